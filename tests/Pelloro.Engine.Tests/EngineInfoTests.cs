@@ -1,0 +1,9 @@
+using Pelloro.Engine;
+
+namespace Pelloro.Engine.Tests;
+
+public class EngineInfoTests
+{
+    [Fact]
+    public void PhysicsRunsSixtyStepsPerSecond() => Assert.Equal(60, EngineInfo.PhysicsStepsPerSecond);
+}

@@ -1,0 +1,7 @@
+namespace Pelloro.Game.Tests;
+
+public class BuildSettingsTests
+{
+    [Fact]
+    public void ProductIsNamed() => Assert.Equal("Pelloro", BuildSettings.ProductName);
+}
