@@ -1,0 +1,27 @@
+namespace Pelloro.ContentBuild;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2)
+        {
+            Console.Error.WriteLine("usage: Pelloro.ContentBuild <content folder> <output folder>");
+            return 2;
+        }
+        try
+        {
+            var content = ContentSource.Read(args[0]);
+            Directory.CreateDirectory(args[1]);
+            PackagedDatabases.Write(content, args[1]);
+            Console.WriteLine($"content: {content.Stages.Count} stages, {content.Levels.Count} levels, "
+                + $"{content.Solutions.Count} solutions, {content.Config.Count} config keys, {content.Texts.Count} texts -> {args[1]}");
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("content error: " + e.Message);
+            return 1;
+        }
+    }
+}
