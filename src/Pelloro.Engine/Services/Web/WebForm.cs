@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Pelloro.Engine.Services;
+
+/// <summary>
+/// A form for an HTTP POST: text fields in the order added (repeated names kept) and optional file parts.
+/// Without files it is sent url-encoded; with files, as multipart form data.
+/// </summary>
+public sealed class WebForm
+{
+    private readonly List<KeyValuePair<string, string>> fields = [];
+    private readonly List<WebFormFile> files = [];
+    private readonly string boundary = "----pelloro" + Guid.NewGuid().ToString("N");
+
+    public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
+
+    public IReadOnlyList<WebFormFile> Files => files;
+
+    public bool IsMultipart => files.Count > 0;
+
+    public string ContentType => IsMultipart
+        ? "multipart/form-data; boundary=\"" + boundary + "\""
+        : "application/x-www-form-urlencoded";
+
+    public void AddField(string fieldName, string value) => fields.Add(new(fieldName, value));
+
+    public void AddField(string fieldName, int value) => AddField(fieldName, value.ToString(CultureInfo.InvariantCulture));
+
+    public void AddBinaryData(string fieldName, byte[] contents, string fileName, string mimeType) =>
+        files.Add(new WebFormFile(fieldName, contents, fileName, mimeType));
+
+    /// <summary>The encoded body, as it goes on the wire.</summary>
+    public byte[] GetData()
+    {
+        using HttpContent content = ToContent();
+        return content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+    }
+
+    internal HttpContent ToContent()
+    {
+        if (!IsMultipart)
+        {
+            var body = new ByteArrayContent(Encoding.UTF8.GetBytes(UrlEncoded()));
+            body.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+            return body;
+        }
+        var multipart = new MultipartFormDataContent(boundary);
+        foreach (var field in fields)
+            multipart.Add(new StringContent(field.Value, Encoding.UTF8), field.Key);
+        foreach (var file in files)
+        {
+            var part = new ByteArrayContent(file.Contents);
+            part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.MimeType);
+            multipart.Add(part, file.FieldName, file.FileName);
+        }
+        return multipart;
+    }
+
+    private string UrlEncoded() =>
+        string.Join("&", fields.Select(f => Escape(f.Key) + "=" + Escape(f.Value)));
+
+    // The usual form encoding: UTF-8 percent escapes with spaces as '+'.
+    private static string Escape(string text) => Uri.EscapeDataString(text).Replace("%20", "+", StringComparison.Ordinal);
+}

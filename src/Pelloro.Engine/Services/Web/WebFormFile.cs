@@ -1,0 +1,3 @@
+namespace Pelloro.Engine.Services;
+
+public sealed record WebFormFile(string FieldName, byte[] Contents, string FileName, string MimeType);
