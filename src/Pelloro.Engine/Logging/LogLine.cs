@@ -1,0 +1,4 @@
+namespace Pelloro.Engine;
+
+/// <summary>One line of the log as subscribers received it.</summary>
+public readonly record struct LogLine(string Text, string Stack, LogType Type);

@@ -1,0 +1,10 @@
+namespace Pelloro.Engine;
+
+/// <summary>The kind of one log line.</summary>
+public enum LogType
+{
+    Log,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,73 @@
+using System.Reflection;
+
+namespace Pelloro.Engine;
+
+/// <summary>What the host needs to know of one component type, worked out once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly Dictionary<Type, ComponentTypeInfo> Known = new();
+    private static readonly object Gate = new();
+
+    private FieldInfo[]? _templateFields;
+
+    private ComponentTypeInfo(Type type)
+    {
+        Type = type;
+        HasStart = Overrides(type, "OnStart");
+        HasPhysicsStep = Overrides(type, "OnPhysicsStep");
+        HasFrame = Overrides(type, "OnFrame");
+        HasLateFrame = Overrides(type, "OnLateFrame");
+        HasAppPause = Overrides(type, "OnAppPause");
+    }
+
+    public Type Type { get; }
+    public bool HasStart { get; }
+    public bool HasPhysicsStep { get; }
+    public bool HasFrame { get; }
+    public bool HasLateFrame { get; }
+    public bool HasAppPause { get; }
+
+    /// <summary>Fields a copy takes from its source: public ones and those marked [TemplateField], down to the engine's bases.</summary>
+    public FieldInfo[] TemplateFields => _templateFields ??= FindTemplateFields(Type);
+
+    public static ComponentTypeInfo Of(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Known.TryGetValue(type, out var info))
+                Known[type] = info = new ComponentTypeInfo(type);
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type type, string handler)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(InstanceMembers | BindingFlags.DeclaredOnly))
+            {
+                if (method.Name == handler && method.GetBaseDefinition().DeclaringType == typeof(Component))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static FieldInfo[] FindTemplateFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(InstanceMembers | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly || field.IsLiteral)
+                    continue;
+                if (field.IsPublic || field.IsDefined(typeof(TemplateFieldAttribute), inherit: false))
+                    fields.Add(field);
+            }
+        }
+        return fields.ToArray();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Pelloro.Engine;
+
+/// <summary>
+/// Copies an object hierarchy (a template or live objects). Every component of the copy is a new instance,
+/// so its private state is fresh; its template fields then take the source's values: references into the
+/// copied hierarchy point to the copy's counterparts, lists, arrays and the game's plain records are
+/// copied by value, and everything else (engine assets, outside objects, delegates) is shared.
+/// Creation and enable run once the whole copy exists.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
+
+    public static SceneObject Copy(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var world = SceneWorld.CurrentForNewObjects;
+        world?.BeginBatch();
+        SceneObject? copy = null;
+        try
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var pairs = new List<(Component Source, Component Copy)>();
+            copy = CloneTree(original, map, pairs);
+            Place(copy, original, parent, position, rotation);
+            foreach (var (source, target) in pairs)
+                CopyFields(source, target, map);
+            return copy;
+        }
+        finally
+        {
+            world?.EndBatch(copy);
+        }
+    }
+
+    public static T CopyComponent<T>(T component, Transform? parent, Vector3? position, Quaternion? rotation) where T : Component
+    {
+        var source = component.SceneObject;
+        int index = source.Components.IndexOf(component);
+        var copy = Copy(source, parent, position, rotation);
+        return (T)copy.Components[index];
+    }
+
+    private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        copy.SetActiveFlag(source.ActiveSelf);
+        copy.HierarchyActive = source.ActiveSelf;
+        var from = source.Transform;
+        copy.Transform.SetLocal(from.LocalPosition, from.LocalRotation, from.LocalScale);
+        map[source] = copy;
+        map[from] = copy.Transform;
+        foreach (var component in source.Components)
+        {
+            if (component is Transform)
+                continue;
+            var fresh = (Component)Activator.CreateInstance(component.GetType())!;
+            fresh.EnabledFlag = component.EnabledFlag;
+            copy.Attach(fresh);
+            map[component] = fresh;
+            pairs.Add((component, fresh));
+        }
+        foreach (var child in from.ChildList)
+        {
+            var childCopy = CloneTree(child.SceneObject, map, pairs);
+            childCopy.Transform.SetParent(copy.Transform, keepWorld: false);
+        }
+        return copy;
+    }
+
+    private static void Place(SceneObject copy, SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var t = copy.Transform;
+        if (parent is not null)
+            t.SetParent(parent, keepWorld: false);
+        else if (!original.IsTemplate || original.Transform.Parent is not null)
+        {
+            // A live object copied to the root keeps its place in the world.
+            t.SetLocal(original.Transform.Position, original.Transform.Rotation, original.Transform.LocalScale);
+        }
+        if (position is { } p)
+            t.Position = p;
+        if (rotation is { } r)
+            t.Rotation = r;
+        copy.RefreshActive();
+    }
+
+    private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    {
+        foreach (var field in source.TypeInfo.TemplateFields)
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Delegate:
+                return value;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var counterpart) ? counterpart : value;
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+            return value;
+        if (map.TryGetValue(value, out var already))
+            return already;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++)
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            map[value] = list;
+            foreach (var item in (IList)value)
+                list.Add(CopyValue(item, map));
+            return list;
+        }
+        if (!IsPlainRecord(type))
+            return value;
+        var record = RuntimeHelpers.GetUninitializedObject(type);
+        map[value] = record;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                field.SetValue(record, CopyValue(field.GetValue(value), map));
+        return record;
+    }
+
+    /// <summary>The game's own data classes; engine types are assets and framework types are services, both shared.</summary>
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass
+        && type.Assembly != EngineAssembly
+        && type.Assembly != typeof(object).Assembly
+        && !(type.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false)
+        && !(type.Namespace?.StartsWith("Microsoft", StringComparison.Ordinal) ?? false);
+}

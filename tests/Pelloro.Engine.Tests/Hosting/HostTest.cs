@@ -1,0 +1,20 @@
+namespace Pelloro.Engine.Tests;
+
+/// <summary>Base of tests that need a running host: a fresh headless host per test, disposed after it.</summary>
+public abstract class HostTest : IDisposable
+{
+    protected HostTest()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        Host = new GameHost();
+    }
+
+    protected GameHost Host { get; }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
