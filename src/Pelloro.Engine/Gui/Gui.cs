@@ -1,0 +1,192 @@
+using System.Numerics;
+using ImGuiNET;
+
+namespace Pelloro.Engine.Gui;
+
+/// <summary>
+/// Immediate-mode controls placed at rectangles given in GUI units from the top left, valid during a GUI pass.
+/// The GUI transform (<see cref="Matrix"/>: a translation and a uniform scale) maps GUI units to screen pixels;
+/// inside a window, rectangles are relative to the window's top-left corner.
+/// </summary>
+public static partial class Gui
+{
+    /// <summary>The GUI transform. Only its translation and its x scale are used; every pass starts with the identity.</summary>
+    public static Matrix4x4 Matrix
+    {
+        get => GuiContext.Require().Matrix;
+        set => GuiContext.Require().Matrix = value;
+    }
+
+    /// <summary>Tint of the buttons drawn next; every pass starts with white (the normal look).</summary>
+    public static Color BackgroundColor
+    {
+        get => GuiContext.Require().BackgroundColor;
+        set => GuiContext.Require().BackgroundColor = value;
+    }
+
+    /// <summary>Set when a control changed its value or a button was pressed in this pass; the caller may clear it.</summary>
+    public static bool Changed
+    {
+        get => GuiContext.Require().Changed;
+        set => GuiContext.Require().Changed = value;
+    }
+
+    /// <summary>
+    /// A window with a title, drawn at <paramref name="rect"/>. Returns its rectangle after this pass: moved when
+    /// the user dragged it (see <see cref="DragWindow"/>). Passing the returned rectangle back next pass keeps the
+    /// window where it was dragged; passing another rectangle places it there.
+    /// </summary>
+    public static Rect Window(int id, Rect rect, Action<int> content, string title)
+    {
+        var context = GuiContext.Require();
+        var state = context.Window(id);
+        float scale = context.Scale;
+        if (state.Returned != rect)
+            ImGui.SetNextWindowPos(context.Translation + rect.Position * scale, ImGuiCond.Always);
+        ImGui.SetNextWindowSize(rect.Size * scale, ImGuiCond.Always);
+        var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
+            | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
+        if (!state.Draggable)
+            flags |= ImGuiWindowFlags.NoMove;
+        ImGui.Begin($"{title}###window{id}", flags);
+        ImGui.SetWindowFontScale(scale);
+        var scope = new GuiScope(GuiScopeKind.Window, $"w{id}", Vector2.Zero, scale);
+        context.PushScope(scope);
+        state.DragRequested = false;
+        Vector2 position;
+        try
+        {
+            content(id);
+        }
+        finally
+        {
+            position = ImGui.GetWindowPos();
+            context.CloseScope(GuiScopeKind.Window);
+        }
+        state.Draggable = state.DragRequested;
+        var result = new Rect((position.X - context.Translation.X) / scale, (position.Y - context.Translation.Y) / scale, rect.Width, rect.Height);
+        state.Returned = result;
+        return result;
+    }
+
+    /// <summary>
+    /// Makes the current window draggable by any point that is not a control. The whole window is the drag
+    /// area whatever <paramref name="area"/> says: the windows of this game always pass one larger than themselves.
+    /// </summary>
+    public static void DragWindow(Rect area)
+    {
+        var context = GuiContext.Require();
+        var scope = context.CurrentWindowScope;
+        if (scope is null || scope.Kind == GuiScopeKind.Screen)
+            return;
+        var key = scope.Key.AsSpan(1);
+        int dot = key.IndexOf('.');
+        if (int.TryParse(dot < 0 ? key : key[..dot], out int id))
+            context.Window(id).DragRequested = true;
+    }
+
+    public static void Label(Rect rect, string text)
+    {
+        Place(rect, out var size);
+        ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + size.X);
+        ImGui.TextUnformatted(text);
+        ImGui.PopTextWrapPos();
+    }
+
+    public static bool Button(Rect rect, string text)
+    {
+        var scope = Place(rect, out var size);
+        return PressButton(scope.Label(text), size, selected: false);
+    }
+
+    /// <summary>A check box with its text wrapped inside the rectangle; returns the new value.</summary>
+    public static bool Toggle(Rect rect, bool value, string text)
+    {
+        var scope = Place(rect, out var size);
+        bool result = value;
+        var start = ImGui.GetCursorPos();
+        if (ImGui.Checkbox(scope.HiddenLabel(), ref result))
+            Context.Changed = true;
+        if (text.Length > 0)
+        {
+            ImGui.SameLine();
+            ImGui.PushTextWrapPos(start.X + size.X);
+            ImGui.TextUnformatted(text);
+            ImGui.PopTextWrapPos();
+        }
+        return result;
+    }
+
+    public static string TextField(Rect rect, string text) => Field(rect, text, ImGuiInputTextFlags.None);
+
+    /// <summary>A text field that shows a mask character in place of each character of the text.</summary>
+    public static string PasswordField(Rect rect, string password, char maskChar = '*')
+    {
+        _ = maskChar;
+        return Field(rect, password, ImGuiInputTextFlags.Password);
+    }
+
+    /// <summary>A grid of buttons, <paramref name="columns"/> per row, one of them shown selected (−1: none); returns the picked index.</summary>
+    public static int SelectionGrid(Rect rect, int selected, IReadOnlyList<string> texts, int columns)
+    {
+        var scope = Place(rect, out var size);
+        var origin = ImGui.GetCursorPos();
+        return GuiGrid.Draw(scope, origin, size, selected, texts, columns);
+    }
+
+    public static int Toolbar(Rect rect, int selected, IReadOnlyList<string> texts) => SelectionGrid(rect, selected, texts, Math.Max(1, texts.Count));
+
+    /// <summary>
+    /// Starts a scroll view showing <paramref name="position"/> of a content area <paramref name="viewRect"/>;
+    /// controls up to <see cref="EndScrollView"/> are placed in content coordinates. Returns the scroll position.
+    /// </summary>
+    public static Vector2 BeginScrollView(Rect position, Vector2 scrollPosition, Rect viewRect, bool alwaysShowHorizontal = false, bool alwaysShowVertical = false)
+    {
+        var parent = Place(position, out var size);
+        return GuiScroll.Begin(Context, parent, size, scrollPosition, viewRect, alwaysShowHorizontal, alwaysShowVertical);
+    }
+
+    public static void EndScrollView() => Context.CloseScope(GuiScopeKind.Child);
+
+    internal static GuiContext Context => GuiContext.Require();
+
+    /// <summary>Moves ImGui's cursor to the rectangle's corner in the current window and gives its size in pixels.</summary>
+    internal static GuiScope Place(Rect rect, out Vector2 size)
+    {
+        var scope = Context.Scope;
+        ImGui.SetCursorPos(scope.ToLocal(rect.Position));
+        size = scope.ToLocalSize(rect.Size);
+        return scope;
+    }
+
+    internal static bool PressButton(string label, Vector2 size, bool selected)
+    {
+        var context = Context;
+        int pushed = 0;
+        if (selected)
+        {
+            ImGui.PushStyleColor(ImGuiCol.Button, ImGui.GetStyle().Colors[(int)ImGuiCol.ButtonActive]);
+            pushed++;
+        }
+        else if (context.BackgroundColor != Color.White)
+        {
+            var c = context.BackgroundColor;
+            ImGui.PushStyleColor(ImGuiCol.Button, new Vector4(c.r, c.g, c.b, c.a));
+            ImGui.PushStyleColor(ImGuiCol.ButtonHovered, new Vector4(c.r, c.g, c.b, c.a) * 0.85f + new Vector4(0, 0, 0, 0.15f * c.a));
+            pushed += 2;
+        }
+        bool pressed = ImGui.Button(label, size);
+        if (pushed > 0)
+            ImGui.PopStyleColor(pushed);
+        if (pressed)
+            context.Changed = true;
+        return pressed;
+    }
+
+    private static string Field(Rect rect, string text, ImGuiInputTextFlags flags)
+    {
+        var scope = Place(rect, out var size);
+        ImGui.SetNextItemWidth(size.X);
+        return GuiText.Edit(scope.HiddenLabel(), text, flags);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using ImGuiNET;
+
+namespace Pelloro.Engine.Gui;
+
+/// <summary>
+/// The immediate-mode GUI's ImGui context: created once, fed one frame of input per pass, and left with the
+/// pass's draw lists for the desktop program to draw. It works without a window: the font atlas is built in
+/// memory and nothing is written to disk.
+/// </summary>
+public sealed class GuiContext : IDisposable
+{
+    /// <summary>The texture id ImGui's draw commands use for the font atlas.</summary>
+    public const int FontTextureId = 1;
+
+    private static readonly (GuiKey Key, ImGuiKey ImKey)[] KeyMap =
+    [
+        (GuiKey.Backspace, ImGuiKey.Backspace), (GuiKey.Delete, ImGuiKey.Delete), (GuiKey.Enter, ImGuiKey.Enter),
+        (GuiKey.Tab, ImGuiKey.Tab), (GuiKey.LeftArrow, ImGuiKey.LeftArrow), (GuiKey.RightArrow, ImGuiKey.RightArrow),
+        (GuiKey.UpArrow, ImGuiKey.UpArrow), (GuiKey.DownArrow, ImGuiKey.DownArrow), (GuiKey.Home, ImGuiKey.Home),
+        (GuiKey.End, ImGuiKey.End), (GuiKey.Escape, ImGuiKey.Escape),
+    ];
+
+    private readonly IntPtr _context;
+    private readonly HashSet<GuiKey> _keysDown = new();
+    private readonly Dictionary<int, GuiWindowState> _windows = new();
+    private readonly Dictionary<string, System.Numerics.Vector2> _scrollReturned = new();
+    private readonly Stack<GuiScope> _scopes = new();
+    private bool _disposed;
+
+    public unsafe GuiContext()
+    {
+        _context = ImGui.CreateContext();
+        ImGui.SetCurrentContext(_context);
+        var io = ImGui.GetIO();
+        io.NativePtr->IniFilename = null;
+        io.NativePtr->LogFilename = null;
+        io.Fonts.AddFontDefault();
+        io.Fonts.GetTexDataAsRGBA32(out IntPtr pixels, out int width, out int height, out int bytesPerPixel);
+        FontAtlas = new GuiFontAtlas(width, height, new ReadOnlySpan<byte>((void*)pixels, width * height * bytesPerPixel).ToArray());
+        io.Fonts.SetTexID(FontTextureId);
+        io.DisplaySize = new Vector2(1, 1);
+        ImGui.StyleColorsDark();
+    }
+
+    /// <summary>The context whose pass is running, or null between passes.</summary>
+    internal static GuiContext? InPass { get; private set; }
+
+    /// <summary>The font atlas as RGBA bytes, for the program that draws the GUI.</summary>
+    public GuiFontAtlas FontAtlas { get; }
+
+    /// <summary>The per-pass "changed" flag: a control's value changed or a button was pressed in this pass.</summary>
+    internal bool Changed { get; set; }
+
+    internal Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
+
+    internal Color BackgroundColor { get; set; } = Color.White;
+
+    internal bool PassHasRoot { get; private set; }
+
+    /// <summary>Whether the pointer was over a GUI window during the last pass.</summary>
+    public bool PointerOverGui { get; private set; }
+
+    /// <summary>Starts a pass: the GUI functions of <see cref="Gui"/> and <see cref="GuiLayout"/> may be called until <see cref="EndPass"/>.</summary>
+    public void BeginPass(Vector2 screenSize, float frameSeconds, GuiInput input)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (InPass is not null)
+            throw new InvalidOperationException("A GUI pass is already running");
+        ImGui.SetCurrentContext(_context);
+        var io = ImGui.GetIO();
+        io.DisplaySize = new Vector2(MathF.Max(1, screenSize.X), MathF.Max(1, screenSize.Y));
+        io.DeltaTime = frameSeconds > 0 ? frameSeconds : 1f / 60f;
+        Feed(io, input);
+        ImGui.NewFrame();
+        InPass = this;
+        Changed = false;
+        Matrix = Matrix4x4.Identity;
+        BackgroundColor = Color.White;
+        PassHasRoot = false;
+        _scopes.Clear();
+    }
+
+    /// <summary>Ends the pass and builds its draw lists (<see cref="ImGui.GetDrawData"/>).</summary>
+    public void EndPass()
+    {
+        if (InPass != this)
+            throw new InvalidOperationException("No GUI pass is running");
+        while (_scopes.Count > 0)
+            CloseScope();
+        PointerOverGui = ImGui.GetIO().WantCaptureMouse;
+        ImGui.Render();
+        InPass = null;
+    }
+
+    /// <summary>The draw lists of the last finished pass.</summary>
+    public ImDrawDataPtr DrawData
+    {
+        get
+        {
+            ImGui.SetCurrentContext(_context);
+            return ImGui.GetDrawData();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (InPass == this)
+            InPass = null;
+        ImGui.DestroyContext(_context);
+    }
+
+    internal static GuiContext Require() =>
+        InPass ?? throw new InvalidOperationException("GUI controls can only be drawn during a GUI pass");
+
+    internal float Scale => Matrix.M11;
+
+    internal Vector2 Translation => new(Matrix.M41, Matrix.M42);
+
+    internal GuiWindowState Window(int id)
+    {
+        if (!_windows.TryGetValue(id, out var state))
+            _windows[id] = state = new GuiWindowState();
+        return state;
+    }
+
+    internal Vector2? ReturnedScroll(string key) => _scrollReturned.TryGetValue(key, out var value) ? value : null;
+
+    internal void RememberScroll(string key, Vector2 value) => _scrollReturned[key] = value;
+
+    /// <summary>The window controls go into; outside any window a transparent full-screen one is opened.</summary>
+    internal GuiScope Scope
+    {
+        get
+        {
+            if (_scopes.Count == 0)
+                OpenRoot();
+            return _scopes.Peek();
+        }
+    }
+
+    internal GuiScope? CurrentWindowScope => _scopes.Count > 0 ? _scopes.Peek() : null;
+
+    internal void PushScope(GuiScope scope) => _scopes.Push(scope);
+
+    internal int ScopeDepth => _scopes.Count;
+
+    /// <summary>Closes what a handler left open, so that one careless handler cannot break the next.</summary>
+    internal void CloseScopesAbove(int depth)
+    {
+        while (_scopes.Count > depth)
+            CloseScope();
+    }
+
+    /// <summary>Closes the innermost scope of the given kind, and any left open inside it.</summary>
+    internal void CloseScope(GuiScopeKind kind)
+    {
+        if (!_scopes.Any(s => s.Kind == kind))
+            throw new InvalidOperationException($"No open GUI {kind.ToString().ToLowerInvariant()} to close");
+        while (_scopes.Peek().Kind != kind)
+            CloseScope();
+        CloseScope();
+    }
+
+    private void OpenRoot()
+    {
+        ImGui.SetNextWindowPos(Vector2.Zero, ImGuiCond.Always);
+        ImGui.SetNextWindowSize(ImGui.GetIO().DisplaySize, ImGuiCond.Always);
+        ImGui.Begin("##screen", ImGuiWindowFlags.NoDecoration | ImGuiWindowFlags.NoBackground | ImGuiWindowFlags.NoMove
+            | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus | ImGuiWindowFlags.NoFocusOnAppearing
+            | ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoNav);
+        ImGui.SetWindowFontScale(Scale);
+        PassHasRoot = true;
+        _scopes.Push(new GuiScope(GuiScopeKind.Screen, "screen", Translation, Scale));
+    }
+
+    private void CloseScope()
+    {
+        var scope = _scopes.Pop();
+        if (scope.Kind == GuiScopeKind.Child)
+            ImGui.EndChild();
+        else
+            ImGui.End();
+    }
+
+    private void Feed(ImGuiIOPtr io, GuiInput input)
+    {
+        io.AddMousePosEvent(input.PointerPosition.X, input.PointerPosition.Y);
+        io.AddMouseButtonEvent(0, input.PointerHeld);
+        if (input.Wheel != 0)
+            io.AddMouseWheelEvent(0, input.Wheel);
+        foreach (var (key, imKey) in KeyMap)
+        {
+            bool down = input.KeysDown?.Contains(key) ?? false;
+            if (down == _keysDown.Contains(key))
+                continue;
+            io.AddKeyEvent(imKey, down);
+            if (down)
+                _keysDown.Add(key);
+            else
+                _keysDown.Remove(key);
+        }
+        if (!string.IsNullOrEmpty(input.TypedText))
+            io.AddInputCharactersUTF8(input.TypedText);
+    }
+}

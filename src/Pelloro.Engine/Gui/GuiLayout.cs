@@ -1,0 +1,163 @@
+using System.Numerics;
+using ImGuiNET;
+
+namespace Pelloro.Engine.Gui;
+
+/// <summary>
+/// Immediate-mode controls that are placed one after the other: down a vertical group (the default) or across a
+/// horizontal one. Sizes come from the controls' contents unless a <see cref="GuiOption"/> fixes them;
+/// nothing stretches unless asked to with <see cref="GuiOption.ExpandWidth"/>.
+/// </summary>
+public static class GuiLayout
+{
+    public static void Label(string text, params GuiOption[] options)
+    {
+        var scope = Flow();
+        float? width = Width(scope, options);
+        FixedWidth(width, () =>
+        {
+            ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
+            ImGui.TextUnformatted(text);
+            ImGui.PopTextWrapPos();
+        });
+    }
+
+    public static bool Button(string text, params GuiOption[] options)
+    {
+        var scope = Flow();
+        return Gui.PressButton(scope.Label(text), Size(scope, options), selected: false);
+    }
+
+    public static bool Toggle(bool value, string text, params GuiOption[] options)
+    {
+        var scope = Flow();
+        bool result = value;
+        FixedWidth(Width(scope, options), () =>
+        {
+            if (ImGui.Checkbox(scope.Label(text), ref result))
+                Gui.Context.Changed = true;
+        });
+        return result;
+    }
+
+    /// <summary>A horizontal slider from <paramref name="left"/> to <paramref name="right"/>; returns the new value.</summary>
+    public static float HorizontalSlider(float value, float left, float right, params GuiOption[] options)
+    {
+        var scope = Flow();
+        float result = value;
+        if (Width(scope, options) is { } width)
+            ImGui.SetNextItemWidth(width);
+        bool reversed = left > right;
+        if (ImGui.SliderFloat(scope.HiddenLabel(), ref result, reversed ? right : left, reversed ? left : right, ""))
+            Gui.Context.Changed = true;
+        return result;
+    }
+
+    /// <summary>One row of buttons, one shown selected (−1: none); returns the picked index.</summary>
+    public static int Toolbar(int selected, IReadOnlyList<string> texts, params GuiOption[] options) =>
+        SelectionGrid(selected, texts, Math.Max(1, texts.Count), options);
+
+    public static int SelectionGrid(int selected, IReadOnlyList<string> texts, int columns, params GuiOption[] options)
+    {
+        var scope = Flow();
+        int rows = texts.Count == 0 ? 1 : (texts.Count + Math.Max(1, columns) - 1) / Math.Max(1, columns);
+        float width = Width(scope, options) ?? ImGui.GetContentRegionAvail().X;
+        float height = Height(scope, options) ?? rows * ImGui.GetFrameHeight() + (rows - 1) * 2 * scope.Scale;
+        var origin = ImGui.GetCursorPos();
+        int result = GuiGrid.Draw(scope, origin, new Vector2(width, height), selected, texts, columns);
+        ImGui.SetCursorPos(origin);
+        ImGui.Dummy(new Vector2(width, height));
+        return result;
+    }
+
+    /// <summary>Empty room of <paramref name="pixels"/> GUI units along the current group.</summary>
+    public static void Space(float pixels)
+    {
+        var scope = Flow();
+        float size = pixels * scope.Scale;
+        ImGui.Dummy(scope.Group.Horizontal ? new Vector2(size, 0) : new Vector2(0, size));
+    }
+
+    public static void BeginHorizontal() => BeginGroup(horizontal: true);
+
+    public static void EndHorizontal() => EndGroup();
+
+    public static void BeginVertical() => BeginGroup(horizontal: false);
+
+    public static void EndVertical() => EndGroup();
+
+    /// <summary>A fixed area of the current window in which layout starts afresh at its top-left corner.</summary>
+    public static void BeginArea(Rect area)
+    {
+        var scope = Gui.Place(area, out var size);
+        string key = scope.ChildKey();
+        ImGui.BeginChild(key, size, false, ImGuiWindowFlags.NoBackground | ImGuiWindowFlags.NoScrollbar
+            | ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoSavedSettings);
+        Gui.Context.PushScope(new GuiScope(GuiScopeKind.Child, key, Vector2.Zero, scope.Scale));
+    }
+
+    public static void EndArea() => Gui.Context.CloseScope(GuiScopeKind.Child);
+
+    /// <summary>Counts the next control into the current group, starting it beside the previous one in a horizontal group.</summary>
+    private static GuiScope Flow()
+    {
+        var scope = Gui.Context.Scope;
+        var group = scope.Group;
+        if (group.Horizontal && group.Count > 0)
+            ImGui.SameLine();
+        group.Count++;
+        return scope;
+    }
+
+    private static void BeginGroup(bool horizontal)
+    {
+        var scope = Flow();
+        ImGui.BeginGroup();
+        scope.PushGroup(horizontal);
+    }
+
+    private static void EndGroup()
+    {
+        var scope = Gui.Context.Scope;
+        if (scope.GroupDepth <= 1)
+            throw new InvalidOperationException("End of a layout group that was not begun");
+        scope.PopGroup();
+        ImGui.EndGroup();
+    }
+
+    /// <summary>Lets a control of natural size take exactly <paramref name="width"/> pixels of its row when a width is given.</summary>
+    private static void FixedWidth(float? width, Action draw)
+    {
+        if (width is not { } w)
+        {
+            draw();
+            return;
+        }
+        ImGui.BeginGroup();
+        draw();
+        ImGui.Dummy(new Vector2(w, 0));
+        ImGui.EndGroup();
+    }
+
+    private static Vector2 Size(GuiScope scope, GuiOption[] options)
+    {
+        float x = Width(scope, options) ?? 0;
+        if (Expands(options))
+            x = -float.Epsilon;
+        return new Vector2(x, Height(scope, options) ?? 0);
+    }
+
+    private static float? Width(GuiScope scope, GuiOption[] options) => Find(options, GuiOptionKind.Width) * scope.Scale;
+
+    private static float? Height(GuiScope scope, GuiOption[] options) => Find(options, GuiOptionKind.Height) * scope.Scale;
+
+    private static bool Expands(GuiOption[] options) => Find(options, GuiOptionKind.ExpandWidth) is 1;
+
+    private static float? Find(GuiOption[] options, GuiOptionKind kind)
+    {
+        foreach (var option in options)
+            if (option.Kind == kind)
+                return option.Value;
+        return null;
+    }
+}

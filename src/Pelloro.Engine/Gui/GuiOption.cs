@@ -1,0 +1,28 @@
+namespace Pelloro.Engine.Gui;
+
+/// <summary>A size hint for a layout control: a fixed width or height, or whether it stretches sideways.</summary>
+public readonly struct GuiOption
+{
+    private GuiOption(GuiOptionKind kind, float value)
+    {
+        Kind = kind;
+        Value = value;
+    }
+
+    internal GuiOptionKind Kind { get; }
+
+    internal float Value { get; }
+
+    public static GuiOption Width(float width) => new(GuiOptionKind.Width, width);
+
+    public static GuiOption Height(float height) => new(GuiOptionKind.Height, height);
+
+    public static GuiOption ExpandWidth(bool expand) => new(GuiOptionKind.ExpandWidth, expand ? 1 : 0);
+}
+
+internal enum GuiOptionKind
+{
+    Width,
+    Height,
+    ExpandWidth,
+}
