@@ -1,0 +1,4 @@
+namespace Pelloro.Engine.Geometry;
+
+/// <summary>What a rope or chain mesh generator built: the skinned mesh along local x.</summary>
+public sealed record RopeMeshResult(Mesh Mesh);
