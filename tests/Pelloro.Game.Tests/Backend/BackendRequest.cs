@@ -8,10 +8,11 @@ namespace Pelloro.Game.Tests.Backend;
 /// <summary>One request as the backend double received it.</summary>
 public sealed class BackendRequest
 {
-    private BackendRequest(string script, IReadOnlyList<KeyValuePair<string, string>> fields,
+    private BackendRequest(string script, string rawBody, IReadOnlyList<KeyValuePair<string, string>> fields,
         IReadOnlyList<BackendFile> files, IReadOnlyDictionary<string, string> headers, bool checksumValid)
     {
         Script = script;
+        RawBody = rawBody;
         Fields = fields;
         Files = files;
         Headers = headers;
@@ -20,6 +21,9 @@ public sealed class BackendRequest
 
     /// <summary>The script path under the base URL, e.g. "signin.php" or "wizards/upload_level.php".</summary>
     public string Script { get; }
+
+    /// <summary>The url-encoded body as it arrived (empty for multipart bodies).</summary>
+    public string RawBody { get; }
 
     /// <summary>Decoded text fields in the order received, repeated names repeated.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Fields { get; }
@@ -42,6 +46,7 @@ public sealed class BackendRequest
         var headers = http.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
         var files = new List<BackendFile>();
         List<KeyValuePair<string, string>> fields;
+        string rawBody = "";
         if (MediaTypeHeaderValue.TryParse(http.ContentType, out var type) && type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
         {
             fields = await ReadMultipartAsync(http, HeaderUtilities.RemoveQuotes(type.Boundary).Value!, files);
@@ -49,10 +54,11 @@ public sealed class BackendRequest
         else
         {
             using var reader = new StreamReader(http.Body, Encoding.UTF8);
-            fields = ParseUrlEncoded(await reader.ReadToEndAsync());
+            rawBody = await reader.ReadToEndAsync();
+            fields = ParseUrlEncoded(rawBody);
         }
         bool valid = headers.TryGetValue("VXchksum", out string? sum) && sum == Checksum(fields, secret);
-        return new BackendRequest(script, fields, files, headers, valid);
+        return new BackendRequest(script, rawBody, fields, files, headers, valid);
     }
 
     /// <summary>The backend's check: "name=value" pairs as received and decoded, joined by "&", then the key.</summary>

@@ -1,0 +1,8 @@
+namespace Pelloro.Engine.Services;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,15 @@
+namespace Pelloro.Engine.Services;
+
+/// <summary>What goes with a load: no targeting, only named extras such as "npa".</summary>
+public sealed class AdRequest
+{
+    private readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, string> Extras => extras;
+
+    public AdRequest AddExtra(string key, string value)
+    {
+        extras[key] = value;
+        return this;
+    }
+}

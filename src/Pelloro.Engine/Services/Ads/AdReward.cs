@@ -1,0 +1,3 @@
+namespace Pelloro.Engine.Services;
+
+public sealed record AdReward(double Amount, string Type);

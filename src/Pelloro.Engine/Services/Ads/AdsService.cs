@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+
+namespace Pelloro.Engine.Services;
+
+/// <summary>
+/// The local ads service. Ads load after <see cref="LoadDelay"/>, show one at a time and stay on screen
+/// until <see cref="CloseShowingAd"/> (the desktop panel's close button, or a test). Every event is raised
+/// from a worker thread and delivered on the main thread, as a real ads SDK does. Each load is recorded.
+/// </summary>
+public static class AdsService
+{
+    private static readonly ConcurrentQueue<AdRequestRecord> RequestLog = new();
+    private static readonly object Gate = new();
+    private static IFullScreenAd? showing;
+
+    /// <summary>How long a load takes.</summary>
+    public static TimeSpan LoadDelay { get; set; } = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Whether loads find an ad; off, every load fails with "No fill".</summary>
+    public static bool FillAvailable { get; set; } = true;
+
+    /// <summary>Whether showing a rewarded ad fails.</summary>
+    public static bool ShowFails { get; set; }
+
+    public static bool IsInitialized { get; private set; }
+
+    public static IReadOnlyList<AdRequestRecord> Requests => RequestLog.ToArray();
+
+    public static MediationAdapter FirstMediation { get; } = new("first network");
+
+    public static MediationAdapter SecondMediation { get; } = new("second network");
+
+    /// <summary>True while a full-screen ad covers the game.</summary>
+    public static bool IsAdShowing
+    {
+        get { lock (Gate) return showing is not null; }
+    }
+
+    /// <summary>The format of the full-screen ad on screen, or null.</summary>
+    public static AdFormat? ShowingFormat
+    {
+        get { lock (Gate) return showing?.Format; }
+    }
+
+    /// <summary>The banner currently visible at the bottom of the screen, or null.</summary>
+    public static BannerView? VisibleBanner { get; internal set; }
+
+    public static void Initialize(Action onReady) => Raise(() =>
+    {
+        IsInitialized = true;
+        onReady();
+    });
+
+    /// <summary>
+    /// Closes the full-screen ad on screen. A rewarded ad pays its reward first when it was watched to the end.
+    /// </summary>
+    public static void CloseShowingAd(bool watchedToEnd = true)
+    {
+        IFullScreenAd? ad;
+        lock (Gate)
+        {
+            ad = showing;
+            showing = null;
+        }
+        ad?.Close(watchedToEnd);
+    }
+
+    /// <summary>Back to a fresh install of the service: no ads, no records, default switches.</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+            showing = null;
+        RequestLog.Clear();
+        LoadDelay = TimeSpan.FromSeconds(0.5);
+        FillAvailable = true;
+        ShowFails = false;
+        IsInitialized = false;
+        VisibleBanner = null;
+        FirstMediation.Reset();
+        SecondMediation.Reset();
+    }
+
+    /// <summary>Records the request, then after the load delay reports a loaded ad or "No fill".</summary>
+    internal static void Load(AdFormat format, string unitId, AdRequest request, Action loaded, Action<string> failed)
+    {
+        RequestLog.Enqueue(new AdRequestRecord(format, unitId, new Dictionary<string, string>(request.Extras)));
+        bool fill = FillAvailable;
+        Raise(() =>
+        {
+            if (fill)
+                loaded();
+            else
+                failed("No fill");
+        }, LoadDelay);
+    }
+
+    internal static bool TryBeginShowing(IFullScreenAd ad)
+    {
+        lock (Gate)
+        {
+            if (showing is not null)
+                return false;
+            showing = ad;
+            return true;
+        }
+    }
+
+    /// <summary>Raises an event the way the SDK does: from a worker thread, handled on the main thread.</summary>
+    internal static void Raise(Action handlers, TimeSpan? delay = null)
+    {
+        TimeSpan wait = delay ?? TimeSpan.Zero;
+        _ = Task.Run(async () =>
+        {
+            if (wait > TimeSpan.Zero)
+                await Task.Delay(wait).ConfigureAwait(false);
+            MainThread.Post(handlers);
+        });
+    }
+}

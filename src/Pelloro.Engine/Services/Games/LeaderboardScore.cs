@@ -1,0 +1,3 @@
+namespace Pelloro.Engine.Services;
+
+public sealed record LeaderboardScore(string LeaderboardId, long Score);

@@ -1,0 +1,3 @@
+namespace Pelloro.Engine.Services;
+
+public sealed record Notification(DateTime FireTime, string Title, string Text);

@@ -1,0 +1,8 @@
+namespace Pelloro.Engine.Services;
+
+public enum NotificationImportance
+{
+    Low,
+    Default,
+    High,
+}

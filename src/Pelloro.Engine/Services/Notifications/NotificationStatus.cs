@@ -1,0 +1,9 @@
+namespace Pelloro.Engine.Services;
+
+public enum NotificationStatus
+{
+    Unavailable,
+    NotDetermined,
+    Scheduled,
+    Delivered,
+}

@@ -1,0 +1,3 @@
+namespace Pelloro.Engine.Services;
+
+public sealed record ScheduledNotification(int Id, string ChannelId, Notification Notification);

@@ -1,0 +1,111 @@
+using System.Net.Http.Headers;
+
+namespace Pelloro.Engine.Services;
+
+/// <summary>
+/// One HTTP POST in flight. It is sent at once on a pooled connection with no time-out; the outcome is
+/// handed to the main thread, so <see cref="IsDone"/> and the result fields only change there.
+/// </summary>
+public sealed class WebPost : IDisposable
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource release = new();
+
+    private WebPost(string url) => Url = url;
+
+    public string Url { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The server could not be reached or the exchange broke off.</summary>
+    public bool IsNetworkError { get; private set; }
+
+    /// <summary>The server answered with a status of 400 or above.</summary>
+    public bool IsHttpError { get; private set; }
+
+    public int StatusCode { get; private set; }
+
+    /// <summary>What went wrong, empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The reply body as text (empty after a network error).</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>
+    /// Sends the form. Each header replaces what the form would set, "Content-Type" included.
+    /// </summary>
+    public static WebPost Send(string url, WebForm form, IReadOnlyDictionary<string, string>? headers = null)
+    {
+        var post = new WebPost(url);
+        HttpRequestMessage request;
+        try
+        {
+            request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form.ToContent() };
+            foreach (var header in headers ?? new Dictionary<string, string>())
+                SetHeader(request, header.Key, header.Value);
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            MainThread.Post(() => post.Finish(0, "", e.Message, networkError: true));
+            return post;
+        }
+        _ = post.RunAsync(request);
+        return post;
+    }
+
+    public void Dispose() => release.Cancel();
+
+    private static void SetHeader(HttpRequestMessage request, string name, string value)
+    {
+        if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
+        {
+            request.Content!.Headers.ContentType = MediaTypeHeaderValue.Parse(value);
+            return;
+        }
+        request.Headers.Remove(name);
+        request.Headers.TryAddWithoutValidation(name, value);
+    }
+
+    private async Task RunAsync(HttpRequestMessage request)
+    {
+        int status = 0;
+        string text = "";
+        string error = "";
+        bool networkError = false;
+        try
+        {
+            using (request)
+            using (HttpResponseMessage response = await Client.SendAsync(request, release.Token).ConfigureAwait(false))
+            {
+                status = (int)response.StatusCode;
+                text = await response.Content.ReadAsStringAsync(release.Token).ConfigureAwait(false);
+                if (status >= 400)
+                    error = "HTTP/1.1 " + status + " " + response.ReasonPhrase;
+            }
+        }
+        catch (OperationCanceledException) when (release.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            networkError = true;
+            error = e.Message;
+        }
+        MainThread.Post(() => Finish(status, text, error, networkError));
+    }
+
+    private void Finish(int status, string text, string error, bool networkError)
+    {
+        StatusCode = status;
+        Text = text;
+        Error = error;
+        IsNetworkError = networkError;
+        IsHttpError = !networkError && status >= 400;
+        IsDone = true;
+    }
+}

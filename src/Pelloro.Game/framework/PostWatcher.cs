@@ -1,0 +1,37 @@
+using System.Collections;
+using Pelloro.Engine;
+using Pelloro.Engine.Services;
+
+namespace Pelloro;
+
+/// <summary>
+/// The routine shared by both kinds of post: send when the object starts, wait for the reply on the main
+/// thread, hand it on, then release the request and remove the temporary object, also when a handler throws.
+/// </summary>
+public abstract class PostWatcher : Behaviour
+{
+    public string url = "";
+
+    protected override void OnStart() => StartRoutine(Post_CR());
+
+    protected abstract WebPost Send();
+
+    protected abstract void HandleReply(WebPost request);
+
+    private IEnumerator Post_CR()
+    {
+        if (VXPostServer.debug)
+            Log.Info("<color=#000055>VXPOSTServer->Post: " + url + "</color>\n\n");
+        WebPost request = Send();
+        try
+        {
+            yield return new WaitUntil(() => request.IsDone);
+            HandleReply(request);
+        }
+        finally
+        {
+            request.Dispose();
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+}

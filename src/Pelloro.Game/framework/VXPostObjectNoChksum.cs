@@ -1,0 +1,51 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pelloro.Engine;
+using Pelloro.Engine.Services;
+
+namespace Pelloro;
+
+/// <summary>Watches one unchecksummed post; replies go to the caller without any "error" filter.</summary>
+public sealed class VXPostObjectNoChksum : PostWatcher
+{
+    public enum State { idle, posting, failed }
+
+    public State state;
+    public WebForm form = new();
+    public Action<JsonNode, WebPost, WebForm>? SuccessAction;
+
+    // Kept for callers that pass one; failures of this post are only logged.
+    public Action<WebPost, WebForm>? FailAction;
+
+    protected override WebPost Send() => WebPost.Send(url, form);
+
+    protected override void HandleReply(WebPost request)
+    {
+        if (request.IsNetworkError || request.IsHttpError)
+        {
+            Log.Error("<color=#770000>VXPOSTServer->Post: " + url + "</color>\nFailed with error:" + request.Error);
+            return;
+        }
+        string text = request.Text.Trim();
+        if (VXPostServer.debug)
+            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + "</color>: \n\n" + text + "\n");
+        if (SuccessAction is null)
+            return;
+        JsonNode? reply;
+        try
+        {
+            reply = JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            Log.Error("Could not parse json:" + text);
+            return;
+        }
+        if (reply is null)
+        {
+            Log.Error("Could not parse json:" + text);
+            return;
+        }
+        SuccessAction(reply, request, form);
+    }
+}
