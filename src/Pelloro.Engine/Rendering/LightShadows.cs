@@ -1,0 +1,8 @@
+namespace Pelloro.Engine.Rendering;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}
