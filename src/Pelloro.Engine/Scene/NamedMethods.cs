@@ -13,7 +13,7 @@ internal static class NamedMethods
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<(Use, string), Dictionary<Type, Target?>> Cache = new();
+    private static readonly Dictionary<(Use, string), Table> Tables = new();
 
     public enum Use
     {
@@ -23,13 +23,14 @@ internal static class NamedMethods
     }
 
     /// <summary>The handler of that name on the type, or null when it has none.</summary>
-    public static Target? Find(Type type, string name, Use use)
+    public static Target? Find(Type type, string name, Use use) => For(name, use).Find(type);
+
+    /// <summary>The handlers of one name for one use, by type (a send looks this up once, then once per type).</summary>
+    public static Table For(string name, Use use)
     {
-        if (!Cache.TryGetValue((use, name), out var byType))
-            Cache[(use, name)] = byType = new Dictionary<Type, Target?>();
-        if (!byType.TryGetValue(type, out var target))
-            byType[type] = target = Build(type, name, use);
-        return target;
+        if (!Tables.TryGetValue((use, name), out var table))
+            Tables[(use, name)] = table = new Table(name, use);
+        return table;
     }
 
     private static Target? Build(Type type, string name, Use use)
@@ -69,6 +70,24 @@ internal static class NamedMethods
             ? Expression.Block(call, Expression.Constant(null, typeof(object)))
             : Expression.Convert(call, typeof(object));
         return Expression.Lambda<Func<Component, object?, object?>>(body, target, argument).Compile();
+    }
+
+    internal sealed class Table(string name, Use use)
+    {
+        private readonly Dictionary<Type, Target?> _byType = new();
+        private Type? _lastType;
+        private Target? _lastTarget;
+
+        public Target? Find(Type type)
+        {
+            if (type == _lastType)
+                return _lastTarget;
+            if (!_byType.TryGetValue(type, out var target))
+                _byType[type] = target = Build(type, name, use);
+            _lastType = type;
+            _lastTarget = target;
+            return target;
+        }
     }
 
     /// <summary>A compiled handler: the parameterless and the one-parameter form, whichever the type declares.</summary>

@@ -16,7 +16,7 @@ public sealed partial class SceneObject
         try
         {
             if (!IsTemplate)
-                CollectReceivers(message, receivers);
+                CollectReceivers(NamedMethods.For(message, NamedMethods.Use.Message), receivers);
             if (receivers.Count == 0)
             {
                 if (requireReceiver)
@@ -44,19 +44,20 @@ public sealed partial class SceneObject
         }
     }
 
-    private void CollectReceivers(string message, List<(Component, NamedMethods.Target)> receivers)
+    private void CollectReceivers(NamedMethods.Table handlers, List<(Component, NamedMethods.Target)> receivers)
     {
         if (!ActiveInHierarchy)
             return;
         var components = Components;
-        for (int i = 0; i < components.Count; i++)
+        // Index 0 is the transform, which answers no messages.
+        for (int i = 1; i < components.Count; i++)
         {
             var component = components[i];
-            if (NamedMethods.Find(component.GetType(), message, NamedMethods.Use.Message) is { } target)
+            if (handlers.Find(component.GetType()) is { } target)
                 receivers.Add((component, target));
         }
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
-            children[i].SceneObject.CollectReceivers(message, receivers);
+            children[i].SceneObject.CollectReceivers(handlers, receivers);
     }
 }
