@@ -48,7 +48,6 @@ public static class AppInfo
     public static void OpenUrl(string url)
     {
         Urls.Enqueue(url);
-        Log.Info($"Open URL: {url}");
         UrlOpened?.Invoke(url);
     }
 

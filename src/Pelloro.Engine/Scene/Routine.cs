@@ -45,6 +45,8 @@ public sealed class Routine
     /// <summary>True once it ran to its end, failed, or was stopped.</summary>
     public bool IsDone { get; private set; }
 
+    private SceneWorld World => Owner.Owner?.World ?? SceneWorld.Current;
+
     /// <summary>Whether a routine waiting in the frame's routine pass may go on now.</summary>
     internal bool IsReady() => _wait switch
     {
@@ -101,7 +103,7 @@ public sealed class Routine
     /// <summary>Sets up the wait for what the body yielded; true when it may go on at once.</summary>
     private bool Await(object? yielded)
     {
-        var world = SceneWorld.Current;
+        var world = World;
         switch (yielded)
         {
             case null:
@@ -153,7 +155,7 @@ public sealed class Routine
     {
         _wait = WaitKind.NextFrame;
         _resumeFrame = Time.FrameCount + 1;
-        SceneWorld.Current.AddToRoutinePass(this);
+        World.AddToRoutinePass(this);
     }
 
     private void Finish()
