@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Geometry;
 
@@ -10,6 +11,12 @@ namespace Pelloro.Engine.Geometry;
 /// </summary>
 public sealed class ChainMeshGenerator : RopeMeshGenerator
 {
+    /// <summary>
+    /// The object whose mesh is the link (from its mesh filter) and whose renderer's materials come with the
+    /// result; <see cref="LinkMesh"/>, when set, is used in place of its mesh.
+    /// </summary>
+    public SceneObject? SourceObject { get; set; }
+
     /// <summary>The single link, modelled around its origin with its long side along x.</summary>
     public Mesh? LinkMesh { get; set; }
 
@@ -23,7 +30,8 @@ public sealed class ChainMeshGenerator : RopeMeshGenerator
 
     private protected override Mesh BuildMesh(float radius, float length, BoneLayout bones)
     {
-        Mesh link = LinkMesh ?? throw new InvalidOperationException("A chain mesh needs a link mesh to repeat.");
+        Mesh link = LinkMesh ?? SourceObject?.GetComponent<MeshFilter>()?.SharedMesh
+            ?? throw new InvalidOperationException("A chain mesh needs a link mesh to repeat: set LinkMesh or a SourceObject with a mesh filter.");
         Vector3[] vertices = link.Vertices;
         Vector3[] normals = link.Normals.Length == vertices.Length ? link.Normals : [];
         Vector2[] uv = link.Uv.Length == vertices.Length ? link.Uv : [];
@@ -48,4 +56,7 @@ public sealed class ChainMeshGenerator : RopeMeshGenerator
         }
         return builder.ToMesh("ChainMesh", []);
     }
+
+    private protected override Material?[] Materials() =>
+        SourceObject?.GetComponent<MeshRenderer>()?.SharedMaterials is { } materials ? [.. materials] : [];
 }

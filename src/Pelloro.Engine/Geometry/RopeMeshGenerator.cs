@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Geometry;
 
@@ -26,10 +27,13 @@ public abstract class RopeMeshGenerator
         Mesh mesh = BuildMesh(radius, length, bones);
         mesh.BindPoses = bones.BindPoses();
         mesh.RecalculateBounds();
-        return new RopeMeshResult(mesh);
+        return new RopeMeshResult(mesh, Materials());
     }
 
     private protected abstract Mesh BuildMesh(float radius, float length, BoneLayout bones);
+
+    /// <summary>Materials to draw the mesh with; none unless the kind has a source of its own.</summary>
+    private protected virtual Material?[] Materials() => [];
 
     /// <summary>Evenly spaced bones along x and the weights of a point between them.</summary>
     private protected sealed class BoneLayout(float length, int count, bool firstBoneUnrestricted)

@@ -1,4 +1,6 @@
+using Pelloro.Engine.Rendering;
+
 namespace Pelloro.Engine.Geometry;
 
-/// <summary>What a rope or chain mesh generator built: the skinned mesh along local x.</summary>
-public sealed record RopeMeshResult(Mesh Mesh);
+/// <summary>What a rope or chain mesh generator built: the skinned mesh along local x and the materials to draw it with.</summary>
+public sealed record RopeMeshResult(Mesh Mesh, Material?[] Materials);

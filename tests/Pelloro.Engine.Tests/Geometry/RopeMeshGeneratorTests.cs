@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelloro.Engine.Geometry;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Tests.Geometry;
 
@@ -90,6 +91,22 @@ public class RopeMeshGeneratorTests
         float secondHeight = mesh.Vertices.Skip(perLink).Take(perLink).Max(v => v.Y);
         Assert.Equal(0.5f, firstHeight, 4);
         Assert.Equal(0.1f, secondHeight, 4);
+    }
+
+    [Fact]
+    public void A_chain_takes_its_link_and_materials_from_the_source_object()
+    {
+        using var host = new GameHost();
+        var link = new SceneObject("Link");
+        link.AddComponent<MeshFilter>().SharedMesh = TestMeshes.Box(new(2, 1, 0.2f));
+        var material = new Material(name: "Iron");
+        link.AddComponent<MeshRenderer>().SharedMaterials = [material];
+
+        RopeMeshResult result = new ChainMeshGenerator { SourceObject = link, LinksPerBone = 3 }.Build(0.25f, 5, 3);
+
+        Assert.Equal(6 * 24, result.Mesh.VertexCount);
+        Assert.Same(material, Assert.Single(result.Materials));
+        Assert.Empty(new CylinderMeshGenerator().Build(0.25f, 5, 3).Materials);
     }
 
     [Fact]
