@@ -1,0 +1,8 @@
+namespace Pelloro.Engine.Physics;
+
+internal enum ContactEvent
+{
+    Enter,
+    Stay,
+    Exit,
+}

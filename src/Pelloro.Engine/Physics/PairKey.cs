@@ -1,0 +1,7 @@
+namespace Pelloro.Engine.Physics;
+
+/// <summary>An unordered pair of colliders (3D or 2D), by their ids.</summary>
+internal readonly record struct PairKey(int Low, int High)
+{
+    public static PairKey Of(int a, int b) => a < b ? new PairKey(a, b) : new PairKey(b, a);
+}

@@ -1,0 +1,7 @@
+namespace Pelloro.Engine.Physics;
+
+public enum RotationDriveMode
+{
+    XYAndZ,
+    Slerp,
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Pelloro.Engine.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest scale axis scales the radius.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set { CheckPositive(value, nameof(Radius)); radius = value; ShapeChanged(); }
+    }
+
+    internal override void AddGeometry(ShapeBuild build)
+    {
+        var scale = MathF.Max(build.Scale.X, MathF.Max(build.Scale.Y, build.Scale.Z));
+        build.AddConvex(Sphere(radius * scale), center, Quaternion.Identity, Vector3.One);
+    }
+
+    internal override void AddPresence(ShapeBuild2D build) => build.AddCircle(build.ToBody(World(center)), radius * MaxScale);
+}

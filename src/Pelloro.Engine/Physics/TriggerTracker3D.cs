@@ -1,0 +1,58 @@
+namespace Pelloro.Engine.Physics;
+
+/// <summary>
+/// Trigger pairs of the 3D world: the pair filter reports each overlapping pair during a step, and the
+/// sets of two steps give enter, stay and exit. A pair whose bodies all sleep is not tested by the library,
+/// so it is kept as it was.
+/// </summary>
+internal sealed class TriggerTracker3D
+{
+    private Dictionary<PairKey, (Collider A, Collider B)> now = [];
+    private Dictionary<PairKey, (Collider A, Collider B)> before = [];
+    private readonly List<(ContactEvent Kind, Collider A, Collider B)> events = [];
+
+    public void BeginStep()
+    {
+        (before, now) = (now, before);
+        now.Clear();
+    }
+
+    public void Seen(Collider a, Collider b) => now.TryAdd(PairKey.Of(a.Id, b.Id), (a, b));
+
+    public void Collect()
+    {
+        events.Clear();
+        foreach (var (key, pair) in now)
+            events.Add((before.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair.A, pair.B));
+        foreach (var (key, pair) in before)
+        {
+            if (now.ContainsKey(key))
+                continue;
+            if (Asleep(pair.A) && Asleep(pair.B) && pair.A.Body is not null && pair.B.Body is not null)
+                now.Add(key, pair);
+            else
+                events.Add((ContactEvent.Exit, pair.A, pair.B));
+        }
+    }
+
+    public void Dispatch()
+    {
+        foreach (var (kind, a, b) in events)
+        {
+            if (a.Body is null || b.Body is null)
+                continue;
+            HandlerDispatch.Trigger(a, b, kind);
+            HandlerDispatch.Trigger(b, a, kind);
+        }
+        events.Clear();
+    }
+
+    public void Clear()
+    {
+        now.Clear();
+        before.Clear();
+        events.Clear();
+    }
+
+    private static bool Asleep(Collider collider) => collider.Body is { } body && (body.IsStatic || !body.Jitter.IsActive);
+}
