@@ -32,6 +32,9 @@ public static class AppInfo
 
     public static string DeviceModel { get; internal set; } = DeviceFacts.DeviceModel();
 
+    /// <summary>The graphics interface drawing the game ("None" headless, "OpenGL" on the desktop).</summary>
+    public static string GraphicsApi { get; internal set; } = HostOptions.DefaultGraphicsApi;
+
     public static bool IsDevelopmentBuild { get; internal set; }
 
     public static bool IsEditor { get; internal set; }
@@ -64,6 +67,7 @@ public static class AppInfo
         SystemLanguage = options.SystemLanguage;
         RegionCode = options.RegionCode;
         DeviceModel = options.DeviceModel;
+        GraphicsApi = options.GraphicsApi;
         IsDevelopmentBuild = options.IsDevelopmentBuild;
         IsEditor = options.IsEditor;
         Urls.Clear();

@@ -35,7 +35,8 @@ internal static class DeviceFacts
             var culture = CultureInfo.CurrentCulture;
             if (culture.Name.Length == 0 || culture.IsNeutralCulture)
                 return "US";
-            return new RegionInfo(culture.Name).TwoLetterISORegionName;
+            var code = new RegionInfo(culture.Name).TwoLetterISORegionName;
+            return code.Length == 2 && char.IsAsciiLetter(code[0]) && char.IsAsciiLetter(code[1]) ? code : "US";
         }
         catch (ArgumentException)
         {

@@ -6,6 +6,7 @@ public sealed class HostOptions
     internal const string DefaultAppVersion = "1.0.0";
     internal const string DefaultBundleId = "com.pelloro.game";
     internal const string DefaultProductName = "Pelloro";
+    internal const string DefaultGraphicsApi = "None";
 
     /// <summary>Where preferences and installed files live; by default a fresh temporary folder per host.</summary>
     public string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
@@ -37,6 +38,8 @@ public sealed class HostOptions
     public string RegionCode { get; set; } = DeviceFacts.RegionCode();
 
     public string DeviceModel { get; set; } = DeviceFacts.DeviceModel();
+
+    public string GraphicsApi { get; set; } = DefaultGraphicsApi;
 
     /// <summary>At most this many physics steps per frame; the rest of a long frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
