@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pelloro.Engine.Rendering;
+
+namespace Pelloro.Engine.UI;
+
+/// <summary>
+/// The root of an interface: a rectangle covering the screen, ScaleFactor screen pixels per canvas unit. Its
+/// elements are laid out once per frame, before input is handled and before drawing, and on
+/// <see cref="ForceUpdateCanvases"/>. In camera mode the canvas lies on the plane <see cref="PlaneDistance"/>
+/// in front of its camera, so an element's world position is on that plane; in overlay mode world positions
+/// are screen pixels.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static readonly ActiveSet<Canvas> Active = new();
+    private static readonly List<Canvas> Sorted = [];
+
+    [TemplateField] private float _scaleFactor = 1;
+    private readonly List<CanvasItem> _items = [];
+
+    [field: TemplateField] public CanvasRenderMode RenderMode { get; set; }
+
+    /// <summary>The camera of camera mode; the main camera when none is set.</summary>
+    [field: TemplateField] public Camera? WorldCamera { get; set; }
+
+    [field: TemplateField] public float PlaneDistance { get; set; } = 100;
+
+    /// <summary>Canvases with a higher order are drawn later (on top) and hit first.</summary>
+    [field: TemplateField] public int SortingOrder { get; set; }
+
+    /// <summary>The active canvases, lowest sorting order first.</summary>
+    public static IReadOnlyList<Canvas> ActiveCanvases
+    {
+        get
+        {
+            Sorted.Clear();
+            // A stable order: canvases of equal order stay in the order they were enabled.
+            Sorted.AddRange(Active.Items.OrderBy(c => c.SortingOrder));
+            return Sorted;
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit: the scaler's when the canvas has one.</summary>
+    public float ScaleFactor
+    {
+        get => GetComponent<CanvasScaler>() is { } scaler ? scaler.ScaleFactorFor(ScreenSize) : _scaleFactor;
+        set => _scaleFactor = value > 0 ? value : 1;
+    }
+
+    /// <summary>The canvas's size in canvas units.</summary>
+    public Vector2 Size => ScreenSize / ScaleFactor;
+
+    public RectTransform RectTransform => RectTransform.Of(SceneObject);
+
+    /// <summary>What the last layout found to draw, in drawing order (later items on top).</summary>
+    public IReadOnlyList<CanvasItem> Items => _items;
+
+    /// <summary>Lays out every active canvas now.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        foreach (var canvas in ActiveCanvases.ToArray())
+            canvas.Refresh();
+    }
+
+    /// <summary>Canvas-space point (origin at the canvas centre, y up) of a screen point (pixels from the bottom left).</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screenPoint) => (screenPoint - ScreenSize / 2) / ScaleFactor;
+
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => canvasPoint * ScaleFactor + ScreenSize / 2;
+
+    /// <summary>Sizes and places the canvas, lays out its elements and collects what is to be drawn.</summary>
+    public void Refresh()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        RectTransform.PlaceSize(Size, new Vector2(0.5f));
+        PlaceInWorld();
+        CanvasLayout.Run(this, _items);
+    }
+
+    protected override void OnCreate() => RectTransform.Of(SceneObject);
+
+    protected override void OnEnable() => Active.Add(this);
+
+    protected override void OnDisable() => Active.Remove(this);
+
+    private static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    private void PlaceInWorld()
+    {
+        var camera = RenderMode == CanvasRenderMode.ScreenSpaceCamera ? WorldCamera ?? Camera.Main : null;
+        if (camera is null)
+        {
+            Transform.Position = new Vector3(ScreenSize / 2, 0);
+            Transform.Rotation = Quaternion.Identity;
+            Transform.LocalScale = new Vector3(ScaleFactor);
+            return;
+        }
+        var eye = camera.Transform;
+        float worldHeight = 2 * PlaneDistance * MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad / 2);
+        Transform.Position = eye.Position + eye.Forward * PlaneDistance;
+        Transform.Rotation = eye.Rotation;
+        Transform.LocalScale = new Vector3(worldHeight / Size.Y);
+    }
+}

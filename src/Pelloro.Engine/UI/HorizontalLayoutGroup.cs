@@ -1,0 +1,22 @@
+namespace Pelloro.Engine.UI;
+
+/// <summary>Puts the children side by side from left to right, <see cref="Spacing"/> apart.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    [field: TemplateField] public float Spacing { get; set; }
+
+    internal override void Arrange(RectTransform rect)
+    {
+        var children = Children(rect);
+        var sizes = children.Select(c => c.Size).ToArray();
+        var inner = Inner(rect);
+        float total = sizes.Sum(s => s.X) + Spacing * Math.Max(0, children.Count - 1);
+        var align = AlignmentFraction;
+        float x = (inner.X - total) * align.X;
+        for (int i = 0; i < children.Count; i++)
+        {
+            PlaceAt(children[i], x, (inner.Y - sizes[i].Y) * align.Y, sizes[i]);
+            x += sizes[i].X + Spacing;
+        }
+    }
+}

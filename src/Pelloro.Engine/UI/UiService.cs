@@ -1,0 +1,23 @@
+namespace Pelloro.Engine.UI;
+
+/// <summary>
+/// The interface's part of the host's frame: every canvas is laid out and the pointer turned into events
+/// before the frame's handlers run, and laid out again before drawing so that the picture shows this frame's state.
+/// </summary>
+public sealed class UiService : IHostService
+{
+    private readonly Func<UiInput> _input;
+
+    /// <param name="input">The pointer and keyboard of the frame; none when omitted.</param>
+    public UiService(Func<UiInput>? input = null) => _input = input ?? (() => UiInput.None);
+
+    public EventSystem Events { get; } = new();
+
+    public void OnInput()
+    {
+        Canvas.ForceUpdateCanvases();
+        Events.Process(_input());
+    }
+
+    public void OnDraw() => Canvas.ForceUpdateCanvases();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Pelloro.Engine.UI;
+
+namespace Pelloro.Engine.Tests.UI;
+
+public class LayoutTests
+{
+    public static TheoryData<int, int, float> Screens => new()
+    {
+        // width, height, canvas height in canvas units (the canvas keeps the design width of 1080)
+        { 1080, 1920, 1920 },
+        { 1536, 2048, 1440 },
+    };
+
+    private static void Near(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 0.01f);
+        Assert.Equal(expected.Y, actual.Y, 0.01f);
+        Assert.Equal(expected.Width, actual.Width, 0.01f);
+        Assert.Equal(expected.Height, actual.Height, 0.01f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void AnchoredElementsFollowTheScreen(int width, int height, float canvasHeight)
+    {
+        using var ui = new UiFixture(width, height);
+        float top = canvasHeight / 2;
+
+        var corner = ui.Element("corner");
+        corner.AnchorMin = corner.AnchorMax = corner.Pivot = new Vector2(1, 1);
+        corner.SizeDelta = new Vector2(200, 100);
+        corner.AnchoredPosition = new Vector2(-20, -20);
+
+        var bar = ui.Element("bar");
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0);
+        bar.SizeDelta = new Vector2(-40, 150);
+        bar.AnchoredPosition = new Vector2(0, 10);
+
+        var inner = ui.Element("inner", corner.Transform);
+        inner.AnchorMin = Vector2.Zero;
+        inner.AnchorMax = Vector2.One;
+        inner.OffsetMin = new Vector2(10, 10);
+        inner.OffsetMax = new Vector2(-10, -10);
+        ui.Step();
+
+        Assert.Equal(new Vector2(1080, canvasHeight), ui.Canvas.Size);
+        Near(new Rect(540 - 20 - 200, top - 20 - 100, 200, 100), corner.CanvasRect);
+        Near(new Rect(-540 + 20, -top + 10, 1040, 150), bar.CanvasRect);
+        Near(new Rect(540 - 20 - 190, top - 20 - 90, 180, 80), inner.CanvasRect);
+        // In overlay mode world positions are screen pixels.
+        var pivotOnScreen = ui.ScreenOf(new Vector2(520, top - 20));
+        Assert.Equal(pivotOnScreen.X, corner.Transform.Position.X, 0.05f);
+        Assert.Equal(pivotOnScreen.Y, corner.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void LayoutGroupsArrangeTheirChildren(int width, int height, float canvasHeight)
+    {
+        using var ui = new UiFixture(width, height);
+        float top = canvasHeight / 2;
+
+        var column = ui.Element("column");
+        column.AnchorMin = new Vector2(0, 0);
+        column.AnchorMax = new Vector2(0, 1);
+        column.Pivot = new Vector2(0, 0.5f);
+        column.SizeDelta = new Vector2(300, 0);
+        var vertical = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        vertical.Spacing = 10;
+        vertical.Padding = new Padding(20, 0, 30, 0);
+        var rows = Enumerable.Range(0, 3).Select(i =>
+        {
+            var row = ui.Element("row" + i, column.Transform);
+            row.SizeDelta = new Vector2(200, 100);
+            return row;
+        }).ToArray();
+        rows[1].SceneObject.SetActive(false);
+
+        var grid = ui.Element("grid");
+        grid.AnchorMin = new Vector2(0, 0);
+        grid.AnchorMax = new Vector2(1, 0);
+        grid.Pivot = new Vector2(0.5f, 0);
+        grid.SizeDelta = new Vector2(0, 600);
+        var cells = grid.SceneObject.AddComponent<GridLayoutGroup>();
+        cells.CellSize = new Vector2(250, 250);
+        cells.Spacing = new Vector2(20, 20);
+        cells.ChildAlignment = TextAnchor.UpperCenter;
+        var items = Enumerable.Range(0, 5).Select(i => ui.Element("cell" + i, grid.Transform)).ToArray();
+        ui.Step();
+
+        Near(new Rect(-540 + 20, top - 30 - 100, 200, 100), rows[0].CanvasRect);
+        Near(new Rect(-540 + 20, top - 30 - 210, 200, 100), rows[2].CanvasRect);
+        // Four cells of 250 and three gaps of 20 fill 1060 of the 1080 units; the block is centred.
+        float left = -540 + 10;
+        float gridTop = -top + 600;
+        Near(new Rect(left, gridTop - 250, 250, 250), items[0].CanvasRect);
+        Near(new Rect(left + 3 * 270, gridTop - 250, 250, 250), items[3].CanvasRect);
+        Near(new Rect(left, gridTop - 520, 250, 250), items[4].CanvasRect);
+
+        cells.Enabled = false;
+        items[0].AnchoredPosition = new Vector2(1, 2);
+        ui.Step();
+        Assert.Equal(new Vector2(1, 2), items[0].AnchoredPosition);
+    }
+
+    [Fact]
+    public void ScreenAndCanvasPointsConvertBothWays()
+    {
+        using var ui = new UiFixture(540, 960);
+        var panel = ui.Element("panel");
+        panel.SizeDelta = new Vector2(400, 200);
+        panel.AnchoredPosition = new Vector2(100, -300);
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        ui.Step();
+
+        Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 0.0001f);
+        var screen = panel.LocalToScreenPoint(new Vector2(50, 25));
+        Assert.Equal(new Vector2(270 + (100 + 100) * 0.5f, 480 + (-300 + 50) * 0.5f), screen);
+        Assert.True(panel.ScreenPointToLocal(screen, out var back));
+        Assert.Equal(new Vector2(50, 25), back);
+        Assert.True(panel.ContainsScreenPoint(screen));
+        Assert.False(panel.ContainsScreenPoint(new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void MovingTheTransformMovesTheAnchoredPosition()
+    {
+        using var ui = new UiFixture();
+        var strip = ui.Element("strip");
+        strip.AnchorMin = strip.AnchorMax = new Vector2(0, 0.5f);
+        strip.AnchoredPosition = new Vector2(30, 0);
+        ui.Step();
+
+        strip.Transform.LocalPosition += new Vector3(70, 5, 0);
+
+        Assert.Equal(new Vector2(100, 5), strip.AnchoredPosition);
+    }
+}
