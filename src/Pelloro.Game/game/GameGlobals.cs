@@ -1,3 +1,5 @@
+using Pelloro.Engine;
+
 namespace Pelloro;
 
 /// <summary>
@@ -19,7 +21,7 @@ public static class GameGlobals
     public static int unlockInsaneLimit = 99999;
     public static int insaneBadgeLevelLimit = 8;
 
-    public static bool server_backend = true;
+    public static bool server_backend = Settings.GetBool("backend.enabled", true);
     public static bool splintersOn = true;
     public static bool followShapesOn = true;
     public static bool editorHandles = true;
@@ -30,7 +32,7 @@ public static class GameGlobals
     public static bool starPartyStars = false;
     public static bool levelEditorUI = false;
 
-    public static string server_url_release = "https://backend.pelloro.example/pelloro/scripts002/";
+    public static string server_url_release = Settings.Get("backend.url", "https://backend.pelloro.example/pelloro/scripts002/");
     public static string feedback_url = "http://backend.pelloro.example/pelloro/admin/feedback/";
     public static string TOS_url = "https://www.pelloro.example/tos";
     public static string privacy_url = "https://www.pelloro.example/privacy.html";

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text.Json;
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    private Microsoft.Data.Sqlite.SqliteConnection? content => localDB.connection;
+    private Microsoft.Data.Sqlite.SqliteConnection? player => playerDB.connection;
+
+    private Stage ReadStage(RowReader r) => Stage.Read(r, this);
+
+    public Level? GetLevelForID(int level_id) =>
+        QueryFirst(content, "SELECT * FROM Level WHERE id = $id", Level.Read, ("$id", level_id));
+
+    public List<Level> GetLevelsForID(int level_id) =>
+        Query(content, "SELECT * FROM Level WHERE id = $id", Level.Read, ("$id", level_id));
+
+    public Stage? GetStageForID(int stage_id) =>
+        QueryFirst(content, "SELECT * FROM Stage WHERE id = $id", ReadStage, ("$id", stage_id));
+
+    public List<Stage> GetStages(int picker_id) =>
+        Query(content, "SELECT * FROM Stage WHERE state >= $min AND picker_id = $picker ORDER BY sort_order ASC",
+            ReadStage, ("$min", minState), ("$picker", picker_id));
+
+    public List<Level> GetStageLevels(int stage_id) =>
+        Query(content, "SELECT * FROM Level WHERE stage_id = $stage AND state = 2 ORDER BY sort_order ASC",
+            Level.Read, ("$stage", stage_id));
+
+    public LevelSolution? GetLevelSolution(int level_id) =>
+        QueryFirst(content, "SELECT * FROM LevelSolution WHERE level_id = $id", LevelSolution.Read, ("$id", level_id));
+
+    public Level? GetMostRecentLevelChanged() =>
+        QueryFirst(content, "SELECT * FROM Level ORDER BY last_change DESC LIMIT 1", Level.Read);
+
+    public LevelSolution? GetMostRecentLevelSolutionChanged() =>
+        QueryFirst(content, "SELECT * FROM LevelSolution ORDER BY last_change DESC LIMIT 1", LevelSolution.Read);
+
+    public Stage? GetMostRecentStageChanged() =>
+        QueryFirst(content, "SELECT * FROM Stage ORDER BY last_change DESC LIMIT 1", ReadStage);
+
+    /// <summary>The level's record; an empty one (with the row's id) when the row holds no readable JSON.</summary>
+    public LevelData GetLevelDataForLevel(Level level)
+    {
+        LevelData? data = null;
+        try
+        {
+            data = RecordJson.FromJson<LevelData>(level.leveldata);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("leveldata of level " + level.id + " is not valid JSON: " + e.Message);
+        }
+        data ??= new LevelData();
+        data.ballItems ??= new List<BallItem>();
+        data.obstacles ??= new List<Obstacle>();
+        data.creator ??= "";
+        if (data.level_id != level.id && data.level_id > 0)
+            Log.Warning("level_id mismatch:" + level.id + " " + data.level_id);
+        if (data.level_id == 0)
+            data.level_id = level.id;
+        return data;
+    }
+
+    public string GetAppConfigString(string prop) =>
+        QueryFirst(content, "SELECT * FROM app_config WHERE prop = $prop",
+            r => new app_config { prop = r.Text("prop"), val = r.Text("val") }, ("$prop", prop))?.val ?? "";
+
+    public int GetAppConfigInt(string prop, int defaultValue)
+    {
+        var row = QueryFirst(content, "SELECT * FROM app_config WHERE prop = $prop",
+            r => new app_config { prop = r.Text("prop"), val = r.Text("val") }, ("$prop", prop));
+        if (row == null)
+            return defaultValue;
+        if (int.TryParse(row.val.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            return value;
+        Log.Warning("app_config " + prop + " is not a whole number: " + row.val);
+        return defaultValue;
+    }
+
+    public bool IsUpdateAvailable()
+    {
+        var store = GetAppConfigString("app_store_version");
+        if (store == "")
+            store = "1.0.1";
+        if (!AppVersions.IsOlder(AppInfo.Version, store))
+            return false;
+        Console.WriteLine("A new version is available in App Store:" + store);
+        return true;
+    }
+
+    public Localization? GetLocalizationForKey(string key) =>
+        QueryFirst(content, "SELECT * FROM Localization WHERE \"key\" = $key", Localization.Read, ("$key", key));
+
+    public string GetVersion(string name) => GetVersion(player, name);
+
+    public string GetVersion(Microsoft.Data.Sqlite.SqliteConnection? conn, string name)
+    {
+        var row = QueryFirst(conn, "SELECT * FROM Version WHERE name = $name",
+            r => new Version { name = r.Text("name"), last_change = r.Text("last_change") }, ("$name", name));
+        return string.IsNullOrEmpty(row?.last_change) ? NoStamp : row.last_change;
+    }
+
+    public bool CheckDBVersion(string name) =>
+        QueryInt(player, "SELECT count(*) FROM Version WHERE name = $name", ("$name", name)) > 0;
+
+    public int GetNumberOfCollectedCoinsForLevelID(int level_id) =>
+        QueryInt(player, "SELECT count(*) AS Coins FROM CollectedCoin WHERE level_id = $id", ("$id", level_id));
+
+    public List<CollectedCoin> GetCollectedCoins(int level_id) =>
+        Query(player, "SELECT * FROM CollectedCoin WHERE level_id = $id", CollectedCoin.Read, ("$id", level_id));
+
+    public CollectedCoin? GetCollectedCoin(int level_id, int index) =>
+        QueryFirst(player, "SELECT * FROM CollectedCoin WHERE level_id = $id AND coin_id = $coin", CollectedCoin.Read,
+            ("$id", level_id), ("$coin", index));
+}

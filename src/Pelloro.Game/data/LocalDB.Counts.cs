@@ -1,0 +1,51 @@
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public int GetNumberOfSolvedLevels(int picker_id)
+    {
+        if (picker_id < 0)
+            return QueryInt(content,
+                "SELECT count(*) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+                + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0");
+        return QueryInt(content,
+            "SELECT count(*) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+            + "JOIN Stage ON Stage.id = Level.stage_id WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0 AND Stage.picker_id = $picker",
+            ("$picker", picker_id));
+    }
+
+    /// <summary>Live levels of live stages with ids up to the picker's last released stage; the picker does not restrict the count itself.</summary>
+    public int GetNumberOfStageLevels(int picker_id)
+    {
+        var bound = LastReleasedStageID(picker_id);
+        Log.Info("LastReleasedStage:" + bound);
+        return QueryInt(content,
+            "SELECT count(*) AS levelSum FROM Level JOIN Stage ON Stage.id = Level.stage_id "
+            + "WHERE Level.state = 2 AND Stage.state = 2 AND Stage.id > 0 AND Stage.id <= $bound",
+            ("$bound", bound));
+    }
+
+    public int GetPlayerStarsInPicker(int pickerID) =>
+        QueryInt(content,
+            "SELECT total(PlayerDB.LevelStats.stars) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+            + "JOIN Stage ON Stage.id = Level.stage_id WHERE Level.state = 2 AND Stage.picker_id = $picker",
+            ("$picker", pickerID));
+
+    public int GetPlayerStarsInStage(int stage_id) =>
+        QueryInt(content,
+            "SELECT total(PlayerDB.LevelStats.stars) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+            + "WHERE Level.state = 2 AND Level.stage_id = $stage",
+            ("$stage", stage_id));
+
+    public int GetTotalSolutionsUnlocked() =>
+        QueryInt(player, "SELECT count(*) AS solutionsUnlocked FROM LevelStats WHERE solution_unlocked = 1");
+
+    public int GetTotalTimeSpent() =>
+        (int)Query(player, "SELECT total(time_spent) AS spentTimeSum FROM LevelStats", r => r.Float("spentTimeSum")).FirstOrDefault();
+
+    public void UpdateForCohortAtStart()
+    {
+    }
+}

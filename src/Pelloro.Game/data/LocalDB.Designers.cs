@@ -1,0 +1,175 @@
+using System.Text.Json.Nodes;
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public List<Level> GetLevelsByCreator(string user_id) =>
+        Query(content, "SELECT * FROM Level WHERE creator = $creator ORDER BY id DESC", Level.Read, ("$creator", UserIdNumber(user_id)));
+
+    public List<Level> GetLevelsByCreatorExcludingLive(string user_id) =>
+        Query(content, "SELECT * FROM Level WHERE creator = $creator AND state != 2 ORDER BY id DESC", Level.Read,
+            ("$creator", UserIdNumber(user_id)));
+
+    /// <summary>Levels in review changed from 15 days ago (365 for administrators) to the end of today, newest first.</summary>
+    public List<Level> GetShowroomLevels()
+    {
+        var now = Time.Now;
+        var upper = Date(now.AddDays(1));
+        var lower = Date(now.AddDays(isAdmin ? -365 : -15));
+        return Query(content,
+            "SELECT * FROM Level WHERE state = 1 AND stage_id = -1 AND last_change BETWEEN $lower AND $upper ORDER BY last_change DESC",
+            Level.Read, ("$lower", lower), ("$upper", upper));
+    }
+
+    public int FindNextLevelByMe(int level_id) =>
+        Query(content, "SELECT id FROM Level WHERE creator = $creator AND state <= 2 AND id > $id ORDER BY id ASC LIMIT 1",
+            r => (int?)r.Int("id"), ("$creator", UserIdNumber(user_id)), ("$id", level_id)).FirstOrDefault() ?? level_id;
+
+    public int FindPrevLevelByMe(int level_id) =>
+        Query(content, "SELECT id FROM Level WHERE creator = $creator AND state <= 2 AND id < $id ORDER BY id DESC LIMIT 1",
+            r => (int?)r.Int("id"), ("$creator", UserIdNumber(user_id)), ("$id", level_id)).FirstOrDefault() ?? level_id;
+
+    public LevelFeedback? GetLevelFeedbackForID(int id) =>
+        QueryFirst(player, "SELECT * FROM LevelFeedback WHERE id = $id", LevelFeedback.Read, ("$id", id));
+
+    public bool HasUnreadFeedback(int level_id) =>
+        QueryInt(player, "SELECT count(*) FROM LevelFeedback WHERE level_id = $level AND unread = 1 AND user_id != $me",
+            ("$level", level_id), ("$me", UserIdNumber(user_id))) > 0;
+
+    public void SetFeedbackIsRead(int level_id) =>
+        ExecuteNonQuery(player, "UPDATE LevelFeedback SET unread = 0 WHERE level_id = $level", ("$level", level_id));
+
+    public bool UpdateLevelFeedback(int id, int user_id, int level_id, string comment, string date, string username)
+    {
+        if (GetLevelFeedbackForID(id) != null)
+            return ExecuteNonQuery(player,
+                "UPDATE LevelFeedback SET user_id = $user, level_id = $level, comment = $comment, date = $date, from_username = $name WHERE id = $id",
+                ("$user", user_id), ("$level", level_id), ("$comment", comment), ("$date", date), ("$name", username), ("$id", id));
+        return Insert(player, "LevelFeedback", ("id", id), ("user_id", user_id), ("level_id", level_id), ("comment", comment),
+            ("date", date), ("from_username", username), ("unread", 1));
+    }
+
+    public void SyncMyLevels()
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("last_sync", Preferences.GetString("my_levels", "2019-01-01 00:00:00"));
+        form.AddField("get_solutions", -1);
+        Post("wizards/sync_my_levels.php", form, (reply, _) => DidSyncMyLevels(reply));
+    }
+
+    internal void DidSyncMyLevels(JsonNode? reply)
+    {
+        var error = ReplyJson.Int(reply, "error");
+        if (error != 0)
+        {
+            Log.Info("errorCode:" + error);
+            return;
+        }
+        var status = ReplyJson.Int(reply, "status");
+        Log.Info("Status:" + status);
+        if (status != 1)
+            return;
+        var levels = ReplyJson.Array(reply, "levels");
+        var solutions = ReplyJson.Array(reply, "solutions");
+        foreach (var level in levels)
+            if (!StoreLevel(level))
+                return;
+        Log.Info("my levels downloaded:" + levels.Count);
+        Log.Info("my solutions downloaded:" + solutions.Count);
+        foreach (var solution in solutions)
+            if (!StoreSolution(solution))
+                return;
+        Preferences.SetString("my_levels", ReplyJson.Text(reply, "last_sync"));
+        ForgetEditorMenuLevels();
+    }
+
+    public void SyncShowroom()
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("last_sync", Preferences.GetString("recent_levels_1", Stamp(Time.Now.AddDays(-15))));
+        Post("wizards/sync_showroom.php", form, (reply, _) => DidSyncShowroom(reply));
+    }
+
+    internal void DidSyncShowroom(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
+            return;
+        var levels = ReplyJson.Array(reply, "levels");
+        foreach (var level in levels)
+            if (!StoreLevel(level))
+                return;
+        Log.Info("Showroom levels downloaded:" + levels.Count);
+        Preferences.SetString("recent_levels_1", ReplyJson.Text(reply, "last_sync"));
+        foreach (var c in ReplyJson.Array(reply, "comments"))
+            if (!UpdateLevelFeedback(ReplyJson.Int(c, "id"), ReplyJson.Int(c, "user_id"), ReplyJson.Int(c, "level_id"),
+                    ReplyJson.Text(c, "comment"), ReplyJson.Text(c, "date"), ReplyJson.Text(c, "username")))
+                return;
+        Log.Info("Showroom levels downloaded:" + levels.Count);
+        ForgetEditorMenuLevels();
+    }
+
+    public void GetSpecificLevel(int level_id)
+    {
+        var level = GetLevelForID(level_id);
+        if (level != null && level.state == (int)LevelState.New)
+        {
+            TellGotSpecificLevel(level_id);
+            return;
+        }
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("last_level_change", string.IsNullOrEmpty(level?.last_change) ? "2019-03-01 00:00:00" : level.last_change);
+        form.AddField("level_id", level_id);
+        Post("wizards/get_specific_level.php", form, GetSpecificLevelSucceeded);
+    }
+
+    private void GetSpecificLevelSucceeded(JsonNode? reply, WWWFormWithChecksum form)
+    {
+        if (ReplyJson.Int(reply, "error") != 0)
+            return;
+        var levels = ReplyJson.Array(reply, "levels");
+        Log.Info("levels downloaded:" + levels.Count);
+        foreach (var level in levels)
+            if (!StoreLevel(level))
+                return;
+        TellGotSpecificLevel(form.GetFieldIntValue("level_id"));
+    }
+
+    public void SyncSolution(int level_id)
+    {
+        var solution = GetLevelSolution(level_id);
+        if (solution == null)
+        {
+            GetSolutionQuietly(level_id);
+            return;
+        }
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("level_id", level_id);
+        form.AddField("last_change", solution.last_change);
+        form.AddField("user_id", user_id);
+        Post("wizards/sync_solution.php", form, (reply, _) => SyncSolutionSucceeded(reply));
+    }
+
+    private void SyncSolutionSucceeded(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
+            return;
+        Log.Info("solution downloaded:" + reply!.ToJsonString());
+        Log.Info("UpdateSolution =" + ReplyJson.Int(reply, "level_id"));
+        (GameCoreDB ?? this).StoreSolution(reply);
+    }
+
+    public void SetLevelRating(int level_id, int rating)
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("level_id", level_id);
+        form.AddField("rating", rating);
+        Post("wizards/set_level_rating.php", form);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Pelloro.Engine;
+using Pelloro.Engine.Services;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    private bool logListenerAttached;
+
+    public bool IsSignedIn() => !string.IsNullOrEmpty(user_id) && user_id != "0";
+
+    public void SignIn()
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("version", AppInfo.Version);
+        form.AddField("device_type", device_type);
+        form.AddField("app_version", AppInfo.Version);
+        form.AddField("first_app_version", Preferences.GetString("first_app_version", AppInfo.Version));
+        form.AddField("solved_levels", PlayerScore);
+        form.AddField("score", GetPlayerStarsInPicker(1));
+        Preferences.SetString("last_login", "2019-01-01 10:00:00");
+        form.AddField("country_code", AppInfo.RegionCode);
+        form.AddField("country_code", "-");
+        form.AddField("language_code", DeviceLanguageCode());
+        if (GetAppConfigInt("reg_model", 1) == 1)
+            form.AddField("device_model", Uri.EscapeDataString(AppInfo.DeviceModel));
+        form.AddField("bundle_id", AppInfo.BundleId);
+        form.AddField("last_login", Preferences.GetString("last_login", "2019-03-21 10:00:00"));
+        if (AppInfo.IsEditor || isWizard)
+            form.AddField("unity_editor", 1);
+        Post("signin.php", form, (reply, _) => DidSignIn(reply));
+    }
+
+    public void DidSignIn(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") != 0)
+            return;
+        DidLogin(reply?["userinfo"]);
+        if (ReplyJson.Has(reply, "login_message"))
+            HandleLoginMessage(reply!["login_message"] as JsonObject);
+    }
+
+    /// <summary>Applies a user record: identity, rights, flags, granted hints and the progress it carries.</summary>
+    public void DidLogin(JsonNode? userdata)
+    {
+        if (userdata is not JsonObject || ReplyJson.Text(userdata, "user_id") == "")
+        {
+            Log.Info("userdata was null");
+            return;
+        }
+        var oldUserId = user_id;
+        user_id = ReplyJson.Text(userdata, "user_id");
+        Log.Info("DidLogin user_id:" + user_id);
+        Preferences.SetString("user_id", user_id);
+
+        var adminLevel = ReplyJson.Int(userdata, "admin_level");
+        isAdmin = (adminLevel & 2) != 0;
+        isWizard = (adminLevel & 4) != 0;
+        ShowEditorButtonForWizards();
+        Preferences.SetInt("wizard", isWizard ? 1 : 0);
+        isBetaTester = (adminLevel & 1) != 0;
+
+        Preferences.SetString("last_login", ReplyJson.Text(userdata, "last_active"));
+        username = ReplyJson.Text(userdata, "username");
+        var noAds = ReplyJson.Int(userdata, "no_ads");
+        Log.Info("Did login with user_id:" + user_id + " no_ads:" + noAds);
+        if (noAds == 1 && !PlayerHasNoAds)
+            SetPlayerNoAds();
+        TellLoggedIn();
+        var redeem = ReplyJson.Int(userdata, "redeem_solutions");
+        if (redeem > 0)
+            AddPlayerSolutions(redeem);
+
+        if (userdata["levelstats"] is JsonArray levelstats)
+        {
+            if (levelstats.Count > 0)
+                StartOnGameCore(GotLevelstats(userdata));
+            if (oldUserId != user_id && levelstats.Count > 5 && user_id != "0")
+            {
+                Log.Info("reinstalled app");
+                LogEvent("Reinstalled");
+            }
+        }
+        SetPlayerScore(GetNumberOfSolvedLevels(-1));
+        CheckLevelStatsToUpload();
+        if (!logListenerAttached)
+        {
+            Log.MessageReceived += HandleLog;
+            logListenerAttached = true;
+        }
+    }
+
+    /// <summary>
+    /// Restores the backend's copy of the player's progress, one row per frame. The copies are merged:
+    /// a level stays solved and keeps its best stars and larger counters, and a local change the backend
+    /// has not confirmed stays pending for upload.
+    /// </summary>
+    public IEnumerator GotLevelstats(JsonNode? userdata)
+    {
+        Log.Info("••• Got Level Stats •••");
+        var started = Time.RealTime;
+        var changes = 0;
+        var rows = ReplyJson.Array(userdata, "levelstats");
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (i > 0)
+                yield return Wait.EndOfFrame;
+            var remote = rows[i];
+            var local = GetOrCreateLevelStats(ReplyJson.Int(remote, "level_id"));
+            if (ReplyJson.Int(remote, "solved") > 0 && local.solved == 0)
+                changes += 1;
+            MergeRestoredStats(local, remote);
+        }
+        Log.Info("••• Updated levelstats for " + rows.Count + " levels – And this took " + (int)(Time.RealTime - started) + " secs.");
+        var solved = GetNumberOfSolvedLevels(-1);
+        if (changes > 100)
+            ShowPopup("Progress updated!",
+                "Your progress from " + GamesService.PlayerName + " has been downloaded. You have completed " + solved + " levels.",
+                "OK", null, null, null);
+        yield return Wait.EndOfFrame;
+    }
+
+    private void MergeRestoredStats(LevelStats local, JsonNode? remote)
+    {
+        int Remote(string key) => ReplyJson.Int(remote, key);
+        var merged = new LevelStats
+        {
+            level_id = local.level_id,
+            unlocked = Math.Max(local.unlocked, Remote("unlocked")),
+            solved = Math.Max(local.solved, Remote("solved")),
+            solution_unlocked = Math.Max(local.solution_unlocked, Remote("solution_unlocked")),
+            time_spent = Math.Max(local.time_spent, Remote("time_spent")),
+            restarts = Math.Max(local.restarts, Remote("restarts")),
+            solved_times = Math.Max(local.solved_times, Remote("solved_times")),
+            stars = Math.Max(local.stars, Remote("stars")),
+            p1 = Remote("p1"),
+            p2 = Remote("p2"),
+        };
+        var backendHasIt = merged.unlocked == Remote("unlocked") && merged.solved == Remote("solved")
+            && merged.solution_unlocked == Remote("solution_unlocked") && merged.time_spent == Remote("time_spent")
+            && merged.restarts == Remote("restarts") && merged.solved_times == Remote("solved_times") && merged.stars == Remote("stars");
+        ExecuteNonQuery(player,
+            "UPDATE LevelStats SET unlocked = $unlocked, solved = $solved, solution_unlocked = $solution, time_spent = $time, "
+            + "restarts = $restarts, solved_times = $times, p1 = $p1, p2 = $p2, stars = $stars, uploaded = $uploaded WHERE level_id = $id",
+            ("$unlocked", merged.unlocked), ("$solved", merged.solved), ("$solution", merged.solution_unlocked), ("$time", merged.time_spent),
+            ("$restarts", merged.restarts), ("$times", merged.solved_times), ("$p1", merged.p1), ("$p2", merged.p2),
+            ("$stars", merged.stars), ("$uploaded", backendHasIt ? 1 : 0), ("$id", local.level_id));
+    }
+
+    // A bare picture name: the popup looks it up among the packaged illustrations and nowhere else.
+    private static readonly Regex IllustrationName = new("^[A-Za-z0-9_-]+$", RegexOptions.CultureInvariant);
+
+    public void HandleLoginMessage(JsonObject? message)
+    {
+        if (message == null)
+            return;
+        var title = ReplyJson.Text(message, "title");
+        var body = ReplyJson.Text(message, "body");
+        var ok = ReplyJson.Text(message, "ok_button_text");
+        var cancel = ReplyJson.Text(message, "cancel_button_text");
+        var showNum = ReplyJson.Int(message, "show_num");
+        var illustration = ReplyJson.Text(message, "illustration");
+        var key = "alert_" + ReplyJson.Text(message, "msg_key");
+        var shown = Preferences.GetInt(key, 0);
+        if (shown >= showNum)
+            return;
+        Preferences.SetInt(key, shown + 1);
+        currentLoginMessage = message;
+        if (illustration.Length > 0 && !IllustrationName.IsMatch(illustration))
+        {
+            Log.Warning("login message illustration is not a bare picture name, shown without it: " + illustration);
+            illustration = "";
+        }
+        ShowPopup(title, body, ok, cancel.Length > 0 ? cancel : null, OkTapped, illustration.Length > 0 ? illustration : null);
+    }
+
+    public void OkTapped()
+    {
+        var url = ReplyJson.Text(currentLoginMessage, "ok_url");
+        if (url.Length == 0)
+            return;
+        var contact = Settings.Get("contact.email", "wizards@pelloro.example");
+        if (url == "mailto:" + contact + "&subject=Wizard")
+            url = "mailto:" + contact + "?subject=Wizard";
+        var scheme = url.Split(':')[0];
+        if (scheme is "mailto" or "http" or "https")
+            AppInfo.OpenUrl(url);
+        if (currentLoginMessage?["required"] is JsonValue required && required.GetValueKind() == System.Text.Json.JsonValueKind.Number
+            && required.TryGetValue(out double value) && value == 1)
+            AppInfo.Quit();
+    }
+
+    public void HandleLog(string logString, string stackTrace, LogType type)
+    {
+        if (type == LogType.Exception)
+            exceptionCount += 1;
+    }
+
+    public void UpdateDeviceToken(string deviceToken)
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("device_type", device_type);
+        form.AddField("device_token", deviceToken);
+        Post("set_device_token.php", form);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Text.Json.Nodes;
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public bool ShouldDownloadSolutionsInAdvanceForWhales()
+    {
+        if (isWizard || isAdmin)
+            return true;
+        return GetAppConfigInt("download_solutions_quietly", 2) switch
+        {
+            1 => true,
+            2 => IsSolutionWhale(),
+            _ => false,
+        };
+    }
+
+    public bool IsSolutionWhale() => true;
+
+    /// <summary>Asks for the solutions of reachable, unsolved levels that have none stored, in play order.</summary>
+    public void DownloadMissingSolutionsForUnlockedUnsolvedLevels(int limit)
+    {
+        if (!ShouldDownloadSolutionsInAdvanceForWhales())
+            return;
+        Log.Info("DownloadMissingSolutionsForUnlockedUnsolvedLevels");
+        const string statement =
+            "SELECT Level.id AS id FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+            + "JOIN Stage ON Stage.id = Level.stage_id "
+            + "WHERE PlayerDB.LevelStats.solved = 0 AND PlayerDB.LevelStats.unlocked = 1 AND Level.state = 2 AND Stage.state = 2 "
+            + "AND Stage.id >= 0 AND NOT EXISTS (SELECT 1 FROM LevelSolution WHERE LevelSolution.level_id = Level.id) "
+            + "ORDER BY Stage.sort_order ASC, Level.sort_order ASC LIMIT $limit";
+        Log.Info("query:" + statement);
+        var ids = Query(content, statement, r => r.Int("id"), ("$limit", limit));
+        var list = ids.Count == 0 ? "" : "(" + string.Join(",", ids) + ")";
+        Log.Info("m:" + list);
+        if (ids.Count > 0)
+            GetSolutions(list);
+    }
+
+    public void GetSolutions(string solutionList)
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("level_ids", solutionList);
+        Post("get_solutions.php", form, (reply, _) => GetSolutionsSucceeded(reply));
+    }
+
+    internal void GetSolutionsSucceeded(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") != 0)
+            return;
+        var solutions = ReplyJson.Array(reply, "solutions");
+        Log.Info("solutions downloaded:" + solutions.Count);
+        foreach (var solution in solutions)
+        {
+            Log.Info("UpdateSolution =" + ReplyJson.Int(solution, "level_id"));
+            StoreSolution(solution);
+        }
+    }
+
+    public void GetSolutionQuietly(int level_id)
+    {
+        if (!ShouldDownloadSolutionsInAdvanceForWhales())
+            return;
+        Log.Info("Get solution for " + level_id);
+        Post("get_solution.php", SolutionForm(level_id), (reply, _) => GetSolutionQuietlySucceeded(reply), GetSolutionQuietlyFailed);
+        ReportDownloadStarted(level_id);
+    }
+
+    private WWWFormWithChecksum SolutionForm(int level_id)
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("level_id", level_id);
+        return form;
+    }
+
+    private void GetSolutionQuietlySucceeded(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") != 0)
+            return;
+        var solutions = ReplyJson.Array(reply, "solutions");
+        Log.Info("solutions downloaded:" + solutions.Count);
+        foreach (var solution in solutions)
+        {
+            Log.Info("UpdateSolution =" + ReplyJson.Int(solution, "level_id"));
+            StoreSolution(solution);
+            ReportSolutionStored();
+        }
+        if (isAdmin || isWizard)
+            ForgetEditorMenuLevels();
+    }
+
+    private void GetSolutionQuietlyFailed(WWWFormWithChecksum form)
+    {
+        Log.Info("get solution failed!!!");
+        ReportDownloadFailed(form.GetFieldIntValue("level_id"), false, false);
+    }
+
+    public void DownloadSolutionsForStage(int stage_id)
+    {
+        foreach (var level in GetStageLevels(stage_id))
+            if (GetLevelSolution(level.id) == null)
+                GetSolutionQuietly(level.id);
+    }
+
+    /// <summary>Downloads the solution a hint needs now, and plays the hint when it arrives for the level still in play.</summary>
+    public void GetSolutionCritical(int level_id)
+    {
+        getSolutionCounter += 1;
+        if (!CheckInternetConnection() && getSolutionCounter % 2 == 1)
+        {
+            ReportDownloadFailed(level_id, true, true);
+            return;
+        }
+        Log.Info("Get solution for " + level_id);
+        Post("get_solution.php", SolutionForm(level_id), GetSolutionCriticalSucceeded,
+            form => ReportDownloadFailed(form.GetFieldIntValue("level_id"), true, false));
+        ReportDownloadStarted(level_id);
+    }
+
+    private void GetSolutionCriticalSucceeded(JsonNode? reply, WWWFormWithChecksum form)
+    {
+        if (ReplyJson.Int(reply, "error") != 0)
+            return;
+        var requested = form.GetFieldIntValue("level_id");
+        var solutions = ReplyJson.Array(reply, "solutions");
+        Log.Info("solutions downloaded:" + solutions.Count);
+        foreach (var solution in solutions)
+        {
+            var id = ReplyJson.Int(solution, "level_id");
+            Log.Info("UpdateSolution =" + id);
+            StoreSolution(solution);
+            if (id != requested)
+                continue;
+            // The reply may come after the player has moved on; the hint is only for the level it was asked for.
+            if (!StartHintIfStillOn(requested))
+                Log.Info("solution of level " + requested + " arrived after the level was left; no hint started");
+        }
+    }
+
+    public bool CheckInternetConnection() => NetworkReachability.IsReachable;
+}

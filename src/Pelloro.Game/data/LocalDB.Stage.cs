@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    /// <summary>The row of one stage, with the release tests it answers for itself.</summary>
+    public class Stage
+    {
+        public int id { get; set; }
+        public string title { get; set; } = "";
+        public string last_change { get; set; } = "";
+        public int state { get; set; }
+        public int theme_index { get; set; }
+        public string stagedata { get; set; } = "";
+        public int required_score_to_unlock { get; set; }
+        public int picker_id { get; set; }
+        public float sort_order { get; set; }
+
+        // The database the row was read from: whose player's beta-tester flag the release test asks.
+        internal LocalDB? owner;
+
+        public override string ToString() => $"[stage id: Id={id}";
+
+        internal static Stage Read(RowReader r, LocalDB owner) => new()
+        {
+            id = r.Int("id"),
+            title = r.Text("title"),
+            last_change = r.Text("last_change"),
+            state = r.Int("state"),
+            theme_index = r.Int("theme_index"),
+            stagedata = r.Text("stagedata"),
+            required_score_to_unlock = r.Int("required_score_to_unlock"),
+            picker_id = r.Int("picker_id"),
+            sort_order = r.Float("sort_order"),
+            owner = owner,
+        };
+
+        public bool NeedToUpdateAppVersion()
+        {
+            if (AllLevelsUnlocked)
+                return false;
+            string required;
+            try
+            {
+                required = StageData()?["required_app_version"]?.GetValue<string>() ?? "";
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                Log.Info("required_app_version was not in json:" + e.Message);
+                return false;
+            }
+            if (required.Length == 0)
+                return false;
+            var running = AppInfo.Version == "1.0" ? "1.0.5" : AppInfo.Version;
+            if (AppVersions.IsOlder(running, required))
+            {
+                Log.Info("stage " + id + " requires app version:" + required);
+                return true;
+            }
+            return false;
+        }
+
+        public int SecondsTilRelease(bool betaTesterBypassed)
+        {
+            if (betaTesterBypassed && (owner ?? GameCoreDB)?.isBetaTester == true)
+                return 0;
+            string release;
+            try
+            {
+                if (StageData()?["release_date"] is not JsonValue value)
+                    return 0;
+                release = value.ToString();
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            {
+                Log.Error("stage " + id + " has unreadable stage data: " + e.Message);
+                return 0;
+            }
+            if (!DateTime.TryParse(release, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var date))
+            {
+                Log.Error("stage " + id + " has an unreadable release_date: " + release);
+                return 0;
+            }
+            return (int)Math.Clamp((date - Time.UtcNow).TotalSeconds, int.MinValue, int.MaxValue);
+        }
+
+        public bool IsReleased(bool betaTesterBypassed) =>
+            state == 2 && !NeedToUpdateAppVersion() && SecondsTilRelease(betaTesterBypassed) <= 0;
+
+        private JsonObject? StageData()
+        {
+            var text = stagedata.Trim();
+            return text.Length == 0 ? null : JsonNode.Parse(text) as JsonObject;
+        }
+    }
+}

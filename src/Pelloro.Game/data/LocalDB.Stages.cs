@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    /// <summary>The stage's first visible level: lowest sort order at or above 0.</summary>
+    internal Level? FirstLevelOfStage(int stage_id) =>
+        QueryFirst(content, "SELECT * FROM Level WHERE stage_id = $stage AND sort_order >= 0.0 AND state >= $min ORDER BY sort_order ASC LIMIT 1",
+            Level.Read, ("$stage", stage_id), ("$min", minState));
+
+    /// <summary>Opens every stage whose position in its picker the picker's solved count has reached (18 per position).</summary>
+    public void CheckUnlockStages()
+    {
+        foreach (var picker in new[] { 1, 2 })
+        {
+            var stages = GetStages(picker);
+            var solved = GetNumberOfSolvedLevels(picker);
+            for (var d = 1; d <= stages.Count; d++)
+            {
+                var stage = stages[d - 1];
+                if (solved < 18 * (d - 1))
+                    continue;
+                var first = FirstLevelOfStage(stage.id);
+                if (first == null || stage.id <= 0)
+                    continue;
+                var row = GetLevelStats(first.id);
+                if (row != null && row.unlocked != 0)
+                    continue;
+                Log.Info("unlock first level in stage:" + stage.id);
+                UnlockLevel(first.id, false);
+                DownloadSolutionsForStage(stage.id);
+            }
+        }
+    }
+
+    public bool IsStageLocked(int stage_id)
+    {
+        var first = FirstLevelOfStage(stage_id);
+        if (first == null)
+            return true;
+        var row = GetLevelStats(first.id);
+        return row == null || row.unlocked == 0;
+    }
+
+    public void UnlockStage(int stage_id)
+    {
+        var first = FirstLevelOfStage(stage_id);
+        if (first != null)
+            UnlockLevel(first.id, false);
+        else
+            Log.Info("No levels found in stage:" + stage_id);
+    }
+
+    /// <summary>The id of the picker's first stage (id 1 or more) that is not released; 100000 when all are.</summary>
+    internal int FirstUnreleasedStageID(int picker_id)
+    {
+        foreach (var stage in GetStages(picker_id))
+            if (stage.id >= 1 && !stage.IsReleased(true))
+                return stage.id;
+        return 100000;
+    }
+
+    /// <summary>The highest id of a released stage of the picker, at least 11.</summary>
+    internal int LastReleasedStageID(int picker_id)
+    {
+        var last = 11;
+        foreach (var stage in GetStages(picker_id))
+            if (stage.IsReleased(true) && stage.id > last)
+                last = stage.id;
+        return last;
+    }
+
+    public void SneakPeakRelease(int stage_id)
+    {
+        var sortOrder = 1.15f;
+        var live = Query(content, "SELECT * FROM Stage WHERE state = 2 AND picker_id = 1 AND id >= 1 ORDER BY sort_order ASC", ReadStage);
+        foreach (var earlier in live)
+        {
+            var first = QueryFirst(content,
+                "SELECT * FROM Level WHERE stage_id = $stage AND sort_order >= 0.0 AND state >= 2 ORDER BY sort_order ASC LIMIT 1",
+                Level.Read, ("$stage", earlier.id));
+            if (first == null)
+                continue;
+            var row = GetLevelStats(first.id);
+            if (row == null || row.unlocked == 0 || row.solved != 1)
+                break;
+            sortOrder = earlier.sort_order + 0.0001f;
+        }
+        var stage = GetStageForID(stage_id);
+        if (stage == null)
+            return;
+        var lowest = QueryFirst(content, "SELECT * FROM Level WHERE stage_id = $stage ORDER BY sort_order ASC LIMIT 1",
+            Level.Read, ("$stage", stage_id));
+        if (lowest != null)
+        {
+            var row = GetLevelStats(lowest.id);
+            if (row == null || row.unlocked == 0)
+                UnlockLevel(lowest.id, false);
+            SetPlayerLevel(lowest.id);
+        }
+        Log.Info("sort order changed from:" + stage.sort_order.ToString(CultureInfo.InvariantCulture) + " --> " + sortOrder.ToString(CultureInfo.InvariantCulture));
+        var stagedata = stage.stagedata.Trim();
+        try
+        {
+            if (stagedata.Length > 0 && JsonNode.Parse(stagedata) is JsonObject data && data.Remove("release_date"))
+                stagedata = data.ToJsonString();
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            Log.Warning("stage " + stage_id + " data is not JSON; kept as it is");
+        }
+        const string statement = "UPDATE Stage SET sort_order = $sort, stagedata = $data WHERE id = $id";
+        Log.Info("query:" + statement);
+        ExecuteNonQuery(content, statement, ("$sort", (double)sortOrder), ("$data", stagedata), ("$id", stage_id));
+    }
+}

@@ -1,0 +1,119 @@
+using Microsoft.Data.Sqlite;
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    /// <summary>
+    /// Runs one statement that returns no rows. Every value goes in as a bound parameter; a failure is
+    /// logged and the caller goes on as if it had run. False when it failed.
+    /// </summary>
+    public static bool ExecuteNonQuery(SqliteConnection? connection, string statement, params (string Name, object? Value)[] parameters)
+    {
+        if (connection == null)
+        {
+            Log.Error("MySQL error: no open database for " + statement);
+            return false;
+        }
+        try
+        {
+            using var command = Command(connection, statement, parameters);
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Log.Error("MySQL error: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The rows of a query, read to the end before returning, so no reader stays open while the same
+    /// operation writes. A refused query is logged and gives no rows.
+    /// </summary>
+    internal static List<T> Query<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
+        params (string Name, object? Value)[] parameters)
+    {
+        var rows = new List<T>();
+        if (connection == null)
+        {
+            Log.Error("MySQL error: no open database for " + statement);
+            return rows;
+        }
+        try
+        {
+            using var command = Command(connection, statement, parameters);
+            using var reader = command.ExecuteReader();
+            var row = new RowReader(reader);
+            while (reader.Read())
+                rows.Add(read(row));
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException or InvalidCastException or OverflowException)
+        {
+            Log.Error("MySQL error: " + e.Message);
+            rows.Clear();
+        }
+        return rows;
+    }
+
+    internal static T? QueryFirst<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
+        params (string Name, object? Value)[] parameters) where T : class =>
+        Query(connection, statement, read, parameters).FirstOrDefault();
+
+    /// <summary>A single whole number (a count or a sum); 0 when the query gives nothing or fails.</summary>
+    internal static int QueryInt(SqliteConnection? connection, string statement, params (string Name, object? Value)[] parameters) =>
+        Query(connection, statement, r => r.Int(0), parameters).FirstOrDefault();
+
+    /// <summary>Inserts one row; false (logged) when the database refuses it.</summary>
+    internal static bool Insert(SqliteConnection? connection, string table, params (string Column, object? Value)[] values)
+    {
+        var columns = string.Join(", ", values.Select(v => "\"" + v.Column + "\""));
+        var placeholders = string.Join(", ", values.Select((_, i) => "$v" + i));
+        var parameters = values.Select((v, i) => ("$v" + i, v.Value)).ToArray();
+        return ExecuteNonQuery(connection, $"INSERT INTO {table} ({columns}) VALUES ({placeholders})", parameters);
+    }
+
+    /// <summary>"$name0, $name1, …" and their bindings: one placeholder per value of a list.</summary>
+    internal static (string Placeholders, (string Name, object? Value)[] Parameters) InList<T>(string name, IReadOnlyList<T> values)
+    {
+        var parameters = values.Select((v, i) => ("$" + name + i, (object?)v)).ToArray();
+        return (string.Join(", ", parameters.Select(p => p.Item1)), parameters);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction on the connection: committed when it returns
+    /// true, rolled back when it returns false. The content connection reaches the attached player
+    /// file too, so one transaction can span both files.
+    /// </summary>
+    internal static void InTransaction(SqliteConnection? connection, Func<bool> work)
+    {
+        if (connection == null)
+        {
+            Log.Error("MySQL error: no open database");
+            return;
+        }
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            if (work())
+                transaction.Commit();
+            else
+                transaction.Rollback();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Log.Error("MySQL error: " + e.Message);
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string statement, (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = statement;
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+}

@@ -1,0 +1,130 @@
+using Pelloro.Engine;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public LevelStats? GetLevelStats(int level_id) =>
+        QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
+
+    public LevelStats GetOrCreateLevelStats(int level_id)
+    {
+        var row = GetLevelStats(level_id);
+        if (row != null)
+            return row;
+        row = new LevelStats { level_id = level_id };
+        Insert(player, "LevelStats", row.Columns());
+        return row;
+    }
+
+    public bool IsLevelSolved(int levelID) => GetLevelStats(levelID)?.solved == 1;
+
+    public bool TestSolutionUnlocked(int level_id) => GetLevelStats(level_id)?.solution_unlocked == 1;
+
+    /// <summary>Stores a solve with its stars; true on the first solve of the level.</summary>
+    public bool DidSolveLevel(int level_id, int stars)
+    {
+        var row = GetOrCreateLevelStats(level_id);
+        bool firstSolve;
+        if (row.solved != 0)
+        {
+            row.solved_times += 1;
+            row.stars = Math.Max(row.stars, stars);
+            ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars WHERE level_id = $id",
+                ("$times", row.solved_times), ("$stars", row.stars), ("$id", level_id));
+            firstSolve = false;
+        }
+        else
+        {
+            row.solved = 1;
+            row.solved_times = 1;
+            row.unlocked = 1;
+            row.stars = stars;
+            ExecuteNonQuery(player, "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars WHERE level_id = $id",
+                ("$stars", stars), ("$id", level_id));
+            if (GetLevelForID(level_id)?.state == (int)LevelState.Live)
+                CountLiveSolve();
+            firstSolve = true;
+        }
+        UploadLevelStats(row, true, stars);
+        CheckUnlockStages();
+        return firstSolve;
+    }
+
+    public void AddTimeSpent(int level_id, float timeSpent)
+    {
+        var row = GetOrCreateLevelStats(level_id);
+        if (row.solved != 0)
+            return;
+        row.time_spent += (int)timeSpent;
+        ExecuteNonQuery(player, "UPDATE LevelStats SET time_spent = $time WHERE level_id = $id", ("$time", row.time_spent), ("$id", level_id));
+    }
+
+    public void DidRestartLevel(int level_id)
+    {
+        var row = GetOrCreateLevelStats(level_id);
+        if (row.solved != 0)
+            return;
+        row.restarts += 1;
+        ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id));
+    }
+
+    /// <summary>Makes the level playable; every unlock that changes the row is uploaded, whatever <paramref name="upload"/> says.</summary>
+    public void UnlockLevel(int level_id, bool upload)
+    {
+        var row = GetOrCreateLevelStats(level_id);
+        if (row.unlocked > 0)
+            return;
+        Log.Info("Unlock level:" + level_id);
+        row.unlocked = 1;
+        ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 1 WHERE level_id = $id", ("$id", level_id));
+        UploadLevelStats(row, true, 0);
+    }
+
+    public void LockLevel(int level_id)
+    {
+        Log.Info("lock level:" + level_id);
+        var row = GetOrCreateLevelStats(level_id);
+        // Only a solve counted in the score can be taken back from it.
+        if (row.solved != 0)
+            LowerPlayerScore();
+        row.unlocked = 0;
+        row.solved = 0;
+        row.time_spent = 0;
+        row.restarts = 0;
+        row.stars = 0;
+        ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 0, solved = 0, time_spent = 0, restarts = 0, stars = 0 WHERE level_id = $id",
+            ("$id", level_id));
+        UploadLevelStats(row, true, 0);
+    }
+
+    public void UnlockSolution(int level_id)
+    {
+        var row = GetLevelStats(level_id);
+        if (row != null)
+            row.solution_unlocked = 1;
+        ExecuteNonQuery(player, "UPDATE LevelStats SET solution_unlocked = 1 WHERE level_id = $id", ("$id", level_id));
+    }
+
+    public void SetLevelStars(int level_id, int stars)
+    {
+        var row = GetOrCreateLevelStats(level_id);
+        row.stars = stars;
+        ExecuteNonQuery(player, "UPDATE LevelStats SET stars = $stars WHERE level_id = $id", ("$stars", stars), ("$id", level_id));
+        UploadLevelStats(row, true, stars);
+    }
+
+    public void UnlockAllLevels()
+    {
+        Log.Info("Unlock all levels");
+        var ids = Query(content, "SELECT id FROM Level WHERE state = 2 OR state = 1", r => r.Int("id"));
+        foreach (var id in ids)
+        {
+            var row = GetLevelStats(id);
+            if (row != null && row.unlocked != 0 && row.solution_unlocked != 0)
+                continue;
+            UnlockLevel(id, false);
+            UnlockSolution(id);
+        }
+    }
+}

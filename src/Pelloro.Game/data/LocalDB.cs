@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Pelloro;
+
+/// <summary>
+/// The content and player databases, every query and progress rule over them, and their sync with the
+/// backend. Built once at start-up; its two connections stay open for the life of the process.
+/// </summary>
+public partial class LocalDB
+{
+    public const string ContentFileName = "Pelloro-LocalDB.db";
+    public const string PlayerFileName = "PlayerDB.db";
+
+    // Device-made stamps are written with one fixed pattern whatever the device's culture.
+    internal const string StampFormat = "yyyy-MM-dd HH:mm:ss";
+    internal const string DateFormat = "yyyy-MM-dd";
+    internal const string NoStamp = "2019-01-01 00:00:00";
+
+    public DBInfo localDB;
+    public DBInfo playerDB;
+
+    public string user_id;
+    public string server_url;
+    public int device_type;
+    public string username = "";
+    public bool isWizard;
+    public bool isAdmin;
+    public bool isBetaTester;
+
+    public int getSolutionCounter;
+    public int exceptionCount;
+    public JsonObject? currentLoginMessage;
+
+    /// <summary>The lowest level or stage state this player may see.</summary>
+    internal int minState => isBetaTester ? 1 : 2;
+
+    internal static string Stamp(DateTime time) => time.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    internal static string Date(DateTime time) => time.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    internal static int UserIdNumber(string user_id) =>
+        int.TryParse(user_id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
+}

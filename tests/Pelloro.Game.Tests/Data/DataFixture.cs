@@ -1,0 +1,92 @@
+using Pelloro.Engine;
+using Pelloro.Game.Tests.Backend;
+
+namespace Pelloro.Game.Tests.Data;
+
+/// <summary>
+/// A headless host with the game core's object, the backend double with its data scripts, and a
+/// LocalDB installed from the packaged databases into a fresh persistent folder.
+/// </summary>
+public abstract class DataFixture : BackendFixture, IAsyncLifetime
+{
+    protected LocalDB Db { get; private set; } = null!;
+
+    protected DataBackend Data { get; private set; } = null!;
+
+    protected string PersistentPath => AppInfo.PersistentDataPath;
+
+    /// <summary>The clock every data test runs at.</summary>
+    protected static readonly DateTime Today = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
+
+    async Task IAsyncLifetime.InitializeAsync()
+    {
+        await InitializeAsync();
+        GameGlobals.server_backend = true;
+        NetworkReachability.Query = () => true;
+        Data = new DataBackend(Backend);
+        Start(Host);
+    }
+
+    /// <summary>Quits and starts the app again on the same device, optionally as another app version.</summary>
+    protected void Restart(string? appVersion = null, bool developmentBuild = true, string? packagedAssets = null)
+    {
+        Db.localDB.connection?.Dispose();
+        Db.playerDB.connection?.Dispose();
+        var options = Options();
+        options.PersistentDataPath = PersistentPath;
+        options.IsDevelopmentBuild = developmentBuild;
+        if (appVersion != null)
+            options.AppVersion = appVersion;
+        if (packagedAssets != null)
+            options.PackagedAssetsPath = packagedAssets;
+        Start(new GameHost(options));
+    }
+
+    protected static string PackagedAssets => Path.Combine(AppContext.BaseDirectory, "PackagedAssets");
+
+    private void Start(GameHost host)
+    {
+        CurrentHost = host;
+        Time.NowOverride = Today;
+        Db = OpenDatabase();
+    }
+
+    protected GameHost CurrentHost { get; private set; } = null!;
+
+    protected bool PumpUntil(Func<bool> done) => FramePump.Until(CurrentHost, done);
+
+    async Task IAsyncLifetime.DisposeAsync()
+    {
+        Time.NowOverride = null;
+        await DisposeAsync();
+    }
+
+    /// <summary>Builds a LocalDB as start-up does and hands it to the game core.</summary>
+    protected LocalDB OpenDatabase(string user_id = "0")
+    {
+        return new LocalDB(user_id, Backend.BaseUrl);
+    }
+
+    /// <summary>Empties the content tables so a test can lay out exactly the rows it needs.</summary>
+    protected void ClearContent()
+    {
+        foreach (var table in new[] { "Level", "Stage", "LevelSolution", "app_config" })
+            LocalDB.ExecuteNonQuery(Db.localDB.connection, "DELETE FROM " + table);
+    }
+
+    protected int Count(string table, string where = "1 = 1") =>
+        LocalDB.Query(table.StartsWith("PlayerDB.", StringComparison.Ordinal) || table is "LevelStats" or "Version" or "LevelFeedback"
+                ? Db.playerDB.connection
+                : Db.localDB.connection,
+            $"SELECT count(*) FROM {table} WHERE {where}", r => r.Int(0)).Single();
+
+    protected void SetConfig(string prop, string val)
+    {
+        LocalDB.ExecuteNonQuery(Db.localDB.connection, "DELETE FROM app_config WHERE prop = $p", ("$p", prop));
+        LocalDB.Insert(Db.localDB.connection, "app_config", ("prop", prop), ("val", val));
+    }
+
+    /// <summary>Steps frames until each script has been asked and no post to it is still waiting for its reply.</summary>
+    protected bool PumpAnswered(params string[] scripts) =>
+        PumpUntil(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null));
+}

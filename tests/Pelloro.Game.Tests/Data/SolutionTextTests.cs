@@ -1,0 +1,97 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+
+namespace Pelloro.Game.Tests.Data;
+
+public class SolutionTextTests
+{
+    private const string Example =
+        "{\"sectionList\":[{\"playbackFrames\":[{\"pList\":[{\"item\":0,\"i\":1,\"x\":1250,\"y\":-320,\"z\":400,\"ax\":0,\"ay\":0,\"az\":9025,\"action\":0}]}],"
+        + "\"dragList\":[{\"x\":1000,\"y\":2500},{\"x\":1050,\"y\":2480}]}]}";
+
+    [Fact]
+    public void The_json_form_reads_and_writes_field_by_field()
+    {
+        var solution = SolutionText.Decode(Example)!;
+        var entry = solution.sectionList[0].playbackFrames[0].pList[0];
+        Assert.Equal((PlaybackItem.ball, 1, new Vector3(12.5f, -3.2f, 4f), 90.25f), (entry.item, entry.i, entry.ToVector3(), entry.ToEulerAngle().Z));
+        Assert.Equal(new Vector2(10.5f, 24.8f), solution.sectionList[0].dragList[1].ToVector2());
+        Assert.Equal(Example, RecordJson.ToJson(solution));
+    }
+
+    [Theory]
+    [InlineData(Example)]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":[{\"x\":1,\"y\":2}]}],\"note\":\"Ünïcödé ✂ 切る\"}")]
+    public void The_compressed_form_round_trips_any_text(string json)
+    {
+        var compressed = SolutionText.Compress(json);
+        Assert.True(SolutionText.TryDecompress(compressed, out var back, out _));
+        Assert.Equal(json, back);
+        var bytes = Convert.FromBase64String(compressed);
+        Assert.Equal(Encoding.UTF8.GetByteCount(json), BinaryPrimitives.ReadInt32LittleEndian(bytes));
+        Assert.Equal(new byte[] { 0x1f, 0x8b }, bytes[4..6]);
+    }
+
+    [Fact]
+    public void Both_forms_decode_to_the_same_solution()
+    {
+        Assert.Equal(RecordJson.ToJson(SolutionText.Decode(Example)), RecordJson.ToJson(SolutionText.Decode(SolutionText.Compress(Example))));
+        Assert.Null(SolutionText.Decode(""));
+        Assert.Null(SolutionText.Decode(null));
+    }
+
+    private static string Packed(int declared, byte[] payload, bool gzip = true)
+    {
+        using var buffer = new MemoryStream();
+        var prefix = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(prefix, declared);
+        buffer.Write(prefix);
+        if (gzip)
+            using (var z = new GZipStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+                z.Write(payload);
+        else
+            buffer.Write(payload);
+        return Convert.ToBase64String(buffer.ToArray());
+    }
+
+    public static TheoryData<string, string> BadTexts
+    {
+        get
+        {
+            var json = Encoding.UTF8.GetBytes(Example);
+            return new()
+            {
+                { "not base64", "%%% not base64 %%%" },
+                { "too short", Convert.ToBase64String(new byte[] { 1, 2 }) },
+                { "negative length", Packed(-5, json) },
+                { "over 16 MiB", Packed(16 * 1024 * 1024 + 1, json) },
+                { "length too large", Packed(json.Length + 10, json) },
+                { "length too small", Packed(json.Length - 10, json) },
+                { "no gzip stream", Packed(json.Length, json, gzip: false) },
+                { "gzip of something else", Packed(4, Encoding.UTF8.GetBytes("nope")) },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadTexts))]
+    public void A_malformed_compressed_text_is_no_solution(string _, string text)
+    {
+        Assert.False(SolutionText.TryDecompress(text, out _, out var error) && SolutionText.Decode(text) != null);
+        Assert.Null(SolutionText.Decode(text));
+        Assert.NotNull(error);
+    }
+
+    [Theory]
+    [InlineData(-0.009f, 0, 0f)]
+    [InlineData(-0.999f, -99, -0.99f)]
+    [InlineData(12.345f, 1234, 12.34f)]
+    public void Values_are_kept_in_whole_hundredths_cut_towards_zero(float value, int stored, float read)
+    {
+        var drag = new DragPos(new Vector2(value, 0));
+        Assert.Equal(stored, drag.x);
+        Assert.Equal(read, drag.ToVector2().X, 5);
+    }
+}
