@@ -1,0 +1,8 @@
+namespace Pelloro.Engine.Haptics;
+
+public enum HapticImpact
+{
+    Light,
+    Medium,
+    Heavy,
+}
