@@ -9,7 +9,7 @@ internal sealed partial class World3D
 {
     private readonly List<IDynamicTreeProxy> candidates = [];
 
-    /// <summary>The nearest hit; a collider that contains the start is not reported (nor a mesh seen from behind).</summary>
+    /// <summary>The nearest hit; a collider that contains the start is not reported. Mesh triangles are hit from the side their normal faces.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
     {
         hit = default;
@@ -18,7 +18,7 @@ internal sealed partial class World3D
         FlushRebuilds();
         var jDir = dir.ToJ();
         DynamicTree.RayCastFilterPre pre = proxy => Accepts(proxy, mask);
-        DynamicTree.RayCastFilterPost post = result => Counts(result.Entity, result.Lambda, result.Normal, jDir);
+        DynamicTree.RayCastFilterPost post = result => Counts(result.Lambda, result.Normal);
         var found = float.IsPositiveInfinity(maxDistance)
             ? Library.DynamicTree.RayCast(origin.ToJ(), jDir, pre, post, out var proxy, out var normal, out var lambda)
             : Library.DynamicTree.RayCast(origin.ToJ(), jDir, maxDistance, pre, post, out proxy, out normal, out lambda);
@@ -39,7 +39,7 @@ internal sealed partial class World3D
         DynamicTree.RayCastFilterPre pre = proxy => Accepts(proxy, mask);
         DynamicTree.RayCastFilterPost post = result =>
         {
-            if (Counts(result.Entity, result.Lambda, result.Normal, jDir) && result.Entity is IColliderShape shape
+            if (Counts(result.Lambda, result.Normal) && result.Entity is IColliderShape shape
                 && (!nearest.TryGetValue(shape.Owner, out var known) || result.Lambda < known.Distance))
                 nearest[shape.Owner] = new RaycastHit(shape.Owner, origin + dir * result.Lambda, result.Normal.ToNumerics(), result.Lambda);
             return false;
@@ -163,12 +163,8 @@ internal sealed partial class World3D
     private static bool Accepts(IDynamicTreeProxy proxy, int mask) =>
         proxy is IColliderShape shape && (mask & (1 << shape.Owner.Layer)) != 0;
 
-    private static bool Counts(IDynamicTreeProxy? entity, float lambda, JVector normal, JVector direction)
-    {
-        if (lambda <= 0f && normal.LengthSquared() == 0f)
-            return false;
-        return entity is not ColliderTriangle || JVector.Dot(in normal, in direction) < 0f;
-    }
+    /// <summary>The library reports a ray that starts inside a convex shape at distance 0 with no normal: not a hit here.</summary>
+    private static bool Counts(float lambda, JVector normal) => lambda > 0f || normal.LengthSquared() > 0f;
 
     private static bool Usable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
     {

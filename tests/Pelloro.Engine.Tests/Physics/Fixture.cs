@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelloro.Engine.Physics;
 
-namespace Pelloro.Engine.Tests.Physics;
+namespace Pelloro.Engine.Tests;
 
 /// <summary>Small fixture scenes for the physics tests: objects made the way templates make them.</summary>
 internal static class Fixture

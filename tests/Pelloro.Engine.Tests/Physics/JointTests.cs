@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pelloro.Engine.Physics;
+
+namespace Pelloro.Engine.Tests;
+
+public sealed class JointTests : HostTest
+{
+    [Fact]
+    public void Hinge_door_swings_down_and_stops_at_its_limit()
+    {
+        var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
+        var hinge = door.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-1, 0, 0);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.Limits = new JointLimits(-30, 30);
+        hinge.UseLimits = true;
+        Host.Steps(180);
+        Assert.InRange(hinge.Angle, -32f, -28f);
+        var angle = GameMath.ToEuler(door.Transform.Rotation).Z;
+        Assert.InRange(angle, 328f, 332f);
+        Assert.Equal(0f, (door.Transform.TransformPoint(new Vector3(-1, 0, 0)) - new Vector3(0, 5, 4)).Length(), 2);
+    }
+
+    [Fact]
+    public void Hinge_motor_turns_the_body_at_its_speed()
+    {
+        var wheel = Fixture.Crate("Wheel", new Vector3(0, 5, 4), new Vector3(1, 1, 0.2f));
+        wheel.UseGravity = false;
+        var hinge = wheel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Axis = Vector3.UnitZ;
+        hinge.Motor = new JointMotor(90f, 100f);
+        hinge.UseMotor = true;
+        Host.Steps(60);
+        Assert.Equal(MathF.PI / 2, wheel.AngularVelocity.Z, 1);
+    }
+
+    [Fact]
+    public void Fixed_joint_holds_a_body_to_the_world_and_breaks_when_pulled_too_hard()
+    {
+        var crate = Fixture.Crate("Crate", new Vector3(0, 5, 4), Vector3.One);
+        var weld = crate.SceneObject.AddComponent<FixedJoint>();
+        Host.Steps(60);
+        Assert.Equal(5f, crate.Transform.Position.Y, 2);
+        weld.BreakForce = 50f;
+        crate.AddForce(new Vector3(0, -5000, 0));
+        Host.Steps(2);
+        Assert.True(weld.IsDestroyed);
+        Host.Steps(30);
+        Assert.True(crate.Transform.Position.Y < 4.5f);
+    }
+
+    [Fact]
+    public void Configurable_joint_with_locked_linear_and_free_angular_axes_is_a_ball_socket()
+    {
+        var anchor = Fixture.Crate("Anchor", new Vector3(0, 5, 4), new Vector3(0.2f, 0.2f, 0.2f));
+        anchor.IsKinematic = true;
+        var bob = Fixture.Crate("Bob", new Vector3(2, 5, 4), new Vector3(0.3f, 0.3f, 0.3f));
+        var joint = bob.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = anchor;
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.Anchor = new Vector3(-1, 0, 0);
+        joint.ConnectedAnchor = new Vector3(1, 0, 0);
+        joint.Axis = Vector3.UnitZ;
+        joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+        joint.AngularXLimitSpring = new SoftJointLimitSpring(1000, 100);
+        joint.SlerpDrive = new Pelloro.Engine.Physics.JointDrive(0, 0, 1000);
+        joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            Host.Step();
+            lowest = MathF.Min(lowest, bob.Transform.Position.Y);
+            var held = bob.Transform.TransformPoint(new Vector3(-1, 0, 0));
+            Assert.True(Vector3.Distance(held, new Vector3(1, 5, 4)) < 0.02f, $"step {i}: anchors {held}");
+        }
+        Assert.True(lowest < 4.2f, "swings down like a pendulum");
+    }
+}
