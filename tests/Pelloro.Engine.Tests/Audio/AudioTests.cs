@@ -1,5 +1,6 @@
 using Pelloro.Engine.Audio;
 using Pelloro.Engine.Haptics;
+using HapticFeedback = Pelloro.Engine.Haptics.Haptics;
 
 namespace Pelloro.Engine.Tests.Audio;
 
@@ -139,12 +140,12 @@ public class AudioTests : HostTest
     [Fact]
     public void HapticImpactsAreRecordedPerHost()
     {
-        Haptics.Haptics.Impact(HapticImpact.Light);
-        Haptics.Haptics.Impact(HapticImpact.Heavy);
-        Assert.Equal([HapticImpact.Light, HapticImpact.Heavy], Haptics.Haptics.Requests);
+        HapticFeedback.Impact(HapticImpact.Light);
+        HapticFeedback.Impact(HapticImpact.Heavy);
+        Assert.Equal([HapticImpact.Light, HapticImpact.Heavy], HapticFeedback.Requests);
 
         Host.Dispose();
         using var next = new GameHost();
-        Assert.Empty(Haptics.Haptics.Requests);
+        Assert.Empty(HapticFeedback.Requests);
     }
 }
