@@ -16,6 +16,7 @@ internal sealed partial class World3D
     private readonly List<PhysicsBody> rebuildQueue = [];
     private readonly Dictionary<ulong, IColliderShape> shapes = [];
     private readonly List<Joint> joints = [];
+    private int drivenBodies;
 
     public World3D(PhysicsScene scene, LayerMatrix layers)
     {
@@ -30,6 +31,7 @@ internal sealed partial class World3D
         Library.BroadPhaseFilter = Filter;
         Library.NarrowPhaseFilter = Filter;
         Contacts = new ContactTracker3D(this);
+        Feedback = new DriverFeedback(this);
         Triggers = new TriggerTracker3D();
     }
 
@@ -38,6 +40,7 @@ internal sealed partial class World3D
     public PairFilter3D Filter { get; }
     public LayerMatrix Layers { get; }
     public ContactTracker3D Contacts { get; }
+    public DriverFeedback Feedback { get; }
     public TriggerTracker3D Triggers { get; }
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
@@ -47,12 +50,18 @@ internal sealed partial class World3D
         set => Library.Gravity = value.ToJ();
     }
 
-    public void AddBody(PhysicsBody body) => bodies.Add(body);
+    public void AddBody(PhysicsBody body)
+    {
+        bodies.Add(body);
+        if (body.Driver2D is not null)
+            drivenBodies++;
+    }
 
     /// <summary>Removes a body; its colliders that are still live move to the next body above them, or become static.</summary>
     public void RemoveBody(PhysicsBody body)
     {
-        bodies.Remove(body);
+        if (bodies.Remove(body) && body.Driver2D is not null)
+            drivenBodies--;
         rebuildQueue.Remove(body);
         var colliders = body.Colliders.ToArray();
         body.Colliders.Clear();
@@ -148,6 +157,8 @@ internal sealed partial class World3D
         }
         foreach (var joint in joints.ToArray())
             joint.CheckBreak(dt);
+        if (drivenBodies > 0)
+            Feedback.Apply();
         Contacts.Collect();
         Triggers.Collect();
     }

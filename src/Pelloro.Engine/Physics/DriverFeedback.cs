@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
+
+namespace Pelloro.Engine.Physics;
+
+/// <summary>
+/// Hands what 3D bodies do to the 3D stand-in of a 2D body back to that 2D body, before its next step.
+/// The stand-in is kinematic, so the 3D world solves each contact as if the 2D body could not move: right
+/// for resting contact, too hard for an impact. On an impact (approach faster than <see cref="ImpactSpeed"/>)
+/// the impulse is scaled to what two free bodies would exchange, k₁ / (k₁ + k₂) with kᵢ each side's
+/// inverse mass along the normal at the point, and the 3D body gets back the part it should not have had.
+/// </summary>
+internal sealed class DriverFeedback(World3D world)
+{
+    public const float ImpactSpeed = 0.5f;
+
+    public void Apply()
+    {
+        foreach (ref var data in world.Library.RawData.Contacts)
+        {
+            if (data.UsageMask == 0)
+                continue;
+            var first = world.ColliderOf(data.Key.Key1)?.Body;
+            var second = world.ColliderOf(data.Key.Key2)?.Body;
+            if (first is null || second is null)
+                continue;
+            if (first.Driver2D is { } d1 && second.IsDynamic)
+                Feed(ref data, d1, second, standInIsFirst: true);
+            else if (second.Driver2D is { } d2 && first.IsDynamic)
+                Feed(ref data, d2, first, standInIsFirst: false);
+        }
+    }
+
+    private static void Feed(ref Jitter2.Dynamics.ContactData data, Rigidbody2D driver, PhysicsBody other, bool standInIsFirst)
+    {
+        if (driver.Body is not { } body2D || other.Rigidbody is not { } rigidbody)
+            return;
+        ref var body1 = ref data.Body1.Data;
+        ref var body2 = ref data.Body2.Data;
+        for (var k = 0; k < 4; k++)
+        {
+            if ((data.UsageMask & (1u << k)) == 0)
+                continue;
+            ref var c = ref Unsafe.Add(ref data.Contact0, k);
+            var normal = c.Normal.ToNumerics();
+            var onSecond = normal * c.Impulse + c.Tangent1.ToNumerics() * c.TangentImpulse1 + c.Tangent2.ToNumerics() * c.TangentImpulse2;
+            var point = (body1.Position.ToNumerics() + c.RelativePosition1.ToNumerics() + body2.Position.ToNumerics() + c.RelativePosition2.ToNumerics()) * 0.5f;
+            var onStandIn = standInIsFirst ? -onSecond : onSecond;
+            var towardsOther = standInIsFirst ? normal : -normal;
+            var point2D = new Vector2(point.X, point.Y);
+            var approach = -Vector3.Dot(PointVelocity(other, point) - new Vector3(body2D.PointVelocityBeforeStep(point2D), 0f), towardsOther);
+            var share = approach > ImpactSpeed ? Share(other, rigidbody, body2D, point, towardsOther) : 1f;
+            driver.AddForceAtPosition(new Vector2(onStandIn.X, onStandIn.Y) * share, point2D, ForceMode2D.Impulse);
+            if (share < 1f)
+            {
+                var back = (onStandIn * (1f - share)).ToJ();
+                var at = point.ToJ();
+                other.Jitter.ApplyImpulse(in back, in at, true);
+            }
+        }
+    }
+
+    private static Vector3 PointVelocity(PhysicsBody body, Vector3 point)
+    {
+        var r = point - body.Jitter.Position.ToNumerics();
+        return body.VelocityBeforeStep + Vector3.Cross(body.AngularVelocityBeforeStep, r);
+    }
+
+    private static float Share(PhysicsBody other, Rigidbody rigidbody, PhysicsBody2D body2D, Vector3 point, Vector3 normal)
+    {
+        var r = point - other.Jitter.Position.ToNumerics();
+        var rn = Vector3.Cross(r, normal).ToJ();
+        var inverseInertia = other.Jitter.Data.InverseInertiaWorld;
+        var turned = JVector.Transform(rn, inverseInertia);
+        var kOther = 1f / rigidbody.EffectiveMass + JVector.Dot(in rn, in turned);
+
+        var aether = body2D.Aether;
+        var centre = aether.WorldCenter.ToNumerics();
+        var r2 = new Vector2(point.X - centre.X, point.Y - centre.Y);
+        var cross = r2.X * normal.Y - r2.Y * normal.X;
+        var local = aether.LocalCenter.ToNumerics();
+        var inertia = aether.Inertia - aether.Mass * local.LengthSquared();
+        var kDriver = (aether.Mass > 0 ? 1f / aether.Mass : 0f) + (inertia > 0 ? cross * cross / inertia : 0f);
+        return kOther + kDriver > 0 ? kOther / (kOther + kDriver) : 1f;
+    }
+}
