@@ -1,26 +1,62 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Pelloro.Engine;
 using Pelloro.Engine.Geometry;
+using Pelloro.Engine.Physics;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Benchmarks;
 
-/// <summary>Cutting a 1,000-triangle closed mesh by a slanted plane.</summary>
+/// <summary>
+/// Slicing a board with a 1,000-triangle mesh (as render mesh and collider) by a slanted plane: the main
+/// thread's two parts, each on a fresh board. Warm-up is long so the measured code is fully compiled.
+/// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
+[WarmupCount(100)]
+[IterationCount(200)]
 public class SlicingBenchmarks
 {
-    private readonly Mesh _mesh = TubeOf1000Triangles();
-    private readonly Plane _plane = new(Vector3.Normalize(new Vector3(1, 0.3f, 0.2f)), -2.1f);
+    private readonly Mesh _mesh = SlicingWorkerBenchmarks.TubeOf1000Triangles();
+    private readonly Plane _plane = SlicingWorkerBenchmarks.SlantedPlane;
+    private GameHost? _host;
+    private SceneObject? _board;
+    private SliceData? _data;
 
-    /// <summary>The split and both caps, the part that runs on the worker thread.</summary>
-    [Benchmark]
-    public int SplitOnWorker() => MeshSplitter.Split(_mesh, _plane).Negative.VertexCount;
+    [GlobalSetup]
+    public void StartHost() => _host = new GameHost();
 
-    // 20 sides and 13 bones: 25 rings, 24 × 40 side triangles and 2 × 20 cap triangles.
-    private static Mesh TubeOf1000Triangles()
+    [GlobalCleanup]
+    public void StopHost() => _host?.Dispose();
+
+    /// <summary>A fresh board for every slice: a mesh filter and a mesh collider sharing the mesh, on a body.</summary>
+    [IterationSetup]
+    public void MakeBoard()
     {
-        Mesh mesh = new CylinderMeshGenerator(20).Build(0.5f, 4, 13).Mesh;
-        if (mesh.TriangleCount != 1000)
-            throw new InvalidOperationException($"The benchmark mesh has {mesh.TriangleCount} triangles, not 1000.");
-        return mesh;
+        _board = new SceneObject("Board");
+        _board.Transform.Position = new Vector3(0, 0, 4);
+        _board.AddComponent<MeshFilter>().SharedMesh = _mesh;
+        _board.AddComponent<MeshCollider>().SharedMesh = _mesh;
+        _board.AddComponent<Rigidbody>().Mass = 1;
+        _data = Prepare();
+        _data.Components.Split();
     }
+
+    [IterationCleanup]
+    public void RemoveBoard()
+    {
+        SceneObject.DestroyNow(_board);
+        SceneObject.DestroyNow(SceneObject.Find("Board"));
+        _host!.Step();
+    }
+
+    /// <summary>Main thread, at the start: the meshes are gathered and copied for the worker.</summary>
+    [Benchmark]
+    public SliceData PrepareOnMainThread() => Prepare();
+
+    /// <summary>Main thread, in the next frame: the copy is made and both pieces get their meshes, colliders and masses.</summary>
+    [Benchmark]
+    public SliceResult ApplyOnMainThread() => _data!.Components.Apply(_data);
+
+    private SliceData Prepare() => new(_plane, new SliceComponentManager(_board!, _plane, _board!.GetComponentsInChildren<Collider>(true)));
 }
