@@ -12,7 +12,7 @@ public sealed class AudioSource : Component
 {
     private static readonly ActiveSet<AudioSource> Active = new();
 
-    private float _volume = 1f;
+    [TemplateField] private float _volume = 1f;
     private bool _playing;
     private bool _paused;
     private float _time;

@@ -71,6 +71,7 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float PlaybackTime { get; private set; }
 
+    /// <summary>From <see cref="Play"/> until <see cref="Stop"/>, or until a system that does not loop has emitted its cycle and its last particle died.</summary>
     public bool IsPlaying => _state == PlayState.Playing;
 
     public bool IsPaused => _state == PlayState.Paused;
@@ -106,11 +107,11 @@ public sealed partial class ParticleSystem : Renderer
         IsEmitting = true;
     }
 
-    /// <summary>Stops emission; live particles play out unless <paramref name="clear"/>.</summary>
+    /// <summary>Stops emission; live particles play out (see <see cref="IsAlive"/>) unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
         IsEmitting = false;
-        _state = _particles.Count > 0 && !clear ? PlayState.Playing : PlayState.Stopped;
+        _state = PlayState.Stopped;
         if (clear)
             _particles.Clear();
     }
@@ -154,7 +155,7 @@ public sealed partial class ParticleSystem : Renderer
     public Color CurrentColor(in Particle particle) =>
         ColorOverLifetime is { } gradient ? particle.StartColor * gradient.Evaluate(particle.NormalizedAge) : particle.StartColor;
 
-    /// <summary>Advances emission and particles by <paramref name="seconds"/>; the host does this every frame.</summary>
+    /// <summary>Advances emission and particles by <paramref name="seconds"/>; the host does this every frame. Particles move also while stopped, not while paused.</summary>
     public void Simulate(float seconds)
     {
         if (_state == PlayState.Paused || seconds <= 0f)

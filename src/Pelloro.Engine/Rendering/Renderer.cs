@@ -60,7 +60,8 @@ public abstract class Renderer : Component
     /// <summary>Takes a copy of the block's values; an empty block clears them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock block)
     {
-        _propertyBlock ??= new MaterialPropertyBlock();
+        // A fresh block each time: copies of this object share the old one.
+        _propertyBlock = new MaterialPropertyBlock();
         block.CopyTo(_propertyBlock);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelloro.Engine.Audio;
 using Pelloro.Engine.Geometry;
 using Pelloro.Engine.Rendering;
 
@@ -114,5 +115,41 @@ public class RendererTests : HostTest
         Assert.NotSame(mesh, own);
         Assert.Same(own, filter.Mesh);
         Assert.Same(own, filter.SharedMesh);
+    }
+
+    [Fact]
+    public void ACopyOfAnObjectKeepsTheSettingsOfItsRenderingAudioAndAnimationParts()
+    {
+        var original = new SceneObject("effect");
+        var line = original.AddComponent<LineRenderer>();
+        line.SetPositions([Vector3.Zero, Vector3.One]);
+        line.StartColor = Color.Red;
+        var particles = original.AddComponent<ParticleSystem>();
+        particles.Bursts.Add(new ParticleBurst(0.1f, 7));
+        particles.StartColor = Color.Yellow;
+        var source = original.AddComponent<AudioSource>();
+        source.Volume = 0.3f;
+        source.Loop = true;
+        var camera = original.AddComponent<Camera>();
+        camera.Aspect = 0.5f;
+        camera.FieldOfView = 35;
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_TopColor", Color.Red);
+        line.SetPropertyBlock(block);
+
+        SceneObject copy = SceneObject.Instantiate(original);
+        var copiedLine = copy.GetComponent<LineRenderer>()!;
+        Assert.Equal(2, copiedLine.PositionCount);
+        Assert.True(copiedLine.StartColor == Color.Red);
+        copiedLine.SetPosition(0, new Vector3(9, 9, 9));
+        Assert.Equal(Vector3.Zero, line.GetPosition(0));
+        Assert.Equal([new ParticleBurst(0.1f, 7)], copy.GetComponent<ParticleSystem>()!.Bursts);
+        Assert.True(copy.GetComponent<ParticleSystem>()!.StartColor == Color.Yellow);
+        Assert.Equal((0.3f, true), (copy.GetComponent<AudioSource>()!.Volume, copy.GetComponent<AudioSource>()!.Loop));
+        Assert.Equal((0.5f, 35f), (copy.GetComponent<Camera>()!.Aspect, copy.GetComponent<Camera>()!.FieldOfView));
+
+        block.SetColor("_TopColor", Color.Blue);
+        copiedLine.SetPropertyBlock(block);
+        Assert.True(line.PropertyBlock!.GetColor("_TopColor") == Color.Red);
     }
 }
