@@ -12,7 +12,7 @@ public enum AnimatedProperty
     /// <summary>The local scale.</summary>
     Scale,
 
-    /// <summary>The colour of the object's sprite renderer, else of its renderer's own material ("_Color").</summary>
+    /// <summary>The colour of the object's sprite renderer, else of its interface graphic (image, text), else of its renderer's own material ("_Color").</summary>
     Color,
 
     /// <summary>The object's active flag; it steps at each key instead of blending.</summary>

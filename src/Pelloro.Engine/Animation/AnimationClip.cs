@@ -84,6 +84,8 @@ public sealed class AnimationClip
                 var color = new Color(value.X, value.Y, value.Z, value.W);
                 if (target.GetComponent<SpriteRenderer>() is { } sprite)
                     sprite.Color = color;
+                else if (target.GetComponent<UI.Graphic>() is { } graphic)
+                    graphic.Color = color;
                 else if (target.GetComponent<Renderer>()?.Material is { } material)
                     material.Color = color;
                 break;

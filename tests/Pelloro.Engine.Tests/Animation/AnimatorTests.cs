@@ -153,5 +153,9 @@ public class AnimatorTests : HostTest
         clip.Sample(root.Transform, 0.8f);
         Assert.False(finger.ActiveSelf);
         Assert.Equal(1f, clip.Length);
+
+        var image = new SceneObject("popup").AddComponent<Engine.UI.Image>();
+        new AnimationClip("fade").AddColor("", (0f, Color.White), (1f, Color.Black)).Sample(image.Transform, 0.5f);
+        Assert.True(image.Color == new Color(0.5f, 0.5f, 0.5f));
     }
 }
