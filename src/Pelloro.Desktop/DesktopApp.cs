@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Pelloro.Desktop.Fixture;
+using Pelloro.Engine;
+using Pelloro.Engine.Capture;
+using Pelloro.Engine.Gui;
+using Pelloro.Engine.UI;
+using Raylib_cs;
+
+namespace Pelloro.Desktop;
+
+/// <summary>Runs the host: in a portrait window drawn with raylib, or headless with no window at all.</summary>
+public static class DesktopApp
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+
+    private const float FixedFrame = 1f / 60f;
+
+    public static int Run(DesktopOptions options)
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = WindowWidth, ScreenHeight = WindowHeight });
+        return options.Headless ? RunHeadless(host, options) : RunWindow(host, options);
+    }
+
+    private static int RunHeadless(GameHost host, DesktopOptions options)
+    {
+        host.AddService(new UiService());
+        host.AddService(new GuiService());
+        LoadScene(host, options);
+        int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
+        var clock = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        Report(frames, clock.Elapsed);
+        if (options.ScreenshotPath is { } path)
+        {
+            // Nothing is drawn headless: the capture is the blank picture of the screen's size.
+            File.WriteAllBytes(path, ScreenCapture.ReadScreen().EncodeToPng());
+            Console.WriteLine($"Pelloro: headless, blank screenshot written to {path}");
+        }
+        return 0;
+    }
+
+    private static int RunWindow(GameHost host, DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Frames is null)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Pelloro");
+        if (options.Frames is null)
+            Raylib.SetTargetFPS(60);
+        Raylib.InitAudioDevice();
+        var gui = new GuiService(() => Input.Gui);
+        Input = new RaylibInput(() => gui.Pass.Context.PointerOverGui);
+        host.AddService(Input);
+        host.AddService(new UiService(() => Input.Ui));
+        host.AddService(gui);
+        var picture = new RaylibPicture(gui.Pass.Context);
+        host.AddService(picture);
+        ScreenCapture.FrameSource = RaylibPicture.ReadScreen;
+        try
+        {
+            LoadScene(host, options);
+            var clock = Stopwatch.StartNew();
+            int frame = 0;
+            while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit))
+            {
+                if (options.Frames is { } last && frame == last - 1)
+                    picture.ScreenshotPath = options.ScreenshotPath;
+                // A counted run steps fixed frames, so that it draws the same picture every time.
+                float dt = options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : FixedFrame;
+                host.Step(dt);
+                frame++;
+            }
+            if (options.ScreenshotPath is not null && options.Frames is null)
+            {
+                picture.ScreenshotPath = options.ScreenshotPath;
+                host.Step(FixedFrame);
+            }
+            if (options.Frames is not null)
+                Report(frame, clock.Elapsed);
+        }
+        finally
+        {
+            ScreenCapture.FrameSource = null;
+            picture.Dispose();
+            Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static RaylibInput Input { get; set; } = null!;
+
+    private static void LoadScene(GameHost host, DesktopOptions options) =>
+        host.LoadScene(FixtureScene.SceneName, () => FixtureScene.Build(options.FixtureObjects));
+
+    private static void Report(int frames, TimeSpan elapsed) =>
+        Console.WriteLine(FormattableString.Invariant($"Pelloro: {frames} frames, {elapsed.TotalMilliseconds / Math.Max(1, frames):0.000} ms per frame"));
+}

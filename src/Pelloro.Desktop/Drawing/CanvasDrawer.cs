@@ -1,0 +1,127 @@
+using System.Numerics;
+using Pelloro.Engine;
+using Pelloro.Engine.UI;
+using Raylib_cs;
+using Image = Pelloro.Engine.UI.Image;
+
+namespace Pelloro.Desktop.Drawing;
+
+/// <summary>Draws what each canvas's last layout collected: images (whole or filled in part) and texts, clipped by their scroll views.</summary>
+internal sealed class CanvasDrawer : IDisposable
+{
+    private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string BoldFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private readonly TextureUploads _textures;
+    private readonly Font _font;
+    private readonly Font _bold;
+    private readonly bool _ownFonts;
+
+    public CanvasDrawer(TextureUploads textures)
+    {
+        _textures = textures;
+        _ownFonts = File.Exists(FontFile) && File.Exists(BoldFontFile);
+        _font = _ownFonts ? Raylib.LoadFontEx(FontFile, 64, null, 0) : Raylib.GetFontDefault();
+        _bold = _ownFonts ? Raylib.LoadFontEx(BoldFontFile, 64, null, 0) : _font;
+        if (_ownFonts)
+        {
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
+        }
+    }
+
+    public void Draw()
+    {
+        Rlgl.DisableBackfaceCulling();
+        float height = Raylib.GetScreenHeight();
+        foreach (var canvas in Canvas.ActiveCanvases)
+        {
+            foreach (var item in canvas.Items)
+            {
+                if (item.Clip is { } clip)
+                {
+                    var box = ToScreen(canvas, clip, height);
+                    Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+                }
+                var rect = ToScreen(canvas, item.Rect, height);
+                switch (item.Graphic)
+                {
+                    case Image image:
+                        DrawImage(image, rect, item.Color);
+                        break;
+                    case Text text:
+                        DrawText(text, rect, item.Color, canvas.ScaleFactor);
+                        break;
+                }
+                if (item.Clip is not null)
+                    Raylib.EndScissorMode();
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (!_ownFonts)
+            return;
+        Raylib.UnloadFont(_font);
+        Raylib.UnloadFont(_bold);
+    }
+
+    /// <summary>A canvas rectangle as a screen rectangle from the top left (raylib's way).</summary>
+    private static Rect ToScreen(Canvas canvas, Rect rect, float screenHeight)
+    {
+        var low = canvas.CanvasToScreenPoint(new Vector2(rect.XMin, rect.YMin));
+        var high = canvas.CanvasToScreenPoint(new Vector2(rect.XMax, rect.YMax));
+        return new Rect(low.X, screenHeight - high.Y, high.X - low.X, high.Y - low.Y);
+    }
+
+    private void DrawImage(Image image, Rect rect, Pelloro.Engine.Color color)
+    {
+        var part = image.VisibleFraction;
+        var (uvMin, uvMax) = image.Sprite?.UvRect ?? (Vector2.Zero, Vector2.One);
+        var uvSize = uvMax - uvMin;
+        float left = rect.X + part.X * rect.Width, right = rect.X + (part.X + part.Width) * rect.Width;
+        // Fractions count up from the bottom; the screen counts down from the top.
+        float bottom = rect.Y + rect.Height * (1 - part.Y), top = rect.Y + rect.Height * (1 - part.Y - part.Height);
+        var uvLow = uvMin + uvSize * new Vector2(part.X, part.Y);
+        var uvHigh = uvMin + uvSize * new Vector2(part.X + part.Width, part.Y + part.Height);
+        Quad.Draw(_textures.Get(image.Sprite?.Texture).Id, Colors.ToRaylib(color),
+            (new Vector3(left, top, 0), new Vector2(uvLow.X, uvHigh.Y)),
+            (new Vector3(left, bottom, 0), new Vector2(uvLow.X, uvLow.Y)),
+            (new Vector3(right, bottom, 0), new Vector2(uvHigh.X, uvLow.Y)),
+            (new Vector3(right, top, 0), new Vector2(uvHigh.X, uvHigh.Y)));
+    }
+
+    private void DrawText(Text text, Rect rect, Pelloro.Engine.Color color, float scale)
+    {
+        var lines = text.Lines;
+        float baseSize = text.FontSize * scale;
+        var measured = lines.Select(line => line.Select(run => Measure(run, text, baseSize)).ToArray()).ToArray();
+        var lineHeights = measured.Select(m => m.Length == 0 ? baseSize : m.Max(r => r.Y)).ToArray();
+        float total = lineHeights.Sum() * 1.1f;
+        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = rect.Y + (rect.Height - total) * row * 0.5f;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float width = measured[l].Sum(m => m.X);
+            float x = rect.X + (rect.Width - width) * column * 0.5f;
+            for (int r = 0; r < lines[l].Count; r++)
+            {
+                var run = lines[l][r];
+                var runColor = run.Color is { } c ? new Pelloro.Engine.Color(c.r, c.g, c.b, c.a * color.a) : color;
+                float size = run.Size is { } s ? s * scale : baseSize;
+                var font = run.Bold || text.Bold ? _bold : _font;
+                Raylib.DrawTextEx(font, run.Text, new Vector2(x, y + lineHeights[l] - size), size, size / 20, Colors.ToRaylib(runColor));
+                x += measured[l][r].X;
+            }
+            y += lineHeights[l] * 1.1f;
+        }
+    }
+
+    private Vector2 Measure(TextRun run, Text text, float baseSize)
+    {
+        float size = run.Size is { } s ? s * baseSize / text.FontSize : baseSize;
+        return Raylib.MeasureTextEx(run.Bold || text.Bold ? _bold : _font, run.Text, size, size / 20);
+    }
+}

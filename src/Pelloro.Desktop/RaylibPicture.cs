@@ -1,0 +1,83 @@
+using Pelloro.Engine;
+using Pelloro.Desktop.Drawing;
+using Pelloro.Engine.Gui;
+using Raylib_cs;
+using EngineTexture = Pelloro.Engine.Rendering.Texture2D;
+
+namespace Pelloro.Desktop;
+
+/// <summary>
+/// Draws each frame in the host's draw phase (scene, interface, then the GUI windows) and shows it at the end
+/// of the frame, after the end-of-frame work, so that a screen capture in that phase reads this frame.
+/// </summary>
+internal sealed class RaylibPicture : IHostService, IDisposable
+{
+    private readonly TextureUploads _textures = new();
+    private readonly SceneDrawer _scene;
+    private readonly CanvasDrawer _canvas;
+    private readonly ImGuiBridge _gui;
+    private bool _drawing;
+
+    public RaylibPicture(GuiContext gui)
+    {
+        _scene = new SceneDrawer(_textures);
+        _canvas = new CanvasDrawer(_textures);
+        _gui = new ImGuiBridge(gui);
+    }
+
+    /// <summary>Where to write the current frame as PNG before it is shown; cleared once written.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public void OnDraw()
+    {
+        Raylib.BeginDrawing();
+        _drawing = true;
+        _scene.Draw();
+        _canvas.Draw();
+        _gui.Draw(_textures.White.Id);
+    }
+
+    public void OnEndOfFrame()
+    {
+        if (!_drawing)
+            return;
+        if (ScreenshotPath is { } path)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Console.WriteLine(written ? $"Pelloro: screenshot written to {path}" : $"Pelloro: could not write the screenshot to {path}");
+            ScreenshotPath = null;
+        }
+        Raylib.EndDrawing();
+        _drawing = false;
+    }
+
+    /// <summary>The picture drawn so far in this frame, for the engine's screen capture (rows from the bottom up).</summary>
+    public static unsafe EngineTexture ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var texture = new EngineTexture(image.Width, image.Height, "screen");
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            int row = image.Width * 4;
+            for (int y = 0; y < image.Height; y++)
+                source.Slice((image.Height - 1 - y) * row, row).CopyTo(texture.Pixels32.AsSpan(y * row, row));
+            texture.Apply();
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _gui.Dispose();
+        _canvas.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+    }
+}

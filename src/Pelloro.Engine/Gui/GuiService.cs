@@ -1,0 +1,22 @@
+using System.Numerics;
+using Pelloro.Engine.Rendering;
+
+namespace Pelloro.Engine.Gui;
+
+/// <summary>Runs the GUI pass in the draw phase of every frame of its host, over the screen's current size.</summary>
+public sealed class GuiService : IHostService
+{
+    private readonly Func<GuiInput> _input;
+
+    /// <param name="input">The mouse and keyboard of the frame; none when omitted (headless).</param>
+    public GuiService(Func<GuiInput>? input = null) => _input = input ?? (() => GuiInput.None);
+
+    /// <summary>The GUI service of the current host, where GUI handlers register.</summary>
+    public static GuiService? Current => GameHost.Current?.GetService<GuiService>();
+
+    public GuiPass Pass { get; } = new();
+
+    public void OnDraw() => Pass.Run(new Vector2(Screen.Width, Screen.Height), Time.UnscaledFrameTime, _input());
+
+    public void OnHostDisposed() => Pass.Dispose();
+}

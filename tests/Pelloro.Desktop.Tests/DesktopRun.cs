@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Pelloro.Desktop.Tests;
+
+/// <summary>Runs the desktop program built beside the tests as a child process and collects what it printed.</summary>
+internal static class DesktopRun
+{
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
+
+    public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null)
+    {
+        var info = new ProcessStartInfo(underXvfb ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        if (underXvfb is not null)
+        {
+            foreach (var argument in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet" })
+                info.ArgumentList.Add(argument);
+        }
+        info.ArgumentList.Add(Program);
+        foreach (var argument in arguments)
+            info.ArgumentList.Add(argument);
+        if (!withDisplay)
+            info.Environment.Remove("DISPLAY");
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop program did not finish within two minutes");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>The xvfb-run launcher, or null when it is not installed.</summary>
+    public static string? FindXvfbRun() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, "xvfb-run"))
+            .FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Pelloro.Desktop.Fixture;
+using Pelloro.Engine;
+using Pelloro.Engine.Rendering;
+using SkiaSharp;
+
+namespace Pelloro.Desktop.Tests;
+
+public class ScreenshotTests
+{
+    [Fact]
+    public void TheFixtureSceneIsDrawnWithItsColoursWhereTheCameraPutsThem()
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
+        string path = Path.Combine(Path.GetTempPath(), $"pelloro-fixture-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (exitCode, output, errors) = DesktopRun.Start(["--frames", "5", "--screenshot", path], withDisplay: true, underXvfb: xvfbRun);
+            Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+            using var picture = SKBitmap.Decode(path);
+            Assert.Equal(DesktopApp.WindowWidth, picture.Width);
+            Assert.Equal(DesktopApp.WindowHeight, picture.Height);
+
+            var (ball, basket, button, background) = ExpectedPlaces();
+            AssertDominant(picture, ball, "ball", c => c.Red > 150 && c.Red > 3 * c.Green && c.Red > 3 * c.Blue);
+            AssertDominant(picture, basket, "basket", c => c.Blue > 150 && c.Blue > 2 * c.Red && c.Blue > 1.5 * c.Green);
+            AssertDominant(picture, button, "button", c => c.Green > 150 && c.Green > 3 * c.Red && c.Green > 2.5 * c.Blue);
+            var expected = FixtureScene.Background;
+            var seen = picture.GetPixel((int)background.X, (int)background.Y);
+            Assert.True(Math.Abs(seen.Red - expected.r * 255) < 6 && Math.Abs(seen.Green - expected.g * 255) < 6 && Math.Abs(seen.Blue - expected.b * 255) < 6,
+                $"background at {background} is {seen}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>Where the fixture's ball, basket, button and an empty spot land in a 540 × 960 picture (top-left pixels).</summary>
+    private static (Vector2 Ball, Vector2 Basket, Vector2 Button, Vector2 Background) ExpectedPlaces()
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight });
+        host.AddService(new Pelloro.Engine.UI.UiService());
+        host.LoadScene(FixtureScene.SceneName, () => FixtureScene.Build());
+        host.Step();
+        var camera = Camera.Main!;
+        Vector2 Picture(Vector3 screen) => new(screen.X, DesktopApp.WindowHeight - screen.Y);
+        var ball = Picture(camera.WorldToScreenPoint(FixtureScene.BallCenter - new Vector3(0, 0, FixtureScene.BallRadius)));
+        var basket = Picture(camera.WorldToScreenPoint(FixtureScene.BasketFront));
+        var canvas = Pelloro.Engine.UI.Canvas.ActiveCanvases.Single();
+        var button = Picture(new Vector3(canvas.CanvasToScreenPoint(FixtureScene.ButtonPoint), 0));
+        return (ball, basket, button, new Vector2(DesktopApp.WindowWidth / 2f, 250));
+    }
+
+    private static void AssertDominant(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
+    {
+        var pixel = picture.GetPixel((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        Assert.True(looksRight(pixel), $"the {what} at {at} is drawn as {pixel}");
+    }
+}
