@@ -25,7 +25,7 @@ public abstract class PostWatcher : Behaviour
         WebPost request = Send();
         try
         {
-            yield return new WaitUntil(() => request.IsDone);
+            yield return new WaitUntil(() => request.IsDone && ReplyPacing.Admit());
             HandleReply(request);
         }
         finally

@@ -18,7 +18,7 @@ public sealed class VXPostObject : PostWatcher
     public Action<JsonNode, WebPost, WWWFormWithChecksum>? SuccessAction;
     public Action<WebPost, WWWFormWithChecksum>? FailAction;
 
-    protected override WebPost Send() => WebPost.Send(url, form.wwwForm, form.GetHeaders());
+    protected override WebPost Send() => WebPost.Send(url, form.wwwForm, form.GetHeaders);
 
     protected override void HandleReply(WebPost request)
     {

@@ -12,7 +12,7 @@ public sealed class WebForm
 {
     private readonly List<KeyValuePair<string, string>> fields = [];
     private readonly List<WebFormFile> files = [];
-    private readonly string boundary = "----pelloro" + Guid.NewGuid().ToString("N");
+    private string? boundary;
 
     public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
 
@@ -21,7 +21,7 @@ public sealed class WebForm
     public bool IsMultipart => files.Count > 0;
 
     public string ContentType => IsMultipart
-        ? "multipart/form-data; boundary=\"" + boundary + "\""
+        ? "multipart/form-data; boundary=\"" + Boundary + "\""
         : "application/x-www-form-urlencoded";
 
     public void AddField(string fieldName, string value) => fields.Add(new(fieldName, value));
@@ -46,7 +46,7 @@ public sealed class WebForm
             body.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
             return body;
         }
-        var multipart = new MultipartFormDataContent(boundary);
+        var multipart = new MultipartFormDataContent(Boundary);
         foreach (var field in fields)
             multipart.Add(new StringContent(field.Value, Encoding.UTF8), field.Key);
         foreach (var file in files)
@@ -57,6 +57,8 @@ public sealed class WebForm
         }
         return multipart;
     }
+
+    private string Boundary => boundary ??= "----pelloro" + Guid.NewGuid().ToString("N");
 
     private string UrlEncoded() =>
         string.Join("&", fields.Select(f => Escape(f.Key) + "=" + Escape(f.Value)));

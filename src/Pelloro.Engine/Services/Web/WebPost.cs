@@ -38,22 +38,18 @@ public sealed class WebPost : IDisposable
     /// <summary>
     /// Sends the form. Each header replaces what the form would set, "Content-Type" included.
     /// </summary>
-    public static WebPost Send(string url, WebForm form, IReadOnlyDictionary<string, string>? headers = null)
+    public static WebPost Send(string url, WebForm form, IReadOnlyDictionary<string, string>? headers = null) =>
+        Send(url, form, () => headers);
+
+    /// <summary>
+    /// Sends the form with headers made on the worker that sends it (for headers that cost something to compute).
+    /// The form must not change once handed over.
+    /// </summary>
+    public static WebPost Send(string url, WebForm form, Func<IReadOnlyDictionary<string, string>?> headers)
     {
         var post = new WebPost(url);
-        HttpRequestMessage request;
-        try
-        {
-            request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form.ToContent() };
-            foreach (var header in headers ?? new Dictionary<string, string>())
-                SetHeader(request, header.Key, header.Value);
-        }
-        catch (Exception e) when (e is UriFormatException or InvalidOperationException or FormatException or ArgumentException)
-        {
-            MainThread.Post(() => post.Finish(0, "", e.Message, networkError: true));
-            return post;
-        }
-        _ = post.RunAsync(request);
+        // Building and sending run on a worker, so the caller's frame only pays for handing the post over.
+        _ = Task.Run(() => post.RunAsync(form, headers));
         return post;
     }
 
@@ -70,8 +66,26 @@ public sealed class WebPost : IDisposable
         request.Headers.TryAddWithoutValidation(name, value);
     }
 
-    private async Task RunAsync(HttpRequestMessage request)
+    private static HttpRequestMessage BuildRequest(string url, WebForm form, Func<IReadOnlyDictionary<string, string>?> headers)
     {
+        var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form.ToContent() };
+        foreach (var header in headers() ?? new Dictionary<string, string>())
+            SetHeader(request, header.Key, header.Value);
+        return request;
+    }
+
+    private async Task RunAsync(WebForm form, Func<IReadOnlyDictionary<string, string>?> headers)
+    {
+        HttpRequestMessage request;
+        try
+        {
+            request = BuildRequest(Url, form, headers);
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            MainThread.Post(() => Finish(0, "", e.Message, networkError: true));
+            return;
+        }
         int status = 0;
         string text = "";
         string error = "";

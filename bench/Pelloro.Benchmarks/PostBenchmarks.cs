@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Pelloro.Engine;
+using Pelloro.Game.Tests.Backend;
+
+namespace Pelloro.Benchmarks;
+
+/// <summary>
+/// A thousand checksummed posts in flight at once against the backend double on loopback, answered while
+/// the frame loop runs. Besides the batch time it reports the main thread's time per frame meanwhile.
+/// </summary>
+[MemoryDiagnoser]
+public class PostBenchmarks
+{
+    private const int Posts = 1000;
+    private const string Secret = "0123456789abcdef0123456789abcdef";
+
+    private BackendDouble backend = null!;
+    private GameHost host = null!;
+    private readonly List<double> frameMilliseconds = [];
+    private int mainThread;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Settings.Override(VXPostServer.SecretSetting, Secret);
+        backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        backend.Reply("set_levelstats.php", BackendReply.Json(new { error = 0, status = 1 }));
+        host = new GameHost(new HostOptions());
+        Log.WriteToConsole = false;
+        mainThread = Environment.CurrentManagedThreadId;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        frameMilliseconds.Sort();
+        if (frameMilliseconds.Count > 0)
+        {
+            Console.WriteLine($"// frames while posts were in flight: {frameMilliseconds.Count}, main-thread time per frame: " +
+                $"median {frameMilliseconds[frameMilliseconds.Count / 2]:0.000} ms, " +
+                $"99th percentile {frameMilliseconds[(int)(frameMilliseconds.Count * 0.99)]:0.000} ms, max {frameMilliseconds[^1]:0.000} ms");
+        }
+        host.Dispose();
+        backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    [Benchmark]
+    public int ThousandPostsInFlight()
+    {
+        int answered = 0;
+        int offThread = 0;
+        var clock = new Stopwatch();
+
+        for (int i = 0; i < Posts; i++)
+        {
+            var form = new WWWFormWithChecksum();
+            form.AddField("user_id", "1");
+            form.AddField("level_id", 1000 + i);
+            form.AddField("stars", 3);
+            VXPostServer.Post(backend.BaseUrl + "set_levelstats.php", form, (_, _, _) =>
+            {
+                answered++;
+                if (Environment.CurrentManagedThreadId != mainThread)
+                    offThread++;
+            }, null);
+        }
+
+        var limit = Stopwatch.StartNew();
+        while (answered < Posts)
+        {
+            if (limit.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException($"only {answered} of {Posts} posts were answered");
+            clock.Restart();
+            host.Step();
+            frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds);
+            Thread.Sleep(1);
+        }
+        host.Step();
+        if (offThread > 0)
+            throw new InvalidOperationException($"{offThread} callbacks ran off the main thread");
+        return answered;
+    }
+}
