@@ -45,6 +45,8 @@ internal sealed class ContactTracker3D(World3D world)
         foreach (var (key, pair) in previous)
             if (!current.ContainsKey(key))
                 events.Add((ContactEvent.Exit, pair.Ended()));
+        // The library's contact order differs from run to run; handlers run in collider order instead.
+        events.Sort((x, y) => x.Pair.A.Id != y.Pair.A.Id ? x.Pair.A.Id.CompareTo(y.Pair.A.Id) : x.Pair.B.Id.CompareTo(y.Pair.B.Id));
     }
 
     public void Dispatch()

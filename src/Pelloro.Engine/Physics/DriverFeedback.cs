@@ -15,20 +15,36 @@ internal sealed class DriverFeedback(World3D world)
 {
     public const float ImpactSpeed = 0.5f;
 
+    private readonly List<(ulong Key1, ulong Key2, int Index)> found = [];
+
     public void Apply()
     {
-        foreach (ref var data in world.Library.RawData.Contacts)
+        // The library keeps its contacts in an order that differs from run to run; impulses are summed into the
+        // 2D bodies in the order of the shape pairs so that every run adds them up the same way.
+        var contacts = world.Library.RawData.Contacts;
+        found.Clear();
+        for (var i = 0; i < contacts.Length; i++)
         {
+            ref var data = ref contacts[i];
             if (data.UsageMask == 0)
                 continue;
             var first = world.ColliderOf(data.Key.Key1)?.Body;
             var second = world.ColliderOf(data.Key.Key2)?.Body;
             if (first is null || second is null)
                 continue;
-            if (first.Driver2D is { } d1 && second.IsDynamic)
+            if ((first.Driver2D is not null && second.IsDynamic) || (second.Driver2D is not null && first.IsDynamic))
+                found.Add((data.Key.Key1, data.Key.Key2, i));
+        }
+        found.Sort();
+        foreach (var (_, _, i) in found)
+        {
+            ref var data = ref contacts[i];
+            var first = world.ColliderOf(data.Key.Key1)!.Body!;
+            var second = world.ColliderOf(data.Key.Key2)!.Body!;
+            if (first.Driver2D is { } d1)
                 Feed(ref data, d1, second, standInIsFirst: true);
-            else if (second.Driver2D is { } d2 && first.IsDynamic)
-                Feed(ref data, d2, first, standInIsFirst: false);
+            else
+                Feed(ref data, second.Driver2D!, first, standInIsFirst: false);
         }
     }
 

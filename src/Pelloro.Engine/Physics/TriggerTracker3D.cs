@@ -33,6 +33,8 @@ internal sealed class TriggerTracker3D
             else
                 events.Add((ContactEvent.Exit, pair.A, pair.B));
         }
+        // Pairs come from the library in an order that differs from run to run; handlers run in collider order.
+        events.Sort((x, y) => PairKey.Of(x.A.Id, x.B.Id).CompareTo(PairKey.Of(y.A.Id, y.B.Id)));
     }
 
     public void Dispatch()

@@ -32,6 +32,11 @@ internal sealed partial class World2D
         Layers = layers;
         Library = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
         Library.ContactManager.PreSolve = PreSolve;
+        // The library solves big islands on several threads, which changes results from run to run; the game
+        // needs the same run every time (recorded solutions replay step by step).
+        Library.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        Library.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        Library.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         Ground = Library.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(0f, 0f), 0f, BodyType.Static);
         Contacts = new ContactTracker2D(this);
     }
