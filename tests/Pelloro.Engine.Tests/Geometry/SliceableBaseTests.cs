@@ -29,9 +29,9 @@ public sealed class SliceableBaseTests : IDisposable
         board.Transform.Rotation = rotation;
         board.Transform.LocalScale = scale;
         Mesh mesh = TestMeshes.Box(new Vector3(2, 1, 1));
+        board.AddComponent<Rigidbody>().Mass = mass;
         board.AddComponent<MeshFilter>().SharedMesh = mesh;
         board.AddComponent<MeshCollider>().SharedMesh = mesh;
-        board.AddComponent<Rigidbody>().Mass = mass;
         return (board, board.AddComponent<RecordingSliceable>());
     }
 
@@ -71,6 +71,25 @@ public sealed class SliceableBaseTests : IDisposable
         Assert.Equal(3f, WorldVolume(positive), 3);
         Assert.Equal(0.5f, board.GetComponent<Rigidbody>()!.Mass, 4);
         Assert.Equal(1.5f, positive.GetComponent<Rigidbody>()!.Mass, 4);
+    }
+
+    [Fact]
+    public void The_pieces_colliders_take_the_new_shapes_and_both_fall_as_bodies()
+    {
+        (SceneObject board, RecordingSliceable slicer) = Board(new Vector3(0, 5, 4), Quaternion.Identity, Vector3.One);
+
+        slicer.StartSlice(new Plane(Vector3.UnitX, -0.5f));
+        _host.Step();
+        SceneObject positive = Assert.Single(slicer.Results).OutObjectPos!;
+
+        Bounds negative = board.GetComponent<MeshCollider>()!.Bounds, positiveBounds = positive.GetComponent<MeshCollider>()!.Bounds;
+        Assert.Equal(-1f, negative.Min.X, 2);
+        Assert.Equal(0.5f, negative.Max.X, 2);
+        Assert.Equal(0.5f, positiveBounds.Min.X, 2);
+        Assert.Equal(1f, positiveBounds.Max.X, 2);
+
+        _host.RunFrames(30);
+        Assert.All(new[] { board, positive }, piece => Assert.InRange(piece.Transform.Position.Y, -100f, 4.9f));
     }
 
     public static TheoryData<Plane> PlanesThatDoNotCut => new()
