@@ -189,8 +189,10 @@ public partial class LocalDB
         var scheme = url.Split(':')[0];
         if (scheme is "mailto" or "http" or "https")
             AppInfo.OpenUrl(url);
+        // Only the number 1 counts; a text "1" or true does not.
         if (currentLoginMessage?["required"] is JsonValue required && required.GetValueKind() == System.Text.Json.JsonValueKind.Number
-            && required.TryGetValue(out double value) && value == 1)
+            && double.TryParse(required.ToJsonString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)
+            && value == 1)
             AppInfo.Quit();
     }
 

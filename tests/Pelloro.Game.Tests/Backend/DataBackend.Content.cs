@@ -6,7 +6,7 @@ public sealed partial class DataBackend
 {
     private void RegisterContent()
     {
-        Double.Handle("sync_app_config.php", r =>
+        Register("sync_app_config.php", r =>
         {
             lock (gate)
             {
@@ -16,10 +16,10 @@ public sealed partial class DataBackend
                 return BackendReply.Json(new JsonObject { ["error"] = 0, ["status"] = 1, ["last_sync"] = Now, ["app_config"] = pairs });
             }
         });
-        Double.Handle("sync_stages.php", r => Changed("stages", Stages, r.Field("last_sync")));
-        Double.Handle("sync_levels.php", r => Changed("levels", Levels, r.Field("last_sync")));
-        Double.Handle("sync_solutions.php", r => Changed("solutions", Solutions, r.Field("last_sync"), r.IntField("limit")));
-        Double.Handle("get_solutions.php", r =>
+        Register("sync_stages.php", r => Changed("stages", Stages, r.Field("last_sync")));
+        Register("sync_levels.php", r => Changed("levels", Levels, r.Field("last_sync")));
+        Register("sync_solutions.php", r => Changed("solutions", Solutions, r.Field("last_sync"), r.IntField("limit")));
+        Register("get_solutions.php", r =>
         {
             var ids = ParseLevelIds(r.Field("level_ids"));
             if (ids == null)
@@ -31,7 +31,7 @@ public sealed partial class DataBackend
                     ["solutions"] = Copy(Solutions.Where(s => ids.Contains((int)s["level_id"]!))),
                 });
         });
-        Double.Handle("get_solution.php", r =>
+        Register("get_solution.php", r =>
         {
             var id = r.IntField("level_id");
             lock (gate)

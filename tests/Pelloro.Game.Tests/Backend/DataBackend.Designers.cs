@@ -9,7 +9,7 @@ public sealed partial class DataBackend
 
     private void RegisterDesigners()
     {
-        Double.Handle("wizards/sync_my_levels.php", r =>
+        Register("wizards/sync_my_levels.php", r =>
         {
             var creator = r.IntField("user_id");
             var stamp = r.Field("last_sync") ?? "";
@@ -24,7 +24,7 @@ public sealed partial class DataBackend
                 });
             }
         });
-        Double.Handle("wizards/sync_showroom.php", r =>
+        Register("wizards/sync_showroom.php", r =>
         {
             var stamp = r.Field("last_sync") ?? "";
             lock (gate)
@@ -35,13 +35,13 @@ public sealed partial class DataBackend
                     ["comments"] = Copy(Comments),
                 });
         });
-        Double.Handle("wizards/get_specific_level.php", r =>
+        Register("wizards/get_specific_level.php", r =>
         {
             var id = r.IntField("level_id");
             lock (gate)
                 return BackendReply.Json(new JsonObject { ["error"] = 0, ["levels"] = Copy(Levels.Where(l => (int)l["id"]! == id)) });
         });
-        Double.Handle("wizards/sync_solution.php", r =>
+        Register("wizards/sync_solution.php", r =>
         {
             var id = r.IntField("level_id");
             var stamp = r.Field("last_change") ?? "";
@@ -56,7 +56,7 @@ public sealed partial class DataBackend
                 return BackendReply.Json(reply);
             }
         });
-        Double.Handle("wizards/set_level_rating.php", r =>
+        Register("wizards/set_level_rating.php", r =>
         {
             Ratings.Enqueue((r.IntField("level_id"), r.IntField("rating")));
             return BackendReply.Json(new JsonObject { ["error"] = 0 });

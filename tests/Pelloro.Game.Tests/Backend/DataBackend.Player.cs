@@ -17,7 +17,7 @@ public sealed partial class DataBackend
 
     private void RegisterPlayer()
     {
-        Double.Handle("set_levelstats.php", r =>
+        Register("set_levelstats.php", r =>
         {
             var user = r.Field("user_id") ?? "0";
             var row = new JsonObject { ["level_id"] = r.IntField("level_id") };
@@ -26,17 +26,17 @@ public sealed partial class DataBackend
             Progress.GetOrAdd(user, _ => new ConcurrentDictionary<int, JsonObject>())[r.IntField("level_id")] = row;
             return BackendReply.Json(new JsonObject { ["error"] = 0, ["level_id"] = r.IntField("level_id"), ["last_active"] = Now });
         });
-        Double.Handle("level_skipped.php", r =>
+        Register("level_skipped.php", r =>
         {
             Skipped.Enqueue(r);
             return BackendReply.Json(new JsonObject { ["error"] = 0 });
         });
-        Double.Handle("consume_solutions.php", r =>
+        Register("consume_solutions.php", r =>
         {
             Consumed.Enqueue(r);
             return BackendReply.Json(new JsonObject { ["error"] = 0 });
         });
-        Double.Handle("signin.php", r =>
+        Register("signin.php", r =>
         {
             var user = r.Field("user_id");
             if (string.IsNullOrEmpty(user) || user == "0")

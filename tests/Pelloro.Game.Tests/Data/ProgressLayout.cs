@@ -14,7 +14,7 @@ public static class ProgressLayout
         db.UpdateStage(1, "One", Long, 2, 0, "{}", 0, 1, 1f);
         db.UpdateStage(2, "Two", Long, 2, 1, "{\"release_date\":\"" + Long + "\"}", 18, 1, 2f);
         db.UpdateStage(3, "Three", Long, 2, 2, "{\"release_date\":\"" + stage3Release + "\"}", 36, 1, 3f);
-        db.UpdateStage(101, "Insane", Long, 2, 3, "", 0, 2, 1f);
+        db.UpdateStage(101, "Insane", Long, 2, 3, "", 0, 2, 1.5f);
         db.UpdateStage(102, "Insane review", Long, 1, 3, "", 18, 2, 2f);
         for (var i = 1; i <= 20; i++)
             Level(db, 1000 + i, 1, i);

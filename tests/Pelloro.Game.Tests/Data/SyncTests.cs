@@ -1,0 +1,228 @@
+using Pelloro.Engine;
+using Pelloro.Game.Tests.Backend;
+
+namespace Pelloro.Game.Tests.Data;
+
+public class SyncTests : DataFixture
+{
+    private const string Early = "2024-05-01 10:00:00";
+    private const string Later = "2024-05-20 10:00:00";
+
+    private void Rows()
+    {
+        Data.Config.AddRange([("gpgs", "0"), ("quote", "it's \"quoted\"")]);
+        Data.Stages.Add(DataBackend.Stage(40, 1, 40f, Early, title: "Rock 'n' \"Roll\""));
+        Data.Levels.Add(DataBackend.Level(4001, 40, 1f, Early, leveldata: "{\"level_id\":4001,\"creator\":\"O'Neil\"}"));
+        Data.Levels.Add(DataBackend.Level(4002, 40, 2f, Later));
+        Data.Solutions.Add(DataBackend.Solution(4001, SolutionJson, Early));
+    }
+
+    private const string SolutionJson = "{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":[{\"x\":1,\"y\":2}]}]}";
+
+    private void SyncAll()
+    {
+        Db.SyncAppConfig();
+        Db.SyncStages(Db.GetVersion("stages"));
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Db.SyncSolutions(Db.GetVersion("solutions"), 100);
+    }
+
+    private static readonly string[] Scripts = ["sync_app_config.php", "sync_stages.php", "sync_levels.php", "sync_solutions.php"];
+
+    [Fact]
+    public void A_first_sync_asks_from_the_start_and_stores_rows_and_stamps()
+    {
+        Rows();
+        SyncAll();
+        Assert.True(PumpAnswered(Scripts));
+
+        foreach (var script in Scripts)
+            Assert.Equal("2019-01-01 00:00:00", Backend.RequestsTo(script).Single().Field("last_sync"));
+        Assert.Equal("0", Db.GetAppConfigString("gpgs"));
+        Assert.Equal("it's \"quoted\"", Db.GetAppConfigString("quote"));
+        Assert.Equal("", Db.GetAppConfigString("ad_first"));
+        Assert.Equal("Rock 'n' \"Roll\"", Db.GetStageForID(40)!.title);
+        Assert.Equal("{\"level_id\":4001,\"creator\":\"O'Neil\"}", Db.GetLevelForID(4001)!.leveldata);
+        Assert.Equal(1, Db.GetLevelForID(4002)!.uploaded);
+        var stored = Db.GetLevelSolution(4001)!.solution;
+        Assert.False(SolutionText.IsJson(stored));
+        Assert.Equal(RecordJson.ToJson(SolutionText.Decode(SolutionJson)), RecordJson.ToJson(SolutionText.Decode(stored)));
+        foreach (var name in new[] { "app_config", "stages", "levels", "solutions", "levels_in_review", "solutions_in_review" })
+            Assert.Equal(Data.Now, Db.GetVersion(name));
+
+        Backend.ClearRequests();
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        Assert.Equal(Data.Now, Backend.RequestsTo("sync_levels.php").Single().Field("last_sync"));
+    }
+
+    [Fact]
+    public void A_release_build_writes_no_review_stamps()
+    {
+        Restart(developmentBuild: false);
+        Rows();
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Db.SyncSolutions(Db.GetVersion("solutions"), 100);
+        Assert.True(PumpAnswered("sync_levels.php", "sync_solutions.php"));
+        Assert.False(Db.CheckDBVersion("levels_in_review"));
+        Assert.False(Db.CheckDBVersion("solutions_in_review"));
+        Assert.Equal(Data.Now, Db.GetVersion("levels"));
+    }
+
+    [Fact]
+    public void The_optional_editor_field_follows_each_scripts_own_rule()
+    {
+        Db.isWizard = true;
+        SyncAll();
+        Assert.True(PumpAnswered(Scripts));
+        Assert.Null(Backend.RequestsTo("sync_stages.php").Single().Field("unity_editor"));
+        Assert.Equal(["user_id", "unity_editor", "last_sync"], Backend.RequestsTo("sync_levels.php").Single().Fields.Select(f => f.Key));
+        Assert.Equal(["unity_editor", "last_sync", "user_id", "limit"], Backend.RequestsTo("sync_solutions.php").Single().Fields.Select(f => f.Key));
+        Assert.Equal(100, Backend.RequestsTo("sync_solutions.php").Single().IntField("limit"));
+    }
+
+    [Fact]
+    public void The_configuration_is_replaced_as_a_whole_and_an_empty_list_empties_it()
+    {
+        Data.Config.Add(("ad_first", "30"));
+        Db.SyncAppConfig();
+        Assert.True(PumpAnswered("sync_app_config.php"));
+        Assert.Equal(30, Db.GetAppConfigInt("ad_first", 60));
+        Assert.Equal(1, Count("app_config"));
+
+        Data.Config.Clear();
+        Data.ConfigChanged = "2030-01-01 00:00:00";
+        Backend.ClearRequests();
+        Db.SyncAppConfig();
+        Assert.True(PumpAnswered("sync_app_config.php"));
+        Assert.Equal(0, Count("app_config"));
+        Assert.Equal(60, Db.GetAppConfigInt("ad_first", 60));
+        Assert.False(Logged("MySQL error"));
+    }
+
+    [Fact]
+    public void A_configuration_the_database_refuses_keeps_the_old_one_and_its_stamp()
+    {
+        SetConfig("ad_first", "30");
+        LocalDB.ExecuteNonQuery(Db.localDB.connection,
+            "CREATE TRIGGER refuse_config BEFORE INSERT ON app_config WHEN NEW.prop = 'bad' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        Data.Config.AddRange([("ad_first", "10"), ("bad", "x")]);
+        Db.SyncAppConfig();
+        Assert.True(PumpAnswered("sync_app_config.php"));
+        Assert.Equal(30, Db.GetAppConfigInt("ad_first", 60));
+        Assert.Equal("2019-01-01 00:00:00", Db.GetVersion("app_config"));
+    }
+
+    [Fact]
+    public void A_refused_row_keeps_the_stamp_so_the_next_sync_asks_again()
+    {
+        Rows();
+        Data.Levels.Add(DataBackend.Level(4003, 40, 3f, Later));
+        LocalDB.ExecuteNonQuery(Db.localDB.connection,
+            "CREATE TRIGGER refuse_level BEFORE INSERT ON Level WHEN NEW.id = 4002 BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        Assert.NotNull(Db.GetLevelForID(4001));
+        Assert.Null(Db.GetLevelForID(4002));
+        Assert.Equal("2019-01-01 00:00:00", Db.GetVersion("levels"));
+
+        LocalDB.ExecuteNonQuery(Db.localDB.connection, "DROP TRIGGER refuse_level");
+        Backend.ClearRequests();
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        Assert.NotNull(Db.GetLevelForID(4002));
+        Assert.NotNull(Db.GetLevelForID(4003));
+        Assert.Equal(Data.Now, Db.GetVersion("levels"));
+    }
+
+    public static TheoryData<string, BackendReply> Faults => new()
+    {
+        { "server error", BackendReply.ServerError() },
+        { "error page", BackendReply.PlainTextPage() },
+        { "broken json", BackendReply.MalformedJson() },
+        { "ignored", BackendReply.Ignored() },
+        { "error code", BackendReply.Json(new { error = 3, status = 1, last_sync = "2030-01-01 00:00:00", levels = Array.Empty<object>() }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_failed_or_refused_reply_writes_nothing(string _, BackendReply fault)
+    {
+        Rows();
+        foreach (var script in Scripts)
+            Data.Fault(script, fault);
+        ClearContent();
+        SyncAll();
+        Assert.True(PumpAnswered(Scripts));
+        Assert.Equal((0, 0, 0, 0), (Count("Level"), Count("Stage"), Count("LevelSolution"), Count("app_config")));
+        Assert.Equal(0, Count("Version"));
+        // A stages reply that never arrived runs no unlock check.
+        Assert.Equal(0, Count("LevelStats"));
+    }
+
+    [Fact]
+    public void A_stages_reply_without_changes_still_runs_the_unlock_check_but_a_levels_reply_does_not()
+    {
+        ClearContent();
+        ProgressLayout.Fill(Db);
+        Data.Stages.Clear();
+        Db.SyncStages(Db.GetVersion("stages"));
+        Assert.True(PumpAnswered("sync_stages.php"));
+        Assert.Equal(1, Db.GetLevelStats(1001)!.unlocked);
+
+        LocalDB.ExecuteNonQuery(Db.playerDB.connection, "DELETE FROM LevelStats");
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        Assert.Null(Db.GetLevelStats(1001));
+    }
+
+    [Fact]
+    public void Replies_are_applied_in_whatever_order_they_arrive()
+    {
+        Rows();
+        // The levels reply comes last, after the solutions and stages sent after it.
+        Data.Delay("sync_levels.php", _ => TimeSpan.FromMilliseconds(400));
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Db.SyncSolutions(Db.GetVersion("solutions"), 100);
+        Db.SyncStages(Db.GetVersion("stages"));
+        Assert.True(PumpUntil(() => Db.GetLevelSolution(4001) != null && Db.GetStageForID(40) != null));
+        Assert.Null(Db.GetLevelForID(4001));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        Assert.NotNull(Db.GetLevelForID(4001));
+        Assert.Equal(Data.Now, Db.GetVersion("levels"));
+    }
+
+    [Fact]
+    public void A_solutions_reply_cut_at_the_limit_is_continued_from_its_stamp()
+    {
+        for (var i = 0; i < 5; i++)
+            Data.Solutions.Add(DataBackend.Solution(4100 + i, "", $"2024-05-0{i + 1} 00:00:00"));
+        Db.SyncSolutions(Db.GetVersion("solutions"), 3);
+        Assert.True(PumpAnswered("sync_solutions.php"));
+        Assert.Equal(3, Count("LevelSolution", "level_id BETWEEN 4100 AND 4199"));
+        Assert.Equal("2024-05-03 00:00:00", Db.GetVersion("solutions"));
+        Backend.ClearRequests();
+        Db.SyncSolutions(Db.GetVersion("solutions"), 3);
+        Assert.True(PumpAnswered("sync_solutions.php"));
+        Assert.Equal(5, Count("LevelSolution", "level_id BETWEEN 4100 AND 4199"));
+        Assert.Equal("", Db.GetLevelSolution(4104)!.solution);
+    }
+
+    [Fact]
+    public void A_level_that_arrives_twice_is_updated_and_keeps_its_live_date()
+    {
+        Rows();
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        LocalDB.ExecuteNonQuery(Db.localDB.connection, "UPDATE Level SET live_date = '2024-05-02' WHERE id = 4001");
+        var changed = DataBackend.Level(4001, 40, 9f, "2024-06-01 12:10:00", state: 3);
+        changed.Remove("difficulty");
+        Data.Levels[0] = changed;
+        Data.Now = "2024-06-01 12:30:00";
+        Backend.ClearRequests();
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        var level = Db.GetLevelForID(4001)!;
+        Assert.Equal((9f, 3, 0, "2024-05-02"), (level.sort_order, level.state, level.difficulty, level.live_date));
+    }
+}
