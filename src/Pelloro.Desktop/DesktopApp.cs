@@ -51,10 +51,9 @@ public static class DesktopApp
         if (options.Frames is null)
             Raylib.SetTargetFPS(60);
         Raylib.InitAudioDevice();
-        var gui = new GuiService(() => Input.Gui);
-        Input = new RaylibInput(() => gui.Pass.Context.PointerOverGui);
-        host.AddService(Input);
-        host.AddService(new UiService(() => Input.Ui));
+        var input = new RaylibInput(host);
+        host.AddService(new UiService());
+        var gui = new GuiService();
         host.AddService(gui);
         var picture = new RaylibPicture(gui.Pass.Context);
         host.AddService(picture);
@@ -70,6 +69,7 @@ public static class DesktopApp
                     picture.ScreenshotPath = options.ScreenshotPath;
                 // A counted run steps fixed frames, so that it draws the same picture every time.
                 float dt = options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : FixedFrame;
+                input.Poll();
                 host.Step(dt);
                 frame++;
             }
@@ -90,8 +90,6 @@ public static class DesktopApp
         }
         return 0;
     }
-
-    private static RaylibInput Input { get; set; } = null!;
 
     private static void LoadScene(GameHost host, DesktopOptions options) =>
         host.LoadScene(FixtureScene.SceneName, () => FixtureScene.Build(options.FixtureObjects));

@@ -1,48 +1,70 @@
-using Pelloro.Engine;
 using System.Numerics;
 using System.Text;
-using Pelloro.Engine.Gui;
+using Pelloro.Engine;
+using Pelloro.Engine.Input;
 using Pelloro.Engine.Rendering;
-using Pelloro.Engine.UI;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;
 
 /// <summary>
-/// Samples raylib's mouse and keyboard once at the start of each frame and hands the frame's state to the
-/// interface and the GUI. The mouse is the primary pointer; a pointer on a GUI window does not reach the interface.
+/// Passes raylib's mouse and keyboard on to the host's input before each frame: the mouse is the primary
+/// pointer (left button 0, right 1, middle 2), positions from the bottom left; keys and typed text as they come.
 /// </summary>
-internal sealed class RaylibInput : IHostService
+internal sealed class RaylibInput
 {
-    private static readonly (KeyboardKey Key, GuiKey GuiKey)[] EditingKeys =
+    private static readonly (KeyboardKey Key, KeyCode Code)[] Keys =
     [
-        (KeyboardKey.Backspace, GuiKey.Backspace), (KeyboardKey.Delete, GuiKey.Delete), (KeyboardKey.Enter, GuiKey.Enter),
-        (KeyboardKey.Tab, GuiKey.Tab), (KeyboardKey.Left, GuiKey.LeftArrow), (KeyboardKey.Right, GuiKey.RightArrow),
-        (KeyboardKey.Up, GuiKey.UpArrow), (KeyboardKey.Down, GuiKey.DownArrow), (KeyboardKey.Home, GuiKey.Home),
-        (KeyboardKey.End, GuiKey.End), (KeyboardKey.Escape, GuiKey.Escape),
+        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+        (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+        (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
     ];
 
-    private readonly Func<bool> _pointerOnGui;
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    public RaylibInput(Func<bool> pointerOnGui) => _pointerOnGui = pointerOnGui;
+    private readonly InputInjector _injector;
+    private readonly bool[] _buttonsHeld = new bool[Buttons.Length];
+    private readonly HashSet<KeyCode> _keysHeld = [];
 
-    public UiInput Ui { get; private set; } = UiInput.None;
+    public RaylibInput(GameHost host) => _injector = InputInjector.For(host);
 
-    public GuiInput Gui { get; private set; } = GuiInput.None;
-
-    public void OnInput()
+    /// <summary>Reads the window's size and the devices, and queues what changed for the next frame.</summary>
+    public void Poll()
     {
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int height = Raylib.GetScreenHeight();
+        Screen.SetSize(Raylib.GetScreenWidth(), height);
         var mouse = Raylib.GetMousePosition();
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            bool held = Raylib.IsMouseButtonDown(Buttons[b]);
+            if (held == _buttonsHeld[b])
+                continue;
+            _buttonsHeld[b] = held;
+            if (held)
+                _injector.PressButton(b);
+            else
+                _injector.ReleaseButton(b);
+        }
+        foreach (var (key, code) in Keys)
+        {
+            bool held = Raylib.IsKeyDown(key);
+            if (held && _keysHeld.Add(code))
+                _injector.KeyDown(code);
+            else if (!held && _keysHeld.Remove(code))
+                _injector.KeyUp(code);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            _injector.Scroll(wheel);
         var typed = new StringBuilder();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             typed.Append(char.ConvertFromUtf32(c));
-        var keys = EditingKeys.Where(k => Raylib.IsKeyDown(k.Key)).Select(k => k.GuiKey).ToArray();
-        Gui = new GuiInput(mouse, held, Raylib.GetMouseWheelMove(), typed.ToString(), keys);
-        Ui = _pointerOnGui()
-            ? UiInput.None
-            : new UiInput(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y), held, typed.ToString(),
-                Raylib.IsKeyPressed(KeyboardKey.Backspace), Raylib.IsKeyPressed(KeyboardKey.Enter));
+        if (typed.Length > 0)
+            _injector.Type(typed.ToString());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImGuiNET;
+using Pelloro.Engine.Input;
 
 namespace Pelloro.Engine.Gui;
 
@@ -13,16 +14,16 @@ public sealed class GuiContext : IDisposable
     /// <summary>The texture id ImGui's draw commands use for the font atlas.</summary>
     public const int FontTextureId = 1;
 
-    private static readonly (GuiKey Key, ImGuiKey ImKey)[] KeyMap =
+    private static readonly (KeyCode Key, ImGuiKey ImKey)[] KeyMap =
     [
-        (GuiKey.Backspace, ImGuiKey.Backspace), (GuiKey.Delete, ImGuiKey.Delete), (GuiKey.Enter, ImGuiKey.Enter),
-        (GuiKey.Tab, ImGuiKey.Tab), (GuiKey.LeftArrow, ImGuiKey.LeftArrow), (GuiKey.RightArrow, ImGuiKey.RightArrow),
-        (GuiKey.UpArrow, ImGuiKey.UpArrow), (GuiKey.DownArrow, ImGuiKey.DownArrow), (GuiKey.Home, ImGuiKey.Home),
-        (GuiKey.End, ImGuiKey.End), (GuiKey.Escape, ImGuiKey.Escape),
+        (KeyCode.Backspace, ImGuiKey.Backspace), (KeyCode.Delete, ImGuiKey.Delete), (KeyCode.Return, ImGuiKey.Enter),
+        (KeyCode.Tab, ImGuiKey.Tab), (KeyCode.LeftArrow, ImGuiKey.LeftArrow), (KeyCode.RightArrow, ImGuiKey.RightArrow),
+        (KeyCode.UpArrow, ImGuiKey.UpArrow), (KeyCode.DownArrow, ImGuiKey.DownArrow), (KeyCode.Home, ImGuiKey.Home),
+        (KeyCode.End, ImGuiKey.End), (KeyCode.Escape, ImGuiKey.Escape),
     ];
 
     private readonly IntPtr _context;
-    private readonly HashSet<GuiKey> _keysDown = new();
+    private readonly HashSet<KeyCode> _keysDown = new();
     private readonly Dictionary<int, GuiWindowState> _windows = new();
     private readonly Dictionary<string, System.Numerics.Vector2> _scrollReturned = new();
     private readonly Stack<GuiScope> _scopes = new();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pelloro.Engine.Input;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
@@ -11,23 +13,23 @@ public readonly record struct GuiInput(
     bool PointerHeld,
     float Wheel = 0,
     string TypedText = "",
-    IReadOnlyList<GuiKey>? KeysDown = null)
+    IReadOnlyList<KeyCode>? KeysDown = null)
 {
-    public static GuiInput None => new(new Vector2(-1, -1), false);
-}
+    /// <summary>The editing keys a text field reacts to.</summary>
+    internal static readonly KeyCode[] EditingKeys =
+    [
+        KeyCode.Backspace, KeyCode.Delete, KeyCode.Return, KeyCode.Tab, KeyCode.LeftArrow, KeyCode.RightArrow,
+        KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Home, KeyCode.End, KeyCode.Escape,
+    ];
 
-/// <summary>The editing keys a text field reacts to.</summary>
-public enum GuiKey
-{
-    Backspace,
-    Delete,
-    Enter,
-    Tab,
-    LeftArrow,
-    RightArrow,
-    UpArrow,
-    DownArrow,
-    Home,
-    End,
-    Escape,
+    public static GuiInput None => new(new Vector2(-1, -1), false);
+
+    /// <summary>This frame's state of the host's input.</summary>
+    public static GuiInput FromInput()
+    {
+        var pointer = Pelloro.Engine.Input.Input.MousePosition;
+        return new GuiInput(new Vector2(pointer.X, Screen.Height - pointer.Y), Pelloro.Engine.Input.Input.GetMouseButton(0),
+            Pelloro.Engine.Input.Input.MouseScrollDelta.Y, Pelloro.Engine.Input.Input.InputString,
+            EditingKeys.Where(Pelloro.Engine.Input.Input.GetKey).ToArray());
+    }
 }

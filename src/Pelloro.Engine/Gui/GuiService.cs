@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelloro.Engine.Input;
 using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
@@ -8,8 +9,13 @@ public sealed class GuiService : IHostService
 {
     private readonly Func<GuiInput> _input;
 
-    /// <param name="input">The mouse and keyboard of the frame; none when omitted (headless).</param>
-    public GuiService(Func<GuiInput>? input = null) => _input = input ?? (() => GuiInput.None);
+    /// <param name="input">The mouse and keyboard of the frame; the host's input when omitted.</param>
+    public GuiService(Func<GuiInput>? input = null)
+    {
+        _input = input ?? GuiInput.FromInput;
+        if (input is null && GameHost.Current is { } host)
+            InputService.For(host);
+    }
 
     /// <summary>The GUI service of the current host, where GUI handlers register.</summary>
     public static GuiService? Current => GameHost.Current?.GetService<GuiService>();

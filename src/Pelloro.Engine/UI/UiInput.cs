@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pelloro.Engine.Gui;
+using Pelloro.Engine.Input;
 
 namespace Pelloro.Engine.UI;
 
@@ -9,4 +11,14 @@ namespace Pelloro.Engine.UI;
 public readonly record struct UiInput(Vector2 Position, bool Held, string TypedText = "", bool Backspace = false, bool Submit = false)
 {
     public static UiInput None => new(new Vector2(-1, -1), false);
+
+    /// <summary>This frame's state of the host's input; nothing while the pointer is on a GUI window.</summary>
+    public static UiInput FromInput()
+    {
+        if (GuiService.Current?.Pass.Context.PointerOverGui == true)
+            return None;
+        var pointer = Pelloro.Engine.Input.Input.MousePosition;
+        return new UiInput(new Vector2(pointer.X, pointer.Y), Pelloro.Engine.Input.Input.GetMouseButton(0), Pelloro.Engine.Input.Input.InputString,
+            Pelloro.Engine.Input.Input.GetKeyDown(KeyCode.Backspace), Pelloro.Engine.Input.Input.GetKeyDown(KeyCode.Return));
+    }
 }

@@ -1,3 +1,5 @@
+using Pelloro.Engine.Input;
+
 namespace Pelloro.Engine.UI;
 
 /// <summary>
@@ -8,8 +10,14 @@ public sealed class UiService : IHostService
 {
     private readonly Func<UiInput> _input;
 
-    /// <param name="input">The pointer and keyboard of the frame; none when omitted.</param>
-    public UiService(Func<UiInput>? input = null) => _input = input ?? (() => UiInput.None);
+    /// <param name="input">The pointer and keyboard of the frame; the host's input when omitted.</param>
+    public UiService(Func<UiInput>? input = null)
+    {
+        _input = input ?? UiInput.FromInput;
+        // The host's input is sampled first in the frame when its service is in place before this one.
+        if (input is null && GameHost.Current is { } host)
+            InputService.For(host);
+    }
 
     public EventSystem Events { get; } = new();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelloro.Engine.Input;
 using Pelloro.Engine.UI;
 
 namespace Pelloro.Engine.Tests.UI;
@@ -153,12 +154,10 @@ public class PointerEventTests
         ui.Tap(ui.ScreenOf(new Vector2(100, 300)));
         ui.Tap(ui.ScreenOf(Vector2.Zero));
         ui.Tap(ui.ScreenOf(new Vector2(0, -300)));
-        ui.Pointer = new UiInput(ui.ScreenOf(new Vector2(0, -300)), false, "#FF00");
-        ui.Step();
-        ui.Pointer = new UiInput(ui.ScreenOf(new Vector2(0, -300)), false, "7\n", Backspace: true);
-        ui.Step();
-        ui.Pointer = new UiInput(ui.ScreenOf(new Vector2(0, -300)), false, Submit: true);
-        ui.Step();
+        ui.Type("#FF00");
+        ui.Press(KeyCode.Backspace);
+        ui.Type("7\n");
+        ui.Press(KeyCode.Return);
 
         Assert.Equal([42.5f], values);
         Assert.True(toggle.IsOn);

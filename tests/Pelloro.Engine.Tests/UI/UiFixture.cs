@@ -1,17 +1,21 @@
 using System.Numerics;
+using Pelloro.Engine.Input;
 using Pelloro.Engine.UI;
 
 namespace Pelloro.Engine.Tests.UI;
 
-/// <summary>A host with an interface service whose pointer the test moves, and a scaled canvas to build on.</summary>
+/// <summary>A host with the interface service, input injected as a device would, and a scaled canvas to build on.</summary>
 internal sealed class UiFixture : IDisposable
 {
     private readonly GameHost _host;
+    private readonly InputInjector _input;
+    private bool _held;
 
     public UiFixture(int width = 1080, int height = 1920)
     {
         _host = new GameHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, PersistentDataPath = Path.Combine(Path.GetTempPath(), "pelloro-ui-tests") });
-        _host.AddService(new UiService(() => Pointer));
+        _host.AddService(new UiService());
+        _input = InputInjector.For(_host);
         var canvasObject = new SceneObject("Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
@@ -20,8 +24,6 @@ internal sealed class UiFixture : IDisposable
     }
 
     public Canvas Canvas { get; }
-
-    public UiInput Pointer { get; set; } = UiInput.None;
 
     public RectTransform Element(string name, Transform? parent = null)
     {
@@ -46,14 +48,34 @@ internal sealed class UiFixture : IDisposable
 
     public void Hold(Vector2 screen, int frames = 1)
     {
-        Pointer = new UiInput(screen, true);
+        _input.MovePointer(screen);
+        if (!_held)
+            _input.PressButton();
+        _held = true;
         Step(frames);
     }
 
     public void Hover(Vector2 screen, int frames = 1)
     {
-        Pointer = new UiInput(screen, false);
+        _input.MovePointer(screen);
+        if (_held)
+            _input.ReleaseButton();
+        _held = false;
         Step(frames);
+    }
+
+    public void Type(string text)
+    {
+        _input.Type(text);
+        Step();
+    }
+
+    public void Press(KeyCode key)
+    {
+        _input.KeyDown(key);
+        Step();
+        _input.KeyUp(key);
+        Step();
     }
 
     public void Tap(Vector2 screen)
