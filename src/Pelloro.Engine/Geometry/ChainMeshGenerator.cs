@@ -26,7 +26,7 @@ public sealed class ChainMeshGenerator : RopeMeshGenerator
 
     public Quaternion LinkRotation { get; set; } = Quaternion.Identity;
 
-    public int LinkCount(int boneCount) => Math.Max(1, boneCount - 1) * Math.Max(1, LinksPerBone);
+    private int LinkCount(int boneCount) => Math.Max(1, boneCount - 1) * Math.Max(1, LinksPerBone);
 
     private protected override Mesh BuildMesh(float radius, float length, BoneLayout bones)
     {

@@ -25,7 +25,7 @@ public sealed class CylinderMeshGenerator : RopeMeshGenerator
     /// <summary>Radius at x = length; 0 or less takes the radius given to the build.</summary>
     public float EndRadius { get; set; }
 
-    public static int RingCount(int boneCount) => 2 * Math.Max(1, boneCount - 1) + 1;
+    private static int RingCount(int boneCount) => 2 * Math.Max(1, boneCount - 1) + 1;
 
     private protected override Mesh BuildMesh(float radius, float length, BoneLayout bones)
     {

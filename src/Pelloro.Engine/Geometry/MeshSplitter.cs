@@ -120,7 +120,7 @@ internal static class MeshSplitter
                 (a, b) = (b, a);
             float t = Distance[a] / (Distance[a] - Distance[b]);
             Vector3 position = Vertices[a] + (Vertices[b] - Vertices[a]) * t;
-            Vector3 normal = HasNormals ? GameNormalize(Vector3.Lerp(Normals[a], Normals[b], t)) : Vector3.Zero;
+            Vector3 normal = HasNormals ? NormalizedOrZero(Vector3.Lerp(Normals[a], Normals[b], t)) : Vector3.Zero;
             return (position, normal, Vector2.Lerp(TexCoord(a), TexCoord(b), t), Weight(t < 0.5f ? a : b));
         }
 
@@ -145,7 +145,7 @@ internal static class MeshSplitter
         private static bool Less(Vector3 p, Vector3 q) =>
             p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
 
-        private static Vector3 GameNormalize(Vector3 v)
+        private static Vector3 NormalizedOrZero(Vector3 v)
         {
             float length = v.Length();
             return length > 0 ? v / length : Vector3.Zero;
