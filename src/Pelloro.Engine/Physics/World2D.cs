@@ -232,6 +232,7 @@ internal sealed partial class World2D
         }
     }
 
+    /// <summary>Gives fixtures their object's current layer and the matrix's current mask.</summary>
     private void RefreshLayers()
     {
         var matrixChanged = appliedMatrix != Layers.Version;
