@@ -35,12 +35,6 @@ public sealed class SliceComponentManager
     /// <summary>The cutting plane in world space.</summary>
     public Plane Plane { get; }
 
-    /// <summary>Number of meshes (after sharing) that the slice cuts.</summary>
-    public int MeshCount => _jobs.Count;
-
-    /// <summary>Total vertex count of the meshes to cut.</summary>
-    public int VertexCount => _jobs.Sum(j => j.Snapshot.VertexCount);
-
     internal void Split()
     {
         foreach (SplitJob job in _jobs)
