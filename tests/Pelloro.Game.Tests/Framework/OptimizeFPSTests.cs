@@ -1,0 +1,111 @@
+using Pelloro.Engine;
+using Pelloro.Engine.Rendering;
+using Pelloro.Engine.Services;
+
+namespace Pelloro.Game.Tests.Framework;
+
+public class OptimizeFPSTests : HostFixture
+{
+    private OptimizeFPS Start(bool vulkan = true, int storedQuality = 0, bool withLight = true)
+    {
+        Settings.Override("graphics.vulkan", vulkan ? "1" : "0");
+        Preferences.SetInt("quality", storedQuality);
+        if (withLight)
+            new SceneObject("Directional Light").AddComponent<Light>();
+        var optimizer = Create<OptimizeFPS>("OptimizeFPS");
+        Host.Step();
+        return optimizer;
+    }
+
+    public override void Dispose()
+    {
+        Settings.Reset();
+        QualitySettings.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void ASteadyFiftyFramesASecondStepsDownOneLevelAtATime()
+    {
+        OptimizeFPS optimizer = Start();
+        Assert.Equal(LightShadows.Hard, SceneObject.Find("Directional Light")!.GetComponent<Light>()!.Shadows);
+        while (optimizer.counter < 299)
+            Host.Step(1 / 50f);
+        Assert.Equal(OptimizeFPS.Quality.High, optimizer.quality);
+        Host.Step(1 / 50f);
+        Assert.Equal(OptimizeFPS.Quality.Medium, optimizer.quality);
+        Assert.Equal((1, 500), (QualitySettings.Level, QualitySettings.MaximumShaderLod));
+
+        Host.RunFrames(20);
+        optimizer.fps = 50;
+        optimizer.UpdateQualityBasedOnCurrentFPS();
+        Assert.Equal(OptimizeFPS.Quality.Low, optimizer.quality);
+        optimizer.UpdateQualityBasedOnCurrentFPS();
+        Assert.Equal(OptimizeFPS.Quality.Low, optimizer.quality);
+        Assert.Equal((2, 200), (QualitySettings.Level, QualitySettings.MaximumShaderLod));
+        Assert.Equal(LightShadows.None, SceneObject.Find("Directional Light")!.GetComponent<Light>()!.Shadows);
+        Assert.Equal(2, Preferences.GetInt("quality", -1));
+    }
+
+    [Theory]
+    [InlineData(55f, OptimizeFPS.Quality.Medium)]
+    [InlineData(59f, OptimizeFPS.Quality.Medium)]
+    [InlineData(54.9f, OptimizeFPS.Quality.Low)]
+    [InlineData(59.1f, OptimizeFPS.Quality.High)]
+    public void OnlyARateOutsideTheBandMovesTheLevel(float fps, OptimizeFPS.Quality expected)
+    {
+        OptimizeFPS optimizer = Start(storedQuality: 1);
+        optimizer.counter = 300;
+        optimizer.fps = fps;
+        optimizer.UpdateQualityBasedOnCurrentFPS();
+        Assert.Equal(expected, optimizer.quality);
+    }
+
+    [Fact]
+    public void AFrameOfNoTimeIsNotCounted()
+    {
+        OptimizeFPS optimizer = Start();
+        (int counter, float fps) = (optimizer.counter, optimizer.fps);
+        Host.Step(0);
+        Assert.Equal((counter, fps), (optimizer.counter, optimizer.fps));
+    }
+
+    [Fact]
+    public void WithoutVulkanTheLowestLevelStaysAndThePreferenceIsKept()
+    {
+        OptimizeFPS optimizer = Start(vulkan: false, storedQuality: 0);
+        Assert.Equal(OptimizeFPS.Quality.Low, optimizer.quality);
+        Assert.True(Logged("Not Vulkan, change to low end quality"));
+        optimizer.counter = 300;
+        optimizer.fps = 60;
+        optimizer.UpdateQualityBasedOnCurrentFPS();
+        Assert.Equal(OptimizeFPS.Quality.Low, optimizer.quality);
+        Assert.Equal(0, Preferences.GetInt("quality", -1));
+    }
+
+    [Fact]
+    public void AMissingLightIsReportedAndTheLevelStillApplied()
+    {
+        Start(storedQuality: 1, withLight: false);
+        Assert.Equal(1, QualitySettings.Level);
+        Assert.True(Logged("Directonal Light not find, problem!!"));
+    }
+
+    [Fact]
+    public void TheOverlayShowsTheRateWithOneDecimalAndTheLevel()
+    {
+        OptimizeFPS optimizer = Start(storedQuality: 1);
+        optimizer.ToggleShowFPS();
+        Assert.Equal(1, Preferences.GetInt("show_fps", 0));
+        Assert.Equal("FPS", optimizer.debugText!.Value);
+
+        optimizer.counter = 39;
+        optimizer.fps = (58.66f - 0.01f * 60) / 0.99f;
+        Host.Step(1 / 60f);
+        Assert.Equal("58.7 fps. Medium", optimizer.debugText.Value);
+
+        optimizer.ToggleShowFPS();
+        Assert.Null(optimizer.debugText);
+        Assert.True(Logged("showFPS:False"));
+    }
+}
