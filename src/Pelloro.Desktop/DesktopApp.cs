@@ -79,7 +79,7 @@ public static class DesktopApp
                 host.Step(FixedFrame);
             }
             if (options.Frames is not null)
-                Report(frame, clock.Elapsed);
+                Report(frame, clock.Elapsed, picture.DrawingTime);
         }
         finally
         {
@@ -94,6 +94,10 @@ public static class DesktopApp
     private static void LoadScene(GameHost host, DesktopOptions options) =>
         host.LoadScene(FixtureScene.SceneName, () => FixtureScene.Build(options.FixtureObjects));
 
-    private static void Report(int frames, TimeSpan elapsed) =>
-        Console.WriteLine(FormattableString.Invariant($"Pelloro: {frames} frames, {elapsed.TotalMilliseconds / Math.Max(1, frames):0.000} ms per frame"));
+    private static void Report(int frames, TimeSpan elapsed, TimeSpan? drawing = null)
+    {
+        int n = Math.Max(1, frames);
+        string drawn = drawing is { } d ? FormattableString.Invariant($" (drawing and showing {d.TotalMilliseconds / n:0.000} ms)") : "";
+        Console.WriteLine(FormattableString.Invariant($"Pelloro: {frames} frames, {elapsed.TotalMilliseconds / n:0.000} ms per frame{drawn}"));
+    }
 }

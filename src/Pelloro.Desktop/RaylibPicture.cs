@@ -16,6 +16,7 @@ internal sealed class RaylibPicture : IHostService, IDisposable
     private readonly SceneDrawer _scene;
     private readonly CanvasDrawer _canvas;
     private readonly ImGuiBridge _gui;
+    private readonly System.Diagnostics.Stopwatch _clock = new();
     private bool _drawing;
 
     public RaylibPicture(GuiContext gui)
@@ -25,22 +26,28 @@ internal sealed class RaylibPicture : IHostService, IDisposable
         _gui = new ImGuiBridge(gui);
     }
 
+    /// <summary>Time spent drawing and showing frames so far.</summary>
+    public TimeSpan DrawingTime => _clock.Elapsed;
+
     /// <summary>Where to write the current frame as PNG before it is shown; cleared once written.</summary>
     public string? ScreenshotPath { get; set; }
 
     public void OnDraw()
     {
+        _clock.Start();
         Raylib.BeginDrawing();
         _drawing = true;
         _scene.Draw();
         _canvas.Draw();
         _gui.Draw(_textures.White.Id);
+        _clock.Stop();
     }
 
     public void OnEndOfFrame()
     {
         if (!_drawing)
             return;
+        _clock.Start();
         if (ScreenshotPath is { } path)
         {
             var image = Raylib.LoadImageFromScreen();
@@ -51,6 +58,7 @@ internal sealed class RaylibPicture : IHostService, IDisposable
         }
         Raylib.EndDrawing();
         _drawing = false;
+        _clock.Stop();
     }
 
     /// <summary>The picture drawn so far in this frame, for the engine's screen capture (rows from the bottom up).</summary>
