@@ -29,7 +29,6 @@ public sealed partial class OptimizeFPS : Behaviour
     public Text? miniLogText;
     public List<string> miniLog = [];
     public int counter;
-    public int changeNum;
 
     private static bool LockedToLow => !QualitySettings.UsesVulkan && !AppInfo.IsEditor;
 

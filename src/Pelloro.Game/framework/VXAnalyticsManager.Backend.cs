@@ -14,7 +14,7 @@ public sealed partial class VXAnalyticsManager
         VXPostServer.Post(ServerUrl() + "log_to_db.php", form);
     }
 
-    public static void LogToDBEvent(string eventName, IDictionary<string, object> parameters)
+    public static void LogToDBEvent<T>(string eventName, IEnumerable<KeyValuePair<string, T>> parameters)
     {
         WWWFormWithChecksum form = NewLogForm();
         form.AddField("event", eventName);

@@ -35,7 +35,7 @@ public sealed partial class VXAnalyticsManager : Behaviour
     public static void LogCustomEvent(string name) => AnalyticsService.DesignEvent(name);
 
     /// <summary>The parameters are not sent; the service only takes the event's name.</summary>
-    public static void LogCustomEvent(string name, IDictionary<string, object> parameters) => AnalyticsService.DesignEvent(name);
+    public static void LogCustomEvent<T>(string name, IEnumerable<KeyValuePair<string, T>> parameters) => AnalyticsService.DesignEvent(name);
 
     public static void AllLevelsCompleted(int levels, int totalTimeSpent) => LogCustomEvent("AllLevelsCompleted");
 

@@ -250,3 +250,37 @@ public class VXLerpTests
         Assert.Equal(1f, inward.Z);
     }
 }
+
+public class VXLerpColorTests
+{
+    private static readonly Pelloro.Engine.Color From = new(0.2f, 0.4f, 1f, 1f);
+    private static readonly Pelloro.Engine.Color To = new(1f, 0f, 0.5f, 0.5f);
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.7f)]
+    [InlineData(2f)]
+    public void LinearTweenLeavesAlphaAtZero(float t)
+    {
+        var opaque = new Pelloro.Engine.Color(0, 0, 0, 1);
+        Assert.Equal(0f, VXLerp.LinearTween(opaque, Pelloro.Engine.Color.White, t, 2).a);
+        Assert.Equal(0f, VXLerp.EaseOutCubic(opaque, Pelloro.Engine.Color.White, t, 2).a);
+    }
+
+    [Fact]
+    public void ColourCurvesEaseTheirChannels()
+    {
+        // At a quarter of the time: linear 0.25, quadratic in-out 0.125, cubic in 1/64, cubic out 1 − 0.75³.
+        var linear = VXLerp.LinearTween(From, To, 0.5f, 2);
+        Assert.Equal((0.4f, 0.3f, 0.875f), (linear.r, linear.g, linear.b));
+        var inOut = VXLerp.EaseInOut(From, To, 0.5f, 2);
+        Assert.Equal(0.3f, inOut.r, 1e-6);
+        Assert.Equal(0.9375f, inOut.a, 1e-6);
+        var cubicIn = VXLerp.EaseInCubic(From, To, 0.5f, 2);
+        Assert.Equal(0.2f + 0.8f / 64, cubicIn.r, 1e-6);
+        Assert.Equal(1f, cubicIn.a);
+        var cubicOut = VXLerp.EaseOutCubic(From, To, 0.5f, 2);
+        Assert.Equal(0.2f + 0.8f * (1 - 0.421875f), cubicOut.r, 1e-6);
+        Assert.Equal(From, VXLerp.Vector2Color(VXLerp.Color2Vector(From)));
+    }
+}
