@@ -57,6 +57,8 @@ public static class DesktopApp
         host.AddService(gui);
         var picture = new RaylibPicture(gui.Pass.Context);
         host.AddService(picture);
+        var audio = new RaylibAudio();
+        host.AddService(audio);
         ScreenCapture.FrameSource = RaylibPicture.ReadScreen;
         try
         {
@@ -85,6 +87,7 @@ public static class DesktopApp
         {
             ScreenCapture.FrameSource = null;
             picture.Dispose();
+            audio.Dispose();
             Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }

@@ -39,7 +39,7 @@ internal sealed class RaylibPicture : IHostService, IDisposable
         _drawing = true;
         _scene.Draw();
         _canvas.Draw();
-        _gui.Draw(_textures.White.Id);
+        _gui.Draw(_textures);
         _clock.Stop();
     }
 

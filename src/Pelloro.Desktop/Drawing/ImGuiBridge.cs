@@ -21,7 +21,7 @@ internal sealed class ImGuiBridge : IDisposable
         _font = TextureUploads.Load(atlas.Pixels, atlas.Width, atlas.Height);
     }
 
-    public unsafe void Draw(uint whiteTexture)
+    public unsafe void Draw(TextureUploads textures)
     {
         var data = _context.DrawData;
         if (data.NativePtr == null || data.CmdListsCount == 0)
@@ -42,7 +42,7 @@ internal sealed class ImGuiBridge : IDisposable
                     continue;
                 Rlgl.EnableScissorTest();
                 Rlgl.Scissor((int)clip.X, screenHeight - (int)clip.W, (int)(clip.Z - clip.X), (int)(clip.W - clip.Y));
-                uint texture = command.TextureId == GuiContext.FontTextureId ? _font.Id : whiteTexture;
+                uint texture = command.TextureId == GuiContext.FontTextureId ? _font.Id : textures.Get(_context.TextureOf(command.TextureId)).Id;
                 for (uint i = 0; i + 2 < command.ElemCount; i += 3)
                 {
                     Rlgl.CheckRenderBatchLimit(3);

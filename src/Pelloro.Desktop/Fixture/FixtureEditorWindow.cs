@@ -1,5 +1,6 @@
 using Pelloro.Engine;
 using Pelloro.Engine.Gui;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Desktop.Fixture;
 
@@ -8,6 +9,7 @@ internal sealed class FixtureEditorWindow : Component, IGuiHandler
 {
     private static readonly string[] Modes = ["Play", "Edit", "Publish"];
 
+    private readonly Texture2D _icon = BallIcon();
     private Rect _rect = new(10, 10, 260, 110);
     private int _mode;
 
@@ -18,10 +20,23 @@ internal sealed class FixtureEditorWindow : Component, IGuiHandler
         _rect = Gui.Window(0, _rect, _ =>
         {
             _mode = GuiLayout.Toolbar(_mode, Modes);
+            GuiLayout.BeginHorizontal();
+            GuiLayout.Texture(_icon, 20);
             if (GuiLayout.Button("Add ball", GuiOption.Width(120)))
                 Presses++;
+            GuiLayout.EndHorizontal();
             Gui.DragWindow(new Rect(0, 0, 10000, 10000));
         }, "Level ID: 1");
+    }
+
+    private static Texture2D BallIcon()
+    {
+        var icon = new Texture2D(16, 16, "ball icon");
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                icon.SetPixel(x, y, (x - 7.5f) * (x - 7.5f) + (y - 7.5f) * (y - 7.5f) < 49 ? FixtureScene.BallColor : Color.Clear);
+        icon.Apply();
+        return icon;
     }
 
     protected override void OnEnable() => GuiService.Current?.Pass.Register(this);

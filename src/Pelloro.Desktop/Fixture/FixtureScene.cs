@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelloro.Engine;
+using Pelloro.Engine.Audio;
 using Pelloro.Engine.Geometry;
 using Pelloro.Engine.Rendering;
 using Pelloro.Engine.UI;
@@ -91,7 +92,9 @@ public static class FixtureScene
         rect.SizeDelta = new Vector2(400, 140);
         rect.AnchoredPosition = new Vector2(0, 150);
         buttonObject.AddComponent<Image>().Color = ButtonColor;
-        buttonObject.AddComponent<Button>();
+        var click = buttonObject.AddComponent<AudioSource>();
+        click.Clip = AudioClip.FromFunction("click", 0.12f, t => MathF.Sin(2 * MathF.PI * 880 * t) * MathF.Exp(-30 * t));
+        buttonObject.AddComponent<Button>().OnClick.AddListener(click.Play);
 
         var labelObject = new SceneObject("Label");
         labelObject.Transform.SetParent(buttonObject.Transform, keepWorld: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImGuiNET;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
@@ -148,7 +149,18 @@ public static partial class Gui
 
     public static void EndScrollView() => Context.CloseScope(GuiScopeKind.Child);
 
+    /// <summary>Draws a texture stretched over the rectangle.</summary>
+    public static void DrawTexture(Rect rect, Texture2D texture)
+    {
+        Place(rect, out var size);
+        Image(texture, size);
+    }
+
     internal static GuiContext Context => GuiContext.Require();
+
+    /// <summary>Textures count rows from the bottom, ImGui from the top: the picture is drawn with v running down.</summary>
+    internal static void Image(Texture2D texture, Vector2 size) =>
+        ImGui.Image(Context.TextureId(texture), size, new Vector2(0, 1), new Vector2(1, 0));
 
     /// <summary>Moves ImGui's cursor to the rectangle's corner in the current window and gives its size in pixels.</summary>
     internal static GuiScope Place(Rect rect, out Vector2 size)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ImGuiNET;
 using Pelloro.Engine.Input;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
@@ -27,6 +28,8 @@ public sealed class GuiContext : IDisposable
     private readonly Dictionary<int, GuiWindowState> _windows = new();
     private readonly Dictionary<string, System.Numerics.Vector2> _scrollReturned = new();
     private readonly Stack<GuiScope> _scopes = new();
+    private readonly Dictionary<Texture2D, int> _textureIds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _textures = [];
     private bool _disposed;
 
     public unsafe GuiContext()
@@ -126,6 +129,24 @@ public sealed class GuiContext : IDisposable
         if (!_windows.TryGetValue(id, out var state))
             _windows[id] = state = new GuiWindowState();
         return state;
+    }
+
+    /// <summary>The id draw commands use for a texture drawn in the GUI (ids above <see cref="FontTextureId"/>).</summary>
+    internal int TextureId(Texture2D texture)
+    {
+        if (!_textureIds.TryGetValue(texture, out int id))
+        {
+            _textures.Add(texture);
+            _textureIds[texture] = id = FontTextureId + _textures.Count;
+        }
+        return id;
+    }
+
+    /// <summary>The texture behind a draw command's texture id, or null for the font and unknown ids.</summary>
+    public Texture2D? TextureOf(IntPtr id)
+    {
+        long index = (long)id - FontTextureId - 1;
+        return index >= 0 && index < _textures.Count ? _textures[(int)index] : null;
     }
 
     internal Vector2? ReturnedScroll(string key) => _scrollReturned.TryGetValue(key, out var value) ? value : null;

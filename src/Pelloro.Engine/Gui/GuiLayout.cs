@@ -1,5 +1,6 @@
 using System.Numerics;
 using ImGuiNET;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
@@ -68,6 +69,14 @@ public static class GuiLayout
         ImGui.SetCursorPos(origin);
         ImGui.Dummy(new Vector2(width, height));
         return result;
+    }
+
+    /// <summary>A texture <paramref name="height"/> GUI units high and as wide as its proportions make it.</summary>
+    public static void Texture(Texture2D texture, float height)
+    {
+        var scope = Flow();
+        float h = height * scope.Scale;
+        Gui.Image(texture, new Vector2(h * texture.Width / Math.Max(1, texture.Height), h));
     }
 
     /// <summary>Empty room of <paramref name="pixels"/> GUI units along the current group.</summary>

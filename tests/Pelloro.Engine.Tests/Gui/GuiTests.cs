@@ -207,6 +207,31 @@ public class GuiTests
         Assert.Equal(0, scroll.X);
     }
 
+    [Fact]
+    public void DrawnTexturesAreNamedByTheirDrawCommands()
+    {
+        var checker = new Pelloro.Engine.Rendering.Texture2D(4, 2, "checker");
+        using var gui = new GuiDriver(() =>
+        {
+            EngineGui.DrawTexture(new Rect(10, 10, 40, 20), checker);
+            EngineGui.Window(1, new Rect(0, 100, 200, 100), _ => GuiLayout.Texture(checker, 22), "w");
+        });
+
+        gui.Idle(Vector2.Zero, 2);
+
+        var context = gui.Pass.Context;
+        var data = context.DrawData;
+        var textures = new List<Pelloro.Engine.Rendering.Texture2D?>();
+        for (int n = 0; n < data.CmdListsCount; n++)
+        {
+            var commands = data.CmdListsRange[n].CmdBuffer;
+            for (int c = 0; c < commands.Size; c++)
+                textures.Add(context.TextureOf(commands[c].TextureId));
+        }
+        Assert.Equal(2, textures.Count(t => ReferenceEquals(t, checker)));
+        Assert.Null(context.TextureOf(GuiContext.FontTextureId));
+    }
+
     private sealed class Throwing : IGuiHandler
     {
         public void OnGui()

@@ -126,6 +126,28 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ACameraCanvasPutsItsElementsOnItsPlaneWhereTheCameraShowsThem()
+    {
+        using var ui = new UiFixture(540, 960);
+        var camera = new SceneObject("camera").AddComponent<Pelloro.Engine.Rendering.Camera>();
+        camera.Transform.Position = new Vector3(0, 5, -50);
+        camera.FieldOfView = 40;
+        ui.Canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        ui.Canvas.PlaneDistance = 54;
+        var heavy = ui.Element("heavy button");
+        heavy.AnchorMin = heavy.AnchorMax = new Vector2(0.5f, 1);
+        heavy.AnchoredPosition = new Vector2(200, -300);
+        ui.Step();
+
+        var world = heavy.Transform.Position;
+        Assert.Equal(4, world.Z, 0.001f);
+        var seen = camera.WorldToScreenPoint(world);
+        var expected = ui.Canvas.CanvasToScreenPoint(new Vector2(200, 960 - 300));
+        Assert.Equal(expected.X, seen.X, 0.05f);
+        Assert.Equal(expected.Y, seen.Y, 0.05f);
+    }
+
+    [Fact]
     public void MovingTheTransformMovesTheAnchoredPosition()
     {
         using var ui = new UiFixture();
