@@ -6,11 +6,13 @@ namespace Pelloro.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly UiBehaviour _owner;
+    private readonly EventBehaviour _owner;
     private readonly string _name;
     private readonly List<Action> _listeners = [];
 
-    internal UiEvent(UiBehaviour owner, string name)
+    /// <param name="owner">The behaviour raising the event, where its scene-data bindings are kept.</param>
+    /// <param name="name">The event's name, unique on the owner.</param>
+    public UiEvent(EventBehaviour owner, string name)
     {
         _owner = owner;
         _name = name;
@@ -40,11 +42,13 @@ public sealed class UiEvent
 /// <summary>An interface event that carries the component's new value (a slider's value, a field's text).</summary>
 public sealed class UiEvent<T>
 {
-    private readonly UiBehaviour _owner;
+    private readonly EventBehaviour _owner;
     private readonly string _name;
     private readonly List<Action<T>> _listeners = [];
 
-    internal UiEvent(UiBehaviour owner, string name)
+    /// <param name="owner">The behaviour raising the event, where its scene-data bindings are kept.</param>
+    /// <param name="name">The event's name, unique on the owner.</param>
+    public UiEvent(EventBehaviour owner, string name)
     {
         _owner = owner;
         _name = name;
