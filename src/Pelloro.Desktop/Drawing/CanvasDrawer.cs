@@ -95,25 +95,23 @@ internal sealed class CanvasDrawer : IDisposable
 
     private void DrawText(Text text, Rect rect, Pelloro.Engine.Color color, float scale)
     {
-        var lines = text.Lines;
         float baseSize = text.FontSize * scale;
-        var measured = lines.Select(line => line.Select(run => Measure(run, text, baseSize)).ToArray()).ToArray();
-        var lineHeights = measured.Select(m => m.Length == 0 ? baseSize : m.Max(r => r.Y)).ToArray();
+        var lines = TextWrap.Wrap(text.Lines, rect.Width, run => Measure(run, text, baseSize));
+        var lineHeights = lines.Select(line => line.Count == 0 ? baseSize : line.Max(r => r.Size.Y)).ToArray();
         float total = lineHeights.Sum() * 1.1f;
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = rect.Y + (rect.Height - total) * row * 0.5f;
         for (int l = 0; l < lines.Count; l++)
         {
-            float width = measured[l].Sum(m => m.X);
+            float width = lines[l].Sum(m => m.Size.X);
             float x = rect.X + (rect.Width - width) * column * 0.5f;
-            for (int r = 0; r < lines[l].Count; r++)
+            foreach (var (run, size) in lines[l])
             {
-                var run = lines[l][r];
                 var runColor = run.Color is { } c ? new Pelloro.Engine.Color(c.r, c.g, c.b, c.a * color.a) : color;
-                float size = run.Size is { } s ? s * scale : baseSize;
+                float fontSize = run.Size is { } s ? s * scale : baseSize;
                 var font = run.Bold || text.Bold ? _bold : _font;
-                Raylib.DrawTextEx(font, run.Text, new Vector2(x, y + lineHeights[l] - size), size, size / 20, Colors.ToRaylib(runColor));
-                x += measured[l][r].X;
+                Raylib.DrawTextEx(font, run.Text, new Vector2(x, y + lineHeights[l] - fontSize), fontSize, fontSize / 20, Colors.ToRaylib(runColor));
+                x += size.X;
             }
             y += lineHeights[l] * 1.1f;
         }

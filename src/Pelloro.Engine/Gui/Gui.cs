@@ -11,14 +11,14 @@ namespace Pelloro.Engine.Gui;
 /// </summary>
 public static partial class Gui
 {
-    /// <summary>The GUI transform. Only its translation and its x scale are used; every pass starts with the identity.</summary>
+    /// <summary>The GUI transform. Only its translation and its x scale are used; every handler starts with the identity.</summary>
     public static Matrix4x4 Matrix
     {
         get => GuiContext.Require().Matrix;
         set => GuiContext.Require().Matrix = value;
     }
 
-    /// <summary>Tint of the buttons drawn next; every pass starts with white (the normal look).</summary>
+    /// <summary>Tint of the buttons drawn next; every handler starts with white (the normal look).</summary>
     public static Color BackgroundColor
     {
         get => GuiContext.Require().BackgroundColor;

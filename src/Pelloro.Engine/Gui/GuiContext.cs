@@ -60,8 +60,6 @@ public sealed class GuiContext : IDisposable
 
     internal Color BackgroundColor { get; set; } = Color.White;
 
-    internal bool PassHasRoot { get; private set; }
-
     /// <summary>Whether the pointer was over a GUI window during the last pass.</summary>
     public bool PointerOverGui { get; private set; }
 
@@ -79,9 +77,7 @@ public sealed class GuiContext : IDisposable
         ImGui.NewFrame();
         InPass = this;
         Changed = false;
-        Matrix = Matrix4x4.Identity;
-        BackgroundColor = Color.White;
-        PassHasRoot = false;
+        ResetTransform();
         _scopes.Clear();
     }
 
@@ -158,6 +154,9 @@ public sealed class GuiContext : IDisposable
     {
         get
         {
+            // Controls outside any window follow the GUI transform as it is now.
+            if (_scopes.Count == 1 && _scopes.Peek() is { Kind: GuiScopeKind.Screen } screen && (screen.Offset != Translation || screen.Scale != Scale))
+                CloseScope();
             if (_scopes.Count == 0)
                 OpenRoot();
             return _scopes.Peek();
@@ -169,6 +168,13 @@ public sealed class GuiContext : IDisposable
     internal void PushScope(GuiScope scope) => _scopes.Push(scope);
 
     internal int ScopeDepth => _scopes.Count;
+
+    /// <summary>The GUI transform and the background colour as each handler finds them: identity and white.</summary>
+    internal void ResetTransform()
+    {
+        Matrix = Matrix4x4.Identity;
+        BackgroundColor = Color.White;
+    }
 
     /// <summary>Closes what a handler left open, so that one careless handler cannot break the next.</summary>
     internal void CloseScopesAbove(int depth)
@@ -195,7 +201,6 @@ public sealed class GuiContext : IDisposable
             | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus | ImGuiWindowFlags.NoFocusOnAppearing
             | ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoNav);
         ImGui.SetWindowFontScale(Scale);
-        PassHasRoot = true;
         _scopes.Push(new GuiScope(GuiScopeKind.Screen, "screen", Translation, Scale));
     }
 

@@ -4,7 +4,8 @@ namespace Pelloro.Engine.Gui;
 
 /// <summary>
 /// The GUI pass of a frame: calls every registered handler, in the order they were registered, between the
-/// start and the end of one ImGui frame. A handler that throws is logged and the pass goes on with the next.
+/// start and the end of one ImGui frame; each starts with the identity transform and a white background
+/// colour. A handler that throws is logged and the pass goes on with the next.
 /// </summary>
 public sealed class GuiPass : IDisposable
 {
@@ -32,6 +33,7 @@ public sealed class GuiPass : IDisposable
                 if (handler is Component component && !component.IsActiveAndEnabled)
                     continue;
                 int depth = Context.ScopeDepth;
+                Context.ResetTransform();
                 try
                 {
                     handler.OnGui();

@@ -18,8 +18,14 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler
 
     [field: TemplateField] public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
-    /// <summary>The graphic tinted by state; the object's own image when none is set.</summary>
-    [field: TemplateField] public Graphic? TargetGraphic { get; set; }
+    [TemplateField] private Graphic? _targetGraphic;
+
+    /// <summary>The graphic tinted by state; the object's own graphic when none is set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic ?? GetComponent<Graphic>();
+        set => _targetGraphic = value;
+    }
 
     /// <summary>The control can be used: switched on, and no canvas group above it says otherwise.</summary>
     public bool IsInteractable()
@@ -57,12 +63,6 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler
     /// <summary>A press on a control belongs to it, not to a handler further up (so it shows as pressed).</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-    }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        TargetGraphic ??= GetComponent<Image>();
     }
 
     protected override void OnLateFrame()

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Pelloro.Desktop.Drawing;
+using Pelloro.Engine.UI;
+
+namespace Pelloro.Desktop.Tests;
+
+public class TextWrapTests
+{
+    private static Vector2 TenPerCharacter(TextRun run) => new(run.Text.Length * 10, 20);
+
+    private static string[] Wrapped(string text, float width) =>
+        TextWrap.Wrap(RichText.Parse(text), width, TenPerCharacter).Select(line => string.Concat(line.Select(p => p.Run.Text))).ToArray();
+
+    [Theory]
+    [InlineData("Tap to play", 1000, new[] { "Tap to play" })]
+    [InlineData("Tap to play", 70, new[] { "Tap to ", "play" })]
+    [InlineData("Tap to play", 30, new[] { "Tap ", "to ", "play" })]
+    [InlineData("Unbreakable word", 50, new[] { "Unbreakable ", "word" })]
+    [InlineData("one\ntwo three", 60, new[] { "one", "two ", "three" })]
+    public void LinesBreakBetweenWords(string text, float width, string[] expected) => Assert.Equal(expected, Wrapped(text, width));
+
+    [Fact]
+    public void StylesStayWithTheirWords()
+    {
+        var lines = TextWrap.Wrap(RichText.Parse("Level <b>twelve done</b>"), 140, TenPerCharacter);
+
+        Assert.Equal(2, lines.Count);
+        Assert.Equal([("Level ", false), ("twelve ", true)], lines[0].Select(p => (p.Run.Text, p.Run.Bold)));
+        Assert.Equal([("done", true)], lines[1].Select(p => (p.Run.Text, p.Run.Bold)));
+    }
+}
