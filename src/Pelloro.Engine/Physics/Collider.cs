@@ -23,6 +23,20 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    private int listenStep = -1;
+    private bool listens;
+
+    /// <summary>Whether a contact handler sits on this collider's object or its body's; looked up once per step.</summary>
+    internal bool ListensForContacts(int step)
+    {
+        if (listenStep != step)
+        {
+            listenStep = step;
+            listens = HandlerDispatch.Has<IContactHandler>(SceneObject) || HandlerDispatch.Has<IContactHandler>(Body?.Transform.SceneObject);
+        }
+        return listens;
+    }
+
     /// <summary>A trigger reports objects entering and leaving it and never pushes them.</summary>
     public bool IsTrigger
     {

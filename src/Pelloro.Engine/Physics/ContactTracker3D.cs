@@ -13,10 +13,16 @@ internal sealed class ContactTracker3D(World3D world)
     private Dictionary<PairKey, Pair> current = [];
     private Dictionary<PairKey, Pair> previous = [];
     private readonly List<(ContactEvent Kind, Pair Pair)> events = [];
+    private readonly Stack<Pair> spare = [];
+
+    private int step;
 
     public void Collect()
     {
+        step++;
         (previous, current) = (current, previous);
+        foreach (var pair in current.Values)
+            spare.Push(pair);
         current.Clear();
         events.Clear();
         foreach (ref var data in world.Library.RawData.Contacts)
@@ -30,24 +36,32 @@ internal sealed class ContactTracker3D(World3D world)
             var key = PairKey.Of(first.Id, second.Id);
             if (!current.TryGetValue(key, out var pair))
             {
-                pair = first.Id < second.Id ? new Pair(first, second) : new Pair(second, first);
+                pair = spare.Count > 0 ? spare.Pop() : new Pair();
+                pair.Reset(first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
                 current.Add(key, pair);
             }
             pair.Add(ref data, flip: pair.A != first);
         }
         foreach (var (key, pair) in current)
         {
+            if (!Heard(pair))
+                continue;
             if (!previous.ContainsKey(key))
                 events.Add((ContactEvent.Enter, pair));
             else if (pair.Active)
                 events.Add((ContactEvent.Stay, pair));
         }
         foreach (var (key, pair) in previous)
-            if (!current.ContainsKey(key))
+            if (!current.ContainsKey(key) && Heard(pair))
                 events.Add((ContactEvent.Exit, pair.Ended()));
         // The library's contact order differs from run to run; handlers run in collider order instead.
-        events.Sort((x, y) => x.Pair.A.Id != y.Pair.A.Id ? x.Pair.A.Id.CompareTo(y.Pair.A.Id) : x.Pair.B.Id.CompareTo(y.Pair.B.Id));
+        events.Sort(InColliderOrder);
     }
+
+    private static readonly Comparison<(ContactEvent Kind, Pair Pair)> InColliderOrder = (x, y) =>
+        x.Pair.A.Id != y.Pair.A.Id ? x.Pair.A.Id.CompareTo(y.Pair.A.Id) : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
+
+    private bool Heard(Pair pair) => pair.A.ListensForContacts(step) || pair.B.ListensForContacts(step);
 
     public void Dispatch()
     {
@@ -72,14 +86,23 @@ internal sealed class ContactTracker3D(World3D world)
     /// <summary>
     /// One pair; points, normal (pushing <see cref="B"/> away from <see cref="A"/>) and impulse as <see cref="B"/> receives them.
     /// </summary>
-    internal sealed class Pair(Collider a, Collider b)
+    internal sealed class Pair
     {
         private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> points = [];
 
-        public Collider A { get; } = a;
-        public Collider B { get; } = b;
+        public Collider A { get; private set; } = null!;
+        public Collider B { get; private set; } = null!;
         public Vector3 ImpulseOnB { get; private set; }
         public bool Active { get; private set; }
+
+        public void Reset(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+            ImpulseOnB = Vector3.Zero;
+            Active = false;
+            points.Clear();
+        }
         public IReadOnlyList<(Vector3 Point, Vector3 Normal, float Separation)> Points => points;
 
         public void Add(ref ContactData data, bool flip)
@@ -103,7 +126,12 @@ internal sealed class ContactTracker3D(World3D world)
         }
 
         /// <summary>The pair as reported when it ends: no points, no impulse.</summary>
-        public Pair Ended() => new(A, B);
+        public Pair Ended()
+        {
+            var ended = new Pair();
+            ended.Reset(A, B);
+            return ended;
+        }
 
         public Contact For(Collider receiver)
         {

@@ -13,29 +13,41 @@ internal static class HandlerDispatch
             return;
         var contact = pair.For(receiver);
         foreach (var handler in handlers)
-            Run(() =>
+        {
+            try
             {
-                switch (kind)
-                {
-                    case ContactEvent.Enter: handler.OnContactEnter(contact); break;
-                    case ContactEvent.Stay: handler.OnContactStay(contact); break;
-                    default: handler.OnContactExit(contact); break;
-                }
-            });
+                if (kind == ContactEvent.Enter)
+                    handler.OnContactEnter(contact);
+                else if (kind == ContactEvent.Stay)
+                    handler.OnContactStay(contact);
+                else
+                    handler.OnContactExit(contact);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     public static void Trigger(Collider receiver, Collider other, ContactEvent kind)
     {
         foreach (var handler in Receivers<ITriggerHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject))
-            Run(() =>
+        {
+            try
             {
-                switch (kind)
-                {
-                    case ContactEvent.Enter: handler.OnTriggerEnter(other); break;
-                    case ContactEvent.Stay: handler.OnTriggerStay(other); break;
-                    default: handler.OnTriggerExit(other); break;
-                }
-            });
+                if (kind == ContactEvent.Enter)
+                    handler.OnTriggerEnter(other);
+                else if (kind == ContactEvent.Stay)
+                    handler.OnTriggerStay(other);
+                else
+                    handler.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     public static void Contact2D(Collider2D receiver, Collider2D other, ContactEvent kind, ContactTracker2D.Pair pair)
@@ -45,39 +57,62 @@ internal static class HandlerDispatch
             return;
         var contact = pair.For(receiver);
         foreach (var handler in handlers)
-            Run(() =>
+        {
+            try
             {
-                switch (kind)
-                {
-                    case ContactEvent.Enter: handler.OnContactEnter2D(contact); break;
-                    case ContactEvent.Stay: handler.OnContactStay2D(contact); break;
-                    default: handler.OnContactExit2D(contact); break;
-                }
-            });
+                if (kind == ContactEvent.Enter)
+                    handler.OnContactEnter2D(contact);
+                else if (kind == ContactEvent.Stay)
+                    handler.OnContactStay2D(contact);
+                else
+                    handler.OnContactExit2D(contact);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     public static void Trigger2D(Collider2D receiver, Collider2D other, ContactEvent kind)
     {
         foreach (var handler in Receivers<ITriggerHandler2D>(receiver.SceneObject, receiver.BodyObject))
-            Run(() =>
+        {
+            try
             {
-                switch (kind)
-                {
-                    case ContactEvent.Enter: handler.OnTriggerEnter2D(other); break;
-                    case ContactEvent.Stay: handler.OnTriggerStay2D(other); break;
-                    default: handler.OnTriggerExit2D(other); break;
-                }
-            });
+                if (kind == ContactEvent.Enter)
+                    handler.OnTriggerEnter2D(other);
+                else if (kind == ContactEvent.Stay)
+                    handler.OnTriggerStay2D(other);
+                else
+                    handler.OnTriggerExit2D(other);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     public static void PointerDown(RaycastHit hit)
     {
         foreach (var handler in Receivers<IPointerDownHandler3D>(hit.Collider.SceneObject, hit.Collider.Body?.Transform.SceneObject))
-            Run(() => handler.OnPointerDown3D(hit));
+        {
+            try
+            {
+                handler.OnPointerDown3D(hit);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 
     private static List<T> Receivers<T>(SceneObject? own, SceneObject? bodyObject) where T : class
     {
+        if (!Has<T>(own) && (bodyObject == own || !Has<T>(bodyObject)))
+            return Empty<T>.List;
         var list = new List<T>();
         Collect(own, list);
         if (bodyObject != own)
@@ -85,24 +120,28 @@ internal static class HandlerDispatch
         return list;
     }
 
+    /// <summary>Most objects have no handler; this check costs no allocation.</summary>
+    public static bool Has<T>(SceneObject? target) where T : class
+    {
+        if (target is null)
+            return false;
+        foreach (var component in target.Components)
+            if (component is T)
+                return true;
+        return false;
+    }
+
     private static void Collect<T>(SceneObject? target, List<T> into) where T : class
     {
         if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
             return;
-        foreach (var handler in target.GetComponents<T>())
-            if (handler is Component { IsActiveAndEnabled: true })
+        foreach (var component in target.Components)
+            if (component is T handler && component.IsActiveAndEnabled)
                 into.Add(handler);
     }
 
-    private static void Run(Action call)
+    private static class Empty<T>
     {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        public static readonly List<T> List = [];
     }
 }

@@ -9,6 +9,9 @@ internal sealed class LayerMatrix
     /// <summary>Incremented on every change, so worlds that copy masks into the library know when to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True while no pair of layers is switched off.</summary>
+    public bool AllCollide { get; private set; } = true;
+
     public bool Collide(int a, int b) => (collidesWith[a & 31] & (1u << (b & 31))) != 0;
 
     public uint MaskOf(int layer) => collidesWith[layer & 31];
@@ -28,6 +31,7 @@ internal sealed class LayerMatrix
             collidesWith[b] |= 1u << a;
         }
         Version++;
+        AllCollide = Array.TrueForAll(collidesWith, m => m == uint.MaxValue);
     }
 
     private static void CheckLayer(int layer)

@@ -33,6 +33,9 @@ internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges)
         }
     }
 
+    /// <summary>False while every layer meets every layer and no joint keeps its bodies apart: the pair test can be skipped.</summary>
+    public bool FiltersPairs => !world.Layers.AllCollide || ignored.Count > 0;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)

@@ -55,9 +55,12 @@ internal sealed class PhysicsBody
     public Quaternion Orientation => Jitter.Orientation.ToNumerics();
     public Vector3 Origin => Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, Orientation);
 
+    /// <summary>True once the library body is gone.</summary>
+    public bool IsRemoved { get; private set; }
+
     public void MarkDirty()
     {
-        if (ShapesDirty)
+        if (ShapesDirty || IsRemoved)
             return;
         ShapesDirty = true;
         World.QueueRebuild(this);
@@ -80,6 +83,7 @@ internal sealed class PhysicsBody
         ShapesDirty = false;
         MarkDirty();
     }
+
 
     /// <summary>Moves the library body to the object's pose at once (a teleport) and wakes it.</summary>
     public void PlaceFromTransform()
@@ -161,7 +165,7 @@ internal sealed class PhysicsBody
         var convex = new List<RigidBodyShape>(build.Convex.Count);
         foreach (var part in build.Convex)
         {
-            var shape = new ColliderShape(part.Shape, (part.Position - com).ToJ(), JitterMath.RotationScale(part.Rotation, part.Scale), part.Owner);
+            var shape = ColliderShape.Place(part.Shape, (part.Position - com).ToJ(), JitterMath.RotationScale(part.Rotation, part.Scale), part.Owner);
             convex.Add(shape);
         }
         if (convex.Count > 0)
@@ -222,6 +226,7 @@ internal sealed class PhysicsBody
 
     public void Destroy()
     {
+        IsRemoved = true;
         foreach (var shape in shapes)
             World.Forget(shape);
         shapes.Clear();

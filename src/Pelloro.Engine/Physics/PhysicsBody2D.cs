@@ -40,9 +40,12 @@ internal sealed class PhysicsBody2D
 
     public Vector2 Position => Aether.Position.ToNumerics();
 
+    /// <summary>True once the library body is gone.</summary>
+    public bool IsRemoved { get; private set; }
+
     public void MarkDirty()
     {
-        if (ShapesDirty)
+        if (ShapesDirty || IsRemoved)
             return;
         ShapesDirty = true;
         World.QueueRebuild(this);
@@ -140,6 +143,7 @@ internal sealed class PhysicsBody2D
 
     public void Destroy()
     {
+        IsRemoved = true;
         foreach (var collider in Colliders)
             RemoveFixtures(collider);
         World.Library.Remove(Aether);

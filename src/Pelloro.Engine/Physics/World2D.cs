@@ -72,7 +72,7 @@ internal sealed partial class World2D
     public void RemoveBody(PhysicsBody2D body)
     {
         bodies.Remove(body);
-        rebuildQueue.Remove(body);
+        rebuildQueue.RemoveAll(b => b == body);
         if (body.Rigidbody is { Source3D: null })
             realBodies--;
         var owned = body.Colliders.ToArray();
@@ -265,7 +265,7 @@ internal sealed partial class World2D
     private void FlushRebuilds()
     {
         for (var i = 0; i < rebuildQueue.Count; i++)
-            if (rebuildQueue[i].ShapesDirty)
+            if (rebuildQueue[i].ShapesDirty && !rebuildQueue[i].IsRemoved)
                 rebuildQueue[i].Rebuild();
         rebuildQueue.Clear();
     }

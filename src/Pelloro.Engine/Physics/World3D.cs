@@ -28,7 +28,6 @@ internal sealed partial class World3D
             Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
         };
         Filter = new PairFilter3D(this, Library.NarrowPhaseFilter);
-        Library.BroadPhaseFilter = Filter;
         Library.NarrowPhaseFilter = Filter;
         Contacts = new ContactTracker3D(this);
         Feedback = new DriverFeedback(this);
@@ -62,7 +61,7 @@ internal sealed partial class World3D
     {
         if (bodies.Remove(body) && body.Driver2D is not null)
             drivenBodies--;
-        rebuildQueue.Remove(body);
+        rebuildQueue.RemoveAll(b => b == body);
         var colliders = body.Colliders.ToArray();
         body.Colliders.Clear();
         foreach (var collider in colliders)
@@ -122,7 +121,7 @@ internal sealed partial class World3D
         for (var i = 0; i < rebuildQueue.Count; i++)
         {
             var body = rebuildQueue[i];
-            if (body.ShapesDirty)
+            if (body.ShapesDirty && !body.IsRemoved)
                 body.Rebuild();
         }
         rebuildQueue.Clear();
@@ -146,6 +145,7 @@ internal sealed partial class World3D
         }
         FlushRebuilds();
         Triggers.BeginStep();
+        Library.BroadPhaseFilter = Filter.FiltersPairs ? Filter : null;
         Library.Step(dt, false);
         foreach (var body in bodies)
         {

@@ -1,0 +1,121 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Pelloro.Engine;
+using Pelloro.Engine.Physics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pelloro.Benchmarks;
+
+/// <summary>
+/// A board of 200 bodies (balls and crates on the plane z = 4, in a walled box) dropped and stepped for
+/// 300 fixed steps, through the engine (host frames, components, transforms written back) and the same
+/// scene on the 3D library alone (poses read back each step). The difference is the engine's overhead.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[WarmupCount(3)]
+[IterationCount(15)]
+public class PhysicsBenchmarks
+{
+    public const int Bodies = 200;
+    public const int Steps = 300;
+    private const float Dt = 1f / 60f;
+
+    private GameHost? host;
+    private World? world;
+    private List<JRigidBody> raw = [];
+    private readonly Vector3[] positions = new Vector3[Bodies];
+    private readonly Quaternion[] rotations = new Quaternion[Bodies];
+
+    [IterationSetup(Target = nameof(Engine))]
+    public void BuildEngineScene()
+    {
+        host?.Dispose();
+        host = new GameHost();
+        foreach (var (position, size) in Walls())
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = position;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
+        for (var i = 0; i < Bodies; i++)
+        {
+            var o = new SceneObject("Body" + i);
+            o.Transform.Position = Start(i);
+            var body = o.AddComponent<Rigidbody>();
+            body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            if (i % 2 == 0)
+                o.AddComponent<SphereCollider>().Radius = 0.4f;
+            else
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
+        }
+    }
+
+    [IterationSetup(Target = nameof(Library))]
+    public void BuildLibraryScene()
+    {
+        world?.Dispose();
+        world = new World { SolveMode = SolveMode.Deterministic };
+        foreach (var (position, size) in Walls())
+        {
+            var wall = world.CreateRigidBody();
+            wall.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            wall.Position = new JVector(position.X, position.Y, position.Z);
+            wall.MotionType = MotionType.Static;
+            wall.Friction = 0.6f;
+        }
+        raw = new List<JRigidBody>(Bodies);
+        for (var i = 0; i < Bodies; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(i % 2 == 0 ? new SphereShape(0.4f) : new BoxShape(0.8f, 0.6f, 0.8f));
+            var p = Start(i);
+            body.Position = new JVector(p.X, p.Y, p.Z);
+            body.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.AngularZ;
+            body.Damping = (0f, 1f - MathF.Exp(-0.05f * Dt));
+            body.Friction = 0.6f;
+            body.SetMassInertia(1f);
+            raw.Add(body);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host?.Dispose();
+        world?.Dispose();
+    }
+
+    [Benchmark(Baseline = true, Description = "library alone, 300 steps")]
+    public void Library()
+    {
+        for (var s = 0; s < Steps; s++)
+        {
+            world!.Step(Dt, false);
+            for (var i = 0; i < raw.Count; i++)
+            {
+                var body = raw[i];
+                var p = body.Position;
+                var q = body.Orientation;
+                positions[i] = new Vector3(p.X, p.Y, p.Z);
+                rotations[i] = new Quaternion(q.X, q.Y, q.Z, q.W);
+            }
+        }
+    }
+
+    [Benchmark(Description = "engine, 300 steps")]
+    public void Engine() => host!.RunFrames(Steps);
+
+    private static Vector3 Start(int i) => new(-9f + (i % 20) * 0.95f, 1f + (i / 20) * 1.1f, 4f);
+
+    private static IEnumerable<(Vector3 Position, Vector3 Size)> Walls()
+    {
+        yield return (new Vector3(0, -0.5f, 4), new Vector3(22, 1, 4));
+        yield return (new Vector3(-10.5f, 10, 4), new Vector3(1, 22, 4));
+        yield return (new Vector3(10.5f, 10, 4), new Vector3(1, 22, 4));
+    }
+}
