@@ -62,6 +62,7 @@ public static partial class Gui
         finally
         {
             position = ImGui.GetWindowPos();
+            context.WindowDrawn(position, ImGui.GetWindowSize());
             context.CloseScope(GuiScopeKind.Window);
         }
         state.Draggable = state.DragRequested;

@@ -30,6 +30,8 @@ public sealed class GuiContext : IDisposable
     private readonly Stack<GuiScope> _scopes = new();
     private readonly Dictionary<Texture2D, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _textures = [];
+    private readonly List<Rect> _windowsOnScreen = [];
+    private Vector2 _pointer;
     private bool _disposed;
 
     public unsafe GuiContext()
@@ -60,7 +62,7 @@ public sealed class GuiContext : IDisposable
 
     internal Color BackgroundColor { get; set; } = Color.White;
 
-    /// <summary>Whether the pointer was over a GUI window during the last pass.</summary>
+    /// <summary>Whether the pointer was over a GUI window or control during the last pass.</summary>
     public bool PointerOverGui { get; private set; }
 
     /// <summary>Starts a pass: the GUI functions of <see cref="Gui"/> and <see cref="GuiLayout"/> may be called until <see cref="EndPass"/>.</summary>
@@ -74,6 +76,8 @@ public sealed class GuiContext : IDisposable
         io.DisplaySize = new Vector2(MathF.Max(1, screenSize.X), MathF.Max(1, screenSize.Y));
         io.DeltaTime = frameSeconds > 0 ? frameSeconds : 1f / 60f;
         Feed(io, input);
+        _pointer = input.PointerPosition;
+        _windowsOnScreen.Clear();
         ImGui.NewFrame();
         InPass = this;
         Changed = false;
@@ -88,7 +92,8 @@ public sealed class GuiContext : IDisposable
             throw new InvalidOperationException("No GUI pass is running");
         while (_scopes.Count > 0)
             CloseScope();
-        PointerOverGui = ImGui.GetIO().WantCaptureMouse;
+        // The transparent full-screen window of loose controls does not count, only what is drawn on it.
+        PointerOverGui = ImGui.IsAnyItemHovered() || ImGui.IsAnyItemActive() || _windowsOnScreen.Any(r => r.Contains(_pointer));
         ImGui.Render();
         InPass = null;
     }
@@ -144,6 +149,9 @@ public sealed class GuiContext : IDisposable
         long index = (long)id - FontTextureId - 1;
         return index >= 0 && index < _textures.Count ? _textures[(int)index] : null;
     }
+
+    /// <summary>Notes where a numbered window lies on the screen in this pass (pixels from the top left).</summary>
+    internal void WindowDrawn(Vector2 position, Vector2 size) => _windowsOnScreen.Add(new Rect(position.X, position.Y, size.X, size.Y));
 
     internal Vector2? ReturnedScroll(string key) => _scrollReturned.TryGetValue(key, out var value) ? value : null;
 

@@ -13,7 +13,6 @@ namespace Pelloro.Engine.UI;
 public sealed class Canvas : Component
 {
     private static readonly ActiveSet<Canvas> Active = new();
-    private static readonly List<Canvas> Sorted = [];
 
     [TemplateField] private float _scaleFactor = 1;
     private readonly List<CanvasItem> _items = [];
@@ -29,16 +28,8 @@ public sealed class Canvas : Component
     [field: TemplateField] public int SortingOrder { get; set; }
 
     /// <summary>The active canvases, lowest sorting order first.</summary>
-    public static IReadOnlyList<Canvas> ActiveCanvases
-    {
-        get
-        {
-            Sorted.Clear();
-            // A stable order: canvases of equal order stay in the order they were enabled.
-            Sorted.AddRange(Active.Items.OrderBy(c => c.SortingOrder));
-            return Sorted;
-        }
-    }
+    /// <remarks>A stable order: canvases of equal order stay in the order they were enabled.</remarks>
+    public static IReadOnlyList<Canvas> ActiveCanvases => Active.Items.OrderBy(c => c.SortingOrder).ToArray();
 
     /// <summary>Screen pixels per canvas unit: the scaler's when the canvas has one.</summary>
     public float ScaleFactor
@@ -58,7 +49,7 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active canvas now.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var canvas in ActiveCanvases.ToArray())
+        foreach (var canvas in ActiveCanvases)
             canvas.Refresh();
     }
 

@@ -51,6 +51,10 @@ public class GuiTests
         gui.Click(new Vector2(200, 200));
 
         Assert.Equal(0, presses);
+        // Loose controls lie on a transparent full-screen window, which does not hold the pointer.
+        Assert.False(gui.Pass.Context.PointerOverGui);
+        gui.Idle(new Vector2(70, 55), 2);
+        Assert.True(gui.Pass.Context.PointerOverGui);
     }
 
     [Fact]
