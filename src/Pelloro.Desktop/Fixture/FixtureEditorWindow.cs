@@ -13,8 +13,6 @@ internal sealed class FixtureEditorWindow : Component, IGuiHandler
     private Rect _rect = new(10, 10, 260, 110);
     private int _mode;
 
-    public int Presses { get; private set; }
-
     public void OnGui()
     {
         _rect = Gui.Window(0, _rect, _ =>
@@ -23,7 +21,7 @@ internal sealed class FixtureEditorWindow : Component, IGuiHandler
             GuiLayout.BeginHorizontal();
             GuiLayout.Texture(_icon, 20);
             if (GuiLayout.Button("Add ball", GuiOption.Width(120)))
-                Presses++;
+                Log.Info("Add ball pressed in the fixture's editor window");
             GuiLayout.EndHorizontal();
             Gui.DragWindow(new Rect(0, 0, 10000, 10000));
         }, "Level ID: 1");

@@ -136,8 +136,6 @@ public static partial class Gui
         return GuiGrid.Draw(scope, origin, size, selected, texts, columns);
     }
 
-    public static int Toolbar(Rect rect, int selected, IReadOnlyList<string> texts) => SelectionGrid(rect, selected, texts, Math.Max(1, texts.Count));
-
     /// <summary>
     /// Starts a scroll view showing <paramref name="position"/> of a content area <paramref name="viewRect"/>;
     /// controls up to <see cref="EndScrollView"/> are placed in content coordinates. Returns the scroll position.

@@ -5,7 +5,7 @@ namespace Pelloro.Engine.UI;
 /// own colour, the state tint of its control and the alpha of its canvas groups), the clip rectangle of the
 /// scroll views and masks around it, and whether it can take the pointer.
 /// </summary>
-public readonly record struct CanvasItem(Graphic Graphic, Rect Rect, Color Color, Rect? Clip, bool BlocksPointer, bool Interactable)
+public readonly record struct CanvasItem(Graphic Graphic, Rect Rect, Color Color, Rect? Clip, bool BlocksPointer)
 {
     /// <summary>True when the canvas point is inside the rectangle and not clipped away.</summary>
     public bool Contains(System.Numerics.Vector2 canvasPoint) =>

@@ -12,7 +12,7 @@ internal static class CanvasLayout
     public static void Run(Canvas canvas, List<CanvasItem> items)
     {
         items.Clear();
-        Visit(canvas.Transform, Vector2.Zero, Vector2.One, new Inherited(1, true, true, null), items, isRoot: true);
+        Visit(canvas.Transform, Vector2.Zero, Vector2.One, new Inherited(1, true, null), items, isRoot: true);
     }
 
     private static void Visit(Transform transform, Vector2 pivot, Vector2 scale, Inherited inherited, List<CanvasItem> items, bool isRoot)
@@ -29,8 +29,8 @@ internal static class CanvasLayout
         }
         if (sceneObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
             inherited = group.IgnoreParentGroups
-                ? new Inherited(group.Alpha, group.Interactable, group.BlocksRaycasts, inherited.Clip)
-                : new Inherited(inherited.Alpha * group.Alpha, inherited.Interactable && group.Interactable, inherited.BlocksRaycasts && group.BlocksRaycasts, inherited.Clip);
+                ? new Inherited(group.Alpha, group.BlocksRaycasts, inherited.Clip)
+                : new Inherited(inherited.Alpha * group.Alpha, inherited.BlocksRaycasts && group.BlocksRaycasts, inherited.Clip);
         if (rect is not null)
         {
             if (sceneObject.GetComponent<LayoutGroup>() is { Enabled: true } layout)
@@ -43,7 +43,7 @@ internal static class CanvasLayout
                 var color = graphic.Color * graphic.Tint;
                 color.a *= inherited.Alpha;
                 items.Add(new CanvasItem(graphic, canvasRect, color, inherited.Clip,
-                    graphic.RaycastTarget && inherited.BlocksRaycasts, inherited.Interactable));
+                    graphic.RaycastTarget && inherited.BlocksRaycasts));
             }
             if (sceneObject.GetComponent<RectMask>() is { Enabled: true } || sceneObject.GetComponent<ScrollRect>() is { Enabled: true })
                 inherited = inherited with { Clip = inherited.Clip is { } outer ? Intersect(outer, canvasRect) : canvasRect };
@@ -69,5 +69,5 @@ internal static class CanvasLayout
         return new Rect(x, y, MathF.Max(0, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0, MathF.Min(a.YMax, b.YMax) - y));
     }
 
-    private readonly record struct Inherited(float Alpha, bool Interactable, bool BlocksRaycasts, Rect? Clip);
+    private readonly record struct Inherited(float Alpha, bool BlocksRaycasts, Rect? Clip);
 }

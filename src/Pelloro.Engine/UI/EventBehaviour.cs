@@ -23,8 +23,6 @@ public abstract class EventBehaviour : Behaviour
         _bindingHasArgument.Add(hasArgument);
     }
 
-    internal int BindingCount(string eventName) => _bindingEvents.Count(e => e == eventName);
-
     /// <summary>Calls the bound methods of the event: with the bound argument when one was given, else with the event's value.</summary>
     internal void InvokeBindings(string eventName, object? value)
     {

@@ -30,8 +30,6 @@ public sealed class UiEvent
     /// <summary>Binds a method of <paramref name="target"/> by name with a fixed argument.</summary>
     public void Bind(Component target, string methodName, object? argument) => _owner.AddBinding(_name, target, methodName, argument, hasArgument: true);
 
-    public int ListenerCount => _listeners.Count + _owner.BindingCount(_name);
-
     public void Invoke()
     {
         _owner.InvokeBindings(_name, null);
@@ -65,8 +63,6 @@ public sealed class UiEvent<T>
 
     /// <summary>Binds a method by name with a fixed argument in place of the value.</summary>
     public void Bind(Component target, string methodName, object? argument) => _owner.AddBinding(_name, target, methodName, argument, hasArgument: true);
-
-    public int ListenerCount => _listeners.Count + _owner.BindingCount(_name);
 
     public void Invoke(T value)
     {
