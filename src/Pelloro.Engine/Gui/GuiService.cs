@@ -17,8 +17,19 @@ public sealed class GuiService : IHostService
             InputService.For(host);
     }
 
-    /// <summary>The GUI service of the current host, where GUI handlers register.</summary>
-    public static GuiService? Current => GameHost.Current?.GetService<GuiService>();
+    /// <summary>The GUI service of the current host, where GUI handlers register (added on first use); null without a host.</summary>
+    public static GuiService? Current => GameHost.Current is { } host ? For(host) : null;
+
+    /// <summary>The GUI service of <paramref name="host"/>, added (reading the host's input) on first use.</summary>
+    public static GuiService For(GameHost host)
+    {
+        if (host.GetService<GuiService>() is { } service)
+            return service;
+        InputService.For(host);
+        service = new GuiService(GuiInput.FromInput);
+        host.AddService(service);
+        return service;
+    }
 
     public GuiPass Pass { get; } = new();
 

@@ -70,7 +70,13 @@ public sealed class Canvas : Component
 
     protected override void OnCreate() => RectTransform.Of(SceneObject);
 
-    protected override void OnEnable() => Active.Add(this);
+    protected override void OnEnable()
+    {
+        Active.Add(this);
+        // A canvas is laid out by its host's interface service.
+        if (GameHost.Current is { } host)
+            UiService.For(host);
+    }
 
     protected override void OnDisable() => Active.Remove(this);
 

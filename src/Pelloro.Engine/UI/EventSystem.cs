@@ -20,8 +20,8 @@ public sealed class EventSystem
     private bool _wasHeld;
     private Vector2? _lastPosition;
 
-    /// <summary>The event system of the current host's interface.</summary>
-    public static EventSystem? Current => GameHost.Current?.GetService<UiService>()?.Events;
+    /// <summary>The event system of the current host's interface (its service is added on first use); null without a host.</summary>
+    public static EventSystem? Current => GameHost.Current is { } host ? UiService.For(host).Events : null;
 
     public float DragThreshold { get; set; } = 10;
 

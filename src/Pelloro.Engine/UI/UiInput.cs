@@ -15,7 +15,7 @@ public readonly record struct UiInput(Vector2 Position, bool Held, string TypedT
     /// <summary>This frame's state of the host's input; nothing while the pointer is on a GUI window.</summary>
     public static UiInput FromInput()
     {
-        if (GuiService.Current?.Pass.Context.PointerOverGui == true)
+        if (GameHost.Current?.GetService<GuiService>()?.Pass.Context.PointerOverGui == true)
             return None;
         var pointer = Pelloro.Engine.Input.Input.MousePosition;
         return new UiInput(new Vector2(pointer.X, pointer.Y), Pelloro.Engine.Input.Input.GetMouseButton(0), Pelloro.Engine.Input.Input.InputString,

@@ -21,6 +21,17 @@ public sealed class UiService : IHostService
 
     public EventSystem Events { get; } = new();
 
+    /// <summary>The interface service of <paramref name="host"/>, added (reading the host's input) on first use.</summary>
+    public static UiService For(GameHost host)
+    {
+        if (host.GetService<UiService>() is { } service)
+            return service;
+        InputService.For(host);
+        service = new UiService(UiInput.FromInput);
+        host.AddService(service);
+        return service;
+    }
+
     public void OnInput()
     {
         Canvas.ForceUpdateCanvases();

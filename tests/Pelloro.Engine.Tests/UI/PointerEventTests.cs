@@ -23,6 +23,28 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void ACanvasBringsTheInterfaceServiceWithIt()
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, PersistentDataPath = Path.Combine(Path.GetTempPath(), "pelloro-ui-tests") });
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var buttonObject = new SceneObject("button");
+        buttonObject.Transform.SetParent(canvas.Transform, keepWorld: false);
+        buttonObject.AddComponent<Image>();
+        int clicks = 0;
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var input = InputInjector.For(host);
+        host.Step();
+
+        input.PointerDown(new Vector2(270, 480));
+        host.RunFrames(2);
+        input.PointerUp();
+        host.RunFrames(2);
+
+        Assert.Equal(1, clicks);
+        Assert.NotNull(host.GetService<UiService>());
+    }
+
+    [Fact]
     public void ReleasingElsewhereOrOnAnUnusableButtonDoesNotClick()
     {
         using var ui = new UiFixture(540, 960);
