@@ -17,6 +17,7 @@ public class PostBenchmarks
 
     private BackendDouble backend = null!;
     private GameHost host = null!;
+    private readonly List<double> startFrames = [];
     private readonly List<double> frameMilliseconds = [];
     private int mainThread;
 
@@ -34,15 +35,21 @@ public class PostBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        frameMilliseconds.Sort();
-        if (frameMilliseconds.Count > 0)
-        {
-            Console.WriteLine($"// frames while posts were in flight: {frameMilliseconds.Count}, main-thread time per frame: " +
-                $"median {frameMilliseconds[frameMilliseconds.Count / 2]:0.000} ms, " +
-                $"99th percentile {frameMilliseconds[(int)(frameMilliseconds.Count * 0.99)]:0.000} ms, max {frameMilliseconds[^1]:0.000} ms");
-        }
+        Report("frame that starts the 1000 posts", startFrames);
+        Report("frames while they complete", frameMilliseconds);
         host.Dispose();
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private static void Report(string what, List<double> milliseconds)
+    {
+        if (milliseconds.Count == 0)
+            return;
+        milliseconds.Sort();
+        int over = milliseconds.Count(m => m > 1);
+        Console.WriteLine($"// {what}: {milliseconds.Count} frames, main-thread time median {milliseconds[milliseconds.Count / 2]:0.000} ms, " +
+            $"95th percentile {milliseconds[(int)(milliseconds.Count * 0.95)]:0.000} ms, 99th {milliseconds[(int)(milliseconds.Count * 0.99)]:0.000} ms, " +
+            $"max {milliseconds[^1]:0.000} ms, over 1 ms: {over} ({100.0 * over / milliseconds.Count:0.0}%)");
     }
 
     [Benchmark]
@@ -66,6 +73,10 @@ public class PostBenchmarks
             }, null);
         }
 
+        clock.Restart();
+        host.Step();
+        startFrames.Add(clock.Elapsed.TotalMilliseconds);
+
         var limit = Stopwatch.StartNew();
         while (answered < Posts)
         {
@@ -77,6 +88,8 @@ public class PostBenchmarks
             Thread.Sleep(1);
         }
         host.Step();
+        // The double keeps every request it saw; a benchmark run would otherwise grow the heap it measures.
+        backend.ClearRequests();
         if (offThread > 0)
             throw new InvalidOperationException($"{offThread} callbacks ran off the main thread");
         return answered;
