@@ -56,10 +56,18 @@ public partial class LocalDB
         internal SqliteConnection? Open()
         {
             var opened = OpenFile(persistentPath);
-            if (opened != null)
-                connection = opened;
+            if (opened == null)
+                return null;
+            // A write-ahead log makes a commit cheap enough for every solve and lets reads on one
+            // connection run beside writes on the other.
+            ExecuteNonQuery(opened, "PRAGMA journal_mode=WAL");
+            ExecuteNonQuery(opened, "PRAGMA synchronous=NORMAL");
+            connection = opened;
             return opened;
         }
+
+        /// <summary>The file's log companions, which belong to the file and go wherever it goes.</summary>
+        internal static IEnumerable<string> Companions(string path) => [path + "-wal", path + "-shm"];
 
         internal static SqliteConnection? OpenFile(string path)
         {
@@ -111,6 +119,9 @@ public partial class LocalDB
                     if (check == null)
                         throw new IOException("the packaged file is not a database");
                 }
+                // A log left by the old file must never be replayed into the new one.
+                foreach (var companion in Companions(persistentPath))
+                    File.Delete(companion);
                 File.Move(temporary, persistentPath, overwrite: true);
                 return true;
             }

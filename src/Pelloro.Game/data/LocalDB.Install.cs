@@ -77,6 +77,9 @@ public partial class LocalDB
         try
         {
             File.Move(playerDB.persistentPath, aside);
+            foreach (var companion in DBInfo.Companions(playerDB.persistentPath))
+                if (File.Exists(companion))
+                    File.Move(companion, aside + companion[playerDB.persistentPath.Length..]);
             Log.Error(playerDB.filename + " could not be opened; it was moved to " + aside + " and a fresh one installed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,5 +102,6 @@ public partial class LocalDB
                 return;
         }
         ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.persistentPath));
+        ExecuteNonQuery(localDB.connection, "PRAGMA PlayerDB.synchronous=NORMAL");
     }
 }

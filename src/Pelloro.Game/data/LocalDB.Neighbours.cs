@@ -1,92 +1,95 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Pelloro.Engine;
+using Pelloro.Engine.Services;
 
 namespace Pelloro;
 
-// What the database layer asks of the game core, the player's data and the screens. Those parts are
-// still being built; until they land, the database answers for itself and tells nobody.
+// What the database layer asks of the game core, the player's data and the screens.
 public partial class LocalDB
 {
-    internal static LocalDB? GameCoreDB => null;
+    // The leaderboard of solved levels is a build setting.
+    private static string LeaderboardId => Settings.Get("leaderboard.id", "pelloro_solved_levels");
 
-    private static bool AllLevelsUnlocked => false;
+    private static PlayerData? Player => GameManager.instance?.playerData;
 
-    private static int PlayerScore => 0;
+    internal static LocalDB? GameCoreDB => GameManager.instance?.localDB;
 
-    private static bool PlayerHasNoAds => false;
+    private static bool AllLevelsUnlocked => GameManager.allLevelsUnlocked;
 
-    private static void SetPlayerNoAds()
-    {
-    }
+    private static int PlayerScore => Player?.score ?? 0;
 
-    private static void AddPlayerSolutions(int amount)
-    {
-    }
+    private static bool PlayerHasNoAds => Player?.no_ads == true;
 
-    private static void SetPlayerScore(int score)
-    {
-    }
+    private static void SetPlayerNoAds() => Player?.SetNoAds();
 
-    private static void LowerPlayerScore()
-    {
-    }
+    private static void AddPlayerSolutions(int amount) => Player?.AddSolutions(amount);
+
+    private static void SetPlayerScore(int score) => Player?.SetScore(score);
+
+    private static void LowerPlayerScore() => Player?.LevelLocked();
 
     private static void SetPlayerLevel(int level_id)
     {
+        if (Player != null)
+            Player.level_id = level_id;
     }
 
+    /// <summary>A first solve of a live level: the solved-level score goes up and is reported to the leaderboard.</summary>
     private void CountLiveSolve()
     {
+        var data = Player;
+        if (data == null)
+            return;
+        data.LevelSolved();
+        if (GetAppConfigInt("gpgs", 1) > 0 && GamesService.IsSignedIn)
+            GamesService.ReportScore(data.score, LeaderboardId, success => Log.Info("DidReportScore, success:" + success));
     }
 
-    private static void TellAppConfigSynced(int status)
+    private static void TellAppConfigSynced(int status) => GameManager.instance?.DidSyncAppConfig(status);
+
+    private static void TellGotSpecificLevel(int level_id) => GameManager.instance?.DidGetSpecificLevel(level_id);
+
+    private static void TellLoggedIn() => GameManager.instance?.DidLogin();
+
+    /// <summary>Plays the hint when <paramref name="level_id"/> is still the level in play; false otherwise.</summary>
+    private static bool StartHintIfStillOn(int level_id)
     {
+        var manager = GameManager.instance;
+        if (manager == null || (manager.level?.id ?? manager.playerData.level_id) != level_id)
+            return false;
+        Log.Info("solution of level " + level_id + " arrived; playing the hint");
+        manager.HintButtonTapped(manager.freeSolutionsRV);
+        return true;
     }
 
-    private static void TellGotSpecificLevel(int level_id)
+    private static void StartOnGameCore(IEnumerator routine)
     {
+        if (GameManager.instance != null)
+            GameManager.instance.StartRoutine(routine);
+        else
+            Log.Error("No game core to run the progress restore on");
     }
 
-    private static void TellLoggedIn()
-    {
-    }
+    private static void ScheduleReleaseNotices() => VXNotificationManager.instance?.ScheduleLocalNotifications();
 
-    private static bool StartHintIfStillOn(int level_id) => false;
+    private static string Localized(string key, string english) => LocalizationManager.GetLocalizedValue(key, english);
 
-    private static void StartOnGameCore(IEnumerator routine) => Log.Error("No game core to run the progress restore on");
+    private static string DeviceLanguageCode() => LocalizationManager.GetCurrentDeviceLanguageCode();
 
-    private static void ScheduleReleaseNotices()
-    {
-    }
+    private static void LogEvent(string name) => VXAnalyticsManager.LogCustomEvent(name);
 
-    private static string Localized(string key, string english) => english;
+    private static void ShowEditorButtonForWizards() => MainView.ShowLevelEditorButtonForWizards();
 
-    private static string DeviceLanguageCode() => "en";
+    private static void ShowPopup(string title, string body, string accept, string? decline, Action? acceptAction, string? illustration) =>
+        PopupView.instance?.Setup(title, body, accept, decline, acceptAction, illustration, null, true);
 
-    private static void LogEvent(string name)
-    {
-    }
+    private static void ReportDownloadStarted(int level_id) => GameView.instance?.SolutionDownloadStarted(level_id);
 
-    private static void ShowEditorButtonForWizards()
-    {
-    }
+    private static void ReportDownloadFailed(int level_id, bool critical, bool noInternet) =>
+        GameView.instance?.SolutionDownloadFailed(level_id, critical, noInternet);
 
-    private static void ShowPopup(string title, string body, string accept, string? decline, Action? acceptAction, string? illustration)
-    {
-    }
-
-    private static void ReportDownloadStarted(int level_id)
-    {
-    }
-
-    private static void ReportDownloadFailed(int level_id, bool critical, bool noInternet)
-    {
-    }
-
-    private static void ReportSolutionStored()
-    {
-    }
+    private static void ReportSolutionStored() => GameView.instance?.UpdateHintDebugText();
 
     private static void ForgetEditorMenuLevels()
     {

@@ -16,25 +16,30 @@ public partial class LocalDB
     {
         foreach (var picker in new[] { 1, 2 })
         {
-            var stages = GetStages(picker);
+            var stages = StageOpenings(picker);
             var solved = GetNumberOfSolvedLevels(picker);
-            for (var d = 1; d <= stages.Count; d++)
+            for (var d = 1; d <= stages.Count && solved >= 18 * (d - 1); d++)
             {
-                var stage = stages[d - 1];
-                if (solved < 18 * (d - 1))
+                var (stage_id, first_id, unlocked) = stages[d - 1];
+                if (first_id == 0 || stage_id <= 0 || unlocked != 0)
                     continue;
-                var first = FirstLevelOfStage(stage.id);
-                if (first == null || stage.id <= 0)
-                    continue;
-                var row = GetLevelStats(first.id);
-                if (row != null && row.unlocked != 0)
-                    continue;
-                Log.Info("unlock first level in stage:" + stage.id);
-                UnlockLevel(first.id, false);
-                DownloadSolutionsForStage(stage.id);
+                Log.Info("unlock first level in stage:" + stage_id);
+                UnlockLevel(first_id, false);
+                DownloadSolutionsForStage(stage_id);
             }
         }
     }
+
+    // The picker's visible stages in list order, each with its first level and whether the player has
+    // that level open, in one query: the check runs after every solve.
+    private List<(int stage_id, int first_id, int unlocked)> StageOpenings(int picker_id) =>
+        Query(content,
+            "SELECT s.id AS stage_id, s.first_id AS first_id, ls.unlocked AS unlocked FROM "
+            + "(SELECT Stage.id AS id, Stage.sort_order AS sort_order, (SELECT Level.id FROM Level WHERE Level.stage_id = Stage.id "
+            + "AND Level.sort_order >= 0.0 AND Level.state >= $min ORDER BY Level.sort_order ASC LIMIT 1) AS first_id "
+            + "FROM Stage WHERE Stage.state >= $min AND Stage.picker_id = $picker) AS s "
+            + "LEFT JOIN PlayerDB.LevelStats AS ls ON ls.level_id = s.first_id ORDER BY s.sort_order ASC",
+            r => (r.Int("stage_id"), r.Int("first_id"), r.Int("unlocked")), ("$min", minState), ("$picker", picker_id));
 
     public bool IsStageLocked(int stage_id)
     {

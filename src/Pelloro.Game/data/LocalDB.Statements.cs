@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Pelloro.Engine;
 
@@ -18,8 +19,7 @@ public partial class LocalDB
         }
         try
         {
-            using var command = Command(connection, statement, parameters);
-            command.ExecuteNonQuery();
+            Command(connection, statement, parameters).ExecuteNonQuery();
             return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -44,8 +44,7 @@ public partial class LocalDB
         }
         try
         {
-            using var command = Command(connection, statement, parameters);
-            using var reader = command.ExecuteReader();
+            using var reader = Command(connection, statement, parameters).ExecuteReader();
             var row = new RowReader(reader);
             while (reader.Read())
                 rows.Add(read(row));
@@ -97,10 +96,18 @@ public partial class LocalDB
         try
         {
             using var transaction = connection.BeginTransaction();
-            if (work())
-                transaction.Commit();
-            else
-                transaction.Rollback();
+            OpenTransactions.AddOrUpdate(connection, transaction);
+            try
+            {
+                if (work())
+                    transaction.Commit();
+                else
+                    transaction.Rollback();
+            }
+            finally
+            {
+                OpenTransactions.Remove(connection);
+            }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -108,10 +115,22 @@ public partial class LocalDB
         }
     }
 
+    // Statements are prepared once per connection and text, then rebound for every call: the sync
+    // and the progress rules run the same few statements many times in a row.
+    private static readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> Prepared = new();
+    private static readonly ConditionalWeakTable<SqliteConnection, SqliteTransaction> OpenTransactions = new();
+
     private static SqliteCommand Command(SqliteConnection connection, string statement, (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = statement;
+        var commands = Prepared.GetOrCreateValue(connection);
+        if (!commands.TryGetValue(statement, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = statement;
+            commands[statement] = command;
+        }
+        command.Transaction = OpenTransactions.TryGetValue(connection, out var transaction) ? transaction : null;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;

@@ -42,7 +42,7 @@ public partial class LocalDB
             row.stars = stars;
             ExecuteNonQuery(player, "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars WHERE level_id = $id",
                 ("$stars", stars), ("$id", level_id));
-            if (GetLevelForID(level_id)?.state == (int)LevelState.Live)
+            if (Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live)
                 CountLiveSolve();
             firstSolve = true;
         }

@@ -55,11 +55,12 @@ public partial class LocalDB
                 .Select(p => (prop: ReplyJson.Text(p, 0), val: ReplyJson.Text(p, 1)))
                 .ToList();
             var stamp = ReplyJson.Text(reply, "last_sync");
-            // The old configuration goes only together with the new one: one failure leaves both as they were.
-            InTransaction(content, () =>
-                ExecuteNonQuery(content, "DELETE FROM app_config")
-                && InsertConfig(pairs)
-                && UpdateVersion(content, "PlayerDB.Version", "app_config", stamp));
+            // The old configuration goes only together with the new one: one failure leaves both as they
+            // were. The stamp follows once the new configuration is stored.
+            var stored = false;
+            InTransaction(content, () => stored = ExecuteNonQuery(content, "DELETE FROM app_config") && InsertConfig(pairs));
+            if (stored)
+                UpdateVersion("app_config", stamp);
             Log.Info("app_config was updated");
         }
         else
@@ -121,21 +122,22 @@ public partial class LocalDB
         UpdateSolution(ReplyJson.Int(s, "level_id"), ReplyJson.Text(s, "solution"), ReplyJson.Text(s, "last_change"), 1);
 
     /// <summary>
-    /// Stores a reply's rows and then its stamp in one transaction. A row the database refuses ends the
-    /// reply there; the rows before it stay, but the stamp does not move, so the next sync asks again
-    /// for everything from the old stamp.
+    /// Stores a reply's rows in one transaction and, once they are all stored, its stamp. A row the
+    /// database refuses ends the reply there; the rows before it stay, but the stamp does not move,
+    /// so the next sync asks again for everything from the old stamp.
     /// </summary>
     private void StoreWithStamp(JsonArray items, Func<JsonNode?, bool> store, string stamp, params string?[] versionNames)
     {
+        var all = false;
         InTransaction(content, () =>
         {
-            foreach (var item in items)
-                if (!store(item))
-                    return true;
-            foreach (var name in versionNames)
-                if (name != null)
-                    UpdateVersion(content, "PlayerDB.Version", name, stamp);
+            all = items.All(store);
             return true;
         });
+        if (!all)
+            return;
+        foreach (var name in versionNames)
+            if (name != null)
+                UpdateVersion(name, stamp);
     }
 }

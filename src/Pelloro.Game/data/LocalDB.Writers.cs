@@ -1,21 +1,20 @@
-using Microsoft.Data.Sqlite;
 using Pelloro.Engine;
 
 namespace Pelloro;
 
 public partial class LocalDB
 {
-    public void UpdateVersion(string name, string last_change) => UpdateVersion(player, "Version", name, last_change);
-
-    // The sync writes its stamp through the content connection (as PlayerDB.Version) so that the
-    // rows and the stamp share one transaction.
-    private static bool UpdateVersion(SqliteConnection? connection, string table, string name, string last_change)
+    public void UpdateVersion(string name, string last_change)
     {
-        var exists = QueryInt(connection, $"SELECT count(*) FROM {table} WHERE name = $name", ("$name", name)) > 0;
-        return exists
-            ? ExecuteNonQuery(connection, $"UPDATE {table} SET last_change = $change WHERE name = $name", ("$change", last_change), ("$name", name))
-            : Insert(connection, table, ("name", name), ("last_change", last_change));
+        if (CheckDBVersion(name))
+            ExecuteNonQuery(player, "UPDATE Version SET last_change = $change WHERE name = $name", ("$change", last_change), ("$name", name));
+        else
+            Insert(player, "Version", ("name", name), ("last_change", last_change));
     }
+
+    // A key lookup that reads no row: upserts only need to know whether the row is there.
+    private bool HasRow(string table, string keyColumn, int key) =>
+        QueryInt(content, $"SELECT count(*) FROM {table} WHERE {keyColumn} = $key", ("$key", key)) > 0;
 
     public void UpdateDBVersion(string name)
     {
@@ -28,7 +27,7 @@ public partial class LocalDB
     public bool UpdateLevel(int level_id, int stage_id, float sort_order, int creator, string last_change, int state,
         string leveldata, int difficulty, int uploaded)
     {
-        if (GetLevelForID(level_id) != null)
+        if (HasRow("Level", "id", level_id))
             return ExecuteNonQuery(content,
                 "UPDATE Level SET stage_id = $stage, sort_order = $sort, creator = $creator, last_change = $change, "
                 + "state = $state, leveldata = $data, difficulty = $difficulty, uploaded = $uploaded WHERE id = $id",
@@ -51,7 +50,7 @@ public partial class LocalDB
     public bool UpdateStage(int stage_id, string title, string last_change, int state, int theme_index, string stagedata,
         int required_score_to_unlock, int picker_id, float sort_order)
     {
-        if (GetStageForID(stage_id) != null)
+        if (HasRow("Stage", "id", stage_id))
             return ExecuteNonQuery(content,
                 "UPDATE Stage SET title = $title, last_change = $change, state = $state, theme_index = $theme, "
                 + "picker_id = $picker, sort_order = $sort, required_score_to_unlock = $required, stagedata = $data WHERE id = $id",
@@ -65,7 +64,7 @@ public partial class LocalDB
     /// <summary>Stores a level's solution; JSON is stored in the compressed form. False when refused.</summary>
     public bool UpdateSolution(int level_id, string? solution, string last_change, int uploaded)
     {
-        var existed = GetLevelSolution(level_id) != null;
+        var existed = HasRow("LevelSolution", "level_id", level_id);
         var text = solution ?? "";
         if (SolutionText.IsJson(text))
         {
@@ -81,7 +80,7 @@ public partial class LocalDB
 
     public void UpdateLevelData(int level_id, string leveldata, int uploaded)
     {
-        if (GetLevelForID(level_id) == null)
+        if (!HasRow("Level", "id", level_id))
         {
             Log.Info("UpdateLevel " + level_id + " was not in db");
             return;

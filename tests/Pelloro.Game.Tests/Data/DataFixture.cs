@@ -11,6 +11,8 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
 {
     protected LocalDB Db { get; private set; } = null!;
 
+    protected GameManager Manager { get; private set; } = null!;
+
     protected DataBackend Data { get; private set; } = null!;
 
     protected string PersistentPath => AppInfo.PersistentDataPath;
@@ -48,6 +50,7 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
     {
         CurrentHost = host;
         Time.NowOverride = Today;
+        Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         Db = OpenDatabase();
     }
 
@@ -64,8 +67,12 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
     /// <summary>Builds a LocalDB as start-up does and hands it to the game core.</summary>
     protected LocalDB OpenDatabase(string user_id = "0")
     {
-        return new LocalDB(user_id, Backend.BaseUrl);
+        var db = new LocalDB(user_id, Backend.BaseUrl);
+        Manager.localDB = db;
+        return db;
     }
+
+    protected PlayerData Player => Manager.playerData;
 
     /// <summary>Empties the content tables so a test can lay out exactly the rows it needs.</summary>
     protected void ClearContent()

@@ -113,7 +113,9 @@ public class InstallationTests : DataFixture
 
         Restart();
 
-        var aside = Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".unreadable-*");
+        // The file's log companions, if any, go aside with it.
+        var aside = Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".unreadable-*")
+            .Where(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)).ToArray();
         Assert.Single(aside);
         Assert.StartsWith("this is not a database", File.ReadAllText(aside[0]));
         Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains("moved to", StringComparison.Ordinal));

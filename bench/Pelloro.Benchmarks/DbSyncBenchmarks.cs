@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Microsoft.Data.Sqlite;
+using Pelloro.Engine;
+using Pelloro.Game.Tests.Backend;
+
+namespace Pelloro.Benchmarks;
+
+/// <summary>
+/// A player's first sync of 2,000 levels and 2,000 solutions from the backend double on loopback, into a
+/// freshly installed database, against a bare insert of the same rows in one transaction.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+public class DbSyncBenchmarks
+{
+    private const int Rows = 2000;
+    private const string Secret = "0123456789abcdef0123456789abcdef";
+
+    private BackendDouble backend = null!;
+    private DataBackend data = null!;
+    private GameHost host = null!;
+    private LocalDB db = null!;
+    private string folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Settings.Override(VXPostServer.SecretSetting, Secret);
+        Log.WriteToConsole = false;
+        backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        data = new DataBackend(backend);
+        var level = RecordJson.ToJson(SampleLevel());
+        var solution = SolutionText.Compress(RecordJson.ToJson(SampleSolution()));
+        for (var i = 0; i < Rows; i++)
+        {
+            var changed = "2024-05-01 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00");
+            data.Levels.Add(DataBackend.Level(100000 + i, 200 + i / 20, i % 20 + 1, changed, leveldata: level));
+            data.Solutions.Add(DataBackend.Solution(100000 + i, solution, changed));
+        }
+    }
+
+    [IterationSetup]
+    public void FreshInstall()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        host = new GameHost(new HostOptions { PersistentDataPath = folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
+        db = new LocalDB("0", backend.BaseUrl);
+    }
+
+    [IterationCleanup]
+    public void Uninstall()
+    {
+        db.localDB.connection?.Dispose();
+        db.playerDB.connection?.Dispose();
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    [Benchmark]
+    public int FirstSync()
+    {
+        db.SyncLevels(db.GetVersion("levels"));
+        db.SyncSolutions(db.GetVersion("solutions"), Rows);
+        var clock = Stopwatch.StartNew();
+        while (db.GetVersion("levels") == "2019-01-01 00:00:00" || db.GetVersion("solutions") == "2019-01-01 00:00:00")
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException("the sync did not finish");
+            host.Step();
+        }
+        return Rows;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int BareBulkInsert()
+    {
+        var connection = db.localDB.connection!;
+        using var transaction = connection.BeginTransaction();
+        using var level = connection.CreateCommand();
+        level.CommandText = "INSERT INTO Level (id, stage_id, sort_order, creator, last_change, state, leveldata, uploaded, difficulty, live_date) "
+            + "VALUES ($id, $stage, $sort, $creator, $change, $state, $data, 1, $difficulty, '')";
+        var levelParameters = new[] { "$id", "$stage", "$sort", "$creator", "$change", "$state", "$data", "$difficulty" }
+            .Select(n => level.Parameters.Add(n, SqliteType.Text)).ToArray();
+        foreach (var row in data.Levels)
+        {
+            levelParameters[0].Value = (int)row["id"]!;
+            levelParameters[1].Value = (int)row["stage_id"]!;
+            levelParameters[2].Value = (double)(float)row["sort_order"]!;
+            levelParameters[3].Value = (int)row["creator"]!;
+            levelParameters[4].Value = (string)row["last_change"]!;
+            levelParameters[5].Value = (int)row["state"]!;
+            levelParameters[6].Value = (string)row["leveldata"]!;
+            levelParameters[7].Value = (int)row["difficulty"]!;
+            level.ExecuteNonQuery();
+        }
+        using var solution = connection.CreateCommand();
+        solution.CommandText = "INSERT INTO LevelSolution (level_id, solution, last_change, uploaded) VALUES ($id, $solution, $change, 1)";
+        var solutionParameters = new[] { "$id", "$solution", "$change" }.Select(n => solution.Parameters.Add(n, SqliteType.Text)).ToArray();
+        foreach (var row in data.Solutions)
+        {
+            solutionParameters[0].Value = (int)row["level_id"]!;
+            solutionParameters[1].Value = (string)row["solution"]!;
+            solutionParameters[2].Value = (string)row["last_change"]!;
+            solution.ExecuteNonQuery();
+        }
+        transaction.Commit();
+        return Rows;
+    }
+
+    internal static LevelData SampleLevel()
+    {
+        var level = new LevelData { star3 = 2 };
+        level.ballItems.Add(new BallItem { startPos = new(0, 20), basketPos = new(0, -12) });
+        for (var i = 0; i < 8; i++)
+            level.obstacles.Add(new Obstacle { type = (ObstacleType)(i % 5), pos = new(i * 3 - 12, i * 2), rotation = i * 15 });
+        return level;
+    }
+
+    internal static Solution SampleSolution()
+    {
+        var solution = new Solution();
+        for (var s = 0; s < 3; s++)
+        {
+            var section = new SolutionSection();
+            for (var f = 0; f < 60; f++)
+            {
+                var frame = new SolutionPlaybackFrame();
+                frame.pList.Add(new SolutionPlayback(PlaybackItem.ball, 0, new(f * 0.1f, 20 - f * 0.3f, 4), new(0, 0, f * 6), PlaybackAction.Default));
+                section.playbackFrames.Add(frame);
+            }
+            for (var d = 0; d < 10; d++)
+                section.dragList.Add(new DragPos(new(d - 5, 10)));
+            solution.sectionList.Add(section);
+        }
+        return solution;
+    }
+}

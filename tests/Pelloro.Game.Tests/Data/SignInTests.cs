@@ -1,0 +1,245 @@
+using System.Text.Json.Nodes;
+using Pelloro.Engine;
+using Pelloro.Engine.Services;
+using Pelloro.Game.Tests.Backend;
+
+namespace Pelloro.Game.Tests.Data;
+
+public class SignInTests : DataFixture
+{
+    private bool SignedIn() => PumpUntil(() => Db.IsSignedIn()) && PumpAnswered("signin.php");
+
+    [Fact]
+    public void The_request_sends_the_device_and_progress_in_order()
+    {
+        Preferences.SetString("last_login", "2024-01-01 00:00:00");
+        Db.SignIn();
+        Assert.True(SignedIn());
+        var request = Backend.RequestsTo("signin.php").Single();
+        Assert.True(request.ChecksumValid);
+        Assert.Equal(["user_id", "version", "device_type", "app_version", "first_app_version", "solved_levels", "score",
+            "country_code", "country_code", "language_code", "device_model", "bundle_id", "last_login"], request.Fields.Select(f => f.Key));
+        Assert.Equal([AppInfo.RegionCode, "-"], request.Fields.Where(f => f.Key == "country_code").Select(f => f.Value));
+        Assert.Equal("2019-01-01 10:00:00", request.Field("last_login"));
+        Assert.Equal(2, request.IntField("device_type"));
+        Assert.Equal(Uri.EscapeDataString(AppInfo.DeviceModel), request.Field("device_model"));
+    }
+
+    [Fact]
+    public void Without_reg_model_the_device_model_stays_home_and_a_designer_says_so()
+    {
+        SetConfig("reg_model", "0");
+        Db.isWizard = true;
+        Db.SignIn();
+        Assert.True(SignedIn());
+        var request = Backend.RequestsTo("signin.php").Single();
+        Assert.Null(request.Field("device_model"));
+        Assert.Equal(1, request.IntField("unity_editor"));
+    }
+
+    [Theory]
+    [InlineData(0, false, false, false)]
+    [InlineData(1, true, false, false)]
+    [InlineData(6, false, true, true)]
+    [InlineData(7, true, true, true)]
+    public void The_user_record_sets_identity_and_rights(int adminLevel, bool beta, bool admin, bool wizard)
+    {
+        Data.UserRecord["admin_level"] = adminLevel;
+        Data.UserRecord["no_ads"] = 1;
+        Data.UserRecord["redeem_solutions"] = 2;
+        var hints = Player.solutions;
+        Db.SignIn();
+        Assert.True(SignedIn());
+        Assert.Equal((beta, admin, wizard), (Db.isBetaTester, Db.isAdmin, Db.isWizard));
+        Assert.Equal(Db.user_id, Preferences.GetString("user_id"));
+        Assert.Equal(wizard ? 1 : 0, Preferences.GetInt("wizard"));
+        Assert.Equal("2024-06-01 11:00:00", Preferences.GetString("last_login"));
+        Assert.Equal("player", Db.username);
+        Assert.True(Player.no_ads);
+        Assert.Equal(hints + 2, Player.solutions);
+    }
+
+    [Fact]
+    public void A_reply_without_a_user_only_logs()
+    {
+        Backend.Reply("signin.php", BackendReply.Json(new JsonObject { ["error"] = 0, ["userinfo"] = new JsonObject { ["user_id"] = "" } }));
+        Db.SignIn();
+        Assert.True(PumpUntil(() => Logged("userdata was null")));
+        Assert.Equal("0", Db.user_id);
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, false)]
+    public void A_new_id_with_more_than_five_progress_rows_counts_as_a_reinstall(int rows, bool reinstall)
+    {
+        AnalyticsService.Reset();
+        Backend.Reply("signin.php", BackendReply.Json(new JsonObject
+        {
+            ["error"] = 0,
+            ["userinfo"] = Record("5001", Enumerable.Range(0, rows).Select(i => Row(1001 + i, solved: 1, stars: 3)).ToArray()),
+        }));
+        Db.SignIn();
+        Assert.True(PumpUntil(() => Logged("••• Updated levelstats")));
+        Assert.Equal(reinstall, Logged("reinstalled app"));
+        Assert.Equal(reinstall, AnalyticsService.Events.Any(e => e.Name == "Reinstalled"));
+    }
+
+    private static JsonObject Row(int level, int unlocked = 1, int solved = 0, int stars = 0, int solved_times = 0, int time_spent = 0,
+        int restarts = 0, int solution_unlocked = 0, int p1 = 0, int p2 = 0) => new()
+    {
+        ["level_id"] = level, ["unlocked"] = unlocked, ["solved"] = solved, ["solution_unlocked"] = solution_unlocked,
+        ["time_spent"] = time_spent, ["restarts"] = restarts, ["solved_times"] = solved_times, ["p1"] = p1, ["p2"] = p2, ["stars"] = stars,
+    };
+
+    private static JsonObject Record(string user, params JsonObject[] rows) => new()
+    {
+        ["user_id"] = user, ["admin_level"] = 0, ["last_active"] = "2024-06-01 11:00:00", ["username"] = "p",
+        ["levelstats"] = new JsonArray(rows.Select(r => (JsonNode)r).ToArray()),
+    };
+
+    [Fact]
+    public void The_restore_merges_the_backends_copy_with_local_progress()
+    {
+        ClearContent();
+        ProgressLayout.Fill(Db);
+        GameGlobals.server_backend = false;
+        // Local: 1001 solved with 3 stars, confirmed; 1002 solved locally, not yet confirmed; 1003 open.
+        Db.DidSolveLevel(1001, 3);
+        LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 1, restarts = 4, p3 = 9 WHERE level_id = 1001");
+        Db.DidSolveLevel(1002, 2);
+        LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = 1002");
+        Db.UnlockLevel(1003, false);
+
+        var reply = new JsonObject
+        {
+            ["error"] = 0,
+            ["userinfo"] = Record("77",
+                Row(1001, solved: 0, stars: 1, solved_times: 0, restarts: 2, p1: 5),
+                Row(1002, unlocked: 0),
+                Row(1003, solved: 1, stars: 2, solved_times: 1, time_spent: 40, p2: 6),
+                Row(1004, solved: 1, stars: 3, solved_times: 2, solution_unlocked: 1)),
+        };
+        Db.DidSignIn(reply);
+        Assert.True(PumpUntil(() => Logged("••• Updated levelstats for 4 levels")));
+
+        var kept = Db.GetLevelStats(1001)!;
+        Assert.Equal((1, 1, 3, 1, 4, 9), (kept.solved, kept.unlocked, kept.stars, kept.solved_times, kept.restarts, kept.p3));
+        Assert.Equal((5, 0), (kept.p1, kept.uploaded));
+        var pending = Db.GetLevelStats(1002)!;
+        Assert.Equal((1, 1, 2, 0), (pending.solved, pending.unlocked, pending.stars, pending.uploaded));
+        var restored = Db.GetLevelStats(1003)!;
+        Assert.Equal((1, 2, 40, 6, 1), (restored.solved, restored.stars, restored.time_spent, restored.p2, restored.uploaded));
+        var fresh = Db.GetLevelStats(1004)!;
+        Assert.Equal((1, 3, 2, 1, 1), (fresh.solved, fresh.stars, fresh.solved_times, fresh.solution_unlocked, fresh.uploaded));
+    }
+
+    [Fact]
+    public void The_restore_takes_one_row_per_frame()
+    {
+        var rows = Enumerable.Range(0, 5).Select(i => Row(2001 + i, solved: 1, stars: 1)).ToArray();
+        Db.DidLogin(Record("77", rows));
+        Assert.NotNull(Db.GetLevelStats(2001));
+        Assert.Null(Db.GetLevelStats(2002));
+        CurrentHost.Step();
+        Assert.NotNull(Db.GetLevelStats(2002));
+        Assert.Null(Db.GetLevelStats(2003));
+        CurrentHost.RunFrames(5);
+        Assert.NotNull(Db.GetLevelStats(2005));
+    }
+
+    [Theory]
+    [InlineData(101, true)]
+    [InlineData(100, false)]
+    public void More_than_a_hundred_newly_solved_levels_are_announced(int rows, bool announced)
+    {
+        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        GamesService.SignIn("g1", "Sam");
+        GameGlobals.server_backend = false;
+        Db.DidLogin(Record("77", Enumerable.Range(0, rows).Select(i => Row(20000 + i, solved: 1)).ToArray()));
+        Assert.True(PumpUntil(() => Logged("••• Updated levelstats for " + rows)));
+        CurrentHost.Step();
+        Assert.Equal(announced ? "Progress updated!" : "", popup.title);
+        if (announced)
+            Assert.StartsWith("Your progress from Sam has been downloaded.", popup.body);
+        GamesService.Reset();
+    }
+
+    private static JsonObject Message(string key, int showNum, string illustration = "", string okUrl = "", JsonNode? required = null) => new()
+    {
+        ["title"] = "Hello", ["body"] = "News", ["ok_button_text"] = "Go", ["msg_key"] = key, ["show_num"] = showNum,
+        ["illustration"] = illustration, ["ok_url"] = okUrl, ["required"] = required,
+    };
+
+    [Fact]
+    public void A_login_message_is_shown_as_often_as_it_allows()
+    {
+        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        for (var i = 0; i < 3; i++)
+        {
+            popup.title = "";
+            Db.HandleLoginMessage(Message("welcome", 2));
+            Assert.Equal(i < 2 ? "Hello" : "", popup.title);
+        }
+        Assert.Equal(2, Preferences.GetInt("alert_welcome"));
+        Db.HandleLoginMessage(Message("no_count", 0));
+        Assert.Equal(0, Preferences.GetInt("alert_no_count"));
+    }
+
+    [Theory]
+    [InlineData("stage_7", true)]
+    [InlineData("Wizard-Hat", true)]
+    [InlineData("../../secrets", false)]
+    [InlineData("Illustrations/x", false)]
+    [InlineData("/etc/passwd", false)]
+    public void A_login_message_picture_must_be_a_bare_name(string name, bool accepted)
+    {
+        new SceneObject("Popup").AddComponent<PopupView>();
+        Log.Clear();
+        Db.HandleLoginMessage(Message("pic" + accepted, 1, name));
+        Assert.Equal(!accepted, Logged("not a bare picture name"));
+    }
+
+    [Theory]
+    [InlineData("https://pelloro.example/news", true, 1, true)]
+    [InlineData("mailto:wizards@pelloro.example&subject=Wizard", true, null, false)]
+    [InlineData("javascript:alert(1)", false, 1, true)]
+    [InlineData("", false, 1, false)]
+    public void The_ok_button_opens_only_web_and_mail_links(string url, bool opens, int? required, bool quits)
+    {
+        new SceneObject("Popup").AddComponent<PopupView>();
+        Db.HandleLoginMessage(Message("ok" + url.Length, 1, okUrl: url, required: required));
+        Db.OkTapped();
+        Assert.Equal(opens, AppInfo.OpenedUrls.Count == 1);
+        if (url.StartsWith("mailto", StringComparison.Ordinal))
+            Assert.Equal("mailto:wizards@pelloro.example?subject=Wizard", AppInfo.OpenedUrls.Single());
+        Assert.Equal(quits, AppInfo.QuitRequested);
+    }
+
+    [Fact]
+    public void Only_the_number_one_makes_a_message_required()
+    {
+        Db.HandleLoginMessage(Message("req", 1, okUrl: "https://x.example", required: "1"));
+        Db.OkTapped();
+        Assert.False(AppInfo.QuitRequested);
+    }
+
+    [Fact]
+    public void The_log_listener_is_attached_once_however_often_the_player_signs_in()
+    {
+        Db.DidLogin(Record("77"));
+        Db.DidLogin(Record("77"));
+        Log.Exception(new InvalidOperationException("boom"));
+        Assert.Equal(1, Db.exceptionCount);
+    }
+
+    [Fact]
+    public void A_sign_in_reply_with_an_error_changes_nothing()
+    {
+        Data.Fault("signin.php", BackendReply.Json(new JsonObject { ["error"] = 5, ["userinfo"] = Record("99") }));
+        Db.SignIn();
+        Assert.True(PumpAnswered("signin.php"));
+        Pelloro.Game.Tests.Backend.FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(100));
+        Assert.Equal("0", Db.user_id);
+    }
+}

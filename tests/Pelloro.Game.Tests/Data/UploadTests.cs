@@ -1,0 +1,113 @@
+using Pelloro.Game.Tests.Backend;
+
+namespace Pelloro.Game.Tests.Data;
+
+public class UploadTests : DataFixture
+{
+    private void Layout()
+    {
+        ClearContent();
+        ProgressLayout.Fill(Db);
+    }
+
+    [Theory]
+    [InlineData(2, false, false, false)]
+    [InlineData(2, true, false, true)]
+    [InlineData(2, false, true, true)]
+    [InlineData(0, false, false, true)]
+    [InlineData(1, false, false, true)]
+    public void The_logging_switch_keeps_ordinary_players_of_release_builds_from_uploading(int logging, bool beta, bool noAds, bool posts)
+    {
+        Restart(developmentBuild: false);
+        Layout();
+        SetConfig("logging", logging.ToString());
+        Db.isBetaTester = beta;
+        if (noAds)
+            Player.SetNoAds();
+        Db.DidSolveLevel(1001, 3);
+        if (posts)
+            Assert.True(PumpUntil(() => Db.GetLevelStats(1001)!.uploaded == 1));
+        else
+            FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(200));
+        Assert.Equal(posts, Backend.RequestsTo("set_levelstats.php").Count > 0);
+        Assert.Equal(posts ? 1 : 0, Db.GetLevelStats(1001)!.uploaded);
+    }
+
+    [Fact]
+    public void The_upload_carries_the_rows_values_and_the_solves_stars()
+    {
+        Layout();
+        Db.AddTimeSpent(1001, 12f);
+        Db.DidRestartLevel(1001);
+        Db.DidSolveLevel(1001, 3);
+        Assert.True(PumpUntil(() => Db.GetLevelStats(1001)!.uploaded == 1));
+        Db.DidSolveLevel(1001, 1);
+        Assert.True(PumpUntil(() => Backend.RequestsTo("set_levelstats.php").Any(r => r.IntField("stars") == 1)));
+        var request = Backend.RequestsTo("set_levelstats.php").Single(r => r.IntField("stars") == 1);
+        Assert.Equal(["user_id", "level_id", "unlocked", "solved", "solution_unlocked", "time_spent", "restarts", "solved_times",
+            "stars", "first_app_version", "solved_levels", "score", "important"], request.Fields.Select(f => f.Key));
+        Assert.Equal((12, 1, 2, 1, 1), (request.IntField("time_spent"), request.IntField("restarts"), request.IntField("solved_times"),
+            request.IntField("important"), request.IntField("solved_levels")));
+        Assert.Equal(3, request.IntField("score"));
+        Assert.Equal("2024-06-01 12:00:00", Engine.Preferences.GetString("last_login"));
+    }
+
+    [Fact]
+    public void Pending_rows_go_out_again_at_sign_in_at_most_21_at_a_time()
+    {
+        Layout();
+        GameGlobals.server_backend = false;
+        for (var i = 1; i <= 20; i++)
+            Db.UnlockLevel(1000 + i, false);
+        foreach (var id in new[] { 2001, 2002, 3001, 3002, 5001, 5002, 9001, 9002, 6001, 2003 })
+            Db.SetLevelStars(id, 2);
+        GameGlobals.server_backend = true;
+
+        Db.CheckLevelStatsToUpload();
+        Assert.True(PumpUntil(() => Count("LevelStats", "uploaded = 1") == 21));
+        Assert.Equal(21, Backend.RequestsTo("set_levelstats.php").Count);
+        Assert.All(Backend.RequestsTo("set_levelstats.php"), r => Assert.Equal(0, r.IntField("important")));
+        Assert.Equal(2, Backend.RequestsTo("set_levelstats.php").First(r => r.IntField("level_id") == 2001).IntField("stars"));
+
+        Db.CheckLevelStatsToUpload();
+        Assert.True(PumpUntil(() => Count("LevelStats", "uploaded = 0") == 0));
+    }
+
+    [Fact]
+    public void A_reply_confirms_a_row_only_if_it_has_not_changed_since_that_post()
+    {
+        Layout();
+        // The first post's reply is held back until after the row has changed again.
+        Data.Delay("set_levelstats.php", r => r.IntField("solved_times") == 1 ? TimeSpan.FromMilliseconds(400) : TimeSpan.Zero);
+        Data.Fault("set_levelstats.php", BackendReply.ServerError(), r => r.IntField("solved_times") == 2);
+        Db.DidSolveLevel(1001, 2);
+        Db.DidSolveLevel(1001, 3);
+        Assert.True(PumpUntil(() => Backend.RequestsTo("set_levelstats.php").Count(r => r.IntField("level_id") == 1001) == 2));
+        FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(700));
+        Assert.Equal(0, Db.GetLevelStats(1001)!.uploaded);
+
+        Data.ClearFaults();
+        Db.CheckLevelStatsToUpload();
+        Assert.True(PumpUntil(() => Db.GetLevelStats(1001)!.uploaded == 1));
+    }
+
+    [Fact]
+    public void A_failed_upload_leaves_the_row_pending()
+    {
+        Layout();
+        Data.Fault("set_levelstats.php", BackendReply.MalformedJson());
+        Db.UnlockLevel(1005, false);
+        Assert.True(PumpAnswered("set_levelstats.php"));
+        Assert.Equal(0, Db.GetLevelStats(1005)!.uploaded);
+    }
+
+    [Fact]
+    public void Skips_and_spent_hints_are_reported_without_waiting()
+    {
+        Db.ReportLevelSkipped(1009);
+        Db.consumeSolution(-1, 2);
+        Assert.True(PumpUntil(() => Data.Skipped.Count == 1 && Data.Consumed.Count == 1));
+        Assert.Equal((1009, 1), (Data.Skipped.Single().IntField("level_id"), Data.Skipped.Single().IntField("skipped")));
+        Assert.Equal((-1, 2), (Data.Consumed.Single().IntField("amount"), Data.Consumed.Single().IntField("solutions")));
+    }
+}
