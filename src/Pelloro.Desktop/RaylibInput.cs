@@ -8,8 +8,9 @@ using Raylib_cs;
 namespace Pelloro.Desktop;
 
 /// <summary>
-/// Passes raylib's mouse and keyboard on to the host's input before each frame: the mouse is the primary
-/// pointer (left button 0, right 1, middle 2), positions from the bottom left; keys and typed text as they come.
+/// Passes the window's size and density and raylib's mouse and keyboard on to the host before each frame: the
+/// mouse is the primary pointer (left button 0, right 1, middle 2), positions from the bottom left; keys and
+/// typed text as they come.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -37,6 +38,8 @@ internal sealed class RaylibInput
     {
         int height = Raylib.GetScreenHeight();
         Screen.SetSize(Raylib.GetScreenWidth(), height);
+        // A desktop monitor counts 96 dots per inch at a scale of 1.
+        Screen.SetDpi(96 * Raylib.GetWindowScaleDPI().X);
         var mouse = Raylib.GetMousePosition();
         _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
         for (int b = 0; b < Buttons.Length; b++)
