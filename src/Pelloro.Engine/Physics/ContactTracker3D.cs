@@ -7,6 +7,7 @@ namespace Pelloro.Engine.Physics;
 /// <summary>
 /// Turns the library's contacts after a step into enter, stay and exit per pair of colliders. A pair
 /// that sleeps stays in contact without stay reports; it ends when it is no longer in the library's list.
+/// Only pairs with a contact handler on either side are followed: a handler added during a contact hears it begin.
 /// </summary>
 internal sealed class ContactTracker3D(World3D world)
 {
@@ -31,7 +32,7 @@ internal sealed class ContactTracker3D(World3D world)
                 continue;
             var first = world.ColliderOf(data.Key.Key1);
             var second = world.ColliderOf(data.Key.Key2);
-            if (first is null || second is null)
+            if (first is null || second is null || !(first.ListensForContacts(step) || second.ListensForContacts(step)))
                 continue;
             var key = PairKey.Of(first.Id, second.Id);
             if (!current.TryGetValue(key, out var pair))
@@ -44,8 +45,6 @@ internal sealed class ContactTracker3D(World3D world)
         }
         foreach (var (key, pair) in current)
         {
-            if (!Heard(pair))
-                continue;
             if (!previous.ContainsKey(key))
                 events.Add((ContactEvent.Enter, pair));
             else if (pair.Active)

@@ -98,6 +98,9 @@ public abstract class Joint : Component
         Release();
         if (world is null || !IsActiveAndEnabled || GetComponent<Rigidbody>()?.Body is not { } own)
             return;
+        // The library holds anchors relative to each body's centre of mass, so shapes still waiting to be built
+        // (which may move it) are built first.
+        world.FlushRebuilds();
         var other = connectedBody?.Body;
         if (connectedBody is not null && other is null)
             return;
@@ -130,7 +133,7 @@ public abstract class Joint : Component
     /// <summary>Removes the library constraints.</summary>
     internal void Release()
     {
-        if (world is not null)
+        if (world is not null && !world.Library.IsDisposed)
             foreach (var part in parts)
                 if (part.IsValid)
                     world.Library.Remove(part);

@@ -160,6 +160,7 @@ internal sealed class PhysicsBody
             collider.AddGeometry(build);
         }
 
+        var oldCentre = CenterOfMass;
         CenterOfMass = Rigidbody is null ? Vector3.Zero : Rigidbody.HasCenterOfMassOverride ? Rigidbody.CenterOfMassOverride : MassCentre(build);
         var com = CenterOfMass;
         var convex = new List<RigidBodyShape>(build.Convex.Count);
@@ -177,6 +178,8 @@ internal sealed class PhysicsBody
 
         ApplyMass();
         PlaceFromTransform();
+        if (CenterOfMass != oldCentre)
+            World.RebindJointsOf(this);
         if (Rigidbody is not null)
             World.Scene.World2D.RefreshPresence(Rigidbody);
     }
@@ -230,7 +233,8 @@ internal sealed class PhysicsBody
         foreach (var shape in shapes)
             World.Forget(shape);
         shapes.Clear();
-        World.Library.Remove(Jitter);
+        if (!World.Library.IsDisposed)
+            World.Library.Remove(Jitter);
     }
 
     private void AddTriangles(ShapeBuild.TriangleSoup soup, Vector3 com)

@@ -60,8 +60,10 @@ internal sealed class PhysicsScene : IHostService
         }
     }
 
+    /// <summary>The 3D library keeps its bodies in unmanaged memory; it is freed with the host.</summary>
     public void OnHostDisposed()
     {
+        World3D.Library.Dispose();
         if (current != this)
             return;
         current = null;

@@ -75,7 +75,12 @@ public sealed partial class Rigidbody : Component
             if (Body is null)
                 return;
             Body.Jitter.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            Body.Rebuild();
+            // Only mesh colliders change shape with the switch (triangles or hull); rebuilding the others would
+            // drop their contacts and report them ending and starting again.
+            if (Body.Colliders.Exists(c => c is MeshCollider))
+                Body.Rebuild();
+            else
+                Body.ApplyMass();
             if (!value)
                 Body.Jitter.SetActivationState(true);
         }

@@ -9,13 +9,22 @@ internal sealed partial class World3D
 {
     private readonly List<IDynamicTreeProxy> candidates = [];
 
+    /// <summary>Queries see transforms written since the last step and colliders changed since then.</summary>
+    public void PrepareQuery()
+    {
+        FlushRebuilds();
+        foreach (var body in bodies)
+            body.BeforeStep();
+        FlushRebuilds();
+    }
+
     /// <summary>The nearest hit; a collider that contains the start is not reported. Mesh triangles are hit from the side their normal faces.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out RaycastHit hit)
     {
         hit = default;
         if (!Usable(origin, direction, maxDistance, out var dir))
             return false;
-        FlushRebuilds();
+        PrepareQuery();
         var jDir = dir.ToJ();
         DynamicTree.RayCastFilterPre pre = proxy => Accepts(proxy, mask);
         DynamicTree.RayCastFilterPost post = result => Counts(result.Lambda, result.Normal);
@@ -33,7 +42,7 @@ internal sealed partial class World3D
     {
         if (!Usable(origin, direction, maxDistance, out var dir))
             return [];
-        FlushRebuilds();
+        PrepareQuery();
         var jDir = dir.ToJ();
         var nearest = new Dictionary<Collider, RaycastHit>();
         DynamicTree.RayCastFilterPre pre = proxy => Accepts(proxy, mask);
@@ -80,7 +89,7 @@ internal sealed partial class World3D
 
     public Collider[] OverlapSphere(Vector3 centre, float radius, int mask)
     {
-        FlushRebuilds();
+        PrepareQuery();
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 0f));
         var box = new JBoundingBox((centre - new Vector3(radius)).ToJ(), (centre + new Vector3(radius)).ToJ());
         var orientation = JQuaternion.Identity;
@@ -96,7 +105,7 @@ internal sealed partial class World3D
 
     public Collider[] OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int mask)
     {
-        FlushRebuilds();
+        PrepareQuery();
         var half = Vector3.Abs(halfExtents);
         var boxSupport = SupportPrimitives.CreateBox(half.ToJ());
         var reach = half.Length();
@@ -138,7 +147,7 @@ internal sealed partial class World3D
         var hits = new List<RaycastHit>();
         if (!Usable(origin, direction, maxDistance, out var dir) || !(radius > 0))
             return hits;
-        FlushRebuilds();
+        PrepareQuery();
         var done = new HashSet<Collider>();
         var position = origin.ToJ();
         var jDir = dir.ToJ();

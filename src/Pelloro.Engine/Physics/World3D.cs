@@ -113,6 +113,14 @@ internal sealed partial class World3D
 
     public void AddJoint(Joint joint) => joints.Add(joint);
 
+    /// <summary>Joints hold anchors relative to the centre of mass; after it moved they are made again.</summary>
+    public void RebindJointsOf(PhysicsBody body)
+    {
+        foreach (var joint in joints.ToArray())
+            if (joint.Uses(body))
+                joint.Rebind();
+    }
+
     public void RemoveJoint(Joint joint) => joints.Remove(joint);
 
     /// <summary>Builds the shapes that changed since the last step or query.</summary>
@@ -175,7 +183,7 @@ internal sealed partial class World3D
 
     public Bounds BoundsOf(Collider collider)
     {
-        FlushRebuilds();
+        PrepareQuery();
         var body = collider.Body;
         if (body is null)
             return new Bounds(collider.Transform.Position, Vector3.Zero);

@@ -75,4 +75,70 @@ public sealed class JointTests : HostTest
         }
         Assert.True(lowest < 4.2f, "swings down like a pendulum");
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0f)]
+    public void Rope_of_capsule_bones_hangs_between_two_anchors_without_coming_apart(float boneMass)
+    {
+        var start = Anchor("Start", new Vector3(-4, 5, 4));
+        var end = Anchor("End", new Vector3(3, 5, 4));
+        const int count = 9;
+        var bones = new List<Rigidbody>();
+        for (var i = 0; i < count; i++)
+        {
+            var bone = new SceneObject("Bone_" + (i + 1)) { Layer = 20 };
+            bone.Transform.Position = new Vector3(-4 + i, 5, 4);
+            var body = bone.AddComponent<Rigidbody>();
+            body.Mass = boneMass;
+            body.Drag = 0.2f;
+            body.AngularDrag = 0.2f;
+            body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            if (i > 0)
+            {
+                var capsule = bone.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.25f;
+                capsule.Height = 1f;
+                capsule.Center = new Vector3(-0.5f, 0, 0);
+                capsule.Direction = 0;
+                var joint = bone.AddComponent<ConfigurableJoint>();
+                joint.ConnectedBody = bones[^1];
+                joint.AutoConfigureConnectedAnchor = false;
+                joint.Anchor = new Vector3(-0.5f, 0, 0);
+                joint.ConnectedAnchor = new Vector3(0.5f, 0, 0);
+                joint.Axis = Vector3.UnitZ;
+                joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+            }
+            bones.Add(body);
+        }
+        foreach (var (anchor, bone) in new[] { (start, bones[0]), (end, bones[^1]) })
+        {
+            var hold = anchor.SceneObject.AddComponent<ConfigurableJoint>();
+            hold.ConnectedBody = bone;
+            hold.AutoConfigureConnectedAnchor = false;
+            hold.Anchor = Vector3.Zero;
+            hold.ConnectedAnchor = Vector3.Zero;
+            hold.XMotion = hold.YMotion = hold.ZMotion = ConfigurableJointMotion.Locked;
+        }
+        Host.Steps(180);
+        for (var i = 1; i < count; i++)
+        {
+            var held = bones[i].Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+            var holding = bones[i - 1].Transform.TransformPoint(new Vector3(0.5f, 0, 0));
+            Assert.InRange(Vector3.Distance(held, holding), 0f, 0.05f);
+        }
+        Assert.All(bones, b => Assert.True(float.IsFinite(b.Transform.Position.Y) && b.Transform.Position.Y <= 5.01f));
+        Assert.InRange(Vector3.Distance(bones[0].Transform.Position, start.Transform.Position), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(bones[^1].Transform.Position, end.Transform.Position), 0f, 0.05f);
+        Assert.True(bones[count / 2].Transform.Position.Y < 4f, "the slack rope sags");
+    }
+
+    private static Rigidbody Anchor(string name, Vector3 position)
+    {
+        var anchor = new SceneObject(name);
+        anchor.Transform.Position = position;
+        var body = anchor.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        return body;
+    }
 }

@@ -102,4 +102,14 @@ public sealed class QueryTests : HostTest
         Assert.Equal(4f, hit.Distance, 3);
         Assert.Equal(-1f, hit.Normal.Z, 3);
     }
+
+    [Fact]
+    public void Queries_see_an_object_moved_since_the_last_step()
+    {
+        var block = Fixture.StaticBox("Block", new Vector3(0, 0, 4), Vector3.One);
+        Host.Step();
+        block.Transform.Position = new Vector3(0, 10, 4);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 4), Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
 }
