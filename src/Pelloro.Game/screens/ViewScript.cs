@@ -1,4 +1,5 @@
 using Pelloro.Engine;
+using Pelloro.Engine.UI;
 
 namespace Pelloro;
 
@@ -12,15 +13,15 @@ public partial class ViewScript : Behaviour
 
     protected override void OnCreate() => Hide();
 
-    public virtual void Show()
-    {
-        container?.SetActive(true);
-        active = true;
-    }
+    public virtual void Show() => SetShown(true);
 
-    public virtual void Hide()
+    public virtual void Hide() => SetShown(false);
+
+    private void SetShown(bool shown)
     {
-        container?.SetActive(false);
-        active = false;
+        container?.SetActive(shown);
+        if (container?.GetComponent<LayoutGroup>() is { } layout)
+            layout.Enabled = shown;
+        active = shown;
     }
 }

@@ -99,6 +99,7 @@ public class PostTests : BackendFixture
         { "slow reply", Path.Success },
         { "refused connection", Path.Failure },
         { "wrong checksum key", Path.Failure },
+        { "unsupported address", Path.Failure },
     };
 
     [Theory]
@@ -121,6 +122,8 @@ public class PostTests : BackendFixture
         Backend.Reply("script.php", reply);
         if (fault == "refused connection")
             baseUrl = BackendDouble.RefusedBaseUrl();
+        if (fault == "unsupported address")
+            baseUrl = "ftp://127.0.0.1/";
         if (fault == "wrong checksum key")
             Settings.Override(VXPostServer.SecretSetting, "ffffffffffffffffffffffffffffffff");
         var form = new WWWFormWithChecksum();

@@ -105,7 +105,8 @@ public sealed class WebPost : IDisposable
         {
             return;
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException
+            or NotSupportedException or InvalidOperationException)
         {
             networkError = true;
             error = e.Message;
