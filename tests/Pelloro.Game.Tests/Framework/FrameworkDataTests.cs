@@ -1,5 +1,6 @@
 using Pelloro.Engine;
 using Pelloro.Engine.Services;
+using Pelloro.Engine.UI;
 using Pelloro.Game.Tests.Data;
 
 namespace Pelloro.Game.Tests.Framework;
@@ -110,5 +111,22 @@ public class FrameworkDataTests : DataFixture
         CurrentHost.Step();
         Assert.Equal((30f, 45f), (ads.firstAdAfterTime, ads.timeBetweenAds));
         Assert.Equal(Time.RealTime + 30, ads.nextAdTime, 0.1f);
+    }
+
+    [Fact]
+    public void AnOfflineAdOfNoSecondsCanBeClosedAtOnce()
+    {
+        UseDatabase();
+        SetConfig("offline_ad_duration", "0");
+        var screen = new SceneObject("OfflineAd").AddComponent<OfflineAdScript>();
+        screen.closeButton = new SceneObject("Close").AddComponent<Button>();
+        screen.timerText = new SceneObject("Timer").AddComponent<Text>();
+        screen.closeButton.SceneObject.SetActive(false);
+
+        screen.Show(null);
+
+        Assert.True(screen.closeButton.SceneObject.ActiveSelf);
+        Assert.False(screen.timerText.SceneObject.ActiveSelf);
+        Assert.Equal("", screen.timerText.Value);
     }
 }
