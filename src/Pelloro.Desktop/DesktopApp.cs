@@ -68,16 +68,20 @@ public static class DesktopApp
             while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit))
             {
                 if (options.Frames is { } last && frame == last - 1)
+                {
                     picture.ScreenshotPath = options.ScreenshotPath;
+                    picture.CapturePath = options.CapturePath;
+                }
                 // A counted run steps fixed frames, so that it draws the same picture every time.
                 float dt = options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : FixedFrame;
                 input.Poll();
                 host.Step(dt);
                 frame++;
             }
-            if (options.ScreenshotPath is not null && options.Frames is null)
+            if ((options.ScreenshotPath ?? options.CapturePath) is not null && options.Frames is null)
             {
                 picture.ScreenshotPath = options.ScreenshotPath;
+                picture.CapturePath = options.CapturePath;
                 host.Step(FixedFrame);
             }
             if (options.Frames is not null)

@@ -2,8 +2,12 @@ using System.Globalization;
 
 namespace Pelloro.Desktop;
 
-/// <summary>The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot FILE</c>, <c>--fixture-objects N</c>.</summary>
-public sealed record DesktopOptions(bool Headless, int? Frames, string? ScreenshotPath, int FixtureObjects)
+/// <summary>
+/// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot FILE</c>, and two aids for
+/// tests and measurements: <c>--capture FILE</c> (the last frame through the engine's screen capture, as a
+/// 372 × 660 JPEG) and <c>--fixture-objects N</c>.
+/// </summary>
+public sealed record DesktopOptions(bool Headless, int? Frames, string? ScreenshotPath, int FixtureObjects, string? CapturePath = null)
 {
     /// <summary>Frames a headless run takes when no count is given.</summary>
     public const int DefaultHeadlessFrames = 60;
@@ -31,8 +35,12 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Screensh
                     options = options with { ScreenshotPath = args[i + 1] };
                     i++;
                     break;
+                case "--capture" when i + 1 < args.Count && args[i + 1].Length > 0:
+                    options = options with { CapturePath = args[i + 1] };
+                    i++;
+                    break;
                 default:
-                    error = $"Pelloro: unknown or incomplete option \"{args[i]}\"; use --headless, --frames N, --screenshot FILE, --fixture-objects N.";
+                    error = $"Pelloro: unknown or incomplete option \"{args[i]}\"; use --headless, --frames N, --screenshot FILE, --capture FILE, --fixture-objects N.";
                     return false;
             }
         }

@@ -1,5 +1,6 @@
 using Pelloro.Engine;
 using Pelloro.Desktop.Drawing;
+using Pelloro.Engine.Capture;
 using Pelloro.Engine.Gui;
 using Raylib_cs;
 using EngineTexture = Pelloro.Engine.Rendering.Texture2D;
@@ -32,6 +33,12 @@ internal sealed class RaylibPicture : IHostService, IDisposable
     /// <summary>Where to write the current frame as PNG before it is shown; cleared once written.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>
+    /// Where to write the current frame as the level editor's screen capture makes it (the engine's capture,
+    /// scaled to 372 × 660, JPEG quality 99) before it is shown; cleared once written.
+    /// </summary>
+    public string? CapturePath { get; set; }
+
     public void OnDraw()
     {
         _clock.Start();
@@ -55,6 +62,13 @@ internal sealed class RaylibPicture : IHostService, IDisposable
             Raylib.UnloadImage(image);
             Console.WriteLine(written ? $"Pelloro: screenshot written to {path}" : $"Pelloro: could not write the screenshot to {path}");
             ScreenshotPath = null;
+        }
+        if (CapturePath is { } capturePath)
+        {
+            var scaled = ImageScaler.ScaleBilinear(ScreenCapture.ReadScreen(), 372, 660);
+            File.WriteAllBytes(capturePath, JpegEncoder.Encode(scaled, 99));
+            Console.WriteLine($"Pelloro: capture written to {capturePath}");
+            CapturePath = null;
         }
         Raylib.EndDrawing();
         _drawing = false;

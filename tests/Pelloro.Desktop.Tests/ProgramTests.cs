@@ -30,6 +30,13 @@ public class ProgramTests
         Assert.Equal(new DesktopOptions(headless, frames, screenshot, 0), options);
     }
 
+    [Fact]
+    public void TestAidsAreRead()
+    {
+        Assert.True(DesktopOptions.TryParse(["--capture", "c.jpg", "--fixture-objects", "300"], out var options, out _));
+        Assert.Equal(new DesktopOptions(false, null, null, 300, "c.jpg"), options);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-2")]

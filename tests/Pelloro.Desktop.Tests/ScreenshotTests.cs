@@ -14,9 +14,10 @@ public class ScreenshotTests
         string xvfbRun = DesktopRun.FindXvfbRun()
             ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
         string path = Path.Combine(Path.GetTempPath(), $"pelloro-fixture-{Guid.NewGuid():N}.png");
+        string capture = Path.ChangeExtension(path, ".jpg");
         try
         {
-            var (exitCode, output, errors) = DesktopRun.Start(["--frames", "5", "--screenshot", path], withDisplay: true, underXvfb: xvfbRun);
+            var (exitCode, output, errors) = DesktopRun.Start(["--frames", "5", "--screenshot", path, "--capture", capture], withDisplay: true, underXvfb: xvfbRun);
             Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
             using var picture = SKBitmap.Decode(path);
             Assert.Equal(DesktopApp.WindowWidth, picture.Width);
@@ -30,10 +31,19 @@ public class ScreenshotTests
             var seen = picture.GetPixel((int)background.X, (int)background.Y);
             Assert.True(Math.Abs(seen.Red - expected.r * 255) < 6 && Math.Abs(seen.Green - expected.g * 255) < 6 && Math.Abs(seen.Blue - expected.b * 255) < 6,
                 $"background at {background} is {seen}");
+
+            // The engine's capture of the same frame, scaled and encoded as the level editor sends it, upright.
+            using var captured = SKBitmap.Decode(capture);
+            Assert.Equal(372, captured.Width);
+            Assert.Equal(660, captured.Height);
+            var scale = new Vector2(372f / DesktopApp.WindowWidth, 660f / DesktopApp.WindowHeight);
+            AssertDominant(captured, ball * scale, "captured ball", c => c.Red > 150 && c.Red > 3 * c.Green && c.Red > 3 * c.Blue);
+            AssertDominant(captured, button * scale, "captured button", c => c.Green > 150 && c.Green > 3 * c.Red && c.Green > 2.5 * c.Blue);
         }
         finally
         {
             File.Delete(path);
+            File.Delete(capture);
         }
     }
 
