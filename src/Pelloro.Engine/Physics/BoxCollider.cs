@@ -6,7 +6,9 @@ namespace Pelloro.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
+    [TemplateField]
     private Vector3 center;
+    [TemplateField]
     private Vector3 size = Vector3.One;
 
     public Vector3 Center

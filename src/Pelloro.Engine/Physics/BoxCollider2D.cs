@@ -5,6 +5,7 @@ namespace Pelloro.Engine.Physics;
 /// <summary>A rectangle of <see cref="Size"/> around the offset, in the object's local x, y.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    [TemplateField]
     private Vector2 size = Vector2.One;
 
     public Vector2 Size

@@ -9,9 +9,13 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [TemplateField]
     private Vector3 center;
+    [TemplateField]
     private float radius = 0.5f;
+    [TemplateField]
     private float height = 2f;
+    [TemplateField]
     private int direction = 1;
 
     public Vector3 Center

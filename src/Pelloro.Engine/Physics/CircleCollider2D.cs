@@ -5,6 +5,7 @@ namespace Pelloro.Engine.Physics;
 /// <summary>A circle of <see cref="Radius"/> around the offset; the larger of the x, y scales scales it.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    [TemplateField]
     private float radius = 0.5f;
 
     public float Radius

@@ -11,7 +11,9 @@ namespace Pelloro.Engine.Physics;
 public abstract class Collider : Component
 {
     private static int nextId;
+    [TemplateField]
     private bool isTrigger;
+    [TemplateField]
     private PhysicMaterial? material;
     private int placementVersion = int.MinValue;
     private Vector3 placedPosition;

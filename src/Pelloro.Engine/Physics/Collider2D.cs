@@ -10,9 +10,13 @@ namespace Pelloro.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private static int nextId;
+    [TemplateField]
     private bool isTrigger;
+    [TemplateField]
     private Vector2 offset;
+    [TemplateField]
     private float friction = 0.4f;
+    [TemplateField]
     private float bounciness;
     private int placementVersion = int.MinValue;
     private Vector3 placedPosition;

@@ -12,12 +12,19 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
+    [TemplateField]
     private Vector3 secondaryAxis = Vector3.UnitY;
+    [TemplateField]
     private ConfigurableJointMotion xMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
     private ConfigurableJointMotion yMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
     private ConfigurableJointMotion zMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
     private ConfigurableJointMotion angularXMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
     private ConfigurableJointMotion angularYMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
     private ConfigurableJointMotion angularZMotion = ConfigurableJointMotion.Free;
 
     public Vector3 SecondaryAxis
@@ -33,9 +40,13 @@ public sealed class ConfigurableJoint : Joint
     public ConfigurableJointMotion AngularYMotion { get => angularYMotion; set { angularYMotion = value; Rebind(); } }
     public ConfigurableJointMotion AngularZMotion { get => angularZMotion; set { angularZMotion = value; Rebind(); } }
 
+    [field: TemplateField]
     public JointProjectionMode ProjectionMode { get; set; }
+    [field: TemplateField]
     public SoftJointLimitSpring AngularXLimitSpring { get; set; }
+    [field: TemplateField]
     public JointDrive SlerpDrive { get; set; }
+    [field: TemplateField]
     public RotationDriveMode RotationDriveMode { get; set; }
 
     private protected override void Build(Made made)

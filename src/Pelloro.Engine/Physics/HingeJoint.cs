@@ -10,11 +10,17 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 public sealed class HingeJoint : Joint
 {
+    [TemplateField]
     private bool useLimits;
+    [TemplateField]
     private JointLimits limits;
+    [TemplateField]
     private bool useSpring;
+    [TemplateField]
     private JointSpring spring;
+    [TemplateField]
     private bool useMotor;
+    [TemplateField]
     private JointMotor motor;
     private HingeAngle? angle;
     private AngularMotor? libraryMotor;

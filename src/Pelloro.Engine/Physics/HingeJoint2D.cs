@@ -11,14 +11,23 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 public sealed class HingeJoint2D : Component
 {
+    [TemplateField]
     private Rigidbody2D? connectedBody;
+    [TemplateField]
     private Vector2 anchor;
+    [TemplateField]
     private Vector2 connectedAnchor;
+    [TemplateField]
     private bool autoConfigureConnectedAnchor = true;
+    [TemplateField]
     private bool useLimits;
+    [TemplateField]
     private JointAngleLimits2D limits;
+    [TemplateField]
     private bool useMotor;
+    [TemplateField]
     private JointMotor2D motor;
+    [TemplateField]
     private bool enableCollision;
     private RevoluteJoint? joint;
     private World2D? world;

@@ -14,11 +14,17 @@ namespace Pelloro.Engine.Physics;
 public abstract class Joint : Component
 {
     private readonly List<Constraint> parts = [];
+    [TemplateField]
     private Rigidbody? connectedBody;
+    [TemplateField]
     private Vector3 anchor;
+    [TemplateField]
     private Vector3 connectedAnchor;
+    [TemplateField]
     private bool autoConfigureConnectedAnchor = true;
+    [TemplateField]
     private Vector3 axis = Vector3.UnitX;
+    [TemplateField]
     private bool enableCollision;
     private World3D? world;
     private (JRigidBody A, JRigidBody B)? ignoredPair;
@@ -66,6 +72,7 @@ public abstract class Joint : Component
         set { enableCollision = value; Rebind(); }
     }
 
+    [field: TemplateField]
     public float BreakForce { get; set; } = float.PositiveInfinity;
 
     private protected World3D? World => world;

@@ -11,7 +11,9 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    [TemplateField]
     private Mesh? sharedMesh;
+    [TemplateField]
     private bool convex;
     private int builtVersion;
 

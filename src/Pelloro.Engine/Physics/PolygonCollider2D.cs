@@ -5,6 +5,7 @@ namespace Pelloro.Engine.Physics;
 /// <summary>A simple polygon (convex or not) through <see cref="Points"/>, in the object's local x, y.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    [TemplateField]
     private Vector2[] points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
 
     /// <summary>The outline; set a new array to change it.</summary>

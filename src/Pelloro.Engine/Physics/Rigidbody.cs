@@ -13,11 +13,17 @@ public sealed partial class Rigidbody : Component
     /// <summary>The mass used for a mass of zero (rope bones set up with a forced anchor).</summary>
     internal const float MinimumMass = 1e-4f;
 
+    [TemplateField]
     private float mass = 1f;
+    [TemplateField]
     private float drag;
+    [TemplateField]
     private float angularDrag = 0.05f;
+    [TemplateField]
     private bool isKinematic;
+    [TemplateField]
     private bool useGravity = true;
+    [TemplateField]
     private RigidbodyConstraints constraints;
     private Vector3 velocity;
     private Vector3 angularVelocity;

@@ -11,11 +11,17 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 public sealed partial class Rigidbody2D : Component
 {
+    [TemplateField]
     private RigidbodyType2D bodyType;
+    [TemplateField]
     private float mass = 1f;
+    [TemplateField]
     private float gravityScale = 1f;
+    [TemplateField]
     private float drag;
+    [TemplateField]
     private float angularDrag = 0.05f;
+    [TemplateField]
     private RigidbodyConstraints2D constraints;
     private Vector2 velocity;
     private float angularVelocity;

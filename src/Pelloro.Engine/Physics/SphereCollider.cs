@@ -5,7 +5,9 @@ namespace Pelloro.Engine.Physics;
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest scale axis scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
+    [TemplateField]
     private Vector3 center;
+    [TemplateField]
     private float radius = 0.5f;
 
     public Vector3 Center
