@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Pelloro.Desktop.Drawing;
 
-/// <summary>One directional light with an ambient term, the material colour, its main texture and its emission.</summary>
+/// <summary>One directional light with an ambient term, the material colour, its main texture (scaled and offset) and its emission.</summary>
 internal sealed class LitShader : IDisposable
 {
     private const string Vertex = """
@@ -14,11 +14,12 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -49,6 +50,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _emission;
+    private readonly int _uvTransform;
 
     public unsafe LitShader()
     {
@@ -59,6 +61,7 @@ internal sealed class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
     }
 
     public Shader Shader { get; }
@@ -71,6 +74,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public void SetEmission(Vector3 emission) => Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+
+    public void SetTextureTransform(Vector2 scale, Vector2 offset) =>
+        Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

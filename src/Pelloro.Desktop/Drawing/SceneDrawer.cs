@@ -10,7 +10,7 @@ namespace Pelloro.Desktop.Drawing;
 
 /// <summary>
 /// Draws the scene as the main camera sees it: lit meshes (skinned ones in their current pose), lines and
-/// trails as thin tubes, sprites as flat quads and particles as dots.
+/// trails as thin tubes, sprites as flat quads and particles as dots, in the order of their materials' render queues.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -40,7 +40,8 @@ internal sealed class SceneDrawer : IDisposable
         SetLight();
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
-        foreach (var renderer in Renderer.ActiveRenderers.ToArray())
+        // Lower render queues first, so that see-through materials (queues above 3000) blend over what is behind.
+        foreach (var renderer in Renderer.ActiveRenderers.OrderBy(r => r.SharedMaterial?.RenderQueue ?? EngineMaterial.GeometryQueue).ToArray())
         {
             switch (renderer)
             {
@@ -101,6 +102,7 @@ internal sealed class SceneDrawer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material?.MainTexture);
         _shader.SetEmission(new Vector3(emission.r, emission.g, emission.b));
+        _shader.SetTextureTransform(material?.MainTextureScale ?? Vector2.One, material?.MainTextureOffset ?? Vector2.Zero);
         Raylib.DrawMesh(uploaded, _material, Mirror.Model(localToWorld));
     }
 
