@@ -27,9 +27,14 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later (on top) and hit first.</summary>
     [field: TemplateField] public int SortingOrder { get; set; }
 
-    /// <summary>The active canvases, lowest sorting order first.</summary>
-    /// <remarks>A stable order: canvases of equal order stay in the order they were enabled.</remarks>
-    public static IReadOnlyList<Canvas> ActiveCanvases => Active.Items.OrderBy(c => c.SortingOrder).ToArray();
+    /// <summary>
+    /// The active root canvases, lowest sorting order first (a canvas inside another is laid out, drawn and hit
+    /// as part of it). A stable order: canvases of equal order stay in the order they were enabled.
+    /// </summary>
+    public static IReadOnlyList<Canvas> ActiveCanvases => Active.Items.Where(c => c.IsRoot).OrderBy(c => c.SortingOrder).ToArray();
+
+    /// <summary>True when no canvas lies above this one.</summary>
+    public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
 
     /// <summary>Screen pixels per canvas unit: the scaler's when the canvas has one.</summary>
     public float ScaleFactor
@@ -61,7 +66,7 @@ public sealed class Canvas : Component
     /// <summary>Sizes and places the canvas, lays out its elements and collects what is to be drawn.</summary>
     public void Refresh()
     {
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || !IsRoot)
             return;
         RectTransform.PlaceSize(Size, new Vector2(0.5f));
         PlaceInWorld();

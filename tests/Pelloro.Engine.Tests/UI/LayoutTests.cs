@@ -148,6 +148,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ACanvasInsideAnotherIsPartOfIt()
+    {
+        using var ui = new UiFixture(540, 960);
+        var panel = ui.Element("popup");
+        panel.SizeDelta = new Vector2(400, 300);
+        var inner = panel.SceneObject.AddComponent<Canvas>();
+        var label = ui.Element("label", panel.Transform);
+        label.SizeDelta = new Vector2(100, 50);
+        label.SceneObject.AddComponent<Image>();
+        ui.Step();
+
+        Assert.False(inner.IsRoot);
+        Assert.Equal([ui.Canvas], Canvas.ActiveCanvases);
+        Assert.Single(ui.Canvas.Items);
+        Near(new Rect(-50, -25, 100, 50), label.CanvasRect);
+        Assert.Equal(new Vector2(400, 300), panel.Size);
+    }
+
+    [Fact]
     public void MovingTheTransformMovesTheAnchoredPosition()
     {
         using var ui = new UiFixture();
