@@ -77,6 +77,9 @@ public abstract class Joint : Component
 
     private protected World3D? World => world;
 
+    /// <summary>True while the library constraints exist (both bodies are there).</summary>
+    internal bool IsBound => parts.Count > 0;
+
     protected override void OnEnable()
     {
         world = PhysicsScene.Current.World3D;

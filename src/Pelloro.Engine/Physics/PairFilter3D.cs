@@ -6,8 +6,9 @@ using Jitter2.LinearMath;
 namespace Pelloro.Engine.Physics;
 
 /// <summary>
-/// Decides which shape pairs of the 3D world meet: layers and the collision matrix, joined bodies,
-/// proxies of 2D bodies among themselves; triggers are recorded and never pushed; surfaces set per pair.
+/// Decides which shape pairs of the 3D world meet: layers and the collision matrix, joined bodies;
+/// triggers are recorded and never pushed; surfaces set per pair. Pairs with a mesh triangle first go
+/// through the library's own filter for mesh edges.
 /// The world steps on the main thread only, so these calls never overlap.
 /// </summary>
 internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges) : IBroadPhaseFilter, INarrowPhaseFilter
@@ -51,7 +52,8 @@ internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges)
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (meshEdges is not null && !meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        if ((shapeA is ColliderTriangle || shapeB is ColliderTriangle) && meshEdges is not null
+            && !meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return false;
         var a = ((IColliderShape)shapeA).Owner;
         var b = ((IColliderShape)shapeB).Owner;

@@ -17,6 +17,9 @@ internal sealed class PhysicsBody
     private readonly List<RigidBodyShape> shapes = [];
     private Vector3 syncedScale;
 
+    /// <summary>Child colliders or mesh colliders can change without the body's transform changing.</summary>
+    private bool watchesColliders = true;
+
     public PhysicsBody(World3D world, Transform transform, Rigidbody? rigidbody, Rigidbody2D? driver2D)
     {
         World = world;
@@ -100,7 +103,8 @@ internal sealed class PhysicsBody
     public void WriteTransform()
     {
         var rotation = Orientation;
-        Transform.Position = Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
+        var centre = Jitter.Position.ToNumerics();
+        Transform.Position = CenterOfMass == Vector3.Zero ? centre : centre - Vector3.Transform(CenterOfMass, rotation);
         Transform.Rotation = rotation;
         SyncedVersion = Transform.Version;
     }
@@ -114,6 +118,8 @@ internal sealed class PhysicsBody
                 MarkDirty();
             PlaceFromTransform();
         }
+        if (!watchesColliders)
+            return;
         foreach (var collider in Colliders)
             if (collider.SourceChanged || (collider.Transform != Transform && collider.PlacementChanged(this)))
                 MarkDirty();
@@ -139,6 +145,7 @@ internal sealed class PhysicsBody
         var inverse = Quaternion.Conjugate(bodyRotation);
         var bodyPosition = Transform.Position;
         syncedScale = Transform.LossyScale;
+        watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
         var build = Scratch;
         build.Clear();
         build.Dynamic = Rigidbody is { IsKinematic: false };

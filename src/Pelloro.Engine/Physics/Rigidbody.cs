@@ -215,6 +215,7 @@ public sealed partial class Rigidbody : Component
         jitter.Velocity = velocity.ToJ();
         jitter.AngularVelocity = angularVelocity.ToJ();
         world.AdoptColliders(this);
+        world.RebindJointsWaitingFor(this);
         PhysicsScene.Current.World2D.AddPresence(this);
     }
 

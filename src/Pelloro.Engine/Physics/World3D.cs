@@ -113,6 +113,14 @@ internal sealed partial class World3D
 
     public void AddJoint(Joint joint) => joints.Add(joint);
 
+    /// <summary>Joints waiting for this body (made before it was enabled) are made now.</summary>
+    public void RebindJointsWaitingFor(Rigidbody rigidbody)
+    {
+        foreach (var joint in joints.ToArray())
+            if (!joint.IsBound && (joint.ConnectedBody == rigidbody || joint.GetComponent<Rigidbody>() == rigidbody))
+                joint.Rebind();
+    }
+
     /// <summary>Joints hold anchors relative to the centre of mass; after it moved they are made again.</summary>
     public void RebindJointsOf(PhysicsBody body)
     {

@@ -58,4 +58,25 @@ public sealed class PhysicsCopyTests : HostTest
         Assert.InRange(hinge.Angle, -22f, -18f);
         Assert.Equal(10f, copiedDoor.Transform.TransformPoint(new Vector3(-1, 0, 0)).X, 1);
     }
+
+    [Fact]
+    public void A_joint_made_before_its_connected_body_exists_holds_once_that_body_appears()
+    {
+        var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
+        var hinge = door.SceneObject.AddComponent<HingeJoint>();
+        var pin = new SceneObject("Pin");
+        pin.Transform.Position = new Vector3(0, 5, 4);
+        pin.Transform.SetParent(door.Transform, keepWorld: true);
+        var pinBody = pin.AddComponent<Rigidbody>();
+        pinBody.IsKinematic = true;
+        hinge.ConnectedBody = pinBody;
+        hinge.Anchor = new Vector3(-1, 0, 0);
+        hinge.Axis = Vector3.UnitZ;
+
+        var copy = SceneObject.Instantiate(door.SceneObject, new Vector3(10, 5, 4), Quaternion.Identity);
+        Host.Steps(60);
+        var held = copy.Transform.TransformPoint(new Vector3(-1, 0, 0));
+        Assert.Equal(9f, held.X, 1);
+        Assert.Equal(5f, held.Y, 1);
+    }
 }
