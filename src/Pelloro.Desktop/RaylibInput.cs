@@ -42,9 +42,13 @@ internal sealed class RaylibInput
         Screen.SetDpi(96 * Raylib.GetWindowScaleDPI().X);
         var mouse = Raylib.GetMousePosition();
         _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
+        bool adCovers = AdPanel.IsShowing;
+        if (adCovers && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            AdPanel.Click(mouse, Raylib.GetScreenWidth(), height);
         for (int b = 0; b < Buttons.Length; b++)
         {
-            bool held = Raylib.IsMouseButtonDown(Buttons[b]);
+            // While an ad covers the window the game sees its buttons let go, never pressed.
+            bool held = !adCovers && Raylib.IsMouseButtonDown(Buttons[b]);
             if (held == _buttonsHeld[b])
                 continue;
             _buttonsHeld[b] = held;

@@ -47,6 +47,7 @@ internal sealed class RaylibPicture : IHostService, IDisposable
         _scene.Draw();
         _canvas.Draw();
         _gui.Draw(_textures);
+        AdPanelDrawer.Draw();
         _clock.Stop();
     }
 
