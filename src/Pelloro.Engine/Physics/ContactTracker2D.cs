@@ -51,8 +51,8 @@ internal sealed class ContactTracker2D(World2D world)
             }
             else
             {
-                HandlerDispatch.Contact2D(pair.A, pair.B, kind, pair);
-                HandlerDispatch.Contact2D(pair.B, pair.A, kind, pair);
+                HandlerDispatch.Contact2D(pair.A, kind, pair);
+                HandlerDispatch.Contact2D(pair.B, kind, pair);
             }
         }
         events.Clear();

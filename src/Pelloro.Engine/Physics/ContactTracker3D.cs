@@ -68,19 +68,12 @@ internal sealed class ContactTracker3D(World3D world)
         {
             if (pair.A.Body is null || pair.B.Body is null)
                 continue;
-            HandlerDispatch.Contact(pair.A, pair.B, kind, pair);
-            HandlerDispatch.Contact(pair.B, pair.A, kind, pair);
+            HandlerDispatch.Contact(pair.A, kind, pair);
+            HandlerDispatch.Contact(pair.B, kind, pair);
         }
         events.Clear();
     }
 
-    /// <summary>Forgets every pair, as when the world stops reporting.</summary>
-    public void Clear()
-    {
-        current.Clear();
-        previous.Clear();
-        events.Clear();
-    }
 
     /// <summary>
     /// One pair; points, normal (pushing <see cref="B"/> away from <see cref="A"/>) and impulse as <see cref="B"/> receives them.

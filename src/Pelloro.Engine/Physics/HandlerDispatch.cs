@@ -6,7 +6,7 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 internal static class HandlerDispatch
 {
-    public static void Contact(Collider receiver, Collider other, ContactEvent kind, ContactTracker3D.Pair pair)
+    public static void Contact(Collider receiver, ContactEvent kind, ContactTracker3D.Pair pair)
     {
         var handlers = Receivers<IContactHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject);
         if (handlers.Count == 0)
@@ -50,7 +50,7 @@ internal static class HandlerDispatch
         }
     }
 
-    public static void Contact2D(Collider2D receiver, Collider2D other, ContactEvent kind, ContactTracker2D.Pair pair)
+    public static void Contact2D(Collider2D receiver, ContactEvent kind, ContactTracker2D.Pair pair)
     {
         var handlers = Receivers<IContactHandler2D>(receiver.SceneObject, receiver.BodyObject);
         if (handlers.Count == 0)

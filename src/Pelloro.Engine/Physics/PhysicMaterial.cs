@@ -10,7 +10,6 @@ public sealed class PhysicMaterial
 
     public string Name { get; set; }
     public float DynamicFriction { get; set; } = 0.6f;
-    public float StaticFriction { get; set; } = 0.6f;
     public float Bounciness { get; set; }
     public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
     public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;

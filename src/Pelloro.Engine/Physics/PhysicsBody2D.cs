@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Pelloro.Engine.Physics;
 
@@ -167,6 +166,4 @@ internal sealed class PhysicsBody2D
             Aether.Remove(fixture);
         collider.Fixtures.Clear();
     }
-
-    internal static AVector2 Zero => new(0f, 0f);
 }

@@ -195,13 +195,6 @@ public sealed partial class Rigidbody : Component
 
     public void Sleep() => Body?.Jitter.SetActivationState(false);
 
-    /// <summary>Computes the centre of mass from the colliders again.</summary>
-    public void ResetCenterOfMass()
-    {
-        HasCenterOfMassOverride = false;
-        RebuildNow();
-    }
-
     protected override void OnEnable()
     {
         var world = PhysicsScene.Current.World3D;

@@ -49,12 +49,6 @@ internal sealed class TriggerTracker3D
         events.Clear();
     }
 
-    public void Clear()
-    {
-        now.Clear();
-        before.Clear();
-        events.Clear();
-    }
 
     private static bool Asleep(Collider collider) => collider.Body is { } body && (body.IsStatic || !body.Jitter.IsActive);
 }

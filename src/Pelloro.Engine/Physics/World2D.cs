@@ -58,8 +58,6 @@ internal sealed partial class World2D
     /// <summary>True once any body of the 2D world's own exists; until then the world has nothing to step.</summary>
     public bool HasOwnBodies => realBodies > 0;
 
-    public IEnumerable<PhysicsBody2D> Presences => presences.Values;
-
     public void AddBody(PhysicsBody2D body)
     {
         bodies.Add(body);
