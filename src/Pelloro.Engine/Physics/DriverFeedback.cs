@@ -6,10 +6,13 @@ namespace Pelloro.Engine.Physics;
 
 /// <summary>
 /// Hands what 3D bodies do to the 3D stand-in of a 2D body back to that 2D body, before its next step.
-/// The stand-in is kinematic, so the 3D world solves each contact as if the 2D body could not move: right
-/// for resting contact, too hard for an impact. On an impact (approach faster than <see cref="ImpactSpeed"/>)
-/// the impulse is scaled to what two free bodies would exchange, k₁ / (k₁ + k₂) with kᵢ each side's
-/// inverse mass along the normal at the point, and the 3D body gets back the part it should not have had.
+/// The stand-in is kinematic, so the 3D world solves each contact as if the 2D body could not move. Two free
+/// bodies would exchange only the share k₁ / (k₁ + k₂) of that impulse (kᵢ each side's inverse mass along the
+/// normal at the point; a body on one hinge to the world turns about its pivot), so the 2D body gets that
+/// share; it is also what a ball resting on a seesaw that gives way presses with. On an impact (approach
+/// faster than <see cref="ImpactSpeed"/>) the 3D body also gets back the rest, so it does not stop dead
+/// against a door that would have given way; a resting body gets nothing back, so it never sinks into a
+/// door that a limit holds.
 /// </summary>
 internal sealed class DriverFeedback(World3D world)
 {
@@ -66,9 +69,9 @@ internal sealed class DriverFeedback(World3D world)
             var towardsOther = standInIsFirst ? normal : -normal;
             var point2D = new Vector2(point.X, point.Y);
             var approach = -Vector3.Dot(PointVelocity(other, point) - new Vector3(body2D.PointVelocityBeforeStep(point2D), 0f), towardsOther);
-            var share = approach > ImpactSpeed ? Share(other, rigidbody, body2D, point, towardsOther) : 1f;
+            var share = Share(other, rigidbody, driver, body2D, point, towardsOther);
             driver.AddForceAtPosition(new Vector2(onStandIn.X, onStandIn.Y) * share, point2D, ForceMode2D.Impulse);
-            if (share < 1f)
+            if (approach > ImpactSpeed && share < 1f)
             {
                 var back = (onStandIn * (1f - share)).ToJ();
                 var at = point.ToJ();
@@ -83,21 +86,37 @@ internal sealed class DriverFeedback(World3D world)
         return body.VelocityBeforeStep + Vector3.Cross(body.AngularVelocityBeforeStep, r);
     }
 
-    private static float Share(PhysicsBody other, Rigidbody rigidbody, PhysicsBody2D body2D, Vector3 point, Vector3 normal)
+    private static float Share(PhysicsBody other, Rigidbody rigidbody, Rigidbody2D driver, PhysicsBody2D body2D, Vector3 point, Vector3 normal)
     {
         var r = point - other.Jitter.Position.ToNumerics();
         var rn = Vector3.Cross(r, normal).ToJ();
         var inverseInertia = other.Jitter.Data.InverseInertiaWorld;
         var turned = JVector.Transform(rn, inverseInertia);
         var kOther = 1f / rigidbody.EffectiveMass + JVector.Dot(in rn, in turned);
-
-        var aether = body2D.Aether;
-        var centre = aether.WorldCenter.ToNumerics();
-        var r2 = new Vector2(point.X - centre.X, point.Y - centre.Y);
-        var cross = r2.X * normal.Y - r2.Y * normal.X;
-        var local = aether.LocalCenter.ToNumerics();
-        var inertia = aether.Inertia - aether.Mass * local.LengthSquared();
-        var kDriver = (aether.Mass > 0 ? 1f / aether.Mass : 0f) + (inertia > 0 ? cross * cross / inertia : 0f);
+        var kDriver = InverseMassAt(driver, body2D, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y));
         return kOther + kDriver > 0 ? kOther / (kOther + kDriver) : 1f;
     }
+
+    /// <summary>The 2D body's inverse mass along the normal at a point: free, or turning about its one hinge to the world.</summary>
+    private static float InverseMassAt(Rigidbody2D driver, PhysicsBody2D body2D, Vector2 point, Vector2 normal)
+    {
+        var aether = body2D.Aether;
+        var mass = aether.Mass;
+        var centre = aether.WorldCenter.ToNumerics();
+        var inertia = aether.Inertia - mass * aether.LocalCenter.ToNumerics().LengthSquared();
+        if (mass <= 0 || inertia <= 0)
+            return 0f;
+        var hinges = driver.GetComponents<HingeJoint2D>();
+        if (hinges.Length == 1 && hinges[0].IsActiveAndEnabled && hinges[0].ConnectedBody is null)
+        {
+            var pivot = hinges[0].ConnectedAnchor;
+            var about = inertia + mass * Vector2.DistanceSquared(centre, pivot);
+            var arm = Cross(point - pivot, normal);
+            return arm * arm / about;
+        }
+        var lever = Cross(point - centre, normal);
+        return 1f / mass + lever * lever / inertia;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -63,32 +63,34 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
         return Vector3.Dot(ball.Transform.Position - surface.Position, up) - 0.1f - 0.25f;
     }
 
-    [Fact]
-    public void Seesaw_driven_by_the_2D_world_answers_a_landing_ball_like_an_all_3D_seesaw()
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void Seesaw_driven_by_the_2D_world_answers_a_landing_ball_like_an_all_3D_seesaw(float plankMass)
     {
-        var (spin2D, angle2D) = DropOnSeesaw(is2D: true);
+        var (spin2D, angle2D) = DropOnSeesaw(is2D: true, plankMass);
         using (new GameHost())
         {
-            var (spin3D, angle3D) = DropOnSeesaw(is2D: false);
+            var (spin3D, angle3D) = DropOnSeesaw(is2D: false, plankMass);
             output.WriteLine($"2D-driven: spin {spin2D:F3} rad/s, angle after 1 s {angle2D:F1}°; all 3D: {spin3D:F3}, {angle3D:F1}°");
             Assert.InRange(spin2D, spin3D * 1.1f, spin3D * 0.9f);
             Assert.InRange(angle2D, angle3D * 1.1f, angle3D * 0.9f);
         }
     }
 
-    private (float Spin, float Angle) DropOnSeesaw(bool is2D)
+    private (float Spin, float Angle) DropOnSeesaw(bool is2D, float plankMass)
     {
         var host = GameHost.Current!;
         Func<float> spin, angle;
         if (is2D)
         {
-            var door = Door2D(new Vector3(0, 0, 4), new Vector2(4, 0.2f), 2f, null);
+            var door = Door2D(new Vector3(0, 0, 4), new Vector2(4, 0.2f), plankMass, null);
             spin = () => door.AngularVelocity * GameMath.Deg2Rad;
             angle = () => door.Rotation;
         }
         else
         {
-            var door = Door3D(new Vector3(0, 0, 4), new Vector2(4, 0.2f), 2f);
+            var door = Door3D(new Vector3(0, 0, 4), new Vector2(4, 0.2f), plankMass);
             spin = () => door.AngularVelocity.Z;
             angle = () => AetherlessAngle(door.Transform.Rotation);
         }
