@@ -42,11 +42,9 @@ public sealed class MeshCollider : Collider
 
         if (convex || build.Dynamic || mesh.Triangles.Length < 3)
         {
-            if (vertices.Length < 4)
+            var points = HullPoints(vertices, mesh.Triangles);
+            if (points.Length < 4)
                 return;
-            var points = new JVector[vertices.Length];
-            for (var i = 0; i < points.Length; i++)
-                points[i] = vertices[i].ToJ();
             build.Convex.Add(new ShapeBuild.ConvexPart(this, new PointCloudShape(points), Vector3.Zero, Quaternion.Identity, Vector3.One));
         }
         else
@@ -54,6 +52,31 @@ public sealed class MeshCollider : Collider
             build.Triangles.Add(new ShapeBuild.TriangleSoup(this, vertices, mesh.Triangles));
         }
     }
+
+    /// <summary>
+    /// The vertices as hull points; a flat mesh (a thin cut piece) gets a sliver of thickness, as the library
+    /// needs a hull with a volume.
+    /// </summary>
+    private static JVector[] HullPoints(Vector3[] vertices, int[] triangles)
+    {
+        var normal = Vector3.Zero;
+        for (var t = 0; t + 2 < triangles.Length && normal == Vector3.Zero; t += 3)
+            normal = GameMath.Normalized(Vector3.Cross(vertices[triangles[t + 1]] - vertices[triangles[t]], vertices[triangles[t + 2]] - vertices[triangles[t]]));
+        var flat = normal != Vector3.Zero;
+        foreach (var v in vertices)
+            flat &= MathF.Abs(Vector3.Dot(v - vertices[0], normal)) < Sliver;
+        if (!flat)
+            return Array.ConvertAll(vertices, v => v.ToJ());
+        var points = new JVector[vertices.Length * 2];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            points[2 * i] = (vertices[i] + normal * Sliver).ToJ();
+            points[2 * i + 1] = (vertices[i] - normal * Sliver).ToJ();
+        }
+        return points;
+    }
+
+    private const float Sliver = 1e-3f;
 
     internal override void AddPresence(ShapeBuild2D build)
     {

@@ -79,6 +79,23 @@ public sealed class ColliderTests : HostTest
         Assert.False(Physics.Raycast(new Vector3(5, 0, 4), -Vector3.UnitX, out _));
     }
 
+    [Fact]
+    public void A_flat_mesh_on_a_moving_body_gets_a_sliver_of_thickness_and_lands_on_the_floor()
+    {
+        Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
+        var piece = new SceneObject("Shaving");
+        piece.Transform.Position = new Vector3(0, 2, 4);
+        piece.AddComponent<Rigidbody>();
+        piece.AddComponent<MeshCollider>().SharedMesh = new Pelloro.Engine.Geometry.Mesh("flat")
+        {
+            Vertices = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        Host.Steps(90);
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
+        Assert.InRange(piece.Transform.Position.Y, -0.02f, 0.05f);
+    }
+
     private sealed class Pressable : Component, IPointerDownHandler3D
     {
         public int Presses;
