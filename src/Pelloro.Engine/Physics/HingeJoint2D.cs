@@ -114,6 +114,9 @@ public sealed class HingeJoint2D : Component
         world = null;
     }
 
+    /// <summary>True while the library joint exists (both bodies are there).</summary>
+    internal bool IsBound => joint is not null;
+
     internal bool Uses(PhysicsBody2D body) =>
         joint is not null && (joint.BodyA == body.Aether || joint.BodyB == body.Aether);
 

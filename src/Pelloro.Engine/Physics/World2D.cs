@@ -55,8 +55,8 @@ internal sealed partial class World2D
         set => Library.Gravity = value.ToA();
     }
 
-    /// <summary>True once any body of the 2D world's own exists; until then the world has nothing to step.</summary>
-    public bool HasOwnBodies => realBodies > 0;
+    /// <summary>True while any body or collider of the 2D world's own exists; without one there is nothing to step or report.</summary>
+    public bool HasOwnBodies => realBodies > 0 || staticBodies.Count > 0;
 
     public void AddBody(PhysicsBody2D body)
     {
@@ -64,7 +64,8 @@ internal sealed partial class World2D
         if (body.Rigidbody is { Source3D: null })
             realBodies++;
         foreach (var joint in joints.ToArray())
-            joint.Rebind();
+            if (!joint.IsBound)
+                joint.Rebind();
     }
 
     public void RemoveBody(PhysicsBody2D body)

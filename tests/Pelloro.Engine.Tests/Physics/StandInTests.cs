@@ -152,6 +152,21 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
         Assert.Empty(Physics2D.OverlapCircleAll(new Vector2(3.8f, 0), 0.4f, 1 << 11));
     }
 
+    [Fact]
+    public void A_static_2D_trigger_reports_a_3D_ball_passing_through()
+    {
+        var gate = new SceneObject("Gate");
+        gate.Transform.Position = new Vector3(0, 2, 4);
+        var zone = gate.AddComponent<BoxCollider2D>();
+        zone.Size = new Vector2(3, 0.5f);
+        zone.IsTrigger = true;
+        var log = gate.AddComponent<ContactRecorder>();
+        Fixture.Ball("Ball", new Vector3(0, 4, 4), radius: 0.25f);
+        Host.Steps(60);
+        Assert.Equal(1, log.Count("trigger-enter2d:Ball"));
+        Assert.Equal(1, log.Count("trigger-exit2d:Ball"));
+    }
+
     /// <summary>Kicks what touches it along its up direction, as a bumper pad does.</summary>
     private sealed class Kicker : Component, IContactHandler2D
     {

@@ -56,6 +56,23 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
+    public void A_hinge_keeps_its_limits_when_other_bodies_come_and_go()
+    {
+        var door = Crate2D("Door", new Vector2(1, 5));
+        door.GetComponent<BoxCollider2D>()!.Size = new Vector2(2, 0.2f);
+        var hinge = door.SceneObject.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(-1, 0);
+        hinge.Limits = new JointAngleLimits2D(-45, 45);
+        hinge.UseLimits = true;
+        Host.Steps(120);
+        Wall2D("Late wall", new Vector2(20, 0), Vector2.One);
+        Crate2D("Late crate", new Vector2(20, 5));
+        Host.Steps(60);
+        Assert.InRange(hinge.JointAngle, -46.5f, -44f);
+        Assert.InRange(door.Rotation, -46.5f, -44f);
+    }
+
+    [Fact]
     public void Contacts_report_enter_stay_exit_with_the_first_points_relative_velocity()
     {
         Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
