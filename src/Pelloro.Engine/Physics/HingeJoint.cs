@@ -41,7 +41,7 @@ public sealed class HingeJoint : Joint
     public bool UseSpring
     {
         get => useSpring;
-        set { useSpring = value; Rebind(); }
+        set { var drive = Drive; useSpring = value; Changed(drive); }
     }
 
     public JointSpring Spring
@@ -53,7 +53,7 @@ public sealed class HingeJoint : Joint
     public bool UseMotor
     {
         get => useMotor;
-        set { useMotor = value; Rebind(); }
+        set { var drive = Drive; useMotor = value; Changed(drive); }
     }
 
     public JointMotor Motor
@@ -63,18 +63,39 @@ public sealed class HingeJoint : Joint
     }
 
     /// <summary>The body's turn about the axis since the joint was made, degrees.</summary>
-    public float Angle => angle is { IsValid: true } a ? (float)a.Angle * GameMath.Rad2Deg : 0f;
+    public float Angle => angle is { IsValid: true } a ? (float)a.Angle * GameMath.Rad2Deg + carried : carried;
+
+    /// <summary>
+    /// The library measures the angle from the pose at which its joint was made; when it has to be made again
+    /// (new anchors, a drive of another kind) the angle reached so far is carried over, so limits keep their place.
+    /// </summary>
+    private float carried;
+
+    /// <summary>A motor (idle while off) unless only the spring is on; switching the motor on and off keeps the joint.</summary>
+    private LibraryDrive Drive => useSpring && !useMotor ? LibraryDrive.Servo : LibraryDrive.Motor;
+
+    private void Changed(LibraryDrive before)
+    {
+        if (Drive != before)
+            Rebind();
+        else
+            Configure();
+    }
+
+    private protected override void Releasing() => carried = Angle;
+
+    private protected override void Restarted() => carried = 0f;
 
     private protected override void Build(Made made)
     {
-        var drive = useMotor ? LibraryDrive.Motor : useSpring ? LibraryDrive.Servo : LibraryDrive.None;
+        var drive = Drive;
         var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(made.World.Library, made.Connected, made.Own,
             made.Anchor.ToJ(), made.Axis.ToJ(), AngularLimit.Full, drive);
         made.AddAll(hinge);
         made.Socket = hinge.BallSocket;
         angle = hinge.HingeAngle;
-        libraryMotor = useMotor ? hinge.Motor : null;
-        servo = !useMotor && useSpring ? hinge.Servo : null;
+        libraryMotor = drive == LibraryDrive.Motor ? hinge.Motor : null;
+        servo = drive == LibraryDrive.Servo ? hinge.Servo : null;
         // The library's limits are soft; a stiffer, faster correction keeps a door close to its stop.
         angle.LimitSoftness = 0.0001f;
         angle.LimitBias = 0.3f;
@@ -86,16 +107,16 @@ public sealed class HingeJoint : Joint
         if (angle is not { IsValid: true })
             return;
         angle.Limit = useLimits
-            ? AngularLimit.FromDegree(MathF.Min(limits.Min, limits.Max), MathF.Max(limits.Min, limits.Max))
+            ? AngularLimit.FromDegree(MathF.Min(limits.Min, limits.Max) - carried, MathF.Max(limits.Min, limits.Max) - carried)
             : AngularLimit.Full;
         if (libraryMotor is not null)
         {
-            libraryMotor.TargetVelocity = motor.TargetVelocity * GameMath.Deg2Rad;
-            libraryMotor.MaximumTorque = MathF.Max(0f, motor.Force);
+            libraryMotor.TargetVelocity = useMotor ? motor.TargetVelocity * GameMath.Deg2Rad : 0f;
+            libraryMotor.MaximumTorque = useMotor ? MathF.Max(0f, motor.Force) : 0f;
         }
         if (servo is not null)
         {
-            var target = Math.Clamp(spring.TargetPosition * GameMath.Deg2Rad, -MathF.PI, MathF.PI);
+            var target = Math.Clamp((spring.TargetPosition - carried) * GameMath.Deg2Rad, -MathF.PI, MathF.PI);
             servo.TargetAngle = (JAngle)target;
             servo.MaximumTorque = float.PositiveInfinity;
             servo.Softness = 1f / MathF.Max(spring.Spring, 1e-3f);

@@ -33,7 +33,12 @@ public abstract class Joint : Component
     public Rigidbody? ConnectedBody
     {
         get => connectedBody;
-        set { connectedBody = value; Rebind(); }
+        set
+        {
+            connectedBody = value;
+            Restarted();
+            Rebind();
+        }
     }
 
     public Vector3 Anchor
@@ -84,6 +89,7 @@ public abstract class Joint : Component
     {
         world = PhysicsScene.Current.World3D;
         world.AddJoint(this);
+        Restarted();
         Rebind();
     }
 
@@ -143,6 +149,8 @@ public abstract class Joint : Component
     /// <summary>Removes the library constraints.</summary>
     internal void Release()
     {
+        if (parts.Count > 0)
+            Releasing();
         if (world is not null && !world.Library.IsDisposed)
             foreach (var part in parts)
                 if (part.IsValid)
@@ -164,6 +172,12 @@ public abstract class Joint : Component
             SceneObject.Destroy(this);
         }
     }
+
+    /// <summary>The constraints are about to go (they may be made again between the same bodies, from the pose they have now).</summary>
+    private protected virtual void Releasing() { }
+
+    /// <summary>The joint starts over: new bodies, or enabled again.</summary>
+    private protected virtual void Restarted() { }
 
     /// <summary>Adds this joint's constraints to <paramref name="made"/>.</summary>
     private protected abstract void Build(Made made);

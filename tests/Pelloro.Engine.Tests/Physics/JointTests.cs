@@ -22,6 +22,26 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
+    public void Hinge_keeps_its_zero_angle_when_its_drive_or_anchor_changes_after_it_turned()
+    {
+        var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
+        var hinge = door.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-1, 0, 0);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.Limits = new JointLimits(-30, 30);
+        hinge.UseLimits = true;
+        Host.Steps(120);
+        hinge.UseMotor = true;
+        hinge.UseMotor = false;
+        hinge.UseSpring = true;
+        hinge.UseSpring = false;
+        hinge.Anchor = new Vector3(-1.001f, 0, 0);
+        Host.Steps(120);
+        Assert.InRange(hinge.Angle, -32f, -28f);
+        Assert.InRange(GameMath.ToEuler(door.Transform.Rotation).Z, 328f, 332f);
+    }
+
+    [Fact]
     public void Hinge_motor_turns_the_body_at_its_speed()
     {
         var wheel = Fixture.Crate("Wheel", new Vector3(0, 5, 4), new Vector3(1, 1, 0.2f));
