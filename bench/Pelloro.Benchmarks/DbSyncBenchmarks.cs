@@ -9,7 +9,9 @@ namespace Pelloro.Benchmarks;
 
 /// <summary>
 /// A player's first sync of 2,000 levels and 2,000 solutions from the backend double on loopback, into a
-/// freshly installed database, against a bare insert of the same rows in one transaction.
+/// freshly installed database, against a bare insert of the same rows in one transaction. With
+/// prerendered replies the double sends replies it has already written, so the time is the game's own
+/// (transfer, reading the reply, storing the rows) without the double building 10 MB of JSON.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
@@ -23,6 +25,9 @@ public class DbSyncBenchmarks
     private GameHost host = null!;
     private LocalDB db = null!;
     private string folder = "";
+
+    [Params(false, true)]
+    public bool PrerenderedReplies { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +44,19 @@ public class DbSyncBenchmarks
             data.Levels.Add(DataBackend.Level(100000 + i, 200 + i / 20, i % 20 + 1, changed, leveldata: level));
             data.Solutions.Add(DataBackend.Solution(100000 + i, solution, changed));
         }
+        if (PrerenderedReplies)
+        {
+            backend.Reply("sync_levels.php", Prerendered("levels", data.Levels));
+            backend.Reply("sync_solutions.php", Prerendered("solutions", data.Solutions));
+        }
     }
+
+    private BackendReply Prerendered(string key, List<System.Text.Json.Nodes.JsonObject> rows) =>
+        BackendReply.RawJson(new System.Text.Json.Nodes.JsonObject
+        {
+            ["error"] = 0, ["status"] = 1, ["last_sync"] = data.Now,
+            [key] = new System.Text.Json.Nodes.JsonArray(rows.Select(r => (System.Text.Json.Nodes.JsonNode)r.DeepClone()).ToArray()),
+        }.ToJsonString());
 
     [IterationSetup]
     public void FreshInstall()

@@ -14,10 +14,11 @@ public partial class LocalDB
     /// <summary>Opens every stage whose position in its picker the picker's solved count has reached (18 per position).</summary>
     public void CheckUnlockStages()
     {
+        var solvedByPicker = SolvedLevelsByPicker();
         foreach (var picker in new[] { 1, 2 })
         {
             var stages = StageOpenings(picker);
-            var solved = GetNumberOfSolvedLevels(picker);
+            var solved = solvedByPicker.GetValueOrDefault(picker);
             for (var d = 1; d <= stages.Count && solved >= 18 * (d - 1); d++)
             {
                 var (stage_id, first_id, unlocked) = stages[d - 1];
@@ -34,10 +35,10 @@ public partial class LocalDB
     // that level open, in one query: the check runs after every solve.
     private List<(int stage_id, int first_id, int unlocked)> StageOpenings(int picker_id) =>
         Query(content,
-            "SELECT s.id AS stage_id, s.first_id AS first_id, ls.unlocked AS unlocked FROM "
-            + "(SELECT Stage.id AS id, Stage.sort_order AS sort_order, (SELECT Level.id FROM Level WHERE Level.stage_id = Stage.id "
-            + "AND Level.sort_order >= 0.0 AND Level.state >= $min ORDER BY Level.sort_order ASC LIMIT 1) AS first_id "
-            + "FROM Stage WHERE Stage.state >= $min AND Stage.picker_id = $picker) AS s "
+            "WITH s AS MATERIALIZED (SELECT Stage.id AS id, Stage.sort_order AS sort_order, (SELECT Level.id FROM Level "
+            + "WHERE Level.stage_id = Stage.id AND Level.sort_order >= 0.0 AND Level.state >= $min ORDER BY Level.sort_order ASC LIMIT 1) AS first_id "
+            + "FROM Stage WHERE Stage.state >= $min AND Stage.picker_id = $picker) "
+            + "SELECT s.id AS stage_id, s.first_id AS first_id, ls.unlocked AS unlocked FROM s "
             + "LEFT JOIN PlayerDB.LevelStats AS ls ON ls.level_id = s.first_id ORDER BY s.sort_order ASC",
             r => (r.Int("stage_id"), r.Int("first_id"), r.Int("unlocked")), ("$min", minState), ("$picker", picker_id));
 

@@ -30,7 +30,7 @@ public partial class LocalDB
         {
             row.solved_times += 1;
             row.stars = Math.Max(row.stars, stars);
-            ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars WHERE level_id = $id",
+            ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars, uploaded = 0 WHERE level_id = $id",
                 ("$times", row.solved_times), ("$stars", row.stars), ("$id", level_id));
             firstSolve = false;
         }
@@ -40,13 +40,15 @@ public partial class LocalDB
             row.solved_times = 1;
             row.unlocked = 1;
             row.stars = stars;
-            ExecuteNonQuery(player, "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars WHERE level_id = $id",
+            ExecuteNonQuery(player, "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars, uploaded = 0 WHERE level_id = $id",
                 ("$stars", stars), ("$id", level_id));
             if (Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live)
                 CountLiveSolve();
             firstSolve = true;
         }
-        UploadLevelStats(row, true, stars);
+        // The solve's own write has already marked the row pending.
+        row.uploaded = 0;
+        PostLevelStats(row, true, stars);
         CheckUnlockStages();
         return firstSolve;
     }

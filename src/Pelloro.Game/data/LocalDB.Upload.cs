@@ -18,6 +18,11 @@ public partial class LocalDB
     {
         lvl.uploaded = 0;
         ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = $id", ("$id", lvl.level_id));
+        PostLevelStats(lvl, important, stars);
+    }
+
+    private void PostLevelStats(LevelStats lvl, bool important, int stars)
+    {
         if (!GameGlobals.server_backend)
             return;
         if (GetAppConfigInt("logging", 0) == 2 && !isBetaTester && !PlayerHasNoAds && !AppInfo.IsDevelopmentBuild)

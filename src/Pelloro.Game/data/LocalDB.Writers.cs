@@ -23,48 +23,34 @@ public partial class LocalDB
         ExecuteNonQuery(player, "UPDATE Version SET last_change = datetime('now') WHERE name = $name", ("$name", name));
     }
 
-    /// <summary>Upsert of a level row as the backend sends it; false when the database refused it.</summary>
+    // The upserts insert the row or, when its key is already there, update the listed columns and
+    // leave the others (a level's live_date) as they are. False when the database refused the row.
+
     public bool UpdateLevel(int level_id, int stage_id, float sort_order, int creator, string last_change, int state,
-        string leveldata, int difficulty, int uploaded)
-    {
-        if (HasRow("Level", "id", level_id))
-            return ExecuteNonQuery(content,
-                "UPDATE Level SET stage_id = $stage, sort_order = $sort, creator = $creator, last_change = $change, "
-                + "state = $state, leveldata = $data, difficulty = $difficulty, uploaded = $uploaded WHERE id = $id",
-                ("$stage", stage_id), ("$sort", (double)sort_order), ("$creator", creator), ("$change", last_change),
-                ("$state", state), ("$data", leveldata), ("$difficulty", difficulty), ("$uploaded", uploaded), ("$id", level_id));
-        return Insert(content, "Level", new Level
-        {
-            id = level_id,
-            stage_id = stage_id,
-            sort_order = sort_order,
-            creator = creator,
-            last_change = last_change,
-            state = state,
-            leveldata = leveldata,
-            uploaded = uploaded,
-            difficulty = difficulty,
-        }.Columns());
-    }
+        string leveldata, int difficulty, int uploaded) =>
+        ExecuteNonQuery(content,
+            "INSERT INTO Level (id, stage_id, sort_order, creator, last_change, state, leveldata, uploaded, difficulty, live_date) "
+            + "VALUES ($id, $stage, $sort, $creator, $change, $state, $data, $uploaded, $difficulty, '') "
+            + "ON CONFLICT(id) DO UPDATE SET stage_id = excluded.stage_id, sort_order = excluded.sort_order, creator = excluded.creator, "
+            + "last_change = excluded.last_change, state = excluded.state, leveldata = excluded.leveldata, "
+            + "difficulty = excluded.difficulty, uploaded = excluded.uploaded",
+            ("$id", level_id), ("$stage", stage_id), ("$sort", (double)sort_order), ("$creator", creator), ("$change", last_change),
+            ("$state", state), ("$data", leveldata), ("$uploaded", uploaded), ("$difficulty", difficulty));
 
     public bool UpdateStage(int stage_id, string title, string last_change, int state, int theme_index, string stagedata,
-        int required_score_to_unlock, int picker_id, float sort_order)
-    {
-        if (HasRow("Stage", "id", stage_id))
-            return ExecuteNonQuery(content,
-                "UPDATE Stage SET title = $title, last_change = $change, state = $state, theme_index = $theme, "
-                + "picker_id = $picker, sort_order = $sort, required_score_to_unlock = $required, stagedata = $data WHERE id = $id",
-                ("$title", title), ("$change", last_change), ("$state", state), ("$theme", theme_index), ("$picker", picker_id),
-                ("$sort", (double)sort_order), ("$required", required_score_to_unlock), ("$data", stagedata), ("$id", stage_id));
-        return Insert(content, "Stage", ("id", stage_id), ("title", title), ("last_change", last_change), ("state", state),
-            ("theme_index", theme_index), ("stagedata", stagedata), ("required_score_to_unlock", required_score_to_unlock),
-            ("picker_id", picker_id), ("sort_order", (double)sort_order));
-    }
+        int required_score_to_unlock, int picker_id, float sort_order) =>
+        ExecuteNonQuery(content,
+            "INSERT INTO Stage (id, title, last_change, state, theme_index, stagedata, required_score_to_unlock, picker_id, sort_order) "
+            + "VALUES ($id, $title, $change, $state, $theme, $data, $required, $picker, $sort) "
+            + "ON CONFLICT(id) DO UPDATE SET title = excluded.title, last_change = excluded.last_change, state = excluded.state, "
+            + "theme_index = excluded.theme_index, picker_id = excluded.picker_id, sort_order = excluded.sort_order, "
+            + "required_score_to_unlock = excluded.required_score_to_unlock, stagedata = excluded.stagedata",
+            ("$id", stage_id), ("$title", title), ("$change", last_change), ("$state", state), ("$theme", theme_index),
+            ("$data", stagedata), ("$required", required_score_to_unlock), ("$picker", picker_id), ("$sort", (double)sort_order));
 
     /// <summary>Stores a level's solution; JSON is stored in the compressed form. False when refused.</summary>
     public bool UpdateSolution(int level_id, string? solution, string last_change, int uploaded)
     {
-        var existed = HasRow("LevelSolution", "level_id", level_id);
         var text = solution ?? "";
         if (SolutionText.IsJson(text))
         {
@@ -72,10 +58,10 @@ public partial class LocalDB
             text = SolutionText.Compress(json);
             Log.Info("Compress solution " + json.Length / 1024 + "kB --> " + text.Length / 1024 + "kB " + level_id + " " + last_change);
         }
-        return existed
-            ? ExecuteNonQuery(content, "UPDATE LevelSolution SET last_change = $change, solution = $solution, uploaded = $uploaded WHERE level_id = $id",
-                ("$change", last_change), ("$solution", text), ("$uploaded", uploaded), ("$id", level_id))
-            : Insert(content, "LevelSolution", ("level_id", level_id), ("solution", text), ("last_change", last_change), ("uploaded", uploaded));
+        return ExecuteNonQuery(content,
+            "INSERT INTO LevelSolution (level_id, solution, last_change, uploaded) VALUES ($id, $solution, $change, $uploaded) "
+            + "ON CONFLICT(level_id) DO UPDATE SET last_change = excluded.last_change, solution = excluded.solution, uploaded = excluded.uploaded",
+            ("$id", level_id), ("$solution", text), ("$change", last_change), ("$uploaded", uploaded));
     }
 
     public void UpdateLevelData(int level_id, string leveldata, int uploaded)
