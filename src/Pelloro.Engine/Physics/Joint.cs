@@ -114,8 +114,11 @@ public abstract class Joint : Component
         Release();
         if (world is null || !IsActiveAndEnabled || GetComponent<Rigidbody>()?.Body is not { } own)
             return;
-        // The library holds anchors relative to each body's centre of mass, so shapes still waiting to be built
-        // (which may move it) are built first.
+        // The library holds anchors relative to each body's centre of mass and pose, so shapes still waiting to be
+        // built (which may move the centre) and transforms written since the last step are taken in first.
+        world.FlushRebuilds();
+        own.BeforeStep();
+        connectedBody?.Body?.BeforeStep();
         world.FlushRebuilds();
         var other = connectedBody?.Body;
         if (connectedBody is not null && other is null)

@@ -42,6 +42,28 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
+    public void A_joint_made_right_after_its_bodies_were_placed_holds_them_where_they_were_placed()
+    {
+        var first = Fixture.Crate("First", Vector3.Zero, new Vector3(1, 0.2f, 0.2f));
+        first.IsKinematic = true;
+        var second = Fixture.Crate("Second", Vector3.Zero, new Vector3(1, 0.2f, 0.2f));
+        second.UseGravity = false;
+        Host.Step();
+        first.Transform.Position = new Vector3(0, 5, 4);
+        second.Transform.Position = new Vector3(0.5f, 5.5f, 4);
+        second.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var joint = second.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = first;
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.Anchor = new Vector3(-0.5f, 0, 0);
+        joint.ConnectedAnchor = new Vector3(0.5f, 0, 0);
+        joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+        Host.Steps(30);
+        var held = second.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Assert.InRange(Vector3.Distance(held, new Vector3(0.5f, 5, 4)), 0f, 0.02f);
+    }
+
+    [Fact]
     public void Hinge_motor_turns_the_body_at_its_speed()
     {
         var wheel = Fixture.Crate("Wheel", new Vector3(0, 5, 4), new Vector3(1, 1, 0.2f));
