@@ -17,6 +17,8 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
 
     protected string PersistentPath => AppInfo.PersistentDataPath;
 
+    private string releaseUrl = "";
+
     /// <summary>The clock every data test runs at.</summary>
     protected static readonly DateTime Today = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
@@ -24,6 +26,8 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
     {
         await InitializeAsync();
         GameGlobals.server_backend = true;
+        releaseUrl = GameGlobals.server_url_release;
+        GameGlobals.server_url_release = Backend.BaseUrl;
         NetworkReachability.Query = () => true;
         Data = new DataBackend(Backend);
         Start(Host);
@@ -61,6 +65,9 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
     async Task IAsyncLifetime.DisposeAsync()
     {
         Time.NowOverride = null;
+        GameGlobals.server_backend = true;
+        GameGlobals.server_url_release = releaseUrl;
+        NetworkReachability.Query = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
         await DisposeAsync();
     }
 
