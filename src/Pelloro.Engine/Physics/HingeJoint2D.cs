@@ -4,10 +4,10 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 namespace Pelloro.Engine.Physics;
 
 /// <summary>
-/// Holds its object's 2D body at <see cref="Anchor"/> (local x, y) to <see cref="ConnectedBody"/> at
-/// <see cref="ConnectedAnchor"/> (that body's local x, y), or to the world at the world point
-/// <see cref="ConnectedAnchor"/> when there is none, letting it turn about z. The angle is the body's turn
-/// relative to the connected one since the joint was made, degrees counter-clockwise.
+/// Holds its object's 2D body at <see cref="Anchor"/> (the object's local x, y, scale included) to
+/// <see cref="ConnectedBody"/> at <see cref="ConnectedAnchor"/> (that object's local x, y), or to the world at
+/// the world point <see cref="ConnectedAnchor"/> when there is none, letting it turn about z. The angle is the
+/// body's turn relative to the connected one since the joint was made, degrees counter-clockwise.
 /// </summary>
 public sealed class HingeJoint2D : Component
 {
@@ -140,16 +140,28 @@ public sealed class HingeJoint2D : Component
         var other = connectedBody is null ? world.Ground : connectedBody.Body?.Aether;
         if (other is null)
             return;
-        var worldAnchor = own.Body!.Aether.GetWorldPoint(anchor.ToA());
-        var otherAnchor = autoConfigureConnectedAnchor
-            ? other.GetLocalPoint(worldAnchor)
-            : connectedBody is null ? other.GetLocalPoint(connectedAnchor.ToA()) : connectedAnchor.ToA();
+        // The bodies take in transforms written since the last step, so the anchors land where the objects are now.
+        own.Body!.BeforeStep();
+        connectedBody?.Body?.BeforeStep();
+        var worldAnchor = Plane(Transform.TransformPoint(new Vector3(anchor, 0f)));
+        Vector2 otherWorld;
         if (autoConfigureConnectedAnchor)
-            connectedAnchor = connectedBody is null ? worldAnchor.ToNumerics() : otherAnchor.ToNumerics();
-        joint = new RevoluteJoint(other, own.Body.Aether, otherAnchor, anchor.ToA(), useWorldCoordinates: false);
+        {
+            otherWorld = worldAnchor;
+            connectedAnchor = connectedBody is null ? worldAnchor : Plane(connectedBody.Transform.InverseTransformPoint(new Vector3(worldAnchor, connectedBody.Transform.Position.Z)));
+        }
+        else
+        {
+            otherWorld = connectedBody is null ? connectedAnchor : Plane(connectedBody.Transform.TransformPoint(new Vector3(connectedAnchor, 0f)));
+        }
+        var ownLocal = own.Body.Aether.GetLocalPoint(worldAnchor.ToA());
+        var otherLocal = other.GetLocalPoint(otherWorld.ToA());
+        joint = new RevoluteJoint(other, own.Body.Aether, otherLocal, ownLocal, useWorldCoordinates: false);
         world.Library.Add(joint);
         Configure();
     }
+
+    private static Vector2 Plane(Vector3 point) => new(point.X, point.Y);
 
     private void Configure()
     {

@@ -56,6 +56,20 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
+    public void Hinge_anchor_is_in_the_scaled_local_space_of_its_object()
+    {
+        var door = Crate2D("Door", new Vector2(0, 5));
+        door.Transform.LocalScale = new Vector3(4, 0.2f, 1);
+        var hinge = door.SceneObject.AddComponent<HingeJoint2D>();
+        hinge.Anchor = new Vector2(-0.5f, 0);
+        Assert.Equal(new Vector2(-2, 5), hinge.ConnectedAnchor);
+        Host.Steps(120);
+        var end = door.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Assert.InRange(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(-2, 5)), 0f, 0.02f);
+        Assert.True(MathF.Abs(door.Rotation) > 30f, "the door swings about its end");
+    }
+
+    [Fact]
     public void A_hinge_keeps_its_limits_when_other_bodies_come_and_go()
     {
         var door = Crate2D("Door", new Vector2(1, 5));
