@@ -63,7 +63,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
 
     /// <summary>World-space box around the collider, as the world last placed it.</summary>
-    public Bounds Bounds => PhysicsScene.Current.World3D.BoundsOf(this);
+    public Bounds Bounds => (Body?.World ?? PhysicsScene.Current.World3D).BoundsOf(this);
 
     internal int Layer => SceneObject.Layer;
 
@@ -115,7 +115,7 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => PhysicsScene.Current.World3D.Attach(this);
 
-    protected override void OnDisable() => PhysicsScene.Current.World3D.Detach(this);
+    protected override void OnDisable() => Body?.World.Detach(this);
 
     internal static void CheckPositive(float value, string name)
     {

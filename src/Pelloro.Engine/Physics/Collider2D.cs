@@ -111,5 +111,5 @@ public abstract class Collider2D : Component
 
     protected override void OnEnable() => PhysicsScene.Current.World2D.Attach(this);
 
-    protected override void OnDisable() => PhysicsScene.Current.World2D.Detach(this);
+    protected override void OnDisable() => Body?.World.Detach(this);
 }

@@ -216,12 +216,15 @@ public sealed partial class Rigidbody : Component
     {
         if (Body is null)
             return;
-        velocity = Body.Jitter.Velocity.ToNumerics();
-        angularVelocity = Body.Jitter.AngularVelocity.ToNumerics();
+        if (!Body.World.Library.IsDisposed)
+        {
+            velocity = Body.Jitter.Velocity.ToNumerics();
+            angularVelocity = Body.Jitter.AngularVelocity.ToNumerics();
+        }
         ClearPending();
         var body = Body;
         Body = null;
-        var scene = PhysicsScene.Current;
+        var scene = body.World.Scene;
         scene.World2D.RemovePresence(this);
         scene.World3D.RemoveBody(body);
     }

@@ -247,7 +247,7 @@ public sealed partial class Rigidbody2D : Component
         ClearPending();
         var body = Body;
         Body = null;
-        var scene = PhysicsScene.Current;
+        var scene = body.World.Scene;
         scene.World2D.RemoveBody(body);
         if (Proxy3D is { } proxy)
         {
