@@ -27,7 +27,7 @@ public sealed class BoxCollider : Collider
     {
         var s = size * build.Scale;
         var shape = new BoxShape(AtLeastSliver(MathF.Abs(s.X)), AtLeastSliver(MathF.Abs(s.Y)), AtLeastSliver(MathF.Abs(s.Z)));
-        build.AddConvex(shape, center, Quaternion.Identity, Vector3.One);
+        build.AddConvex(shape, center, Quaternion.Identity);
     }
 
     internal override void AddPresence(ShapeBuild2D build)

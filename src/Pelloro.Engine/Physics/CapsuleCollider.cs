@@ -59,7 +59,7 @@ public sealed class CapsuleCollider : Collider
         var r = AtLeastSliver(radius * MathF.Max(across1, across2));
         var length = MathF.Max(0f, height * along - 2f * r);
         var turn = direction switch { 0 => AlongX, 2 => AlongZ, _ => Quaternion.Identity };
-        build.AddConvex(new CapsuleShape(r, length), center, turn, Vector3.One);
+        build.AddConvex(new CapsuleShape(r, length), center, turn);
     }
 
     internal override void AddPresence(ShapeBuild2D build)

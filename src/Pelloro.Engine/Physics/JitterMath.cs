@@ -14,11 +14,6 @@ internal static class JitterMath
 
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>The library's column-vector matrix for "scale, then rotate".</summary>
-    public static JMatrix RotationScale(Quaternion rotation, Vector3 scale)
-    {
-        var r = JMatrix.CreateFromQuaternion(rotation.ToJ());
-        var s = JMatrix.CreateScale(scale.X, scale.Y, scale.Z);
-        return JMatrix.Multiply(in r, in s);
-    }
+    /// <summary>The library's (column-vector) matrix of a rotation.</summary>
+    public static JMatrix Rotation(Quaternion rotation) => JMatrix.CreateFromQuaternion(rotation.ToJ());
 }

@@ -45,7 +45,7 @@ public sealed class MeshCollider : Collider
             var points = HullPoints(vertices, mesh.Triangles);
             if (points.Length < 4)
                 return;
-            build.Convex.Add(new ShapeBuild.ConvexPart(this, new PointCloudShape(points), Vector3.Zero, Quaternion.Identity, Vector3.One));
+            build.Convex.Add(new ShapeBuild.ConvexPart(this, new PointCloudShape(points), Vector3.Zero, Quaternion.Identity));
         }
         else
         {

@@ -173,7 +173,7 @@ internal sealed class PhysicsBody
         var convex = new List<RigidBodyShape>(build.Convex.Count);
         foreach (var part in build.Convex)
         {
-            var shape = ColliderShape.Place(part.Shape, (part.Position - com).ToJ(), JitterMath.RotationScale(part.Rotation, part.Scale), part.Owner);
+            var shape = ColliderShape.Place(part.Shape, (part.Position - com).ToJ(), JitterMath.Rotation(part.Rotation), part.Owner);
             convex.Add(shape);
         }
         if (convex.Count > 0)
@@ -270,7 +270,7 @@ internal sealed class PhysicsBody
         var sum = Vector3.Zero;
         foreach (var part in build.Convex)
         {
-            var placed = new TransformedShape(part.Shape, part.Position.ToJ(), JitterMath.RotationScale(part.Rotation, part.Scale));
+            var placed = new TransformedShape(part.Shape, part.Position.ToJ(), JitterMath.Rotation(part.Rotation));
             placed.CalculateMassInertia(out _, out var com, out var mass);
             sum += com.ToNumerics() * mass;
             total += mass;

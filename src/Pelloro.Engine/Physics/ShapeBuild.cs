@@ -24,8 +24,9 @@ internal sealed class ShapeBuild
     /// <summary>A point of the collider's local space in the body's frame.</summary>
     public Vector3 ToBody(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
 
-    public void AddConvex(RigidBodyShape shape, Vector3 localCenter, Quaternion localRotation, Vector3 shapeScale) =>
-        Convex.Add(new ConvexPart(Collider, shape, ToBody(localCenter), Rotation * localRotation, shapeScale));
+    /// <summary>A library shape (already at its scaled size) centred at a point of the collider's local space.</summary>
+    public void AddConvex(RigidBodyShape shape, Vector3 localCenter, Quaternion localRotation) =>
+        Convex.Add(new ConvexPart(Collider, shape, ToBody(localCenter), Rotation * localRotation));
 
     public void Clear()
     {
@@ -33,7 +34,7 @@ internal sealed class ShapeBuild
         Triangles.Clear();
     }
 
-    public readonly record struct ConvexPart(Collider Owner, RigidBodyShape Shape, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+    public readonly record struct ConvexPart(Collider Owner, RigidBodyShape Shape, Vector3 Position, Quaternion Rotation);
 
     public readonly record struct TriangleSoup(Collider Owner, Vector3[] Vertices, int[] Indices);
 }

@@ -25,7 +25,7 @@ public sealed class SphereCollider : Collider
     internal override void AddGeometry(ShapeBuild build)
     {
         var scale = MathF.Max(build.Scale.X, MathF.Max(build.Scale.Y, build.Scale.Z));
-        build.AddConvex(Sphere(radius * scale), center, Quaternion.Identity, Vector3.One);
+        build.AddConvex(Sphere(radius * scale), center, Quaternion.Identity);
     }
 
     internal override void AddPresence(ShapeBuild2D build) => build.AddCircle(build.ToBody(World(center)), radius * MaxScale);
