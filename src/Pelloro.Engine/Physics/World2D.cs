@@ -135,7 +135,6 @@ internal sealed partial class World2D
         var stand = Rigidbody2D.PresenceOf(source);
         var body = new PhysicsBody2D(this, source.Transform, stand, BodyType.Dynamic);
         body.Aether.IgnoreGravity = true;
-        body.Aether.SleepingAllowed = false;
         stand.Body = body;
         source.Proxy2D = stand;
         presences.Add(source, body);
@@ -251,11 +250,15 @@ internal sealed partial class World2D
         {
             if (source.Body is not { } body3D)
                 continue;
+            // A stand-in of a sleeping 3D body sleeps too once placed: it still meets the 2D world's awake bodies.
+            var asleep = !body3D.Jitter.IsActive;
+            if (asleep && !body.Aether.Awake)
+                continue;
             var origin = body3D.Origin;
             body.Teleport(new Vector2(origin.X, origin.Y), AetherMath.AngleAboutZ(body3D.Orientation));
-            var v = source.Velocity;
-            body.SetVelocity(new Vector2(v.X, v.Y), source.AngularVelocity.Z);
-            body.Aether.Awake = true;
+            var v = asleep ? Vector3.Zero : source.Velocity;
+            body.SetVelocity(new Vector2(v.X, v.Y), asleep ? 0f : source.AngularVelocity.Z);
+            body.Aether.Awake = !asleep;
             body.SyncedVersion = body.Transform.Version;
         }
         presencesStale = false;
