@@ -9,7 +9,7 @@ internal static class HandlerDispatch
     public static void Contact(Collider receiver, ContactEvent kind, ContactTracker3D.Pair pair)
     {
         var handlers = Receivers<IContactHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject);
-        if (handlers.Count == 0)
+        if (handlers.Length == 0)
             return;
         var contact = pair.For(receiver);
         foreach (var handler in handlers)
@@ -53,7 +53,7 @@ internal static class HandlerDispatch
     public static void Contact2D(Collider2D receiver, ContactEvent kind, ContactTracker2D.Pair pair)
     {
         var handlers = Receivers<IContactHandler2D>(receiver.SceneObject, receiver.BodyObject);
-        if (handlers.Count == 0)
+        if (handlers.Length == 0)
             return;
         var contact = pair.For(receiver);
         foreach (var handler in handlers)
@@ -109,15 +109,22 @@ internal static class HandlerDispatch
         }
     }
 
-    private static List<T> Receivers<T>(SceneObject? own, SceneObject? bodyObject) where T : class
+    /// <summary>
+    /// The handlers, as an array: a handler may add or remove components of the objects while the others
+    /// still wait for their call.
+    /// </summary>
+    private static T[] Receivers<T>(SceneObject? own, SceneObject? bodyObject) where T : class
     {
         if (!Has<T>(own) && (bodyObject == own || !Has<T>(bodyObject)))
-            return Empty<T>.List;
-        var list = new List<T>();
+            return [];
+        var list = Scratch<T>.List;
+        list.Clear();
         Collect(own, list);
         if (bodyObject != own)
             Collect(bodyObject, list);
-        return list;
+        var found = list.ToArray();
+        list.Clear();
+        return found;
     }
 
     /// <summary>Most objects have no handler; this check costs no allocation.</summary>
@@ -140,7 +147,7 @@ internal static class HandlerDispatch
                 into.Add(handler);
     }
 
-    private static class Empty<T>
+    private static class Scratch<T>
     {
         public static readonly List<T> List = [];
     }
