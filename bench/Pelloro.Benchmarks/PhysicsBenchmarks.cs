@@ -53,6 +53,15 @@ public class PhysicsBenchmarks
             else
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
         }
+        SettleMemory();
+    }
+
+    /// <summary>Building a scene leaves garbage behind; it is collected before the steps are timed.</summary>
+    private static void SettleMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [IterationSetup(Target = nameof(Library))]
@@ -81,6 +90,7 @@ public class PhysicsBenchmarks
             body.SetMassInertia(1f);
             raw.Add(body);
         }
+        SettleMemory();
     }
 
     [GlobalCleanup]
