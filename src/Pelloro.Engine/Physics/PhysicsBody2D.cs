@@ -19,7 +19,7 @@ internal sealed class PhysicsBody2D
         Rigidbody = rigidbody;
         Aether = world.Library.CreateBody(transform.Position.ToA2(), AetherMath.AngleAboutZ(transform.Rotation), type);
         Aether.Tag = this;
-        SyncedVersion = transform.Version;
+        PlaceFromTransform();
     }
 
     public World2D World { get; }
@@ -65,20 +65,26 @@ internal sealed class PhysicsBody2D
         MarkDirty();
     }
 
+    /// <summary>The object's rotation apart from its angle about z (a model turned to face the camera keeps it).</summary>
+    private Quaternion tilt = Quaternion.Identity;
+
     public void PlaceFromTransform()
     {
-        Aether.SetTransform(Transform.Position.ToA2(), AetherMath.AngleAboutZ(Transform.Rotation));
+        var rotation = Transform.Rotation;
+        var angle = AetherMath.AngleAboutZ(rotation);
+        tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle) * rotation);
+        Aether.SetTransform(Transform.Position.ToA2(), angle);
         if (Aether.BodyType != BodyType.Static)
             Aether.Awake = true;
         SyncedVersion = Transform.Version;
     }
 
-    /// <summary>Gives the object the body's x, y and angle; z stays.</summary>
+    /// <summary>Gives the object the body's x, y and angle; z and the tilt stay.</summary>
     public void WriteTransform()
     {
         var p = Aether.Position;
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Aether.Rotation);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Aether.Rotation) * tilt;
         SyncedVersion = Transform.Version;
     }
 

@@ -34,6 +34,20 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
+    public void A_tilted_object_turns_about_z_and_keeps_its_tilt()
+    {
+        var wheel = Crate2D("Wheel", new Vector2(0, 5));
+        wheel.GravityScale = 0f;
+        wheel.AngularDrag = 0f;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        wheel.Transform.Rotation = tilt;
+        wheel.AngularVelocity = 90f;
+        Host.Steps(60);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) * tilt;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, wheel.Transform.Rotation)) > 0.9999f, $"{wheel.Transform.Rotation}");
+    }
+
+    [Fact]
     public void Hinge_with_limits_stops_the_door_and_a_motor_turns_it_at_its_speed()
     {
         var door = Crate2D("Door", new Vector2(1, 5));
