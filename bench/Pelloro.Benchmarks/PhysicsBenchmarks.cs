@@ -85,7 +85,7 @@ public class PhysicsBenchmarks
             var p = Start(i);
             body.Position = new JVector(p.X, p.Y, p.Z);
             body.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.AngularZ;
-            body.Damping = (0f, 1f - MathF.Exp(-0.05f * Dt));
+            body.Damping = (0f, 0f);
             body.Friction = 0.6f;
             body.SetMassInertia(1f);
             raw.Add(body);

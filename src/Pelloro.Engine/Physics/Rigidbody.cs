@@ -6,7 +6,7 @@ namespace Pelloro.Engine.Physics;
 /// <summary>
 /// Puts its object (and the colliders at and below it) under the 3D world's control. The world sets the
 /// object's pose after every step; writing the object's transform teleports the body.
-/// Drag is per second (velocity × e^(−drag·t)); a body without drag keeps its speed.
+/// Drag is per second (velocity × e^(−drag·t)); none by default, so a body without drag keeps its speed.
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
@@ -18,7 +18,7 @@ public sealed partial class Rigidbody : Component
     [TemplateField]
     private float drag;
     [TemplateField]
-    private float angularDrag = 0.05f;
+    private float angularDrag;
     [TemplateField]
     private bool isKinematic;
     [TemplateField]

@@ -20,7 +20,7 @@ public sealed partial class Rigidbody2D : Component
     [TemplateField]
     private float drag;
     [TemplateField]
-    private float angularDrag = 0.05f;
+    private float angularDrag;
     [TemplateField]
     private RigidbodyConstraints2D constraints;
     private Vector2 velocity;
