@@ -4,18 +4,16 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
-    // The player's rows drive these joins (CROSS JOIN keeps that order): there are never more of them
-    // than levels, and the stage check counts them after every solve.
     private const string SolvedLevels =
-        "FROM PlayerDB.LevelStats CROSS JOIN Level CROSS JOIN Stage WHERE Level.id = PlayerDB.LevelStats.level_id "
-        + "AND Stage.id = Level.stage_id AND PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0";
+        "FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id JOIN Stage ON Stage.id = Level.stage_id "
+        + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0";
 
     public int GetNumberOfSolvedLevels(int picker_id)
     {
         if (picker_id < 0)
             return QueryInt(content,
-                "SELECT count(*) AS levelSum FROM PlayerDB.LevelStats CROSS JOIN Level WHERE Level.id = PlayerDB.LevelStats.level_id "
-                + "AND PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0");
+                "SELECT count(*) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+                + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0");
         return QueryInt(content, "SELECT count(*) AS levelSum " + SolvedLevels + " AND Stage.picker_id = $picker", ("$picker", picker_id));
     }
 

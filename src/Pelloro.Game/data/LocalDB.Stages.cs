@@ -15,13 +15,14 @@ public partial class LocalDB
     public void CheckUnlockStages()
     {
         var solvedByPicker = SolvedLevelsByPicker();
+        var openings = StageOpenings();
         foreach (var picker in new[] { 1, 2 })
         {
-            var stages = StageOpenings(picker);
+            var stages = openings.Where(o => o.picker_id == picker).ToList();
             var solved = solvedByPicker.GetValueOrDefault(picker);
             for (var d = 1; d <= stages.Count && solved >= 18 * (d - 1); d++)
             {
-                var (stage_id, first_id, unlocked) = stages[d - 1];
+                var (_, stage_id, first_id, unlocked) = stages[d - 1];
                 if (first_id == 0 || stage_id <= 0 || unlocked != 0)
                     continue;
                 Log.Info("unlock first level in stage:" + stage_id);
@@ -31,16 +32,17 @@ public partial class LocalDB
         }
     }
 
-    // The picker's visible stages in list order, each with its first level and whether the player has
+    // Both pickers' visible stages in list order, each with its first level and whether the player has
     // that level open, in one query: the check runs after every solve.
-    private List<(int stage_id, int first_id, int unlocked)> StageOpenings(int picker_id) =>
+    private List<(int picker_id, int stage_id, int first_id, int unlocked)> StageOpenings() =>
         Query(content,
-            "WITH s AS MATERIALIZED (SELECT Stage.id AS id, Stage.sort_order AS sort_order, (SELECT Level.id FROM Level "
-            + "WHERE Level.stage_id = Stage.id AND Level.sort_order >= 0.0 AND Level.state >= $min ORDER BY Level.sort_order ASC LIMIT 1) AS first_id "
-            + "FROM Stage WHERE Stage.state >= $min AND Stage.picker_id = $picker) "
-            + "SELECT s.id AS stage_id, s.first_id AS first_id, ls.unlocked AS unlocked FROM s "
-            + "LEFT JOIN PlayerDB.LevelStats AS ls ON ls.level_id = s.first_id ORDER BY s.sort_order ASC",
-            r => (r.Int("stage_id"), r.Int("first_id"), r.Int("unlocked")), ("$min", minState), ("$picker", picker_id));
+            "WITH s AS MATERIALIZED (SELECT Stage.id AS id, Stage.picker_id AS picker_id, Stage.sort_order AS sort_order, "
+            + "(SELECT Level.id FROM Level WHERE Level.stage_id = Stage.id AND Level.sort_order >= 0.0 AND Level.state >= $min "
+            + "ORDER BY Level.sort_order ASC LIMIT 1) AS first_id "
+            + "FROM Stage WHERE Stage.state >= $min AND Stage.picker_id IN (1, 2)) "
+            + "SELECT s.picker_id AS picker_id, s.id AS stage_id, s.first_id AS first_id, ls.unlocked AS unlocked FROM s "
+            + "LEFT JOIN PlayerDB.LevelStats AS ls ON ls.level_id = s.first_id ORDER BY s.picker_id ASC, s.sort_order ASC",
+            r => (r.Int("picker_id"), r.Int("stage_id"), r.Int("first_id"), r.Int("unlocked")), ("$min", minState));
 
     public bool IsStageLocked(int stage_id)
     {
