@@ -82,7 +82,7 @@ public class SolutionDownloadTests : DataFixture
         Backend.ClearRequests();
         Db.DownloadSolutionsForStage(2);
         if (downloads)
-            Assert.True(PumpUntil(() => Db.GetLevelSolution(2001) != null));
+            Assert.True(PumpUntil(() => Backend.RequestsTo("get_solution.php").Count == 2) && PumpAnswered("get_solution.php"));
         else
             FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(200));
         Assert.Equal(downloads ? 2 : 0, Backend.RequestsTo("get_solution.php").Count);
