@@ -15,10 +15,7 @@ public abstract class Collider : Component
     private bool isTrigger;
     [TemplateField]
     private PhysicMaterial? material;
-    private int placementVersion = int.MinValue;
-    private Vector3 placedPosition;
-    private Quaternion placedRotation;
-    private Vector3 placedScale;
+    private PlacementWatch placement;
 
     /// <summary>Creation order; pairs of colliders are keyed by it so callbacks come in a repeatable order.</summary>
     internal int Id { get; } = Interlocked.Increment(ref nextId);
@@ -90,28 +87,10 @@ public abstract class Collider : Component
     /// <summary>Marks the body's shapes for a rebuild after a change of size or centre.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
 
-    internal void RememberPlacement(Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        placedPosition = position;
-        placedRotation = rotation;
-        placedScale = scale;
-        placementVersion = Transform.Version;
-    }
+    internal void RememberPlacement(PhysicsBody body) => placement.Remember(Transform, body.Transform);
 
     /// <summary>True when this child collider moved, turned or scaled within its body since the last build.</summary>
-    internal bool PlacementChanged(PhysicsBody body)
-    {
-        if (Transform.Version == placementVersion)
-            return false;
-        placementVersion = Transform.Version;
-        var inverse = Quaternion.Conjugate(body.Transform.Rotation);
-        var position = Vector3.Transform(Transform.Position - body.Transform.Position, inverse);
-        var rotation = inverse * Transform.Rotation;
-        const float tolerance = 1e-5f;
-        return Vector3.DistanceSquared(position, placedPosition) > tolerance * tolerance
-               || MathF.Abs(Quaternion.Dot(rotation, placedRotation)) < 1f - tolerance
-               || Vector3.DistanceSquared(Transform.LossyScale, placedScale) > tolerance * tolerance;
-    }
+    internal bool PlacementChanged(PhysicsBody body) => placement.Changed(Transform, body.Transform);
 
     protected override void OnEnable() => PhysicsScene.Current.World3D.Attach(this);
 

@@ -18,10 +18,7 @@ public abstract class Collider2D : Component
     private float friction = 0.4f;
     [TemplateField]
     private float bounciness;
-    private int placementVersion = int.MinValue;
-    private Vector3 placedPosition;
-    private Quaternion placedRotation;
-    private Vector3 placedScale;
+    private PlacementWatch placement;
 
     internal int Id { get; } = Interlocked.Increment(ref nextId);
 
@@ -84,30 +81,9 @@ public abstract class Collider2D : Component
         }
     }
 
-    internal bool PlacementChanged(PhysicsBody2D body)
-    {
-        var t = Placement;
-        if (t.Version == placementVersion)
-            return false;
-        placementVersion = t.Version;
-        var inverse = Quaternion.Conjugate(body.Transform.Rotation);
-        var position = Vector3.Transform(t.Position - body.Transform.Position, inverse);
-        var rotation = inverse * t.Rotation;
-        const float tolerance = 1e-5f;
-        return Vector3.DistanceSquared(position, placedPosition) > tolerance * tolerance
-               || MathF.Abs(Quaternion.Dot(rotation, placedRotation)) < 1f - tolerance
-               || Vector3.DistanceSquared(t.LossyScale, placedScale) > tolerance * tolerance;
-    }
+    internal bool PlacementChanged(PhysicsBody2D body) => placement.Changed(Placement, body.Transform);
 
-    internal void RememberPlacement(PhysicsBody2D body)
-    {
-        var t = Placement;
-        var inverse = Quaternion.Conjugate(body.Transform.Rotation);
-        placedPosition = Vector3.Transform(t.Position - body.Transform.Position, inverse);
-        placedRotation = inverse * t.Rotation;
-        placedScale = t.LossyScale;
-        placementVersion = t.Version;
-    }
+    internal void RememberPlacement(PhysicsBody2D body) => placement.Remember(Placement, body.Transform);
 
     protected override void OnEnable() => PhysicsScene.Current.World2D.Attach(this);
 

@@ -6,101 +6,50 @@ namespace Pelloro.Engine.Physics;
 /// </summary>
 internal static class HandlerDispatch
 {
+    // One call per kind of report, in the order of ContactEvent (enter, stay, exit).
+    private static readonly Action<IContactHandler, Contact>[] ContactCalls =
+        [static (h, c) => h.OnContactEnter(c), static (h, c) => h.OnContactStay(c), static (h, c) => h.OnContactExit(c)];
+
+    private static readonly Action<ITriggerHandler, Collider>[] TriggerCalls =
+        [static (h, c) => h.OnTriggerEnter(c), static (h, c) => h.OnTriggerStay(c), static (h, c) => h.OnTriggerExit(c)];
+
+    private static readonly Action<IContactHandler2D, Contact2D>[] ContactCalls2D =
+        [static (h, c) => h.OnContactEnter2D(c), static (h, c) => h.OnContactStay2D(c), static (h, c) => h.OnContactExit2D(c)];
+
+    private static readonly Action<ITriggerHandler2D, Collider2D>[] TriggerCalls2D =
+        [static (h, c) => h.OnTriggerEnter2D(c), static (h, c) => h.OnTriggerStay2D(c), static (h, c) => h.OnTriggerExit2D(c)];
+
     public static void Contact(Collider receiver, ContactEvent kind, ContactTracker3D.Pair pair)
     {
         var handlers = Receivers<IContactHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject);
-        if (handlers.Length == 0)
-            return;
-        var contact = pair.For(receiver);
-        foreach (var handler in handlers)
-        {
-            try
-            {
-                if (kind == ContactEvent.Enter)
-                    handler.OnContactEnter(contact);
-                else if (kind == ContactEvent.Stay)
-                    handler.OnContactStay(contact);
-                else
-                    handler.OnContactExit(contact);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
+        if (handlers.Length > 0)
+            Call(handlers, pair.For(receiver), ContactCalls[(int)kind]);
     }
 
-    public static void Trigger(Collider receiver, Collider other, ContactEvent kind)
-    {
-        foreach (var handler in Receivers<ITriggerHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject))
-        {
-            try
-            {
-                if (kind == ContactEvent.Enter)
-                    handler.OnTriggerEnter(other);
-                else if (kind == ContactEvent.Stay)
-                    handler.OnTriggerStay(other);
-                else
-                    handler.OnTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
+    public static void Trigger(Collider receiver, Collider other, ContactEvent kind) =>
+        Call(Receivers<ITriggerHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject), other, TriggerCalls[(int)kind]);
 
     public static void Contact2D(Collider2D receiver, ContactEvent kind, ContactTracker2D.Pair pair)
     {
         var handlers = Receivers<IContactHandler2D>(receiver.SceneObject, receiver.BodyObject);
-        if (handlers.Length == 0)
-            return;
-        var contact = pair.For(receiver);
+        if (handlers.Length > 0)
+            Call(handlers, pair.For(receiver), ContactCalls2D[(int)kind]);
+    }
+
+    public static void Trigger2D(Collider2D receiver, Collider2D other, ContactEvent kind) =>
+        Call(Receivers<ITriggerHandler2D>(receiver.SceneObject, receiver.BodyObject), other, TriggerCalls2D[(int)kind]);
+
+    public static void PointerDown(RaycastHit hit) =>
+        Call(Receivers<IPointerDownHandler3D>(hit.Collider.SceneObject, hit.Collider.Body?.Transform.SceneObject), hit,
+            static (h, at) => h.OnPointerDown3D(at));
+
+    private static void Call<T, TArgument>(T[] handlers, TArgument argument, Action<T, TArgument> call)
+    {
         foreach (var handler in handlers)
         {
             try
             {
-                if (kind == ContactEvent.Enter)
-                    handler.OnContactEnter2D(contact);
-                else if (kind == ContactEvent.Stay)
-                    handler.OnContactStay2D(contact);
-                else
-                    handler.OnContactExit2D(contact);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
-
-    public static void Trigger2D(Collider2D receiver, Collider2D other, ContactEvent kind)
-    {
-        foreach (var handler in Receivers<ITriggerHandler2D>(receiver.SceneObject, receiver.BodyObject))
-        {
-            try
-            {
-                if (kind == ContactEvent.Enter)
-                    handler.OnTriggerEnter2D(other);
-                else if (kind == ContactEvent.Stay)
-                    handler.OnTriggerStay2D(other);
-                else
-                    handler.OnTriggerExit2D(other);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
-
-    public static void PointerDown(RaycastHit hit)
-    {
-        foreach (var handler in Receivers<IPointerDownHandler3D>(hit.Collider.SceneObject, hit.Collider.Body?.Transform.SceneObject))
-        {
-            try
-            {
-                handler.OnPointerDown3D(hit);
+                call(handler, argument);
             }
             catch (Exception e)
             {

@@ -163,7 +163,7 @@ internal sealed class PhysicsBody
                 build.Rotation = Quaternion.Normalize(inverse * collider.Transform.Rotation);
             }
             build.Scale = Abs(collider.Transform.LossyScale);
-            collider.RememberPlacement(build.Position, build.Rotation, build.Scale);
+            collider.RememberPlacement(this);
             collider.AddGeometry(build);
         }
 

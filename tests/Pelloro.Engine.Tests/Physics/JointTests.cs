@@ -8,12 +8,7 @@ public sealed class JointTests : HostTest
     [Fact]
     public void Hinge_door_swings_down_and_stops_at_its_limit()
     {
-        var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
-        var hinge = door.SceneObject.AddComponent<HingeJoint>();
-        hinge.Anchor = new Vector3(-1, 0, 0);
-        hinge.Axis = Vector3.UnitZ;
-        hinge.Limits = new JointLimits(-30, 30);
-        hinge.UseLimits = true;
+        var (door, hinge) = HingedDoor();
         Host.Steps(180);
         Assert.InRange(hinge.Angle, -32f, -28f);
         var angle = GameMath.ToEuler(door.Transform.Rotation).Z;
@@ -24,12 +19,7 @@ public sealed class JointTests : HostTest
     [Fact]
     public void Hinge_keeps_its_zero_angle_when_its_drive_or_anchor_changes_after_it_turned()
     {
-        var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
-        var hinge = door.SceneObject.AddComponent<HingeJoint>();
-        hinge.Anchor = new Vector3(-1, 0, 0);
-        hinge.Axis = Vector3.UnitZ;
-        hinge.Limits = new JointLimits(-30, 30);
-        hinge.UseLimits = true;
+        var (door, hinge) = HingedDoor();
         Host.Steps(120);
         hinge.UseMotor = true;
         hinge.UseMotor = false;
@@ -182,5 +172,17 @@ public sealed class JointTests : HostTest
         var body = anchor.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         return body;
+    }
+
+    /// <summary>A 2 m door hinged at its left end to the world at (0, 5, 4), limited to ±30°.</summary>
+    private static (Rigidbody Door, HingeJoint Hinge) HingedDoor()
+    {
+        var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
+        var hinge = door.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-1, 0, 0);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.Limits = new JointLimits(-30, 30);
+        hinge.UseLimits = true;
+        return (door, hinge);
     }
 }
