@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.UI;
 
@@ -80,11 +81,20 @@ public sealed class EventSystem
         _data.PressPosition = position;
         _data.Dragging = false;
         _eligibleForClick = true;
+        if (over is null)
+            PressThrough(position);
         _press = Send<IPointerDownHandler>(over, h => h.OnPointerDown(_data)) ?? HandlerObject<IPointerClickHandler>(over);
         _data.PointerPress = _press;
         _drag = HandlerObject<IDragHandler>(over) ?? HandlerObject<IBeginDragHandler>(over);
         if (Selected is not null && Selected != HandlerObject<InputField>(over))
             SetSelected(null);
+    }
+
+    // A press that no control takes goes on into the board: the nearest collider under it hears its pointer-down.
+    private static void PressThrough(Vector2 position)
+    {
+        if (Camera.Main is { } camera)
+            Physics.Physics.PressPointer(camera.ScreenPointToRay(position));
     }
 
     private void Move()

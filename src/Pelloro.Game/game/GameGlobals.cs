@@ -32,7 +32,8 @@ public static class GameGlobals
     public static bool starPartyStars = false;
     public static bool levelEditorUI = false;
 
-    public static string server_url_release = Settings.Get("backend.url", "https://backend.pelloro.example/pelloro/scripts002/");
+    // The backend address is deployment data: settings.json beside the program, or PELLORO_BACKEND_URL.
+    public static string server_url_release = Settings.Get("backend.url", "");
     public static string feedback_url = "http://backend.pelloro.example/pelloro/admin/feedback/";
     public static string TOS_url = "https://www.pelloro.example/tos";
     public static string privacy_url = "https://www.pelloro.example/privacy.html";

@@ -214,3 +214,38 @@ public class PointerEventTests
         public void TappedWith(int value) => Arguments.Add(value);
     }
 }
+
+public class PointerThroughToBoardTests
+{
+    private sealed class PressRecorder : Component, Pelloro.Engine.Physics.IPointerDownHandler3D
+    {
+        public int Presses;
+
+        public void OnPointerDown3D(Pelloro.Engine.Physics.RaycastHit hit) => Presses++;
+    }
+
+    [Fact]
+    public void APressOverNoControlReachesTheColliderUnderItAndAPressOnAControlDoesNot()
+    {
+        using var ui = new UiFixture(540, 960);
+        var cameraObject = new SceneObject("Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Pelloro.Engine.Rendering.Camera>();
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0, 4);
+        crate.AddComponent<Pelloro.Engine.Physics.BoxCollider>().Size = new Vector3(2, 2, 2);
+        var recorder = crate.AddComponent<PressRecorder>();
+        var button = ui.Control<Button>("button", new Vector2(0, -400), new Vector2(300, 120));
+        ui.Step();
+        var crateOnScreen = Pelloro.Engine.Rendering.Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, 4));
+
+        ui.Tap(new Vector2(crateOnScreen.X, crateOnScreen.Y));
+        ui.Hover(new Vector2(crateOnScreen.X, crateOnScreen.Y), 2);
+        Assert.Equal(1, recorder.Presses);
+
+        ui.Tap(ui.ScreenOf(new Vector2(0, -400)));
+        ui.Tap(new Vector2(5, 5));
+        ui.Hover(new Vector2(5, 5), 2);
+        Assert.Equal(1, recorder.Presses);
+    }
+}
