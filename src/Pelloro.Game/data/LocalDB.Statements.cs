@@ -130,9 +130,26 @@ public partial class LocalDB
             commands[statement] = command;
         }
         command.Transaction = OpenTransactions.TryGetValue(connection, out var transaction) ? transaction : null;
+        if (SameNames(command.Parameters, parameters))
+        {
+            // The parameters keep no type of their own, so each value is bound by its own type as when it was added.
+            for (var i = 0; i < parameters.Length; i++)
+                command.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
+            return command;
+        }
         command.Parameters.Clear();
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;
+    }
+
+    private static bool SameNames(SqliteParameterCollection bound, (string Name, object? Value)[] parameters)
+    {
+        if (bound.Count != parameters.Length)
+            return false;
+        for (var i = 0; i < parameters.Length; i++)
+            if (bound[i].ParameterName != parameters[i].Name)
+                return false;
+        return true;
     }
 }

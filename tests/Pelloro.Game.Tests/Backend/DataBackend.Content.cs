@@ -54,7 +54,9 @@ public sealed partial class DataBackend
             }
             if (changed.Count == 0)
                 return BackendReply.Json(new JsonObject { ["error"] = 0, ["status"] = 0, ["last_sync"] = stamp });
-            return BackendReply.Json(new JsonObject { ["error"] = 0, ["status"] = 1, ["last_sync"] = last, [key] = Copy(changed) });
+            // The rows are written as they stand, under the lock, instead of copied into a reply tree first:
+            // a first sync sends thousands of them.
+            return BackendReply.Json(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = last, [key] = changed });
         }
     }
 }
