@@ -17,9 +17,15 @@ public partial class LocalDB
         return QueryInt(content, "SELECT count(*) AS levelSum " + SolvedLevels + " AND Stage.picker_id = $picker", ("$picker", picker_id));
     }
 
+    // Counted per stage first, in the order of the level index, so only each stage's sum meets the
+    // Stage table, not every solved level: the stage check runs after every solve.
     /// <summary>The solved counts of every picker at once, for the stage check.</summary>
     private Dictionary<int, int> SolvedLevelsByPicker() =>
-        Query(content, "SELECT Stage.picker_id AS picker_id, count(*) AS levelSum " + SolvedLevels + " GROUP BY Stage.picker_id",
+        Query(content,
+            "SELECT Stage.picker_id AS picker_id, sum(n.levelSum) AS levelSum FROM (SELECT Level.stage_id AS stage_id, count(*) AS levelSum "
+            + "FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+            + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0 GROUP BY Level.stage_id) AS n "
+            + "JOIN Stage ON Stage.id = n.stage_id GROUP BY Stage.picker_id",
             r => (picker: r.Int("picker_id"), count: r.Int("levelSum"))).ToDictionary(p => p.picker, p => p.count);
 
     /// <summary>Live levels of live stages with ids up to the picker's last released stage; the picker does not restrict the count itself.</summary>
