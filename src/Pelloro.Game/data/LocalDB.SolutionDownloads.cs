@@ -47,17 +47,23 @@ public partial class LocalDB
         Post("get_solutions.php", form, (reply, _) => GetSolutionsSucceeded(reply));
     }
 
-    internal void GetSolutionsSucceeded(JsonNode? reply)
+    internal void GetSolutionsSucceeded(JsonNode? reply) => StoreDownloadedSolutions(reply, reportEach: false);
+
+    // Both download replies store every solution they carry; false when the reply reports an error.
+    private bool StoreDownloadedSolutions(JsonNode? reply, bool reportEach)
     {
         if (ReplyJson.Int(reply, "error") != 0)
-            return;
+            return false;
         var solutions = ReplyJson.Array(reply, "solutions");
         Log.Info("solutions downloaded:" + solutions.Count);
         foreach (var solution in solutions)
         {
             Log.Info("UpdateSolution =" + ReplyJson.Int(solution, "level_id"));
             StoreSolution(solution);
+            if (reportEach)
+                ReportSolutionStored();
         }
+        return true;
     }
 
     public void GetSolutionQuietly(int level_id)
@@ -79,16 +85,8 @@ public partial class LocalDB
 
     private void GetSolutionQuietlySucceeded(JsonNode? reply)
     {
-        if (ReplyJson.Int(reply, "error") != 0)
+        if (!StoreDownloadedSolutions(reply, reportEach: true))
             return;
-        var solutions = ReplyJson.Array(reply, "solutions");
-        Log.Info("solutions downloaded:" + solutions.Count);
-        foreach (var solution in solutions)
-        {
-            Log.Info("UpdateSolution =" + ReplyJson.Int(solution, "level_id"));
-            StoreSolution(solution);
-            ReportSolutionStored();
-        }
         if (isAdmin || isWizard)
             ForgetEditorMenuLevels();
     }
