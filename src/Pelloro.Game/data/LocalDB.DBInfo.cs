@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Pelloro.Engine;
 
 namespace Pelloro;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 
 namespace Pelloro;
 

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>The level editor: here only the state the rest of the game reads and the edit-mode decision.</summary>

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>The level-editor menu: here only its cached level list, which the designer syncs invalidate.</summary>

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>Build facts set in the scene data; one copy survives scene loads.</summary>

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>Texts in the device's language from the content database, falling back to English, then to the caller's text.</summary>

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Pelloro.Engine;
-using Pelloro.Engine.UI;
 
 namespace Pelloro;
 

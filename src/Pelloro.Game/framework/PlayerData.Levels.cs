@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 // Where the player is: the level being played and the one the play button resumes.

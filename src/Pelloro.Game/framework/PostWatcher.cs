@@ -1,6 +1,4 @@
 using System.Collections;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 
 namespace Pelloro;
 

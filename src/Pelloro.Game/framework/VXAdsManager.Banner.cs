@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro;
 
 // The banner: requested at most once per run, then shown and hidden at will.

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro;
 
 // The player's answer to the consent question: it marks every later request and goes to both mediation networks.

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro;
 
 // Interstitials: one at a time, never before the time gate, reloaded after each close.

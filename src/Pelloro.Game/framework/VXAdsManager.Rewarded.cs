@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro;
 
 // Rewarded videos: the completion hears true once the reward is earned.

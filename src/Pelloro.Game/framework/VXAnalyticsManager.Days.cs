@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 // Days since install, counted in whole local days from the day the counting began.

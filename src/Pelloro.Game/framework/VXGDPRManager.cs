@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>Decides from the device's region whether the consent question applies, and reopens it on request.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 
 namespace Pelloro;
 

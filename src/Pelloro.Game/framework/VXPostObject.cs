@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 
 namespace Pelloro;
 

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 using System.Text.Json.Nodes;
 
 namespace Pelloro;

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 
 namespace Pelloro;
 

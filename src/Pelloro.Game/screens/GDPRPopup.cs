@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>The consent question for personalised ads, asked once where the rules apply and again from the settings.</summary>

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>The in-game view: here only what the hint downloads report to it.</summary>

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>The main menu; here only the level-editor button the backend's designer rights switch.</summary>

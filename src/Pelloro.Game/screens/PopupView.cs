@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro;
 
 /// <summary>The general message popup: a title, a body and one OK button or an accept and a decline button.</summary>

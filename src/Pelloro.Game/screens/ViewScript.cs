@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.UI;
-
 namespace Pelloro;
 
 /// <summary>The base of every screen: hidden when created, shown and hidden through its container.</summary>
