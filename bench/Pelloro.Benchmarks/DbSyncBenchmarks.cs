@@ -2,7 +2,6 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Microsoft.Data.Sqlite;
-using Pelloro.Engine;
 using Pelloro.Game.Tests.Backend;
 
 namespace Pelloro.Benchmarks;

@@ -4,8 +4,6 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Pelloro.Engine;
-using Pelloro.Engine.Physics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Pelloro.Benchmarks;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Pelloro.Engine;
 using Pelloro.Game.Tests.Backend;
 
 namespace Pelloro.Benchmarks;

@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using Pelloro.Desktop.Fixture;
-using Pelloro.Engine;
-using Pelloro.Engine.Capture;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.UI;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Pelloro.Engine;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;

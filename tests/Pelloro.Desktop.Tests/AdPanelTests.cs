@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 
 namespace Pelloro.Desktop.Tests;
 

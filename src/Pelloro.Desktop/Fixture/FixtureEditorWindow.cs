@@ -1,7 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Desktop.Fixture;
 
 /// <summary>A small draggable editor window with a mode toolbar, drawn by the immediate-mode GUI.</summary>

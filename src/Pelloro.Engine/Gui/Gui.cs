@@ -1,10 +1,12 @@
 using System.Numerics;
 using ImGuiNET;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
 /// <summary>
+/// This folder is the immediate-mode GUI (over ImGui): developer tool windows redrawn over the game each frame,
+/// such as the desktop program's fixture editor. The game's own screens, menus and HUD are built with the
+/// canvas UI toolkit in <c>Pelloro.Engine.UI</c> instead.
 /// Immediate-mode controls placed at rectangles given in GUI units from the top left, valid during a GUI pass.
 /// The GUI transform (<see cref="Matrix"/>: a translation and a uniform scale) maps GUI units to screen pixels;
 /// inside a window, rectangles are relative to the window's top-left corner.

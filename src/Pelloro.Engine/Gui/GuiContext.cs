@@ -1,7 +1,5 @@
 using System.Numerics;
 using ImGuiNET;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 

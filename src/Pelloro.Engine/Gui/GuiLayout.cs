@@ -1,6 +1,5 @@
 using System.Numerics;
 using ImGuiNET;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Hosting;
 
 /// <summary>
 /// Runs the game's frame loop, headless or under the desktop program. Creating a host makes it

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.UI;
 
 /// <summary>
+/// This folder is the canvas UI toolkit: retained elements (canvases, rect transforms, images, texts, buttons,
+/// layout groups) living in the scene, used by the game for every screen, menu and HUD the player sees. Tool
+/// windows drawn with immediate-mode calls are the other toolkit, in <c>Pelloro.Engine.Gui</c>.
 /// The root of an interface: a rectangle covering the screen, ScaleFactor screen pixels per canvas unit. Its
 /// elements are laid out once per frame, before input is handled and before drawing, and on
 /// <see cref="ForceUpdateCanvases"/>. In camera mode the canvas lies on the plane <see cref="PlaneDistance"/>

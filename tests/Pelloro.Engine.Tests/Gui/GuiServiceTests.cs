@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Input;
 using EngineGui = Pelloro.Engine.Gui.Gui;
 
 namespace Pelloro.Engine.Tests.Gui;

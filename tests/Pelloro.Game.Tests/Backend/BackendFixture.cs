@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Backend;
 
 /// <summary>

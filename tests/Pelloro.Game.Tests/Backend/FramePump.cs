@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Pelloro.Engine;
 
 namespace Pelloro.Game.Tests.Backend;
 

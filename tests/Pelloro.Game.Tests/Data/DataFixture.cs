@@ -1,4 +1,3 @@
-using Pelloro.Engine;
 using Pelloro.Game.Tests.Backend;
 
 namespace Pelloro.Game.Tests.Data;

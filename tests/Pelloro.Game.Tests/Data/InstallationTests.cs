@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Data;
 
 public class InstallationTests : DataFixture

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 using Pelloro.Game.Tests.Backend;
 
 namespace Pelloro.Game.Tests.Data;

@@ -49,7 +49,7 @@ public class UploadTests : DataFixture
         Assert.Equal((12, 1, 2, 1, 1), (request.IntField("time_spent"), request.IntField("restarts"), request.IntField("solved_times"),
             request.IntField("important"), request.IntField("solved_levels")));
         Assert.Equal(3, request.IntField("score"));
-        Assert.Equal("2024-06-01 12:00:00", Engine.Preferences.GetString("last_login"));
+        Assert.Equal("2024-06-01 12:00:00", Engine.Device.Preferences.GetString("last_login"));
     }
 
     [Fact]

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-using Pelloro.Engine.UI;
 using Pelloro.Game.Tests.Data;
 
 namespace Pelloro.Game.Tests.Framework;

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 /// <summary>A fresh headless host with its own preference folder, and the local services back to a fresh install.</summary>

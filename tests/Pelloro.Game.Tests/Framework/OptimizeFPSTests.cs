@@ -1,7 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class OptimizeFPSTests : HostFixture

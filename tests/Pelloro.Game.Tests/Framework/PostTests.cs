@@ -1,7 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 using Pelloro.Game.Tests.Backend;
 
 namespace Pelloro.Game.Tests.Framework;

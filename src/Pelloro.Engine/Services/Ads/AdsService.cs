@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>
 /// The local ads service. Ads load after <see cref="LoadDelay"/>, show one at a time and stay on screen

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Games;
 
 /// <summary>
 /// The local games service: a signed-in player (or none) and leaderboards that take scores. Reports are

@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Web;
 
 /// <summary>
 /// One HTTP POST in flight. It is sent at once on a pooled connection with no time-out; the outcome is
