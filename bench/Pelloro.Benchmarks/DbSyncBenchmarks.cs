@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Microsoft.Data.Sqlite;
 using Pelloro.Engine;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pelloro.Engine;
 using Pelloro.Engine.Services;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -239,7 +239,7 @@ public class SignInTests : DataFixture
         Data.Fault("signin.php", BackendReply.Json(new JsonObject { ["error"] = 5, ["userinfo"] = Record("99") }));
         Db.SignIn();
         Assert.True(PumpAnswered("signin.php"));
-        Pelloro.Game.Tests.Backend.FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(100));
+        FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(100));
         Assert.Equal("0", Db.user_id);
     }
 }

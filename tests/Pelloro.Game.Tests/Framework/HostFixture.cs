@@ -1,5 +1,6 @@
 using Pelloro.Engine;
 using Pelloro.Engine.Services;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Framework;
 
@@ -30,7 +31,7 @@ public abstract class HostFixture : IDisposable
         Host = StartHost();
     }
 
-    protected bool Pump(Func<bool> done) => Backend.FramePump.Until(Host, done);
+    protected bool Pump(Func<bool> done) => FramePump.Until(Host, done);
 
     protected static T Create<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 

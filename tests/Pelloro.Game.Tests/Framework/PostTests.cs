@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pelloro.Engine;
 using Pelloro.Engine.Services;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Framework;
 

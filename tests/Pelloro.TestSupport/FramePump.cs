@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pelloro.Engine;
 
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 /// <summary>Steps a host's frames, giving the network a moment between them, until something has happened.</summary>
 public static class FramePump
