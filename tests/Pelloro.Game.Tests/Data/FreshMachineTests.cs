@@ -24,7 +24,7 @@ public sealed class FreshMachineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(AppInfo.PersistentDataPath, LocalDB.PlayerFileName)));
         Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Error);
         Assert.NotNull(db.GetStageForID(1));
-        db.UnlockLevel(1009, false);
+        db.UnlockLevel(1009);
         Assert.Equal(1, db.GetLevelStats(1009)!.unlocked);
     }
 

@@ -109,7 +109,7 @@ public class SignInTests : DataFixture
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 1, restarts = 4, p3 = 9 WHERE level_id = 1001");
         Db.DidSolveLevel(1002, 2);
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = 1002");
-        Db.UnlockLevel(1003, false);
+        Db.UnlockLevel(1003);
 
         var reply = new JsonObject
         {

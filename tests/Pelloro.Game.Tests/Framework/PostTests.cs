@@ -183,7 +183,7 @@ public class PostTests : BackendFixture
         form.AddBinaryData("screenshot", picture, "level.jpg", "image/jpg");
         JsonNode? received = null;
 
-        VXPostServerNoChksum.Post(Backend.BaseUrl + "wizards/upload_screenshot.php", form, (reply, _, _) => received = reply, null);
+        VXPostServerNoChksum.Post(Backend.BaseUrl + "wizards/upload_screenshot.php", form, (reply, _, _) => received = reply);
         Assert.True(Pump(() => received is not null));
 
         BackendRequest request = Assert.Single(Backend.Requests);
@@ -203,7 +203,7 @@ public class PostTests : BackendFixture
         var form = new WebForm();
         form.AddField("level_id", 1009);
         bool called = false;
-        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form, (_, _, _) => called = true, (_, _) => called = true);
+        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form, (_, _, _) => called = true);
         Assert.True(Pump(() => SceneObject.Find("Post") is null));
         Assert.False(called);
         Assert.True(Logged("Failed with error:"));
