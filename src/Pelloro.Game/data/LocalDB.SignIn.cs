@@ -20,7 +20,9 @@ public partial class LocalDB
         form.AddField("first_app_version", Preferences.GetString("first_app_version", AppInfo.Version));
         form.AddField("solved_levels", PlayerScore);
         form.AddField("score", GetPlayerStarsInPicker(1));
+        // The backend expects this fixed "last_login", whatever an earlier reply stored.
         Preferences.SetString("last_login", "2019-01-01 10:00:00");
+        // The backend expects "country_code" twice: the region, then "-".
         form.AddField("country_code", AppInfo.RegionCode);
         form.AddField("country_code", "-");
         form.AddField("language_code", DeviceLanguageCode());

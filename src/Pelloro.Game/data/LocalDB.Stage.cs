@@ -89,7 +89,7 @@ public partial class LocalDB
         }
 
         public bool IsReleased(bool betaTesterBypassed) =>
-            state == 2 && !NeedToUpdateAppVersion() && SecondsTilRelease(betaTesterBypassed) <= 0;
+            state == (int)LevelState.Live && !NeedToUpdateAppVersion() && SecondsTilRelease(betaTesterBypassed) <= 0;
 
         private JsonObject? StageData()
         {

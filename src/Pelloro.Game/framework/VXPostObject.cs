@@ -6,12 +6,9 @@ namespace Pelloro;
 /// <summary>Watches one checksummed post and hands its reply to the caller on the main thread.</summary>
 public sealed class VXPostObject : PostWatcher
 {
-    public enum State { idle, posting, failed }
-
     /// <summary>The reply's "error" value that tells the game to ignore the reply.</summary>
     public const int IgnoreReply = -1000;
 
-    public State state;
     public WWWFormWithChecksum form = new();
     public Action<JsonNode, WebPost, WWWFormWithChecksum>? SuccessAction;
     public Action<WebPost, WWWFormWithChecksum>? FailAction;

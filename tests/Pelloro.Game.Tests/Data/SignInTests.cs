@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -107,7 +107,7 @@ public class SignInTests : DataFixture
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 1, restarts = 4, p3 = 9 WHERE level_id = 1001");
         Db.DidSolveLevel(1002, 2);
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = 1002");
-        Db.UnlockLevel(1003, false);
+        Db.UnlockLevel(1003);
 
         var reply = new JsonObject
         {
@@ -237,7 +237,7 @@ public class SignInTests : DataFixture
         Data.Fault("signin.php", BackendReply.Json(new JsonObject { ["error"] = 5, ["userinfo"] = Record("99") }));
         Db.SignIn();
         Assert.True(PumpAnswered("signin.php"));
-        Pelloro.Game.Tests.Backend.FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(100));
+        FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(100));
         Assert.Equal("0", Db.user_id);
     }
 }

@@ -1,4 +1,4 @@
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -20,7 +20,7 @@ public class SolutionDownloadTests : DataFixture
     {
         Layout();
         foreach (var id in new[] { 5001, 2001, 1003, 1002, 1001 })
-            Db.UnlockLevel(id, false);
+            Db.UnlockLevel(id);
         Db.DidSolveLevel(1002, 3);
         Db.UpdateSolution(1003, "", "2024-01-01 00:00:00", 1);
         Backend.ClearRequests();

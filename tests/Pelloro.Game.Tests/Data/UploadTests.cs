@@ -1,4 +1,4 @@
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -58,7 +58,7 @@ public class UploadTests : DataFixture
         Layout();
         GameGlobals.server_backend = false;
         for (var i = 1; i <= 20; i++)
-            Db.UnlockLevel(1000 + i, false);
+            Db.UnlockLevel(1000 + i);
         foreach (var id in new[] { 2001, 2002, 3001, 3002, 5001, 5002, 9001, 9002, 6001, 2003 })
             Db.SetLevelStars(id, 2);
         GameGlobals.server_backend = true;
@@ -96,7 +96,7 @@ public class UploadTests : DataFixture
     {
         Layout();
         Data.Fault("set_levelstats.php", BackendReply.MalformedJson());
-        Db.UnlockLevel(1005, false);
+        Db.UnlockLevel(1005);
         Assert.True(PumpAnswered("set_levelstats.php"));
         Assert.Equal(0, Db.GetLevelStats(1005)!.uploaded);
     }

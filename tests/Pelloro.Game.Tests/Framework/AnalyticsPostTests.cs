@@ -1,4 +1,4 @@
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Framework;
 

@@ -76,8 +76,8 @@ public class FrameworkDataTests : DataFixture
         Level(1001, 10, 0);
         Level(1002, 10, 1);
         Level(2001, 20, 0);
-        Db.UnlockLevel(1001, false);
-        Db.UnlockLevel(1002, false);
+        Db.UnlockLevel(1001);
+        Db.UnlockLevel(1002);
         Db.DidSolveLevel(1001, 3);
         PlayerData player = GameManager.instance!.playerData;
 

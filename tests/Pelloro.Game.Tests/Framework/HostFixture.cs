@@ -1,3 +1,5 @@
+using Pelloro.TestSupport;
+
 namespace Pelloro.Game.Tests.Framework;
 
 /// <summary>A fresh headless host with its own preference folder, and the local services back to a fresh install.</summary>
@@ -27,7 +29,7 @@ public abstract class HostFixture : IDisposable
         Host = StartHost();
     }
 
-    protected bool Pump(Func<bool> done) => Backend.FramePump.Until(Host, done);
+    protected bool Pump(Func<bool> done) => FramePump.Until(Host, done);
 
     protected static T Create<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Framework;
 
@@ -181,7 +181,7 @@ public class PostTests : BackendFixture
         form.AddBinaryData("screenshot", picture, "level.jpg", "image/jpg");
         JsonNode? received = null;
 
-        VXPostServerNoChksum.Post(Backend.BaseUrl + "wizards/upload_screenshot.php", form, (reply, _, _) => received = reply, null);
+        VXPostServerNoChksum.Post(Backend.BaseUrl + "wizards/upload_screenshot.php", form, (reply, _, _) => received = reply);
         Assert.True(Pump(() => received is not null));
 
         BackendRequest request = Assert.Single(Backend.Requests);
@@ -201,7 +201,7 @@ public class PostTests : BackendFixture
         var form = new WebForm();
         form.AddField("level_id", 1009);
         bool called = false;
-        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form, (_, _, _) => called = true, (_, _) => called = true);
+        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form, (_, _, _) => called = true);
         Assert.True(Pump(() => SceneObject.Find("Post") is null));
         Assert.False(called);
         Assert.True(Logged("Failed with error:"));

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 /// <summary>
 /// A stand-in for the game's web backend on 127.0.0.1 and a free port. It checks the checksum header the

@@ -1,4 +1,4 @@
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 /// <summary>
 /// A test's backend double and headless host, the game's checksum key set to the double's. Derive a test

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 /// <summary>Steps a host's frames, giving the network a moment between them, until something has happened.</summary>
 public static class FramePump

@@ -1,3 +1,3 @@
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 public sealed record BackendFile(string FieldName, string FileName, string ContentType, byte[] Contents);

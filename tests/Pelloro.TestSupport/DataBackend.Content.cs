@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 public sealed partial class DataBackend
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 /// <summary>What the backend double sends back for one request, faults included.</summary>
 public sealed record BackendReply(int Status, string Body, string ContentType)

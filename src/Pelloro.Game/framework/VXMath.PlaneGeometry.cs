@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pelloro;
 
-// The rest of the library: rotations, polygons, intersections and circle sweeps.
+// Plane geometry: point in polygon, polygon area, line intersection and a moving circle against a standing one.
 public static partial class VXMath
 {
     public struct HitVector
@@ -22,34 +22,6 @@ public static partial class VXMath
         public bool didCollide;
     }
 
-    public static float GetAngleY(Vector3 v, bool upIsZero) => FixAngle(GetAngle(v.X, v.Z, upIsZero));
-
-    public static Vector2 RotateVector(Vector2 v, float degrees)
-    {
-        float theta = degrees * Pi / 180f;
-        float cos = MathF.Cos(theta);
-        float sin = MathF.Sin(theta);
-        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
-    }
-
-    public static Vector3 RotateVector(Vector3 v, float degrees)
-    {
-        float theta = degrees * Pi / 180f;
-        float cos = MathF.Cos(theta);
-        float sin = MathF.Sin(theta);
-        return new Vector3(v.X * cos - v.Z * sin, 0, v.X * sin + v.Z * cos);
-    }
-
-    public static Vector2 Perpendicular(Vector2 v) => RotateVector(v, 90);
-
-    public static Vector3 Perpendicular(Vector3 v) => RotateVector(v, 90);
-
-    public static Vector2 ReflectVector2(Vector2 move, Vector2 normal)
-    {
-        Vector2 n = Unit(normal);
-        return move - 2 * Vector2.Dot(move, n) * n;
-    }
-
     public static bool ContainsPoint(IReadOnlyList<Vector2> polyPoints, Vector2 p)
     {
         bool inside = false;
@@ -63,9 +35,6 @@ public static partial class VXMath
         }
         return inside;
     }
-
-    public static bool ContainsPoint(IReadOnlyList<Vector3> polyPoints, Vector3 p) =>
-        ContainsPoint(polyPoints.Select(v => new Vector2(v.X, v.Y)).ToArray(), new Vector2(p.X, p.Y));
 
     public static float PolygonArea(IReadOnlyList<Vector2> vectors)
     {
@@ -105,29 +74,5 @@ public static partial class VXMath
             circle1.didCollide = true;
         }
         return circle1;
-    }
-
-    public static PosDir BallCollidePole(PosDir posDir, float ballRadius, PolePos polePos)
-    {
-        bool upright = polePos.axis == Vector3.UnitY;
-        Circle ball = upright
-            ? new Circle { x = posDir.pos.X, y = posDir.pos.Z, vx = posDir.dir.X, vy = posDir.dir.Z, radius = ballRadius }
-            : new Circle { x = posDir.pos.Z, y = posDir.pos.Y, vx = posDir.dir.Z, vy = posDir.dir.Y, radius = ballRadius };
-        Circle pole = upright
-            ? new Circle { x = polePos.pos.X, y = polePos.pos.Z, radius = polePos.radius }
-            : new Circle { x = polePos.pos.Z, y = polePos.pos.Y, radius = polePos.radius };
-        Circle moved = DynamicCircleStaticCircleCollision(ball, pole);
-        if (upright)
-        {
-            posDir.pos.X = moved.x;
-            posDir.pos.Z = moved.y;
-        }
-        else
-        {
-            posDir.pos.Z = moved.x;
-            posDir.pos.Y = moved.y;
-        }
-        posDir.didCollide = moved.didCollide;
-        return posDir;
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 
-namespace Pelloro.Game.Tests.Backend;
+namespace Pelloro.TestSupport;
 
 public sealed partial class DataBackend
 {
