@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pelloro.Engine;
 using Pelloro.Engine.Services;
 
@@ -13,7 +12,7 @@ public sealed class AdPanelTests : IDisposable
     public AdPanelTests()
     {
         AdsService.Reset();
-        AdsService.LoadDelay = TimeSpan.Zero;
+        AdsService.LoadSeconds = 0;
         _host = new GameHost();
     }
 
@@ -23,16 +22,8 @@ public sealed class AdPanelTests : IDisposable
         AdsService.Reset();
     }
 
-    private void PumpUntil(Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the ads service did not answer");
-            Thread.Sleep(1);
-            _host.Step();
-        }
-    }
+    // The ads service answers on the host's clock, in the frame after it was asked.
+    private void PumpUntil(Func<bool> done) => Assert.True(_host.RunUntil(done, maxFrames: 2), "the ads service did not answer");
 
     private static System.Numerics.Vector2 Centre(Rect rect) => rect.Center;
 
