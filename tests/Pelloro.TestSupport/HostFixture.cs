@@ -5,14 +5,17 @@ namespace Pelloro.TestSupport;
 
 /// <summary>
 /// Base of the tests that drive a headless host: a fresh host on its own persistent folder, the engine's
-/// local services as on a fresh install and replies handled a fixed number per frame. <see cref="Host"/> is
-/// the running host, also after <see cref="Restart"/>. Frames step on the host's clock (see
+/// local services as on a fresh install, the date at <see cref="Today"/> and replies handled a fixed number
+/// per frame. <see cref="Host"/> is the running host, also after <see cref="Restart"/>. Frames step on the host's clock (see
 /// <see cref="FramePump"/>), so what happens in them does not depend on the machine's speed.
 /// </summary>
 public abstract class HostFixture : IAsyncLifetime
 {
     /// <summary>How many replies a frame handles in tests, in place of the program's time budget.</summary>
     public const int RepliesPerFrame = 1;
+
+    /// <summary>The date and time every host of a test starts at; a test moves it with <see cref="Time.NowOverride"/>.</summary>
+    protected static readonly DateTime Today = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
     protected HostFixture()
     {
@@ -96,6 +99,7 @@ public abstract class HostFixture : IAsyncLifetime
     private static GameHost StartHost(HostOptions options)
     {
         var host = new GameHost(options);
+        Time.NowOverride = Today;
         host.Step();
         return host;
     }

@@ -19,9 +19,6 @@ public abstract class DataFixture : BackendFixture
 
     private string releaseUrl = "";
 
-    /// <summary>The clock every data test runs at.</summary>
-    protected static readonly DateTime Today = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
-
     public override async Task InitializeAsync()
     {
         await base.InitializeAsync();
@@ -37,7 +34,6 @@ public abstract class DataFixture : BackendFixture
 
     protected override void OnHostStarted()
     {
-        Time.NowOverride = Today;
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         Db = OpenDatabase();
     }
