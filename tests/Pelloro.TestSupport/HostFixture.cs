@@ -6,8 +6,8 @@ namespace Pelloro.TestSupport;
 /// <summary>
 /// Base of the tests that drive a headless host: a fresh host on its own persistent folder, the engine's
 /// local services as on a fresh install, the date at <see cref="Today"/> and replies handled a fixed number
-/// per frame. <see cref="Host"/> is the running host, also after <see cref="Restart"/>. Frames step on the host's clock (see
-/// <see cref="FramePump"/>), so what happens in them does not depend on the machine's speed.
+/// per frame. <see cref="Host"/> is the running host, also after <see cref="Restart"/>. Frames step on the
+/// host's clock (see <see cref="FramePump"/>), so what happens in them does not depend on the machine's speed.
 /// </summary>
 public abstract class HostFixture : IAsyncLifetime
 {
@@ -81,7 +81,6 @@ public abstract class HostFixture : IAsyncLifetime
         Time.NowOverride = null;
         Settings.Reset();
         Directory.Delete(DataPath, recursive: true);
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>After the last host has gone, before the folder is removed.</summary>
