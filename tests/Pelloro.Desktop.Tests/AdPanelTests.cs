@@ -3,27 +3,15 @@ using Pelloro.Engine.Services;
 
 namespace Pelloro.Desktop.Tests;
 
-public sealed class AdPanelTests : IDisposable
+public sealed class AdPanelTests : HostFixture
 {
     private const int Width = 540;
     private const int Height = 960;
-    private readonly GameHost _host;
 
-    public AdPanelTests()
-    {
-        AdsService.Reset();
-        AdsService.LoadSeconds = 0;
-        _host = new GameHost();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        AdsService.Reset();
-    }
+    public AdPanelTests() => AdsService.LoadSeconds = 0;
 
     // The ads service answers on the host's clock, in the frame after it was asked.
-    private void PumpUntil(Func<bool> done) => Assert.True(_host.RunUntil(done, maxFrames: 2), "the ads service did not answer");
+    private void PumpUntil(Func<bool> done) => Assert.True(Pump(done, frames: 2), "the ads service did not answer");
 
     private static System.Numerics.Vector2 Centre(Rect rect) => rect.Center;
 
