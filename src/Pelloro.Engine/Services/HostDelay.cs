@@ -5,8 +5,8 @@ namespace Pelloro.Engine.Services;
 /// up to, not the wall clock. An event due in half a second arrives at the first frame that reaches it, as
 /// many frames later as that takes at the host's frame length, however fast or slow the machine steps them.
 /// Events run at the start of a frame, with work handed over from other threads, and never in the frame
-/// that asked for them. They belong to the host that was running when they were asked for and are dropped
-/// with it.
+/// that asked for them. They wait in the queue of the host that was running when they were asked for, and
+/// end with it.
 /// </summary>
 internal static class HostDelay
 {
@@ -29,8 +29,6 @@ internal static class HostDelay
     {
         public void Check()
         {
-            if (GameHost.Current != host)
-                return;
             if (Time.RealTimeExact + Tolerance >= due)
                 action();
             else
