@@ -13,6 +13,8 @@ public sealed class WebPost : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static int inFlight;
+
     private readonly CancellationTokenSource release = new();
 
     private WebPost(string url) => Url = url;
@@ -28,6 +30,12 @@ public sealed class WebPost : IDisposable
     public bool IsHttpError { get; private set; }
 
     public int StatusCode { get; private set; }
+
+    /// <summary>
+    /// Posts sent whose outcome has not yet been handed to the main thread. A frame stepper that waits for
+    /// this to drop before each frame sees every reply that can arrive arrive in the very next frame.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>What went wrong, empty on success.</summary>
     public string Error { get; private set; } = "";
@@ -48,8 +56,19 @@ public sealed class WebPost : IDisposable
     public static WebPost Send(string url, WebForm form, Func<IReadOnlyDictionary<string, string>?> headers)
     {
         var post = new WebPost(url);
+        Interlocked.Increment(ref inFlight);
         // Building and sending run on a worker, so the caller's frame only pays for handing the post over.
-        _ = Task.Run(() => post.RunAsync(form, headers));
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await post.RunAsync(form, headers).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+            }
+        });
         return post;
     }
 
