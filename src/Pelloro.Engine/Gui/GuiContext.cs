@@ -35,6 +35,9 @@ public sealed class GuiContext : IDisposable
     private readonly List<Texture2D> _textures = [];
     private readonly List<Rect> _windowsOnScreen = [];
     private Vector2 _pointer;
+    private bool _pointerHeld;
+    private bool _pressBegan;
+    private bool _pressOnNothing;
     private bool _disposed;
 
     public unsafe GuiContext()
@@ -80,6 +83,8 @@ public sealed class GuiContext : IDisposable
         io.DeltaTime = frameSeconds > 0 ? frameSeconds : 1f / 60f;
         Feed(io, input);
         _pointer = input.PointerPosition;
+        _pressBegan = input.PointerHeld && !_pointerHeld;
+        _pointerHeld = input.PointerHeld;
         _windowsOnScreen.Clear();
         ImGui.NewFrame();
         InPass = this;
@@ -95,8 +100,15 @@ public sealed class GuiContext : IDisposable
             throw new InvalidOperationException("No GUI pass is running");
         while (_depth > 0)
             CloseScope();
-        // The transparent full-screen window of loose controls does not count, only what is drawn on it.
-        PointerOverGui = ImGui.IsAnyItemHovered() || ImGui.IsAnyItemActive() || PointerOnWindow();
+        // The transparent full-screen window of loose controls does not count, only what is drawn on it. A press
+        // on its empty part makes ImGui hold the window itself as active while the pointer is down (the start of
+        // a window move, though the window cannot move): that press belongs to what lies under the GUI.
+        bool over = ImGui.IsAnyItemHovered() || PointerOnWindow();
+        if (_pressBegan)
+            _pressOnNothing = !over;
+        else if (!_pointerHeld)
+            _pressOnNothing = false;
+        PointerOverGui = over || (ImGui.IsAnyItemActive() && !_pressOnNothing);
         ImGui.Render();
         InPass = null;
     }
