@@ -29,11 +29,11 @@ public sealed class GuiContext : IDisposable
     private readonly Dictionary<uint, Vector2> _scrollReturned = new();
     private readonly GuiLabel _label = new();
     private readonly List<GuiScope> _scopes = [];
-    private int _depth;
-    private byte[] _textBuffer = [];
     private readonly Dictionary<Texture2D, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _textures = [];
     private readonly List<Rect> _windowsOnScreen = [];
+    private int _depth;
+    private byte[] _textBuffer = [];
     private Vector2 _pointer;
     private bool _pointerHeld;
     private bool _pressBegan;
