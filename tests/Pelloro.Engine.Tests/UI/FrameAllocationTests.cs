@@ -102,7 +102,7 @@ public class FrameAllocationTests
         }
     }
 
-    /// <summary>A canvas with a button, an input field, laid-out rows and a masked panel, and a GUI window full of controls.</summary>
+    /// <summary>A canvas with a button, an input field, a slider, a toggle, a scroll view and laid-out rows, and GUI windows full of controls.</summary>
     private static Scene Build(UiFixture ui)
     {
         var button = ui.Control<Button>("Play", ButtonAt, new Vector2(300, 100));
@@ -137,6 +137,28 @@ public class FrameAllocationTests
         grid.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         for (int i = 0; i < 4; i++)
             ui.Element("Tile " + i, grid.Transform).SceneObject.AddComponent<Image>();
+
+        var list = ui.Control<ScrollRect>("Levels", new Vector2(-300, 0), new Vector2(300, 200));
+        var content = ui.Element("Content", list.Transform);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 600);
+        content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        list.Content = content;
+        for (int i = 0; i < 6; i++)
+        {
+            var level = ui.Element("Level " + i, content.Transform);
+            level.SizeDelta = new Vector2(300, 100);
+            level.SceneObject.AddComponent<Image>();
+        }
+        var volume = ui.Control<Slider>("Volume", new Vector2(300, 0), new Vector2(300, 40));
+        var fill = ui.Element("Fill", volume.Transform);
+        fill.SceneObject.AddComponent<Image>();
+        volume.FillRect = fill;
+        volume.Value = 0.3f;
+        var sound = ui.Control<Toggle>("Sound", new Vector2(300, -150), new Vector2(60, 60));
+        sound.Graphic = ui.Element("Check", sound.Transform).SceneObject.AddComponent<Image>();
 
         var editor = new SceneObject("Editor").AddComponent<Editor>();
         return new Scene(button, field, editor);
