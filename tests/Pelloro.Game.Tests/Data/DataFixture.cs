@@ -33,7 +33,7 @@ public abstract class DataFixture : BackendFixture
 
     protected override void OnHostStarted()
     {
-        Manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        Manager = new SceneObject("GameManager").AddComponent<QuietGameManager>();
         Db = OpenDatabase();
     }
 
@@ -83,4 +83,15 @@ public abstract class DataFixture : BackendFixture
     /// <summary>Steps frames until each script has been asked and no post to it is still waiting for its reply.</summary>
     protected bool PumpAnswered(params string[] scripts) =>
         Pump(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null));
+}
+
+/// <summary>
+/// The game core without its scene start (the stage check and the start-up sync): the data tests make each
+/// request themselves and count what reaches the backend.
+/// </summary>
+public sealed class QuietGameManager : GameManager
+{
+    protected override void OnStart()
+    {
+    }
 }
