@@ -21,6 +21,7 @@ public sealed class BackendDouble : IAsyncDisposable
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, Route> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<BackendRequest> requests = new();
+    private readonly ConcurrentQueue<BackendGate> gates = new();
 
     private BackendDouble(WebApplication app, string secret)
     {
@@ -35,6 +36,9 @@ public sealed class BackendDouble : IAsyncDisposable
     public string BaseUrl { get; private set; } = "";
 
     public IReadOnlyList<BackendRequest> Requests => requests.ToArray();
+
+    /// <summary>Answers held back at gates not yet open.</summary>
+    public int HeldCount => gates.Sum(g => g.Held);
 
     /// <summary>
     /// A base URL on a loopback port nobody listens on, for refused connections. The port was free a moment
@@ -70,12 +74,26 @@ public sealed class BackendDouble : IAsyncDisposable
     /// <summary>Answers every request of <paramref name="script"/> with the same reply.</summary>
     public void Reply(string script, BackendReply reply, bool checksummed = true) => Handle(script, _ => reply, checksummed);
 
+    /// <summary>
+    /// Holds back the answers to the script's requests that match <paramref name="when"/> (all of them
+    /// without it) until the gate is opened. The answer is made when the request arrives and leaves when
+    /// the gate opens.
+    /// </summary>
+    public BackendGate Hold(string script, Func<BackendRequest, bool>? when = null)
+    {
+        var gate = new BackendGate(script, when);
+        gates.Enqueue(gate);
+        return gate;
+    }
+
     public IReadOnlyList<BackendRequest> RequestsTo(string script) => Requests.Where(r => r.Script == script).ToArray();
 
     public void ClearRequests() => requests.Clear();
 
     public async ValueTask DisposeAsync()
     {
+        foreach (BackendGate gate in gates)
+            gate.Open();
         await app.StopAsync();
         await app.DisposeAsync();
     }
@@ -95,8 +113,9 @@ public sealed class BackendDouble : IAsyncDisposable
         else
             reply = route.Handler(request);
 
-        if (reply.Delay > TimeSpan.Zero)
-            await Task.Delay(reply.Delay);
+        BackendGate? holding = gates.FirstOrDefault(g => g.Script == script && g.Holds(request));
+        if (holding is not null)
+            await holding.PassAsync(context.RequestAborted);
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = reply.ContentType;
         await context.Response.Body.WriteAsync(Encoding.UTF8.GetBytes(reply.Body));

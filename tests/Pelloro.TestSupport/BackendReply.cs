@@ -5,8 +5,6 @@ namespace Pelloro.TestSupport;
 /// <summary>What the backend double sends back for one request, faults included.</summary>
 public sealed record BackendReply(int Status, string Body, string ContentType)
 {
-    public TimeSpan Delay { get; init; }
-
     /// <summary>A JSON reply with status 200; <paramref name="body"/> is serialised as it stands.</summary>
     public static BackendReply Json(object body) =>
         new(200, JsonSerializer.Serialize(body), "application/json");
@@ -25,6 +23,4 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
 
     /// <summary>The backend's "ignore this reply" answer.</summary>
     public static BackendReply Ignored() => Json(new { error = -1000 });
-
-    public BackendReply After(TimeSpan delay) => this with { Delay = delay };
 }

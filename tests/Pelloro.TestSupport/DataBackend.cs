@@ -59,27 +59,18 @@ public sealed partial class DataBackend
     };
 
     private readonly ConcurrentDictionary<string, Func<BackendRequest, BackendReply?>> faults = new();
-    private readonly ConcurrentDictionary<string, Func<BackendRequest, TimeSpan>> delays = new();
 
     /// <summary>Answers the script's requests that match <paramref name="when"/> with <paramref name="reply"/> instead.</summary>
     public void Fault(string script, BackendReply reply, Func<BackendRequest, bool>? when = null) =>
         faults[script] = r => when == null || when(r) ? reply : null;
 
-    /// <summary>Holds back the answers to the script's requests by the delay the function gives for each.</summary>
-    public void Delay(string script, Func<BackendRequest, TimeSpan> delay) => delays[script] = delay;
-
-    public void ClearFaults()
-    {
-        faults.Clear();
-        delays.Clear();
-    }
+    public void ClearFaults() => faults.Clear();
 
     private void Register(string script, Func<BackendRequest, BackendReply> handler) =>
         Double.Handle(script, r =>
         {
             var reply = faults.TryGetValue(script, out var fault) ? fault(r) : null;
-            reply ??= handler(r);
-            return delays.TryGetValue(script, out var delay) ? reply.After(delay(r)) : reply;
+            return reply ?? handler(r);
         });
 
     private static bool After(JsonObject row, string stamp) =>

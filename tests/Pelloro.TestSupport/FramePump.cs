@@ -1,35 +1,54 @@
-using System.Diagnostics;
 using Pelloro.Engine;
+using Pelloro.Engine.Services;
 
 namespace Pelloro.TestSupport;
 
-/// <summary>Steps a host's frames, giving the network a moment between them, until something has happened.</summary>
+/// <summary>
+/// Steps a host's frames on the host's clock. Before each frame it waits, not for a stretch of time but
+/// until every post in flight has handed its outcome to the host or is held at a gate of the backend
+/// double, so every reply that can arrive arrives in the next frame, on a loaded machine as on an idle one.
+/// </summary>
 public static class FramePump
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    /// <summary>The frames a test waits for something by default: ten seconds of host time at the headless frame length.</summary>
+    public const int FrameLimit = 600;
 
-    /// <summary>Steps until <paramref name="done"/> holds; false when it still does not after a generous wall-clock limit.</summary>
-    public static bool Until(GameHost host, Func<bool> done)
+    // Only a post that never ends reaches this: at least a minute of waiting, a millisecond a spin once
+    // the first few spins have passed.
+    private const int HangSpins = 60_000;
+
+    /// <summary>Steps until <paramref name="done"/> holds (checked before each frame); false when it still does not after <paramref name="frames"/>.</summary>
+    public static bool Until(GameHost host, Func<bool> done, Func<int> held, int frames = FrameLimit)
     {
-        var clock = Stopwatch.StartNew();
-        while (!done())
+        for (int i = 0; i < frames; i++)
         {
-            if (clock.Elapsed > Limit)
-                return false;
+            if (done())
+                return true;
+            Settle(held);
             host.Step();
-            Thread.Sleep(1);
         }
-        return true;
+        return done();
     }
 
-    /// <summary>Steps for a stretch of real time, for checking that nothing (more) happens.</summary>
-    public static void For(GameHost host, TimeSpan span)
+    /// <summary>Steps <paramref name="frames"/> frames, each after the network has settled.</summary>
+    public static void Frames(GameHost host, int frames, Func<int> held)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < span)
+        for (int i = 0; i < frames; i++)
         {
+            Settle(held);
             host.Step();
-            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Waits until no post is in flight but those <paramref name="held"/> counts at the double's gates.</summary>
+    public static void Settle(Func<int> held)
+    {
+        var spinner = new SpinWait();
+        for (int spins = 0; WebPost.InFlight > held(); spins++)
+        {
+            if (spins == HangSpins)
+                throw new InvalidOperationException(WebPost.InFlight + " posts never got an outcome (" + held() + " held at gates)");
+            spinner.SpinOnce();
         }
     }
 }

@@ -94,7 +94,7 @@ public class BackendRowRulesTests : DataFixture
         Data.SetProgress(user, 1003, solved: 1, stars: 2);
 
         Db.SignIn();
-        Assert.True(PumpUntil(() => Db.GetLevelStats(1003)?.solved == 1));
+        Assert.True(Pump(() => Db.GetLevelStats(1003)?.solved == 1));
 
         Assert.Null(Db.GetLevelStats(0));
         Assert.Null(Db.GetLevelStats(1002));
@@ -117,7 +117,7 @@ public class BackendRowRulesTests : DataFixture
         Data.SetProgress("77", 1001, solved: 1, stars: int.MaxValue);
         Data.SetProgress("77", 1002, solved: 1, stars: int.MaxValue);
         Db.SignIn();
-        Assert.True(PumpUntil(() => Db.GetLevelStats(1002)?.stars == int.MaxValue));
+        Assert.True(Pump(() => Db.GetLevelStats(1002)?.stars == int.MaxValue));
 
         Assert.Equal(int.MaxValue, Db.GetPlayerStarsInPicker(1));
         Assert.Equal(int.MaxValue, Db.GetPlayerStarsInStage(1));
@@ -138,7 +138,7 @@ public class BackendRowRulesTests : DataFixture
         Player.SetSolutions(3);
         Data.UserRecord["redeem_solutions"] = JsonNode.Parse(granted);
         Db.SignIn();
-        Assert.True(PumpUntil(() => Db.IsSignedIn()) && PumpAnswered("signin.php"));
+        Assert.True(Pump(() => Db.IsSignedIn()) && PumpAnswered("signin.php"));
         Assert.Equal(balance, Player.solutions);
         Assert.Equal(balance, Preferences.GetInt("solutions"));
         Assert.Equal(balance == 3, Logged("userinfo: refused redeem_solutions"));

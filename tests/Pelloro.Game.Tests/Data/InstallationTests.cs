@@ -44,7 +44,7 @@ public class InstallationTests : DataFixture
         Db.UnlockLevel(1009);
         File.WriteAllText(Path.Combine(PersistentPath, "LocalDBtemp.db"), "stale");
 
-        Restart(appVersion: "9.9.9");
+        Restart(o => o.AppVersion = "9.9.9");
 
         Assert.Null(Db.GetLevelForID(424242));
         Assert.NotNull(Db.GetStageForID(1));
@@ -68,14 +68,14 @@ public class InstallationTests : DataFixture
         if (packagedContent != null)
             File.WriteAllText(Path.Combine(broken, LocalDB.ContentFileName), packagedContent);
 
-        Restart(appVersion: "9.9.9", packagedAssets: broken);
+        Restart(o => (o.AppVersion, o.PackagedAssetsPath) = ("9.9.9", broken));
 
         Assert.NotNull(Db.GetLevelForID(424242));
         Assert.Equal(oldVersion, Preferences.GetString("last_app_version"));
         Assert.False(File.Exists(ContentFile + ".copying"));
         Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.StartsWith(LocalDB.ContentFileName, StringComparison.Ordinal));
 
-        Restart(appVersion: "9.9.9", packagedAssets: PackagedAssets);
+        Restart(o => (o.AppVersion, o.PackagedAssetsPath) = ("9.9.9", PackagedAssets));
         Assert.Null(Db.GetLevelForID(424242));
         Assert.Equal("9.9.9", Preferences.GetString("last_app_version"));
     }

@@ -44,7 +44,7 @@ public class AnalyticsTests : HostFixture
     public void CountersAndInstallDaySurviveARestart()
     {
         PlayOnDay(0);
-        RestartHost();
+        Restart();
         Create<VXAnalyticsManager>("Analytics");
         Assert.Equal(1, VXAnalyticsManager.gameNumber);
         Assert.Equal(["App Launched", "NewDay", "NewDay1", "Game Played"], PlayOnDay(1));

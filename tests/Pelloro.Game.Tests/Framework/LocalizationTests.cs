@@ -19,7 +19,7 @@ public class LocalizationTests : HostFixture
     public void TheDeviceLanguagePicksItsCode(string systemLanguage, string code)
     {
         language = systemLanguage;
-        RestartHost();
+        Restart();
         var manager = Create<LocalizationManager>("Localization");
         Assert.Equal(code, LocalizationManager.GetCurrentDeviceLanguageCode());
         Assert.Equal(code, manager.language);

@@ -17,13 +17,6 @@ public class OptimizeFPSTests : HostFixture
         return optimizer;
     }
 
-    public override void Dispose()
-    {
-        Settings.Reset();
-        QualitySettings.Reset();
-        base.Dispose();
-    }
-
     [Fact]
     public void ASteadyFiftyFramesASecondStepsDownOneLevelAtATime()
     {

@@ -21,7 +21,7 @@ public class PlayerDataTests : HostFixture
         player.SetNoAds();
         Preferences.SetInt("level_id", 1042);
 
-        RestartHost();
+        Restart();
         var again = new PlayerData();
 
         Assert.Equal((40, 7, 2, 2, true, 1042, 1042), (again.coins, again.skinID, again.solutions, again.score, again.no_ads, again.level_id, again.next_level_id));

@@ -14,6 +14,8 @@ public sealed class WebPost : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static int inFlight;
+
     private readonly CancellationTokenSource release = new();
     private Encoding textEncoding = Encoding.UTF8;
     private string? text;
@@ -31,6 +33,12 @@ public sealed class WebPost : IDisposable
     public bool IsHttpError { get; private set; }
 
     public int StatusCode { get; private set; }
+
+    /// <summary>
+    /// Posts sent whose outcome has not yet been handed to the main thread. A frame stepper that waits for
+    /// this to drop before each frame sees every reply that can arrive arrive in the very next frame.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>What went wrong, empty on success.</summary>
     public string Error { get; private set; } = "";
@@ -66,8 +74,19 @@ public sealed class WebPost : IDisposable
         Func<ReadOnlyMemory<byte>, object?>? readBody = null)
     {
         var post = new WebPost(url);
+        Interlocked.Increment(ref inFlight);
         // Building and sending run on a worker, so the caller's frame only pays for handing the post over.
-        _ = Task.Run(() => post.RunAsync(form, headers, readBody));
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await post.RunAsync(form, headers, readBody).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+            }
+        });
         return post;
     }
 
