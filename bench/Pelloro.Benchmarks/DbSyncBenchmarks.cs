@@ -15,7 +15,7 @@ namespace Pelloro.Benchmarks;
 /// also prints the longest main-thread frame of its syncs: the hitch a player would see.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 12)]
 public class DbSyncBenchmarks
 {
     private const int Rows = 2000;

@@ -109,6 +109,12 @@ public partial class LocalDB
     private bool UpdateStage(Stage row) => UpdateStage(row.id, row.title, row.last_change, row.state, row.theme_index, row.stagedata,
         row.required_score_to_unlock, row.picker_id, row.sort_order);
 
+    // Replies with this many rows are copied from the log into the file on a worker.
+    private const int LargeReplyRows = 500;
+
+    // SQLite's own default of the log size at which a commit copies the log into the file.
+    private const int AutoCheckpointPages = 1000;
+
     /// <summary>
     /// Stores a reply's rows in one transaction and, once they are all stored, its stamp. Rows refused for
     /// their values are logged and left out, and the rest is stored; a row the database refuses ends the
@@ -120,11 +126,21 @@ public partial class LocalDB
     {
         reply.LogRefused(what);
         var all = false;
+        // A first sync writes megabytes in one commit; copying them from the log into the file at once
+        // would hold up the frame, so a worker does that part.
+        var large = reply.Rows.Count >= LargeReplyRows;
+        if (large)
+            ExecuteNonQuery(content, "PRAGMA wal_autocheckpoint=0");
         InTransaction(content, () =>
         {
             all = reply.Rows.All(store);
             return true;
         });
+        if (large)
+        {
+            ExecuteNonQuery(content, "PRAGMA wal_autocheckpoint=" + AutoCheckpointPages);
+            localDB.CheckpointInBackground();
+        }
         if (!all || reply.Refused.Count > 0)
             return;
         foreach (var name in versionNames)
