@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -130,10 +131,11 @@ public sealed class WebPost : IDisposable
         try
         {
             using (request)
-            using (HttpResponseMessage response = await Client.SendAsync(request, release.Token).ConfigureAwait(false))
+            using (HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, release.Token)
+                .ConfigureAwait(false))
             {
                 status = (int)response.StatusCode;
-                body = await response.Content.ReadAsByteArrayAsync(release.Token).ConfigureAwait(false);
+                body = await ReadWholeAsync(response.Content, release.Token).ConfigureAwait(false);
                 textEncoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
                 if (status >= 400)
                     error = "HTTP/1.1 " + status + " " + response.ReasonPhrase;
@@ -176,6 +178,54 @@ public sealed class WebPost : IDisposable
         IsNetworkError = networkError;
         IsHttpError = !networkError && status >= 400;
         IsDone = true;
+    }
+
+    /// <summary>
+    /// Reads the body into one array of its exact size: a reply of megabytes is copied once, not grown by
+    /// doubling and copied again as a buffered read would.
+    /// </summary>
+    private static async Task<byte[]> ReadWholeAsync(HttpContent content, CancellationToken token)
+    {
+        const int ChunkSize = 1 << 20;
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength is long announced and <= ChunkSize * 64L)
+        {
+            var exact = new byte[announced];
+            await stream.ReadExactlyAsync(exact, token).ConfigureAwait(false);
+            return exact;
+        }
+        var chunks = new List<(byte[] Chunk, int Length)>();
+        try
+        {
+            long total = 0;
+            while (true)
+            {
+                byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+                int filled = 0;
+                int read;
+                while (filled < chunk.Length && (read = await stream.ReadAsync(chunk.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+                    filled += read;
+                chunks.Add((chunk, filled));
+                total += filled;
+                if (filled < chunk.Length)
+                    break;
+            }
+            if (total > Array.MaxLength)
+                throw new IOException("the reply is too large to read whole (" + total + " bytes)");
+            var body = new byte[total];
+            int at = 0;
+            foreach (var (chunk, length) in chunks)
+            {
+                chunk.AsSpan(0, length).CopyTo(body.AsSpan(at));
+                at += length;
+            }
+            return body;
+        }
+        finally
+        {
+            foreach (var (chunk, _) in chunks)
+                ArrayPool<byte>.Shared.Return(chunk);
+        }
     }
 
     private static Encoding EncodingOf(string? charset)
