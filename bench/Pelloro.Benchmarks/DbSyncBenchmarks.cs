@@ -75,7 +75,19 @@ public class DbSyncBenchmarks
         db.localDB.connection?.Dispose();
         db.playerDB.connection?.Dispose();
         host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        // The sync copies its log back into the file on a worker, which may still hold the folder's files.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     [GlobalCleanup]
