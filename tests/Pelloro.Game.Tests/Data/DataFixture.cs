@@ -33,7 +33,9 @@ public abstract class DataFixture : BackendFixture
 
     protected override void OnHostStarted()
     {
-        Manager = new SceneObject("GameManager").AddComponent<QuietGameManager>();
+        Manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        // The tests drive every sync themselves: the game core's own start-up sync stays out of their posts.
+        Manager.Enabled = false;
         Db = OpenDatabase();
     }
 
@@ -83,15 +85,4 @@ public abstract class DataFixture : BackendFixture
     /// <summary>Steps frames until each script has been asked and no post to it is still waiting for its reply.</summary>
     protected bool PumpAnswered(params string[] scripts) =>
         Pump(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null));
-}
-
-/// <summary>
-/// The game core without its scene start (the stage check and the start-up sync): the data tests make each
-/// request themselves and count what reaches the backend.
-/// </summary>
-public sealed class QuietGameManager : GameManager
-{
-    protected override void OnStart()
-    {
-    }
 }
