@@ -20,18 +20,51 @@ public abstract class Collider : Component
     /// <summary>Creation order; pairs of colliders are keyed by it so callbacks come in a repeatable order.</summary>
     internal int Id { get; } = Interlocked.Increment(ref nextId);
 
-    internal PhysicsBody? Body { get; set; }
+    internal PhysicsBody? Body
+    {
+        get => body;
+        set
+        {
+            if (body == value)
+                return;
+            if (UsesShapeRules)
+            {
+                body?.World.Filter.CountShapeRuleUser(false);
+                value?.World.Filter.CountShapeRuleUser(true);
+            }
+            body = value;
+        }
+    }
+
+    private PhysicsBody? body;
+
+    /// <summary>A trigger or a collider with a surface needs the world's pair filter on its contacts.</summary>
+    private bool UsesShapeRules => isTrigger || material is not null;
+
+    /// <summary>After a change of the trigger flag or the surface, tells the world when the need for its pair filter changed.</summary>
+    private void ShapeRulesChanged(bool before)
+    {
+        if (before != UsesShapeRules)
+            body?.World.Filter.CountShapeRuleUser(UsesShapeRules);
+    }
 
     private int listenStep = -1;
     private bool listens;
+    private HandlerWatch ownHandlers;
+    private HandlerWatch bodyHandlers;
 
-    /// <summary>Whether a contact handler sits on this collider's object or its body's; looked up once per step.</summary>
+    /// <summary>
+    /// Whether a contact handler sits on this collider's object or its body's; asked once per step, and the
+    /// objects' components are searched again only after they changed.
+    /// </summary>
     internal bool ListensForContacts(int step)
     {
         if (listenStep != step)
         {
             listenStep = step;
-            listens = HandlerDispatch.Has<IContactHandler>(SceneObject) || HandlerDispatch.Has<IContactHandler>(Body?.Transform.SceneObject);
+            var own = SceneObject;
+            var bodyObject = body?.Transform.SceneObject;
+            listens = ownHandlers.Has<IContactHandler>(own) || (bodyObject != own && bodyHandlers.Has<IContactHandler>(bodyObject));
         }
         return listens;
     }
@@ -42,7 +75,9 @@ public abstract class Collider : Component
         get => isTrigger;
         set
         {
+            var before = UsesShapeRules;
             isTrigger = value;
+            ShapeRulesChanged(before);
             Body?.MarkDirty();
         }
     }
@@ -51,7 +86,12 @@ public abstract class Collider : Component
     public PhysicMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            var before = UsesShapeRules;
+            material = value;
+            ShapeRulesChanged(before);
+        }
     }
 
     internal PhysicMaterial SurfaceOrDefault => material ?? PhysicMaterial.Default;

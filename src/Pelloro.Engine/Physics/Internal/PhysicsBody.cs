@@ -16,6 +16,9 @@ internal sealed class PhysicsBody
     private static readonly ShapeBuild Scratch = new();
     private readonly List<RigidBodyShape> shapes = [];
     private Vector3 syncedScale;
+    private bool poseWritten;
+    private Vector3 writtenCentre;
+    private Quaternion writtenRotation;
 
     /// <summary>Child colliders or mesh colliders can change without the body's transform changing.</summary>
     private bool watchesColliders = true;
@@ -91,6 +94,7 @@ internal sealed class PhysicsBody
     /// <summary>Moves the library body to the object's pose at once (a teleport) and wakes it.</summary>
     public void PlaceFromTransform()
     {
+        poseWritten = false;
         var rotation = Transform.Rotation;
         Jitter.Orientation = rotation.ToJ();
         Jitter.Position = (Transform.Position + Vector3.Transform(CenterOfMass, rotation)).ToJ();
@@ -99,14 +103,23 @@ internal sealed class PhysicsBody
         SyncedVersion = Transform.Version;
     }
 
-    /// <summary>Gives the object the library body's pose.</summary>
+    /// <summary>
+    /// Gives the object the library body's pose. A body awake but at rest keeps the pose it wrote last: its object
+    /// already holds it (a teleport since would have placed the body anew), so nothing that watches the
+    /// transform hears of a move.
+    /// </summary>
     public void WriteTransform()
     {
         var rotation = Orientation;
         var centre = Jitter.Position.ToNumerics();
+        if (poseWritten && centre == writtenCentre && rotation == writtenRotation)
+            return;
         Transform.Position = CenterOfMass == Vector3.Zero ? centre : centre - Vector3.Transform(CenterOfMass, rotation);
         Transform.Rotation = rotation;
         SyncedVersion = Transform.Version;
+        writtenCentre = centre;
+        writtenRotation = rotation;
+        poseWritten = true;
     }
 
     /// <summary>Before a step: follow teleports and changed collider placements.</summary>
@@ -216,6 +229,7 @@ internal sealed class PhysicsBody
         Jitter.AngularVelocity = new JVector(0f, 0f, (endAngle - startAngle) / dt);
         Jitter.SetActivationState(true);
         SyncedVersion = Transform.Version;
+        poseWritten = false;
     }
 
     /// <summary>Sets the mass from the rigid body, keeping the inertia's shape from the colliders.</summary>

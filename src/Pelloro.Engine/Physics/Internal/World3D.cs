@@ -162,6 +162,7 @@ internal sealed partial class World3D
         FlushRebuilds();
         Triggers.BeginStep();
         Library.BroadPhaseFilter = Filter.FiltersPairs ? Filter : null;
+        Library.NarrowPhaseFilter = Filter.FiltersShapes ? Filter : Filter.MeshEdges;
         Library.Step(dt, false);
         foreach (var body in bodies)
         {
