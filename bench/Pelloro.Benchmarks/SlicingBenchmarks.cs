@@ -5,7 +5,8 @@ namespace Pelloro.Benchmarks;
 
 /// <summary>
 /// Slicing a board with a 1,000-triangle mesh (as render mesh and collider) by a slanted plane: the main
-/// thread's two parts, each on a fresh board. Warm-up is long so the measured code is fully compiled.
+/// thread's two parts, each on a fresh board. The second part runs through the first physics step after the
+/// slice, where the pieces' colliders are rebuilt. Warm-up is long so the measured code is fully compiled.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -50,9 +51,17 @@ public class SlicingBenchmarks
     [Benchmark]
     public SliceData PrepareOnMainThread() => Prepare();
 
-    /// <summary>Main thread, in the next frame: the copy is made and both pieces get their meshes, colliders and masses.</summary>
+    /// <summary>
+    /// Main thread, in the next frame: the copy is made, both pieces get their meshes, colliders and masses, and
+    /// the physics step that follows rebuilds the pieces' bodies.
+    /// </summary>
     [Benchmark]
-    public SliceResult ApplyOnMainThread() => _data!.Components.Apply(_data);
+    public SliceResult ApplyThroughFirstPhysicsStep()
+    {
+        SliceResult result = _data!.Components.Apply(_data);
+        PhysicsScene.Current.OnPhysicsStep(Time.FixedStep);
+        return result;
+    }
 
     private SliceData Prepare() => new(_plane, new SliceComponentManager(_board!, _plane, _board!.GetComponentsInChildren<Collider>(true)));
 }

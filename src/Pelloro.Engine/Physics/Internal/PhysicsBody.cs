@@ -154,9 +154,6 @@ internal sealed class PhysicsBody
         Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         shapes.Clear();
 
-        var bodyRotation = Transform.Rotation;
-        var inverse = Quaternion.Conjugate(bodyRotation);
-        var bodyPosition = Transform.Position;
         syncedScale = Transform.LossyScale;
         watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
         var build = Scratch;
@@ -165,17 +162,7 @@ internal sealed class PhysicsBody
         foreach (var collider in Colliders)
         {
             build.Collider = collider;
-            if (collider.Transform == Transform)
-            {
-                build.Position = Vector3.Zero;
-                build.Rotation = Quaternion.Identity;
-            }
-            else
-            {
-                build.Position = Vector3.Transform(collider.Transform.Position - bodyPosition, inverse);
-                build.Rotation = Quaternion.Normalize(inverse * collider.Transform.Rotation);
-            }
-            build.Scale = Abs(collider.Transform.LossyScale);
+            (build.Position, build.Rotation, build.Scale) = PlacementOf(collider.Transform, Transform);
             collider.RememberPlacement(this);
             collider.AddGeometry(build);
         }
@@ -202,6 +189,19 @@ internal sealed class PhysicsBody
             World.RebindJointsOf(this);
         if (Rigidbody is not null)
             World.Scene.World2D.RefreshStandIn(Rigidbody);
+    }
+
+    /// <summary>
+    /// Where a collider sits in its body's frame (the body's object position and rotation, unscaled) and at what
+    /// scale: what a rebuild places the collider's geometry by.
+    /// </summary>
+    public static ShapeBuild.Placement PlacementOf(Transform collider, Transform body)
+    {
+        if (collider == body)
+            return new ShapeBuild.Placement(Vector3.Zero, Quaternion.Identity, Abs(collider.LossyScale));
+        var inverse = Quaternion.Conjugate(body.Rotation);
+        return new ShapeBuild.Placement(Vector3.Transform(collider.Position - body.Position, inverse),
+            Quaternion.Normalize(inverse * collider.Rotation), Abs(collider.LossyScale));
     }
 
     /// <summary>
