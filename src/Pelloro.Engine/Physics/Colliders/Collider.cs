@@ -33,10 +33,14 @@ public abstract class Collider : Component
                 value?.World.Filter.CountShapeRuleUser(true);
             }
             body = value;
+            bodyOnOwnObject = value is null || value.Transform == Transform;
         }
     }
 
     private PhysicsBody? body;
+
+    /// <summary>True while the body sits on this collider's own object (or there is none): one object to search for handlers.</summary>
+    private bool bodyOnOwnObject = true;
 
     /// <summary>A trigger or a collider with a surface needs the world's pair filter on its contacts.</summary>
     private bool UsesShapeRules => isTrigger || material is not null;
@@ -62,9 +66,8 @@ public abstract class Collider : Component
         if (listenStep != step)
         {
             listenStep = step;
-            var own = SceneObject;
-            var bodyObject = body?.Transform.SceneObject;
-            listens = ownHandlers.Has<IContactHandler>(own) || (bodyObject != own && bodyHandlers.Has<IContactHandler>(bodyObject));
+            listens = ownHandlers.Has<IContactHandler>(SceneObject)
+                      || (!bodyOnOwnObject && bodyHandlers.Has<IContactHandler>(body!.Transform.SceneObject));
         }
         return listens;
     }

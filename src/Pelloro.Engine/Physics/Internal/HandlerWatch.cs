@@ -8,6 +8,7 @@ namespace Pelloro.Engine.Physics.Internal;
 internal struct HandlerWatch
 {
     private SceneObject? target;
+    private List<Component>? components;
     private int count;
     private Component? last;
     private bool has;
@@ -17,12 +18,17 @@ internal struct HandlerWatch
     {
         if (sceneObject is null)
             return false;
-        var components = sceneObject.Components;
-        var n = components.Count;
-        var tail = n > 0 ? components[n - 1] : null;
-        if (sceneObject != target || n != count || tail != last)
+        if (sceneObject != target)
         {
             target = sceneObject;
+            components = sceneObject.Components;
+            count = -1;
+        }
+        var list = components!;
+        var n = list.Count;
+        var tail = n > 0 ? list[n - 1] : null;
+        if (n != count || tail != last)
+        {
             count = n;
             last = tail;
             has = HandlerDispatch.Has<T>(sceneObject);

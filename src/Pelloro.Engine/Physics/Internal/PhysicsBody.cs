@@ -61,6 +61,12 @@ internal sealed class PhysicsBody
     public Quaternion Orientation => Jitter.Orientation.ToNumerics();
     public Vector3 Origin => Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, Orientation);
 
+    /// <summary>
+    /// True while its rigid body has work at the next step (drag to set, forces to hand over, a move); the world
+    /// leaves the rigid body alone otherwise.
+    /// </summary>
+    public bool StepWorkDue { get; set; } = true;
+
     /// <summary>True once the library body is gone.</summary>
     public bool IsRemoved { get; private set; }
 
