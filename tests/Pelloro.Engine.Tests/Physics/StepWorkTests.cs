@@ -116,6 +116,47 @@ public sealed class StepWorkTests : HostTest
         Assert.Equal(new Vector3(2, 5, 4), body.Position);
     }
 
+    public enum LateWork
+    {
+        DragWhileItSlides,
+        ForceWhileItSlides,
+        MoveOfAKinematicBody,
+    }
+
+    [Theory]
+    [InlineData(LateWork.DragWhileItSlides)]
+    [InlineData(LateWork.ForceWhileItSlides)]
+    [InlineData(LateWork.MoveOfAKinematicBody)]
+    public void Work_given_to_a_body_after_steps_without_any_acts_at_the_next_step(LateWork work)
+    {
+        var body = Fixture.Crate("Crate", new Vector3(0, 10, 4), Vector3.One);
+        body.UseGravity = false;
+        body.IsKinematic = work == LateWork.MoveOfAKinematicBody;
+        body.Velocity = body.IsKinematic ? Vector3.Zero : new Vector3(10, 0, 0);
+        Host.Steps(30);
+
+        switch (work)
+        {
+            case LateWork.DragWhileItSlides:
+                body.Drag = 1f;
+                Host.Steps(60);
+                Assert.Equal(3.6788f, body.Velocity.X, 2);
+                break;
+            case LateWork.ForceWhileItSlides:
+                body.AddForce(new Vector3(-10, 0, 0), ForceMode.VelocityChange);
+                Host.Steps(1);
+                Assert.Equal(0f, body.Velocity.X, 3);
+                break;
+            case LateWork.MoveOfAKinematicBody:
+                body.MovePosition(new Vector3(1, 10, 4));
+                Host.Steps(1);
+                Assert.Equal(new Vector3(1, 10, 4), body.Transform.Position);
+                Host.Steps(3);
+                Assert.Equal(new Vector3(1, 10, 4), body.Transform.Position);
+                break;
+        }
+    }
+
     private sealed class Placeholder : Component
     {
     }

@@ -32,6 +32,8 @@ public abstract class Collider : Component
                 body?.World.Filter.CountShapeRuleUser(false);
                 value?.World.Filter.CountShapeRuleUser(true);
             }
+            body?.World.Contacts.Forget(this);
+            value?.World.Contacts.Follow(this);
             body = value;
             bodyOnOwnObject = value is null || value.Transform == Transform;
         }
@@ -51,6 +53,9 @@ public abstract class Collider : Component
         if (before != UsesShapeRules)
             body?.World.Filter.CountShapeRuleUser(UsesShapeRules);
     }
+
+    /// <summary>Where the world's contact tracker keeps this collider in its list, while it is on a body.</summary>
+    internal int TrackedIndex = -1;
 
     private int listenStep = -1;
     private bool listens;
