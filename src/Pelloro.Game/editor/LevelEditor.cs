@@ -95,4 +95,9 @@ public partial class LevelEditor : Behaviour
     public void MouseDownOutside()
     {
     }
+
+    /// <summary>The obstacle a designer drags; <paramref name="duplicate"/> when it is a fresh copy.</summary>
+    public ObstacleScript? draggedObstacle;
+
+    public void StartDragObstacle(ObstacleScript obstacle, bool duplicate) => draggedObstacle = obstacle;
 }

@@ -1,7 +1,7 @@
 namespace Pelloro;
 
-/// <summary>One stage look: background picture and gradient, the walls' frame colour, the light and the cut line's colour.</summary>
-public sealed class Theme
+/// <summary>The look of a stage: background picture and gradient, frame, light and cut colours.</summary>
+public class Theme
 {
     public string title = "";
     public int index;
@@ -10,10 +10,7 @@ public sealed class Theme
     public Color backgroundColor2 = new(177 / 255f, 221 / 255f, 254 / 255f);
     public Color cutColor = Color.White;
     public Color lightColor = new(254 / 255f, 251 / 255f, 226 / 255f);
-
-    /// <summary>The name under "BG/" of the background texture and material.</summary>
     public string path = "";
-
     public string illPath = "";
     public Color frameColor = new(116 / 255f, 82 / 255f, 49 / 255f);
 

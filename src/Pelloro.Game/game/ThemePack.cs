@@ -1,10 +1,8 @@
 namespace Pelloro;
 
-/// <summary>The stage looks, loaded once from the packaged resource "ThemePack"; a stage names its look by position.</summary>
-public sealed class ThemePack
+/// <summary>Every stage look, loaded once from the packaged resource "ThemePack".</summary>
+public class ThemePack
 {
-    public const string ResourcePath = "ThemePack";
-
     public string title = "";
-    public List<Theme> themeList = [];
+    public List<Theme> themeList = new();
 }
