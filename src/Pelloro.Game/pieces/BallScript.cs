@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Pelloro;
 
 /// <summary>A player ball: a body on the board plane that rolls, stops when nearly still and reports its basket.</summary>
-public class BallScript : Behaviour
+public partial class BallScript : Behaviour
 {
     public enum SlidingOn
     {
@@ -106,8 +106,4 @@ public class BallScript : Behaviour
     {
     }
 
-    public IEnumerator Squish_CR(float speed)
-    {
-        yield break;
-    }
 }

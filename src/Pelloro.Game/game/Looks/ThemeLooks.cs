@@ -8,6 +8,7 @@ public static class ThemeLooks
 {
     public const string BackgroundPrefix = "BG/";
     public const string MusicPath = "Music/Theme";
+    public const string PackPath = "ThemePack";
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 
@@ -24,7 +25,7 @@ public static class ThemeLooks
             // One resource path holds one asset here: the picture is reached through its material.
             Assets.Register(BackgroundPrefix + theme.path, material);
         }
-        Assets.Register(ThemePack.ResourcePath, pack);
+        Assets.Register(PackPath, pack);
         Assets.Register(MusicPath, MusicSynth.Build(MusicPath));
     }
 
