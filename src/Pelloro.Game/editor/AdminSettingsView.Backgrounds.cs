@@ -6,7 +6,7 @@ public partial class AdminSettingsView
     public int bgIndex;
 
     /// <summary>The picture of the chosen theme; null when the index names no theme.</summary>
-    public Texture2D? GetBGTexture() => GetBGMaterial()?.MainTexture;
+    public Texture2D? GetBGTexture() => GetBGMaterial() is { } material ? material.MainTexture ?? material.GetTexture(Material.EmissionMapProperty) : null;
 
     /// <summary>The background material "BG/" + path of the chosen theme; null when the index names no theme.</summary>
     public Material? GetBGMaterial()

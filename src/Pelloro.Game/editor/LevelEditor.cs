@@ -81,6 +81,13 @@ public partial class LevelEditor : Behaviour
     {
     }
 
+    /// <summary>A completed recording of the editor's level; the level waits to be published.</summary>
+    public void FinishRecording()
+    {
+        if (GameManager.instance?.level is { } level)
+            level.state = (int)LocalDB.LevelState.Ready;
+    }
+
     public void CleanUpLevelHandles()
     {
         if (handles == null)

@@ -16,59 +16,46 @@ public partial class GameManager
     public Material? wallMaterial;
     public AudioSource? musicSource;
 
-    /// <summary>Where the pack is expected among the project's files, for the log line of a missing pack.</summary>
-    private const string ThemePackFile = "src/Pelloro.Game/game/Looks/ThemeLooks.cs";
-
     public void LoadThemePack()
     {
-        themePack = Assets.Load<ThemePack>(ThemeLooks.PackPath);
-        if (themePack is not null && themePack.themeList.Count > 0)
+        themePack = Assets.Load<ThemePack>("ThemePack");
+        if (themePack != null)
             return;
-        if (themePack is null)
-        {
-            Log.Info("could not load from resources: " + ThemeLooks.PackPath);
-            Log.Info("could not load:" + ThemePackFile);
-        }
-        else
-            Log.Error("theme pack \"" + ThemeLooks.PackPath + "\" holds no theme; using the built-in default look");
-        // Without a pack every stage keeps the default look rather than failing on its first theme.
-        themePack = new ThemePack { title = "default", themeList = [new Theme()] };
+        Log.Error("could not load from resources: ThemePack");
+        Log.Error("could not load:" + "game/GameTemplates.cs");
     }
 
     public void SetTheme(int themeIndex)
     {
-        if (themePack is null || themePack.themeList.Count == 0)
-            LoadThemePack();
-        var themes = themePack!.themeList;
-        bool uiOn = AdminSettingsView.instance?.UIOn ?? true;
-        if (uiOn && themeIndex >= 0 && themeIndex < themes.Count)
+        var themes = themePack?.themeList;
+        if (themes == null || themes.Count == 0)
         {
-            theme = themes[themeIndex];
+            theme = new Theme();
             return;
         }
-        // The index comes from the backend's stage rows: one beyond the pack (or below 0) falls back to the first look.
-        if (uiOn)
+        bool uiOn = AdminSettingsView.instance?.UIOn ?? true;
+        // The index comes from the backend's stage rows: one outside the pack falls back to the first look.
+        if (uiOn && (themeIndex < 0 || themeIndex >= themes.Count))
             Log.Error("theme index " + themeIndex + " is outside the " + themes.Count + " themes; using theme 0");
-        theme = themes[0];
+        theme = uiOn && themeIndex >= 0 && themeIndex < themes.Count ? themes[themeIndex] : themes[0];
     }
 
     public void SetupTheme()
     {
-        var admin = AdminSettingsView.instance;
-        bgMaterial = Assets.Load<Material>(ThemeLooks.BackgroundPrefix + theme.path);
-        bgTexture = bgMaterial?.MainTexture;
-
+        bgMaterial = Assets.Load<Material>("BG/" + theme.path);
+        // A resource path holds one asset: a look registered as a material carries its picture (in the glow map while glowing).
+        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path) ?? bgMaterial?.MainTexture ?? bgMaterial?.GetTexture(Material.EmissionMapProperty);
         bgColor = theme.bgColor;
         cutColor = theme.cutColor;
         backgroundColor1 = theme.backgroundColor1;
         backgroundColor2 = theme.backgroundColor2;
         frameColor = theme.frameColor;
-        if (wallMaterial is not null)
+        if (wallMaterial != null)
             wallMaterial.Color = frameColor;
-
-        if (admin is not null)
+        var admin = AdminSettingsView.instance;
+        if (admin != null)
         {
-            if (admin.overrideFrameOn && wallMaterial is not null)
+            if (admin.overrideFrameOn && wallMaterial != null)
                 wallMaterial.Color = admin.frameColor;
             if (admin.overrideBGOn)
             {
@@ -83,31 +70,17 @@ public partial class GameManager
             if (admin.overrideCutOn)
                 cutColor = admin.cutColor;
         }
-
-        if (bgMaterial is not null)
+        if (bgMaterial != null)
         {
-            if (admin?.emissionOn ?? false)
-            {
-                bgMaterial.SetFloat(Material.GlossinessProperty, 0);
-                bgMaterial.SetTexture(Material.MainTextureProperty, null);
-                bgMaterial.SetColor(Material.ColorProperty, Color.Black);
-                bgMaterial.SetTexture(Material.EmissionMapProperty, bgTexture);
-                bgMaterial.SetColor(Material.EmissionColorProperty, bgColor);
-                bgMaterial.EnableKeyword(Material.EmissionKeyword);
-            }
-            else
-            {
-                bgMaterial.SetFloat(Material.GlossinessProperty, 0.85f);
-                bgMaterial.SetTexture(Material.MainTextureProperty, bgTexture);
-                bgMaterial.SetColor(Material.ColorProperty, bgColor);
-                bgMaterial.SetTexture(Material.EmissionMapProperty, null);
-                bgMaterial.SetColor(Material.EmissionColorProperty, Color.Black);
-                bgMaterial.DisableKeyword(Material.EmissionKeyword);
-            }
+            bool glow = admin?.emissionOn == true;
+            bgMaterial.SetFloat(Material.GlossinessProperty, glow ? 0 : 0.85f);
+            bgMaterial.SetTexture(Material.MainTextureProperty, glow ? null : bgTexture);
+            bgMaterial.SetColor(Material.ColorProperty, glow ? Color.Black : bgColor);
+            bgMaterial.SetTexture(Material.EmissionMapProperty, glow ? bgTexture : null);
+            bgMaterial.SetColor(Material.EmissionColorProperty, glow ? bgColor : Color.Black);
+            if (bgRenderer != null)
+                bgRenderer.SharedMaterial = bgMaterial;
         }
-        if (bgRenderer is not null)
-            bgRenderer.SharedMaterial = bgMaterial;
-
         season = admin?.seasonIndex ?? Season.Obstacles;
     }
 

@@ -6,6 +6,9 @@ public partial class GameView : ViewScript
     public static GameView? instance;
 
     public SkipButton? skipButton;
+
+    /// <summary>The hint balance the view shows ("free" once the level's hint is unlocked).</summary>
+    public string hintCounterText = "";
     public LevelPlateScript? levelPlate;
 
     /// <summary>The small hint-status mark shown to developers ("D" downloading, "F" failed, "OK" stored).</summary>
