@@ -76,4 +76,25 @@ public abstract class CharacterFixture : HostFixture
     }
 
     protected void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Ceiling(seconds * 60));
+
+    /// <summary>A mini ball object as the obstacle template makes it, wearing the skin, without gravity.</summary>
+    protected MiniBallScript MiniBall(Vector3 at, BallColor color, Skin skin = Skin.BallFace, float size = 0.6f, Transform? parent = null)
+    {
+        var root = new SceneObject("MiniBall");
+        root.Transform.SetParent(parent, false);
+        root.Transform.Position = at;
+        root.Transform.LocalScale = Vector3.One * size;
+        var obstacle = root.AddComponent<ObstacleScript>();
+        obstacle.obstacle = new Obstacle { type = ObstacleType.MiniBall, skinType = skin, ballColor = color };
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezePositionZ;
+        root.AddComponent<SphereCollider>().Radius = 0.5f;
+        var mini = root.AddComponent<MiniBallScript>();
+        mini.thisRigidbody = body;
+        mini.audioSource = root.AddComponent<AudioSource>();
+        mini.rollSource = root.AddComponent<AudioSource>();
+        mini.Setup();
+        return mini;
+    }
 }
