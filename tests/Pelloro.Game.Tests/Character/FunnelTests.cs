@@ -52,8 +52,8 @@ public class FunnelTests : CharacterFixture
         var change = Feel(funnel, ball.GetComponent<SphereCollider>()!, ball.rigidBody);
         var expected = pulled ? ExpectedPull(new Vector3(3, 2, 4), velocity) : Vector3.Zero;
         Assert.True(!pulled || expected != Vector3.Zero);
-        Assert.Equal(expected.X, change.X, 2);
-        Assert.Equal(expected.Y, change.Y, 2);
+        Assert.Equal(expected.X, change.X, 0.01f);
+        Assert.Equal(expected.Y, change.Y, 0.01f);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class FunnelTests : CharacterFixture
         ball.rigidBody.Velocity = new Vector3(8, 0, 0);
         var change = Feel(funnel, ball.GetComponent<SphereCollider>()!, ball.rigidBody);
         float full = 100 / MathF.Sqrt(5 + 8 * 0.2f) / 60;
-        Assert.Equal(-full, change.X, 2);
+        Assert.Equal(-full, change.X, 0.01f);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class FunnelTests : CharacterFixture
         var mini = MiniBall(new Vector3(-3, 2, 4), BallColor.Blue);
         mini.thisRigidbody!.Velocity = new Vector3(-10, 0, 0);
         var change = Feel(funnel, mini.GetComponent<SphereCollider>()!, mini.thisRigidbody);
-        Assert.Equal(ExpectedPull(new Vector3(-3, 2, 4), new Vector3(-10, 0, 0)).X, change.X, 2);
+        Assert.Equal(ExpectedPull(new Vector3(-3, 2, 4), new Vector3(-10, 0, 0)).X, change.X, 0.01f);
     }
 
     [Theory]
@@ -104,8 +104,8 @@ public class FunnelTests : CharacterFixture
         if (pushed)
         {
             Assert.Equal(RigidbodyConstraints.None, body.Constraints);
-            Assert.Equal(5 / 60f, change.X, 2);
-            Assert.Equal(10 / 60f, change.Z, 2);
+            Assert.Equal(5 / 60f, change.X, 0.01f);
+            Assert.Equal(10 / 60f, change.Z, 0.01f);
         }
         else
         {
@@ -126,7 +126,7 @@ public class FunnelTests : CharacterFixture
         drop.AddComponent<IceCreamDropScript>().thisRigidbody = body;
         var change = Feel(funnel, drop.AddComponent<SphereCollider>(), body);
         var once = Vector3.Normalize(new Vector3(-2, 0, 1)) * 5 + Vector3.UnitZ * 10;
-        Assert.Equal(2 * once.X / 60, change.X, 2);
-        Assert.Equal(2 * once.Z / 60, change.Z, 2);
+        Assert.Equal(2 * once.X / 60, change.X, 0.01f);
+        Assert.Equal(2 * once.Z / 60, change.Z, 0.01f);
     }
 }
