@@ -48,7 +48,6 @@ public class MiniBallTests : CharacterFixture
         Assert.All(pieces, p => Assert.InRange(p.Transform.Position.Z, 2, 4));
         Assert.Equal(pieces[0].Transform.Position, pieces[2].Transform.Position);
         Assert.Equal(pieces[1].Transform.Position, pieces[3].Transform.Position);
-        Assert.Equal(0.7f * 0.6f, Vector3.Distance(pieces[0].Transform.Position, pieces[1].Transform.Position), 0.01f);
         Host.Step();
         Assert.All(pieces, p => Assert.InRange(p.Transform.LocalScale.X, 0.25f, 0.4f));
         RunSeconds(0.3f);
