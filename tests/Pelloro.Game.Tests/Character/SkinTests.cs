@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pelloro.Engine;
+using Pelloro.Engine.Physics;
+using Pelloro.Engine.Rendering;
+
+namespace Pelloro.Game.Tests.Character;
+
+public class SkinTests : CharacterFixture
+{
+    private static readonly Skin[] FaceSkins =
+        [Skin.Cat, Skin.Fox, Skin.GrumpyCat, Skin.BallFace, Skin.Panda, Skin.Pig, Skin.Penguin, Skin.Sheep, Skin.LumberJack, Skin.HairFaceBall];
+
+    /// <summary>Every skin but the plain ball, whose template is the pieces' own.</summary>
+    public static TheoryData<Skin> AllSkins() => [.. Enum.GetValues<Skin>().Where(s => s != Skin.Ball)];
+
+    [Theory]
+    [MemberData(nameof(AllSkins))]
+    public void EverySkinBuildsABallOfItsOwnLook(Skin skin)
+    {
+        var ball = Ball(skin);
+        Host.Step();
+        Assert.Equal("ball", ball.Tag);
+        Assert.NotNull(ball.GetComponent<Rigidbody>());
+        Assert.NotNull(ball.GetComponent<SphereCollider>());
+        Assert.NotNull(ball.renderer);
+        Assert.Equal(3, ball.ballColors.Length);
+        Assert.Equal(FaceSkins.Contains(skin), ball.face is not null);
+        Assert.NotNull(ball.renderer!.SharedMaterial!.MainTexture);
+        Assert.Same(ball.rotateObject, ball.scaleObject!.Parent);
+        Assert.Same(ball.scaleObject, ball.model!.Parent);
+    }
+
+    [Fact]
+    public void NoTwoSkinsShareASurfacePicture()
+    {
+        var pictures = Enum.GetValues<Skin>().Where(s => s != Skin.Ball).Select(s => SkinTextures.For(s)!).ToList();
+        var prints = pictures.Select(p => Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(p.Pixels32))).ToList();
+        var shared = Enum.GetValues<Skin>().Where(s => s != Skin.Ball).Where((s, i) => prints.IndexOf(prints[i]) != i);
+        Assert.Empty(shared);
+    }
+
+    public static TheoryData<Skin, Type> SpecialParts() => new()
+    {
+        { Skin.EggBall, typeof(EggBallScript) },
+        { Skin.WaterBall, typeof(WaterBallScript) },
+        { Skin.MinerBall, typeof(MinerBallScript) },
+        { Skin.MinerBall, typeof(MinerSoundScript) },
+        { Skin.HairBall, typeof(HairBallScript) },
+        { Skin.HairFaceBall, typeof(HairBallScript) },
+        { Skin.Cat, typeof(HairBallScript) },
+        { Skin.Lemon, typeof(HairBallScript) },
+        { Skin.BallFace, typeof(FaceScript) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialParts))]
+    public void SkinsCarryTheirSpecialComponents(Skin skin, Type component)
+    {
+        var ball = Ball(skin);
+        Assert.Contains(ball.GetComponentsInChildren<Behaviour>(true), c => c.GetType() == component);
+    }
+
+    [Fact]
+    public void OnlyTheMinerBallAsksForItsOwnBasketWhichCheersItsMinerOn()
+    {
+        Assert.Equal([Skin.MinerBall], Enum.GetValues<Skin>().Where(s => s != Skin.Ball && Templates.Load("Balls/" + s)!.GetComponent<BallScript>()!.customBasket).ToArray());
+        var ball = Ball(Skin.MinerBall);
+        var basket = SceneObject.Instantiate(Templates.Load("Baskets/MinerBallBasket")!).GetComponent<MinerBallBasketScript>()!;
+        basket.Setup(ball, 0);
+        Assert.All(basket.GetComponentsInChildren<BasketPart>(true), p => Assert.Same(basket, p.basket));
+        Assert.All(basket.GetComponentsInChildren<BasketForceScript>(true), f => Assert.Same(basket, f.basketScript));
+        basket.BallEnteredBasket(new BallItem());
+        Assert.False(basket.ballInCup);
+        basket.BallEnteredBasket(ball.ballItem);
+        Assert.True(basket.ballInCup);
+        Assert.Equal(MinerState.winning, ball.GetComponent<MinerBallScript>()!.state);
+    }
+
+    [Fact]
+    public void HairTakesTheColourOfItsBallOrOfTheMiniBallWearingTheSkin()
+    {
+        var ball = Ball(Skin.HairBall, BallColor.Yellow);
+        ball.color = Palette.Balls[(int)BallColor.Yellow];
+        Host.RunFrames(2);
+        var hair = ball.GetComponentInChildren<HairBallScript>()!;
+        Assert.Equal(ball.color, hair.color);
+        Assert.All(hair.renderers, r => Assert.Equal(ball.color, r.Material!.Color));
+
+        var mini = MiniBall(new Vector3(0, 8, 4), BallColor.Blue, Skin.HairBall);
+        Host.RunFrames(2);
+        var miniHair = mini.GetComponentInChildren<HairBallScript>()!;
+        Assert.Same(mini, miniHair.miniBall);
+        Assert.Equal(Palette.Balls[(int)BallColor.Blue], miniHair.color);
+    }
+
+    [Fact]
+    public void AWaterBallPoursItsWaterIntoAFillGoalOfAnyColourAndRollsOnWithoutIt()
+    {
+        var ball = Ball(Skin.WaterBall, BallColor.Green);
+        var water = ball.GetComponentInChildren<WaterBallScript>()!;
+        var goal = new SceneObject("Goal");
+        var volume = goal.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        var fill = goal.AddComponent<FillGoalScript>();
+        fill.fillColor = Palette.Balls[(int)BallColor.Blue];
+        water.OnTriggerEnter(volume);
+        Host.Step();
+        Assert.True(water.IsDestroyed);
+        Assert.False(ball.IsDestroyed);
+        Assert.Equal(WaterBallScript.PourAmount, fill.filled);
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.2f, false)]
+    public void AnIronBallAtRestInTheCupMarksItFull(float above, bool counts)
+    {
+        var manager = Create<GameManager>("GameManager");
+        var item = new BallItem { basketPos = new Vector2(2, 3) };
+        manager.levelData = new LevelData { ballItems = [item] };
+        var iron = new SceneObject("Iron");
+        iron.Transform.Position = new Vector3(2, 3.67f + above, 4);
+        var body = iron.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var script = iron.AddComponent<IronBallScript>();
+        Host.Step();
+        body.Velocity = new Vector3(0.5f, 0, 0);
+        Host.Step();
+        body.Velocity = Vector3.Zero;
+        body.Position = new Vector3(2, 3.67f + above, 4);
+        Host.RunFrames(2);
+        Assert.Equal(counts, script.inBasket);
+        Assert.Equal(counts, item.isFull);
+    }
+
+    [Fact]
+    public void APinkBallsShineStaysUpright()
+    {
+        var pink = new SceneObject("Pink");
+        var shine = new SceneObject("Shine").Transform;
+        shine.SetParent(pink.Transform, false);
+        pink.AddComponent<PinkBallScript>().shineObject = shine;
+        pink.Transform.EulerAngles = new Vector3(0, 0, 70);
+        Host.Step();
+        Assert.Equal(1, MathF.Abs(Quaternion.Dot(shine.Rotation, Quaternion.Identity)), 3);
+    }
+}
