@@ -5,24 +5,17 @@ namespace Pelloro;
 
 // The contact side of a ball: speed kept along curved walls, helix riding, the squish, the basket flash,
 // haptics, hit sounds and the rolling loop by surface, and the list of colliders in contact.
-public partial class BallScript : IContactHandler
+public partial class BallScript
 {
     private const float SquishSpacing = 0.3f;
     private const float SquishSpeed = 6;
     private const float RegisterSpeed = 1;
 
-    private static readonly int AirLayerNumber = Layers.NameToLayer("air");
-    private static readonly int ObstacleLayerNumber = Layers.NameToLayer("obstacle");
-    private static readonly int BasketBallLayerNumber = Layers.NameToLayer("basket_ball");
+    // The templates put a basket's solid colliders on "basket"; a hit on either basket layer is a basket hit.
     private static readonly int BasketLayerNumber = Layers.NameToLayer("basket");
 
-    public List<Collider> contacts = new();
-    public float lastSquish;
-    public AudioClip[] audioClips = [];
     public FaceScript? face;
     public EggBallScript? eggBall;
-    public float endSlide;
-    public SceneObject? slidingOnObject;
 
     private static bool SoundOn => SettingsView.instance?.soundOn ?? true;
 
@@ -31,9 +24,9 @@ public partial class BallScript : IContactHandler
     public void OnContactEnter(Contact contact)
     {
         var other = contact.Collider.SceneObject;
-        if (other.Layer == AirLayerNumber)
+        if (other.Layer == airLayer)
             return;
-        if (other.Layer == ObstacleLayerNumber && rigidBody is { } body)
+        if (other.Layer == obstacleLayer && rigidBody is { } body)
         {
             if (other.Tag == "arc")
                 KeepSpeedAlongArc(body);
@@ -58,7 +51,7 @@ public partial class BallScript : IContactHandler
             lastSquish = Time.GameTime;
         }
 
-        if (other.Layer != BasketBallLayerNumber && other.Layer != BasketLayerNumber)
+        if (other.Layer != basketLayer && other.Layer != BasketLayerNumber)
         {
             float impulse = contact.Impulse.Length();
             if (impulse > 18 && VibrateOn)
@@ -126,7 +119,7 @@ public partial class BallScript : IContactHandler
     public void OnContactExit(Contact contact)
     {
         var other = contact.Collider.SceneObject;
-        if (other.Layer == ObstacleLayerNumber && other.Tag == "Helix")
+        if (other.Layer == obstacleLayer && other.Tag == "Helix")
         {
             slidingOn = SlidingOn.HelixExit;
             endSlide = Time.GameTime;

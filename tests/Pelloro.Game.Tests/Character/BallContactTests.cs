@@ -45,7 +45,7 @@ public class BallContactTests : CharacterFixture
         Drop(ball, 30);
         var squeezed = ball.scaleObject!.LocalScale;
         Assert.True(squeezed.X < 1 && squeezed.Y > 1, $"squish {squeezed}");
-        Assert.Equal(FaceState.bounce, ball.face!.state);
+        Assert.Same(ball.face!.bounceEye, ball.face.leftEye!.Sprite);
         RunSeconds(1.1f);
         Assert.Equal(Vector3.One, ball.scaleObject.LocalScale);
     }
@@ -160,29 +160,29 @@ public class BallContactTests : CharacterFixture
     }
 
     [Theory]
-    [InlineData(1f, 0.986f)]
-    [InlineData(-1f, 0f)]
-    public void AnArcHitGivesBackWhatTheImpactTookWhileTheDirectionHolds(float before, float k)
+    [InlineData(6f, -1f, true)]
+    [InlineData(1f, -6f, false)]
+    public void AnArcHitGivesBackWhatTheImpactTookWhileTheDirectionHolds(float vx, float vy, bool directionHolds)
     {
-        float Graze(string tag)
+        var start = new Vector3(vx, vy, 0);
+        (float Speed, Vector3 Direction) Graze(string tag)
         {
             var floor = Floor(tag);
             var ball = Ball();
             ball.rigidBody!.Position = new Vector3(0, 0.501f, 4);
-            ball.rigidBody.Velocity = new Vector3(6, -1, 0);
-            ball.vel = new Vector2(6 * before, -1);
-            ball.speed = new Vector2(6, -1).Length();
-            Host.Step();
-            Host.Step();
-            float after = ball.rigidBody.Velocity.Length();
+            ball.rigidBody.Velocity = start;
+            Host.RunFrames(2);
+            var after = ball.rigidBody.Velocity;
             SceneObject.DestroyNow(ball.SceneObject);
             SceneObject.DestroyNow(floor);
-            return after;
+            return (after.Length(), Vector3.Normalize(after));
         }
 
-        float plain = Graze("wall");
-        float arc = Graze("arc");
-        Assert.Equal(plain + k * (new Vector2(6, -1).Length() - plain) - 0.05f, arc, 1);
+        var (plain, direction) = Graze("wall");
+        float k = Vector3.Dot(Vector3.Normalize(start), direction);
+        Assert.Equal(directionHolds, k >= 0.7f);
+        float expected = directionHolds ? plain + k * (start.Length() - plain) - 0.05f : plain - 0.05f;
+        Assert.Equal(expected, Graze("arc").Speed, 0.02f);
     }
 
     [Theory]

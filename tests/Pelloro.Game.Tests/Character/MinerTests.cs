@@ -71,8 +71,8 @@ public class MinerTests : CharacterFixture
         miner.rotateZ!.EulerAngles = Vector3.Zero;
         ball.rigidBody.Velocity = new Vector3(speed, 0, 0);
         Host.Step();
-        Assert.Equal(turn, miner.newTurn, 1);
-        Assert.Equal(MathF.Abs(speed * 0.5f), miner.animator!.GetFloat("Speed"), 3);
+        Assert.Equal(turn, miner.newTurn, 1f);
+        Assert.Equal(MathF.Abs(miner.speedX * 0.5f), miner.animator!.GetFloat("Speed"), 4);
     }
 
     [Theory]

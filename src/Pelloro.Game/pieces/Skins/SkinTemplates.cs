@@ -91,7 +91,7 @@ public static partial class SkinTemplates
             ball.face = BuildFace(faceFrame, parts.EyeHeight, parts.EyeSpacing);
         parts.Finish(ball);
         if (look.Egg)
-            root.AddComponent<EggBallScript>();
+            ball.eggBall = root.AddComponent<EggBallScript>();
         if (look.Water)
             BuildWater(model, ball);
         if (look.Miner)
