@@ -1,0 +1,114 @@
+using Pelloro.Engine;
+using Pelloro.Engine.Services;
+using Pelloro.Game.Tests.Game;
+
+namespace Pelloro.Game.Tests.Character;
+
+/// <summary>Interstitials and the banner around the level road, on the host's clocks: game time for the level, real time for the ads.</summary>
+public sealed class AdPacingTests : IDisposable
+{
+    private const int LevelId = 4101;
+
+    private readonly LevelHost _game;
+    private readonly VXAdsManager _ads;
+
+    public AdPacingTests()
+    {
+        _game = new LevelHost();
+        AdsService.LoadDelay = TimeSpan.FromMilliseconds(5);
+        new SceneObject("Analytics").AddComponent<VXAnalyticsManager>();
+        _ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
+        var level = Levels.With(1, [.. Levels.Frame()]);
+        level.ballItems.Add(Levels.Ball(0, 10, 0, -10));
+        _game.AddLevel(LevelId, level);
+    }
+
+    private bool Showing => AdsService.IsAdShowing && AdsService.ShowingFormat == AdFormat.Interstitial;
+
+    private int Shown => AnalyticsService.Events.Count(e => e.Name == "FS Shown");
+
+    /// <summary>Lets real (and game) seconds pass in one long frame, as a phone does while the app waits.</summary>
+    private void Wait(float seconds) => _game.Host.Step(seconds);
+
+    private void Close(float afterSeconds)
+    {
+        Wait(afterSeconds);
+        AdsService.CloseShowingAd();
+        int generation = _game.Manager.levelGeneration;
+        Assert.True(_game.StepUntil(() => !_game.Manager.physicsPaused || _game.Manager.levelGeneration != generation, 60));
+        _game.Step(3);
+    }
+
+    [Fact]
+    public void InterstitialsComeAtTheEndOfABuildOnceTheirTimeHasComeAndOnlyThen()
+    {
+        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        _game.Open(LevelId);
+        Assert.False(Showing, "none before the first-ad delay");
+
+        Wait(61);
+        _game.Open(LevelId);
+        Assert.True(Showing);
+        Assert.True(_game.Manager.physicsPaused, "the level waits while the ad is on screen");
+        Close(1.5f);
+
+        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        _game.Open(LevelId);
+        _game.Open(LevelId);
+        Assert.False(Showing, "the next levels within the time between ads show none");
+        Assert.Equal(0, Shown);
+    }
+
+    [Fact]
+    public void AnInterstitialClosedWithinTwoSecondsNeitherCountsNorRestartsButOneLongerDoesBoth()
+    {
+        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Wait(61);
+        _game.Open(LevelId);
+        Assert.True(Showing);
+        int generation = _game.Manager.levelGeneration;
+        Close(1.5f);
+        Assert.Equal(generation, _game.Manager.levelGeneration);
+        Assert.False(_game.Manager.physicsPaused);
+        Assert.Equal(0, Shown);
+
+        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Wait(61);
+        _game.Open(LevelId);
+        Assert.True(Showing);
+        generation = _game.Manager.levelGeneration;
+        Close(3);
+        Assert.True(_game.StepUntil(() => _game.Manager.levelGeneration > generation + 1, 30), "the level is built fresh");
+        _game.Step(3);
+        Assert.Equal(1, Shown);
+        Assert.False(_game.Manager.physicsPaused);
+        Assert.False(Showing, "the rebuilt level's offer is refused by the time between ads");
+    }
+
+    [Fact]
+    public void TheNoAdsFlagStopsInterstitialsAndTheBanner()
+    {
+        _game.Manager.playerData.no_ads = true;
+        Assert.True(_game.StepUntil(() => _ads.rvLoaded, 120));
+        Wait(61);
+        _game.Open(LevelId);
+        _game.Open(LevelId);
+        Assert.False(AdsService.IsAdShowing);
+        Assert.Null(AdsService.VisibleBanner);
+        Assert.DoesNotContain(AdsService.Requests, r => r.Format == AdFormat.Banner);
+    }
+
+    [Fact]
+    public void APlayerWithAdsSeesTheBannerOnTheLevel()
+    {
+        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        _game.Manager.StartLevel(LevelId);
+        Assert.True(_game.StepUntil(() => AdsService.VisibleBanner is not null, 120));
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        AdsService.Reset();
+    }
+}
