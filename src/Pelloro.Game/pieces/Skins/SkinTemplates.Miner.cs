@@ -9,9 +9,10 @@ public static partial class SkinTemplates
     private static readonly Color Helmet = new(1f, 0.82f, 0.1f);
     private static readonly Color Trousers = new(0.22f, 0.28f, 0.5f);
 
-    private static void BuildMiner(SceneObject root, BallScript ball)
+    private static void BuildMiner(SceneObject root, BallScript ball, float size)
     {
         var rotateZ = Child(root.Transform, "Miner");
+        rotateZ.LocalScale = Vector3.One * size;
         var rotateY = Child(rotateZ, "Turn");
         rotateY.LocalPosition = new Vector3(0, 0.46f, 0);
         rotateY.LocalScale = Vector3.One * 0.55f;

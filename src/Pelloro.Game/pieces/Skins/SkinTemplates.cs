@@ -69,7 +69,11 @@ public static partial class SkinTemplates
         ball.scale = plainBall?.scale ?? 1;
         CopySounds(root, ball, plainBall);
 
+        // The looks are of diameter 1 under the rotate object, which carries the ball's size: a mini ball that
+        // borrows them sets that object's scale to 1 and so wears them at its own size.
+        float size = 2 * collider.Radius;
         var rotate = Child(root.Transform, "Rotate");
+        rotate.LocalScale = Vector3.One * size;
         var scale = Child(rotate, "Scale");
         var model = Child(scale, "Model");
         var surface = Child(model, "Surface");
@@ -80,7 +84,7 @@ public static partial class SkinTemplates
         ball.rotateObject = rotate;
         ball.scaleObject = scale;
         ball.model = model;
-        ball.shineObject = Shine(root.Transform);
+        ball.shineObject = Shine(root.Transform, size);
 
         var faceFrame = Child(scale, "Face frame");
         // The rotate object points its x axis at the last contact, the ground below: the face looks up along −x.
@@ -95,7 +99,7 @@ public static partial class SkinTemplates
         if (look.Water)
             BuildWater(model, ball);
         if (look.Miner)
-            BuildMiner(root, ball);
+            BuildMiner(root, ball, size);
     }
 
     private static void CopySounds(SceneObject root, BallScript ball, BallScript? plain)
@@ -106,22 +110,23 @@ public static partial class SkinTemplates
         roll.Volume = 0;
         ball.audioSource = hit;
         ball.rollSource = roll;
-        if (plain is null)
-            return;
-        ball.sandClips = plain.sandClips;
-        ball.woodClips = plain.woodClips;
-        ball.wallClips = plain.wallClips;
-        ball.ballClips = plain.ballClips;
-        ball.sandLoop = plain.sandLoop;
-        ball.wallLoop = plain.wallLoop;
-        ball.woodLoop = plain.woodLoop;
-        roll.Clip = plain.rollSource?.Clip ?? plain.wallLoop;
+        ball.sandClips = Pick(plain?.sandClips, BallSounds.Sand);
+        ball.woodClips = Pick(plain?.woodClips, BallSounds.Wood);
+        ball.wallClips = Pick(plain?.wallClips, BallSounds.Wall);
+        ball.ballClips = Pick(plain?.ballClips, BallSounds.Ball);
+        ball.sandLoop = plain?.sandLoop ?? BallSounds.SandLoop;
+        ball.wallLoop = plain?.wallLoop ?? BallSounds.WallLoop;
+        ball.woodLoop = plain?.woodLoop ?? BallSounds.WoodLoop;
+        roll.Clip = ball.wallLoop;
     }
 
+    private static AudioClip[] Pick(AudioClip[]? plain, AudioClip[] own) => plain is { Length: > 0 } ? plain : own;
+
     /// <summary>The highlight that never turns with the ball: a soft spot at the upper left of its front.</summary>
-    private static Transform Shine(Transform root)
+    private static Transform Shine(Transform root, float size)
     {
         var shine = Child(root, "Shine");
+        shine.LocalScale = Vector3.One * size;
         var spot = Child(shine, "Spot");
         spot.LocalPosition = new Vector3(-0.17f, 0.19f, -0.47f);
         spot.LocalScale = new Vector3(0.2f, 0.14f, 1);

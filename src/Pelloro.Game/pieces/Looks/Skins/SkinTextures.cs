@@ -55,7 +55,7 @@ public static class SkinTextures
         Skin.Apple => d => Speckle(d) ? Rgb(255, 245, 200) : Grey(0.85f - 0.25f * MathF.Max(0, d.Y)),
         Skin.Peach => d => Line(d, Vector3.UnitX, 0.025f) && d.Z < 0 ? Grey(0.45f) : Color.Lerp(Rgb(255, 200, 170), Grey(1), 0.5f + 0.5f * d.X),
         Skin.Pear => d => Speckle(d) ? Rgb(120, 90, 40) : Grey(0.9f),
-        Skin.Strawberry => d => Seed(d) ? Rgb(255, 235, 120) : Grey(0.9f),
+        Skin.Strawberry => d => Seed(d) ? Rgb(110, 80, 20) : Grey(0.95f),
         Skin.Tomato => d => Grey(0.9f + 0.1f * d.Y),
         Skin.Pumpkin => d => Grey(0.62f + 0.38f * MathF.Pow(MathF.Abs(MathF.Sin(Longitude(d) * 5)), 0.5f)),
         Skin.IceCream => d => d.Y > 0.15f + 0.12f * MathF.Sin(Longitude(d) * 7)
@@ -119,7 +119,7 @@ public static class SkinTextures
 
     private static bool Plaid(Vector3 d) => MathF.Sin(d.X * 18) > 0.4f || MathF.Sin(d.Y * 18) > 0.4f;
 
-    private static bool Seed(Vector3 d) => Scatter.Any(p => Vector3.Distance(d, p) < 0.07f) && d.Y < 0.75f;
+    private static bool Seed(Vector3 d) => Scatter.Any(p => Vector3.Distance(d, p) < 0.09f) && d.Y < 0.75f;
 
     private static bool Speckle(Vector3 d) => Scatter.Any(p => Vector3.Distance(d, p) < 0.05f);
 
