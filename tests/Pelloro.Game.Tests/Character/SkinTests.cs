@@ -60,20 +60,57 @@ public class SkinTests : CharacterFixture
         Assert.Contains(ball.GetComponentsInChildren<Behaviour>(true), c => c.GetType() == component);
     }
 
+    private static readonly Skin[] OwnBaskets = [Skin.Cat, Skin.Fox, Skin.Panda, Skin.Pig, Skin.Penguin, Skin.Sheep, Skin.MinerBall];
+
     [Fact]
-    public void OnlyTheMinerBallAsksForItsOwnBasketWhichCheersItsMinerOn()
+    public void TheAnimalsAndTheMinerBallAskForTheirOwnBaskets() =>
+        Assert.Equal(OwnBaskets.Order(), Enum.GetValues<Skin>().Where(s => s != Skin.Ball && Templates.Load("Balls/" + s)!.GetComponent<BallScript>()!.customBasket).Order());
+
+    public static TheoryData<Skin> SkinsWithBaskets() => [.. OwnBaskets];
+
+    [Theory]
+    [MemberData(nameof(SkinsWithBaskets))]
+    public void ASkinsOwnBasketIsThePlainCupWithItsPartsLinkedToTheNewBasket(Skin skin)
     {
-        Assert.Equal([Skin.MinerBall], Enum.GetValues<Skin>().Where(s => s != Skin.Ball && Templates.Load("Balls/" + s)!.GetComponent<BallScript>()!.customBasket).ToArray());
+        var ball = Ball(skin);
+        var basket = SceneObject.Instantiate(Templates.Load("Baskets/" + skin + "Basket")!).GetComponent<BasketScript>()!;
+        basket.Setup(ball, 0);
+        Assert.Equal(skin == Skin.MinerBall ? typeof(MinerBallBasketScript) : typeof(BodyScript), basket.GetType());
+        Assert.NotEmpty(basket.GetComponentsInChildren<BasketPart>(true));
+        Assert.All(basket.GetComponentsInChildren<BasketPart>(true), p => Assert.Same(basket, p.basket));
+        Assert.Same(basket, Assert.Single(basket.GetComponentsInChildren<BasketForceScript>(true)).basketScript);
+        Assert.NotNull(basket.target);
+        Assert.NotNull(basket.thisRenderer);
+        Assert.Equal(ball.ballColors[0], basket.thisRenderer!.Material!.Color);
+        if (basket is BodyScript body)
+            Assert.NotNull(body.animator);
+    }
+
+    [Fact]
+    public void TheMinerCheersWhenItsOwnBallArrivesInItsCart()
+    {
         var ball = Ball(Skin.MinerBall);
         var basket = SceneObject.Instantiate(Templates.Load("Baskets/MinerBallBasket")!).GetComponent<MinerBallBasketScript>()!;
         basket.Setup(ball, 0);
-        Assert.All(basket.GetComponentsInChildren<BasketPart>(true), p => Assert.Same(basket, p.basket));
-        Assert.All(basket.GetComponentsInChildren<BasketForceScript>(true), f => Assert.Same(basket, f.basketScript));
         basket.BallEnteredBasket(new BallItem());
         Assert.False(basket.ballInCup);
         basket.BallEnteredBasket(ball.ballItem);
         Assert.True(basket.ballInCup);
         Assert.Equal(MinerState.winning, ball.GetComponent<MinerBallScript>()!.state);
+    }
+
+    [Fact]
+    public void AnAnimalCheersHalfASecondAfterItsBallArrives()
+    {
+        var ball = Ball(Skin.Panda);
+        var basket = SceneObject.Instantiate(Templates.Load("Baskets/PandaBasket")!).GetComponent<BodyScript>()!;
+        basket.Setup(ball, 0);
+        Host.Step();
+        basket.BallEnteredBasket(ball.ballItem);
+        RunSeconds(0.6f);
+        Assert.True(basket.animator!.GetBool("Winning"));
+        Host.Step();
+        Assert.Equal("Win", basket.animator.CurrentState);
     }
 
     [Fact]

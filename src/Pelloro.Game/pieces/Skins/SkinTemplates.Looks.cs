@@ -18,26 +18,26 @@ public static partial class SkinTemplates
 
     private static readonly Dictionary<Skin, SkinLook> Looks = new()
     {
-        [Skin.Cat] = new(Face: true, RandomOffset: false, Parts: p => Ears(p, 0.2f, 0.3f, 30).Whiskers()),
-        [Skin.Fox] = new(Face: true, RandomOffset: false, Parts: p => Ears(p, 0.24f, 0.4f, 22)
+        [Skin.Cat] = new(Face: true, RandomOffset: false, CustomBasket: true, Parts: p => Ears(p, 0.2f, 0.3f, 30).Whiskers()),
+        [Skin.Fox] = new(Face: true, RandomOffset: false, CustomBasket: true, Parts: p => Ears(p, 0.24f, 0.4f, 22)
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(0, -0.03f, -0.5f), new Vector3(0.08f, 0.06f, 0.05f))),
         [Skin.GrumpyCat] = new(Face: true, RandomOffset: false, Parts: p => Ears(p, 0.2f, 0.26f, 38)
             .Upright(SkinMeshes.Cylinder, Dark, new Vector3(-0.13f, 0.22f, -0.45f), new Vector3(0.03f, 0.16f, 0.03f), new Vector3(0, 0, 65))
             .Upright(SkinMeshes.Cylinder, Dark, new Vector3(0.13f, 0.22f, -0.45f), new Vector3(0.03f, 0.16f, 0.03f), new Vector3(0, 0, -65))),
         [Skin.BallFace] = new(Face: true, RandomOffset: false),
-        [Skin.Panda] = new(Face: true, RandomOffset: false, Parts: p => p
+        [Skin.Panda] = new(Face: true, RandomOffset: false, CustomBasket: true, Parts: p => p
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(-0.3f, 0.38f, 0), new Vector3(0.22f, 0.22f, 0.12f))
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(0.3f, 0.38f, 0), new Vector3(0.22f, 0.22f, 0.12f))
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(0, -0.02f, -0.5f), new Vector3(0.09f, 0.06f, 0.05f))),
-        [Skin.Pig] = new(Face: true, RandomOffset: false, Parts: p => Ears(p, 0.16f, 0.16f, 45)
+        [Skin.Pig] = new(Face: true, RandomOffset: false, CustomBasket: true, Parts: p => Ears(p, 0.16f, 0.16f, 45)
             .Upright(SkinMeshes.Cylinder, Pink, new Vector3(0, -0.05f, -0.44f), new Vector3(0.22f, 0.1f, 0.16f), new Vector3(-90, 0, 0))
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(-0.04f, -0.05f, -0.545f), new Vector3(0.04f, 0.055f, 0.02f))
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(0.04f, -0.05f, -0.545f), new Vector3(0.04f, 0.055f, 0.02f))),
-        [Skin.Penguin] = new(Face: true, RandomOffset: false, Parts: p => p
+        [Skin.Penguin] = new(Face: true, RandomOffset: false, CustomBasket: true, Parts: p => p
             .Upright(SkinMeshes.Cone, Beak, new Vector3(0, -0.01f, -0.47f), new Vector3(0.12f, 0.14f, 0.08f), new Vector3(-90, 0, 0))
             .Upright(SkinMeshes.Sphere, Color.White, new Vector3(-0.5f, -0.08f, 0), new Vector3(0.1f, 0.32f, 0.16f), new Vector3(0, 0, -20), dyed: true)
             .Upright(SkinMeshes.Sphere, Color.White, new Vector3(0.5f, -0.08f, 0), new Vector3(0.1f, 0.32f, 0.16f), new Vector3(0, 0, 20), dyed: true)),
-        [Skin.Sheep] = new(Face: true, RandomOffset: false, Parts: p => Wool(p)
+        [Skin.Sheep] = new(Face: true, RandomOffset: false, CustomBasket: true, Parts: p => Wool(p)
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(-0.42f, 0.15f, -0.12f), new Vector3(0.2f, 0.09f, 0.08f), new Vector3(0, 0, 25))
             .Upright(SkinMeshes.Sphere, Dark, new Vector3(0.42f, 0.15f, -0.12f), new Vector3(0.2f, 0.09f, 0.08f), new Vector3(0, 0, -25))),
         [Skin.Baseball] = new(),

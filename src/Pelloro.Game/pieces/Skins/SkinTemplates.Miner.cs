@@ -130,14 +130,16 @@ public static partial class SkinTemplates
     /// <summary>The skins' own baskets, each the plain basket dressed for its ball.</summary>
     private static void RegisterBaskets()
     {
+        RegisterCharacterBaskets();
         Templates.Register(BasketPrefix + Skin.MinerBall + "Basket", root =>
         {
             var basket = CopyPlainBasket<MinerBallBasketScript>(root);
             var cart = Child(root.Transform, "Mine cart");
-            Part(Child(cart, "Front"), Primitives.Box, new Color(0.45f, 0.3f, 0.16f), new Vector3(0, 0.9f, -1.6f), new Vector3(4.2f, 1.6f, 0.25f));
-            Part(Child(cart, "Rail"), Primitives.Box, new Color(0.35f, 0.36f, 0.4f), new Vector3(0, 1.72f, -1.65f), new Vector3(4.4f, 0.18f, 0.3f));
-            foreach (float x in new[] { -1.4f, 1.4f })
-                Part(Child(cart, "Wheel"), SkinMeshes.Cylinder, new Color(0.2f, 0.2f, 0.22f), new Vector3(x, 0.05f, -1.7f), new Vector3(0.8f, 0.2f, 0.8f))
+            // The cart's low front stands before the cup, so that the ball shows above its rim.
+            Part(Child(cart, "Front"), Primitives.Box, new Color(0.45f, 0.3f, 0.16f), new Vector3(0, -1.5f, -2.75f), new Vector3(5f, 2f, 0.25f));
+            Part(Child(cart, "Rail"), Primitives.Box, new Color(0.35f, 0.36f, 0.4f), new Vector3(0, -0.45f, -2.8f), new Vector3(5.2f, 0.22f, 0.3f));
+            foreach (float x in new[] { -1.7f, 1.7f })
+                Part(Child(cart, "Wheel"), SkinMeshes.Cylinder, new Color(0.2f, 0.2f, 0.22f), new Vector3(x, -2.6f, -2.95f), new Vector3(1.2f, 0.25f, 1.2f))
                     .Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             if (basket is null)
                 Log.Error("\"" + BasketPrefix + Skin.MinerBall + "Basket\" has no plain basket to copy");
@@ -170,7 +172,25 @@ public static partial class SkinTemplates
             part.basket = basket;
         foreach (var funnel in root.GetComponentsInChildren<BasketForceScript>(true))
             funnel.basketScript = basket;
+        if (root.GetComponentInChildren<BasketForceScript>(true) is null)
+            AddFunnel(root, basket);
         return basket;
+    }
+
+    /// <summary>
+    /// The funnel volume of a basket: a trigger ball around the cup whose centre sits inside the cup, so that
+    /// the pull aims one unit above it, at the cup's mouth.
+    /// </summary>
+    public static BasketForceScript AddFunnel(SceneObject basketRoot, BasketScript basket)
+    {
+        var volume = Child(basketRoot.Transform, "Funnel");
+        volume.LocalPosition = new Vector3(0, -1.4f, 0);
+        var trigger = volume.SceneObject.AddComponent<SphereCollider>();
+        trigger.Radius = 6;
+        trigger.IsTrigger = true;
+        var funnel = volume.SceneObject.AddComponent<BasketForceScript>();
+        funnel.basketScript = basket;
+        return funnel;
     }
 
     private static AudioSource? CopySource(AudioSource? source, SceneObject root)
