@@ -43,8 +43,7 @@ public partial class GameManager
     public void SetupTheme()
     {
         bgMaterial = Assets.Load<Material>("BG/" + theme.path);
-        // A resource path holds one asset: a look registered as a material carries its picture (in the glow map while glowing).
-        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path) ?? bgMaterial?.MainTexture ?? bgMaterial?.GetTexture(Material.EmissionMapProperty);
+        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path) ?? bgMaterial?.MainTexture;
         bgColor = theme.bgColor;
         cutColor = theme.cutColor;
         backgroundColor1 = theme.backgroundColor1;

@@ -20,6 +20,7 @@ internal sealed class SeasonLook
     private readonly Texture2D _wallTexture;
     private Texture2D? _iceTexture;
     private Texture2D? _flameTexture;
+    private Texture2D? _plateTexture;
 
     private SeasonLook(Season season)
     {
@@ -46,7 +47,7 @@ internal sealed class SeasonLook
                 _wallTint = new Color(0.5f, 0.55f, 0.65f);
                 _woodTint = Color.White;
                 _stoneTint = Color.White;
-                _metalTint = Color.White;
+                _metalTint = new Color(0.82f, 0.9f, 1f);
                 _rubber = new Color(0.9f, 0.16f, 0.12f);
                 _wallTexture = WallTexture.Build("stone wall", 10, 2, 0.8f, 10);
                 break;
@@ -77,6 +78,9 @@ internal sealed class SeasonLook
         : Textured("stone", GameTextures.Stone, _stoneTint, 0.15f);
 
     public Material Metal() => Textured("metal", GameTextures.Metal, _metalTint, 0.9f);
+
+    /// <summary>Riveted steel plate for boards and arms, whose tiling spans 40 units.</summary>
+    public Material MetalPlate() => Textured("steel plate", _plateTexture ??= PlateTexture.Build("steel plate", 41), _metalTint, 0.9f);
 
     /// <summary>Dark steel for pins, axles and fittings.</summary>
     public Material Fitting() => Plain("fitting", new Color(0.22f, 0.24f, 0.28f), 0.8f);
