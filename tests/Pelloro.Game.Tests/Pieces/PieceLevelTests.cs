@@ -85,6 +85,22 @@ public sealed class PieceLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_hanging_on_a_straight_rope_stays_where_it_hangs()
+    {
+        var data = Levels.With(1, new Obstacle { type = ObstacleType.Rope, pos = new Vector2(-8, 26), endPos = new Vector2(-8, 18), offset = 0.5f, length = 8 });
+        data.ballItems.Add(Levels.Ball(-8, 18, 8, -12));
+        Open(data);
+        var ball = Manager.ballList[0];
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            level.Step();
+            Assert.InRange(ball.Transform.Position.Y, 16.5f, 19.5f);
+            Assert.InRange(ball.Transform.Position.X, -9, -7);
+        }
+    }
+
+    [Fact]
     public void A_slice_that_finishes_after_the_level_was_rebuilt_leaves_nothing_in_the_new_level()
     {
         var data = Levels.With(1, Levels.Make(ObstacleType.WoodBoard, 0, 10, 12));
