@@ -106,6 +106,34 @@ public sealed class AdPacingTests : IDisposable
         Assert.True(_game.StepUntil(() => AdsService.VisibleBanner is not null, 120));
     }
 
+    [Fact]
+    public void NoInterstitialAfterABuildInTheEditorsEditMode()
+    {
+        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Wait(61);
+        LevelEditor.instance!.editorMode = LevelEditor.EditorMode.Edit;
+        _game.Manager.ShowInterstitialIfItsTime();
+        Assert.False(Showing);
+        LevelEditor.instance.editorMode = LevelEditor.EditorMode.Play;
+        _game.Manager.ShowInterstitialIfItsTime();
+        Assert.True(Showing);
+    }
+
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("1", false)]
+    public void DisabledBannersStayAwayEvenOnLevelsThatAskForThem(string disabled, bool shown)
+    {
+        Assert.True(LocalDB.ExecuteNonQuery(_game.Db.localDB.connection, "UPDATE app_config SET val = $val WHERE prop = 'disable_banners'", ("$val", disabled)));
+        _game.Manager.ShowBannerAd();
+        Assert.True(_game.StepUntil(() => AdsService.VisibleBanner is not null, 60) || !shown);
+        _game.Manager.HideBannerAd();
+        _game.Step(2);
+        _game.Manager.ShowBannerAd();
+        _game.Step(30);
+        Assert.Equal(shown, AdsService.VisibleBanner is not null);
+    }
+
     public void Dispose()
     {
         _game.Dispose();
