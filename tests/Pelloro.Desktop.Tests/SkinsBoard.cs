@@ -42,7 +42,7 @@ public static class SkinsBoard
 
         var background = new SceneObject("Background");
         background.Transform.Position = new Vector3(0, 0, 60);
-        background.Transform.LocalScale = new Vector3(160, 260, 1);
+        background.Transform.LocalScale = new Vector3(40, 71, 1);
         background.AddComponent<MeshFilter>().SharedMesh = Primitives.Box;
         background.AddComponent<MeshRenderer>().SharedMaterial = Assets.Load<Material>(ThemeLooks.BackgroundPrefix + theme.path);
 
