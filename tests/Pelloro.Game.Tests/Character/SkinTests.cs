@@ -26,6 +26,10 @@ public class SkinTests : CharacterFixture
         Assert.Equal(3, ball.ballColors.Length);
         Assert.Equal(FaceSkins.Contains(skin), ball.face is not null);
         Assert.NotNull(ball.renderer!.SharedMaterial!.MainTexture);
+        var template = Templates.Load("Balls/" + skin)!.GetComponent<BallScript>()!;
+        Assert.All(new[] { template.sandClips, template.woodClips, template.wallClips, template.ballClips }, set => Assert.NotEmpty(set));
+        Assert.NotNull(template.rollSource!.Clip);
+        Assert.Equal(2 * Templates.Load("Balls/Ball")!.GetComponent<SphereCollider>()!.Radius, template.rotateObject!.LocalScale.X, 4);
         Assert.Same(ball.rotateObject, ball.scaleObject!.Parent);
         Assert.Same(ball.scaleObject, ball.model!.Parent);
     }

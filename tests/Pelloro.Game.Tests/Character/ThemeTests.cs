@@ -110,9 +110,8 @@ public sealed class ThemeTests : IDisposable
     [Fact]
     public void MusicPausesAndResumesOnlyWhenItShould()
     {
-        var music = new SceneObject("Music").AddComponent<AudioSource>();
-        music.Clip = Assets.Load<AudioClip>(ThemeLooks.MusicPath);
-        music.Loop = true;
+        var music = ThemeLooks.BuildMusicSource();
+        Assert.True(music.Loop);
         Manager.musicSource = music;
         SettingsView.instance!.musicOn = false;
         Manager.ResumeMusic();

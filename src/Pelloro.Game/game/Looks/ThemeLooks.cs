@@ -10,6 +10,16 @@ public static class ThemeLooks
     public const string MusicPath = "Music/Theme";
     public const string PackPath = "ThemePack";
 
+    /// <summary>The background music's looping source, in the current scene, quieter than the effects.</summary>
+    public static AudioSource BuildMusicSource()
+    {
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Assets.Load<AudioClip>(MusicPath) ?? MusicSynth.Build(MusicPath);
+        source.Loop = true;
+        source.Volume = 0.5f;
+        return source;
+    }
+
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 
     /// <summary>Registers the pack, the backgrounds and the music; registering again replaces them.</summary>

@@ -173,24 +173,8 @@ public static partial class SkinTemplates
         foreach (var funnel in root.GetComponentsInChildren<BasketForceScript>(true))
             funnel.basketScript = basket;
         if (root.GetComponentInChildren<BasketForceScript>(true) is null)
-            AddFunnel(root, basket);
+            BasketFunnelTemplate.Add(root, basket);
         return basket;
-    }
-
-    /// <summary>
-    /// The funnel volume of a basket: a trigger ball around the cup whose centre sits inside the cup, so that
-    /// the pull aims one unit above it, at the cup's mouth.
-    /// </summary>
-    public static BasketForceScript AddFunnel(SceneObject basketRoot, BasketScript basket)
-    {
-        var volume = Child(basketRoot.Transform, "Funnel");
-        volume.LocalPosition = new Vector3(0, -1.4f, 0);
-        var trigger = volume.SceneObject.AddComponent<SphereCollider>();
-        trigger.Radius = 6;
-        trigger.IsTrigger = true;
-        var funnel = volume.SceneObject.AddComponent<BasketForceScript>();
-        funnel.basketScript = basket;
-        return funnel;
     }
 
     private static AudioSource? CopySource(AudioSource? source, SceneObject root)

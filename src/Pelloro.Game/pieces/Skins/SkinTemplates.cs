@@ -67,7 +67,7 @@ public static partial class SkinTemplates
         ball.customBasket = look.CustomBasket;
         ball.emission = look.Glow ? 0.8f : plainBall?.emission ?? 0.25f;
         ball.scale = plainBall?.scale ?? 1;
-        CopySounds(root, ball, plainBall);
+        Sounds(root, ball, plainBall);
 
         // The looks are of diameter 1 under the rotate object, which carries the ball's size: a mini ball that
         // borrows them sets that object's scale to 1 and so wears them at its own size.
@@ -102,25 +102,27 @@ public static partial class SkinTemplates
             BuildMiner(root, ball, size);
     }
 
-    private static void CopySounds(SceneObject root, BallScript ball, BallScript? plain)
+    /// <summary>The ball's two sources and its clips: the plain ball's when it has them, else the ones made for balls.</summary>
+    private static void Sounds(SceneObject root, BallScript ball, BallScript? plain)
     {
-        var hit = root.AddComponent<AudioSource>();
-        var roll = root.AddComponent<AudioSource>();
-        roll.Loop = true;
-        roll.Volume = 0;
-        ball.audioSource = hit;
-        ball.rollSource = roll;
-        ball.sandClips = Pick(plain?.sandClips, BallSounds.Sand);
-        ball.woodClips = Pick(plain?.woodClips, BallSounds.Wood);
-        ball.wallClips = Pick(plain?.wallClips, BallSounds.Wall);
-        ball.ballClips = Pick(plain?.ballClips, BallSounds.Ball);
-        ball.sandLoop = plain?.sandLoop ?? BallSounds.SandLoop;
-        ball.wallLoop = plain?.wallLoop ?? BallSounds.WallLoop;
-        ball.woodLoop = plain?.woodLoop ?? BallSounds.WoodLoop;
-        roll.Clip = ball.wallLoop;
+        ball.audioSource = root.AddComponent<AudioSource>();
+        ball.rollSource = root.AddComponent<AudioSource>();
+        ball.rollSource.Loop = true;
+        ball.rollSource.Volume = 0;
+        if (plain is not { sandClips.Length: > 0 })
+        {
+            BallSounds.Dress(ball);
+            return;
+        }
+        ball.sandClips = plain.sandClips;
+        ball.woodClips = plain.woodClips;
+        ball.wallClips = plain.wallClips;
+        ball.ballClips = plain.ballClips;
+        ball.sandLoop = plain.sandLoop;
+        ball.wallLoop = plain.wallLoop;
+        ball.woodLoop = plain.woodLoop;
+        ball.rollSource.Clip = plain.rollSource?.Clip ?? plain.wallLoop;
     }
-
-    private static AudioClip[] Pick(AudioClip[]? plain, AudioClip[] own) => plain is { Length: > 0 } ? plain : own;
 
     /// <summary>The highlight that never turns with the ball: a soft spot at the upper left of its front.</summary>
     private static Transform Shine(Transform root, float size)

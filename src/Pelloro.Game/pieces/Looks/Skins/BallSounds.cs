@@ -26,6 +26,20 @@ public static class BallSounds
 
     public static AudioClip WallLoop => _wallLoop ??= Loop("roll wall", 0.2f, 0);
 
+    /// <summary>Gives a ball template every hit set and rolling loop, and its rolling source the wall loop to start with.</summary>
+    public static void Dress(BallScript ball)
+    {
+        ball.sandClips = Sand;
+        ball.woodClips = Wood;
+        ball.wallClips = Wall;
+        ball.ballClips = Ball;
+        ball.sandLoop = SandLoop;
+        ball.wallLoop = WallLoop;
+        ball.woodLoop = WoodLoop;
+        if (ball.rollSource is not null)
+            ball.rollSource.Clip = WallLoop;
+    }
+
     /// <summary>A decaying tone under filtered noise; <paramref name="noise"/> is how much of it is noise.</summary>
     private static AudioClip Hit(string name, float pitch, float noise, float seconds, int seed)
     {
