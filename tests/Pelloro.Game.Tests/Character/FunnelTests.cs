@@ -129,4 +129,18 @@ public class FunnelTests : CharacterFixture
         Assert.Equal(2 * once.X / 60, change.X, 0.01f);
         Assert.Equal(2 * once.Z / 60, change.Z, 0.01f);
     }
+
+    [Theory]
+    [InlineData(BallColor.Green, true)]
+    [InlineData(BallColor.Blue, false)]
+    public void ABasketsFunnelVolumeBendsAFastBallOfItsColourThatFliesOut(BallColor color, bool bent)
+    {
+        var ball = Ball(color: color, at: new Vector3(3, 1, 4));
+        var basket = SceneObject.Instantiate(Templates.Load("Baskets/MinerBallBasket")!).GetComponent<BasketScript>()!;
+        basket.Transform.Position = new Vector3(0, 0, 4);
+        basket.Setup(Ball(color: BallColor.Green, at: new Vector3(30, 30, 4)), 0);
+        ball.rigidBody!.Velocity = new Vector3(9, 0, 0);
+        Host.RunFrames(5);
+        Assert.Equal(bent, ball.rigidBody.Velocity.X < 8.9f);
+    }
 }
