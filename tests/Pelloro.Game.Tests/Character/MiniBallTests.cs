@@ -27,7 +27,7 @@ public class MiniBallTests : CharacterFixture
     {
         var mini = MiniBall(new Vector3(0, 5, 4), BallColor.Blue, Skin.Cat, parent: _obstacles);
         Host.Step();
-        Assert.Equal(Palette.Balls[(int)BallColor.Blue], mini.color);
+        Assert.Equal(Templates.Load("Balls/Cat")!.GetComponent<BallScript>()!.ballColors[(int)BallColor.Blue], mini.color);
         Assert.Equal("ball", mini.Tag);
         Assert.Same(mini.Transform, mini.rotateObject!.Parent);
         Assert.NotNull(mini.Face);
@@ -79,7 +79,7 @@ public class MiniBallTests : CharacterFixture
         var volume = goal.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         var fill = goal.AddComponent<FillGoalScript>();
-        fill.fillColor = Palette.Balls[(int)BallColor.Blue];
+        fill.fillColor = Templates.Load("Balls/BallFace")!.GetComponent<BallScript>()!.ballColors[(int)BallColor.Blue];
         mini.OnTriggerEnter(volume);
         Host.Step();
         Assert.Equal(taken, mini.IsDestroyed);

@@ -39,7 +39,23 @@ public static partial class SkinTemplates
         bool Water = false,
         bool Miner = false,
         bool Glow = false,
-        bool CustomBasket = false);
+        bool CustomBasket = false,
+        Tone Tone = Tone.Plain);
+
+    /// <summary>How a skin shifts the ball colours: the three stay green, yellow and blue, so that balls still pair with baskets.</summary>
+    private enum Tone
+    {
+        Plain,
+        Pastel,
+        Deep,
+    }
+
+    private static Color[] TonedPalette(Color[] plain, Tone tone) => tone switch
+    {
+        Tone.Pastel => [.. plain.Select(c => Color.Lerp(c, Color.White, 0.3f))],
+        Tone.Deep => [.. plain.Select(c => new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f, c.a))],
+        _ => plain,
+    };
 
     private static void BuildBall(SceneObject root, Skin skin, SkinLook look)
     {
@@ -61,7 +77,7 @@ public static partial class SkinTemplates
         collider.Material = plainCollider?.Material;
 
         var ball = root.AddComponent<BallScript>();
-        ball.ballColors = plainBall?.ballColors is { Length: > 0 } colours ? colours : Palette.Balls;
+        ball.ballColors = TonedPalette(plainBall?.ballColors is { Length: > 0 } colours ? colours : Palette.Balls, look.Tone);
         ball.contrastColors = plainBall?.contrastColors is { Length: >= 2 } contrast ? contrast : Palette.Contrast;
         ball.randomOffset = look.RandomOffset;
         ball.customBasket = look.CustomBasket;
