@@ -93,7 +93,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         if (rollSource is not null)
             rollSource.Clip = borrowed.wallLoop;
         eggBall = borrowed.GetComponent<EggBallScript>();
-        SceneObject.Destroy(borrowed.SceneObject);
+        // At once, so that the borrowed ball's body never takes part in a physics step.
+        SceneObject.DestroyNow(borrowed.SceneObject);
         obstacleLayer = Layers.NameToLayer("obstacle");
     }
 

@@ -135,20 +135,31 @@ public class SkinTests : CharacterFixture
     }
 
     [Fact]
-    public void AWaterBallPoursItsWaterIntoAFillGoalOfAnyColourAndRollsOnWithoutIt()
+    public void AWaterBallPoursItsWaterIntoAFillGoalOfAnyColourOnceAndRollsOnWithoutIt()
     {
-        var ball = Ball(Skin.WaterBall, BallColor.Green);
-        var water = ball.GetComponentInChildren<WaterBallScript>()!;
+        var ball = Ball(Skin.WaterBall, BallColor.Green, at: new Vector3(0, 5, 4));
+        var seen = ball.SceneObject.AddComponent<TriggerCounter>();
+        var water = ball.GetComponent<WaterBallScript>()!.water!;
         var goal = new SceneObject("Goal");
         var volume = goal.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(4, 2, 4);
         volume.IsTrigger = true;
+        goal.Transform.Position = new Vector3(0, 0, 4);
         var fill = goal.AddComponent<FillGoalScript>();
         fill.fillColor = Palette.Balls[(int)BallColor.Blue];
-        water.OnTriggerEnter(volume);
-        Host.Step();
+        ball.rigidBody!.Velocity = new Vector3(0, -5, 0);
+        Host.RunFrames(60);
         Assert.True(water.IsDestroyed);
         Assert.False(ball.IsDestroyed);
         Assert.Equal(WaterBallScript.PourAmount, fill.filled);
+        Assert.Equal(1, seen.entered);
+    }
+
+    private sealed class TriggerCounter : Behaviour, ITriggerHandler
+    {
+        public int entered;
+
+        public void OnTriggerEnter(Collider other) => entered++;
     }
 
     [Theory]

@@ -113,7 +113,7 @@ public static partial class SkinTemplates
         if (look.Egg)
             ball.eggBall = root.AddComponent<EggBallScript>();
         if (look.Water)
-            BuildWater(model, ball);
+            BuildWater(root, model, ball);
         if (look.Miner)
             BuildMiner(root, ball, size);
     }
@@ -190,8 +190,8 @@ public static partial class SkinTemplates
         return sprite;
     }
 
-    /// <summary>The WaterBall's water: a lighter core with its own collider, so that it alone meets a fill goal and pours.</summary>
-    private static void BuildWater(Transform model, BallScript ball)
+    /// <summary>The WaterBall's water: a lighter core inside a see-through shell, poured out by the ball's <see cref="WaterBallScript"/>.</summary>
+    private static void BuildWater(SceneObject root, Transform model, BallScript ball)
     {
         var water = Child(model, "Water");
         water.LocalScale = Vector3.One * 0.8f;
@@ -199,8 +199,9 @@ public static partial class SkinTemplates
         material.EnableKeyword(Material.EmissionKeyword);
         material.SetColor(Material.EmissionColorProperty, new Color(0.1f, 0.25f, 0.4f));
         Draw(water, SkinMeshes.Sphere, material);
-        water.SceneObject.AddComponent<SphereCollider>().Radius = 0.45f;
-        water.SceneObject.AddComponent<WaterBallScript>().ball = ball;
+        var pour = root.AddComponent<WaterBallScript>();
+        pour.ball = ball;
+        pour.water = water.SceneObject;
         ball.renderer!.SharedMaterial!.Color = new Color(1, 1, 1, 0.55f);
         ball.renderer.SharedMaterial.RenderQueue = TransparentQueue;
     }
