@@ -27,6 +27,9 @@ public sealed class AdPacingTests : IDisposable
 
     private int Shown => AnalyticsService.Events.Count(e => e.Name == "FS Shown");
 
+    /// <summary>Steps until an ad the service loads on its own thread has come in.</summary>
+    private bool Loaded(Func<bool> done) => Backend.FramePump.Until(_game.Host, done);
+
     /// <summary>Lets real (and game) seconds pass in one long frame, as a phone does while the app waits.</summary>
     private void Wait(float seconds) => _game.Host.Step(seconds);
 
@@ -35,14 +38,14 @@ public sealed class AdPacingTests : IDisposable
         Wait(afterSeconds);
         AdsService.CloseShowingAd();
         int generation = _game.Manager.levelGeneration;
-        Assert.True(_game.StepUntil(() => !_game.Manager.physicsPaused || _game.Manager.levelGeneration != generation, 60));
+        Assert.True(Loaded(() => !_game.Manager.physicsPaused || _game.Manager.levelGeneration != generation));
         _game.Step(3);
     }
 
     [Fact]
     public void InterstitialsComeAtTheEndOfABuildOnceTheirTimeHasComeAndOnlyThen()
     {
-        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Assert.True(Loaded(() => _ads.interstitialLoaded));
         _game.Open(LevelId);
         Assert.False(Showing, "none before the first-ad delay");
 
@@ -52,7 +55,7 @@ public sealed class AdPacingTests : IDisposable
         Assert.True(_game.Manager.physicsPaused, "the level waits while the ad is on screen");
         Close(1.5f);
 
-        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Assert.True(Loaded(() => _ads.interstitialLoaded));
         _game.Open(LevelId);
         _game.Open(LevelId);
         Assert.False(Showing, "the next levels within the time between ads show none");
@@ -62,7 +65,7 @@ public sealed class AdPacingTests : IDisposable
     [Fact]
     public void AnInterstitialClosedWithinTwoSecondsNeitherCountsNorRestartsButOneLongerDoesBoth()
     {
-        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Assert.True(Loaded(() => _ads.interstitialLoaded));
         Wait(61);
         _game.Open(LevelId);
         Assert.True(Showing);
@@ -72,7 +75,7 @@ public sealed class AdPacingTests : IDisposable
         Assert.False(_game.Manager.physicsPaused);
         Assert.Equal(0, Shown);
 
-        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Assert.True(Loaded(() => _ads.interstitialLoaded));
         Wait(61);
         _game.Open(LevelId);
         Assert.True(Showing);
@@ -89,7 +92,7 @@ public sealed class AdPacingTests : IDisposable
     public void TheNoAdsFlagStopsInterstitialsAndTheBanner()
     {
         _game.Manager.playerData.no_ads = true;
-        Assert.True(_game.StepUntil(() => _ads.rvLoaded, 120));
+        Assert.True(Loaded(() => _ads.rvLoaded));
         Wait(61);
         _game.Open(LevelId);
         _game.Open(LevelId);
@@ -101,15 +104,15 @@ public sealed class AdPacingTests : IDisposable
     [Fact]
     public void APlayerWithAdsSeesTheBannerOnTheLevel()
     {
-        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Assert.True(Loaded(() => _ads.interstitialLoaded));
         _game.Manager.StartLevel(LevelId);
-        Assert.True(_game.StepUntil(() => AdsService.VisibleBanner is not null, 120));
+        Assert.True(Loaded(() => AdsService.VisibleBanner is not null));
     }
 
     [Fact]
     public void NoInterstitialAfterABuildInTheEditorsEditMode()
     {
-        Assert.True(_game.StepUntil(() => _ads.interstitialLoaded, 120));
+        Assert.True(Loaded(() => _ads.interstitialLoaded));
         Wait(61);
         LevelEditor.instance!.editorMode = LevelEditor.EditorMode.Edit;
         _game.Manager.ShowInterstitialIfItsTime();
@@ -126,7 +129,7 @@ public sealed class AdPacingTests : IDisposable
     {
         Assert.True(LocalDB.ExecuteNonQuery(_game.Db.localDB.connection, "UPDATE app_config SET val = $val WHERE prop = 'disable_banners'", ("$val", disabled)));
         _game.Manager.ShowBannerAd();
-        Assert.True(_game.StepUntil(() => AdsService.VisibleBanner is not null, 60) || !shown);
+        Assert.True(!shown || Loaded(() => AdsService.VisibleBanner is not null));
         _game.Manager.HideBannerAd();
         _game.Step(2);
         _game.Manager.ShowBannerAd();
