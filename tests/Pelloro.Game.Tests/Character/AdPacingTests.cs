@@ -27,8 +27,8 @@ public sealed class AdPacingTests : IDisposable
 
     private int Shown => AnalyticsService.Events.Count(e => e.Name == "FS Shown");
 
-    /// <summary>Steps until an ad the service loads on its own thread has come in.</summary>
-    private bool Loaded(Func<bool> done) => Backend.FramePump.Until(_game.Host, done);
+    /// <summary>Steps until what the ads service does on its own thread (loading, closing) has come in.</summary>
+    private bool Pump(Func<bool> done) => Backend.FramePump.Until(_game.Host, done);
 
     /// <summary>Lets real (and game) seconds pass in one long frame, as a phone does while the app waits.</summary>
     private void Wait(float seconds) => _game.Host.Step(seconds);
@@ -38,14 +38,14 @@ public sealed class AdPacingTests : IDisposable
         Wait(afterSeconds);
         AdsService.CloseShowingAd();
         int generation = _game.Manager.levelGeneration;
-        Assert.True(Loaded(() => !_game.Manager.physicsPaused || _game.Manager.levelGeneration != generation));
+        Assert.True(Pump(() => !_game.Manager.physicsPaused || _game.Manager.levelGeneration != generation));
         _game.Step(3);
     }
 
     [Fact]
     public void InterstitialsComeAtTheEndOfABuildOnceTheirTimeHasComeAndOnlyThen()
     {
-        Assert.True(Loaded(() => _ads.interstitialLoaded));
+        Assert.True(Pump(() => _ads.interstitialLoaded));
         _game.Open(LevelId);
         Assert.False(Showing, "none before the first-ad delay");
 
@@ -55,7 +55,7 @@ public sealed class AdPacingTests : IDisposable
         Assert.True(_game.Manager.physicsPaused, "the level waits while the ad is on screen");
         Close(1.5f);
 
-        Assert.True(Loaded(() => _ads.interstitialLoaded));
+        Assert.True(Pump(() => _ads.interstitialLoaded));
         _game.Open(LevelId);
         _game.Open(LevelId);
         Assert.False(Showing, "the next levels within the time between ads show none");
@@ -65,7 +65,7 @@ public sealed class AdPacingTests : IDisposable
     [Fact]
     public void AnInterstitialClosedWithinTwoSecondsNeitherCountsNorRestartsButOneLongerDoesBoth()
     {
-        Assert.True(Loaded(() => _ads.interstitialLoaded));
+        Assert.True(Pump(() => _ads.interstitialLoaded));
         Wait(61);
         _game.Open(LevelId);
         Assert.True(Showing);
@@ -75,7 +75,7 @@ public sealed class AdPacingTests : IDisposable
         Assert.False(_game.Manager.physicsPaused);
         Assert.Equal(0, Shown);
 
-        Assert.True(Loaded(() => _ads.interstitialLoaded));
+        Assert.True(Pump(() => _ads.interstitialLoaded));
         Wait(61);
         _game.Open(LevelId);
         Assert.True(Showing);
@@ -92,7 +92,7 @@ public sealed class AdPacingTests : IDisposable
     public void TheNoAdsFlagStopsInterstitialsAndTheBanner()
     {
         _game.Manager.playerData.no_ads = true;
-        Assert.True(Loaded(() => _ads.rvLoaded));
+        Assert.True(Pump(() => _ads.rvLoaded));
         Wait(61);
         _game.Open(LevelId);
         _game.Open(LevelId);
@@ -104,15 +104,15 @@ public sealed class AdPacingTests : IDisposable
     [Fact]
     public void APlayerWithAdsSeesTheBannerOnTheLevel()
     {
-        Assert.True(Loaded(() => _ads.interstitialLoaded));
+        Assert.True(Pump(() => _ads.interstitialLoaded));
         _game.Manager.StartLevel(LevelId);
-        Assert.True(Loaded(() => AdsService.VisibleBanner is not null));
+        Assert.True(Pump(() => AdsService.VisibleBanner is not null));
     }
 
     [Fact]
     public void NoInterstitialAfterABuildInTheEditorsEditMode()
     {
-        Assert.True(Loaded(() => _ads.interstitialLoaded));
+        Assert.True(Pump(() => _ads.interstitialLoaded));
         Wait(61);
         LevelEditor.instance!.editorMode = LevelEditor.EditorMode.Edit;
         _game.Manager.ShowInterstitialIfItsTime();
@@ -129,7 +129,7 @@ public sealed class AdPacingTests : IDisposable
     {
         Assert.True(LocalDB.ExecuteNonQuery(_game.Db.localDB.connection, "UPDATE app_config SET val = $val WHERE prop = 'disable_banners'", ("$val", disabled)));
         _game.Manager.ShowBannerAd();
-        Assert.True(!shown || Loaded(() => AdsService.VisibleBanner is not null));
+        Assert.True(!shown || Pump(() => AdsService.VisibleBanner is not null));
         _game.Manager.HideBannerAd();
         _game.Step(2);
         _game.Manager.ShowBannerAd();
