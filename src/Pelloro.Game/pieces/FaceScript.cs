@@ -23,6 +23,7 @@ public sealed class FaceScript : Behaviour
     public float eyeRadius = 0.075f;
 
     private FaceState _state;
+    private Material? _faceMaterial;
     private int _frame;
     private float time;
     private Vector3 localPosLeft;
@@ -33,12 +34,8 @@ public sealed class FaceScript : Behaviour
         get => _state;
         set
         {
-            if (faces.Length > 0 && face is not null && (int)value < faces.Length)
-            {
-                var materials = face.Materials;
-                if (materials.Length > 0 && materials[Math.Min(FaceMaterialIndex, materials.Length - 1)] is { } material)
-                    material.MainTexture = faces[(int)value];
-            }
+            if (faces.Length > 0 && (int)value < faces.Length && FaceMaterial() is { } material && material.MainTexture != faces[(int)value])
+                material.MainTexture = faces[(int)value];
             _state = value;
         }
     }
@@ -61,6 +58,18 @@ public sealed class FaceScript : Behaviour
             if (rightIris is not null)
                 rightIris.SceneObject.SetActive(value == 0);
         }
+    }
+
+    /// <summary>The face renderer's own material that shows the mood, taken once: contacts set the mood every physics step.</summary>
+    private Material? FaceMaterial()
+    {
+        if (_faceMaterial is null && face is not null)
+        {
+            var materials = face.Materials;
+            if (materials.Length > 0)
+                _faceMaterial = materials[Math.Min(FaceMaterialIndex, materials.Length - 1)];
+        }
+        return _faceMaterial;
     }
 
     protected override void OnStart()

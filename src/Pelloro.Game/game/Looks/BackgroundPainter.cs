@@ -65,12 +65,17 @@ public sealed class BackgroundPainter
     /// <summary>A range of hills: everything below a wave of the given base height, amplitude and wavelength.</summary>
     public BackgroundPainter Hills(float baseY, float amplitude, float wavelength, float phase, Color color)
     {
-        ForEach((x, y) =>
+        for (int x = 0; x < Width; x++)
         {
             float t = x / wavelength * MathF.Tau + phase;
             float top = baseY + amplitude * (0.65f * MathF.Sin(t) + 0.35f * MathF.Sin(2.3f * t + 1.7f));
-            return Smooth(top + 1, top - 1, y);
-        }, color);
+            int last = Math.Min(Height - 1, (int)top + 2);
+            for (int y = 0; y <= last; y++)
+            {
+                ref Color p = ref _pixels[y * Width + x];
+                p = Color.Lerp(p, color, Smooth(top + 1, top - 1, y) * color.a);
+            }
+        }
         return this;
     }
 
@@ -88,7 +93,7 @@ public sealed class BackgroundPainter
                     return 0;
                 float w = half * (1 - (y - baseY) / h);
                 return Smooth(w + 1, w - 1, MathF.Abs(x - cx));
-            }, color);
+            }, color, cx, baseY + h / 2, h / 2 + 3);
         }
         return this;
     }

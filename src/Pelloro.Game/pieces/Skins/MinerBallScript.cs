@@ -94,8 +94,9 @@ public sealed class MinerBallScript : Behaviour, IContactHandler
     public void OnContactStay(Contact contact)
     {
         var position = Transform.Position;
-        foreach (var point in contact.Contacts)
+        for (int i = 0; i < contact.ContactCount; i++)
         {
+            var point = contact.GetContact(i);
             var dir = point.Point - position;
             if (dir == Vector3.Zero)
                 continue;
