@@ -24,15 +24,22 @@ public static class SkinsBoard
         return new Vector3((i % Columns - (Columns - 1) / 2f) * Spacing, ((rows - 1) / 2f - i / Columns) * Spacing, 4);
     }
 
+    /// <summary>The board's camera alone: where it puts the balls can be worked out without the game's registrations.</summary>
+    public static Camera BuildCamera()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = CameraPosition;
+        camera.FieldOfView = 30;
+        camera.FarClipPlane = 2000;
+        return camera;
+    }
+
     public static void Build()
     {
         GameTemplates.RegisterAll();
         SkinTemplates.Register();
         ThemeLooks.Register();
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.Transform.Position = CameraPosition;
-        camera.FieldOfView = 30;
-        camera.FarClipPlane = 2000;
+        var camera = BuildCamera();
         var theme = Assets.Load<ThemePack>(ThemeLooks.PackPath)!.themeList[0];
         camera.BackgroundColor = theme.backgroundColor1;
         var light = new SceneObject("Directional Light").AddComponent<Light>();

@@ -48,12 +48,12 @@ public class SkinsScreenshotTests
     private static Dictionary<Skin, Vector2> Places()
     {
         using var host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight });
-        host.LoadScene(SkinsBoard.SceneName, SkinsBoard.Build);
+        Camera? camera = null;
+        host.LoadScene(SkinsBoard.SceneName, () => camera = SkinsBoard.BuildCamera());
         host.Step();
-        var camera = Camera.Main!;
         return Enum.GetValues<Skin>().ToDictionary(s => s, s =>
         {
-            var screen = camera.WorldToScreenPoint(SkinsBoard.Place(s));
+            var screen = camera!.WorldToScreenPoint(SkinsBoard.Place(s));
             return new Vector2(screen.X, DesktopApp.WindowHeight - screen.Y);
         });
     }

@@ -136,5 +136,10 @@ public sealed class ThemeTests : IDisposable
         Assert.True(s.Max(MathF.Abs) is > 0.2f and <= 1f);
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        // Later tests see the game's own pack again.
+        GameTemplates.Register();
+    }
 }

@@ -50,13 +50,13 @@ public static class ThemeLooks
             .Cloud(60, 380, 20, white * new Color(1, 1, 1, 0.9f)).Cloud(190, 330, 16, white * new Color(1, 1, 1, 0.8f))
             .Hills(120, 18, 300, 0.4f, Rgb(196, 230, 196)).Hills(70, 14, 210, 2.1f, Rgb(170, 214, 170)));
 
-        var forest = new Theme
+        var woods = new Theme
         {
-            title = "Forest", path = "Forest", illPath = "Illustrations/Forest",
+            title = "Woods", path = "Woods", illPath = "Illustrations/Woods",
             backgroundColor1 = Rgb(150, 210, 205), backgroundColor2 = Rgb(215, 240, 225),
             frameColor = Rgb(92, 70, 50), lightColor = Rgb(240, 250, 230),
         };
-        yield return (forest, new BackgroundPainter(forest.backgroundColor1, forest.backgroundColor2)
+        yield return (woods, new BackgroundPainter(woods.backgroundColor1, woods.backgroundColor2)
             .Cloud(200, 400, 18, white * new Color(1, 1, 1, 0.7f))
             .Pines(110, 120, 7, Rgb(170, 210, 195), 11).Hills(110, 6, 260, 0, Rgb(170, 210, 195))
             .Pines(50, 100, 9, Rgb(140, 190, 170), 23).Hills(50, 5, 200, 1, Rgb(140, 190, 170)));
