@@ -44,10 +44,10 @@ public static class SkinTextures
         Skin.Bowlingball => d => Near(d, new Vector3(-0.2f, 0.55f, -0.8f), 0.1f) || Near(d, new Vector3(0.2f, 0.55f, -0.8f), 0.1f) || Near(d, new Vector3(0, 0.2f, -0.97f), 0.12f)
             ? Grey(0.08f) : Grey(0.45f + 0.15f * Marble(d)),
         Skin.Football => d => LacesAt(d) ? Grey(1) : Line(d, Vector3.UnitX, 0.03f) ? Grey(0.35f) : Grey(0.62f),
-        Skin.Golfball => d => Grey(Dimple(d, 0.9f)),
+        Skin.Golfball => d => Grey(Dimple(d, 0.72f)),
         Skin.Poolball => d => Near(d, -Vector3.UnitZ, 0.32f) ? (EightAt(d) ? Grey(0.05f) : Grey(1)) : Grey(0.72f),
         Skin.Soccerball => d => Pentagon(d) ? Grey(0.08f) : Grey(0.97f),
-        Skin.Tennisball => d => Seam(d, 0.045f) ? Grey(1) : Grey(0.82f + 0.12f * Pebble(d)),
+        Skin.Tennisball => d => Seam(d, 0.05f) ? Grey(1) : Grey(0.66f + 0.12f * Pebble(d)),
         Skin.Orange => d => Grey(0.8f + 0.2f * Dimple(d, 0.6f)),
         Skin.Blueberry => d => d.Y > 0.9f ? Grey(0.25f) : Grey(0.75f + 0.25f * Marble(d)),
         Skin.Lemon => d => Grey(0.82f + 0.18f * Dimple(d, 0.5f)),
