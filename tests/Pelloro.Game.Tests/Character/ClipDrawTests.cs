@@ -29,20 +29,14 @@ public class ClipDrawTests
     }
 
     [Fact]
-    public void ADrawKeepsTheSeededSequenceWhenTheFirstClipDiffers()
+    public void ADrawThatDiffersAtOnceTakesOneValueOfTheLevelsSequence()
     {
-        VXRandom.SetSeed(7);
-        var clip = ClipDraw.Different([A, B], null);
         VXRandom.SetSeed(7);
         int index = VXRandom.Range(0, 2, false);
-        Assert.Same(index == 0 ? A : B, clip);
-        Assert.Equal(VXRandom.GetSeed(), Next(7));
-    }
+        uint after = VXRandom.GetSeed();
 
-    private static uint Next(uint seed)
-    {
-        VXRandom.SetSeed(seed);
-        ClipDraw.Different([A, B], null);
-        return VXRandom.GetSeed();
+        VXRandom.SetSeed(7);
+        Assert.Same(index == 0 ? A : B, ClipDraw.Different([A, B], null));
+        Assert.Equal(after, VXRandom.GetSeed());
     }
 }
