@@ -11,13 +11,6 @@ public sealed class SkinParts(Skin skin, Transform model, Transform faceFrame, T
     private readonly List<Renderer> _dyed = [];
     private int _count;
 
-    public Skin Skin => skin;
-
-    /// <summary>Where the eyes sit on the face: height above the centre and half the distance between them.</summary>
-    public float EyeHeight { get; set; } = 0.1f;
-
-    public float EyeSpacing { get; set; } = 0.14f;
-
     /// <summary>A part that rolls with the ball.</summary>
     public SkinParts Rolling(Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, bool dyed = false) =>
         Add(model, mesh, color, position, scale, euler, dyed);

@@ -108,7 +108,7 @@ public static partial class SkinTemplates
         var parts = new SkinParts(skin, model, faceFrame, rotate);
         look.Parts?.Invoke(parts);
         if (look.Face)
-            ball.face = BuildFace(faceFrame, parts.EyeHeight, parts.EyeSpacing);
+            ball.face = BuildFace(faceFrame);
         parts.Finish(ball);
         if (look.Egg)
             ball.eggBall = root.AddComponent<EggBallScript>();
@@ -156,8 +156,10 @@ public static partial class SkinTemplates
         return shine;
     }
 
-    private static FaceScript BuildFace(Transform frame, float eyeHeight, float eyeSpacing)
+    /// <summary>Eyes a little above the centre of the front, a mouth below them.</summary>
+    private static FaceScript BuildFace(Transform frame)
     {
+        const float eyeHeight = 0.1f, eyeSpacing = 0.14f;
         var faceObject = Child(frame, "Face");
         var face = faceObject.SceneObject.AddComponent<FaceScript>();
         face.frames = FaceTextures.EyeFrames;
