@@ -34,6 +34,9 @@ public partial class GameManager
             return;
         }
         bool uiOn = AdminSettingsView.instance?.UIOn ?? true;
+        // The index comes from the backend's stage rows: one outside the pack falls back to the first look.
+        if (uiOn && (themeIndex < 0 || themeIndex >= themes.Count))
+            Log.Error("theme index " + themeIndex + " is outside the " + themes.Count + " themes; using theme 0");
         theme = uiOn && themeIndex >= 0 && themeIndex < themes.Count ? themes[themeIndex] : themes[0];
     }
 
@@ -55,6 +58,8 @@ public partial class GameManager
                 wallMaterial.Color = admin.frameColor;
             if (admin.overrideBGOn)
             {
+                bgMaterial = admin.GetBGMaterial();
+                bgTexture = admin.GetBGTexture();
                 backgroundColor1 = admin.topColor;
                 backgroundColor2 = admin.bottomColor;
                 frameColor = admin.frameColor;

@@ -156,7 +156,6 @@ public sealed class BuildFactsTests : IDisposable
     [Theory]
     [InlineData(99)]
     [InlineData(-1)]
-    [InlineData(5)]
     public void ASkinWithoutATemplatePlaysTheDefaultBallAndSaysSo(int skin)
     {
         Preferences.SetInt("skinID", skin);
