@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Rendering;
 using SkiaSharp;
 
 namespace Pelloro.Desktop.Tests;

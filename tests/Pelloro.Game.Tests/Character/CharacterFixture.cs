@@ -1,8 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Audio;
-using Pelloro.Engine.Physics;
-using Pelloro.Game.Tests.Framework;
 
 namespace Pelloro.Game.Tests.Character;
 

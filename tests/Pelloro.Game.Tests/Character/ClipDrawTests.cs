@@ -1,5 +1,3 @@
-using Pelloro.Engine.Audio;
-
 namespace Pelloro.Game.Tests.Character;
 
 public class ClipDrawTests

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Audio;
-using Pelloro.Engine.Physics;
 
 namespace Pelloro.Game.Tests.Character;
 

@@ -1,4 +1,3 @@
-using Pelloro.Engine;
 using Pelloro.Game.Tests.Game;
 
 namespace Pelloro.Game.Tests.Character;

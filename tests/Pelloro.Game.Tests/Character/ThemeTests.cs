@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Audio;
-using Pelloro.Engine.Rendering;
 using Pelloro.Game.Tests.Game;
 
 namespace Pelloro.Game.Tests.Character;
