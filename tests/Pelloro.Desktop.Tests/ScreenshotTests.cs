@@ -122,7 +122,7 @@ public class ScreenshotTests
 
     private static bool IsWood(SKColor c) => c.Red > 110 && c.Red > c.Green && c.Green > c.Blue && c.Blue < 0.7 * c.Red;
 
-    private static bool IsSky(SKColor c) => c.Blue > 150 && c.Blue > c.Red + 40;
+    private static bool IsSky(SKColor c) => c.Blue > 150 && c.Blue >= c.Green && c.Blue > c.Red + 20;
 
     private static void AssertLooks(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
     {

@@ -15,6 +15,8 @@ public static class MainScene
 
     public const float FieldOfView = 30;
 
+    private const float BackdropDistance = 190;
+
     /// <summary>Builds the scene in the current host; with <paramref name="levelId"/> above 0 that level opens as a deep link does.</summary>
     public static void Build(int levelId = 0)
     {
@@ -24,9 +26,13 @@ public static class MainScene
         light.Transform.Rotation = GameMath.FromEuler(new Vector3(35, -25, 0));
         light.Intensity = 1.1f;
 
+        // The backdrop hangs at a fixed distance in front of the camera and just fills its view, so the whole
+        // picture shows whatever the level's zoom and scroll.
         var background = new SceneObject("Background");
-        background.Transform.Position = new Vector3(0, 5, 60);
-        background.Transform.LocalScale = new Vector3(160, 260, 1);
+        background.Transform.SetParent(camera.Transform, false);
+        float backdropHeight = 2 * BackdropDistance * MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180) * 1.02f;
+        background.Transform.LocalPosition = new Vector3(0, 0, BackdropDistance);
+        background.Transform.LocalScale = new Vector3(backdropHeight * 9 / 16 * 1.25f, backdropHeight, 1);
         background.AddComponent<MeshFilter>().SharedMesh = Primitives.Box;
         var bgRenderer = background.AddComponent<MeshRenderer>();
 
@@ -63,6 +69,7 @@ public static class MainScene
         manager.solutionArrow = hintLine;
         manager.tutHandObj = tutHand;
         manager.errorSource = game.AddComponent<AudioSource>();
+        manager.musicSource = ThemeLooks.BuildMusicSource();
 
         ViewsCanvas.Build(camera, rig, manager);
         new SceneObject("LevelStarter").AddComponent<LevelStarter>().levelId = levelId;

@@ -24,15 +24,27 @@ public static partial class ObstacleTemplates
         Script<ObstacleScript>(root);
     }
 
-    /// <summary>A small ball that is a level object; <see cref="MiniBallScript.Setup"/> dresses it in its record's skin and colour.</summary>
+    /// <summary>
+    /// A small ball that is a level object; <see cref="MiniBallScript.Setup"/> dresses it in its record's skin
+    /// and colour, replacing the placeholder look under "Rotate" with the borrowed ball's.
+    /// </summary>
     private static void MiniBall(SceneObject root)
     {
         Surface(root, "ball", Layers.Ball);
-        Draw(root, SphereMesh.Shared, new Material(name: "mini ball") { Color = Palette.Balls[0] });
+        var rotate = new SceneObject("Rotate");
+        rotate.Transform.SetParent(root.Transform, false);
+        var renderer = Draw(rotate, SphereMesh.Shared, new Material(name: "mini ball") { Color = Palette.Balls[0] });
         SphereCollider(root, 0.5f);
-        PlaneBody(root, 0.5f);
+        var body = PlaneBody(root, 0.5f);
         Script<ObstacleScript>(root);
-        root.AddComponent<MiniBallScript>();
+        var mini = root.AddComponent<MiniBallScript>();
+        mini.rotateObject = rotate.Transform;
+        mini.thisRenderer = renderer;
+        mini.thisCollider = root.GetComponent<SphereCollider>();
+        mini.thisRigidbody = body;
+        mini.audioSource = root.AddComponent<AudioSource>();
+        mini.rollSource = root.AddComponent<AudioSource>();
+        mini.rollSource.Loop = true;
     }
 
     private static void Block(SceneObject root, Material material, string tag)

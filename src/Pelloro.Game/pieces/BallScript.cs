@@ -75,6 +75,7 @@ public partial class BallScript : Behaviour, ITriggerHandler, IContactHandler
         this.index = index;
         this.ballItem = ballItem;
         rigidBody = GetComponent<Rigidbody>();
+        eggBall = GetComponent<EggBallScript>();
 
         obstacleLayer = Layers.NameToLayer("obstacle");
         basketLayer = Layers.NameToLayer("basket_ball");

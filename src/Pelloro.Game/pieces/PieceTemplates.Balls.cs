@@ -20,10 +20,12 @@ public static partial class PieceTemplates
         collider.Radius = BallRadius;
         collider.Material = new PhysicMaterial("Ball") { DynamicFriction = 0.5f, Bounciness = 0.25f };
 
+        // The rotate object carries the ball's size, as every skin's does: a mini ball that borrows the
+        // look sets that scale to 1 and wears it at its own size.
         var rotate = Child(root, "Rotate", Vector3.Zero);
+        rotate.Transform.LocalScale = new Vector3(2 * BallRadius);
         var scaleObject = Child(rotate, "Scale", Vector3.Zero);
         var model = Child(scaleObject, "Model", Vector3.Zero);
-        model.Transform.LocalScale = new Vector3(2 * BallRadius);
         var renderer = Shape(model, Primitives.Sphere, Lit("Ball", Color.White, BallTexture.Texture, Color.Black));
 
         var shine = Child(root, "Shine", Vector3.Zero);
@@ -42,5 +44,6 @@ public static partial class PieceTemplates
         ball.rollSource = root.AddComponent<AudioSource>();
         ball.rollSource.Loop = true;
         ball.audioSource = root.AddComponent<AudioSource>();
+        BallSounds.Dress(ball);
     }
 }

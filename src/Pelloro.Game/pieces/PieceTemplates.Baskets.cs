@@ -39,6 +39,7 @@ public static partial class PieceTemplates
         var knock = root.AddComponent<AudioSource>();
         knock.Clip = GameSounds.Knock;
         basket.audioSource = knock;
+        BasketFunnelTemplate.Add(root, basket);
     }
 
     private static void Solid(SceneObject part, BasketScript basket, Vector3 size)

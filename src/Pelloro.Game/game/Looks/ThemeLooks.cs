@@ -10,6 +10,9 @@ public static class ThemeLooks
     public const string MusicPath = "Music/Theme";
     public const string PackPath = "ThemePack";
 
+    private static readonly Dictionary<string, Texture2D> Pictures = [];
+    private static AudioClip? _music;
+
     /// <summary>The background music's looping source, in the current scene, quieter than the effects.</summary>
     public static AudioSource BuildMusicSource()
     {
@@ -30,13 +33,15 @@ public static class ThemeLooks
         {
             theme.index = pack.themeList.Count;
             pack.themeList.Add(theme);
-            var texture = painter.ToTexture(BackgroundPrefix + theme.path);
+            // Painting is the slow part, so each picture is painted once per process and shared by every scene.
+            if (!Pictures.TryGetValue(theme.path, out var texture))
+                Pictures[theme.path] = texture = painter.ToTexture(BackgroundPrefix + theme.path);
             var material = new Material("Standard", BackgroundPrefix + theme.path) { MainTexture = texture };
             // One resource path holds one asset here: the picture is reached through its material.
             Assets.Register(BackgroundPrefix + theme.path, material);
         }
         Assets.Register(PackPath, pack);
-        Assets.Register(MusicPath, MusicSynth.Build(MusicPath));
+        Assets.Register(MusicPath, _music ??= MusicSynth.Build(MusicPath));
     }
 
     private static IEnumerable<(Theme Theme, BackgroundPainter Painter)> Looks()
