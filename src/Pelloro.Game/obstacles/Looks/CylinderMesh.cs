@@ -10,9 +10,10 @@ internal static class CylinderMesh
 {
     private static Mesh? shared;
 
-    public static Mesh Shared => shared ??= Build(24);
+    public static Mesh Shared => shared ??= Build(24, Vector3.One);
 
-    public static Mesh Build(int segments)
+    /// <param name="size">Stretch of the unit cylinder: diameter in x and y, length in z.</param>
+    public static Mesh Build(int segments, Vector3 size)
     {
         var b = new ShapeMeshBuilder();
         const float h = 0.5f;
@@ -31,7 +32,7 @@ internal static class CylinderMesh
         }
         AddCap(b, segments, -h, -Vector3.UnitZ);
         AddCap(b, segments, h, Vector3.UnitZ);
-        return b.ToMesh("Cylinder");
+        return b.ToMesh("Cylinder", size);
     }
 
     private static void AddCap(ShapeMeshBuilder b, int segments, float z, Vector3 normal)

@@ -42,12 +42,14 @@ internal sealed class ShapeMeshBuilder
         AddTriangle(i, i + 2, i + 3);
     }
 
-    public Mesh ToMesh(string name)
+    /// <summary>The mesh, its vertices stretched by <paramref name="scale"/> (normals follow the stretch).</summary>
+    public Mesh ToMesh(string name, Vector3? scale = null)
     {
+        var s = scale ?? Vector3.One;
         var mesh = new Mesh(name)
         {
-            Vertices = [.. _vertices],
-            Normals = [.. _normals],
+            Vertices = [.. _vertices.Select(v => v * s)],
+            Normals = [.. _normals.Select(n => GameMath.Normalized(n / s))],
             Uv = [.. _uv],
         };
         mesh.Triangles = [.. _triangles];

@@ -3,17 +3,17 @@ using System.Numerics;
 namespace Pelloro;
 
 /// <summary>
-/// A box of size 1 around the origin whose every face maps the whole texture once, so a template scaled to
+/// A box around the origin whose every face maps the whole texture once, so a template scaled to
 /// (length, 1, 1) tiles its texture through the material's tiling alone.
 /// </summary>
 internal static class UnitBoxMesh
 {
     private static Mesh? shared;
 
-    /// <summary>One mesh for every template; never changed.</summary>
-    public static Mesh Shared => shared ??= Build();
+    /// <summary>The box of size 1, for every template that wants one; never changed.</summary>
+    public static Mesh Shared => shared ??= Build(Vector3.One);
 
-    public static Mesh Build()
+    public static Mesh Build(Vector3 size)
     {
         var b = new ShapeMeshBuilder();
         const float h = 0.5f;
@@ -27,6 +27,6 @@ internal static class UnitBoxMesh
         // Left and right.
         b.AddQuad(new(-h, -h, -h), new(-h, -h, h), new(-h, h, h), new(-h, h, -h), u00, u10, u11, u01);
         b.AddQuad(new(h, -h, -h), new(h, h, -h), new(h, h, h), new(h, -h, h), u00, u01, u11, u10);
-        return b.ToMesh("UnitBox");
+        return b.ToMesh("Box", size);
     }
 }
