@@ -391,7 +391,6 @@ public partial class GameManager
         if (isRecordingSolution)
         {
             EndRecordSolution(false);
-            DeleteSolution(playerData.level_id);
         }
         else
         {
@@ -448,6 +447,8 @@ public partial class GameManager
             skipLevelInNextFrame = false;
             SkipLevelNow();
         }
+        RecordSolutionStep();
+        PlaybackSolutionStep();
     }
 
     public void BallEnteredBasket(BallScript ball, BallItem basketItem, bool correctColor)

@@ -48,6 +48,7 @@ public static class GameTemplates
         Register();
         PieceTemplates.Register();
         ObstacleTemplates.Register();
+        HintTemplates.Register();
     }
 
     private static void BuildGoalParty(SceneObject root)
