@@ -288,5 +288,15 @@ public partial class GameManager
         PopupView.instance?.Setup(NoHintTitle, NoHintBody, "OK", null, null);
     }
 
+    // A hint cut short with its level gives the objects back, so the level that follows is not left frozen.
+    private void StopHint()
+    {
+        bool wasPlaying = isPlayingSolution;
+        isPlayingSolution = false;
+        ShowSolution(false);
+        if (wasPlaying)
+            ResumePhysics();
+    }
+
     private void HoldInterstitialForThisBuild() => heldInterstitialGeneration = levelGeneration;
 }
