@@ -14,6 +14,10 @@ public partial class GameManager
     // Set while a downloaded solution re-enters the hint: a second broken or empty copy ends the tap there.
     private bool hintFromDownload;
 
+    // Set while a hint rebuilds its level: the tutorial test of that rebuild must not start the hint again (a level
+    // without a stats row never reads as unlocked, and each start would rebuild and start it once more).
+    private bool startingHint;
+
     // The level generation of the rebuild that started a hint or a recording.
     private int heldInterstitialGeneration = -1;
 
@@ -70,7 +74,15 @@ public partial class GameManager
             localDB.UnlockSolution(level_id);
         }
         UIManager.UpdateSolutions(playerData.solutions, true);
-        RestartLevel();
+        startingHint = true;
+        try
+        {
+            RestartLevel();
+        }
+        finally
+        {
+            startingHint = false;
+        }
         HoldInterstitialForThisBuild();
         isPlayingSolution = true;
         solutionSectionIndex = 0;
@@ -104,7 +116,7 @@ public partial class GameManager
 
     public void TestTutorial()
     {
-        if (level != null && Array.IndexOf(TutorialLevels, level.id) >= 0 && !localDB.TestSolutionUnlocked(level.id))
+        if (!startingHint && level != null && Array.IndexOf(TutorialLevels, level.id) >= 0 && !localDB.TestSolutionUnlocked(level.id))
             HintButtonTapped(true);
     }
 

@@ -11,7 +11,6 @@ public sealed class PackagedSolutionsTests
     {
         [1010] = "the plank under the hanging ball falls free to the floor, and the ball bounces wide of its basket",
         [1011] = "the box and the stone fall to the floor, and the ball never crosses to its basket on the far side",
-        [1012] = "the planks fall free and neither cut drops both balls into their baskets",
         [1013] = "the bomb falls off the see-saw without exploding, and nothing else sends the ball across",
         [5001] = "no cut across the chain lets the ball drop: it stays hanging beside the trapdoor",
         [5002] = "the metal board and the metal ball fall out of the level with the ball",
