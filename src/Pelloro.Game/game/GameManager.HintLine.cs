@@ -19,7 +19,7 @@ public partial class GameManager
     /// <summary>Shows the current section's hint line and starts the hand, once per section.</summary>
     public void ShowSolutitonLine(List<DragPos> dragList, int solutionDragIndex)
     {
-        if (solutionSectionIndex == lastSectionIndex || GameView.instance?.active != true || dragList.Count == 0)
+        if (solutionSectionIndex == lastSectionIndex || !InGameViewShown() || dragList.Count == 0)
             return;
         startPosTut = DragPoint(dragList[0]);
         endPosTut = DragPoint(dragList[^1]);
@@ -34,25 +34,32 @@ public partial class GameManager
     {
         cutTutTool?.Hide();
         yield return new WaitSeconds(wait);
-        bool viewShown = GameView.instance?.active == true;
+        bool viewShown = InGameViewShown();
         if (cutTutTool != null)
         {
             StretchTool(cutTutTool, startPosTut, endPosTut);
             cutTutTool.Pressed(true);
         }
         yield return Wait.EndOfFrame;
-        while (viewShown && GameView.instance?.active == true)
+        // Press at the start, slide to the end, lift; the loop ends at its next step once the view has gone.
+        while (viewShown && InGameViewShown())
         {
             tutHand?.Play("hand");
             tutHand?.SetBool("Pressed", true);
             tutHandObj?.MoveToPosDirectly(cutTutTool?.startTRN?.Position ?? startPosTut);
             yield return new WaitSeconds(0.1f);
+            if (!InGameViewShown())
+                yield break;
             tutHandObj?.MoveToPosEaseIn(cutTutTool?.endTRN?.Position ?? endPosTut, 0.05f);
             yield return new WaitSeconds(0.5f);
+            if (!InGameViewShown())
+                yield break;
             tutHand?.SetBool("Pressed", false);
             yield return new WaitSeconds(0.5f);
         }
     }
+
+    private static bool InGameViewShown() => GameView.instance?.active == true;
 
     public void HideTutorial()
     {
