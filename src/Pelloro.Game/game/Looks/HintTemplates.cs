@@ -15,6 +15,9 @@ public static class HintTemplates
     /// <summary>The hand floats this far in front of the board, so it is drawn over the level.</summary>
     public const float HandLift = -3f;
 
+    /// <summary>The hand's size on the board: about a fifteenth of the 40 units the view spans.</summary>
+    public const float HandSize = 1.6f;
+
     public static void Register()
     {
         Templates.Register("TutHand", BuildHand);
@@ -96,7 +99,7 @@ public static class HintTemplates
         foreach (var part in new[] { "hand", "pickaxe", "shovel" })
             clip.AddActive(part, (0, part == shown));
         if (shown != null)
-            clip.AddScale(shown, (0, new Vector3(scale)));
+            clip.AddScale(shown, (0, new Vector3(scale * HandSize)));
         return clip;
     }
 
@@ -144,6 +147,7 @@ public static class HintTemplates
         var part = new SceneObject(name);
         part.Transform.SetParent(root.Transform, false);
         part.Transform.LocalPosition = new Vector3(0, 0, HandLift);
+        part.Transform.LocalScale = new Vector3(HandSize);
         return part;
     }
 
