@@ -14,7 +14,7 @@ namespace Pelloro.Benchmarks;
 /// also prints the longest main-thread frame of its syncs: the hitch a player would see.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 12)]
 public class DbSyncBenchmarks
 {
     private const int Rows = 2000;
@@ -74,7 +74,19 @@ public class DbSyncBenchmarks
         db.localDB.connection?.Dispose();
         db.playerDB.connection?.Dispose();
         host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        // The sync copies its log back into the file on a worker, which may still hold the folder's files.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     [GlobalCleanup]

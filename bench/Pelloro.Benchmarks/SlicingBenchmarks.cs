@@ -5,7 +5,9 @@ namespace Pelloro.Benchmarks;
 
 /// <summary>
 /// Slicing a board with a 1,000-triangle mesh (as render mesh and collider) by a slanted plane: the main
-/// thread's two parts, each on a fresh board. Warm-up is long so the measured code is fully compiled.
+/// thread's two parts and the worker's part between them, each on a fresh board. The main thread's second part
+/// runs through the first physics step after the slice, where the pieces' colliders are rebuilt. Warm-up is long
+/// so the measured code is fully compiled.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -25,9 +27,16 @@ public class SlicingBenchmarks
     [GlobalCleanup]
     public void StopHost() => _host?.Dispose();
 
-    /// <summary>A fresh board for every slice: a mesh filter and a mesh collider sharing the mesh, on a body.</summary>
-    [IterationSetup]
+    /// <summary>A fresh board for every slice: a mesh filter and a mesh collider sharing the mesh, on a body; split already.</summary>
+    [IterationSetup(Targets = [nameof(PrepareOnMainThread), nameof(ApplyThroughFirstPhysicsStep)])]
     public void MakeBoard()
+    {
+        MakeUnsplitBoard();
+        _data!.Components.Split();
+    }
+
+    [IterationSetup(Target = nameof(SplitWithHullsOnWorker))]
+    public void MakeUnsplitBoard()
     {
         _board = new SceneObject("Board");
         _board.Transform.Position = new Vector3(0, 0, 4);
@@ -35,7 +44,6 @@ public class SlicingBenchmarks
         _board.AddComponent<MeshCollider>().SharedMesh = _mesh;
         _board.AddComponent<Rigidbody>().Mass = 1;
         _data = Prepare();
-        _data.Components.Split();
     }
 
     [IterationCleanup]
@@ -50,9 +58,21 @@ public class SlicingBenchmarks
     [Benchmark]
     public SliceData PrepareOnMainThread() => Prepare();
 
-    /// <summary>Main thread, in the next frame: the copy is made and both pieces get their meshes, colliders and masses.</summary>
+    /// <summary>The worker's part: the split of the mesh, the pieces' volumes and their hulls for the collider.</summary>
     [Benchmark]
-    public SliceResult ApplyOnMainThread() => _data!.Components.Apply(_data);
+    public void SplitWithHullsOnWorker() => _data!.Components.Split();
+
+    /// <summary>
+    /// Main thread, in the next frame: the copy is made, both pieces get their meshes, colliders and masses, and
+    /// the physics step that follows rebuilds the pieces' bodies.
+    /// </summary>
+    [Benchmark]
+    public SliceResult ApplyThroughFirstPhysicsStep()
+    {
+        SliceResult result = _data!.Components.Apply(_data);
+        PhysicsScene.Current.OnPhysicsStep(Time.FixedStep);
+        return result;
+    }
 
     private SliceData Prepare() => new(_plane, new SliceComponentManager(_board!, _plane, _board!.GetComponentsInChildren<Collider>(true)));
 }

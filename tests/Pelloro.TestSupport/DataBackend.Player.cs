@@ -44,8 +44,8 @@ public sealed partial class DataBackend
             var record = (JsonObject)UserRecord.DeepClone();
             record["user_id"] = user;
             if (Progress.TryGetValue(user, out var rows))
-                record["levelstats"] = new JsonArray(rows.Values.OrderBy(v => (int)v["level_id"]!)
-                    .Select(v => (JsonNode)WithCarried(v)).ToArray());
+                record["levelstats"] = new JsonArray(rows.OrderBy(row => row.Key)
+                    .Select(row => (JsonNode)WithCarried(row.Value)).ToArray());
             var reply = new JsonObject { ["error"] = 0, ["userinfo"] = record };
             if (LoginMessage != null)
                 reply["login_message"] = LoginMessage.DeepClone();

@@ -32,10 +32,15 @@ internal sealed class CanvasDrawer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         float height = Raylib.GetScreenHeight();
-        foreach (var canvas in Canvas.ActiveCanvases)
+        // Index loops: the drawer runs every frame and must not box the lists' enumerators.
+        var canvases = Canvas.ActiveCanvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
-            foreach (var item in canvas.Items)
+            var canvas = canvases[c];
+            var items = canvas.Items;
+            for (int i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 if (item.Clip is { } clip)
                 {
                     var box = ToScreen(canvas, clip, height);

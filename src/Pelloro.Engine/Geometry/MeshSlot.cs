@@ -52,8 +52,11 @@ internal sealed class MeshSlot
         return _ordinal < candidates.Length ? candidates[_ordinal] : null;
     }
 
-    /// <summary>Gives <paramref name="component"/> a mesh; null leaves it an empty mesh and switches a collider off.</summary>
-    public static void Assign(Component component, Mesh? mesh)
+    /// <summary>
+    /// Gives <paramref name="component"/> a mesh (a collider also the hull made for it on the worker, if any);
+    /// null leaves it an empty mesh and switches a collider off.
+    /// </summary>
+    public static void Assign(Component component, Mesh? mesh, PreparedHull? hull = null)
     {
         switch (component)
         {
@@ -61,7 +64,7 @@ internal sealed class MeshSlot
                 filter.SharedMesh = mesh ?? new Mesh(filter.SharedMesh?.Name ?? "");
                 break;
             case MeshCollider collider:
-                collider.SharedMesh = mesh ?? new Mesh(collider.SharedMesh?.Name ?? "");
+                collider.UseMesh(mesh ?? new Mesh(collider.SharedMesh?.Name ?? ""), mesh is null ? null : hull);
                 collider.Enabled = mesh is not null;
                 break;
         }

@@ -50,9 +50,10 @@ public sealed class SliceComponentManager
         foreach ((MeshSlot slot, SplitJob job) in _slots)
         {
             Component? twin = slot.TwinIn(copy);
-            MeshSlot.Assign(slot.Owner, job.NegativeMesh);
+            bool hulled = slot.Owner == job.HullOwner;
+            MeshSlot.Assign(slot.Owner, job.NegativeMesh, hulled ? job.NegativeHull : null);
             if (twin is not null)
-                MeshSlot.Assign(twin, job.PositiveMesh);
+                MeshSlot.Assign(twin, job.PositiveMesh, hulled ? job.PositiveHull : null);
         }
         ShareMass(SceneObject.GetComponent<Rigidbody>(), copy.GetComponent<Rigidbody>());
         return new SliceResult(true, SceneObject, copy, data);
@@ -102,14 +103,21 @@ public sealed class SliceComponentManager
             job = new SplitJob(slot.Mesh, transform, Plane);
             _jobs.Add(job);
         }
+        if (component is MeshCollider collider && job.HullOwner is null && PreparedHull.PlanFor(collider) is { } placement)
+            job.PlanHull(collider, placement);
         _slots.Add((slot, job));
     }
 
-    /// <summary>One mesh in one object's space, cut on the worker.</summary>
+    /// <summary>
+    /// One mesh in one object's space, cut on the worker; there too the pieces' volumes are measured and, for a
+    /// mesh collider that builds a hull, the pieces' hulls made, so the main thread only puts them in place.
+    /// </summary>
     private sealed class SplitJob(Mesh source, Transform transform, Plane worldPlane)
     {
         private readonly Plane _localPlane = Plane.Transform(worldPlane, transform.WorldToLocal);
         private readonly Matrix4x4 _toWorld = transform.LocalToWorld;
+        private readonly int _sourceVersion = source.Version;
+        private ShapeBuild.Placement _hullPlacement;
 
         public Mesh Source { get; } = source;
 
@@ -119,18 +127,49 @@ public sealed class SliceComponentManager
 
         public MeshSplit? Result { get; private set; }
 
+        /// <summary>The mesh collider the pieces' hulls are made for; null when none is.</summary>
+        public MeshCollider? HullOwner { get; private set; }
+
         /// <summary>The mesh of the negative piece: the half, the whole mesh when it lies on that side, else null.</summary>
         public Mesh? NegativeMesh => Result is null ? Source : Result.IsCut ? Result.Negative : OnNegativeSide ? Source : null;
 
         public Mesh? PositiveMesh => Result is null ? null : Result.IsCut ? Result.Positive : OnNegativeSide ? null : Source;
 
-        public float NegativeVolume => NegativeMesh is { } mesh ? MathF.Abs(MeshVolume.Of(mesh, _toWorld)) : 0;
+        public float NegativeVolume { get; private set; }
 
-        public float PositiveVolume => PositiveMesh is { } mesh ? MathF.Abs(MeshVolume.Of(mesh, _toWorld)) : 0;
+        public float PositiveVolume { get; private set; }
+
+        public PreparedHull? NegativeHull { get; private set; }
+
+        public PreparedHull? PositiveHull { get; private set; }
 
         // An uncut mesh stays whole with the side that holds (most of) its triangles.
         private bool OnNegativeSide => Result!.Negative.TriangleCount >= Result.Positive.TriangleCount;
 
-        public void Run() => Result = MeshSplitter.Split(Snapshot, _localPlane);
+        /// <summary>Main thread, before the split: the pieces' hulls are made for this collider, placed as it is now.</summary>
+        public void PlanHull(MeshCollider collider, ShapeBuild.Placement placement)
+        {
+            HullOwner = collider;
+            _hullPlacement = placement;
+        }
+
+        public void Run()
+        {
+            Result = MeshSplitter.Split(Snapshot, _localPlane);
+            NegativeVolume = VolumeOf(NegativeMesh);
+            PositiveVolume = VolumeOf(PositiveMesh);
+            if (HullOwner is null)
+                return;
+            NegativeHull = HullOf(NegativeMesh);
+            PositiveHull = HullOf(PositiveMesh);
+        }
+
+        // The worker reads the snapshot, never the live source mesh.
+        private float VolumeOf(Mesh? mesh) =>
+            mesh is null ? 0 : MathF.Abs(MeshVolume.Of(ReferenceEquals(mesh, Source) ? Snapshot : mesh, _toWorld));
+
+        private PreparedHull? HullOf(Mesh? mesh) => mesh is null ? null
+            : ReferenceEquals(mesh, Source) ? PreparedHull.Make(Source, _sourceVersion, Snapshot, _hullPlacement)
+            : PreparedHull.Make(mesh, mesh.Version, mesh, _hullPlacement);
     }
 }

@@ -34,13 +34,16 @@ public partial class GameManager
             return;
         }
         bool uiOn = AdminSettingsView.instance?.UIOn ?? true;
+        // The index comes from the backend's stage rows: one outside the pack falls back to the first look.
+        if (uiOn && (themeIndex < 0 || themeIndex >= themes.Count))
+            Log.Error("theme index " + themeIndex + " is outside the " + themes.Count + " themes; using theme 0");
         theme = uiOn && themeIndex >= 0 && themeIndex < themes.Count ? themes[themeIndex] : themes[0];
     }
 
     public void SetupTheme()
     {
-        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path);
         bgMaterial = Assets.Load<Material>("BG/" + theme.path);
+        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path) ?? bgMaterial?.MainTexture;
         bgColor = theme.bgColor;
         cutColor = theme.cutColor;
         backgroundColor1 = theme.backgroundColor1;
@@ -55,6 +58,8 @@ public partial class GameManager
                 wallMaterial.Color = admin.frameColor;
             if (admin.overrideBGOn)
             {
+                bgMaterial = admin.GetBGMaterial();
+                bgTexture = admin.GetBGTexture();
                 backgroundColor1 = admin.topColor;
                 backgroundColor2 = admin.bottomColor;
                 frameColor = admin.frameColor;

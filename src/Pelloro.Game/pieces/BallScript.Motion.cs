@@ -90,24 +90,4 @@ public partial class BallScript
             body.MovePosition(p + n * ((distance - HelixRadius) * 0.2f));
         body.Velocity = new Vector3(t.X * h * 0.999f, velocity.Y - 1, t.Z * h * 0.999f);
     }
-
-    public void OnContactEnter(Contact contact)
-    {
-        var other = contact.Collider.SceneObject;
-        if (other.Layer != obstacleLayer || other.Tag != "Helix" || !rigidBody)
-            return;
-        rigidBody!.Constraints = RigidbodyConstraints.None;
-        slidingOn = SlidingOn.Helix;
-        slidingOnObject = other;
-        HandleBallOnHelix(other);
-    }
-
-    public void OnContactExit(Contact contact)
-    {
-        var other = contact.Collider.SceneObject;
-        if (other.Layer != obstacleLayer || other.Tag != "Helix")
-            return;
-        slidingOn = SlidingOn.HelixExit;
-        endSlide = Time.GameTime;
-    }
 }

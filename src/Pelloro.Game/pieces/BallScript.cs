@@ -199,9 +199,4 @@ public partial class BallScript : Behaviour, ITriggerHandler, IContactHandler
         EditModeEnded();
         isDestroyed = true;
     }
-
-    public IEnumerator Squish_CR(float speed)
-    {
-        yield break;
-    }
 }

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.Services;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Game.Tests.Game;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
 using static Pelloro.Game.Tests.Game.Levels;
 
 namespace Pelloro.Game.Tests.Game;
@@ -156,6 +155,23 @@ public sealed class RoadTests : IDisposable
         Assert.Single(boxes);
         Assert.Equal(4, boxes[0].index);
         Assert.False(boxes[0].hasBeenSliced);
+    }
+
+    [Fact]
+    public void ACutAlongARopeSplitsItOnceAtTheBoneNearestTheCutsMiddle()
+    {
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(-12, 14, 12, -12));
+        level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
+        level.obstacles.Add(Line(ObstacleType.Rope, new Vector2(0, 22), new Vector2(0, 8), AnchorType.first));
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        game.Step(60);
+
+        game.Drag(new Vector2(0.05f, 19), new Vector2(0.05f, 11));
+
+        Assert.Equal(1, Log.Lines.Count(l => l.Text == "Slice rope"));
+        Assert.Equal(1, game.Manager.sliceNum);
     }
 
     private Probe OpenWithProbe()

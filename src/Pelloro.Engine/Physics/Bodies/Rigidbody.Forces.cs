@@ -33,6 +33,7 @@ public sealed partial class Rigidbody
             default: pendingVelocityChange += force; break;
         }
         hasPending = true;
+        DueNextStep();
         WakeUp();
     }
 
@@ -58,6 +59,7 @@ public sealed partial class Rigidbody
             default: pendingAngularVelocityChange += torque; break;
         }
         hasPending = true;
+        DueNextStep();
         WakeUp();
     }
 
@@ -75,6 +77,7 @@ public sealed partial class Rigidbody
             return;
         }
         moveTarget = position;
+        DueNextStep();
         WakeUp();
     }
 
@@ -87,6 +90,7 @@ public sealed partial class Rigidbody
             return;
         }
         rotateTarget = Quaternion.Normalize(rotation);
+        DueNextStep();
         WakeUp();
     }
 

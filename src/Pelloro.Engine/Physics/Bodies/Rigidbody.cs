@@ -59,14 +59,14 @@ public sealed partial class Rigidbody : Component
     public float Drag
     {
         get => drag;
-        set { drag = MathF.Max(0f, value); dampingStep = float.NaN; }
+        set { drag = MathF.Max(0f, value); dampingStep = float.NaN; DueNextStep(); }
     }
 
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = MathF.Max(0f, value); dampingStep = float.NaN; }
+        set { angularDrag = MathF.Max(0f, value); dampingStep = float.NaN; DueNextStep(); }
     }
 
     /// <summary>A kinematic body moves only when told to (<see cref="MovePosition"/>, velocity, transform writes).</summary>
@@ -250,12 +250,23 @@ public sealed partial class Rigidbody : Component
             ApplyPending(dt);
         if (moveTarget is not null || rotateTarget is not null)
             StartMove(dt);
+        body.StepWorkDue = StepWorkWaiting;
     }
 
     internal void AfterStep()
     {
         if (moving)
             FinishMove();
+        Body!.StepWorkDue = StepWorkWaiting;
+    }
+
+    /// <summary>Drag to work out, forces to hand over or a move under way: the world calls in at the next step.</summary>
+    private bool StepWorkWaiting => hasPending || moveTarget is not null || rotateTarget is not null || moving || float.IsNaN(dampingStep);
+
+    private void DueNextStep()
+    {
+        if (Body is { } body)
+            body.StepWorkDue = true;
     }
 
     private static MotionAxes AllowedMotion(RigidbodyConstraints frozen)

@@ -20,18 +20,59 @@ public abstract class Collider : Component
     /// <summary>Creation order; pairs of colliders are keyed by it so callbacks come in a repeatable order.</summary>
     internal int Id { get; } = Interlocked.Increment(ref nextId);
 
-    internal PhysicsBody? Body { get; set; }
+    internal PhysicsBody? Body
+    {
+        get => body;
+        set
+        {
+            if (body == value)
+                return;
+            if (UsesShapeRules)
+            {
+                body?.World.Filter.CountShapeRuleUser(false);
+                value?.World.Filter.CountShapeRuleUser(true);
+            }
+            body?.World.Contacts.Forget(this);
+            value?.World.Contacts.Follow(this);
+            body = value;
+            bodyOnOwnObject = value is null || value.Transform == Transform;
+        }
+    }
+
+    private PhysicsBody? body;
+
+    /// <summary>True while the body sits on this collider's own object (or there is none): one object to search for handlers.</summary>
+    private bool bodyOnOwnObject = true;
+
+    /// <summary>A trigger or a collider with a surface needs the world's pair filter on its contacts.</summary>
+    private bool UsesShapeRules => isTrigger || material is not null;
+
+    /// <summary>After a change of the trigger flag or the surface, tells the world when the need for its pair filter changed.</summary>
+    private void ShapeRulesChanged(bool before)
+    {
+        if (before != UsesShapeRules)
+            body?.World.Filter.CountShapeRuleUser(UsesShapeRules);
+    }
+
+    /// <summary>Where the world's contact tracker keeps this collider in its list, while it is on a body.</summary>
+    internal int TrackedIndex = -1;
 
     private int listenStep = -1;
     private bool listens;
+    private HandlerWatch ownHandlers;
+    private HandlerWatch bodyHandlers;
 
-    /// <summary>Whether a contact handler sits on this collider's object or its body's; looked up once per step.</summary>
+    /// <summary>
+    /// Whether a contact handler sits on this collider's object or its body's; asked once per step, and the
+    /// objects' components are searched again only after they changed.
+    /// </summary>
     internal bool ListensForContacts(int step)
     {
         if (listenStep != step)
         {
             listenStep = step;
-            listens = HandlerDispatch.Has<IContactHandler>(SceneObject) || HandlerDispatch.Has<IContactHandler>(Body?.Transform.SceneObject);
+            listens = ownHandlers.Has<IContactHandler>(SceneObject)
+                      || (!bodyOnOwnObject && bodyHandlers.Has<IContactHandler>(body!.Transform.SceneObject));
         }
         return listens;
     }
@@ -42,7 +83,9 @@ public abstract class Collider : Component
         get => isTrigger;
         set
         {
+            var before = UsesShapeRules;
             isTrigger = value;
+            ShapeRulesChanged(before);
             Body?.MarkDirty();
         }
     }
@@ -51,7 +94,12 @@ public abstract class Collider : Component
     public PhysicMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            var before = UsesShapeRules;
+            material = value;
+            ShapeRulesChanged(before);
+        }
     }
 
     internal PhysicMaterial SurfaceOrDefault => material ?? PhysicMaterial.Default;

@@ -15,12 +15,21 @@ public sealed class MeshCollider : Collider
     [TemplateField]
     private bool convex;
     private int builtVersion;
+    private PreparedHull? prepared;
 
     /// <summary>The mesh; set it again after changing the mesh's vertices so the shape follows.</summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;
-        set { sharedMesh = value; ShapeChanged(); }
+        set => UseMesh(value, null);
+    }
+
+    /// <summary>Gives the collider a mesh and, when one was made off the main thread for it, the hull of that mesh.</summary>
+    internal void UseMesh(Mesh? mesh, PreparedHull? hull)
+    {
+        sharedMesh = mesh;
+        prepared = hull;
+        ShapeChanged();
     }
 
     public bool Convex
@@ -33,8 +42,16 @@ public sealed class MeshCollider : Collider
     {
         var mesh = sharedMesh;
         builtVersion = mesh?.Version ?? 0;
+        var hull = prepared;
+        prepared = null;
         if (mesh is null || mesh.Vertices.Length == 0)
             return;
+        if (hull is not null && (convex || build.Dynamic || mesh.Triangles.Length < 3) && hull.Fits(mesh, build))
+        {
+            if (hull.Take() is { } shape)
+                build.Convex.Add(new ShapeBuild.ConvexPart(this, shape, Vector3.Zero, Quaternion.Identity));
+            return;
+        }
         var vertices = new Vector3[mesh.Vertices.Length];
         for (var i = 0; i < vertices.Length; i++)
             vertices[i] = build.ToBody(mesh.Vertices[i]);
@@ -56,7 +73,7 @@ public sealed class MeshCollider : Collider
     /// The vertices as hull points; a flat mesh (a thin cut piece) gets a sliver of thickness, as the library
     /// needs a hull with a volume.
     /// </summary>
-    private static JVector[] HullPoints(Vector3[] vertices, int[] triangles)
+    internal static JVector[] HullPoints(Vector3[] vertices, int[] triangles)
     {
         var normal = Vector3.Zero;
         for (var t = 0; t + 2 < triangles.Length && normal == Vector3.Zero; t += 3)

@@ -8,6 +8,7 @@ namespace Pelloro.Engine.Physics.Internal;
 /// Turns the library's contacts after a step into enter, stay and exit per pair of colliders. A pair
 /// that sleeps stays in contact without stay reports; it ends when it is no longer in the library's list.
 /// Only pairs with a contact handler on either side are followed: a handler added during a contact hears it begin.
+/// While no collider of the world has a handler, the library's contacts are not read at all.
 /// </summary>
 internal sealed class ContactTracker3D(World3D world)
 {
@@ -15,8 +16,28 @@ internal sealed class ContactTracker3D(World3D world)
     private Dictionary<PairKey, Pair> previous = [];
     private readonly List<(ContactEvent Kind, Pair Pair)> events = [];
     private readonly Stack<Pair> spare = [];
+    private readonly List<Collider> colliders = [];
 
     private int step;
+
+    /// <summary>A collider now on a body of this world.</summary>
+    public void Follow(Collider collider)
+    {
+        collider.TrackedIndex = colliders.Count;
+        colliders.Add(collider);
+    }
+
+    public void Forget(Collider collider)
+    {
+        var index = collider.TrackedIndex;
+        if (index < 0)
+            return;
+        var last = colliders[^1];
+        colliders[index] = last;
+        last.TrackedIndex = index;
+        colliders.RemoveAt(colliders.Count - 1);
+        collider.TrackedIndex = -1;
+    }
 
     public void Collect()
     {
@@ -26,6 +47,33 @@ internal sealed class ContactTracker3D(World3D world)
             spare.Push(pair);
         current.Clear();
         events.Clear();
+        if (AnyListens())
+            Gather();
+        foreach (var (key, pair) in current)
+        {
+            if (!previous.ContainsKey(key))
+                events.Add((ContactEvent.Enter, pair));
+            else if (pair.Active)
+                events.Add((ContactEvent.Stay, pair));
+        }
+        foreach (var (key, pair) in previous)
+            if (!current.ContainsKey(key) && Heard(pair))
+                events.Add((ContactEvent.Exit, pair.Ended()));
+        // The library's contact order differs from run to run; handlers run in collider order instead.
+        events.Sort(InColliderOrder);
+    }
+
+    // One pass over the colliders is far cheaper than finding the two colliders of every contact.
+    private bool AnyListens()
+    {
+        foreach (var collider in colliders)
+            if (collider.ListensForContacts(step))
+                return true;
+        return false;
+    }
+
+    private void Gather()
+    {
         foreach (ref var data in world.Library.RawData.Contacts)
         {
             if (data.UsageMask == 0)
@@ -43,18 +91,6 @@ internal sealed class ContactTracker3D(World3D world)
             }
             pair.Add(ref data, flip: pair.A != first);
         }
-        foreach (var (key, pair) in current)
-        {
-            if (!previous.ContainsKey(key))
-                events.Add((ContactEvent.Enter, pair));
-            else if (pair.Active)
-                events.Add((ContactEvent.Stay, pair));
-        }
-        foreach (var (key, pair) in previous)
-            if (!current.ContainsKey(key) && Heard(pair))
-                events.Add((ContactEvent.Exit, pair.Ended()));
-        // The library's contact order differs from run to run; handlers run in collider order instead.
-        events.Sort(InColliderOrder);
     }
 
     private static readonly Comparison<(ContactEvent Kind, Pair Pair)> InColliderOrder = (x, y) =>

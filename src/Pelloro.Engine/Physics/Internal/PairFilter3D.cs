@@ -15,6 +15,19 @@ internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges)
 {
     private readonly HashSet<(ulong, ulong)> ignored = [];
     private readonly Dictionary<(ulong, ulong), int> ignoreCounts = [];
+    private int shapeRuleUsers;
+
+    /// <summary>The library's own filter for mesh edges, all a step needs while no collider is a trigger or has a surface.</summary>
+    public INarrowPhaseFilter? MeshEdges => meshEdges;
+
+    /// <summary>
+    /// False while no collider of the world is a trigger or has a surface: every contact the library finds then
+    /// stands as it is, and the library's own filter is enough (a call per contact per step saved).
+    /// </summary>
+    public bool FiltersShapes => shapeRuleUsers > 0;
+
+    /// <summary>Counts a collider of this world that turned into (or stopped being) a trigger or one with a surface.</summary>
+    public void CountShapeRuleUser(bool uses) => shapeRuleUsers += uses ? 1 : -1;
 
     /// <summary>Pairs of bodies joined by a joint that does not let them collide.</summary>
     public void Ignore(RigidBody a, RigidBody b, bool ignore)

@@ -16,6 +16,9 @@ internal sealed class PhysicsBody
     private static readonly ShapeBuild Scratch = new();
     private readonly List<RigidBodyShape> shapes = [];
     private Vector3 syncedScale;
+    private bool poseWritten;
+    private Vector3 writtenCentre;
+    private Quaternion writtenRotation;
 
     /// <summary>Child colliders or mesh colliders can change without the body's transform changing.</summary>
     private bool watchesColliders = true;
@@ -58,6 +61,12 @@ internal sealed class PhysicsBody
     public Quaternion Orientation => Jitter.Orientation.ToNumerics();
     public Vector3 Origin => Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, Orientation);
 
+    /// <summary>
+    /// True while its rigid body has work at the next step (drag to set, forces to hand over, a move); the world
+    /// leaves the rigid body alone otherwise.
+    /// </summary>
+    public bool StepWorkDue { get; set; } = true;
+
     /// <summary>True once the library body is gone.</summary>
     public bool IsRemoved { get; private set; }
 
@@ -91,6 +100,7 @@ internal sealed class PhysicsBody
     /// <summary>Moves the library body to the object's pose at once (a teleport) and wakes it.</summary>
     public void PlaceFromTransform()
     {
+        poseWritten = false;
         var rotation = Transform.Rotation;
         Jitter.Orientation = rotation.ToJ();
         Jitter.Position = (Transform.Position + Vector3.Transform(CenterOfMass, rotation)).ToJ();
@@ -99,14 +109,23 @@ internal sealed class PhysicsBody
         SyncedVersion = Transform.Version;
     }
 
-    /// <summary>Gives the object the library body's pose.</summary>
+    /// <summary>
+    /// Gives the object the library body's pose. A body awake but at rest keeps the pose it wrote last: its object
+    /// already holds it (a teleport since would have placed the body anew), so nothing that watches the
+    /// transform hears of a move.
+    /// </summary>
     public void WriteTransform()
     {
         var rotation = Orientation;
         var centre = Jitter.Position.ToNumerics();
+        if (poseWritten && centre == writtenCentre && rotation == writtenRotation)
+            return;
         Transform.Position = CenterOfMass == Vector3.Zero ? centre : centre - Vector3.Transform(CenterOfMass, rotation);
         Transform.Rotation = rotation;
         SyncedVersion = Transform.Version;
+        writtenCentre = centre;
+        writtenRotation = rotation;
+        poseWritten = true;
     }
 
     /// <summary>Before a step: follow teleports and changed collider placements.</summary>
@@ -141,9 +160,6 @@ internal sealed class PhysicsBody
         Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         shapes.Clear();
 
-        var bodyRotation = Transform.Rotation;
-        var inverse = Quaternion.Conjugate(bodyRotation);
-        var bodyPosition = Transform.Position;
         syncedScale = Transform.LossyScale;
         watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
         var build = Scratch;
@@ -152,17 +168,7 @@ internal sealed class PhysicsBody
         foreach (var collider in Colliders)
         {
             build.Collider = collider;
-            if (collider.Transform == Transform)
-            {
-                build.Position = Vector3.Zero;
-                build.Rotation = Quaternion.Identity;
-            }
-            else
-            {
-                build.Position = Vector3.Transform(collider.Transform.Position - bodyPosition, inverse);
-                build.Rotation = Quaternion.Normalize(inverse * collider.Transform.Rotation);
-            }
-            build.Scale = Abs(collider.Transform.LossyScale);
+            (build.Position, build.Rotation, build.Scale) = PlacementOf(collider.Transform, Transform);
             collider.RememberPlacement(this);
             collider.AddGeometry(build);
         }
@@ -192,6 +198,19 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
+    /// Where a collider sits in its body's frame (the body's object position and rotation, unscaled) and at what
+    /// scale: what a rebuild places the collider's geometry by.
+    /// </summary>
+    public static ShapeBuild.Placement PlacementOf(Transform collider, Transform body)
+    {
+        if (collider == body)
+            return new ShapeBuild.Placement(Vector3.Zero, Quaternion.Identity, Abs(collider.LossyScale));
+        var inverse = Quaternion.Conjugate(body.Rotation);
+        return new ShapeBuild.Placement(Vector3.Transform(collider.Position - body.Position, inverse),
+            Quaternion.Normalize(inverse * collider.Rotation), Abs(collider.LossyScale));
+    }
+
+    /// <summary>
     /// For the stand-in of a 2D body, after the 2D step: starts from the 2D body's pose before that step with the
     /// velocities that bring it to the pose after it, so 3D contacts during the 3D step see the moving surface.
     /// </summary>
@@ -216,6 +235,7 @@ internal sealed class PhysicsBody
         Jitter.AngularVelocity = new JVector(0f, 0f, (endAngle - startAngle) / dt);
         Jitter.SetActivationState(true);
         SyncedVersion = Transform.Version;
+        poseWritten = false;
     }
 
     /// <summary>Sets the mass from the rigid body, keeping the inertia's shape from the colliders.</summary>

@@ -22,7 +22,7 @@ internal sealed class ShapeBuild
     public Collider Collider = null!;
 
     /// <summary>A point of the collider's local space in the body's frame.</summary>
-    public Vector3 ToBody(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
+    public Vector3 ToBody(Vector3 local) => Frame.ToBody(local);
 
     /// <summary>A library shape (already at its scaled size) centred at a point of the collider's local space.</summary>
     public void AddConvex(RigidBodyShape shape, Vector3 localCenter, Quaternion localRotation) =>
@@ -37,4 +37,12 @@ internal sealed class ShapeBuild
     public readonly record struct ConvexPart(Collider Owner, RigidBodyShape Shape, Vector3 Position, Quaternion Rotation);
 
     public readonly record struct TriangleSoup(Collider Owner, Vector3[] Vertices, int[] Indices);
+
+    /// <summary>A collider's position and rotation in its body's frame, and its scale.</summary>
+    public readonly record struct Placement(Vector3 Position, Quaternion Rotation, Vector3 Scale)
+    {
+        public Vector3 ToBody(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
+    }
+
+    public Placement Frame => new(Position, Rotation, Scale);
 }

@@ -14,9 +14,10 @@ internal sealed partial class World3D
     private readonly List<PhysicsBody> bodies = [];
     private readonly Dictionary<Transform, PhysicsBody> staticBodies = [];
     private readonly List<PhysicsBody> rebuildQueue = [];
-    private readonly Dictionary<ulong, IColliderShape> shapes = [];
+    private readonly Dictionary<ulong, Collider> colliderOfShape = [];
     private readonly List<Joint> joints = [];
     private int drivenBodies;
+    private float lastStepLength = float.NaN;
 
     public World3D(PhysicsScene scene, LayerMatrix layers)
     {
@@ -143,31 +144,39 @@ internal sealed partial class World3D
         rebuildQueue.Clear();
     }
 
-    public void Remember(RigidBodyShape shape) => shapes[shape.ShapeId] = (IColliderShape)shape;
+    // Keyed to the collider itself, so a contact finds its colliders without visiting the shapes.
+    public void Remember(RigidBodyShape shape) => colliderOfShape[shape.ShapeId] = ((IColliderShape)shape).Owner;
 
-    public void Forget(RigidBodyShape shape) => shapes.Remove(shape.ShapeId);
+    public void Forget(RigidBodyShape shape) => colliderOfShape.Remove(shape.ShapeId);
 
-    public Collider? ColliderOf(ulong shapeId) => shapes.TryGetValue(shapeId, out var shape) ? shape.Owner : null;
+    public Collider? ColliderOf(ulong shapeId) => colliderOfShape.GetValueOrDefault(shapeId);
 
     /// <summary>One step: teleports and forces in, the library step, poses out, contacts and triggers gathered.</summary>
     public void Step(float dt)
     {
         FlushRebuilds();
+        var newStepLength = dt != lastStepLength;
+        lastStepLength = dt;
         foreach (var body in bodies)
         {
             body.BeforeStep();
-            body.Rigidbody?.BeforeStep(dt);
+            if (body.IsStatic)
+                continue;
+            if (body.Rigidbody is { } rigidbody && (body.StepWorkDue || newStepLength))
+                rigidbody.BeforeStep(dt);
             body.RecordVelocities();
         }
         FlushRebuilds();
         Triggers.BeginStep();
         Library.BroadPhaseFilter = Filter.FiltersPairs ? Filter : null;
+        Library.NarrowPhaseFilter = Filter.FiltersShapes ? Filter : Filter.MeshEdges;
         Library.Step(dt, false);
         foreach (var body in bodies)
         {
             if (body.IsStatic)
                 continue;
-            body.Rigidbody?.AfterStep();
+            if (body.StepWorkDue)
+                body.Rigidbody?.AfterStep();
             if (body.Driver2D is null && body.Jitter.IsActive)
                 body.WriteTransform();
         }

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pelloro.Engine;
+using Pelloro.Engine.Rendering;
+using SkiaSharp;
+
+namespace Pelloro.Desktop.Tests;
+
+public class SkinsScreenshotTests
+{
+    /// <summary>Half the side of the square of pixels compared around a ball's centre: inside the ball's disc.</summary>
+    private const int Reach = 14;
+
+    [Fact]
+    public void EverySkinIsDrawnOnTheBoardAndLooksUnlikeTheBackgroundAndThePlainBall()
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
+        string path = Path.Combine(Path.GetTempPath(), $"pelloro-skins-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (exitCode, output, errors) = Run(xvfbRun, ["--frames", "5", "--screenshot", path]);
+            Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+            using var picture = SKBitmap.Decode(path);
+            Assert.Equal(DesktopApp.WindowWidth, picture.Width);
+
+            var places = Places();
+            var background = picture.GetPixel(DesktopApp.WindowWidth / 2, 8);
+            var plain = Block(picture, places[Skin.Ball]);
+            var report = new List<string>();
+            foreach (var skin in Enum.GetValues<Skin>())
+            {
+                var block = Block(picture, places[skin]);
+                float fromBackground = Difference(block, [.. Enumerable.Repeat(background, block.Length)]);
+                float fromPlain = Difference(block, plain);
+                if (fromBackground < 40 || skin != Skin.Ball && fromPlain < 4)
+                    report.Add($"{skin}: {fromBackground:0.0} from the background, {fromPlain:0.0} from the plain ball");
+            }
+            Assert.True(report.Count == 0, string.Join("\n", report));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>Where each skin's ball centre lands in the 540 × 960 picture (pixels from the top left), as the engine's camera puts it.</summary>
+    private static Dictionary<Skin, Vector2> Places()
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight });
+        Camera? camera = null;
+        host.LoadScene(SkinsBoard.SceneName, () => camera = SkinsBoard.BuildCamera());
+        host.Step();
+        return Enum.GetValues<Skin>().ToDictionary(s => s, s =>
+        {
+            var screen = camera!.WorldToScreenPoint(SkinsBoard.Place(s));
+            return new Vector2(screen.X, DesktopApp.WindowHeight - screen.Y);
+        });
+    }
+
+    private static SKColor[] Block(SKBitmap picture, Vector2 centre)
+    {
+        var pixels = new List<SKColor>();
+        for (int dy = -Reach; dy <= Reach; dy++)
+            for (int dx = -Reach; dx <= Reach; dx++)
+                pixels.Add(picture.GetPixel((int)MathF.Round(centre.X) + dx, (int)MathF.Round(centre.Y) + dy));
+        return [.. pixels];
+    }
+
+    /// <summary>The mean difference of two blocks, per channel, in 0 … 255.</summary>
+    private static float Difference(SKColor[] a, SKColor[] b) =>
+        (float)a.Zip(b, (x, y) => (Math.Abs(x.Red - y.Red) + Math.Abs(x.Green - y.Green) + Math.Abs(x.Blue - y.Blue)) / 3.0).Average();
+
+    /// <summary>The desktop program on the skins board: this assembly's startup hook runs the board instead of the game.</summary>
+    private static (int ExitCode, string Output, string Errors) Run(string xvfbRun, string[] arguments)
+    {
+        var info = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var argument in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll") })
+            info.ArgumentList.Add(argument);
+        foreach (var argument in arguments)
+            info.ArgumentList.Add(argument);
+        info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(SkinsBoard).Assembly.Location;
+        info.Environment[StartupHook.SceneVariable] = SkinsBoard.SceneName;
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop program did not finish within two minutes");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

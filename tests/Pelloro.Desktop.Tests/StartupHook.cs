@@ -1,0 +1,30 @@
+using Pelloro.Desktop;
+using Pelloro.Desktop.Tests;
+
+/// <summary>
+/// Lets a test run the desktop program on a scene of its own: the runtime calls this before the program's
+/// Main when the test names this assembly in DOTNET_STARTUP_HOOKS, and it runs the scene that
+/// PELLORO_TEST_SCENE names with the program's own options, then ends the process with its exit code.
+/// Without that variable the program starts as usual.
+/// </summary>
+internal static class StartupHook
+{
+    public const string SceneVariable = "PELLORO_TEST_SCENE";
+
+    public static void Initialize()
+    {
+        if (Environment.GetEnvironmentVariable(SceneVariable) != SkinsBoard.SceneName)
+            return;
+        var args = Environment.GetCommandLineArgs().Skip(1).ToArray();
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Environment.Exit(2);
+        }
+        string data = Path.Combine(Path.GetTempPath(), "pelloro-skins-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        int code = DesktopApp.Run(options, data, SkinsBoard.SceneName, SkinsBoard.Build);
+        Directory.Delete(data, recursive: true);
+        Environment.Exit(code);
+    }
+}
