@@ -62,6 +62,26 @@ public sealed class BuildFactsTests : IDisposable
             "StoneBox_5", "MetalBox_6", "SeeSaw_7", "Cross_8"], names);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void ExtraRowsLetTheBallsStandOneStepBeforeTheObstacles(int extraRows, bool obstaclesAtOnce)
+    {
+        var level = Busy();
+        level.extraRows = extraRows;
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        var manager = game.Manager;
+
+        manager.SetupLevel(-1);
+
+        Assert.Equal(2, manager.ballList.Count);
+        Assert.Equal(obstaclesAtOnce, manager.obstaclesParent!.Transform.ChildCount > 0);
+        game.Step();
+        Assert.Equal(level.obstacles.Count, manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Length);
+        Assert.Equal(level.obstacles.Count, manager.nextFreeObjectIndex);
+    }
+
     [Fact]
     public void TheNextFreeIndexStartsAtTheObstacleCountAndEveryHitObjectTakesOne()
     {
