@@ -196,6 +196,24 @@ public sealed class BuildFactsTests : IDisposable
                                         || l.Text.Contains("template Balls/" + (Skin)skin + " is missing", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(9, CutToolType.line, true)]
+    [InlineData(-1, CutToolType.line, true)]
+    [InlineData(2, CutToolType.blade, false)]
+    public void ACutToolSettingOutOfRangeDrawsTheLine(int toolIndex, CutToolType tool, bool logged)
+    {
+        AdminSettingsView.instance!.toolIndex = toolIndex;
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(0, 14, 0, -12));
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+
+        Assert.Equal(tool, game.Manager.cutToolType);
+        Assert.NotNull(game.Manager.cutTool);
+        Assert.Equal("CutTools/" + tool, "CutTools/" + game.Manager.cutTool!.SceneObject.Name.Replace("(Clone)", ""));
+        Assert.Equal(logged, Log.Lines.Any(l => l.Text.StartsWith("cut tool " + toolIndex + " does not exist", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ABallOfAColourThatDoesNotExistPlaysGreen()
     {
