@@ -15,7 +15,7 @@ public sealed class AdPacingTests : IDisposable
     public AdPacingTests()
     {
         _game = new LevelHost();
-        AdsService.LoadDelay = TimeSpan.FromMilliseconds(5);
+        AdsService.LoadSeconds = 0.005;
         new SceneObject("Analytics").AddComponent<VXAnalyticsManager>();
         _ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
         var level = Levels.With(1, [.. Levels.Frame()]);
@@ -28,7 +28,7 @@ public sealed class AdPacingTests : IDisposable
     private int Shown => AnalyticsService.Events.Count(e => e.Name == "FS Shown");
 
     /// <summary>Steps until what the ads service does on its own thread (loading, closing) has come in.</summary>
-    private bool Pump(Func<bool> done) => Backend.FramePump.Until(_game.Host, done);
+    private bool Pump(Func<bool> done) => FramePump.Until(_game.Host, done, () => 0);
 
     /// <summary>Lets real (and game) seconds pass in one long frame, as a phone does while the app waits.</summary>
     private void Wait(float seconds) => _game.Host.Step(seconds);
