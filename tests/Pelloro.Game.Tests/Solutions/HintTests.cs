@@ -109,6 +109,24 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
+    public void No_interstitial_follows_the_rebuild_that_starts_a_hint_though_its_time_has_come()
+    {
+        RecordPlank();
+        new SceneObject("Analytics").AddComponent<VXAnalyticsManager>();
+        var ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
+        AdsService.LoadSeconds = 0.005;
+        Assert.True(game.StepUntil(() => ads.interstitialLoaded, 600));
+        game.Host.Step(61);
+
+        Manager.HintButtonTapped(true);
+        game.Step(3);
+        Assert.False(AdsService.IsAdShowing);
+
+        Assert.True(game.Open(LevelId));
+        Assert.True(AdsService.IsAdShowing && AdsService.ShowingFormat == AdFormat.Interstitial, "an ordinary rebuild offers it");
+    }
+
+    [Fact]
     public void A_solution_of_one_section_without_a_cut_plays_its_frames_and_ends()
     {
         var level = Levels.With(0, Levels.Frame().ToArray());
