@@ -9,11 +9,8 @@ public sealed class PackagedSolutionsTests
     /// <summary>Packaged levels that no play in today's game solves, so no solution could be recorded for them.</summary>
     public static readonly IReadOnlyDictionary<int, string> Unsolvable = new Dictionary<int, string>
     {
-        [1010] = "the plank under the hanging ball falls free to the floor, and the ball bounces wide of its basket",
-        [1011] = "the box and the stone fall to the floor, and the ball never crosses to its basket on the far side",
-        [1013] = "the bomb falls off the see-saw without exploding, and nothing else sends the ball across",
-        [5001] = "no cut across the chain lets the ball drop: it stays hanging beside the trapdoor",
-        [5002] = "the metal board and the metal ball fall out of the level with the ball",
+        [5001] = "cut from its chain, the ball drops past the trapdoor's end and out of the level",
+        [5002] = "nothing in it can be cut, and left alone the ball never reaches its basket",
     };
 
     public static TheoryData<int> RecordedLevels()
