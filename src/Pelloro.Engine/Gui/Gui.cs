@@ -89,6 +89,7 @@ public static partial class Gui
         ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + size.X);
         ImGui.TextUnformatted(text);
         ImGui.PopTextWrapPos();
+        Context.NoteControl(GuiControlKind.Label, text);
     }
 
     public static bool Button(Rect rect, string text)

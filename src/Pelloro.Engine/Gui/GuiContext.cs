@@ -68,7 +68,7 @@ public sealed class GuiContext : IDisposable
     internal Color BackgroundColor { get; set; } = Color.White;
 
     /// <summary>
-    /// When set, each pass notes its buttons, toggles, fields and sliders with their text and screen rectangle
+    /// When set, each pass notes its controls and labels with their text and screen rectangle
     /// in <see cref="Controls"/>, so that a tool or a test can find a control by what it says. Off, nothing is noted.
     /// </summary>
     public bool NoteControls { get; set; }

@@ -9,4 +9,5 @@ public enum GuiControlKind
     Toggle,
     Field,
     Slider,
+    Label,
 }

@@ -18,6 +18,7 @@ public static class GuiLayout
         ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
         ImGui.TextUnformatted(text);
         ImGui.PopTextWrapPos();
+        Gui.Context.NoteControl(GuiControlKind.Label, text);
         EndFixedWidth(width);
     }
 

@@ -162,9 +162,9 @@ public partial class AdminSettingsView : ViewScript, IGuiHandler
         base.OnCreate();
     }
 
-    protected override void OnEnable() => GuiService.Current?.Pass.Register(this);
+    protected override void OnEnable() => GameHost.Current?.GetService<GuiService>()?.Pass.Register(this);
 
-    protected override void OnDisable() => GuiService.Current?.Pass.Unregister(this);
+    protected override void OnDisable() => GameHost.Current?.GetService<GuiService>()?.Pass.Unregister(this);
 
     protected override void OnDestroy()
     {

@@ -103,7 +103,8 @@ public partial class LevelEditor
     /// <summary>A free point near the view's centre: the first try is the centre, each retry scatters up to tryNum units.</summary>
     public Vector2 FindFreePos(float radius, int tryNum)
     {
-        var c = CameraScript.instance?.currentPos ?? Vector3.Zero;
+        // The camera looks straight at the board: its own x and y are the view's centre.
+        var c = (mainCamera ?? Camera.Main)?.Transform.Position ?? Vector3.Zero;
         float u = VXRandom.value;
         float v = VXRandom.value;
         float x = c.X + (2 * u - 1) * tryNum;

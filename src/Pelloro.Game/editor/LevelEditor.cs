@@ -71,12 +71,12 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         instance ??= this;
     }
 
-    protected override void OnEnable() => GuiService.Current?.Pass.Register(this);
+    protected override void OnEnable() => GameHost.Current?.GetService<GuiService>()?.Pass.Register(this);
 
     protected override void OnDisable()
     {
         FlushPendingSave();
-        GuiService.Current?.Pass.Unregister(this);
+        GameHost.Current?.GetService<GuiService>()?.Pass.Unregister(this);
     }
 
     protected override void OnDestroy()
