@@ -23,8 +23,10 @@ public partial class LevelEditor
             s *= 0.8f;
         s = MathF.Min(s, Screen.Dpi / 72f);
         windowScale = s;
-        if (windowRect.Y > (h - 80) / s)
-            windowRect = new Rect(windowRect.X, (h - 80) / s, windowRect.Width, windowRect.Height);
+        // The whole window stays on the screen, however far down it was dragged.
+        float lowest = (h - 0.05f * w / nativeWidth) / s - windowRect.Height;
+        if (windowRect.Y > lowest)
+            windowRect = new Rect(windowRect.X, lowest, windowRect.Width, windowRect.Height);
         Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, 0.05f * w / nativeWidth, 0);
         string title = "Level ID: " + level_id;
         if (isTakingScreenshot)

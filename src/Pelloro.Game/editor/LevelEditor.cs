@@ -33,7 +33,9 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     /// <summary>The window in its own GUI units (before the GUI transform's scale); presses inside it are not the game's.</summary>
     public Rect windowRect = new(0, 0, 450, 150);
     private float nativeWidth = 350;
-    private float nativeHeight = 80;
+
+    /// <summary>Tall enough for the Edit and Publish panels' rows, which a window of the design height would cut off.</summary>
+    private float nativeHeight = 240;
 
     /// <summary>The object every edit handle lives under.</summary>
     public SceneObject? handles;

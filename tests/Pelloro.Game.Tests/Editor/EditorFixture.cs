@@ -191,7 +191,8 @@ public abstract class EditorFixture : BackendFixture
 
     protected EditorHandleScript HandleOf(BallItem ball) => Manager.FindBallInstance(ball)!.editorHandle!;
 
-    protected static Vector3 At(SceneObject knob) => knob.Transform.Position;
+    /// <summary>The board point under a knob (knobs float above the board, towards the camera).</summary>
+    protected static Vector3 At(SceneObject knob) => new(knob.Transform.Position.X, knob.Transform.Position.Y, 4);
 
     protected LocalDB.Level? Row(int id) => Db.GetLevelForID(id);
 
