@@ -13,22 +13,27 @@ public partial class LevelEditor
         form.AddField("last_level_change", "2019-03-01 00:00:00");
         form.AddField("level_id", restoreLevelId);
         EditorPost.Post(manager.localDB.server_url + "wizards/get_specific_level.php", form,
-            reply => RestoreLevelSucceeded(reply, restoreLevelId), _ => RestoreFailed());
+            reply => RestoreLevelSucceeded(reply, restoreLevelId), why => RestoreFailed("Restore failed: " + why));
     }
 
-    private void RestoreFailed()
+    /// <summary>Why the last restore failed; null when it only found no usable level.</summary>
+    private string? restoreError;
+
+    private void RestoreFailed(string why)
     {
         isRestoring = false;
         failedRestoring = true;
+        restoreError = why;
     }
 
     private void RestoreLevelSucceeded(JsonObject reply, int requested)
     {
         if (ReplyJson.Int(reply, "error") != 0)
         {
-            RestoreFailed();
+            RestoreFailed("Restore failed: the server refused it (error " + ReplyJson.Int(reply, "error") + ").");
             return;
         }
+        restoreError = null;
         var manager = GameManager.instance!;
         var entries = reply["levels"] as JsonArray ?? [];
         Log.Info("levels downloaded:" + entries.Count);
@@ -61,8 +66,11 @@ public partial class LevelEditor
         }
         if (restored)
         {
-            failedRestoring = false;
+            // Reopening the level shows the editor afresh; the restore's moment is kept for the panel's notice.
+            float restoredAt = lastRestoreTime;
             manager.SwitchToLevel(level_id, true);
+            failedRestoring = false;
+            lastRestoreTime = restoredAt;
         }
         else
         {

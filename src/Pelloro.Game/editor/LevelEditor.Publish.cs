@@ -103,7 +103,7 @@ public partial class LevelEditor
                 if (isRestoring)
                     GuiLayout.Label("Downloading...", GuiOption.Width(130));
                 else if (failedRestoring)
-                    GuiLayout.Label("No saved level found.", GuiOption.Width(130));
+                    GuiLayout.Label(restoreError ?? "No saved level found.", GuiOption.Width(restoreError != null ? 300 : 130));
                 else if (!isUploading && !confirmRestore && GuiLayout.Button("Restore", GuiOption.Width(90)))
                     confirmRestore = true;
                 GuiLayout.EndHorizontal();

@@ -5,18 +5,6 @@ namespace Pelloro.Game.Tests.Editor;
 /// <summary>The designer's way from the login to a live level, driven through the editor's and the menu's windows against the backend double.</summary>
 public sealed class DesignerFlowTests : EditorFixture
 {
-    /// <summary>Logs in, accepts the disclaimer and creates a level; the editor opens on it in Edit.</summary>
-    private int CreateLevel()
-    {
-        LogIn(DesignerEmail, DesignerPassword);
-        Press("New Level");
-        PressStartingWith("I accept", GuiControlKind.Toggle);
-        Press("OK");
-        Assert.True(Pump(() => Editor.levelEditorEnabled && Manager.levelData?.level_id > 0), "the new level did not open");
-        StepFrames(3);
-        return Manager.levelData!.level_id;
-    }
-
     [Fact]
     public void ANewLevelIsCreatedOnTheBackendAndOpensInEdit()
     {
@@ -29,18 +17,6 @@ public sealed class DesignerFlowTests : EditorFixture
         Assert.Equal(DesignerId, Row(id)!.creator);
         Assert.Equal(1, Preferences.GetInt("accepted_disclaimer", 0));
         Assert.True(Shows("Add ball") && Shows("Add obstacle") && Shows("Misc"));
-    }
-
-    /// <summary>Adds a green ball with its basket and a wall through the choosers.</summary>
-    private (BallItem Ball, Obstacle Wall) AddBallAndWall()
-    {
-        Press("Add ball");
-        Press("Green");
-        Press("Add obstacle");
-        Press("Wall");
-        StepFrames(2);
-        var data = Manager.levelData!;
-        return (data.ballItems.Single(), data.obstacles.Single());
     }
 
     [Fact]

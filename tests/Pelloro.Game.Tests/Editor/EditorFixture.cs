@@ -197,4 +197,29 @@ public abstract class EditorFixture : BackendFixture
     protected LocalDB.Level? Row(int id) => Db.GetLevelForID(id);
 
     protected LevelData? StoredRecord(int id) => Row(id) is { } row ? RecordJson.FromJson<LevelData>(row.leveldata) : null;
+
+    /// <summary>Logs in, accepts the disclaimer and creates a level; the editor opens on it in Edit.</summary>
+    protected int CreateLevel()
+    {
+        LogIn(DesignerEmail, DesignerPassword);
+        Press("New Level");
+        PressStartingWith("I accept", GuiControlKind.Toggle);
+        Press("OK");
+        Assert.True(Pump(() => Editor.levelEditorEnabled && Manager.levelData?.level_id > 0), "the new level did not open");
+        StepFrames(3);
+        return Manager.levelData!.level_id;
+    }
+
+    /// <summary>Adds a green ball with its basket and a wall through the choosers.</summary>
+    protected (BallItem Ball, Obstacle Wall) AddBallAndWall()
+    {
+        Press("Add ball");
+        Press("Green");
+        Press("Add obstacle");
+        Press("Wall");
+        StepFrames(2);
+        var data = Manager.levelData!;
+        return (data.ballItems.Single(), data.obstacles.Single());
+    }
+
 }
