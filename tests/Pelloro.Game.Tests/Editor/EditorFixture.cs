@@ -70,8 +70,10 @@ public abstract class EditorFixture : BackendFixture
         StepFrames(3);
     }
 
+    /// <summary>A device's app is sent to the background before it is ended: what it must keep it stores then.</summary>
     protected override void OnHostStopping()
     {
+        Host.SetAppPaused(true);
         if (GameManager.instance?.localDB is { } db)
         {
             db.localDB.connection?.Dispose();
