@@ -112,10 +112,11 @@ public partial class LevelEditor
                 PrepareForEditModeAndCheckRestrictions(false, true);
                 return false;
             case EditorMode.Publish:
+                // The mode is set first: the rebuild must not make the edit handles again.
+                editorMode = EditorMode.Publish;
                 UpdateScene(false);
                 if (manager.level?.state is (int)LocalDB.LevelState.InReview or (int)LocalDB.LevelState.Live)
                     FetchLevelFeedback();
-                editorMode = EditorMode.Publish;
                 return false;
             default:
                 editorMode = EditorMode.Play;

@@ -112,6 +112,8 @@ public partial class GameManager
     public IEnumerator TakeScreenshot()
     {
         yield return Wait.EndOfFrame;
+        if (ScreenCapture.FrameSource == null)
+            Log.Warning("no frame was rendered: the level screenshot is blank");
         byte[] jpeg = LevelScreenshotJpeg(ScreenCapture.ReadScreen());
         var data = levelData;
         string solutionJson = solution != null ? RecordJson.ToJson(solution) : "";
