@@ -175,6 +175,9 @@ public partial class AdminSettingsView : ViewScript, IGuiHandler
     protected override void OnStart()
     {
         var manager = GameManager.instance;
+        // The stored background is checked against the theme list, which the game core may not have loaded yet.
+        if (manager != null && manager.themePack == null)
+            manager.LoadThemePack();
         seasonIndex = manager?.season ?? Season.Obstacles;
         var theme = manager?.theme;
         if (theme != null)
