@@ -280,11 +280,6 @@ public partial class EditorHandleScript : Behaviour
     {
         if (dragObject == null && dragBall == null && dragBasket == null)
             return;
-        if (state == EditorHandleState.idle && Input.GetMouseButtonDown(0) && !PointerOnEditorWindow())
-        {
-            var m = PointerWorld();
-            HandleButton.DispatchPress(new Vector2(m.X, m.Y));
-        }
         var P = Transform.Position;
         var M = PointerWorld();
         var S = startDragPos - P;
@@ -311,15 +306,6 @@ public partial class EditorHandleScript : Behaviour
                 break;
         }
         Transform.Position = new Vector3(T.X, T.Y, ItemPosition.Z + (selected ? -0.05f : 0));
-    }
-
-    private static bool PointerOnEditorWindow()
-    {
-        if (LevelEditor.instance is not { } editor)
-            return false;
-        var m = Input.MousePosition;
-        return editor.ScreenRect(Screen.Width).Contains(new Vector2(m.X, Screen.Height - m.Y))
-            || GuiService.Current?.Pass.Context.PointerOverGui == true;
     }
 
     private static bool SnapKey => Input.GetKey(KeyCode.LeftShift) || LevelEditor.instance?.snapToGrid == true;
@@ -396,11 +382,23 @@ public partial class EditorHandleScript : Behaviour
             dragObject.GetComponent<RopeScript>()?.Setup();
     }
 
+    /// <summary>Whether anything but the object itself lies within the radius of its centre: the board's pieces have 2D or 3D colliders.</summary>
     public bool CheckCircularIntersect(SceneObject obj, float radius)
     {
         var p = obj.Transform.Position;
         foreach (var hit in Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), radius - 0.01f, LevelEditor.OccupiedLayers))
-            if (hit.SceneObject != obj)
+            if (!IsPartOf(hit.SceneObject, obj))
+                return true;
+        foreach (var hit in Physics.OverlapSphere(p, radius - 0.01f, LevelEditor.OccupiedLayers))
+            if (!IsPartOf(hit.SceneObject, obj))
+                return true;
+        return false;
+    }
+
+    private static bool IsPartOf(SceneObject candidate, SceneObject obj)
+    {
+        for (var t = candidate.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == obj)
                 return true;
         return false;
     }

@@ -28,12 +28,9 @@ public class HandleButton : Behaviour
     /// <summary>The knob's radius at a local scale of 1.</summary>
     public float radius = 0.5f;
 
-    private static readonly List<HandleButton> active = new();
-    private static int pressFrame = -1;
+    protected override void OnEnable() => LevelEditor.instance?.knobs.Add(this);
 
-    protected override void OnEnable() => active.Add(this);
-
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => LevelEditor.instance?.knobs.Remove(this);
 
     /// <summary>Whether the board point lies on the knob; how far from its centre, relative to its radius.</summary>
     public bool Hits(Vector2 point, out float distance)
@@ -44,16 +41,13 @@ public class HandleButton : Behaviour
         return distance <= 1;
     }
 
-    /// <summary>Once a frame: a fresh press of the primary pointer on the board goes to the knob under it.</summary>
-    internal static void DispatchPress(Vector2 boardPoint)
+    /// <summary>A fresh press of the primary pointer on the board goes to the knob under it, of those shown.</summary>
+    internal static void DispatchPress(IReadOnlyList<HandleButton> knobs, Vector2 boardPoint)
     {
-        if (pressFrame == Time.FrameCount)
-            return;
-        pressFrame = Time.FrameCount;
         HandleButton? best = null;
         float bestDistance = float.MaxValue;
         bool bestIsKnob = false;
-        foreach (var button in active)
+        foreach (var button in knobs)
         {
             if (!button.SceneObject.ActiveInHierarchy || !button.Hits(boardPoint, out float distance))
                 continue;

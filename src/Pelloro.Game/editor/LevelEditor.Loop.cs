@@ -31,6 +31,7 @@ public partial class LevelEditor
         var manager = GameManager.instance;
         if (manager == null)
             return;
+        PressKnobs();
         WheelZoom();
         PinchZoom();
         DragScroll(manager);
@@ -41,6 +42,21 @@ public partial class LevelEditor
             if (manager.level != null && manager.uploadError == null && manager.uploadedRevision == editRevision)
                 manager.level.uploaded = 1;
         }
+    }
+
+    /// <summary>The knobs of the edit handles shown now; a press on the board goes to the one under it.</summary>
+    internal readonly List<HandleButton> knobs = new();
+
+    private void PressKnobs()
+    {
+        if (editorMode != EditorMode.Edit || !Input.GetMouseButtonDown(0))
+            return;
+        var m = Input.MousePosition;
+        if (ScreenRect(Screen.Width).Contains(new Vector2(m.X, Screen.Height - m.Y))
+            || GameHost.Current?.GetService<GuiService>()?.Pass.Context.PointerOverGui == true)
+            return;
+        var p = BoardPoint(new Vector2(m.X, m.Y));
+        HandleButton.DispatchPress(knobs, new Vector2(p.X, p.Y));
     }
 
     private void Autosave(GameManager manager)
