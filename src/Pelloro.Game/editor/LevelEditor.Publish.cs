@@ -183,13 +183,14 @@ public partial class LevelEditor
             var background = Gui.BackgroundColor;
             Gui.BackgroundColor = Green;
             GuiLayout.Label("Your level is ready. Tap Submit to upload the level and share it with other players.", GuiOption.Width(300));
+            // The three-star row goes under the button: beside it, it would run past the window's edge.
             GuiLayout.BeginHorizontal();
             GuiLayout.Space(60);
             bool submit = GuiLayout.Button("Submit", GuiOption.Width(200), GuiOption.Height(40));
-            GuiLayout.Space(20);
-            Star3Row();
-            GuiLayout.Space(10);
+            GuiLayout.EndHorizontal();
+            GuiLayout.BeginHorizontal();
             GuiLayout.Space(60);
+            Star3Row();
             GuiLayout.EndHorizontal();
             Gui.BackgroundColor = background;
             if (submit)
