@@ -24,6 +24,9 @@ public partial class LevelEditor
             {
                 FlushPendingSave();
                 wasEnabled = false;
+                editorMode = EditorMode.Play;
+                addObstacleMode = false;
+                addBallMode = false;
             }
             return;
         }

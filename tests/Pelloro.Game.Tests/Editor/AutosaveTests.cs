@@ -95,4 +95,24 @@ public sealed class AutosaveTests : EditorFixture
         admin.InputFieldEnded("cut");
         Assert.Equal(("FF8000", "#FF8000"), (admin.cutField, Preferences.GetString("cutHex", "")));
     }
+
+    [Theory]
+    [InlineData(160, false, 1)]
+    [InlineData(140, false, 0)]
+    [InlineData(160, true, 0)]
+    public void HoldingTheFrameRateElementForTwoAndAHalfSecondsTogglesTheOverlay(int heldFrames, bool slideOff, int shown)
+    {
+        if (OptimizeFPS.instance == null)
+            Create<OptimizeFPS>("OptimizeFPS");
+        var trigger = Create<TriggerCohortMenu>("FPS trigger");
+        var press = new PointerEventData();
+        trigger.OnPointerDown(press);
+        StepFrames(heldFrames / 2);
+        if (slideOff)
+            trigger.OnPointerExit(press);
+        StepFrames(heldFrames - heldFrames / 2);
+        trigger.OnPointerUp(press);
+        StepFrames(30);
+        Assert.Equal(shown, Preferences.GetInt("show_fps", 0));
+    }
 }
