@@ -29,10 +29,12 @@ public partial class LevelEditor
                 ShowFeedbackStats();
                 if (admin && GuiLayout.Button("Set Live", GuiOption.Width(200), GuiOption.Height(40)))
                 {
-                    level.state = (int)LocalDB.LevelState.Live;
+                    manager.uploadError = null;
                     manager.ChangeLevelState(level_id, (int)LocalDB.LevelState.Live);
+                    level.state = (int)LocalDB.LevelState.Live;
                 }
                 SetupFeedbackButton();
+                UploadOutcome(manager);
                 break;
             case LocalDB.LevelState.Live:
                 GuiLayout.Label("This level is published.", GuiOption.Width(300));

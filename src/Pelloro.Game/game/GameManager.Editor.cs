@@ -182,24 +182,37 @@ public partial class GameManager
         localDB.UpdateLevelLastChange(id, ReplyJson.Text(reply, "last_change"));
     }
 
+    /// <summary>
+    /// Asks the backend to move the level to <paramref name="newState"/>. A refusal or a failed post says so, and the
+    /// current level row's state in memory goes back to what it was when asked, when the caller had moved it since.
+    /// </summary>
     public void ChangeLevelState(int level_id, int newState)
     {
+        int before = level?.id == level_id ? level.state : -1;
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", localDB.user_id);
         form.AddField("level_id", level_id);
         form.AddField("state", newState);
-        EditorPost.Post(localDB.server_url + "wizards/change_level_state.php", form, DidChangeLevelState,
-            why => uploadError = "The level's state was not changed: " + why);
+        EditorPost.Post(localDB.server_url + "wizards/change_level_state.php", form, reply => DidChangeLevelState(reply, level_id, before),
+            why => StateNotChanged(level_id, before, "The level's state was not changed: " + why));
     }
 
-    private void DidChangeLevelState(JsonObject reply)
+    private void DidChangeLevelState(JsonObject reply, int level_id, int before)
     {
         int error = ReplyJson.Int(reply, "error");
         if (error != 0)
         {
-            uploadError = "The level's state was not changed (error " + error + ").";
+            StateNotChanged(level_id, before, "The level's state was not changed (error " + error + ").");
             return;
         }
         Preferences.SetString("my_levels", ReplyJson.Text(reply, "last_sync"));
+    }
+
+    private void StateNotChanged(int level_id, int before, string why)
+    {
+        Log.Error("level " + level_id + ": " + why);
+        uploadError = why;
+        if (before >= 0 && level?.id == level_id)
+            level.state = before;
     }
 }

@@ -88,4 +88,36 @@ public sealed class EditorModeTests : EditorFixture
         Assert.Equal(ball.startPos, StoredRecord(LevelId)!.ballItems[0].startPos);
         Assert.True(Shows("Add ball"));
     }
+
+    [Theory]
+    [InlineData("error")]
+    [InlineData("500")]
+    [InlineData("plain text")]
+    public void ASetLiveTheBackendRefusesLeavesTheLevelInReviewAndSaysSo(string fault)
+    {
+        Data.Levels.Add(DataBackend.Level(LevelId, -1, 1, "2024-05-30 10:00:00", state: 1, creator: 7));
+        OpenLevel(own: false, LocalDB.LevelState.InReview, admin: true);
+        Wizards.Fault(WizardBackend.ChangeState, fault switch
+        {
+            "500" => BackendReply.ServerError(),
+            "plain text" => BackendReply.PlainTextPage(),
+            _ => BackendReply.Json(new System.Text.Json.Nodes.JsonObject { ["error"] = 9 }),
+        });
+        Press("Publish");
+        Press("Set Live");
+        Assert.True(Pump(() => Says("The level's state was not changed")), "no failure shown");
+        Assert.Equal((int)LocalDB.LevelState.InReview, Manager.level!.state);
+        Assert.True(Shows("Set Live"));
+        Assert.Equal(1, Wizards.LevelRow(LevelId)!["state"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void OnlyAnAdministratorSetsALevelLiveOnTheBackend()
+    {
+        LogIn(DesignerEmail, DesignerPassword);
+        Data.Levels.Add(DataBackend.Level(LevelId, -1, 1, "2024-05-30 10:00:00", state: 1, creator: DesignerId));
+        Manager.ChangeLevelState(LevelId, (int)LocalDB.LevelState.Live);
+        Assert.True(Pump(() => Manager.uploadError != null));
+        Assert.Equal(1, Wizards.LevelRow(LevelId)!["state"]!.GetValue<int>());
+    }
 }
