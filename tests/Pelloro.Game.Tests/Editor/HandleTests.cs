@@ -157,4 +157,51 @@ public sealed class HandleTests : EditorFixture
         Assert.True(warned);
         Assert.Equal(new Vector2(0, 1), ballItem.startPos);
     }
+
+    [Fact]
+    public void AMetalBoxsHeightKnobStretchesItsHeightOnly()
+    {
+        var data = Open(new Obstacle { type = ObstacleType.MetalBox, pos = new Vector2(4, 6), length = 4, _height = 3 });
+        var box = data.obstacles[0];
+        Select(box);
+        var handle = HandleOf(box);
+        var c = At(handle.positionHandle);
+        var knob = At(handle.heightHandle);
+        Assert.Equal(1.5f, knob.Y - c.Y, 2);
+        DragBoard(knob, c + 2 * (knob - c));
+        Assert.Equal((4f, 6f), (box.length, box.height));
+        Assert.Equal(6f, StoredRecord(LevelId)!.obstacles[0].height);
+    }
+
+    [Fact]
+    public void AMovedSeesawShowsTheCircleItSweeps()
+    {
+        var data = Open(new Obstacle { type = ObstacleType.SeeSaw, pos = new Vector2(0, 6), length = 10, offset = 0.5f });
+        var seesaw = data.obstacles[0];
+        var handle = HandleOf(seesaw);
+        var knob = At(handle.positionHandle);
+        int dots = 0;
+        DragBoard(knob, knob + new Vector3(3, 0, 0), whileHeld: () => dots = handle.linePoints.Count);
+        Assert.Equal(35, dots);
+        Assert.Equal(new Vector2(3, 6), seesaw.pos);
+    }
+
+    [Fact]
+    public void TheWheelZoomsInTowardsThePointerAndBackNeverPastTheStart()
+    {
+        Open();
+        var camera = Camera.Main!.Transform;
+        var start = camera.Position;
+        Input.MovePointer(ScreenOf(new Vector3(5, 10, 4)));
+        Input.Scroll(3);
+        StepFrames(3);
+        Assert.True(camera.Position.Z > start.Z, "the wheel did not zoom in");
+        for (int i = 0; i < 20; i++)
+        {
+            Input.Scroll(-5);
+            StepFrames(1);
+        }
+        StepFrames(2);
+        Assert.Equal(start, camera.Position);
+    }
 }

@@ -109,4 +109,20 @@ public sealed class MenuAndPanelTests : EditorFixture
         Assert.True(Shows("Record Solution"));
         Assert.Equal(star3, StoredRecord(id)!.star3);
     }
+
+    [Fact]
+    public void TheDisclaimersOkDoesNothingUntilItIsAcceptedAndTheAcceptanceIsKeptAtOnce()
+    {
+        LogIn(DesignerEmail, DesignerPassword);
+        Press("New Level");
+        Press("OK");
+        Assert.True(Says("Disclaimer"));
+        Assert.Empty(Backend.RequestsTo(WizardBackend.Upload));
+        PressStartingWith("I accept", GuiControlKind.Toggle);
+        Assert.Equal(1, Preferences.GetInt("accepted_disclaimer", 0));
+        Restart();
+        OpenEditorMenu();
+        Press("New Level");
+        Assert.True(Pump(() => Editor.levelEditorEnabled), "the second New Level went to the disclaimer again");
+    }
 }
