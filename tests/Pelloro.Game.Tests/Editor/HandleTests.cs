@@ -204,4 +204,21 @@ public sealed class HandleTests : EditorFixture
         StepFrames(2);
         Assert.Equal(start, camera.Position);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADragOnEmptyBoardScrollsOnlyALongLevel(bool longLevel)
+    {
+        LogIn(DesignerEmail, DesignerPassword);
+        var data = new LevelData { level_id = LevelId, longLevel = longLevel };
+        data.ballItems.Add(new BallItem { startPos = new Vector2(-14, 60), basketPos = new Vector2(-14, -14) });
+        Db.UpdateLevel(LevelId, 0, 1, DesignerId, "2024-05-30 10:00:00", 0, RecordJson.ToJson(data), 0, 1);
+        Menu.OpenLevel(LevelId);
+        StepFrames(4);
+        var rig = CameraScript.instance!;
+        var before = rig.currentPos;
+        DragBoard(new Vector3(8, 10, 4), new Vector3(8, 0, 4));
+        Assert.Equal(longLevel, rig.currentPos != before);
+    }
 }
