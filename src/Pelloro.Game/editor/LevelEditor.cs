@@ -35,7 +35,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     private float nativeWidth = 350;
 
     /// <summary>Tall enough for the Edit and Publish panels' rows, which a window of the design height would cut off.</summary>
-    private float nativeHeight = 240;
+    private float nativeHeight = 200;
 
     /// <summary>The object every edit handle lives under.</summary>
     public SceneObject? handles;
