@@ -206,4 +206,21 @@ public sealed class EditStorageTests : EditorFixture
         Assert.True(Pump(() => Says("Login failed")));
         Assert.True(Shows("Login"));
     }
+
+    [Theory]
+    [InlineData("500")]
+    [InlineData("error")]
+    public void AFailedNewLevelSaysSoAndTheButtonWorksAgain(string fault)
+    {
+        Preferences.SetInt("accepted_disclaimer", 1);
+        LogIn(DesignerEmail, DesignerPassword);
+        Wizards.Fault(WizardBackend.Upload, fault == "500" ? BackendReply.ServerError() : BackendReply.Json(new System.Text.Json.Nodes.JsonObject { ["error"] = 3 }));
+        Press("New Level");
+        Assert.True(Pump(() => Says("The level was not created")));
+        Assert.False(Editor.levelEditorEnabled);
+        Wizards.ClearFaults();
+        Press("New Level");
+        Assert.True(Pump(() => Editor.levelEditorEnabled));
+        Assert.Single(Db.GetLevelsByCreator(DesignerId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
 }
