@@ -120,4 +120,17 @@ public sealed class EditorModeTests : EditorFixture
         Assert.True(Pump(() => Manager.uploadError != null));
         Assert.Equal(1, Wizards.LevelRow(LevelId)!["state"]!.GetValue<int>());
     }
+
+    [Fact]
+    public void AnAdministratorMakesALevelLongWithAContinuousCamera()
+    {
+        OpenLevel(own: true, LocalDB.LevelState.New, admin: true);
+        Press("Misc");
+        Assert.False(Shows("Continuous camera"));
+        Press("Long Level", GuiControlKind.Toggle);
+        Assert.True(Pump(() => StoredRecord(LevelId)!.longLevel));
+        Press("Continuous camera", GuiControlKind.Toggle);
+        Assert.True(Pump(() => StoredRecord(LevelId)!.cameraType == 1));
+        Assert.True(CameraScript.instance!.scrollOn);
+    }
 }
