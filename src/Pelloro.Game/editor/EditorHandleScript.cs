@@ -162,7 +162,7 @@ public partial class EditorHandleScript : Behaviour
             SetLocalXY(scaleHandle, 0.70710677f * r.ballRadius, -0.70710677f * r.ballRadius);
             SetLocalXY(radiusHandle, -r.radius, 0);
         }
-        var o2 = Record;
+        var record = Record;
         switch (type)
         {
             case EditorHandleType.PosRot:
@@ -182,8 +182,8 @@ public partial class EditorHandleScript : Behaviour
                 rotationHandle.SetActive(true);
                 radiusHandle.SetActive(true);
                 arcLengthHandle.SetActive(true);
-                if (o2 != null)
-                    SetLocalXY(arcLengthHandle, o2.radius * VXMath.Cos(o2.length), o2.radius * VXMath.Sin(o2.length));
+                if (record != null)
+                    SetLocalXY(arcLengthHandle, record.radius * VXMath.Cos(record.length), record.radius * VXMath.Sin(record.length));
                 break;
             case EditorHandleType.PosRotWidthHeightRadius:
                 rotationHandle.SetActive(true);
@@ -199,8 +199,8 @@ public partial class EditorHandleScript : Behaviour
                 break;
             case EditorHandleType.PosToPos:
                 endPosHandle.SetActive(true);
-                if (o2 != null)
-                    SetLocalXY(endPosHandle, o2.endPos.X - o2.pos.X, o2.endPos.Y - o2.pos.Y);
+                if (record != null)
+                    SetLocalXY(endPosHandle, record.endPos.X - record.pos.X, record.endPos.Y - record.pos.Y);
                 break;
         }
     }
