@@ -221,9 +221,11 @@ public partial class AdminSettingsView : ViewScript, IGuiHandler
 
     private static Theme? ThemeAt(int index) => index >= 0 && index < Themes.Count ? Themes[index] : null;
 
-    public Texture2D? GetBGTexture() => ThemeAt(bgIndex) is { } t ? Assets.Load<Texture2D>("BG/" + t.path) : null;
+    /// <summary>The picture of the chosen theme, which its background material carries; null when the index names no theme.</summary>
+    public Texture2D? GetBGTexture() => GetBGMaterial() is { } material ? material.MainTexture ?? material.GetTexture(Material.EmissionMapProperty) : null;
 
-    public Material? GetBGMaterial() => ThemeAt(bgIndex) is { } t ? Assets.Load<Material>("BG/" + t.path) : null;
+    /// <summary>The background material "BG/" + path of the chosen theme; null when the index names no theme.</summary>
+    public Material? GetBGMaterial() => ThemeAt(bgIndex) is { } t ? Assets.Load<Material>(ThemeLooks.BackgroundPrefix + t.path) : null;
 
     /// <summary>The first ball colour of the skin at <see cref="skinIndex"/>.</summary>
     public Color GetBallColor()
