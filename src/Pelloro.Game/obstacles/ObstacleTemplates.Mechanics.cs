@@ -105,7 +105,7 @@ public static partial class ObstacleTemplates
         Script<ObstacleScript>(root);
     }
 
-    /// <summary>A spinning-ready gold coin facing the camera; balls pick it up through its trigger.</summary>
+    /// <summary>A gold coin facing the camera; a ball picks it up through its trigger.</summary>
     private static void Coin(SceneObject root, SeasonLook look)
     {
         Surface(root, "coin");

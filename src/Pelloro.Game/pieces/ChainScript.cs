@@ -26,6 +26,8 @@ public class ChainScript : ChainRopeScript
 
     protected override float BoneDrag => drag;
 
+    protected override float BoneAngularDrag => angularDrag;
+
     protected override RigidbodyConstraints BoneConstraints => RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
     protected override Transform? BoneParent => chainObj?.Transform;
@@ -84,5 +86,5 @@ public class ChainScript : ChainRopeScript
     protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) =>
         (Math.Max(0, forwardHitGap), false);
 
-    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones);
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
 }

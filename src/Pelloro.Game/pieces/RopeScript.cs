@@ -29,6 +29,8 @@ public partial class RopeScript : ChainRopeScript
 
     protected override float BoneDrag => drag;
 
+    protected override float BoneAngularDrag => angularDrag;
+
     protected override RigidbodyConstraints BoneConstraints => cut
         ? RigidbodyConstraints.FreezeRotationY
         : RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
@@ -83,5 +85,5 @@ public partial class RopeScript : ChainRopeScript
 
     protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) => (points - 2, true);
 
-    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones);
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
 }

@@ -135,6 +135,25 @@ public sealed class BuildFactsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void TheCleanUpDestroysAtOnceUnlessTheConfigurationDefersItToTheFramesEnd(string? bugfix, bool atOnce)
+    {
+        if (bugfix != null)
+            LocalDB.Insert(game.Db.localDB.connection, "app_config", ("prop", "bugfix3513"), ("val", bugfix));
+        game.AddLevel(LevelId, Busy());
+        game.Open(LevelId);
+        var built = game.Manager.levelObjects!.ToList();
+
+        game.Manager.CleanupLevel();
+
+        Assert.All(built, o => Assert.Equal(atOnce, o.IsDestroyed));
+        game.Step();
+        Assert.All(built, o => Assert.True(o.IsDestroyed));
+    }
+
+    [Theory]
     [InlineData(99)]
     [InlineData(-1)]
     [InlineData(5)]

@@ -52,6 +52,29 @@ public sealed class LevelBuildTests : HostFixture
         Assert.Equal(30f, door.Transform.EulerAngles.Z, 1);
     }
 
+    [Theory]
+    [InlineData(ObstacleType.Wall, 0f)]
+    [InlineData(ObstacleType.Trapdoor, 4f)]
+    [InlineData(ObstacleType.Bumper, 0f)]
+    [InlineData(ObstacleType.Shredder, 0f)]
+    [InlineData(ObstacleType.Turbine, 0f)]
+    [InlineData(ObstacleType.Glass, 0f)]
+    [InlineData(ObstacleType.FlowerPot, 0f)]
+    [InlineData(ObstacleType.Helix, 0f)]
+    public void A_ball_dropped_on_a_fixed_or_hinged_kind_is_held(ObstacleType kind, float dx)
+    {
+        var built = _game.SetupObstacle(0, new Obstacle { type = kind, pos = new Vector2(0, 0), length = 8 }, 0, 0.1f, 0)!;
+        var ball = new SceneObject("Ball") { Layer = Layers.Ball };
+        ball.Transform.Position = new Vector3(dx, 6, 4);
+        var body = ball.AddComponent<Engine.Physics.Rigidbody>();
+        body.Constraints = Engine.Physics.RigidbodyConstraints.FreezePositionZ;
+        ball.AddComponent<Engine.Physics.SphereCollider>().Radius = 0.8f;
+        Host.RunFrames(120);
+        float lowest = built.GetComponentsInChildren<Engine.Physics.Collider>().Min(c => c.Bounds.Min.Y);
+        Assert.True(ball.Transform.Position.Y > lowest, $"the ball fell through the {kind} to {ball.Transform.Position}");
+        Assert.True(body.Velocity.Length() < 1, $"the ball still moves on the {kind} at {body.Velocity}");
+    }
+
     [Fact]
     public void Walls_of_one_season_share_the_tiling_set_last()
     {

@@ -82,6 +82,59 @@ public sealed class PieceLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_hanging_on_a_straight_rope_stays_where_it_hangs()
+    {
+        var data = Levels.With(1, new Obstacle { type = ObstacleType.Rope, pos = new Vector2(-8, 26), endPos = new Vector2(-8, 18), offset = 0.5f, length = 8 });
+        data.ballItems.Add(Levels.Ball(-8, 18, 8, -12));
+        Open(data);
+        var ball = Manager.ballList[0];
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            level.Step();
+            Assert.InRange(ball.Transform.Position.Y, 16.5f, 19.5f);
+            Assert.InRange(ball.Transform.Position.X, -9, -7);
+        }
+    }
+
+    [Fact]
+    public void A_cut_across_a_straight_rope_drops_the_ball_into_its_basket()
+    {
+        var data = Levels.With(1, Levels.Frame().ToArray());
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Rope, pos = new Vector2(0, 18), endPos = new Vector2(0, 8), offset = 0.5f, length = 10 });
+        data.ballItems.Add(Levels.Ball(0, 8, 0, -12));
+        Open(data);
+        level.Step(30);
+        Assert.Equal(1, Manager.ballsLeft);
+
+        level.Drag(new Vector2(-2.5f, 13), new Vector2(2.5f, 13));
+
+        Assert.True(level.StepUntil(() => Manager.ballsLeft == 0, 600), "the ball never reached its basket");
+        Assert.Equal(1, Manager.sliceNum);
+        Assert.Equal(2, Manager.obstaclesParent!.GetComponentsInChildren<RopeScript>().Length);
+    }
+
+    [Fact]
+    public void Cutting_the_plank_a_straight_chain_hangs_from_drops_the_ball_into_its_basket()
+    {
+        var data = Levels.With(1, Levels.Frame().ToArray());
+        data.obstacles.Add(Levels.Make(ObstacleType.Wall, -4.5f, 17, 5, 90));
+        data.obstacles.Add(Levels.Make(ObstacleType.Wall, 4.5f, 17, 5, 90));
+        data.obstacles.Add(Levels.Make(ObstacleType.WoodBoard, 0, 20, 10));
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Chain, pos = new Vector2(0, 19.5f), endPos = new Vector2(0, 10), offset = 0.5f, length = 9.5f });
+        data.ballItems.Add(Levels.Ball(0, 10, 0, -12));
+        Open(data);
+        level.Step(30);
+        var chain = Manager.obstaclesParent!.GetComponentInChildren<ChainScript>()!;
+        Assert.NotNull(chain.startObject);
+
+        level.Drag(new Vector2(0.3f, 22.3f), new Vector2(0.3f, 17.7f));
+
+        Assert.True(level.StepUntil(() => Manager.ballsLeft == 0, 600), "the ball never reached its basket");
+        Assert.Equal(1, Manager.sliceNum);
+    }
+
+    [Fact]
     public void A_slice_that_finishes_after_the_level_was_rebuilt_leaves_nothing_in_the_new_level()
     {
         var data = Levels.With(1, Levels.Make(ObstacleType.WoodBoard, 0, 10, 12));
