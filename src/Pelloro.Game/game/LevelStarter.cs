@@ -2,7 +2,7 @@ namespace Pelloro;
 
 /// <summary>
 /// Opens a level once the scene has started: the player's current level, or the one asked for, which goes the
-/// way of a deep link (a level at hand opens at once, another is fetched first).
+/// way of a deep link (a level at hand opens at once; for another the player's own level opens while it is fetched).
 /// </summary>
 public class LevelStarter : Behaviour
 {
@@ -19,8 +19,13 @@ public class LevelStarter : Behaviour
             return;
         }
         if (manager.localDB.GetLevelForID(levelId) != null)
+        {
             manager.DidGetSpecificLevel(levelId);
-        else
-            manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + levelId);
+            return;
+        }
+        // Until the backend answers (if it does), the player's own level is on the board.
+        Log.Warning("level " + levelId + " is not in the content; asking the backend for it");
+        manager.PlayButtonTapped();
+        manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + levelId);
     }
 }
