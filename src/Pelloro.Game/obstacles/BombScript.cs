@@ -82,7 +82,7 @@ public class BombScript : Behaviour, IContactHandler
         StopBlink();
         aboutToExplode = true;
         exploding = true;
-        SceneObject.Layer = Layers.NameToLayer("hidden");
+        OutOfPlay.Take(SceneObject, hideLooks: true);
         aboutToExplode = false;
         if (SettingsView.instance is not { soundOn: false } && audioSource && bombClips.Length > 0)
         {

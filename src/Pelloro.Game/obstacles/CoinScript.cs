@@ -19,7 +19,7 @@ public class CoinScript : Behaviour, ITriggerHandler
         GameManager.instance?.TriggerCoin(this);
         coin?.SetActive(false);
         particleSystem?.Emit(20);
-        SceneObject.Layer = Layers.NameToLayer("hidden");
+        OutOfPlay.Take(SceneObject, hideLooks: false);
         if (SettingsView.instance is not { soundOn: false } && audioSource)
             audioSource!.Play();
         if (SettingsView.instance is not { vibrateOn: false })

@@ -55,7 +55,7 @@ public static partial class ObstacleTemplates
     private static void Turbine(SceneObject root, SeasonLook look)
     {
         Surface(root, "metal");
-        var housing = Shape(root, "Housing", UnitBoxMesh.Shared, look.Plastic(new Color(0.25f, 0.55f, 0.75f)), new Vector3(0, -0.8f, 0), new Vector3(5.6f, 1.6f, BoardDepth));
+        var housing = Shape(root, "Housing", UnitBoxMesh.Shared, look.Plastic(new Color(0.25f, 0.55f, 0.75f)), new Vector3(0, -1.1f, 0), new Vector3(5.6f, 1.6f, BoardDepth));
         BoxCollider(housing, Vector3.One);
         Shape(root, "Grille", UnitBoxMesh.Shared, look.Fitting(), new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.1f, BoardDepth * 0.9f));
         var fan = Child(root, "Fan", new Vector3(0, 0.6f, 0), Vector3.One);

@@ -93,9 +93,7 @@ public class SplinterParty : Behaviour
     {
         if (!audioSource || audioClips.Length == 0 || SettingsView.instance is { soundOn: false })
             return;
-        var clip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
-        while (audioClips.Length > 1 && clip == audioSource!.Clip)
-            clip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
+        var clip = ClipChoice.Draw(audioClips, audioSource!.Clip);
         audioSource!.Clip = clip;
         audioSource.Play();
     }
