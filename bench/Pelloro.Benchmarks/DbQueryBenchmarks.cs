@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Pelloro.Engine;
 
 namespace Pelloro.Benchmarks;
 

@@ -2,8 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Microsoft.Data.Sqlite;
-using Pelloro.Engine;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Benchmarks;
 
@@ -11,10 +10,11 @@ namespace Pelloro.Benchmarks;
 /// A player's first sync of 2,000 levels and 2,000 solutions from the backend double on loopback, into a
 /// freshly installed database, against a bare insert of the same rows in one transaction. With
 /// prerendered replies the double sends replies it has already written, so the time is the game's own
-/// (transfer, reading the reply, storing the rows) without the double building 10 MB of JSON.
+/// (transfer, reading the reply, storing the rows) without the double building 10 MB of JSON. Each case
+/// also prints the longest main-thread frame of its syncs: the hitch a player would see.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 12)]
 public class DbSyncBenchmarks
 {
     private const int Rows = 2000;
@@ -25,6 +25,7 @@ public class DbSyncBenchmarks
     private GameHost host = null!;
     private LocalDB db = null!;
     private string folder = "";
+    private readonly List<double> longestFrames = new();
 
     [Params(false, true)]
     public bool PrerenderedReplies { get; set; }
@@ -73,11 +74,32 @@ public class DbSyncBenchmarks
         db.localDB.connection?.Dispose();
         db.playerDB.connection?.Dispose();
         host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        // The sync copies its log back into the file on a worker, which may still hold the folder's files.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Cleanup()
+    {
+        if (longestFrames.Count > 0)
+        {
+            longestFrames.Sort();
+            Console.WriteLine($"// Longest main-thread frame of a sync (prerendered replies: {PrerenderedReplies}): "
+                + $"median {longestFrames[longestFrames.Count / 2]:F1} ms, max {longestFrames[^1]:F1} ms over {longestFrames.Count} syncs");
+        }
+        backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 
     [Benchmark]
     public int FirstSync()
@@ -85,12 +107,16 @@ public class DbSyncBenchmarks
         db.SyncLevels(db.GetVersion("levels"));
         db.SyncSolutions(db.GetVersion("solutions"), Rows);
         var clock = Stopwatch.StartNew();
+        var longest = 0.0;
         while (db.GetVersion("levels") == "2019-01-01 00:00:00" || db.GetVersion("solutions") == "2019-01-01 00:00:00")
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the sync did not finish");
+            var frame = Stopwatch.GetTimestamp();
             host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
         }
+        longestFrames.Add(longest);
         return Rows;
     }
 

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Pelloro.Desktop.Fixture;
-using Pelloro.Engine;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Benchmarks;
 

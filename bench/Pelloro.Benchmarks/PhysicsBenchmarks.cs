@@ -4,16 +4,16 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Pelloro.Engine;
-using Pelloro.Engine.Physics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Pelloro.Benchmarks;
 
 /// <summary>
-/// A board of 200 bodies (balls and crates on the plane z = 4, in a walled box) dropped and stepped for
+/// Boards of balls and crates on the plane z = 4, each in a walled box of its own, dropped and stepped for
 /// 300 fixed steps, through the engine (host frames, components, transforms written back) and the same
 /// scene on the 3D library alone (poses read back each step). The difference is the engine's overhead.
+/// Up to 200 bodies fill one board (50 settle and sleep within the steps); larger scenes are copies of the
+/// 200-body board side by side, so contacts grow with the bodies.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -21,22 +21,28 @@ namespace Pelloro.Benchmarks;
 [IterationCount(15)]
 public class PhysicsBenchmarks
 {
-    public const int Bodies = 200;
     public const int Steps = 300;
+    private const int BoardBodies = 200;
+    private const float BoardSpacing = 24f;
     private const float Dt = 1f / 60f;
 
     private GameHost? host;
     private World? world;
     private List<JRigidBody> raw = [];
-    private readonly Vector3[] positions = new Vector3[Bodies];
-    private readonly Quaternion[] rotations = new Quaternion[Bodies];
+    private Vector3[] positions = [];
+    private Quaternion[] rotations = [];
+
+    [Params(50, 200, 800, 1600)]
+    public int Bodies { get; set; }
+
+    private int Boards => Math.Max(1, Bodies / BoardBodies);
 
     [IterationSetup(Target = nameof(Engine))]
     public void BuildEngineScene()
     {
         host?.Dispose();
         host = new GameHost();
-        foreach (var (position, size) in Walls())
+        foreach (var (position, size) in Walls(Boards))
         {
             var wall = new SceneObject("Wall");
             wall.Transform.Position = position;
@@ -69,7 +75,7 @@ public class PhysicsBenchmarks
     {
         world?.Dispose();
         world = new World { SolveMode = SolveMode.Deterministic };
-        foreach (var (position, size) in Walls())
+        foreach (var (position, size) in Walls(Boards))
         {
             var wall = world.CreateRigidBody();
             wall.AddShape(new BoxShape(size.X, size.Y, size.Z));
@@ -78,6 +84,8 @@ public class PhysicsBenchmarks
             wall.Friction = 0.6f;
         }
         raw = new List<JRigidBody>(Bodies);
+        positions = new Vector3[Bodies];
+        rotations = new Quaternion[Bodies];
         for (var i = 0; i < Bodies; i++)
         {
             var body = world.CreateRigidBody();
@@ -120,12 +128,22 @@ public class PhysicsBenchmarks
     [Benchmark(Description = "engine, 300 steps")]
     public void Engine() => host!.RunFrames(Steps);
 
-    private static Vector3 Start(int i) => new(-9f + (i % 20) * 0.95f, 1f + (i / 20) * 1.1f, 4f);
-
-    private static IEnumerable<(Vector3 Position, Vector3 Size)> Walls()
+    /// <summary>Body i of its board, in rows of 20; board b lies b spacings to the right of the first.</summary>
+    private static Vector3 Start(int i)
     {
-        yield return (new Vector3(0, -0.5f, 4), new Vector3(22, 1, 4));
-        yield return (new Vector3(-10.5f, 10, 4), new Vector3(1, 22, 4));
-        yield return (new Vector3(10.5f, 10, 4), new Vector3(1, 22, 4));
+        var board = i / BoardBodies;
+        var slot = i % BoardBodies;
+        return new(board * BoardSpacing - 9f + (slot % 20) * 0.95f, 1f + (slot / 20) * 1.1f, 4f);
+    }
+
+    private static IEnumerable<(Vector3 Position, Vector3 Size)> Walls(int boards)
+    {
+        for (var b = 0; b < boards; b++)
+        {
+            var x = b * BoardSpacing;
+            yield return (new Vector3(x, -0.5f, 4), new Vector3(22, 1, 4));
+            yield return (new Vector3(x - 10.5f, 10, 4), new Vector3(1, 22, 4));
+            yield return (new Vector3(x + 10.5f, 10, 4), new Vector3(1, 22, 4));
+        }
     }
 }

@@ -1,9 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Pelloro.Engine;
-using Pelloro.Engine.Animation;
-using Pelloro.Engine.Capture;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Benchmarks;
 

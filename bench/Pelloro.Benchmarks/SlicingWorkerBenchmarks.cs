@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Pelloro.Engine.Geometry;
 
 namespace Pelloro.Benchmarks;
 

@@ -1,9 +1,4 @@
 using System.Diagnostics;
-using Pelloro.Engine;
-using Pelloro.Engine.Capture;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.UI;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Audio;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;

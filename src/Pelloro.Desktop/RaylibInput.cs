@@ -1,8 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Pelloro.Engine;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;
@@ -30,6 +27,7 @@ internal sealed class RaylibInput
     private readonly InputInjector _injector;
     private readonly bool[] _buttonsHeld = new bool[Buttons.Length];
     private readonly HashSet<KeyCode> _keysHeld = [];
+    private readonly StringBuilder _typed = new();
 
     public RaylibInput(GameHost host) => _injector = InputInjector.For(host);
 
@@ -68,10 +66,13 @@ internal sealed class RaylibInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
             _injector.Scroll(wheel);
-        var typed = new StringBuilder();
+        _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            typed.Append(char.ConvertFromUtf32(c));
-        if (typed.Length > 0)
-            _injector.Type(typed.ToString());
+        {
+            if (Rune.TryCreate(c, out var rune))
+                _typed.Append(rune.ToString());
+        }
+        if (_typed.Length > 0)
+            _injector.Type(_typed.ToString());
     }
 }

@@ -1,7 +1,4 @@
-using Pelloro.Engine;
 using Pelloro.Desktop.Drawing;
-using Pelloro.Engine.Capture;
-using Pelloro.Engine.Gui;
 using Raylib_cs;
 using EngineTexture = Pelloro.Engine.Rendering.Texture2D;
 

@@ -1,38 +1,14 @@
-using System.Diagnostics;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Desktop.Tests;
 
-public sealed class AdPanelTests : IDisposable
+public sealed class AdPanelTests : HostFixture
 {
     private const int Width = 540;
     private const int Height = 960;
-    private readonly GameHost _host;
 
-    public AdPanelTests()
-    {
-        AdsService.Reset();
-        AdsService.LoadDelay = TimeSpan.Zero;
-        _host = new GameHost();
-    }
+    public AdPanelTests() => AdsService.LoadSeconds = 0;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AdsService.Reset();
-    }
-
-    private void PumpUntil(Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the ads service did not answer");
-            Thread.Sleep(1);
-            _host.Step();
-        }
-    }
+    // The ads service answers on the host's clock, in the frame after it was asked.
+    private void PumpUntil(Func<bool> done) => Assert.True(Pump(done, frames: 2), "the ads service did not answer");
 
     private static System.Numerics.Vector2 Centre(Rect rect) => rect.Center;
 

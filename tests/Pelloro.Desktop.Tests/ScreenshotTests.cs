@@ -1,7 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.UI;
 using SkiaSharp;
 
 namespace Pelloro.Desktop.Tests;
@@ -94,7 +91,7 @@ public class ScreenshotTests
             host.AddService(new UiService());
             host.LoadScene(MainScene.SceneName, () => MainScene.Build());
             var scripted = drag is null ? null : ScriptedDrag.TryParse(drag);
-            var input = Pelloro.Engine.Input.InputInjector.For(host);
+            var input = InputInjector.For(host);
             for (int frame = 0; frame < frames; frame++)
             {
                 scripted?.Inject(input, frame, DesktopApp.WindowHeight);

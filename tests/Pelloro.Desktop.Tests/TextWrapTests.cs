@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pelloro.Desktop.Drawing;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Engine.Tests;
 
 public class EngineInfoTests

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Physics;
 
 namespace Pelloro.PhysicsProbe;
 

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 using Raylib_cs;
 using RaylibColor = Raylib_cs.Color;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.UI;
 using Raylib_cs;
 using Image = Pelloro.Engine.UI.Image;
 
@@ -34,10 +32,15 @@ internal sealed class CanvasDrawer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         float height = Raylib.GetScreenHeight();
-        foreach (var canvas in Canvas.ActiveCanvases)
+        // Index loops: the drawer runs every frame and must not box the lists' enumerators.
+        var canvases = Canvas.ActiveCanvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
-            foreach (var item in canvas.Items)
+            var canvas = canvases[c];
+            var items = canvas.Items;
+            for (int i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 if (item.Clip is { } clip)
                 {
                     var box = ToScreen(canvas, clip, height);
@@ -76,7 +79,7 @@ internal sealed class CanvasDrawer : IDisposable
         return new Rect(low.X, screenHeight - high.Y, high.X - low.X, high.Y - low.Y);
     }
 
-    private void DrawImage(Image image, Rect rect, Pelloro.Engine.Color color)
+    private void DrawImage(Image image, Rect rect, Pelloro.Engine.Core.Color color)
     {
         var part = image.VisibleFraction;
         var (uvMin, uvMax) = image.Sprite?.UvRect ?? (Vector2.Zero, Vector2.One);
@@ -93,7 +96,7 @@ internal sealed class CanvasDrawer : IDisposable
             (new Vector3(right, top, 0), new Vector2(uvHigh.X, uvHigh.Y)));
     }
 
-    private void DrawText(Text text, Rect rect, Pelloro.Engine.Color color, float scale)
+    private void DrawText(Text text, Rect rect, Pelloro.Engine.Core.Color color, float scale)
     {
         float baseSize = text.FontSize * scale;
         var lines = TextWrap.Wrap(text.Lines, rect.Width, run => Measure(run, text, baseSize));
@@ -107,7 +110,7 @@ internal sealed class CanvasDrawer : IDisposable
             float x = rect.X + (rect.Width - width) * column * 0.5f;
             foreach (var (run, size) in lines[l])
             {
-                var runColor = run.Color is { } c ? new Pelloro.Engine.Color(c.r, c.g, c.b, c.a * color.a) : color;
+                var runColor = run.Color is { } c ? new Pelloro.Engine.Core.Color(c.r, c.g, c.b, c.a * color.a) : color;
                 float fontSize = run.Size is { } s ? s * scale : baseSize;
                 var font = run.Bold || text.Bold ? _bold : _font;
                 Raylib.DrawTextEx(font, run.Text, new Vector2(x, y + lineHeights[l] - fontSize), fontSize, fontSize / 20, Colors.ToRaylib(runColor));

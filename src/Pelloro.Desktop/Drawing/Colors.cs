@@ -1,4 +1,4 @@
-using EngineColor = Pelloro.Engine.Color;
+using EngineColor = Pelloro.Engine.Core.Color;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Pelloro.Desktop.Drawing;

@@ -1,5 +1,4 @@
 using ImGuiNET;
-using Pelloro.Engine.Gui;
 using Raylib_cs;
 
 namespace Pelloro.Desktop.Drawing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
 using EngineMesh = Pelloro.Engine.Geometry.Mesh;
 using RaylibMesh = Raylib_cs.Mesh;
 

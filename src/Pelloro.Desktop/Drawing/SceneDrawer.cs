@@ -1,8 +1,6 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Rendering;
 using Raylib_cs;
-using Color = Pelloro.Engine.Color;
+using Color = Pelloro.Engine.Core.Color;
 using EngineCamera = Pelloro.Engine.Rendering.Camera;
 using EngineMaterial = Pelloro.Engine.Rendering.Material;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using EngineTexture = Pelloro.Engine.Rendering.Texture2D;
+using Image = Raylib_cs.Image;
 using RaylibTexture = Raylib_cs.Texture2D;
 
 namespace Pelloro.Desktop.Drawing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Animation;
 

@@ -1,5 +1,3 @@
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Engine.Audio;
 
 /// <summary>
@@ -123,7 +121,7 @@ public sealed class AudioSource : Component
         Stop();
     }
 
-    private static float Now => Pelloro.Engine.Time.GameTime;
+    private static float Now => Pelloro.Engine.Hosting.Time.GameTime;
 
     // Brings the play position up to the game clock; a clock that went backwards (a new host) adds nothing.
     private void Advance()

@@ -1,4 +1,3 @@
-using Pelloro.Engine.Rendering;
 using SkiaSharp;
 
 namespace Pelloro.Engine.Capture;

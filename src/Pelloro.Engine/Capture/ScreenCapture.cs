@@ -1,5 +1,3 @@
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Engine.Capture;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>An axis-aligned box given by its centre and size.</summary>
 public struct Bounds : IEquatable<Bounds>

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>An RGBA colour of four floats, normally in 0 … 1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>Colours as HTML text ("#RRGGBB").</summary>
 public static class ColorText

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>Facts about the engine build itself.</summary>
 public static class EngineInfo

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>The game's scalar, vector and rotation helpers, in single precision and degrees.</summary>
 public static class GameMath

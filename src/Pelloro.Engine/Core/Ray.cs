@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray

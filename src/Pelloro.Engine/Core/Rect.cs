@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Core;
 
 /// <summary>An axis-aligned rectangle from a corner (X, Y) with a width and height.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Device;
 
 /// <summary>
 /// Facts about the running app and the device. The current <see cref="GameHost"/> sets them from its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Device;
 
 /// <summary>What the operating system tells about this machine, for the defaults of <see cref="HostOptions"/>.</summary>
 internal static class DeviceFacts

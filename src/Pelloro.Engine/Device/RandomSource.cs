@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Device;
 
 /// <summary>
 /// Unseeded random numbers for effects where repeatability does not matter. Separate from the

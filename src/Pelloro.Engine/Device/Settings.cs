@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Device;
 
 /// <summary>
 /// Deployment settings: "settings.json" beside the program (an object of text values), each key

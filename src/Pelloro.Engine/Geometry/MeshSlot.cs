@@ -1,6 +1,3 @@
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Engine.Geometry;
 
 /// <summary>

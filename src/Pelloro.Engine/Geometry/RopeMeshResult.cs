@@ -1,5 +1,3 @@
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Engine.Geometry;
 
 /// <summary>What a rope or chain mesh generator built: the skinned mesh along local x and the materials to draw it with.</summary>

@@ -1,10 +1,12 @@
 using System.Numerics;
 using ImGuiNET;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
 /// <summary>
+/// This folder is the immediate-mode GUI (over ImGui): developer tool windows redrawn over the game each frame,
+/// such as the desktop program's fixture editor. The game's own screens, menus and HUD are built with the
+/// canvas UI toolkit in <c>Pelloro.Engine.UI</c> instead.
 /// Immediate-mode controls placed at rectangles given in GUI units from the top left, valid during a GUI pass.
 /// The GUI transform (<see cref="Matrix"/>: a translation and a uniform scale) maps GUI units to screen pixels;
 /// inside a window, rectangles are relative to the window's top-left corner.
@@ -49,10 +51,9 @@ public static partial class Gui
             | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
         if (!state.Draggable)
             flags |= ImGuiWindowFlags.NoMove;
-        ImGui.Begin($"{title}###window{id}", flags);
+        GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags);
         ImGui.SetWindowFontScale(scale);
-        var scope = new GuiScope(GuiScopeKind.Window, $"w{id}", Vector2.Zero, scale);
-        context.PushScope(scope);
+        context.OpenWindowScope(id, scale);
         state.DragRequested = false;
         Vector2 position;
         try
@@ -78,12 +79,7 @@ public static partial class Gui
     public static void DragWindow(Rect area)
     {
         var context = GuiContext.Require();
-        var scope = context.CurrentWindowScope;
-        if (scope is null || scope.Kind == GuiScopeKind.Screen)
-            return;
-        var key = scope.Key.AsSpan(1);
-        int dot = key.IndexOf('.');
-        if (int.TryParse(dot < 0 ? key : key[..dot], out int id))
+        if (context.CurrentWindowScope?.WindowId is { } id)
             context.Window(id).DragRequested = true;
     }
 
@@ -107,7 +103,7 @@ public static partial class Gui
         var scope = Place(rect, out var size);
         bool result = value;
         var start = ImGui.GetCursorPos();
-        if (ImGui.Checkbox(scope.HiddenLabel(), ref result))
+        if (GuiNative.Checkbox(scope.HiddenLabel(), ref result))
             Context.Changed = true;
         if (text.Length > 0)
         {
@@ -170,7 +166,8 @@ public static partial class Gui
         return scope;
     }
 
-    internal static bool PressButton(string label, Vector2 size, bool selected)
+    /// <param name="label">The button's label from <see cref="GuiScope.Label"/>.</param>
+    internal static bool PressButton(ReadOnlySpan<byte> label, Vector2 size, bool selected)
     {
         var context = Context;
         int pushed = 0;
@@ -186,7 +183,7 @@ public static partial class Gui
             ImGui.PushStyleColor(ImGuiCol.ButtonHovered, new Vector4(c.r, c.g, c.b, c.a) * 0.85f + new Vector4(0, 0, 0, 0.15f * c.a));
             pushed += 2;
         }
-        bool pressed = ImGui.Button(label, size);
+        bool pressed = GuiNative.Button(label, size);
         if (pushed > 0)
             ImGui.PopStyleColor(pushed);
         if (pressed)

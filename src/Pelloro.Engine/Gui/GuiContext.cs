@@ -1,7 +1,5 @@
 using System.Numerics;
 using ImGuiNET;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
@@ -26,12 +24,18 @@ public sealed class GuiContext : IDisposable
     private readonly IntPtr _context;
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly Dictionary<int, GuiWindowState> _windows = new();
-    private readonly Dictionary<string, System.Numerics.Vector2> _scrollReturned = new();
-    private readonly Stack<GuiScope> _scopes = new();
+    private readonly Dictionary<uint, Vector2> _scrollReturned = new();
+    private readonly GuiLabel _label = new();
+    private readonly List<GuiScope> _scopes = [];
     private readonly Dictionary<Texture2D, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _textures = [];
     private readonly List<Rect> _windowsOnScreen = [];
+    private int _depth;
+    private byte[] _textBuffer = [];
     private Vector2 _pointer;
+    private bool _pointerHeld;
+    private bool _pressBegan;
+    private bool _pressOnNothing;
     private bool _disposed;
 
     public unsafe GuiContext()
@@ -77,12 +81,14 @@ public sealed class GuiContext : IDisposable
         io.DeltaTime = frameSeconds > 0 ? frameSeconds : 1f / 60f;
         Feed(io, input);
         _pointer = input.PointerPosition;
+        _pressBegan = input.PointerHeld && !_pointerHeld;
+        _pointerHeld = input.PointerHeld;
         _windowsOnScreen.Clear();
         ImGui.NewFrame();
         InPass = this;
         Changed = false;
         ResetTransform();
-        _scopes.Clear();
+        _depth = 0;
     }
 
     /// <summary>Ends the pass and builds its draw lists (<see cref="ImGui.GetDrawData"/>).</summary>
@@ -90,10 +96,17 @@ public sealed class GuiContext : IDisposable
     {
         if (InPass != this)
             throw new InvalidOperationException("No GUI pass is running");
-        while (_scopes.Count > 0)
+        while (_depth > 0)
             CloseScope();
-        // The transparent full-screen window of loose controls does not count, only what is drawn on it.
-        PointerOverGui = ImGui.IsAnyItemHovered() || ImGui.IsAnyItemActive() || _windowsOnScreen.Any(r => r.Contains(_pointer));
+        // The transparent full-screen window of loose controls does not count, only what is drawn on it. A press
+        // on its empty part makes ImGui hold the window itself as active while the pointer is down (the start of
+        // a window move, though the window cannot move): that press belongs to what lies under the GUI.
+        bool over = ImGui.IsAnyItemHovered() || PointerOnWindow();
+        if (_pressBegan)
+            _pressOnNothing = !over;
+        else if (!_pointerHeld)
+            _pressOnNothing = false;
+        PointerOverGui = over || (ImGui.IsAnyItemActive() && !_pressOnNothing);
         ImGui.Render();
         InPass = null;
     }
@@ -153,9 +166,16 @@ public sealed class GuiContext : IDisposable
     /// <summary>Notes where a numbered window lies on the screen in this pass (pixels from the top left).</summary>
     internal void WindowDrawn(Vector2 position, Vector2 size) => _windowsOnScreen.Add(new Rect(position.X, position.Y, size.X, size.Y));
 
-    internal Vector2? ReturnedScroll(string key) => _scrollReturned.TryGetValue(key, out var value) ? value : null;
+    /// <summary>The label buffer every ImGui call of this context puts its label together in.</summary>
+    internal GuiLabel Label => _label;
 
-    internal void RememberScroll(string key, Vector2 value) => _scrollReturned[key] = value;
+    /// <summary>The edit buffer of the text fields (one is edited at a time).</summary>
+    internal ref byte[] TextBuffer => ref _textBuffer;
+
+    /// <summary>The scroll position a scroll view returned last pass, by the ImGui id of its child window.</summary>
+    internal Vector2? ReturnedScroll(uint id) => _scrollReturned.TryGetValue(id, out var value) ? value : null;
+
+    internal void RememberScroll(uint id, Vector2 value) => _scrollReturned[id] = value;
 
     /// <summary>The window controls go into; outside any window a transparent full-screen one is opened.</summary>
     internal GuiScope Scope
@@ -163,19 +183,33 @@ public sealed class GuiContext : IDisposable
         get
         {
             // Controls outside any window follow the GUI transform as it is now.
-            if (_scopes.Count == 1 && _scopes.Peek() is { Kind: GuiScopeKind.Screen } screen && (screen.Offset != Translation || screen.Scale != Scale))
+            if (_depth == 1 && _scopes[0] is { Kind: GuiScopeKind.Screen } screen && (screen.Offset != Translation || screen.Scale != Scale))
                 CloseScope();
-            if (_scopes.Count == 0)
+            if (_depth == 0)
                 OpenRoot();
-            return _scopes.Peek();
+            return _scopes[_depth - 1];
         }
     }
 
-    internal GuiScope? CurrentWindowScope => _scopes.Count > 0 ? _scopes.Peek() : null;
+    internal GuiScope? CurrentWindowScope => _depth > 0 ? _scopes[_depth - 1] : null;
 
-    internal void PushScope(GuiScope scope) => _scopes.Push(scope);
+    /// <summary>Opens the scope of a numbered window just begun.</summary>
+    internal GuiScope OpenWindowScope(int id, float scale)
+    {
+        var scope = NextScope();
+        scope.OpenWindow(id, scale);
+        return scope;
+    }
 
-    internal int ScopeDepth => _scopes.Count;
+    /// <summary>Opens the scope of a child window placed as the next control of <paramref name="parent"/>; begin the child with its key.</summary>
+    internal GuiScope OpenChildScope(GuiScope parent, Vector2 offset, float scale)
+    {
+        var scope = NextScope();
+        scope.OpenChild(parent, offset, scale);
+        return scope;
+    }
+
+    internal int ScopeDepth => _depth;
 
     /// <summary>The GUI transform and the background colour as each handler finds them: identity and white.</summary>
     internal void ResetTransform()
@@ -187,18 +221,42 @@ public sealed class GuiContext : IDisposable
     /// <summary>Closes what a handler left open, so that one careless handler cannot break the next.</summary>
     internal void CloseScopesAbove(int depth)
     {
-        while (_scopes.Count > depth)
+        while (_depth > depth)
             CloseScope();
     }
 
     /// <summary>Closes the innermost scope of the given kind, and any left open inside it.</summary>
     internal void CloseScope(GuiScopeKind kind)
     {
-        if (!_scopes.Any(s => s.Kind == kind))
+        if (!IsOpen(kind))
             throw new InvalidOperationException($"No open GUI {kind.ToString().ToLowerInvariant()} to close");
-        while (_scopes.Peek().Kind != kind)
+        while (_scopes[_depth - 1].Kind != kind)
             CloseScope();
         CloseScope();
+    }
+
+    private bool IsOpen(GuiScopeKind kind)
+    {
+        for (int i = 0; i < _depth; i++)
+            if (_scopes[i].Kind == kind)
+                return true;
+        return false;
+    }
+
+    private bool PointerOnWindow()
+    {
+        foreach (var window in _windowsOnScreen)
+            if (window.Contains(_pointer))
+                return true;
+        return false;
+    }
+
+    /// <summary>The scope of the next depth, made once and reused by every pass.</summary>
+    private GuiScope NextScope()
+    {
+        if (_depth == _scopes.Count)
+            _scopes.Add(new GuiScope(_label));
+        return _scopes[_depth++];
     }
 
     private void OpenRoot()
@@ -209,12 +267,12 @@ public sealed class GuiContext : IDisposable
             | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoBringToFrontOnFocus | ImGuiWindowFlags.NoFocusOnAppearing
             | ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoNav);
         ImGui.SetWindowFontScale(Scale);
-        _scopes.Push(new GuiScope(GuiScopeKind.Screen, "screen", Translation, Scale));
+        NextScope().OpenScreen(Translation, Scale);
     }
 
     private void CloseScope()
     {
-        var scope = _scopes.Pop();
+        var scope = _scopes[--_depth];
         if (scope.Kind == GuiScopeKind.Child)
             ImGui.EndChild();
         else
@@ -229,7 +287,7 @@ public sealed class GuiContext : IDisposable
             io.AddMouseWheelEvent(0, input.Wheel);
         foreach (var (key, imKey) in KeyMap)
         {
-            bool down = input.KeysDown?.Contains(key) ?? false;
+            bool down = input.IsKeyDown(key);
             if (down == _keysDown.Contains(key))
                 continue;
             io.AddKeyEvent(imKey, down);

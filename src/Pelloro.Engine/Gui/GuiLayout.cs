@@ -1,6 +1,5 @@
 using System.Numerics;
 using ImGuiNET;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 
@@ -11,54 +10,53 @@ namespace Pelloro.Engine.Gui;
 /// </summary>
 public static class GuiLayout
 {
-    public static void Label(string text, params GuiOption[] options)
+    public static void Label(string text, params ReadOnlySpan<GuiOption> options)
     {
         var scope = Flow();
         float? width = Width(scope, options);
-        FixedWidth(width, () =>
-        {
-            ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
-            ImGui.TextUnformatted(text);
-            ImGui.PopTextWrapPos();
-        });
+        BeginFixedWidth(width);
+        ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
+        ImGui.TextUnformatted(text);
+        ImGui.PopTextWrapPos();
+        EndFixedWidth(width);
     }
 
-    public static bool Button(string text, params GuiOption[] options)
+    public static bool Button(string text, params ReadOnlySpan<GuiOption> options)
     {
         var scope = Flow();
         return Gui.PressButton(scope.Label(text), Size(scope, options), selected: false);
     }
 
-    public static bool Toggle(bool value, string text, params GuiOption[] options)
+    public static bool Toggle(bool value, string text, params ReadOnlySpan<GuiOption> options)
     {
         var scope = Flow();
         bool result = value;
-        FixedWidth(Width(scope, options), () =>
-        {
-            if (ImGui.Checkbox(scope.Label(text), ref result))
-                Gui.Context.Changed = true;
-        });
+        float? width = Width(scope, options);
+        BeginFixedWidth(width);
+        if (GuiNative.Checkbox(scope.Label(text), ref result))
+            Gui.Context.Changed = true;
+        EndFixedWidth(width);
         return result;
     }
 
     /// <summary>A horizontal slider from <paramref name="left"/> to <paramref name="right"/>; returns the new value.</summary>
-    public static float HorizontalSlider(float value, float left, float right, params GuiOption[] options)
+    public static float HorizontalSlider(float value, float left, float right, params ReadOnlySpan<GuiOption> options)
     {
         var scope = Flow();
         float result = value;
         if (Width(scope, options) is { } width)
             ImGui.SetNextItemWidth(width);
         bool reversed = left > right;
-        if (ImGui.SliderFloat(scope.HiddenLabel(), ref result, reversed ? right : left, reversed ? left : right, ""))
+        if (GuiNative.SliderFloat(scope.HiddenLabel(), ref result, reversed ? right : left, reversed ? left : right))
             Gui.Context.Changed = true;
         return result;
     }
 
     /// <summary>One row of buttons, one shown selected (−1: none); returns the picked index.</summary>
-    public static int Toolbar(int selected, IReadOnlyList<string> texts, params GuiOption[] options) =>
+    public static int Toolbar(int selected, IReadOnlyList<string> texts, params ReadOnlySpan<GuiOption> options) =>
         SelectionGrid(selected, texts, Math.Max(1, texts.Count), options);
 
-    public static int SelectionGrid(int selected, IReadOnlyList<string> texts, int columns, params GuiOption[] options)
+    public static int SelectionGrid(int selected, IReadOnlyList<string> texts, int columns, params ReadOnlySpan<GuiOption> options)
     {
         var scope = Flow();
         int rows = texts.Count == 0 ? 1 : (texts.Count + Math.Max(1, columns) - 1) / Math.Max(1, columns);
@@ -84,7 +82,7 @@ public static class GuiLayout
     {
         var scope = Flow();
         float size = pixels * scope.Scale;
-        ImGui.Dummy(scope.Group.Horizontal ? new Vector2(size, 0) : new Vector2(0, size));
+        ImGui.Dummy(scope.Horizontal ? new Vector2(size, 0) : new Vector2(0, size));
     }
 
     public static void BeginHorizontal() => BeginGroup(horizontal: true);
@@ -98,11 +96,10 @@ public static class GuiLayout
     /// <summary>A fixed area of the current window in which layout starts afresh at its top-left corner.</summary>
     public static void BeginArea(Rect area)
     {
-        var scope = Gui.Place(area, out var size);
-        string key = scope.ChildKey();
-        ImGui.BeginChild(key, size, false, ImGuiWindowFlags.NoBackground | ImGuiWindowFlags.NoScrollbar
+        var parent = Gui.Place(area, out var size);
+        var scope = Gui.Context.OpenChildScope(parent, Vector2.Zero, parent.Scale);
+        GuiNative.BeginChild(scope.Key, size, ImGuiWindowFlags.NoBackground | ImGuiWindowFlags.NoScrollbar
             | ImGuiWindowFlags.NoScrollWithMouse | ImGuiWindowFlags.NoSavedSettings);
-        Gui.Context.PushScope(new GuiScope(GuiScopeKind.Child, key, Vector2.Zero, scope.Scale));
     }
 
     public static void EndArea() => Gui.Context.CloseScope(GuiScopeKind.Child);
@@ -111,10 +108,8 @@ public static class GuiLayout
     private static GuiScope Flow()
     {
         var scope = Gui.Context.Scope;
-        var group = scope.Group;
-        if (group.Horizontal && group.Count > 0)
+        if (scope.CountControl())
             ImGui.SameLine();
-        group.Count++;
         return scope;
     }
 
@@ -134,21 +129,25 @@ public static class GuiLayout
         ImGui.EndGroup();
     }
 
-    /// <summary>Lets a control of natural size take exactly <paramref name="width"/> pixels of its row when a width is given.</summary>
-    private static void FixedWidth(float? width, Action draw)
+    /// <summary>
+    /// With <see cref="EndFixedWidth"/> around a control of natural size: lets it take exactly
+    /// <paramref name="width"/> pixels of its row when a width is given.
+    /// </summary>
+    private static void BeginFixedWidth(float? width)
+    {
+        if (width is not null)
+            ImGui.BeginGroup();
+    }
+
+    private static void EndFixedWidth(float? width)
     {
         if (width is not { } w)
-        {
-            draw();
             return;
-        }
-        ImGui.BeginGroup();
-        draw();
         ImGui.Dummy(new Vector2(w, 0));
         ImGui.EndGroup();
     }
 
-    private static Vector2 Size(GuiScope scope, GuiOption[] options)
+    private static Vector2 Size(GuiScope scope, ReadOnlySpan<GuiOption> options)
     {
         float x = Width(scope, options) ?? 0;
         if (Expands(options))
@@ -156,13 +155,13 @@ public static class GuiLayout
         return new Vector2(x, Height(scope, options) ?? 0);
     }
 
-    private static float? Width(GuiScope scope, GuiOption[] options) => Find(options, GuiOptionKind.Width) * scope.Scale;
+    private static float? Width(GuiScope scope, ReadOnlySpan<GuiOption> options) => Find(options, GuiOptionKind.Width) * scope.Scale;
 
-    private static float? Height(GuiScope scope, GuiOption[] options) => Find(options, GuiOptionKind.Height) * scope.Scale;
+    private static float? Height(GuiScope scope, ReadOnlySpan<GuiOption> options) => Find(options, GuiOptionKind.Height) * scope.Scale;
 
-    private static bool Expands(GuiOption[] options) => Find(options, GuiOptionKind.ExpandWidth) is 1;
+    private static bool Expands(ReadOnlySpan<GuiOption> options) => Find(options, GuiOptionKind.ExpandWidth) is 1;
 
-    private static float? Find(GuiOption[] options, GuiOptionKind kind)
+    private static float? Find(ReadOnlySpan<GuiOption> options, GuiOptionKind kind)
     {
         foreach (var option in options)
             if (option.Kind == kind)

@@ -10,6 +10,7 @@ namespace Pelloro.Engine.Gui;
 public sealed class GuiPass : IDisposable
 {
     private readonly List<IGuiHandler> _handlers = new();
+    private readonly List<IGuiHandler> _running = new();
 
     public GuiPass() => Context = new GuiContext();
 
@@ -28,7 +29,9 @@ public sealed class GuiPass : IDisposable
         Context.BeginPass(screenSize, frameSeconds, input);
         try
         {
-            foreach (var handler in _handlers.ToArray())
+            // Handlers may register and unregister others while the pass runs: it calls those there when it began.
+            _running.AddRange(_handlers);
+            foreach (var handler in _running)
             {
                 if (handler is Component component && !component.IsActiveAndEnabled)
                     continue;
@@ -47,6 +50,7 @@ public sealed class GuiPass : IDisposable
         }
         finally
         {
+            _running.Clear();
             Context.EndPass();
         }
     }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Gui;
 

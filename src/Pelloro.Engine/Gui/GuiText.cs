@@ -7,12 +7,14 @@ internal static class GuiText
 {
     private const uint MaxLength = 1024;
 
-    public static string Edit(string label, string text, ImGuiInputTextFlags flags)
+    /// <param name="label">The field's label from <see cref="GuiScope.HiddenLabel"/>.</param>
+    public static string Edit(ReadOnlySpan<byte> label, string text, ImGuiInputTextFlags flags)
     {
+        var context = Gui.Context;
         string value = text;
-        if (ImGui.InputText(label, ref value, MaxLength, flags))
+        if (GuiNative.InputText(label, ref value, ref context.TextBuffer, MaxLength, flags))
         {
-            Gui.Context.Changed = true;
+            context.Changed = true;
             return value;
         }
         return text;

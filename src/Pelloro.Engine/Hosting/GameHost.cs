@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Hosting;
 
 /// <summary>
 /// Runs the game's frame loop, headless or under the desktop program. Creating a host makes it
@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
         World = new SceneWorld();
         Time.Reset();
         AppInfo.Configure(Options);
+        CreatePersistentDataFolder(Options.PersistentDataPath);
         Preferences.Reload();
         _current = this;
     }
@@ -241,6 +242,20 @@ public sealed class GameHost : IDisposable
         finally
         {
             World.EndBatch(null);
+        }
+    }
+
+    // On a fresh machine nothing has made the folder yet, and whatever installs files there first
+    // (the databases, the preferences) must find it.
+    private static void CreatePersistentDataFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Could not create the persistent data folder " + path + ": " + e.Message);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Hosting;
 
 /// <summary>How a <see cref="GameHost"/> runs and what the app and device report while it does.</summary>
 public sealed class HostOptions

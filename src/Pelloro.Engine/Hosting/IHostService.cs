@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Hosting;
 
 /// <summary>
 /// An engine service (physics, input, drawing …) hooked into the host's frame. Each method runs at its

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Hosting;
 
 /// <summary>Hands work from other threads to the current host's main thread.</summary>
 public static class MainThread

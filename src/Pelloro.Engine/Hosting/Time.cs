@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Hosting;
 
 /// <summary>
 /// The clocks. Game time is the sum of frame times; frame time is the frame's real length (capped at 1/3 s)

@@ -15,6 +15,8 @@ internal sealed class InputService : IHostService
     private readonly Queue<InputEvent> _queue = new();
     private readonly List<FingerState> _fingers = [];
     private readonly List<Touch> _touches = [];
+    private readonly System.Text.StringBuilder _text = new();
+    private readonly HashSet<(InputEventKind, int)> _switched = [];
 
     public Vector2 Pointer { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -50,15 +52,15 @@ internal sealed class InputService : IHostService
         KeysDown.Clear();
         KeysUp.Clear();
         Vector2 pointerBefore = Pointer, scroll = Vector2.Zero;
-        var text = new System.Text.StringBuilder();
+        _text.Clear();
         _fingers.RemoveAll(f => f.Lifted);
         foreach (FingerState finger in _fingers)
             finger.StartFrame();
 
-        var switched = new HashSet<(InputEventKind, int)>();
+        _switched.Clear();
         while (_queue.TryPeek(out InputEvent e))
         {
-            if (e.Switches && !switched.Add(e.Control))
+            if (e.Switches && !_switched.Add(e.Control))
                 break;
             _queue.Dequeue();
             switch (e.Kind)
@@ -92,13 +94,13 @@ internal sealed class InputService : IHostService
                     scroll.Y += e.Amount;
                     break;
                 case InputEventKind.Text:
-                    text.Append(e.Text);
+                    _text.Append(e.Text);
                     break;
             }
         }
         PointerDelta = Pointer - pointerBefore;
         Scroll = scroll;
-        Text = text.ToString();
+        Text = _text.ToString();
         _touches.Clear();
         float dt = Time.UnscaledFrameTime;
         foreach (FingerState finger in _fingers)
@@ -111,7 +113,13 @@ internal sealed class InputService : IHostService
 
     public void OnHostDisposed() => _queue.Clear();
 
-    private FingerState? Finger(int id) => _fingers.Find(f => f.Id == id && !f.Lifted);
+    private FingerState? Finger(int id)
+    {
+        foreach (FingerState finger in _fingers)
+            if (finger.Id == id && !finger.Lifted)
+                return finger;
+        return null;
+    }
 
     private sealed class FingerState(int id, Vector2 position)
     {

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Logging;
 
 /// <summary>
 /// The game's log. Every line goes to the subscribers of <see cref="MessageReceived"/> with its colour markup

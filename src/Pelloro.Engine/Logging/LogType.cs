@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Logging;
 
 /// <summary>The kind of one log line.</summary>
 public enum LogType

@@ -1,5 +1,3 @@
-using Pelloro.Engine.Geometry;
-
 namespace Pelloro.Engine.Rendering;
 
 /// <summary>

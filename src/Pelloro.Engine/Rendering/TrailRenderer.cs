@@ -37,7 +37,7 @@ public sealed class TrailRenderer : Renderer
 
     protected override void OnLateFrame()
     {
-        float now = Pelloro.Engine.Time.GameTime;
+        float now = Pelloro.Engine.Hosting.Time.GameTime;
         if (Emitting)
         {
             Vector3 here = Transform.Position;

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>Textures, materials, sprites, clips and text assets by resource path (exact, case-sensitive).</summary>
 public static class Assets

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// The base of game behaviour: a component that can run routines and have its methods called later by

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// A part of a <see cref="SceneObject"/> that gives it behaviour or data. The host calls the lifecycle

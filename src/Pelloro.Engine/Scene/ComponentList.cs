@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// The components visited in one phase, in the order they were enabled. Removal leaves a hole that the

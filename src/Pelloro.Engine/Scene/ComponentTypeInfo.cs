@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>What the host needs to know of one component type, worked out once per type.</summary>
 internal sealed class ComponentTypeInfo

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>The layer table: names and numbers 0 … 31, and 32-bit masks built from names.</summary>
 public static class Layers

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// Copies an object hierarchy (a template or live objects). Every component of the copy is a new instance,

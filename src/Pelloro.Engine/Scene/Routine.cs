@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// A running routine: an iterator the host resumes after each wait it yields. It belongs to the

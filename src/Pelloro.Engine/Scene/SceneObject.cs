@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// An object of the scene: a name, a tag, a layer, an active flag, a <see cref="Transform"/> and the

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 internal sealed partial class SceneWorld
 {

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>A method called by name at a game time, once or repeatedly.</summary>
 internal sealed class ScheduledCall(Behaviour owner, string name, NamedMethods.Target method, double due, float interval)

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// Object templates by resource path ("Balls/Ball", "GoalParty"; exact, case-sensitive). A template is

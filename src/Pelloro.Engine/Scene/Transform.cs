@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// Placement of an object: local position, rotation and scale relative to the parent, and the

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine;
+namespace Pelloro.Engine.Scene;
 
 /// <summary>
 /// What a routine yields to pause. Besides these, a routine may yield <c>null</c> (resume next frame),

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Pelloro.Engine.Rendering;
+using System.Runtime.InteropServices;
 
 namespace Pelloro.Engine.UI;
 
 /// <summary>
+/// This folder is the canvas UI toolkit: retained elements (canvases, rect transforms, images, texts, buttons,
+/// layout groups) living in the scene, used by the game for every screen, menu and HUD the player sees. Tool
+/// windows drawn with immediate-mode calls are the other toolkit, in <c>Pelloro.Engine.Gui</c>.
 /// The root of an interface: a rectangle covering the screen, ScaleFactor screen pixels per canvas unit. Its
 /// elements are laid out once per frame, before input is handled and before drawing, and on
 /// <see cref="ForceUpdateCanvases"/>. In camera mode the canvas lies on the plane <see cref="PlaneDistance"/>
@@ -13,6 +16,8 @@ namespace Pelloro.Engine.UI;
 public sealed class Canvas : Component
 {
     private static readonly ActiveSet<Canvas> Active = new();
+    private static readonly List<Canvas> Sorted = [];
+    private static Canvas[] _handedOut = [];
 
     [TemplateField] private float _scaleFactor = 1;
     private readonly List<CanvasItem> _items = [];
@@ -31,7 +36,17 @@ public sealed class Canvas : Component
     /// The active root canvases, lowest sorting order first (a canvas inside another is laid out, drawn and hit
     /// as part of it). A stable order: canvases of equal order stay in the order they were enabled.
     /// </summary>
-    public static IReadOnlyList<Canvas> ActiveCanvases => Active.Items.Where(c => c.IsRoot).OrderBy(c => c.SortingOrder).ToArray();
+    public static IReadOnlyList<Canvas> ActiveCanvases
+    {
+        get
+        {
+            SortRoots();
+            // The list handed out is never changed afterwards, so it is only replaced when the canvases differ.
+            if (!CollectionsMarshal.AsSpan(Sorted).SequenceEqual(_handedOut, ReferenceEqualityComparer.Instance))
+                _handedOut = Sorted.ToArray();
+            return _handedOut;
+        }
+    }
 
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
@@ -54,8 +69,9 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active canvas now.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var canvas in ActiveCanvases)
-            canvas.Refresh();
+        var canvases = ActiveCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+            canvases[i].Refresh();
     }
 
     /// <summary>Canvas-space point (origin at the canvas centre, y up) of a screen point (pixels from the bottom left).</summary>
@@ -86,6 +102,23 @@ public sealed class Canvas : Component
     protected override void OnDisable() => Active.Remove(this);
 
     private static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>The active root canvases into <see cref="Sorted"/>, by sorting order, equal orders in the order enabled.</summary>
+    private static void SortRoots()
+    {
+        Sorted.Clear();
+        var active = Active.Items;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var canvas = active[i];
+            if (!canvas.IsRoot)
+                continue;
+            int at = Sorted.Count;
+            while (at > 0 && Sorted[at - 1].SortingOrder > canvas.SortingOrder)
+                at--;
+            Sorted.Insert(at, canvas);
+        }
+    }
 
     private void PlaceInWorld()
     {

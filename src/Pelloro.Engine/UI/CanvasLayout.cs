@@ -36,9 +36,9 @@ internal static class CanvasLayout
             if (sceneObject.GetComponent<LayoutGroup>() is { Enabled: true } layout)
                 layout.Arrange(rect);
             var canvasRect = ToCanvas(rect.Rect, pivot, scale);
-            foreach (var graphic in sceneObject.GetComponents<Graphic>())
+            foreach (var component in sceneObject.Components)
             {
-                if (!graphic.Enabled)
+                if (component is not Graphic { Enabled: true } graphic)
                     continue;
                 var color = graphic.Color * graphic.Tint;
                 color.a *= inherited.Alpha;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.UI;
 
@@ -15,6 +14,7 @@ public sealed class EventSystem
     private readonly PointerEventData _data = new();
     private readonly List<SceneObject> _hovered = [];
     private readonly List<SceneObject> _nowHovered = [];
+    private readonly Stack<List<Component>> _spareLists = new();
     private SceneObject? _press;
     private SceneObject? _drag;
     private bool _eligibleForClick;
@@ -47,8 +47,7 @@ public sealed class EventSystem
         var previous = Selected;
         Selected = selected;
         if (previous is not null && previous)
-            foreach (var field in previous.GetComponents<InputField>())
-                field.Deselected();
+            Each<InputField, object?>(previous, null, static (field, _) => field.Deselected(), activeOnly: false);
     }
 
     internal void Process(UiInput input)
@@ -70,8 +69,7 @@ public sealed class EventSystem
         if (released)
             Release(over);
         if (Selected is { } selected && selected)
-            foreach (var field in selected.GetComponents<InputField>())
-                field.Type(input);
+            Each<InputField, UiInput>(selected, input, static (field, typed) => field.Type(typed), activeOnly: false);
         _wasHeld = input.Held;
         _lastPosition = input.Position;
     }
@@ -83,7 +81,7 @@ public sealed class EventSystem
         _eligibleForClick = true;
         if (over is null)
             PressThrough(position);
-        _press = Send<IPointerDownHandler>(over, h => h.OnPointerDown(_data)) ?? HandlerObject<IPointerClickHandler>(over);
+        _press = Send<IPointerDownHandler>(over, static (h, data) => h.OnPointerDown(data)) ?? HandlerObject<IPointerClickHandler>(over);
         _data.PointerPress = _press;
         _drag = HandlerObject<IDragHandler>(over) ?? HandlerObject<IBeginDragHandler>(over);
         if (Selected is not null && Selected != HandlerObject<InputField>(over))
@@ -105,28 +103,28 @@ public sealed class EventSystem
         {
             _data.Dragging = true;
             _eligibleForClick = false;
-            SendTo<IBeginDragHandler>(_drag, h => h.OnBeginDrag(_data));
+            SendTo<IBeginDragHandler>(_drag, static (h, data) => h.OnBeginDrag(data));
             if (_press is not null && _press != _drag)
             {
-                SendTo<IPointerUpHandler>(_press, h => h.OnPointerUp(_data));
+                SendTo<IPointerUpHandler>(_press, static (h, data) => h.OnPointerUp(data));
                 _press = null;
                 _data.PointerPress = null;
             }
         }
         if (_data.Dragging && _data.Delta != Vector2.Zero)
-            SendTo<IDragHandler>(_drag, h => h.OnDrag(_data));
+            SendTo<IDragHandler>(_drag, static (h, data) => h.OnDrag(data));
     }
 
     private void Release(SceneObject? over)
     {
         if (_press is not null && _press)
         {
-            SendTo<IPointerUpHandler>(_press, h => h.OnPointerUp(_data));
+            SendTo<IPointerUpHandler>(_press, static (h, data) => h.OnPointerUp(data));
             if (_eligibleForClick && HandlerObject<IPointerClickHandler>(over) == _press)
-                SendTo<IPointerClickHandler>(_press, h => h.OnPointerClick(_data));
+                SendTo<IPointerClickHandler>(_press, static (h, data) => h.OnPointerClick(data));
         }
         if (_data.Dragging && _drag is not null && _drag)
-            SendTo<IEndDragHandler>(_drag, h => h.OnEndDrag(_data));
+            SendTo<IEndDragHandler>(_drag, static (h, data) => h.OnEndDrag(data));
         _press = null;
         _drag = null;
         _data.PointerPress = null;
@@ -140,7 +138,7 @@ public sealed class EventSystem
             _nowHovered.Add(t.SceneObject);
         foreach (var left in _hovered)
             if (!_nowHovered.Contains(left) && left)
-                SendTo<IPointerExitHandler>(left, h => h.OnPointerExit(_data));
+                SendTo<IPointerExitHandler>(left, static (h, data) => h.OnPointerExit(data));
         _hovered.Clear();
         _hovered.AddRange(_nowHovered);
     }
@@ -167,13 +165,13 @@ public sealed class EventSystem
     private static SceneObject? HandlerObject<T>(SceneObject? start) where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
-            foreach (var handler in t.SceneObject.GetComponents<T>())
-                if (handler is Component { IsActiveAndEnabled: true })
+            foreach (var component in t.SceneObject.Components)
+                if (component is T && component.IsActiveAndEnabled)
                     return t.SceneObject;
         return null;
     }
 
-    private static SceneObject? Send<T>(SceneObject? start, Action<T> call) where T : class
+    private SceneObject? Send<T>(SceneObject? start, Action<T, PointerEventData> call) where T : class
     {
         var target = HandlerObject<T>(start);
         if (target is not null)
@@ -181,20 +179,39 @@ public sealed class EventSystem
         return target;
     }
 
-    private static void SendTo<T>(SceneObject target, Action<T> call) where T : class
+    private void SendTo<T>(SceneObject target, Action<T, PointerEventData> call) where T : class =>
+        Each(target, _data, call, activeOnly: true);
+
+    /// <summary>
+    /// Calls every component of type T the object has when the call begins (handlers may add or remove
+    /// components); one that throws is logged and the others still hear it.
+    /// </summary>
+    private void Each<T, TArg>(SceneObject target, TArg argument, Action<T, TArg> call, bool activeOnly) where T : class
     {
-        foreach (var handler in target.GetComponents<T>())
+        var handlers = _spareLists.TryPop(out var spare) ? spare : [];
+        foreach (var component in target.Components)
+            if (component is T)
+                handlers.Add(component);
+        try
         {
-            if (handler is not Component { IsActiveAndEnabled: true })
-                continue;
-            try
+            foreach (var component in handlers)
             {
-                call(handler);
+                if (activeOnly && !component.IsActiveAndEnabled)
+                    continue;
+                try
+                {
+                    call((T)(object)component, argument);
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception);
+                }
             }
-            catch (Exception exception)
-            {
-                Log.Exception(exception);
-            }
+        }
+        finally
+        {
+            handlers.Clear();
+            _spareLists.Push(handlers);
         }
     }
 }

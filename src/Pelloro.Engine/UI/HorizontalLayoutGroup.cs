@@ -8,9 +8,12 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     internal override void Arrange(RectTransform rect)
     {
         var children = Children(rect);
-        var sizes = children.Select(c => c.Size).ToArray();
+        var sizes = SizesOf(children);
         var inner = Inner(rect);
-        float total = sizes.Sum(s => s.X) + Spacing * Math.Max(0, children.Count - 1);
+        double sum = 0;
+        foreach (var size in sizes)
+            sum += size.X;
+        float total = (float)sum + Spacing * Math.Max(0, children.Count - 1);
         var align = AlignmentFraction;
         float x = (inner.X - total) * align.X;
         for (int i = 0; i < children.Count; i++)

@@ -1,5 +1,3 @@
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Engine.UI;
 
 /// <summary>A sprite (or a plain colour when it has none) stretched over the element, optionally filled only in part.</summary>

@@ -58,7 +58,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         if (input.Backspace && _value.Length > 0)
             Value = _value[..^1];
-        string typed = string.Concat(input.TypedText.Where(c => !char.IsControl(c)));
+        string typed = Printable(input.TypedText);
         if (typed.Length > 0)
             Value = _value + typed;
         if (input.Submit)
@@ -66,6 +66,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
     }
 
     internal void Deselected() => OnEndEdit.Invoke(_value);
+
+    /// <summary>The typed text without control characters (the text itself when it has none, as in most frames).</summary>
+    private static string Printable(string typed)
+    {
+        foreach (char c in typed)
+            if (char.IsControl(c))
+                return string.Concat(typed.Where(ch => !char.IsControl(ch)));
+        return typed;
+    }
 
     private string Limit(string text) => CharacterLimit > 0 && text.Length > CharacterLimit ? text[..CharacterLimit] : text;
 }

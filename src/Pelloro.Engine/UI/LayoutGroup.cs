@@ -11,6 +11,9 @@ public abstract class LayoutGroup : Component
 {
     private static readonly Vector2 TopLeft = new(0, 1);
 
+    private readonly List<RectTransform> _children = [];
+    private readonly List<Vector2> _sizes = [];
+
     [field: TemplateField] public Padding Padding { get; set; }
 
     [field: TemplateField] public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
@@ -19,17 +22,27 @@ public abstract class LayoutGroup : Component
 
     protected override void OnCreate() => RectTransform.Of(SceneObject);
 
-    protected static List<RectTransform> Children(RectTransform rect)
+    /// <summary>The active children's rectangles; the list is the group's own and is refilled at the next call.</summary>
+    protected List<RectTransform> Children(RectTransform rect)
     {
-        var children = new List<RectTransform>();
+        _children.Clear();
         var transform = rect.Transform;
         for (int i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).SceneObject;
             if (child.ActiveSelf && child.GetComponent<RectTransform>() is { } childRect)
-                children.Add(childRect);
+                _children.Add(childRect);
         }
-        return children;
+        return _children;
+    }
+
+    /// <summary>The sizes of <paramref name="children"/> as they are before any is placed; refilled at the next call.</summary>
+    protected List<Vector2> SizesOf(List<RectTransform> children)
+    {
+        _sizes.Clear();
+        foreach (var child in children)
+            _sizes.Add(child.Size);
+        return _sizes;
     }
 
     /// <summary>The inner width and height of the element (its size less the padding).</summary>

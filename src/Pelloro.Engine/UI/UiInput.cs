@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Input;
 
 namespace Pelloro.Engine.UI;
 

@@ -1,5 +1,3 @@
-using Pelloro.Engine.Input;
-
 namespace Pelloro.Engine.UI;
 
 /// <summary>

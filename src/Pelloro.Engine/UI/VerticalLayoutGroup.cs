@@ -8,9 +8,12 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     internal override void Arrange(RectTransform rect)
     {
         var children = Children(rect);
-        var sizes = children.Select(c => c.Size).ToArray();
+        var sizes = SizesOf(children);
         var inner = Inner(rect);
-        float total = sizes.Sum(s => s.Y) + Spacing * Math.Max(0, children.Count - 1);
+        double sum = 0;
+        foreach (var size in sizes)
+            sum += size.Y;
+        float total = (float)sum + Spacing * Math.Max(0, children.Count - 1);
         var align = AlignmentFraction;
         float y = (inner.Y - total) * align.Y;
         for (int i = 0; i < children.Count; i++)

@@ -53,7 +53,7 @@ public partial class LocalDB
         QueryInt(player, "SELECT count(*) AS solutionsUnlocked FROM LevelStats WHERE solution_unlocked = 1");
 
     public int GetTotalTimeSpent() =>
-        (int)Query(player, "SELECT total(time_spent) AS spentTimeSum FROM LevelStats", r => r.Float("spentTimeSum")).FirstOrDefault();
+        QueryInt(player, "SELECT total(time_spent) AS spentTimeSum FROM LevelStats");
 
     public void UpdateForCohortAtStart()
     {

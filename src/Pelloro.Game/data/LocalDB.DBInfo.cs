@@ -65,6 +65,38 @@ public partial class LocalDB
             return opened;
         }
 
+        /// <summary>
+        /// Copies the write-ahead log back into the file on a worker with a connection of its own, for a
+        /// commit so large that copying it at once would stall the frame that made it. The main connection
+        /// reads and writes on meanwhile; a failure is logged and the next checkpoint copies what is left.
+        /// </summary>
+        internal void CheckpointInBackground()
+        {
+            var path = persistentPath;
+            var name = filename;
+            Task.Run(() =>
+            {
+                try
+                {
+                    // Only an existing file is checkpointed: one removed meanwhile is not made again.
+                    using var checkpointer = new SqliteConnection(new SqliteConnectionStringBuilder
+                    {
+                        DataSource = path,
+                        Mode = SqliteOpenMode.ReadWrite,
+                        Pooling = false,
+                    }.ToString());
+                    checkpointer.Open();
+                    using var command = checkpointer.CreateCommand();
+                    command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    command.ExecuteNonQuery();
+                }
+                catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+                {
+                    MainThread.Post(() => Log.Warning(name + ": the log was not copied back yet: " + e.Message));
+                }
+            });
+        }
+
         /// <summary>The file's log companions, which belong to the file and go wherever it goes.</summary>
         internal static IEnumerable<string> Companions(string path) => [path + "-wal", path + "-shm"];
 

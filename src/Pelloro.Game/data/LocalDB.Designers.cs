@@ -71,17 +71,21 @@ public partial class LocalDB
         Log.Info("Status:" + status);
         if (status != 1)
             return;
-        var levels = ReplyJson.Array(reply, "levels");
-        var solutions = ReplyJson.Array(reply, "solutions");
-        foreach (var level in levels)
+        var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
+        var solutions = ReplyRows<LevelSolution>.FromNode(reply?["solutions"], LevelSolution.FromReply);
+        levels.LogRefused("my levels");
+        foreach (var level in levels.Rows)
             if (!StoreLevel(level))
                 return;
         Log.Info("my levels downloaded:" + levels.Count);
         Log.Info("my solutions downloaded:" + solutions.Count);
-        foreach (var solution in solutions)
+        solutions.LogRefused("my solutions");
+        foreach (var solution in solutions.Rows)
             if (!StoreSolution(solution))
                 return;
-        Preferences.SetString("my_levels", ReplyJson.Text(reply, "last_sync"));
+        // Like a sync stamp, this one never passes a row that was refused.
+        if (levels.Refused.Count == 0 && solutions.Refused.Count == 0)
+            Preferences.SetString("my_levels", ReplyJson.Text(reply, "last_sync"));
         ForgetEditorMenuLevels();
     }
 
@@ -97,15 +101,18 @@ public partial class LocalDB
     {
         if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
             return;
-        var levels = ReplyJson.Array(reply, "levels");
-        foreach (var level in levels)
+        var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
+        levels.LogRefused("showroom levels");
+        foreach (var level in levels.Rows)
             if (!StoreLevel(level))
                 return;
         Log.Info("Showroom levels downloaded:" + levels.Count);
-        Preferences.SetString("recent_levels_1", ReplyJson.Text(reply, "last_sync"));
-        foreach (var c in ReplyJson.Array(reply, "comments"))
-            if (!UpdateLevelFeedback(ReplyJson.Int(c, "id"), ReplyJson.Int(c, "user_id"), ReplyJson.Int(c, "level_id"),
-                    ReplyJson.Text(c, "comment"), ReplyJson.Text(c, "date"), ReplyJson.Text(c, "username")))
+        if (levels.Refused.Count == 0)
+            Preferences.SetString("recent_levels_1", ReplyJson.Text(reply, "last_sync"));
+        var comments = ReplyRows<LevelFeedback>.FromNode(reply?["comments"], LevelFeedback.FromReply);
+        comments.LogRefused("showroom comments");
+        foreach (var c in comments.Rows)
+            if (!UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username))
                 return;
         Log.Info("Showroom levels downloaded:" + levels.Count);
         ForgetEditorMenuLevels();
@@ -130,9 +137,10 @@ public partial class LocalDB
     {
         if (ReplyJson.Int(reply, "error") != 0)
             return;
-        var levels = ReplyJson.Array(reply, "levels");
+        var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
         Log.Info("levels downloaded:" + levels.Count);
-        foreach (var level in levels)
+        levels.LogRefused("levels");
+        foreach (var level in levels.Rows)
             if (!StoreLevel(level))
                 return;
         TellGotSpecificLevel(form.GetFieldIntValue("level_id"));
@@ -159,8 +167,14 @@ public partial class LocalDB
         if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
             return;
         Log.Info("solution downloaded:" + reply!.ToJsonString());
-        Log.Info("UpdateSolution =" + ReplyJson.Int(reply, "level_id"));
-        (GameCoreDB ?? this).StoreSolution(reply);
+        var (solution, refusal) = ReplyValue.FromNode(reply, (ref System.Text.Json.Utf8JsonReader r) => (LevelSolution.FromReply(ref r, out var why), why));
+        if (solution == null)
+        {
+            Log.Error("solution: refused " + refusal);
+            return;
+        }
+        Log.Info("UpdateSolution =" + solution.level_id);
+        (GameCoreDB ?? this).StoreSolution(solution);
     }
 
     public void SetLevelRating(int level_id, int rating)

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Pelloro;
 
 public partial class LocalDB
@@ -31,6 +33,37 @@ public partial class LocalDB
             difficulty = r.Int("difficulty"),
             live_date = r.Text("live_date"),
         };
+
+        /// <summary>A level row of a backend reply; null (with the reason) when a value breaks its column's rule.</summary>
+        internal static Level? FromReply(ref Utf8JsonReader reader, out string refusal)
+        {
+            if (!RowScan.Begin(ref reader, out refusal))
+                return null;
+            var row = new Level();
+            var scan = new RowScan("id");
+            while (RowScan.Next(ref reader))
+            {
+                if (reader.ValueTextEquals("id"u8))
+                    row.id = scan.Key(ref reader);
+                else if (reader.ValueTextEquals("stage_id"u8))
+                    row.stage_id = scan.Int(ref reader, "stage_id");
+                else if (reader.ValueTextEquals("sort_order"u8))
+                    row.sort_order = scan.Float(ref reader, "sort_order");
+                else if (reader.ValueTextEquals("creator"u8))
+                    row.creator = scan.Int(ref reader, "creator");
+                else if (reader.ValueTextEquals("last_change"u8))
+                    row.last_change = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("state"u8))
+                    row.state = scan.Int(ref reader, "state");
+                else if (reader.ValueTextEquals("leveldata"u8))
+                    row.leveldata = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("difficulty"u8))
+                    row.difficulty = scan.Int(ref reader, "difficulty");
+                else
+                    RowScan.Skip(ref reader);
+            }
+            return scan.Accepted(out refusal) ? row : null;
+        }
 
         internal (string, object?)[] Columns() =>
         [

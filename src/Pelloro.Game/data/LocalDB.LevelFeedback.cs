@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Pelloro;
 
 public partial class LocalDB
@@ -25,5 +27,32 @@ public partial class LocalDB
             from_username = r.Text("from_username"),
             unread = r.Int("unread"),
         };
+
+        /// <summary>A comment of a backend reply; null (with the reason) when one of its ids is not an integer in range.</summary>
+        internal static LevelFeedback? FromReply(ref Utf8JsonReader reader, out string refusal)
+        {
+            if (!RowScan.Begin(ref reader, out refusal))
+                return null;
+            var row = new LevelFeedback();
+            var scan = new RowScan("id");
+            while (RowScan.Next(ref reader))
+            {
+                if (reader.ValueTextEquals("id"u8))
+                    row.id = scan.Key(ref reader);
+                else if (reader.ValueTextEquals("user_id"u8))
+                    row.user_id = scan.Int(ref reader, "user_id");
+                else if (reader.ValueTextEquals("level_id"u8))
+                    row.level_id = scan.Id(ref reader, "level_id");
+                else if (reader.ValueTextEquals("comment"u8))
+                    row.comment = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("date"u8))
+                    row.date = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("username"u8))
+                    row.from_username = RowScan.Text(ref reader);
+                else
+                    RowScan.Skip(ref reader);
+            }
+            return scan.Accepted(out refusal) ? row : null;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Pelloro;
 
 public partial class LocalDB
@@ -17,5 +19,26 @@ public partial class LocalDB
             last_change = r.Text("last_change"),
             uploaded = r.Int("uploaded"),
         };
+
+        /// <summary>A solution row of a backend reply; null (with the reason) when its level id is not an integer in range.</summary>
+        internal static LevelSolution? FromReply(ref Utf8JsonReader reader, out string refusal)
+        {
+            if (!RowScan.Begin(ref reader, out refusal))
+                return null;
+            var row = new LevelSolution();
+            var scan = new RowScan("level_id");
+            while (RowScan.Next(ref reader))
+            {
+                if (reader.ValueTextEquals("level_id"u8))
+                    row.level_id = scan.Key(ref reader);
+                else if (reader.ValueTextEquals("solution"u8))
+                    row.solution = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("last_change"u8))
+                    row.last_change = RowScan.Text(ref reader);
+                else
+                    RowScan.Skip(ref reader);
+            }
+            return scan.Accepted(out refusal) ? row : null;
+        }
     }
 }

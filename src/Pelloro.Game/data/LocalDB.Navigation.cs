@@ -5,13 +5,13 @@ public partial class LocalDB
     public bool IsLevelLive(int levelID)
     {
         var level = GetLevelForID(levelID);
-        return level != null && level.state == 2 && level.stage_id > 0;
+        return level != null && level.state == (int)LevelState.Live && level.stage_id > 0;
     }
 
     public int GetStageIDforLevel(int level_id)
     {
         var level = GetLevelForID(level_id);
-        return level != null && (level.state == 2 || level.state == 1) ? level.stage_id : 0;
+        return level != null && (level.state == (int)LevelState.Live || level.state == (int)LevelState.InReview) ? level.stage_id : 0;
     }
 
     public int GetPickerIDforStageID(int stage_id) => GetStageForID(stage_id)?.picker_id ?? 0;
@@ -50,7 +50,7 @@ public partial class LocalDB
         var row = GetLevelStats(first.id);
         if (row == null)
         {
-            UnlockLevel(first.id, false);
+            UnlockLevel(first.id);
             row = GetLevelStats(first.id);
         }
         return row?.solved != 1 ? new NextLevelInfo(first.id, first.stage_id, true) : NextUnsolvedInfo(level_id);
@@ -119,7 +119,7 @@ public partial class LocalDB
     public string GetNameOfLevel(int level_id)
     {
         var level = GetLevelForID(level_id);
-        if (level == null || level.state != 2 || level.stage_id <= 0)
+        if (level == null || level.state != (int)LevelState.Live || level.stage_id <= 0)
             return "Level ID: " + level_id;
         var position = 1 + GetStageLevels(level.stage_id).TakeWhile(l => l.id != level_id).Count();
         return Localized("Level", "Level") + " " + (GetStageIndex(level.stage_id) + 1) + " - " + position;

@@ -97,6 +97,13 @@ public partial class LocalDB
 
     private void Post(string script, WWWFormWithChecksum form) => VXPostServer.Post(server_url + script, form);
 
+    // Replies that carry rows are read into them on the worker that receives them.
+    private void Post<TRow>(string script, WWWFormWithChecksum form, string rowsKey, RowRead<TRow> readRow,
+        Action<ReplyRows<TRow>, WWWFormWithChecksum> succeeded, Action<WWWFormWithChecksum>? failed = null) where TRow : class =>
+        VXPostServer.Post(server_url + script, form, body => ReplyRows<TRow>.Read(body, rowsKey, readRow),
+            (reply, _, sent) => succeeded(reply, sent),
+            failed == null ? null : (_, sent) => failed(sent));
+
     private void Post(string script, WWWFormWithChecksum form, Action<JsonNode?, WWWFormWithChecksum> succeeded,
         Action<WWWFormWithChecksum>? failed = null) =>
         VXPostServer.Post(server_url + script, form,

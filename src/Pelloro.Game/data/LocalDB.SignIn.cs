@@ -20,7 +20,9 @@ public partial class LocalDB
         form.AddField("first_app_version", Preferences.GetString("first_app_version", AppInfo.Version));
         form.AddField("solved_levels", PlayerScore);
         form.AddField("score", GetPlayerStarsInPicker(1));
+        // The backend expects this fixed "last_login", whatever an earlier reply stored.
         Preferences.SetString("last_login", "2019-01-01 10:00:00");
+        // The backend expects "country_code" twice: the region, then "-".
         form.AddField("country_code", AppInfo.RegionCode);
         form.AddField("country_code", "-");
         form.AddField("language_code", DeviceLanguageCode());
@@ -69,8 +71,9 @@ public partial class LocalDB
         if (noAds == 1 && !PlayerHasNoAds)
             SetPlayerNoAds();
         TellLoggedIn();
-        var redeem = ReplyJson.Int(userdata, "redeem_solutions");
-        if (redeem > 0)
+        if (!ReplyValue.TryInt(userdata, "redeem_solutions", out var redeem))
+            Log.Error("userinfo: refused redeem_solutions " + userdata["redeem_solutions"]?.ToJsonString() + ": not an integer in range");
+        else if (redeem > 0)
             AddPlayerSolutions(redeem);
 
         if (userdata["levelstats"] is JsonArray levelstats)
@@ -102,14 +105,16 @@ public partial class LocalDB
         Log.Info("••• Got Level Stats •••");
         var started = Time.RealTime;
         var changes = 0;
-        var rows = ReplyJson.Array(userdata, "levelstats");
+        var restored = ReplyRows<LevelStats>.FromNode(userdata?["levelstats"], LevelStats.FromReply);
+        restored.LogRefused("levelstats");
+        var rows = restored.Rows;
         for (var i = 0; i < rows.Count; i++)
         {
             if (i > 0)
                 yield return Wait.EndOfFrame;
             var remote = rows[i];
-            var local = GetOrCreateLevelStats(ReplyJson.Int(remote, "level_id"));
-            if (ReplyJson.Int(remote, "solved") > 0 && local.solved == 0)
+            var local = GetOrCreateLevelStats(remote.level_id);
+            if (remote.solved > 0 && local.solved == 0)
                 changes += 1;
             MergeRestoredStats(local, remote);
         }
@@ -122,25 +127,24 @@ public partial class LocalDB
         yield return Wait.EndOfFrame;
     }
 
-    private void MergeRestoredStats(LevelStats local, JsonNode? remote)
+    private void MergeRestoredStats(LevelStats local, LevelStats remote)
     {
-        int Remote(string key) => ReplyJson.Int(remote, key);
         var merged = new LevelStats
         {
             level_id = local.level_id,
-            unlocked = Math.Max(local.unlocked, Remote("unlocked")),
-            solved = Math.Max(local.solved, Remote("solved")),
-            solution_unlocked = Math.Max(local.solution_unlocked, Remote("solution_unlocked")),
-            time_spent = Math.Max(local.time_spent, Remote("time_spent")),
-            restarts = Math.Max(local.restarts, Remote("restarts")),
-            solved_times = Math.Max(local.solved_times, Remote("solved_times")),
-            stars = Math.Max(local.stars, Remote("stars")),
-            p1 = Remote("p1"),
-            p2 = Remote("p2"),
+            unlocked = Math.Max(local.unlocked, remote.unlocked),
+            solved = Math.Max(local.solved, remote.solved),
+            solution_unlocked = Math.Max(local.solution_unlocked, remote.solution_unlocked),
+            time_spent = Math.Max(local.time_spent, remote.time_spent),
+            restarts = Math.Max(local.restarts, remote.restarts),
+            solved_times = Math.Max(local.solved_times, remote.solved_times),
+            stars = Math.Max(local.stars, remote.stars),
+            p1 = remote.p1,
+            p2 = remote.p2,
         };
-        var backendHasIt = merged.unlocked == Remote("unlocked") && merged.solved == Remote("solved")
-            && merged.solution_unlocked == Remote("solution_unlocked") && merged.time_spent == Remote("time_spent")
-            && merged.restarts == Remote("restarts") && merged.solved_times == Remote("solved_times") && merged.stars == Remote("stars");
+        var backendHasIt = merged.unlocked == remote.unlocked && merged.solved == remote.solved
+            && merged.solution_unlocked == remote.solution_unlocked && merged.time_spent == remote.time_spent
+            && merged.restarts == remote.restarts && merged.solved_times == remote.solved_times && merged.stars == remote.stars;
         ExecuteNonQuery(player,
             "UPDATE LevelStats SET unlocked = $unlocked, solved = $solved, solution_unlocked = $solution, time_spent = $time, "
             + "restarts = $restarts, solved_times = $times, p1 = $p1, p2 = $p2, stars = $stars, uploaded = $uploaded WHERE level_id = $id",

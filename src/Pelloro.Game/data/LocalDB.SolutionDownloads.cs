@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Pelloro;
 
 public partial class LocalDB
@@ -43,21 +41,25 @@ public partial class LocalDB
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", user_id);
         form.AddField("level_ids", solutionList);
-        Post("get_solutions.php", form, (reply, _) => GetSolutionsSucceeded(reply));
+        PostForSolutions("get_solutions.php", form, (reply, _) => GetSolutionsSucceeded(reply));
     }
 
-    internal void GetSolutionsSucceeded(JsonNode? reply) => StoreDownloadedSolutions(reply, reportEach: false);
+    private void PostForSolutions(string script, WWWFormWithChecksum form, Action<ReplyRows<LevelSolution>, WWWFormWithChecksum> succeeded,
+        Action<WWWFormWithChecksum>? failed = null) =>
+        Post(script, form, "solutions", LevelSolution.FromReply, succeeded, failed);
+
+    internal void GetSolutionsSucceeded(ReplyRows<LevelSolution> reply) => StoreDownloadedSolutions(reply, reportEach: false);
 
     // Both download replies store every solution they carry; false when the reply reports an error.
-    private bool StoreDownloadedSolutions(JsonNode? reply, bool reportEach)
+    private bool StoreDownloadedSolutions(ReplyRows<LevelSolution> reply, bool reportEach)
     {
-        if (ReplyJson.Int(reply, "error") != 0)
+        if (reply.error != 0)
             return false;
-        var solutions = ReplyJson.Array(reply, "solutions");
-        Log.Info("solutions downloaded:" + solutions.Count);
-        foreach (var solution in solutions)
+        Log.Info("solutions downloaded:" + reply.Count);
+        reply.LogRefused("solutions");
+        foreach (var solution in reply.Rows)
         {
-            Log.Info("UpdateSolution =" + ReplyJson.Int(solution, "level_id"));
+            Log.Info("UpdateSolution =" + solution.level_id);
             StoreSolution(solution);
             if (reportEach)
                 ReportSolutionStored();
@@ -70,7 +72,7 @@ public partial class LocalDB
         if (!ShouldDownloadSolutionsInAdvanceForWhales())
             return;
         Log.Info("Get solution for " + level_id);
-        Post("get_solution.php", SolutionForm(level_id), (reply, _) => GetSolutionQuietlySucceeded(reply), GetSolutionQuietlyFailed);
+        PostForSolutions("get_solution.php", SolutionForm(level_id), (reply, _) => GetSolutionQuietlySucceeded(reply), GetSolutionQuietlyFailed);
         ReportDownloadStarted(level_id);
     }
 
@@ -82,7 +84,7 @@ public partial class LocalDB
         return form;
     }
 
-    private void GetSolutionQuietlySucceeded(JsonNode? reply)
+    private void GetSolutionQuietlySucceeded(ReplyRows<LevelSolution> reply)
     {
         if (!StoreDownloadedSolutions(reply, reportEach: true))
             return;
@@ -113,21 +115,21 @@ public partial class LocalDB
             return;
         }
         Log.Info("Get solution for " + level_id);
-        Post("get_solution.php", SolutionForm(level_id), GetSolutionCriticalSucceeded,
+        PostForSolutions("get_solution.php", SolutionForm(level_id), GetSolutionCriticalSucceeded,
             form => ReportDownloadFailed(form.GetFieldIntValue("level_id"), true, false));
         ReportDownloadStarted(level_id);
     }
 
-    private void GetSolutionCriticalSucceeded(JsonNode? reply, WWWFormWithChecksum form)
+    private void GetSolutionCriticalSucceeded(ReplyRows<LevelSolution> reply, WWWFormWithChecksum form)
     {
-        if (ReplyJson.Int(reply, "error") != 0)
+        if (reply.error != 0)
             return;
         var requested = form.GetFieldIntValue("level_id");
-        var solutions = ReplyJson.Array(reply, "solutions");
-        Log.Info("solutions downloaded:" + solutions.Count);
-        foreach (var solution in solutions)
+        Log.Info("solutions downloaded:" + reply.Count);
+        reply.LogRefused("solutions");
+        foreach (var solution in reply.Rows)
         {
-            var id = ReplyJson.Int(solution, "level_id");
+            var id = solution.level_id;
             Log.Info("UpdateSolution =" + id);
             StoreSolution(solution);
             if (id != requested)

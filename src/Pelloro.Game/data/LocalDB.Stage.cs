@@ -38,6 +38,39 @@ public partial class LocalDB
             owner = owner,
         };
 
+        /// <summary>A stage row of a backend reply; null (with the reason) when a value breaks its column's rule.</summary>
+        internal static Stage? FromReply(ref Utf8JsonReader reader, out string refusal)
+        {
+            if (!RowScan.Begin(ref reader, out refusal))
+                return null;
+            var row = new Stage();
+            var scan = new RowScan("id");
+            while (RowScan.Next(ref reader))
+            {
+                if (reader.ValueTextEquals("id"u8))
+                    row.id = scan.Key(ref reader);
+                else if (reader.ValueTextEquals("title"u8))
+                    row.title = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("last_change"u8))
+                    row.last_change = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("state"u8))
+                    row.state = scan.Int(ref reader, "state");
+                else if (reader.ValueTextEquals("theme_index"u8))
+                    row.theme_index = scan.Int(ref reader, "theme_index");
+                else if (reader.ValueTextEquals("stagedata"u8))
+                    row.stagedata = RowScan.Text(ref reader);
+                else if (reader.ValueTextEquals("required_score_to_unlock"u8))
+                    row.required_score_to_unlock = scan.Int(ref reader, "required_score_to_unlock");
+                else if (reader.ValueTextEquals("picker_id"u8))
+                    row.picker_id = scan.Int(ref reader, "picker_id");
+                else if (reader.ValueTextEquals("sort_order"u8))
+                    row.sort_order = scan.Float(ref reader, "sort_order");
+                else
+                    RowScan.Skip(ref reader);
+            }
+            return scan.Accepted(out refusal) ? row : null;
+        }
+
         public bool NeedToUpdateAppVersion()
         {
             if (AllLevelsUnlocked)
@@ -89,7 +122,7 @@ public partial class LocalDB
         }
 
         public bool IsReleased(bool betaTesterBypassed) =>
-            state == 2 && !NeedToUpdateAppVersion() && SecondsTilRelease(betaTesterBypassed) <= 0;
+            state == (int)LevelState.Live && !NeedToUpdateAppVersion() && SecondsTilRelease(betaTesterBypassed) <= 0;
 
         private JsonObject? StageData()
         {

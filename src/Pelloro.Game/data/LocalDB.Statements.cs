@@ -60,9 +60,15 @@ public partial class LocalDB
         params (string Name, object? Value)[] parameters) where T : class =>
         Query(connection, statement, read, parameters).FirstOrDefault();
 
-    /// <summary>A single whole number (a count or a sum); 0 when the query gives nothing or fails.</summary>
+    /// <summary>
+    /// A single whole number (a count or a sum); 0 when the query gives nothing or fails. Sums over many rows
+    /// are taken in 64 bits and a result beyond the 32-bit range stops at its end instead of failing.
+    /// </summary>
     internal static int QueryInt(SqliteConnection? connection, string statement, params (string Name, object? Value)[] parameters) =>
-        Query(connection, statement, r => r.Int(0), parameters).FirstOrDefault();
+        Saturated(Query(connection, statement, r => r.Long(0), parameters).FirstOrDefault());
+
+    /// <summary>A 64-bit amount in the 32-bit range, stopping at its ends instead of wrapping.</summary>
+    internal static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Inserts one row; false (logged) when the database refuses it.</summary>
     internal static bool Insert(SqliteConnection? connection, string table, params (string Column, object? Value)[] values)

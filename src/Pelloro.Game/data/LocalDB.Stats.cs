@@ -69,8 +69,8 @@ public partial class LocalDB
         ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id));
     }
 
-    /// <summary>Makes the level playable; every unlock that changes the row is uploaded, whatever <paramref name="upload"/> says.</summary>
-    public void UnlockLevel(int level_id, bool upload)
+    /// <summary>Makes the level playable; every unlock that changes the row is uploaded.</summary>
+    public void UnlockLevel(int level_id)
     {
         var row = GetOrCreateLevelStats(level_id);
         if (row.unlocked > 0)
@@ -123,7 +123,7 @@ public partial class LocalDB
             var row = GetLevelStats(id);
             if (row != null && row.unlocked != 0 && row.solution_unlocked != 0)
                 continue;
-            UnlockLevel(id, false);
+            UnlockLevel(id);
             UnlockSolution(id);
         }
     }

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Pelloro;
 
 public partial class LocalDB
@@ -9,7 +7,7 @@ public partial class LocalDB
         var form = new WWWFormWithChecksum();
         form.AddField("last_sync", GetVersion("app_config"));
         form.AddField("user_id", user_id);
-        Post("sync_app_config.php", form, (reply, _) => SyncAppConfigSucceeded(reply));
+        Post("sync_app_config.php", form, "app_config", app_config.FromReply, (reply, _) => SyncAppConfigSucceeded(reply));
     }
 
     public void SyncStages(string last_sync)
@@ -19,7 +17,7 @@ public partial class LocalDB
         form.AddField("user_id", user_id);
         if (AppInfo.IsEditor)
             form.AddField("unity_editor", 1);
-        Post("sync_stages.php", form, (reply, _) => SyncStagesSucceeded(reply));
+        Post("sync_stages.php", form, "stages", Stage.FromReply, (reply, _) => SyncStagesSucceeded(reply));
     }
 
     public void SyncLevels(string last_sync)
@@ -29,7 +27,7 @@ public partial class LocalDB
         if (AppInfo.IsEditor || isWizard)
             form.AddField("unity_editor", 1);
         form.AddField("last_sync", last_sync);
-        Post("sync_levels.php", form, (reply, _) => SyncLevelsSucceeded(reply));
+        Post("sync_levels.php", form, "levels", Level.FromReply, (reply, _) => SyncLevelsSucceeded(reply));
     }
 
     public void SyncSolutions(string last_sync, int limit)
@@ -40,26 +38,23 @@ public partial class LocalDB
         form.AddField("last_sync", last_sync);
         form.AddField("user_id", user_id);
         form.AddField("limit", limit);
-        Post("sync_solutions.php", form, (reply, _) => SyncSolutionsSucceeded(reply));
+        Post("sync_solutions.php", form, "solutions", LevelSolution.FromReply, (reply, _) => SyncSolutionsSucceeded(reply));
     }
 
-    internal void SyncAppConfigSucceeded(JsonNode? reply)
+    internal void SyncAppConfigSucceeded(ReplyRows<app_config> reply)
     {
-        if (ReplyJson.Int(reply, "error") != 0)
+        if (reply.error != 0)
             return;
-        var status = ReplyJson.Int(reply, "status");
+        var status = reply.status;
         if (status == 1)
         {
-            var pairs = ReplyJson.Array(reply, "app_config")
-                .Select(p => (prop: ReplyJson.Text(p, 0), val: ReplyJson.Text(p, 1)))
-                .ToList();
-            var stamp = ReplyJson.Text(reply, "last_sync");
+            reply.LogRefused("app_config");
             // The old configuration goes only together with the new one: one failure leaves both as they
-            // were. The stamp follows once the new configuration is stored.
+            // were. The stamp follows once the new configuration is stored whole.
             var stored = false;
-            InTransaction(content, () => stored = ExecuteNonQuery(content, "DELETE FROM app_config") && InsertConfig(pairs));
-            if (stored)
-                UpdateVersion("app_config", stamp);
+            InTransaction(content, () => stored = ExecuteNonQuery(content, "DELETE FROM app_config") && InsertConfig(reply.Rows));
+            if (stored && reply.Refused.Count == 0)
+                UpdateVersion("app_config", reply.last_sync);
             Log.Info("app_config was updated");
         }
         else
@@ -69,7 +64,7 @@ public partial class LocalDB
         TellAppConfigSynced(status);
     }
 
-    private bool InsertConfig(List<(string prop, string val)> pairs)
+    private bool InsertConfig(List<app_config> pairs)
     {
         if (pairs.Count == 0)
             return true;
@@ -78,65 +73,78 @@ public partial class LocalDB
         return ExecuteNonQuery(content, "INSERT INTO app_config (prop, val) VALUES " + tuples, parameters);
     }
 
-    internal void SyncStagesSucceeded(JsonNode? reply)
+    internal void SyncStagesSucceeded(ReplyRows<Stage> reply)
     {
-        if (ReplyJson.Int(reply, "error") != 0)
+        if (reply.error != 0)
             return;
-        if (ReplyJson.Int(reply, "status") == 1)
-            StoreWithStamp(ReplyJson.Array(reply, "stages"), s => UpdateStage(
-                ReplyJson.Int(s, "id"), ReplyJson.Text(s, "title"), ReplyJson.Text(s, "last_change"), ReplyJson.Int(s, "state"),
-                ReplyJson.Int(s, "theme_index"), ReplyJson.Text(s, "stagedata"), ReplyJson.Int(s, "required_score_to_unlock"),
-                ReplyJson.Int(s, "picker_id"), ReplyJson.Float(s, "sort_order")),
-                ReplyJson.Text(reply, "last_sync"), "stages");
+        if (reply.status == 1)
+            StoreWithStamp(reply, "stages", UpdateStage, "stages");
         CheckUnlockStages();
         ScheduleReleaseNotices();
     }
 
-    internal void SyncLevelsSucceeded(JsonNode? reply)
+    internal void SyncLevelsSucceeded(ReplyRows<Level> reply)
     {
-        if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
+        if (reply.error != 0 || reply.status != 1)
             return;
-        var levels = ReplyJson.Array(reply, "levels");
-        Log.Info("levels downloaded:" + levels.Count);
-        StoreWithStamp(levels, StoreLevel, ReplyJson.Text(reply, "last_sync"), "levels",
-            AppInfo.IsDevelopmentBuild ? "levels_in_review" : null);
+        Log.Info("levels downloaded:" + reply.Count);
+        StoreWithStamp(reply, "levels", StoreLevel, "levels", AppInfo.IsDevelopmentBuild ? "levels_in_review" : null);
         CheckUnlockStages();
     }
 
-    internal void SyncSolutionsSucceeded(JsonNode? reply)
+    internal void SyncSolutionsSucceeded(ReplyRows<LevelSolution> reply)
     {
-        if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
+        if (reply.error != 0 || reply.status != 1)
             return;
-        var solutions = ReplyJson.Array(reply, "solutions");
-        Log.Info("solutions downloaded:" + solutions.Count);
-        StoreWithStamp(solutions, StoreSolution, ReplyJson.Text(reply, "last_sync"), "solutions",
-            AppInfo.IsDevelopmentBuild ? "solutions_in_review" : null);
+        Log.Info("solutions downloaded:" + reply.Count);
+        StoreWithStamp(reply, "solutions", StoreSolution, "solutions", AppInfo.IsDevelopmentBuild ? "solutions_in_review" : null);
     }
 
-    internal bool StoreLevel(JsonNode? l) => UpdateLevel(
-        ReplyJson.Int(l, "id"), ReplyJson.Int(l, "stage_id"), ReplyJson.Float(l, "sort_order"), ReplyJson.Int(l, "creator"),
-        ReplyJson.Text(l, "last_change"), ReplyJson.Int(l, "state"), ReplyJson.Text(l, "leveldata"), ReplyJson.Int(l, "difficulty"), 1);
+    // A level or solution that came from the backend is the backend's copy.
+    internal bool StoreLevel(Level row) => UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state,
+        row.leveldata, row.difficulty, 1);
 
-    internal bool StoreSolution(JsonNode? s) =>
-        UpdateSolution(ReplyJson.Int(s, "level_id"), ReplyJson.Text(s, "solution"), ReplyJson.Text(s, "last_change"), 1);
+    internal bool StoreSolution(LevelSolution row) => UpdateSolution(row.level_id, row.solution, row.last_change, 1);
+
+    private bool UpdateStage(Stage row) => UpdateStage(row.id, row.title, row.last_change, row.state, row.theme_index, row.stagedata,
+        row.required_score_to_unlock, row.picker_id, row.sort_order);
+
+    // Replies with this many rows are copied from the log into the file on a worker.
+    private const int LargeReplyRows = 500;
+
+    // SQLite's own default of the log size at which a commit copies the log into the file.
+    private const int AutoCheckpointPages = 1000;
 
     /// <summary>
-    /// Stores a reply's rows in one transaction and, once they are all stored, its stamp. A row the
-    /// database refuses ends the reply there; the rows before it stay, but the stamp does not move,
-    /// so the next sync asks again for everything from the old stamp.
+    /// Stores a reply's rows in one transaction and, once they are all stored, its stamp. Rows refused for
+    /// their values are logged and left out, and the rest is stored; a row the database refuses ends the
+    /// reply there, the rows before it staying. Either way the stamp does not move, so it never passes a
+    /// row that was not stored and the next sync asks again from the old stamp.
     /// </summary>
-    private void StoreWithStamp(JsonArray items, Func<JsonNode?, bool> store, string stamp, params string?[] versionNames)
+    private void StoreWithStamp<TRow>(ReplyRows<TRow> reply, string what, Func<TRow, bool> store, params string?[] versionNames)
+        where TRow : class
     {
+        reply.LogRefused(what);
         var all = false;
+        // A first sync writes megabytes in one commit; copying them from the log into the file at once
+        // would hold up the frame, so a worker does that part.
+        var large = reply.Rows.Count >= LargeReplyRows;
+        if (large)
+            ExecuteNonQuery(content, "PRAGMA wal_autocheckpoint=0");
         InTransaction(content, () =>
         {
-            all = items.All(store);
+            all = reply.Rows.All(store);
             return true;
         });
-        if (!all)
+        if (large)
+        {
+            ExecuteNonQuery(content, "PRAGMA wal_autocheckpoint=" + AutoCheckpointPages);
+            localDB.CheckpointInBackground();
+        }
+        if (!all || reply.Refused.Count > 0)
             return;
         foreach (var name in versionNames)
             if (name != null)
-                UpdateVersion(name, stamp);
+                UpdateVersion(name, reply.last_sync);
     }
 }

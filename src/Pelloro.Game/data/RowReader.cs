@@ -24,6 +24,12 @@ internal sealed class RowReader
     public int Int(int ordinal) =>
         reader.IsDBNull(ordinal) ? 0 : Convert.ToInt32(reader.GetValue(ordinal), CultureInfo.InvariantCulture);
 
+    /// <summary>A whole number of any size the database holds, a sum of floats cut toward zero.</summary>
+    public long Long(int ordinal) =>
+        reader.IsDBNull(ordinal) ? 0
+        : reader.GetValue(ordinal) is double real ? (long)Math.Clamp(Math.Truncate(real), long.MinValue, long.MaxValue)
+        : Convert.ToInt64(reader.GetValue(ordinal), CultureInfo.InvariantCulture);
+
     public float Float(string column) =>
         ordinals.TryGetValue(column, out var i) && !reader.IsDBNull(i)
             ? Convert.ToSingle(reader.GetValue(i), CultureInfo.InvariantCulture)

@@ -15,7 +15,7 @@ public static class IntExtensions
         // The stage cards never pass a negative count; a clock that already ran out reads as zero.
         int seconds = Math.Max(0, secondsLeft);
         if (seconds >= DateFromSeconds)
-            return DateTime.Now.AddSeconds(seconds).ToString("d", CultureInfo.CurrentCulture);
+            return Time.Now.AddSeconds(seconds).ToString("d", CultureInfo.CurrentCulture);
         return (seconds / 3600).TwoFigures() + ":" + (seconds % 3600 / 60).TwoFigures() + ":" + (seconds % 60).TwoFigures();
     }
 }

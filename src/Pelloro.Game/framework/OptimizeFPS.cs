@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 
 namespace Pelloro;
 
@@ -40,7 +39,7 @@ public sealed partial class OptimizeFPS : Behaviour
     {
         quality = (Quality)Math.Clamp(Preferences.GetInt("quality", 0), 0, 2);
         if (miniLogVisible)
-            miniLogText = CreateText(null, "banner", 0.69f, 0.18f, "Banner State", 13, Color.Blue, 180, 80);
+            miniLogText = CreateText("banner", 0.69f, 0.18f, "Banner State", 13, Color.Blue, 180, 80);
         if (LockedToLow)
         {
             quality = Quality.Low;

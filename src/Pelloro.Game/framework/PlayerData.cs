@@ -83,7 +83,8 @@ public sealed partial class PlayerData
         Preferences.SetInt("score", score);
     }
 
-    public void AddSolutions(int amount) => SetSolutions(solutions + amount);
+    /// <summary>Grows (or spends) the hint balance; a grant from the backend stops at the largest balance instead of wrapping.</summary>
+    public void AddSolutions(int amount) => SetSolutions((int)Math.Clamp((long)solutions + amount, int.MinValue, int.MaxValue));
 
     public void SetSolutions(int total)
     {

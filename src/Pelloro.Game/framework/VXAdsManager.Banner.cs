@@ -18,12 +18,32 @@ public sealed partial class VXAdsManager
         bannerView.Load(NewRequest());
     }
 
-    public void ShowBanner()
+    public void ShowBanner(Action<float>? onBannerDisplayed = null)
     {
+        bannerDisplayed = onBannerDisplayed;
         if (bannerLoaded)
-            bannerView?.Show();
+            DisplayBanner();
         else
             RequestBanner();
+    }
+
+    // Whoever asked for the banner last hears when it is on screen, and how much of the screen it takes.
+    private void DisplayBanner()
+    {
+        bannerView?.Show();
+        if (bannerView?.IsVisible != true || bannerDisplayed is not { } displayed)
+            return;
+        bannerDisplayed = null;
+        displayed(BannerHeight());
+    }
+
+    // A banner of the smart size is 32, 50 or 90 density-independent pixels high by the screen's height.
+    private static float BannerHeight()
+    {
+        float pixelsPerDp = Screen.Dpi / 160f;
+        float screenDp = Screen.Height / pixelsPerDp;
+        float bannerDp = screenDp <= 400 ? 32 : screenDp <= 720 ? 50 : 90;
+        return bannerDp * pixelsPerDp;
     }
 
     public void HideBanner() => bannerView?.Hide();
@@ -32,7 +52,7 @@ public sealed partial class VXAdsManager
     {
         Log.Info("VXAdsManager.HandleOnBannerLoaded event received");
         bannerLoaded = true;
-        bannerView?.Show();
+        DisplayBanner();
         VXAnalyticsManager.LogCustomEvent("banner_shown");
     }
 

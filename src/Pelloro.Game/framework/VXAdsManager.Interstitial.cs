@@ -11,7 +11,7 @@ public sealed partial class VXAdsManager
         return interstitialLoaded;
     }
 
-    public void ShowInterstitial(Action? InterstitialComplete, bool ignoreConditions)
+    public void ShowInterstitial(Action? InterstitialComplete)
     {
         Log.Info("VXAdsManager.ShowInterstitial");
         if (!IsInterstitialAvailable())

@@ -33,7 +33,7 @@ public sealed partial class VXAnalyticsManager
         IncrementGamePlayedAndLogEvent();
     }
 
-    public static void LevelRestart(float timeSpent, int levelNumber)
+    public static void LevelRestart(float timeSpent)
     {
         if (!levelStarted)
         {

@@ -31,12 +31,9 @@ public sealed partial class VXAnalyticsManager : Behaviour
 
     public static void LogCustomEvent(string name) => AnalyticsService.DesignEvent(name);
 
-    /// <summary>The parameters are not sent; the service only takes the event's name.</summary>
-    public static void LogCustomEvent<T>(string name, IEnumerable<KeyValuePair<string, T>> parameters) => AnalyticsService.DesignEvent(name);
+    public static void AllLevelsCompleted() => LogCustomEvent("AllLevelsCompleted");
 
-    public static void AllLevelsCompleted(int levels, int totalTimeSpent) => LogCustomEvent("AllLevelsCompleted");
-
-    public static void GotAllStars(int stars, int totalTimeSpent) => LogCustomEvent("GotAllStars");
+    public static void GotAllStars() => LogCustomEvent("GotAllStars");
 
     public static void didShowInterstitialAd()
     {

@@ -1,22 +1,37 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Pelloro;
 
-/// <summary>Watches one checksummed post and hands its reply to the caller on the main thread.</summary>
+/// <summary>
+/// Watches one checksummed post and hands its reply to the caller on the main thread. The reply is read on
+/// the worker that received it, so a large reply costs the main thread only what the caller does with it.
+/// </summary>
 public sealed class VXPostObject : PostWatcher
 {
-    public enum State { idle, posting, failed }
-
     /// <summary>The reply's "error" value that tells the game to ignore the reply.</summary>
     public const int IgnoreReply = -1000;
 
-    public State state;
     public WWWFormWithChecksum form = new();
     public Action<JsonNode, WebPost, WWWFormWithChecksum>? SuccessAction;
     public Action<WebPost, WWWFormWithChecksum>? FailAction;
 
-    protected override WebPost Send() => WebPost.Send(url, form.wwwForm, form.GetHeaders);
+    // A caller that takes its rows straight from the reply's bytes reads it here and is handed what it read.
+    private Func<ReadOnlyMemory<byte>, PostReply>? readReply;
+    private Action<PostReply, WebPost, WWWFormWithChecksum>? replied;
+
+    /// <summary>Hands the reply to <paramref name="succeeded"/> as <paramref name="read"/> reads it from the bytes.</summary>
+    public void ReadWith<TReply>(Func<ReadOnlySpan<byte>, TReply> read, Action<TReply, WebPost, WWWFormWithChecksum> succeeded)
+        where TReply : PostReply
+    {
+        readReply = body => read(body.Span);
+        replied = (reply, request, sent) => succeeded((TReply)reply, request, sent);
+    }
+
+    protected override WebPost Send()
+    {
+        Func<ReadOnlyMemory<byte>, PostReply>? read = readReply ?? (SuccessAction is null ? null : body => NodeReply.Read(body.Span));
+        return WebPost.Send(url, form.wwwForm, form.GetHeaders, read);
+    }
 
     protected override void HandleReply(WebPost request)
     {
@@ -26,52 +41,20 @@ public sealed class VXPostObject : PostWatcher
             FailAction?.Invoke(request, form);
             return;
         }
-        string text = request.Text.Trim();
         if (VXPostServer.debug)
-            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + form.GetDebugURL() + "</color>: \n\n" + text + "\n");
-        if (SuccessAction is null)
+            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + form.GetDebugURL() + "</color>: \n\n" + request.Text.Trim() + "\n");
+        if (SuccessAction is null && replied is null)
             return;
-        if (!TryReadReply(text, out JsonNode? reply, out int error))
+        if (request.ReadBody is not PostReply { IsReadable: true } reply)
         {
-            Log.Error("Could not parse json:" + text);
+            Log.Error("Could not parse json:" + request.Text.Trim());
             return;
         }
-        if (error == IgnoreReply)
+        if (reply.error == IgnoreReply)
             return;
-        SuccessAction(reply, request, form);
-    }
-
-    /// <summary>Reads a reply object and its integer "error" (absent counts as 0).</summary>
-    internal static bool TryReadReply(string text, out JsonNode reply, out int error)
-    {
-        reply = null!;
-        error = 0;
-        JsonNode? parsed;
-        try
-        {
-            parsed = JsonNode.Parse(text);
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-        if (parsed is not JsonObject replyObject)
-            return false;
-        reply = replyObject;
-        return replyObject["error"] switch
-        {
-            null => true,
-            JsonValue value => value.TryGetValue(out error) || TryReadWholeNumber(value, out error),
-            _ => false,
-        };
-    }
-
-    private static bool TryReadWholeNumber(JsonValue value, out int number)
-    {
-        number = 0;
-        if (!value.TryGetValue(out double real) || real != Math.Floor(real) || real < int.MinValue || real > int.MaxValue)
-            return false;
-        number = (int)real;
-        return true;
+        if (replied != null)
+            replied(reply, request, form);
+        else
+            SuccessAction!(((NodeReply)reply).Node, request, form);
     }
 }

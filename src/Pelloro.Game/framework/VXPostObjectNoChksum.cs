@@ -3,17 +3,11 @@ using System.Text.Json.Nodes;
 
 namespace Pelloro;
 
-/// <summary>Watches one unchecksummed post; replies go to the caller without any "error" filter.</summary>
+/// <summary>Watches one unchecksummed post; replies go to the caller without any "error" filter, failures are only logged.</summary>
 public sealed class VXPostObjectNoChksum : PostWatcher
 {
-    public enum State { idle, posting, failed }
-
-    public State state;
     public WebForm form = new();
     public Action<JsonNode, WebPost, WebForm>? SuccessAction;
-
-    // Kept for callers that pass one; failures of this post are only logged.
-    public Action<WebPost, WebForm>? FailAction;
 
     protected override WebPost Send() => WebPost.Send(url, form);
 

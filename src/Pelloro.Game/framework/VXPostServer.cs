@@ -34,10 +34,29 @@ public static class VXPostServer
         Action<JsonNode, WebPost, WWWFormWithChecksum>? SuccessAction,
         Action<WebPost, WWWFormWithChecksum>? FailAction)
     {
+        var post = NewPost(url, form);
+        post.SuccessAction = SuccessAction;
+        post.FailAction = FailAction;
+    }
+
+    /// <summary>
+    /// Posts the form and reads the reply with <paramref name="read"/> on the worker that receives it, for
+    /// replies whose rows the caller takes straight from the bytes; the success callback gets what it read.
+    /// </summary>
+    public static void Post<TReply>(string url, WWWFormWithChecksum form, Func<ReadOnlySpan<byte>, TReply> read,
+        Action<TReply, WebPost, WWWFormWithChecksum> SuccessAction,
+        Action<WebPost, WWWFormWithChecksum>? FailAction) where TReply : PostReply
+    {
+        var post = NewPost(url, form);
+        post.ReadWith(read, SuccessAction);
+        post.FailAction = FailAction;
+    }
+
+    private static VXPostObject NewPost(string url, WWWFormWithChecksum form)
+    {
         var post = new SceneObject("Post " + url.Split('/')[^1]).AddComponent<VXPostObject>();
         post.url = url;
         post.form = form;
-        post.SuccessAction = SuccessAction;
-        post.FailAction = FailAction;
+        return post;
     }
 }

@@ -5,14 +5,14 @@ public static class Varnex
 {
     public static bool IsInterstitialAvailable() => VXAdsManager.instance?.IsInterstitialAvailable() ?? false;
 
-    public static void ShowInterstitial(Action? onComplete, bool ignoreConditions, string tag) =>
-        VXAdsManager.instance?.ShowInterstitial(onComplete, ignoreConditions);
+    public static void ShowInterstitial(Action? onComplete) => VXAdsManager.instance?.ShowInterstitial(onComplete);
 
     public static bool IsRewardedVideoAvailable() => VXAdsManager.instance?.IsRewardedVideoAvailable() ?? false;
 
-    public static void ShowRewardedVideo(Action<bool>? onComplete, string tag) => VXAdsManager.instance?.ShowRewardedVideo(onComplete);
+    public static void ShowRewardedVideo(Action<bool>? onComplete) => VXAdsManager.instance?.ShowRewardedVideo(onComplete);
 
-    public static void ShowBanner(Action<float>? onBannerDisplayed) => VXAdsManager.instance?.ShowBanner();
+    /// <summary>Shows the banner, requesting it first when needed; <paramref name="onBannerDisplayed"/> gets its height in pixels once it is on screen.</summary>
+    public static void ShowBanner(Action<float>? onBannerDisplayed) => VXAdsManager.instance?.ShowBanner(onBannerDisplayed);
 
     public static void HideBanner() => VXAdsManager.instance?.HideBanner();
 

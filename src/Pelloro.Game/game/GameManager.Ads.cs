@@ -15,7 +15,7 @@ public partial class GameManager
             PausePhysics();
             Log.Info("• PausePhysics and ShowInterstitial()");
             PauseMusic();
-            Varnex.ShowInterstitial(InterstitialClosed, false, "level");
+            Varnex.ShowInterstitial(InterstitialClosed);
         }
         else if (Time.GameTime - lastInterstitialTime > 60 && !IsChinaApp() && GameGlobals.offlineAds)
         {

@@ -397,7 +397,7 @@ public partial class GameManager
         {
             localDB.DidRestartLevel(playerData.level_id);
         }
-        VXAnalyticsManager.LevelRestart(timeSpent, playerData.level_id);
+        VXAnalyticsManager.LevelRestart(timeSpent);
         restarts++;
         RestartLevelNow();
     }
@@ -433,7 +433,7 @@ public partial class GameManager
     {
         var next = localDB.FindNextLevelInfo(playerData.level_id);
         localDB.ReportLevelSkipped(playerData.level_id);
-        localDB.UnlockLevel(next.level_id, true);
+        localDB.UnlockLevel(next.level_id);
         LevelUp(false, true);
         UIManager.StateDidChange(GameState.gameView);
         VXAnalyticsManager.LevelSkipped();

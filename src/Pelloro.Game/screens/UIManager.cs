@@ -72,7 +72,7 @@ public static class UIManager
         {
             manager.playerData.LevelCompleted(level);
             if (firstTime && level.stage_id > 0)
-                manager.localDB.UnlockLevel(manager.localDB.FindNextLevelInfo(level_id).level_id, true);
+                manager.localDB.UnlockLevel(manager.localDB.FindNextLevelInfo(level_id).level_id);
         }
         LevelCompletedView.instance?.Show(level_id, stars);
         StateDidChange(GameState.levelCompletedView);

@@ -1,7 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Rendering;
-
 namespace Pelloro.Desktop.Fixture;
 
 /// <summary>A small draggable editor window with a mode toolbar, drawn by the immediate-mode GUI.</summary>
@@ -10,21 +6,24 @@ internal sealed class FixtureEditorWindow : Component, IGuiHandler
     private static readonly string[] Modes = ["Play", "Edit", "Publish"];
 
     private readonly Texture2D _icon = BallIcon();
+    private readonly Action<int> _content;
     private Rect _rect = new(10, 10, 260, 110);
     private int _mode;
 
-    public void OnGui()
+    // Made once: a lambda passed in each pass would be a new delegate every frame.
+    public FixtureEditorWindow() => _content = Content;
+
+    public void OnGui() => _rect = Gui.Window(0, _rect, _content, "Level ID: 1");
+
+    private void Content(int _)
     {
-        _rect = Gui.Window(0, _rect, _ =>
-        {
-            _mode = GuiLayout.Toolbar(_mode, Modes);
-            GuiLayout.BeginHorizontal();
-            GuiLayout.Texture(_icon, 20);
-            if (GuiLayout.Button("Add ball", GuiOption.Width(120)))
-                Log.Info("Add ball pressed in the fixture's editor window");
-            GuiLayout.EndHorizontal();
-            Gui.DragWindow(new Rect(0, 0, 10000, 10000));
-        }, "Level ID: 1");
+        _mode = GuiLayout.Toolbar(_mode, Modes);
+        GuiLayout.BeginHorizontal();
+        GuiLayout.Texture(_icon, 20);
+        if (GuiLayout.Button("Add ball", GuiOption.Width(120)))
+            Log.Info("Add ball pressed in the fixture's editor window");
+        GuiLayout.EndHorizontal();
+        Gui.DragWindow(new Rect(0, 0, 10000, 10000));
     }
 
     private static Texture2D BallIcon()

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Audio;
-using Pelloro.Engine.Geometry;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Desktop.Fixture;
 

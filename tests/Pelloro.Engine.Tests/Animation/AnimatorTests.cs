@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Animation;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Tests.Animation;
 

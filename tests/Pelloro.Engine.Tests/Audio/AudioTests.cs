@@ -1,5 +1,3 @@
-using Pelloro.Engine.Audio;
-using Pelloro.Engine.Haptics;
 using HapticFeedback = Pelloro.Engine.Haptics.Haptics;
 
 namespace Pelloro.Engine.Tests.Audio;

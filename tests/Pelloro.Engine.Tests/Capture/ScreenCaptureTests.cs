@@ -1,6 +1,4 @@
 using System.Collections;
-using Pelloro.Engine.Capture;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Tests.Capture;
 

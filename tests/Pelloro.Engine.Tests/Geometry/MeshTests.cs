@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Geometry;
 
 namespace Pelloro.Engine.Tests.Geometry;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Geometry;
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Engine.Tests.Geometry;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Input;
 using EngineGui = Pelloro.Engine.Gui.Gui;
 
 namespace Pelloro.Engine.Tests.Gui;
@@ -35,6 +33,58 @@ public class GuiServiceTests
         input.ReleaseButton();
         host.RunFrames(2);
         Assert.Equal(1, panel.Presses);
+    }
+
+    [Fact]
+    public void APressBesideTheLooseControlsGoesToTheInterfaceForAsLongAsItIsHeld()
+    {
+        using var host = new GameHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, PersistentDataPath = Path.Combine(Path.GetTempPath(), "pelloro-gui-tests") });
+        host.AddService(new Pelloro.Engine.UI.UiService());
+        host.AddService(new GuiService());
+        var loose = new SceneObject("Toolbar").AddComponent<LoosePanel>();
+        var canvas = new SceneObject("Canvas").AddComponent<Pelloro.Engine.UI.Canvas>();
+        var buttonObject = new SceneObject("Play");
+        buttonObject.Transform.SetParent(canvas.Transform, keepWorld: false);
+        Pelloro.Engine.UI.RectTransform.Of(buttonObject).SizeDelta = new Vector2(200, 100);
+        buttonObject.AddComponent<Pelloro.Engine.UI.Image>();
+        int clicks = 0;
+        buttonObject.AddComponent<Pelloro.Engine.UI.Button>().OnClick.AddListener(() => clicks++);
+        var input = InputInjector.For(host);
+        host.RunFrames(2);
+
+        // The canvas button lies at the screen's centre, well away from the loose GUI button at the top left.
+        input.MovePointer(new Vector2(270, 480));
+        host.RunFrames(2);
+        input.PressButton();
+        host.RunFrames(5);
+        Assert.False(GuiService.Current!.Pass.Context.PointerOverGui);
+        input.ReleaseButton();
+        host.RunFrames(2);
+        Assert.Equal(1, clicks);
+
+        // A press on a loose control stays the GUI's while held, and the interface hears nothing of it.
+        input.MovePointer(new Vector2(20 + 50, 960 - (20 + 15)));
+        host.RunFrames(2);
+        input.PressButton();
+        host.RunFrames(5);
+        Assert.True(GuiService.Current!.Pass.Context.PointerOverGui);
+        input.ReleaseButton();
+        host.RunFrames(2);
+        Assert.Equal(1, loose.Presses);
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class LoosePanel : Component, IGuiHandler
+    {
+        public int Presses { get; private set; }
+
+        public void OnGui()
+        {
+            if (EngineGui.Button(new Rect(20, 20, 100, 30), "Undo"))
+                Presses++;
+        }
+
+        protected override void OnEnable() => GuiService.Current!.Pass.Register(this);
     }
 
     private sealed class Panel : Component, IGuiHandler

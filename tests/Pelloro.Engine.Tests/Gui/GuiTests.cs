@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Gui;
 using EngineGui = Pelloro.Engine.Gui.Gui;
 
 namespace Pelloro.Engine.Tests.Gui;

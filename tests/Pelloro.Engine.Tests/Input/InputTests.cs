@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Input;
 using PlayerInput = Pelloro.Engine.Input.Input;
 
 namespace Pelloro.Engine.Tests.Input;

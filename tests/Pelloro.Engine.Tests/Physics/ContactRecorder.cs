@@ -1,5 +1,3 @@
-using Pelloro.Engine.Physics;
-
 namespace Pelloro.Engine.Tests;
 
 /// <summary>Records every contact and trigger report its object gets, as "enter:Other" lines.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Physics;
 
 namespace Pelloro.Engine.Tests;
 
@@ -95,7 +94,7 @@ public sealed class JointTests : HostTest
         joint.Axis = Vector3.UnitZ;
         joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
         joint.AngularXLimitSpring = new SoftJointLimitSpring(1000, 100);
-        joint.SlerpDrive = new Pelloro.Engine.Physics.JointDrive(0, 0, 1000);
+        joint.SlerpDrive = new JointDrive(0, 0, 1000);
         joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
         var lowest = float.MaxValue;
         for (var i = 0; i < 90; i++)

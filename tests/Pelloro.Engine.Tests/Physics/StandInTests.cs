@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Physics;
 using Xunit.Abstractions;
 
 namespace Pelloro.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Physics;
 
 namespace Pelloro.Engine.Tests;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Engine.Tests.UI;
 
@@ -217,11 +215,11 @@ public class PointerEventTests
 
 public class PointerThroughToBoardTests
 {
-    private sealed class PressRecorder : Component, Pelloro.Engine.Physics.IPointerDownHandler3D
+    private sealed class PressRecorder : Component, IPointerDownHandler3D
     {
         public int Presses;
 
-        public void OnPointerDown3D(Pelloro.Engine.Physics.RaycastHit hit) => Presses++;
+        public void OnPointerDown3D(RaycastHit hit) => Presses++;
     }
 
     [Fact]
@@ -233,7 +231,7 @@ public class PointerThroughToBoardTests
         cameraObject.AddComponent<Pelloro.Engine.Rendering.Camera>();
         var crate = new SceneObject("Crate");
         crate.Transform.Position = new Vector3(0, 0, 4);
-        crate.AddComponent<Pelloro.Engine.Physics.BoxCollider>().Size = new Vector3(2, 2, 2);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         var recorder = crate.AddComponent<PressRecorder>();
         var button = ui.Control<Button>("button", new Vector2(0, -400), new Vector2(300, 120));
         ui.Step();

@@ -1,5 +1,3 @@
-using Pelloro.Engine.UI;
-
 namespace Pelloro.Engine.Tests.UI;
 
 public class RichTextTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Engine.Tests.UI;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Engine.Tests.UI;
 

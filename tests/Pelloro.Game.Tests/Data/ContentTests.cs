@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Data;
 
 public class ContentTests : DataFixture
@@ -100,7 +98,7 @@ public class ContentTests : DataFixture
     [InlineData("0.9", false)]
     public void An_update_is_available_when_the_store_has_a_newer_version(string store, bool available)
     {
-        Restart(appVersion: "1.0.0");
+        Restart(o => o.AppVersion = "1.0.0");
         LocalDB.ExecuteNonQuery(Db.localDB.connection, "DELETE FROM app_config WHERE prop = 'app_store_version'");
         if (store.Length > 0)
             SetConfig("app_store_version", store);

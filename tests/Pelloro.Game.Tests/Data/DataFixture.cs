@@ -1,5 +1,4 @@
-using Pelloro.Engine;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -7,7 +6,7 @@ namespace Pelloro.Game.Tests.Data;
 /// A headless host with the game core's object, the backend double with its data scripts, and a
 /// LocalDB installed from the packaged databases into a fresh persistent folder.
 /// </summary>
-public abstract class DataFixture : BackendFixture, IAsyncLifetime
+public abstract class DataFixture : BackendFixture
 {
     protected LocalDB Db { get; private set; } = null!;
 
@@ -19,58 +18,39 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
 
     private string releaseUrl = "";
 
-    /// <summary>The clock every data test runs at.</summary>
-    protected static readonly DateTime Today = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
-
-    async Task IAsyncLifetime.InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await InitializeAsync();
+        await base.InitializeAsync();
         GameGlobals.server_backend = true;
         releaseUrl = GameGlobals.server_url_release;
         GameGlobals.server_url_release = Backend.BaseUrl;
         NetworkReachability.Query = () => true;
         Data = new DataBackend(Backend);
-        Start(Host);
-    }
-
-    /// <summary>Quits and starts the app again on the same device, optionally as another app version.</summary>
-    protected void Restart(string? appVersion = null, bool developmentBuild = true, string? packagedAssets = null)
-    {
-        Db.localDB.connection?.Dispose();
-        Db.playerDB.connection?.Dispose();
-        var options = Options();
-        options.PersistentDataPath = PersistentPath;
-        options.IsDevelopmentBuild = developmentBuild;
-        if (appVersion != null)
-            options.AppVersion = appVersion;
-        if (packagedAssets != null)
-            options.PackagedAssetsPath = packagedAssets;
-        Start(new GameHost(options));
+        OnHostStarted();
     }
 
     protected static string PackagedAssets => Path.Combine(AppContext.BaseDirectory, "PackagedAssets");
 
-    private void Start(GameHost host)
+    protected override void OnHostStarted()
     {
-        CurrentHost = host;
-        Time.NowOverride = Today;
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         // The tests drive every sync themselves: the game core's own start-up sync stays out of their posts.
         Manager.Enabled = false;
         Db = OpenDatabase();
     }
 
-    protected GameHost CurrentHost { get; private set; } = null!;
-
-    protected bool PumpUntil(Func<bool> done) => FramePump.Until(CurrentHost, done);
-
-    async Task IAsyncLifetime.DisposeAsync()
+    protected override void OnHostStopping()
     {
-        Time.NowOverride = null;
+        Db?.localDB.connection?.Dispose();
+        Db?.playerDB.connection?.Dispose();
+    }
+
+    protected override async Task OnDisposedAsync()
+    {
         GameGlobals.server_backend = true;
         GameGlobals.server_url_release = releaseUrl;
         NetworkReachability.Query = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
-        await DisposeAsync();
+        await base.OnDisposedAsync();
     }
 
     /// <summary>Builds a LocalDB as start-up does and hands it to the game core.</summary>
@@ -104,5 +84,5 @@ public abstract class DataFixture : BackendFixture, IAsyncLifetime
 
     /// <summary>Steps frames until each script has been asked and no post to it is still waiting for its reply.</summary>
     protected bool PumpAnswered(params string[] scripts) =>
-        PumpUntil(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null));
+        Pump(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null));
 }

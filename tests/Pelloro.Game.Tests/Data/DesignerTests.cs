@@ -1,5 +1,4 @@
-using Pelloro.Engine;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -29,7 +28,7 @@ public class DesignerTests : DataFixture
         Data.Levels.Add(DataBackend.Level(8003, 0, 2f, "2024-05-30 10:00:00", state: 0, creator: 43));
         Data.Solutions.Add(DataBackend.Solution(8002, "{\"sectionList\":[]}", "2024-05-30 10:00:00"));
         Db.SyncMyLevels();
-        Assert.True(PumpUntil(() => menu.levels == null));
+        Assert.True(Pump(() => menu.levels == null));
         Assert.Equal(new[] { 8002, 8001 }, Db.GetLevelsByCreator("42").Select(l => l.id));
         Assert.Equal(new[] { 8001 }, Db.GetLevelsByCreatorExcludingLive("42").Where(l => l.state == 0).Select(l => l.id));
         Assert.False(SolutionText.IsJson(Db.GetLevelSolution(8002)!.solution));
@@ -45,7 +44,7 @@ public class DesignerTests : DataFixture
         Data.Comments.Add(new() { ["id"] = 1, ["user_id"] = 9, ["level_id"] = 9001, ["comment"] = "Nice 'one'", ["date"] = "2024-05-30", ["username"] = "ann" });
         Data.Comments.Add(new() { ["id"] = 2, ["user_id"] = 42, ["level_id"] = 9002, ["comment"] = "my note", ["date"] = "2024-05-30", ["username"] = "me" });
         Db.SyncShowroom();
-        Assert.True(PumpUntil(() => Db.GetLevelFeedbackForID(2) != null));
+        Assert.True(Pump(() => Db.GetLevelFeedbackForID(2) != null));
         Assert.True(Db.HasUnreadFeedback(9001));
         Assert.False(Db.HasUnreadFeedback(9002));
         Db.SetFeedbackIsRead(9001);
@@ -79,7 +78,7 @@ public class DesignerTests : DataFixture
         Db.GetSpecificLevel(8100);
         Data.Levels.Add(DataBackend.Level(8101, 5, 1f, "2024-05-30 10:00:00"));
         Db.GetSpecificLevel(8101);
-        Assert.True(PumpUntil(() => Db.GetLevelForID(8101) != null));
+        Assert.True(Pump(() => Db.GetLevelForID(8101) != null));
         var request = Backend.RequestsTo("wizards/get_specific_level.php").Single();
         Assert.Equal(("2019-03-01 00:00:00", 8101), (request.Field("last_level_change"), request.IntField("level_id")));
     }
@@ -89,12 +88,12 @@ public class DesignerTests : DataFixture
     {
         Data.Solutions.Add(DataBackend.Solution(8200, "{\"sectionList\":[]}", "2024-05-30 10:00:00"));
         Db.SyncSolution(8200);
-        Assert.True(PumpUntil(() => Db.GetLevelSolution(8200) != null));
+        Assert.True(Pump(() => Db.GetLevelSolution(8200) != null));
         Assert.Empty(Backend.RequestsTo("wizards/sync_solution.php"));
 
         Data.Solutions[0] = DataBackend.Solution(8200, "{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":[]}]}", "2024-05-31 10:00:00");
         Db.SyncSolution(8200);
-        Assert.True(PumpUntil(() => Db.GetLevelSolution(8200)!.last_change == "2024-05-31 10:00:00"));
+        Assert.True(Pump(() => Db.GetLevelSolution(8200)!.last_change == "2024-05-31 10:00:00"));
         var request = Backend.RequestsTo("wizards/sync_solution.php").Single();
         Assert.Equal(["user_id", "level_id", "last_change", "user_id"], request.Fields.Select(f => f.Key));
     }
@@ -103,7 +102,7 @@ public class DesignerTests : DataFixture
     public void A_rating_is_posted()
     {
         Db.SetLevelRating(9001, 4);
-        Assert.True(PumpUntil(() => Data.Ratings.Count == 1));
+        Assert.True(Pump(() => Data.Ratings.Count == 1));
         Assert.Equal((9001, 4), Data.Ratings.Single());
     }
 }

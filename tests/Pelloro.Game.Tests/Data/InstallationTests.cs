@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Data;
 
 public class InstallationTests : DataFixture
@@ -28,7 +26,7 @@ public class InstallationTests : DataFixture
     public void A_start_with_the_same_version_keeps_both_files()
     {
         Db.UpdateLevel(424242, 0, 1f, 7, "2024-01-01 00:00:00", 0, "{}", 0, 1);
-        Db.UnlockLevel(1009, false);
+        Db.UnlockLevel(1009);
         Log.Clear();
         Restart();
         Assert.True(Logged(LocalDB.ContentFileName + ": db was found in"));
@@ -41,10 +39,10 @@ public class InstallationTests : DataFixture
     public void An_update_replaces_the_content_file_and_keeps_the_progress()
     {
         Db.UpdateLevel(424242, 0, 1f, 7, "2024-01-01 00:00:00", 0, "{}", 0, 1);
-        Db.UnlockLevel(1009, false);
+        Db.UnlockLevel(1009);
         File.WriteAllText(Path.Combine(PersistentPath, "LocalDBtemp.db"), "stale");
 
-        Restart(appVersion: "9.9.9");
+        Restart(o => o.AppVersion = "9.9.9");
 
         Assert.Null(Db.GetLevelForID(424242));
         Assert.NotNull(Db.GetStageForID(1));
@@ -68,14 +66,14 @@ public class InstallationTests : DataFixture
         if (packagedContent != null)
             File.WriteAllText(Path.Combine(broken, LocalDB.ContentFileName), packagedContent);
 
-        Restart(appVersion: "9.9.9", packagedAssets: broken);
+        Restart(o => (o.AppVersion, o.PackagedAssetsPath) = ("9.9.9", broken));
 
         Assert.NotNull(Db.GetLevelForID(424242));
         Assert.Equal(oldVersion, Preferences.GetString("last_app_version"));
         Assert.False(File.Exists(ContentFile + ".copying"));
         Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.StartsWith(LocalDB.ContentFileName, StringComparison.Ordinal));
 
-        Restart(appVersion: "9.9.9", packagedAssets: PackagedAssets);
+        Restart(o => (o.AppVersion, o.PackagedAssetsPath) = ("9.9.9", PackagedAssets));
         Assert.Null(Db.GetLevelForID(424242));
         Assert.Equal("9.9.9", Preferences.GetString("last_app_version"));
     }
@@ -119,7 +117,7 @@ public class InstallationTests : DataFixture
         Assert.Single(aside);
         Assert.StartsWith("this is not a database", File.ReadAllText(aside[0]));
         Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains("moved to", StringComparison.Ordinal));
-        Db.UnlockLevel(1009, false);
+        Db.UnlockLevel(1009);
         Assert.Equal(1, Db.GetLevelStats(1009)!.unlocked);
     }
 

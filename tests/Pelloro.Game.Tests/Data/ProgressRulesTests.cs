@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Data;
 
 public class ProgressRulesTests : DataFixture
@@ -66,7 +64,7 @@ public class ProgressRulesTests : DataFixture
         Db.UnlockSolution(1002);
         Db.UnlockSolution(1003);
         Db.DidSolveLevel(1002, 3);
-        Db.UnlockLevel(1003, false);
+        Db.UnlockLevel(1003);
         Assert.Equal(1, Player.score);
 
         Db.LockLevel(1002);
@@ -85,9 +83,9 @@ public class ProgressRulesTests : DataFixture
     public void Unlocking_an_open_level_writes_and_posts_nothing()
     {
         Layout();
-        Db.UnlockLevel(1003, upload: false);
+        Db.UnlockLevel(1003);
         Log.Clear();
-        Db.UnlockLevel(1003, upload: true);
+        Db.UnlockLevel(1003);
         Assert.False(Logged("Unlock level:1003"));
         Assert.True(PumpAnswered("set_levelstats.php"));
         Assert.Single(Backend.RequestsTo("set_levelstats.php"), r => r.IntField("level_id") == 1003);
@@ -150,7 +148,7 @@ public class ProgressRulesTests : DataFixture
     {
         Layout();
         for (var i = 1; i <= 20; i++)
-            Db.UnlockLevel(1000 + i, false);
+            Db.UnlockLevel(1000 + i);
         ProgressLayout.SolveStageOne(Db, solvedFirst);
         if (level == 2002)
             Db.DidSolveLevel(2001, 3);
@@ -188,8 +186,8 @@ public class ProgressRulesTests : DataFixture
     public void The_unsolved_search_looks_ahead_first_and_then_from_the_start()
     {
         Layout("2020-01-01 00:00:00");
-        Db.UnlockLevel(1003, false);
-        Db.UnlockLevel(3002, false);
+        Db.UnlockLevel(1003);
+        Db.UnlockLevel(3002);
         Db.DidSolveLevel(2001, 3);
         Assert.Equal(3002, Db.FindNextUnsolvedLevel(2001));
         Db.DidSolveLevel(3002, 3);

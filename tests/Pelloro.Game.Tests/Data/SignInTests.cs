@@ -1,13 +1,11 @@
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
 public class SignInTests : DataFixture
 {
-    private bool SignedIn() => PumpUntil(() => Db.IsSignedIn()) && PumpAnswered("signin.php");
+    private bool SignedIn() => Pump(() => Db.IsSignedIn()) && PumpAnswered("signin.php");
 
     [Fact]
     public void The_request_sends_the_device_and_progress_in_order()
@@ -64,7 +62,7 @@ public class SignInTests : DataFixture
     {
         Backend.Reply("signin.php", BackendReply.Json(new JsonObject { ["error"] = 0, ["userinfo"] = new JsonObject { ["user_id"] = "" } }));
         Db.SignIn();
-        Assert.True(PumpUntil(() => Logged("userdata was null")));
+        Assert.True(Pump(() => Logged("userdata was null")));
         Assert.Equal("0", Db.user_id);
     }
 
@@ -80,7 +78,7 @@ public class SignInTests : DataFixture
             ["userinfo"] = Record("5001", Enumerable.Range(0, rows).Select(i => Row(1001 + i, solved: 1, stars: 3)).ToArray()),
         }));
         Db.SignIn();
-        Assert.True(PumpUntil(() => Logged("••• Updated levelstats")));
+        Assert.True(Pump(() => Logged("••• Updated levelstats")));
         Assert.Equal(reinstall, Logged("reinstalled app"));
         Assert.Equal(reinstall, AnalyticsService.Events.Any(e => e.Name == "Reinstalled"));
     }
@@ -109,7 +107,7 @@ public class SignInTests : DataFixture
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 1, restarts = 4, p3 = 9 WHERE level_id = 1001");
         Db.DidSolveLevel(1002, 2);
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = 1002");
-        Db.UnlockLevel(1003, false);
+        Db.UnlockLevel(1003);
 
         var reply = new JsonObject
         {
@@ -121,7 +119,7 @@ public class SignInTests : DataFixture
                 Row(1004, solved: 1, stars: 3, solved_times: 2, solution_unlocked: 1)),
         };
         Db.DidSignIn(reply);
-        Assert.True(PumpUntil(() => Logged("••• Updated levelstats for 4 levels")));
+        Assert.True(Pump(() => Logged("••• Updated levelstats for 4 levels")));
 
         var kept = Db.GetLevelStats(1001)!;
         Assert.Equal((1, 1, 3, 1, 4, 9), (kept.solved, kept.unlocked, kept.stars, kept.solved_times, kept.restarts, kept.p3));
@@ -141,10 +139,10 @@ public class SignInTests : DataFixture
         Db.DidLogin(Record("77", rows));
         Assert.NotNull(Db.GetLevelStats(2001));
         Assert.Null(Db.GetLevelStats(2002));
-        CurrentHost.Step();
+        Host.Step();
         Assert.NotNull(Db.GetLevelStats(2002));
         Assert.Null(Db.GetLevelStats(2003));
-        CurrentHost.RunFrames(5);
+        Host.RunFrames(5);
         Assert.NotNull(Db.GetLevelStats(2005));
     }
 
@@ -157,8 +155,8 @@ public class SignInTests : DataFixture
         GamesService.SignIn("g1", "Sam");
         GameGlobals.server_backend = false;
         Db.DidLogin(Record("77", Enumerable.Range(0, rows).Select(i => Row(20000 + i, solved: 1)).ToArray()));
-        Assert.True(PumpUntil(() => Logged("••• Updated levelstats for " + rows)));
-        CurrentHost.Step();
+        Assert.True(Pump(() => Logged("••• Updated levelstats for " + rows)));
+        Host.Step();
         Assert.Equal(announced ? "Progress updated!" : "", popup.title);
         if (announced)
             Assert.StartsWith("Your progress from Sam has been downloaded.", popup.body);
@@ -239,7 +237,7 @@ public class SignInTests : DataFixture
         Data.Fault("signin.php", BackendReply.Json(new JsonObject { ["error"] = 5, ["userinfo"] = Record("99") }));
         Db.SignIn();
         Assert.True(PumpAnswered("signin.php"));
-        Pelloro.Game.Tests.Backend.FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(100));
+        StepFrames(180);
         Assert.Equal("0", Db.user_id);
     }
 }

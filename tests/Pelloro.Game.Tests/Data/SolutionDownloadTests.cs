@@ -1,5 +1,4 @@
-using Pelloro.Engine;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -21,7 +20,7 @@ public class SolutionDownloadTests : DataFixture
     {
         Layout();
         foreach (var id in new[] { 5001, 2001, 1003, 1002, 1001 })
-            Db.UnlockLevel(id, false);
+            Db.UnlockLevel(id);
         Db.DidSolveLevel(1002, 3);
         Db.UpdateSolution(1003, "", "2024-01-01 00:00:00", 1);
         Backend.ClearRequests();
@@ -31,7 +30,7 @@ public class SolutionDownloadTests : DataFixture
         Assert.True(PumpAnswered("get_solutions.php"));
         var request = Backend.RequestsTo("get_solutions.php").Single();
         Assert.Equal("(1001,5001,2001)", request.Field("level_ids"));
-        Assert.True(PumpUntil(() => Db.GetLevelSolution(5001) != null));
+        Assert.True(Pump(() => Db.GetLevelSolution(5001) != null));
         Assert.NotNull(Db.GetLevelSolution(1001));
         Assert.Null(Db.GetLevelSolution(1002));
     }
@@ -41,7 +40,7 @@ public class SolutionDownloadTests : DataFixture
     {
         Layout();
         Db.DownloadMissingSolutionsForUnlockedUnsolvedLevels(25);
-        FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(200));
+        StepFrames(180);
         Assert.Empty(Backend.RequestsTo("get_solutions.php"));
         Assert.True(Logged("m:"));
     }
@@ -82,9 +81,9 @@ public class SolutionDownloadTests : DataFixture
         Backend.ClearRequests();
         Db.DownloadSolutionsForStage(2);
         if (downloads)
-            Assert.True(PumpUntil(() => Backend.RequestsTo("get_solution.php").Count == 2) && PumpAnswered("get_solution.php"));
+            Assert.True(Pump(() => Backend.RequestsTo("get_solution.php").Count == 2) && PumpAnswered("get_solution.php"));
         else
-            FramePump.For(CurrentHost, TimeSpan.FromMilliseconds(200));
+            StepFrames(180);
         Assert.Equal(downloads ? 2 : 0, Backend.RequestsTo("get_solution.php").Count);
         Assert.Equal(downloads, Db.GetLevelSolution(2001) != null);
     }
@@ -95,7 +94,7 @@ public class SolutionDownloadTests : DataFixture
         Layout();
         Manager.level = Db.GetLevelForID(1001);
         Db.GetSolutionCritical(1001);
-        Assert.True(PumpUntil(() => Logged("solution of level 1001 arrived; playing the hint")));
+        Assert.True(Pump(() => Logged("solution of level 1001 arrived; playing the hint")));
         Assert.NotNull(Db.GetLevelSolution(1001));
     }
 
@@ -103,12 +102,14 @@ public class SolutionDownloadTests : DataFixture
     public void A_critical_download_that_answers_after_the_player_left_starts_no_hint()
     {
         Layout();
-        Data.Delay("get_solution.php", _ => TimeSpan.FromMilliseconds(300));
+        BackendGate reply = Backend.Hold("get_solution.php");
         Manager.level = Db.GetLevelForID(1001);
         Db.GetSolutionCritical(1001);
+        Assert.True(Pump(() => reply.Held == 1));
         Manager.level = Db.GetLevelForID(1002);
-        Assert.True(PumpUntil(() => Db.GetLevelSolution(1001) != null));
-        Assert.True(PumpUntil(() => Logged("arrived after the level was left")));
+        reply.Open();
+        Assert.True(Pump(() => Db.GetLevelSolution(1001) != null));
+        Assert.True(Pump(() => Logged("arrived after the level was left")));
         Assert.False(Logged("playing the hint"));
     }
 
@@ -122,12 +123,12 @@ public class SolutionDownloadTests : DataFixture
         Data.Fault("get_solution.php", BackendReply.ServerError());
         Db.GetSolutionCritical(1001);
         Assert.Equal("D", View.hintStatusText);
-        Assert.True(PumpUntil(() => View.hintStatusText == "F"));
+        Assert.True(Pump(() => View.hintStatusText == "F"));
         Assert.Equal(("Downloading...", "Try again"), (popup.title, popup.acceptButtonLabel));
 
         Data.ClearFaults();
         popup.OKButtonTapped();
-        Assert.True(PumpUntil(() => View.hintStatusText == "OK" || Db.GetLevelSolution(1001) != null));
+        Assert.True(Pump(() => View.hintStatusText == "OK" || Db.GetLevelSolution(1001) != null));
         Assert.Equal(2, Backend.RequestsTo("get_solution.php").Count);
     }
 
@@ -145,7 +146,7 @@ public class SolutionDownloadTests : DataFixture
         Assert.Empty(Backend.RequestsTo("get_solution.php"));
 
         Db.GetSolutionCritical(1001);
-        Assert.True(PumpUntil(() => popup.title == "Downloading..."));
+        Assert.True(Pump(() => popup.title == "Downloading..."));
         Assert.Single(Backend.RequestsTo("get_solution.php"));
 
         popup.title = "";

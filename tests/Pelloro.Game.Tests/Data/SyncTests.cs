@@ -1,5 +1,4 @@
-using Pelloro.Engine;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
 
@@ -59,7 +58,7 @@ public class SyncTests : DataFixture
     [Fact]
     public void A_release_build_writes_no_review_stamps()
     {
-        Restart(developmentBuild: false);
+        Restart(o => o.IsDevelopmentBuild = false);
         Rows();
         Db.SyncLevels(Db.GetVersion("levels"));
         Db.SyncSolutions(Db.GetVersion("solutions"), 100);
@@ -181,12 +180,13 @@ public class SyncTests : DataFixture
     {
         Rows();
         // The levels reply comes last, after the solutions and stages sent after it.
-        Data.Delay("sync_levels.php", _ => TimeSpan.FromMilliseconds(400));
+        BackendGate levels = Backend.Hold("sync_levels.php");
         Db.SyncLevels(Db.GetVersion("levels"));
         Db.SyncSolutions(Db.GetVersion("solutions"), 100);
         Db.SyncStages(Db.GetVersion("stages"));
-        Assert.True(PumpUntil(() => Db.GetLevelSolution(4001) != null && Db.GetStageForID(40) != null));
+        Assert.True(Pump(() => Db.GetLevelSolution(4001) != null && Db.GetStageForID(40) != null));
         Assert.Null(Db.GetLevelForID(4001));
+        levels.Open();
         Assert.True(PumpAnswered("sync_levels.php"));
         Assert.NotNull(Db.GetLevelForID(4001));
         Assert.Equal(Data.Now, Db.GetVersion("levels"));

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class AdsTests : HostFixture
@@ -39,7 +36,7 @@ public class AdsTests : HostFixture
         Wait(61);
         int completed = 0;
 
-        Varnex.ShowInterstitial(() => completed++, false, "level");
+        Varnex.ShowInterstitial(() => completed++);
         Assert.True(Pump(() => AdsService.IsAdShowing));
         Assert.Equal(AdFormat.Interstitial, AdsService.ShowingFormat);
         Assert.False(Varnex.IsInterstitialAvailable());
@@ -59,7 +56,7 @@ public class AdsTests : HostFixture
     {
         StartAds();
         bool completed = false;
-        Varnex.ShowInterstitial(() => completed = true, false, "level");
+        Varnex.ShowInterstitial(() => completed = true);
         Host.RunFrames(20);
         Assert.False(completed);
         Assert.False(AdsService.IsAdShowing);
@@ -75,7 +72,7 @@ public class AdsTests : HostFixture
         Assert.True(Varnex.IsInterstitialAvailable());
         var results = new List<bool>();
 
-        Varnex.ShowRewardedVideo(results.Add, "skip");
+        Varnex.ShowRewardedVideo(results.Add);
         Assert.True(Pump(() => AdsService.IsAdShowing));
         AdsService.CloseShowingAd(watchedToEnd: true);
         Assert.True(Pump(() => results.Count == 1));
@@ -90,7 +87,7 @@ public class AdsTests : HostFixture
     {
         VXAdsManager ads = StartAds();
         var results = new List<bool>();
-        Varnex.ShowRewardedVideo(results.Add, "skip");
+        Varnex.ShowRewardedVideo(results.Add);
         Assert.True(Pump(() => AdsService.IsAdShowing));
         AdsService.CloseShowingAd(watchedToEnd: false);
         Assert.True(Pump(() => Loads(AdFormat.Rewarded) == 2));
@@ -105,7 +102,7 @@ public class AdsTests : HostFixture
         VXAdsManager ads = StartAds();
         AdsService.ShowFails = true;
         var results = new List<bool>();
-        Varnex.ShowRewardedVideo(results.Add, "skip");
+        Varnex.ShowRewardedVideo(results.Add);
         Assert.True(Pump(() => results.Count == 1));
         Assert.Equal([false], results);
         Assert.False(ads.rvLoaded);

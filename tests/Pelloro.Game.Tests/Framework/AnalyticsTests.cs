@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class AnalyticsTests : HostFixture
@@ -44,7 +41,7 @@ public class AnalyticsTests : HostFixture
     public void CountersAndInstallDaySurviveARestart()
     {
         PlayOnDay(0);
-        RestartHost();
+        Restart();
         Create<VXAnalyticsManager>("Analytics");
         Assert.Equal(1, VXAnalyticsManager.gameNumber);
         Assert.Equal(["App Launched", "NewDay", "NewDay1", "Game Played"], PlayOnDay(1));
@@ -72,7 +69,7 @@ public class AnalyticsTests : HostFixture
         VXAnalyticsManager.LevelCompleted(3);
         VXAnalyticsManager.LevelSkipped();
         VXAnalyticsManager.LevelSkippedToMenu();
-        VXAnalyticsManager.LevelRestart(4, 3);
+        VXAnalyticsManager.LevelRestart(4);
         Assert.Equal(sent, AnalyticsService.Events.Count);
         Assert.True(Logged("LevelCompleted – but level not started?!?"));
         Assert.True(Logged("LevelSkippedToMenu – but level not started?!?"));
@@ -82,9 +79,9 @@ public class AnalyticsTests : HostFixture
     public void ARestartCountsAGameOnlyWithATimeAndKeepsTheLevelStarted()
     {
         VXAnalyticsManager.LevelStart(3);
-        VXAnalyticsManager.LevelRestart(-1, 3);
+        VXAnalyticsManager.LevelRestart(-1);
         Assert.DoesNotContain("Game Played", AnalyticsService.DesignEvents());
-        VXAnalyticsManager.LevelRestart(12.5f, 3);
+        VXAnalyticsManager.LevelRestart(12.5f);
         Assert.Single(AnalyticsService.DesignEvents(), "Game Played");
         Assert.True(VXAnalyticsManager.levelStarted);
         VXAnalyticsManager.LevelSkippedToMenu();

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class ConsentTests : HostFixture
@@ -19,7 +16,7 @@ public class ConsentTests : HostFixture
     public void TheQuestionAppliesInTheEuropeanUnionAndTheUnitedKingdom(string code, bool applies)
     {
         region = code;
-        RestartHost();
+        Restart();
         Create<VXGDPRManager>("GDPR");
         bool? answer = null;
         Varnex.RequestGdprApplicability(a => answer = a);
@@ -56,9 +53,9 @@ public class ConsentTests : HostFixture
     public void AnEarlierDeclineMarksTheFirstRequestsOfTheNextRun()
     {
         VXAdsManager.GDPR_NonPersonalAds = true;
-        RestartHost();
+        Restart();
         AdsService.Reset();
-        AdsService.LoadDelay = TimeSpan.FromMilliseconds(5);
+        AdsService.LoadSeconds = 0.005;
 
         var ads = Create<VXAdsManager>("Ads");
         Assert.True(Pump(() => ads.interstitialLoaded && ads.rvLoaded));

@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-using Pelloro.Engine.UI;
 using Pelloro.Game.Tests.Data;
 
 namespace Pelloro.Game.Tests.Framework;
@@ -21,7 +18,7 @@ public class FrameworkDataTests : DataFixture
     private void UseDatabase()
     {
         AdsService.Reset();
-        AdsService.LoadDelay = TimeSpan.FromMilliseconds(5);
+        AdsService.LoadSeconds = 0.005;
         LocalNotifications.Reset();
         new SceneObject("GameManager").AddComponent<GameManager>().localDB = Db;
         ClearContent();
@@ -43,7 +40,7 @@ public class FrameworkDataTests : DataFixture
         Stage(4, 2, "{\"release_date\":\"2024-06-03 12:00:00\"}");
         Stage(5, 1, "{\"release_date\":\"2024-06-11 12:00:00\"}");
         var notifications = new SceneObject("Notifications").AddComponent<VXNotificationManager>();
-        CurrentHost.Step();
+        Host.Step();
 
         notifications.ScheduleLocalNotifications();
         notifications.ScheduleLocalNotifications();
@@ -79,8 +76,8 @@ public class FrameworkDataTests : DataFixture
         Level(1001, 10, 0);
         Level(1002, 10, 1);
         Level(2001, 20, 0);
-        Db.UnlockLevel(1001, false);
-        Db.UnlockLevel(1002, false);
+        Db.UnlockLevel(1001);
+        Db.UnlockLevel(1002);
         Db.DidSolveLevel(1001, 3);
         PlayerData player = GameManager.instance!.playerData;
 
@@ -108,7 +105,7 @@ public class FrameworkDataTests : DataFixture
         SetConfig("ad_first", "30");
         SetConfig("ad_between", "45");
         var ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
-        CurrentHost.Step();
+        Host.Step();
         Assert.Equal((30f, 45f), (ads.firstAdAfterTime, ads.timeBetweenAds));
         Assert.Equal(Time.RealTime + 30, ads.nextAdTime, 0.1f);
     }

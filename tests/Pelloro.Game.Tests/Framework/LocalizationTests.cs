@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class LocalizationTests : HostFixture
@@ -19,7 +17,7 @@ public class LocalizationTests : HostFixture
     public void TheDeviceLanguagePicksItsCode(string systemLanguage, string code)
     {
         language = systemLanguage;
-        RestartHost();
+        Restart();
         var manager = Create<LocalizationManager>("Localization");
         Assert.Equal(code, LocalizationManager.GetCurrentDeviceLanguageCode());
         Assert.Equal(code, manager.language);

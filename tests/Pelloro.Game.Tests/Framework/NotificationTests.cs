@@ -1,15 +1,15 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class NotificationTests : HostFixture
 {
+    private static readonly DateTime Evening = new(2024, 6, 1, 20, 0, 0, DateTimeKind.Local);
+
     [Fact]
     public void ANoticeIsScheduledOncePerId()
     {
         var notifications = Create<VXNotificationManager>("Notifications");
         Host.Step();
+        Time.NowOverride = Evening;
         DateTime release = Time.Now.AddDays(2);
 
         notifications.SetupNotification("New levels have just been released!", release, 14);
@@ -29,8 +29,10 @@ public class NotificationTests : HostFixture
     {
         var notifications = Create<VXNotificationManager>("Notifications");
         Host.Step();
+        Time.NowOverride = Evening;
         notifications.SetupNotification("soon", Time.Now.AddHours(1), 3);
-        Time.NowOverride = DateTime.Now.AddHours(2);
+        Assert.Equal(NotificationStatus.Scheduled, LocalNotifications.GetStatus(3));
+        Time.NowOverride = Evening.AddHours(2);
         Assert.Equal(NotificationStatus.Delivered, LocalNotifications.GetStatus(3));
         notifications.SetupNotification("soon", Time.Now.AddHours(1), 3);
         Assert.Single(LocalNotifications.Sent);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelloro.Engine;
 
 namespace Pelloro.Game.Tests.Framework;
 
@@ -11,12 +12,23 @@ public class NumberTextTests
     [InlineData(-5, "00:00:00")]
     public void TimeLeftBelowSeventyFourHours(int seconds, string expected) => Assert.Equal(expected, seconds.ToTimeLeft());
 
-    [Fact]
-    public void TimeLeftFromSeventyFourHoursIsADate()
+    [Theory]
+    [InlineData(266400, "06/04/2024")]
+    [InlineData(266400 + 4 * 3600, "06/05/2024")]
+    public void TimeLeftFromSeventyFourHoursIsTheReleaseDay(int seconds, string expected)
     {
-        string text = 266400.ToTimeLeft();
-        Assert.True(DateTime.TryParse(text, CultureInfo.CurrentCulture, out DateTime day), text);
-        Assert.Equal(DateTime.Now.AddSeconds(266400).Date, day.Date);
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Time.NowOverride = new DateTime(2024, 6, 1, 21, 0, 0, DateTimeKind.Local);
+        try
+        {
+            Assert.Equal(expected, seconds.ToTimeLeft());
+        }
+        finally
+        {
+            Time.NowOverride = null;
+            CultureInfo.CurrentCulture = previous;
+        }
     }
 
     [Theory]

@@ -1,7 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-using Pelloro.Engine.UI;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class OfflineAdTests : HostFixture

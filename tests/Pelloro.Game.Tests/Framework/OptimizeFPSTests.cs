@@ -1,7 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class OptimizeFPSTests : HostFixture
@@ -15,13 +11,6 @@ public class OptimizeFPSTests : HostFixture
         var optimizer = Create<OptimizeFPS>("OptimizeFPS");
         Host.Step();
         return optimizer;
-    }
-
-    public override void Dispose()
-    {
-        Settings.Reset();
-        QualitySettings.Reset();
-        base.Dispose();
     }
 
     [Fact]

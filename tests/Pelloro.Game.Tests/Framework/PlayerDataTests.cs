@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Framework;
 
 public class PlayerDataTests : HostFixture
@@ -21,7 +19,7 @@ public class PlayerDataTests : HostFixture
         player.SetNoAds();
         Preferences.SetInt("level_id", 1042);
 
-        RestartHost();
+        Restart();
         var again = new PlayerData();
 
         Assert.Equal((40, 7, 2, 2, true, 1042, 1042), (again.coins, again.skinID, again.solutions, again.score, again.no_ads, again.level_id, again.next_level_id));

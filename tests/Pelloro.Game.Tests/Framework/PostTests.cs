@@ -1,8 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-using Pelloro.Game.Tests.Backend;
+using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Framework;
 
@@ -96,7 +94,6 @@ public class PostTests : BackendFixture
         { "error -1000", Path.Dropped },
         { "error 3", Path.Success },
         { "no error key", Path.Success },
-        { "slow reply", Path.Success },
         { "refused connection", Path.Failure },
         { "wrong checksum key", Path.Failure },
         { "unsupported address", Path.Failure },
@@ -116,7 +113,6 @@ public class PostTests : BackendFixture
             "error -1000" => BackendReply.Ignored(),
             "error 3" => BackendReply.Json(new { error = 3 }),
             "no error key" => BackendReply.Json(new { status = 1 }),
-            "slow reply" => BackendReply.Json(new { error = 0 }).After(TimeSpan.FromMilliseconds(300)),
             _ => BackendReply.Json(new { error = 0 }),
         };
         Backend.Reply("script.php", reply);
@@ -139,6 +135,44 @@ public class PostTests : BackendFixture
         Assert.Equal(expected == Path.Unparsed, Logged("Could not parse json:"));
         if (expected == Path.Failure)
             Assert.Contains(Log.Lines, l => l.Text.Contains("VXPOSTServer->Post: " + baseUrl + "script.php</color>?level_id=1009\nFailed with error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AHeldReplyKeepsThePostOpenAndIsHandledInTheFrameAfterItIsLetGo()
+    {
+        Backend.Reply("script.php", BackendReply.Json(new { error = 0 }));
+        BackendGate gate = Backend.Hold("script.php");
+        Outcome outcome = Post("script.php", new WWWFormWithChecksum());
+        Assert.True(Pump(() => gate.Held == 1));
+
+        StepFrames(120);
+        Assert.False(outcome.Any);
+        Assert.NotNull(SceneObject.Find("Post script.php"));
+
+        gate.Open();
+        StepFrames(1);
+        Assert.True(outcome.Succeeded);
+        Assert.Single(Backend.Requests);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 1, 1, 1 })]
+    [InlineData(2, new[] { 2, 1 })]
+    [InlineData(5, new[] { 3 })]
+    public void RepliesThatArriveTogetherAreHandledAFixedNumberPerFrame(int perFrame, int[] perConsecutiveFrame)
+    {
+        ReplyPacing.RepliesPerFrame = perFrame;
+        Backend.Reply("script.php", BackendReply.Json(new { error = 0 }));
+        BackendGate gate = Backend.Hold("script.php");
+        var frames = new List<int>();
+        for (int i = 0; i < 3; i++)
+            VXPostServer.Post(Backend.BaseUrl + "script.php", new WWWFormWithChecksum(), (_, _, _) => frames.Add(Time.FrameCount), null);
+        Assert.True(Pump(() => gate.Held == 3));
+
+        gate.Open();
+        Assert.True(Pump(() => frames.Count == 3));
+        Assert.Equal(perConsecutiveFrame, frames.GroupBy(f => f).Select(g => g.Count()));
+        Assert.Equal(perConsecutiveFrame.Length, frames[^1] - frames[0] + 1);
     }
 
     [Fact]
@@ -183,7 +217,7 @@ public class PostTests : BackendFixture
         form.AddBinaryData("screenshot", picture, "level.jpg", "image/jpg");
         JsonNode? received = null;
 
-        VXPostServerNoChksum.Post(Backend.BaseUrl + "wizards/upload_screenshot.php", form, (reply, _, _) => received = reply, null);
+        VXPostServerNoChksum.Post(Backend.BaseUrl + "wizards/upload_screenshot.php", form, (reply, _, _) => received = reply);
         Assert.True(Pump(() => received is not null));
 
         BackendRequest request = Assert.Single(Backend.Requests);
@@ -203,7 +237,7 @@ public class PostTests : BackendFixture
         var form = new WebForm();
         form.AddField("level_id", 1009);
         bool called = false;
-        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form, (_, _, _) => called = true, (_, _) => called = true);
+        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form, (_, _, _) => called = true);
         Assert.True(Pump(() => SceneObject.Find("Post") is null));
         Assert.False(called);
         Assert.True(Logged("Failed with error:"));

@@ -253,8 +253,8 @@ public class VXLerpTests
 
 public class VXLerpColorTests
 {
-    private static readonly Pelloro.Engine.Color From = new(0.2f, 0.4f, 1f, 1f);
-    private static readonly Pelloro.Engine.Color To = new(1f, 0f, 0.5f, 0.5f);
+    private static readonly Pelloro.Engine.Core.Color From = new(0.2f, 0.4f, 1f, 1f);
+    private static readonly Pelloro.Engine.Core.Color To = new(1f, 0f, 0.5f, 0.5f);
 
     [Theory]
     [InlineData(0f)]
@@ -262,9 +262,9 @@ public class VXLerpColorTests
     [InlineData(2f)]
     public void LinearTweenLeavesAlphaAtZero(float t)
     {
-        var opaque = new Pelloro.Engine.Color(0, 0, 0, 1);
-        Assert.Equal(0f, VXLerp.LinearTween(opaque, Pelloro.Engine.Color.White, t, 2).a);
-        Assert.Equal(0f, VXLerp.EaseOutCubic(opaque, Pelloro.Engine.Color.White, t, 2).a);
+        var opaque = new Pelloro.Engine.Core.Color(0, 0, 0, 1);
+        Assert.Equal(0f, VXLerp.LinearTween(opaque, Pelloro.Engine.Core.Color.White, t, 2).a);
+        Assert.Equal(0f, VXLerp.EaseOutCubic(opaque, Pelloro.Engine.Core.Color.White, t, 2).a);
     }
 
     [Fact]

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
 using static Pelloro.Game.Tests.Game.Levels;
 
 namespace Pelloro.Game.Tests.Game;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Game.Tests.Game;
 

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.Services;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.Game.Tests.Game;
 
@@ -50,7 +45,7 @@ public sealed class LevelHost : IDisposable
     {
         data.level_id = id;
         Db.UpdateLevel(id, stage, sort, 7, "2020-01-10 10:30:00", (int)LocalDB.LevelState.Live, RecordJson.ToJson(data), 1, 1);
-        Db.UnlockLevel(id, false);
+        Db.UnlockLevel(id);
     }
 
     /// <summary>Switches to the level the way the road does and steps until its build has run.</summary>

@@ -1,5 +1,3 @@
-using Pelloro.Engine;
-
 namespace Pelloro.Game.Tests.Game;
 
 /// <summary>Hears the level's named messages under a parent and keeps their names in order.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
 using static Pelloro.Game.Tests.Game.Levels;
 
 namespace Pelloro.Game.Tests.Game;

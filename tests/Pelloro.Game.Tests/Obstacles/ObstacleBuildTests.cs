@@ -1,9 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Geometry;
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
-using Pelloro.Game.Tests.Framework;
 
 namespace Pelloro.Game.Tests.Obstacles;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Geometry;
 
 namespace Pelloro.Game.Tests.Obstacles;
 
@@ -50,11 +49,11 @@ public sealed class ObstacleLooksTests
     [Fact]
     public void A_power_up_letter_is_drawn_upright_in_the_middle_of_its_face()
     {
-        var picture = LetterTexture.Build('L', new Engine.Color(0, 0, 1));
+        var picture = LetterTexture.Build('L', new Color(0, 0, 1));
         // The L's stem is at the left of the glyph, its foot along the bottom; texture rows count from the bottom.
-        Assert.Equal(Engine.Color.White, picture.GetPixel(18, 40));
-        Assert.Equal(Engine.Color.White, picture.GetPixel(40, 14));
-        Assert.NotEqual(Engine.Color.White, picture.GetPixel(40, 48));
+        Assert.Equal(Color.White, picture.GetPixel(18, 40));
+        Assert.Equal(Color.White, picture.GetPixel(40, 14));
+        Assert.NotEqual(Color.White, picture.GetPixel(40, 48));
     }
 
     private static Mesh Shape(string name) => name switch

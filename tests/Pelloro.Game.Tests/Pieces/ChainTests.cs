@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
 
 namespace Pelloro.Game.Tests.Pieces;
 

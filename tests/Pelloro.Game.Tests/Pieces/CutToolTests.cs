@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Audio;
 
 namespace Pelloro.Game.Tests.Pieces;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Geometry;
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
 
 namespace Pelloro.Game.Tests.Pieces;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
 using Pelloro.Game.Tests.Game;
 
 namespace Pelloro.Game.Tests.Pieces;

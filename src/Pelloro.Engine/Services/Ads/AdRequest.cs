@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>What goes with a load: no targeting, only named extras such as "npa".</summary>
 public sealed class AdRequest

@@ -1,3 +1,3 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 public sealed record AdReward(double Amount, string Type);

@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>
-/// The local ads service. Ads load after <see cref="LoadDelay"/>, show one at a time and stay on screen
-/// until <see cref="CloseShowingAd"/> (the desktop panel's close button, or a test). Every event is raised
-/// from a worker thread and delivered on the main thread, as a real ads SDK does. Each load is recorded.
+/// The local ads service. Ads load after <see cref="LoadSeconds"/>, show one at a time and stay on screen
+/// until <see cref="CloseShowingAd"/> (the desktop panel's close button, or a test). Like a real ads SDK's,
+/// every event reaches the game on the main thread in a later frame, never inside the call that caused it;
+/// its delay runs on the host's clock. Each load is recorded.
 /// </summary>
 public static class AdsService
 {
@@ -13,8 +14,8 @@ public static class AdsService
     private static readonly object Gate = new();
     private static IFullScreenAd? showing;
 
-    /// <summary>How long a load takes.</summary>
-    public static TimeSpan LoadDelay { get; set; } = TimeSpan.FromSeconds(0.5);
+    /// <summary>How long a load takes, in seconds of host time.</summary>
+    public static double LoadSeconds { get; set; } = 0.5;
 
     /// <summary>Whether loads find an ad; off, every load fails with "No fill".</summary>
     public static bool FillAvailable { get; set; } = true;
@@ -71,7 +72,7 @@ public static class AdsService
         lock (Gate)
             showing = null;
         RequestLog.Clear();
-        LoadDelay = TimeSpan.FromSeconds(0.5);
+        LoadSeconds = 0.5;
         FillAvailable = true;
         ShowFails = false;
         IsInitialized = false;
@@ -91,7 +92,7 @@ public static class AdsService
                 loaded();
             else
                 failed("No fill");
-        }, LoadDelay);
+        }, LoadSeconds);
     }
 
     internal static bool TryBeginShowing(IFullScreenAd ad)
@@ -105,15 +106,6 @@ public static class AdsService
         }
     }
 
-    /// <summary>Raises an event the way the SDK does: from a worker thread, handled on the main thread.</summary>
-    internal static void Raise(Action handlers, TimeSpan? delay = null)
-    {
-        TimeSpan wait = delay ?? TimeSpan.Zero;
-        _ = Task.Run(async () =>
-        {
-            if (wait > TimeSpan.Zero)
-                await Task.Delay(wait).ConfigureAwait(false);
-            MainThread.Post(handlers);
-        });
-    }
+    /// <summary>Raises an event the way the SDK does: at the start of a later frame, <paramref name="seconds"/> of host time on.</summary>
+    internal static void Raise(Action handlers, double seconds = 0) => HostDelay.After(seconds, handlers);
 }

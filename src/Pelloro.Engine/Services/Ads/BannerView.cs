@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>A banner across the bottom of the screen; once loaded it can be shown and hidden at will.</summary>
 public sealed class BannerView(string unitId)

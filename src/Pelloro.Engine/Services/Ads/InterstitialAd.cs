@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>A full-screen ad shown between levels: load, show once, close, then make a new one.</summary>
 public sealed class InterstitialAd(string unitId) : IFullScreenAd

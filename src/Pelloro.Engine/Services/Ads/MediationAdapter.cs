@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>A mediation network behind the ads service; it is told whether the player consented to personalised ads.</summary>
 public sealed class MediationAdapter(string name)

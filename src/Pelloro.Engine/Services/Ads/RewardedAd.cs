@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Ads;
 
 /// <summary>A video the player chooses to watch; watched to the end it pays a reward before it closes.</summary>
 public sealed class RewardedAd(string unitId) : IFullScreenAd

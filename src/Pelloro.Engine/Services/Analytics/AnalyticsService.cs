@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Analytics;
 
 /// <summary>The local analytics service: it keeps every event it is sent, in order, for tests and the log.</summary>
 public static class AnalyticsService

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Games;
 
 /// <summary>
 /// The local games service: a signed-in player (or none) and leaderboards that take scores. Reports are
-/// answered from a worker thread and delivered on the main thread; each is recorded.
+/// answered on the main thread at the start of the next frame; each is recorded.
 /// </summary>
 public static class GamesService
 {
@@ -39,7 +39,7 @@ public static class GamesService
         bool accepted = IsSignedIn;
         if (accepted)
             Reports.Enqueue(new LeaderboardScore(leaderboardId, score));
-        _ = Task.Run(() => MainThread.Post(() => done(accepted)));
+        HostDelay.After(0, () => done(accepted));
     }
 
     public static void Reset()

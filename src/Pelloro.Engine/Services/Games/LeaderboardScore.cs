@@ -1,3 +1,3 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Games;
 
 public sealed record LeaderboardScore(string LeaderboardId, long Score);

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Notifications;
 
 /// <summary>
 /// The local notification service. Like the system's, it keeps scheduled notifications by id for as long

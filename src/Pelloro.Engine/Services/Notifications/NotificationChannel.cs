@@ -1,3 +1,3 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Notifications;
 
 public sealed record NotificationChannel(string Id, string Name, NotificationImportance Importance, string Description);

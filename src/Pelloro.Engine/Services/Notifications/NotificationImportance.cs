@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Notifications;
 
 public enum NotificationImportance
 {

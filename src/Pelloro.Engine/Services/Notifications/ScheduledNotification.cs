@@ -1,3 +1,3 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Notifications;
 
 public sealed record ScheduledNotification(int Id, string ChannelId, Notification Notification);

@@ -1,4 +1,4 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Quality;
 
 /// <summary>
 /// The rendering quality the game asks for: a level (0 best), a cap on shader detail, and which graphics

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Web;
 
 /// <summary>
 /// A form for an HTTP POST: text fields in the order added (repeated names kept) and optional file parts.

@@ -1,3 +1,3 @@
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Web;
 
 public sealed record WebFormFile(string FieldName, byte[] Contents, string FileName, string MimeType);

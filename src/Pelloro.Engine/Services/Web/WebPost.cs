@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Net.Http.Headers;
+using System.Text;
 
-namespace Pelloro.Engine.Services;
+namespace Pelloro.Engine.Services.Web;
 
 /// <summary>
 /// One HTTP POST in flight. It is sent at once on a pooled connection with no time-out; the outcome is
@@ -13,7 +15,11 @@ public sealed class WebPost : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static int inFlight;
+
     private readonly CancellationTokenSource release = new();
+    private Encoding textEncoding = Encoding.UTF8;
+    private string? text;
 
     private WebPost(string url) => Url = url;
 
@@ -29,27 +35,59 @@ public sealed class WebPost : IDisposable
 
     public int StatusCode { get; private set; }
 
+    /// <summary>
+    /// Posts sent whose outcome has not yet been handed to the main thread. A frame stepper that waits for
+    /// this to drop before each frame sees every reply that can arrive arrive in the very next frame.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
     /// <summary>What went wrong, empty on success.</summary>
     public string Error { get; private set; } = "";
 
-    /// <summary>The reply body as text (empty after a network error).</summary>
-    public string Text { get; private set; } = "";
+    /// <summary>The reply body as it arrived (empty after a network error).</summary>
+    public ReadOnlyMemory<byte> Body { get; private set; }
+
+    /// <summary>
+    /// The reply body as text in the reply's character set (UTF-8 when it names none), decoded when first
+    /// asked for, so a caller that reads <see cref="Body"/> never pays for it.
+    /// </summary>
+    public string Text => text ??= Decode(Body.Span, textEncoding);
+
+    /// <summary>
+    /// What the sender's body reader made of a reply with a status below 400, on the worker that received it;
+    /// null without a reader, after a failure, or when the reader threw (which is logged).
+    /// </summary>
+    public object? ReadBody { get; private set; }
 
     /// <summary>
     /// Sends the form. Each header replaces what the form would set, "Content-Type" included.
     /// </summary>
     public static WebPost Send(string url, WebForm form, IReadOnlyDictionary<string, string>? headers = null) =>
-        Send(url, form, () => headers);
+        Send(url, form, () => headers, null);
 
     /// <summary>
     /// Sends the form with headers made on the worker that sends it (for headers that cost something to compute).
+    /// <paramref name="readBody"/>, when given, reads a successful reply's body on the worker that received it,
+    /// so the main thread gets the result in <see cref="ReadBody"/> instead of reading a large body itself.
     /// The form must not change once handed over.
     /// </summary>
-    public static WebPost Send(string url, WebForm form, Func<IReadOnlyDictionary<string, string>?> headers)
+    public static WebPost Send(string url, WebForm form, Func<IReadOnlyDictionary<string, string>?> headers,
+        Func<ReadOnlyMemory<byte>, object?>? readBody = null)
     {
         var post = new WebPost(url);
+        Interlocked.Increment(ref inFlight);
         // Building and sending run on a worker, so the caller's frame only pays for handing the post over.
-        _ = Task.Run(() => post.RunAsync(form, headers));
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await post.RunAsync(form, headers, readBody).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+            }
+        });
         return post;
     }
 
@@ -74,7 +112,7 @@ public sealed class WebPost : IDisposable
         return request;
     }
 
-    private async Task RunAsync(WebForm form, Func<IReadOnlyDictionary<string, string>?> headers)
+    private async Task RunAsync(WebForm form, Func<IReadOnlyDictionary<string, string>?> headers, Func<ReadOnlyMemory<byte>, object?>? readBody)
     {
         HttpRequestMessage request;
         try
@@ -83,20 +121,22 @@ public sealed class WebPost : IDisposable
         }
         catch (Exception e) when (e is UriFormatException or InvalidOperationException or FormatException or ArgumentException)
         {
-            MainThread.Post(() => Finish(0, "", e.Message, networkError: true));
+            MainThread.Post(() => Finish(0, ReadOnlyMemory<byte>.Empty, e.Message, networkError: true, null, null));
             return;
         }
         int status = 0;
-        string text = "";
+        ReadOnlyMemory<byte> body = ReadOnlyMemory<byte>.Empty;
         string error = "";
         bool networkError = false;
         try
         {
             using (request)
-            using (HttpResponseMessage response = await Client.SendAsync(request, release.Token).ConfigureAwait(false))
+            using (HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, release.Token)
+                .ConfigureAwait(false))
             {
                 status = (int)response.StatusCode;
-                text = await response.Content.ReadAsStringAsync(release.Token).ConfigureAwait(false);
+                body = await ReadWholeAsync(response.Content, release.Token).ConfigureAwait(false);
+                textEncoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
                 if (status >= 400)
                     error = "HTTP/1.1 " + status + " " + response.ReasonPhrase;
             }
@@ -111,16 +151,103 @@ public sealed class WebPost : IDisposable
             networkError = true;
             error = e.Message;
         }
-        MainThread.Post(() => Finish(status, text, error, networkError));
+        object? read = null;
+        Exception? readFailure = null;
+        if (readBody != null && !networkError && status < 400)
+        {
+            try
+            {
+                read = readBody(body);
+            }
+            catch (Exception e)
+            {
+                readFailure = e;
+            }
+        }
+        MainThread.Post(() => Finish(status, body, error, networkError, read, readFailure));
     }
 
-    private void Finish(int status, string text, string error, bool networkError)
+    private void Finish(int status, ReadOnlyMemory<byte> body, string error, bool networkError, object? read, Exception? readFailure)
     {
+        if (readFailure != null)
+            Log.Exception(readFailure);
         StatusCode = status;
-        Text = text;
+        Body = body;
+        ReadBody = read;
         Error = error;
         IsNetworkError = networkError;
         IsHttpError = !networkError && status >= 400;
         IsDone = true;
+    }
+
+    /// <summary>
+    /// Reads the body into one array of its exact size: a reply of megabytes is copied once, not grown by
+    /// doubling and copied again as a buffered read would.
+    /// </summary>
+    private static async Task<byte[]> ReadWholeAsync(HttpContent content, CancellationToken token)
+    {
+        const int ChunkSize = 1 << 20;
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength is long announced and <= ChunkSize * 64L)
+        {
+            var exact = new byte[announced];
+            await stream.ReadExactlyAsync(exact, token).ConfigureAwait(false);
+            return exact;
+        }
+        var chunks = new List<(byte[] Chunk, int Length)>();
+        try
+        {
+            long total = 0;
+            while (true)
+            {
+                byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+                int filled = 0;
+                int read;
+                while (filled < chunk.Length && (read = await stream.ReadAsync(chunk.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+                    filled += read;
+                chunks.Add((chunk, filled));
+                total += filled;
+                if (filled < chunk.Length)
+                    break;
+            }
+            if (total > Array.MaxLength)
+                throw new IOException("the reply is too large to read whole (" + total + " bytes)");
+            var body = new byte[total];
+            int at = 0;
+            foreach (var (chunk, length) in chunks)
+            {
+                chunk.AsSpan(0, length).CopyTo(body.AsSpan(at));
+                at += length;
+            }
+            return body;
+        }
+        finally
+        {
+            foreach (var (chunk, _) in chunks)
+                ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    private static Encoding EncodingOf(string? charset)
+    {
+        if (string.IsNullOrEmpty(charset))
+            return Encoding.UTF8;
+        try
+        {
+            return Encoding.GetEncoding(charset.Trim('"'));
+        }
+        catch (ArgumentException)
+        {
+            return Encoding.UTF8;
+        }
+    }
+
+    // A byte-order mark names the encoding itself and is no part of the text.
+    private static string Decode(ReadOnlySpan<byte> body, Encoding encoding)
+    {
+        ReadOnlySpan<byte> bom = encoding.Preamble;
+        if (bom.Length > 0 && body.StartsWith(bom))
+            body = body[bom.Length..];
+        return encoding.GetString(body);
     }
 }

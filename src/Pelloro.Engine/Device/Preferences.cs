@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Pelloro.Engine.Device;
+
+/// <summary>
+/// The key-value store of player settings and state: one JSON file "preferences.json" in
+/// <see cref="AppInfo.PersistentDataPath"/>. Every set is written through at once (to a temporary file that
+/// then replaces the old one, so a crash leaves either the old or the new file). A key holds one type;
+/// reading it as another type answers the default. A file that cannot be read is logged, moved aside
+/// and treated as empty. Main thread only.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
+    private static string? _loadedFrom;
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, Kind.Int, out var entry) ? entry.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0) =>
+        TryGet(key, Kind.Float, out var entry) ? entry.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGet(key, Kind.String, out var entry) ? entry.Text! : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public static bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return Values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (Values.Remove(key))
+            Write();
+    }
+
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        Values.Clear();
+        Write();
+    }
+
+    /// <summary>Writes the file now. Every set already does; this is for callers that want to be explicit.</summary>
+    public static void Save()
+    {
+        EnsureLoaded();
+        Write();
+    }
+
+    /// <summary>Forgets what is in memory; the next access reads the file of the current data path.</summary>
+    internal static void Reload()
+    {
+        Values.Clear();
+        _loadedFrom = null;
+    }
+
+    private static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FileName);
+
+    private static bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        EnsureLoaded();
+        return Values.TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    private static void Set(string key, Entry entry)
+    {
+        EnsureLoaded();
+        Values[key] = entry;
+        Write();
+    }
+
+    private static void EnsureLoaded()
+    {
+        var path = FilePath;
+        if (_loadedFrom == path)
+            return;
+        Values.Clear();
+        _loadedFrom = path;
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            Read(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            Values.Clear();
+            MoveAside(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Values.Clear();
+            Log.Error($"Preferences could not be read from {path}: {e.Message}");
+        }
+    }
+
+    private static void Read(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the file does not hold one object");
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            var value = property.Value;
+            if (value.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"entry \"{property.Name}\" is not an object");
+            if (value.TryGetProperty("int", out var i))
+                Values[property.Name] = new Entry(Kind.Int, i.GetInt32(), 0, null);
+            else if (value.TryGetProperty("float", out var f))
+                Values[property.Name] = new Entry(Kind.Float, 0, ReadFloat(f), null);
+            else if (value.TryGetProperty("string", out var s))
+                Values[property.Name] = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
+            else
+                throw new FormatException($"entry \"{property.Name}\" has no int, float or string");
+        }
+    }
+
+    private static float ReadFloat(JsonElement element) =>
+        element.ValueKind == JsonValueKind.String
+            ? float.Parse(element.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+            : element.GetSingle();
+
+    private static void MoveAside(string path, string reason)
+    {
+        var aside = Path.Combine(Path.GetDirectoryName(path)!,
+            $"preferences.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.json");
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Error($"Preferences file was unreadable ({reason}); moved to {aside} and starting empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file was unreadable ({reason}) and could not be moved aside: {e.Message}; starting empty");
+        }
+    }
+
+    private static void Write()
+    {
+        var path = FilePath;
+        var temporary = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(temporary, Serialize());
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private static byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, entry) in Values)
+            {
+                writer.WriteStartObject(key);
+                switch (entry.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteNumber("int", entry.Int);
+                        break;
+                    case Kind.Float when float.IsFinite(entry.Float):
+                        writer.WriteNumber("float", entry.Float);
+                        break;
+                    case Kind.Float:
+                        writer.WriteString("float", entry.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("string", entry.Text);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Pelloro.Engine.Physics.Colliders;
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    [TemplateField]
+    private Vector3 center;
+    [TemplateField]
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanged(); }
+    }
+
+    internal override void AddGeometry(ShapeBuild build)
+    {
+        var s = size * build.Scale;
+        var shape = new BoxShape(AtLeastSliver(MathF.Abs(s.X)), AtLeastSliver(MathF.Abs(s.Y)), AtLeastSliver(MathF.Abs(s.Z)));
+        build.AddConvex(shape, center, Quaternion.Identity);
+    }
+
+    internal override void AddStandInOutline(ShapeBuild2D build)
+    {
+        var h = size * 0.5f;
+        var corners = new System.Numerics.Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            corners[i] = build.ToBody(World(center + corner));
+        }
+        build.AddConvex(corners);
+    }
+}

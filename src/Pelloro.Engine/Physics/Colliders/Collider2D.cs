@@ -1,0 +1,91 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Pelloro.Engine.Physics.Colliders;
+
+/// <summary>
+/// A shape of the 2D world, in the board plane. It belongs to the nearest <see cref="Rigidbody2D"/> at or
+/// above its object; without one it is static. Its layer decides what it meets.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private static int nextId;
+    [TemplateField]
+    private bool isTrigger;
+    [TemplateField]
+    private Vector2 offset;
+    [TemplateField]
+    private float friction = 0.4f;
+    [TemplateField]
+    private float bounciness;
+    private PlacementWatch placement;
+
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
+    internal PhysicsBody2D? Body { get; set; }
+
+    internal List<Fixture> Fixtures { get; } = [];
+
+    /// <summary>The layer the fixtures were last given.</summary>
+    internal int AppliedLayer { get; set; } = -1;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; ShapeChanged(); }
+    }
+
+    /// <summary>Shift of the shape in the object's local x, y.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set { offset = value; ShapeChanged(); }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set { friction = MathF.Max(0f, value); ShapeChanged(); }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = MathF.Max(0f, value); ShapeChanged(); }
+    }
+
+    /// <summary>The 2D body this collider belongs to; null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => Body?.Rigidbody;
+
+    internal SceneObject? BodyObject => AttachedRigidbody?.SceneObject ?? SceneObject;
+
+    internal virtual int Layer => SceneObject.Layer;
+
+    internal virtual Transform Placement => Transform;
+
+    /// <summary>Adds the library shapes of this collider in the body's frame.</summary>
+    internal abstract void AddShapes(ShapeBuild2D build);
+
+    protected void ShapeChanged() => Body?.MarkDirty();
+
+    /// <summary>A point of the object's local x, y plane (with the offset) in the body's frame.</summary>
+    private protected Vector2 Local(ShapeBuild2D build, Vector2 point) =>
+        build.ToBody(Placement.TransformPoint(new Vector3(point + offset, 0f)));
+
+    private protected float PlaneScale
+    {
+        get
+        {
+            var scale = Placement.LossyScale;
+            return MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        }
+    }
+
+    internal bool PlacementChanged(PhysicsBody2D body) => placement.Changed(Placement, body.Transform);
+
+    internal void RememberPlacement(PhysicsBody2D body) => placement.Remember(Placement, body.Transform);
+
+    protected override void OnEnable() => PhysicsScene.Current.World2D.Attach(this);
+
+    protected override void OnDisable() => Body?.World.Detach(this);
+}

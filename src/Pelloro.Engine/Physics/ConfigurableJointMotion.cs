@@ -1,9 +1,0 @@
-namespace Pelloro.Engine.Physics;
-
-/// <summary>Whether a configurable joint lets one axis move.</summary>
-public enum ConfigurableJointMotion
-{
-    Locked,
-    Limited,
-    Free,
-}

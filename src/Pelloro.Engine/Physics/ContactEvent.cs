@@ -1,8 +1,0 @@
-namespace Pelloro.Engine.Physics;
-
-internal enum ContactEvent
-{
-    Enter,
-    Stay,
-    Exit,
-}

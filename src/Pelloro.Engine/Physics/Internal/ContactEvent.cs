@@ -1,0 +1,8 @@
+namespace Pelloro.Engine.Physics.Internal;
+
+internal enum ContactEvent
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using LibraryContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+
+namespace Pelloro.Engine.Physics.Internal;
+
+/// <summary>
+/// Enter, stay and exit of 2D pairs from the library's contact list after each step: a pair touches while
+/// the library says so (sleeping pairs too). Pairs with a trigger are trigger pairs.
+/// </summary>
+internal sealed class ContactTracker2D(World2D world)
+{
+    private Dictionary<PairKey, Pair> current = [];
+    private Dictionary<PairKey, Pair> previous = [];
+    private readonly List<(ContactEvent Kind, Pair Pair)> events = [];
+
+    public void Collect()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+        events.Clear();
+        var head = world.Library.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || c.FixtureA.Tag is not Collider2D first || c.FixtureB.Tag is not Collider2D second || first == second)
+                continue;
+            var key = PairKey.Of(first.Id, second.Id);
+            if (!current.TryGetValue(key, out var pair))
+            {
+                pair = first.Id < second.Id ? new Pair(first, second) : new Pair(second, first);
+                current.Add(key, pair);
+            }
+            pair.Add(c, flip: pair.A != first);
+        }
+        foreach (var (key, pair) in current)
+            events.Add((previous.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair));
+        foreach (var (key, pair) in previous)
+            if (!current.ContainsKey(key))
+                events.Add((ContactEvent.Exit, pair.Ended()));
+    }
+
+    public void Dispatch()
+    {
+        foreach (var (kind, pair) in events)
+        {
+            if (pair.A.Body is null || pair.B.Body is null)
+                continue;
+            if (pair.IsTrigger)
+            {
+                HandlerDispatch.Trigger2D(pair.A, pair.B, kind);
+                HandlerDispatch.Trigger2D(pair.B, pair.A, kind);
+            }
+            else
+            {
+                HandlerDispatch.Contact2D(pair.A, kind, pair);
+                HandlerDispatch.Contact2D(pair.B, kind, pair);
+            }
+        }
+        events.Clear();
+    }
+
+    /// <summary>One pair; points and normals (pushing <see cref="B"/> away from <see cref="A"/>).</summary>
+    internal sealed class Pair(Collider2D a, Collider2D b)
+    {
+        private readonly List<(Vector2 Point, Vector2 Normal)> points = [];
+
+        public Collider2D A { get; } = a;
+        public Collider2D B { get; } = b;
+        public bool IsTrigger => A.IsTrigger || B.IsTrigger;
+
+        public void Add(LibraryContact contact, bool flip)
+        {
+            contact.GetWorldManifold(out var normal, out var worldPoints);
+            var n = normal.ToNumerics() * (flip ? -1f : 1f);
+            var count = contact.Manifold.PointCount;
+            for (var i = 0; i < count; i++)
+                points.Add((worldPoints[i].ToNumerics(), n));
+        }
+
+        public Pair Ended() => new(A, B);
+
+        public Contact2D For(Collider2D receiver)
+        {
+            var isA = receiver == A;
+            var other = isA ? B : A;
+            var sign = isA ? -1f : 1f;
+            var contactPoints = new ContactPoint2D[points.Count];
+            for (var i = 0; i < contactPoints.Length; i++)
+            {
+                var (point, normal) = points[i];
+                var relative = PointVelocity(other, point) - PointVelocity(receiver, point);
+                contactPoints[i] = new ContactPoint2D(point, normal * sign, relative, receiver, other);
+            }
+            return new Contact2D(receiver, other, Velocity(other) - Velocity(receiver), contactPoints);
+        }
+
+        private static Vector2 Velocity(Collider2D collider) => collider.Body?.VelocityBeforeStep ?? Vector2.Zero;
+
+        private static Vector2 PointVelocity(Collider2D collider, Vector2 point) =>
+            collider.Body?.PointVelocityBeforeStep(point) ?? Vector2.Zero;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pelloro.Engine.Physics.Internal;
+
+/// <summary>
+/// One body of the 3D world and the colliders it carries: a <see cref="Physics.Rigidbody"/>'s body,
+/// the static body of colliders without one, or the kinematic stand-in that follows a 2D body.
+/// The library body sits at the centre of mass; the object sits at <see cref="CenterOfMass"/> behind it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private static readonly ShapeBuild Scratch = new();
+    private readonly List<RigidBodyShape> shapes = [];
+    private Vector3 syncedScale;
+
+    /// <summary>Child colliders or mesh colliders can change without the body's transform changing.</summary>
+    private bool watchesColliders = true;
+
+    public PhysicsBody(World3D world, Transform transform, Rigidbody? rigidbody, Rigidbody2D? driver2D)
+    {
+        World = world;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        Driver2D = driver2D;
+        Jitter = world.Library.CreateRigidBody();
+        Jitter.Tag = this;
+        Jitter.Damping = (0f, 0f);
+        Jitter.Friction = PhysicMaterial.Default.DynamicFriction;
+        Jitter.Restitution = PhysicMaterial.Default.Bounciness;
+        if (rigidbody is null)
+        {
+            Jitter.MotionType = driver2D is null ? MotionType.Static : MotionType.Kinematic;
+            Jitter.AffectedByGravity = false;
+        }
+        PlaceFromTransform();
+    }
+
+    public World3D World { get; }
+    public JRigidBody Jitter { get; }
+    public Transform Transform { get; }
+    public Rigidbody? Rigidbody { get; }
+    public Rigidbody2D? Driver2D { get; }
+    public List<Collider> Colliders { get; } = [];
+    public bool ShapesDirty { get; private set; } = true;
+    public int SyncedVersion { get; private set; } = int.MinValue;
+
+    /// <summary>Centre of mass in the body's frame (the object's rotation, unscaled), from the object's origin.</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    public Vector3 VelocityBeforeStep { get; private set; }
+    public Vector3 AngularVelocityBeforeStep { get; private set; }
+    public bool IsStatic => Rigidbody is null && Driver2D is null;
+    public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+    public Quaternion Orientation => Jitter.Orientation.ToNumerics();
+    public Vector3 Origin => Jitter.Position.ToNumerics() - Vector3.Transform(CenterOfMass, Orientation);
+
+    /// <summary>True once the library body is gone.</summary>
+    public bool IsRemoved { get; private set; }
+
+    public void MarkDirty()
+    {
+        if (ShapesDirty || IsRemoved)
+            return;
+        ShapesDirty = true;
+        World.QueueRebuild(this);
+    }
+
+    public void Add(Collider collider)
+    {
+        Colliders.Add(collider);
+        MarkDirtyAlways();
+    }
+
+    public void Remove(Collider collider)
+    {
+        Colliders.Remove(collider);
+        MarkDirtyAlways();
+    }
+
+    private void MarkDirtyAlways()
+    {
+        ShapesDirty = false;
+        MarkDirty();
+    }
+
+
+    /// <summary>Moves the library body to the object's pose at once (a teleport) and wakes it.</summary>
+    public void PlaceFromTransform()
+    {
+        var rotation = Transform.Rotation;
+        Jitter.Orientation = rotation.ToJ();
+        Jitter.Position = (Transform.Position + Vector3.Transform(CenterOfMass, rotation)).ToJ();
+        if (!IsStatic)
+            Jitter.SetActivationState(true);
+        SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>Gives the object the library body's pose.</summary>
+    public void WriteTransform()
+    {
+        var rotation = Orientation;
+        var centre = Jitter.Position.ToNumerics();
+        Transform.Position = CenterOfMass == Vector3.Zero ? centre : centre - Vector3.Transform(CenterOfMass, rotation);
+        Transform.Rotation = rotation;
+        SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>Before a step: follow teleports and changed collider placements.</summary>
+    public void BeforeStep()
+    {
+        if (Transform.Version != SyncedVersion)
+        {
+            if (Transform.LossyScale != syncedScale)
+                MarkDirty();
+            PlaceFromTransform();
+        }
+        if (!watchesColliders)
+            return;
+        foreach (var collider in Colliders)
+            if (collider.SourceChanged || (collider.Transform != Transform && collider.PlacementChanged(this)))
+                MarkDirty();
+    }
+
+    /// <summary>Keeps the velocities the body enters the step with, for the contacts' relative velocity.</summary>
+    public void RecordVelocities()
+    {
+        VelocityBeforeStep = Jitter.Velocity.ToNumerics();
+        AngularVelocityBeforeStep = Jitter.AngularVelocity.ToNumerics();
+    }
+
+    /// <summary>Rebuilds the library shapes from the colliders, with mass and centre of mass.</summary>
+    public void Rebuild()
+    {
+        ShapesDirty = false;
+        foreach (var shape in shapes)
+            World.Forget(shape);
+        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+
+        var bodyRotation = Transform.Rotation;
+        var inverse = Quaternion.Conjugate(bodyRotation);
+        var bodyPosition = Transform.Position;
+        syncedScale = Transform.LossyScale;
+        watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
+        var build = Scratch;
+        build.Clear();
+        build.Dynamic = Rigidbody is { IsKinematic: false };
+        foreach (var collider in Colliders)
+        {
+            build.Collider = collider;
+            if (collider.Transform == Transform)
+            {
+                build.Position = Vector3.Zero;
+                build.Rotation = Quaternion.Identity;
+            }
+            else
+            {
+                build.Position = Vector3.Transform(collider.Transform.Position - bodyPosition, inverse);
+                build.Rotation = Quaternion.Normalize(inverse * collider.Transform.Rotation);
+            }
+            build.Scale = Abs(collider.Transform.LossyScale);
+            collider.RememberPlacement(this);
+            collider.AddGeometry(build);
+        }
+
+        var oldCentre = CenterOfMass;
+        CenterOfMass = Rigidbody is null ? Vector3.Zero : Rigidbody.HasCenterOfMassOverride ? Rigidbody.CenterOfMassOverride : MassCentre(build);
+        var com = CenterOfMass;
+        var convex = new List<RigidBodyShape>(build.Convex.Count);
+        foreach (var part in build.Convex)
+        {
+            var shape = ColliderShape.Place(part.Shape, (part.Position - com).ToJ(), JitterMath.Rotation(part.Rotation), part.Owner);
+            convex.Add(shape);
+        }
+        if (convex.Count > 0)
+            Jitter.AddShapes(convex, IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        foreach (var shape in convex)
+            Register(shape);
+        foreach (var soup in build.Triangles)
+            AddTriangles(soup, com);
+
+        ApplyMass();
+        PlaceFromTransform();
+        if (CenterOfMass != oldCentre)
+            World.RebindJointsOf(this);
+        if (Rigidbody is not null)
+            World.Scene.World2D.RefreshStandIn(Rigidbody);
+    }
+
+    /// <summary>
+    /// For the stand-in of a 2D body, after the 2D step: starts from the 2D body's pose before that step with the
+    /// velocities that bring it to the pose after it, so 3D contacts during the 3D step see the moving surface.
+    /// </summary>
+    public void FollowDriver(PhysicsBody2D driver, float dt, bool worldSteps)
+    {
+        if (!worldSteps)
+        {
+            PlaceFromTransform();
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+            return;
+        }
+        var z = Transform.Position.Z;
+        var endPosition = Transform.Position;
+        var endAngle = driver.Aether.Rotation;
+        var startAngle = driver.AngleBeforeStep;
+        var tilt = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, endAngle)) * Transform.Rotation;
+        var start = driver.PositionBeforeStep;
+        Jitter.Position = new Vector3(start, z).ToJ();
+        Jitter.Orientation = (Quaternion.CreateFromAxisAngle(Vector3.UnitZ, startAngle) * tilt).ToJ();
+        Jitter.Velocity = ((endPosition - new Vector3(start, z)) / dt).ToJ();
+        Jitter.AngularVelocity = new JVector(0f, 0f, (endAngle - startAngle) / dt);
+        Jitter.SetActivationState(true);
+        SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>Sets the mass from the rigid body, keeping the inertia's shape from the colliders.</summary>
+    public void ApplyMass()
+    {
+        if (Rigidbody is null)
+            return;
+        Jitter.SetMassInertia(Rigidbody.EffectiveMass);
+        if (Rigidbody.InertiaAxesAligned)
+        {
+            var inverse = Jitter.InverseInertia;
+            if (!JSymmetricMatrix.Inverse(in inverse, out var inertia))
+                return;
+            var diagonal = new JSymmetricMatrix(inertia.M11, 0, 0, inertia.M22, 0, inertia.M33);
+            Jitter.SetMassInertia(in diagonal, Rigidbody.EffectiveMass, false);
+        }
+    }
+
+    public void Destroy()
+    {
+        IsRemoved = true;
+        foreach (var shape in shapes)
+            World.Forget(shape);
+        shapes.Clear();
+        if (!World.Library.IsDisposed)
+            World.Library.Remove(Jitter);
+    }
+
+    private void AddTriangles(ShapeBuild.TriangleSoup soup, Vector3 com)
+    {
+        var vertices = new JVector[soup.Vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i] = (soup.Vertices[i] - com).ToJ();
+        var mesh = new TriangleMesh(vertices, soup.Indices, ignoreDegenerated: true);
+        for (var i = 0; i < mesh.Indices.Length; i++)
+        {
+            var triangle = new ColliderTriangle(mesh, i, soup.Owner);
+            Jitter.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            Register(triangle);
+        }
+    }
+
+    private void Register(RigidBodyShape shape)
+    {
+        shapes.Add(shape);
+        World.Remember(shape);
+    }
+
+    private static Vector3 MassCentre(ShapeBuild build)
+    {
+        var total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var part in build.Convex)
+        {
+            var placed = new TransformedShape(part.Shape, part.Position.ToJ(), JitterMath.Rotation(part.Rotation));
+            placed.CalculateMassInertia(out _, out var com, out var mass);
+            sum += com.ToNumerics() * mass;
+            total += mass;
+        }
+        return total > 0 ? sum / total : Vector3.Zero;
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}

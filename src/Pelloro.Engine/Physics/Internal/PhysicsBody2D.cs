@@ -1,0 +1,175 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Pelloro.Engine.Physics.Internal;
+
+/// <summary>
+/// One body of the 2D world with its colliders: a <see cref="Rigidbody2D"/>'s body, the static body of
+/// colliders without one, or the stand-in of a 3D body. Poses are x, y and the angle about z.
+/// </summary>
+internal sealed class PhysicsBody2D
+{
+    private static readonly ShapeBuild2D Scratch = new();
+    private Vector3 syncedScale;
+
+    public PhysicsBody2D(World2D world, Transform transform, Rigidbody2D? rigidbody, BodyType type)
+    {
+        World = world;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        Aether = world.Library.CreateBody(transform.Position.ToA2(), AetherMath.AngleAboutZ(transform.Rotation), type);
+        Aether.Tag = this;
+        PlaceFromTransform();
+    }
+
+    public World2D World { get; }
+    public Body Aether { get; }
+    public Transform Transform { get; }
+    public Rigidbody2D? Rigidbody { get; }
+    public bool IsStandIn => Rigidbody?.Source3D is not null;
+    public List<Collider2D> Colliders { get; } = [];
+    public bool ShapesDirty { get; private set; } = true;
+    public int SyncedVersion { get; set; }
+    public Vector2 VelocityBeforeStep { get; private set; }
+    public float AngularVelocityBeforeStep { get; private set; }
+
+    /// <summary>Pose before the last step, for the 3D stand-in that follows this body.</summary>
+    public Vector2 PositionBeforeStep { get; private set; }
+    public float AngleBeforeStep { get; private set; }
+
+    public Vector2 Position => Aether.Position.ToNumerics();
+
+    /// <summary>True once the library body is gone.</summary>
+    public bool IsRemoved { get; private set; }
+
+    public void MarkDirty()
+    {
+        if (ShapesDirty || IsRemoved)
+            return;
+        ShapesDirty = true;
+        World.QueueRebuild(this);
+    }
+
+    public void Add(Collider2D collider)
+    {
+        Colliders.Add(collider);
+        ShapesDirty = false;
+        MarkDirty();
+    }
+
+    public void Remove(Collider2D collider)
+    {
+        RemoveFixtures(collider);
+        Colliders.Remove(collider);
+        ShapesDirty = false;
+        MarkDirty();
+    }
+
+    /// <summary>The object's rotation apart from its angle about z (a model turned to face the camera keeps it).</summary>
+    private Quaternion tilt = Quaternion.Identity;
+
+    public void PlaceFromTransform()
+    {
+        var rotation = Transform.Rotation;
+        var angle = AetherMath.AngleAboutZ(rotation);
+        tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle) * rotation);
+        Aether.SetTransform(Transform.Position.ToA2(), angle);
+        if (Aether.BodyType != BodyType.Static)
+            Aether.Awake = true;
+        SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>Gives the object the body's x, y and angle; z and the tilt stay.</summary>
+    public void WriteTransform()
+    {
+        var p = Aether.Position;
+        Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Aether.Rotation) * tilt;
+        SyncedVersion = Transform.Version;
+    }
+
+    public void BeforeStep()
+    {
+        if (Transform.Version != SyncedVersion)
+        {
+            if (Transform.LossyScale != syncedScale)
+                MarkDirty();
+            PlaceFromTransform();
+        }
+        foreach (var collider in Colliders)
+            if (collider.Placement != Transform && collider.PlacementChanged(this))
+                MarkDirty();
+    }
+
+    public void RecordMotion()
+    {
+        VelocityBeforeStep = Aether.LinearVelocity.ToNumerics();
+        AngularVelocityBeforeStep = Aether.AngularVelocity;
+        PositionBeforeStep = Aether.Position.ToNumerics();
+        AngleBeforeStep = Aether.Rotation;
+    }
+
+    /// <summary>Velocity of a world point of the body as it entered the step.</summary>
+    public Vector2 PointVelocityBeforeStep(Vector2 point)
+    {
+        var r = point - Aether.WorldCenter.ToNumerics();
+        return VelocityBeforeStep + AngularVelocityBeforeStep * new Vector2(-r.Y, r.X);
+    }
+
+    public void Rebuild()
+    {
+        ShapesDirty = false;
+        foreach (var collider in Colliders)
+            RemoveFixtures(collider);
+        var build = Scratch;
+        build.Origin = Aether.Position.ToNumerics();
+        build.Angle = Aether.Rotation;
+        syncedScale = Transform.LossyScale;
+        foreach (var collider in Colliders)
+        {
+            build.Shapes.Clear();
+            collider.RememberPlacement(this);
+            collider.AddShapes(build);
+            foreach (var shape in build.Shapes)
+            {
+                var fixture = Aether.CreateFixture(shape);
+                fixture.Tag = collider;
+                fixture.IsSensor = collider.IsTrigger;
+                fixture.Friction = collider.Friction;
+                fixture.Restitution = collider.Bounciness;
+                if (IsStandIn)
+                    fixture.CollisionGroup = World2D.StandInGroup;
+                collider.Fixtures.Add(fixture);
+            }
+            World.ApplyLayer(collider);
+        }
+        Rigidbody?.ApplyMass();
+    }
+
+    public void Destroy()
+    {
+        IsRemoved = true;
+        foreach (var collider in Colliders)
+            RemoveFixtures(collider);
+        World.Library.Remove(Aether);
+    }
+
+    public void SetVelocity(Vector2 velocity, float angularVelocity)
+    {
+        Aether.LinearVelocity = velocity.ToA();
+        Aether.AngularVelocity = angularVelocity;
+    }
+
+    public void Teleport(Vector2 position, float angle)
+    {
+        var p = position.ToA();
+        Aether.SetTransform(ref p, angle);
+    }
+
+    private void RemoveFixtures(Collider2D collider)
+    {
+        foreach (var fixture in collider.Fixtures)
+            Aether.Remove(fixture);
+        collider.Fixtures.Clear();
+    }
+}

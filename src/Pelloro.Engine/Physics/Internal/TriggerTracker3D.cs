@@ -1,0 +1,54 @@
+namespace Pelloro.Engine.Physics.Internal;
+
+/// <summary>
+/// Trigger pairs of the 3D world: the pair filter reports each overlapping pair during a step, and the
+/// sets of two steps give enter, stay and exit. A pair whose bodies all sleep is not tested by the library,
+/// so it is kept as it was.
+/// </summary>
+internal sealed class TriggerTracker3D
+{
+    private Dictionary<PairKey, (Collider A, Collider B)> now = [];
+    private Dictionary<PairKey, (Collider A, Collider B)> before = [];
+    private readonly List<(ContactEvent Kind, Collider A, Collider B)> events = [];
+
+    public void BeginStep()
+    {
+        (before, now) = (now, before);
+        now.Clear();
+    }
+
+    public void Seen(Collider a, Collider b) => now.TryAdd(PairKey.Of(a.Id, b.Id), (a, b));
+
+    public void Collect()
+    {
+        events.Clear();
+        foreach (var (key, pair) in now)
+            events.Add((before.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair.A, pair.B));
+        foreach (var (key, pair) in before)
+        {
+            if (now.ContainsKey(key))
+                continue;
+            if (Asleep(pair.A) && Asleep(pair.B) && pair.A.Body is not null && pair.B.Body is not null)
+                now.Add(key, pair);
+            else
+                events.Add((ContactEvent.Exit, pair.A, pair.B));
+        }
+        // Pairs come from the library in an order that differs from run to run; handlers run in collider order.
+        events.Sort((x, y) => PairKey.Of(x.A.Id, x.B.Id).CompareTo(PairKey.Of(y.A.Id, y.B.Id)));
+    }
+
+    public void Dispatch()
+    {
+        foreach (var (kind, a, b) in events)
+        {
+            if (a.Body is null || b.Body is null)
+                continue;
+            HandlerDispatch.Trigger(a, b, kind);
+            HandlerDispatch.Trigger(b, a, kind);
+        }
+        events.Clear();
+    }
+
+
+    private static bool Asleep(Collider collider) => collider.Body is { } body && (body.IsStatic || !body.Jitter.IsActive);
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using LibraryContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Pelloro.Engine.Physics.Internal;
+
+/// <summary>
+/// The 2D world of one host, over the 2D library, in the board plane. Besides its own bodies it holds a
+/// stand-in for every 3D body: set to the 3D pose and velocity before each step, gravity-free,
+/// its contacts reported but never resolved here (every 3D–2D pair is resolved once, in 3D).
+/// </summary>
+internal sealed partial class World2D
+{
+    /// <summary>Fixtures of one negative group never meet: stand-ins of 3D bodies do not touch each other.</summary>
+    public const short StandInGroup = -1;
+
+    private readonly List<PhysicsBody2D> bodies = [];
+    private readonly Dictionary<Transform, PhysicsBody2D> staticBodies = [];
+    private readonly Dictionary<Rigidbody, PhysicsBody2D> standIns = [];
+    private readonly List<PhysicsBody2D> rebuildQueue = [];
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<HingeJoint2D> joints = [];
+    private int appliedMatrix = -1;
+    private int realBodies;
+    private bool standInsStale = true;
+
+    public World2D(PhysicsScene scene, LayerMatrix layers)
+    {
+        Scene = scene;
+        Layers = layers;
+        Library = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
+        Library.ContactManager.PreSolve = PreSolve;
+        // The library solves big islands on several threads, which changes results from run to run; the game
+        // needs the same run every time (recorded solutions replay step by step).
+        Library.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        Library.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        Library.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        Ground = Library.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(0f, 0f), 0f, BodyType.Static);
+        Contacts = new ContactTracker2D(this);
+    }
+
+    public PhysicsScene Scene { get; }
+    public AWorld Library { get; }
+    public LayerMatrix Layers { get; }
+    public ContactTracker2D Contacts { get; }
+
+    /// <summary>The static body that hinges without a connected body hold on to.</summary>
+    public Body Ground { get; }
+
+    public Vector2 Gravity
+    {
+        get => Library.Gravity.ToNumerics();
+        set => Library.Gravity = value.ToA();
+    }
+
+    /// <summary>True while any body or collider of the 2D world's own exists; without one there is nothing to step or report.</summary>
+    public bool HasOwnBodies => realBodies > 0 || staticBodies.Count > 0;
+
+    public void AddBody(PhysicsBody2D body)
+    {
+        bodies.Add(body);
+        if (body.Rigidbody is { Source3D: null })
+            realBodies++;
+        foreach (var joint in joints.ToArray())
+            if (!joint.IsBound)
+                joint.Rebind();
+    }
+
+    public void RemoveBody(PhysicsBody2D body)
+    {
+        bodies.Remove(body);
+        rebuildQueue.RemoveAll(b => b == body);
+        if (body.Rigidbody is { Source3D: null })
+            realBodies--;
+        var owned = body.Colliders.ToArray();
+        foreach (var collider in owned)
+            body.Remove(collider);
+        foreach (var collider in owned)
+            collider.Body = null;
+        foreach (var joint in joints.ToArray())
+            if (joint.Uses(body))
+                joint.Release();
+        body.Destroy();
+        foreach (var collider in owned)
+            if (collider.IsActiveAndEnabled)
+                Attach(collider);
+    }
+
+    public void Attach(Collider2D collider)
+    {
+        if (collider.Body is not null)
+            Detach(collider);
+        else
+            colliders.Add(collider);
+        var owner = OwnerFor(collider);
+        collider.Body = owner;
+        owner.Add(collider);
+    }
+
+    public void Detach(Collider2D collider)
+    {
+        var owner = collider.Body;
+        if (owner is null)
+            return;
+        colliders.Remove(collider);
+        collider.Body = null;
+        owner.Remove(collider);
+        if (owner.Rigidbody is null && owner.Colliders.Count == 0)
+        {
+            staticBodies.Remove(owner.Transform);
+            RemoveBody(owner);
+        }
+    }
+
+    public void AdoptColliders(Component bodyComponent)
+    {
+        foreach (var collider in bodyComponent.GetComponentsInChildren<Collider2D>())
+            if (collider.Body is not null)
+                Attach(collider);
+    }
+
+    public void AddJoint(HingeJoint2D joint) => joints.Add(joint);
+
+    public void RemoveJoint(HingeJoint2D joint) => joints.Remove(joint);
+
+    public void QueueRebuild(PhysicsBody2D body) => rebuildQueue.Add(body);
+
+    /// <summary>Gives a 3D body its 2D stand-in.</summary>
+    public void AddStandIn(Rigidbody source)
+    {
+        if (standIns.ContainsKey(source))
+            return;
+        var standIn = Rigidbody2D.StandInOf(source);
+        var body = new PhysicsBody2D(this, source.Transform, standIn, BodyType.Dynamic);
+        body.Aether.IgnoreGravity = true;
+        standIn.Body = body;
+        source.StandIn2D = standIn;
+        standIns.Add(source, body);
+        RefreshStandIn(source);
+    }
+
+    public void RemoveStandIn(Rigidbody source)
+    {
+        if (!standIns.Remove(source, out var body))
+            return;
+        source.StandIn2D = null;
+        foreach (var collider in body.Colliders.ToArray())
+            body.Remove(collider);
+        body.Destroy();
+    }
+
+    /// <summary>Matches the stand-in's outlines to the 3D body's colliders after they changed.</summary>
+    public void RefreshStandIn(Rigidbody source)
+    {
+        if (!standIns.TryGetValue(source, out var body) || source.Body is null)
+            return;
+        var wanted = source.Body.Colliders;
+        foreach (var outline in body.Colliders.ToArray())
+            if (outline is StandInCollider2D p && !wanted.Contains(p.Source))
+                body.Remove(outline);
+        foreach (var collider in wanted)
+        {
+            if (body.Colliders.Exists(c => c is StandInCollider2D p && p.Source == collider))
+                continue;
+            var outline = new StandInCollider2D(collider) { Body = body };
+            body.Add(outline);
+        }
+        body.MarkDirty();
+        standInsStale = true;
+    }
+
+    /// <summary>One step of the 2D world: teleports and forces in, stand-ins set from 3D, the library step, poses out, contacts.</summary>
+    public void Step(float dt, bool world3DSteps)
+    {
+        if (!HasOwnBodies)
+        {
+            standInsStale = true;
+            return;
+        }
+        RefreshLayers();
+        foreach (var body in bodies)
+        {
+            body.BeforeStep();
+            if (body.Rigidbody is { } rigidbody)
+                rigidbody.BeforeStep(dt, Gravity);
+        }
+        SyncStandIns();
+        FlushRebuilds();
+        foreach (var body in bodies)
+            body.RecordMotion();
+        foreach (var body in standIns.Values)
+            body.RecordMotion();
+        Library.Step(dt);
+        foreach (var body in bodies)
+        {
+            if (body.Rigidbody is not { } rigidbody)
+                continue;
+            rigidbody.AfterStep(dt);
+            if (body.Aether.Awake || body.Aether.BodyType == BodyType.Kinematic)
+                body.WriteTransform();
+            rigidbody.StandIn3D?.FollowDriver(body, dt, world3DSteps);
+        }
+        standInsStale = true;
+        Contacts.Collect();
+    }
+
+    /// <summary>Brings shapes, layers and stand-ins up to date for a query.</summary>
+    public void PrepareQuery()
+    {
+        RefreshLayers();
+        foreach (var body in bodies)
+            body.BeforeStep();
+        if (standInsStale)
+            SyncStandIns();
+        FlushRebuilds();
+    }
+
+    public void ApplyLayer(Collider2D collider)
+    {
+        var layer = collider.Layer;
+        collider.AppliedLayer = layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)(int)Layers.MaskOf(layer);
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.CollisionCategories = category;
+            fixture.CollidesWith = mask;
+        }
+    }
+
+    /// <summary>Gives fixtures their object's current layer and the matrix's current mask.</summary>
+    private void RefreshLayers()
+    {
+        var matrixChanged = appliedMatrix != Layers.Version;
+        appliedMatrix = Layers.Version;
+        foreach (var collider in colliders)
+            if (matrixChanged || collider.AppliedLayer != collider.Layer)
+                ApplyLayer(collider);
+        foreach (var body in standIns.Values)
+            foreach (var collider in body.Colliders)
+                if (matrixChanged || collider.AppliedLayer != collider.Layer)
+                    ApplyLayer(collider);
+    }
+
+    private void SyncStandIns()
+    {
+        foreach (var (source, body) in standIns)
+        {
+            if (source.Body is not { } body3D)
+                continue;
+            // A stand-in of a sleeping 3D body sleeps too once placed: it still meets the 2D world's awake bodies.
+            var asleep = !body3D.Jitter.IsActive;
+            if (asleep && !body.Aether.Awake)
+                continue;
+            var origin = body3D.Origin;
+            body.Teleport(new Vector2(origin.X, origin.Y), AetherMath.AngleAboutZ(body3D.Orientation));
+            var v = asleep ? Vector3.Zero : source.Velocity;
+            body.SetVelocity(new Vector2(v.X, v.Y), asleep ? 0f : source.AngularVelocity.Z);
+            body.Aether.Awake = !asleep;
+            body.SyncedVersion = body.Transform.Version;
+        }
+        standInsStale = false;
+    }
+
+    private void FlushRebuilds()
+    {
+        for (var i = 0; i < rebuildQueue.Count; i++)
+            if (rebuildQueue[i].ShapesDirty && !rebuildQueue[i].IsRemoved)
+                rebuildQueue[i].Rebuild();
+        rebuildQueue.Clear();
+    }
+
+    /// <summary>Pairs with a 3D body's stand-in are reported and never pushed apart here.</summary>
+    private static void PreSolve(LibraryContact contact, ref Manifold oldManifold)
+    {
+        if (((PhysicsBody2D)contact.FixtureA.Body.Tag).IsStandIn || ((PhysicsBody2D)contact.FixtureB.Body.Tag).IsStandIn)
+            contact.Enabled = false;
+    }
+
+    private PhysicsBody2D OwnerFor(Collider2D collider)
+    {
+        if (collider.GetComponentInParent<Rigidbody2D>() is { Body: { } body, Source3D: null })
+            return body;
+        if (!staticBodies.TryGetValue(collider.Transform, out var fixedBody))
+        {
+            fixedBody = new PhysicsBody2D(this, collider.Transform, null, BodyType.Static);
+            staticBodies.Add(collider.Transform, fixedBody);
+            AddBody(fixedBody);
+        }
+        return fixedBody;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Pelloro.Engine.Physics;
-
-/// <summary>A hinge motor: target speed in degrees per second and the torque it may use.</summary>
-public readonly record struct JointMotor(float TargetVelocity, float Force);

@@ -1,4 +1,0 @@
-namespace Pelloro.Engine.Physics;
-
-/// <summary>A hinge spring towards <see cref="TargetPosition"/> (degrees).</summary>
-public readonly record struct JointSpring(float Spring, float Damper, float TargetPosition);

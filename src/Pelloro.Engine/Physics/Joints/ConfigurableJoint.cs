@@ -1,0 +1,104 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Pelloro.Engine.Physics.Joints;
+
+/// <summary>
+/// A joint with a lock per axis of its frame (x along <see cref="Joint.Axis"/>, y along
+/// <see cref="SecondaryAxis"/>): locked linear axes hold the anchors together along them, locked angular
+/// axes hold the relative rotation. Limited axes move freely. Built from the library's point, line, plane,
+/// hinge and fixed-angle constraints; a drive or limit spring acts only on a limited axis, so with every
+/// angular axis free and all linear ones locked the joint is a ball socket at the anchors.
+/// </summary>
+public sealed class ConfigurableJoint : Joint
+{
+    [TemplateField]
+    private Vector3 secondaryAxis = Vector3.UnitY;
+    [TemplateField]
+    private ConfigurableJointMotion xMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
+    private ConfigurableJointMotion yMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
+    private ConfigurableJointMotion zMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
+    private ConfigurableJointMotion angularXMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
+    private ConfigurableJointMotion angularYMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
+    private ConfigurableJointMotion angularZMotion = ConfigurableJointMotion.Free;
+
+    public Vector3 SecondaryAxis
+    {
+        get => secondaryAxis;
+        set { secondaryAxis = value; Rebind(); }
+    }
+
+    public ConfigurableJointMotion XMotion { get => xMotion; set { xMotion = value; Rebind(); } }
+    public ConfigurableJointMotion YMotion { get => yMotion; set { yMotion = value; Rebind(); } }
+    public ConfigurableJointMotion ZMotion { get => zMotion; set { zMotion = value; Rebind(); } }
+    public ConfigurableJointMotion AngularXMotion { get => angularXMotion; set { angularXMotion = value; Rebind(); } }
+    public ConfigurableJointMotion AngularYMotion { get => angularYMotion; set { angularYMotion = value; Rebind(); } }
+    public ConfigurableJointMotion AngularZMotion { get => angularZMotion; set { angularZMotion = value; Rebind(); } }
+
+    [field: TemplateField]
+    public JointProjectionMode ProjectionMode { get; set; }
+    [field: TemplateField]
+    public SoftJointLimitSpring AngularXLimitSpring { get; set; }
+    [field: TemplateField]
+    public JointDrive SlerpDrive { get; set; }
+    [field: TemplateField]
+    public RotationDriveMode RotationDriveMode { get; set; }
+
+    private protected override void Build(Made made)
+    {
+        var x = made.Axis;
+        var y = secondaryAxis.LengthSquared() > 0 ? Vector3.Normalize(Transform.TransformDirection(secondaryAxis)) : Vector3.UnitY;
+        y = Vector3.Normalize(y - Vector3.Dot(y, x) * x);
+        if (!float.IsFinite(y.X))
+            y = Vector3.Normalize(Vector3.Cross(x, MathF.Abs(x.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+        var z = Vector3.Cross(x, y);
+        Vector3[] frame = [x, y, z];
+
+        var linearLocked = Locked(xMotion, yMotion, zMotion);
+        switch (linearLocked.Count)
+        {
+            case 3:
+                var socket = made.Add<BallSocket>();
+                socket.Initialize(made.ConnectedAnchor.ToJ());
+                socket.Anchor2 = made.Anchor.ToJ();
+                made.Socket = socket;
+                break;
+            case 2:
+                var line = made.Add<PointOnLine>();
+                line.Initialize(frame[3 - linearLocked[0] - linearLocked[1]].ToJ(), made.ConnectedAnchor.ToJ(), made.Anchor.ToJ());
+                break;
+            case 1:
+                var plane = made.Add<PointOnPlane>();
+                plane.Initialize(frame[linearLocked[0]].ToJ(), made.ConnectedAnchor.ToJ(), made.Anchor.ToJ());
+                break;
+        }
+
+        var angularLocked = Locked(angularXMotion, angularYMotion, angularZMotion);
+        switch (angularLocked.Count)
+        {
+            case 3:
+                made.Add<FixedAngle>().Initialize();
+                break;
+            case 2:
+                made.Add<HingeAngle>().Initialize(frame[3 - angularLocked[0] - angularLocked[1]].ToJ(), AngularLimit.Full);
+                break;
+            case 1:
+                Log.Warning($"ConfigurableJoint on {Name}: one locked angular axis is not supported; that axis turns freely");
+                break;
+        }
+    }
+
+    private static List<int> Locked(ConfigurableJointMotion x, ConfigurableJointMotion y, ConfigurableJointMotion z)
+    {
+        var locked = new List<int>(3);
+        if (x == ConfigurableJointMotion.Locked) locked.Add(0);
+        if (y == ConfigurableJointMotion.Locked) locked.Add(1);
+        if (z == ConfigurableJointMotion.Locked) locked.Add(2);
+        return locked;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Pelloro.Engine.Physics.Joints;
+
+public enum RotationDriveMode
+{
+    XYAndZ,
+    Slerp,
+}

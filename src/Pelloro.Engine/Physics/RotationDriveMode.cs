@@ -1,7 +1,0 @@
-namespace Pelloro.Engine.Physics;
-
-public enum RotationDriveMode
-{
-    XYAndZ,
-    Slerp,
-}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Pelloro;
+
+/// <summary>
+/// Reads the fields of one row object of a reply by the rules of <see cref="ReplyValue"/> and remembers the
+/// first field that breaks them, so the whole row can be refused with a reason. Unknown fields are skipped.
+/// </summary>
+internal struct RowScan
+{
+    private readonly string keyName;
+    private bool keySeen;
+    private string? refusal;
+
+    public RowScan(string keyName) => this.keyName = keyName;
+
+    /// <summary>Steps into the row; false (with the reason) when the element is not an object at all.</summary>
+    public static bool Begin(ref Utf8JsonReader reader, out string refusal)
+    {
+        refusal = "";
+        if (reader.TokenType == JsonTokenType.StartObject)
+            return true;
+        refusal = "the row is " + ReplyValue.Describe(ref reader) + ", not an object";
+        reader.Skip();
+        return false;
+    }
+
+    /// <summary>Moves to the next field name of the row; false at its end.</summary>
+    public static bool Next(ref Utf8JsonReader reader) => reader.Read() && reader.TokenType == JsonTokenType.PropertyName;
+
+    /// <summary>Moves past a field the row does not keep.</summary>
+    public static void Skip(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        reader.Skip();
+    }
+
+    public int Key(ref Utf8JsonReader reader)
+    {
+        keySeen = true;
+        return Id(ref reader, keyName);
+    }
+
+    /// <summary>An id besides the key (a comment's level): it must be an integer in range too.</summary>
+    public int Id(ref Utf8JsonReader reader, string name)
+    {
+        reader.Read();
+        var token = reader.TokenType;
+        if (ReplyValue.TryKey(ref reader, out int value))
+            return value;
+        Refuse(ref reader, token, name, "is not an integer in range");
+        return 0;
+    }
+
+    public int Int(ref Utf8JsonReader reader, string name)
+    {
+        reader.Read();
+        var token = reader.TokenType;
+        if (ReplyValue.TryInt(ref reader, out int value))
+            return value;
+        Refuse(ref reader, token, name, "is not an integer in the column's range");
+        return 0;
+    }
+
+    public float Float(ref Utf8JsonReader reader, string name)
+    {
+        reader.Read();
+        var token = reader.TokenType;
+        if (ReplyValue.TryFloat(ref reader, out float value))
+            return value;
+        Refuse(ref reader, token, name, "is not a number in the column's range");
+        return 0f;
+    }
+
+    public static string Text(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        return ReplyValue.Text(ref reader);
+    }
+
+    /// <summary>True when the row may be stored; otherwise <paramref name="reason"/> says why not.</summary>
+    public readonly bool Accepted(out string reason)
+    {
+        reason = refusal ?? (keySeen ? "" : "it has no " + keyName);
+        return reason.Length == 0;
+    }
+
+    private void Refuse(ref Utf8JsonReader reader, JsonTokenType token, string name, string rule)
+    {
+        if (refusal != null)
+            return;
+        var shown = token switch
+        {
+            JsonTokenType.StartObject => "an object",
+            JsonTokenType.StartArray => "an array",
+            _ => ReplyValue.Describe(ref reader),
+        };
+        refusal = name + " " + shown + " " + rule;
+    }
+}

@@ -1,0 +1,29 @@
+using Pelloro.Engine;
+using Pelloro.TestSupport;
+
+namespace Pelloro.Game.Tests.Data;
+
+public class LargeSyncTests : DataFixture
+{
+    [Fact]
+    public void A_reply_of_many_rows_is_stored_whole_and_the_log_is_left_to_a_worker_with_the_setting_restored()
+    {
+        ClearContent();
+        for (var i = 0; i < 600; i++)
+        {
+            Data.Levels.Add(DataBackend.Level(70000 + i, 700 + i / 20, i % 20 + 1, "2024-05-01 10:00:00"));
+            Data.Solutions.Add(DataBackend.Solution(70000 + i, "{\"sectionList\":[]}", "2024-05-01 10:00:00"));
+        }
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Db.SyncSolutions(Db.GetVersion("solutions"), 1000);
+        Assert.True(PumpAnswered("sync_levels.php", "sync_solutions.php"));
+
+        Assert.Equal((600, 600), (Count("Level"), Count("LevelSolution")));
+        Assert.Equal((Data.Now, Data.Now), (Db.GetVersion("levels"), Db.GetVersion("solutions")));
+        Assert.Equal(1000, LocalDB.QueryInt(Db.localDB.connection, "PRAGMA wal_autocheckpoint"));
+        Assert.False(Logged("MySQL error"));
+
+        Restart();
+        Assert.Equal((600, 600), (Count("Level"), Count("LevelSolution")));
+    }
+}

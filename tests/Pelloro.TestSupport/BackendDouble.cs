@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Pelloro.TestSupport;
+
+/// <summary>
+/// A stand-in for the game's web backend on 127.0.0.1 and a free port. It checks the checksum header the
+/// way the real backend does, records every request, and answers each script with the reply a test (or a
+/// script family's own file) registered for it. Unknown scripts answer 404.
+/// </summary>
+public sealed class BackendDouble : IAsyncDisposable
+{
+    public const string ScriptsPath = "/pelloro/scripts002/";
+
+    private readonly WebApplication app;
+    private readonly ConcurrentDictionary<string, Route> routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<BackendRequest> requests = new();
+    private readonly ConcurrentQueue<BackendGate> gates = new();
+
+    private BackendDouble(WebApplication app, string secret)
+    {
+        this.app = app;
+        Secret = secret;
+    }
+
+    /// <summary>The shared checksum key this backend checks against.</summary>
+    public string Secret { get; }
+
+    /// <summary>The base URL every script name is appended to; ends in "/".</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    public IReadOnlyList<BackendRequest> Requests => requests.ToArray();
+
+    /// <summary>Answers held back at gates not yet open.</summary>
+    public int HeldCount => gates.Sum(g => g.Held);
+
+    /// <summary>
+    /// A base URL on a loopback port nobody listens on, for refused connections. The port was free a moment
+    /// ago; nothing in the test process binds ports at random, so it stays free.
+    /// </summary>
+    public static string RefusedBaseUrl()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return "http://127.0.0.1:" + port + ScriptsPath;
+    }
+
+    public static async Task<BackendDouble> StartAsync(string secret)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        var backend = new BackendDouble(app, secret);
+        app.Map("/{**path}", backend.HandleAsync);
+        await app.StartAsync();
+        string address = app.Urls.First();
+        backend.BaseUrl = address.TrimEnd('/') + ScriptsPath;
+        return backend;
+    }
+
+    /// <summary>Answers <paramref name="script"/> (a path under the base URL) with what the handler gives.</summary>
+    public void Handle(string script, Func<BackendRequest, BackendReply> handler, bool checksummed = true) =>
+        routes[script] = new Route(handler, checksummed);
+
+    /// <summary>Answers every request of <paramref name="script"/> with the same reply.</summary>
+    public void Reply(string script, BackendReply reply, bool checksummed = true) => Handle(script, _ => reply, checksummed);
+
+    /// <summary>
+    /// Holds back the answers to the script's requests that match <paramref name="when"/> (all of them
+    /// without it) until the gate is opened. The answer is made when the request arrives and leaves when
+    /// the gate opens.
+    /// </summary>
+    public BackendGate Hold(string script, Func<BackendRequest, bool>? when = null)
+    {
+        var gate = new BackendGate(script, when);
+        gates.Enqueue(gate);
+        return gate;
+    }
+
+    public IReadOnlyList<BackendRequest> RequestsTo(string script) => Requests.Where(r => r.Script == script).ToArray();
+
+    public void ClearRequests() => requests.Clear();
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (BackendGate gate in gates)
+            gate.Open();
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        string path = context.Request.Path.Value ?? "";
+        string script = path.StartsWith(ScriptsPath, StringComparison.Ordinal) ? path[ScriptsPath.Length..] : path;
+        BackendRequest request = await BackendRequest.ReadAsync(script, context.Request, Secret);
+        requests.Enqueue(request);
+
+        BackendReply reply;
+        if (!routes.TryGetValue(script, out Route? route))
+            reply = BackendReply.Text(404, "no such script: " + script);
+        else if (route.Checksummed && !request.ChecksumValid)
+            reply = BackendReply.Text(403, "checksum mismatch");
+        else
+            reply = route.Handler(request);
+
+        BackendGate? holding = gates.FirstOrDefault(g => g.Script == script && g.Holds(request));
+        if (holding is not null)
+            await holding.PassAsync(context.RequestAborted);
+        context.Response.StatusCode = reply.Status;
+        context.Response.ContentType = reply.ContentType;
+        await context.Response.Body.WriteAsync(Encoding.UTF8.GetBytes(reply.Body));
+    }
+
+    private sealed record Route(Func<BackendRequest, BackendReply> Handler, bool Checksummed);
+}

@@ -1,0 +1,3 @@
+namespace Pelloro.TestSupport;
+
+public sealed record BackendFile(string FieldName, string FileName, string ContentType, byte[] Contents);
