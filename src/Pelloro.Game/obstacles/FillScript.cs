@@ -49,7 +49,8 @@ public class FillScript : Behaviour
         {
             float share = Share(fillAmount);
             StopRoutine("Fill_CR");
-            StartRoutine("Fill_CR", fill + share);
+            // The shown level rises to full at most, however much more was poured.
+            StartRoutine("Fill_CR", MathF.Min(1, fill + share));
             fill += share;
             if (fill >= 1)
             {

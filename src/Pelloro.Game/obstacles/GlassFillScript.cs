@@ -92,7 +92,6 @@ public class GlassFillScript : FillScript
     /// </summary>
     public new IEnumerator Fill_CR(float endFill)
     {
-        endFill = MathF.Min(1, endFill);
         float start = fill;
         float elapsed = 0;
         while (elapsed < RiseTime)

@@ -4,6 +4,7 @@ namespace Pelloro;
 
 public static partial class ObstacleTemplates
 {
+    private static Mesh? surfaceMesh;
     private static Material? flameMaterial, ashMaterial, dissolveMaterial, steamMaterial, dropMaterial, splashMaterial, creamMaterial;
 
     /// <summary>
@@ -206,8 +207,8 @@ public static partial class ObstacleTemplates
         var water = look.Water();
         var front = Shape(liquid, "Front", UnitBoxMesh.Shared, new Material(water), new Vector3(0, -5.4f, -2.1f), new Vector3(5.2f, 0.001f, 0.05f));
         var back = Shape(liquid, "Back", UnitBoxMesh.Shared, new Material(water), new Vector3(0, -5.4f, 2.1f), new Vector3(5.2f, 0.001f, 0.05f));
-        var surface = Child(liquid, "Surface", new Vector3(0, GlassFillScript.EmptyLevel, 0), new Vector3(3.5f, 3.5f, 1));
-        var top = Shape(surface, "Top", UnitBoxMesh.Shared, new Material(water), Vector3.Zero, new Vector3(1.45f, 0.04f, 1.5f));
+        var top = Shape(liquid, "Surface", surfaceMesh ??= UnitBoxMesh.Build(new Vector3(1.45f, 0.04f, 1.5f)), new Material(water),
+            new Vector3(0, GlassFillScript.EmptyLevel, 0), new Vector3(3.5f, 3.5f, 1));
         var fill = liquid.AddComponent<GlassFillScript>();
         fill.rendererFront = front.GetComponent<MeshRenderer>();
         fill.rendererBack = back.GetComponent<MeshRenderer>();
