@@ -82,12 +82,11 @@ public static partial class ObstacleTemplates
         var fire = flames.AddComponent<ParticleSystem>();
         fire.Looping = true;
         fire.Duration = 1;
-        fire.RateOverTime = 60;
-        fire.StartLifetime = 0.6f;
-        fire.StartSpeed = 0.8f;
-        fire.StartSize = 0.7f;
-        fire.GravityModifier = -0.6f;
-        fire.MaxParticles = 80;
+        fire.RateOverTime = FirePart.FlamesPerSecond;
+        fire.StartLifetime = 0.7f;
+        fire.StartSpeed = 1.2f;
+        fire.StartSize = 0.8f;
+        fire.GravityModifier = -1.2f;
         fire.SimulationSpace = ParticleSimulationSpace.World;
         fire.StartColor = Color.White;
         fire.ColorOverLifetime = new Gradient((0, new Color(1f, 0.9f, 0.3f, 1)), (0.4f, new Color(1f, 0.45f, 0.05f, 0.9f)), (1, new Color(0.8f, 0.1f, 0.02f, 0)));
@@ -141,8 +140,10 @@ public static partial class ObstacleTemplates
         body.Drag = 0.2f;
         SphereCollider(root, 0.45f);
         SphereCollider(root, 0.6f, trigger: true);
-        var material = dropMaterial ??= Glow("water drop", new Color(0.2f, 0.55f, 1f, 0.75f), new Color(0.05f, 0.15f, 0.35f), 3001);
-        var look = Shape(root, "Scale", SphereMesh.Shared, material, Vector3.Zero, new Vector3(1.1f, 1.05f, 1.1f));
+        var material = dropMaterial ??= Glow("water drop", new Color(0.25f, 0.6f, 1f, 0.85f), new Color(0.05f, 0.2f, 0.45f), 3001);
+        // The body is drawn larger than it collides, so drops lying together read as one body of water.
+        var look = Child(root, "Scale", Vector3.Zero, Vector3.One);
+        Shape(look, "Body", SphereMesh.Shared, material, Vector3.Zero, new Vector3(1.5f));
         var tail = new Transform[2];
         for (int i = 0; i < tail.Length; i++)
             tail[i] = Shape(root, "Tail" + i, SphereMesh.Shared, material, Vector3.Zero, new Vector3(0.5f + 0.2f * i)).Transform;
@@ -184,7 +185,7 @@ public static partial class ObstacleTemplates
     private static void IceBlock(SceneObject root, SeasonLook look)
     {
         Surface(root, "stone");
-        Draw(root, UnitBoxMesh.Shared, look.Stone());
+        Draw(root, UnitBoxMesh.Shared, (look.StoneIsIce ? look : SeasonLook.For(Season.Food)).Stone());
         BoxCollider(root, Vector3.One);
         PlaneBody(root, 1);
         var script = Script<ObstacleScript>(root);
