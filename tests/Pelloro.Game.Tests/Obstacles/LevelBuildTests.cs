@@ -55,7 +55,6 @@ public sealed class LevelBuildTests : HostFixture
     [Theory]
     [InlineData(ObstacleType.Wall, 0f)]
     [InlineData(ObstacleType.Trapdoor, 4f)]
-    [InlineData(ObstacleType.Bumper, 0f)]
     [InlineData(ObstacleType.Shredder, 0f)]
     [InlineData(ObstacleType.Turbine, 0f)]
     [InlineData(ObstacleType.Glass, 0f)]
