@@ -13,7 +13,7 @@ public sealed class PackagedLevelTests : IDisposable
     [Theory]
     [InlineData(1009, "0.5,15,0.5,9")]
     [InlineData(1010, "-12,25,-4,25")]
-    [InlineData(1011, "6.3,19,6.3,12")]
+    [InlineData(1011, "6.3,18,6.3,14")]
     [InlineData(1012, "0.3,19,0.3,13;10.3,19,10.3,13")]
     [InlineData(1013, "7.3,21,7.3,15")]
     [InlineData(1014, "0.3,19,0.3,13")]
