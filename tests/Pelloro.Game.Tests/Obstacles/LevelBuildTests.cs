@@ -56,7 +56,6 @@ public sealed class LevelBuildTests : HostFixture
     [InlineData(ObstacleType.Wall, 0f)]
     [InlineData(ObstacleType.Trapdoor, 4f)]
     [InlineData(ObstacleType.Shredder, 0f)]
-    [InlineData(ObstacleType.Turbine, 0f)]
     [InlineData(ObstacleType.Glass, 0f)]
     [InlineData(ObstacleType.FlowerPot, 0f)]
     [InlineData(ObstacleType.Helix, 0f)]

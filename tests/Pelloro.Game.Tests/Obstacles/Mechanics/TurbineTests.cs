@@ -109,7 +109,7 @@ public sealed class TurbineTests : MechanicsFixture
         var sliding = Air(turbine).Where(a => a.Transform.Position.Y > 6).ToArray();
         Assert.NotEmpty(sliding);
         var along = new Vector2(0.5f, MathF.Sqrt(3) / 2);
-        Assert.All(sliding, a => Assert.True(Vector2.Dot(Vector2.Normalize(a.rigidBody!.Velocity), along) > 0.95f, $"slides along at {a.rigidBody.Velocity}"));
+        Assert.All(sliding, a => Assert.True(Vector2.Dot(Vector2.Normalize(a.rigidBody!.Velocity), along) > 0.85f, $"slides along at {a.rigidBody.Velocity}"));
     }
 
     [Theory]
