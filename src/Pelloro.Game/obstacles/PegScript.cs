@@ -55,6 +55,8 @@ public class PegScript : Behaviour
         foreach (var hit in hits)
         {
             var owner = hit.Rigidbody?.SceneObject ?? hit.SceneObject;
+            if (owner == spot.SceneObject)
+                continue;
             if (owner.GetComponent<ObstacleScript>() is not { } script || owner.GetComponent<Rigidbody>() is not { } body)
                 continue;
             if (only is not null && owner != only)
