@@ -73,7 +73,7 @@ public class FillContainerScript : Behaviour
         var ball = (prefabs?.getPrefab("Balls/" + skin) ?? prefabs?.getPrefab("Balls/" + Skin.Ball))?.GetComponent<BallScript>();
         if (ball is not null)
             return ball.GetBallColor((int)ballColor);
-        Log.Error("no ball template for skin " + skin + "; the container keeps its palette colour");
+        Log.Warning("no ball template for skin " + skin + "; the container takes its palette colour");
         int i = (int)ballColor;
         return i >= 0 && i < Palette.Balls.Length ? Palette.Balls[i] : Color.White;
     }
