@@ -141,7 +141,8 @@ public sealed class FireTests : MaterialFixture
         Steps(30);
 
         var drop = Drop(new Vector3(0, 1, 4));
-        part.TestWater(drop.GetComponent<SphereCollider>()!);
+        foreach (var collider in drop.GetComponents<SphereCollider>())
+            part.TestWater(collider);
         Steps(1);
         Assert.True(drop.IsDestroyed);
         Assert.Equal(FireState.healing, flamable.fireState);
