@@ -143,12 +143,16 @@ public class SkinTests : CharacterFixture
         volume.IsTrigger = true;
         goal.Transform.Position = new Vector3(0, 0, 4);
         var fill = goal.AddComponent<FillGoalScript>();
-        fill.fillColor = Palette.Balls[(int)BallColor.Blue];
+        // A container that holds a thousand units, so what is poured shows unrounded in its level.
+        var content = goal.AddComponent<FillScript>();
+        content.maxFill = 1000;
+        content.color = Palette.Balls[(int)BallColor.Blue];
+        fill.fill = content;
         ball.rigidBody!.Velocity = new Vector3(0, -5, 0);
         Host.RunFrames(60);
         Assert.True(water.IsDestroyed);
         Assert.False(ball.IsDestroyed);
-        Assert.Equal(WaterBallScript.PourAmount, fill.filled);
+        Assert.Equal(WaterBallScript.PourAmount, content.fill * content.maxFill, 3);
         Assert.Equal(1, seen.entered);
     }
 
