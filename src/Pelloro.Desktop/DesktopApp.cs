@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Pelloro.Desktop.Fixture;
 using Raylib_cs;
 
 namespace Pelloro.Desktop;
@@ -12,20 +11,30 @@ public static class DesktopApp
 
     private const float FixedFrame = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    /// <summary>Runs the game's main scene with the player's data kept in <paramref name="dataPath"/>.</summary>
+    public static int Run(DesktopOptions options, string dataPath) =>
+        Run(options, dataPath, MainScene.SceneName, () => MainScene.Build(options.LevelId));
+
+    /// <summary>Runs the scene that <paramref name="buildScene"/> makes.</summary>
+    public static int Run(DesktopOptions options, string dataPath, string sceneName, Action buildScene)
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = WindowWidth, ScreenHeight = WindowHeight });
-        return options.Headless ? RunHeadless(host, options) : RunWindow(host, options);
+        using var host = new GameHost(new HostOptions { ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, PersistentDataPath = dataPath });
+        return options.Headless ? RunHeadless(host, options, sceneName, buildScene) : RunWindow(host, options, sceneName, buildScene);
     }
 
-    private static int RunHeadless(GameHost host, DesktopOptions options)
+    private static int RunHeadless(GameHost host, DesktopOptions options, string sceneName, Action buildScene)
     {
         host.AddService(new UiService());
         host.AddService(new GuiService());
-        LoadScene(host, options);
+        host.LoadScene(sceneName, buildScene);
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
+        var input = InputInjector.For(host);
         var clock = Stopwatch.StartNew();
-        host.RunFrames(frames);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            options.Drag?.Inject(input, frame, WindowHeight);
+            host.Step();
+        }
         Report(frames, clock.Elapsed);
         if (options.ScreenshotPath is { } path)
         {
@@ -36,7 +45,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(GameHost host, DesktopOptions options)
+    private static int RunWindow(GameHost host, DesktopOptions options, string sceneName, Action buildScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -58,7 +67,8 @@ public static class DesktopApp
         ScreenCapture.FrameSource = RaylibPicture.ReadScreen;
         try
         {
-            LoadScene(host, options);
+            host.LoadScene(sceneName, buildScene);
+            var scripted = InputInjector.For(host);
             var clock = Stopwatch.StartNew();
             int frame = 0;
             while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit))
@@ -70,7 +80,11 @@ public static class DesktopApp
                 }
                 // A counted run steps fixed frames, so that it draws the same picture every time.
                 float dt = options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : FixedFrame;
-                input.Poll();
+                // A scripted drag is the only finger of its run: the real mouse stays out of it.
+                if (options.Drag is { } drag)
+                    drag.Inject(scripted, frame, WindowHeight);
+                else
+                    input.Poll();
                 host.Step(dt);
                 frame++;
             }
@@ -93,9 +107,6 @@ public static class DesktopApp
         }
         return 0;
     }
-
-    private static void LoadScene(GameHost host, DesktopOptions options) =>
-        host.LoadScene(FixtureScene.SceneName, () => FixtureScene.Build(options.FixtureObjects));
 
     private static void Report(int frames, TimeSpan elapsed, TimeSpan? drawing = null)
     {

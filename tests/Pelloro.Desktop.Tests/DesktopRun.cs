@@ -7,7 +7,8 @@ internal static class DesktopRun
 {
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
 
-    public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null)
+    public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null,
+        string? display = null)
     {
         var info = new ProcessStartInfo(underXvfb ?? "dotnet")
         {
@@ -26,6 +27,8 @@ internal static class DesktopRun
             info.ArgumentList.Add(argument);
         if (!withDisplay)
             info.Environment.Remove("DISPLAY");
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

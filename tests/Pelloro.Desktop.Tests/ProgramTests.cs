@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pelloro.Desktop.Tests;
 
 public class ProgramTests
@@ -7,18 +9,40 @@ public class ProgramTests
     {
         var (exitCode, output, errors) = DesktopRun.Start([], withDisplay: false);
 
-        Assert.NotEqual(0, exitCode);
+        Assert.Equal(Program.NoDisplay, exitCode);
         Assert.Equal("", output);
         Assert.Equal("Pelloro: no display (DISPLAY is not set); run it under an X server, or pass --headless.", errors.Trim());
     }
 
     [Fact]
+    public void ADisplayWithNoServerBehindItGetsTheSameLineInsteadOfACrash()
+    {
+        var (exitCode, output, errors) = DesktopRun.Start([], withDisplay: false, display: ":947");
+
+        Assert.Equal(Program.NoDisplay, exitCode);
+        Assert.Equal("", output);
+        Assert.Equal("Pelloro: no display (no X server answers on DISPLAY=:947); run it under an X server, or pass --headless.", errors.Trim());
+    }
+
+    [Fact]
     public void HeadlessItRunsTheCountedFramesWithoutADisplay()
     {
-        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "3"], withDisplay: false);
+        string data = TempFolder();
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "3", "--data", data], withDisplay: false);
 
         Assert.True(exitCode == 0, errors);
-        Assert.StartsWith("Pelloro: 3 frames, ", output);
+        Assert.Contains("Pelloro: 3 frames, ", output);
+        Assert.True(File.Exists(Path.Combine(data, "PlayerDB.db")), "the databases are installed in the data folder");
+    }
+
+    [Fact]
+    public void HelpPrintsTheOptions()
+    {
+        var (exitCode, output, _) = DesktopRun.Start(["--help"], withDisplay: false);
+
+        Assert.Equal(0, exitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--capture", "--data", "--level", "--help" })
+            Assert.Contains(option, output);
     }
 
     [Theory]
@@ -27,14 +51,14 @@ public class ProgramTests
     public void OptionsAreRead(string[] args, bool headless, int? frames, string? screenshot)
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out _));
-        Assert.Equal(new DesktopOptions(headless, frames, screenshot, 0), options);
+        Assert.Equal(new DesktopOptions(headless, frames, screenshot), options);
     }
 
     [Fact]
-    public void TestAidsAreRead()
+    public void DataLevelAndTestAidsAreRead()
     {
-        Assert.True(DesktopOptions.TryParse(["--capture", "c.jpg", "--fixture-objects", "300"], out var options, out _));
-        Assert.Equal(new DesktopOptions(false, null, null, 300, "c.jpg"), options);
+        Assert.True(DesktopOptions.TryParse(["--capture", "c.jpg", "--data", "d", "--level", "1012", "--drag", "10,20,30.5,40,7"], out var options, out _));
+        Assert.Equal(new DesktopOptions(false, null, null, "c.jpg", "d", 1012, false, new ScriptedDrag(new Vector2(10, 20), new Vector2(30.5f, 40), 7)), options);
     }
 
     [Theory]
@@ -42,9 +66,71 @@ public class ProgramTests
     [InlineData("--frames", "-2")]
     [InlineData("--screenshot")]
     [InlineData("--fullscreen")]
-    public void BadOptionsAreRefused(params string[] args)
+    [InlineData("--level", "abc")]
+    [InlineData("--level", "0")]
+    [InlineData("--data")]
+    [InlineData("--drag", "1,2,3")]
+    public void BadOptionsAreRefusedByName(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));
-        Assert.Contains(args[0], error);
+        Assert.Contains("\"" + args[0] + "\"", error);
+        Assert.StartsWith("Pelloro: ", error);
+    }
+
+    [Theory]
+    [InlineData("--screenshot", true, "missing")]
+    [InlineData("--screenshot", false, "missing")]
+    [InlineData("--screenshot", true, "folder")]
+    [InlineData("--capture", false, "missing")]
+    [InlineData("--capture", false, "folder")]
+    public void AnOutputThatCannotBeWrittenIsRefusedInOneLine(string option, bool headless, string what)
+    {
+        string folder = TempFolder();
+        string target = what == "folder" ? folder : Path.Combine(folder, "no such folder", "out.png");
+        var args = new List<string> { option, target, "--data", TempFolder() };
+        if (headless)
+            args.Insert(0, "--headless");
+
+        var (exitCode, output, errors) = DesktopRun.Start(args, withDisplay: false);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Pelloro: " + option + " ", line);
+    }
+
+    [Fact]
+    public void CaptureNeedsAWindow()
+    {
+        string folder = TempFolder();
+        var (exitCode, _, errors) = DesktopRun.Start(["--headless", "--capture", Path.Combine(folder, "c.jpg")], withDisplay: false);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.Equal("Pelloro: --capture needs a window (the capture reads the drawn frame); leave out --headless.", errors.Trim());
+    }
+
+    [Fact]
+    public void TheDataFolderIsTheUsersUnlessNamed()
+    {
+        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME") ?? "";
+        string expected = Path.IsPathRooted(xdg) ? Path.Combine(xdg, "pelloro")
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "pelloro");
+        Assert.Equal(expected, DataFolder.Default());
+
+        string named = Path.Combine(TempFolder(), "a", "b");
+        Assert.Equal(named, DataFolder.Prepare(named, out _));
+        Assert.True(Directory.Exists(named));
+
+        string file = Path.Combine(TempFolder(), "file");
+        File.WriteAllText(file, "");
+        Assert.Null(DataFolder.Prepare(file, out var error));
+        Assert.StartsWith("Pelloro: ", error);
+    }
+
+    internal static string TempFolder()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "pelloro-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
     }
 }

@@ -81,6 +81,13 @@ public partial class LevelEditor : Behaviour
     {
     }
 
+    /// <summary>A completed recording of the editor's level; the level waits to be published.</summary>
+    public void FinishRecording()
+    {
+        if (GameManager.instance?.level is { } level)
+            level.state = (int)LocalDB.LevelState.Ready;
+    }
+
     public void CleanUpLevelHandles()
     {
         if (handles == null)
@@ -95,4 +102,9 @@ public partial class LevelEditor : Behaviour
     public void MouseDownOutside()
     {
     }
+
+    /// <summary>The obstacle a designer drags; <paramref name="duplicate"/> when it is a fresh copy.</summary>
+    public ObstacleScript? draggedObstacle;
+
+    public void StartDragObstacle(ObstacleScript obstacle, bool duplicate) => draggedObstacle = obstacle;
 }

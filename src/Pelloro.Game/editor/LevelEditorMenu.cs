@@ -20,4 +20,10 @@ public partial class LevelEditorMenu : Behaviour
         if (instance == this)
             instance = null;
     }
+
+    public void Hide()
+    {
+        levels = null;
+        menuEnabled = false;
+    }
 }

@@ -1,9 +1,15 @@
 namespace Pelloro;
 
-/// <summary>The in-game view: here only what the hint downloads report to it.</summary>
+/// <summary>The in-game view: the skip button, the level plate and what the hint downloads report to it.</summary>
 public partial class GameView : ViewScript
 {
     public static GameView? instance;
+
+    public SkipButton? skipButton;
+
+    /// <summary>The hint balance the view shows ("free" once the level's hint is unlocked).</summary>
+    public string hintCounterText = "";
+    public LevelPlateScript? levelPlate;
 
     /// <summary>The small hint-status mark shown to developers ("D" downloading, "F" failed, "OK" stored).</summary>
     public string hintStatusText = "";
@@ -18,6 +24,15 @@ public partial class GameView : ViewScript
     {
         if (instance == this)
             instance = null;
+    }
+
+    /// <summary>Shows the skip button once the player has restarted the level as often as the configuration asks.</summary>
+    public void RefreshSkipButton()
+    {
+        if (skipButton == null || GameManager.instance is not { } manager)
+            return;
+        int restartsToSkip = manager.localDB?.GetAppConfigInt("restartsToSkip", 0) ?? 0;
+        skipButton.isShowing = manager.restarts >= restartsToSkip && Varnex.IsRewardedVideoAvailable();
     }
 
     public void SolutionDownloadStarted(int levelID)

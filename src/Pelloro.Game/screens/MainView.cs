@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pelloro;
 
 /// <summary>The main menu; here only the level-editor button the backend's designer rights switch.</summary>
@@ -17,6 +19,13 @@ public partial class MainView : ViewScript
     {
         instance ??= this;
         base.OnCreate();
+    }
+
+    /// <summary>Where the menu's heavy button of that index stands on the board: button 5 in the top-left corner, the others top-right.</summary>
+    public Vector3 GetButtonPos(int index)
+    {
+        var corner = index == 5 ? new Vector3(35, Screen.Height - 35, 0) : new Vector3(Screen.Width - 35, Screen.Height - 35, 0);
+        return GameManager.instance?.GetWorldPositionOnPlaneZ(corner) ?? Vector3.Zero;
     }
 
     public static void ShowLevelEditorButtonForWizards()

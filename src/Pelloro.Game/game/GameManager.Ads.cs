@@ -1,0 +1,68 @@
+namespace Pelloro;
+
+public partial class GameManager
+{
+    private float lastInterstitialTime;
+    private float startShowInterstitialTime;
+
+    public void ShowInterstitialIfItsTime()
+    {
+        if (LevelEditor.instance?.editorMode == LevelEditor.EditorMode.Edit || playerData.no_ads)
+            return;
+        if (Varnex.IsInterstitialAvailable())
+        {
+            startShowInterstitialTime = Time.RealTime;
+            PausePhysics();
+            Log.Info("• PausePhysics and ShowInterstitial()");
+            PauseMusic();
+            Varnex.ShowInterstitial(InterstitialClosed);
+        }
+        else if (Time.GameTime - lastInterstitialTime > 60 && !IsChinaApp() && GameGlobals.offlineAds)
+        {
+            PausePhysics();
+            OfflineAdScript.instance?.Show(OfflineAdClosed);
+        }
+    }
+
+    public void InterstitialClosed()
+    {
+        lastInterstitialTime = Time.GameTime;
+        float shown = Time.RealTime - startShowInterstitialTime;
+        Log.Info("•••InterstitialClosed after " + shown + " secs");
+        if (shown > 2)
+        {
+            VXAnalyticsManager.didShowInterstitialAd();
+            RestartLevelNow();
+        }
+        ResumePhysics();
+        ResumeMusic();
+    }
+
+    public void OfflineAdClosed()
+    {
+        lastInterstitialTime = Time.GameTime;
+        RestartLevelNow();
+        ResumePhysics();
+    }
+
+    public void BackButtonTapped() => UIManager.BackButtonTapped();
+
+    public void BackInterstitialClosed()
+    {
+        lastInterstitialTime = Time.GameTime;
+        float shown = Time.RealTime - startShowInterstitialTime;
+        Log.Info("•••InterstitialClosed after " + shown + " secs");
+        if (shown > 2)
+            VXAnalyticsManager.didShowInterstitialAd();
+        UIManager.BackButtonTapped();
+    }
+
+    public void ShowBannerAd()
+    {
+        if (localDB.GetAppConfigInt("disable_banners", 0) == 1 || playerData.no_ads)
+            return;
+        Varnex.ShowBanner(null);
+    }
+
+    public void HideBannerAd() => Varnex.HideBanner();
+}

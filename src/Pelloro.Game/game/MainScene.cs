@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// The game's scene: the camera rig, the light and backdrop, the three level parents, the game manager with its
+/// helpers, the views and the level editor's resting objects. The level itself is built by the game manager.
+/// </summary>
+public static class MainScene
+{
+    public const string SceneName = "Main";
+
+    /// <summary>The rig's home: with the camera 56 above it, the view is centred on (0, 5) of the board.</summary>
+    public static readonly Vector3 RigPosition = new(0, -51, 4);
+
+    public const float FieldOfView = 30;
+
+    /// <summary>Builds the scene in the current host; with <paramref name="levelId"/> above 0 that level opens as a deep link does.</summary>
+    public static void Build(int levelId = 0)
+    {
+        GameTemplates.RegisterAll();
+        var camera = BuildCameraRig(out var rig);
+        var light = new SceneObject("Directional Light").AddComponent<Light>();
+        light.Transform.Rotation = GameMath.FromEuler(new Vector3(35, -25, 0));
+        light.Intensity = 1.1f;
+
+        var background = new SceneObject("Background");
+        background.Transform.Position = new Vector3(0, 5, 60);
+        background.Transform.LocalScale = new Vector3(160, 260, 1);
+        background.AddComponent<MeshFilter>().SharedMesh = Primitives.Box;
+        var bgRenderer = background.AddComponent<MeshRenderer>();
+
+        var level = new SceneObject("GameLevel");
+        foreach (var name in new[] { "Obstacles", "Balls", "Baskets" })
+            new SceneObject(name).Transform.SetParent(level.Transform, false);
+
+        var lost = new SceneObject("GameOverTrigger");
+        lost.Transform.Position = new Vector3(0, -100000, 4);
+        var lostVolume = lost.AddComponent<BoxCollider>();
+        lostVolume.Size = new Vector3(1000, 4, 40);
+        lostVolume.IsTrigger = true;
+        lost.AddComponent<GameOverTrigger>();
+
+        new SceneObject("PrefabManager").AddComponent<PrefabManager>();
+        var editor = new SceneObject("LevelEditor");
+        var levelEditor = editor.AddComponent<LevelEditor>();
+        levelEditor.handles = new SceneObject("Handles");
+        levelEditor.handles.Transform.SetParent(editor.Transform, false);
+        editor.AddComponent<LevelEditorMenu>();
+        new SceneObject("AdminSettings").AddComponent<AdminSettingsView>();
+
+        var marker = new SceneObject("Marker");
+        marker.Transform.Position = new Vector3(-1000, 0, 0);
+        var hintLine = new SceneObject("SolutionArrow").AddComponent<SolutionScript>();
+        var tutHand = new SceneObject("TutHand").AddComponent<TutHandScript>();
+
+        var game = new SceneObject("GameManager");
+        var manager = game.AddComponent<GameManager>();
+        manager.gameOverTrigger = lost;
+        manager.bgRenderer = bgRenderer;
+        manager.wallMaterial = GameTemplates.WallMaterial;
+        manager.marker = marker;
+        manager.solutionArrow = hintLine;
+        manager.tutHandObj = tutHand;
+        manager.errorSource = game.AddComponent<AudioSource>();
+
+        ViewsCanvas.Build(camera, rig, manager);
+        new SceneObject("LevelStarter").AddComponent<LevelStarter>().levelId = levelId;
+    }
+
+    private static Camera BuildCameraRig(out CameraScript rig)
+    {
+        var rigObject = new SceneObject("CameraRig");
+        rigObject.Transform.Position = RigPosition;
+        var group = new SceneObject("CameraGroup");
+        group.Transform.SetParent(rigObject.Transform, false);
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.SetParent(group.Transform, false);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 56, -CameraScript.FitDistance(40, CameraScript.MaxAspect, FieldOfView));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.FarClipPlane = 2000;
+        rig = rigObject.AddComponent<CameraScript>();
+        rig.cam = camera;
+        rig.cameraGRP = group;
+        return camera;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Pelloro;
+
+/// <summary>A container that balls or drops fill.</summary>
+public class FillContainerScript : Behaviour
+{
+    public virtual void Setup()
+    {
+    }
+}

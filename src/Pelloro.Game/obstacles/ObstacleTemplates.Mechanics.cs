@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+public static partial class ObstacleTemplates
+{
+    private static Mesh? pegMesh;
+    private static Mesh? rollerMesh;
+
+    /// <summary>A peg's pin: through the whole board, so whatever lies behind it meets it.</summary>
+    private static Mesh PegMesh => pegMesh ??= CylinderMesh.Build(16, new Vector3(0.7f, 0.7f, 2 * BoardDepth));
+
+    private static Mesh RollerMesh => rollerMesh ??= CylinderMesh.Build(24, new Vector3(2.4f, 2.4f, BoardDepth));
+
+    /// <summary>A steel pin with a round head in front; solid until it pins something.</summary>
+    private static void Peg(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "metal");
+        var steel = look.Fitting();
+        Draw(root, PegMesh, steel);
+        MeshCollider(root, PegMesh, convex: false);
+        Shape(root, "Head", CylinderMesh.Shared, look.Metal(), new Vector3(0, 0, -BoardDepth - 0.25f), new Vector3(1.4f, 1.4f, 0.5f));
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>A yellow dab of glue in front of the board; its fixed body is what glued pieces hold on to.</summary>
+    private static void Glue(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "Untagged");
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        SphereCollider(root, 0.5f, trigger: true);
+        Shape(root, "Dab", SphereMesh.Shared, look.Glue(), new Vector3(0, 0, -BoardDepth / 2 - 0.2f), new Vector3(1.8f, 1.6f, 0.5f));
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>
+    /// A spring pad 6 wide on a fixed base, its kinematic body in the 2D world. The pad (moved along the bumper's
+    /// up) and the spring under it (stretched along y) are the parts its behaviour animates.
+    /// </summary>
+    private static void Bumper(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "bumper");
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var foot = Shape(root, "Base", UnitBoxMesh.Shared, look.Fitting(), new Vector3(0, -0.3f, 0), new Vector3(5, 0.6f, BoardDepth));
+        BoxCollider(foot, Vector3.One);
+        var spring = Child(root, "Spring", Vector3.Zero, Vector3.One);
+        Shape(spring, "Coil", UnitBoxMesh.Shared, Hazard(), new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1, BoardDepth * 0.6f));
+        var pad = Shape(root, "Pad", UnitBoxMesh.Shared, look.Rubber(), new Vector3(0, 1, 0), new Vector3(6, 0.7f, BoardDepth));
+        pad.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        BoxCollider(pad, Vector3.One);
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>A fan in a squat housing that blows along its up direction; the blades are the part that spins.</summary>
+    private static void Turbine(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "metal");
+        var housing = Shape(root, "Housing", UnitBoxMesh.Shared, look.Plastic(new Color(0.25f, 0.55f, 0.75f)), new Vector3(0, -0.8f, 0), new Vector3(5.6f, 1.6f, BoardDepth));
+        BoxCollider(housing, Vector3.One);
+        Shape(root, "Grille", UnitBoxMesh.Shared, look.Fitting(), new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.1f, BoardDepth * 0.9f));
+        var fan = Child(root, "Fan", new Vector3(0, 0.6f, 0), Vector3.One);
+        var metal = look.Metal();
+        for (int i = 0; i < 4; i++)
+            Shape(fan, "Blade" + i, UnitBoxMesh.Shared, metal, Vector3.Zero, new Vector3(4.6f, 0.25f, 0.7f), new Vector3(0, 45 * i, 8));
+        Shape(fan, "Hub", SphereMesh.Shared, look.Fitting(), Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>Two toothed steel rollers side by side.</summary>
+    private static void Shredder(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "metal");
+        var steel = look.Metal();
+        var teeth = look.Rubber();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var roller = Shape(root, side < 0 ? "Left" : "Right", RollerMesh, steel, new Vector3(side * 1.25f, 0, 0), Vector3.One);
+            MeshCollider(roller, RollerMesh, convex: false);
+            for (int t = 0; t < 8; t++)
+            {
+                float a = t * MathF.PI / 4;
+                Shape(roller, "Tooth" + t, UnitBoxMesh.Shared, teeth, new Vector3(MathF.Cos(a) * 1.25f, MathF.Sin(a) * 1.25f, 0),
+                    new Vector3(0.45f, 0.3f, BoardDepth * 0.9f), new Vector3(0, 0, t * 45));
+            }
+        }
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>
+    /// A menu button on a falling body: a bar with round ends (cylinders standing out of the board), coloured and
+    /// sized to its button by its behaviour.
+    /// </summary>
+    private static void HeavyButton(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "wood");
+        PlaneBody(root, 2);
+        var plastic = look.Plastic(new Color(0.85f, 0.85f, 0.9f));
+        var bar = Shape(root, "Bar", UnitBoxMesh.Shared, plastic, Vector3.Zero, new Vector3(6, 1, 2));
+        BoxCollider(bar, Vector3.One);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var end = Shape(root, side < 0 ? "LeftCylinder" : "RightCylinder", Primitives.Cylinder, plastic, new Vector3(side * 3, 0, 0), new Vector3(1, 2, 1), new Vector3(90, 0, 0));
+            MeshCollider(end, Primitives.Cylinder, convex: true);
+        }
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>A spinning-ready gold coin facing the camera; balls pick it up through its trigger.</summary>
+    private static void Coin(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "coin");
+        SphereCollider(root, 0.9f, trigger: true);
+        var coin = Shape(root, "Coin", CylinderMesh.Shared, look.Gold(), Vector3.Zero, new Vector3(1.8f, 1.8f, 0.3f));
+        Shape(coin, "Rim", CylinderMesh.Shared, look.Plastic(Palette.Gold * 0.75f), new Vector3(0, 0, -0.3f), new Vector3(0.7f, 0.7f, 0.5f));
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>
+    /// A floating ball showing its power's letter, a kinematic body in the 2D world. Its parts: the rotating part
+    /// (turned towards a blow), the squishing part and a highlight; the letter shows the bomb power until set up.
+    /// </summary>
+    private static void PowerUp(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "Untagged");
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        root.AddComponent<CircleCollider2D>().Radius = 1.2f;
+        SphereCollider(root, 1.2f);
+        var rotate = Child(root, "Rotate", Vector3.Zero, Vector3.One);
+        var scale = Child(rotate, "Scale", Vector3.Zero, Vector3.One);
+        Shape(scale, "Body", SphereMesh.Shared, look.Plastic(new Color(0.95f, 0.95f, 0.95f)), Vector3.Zero, new Vector3(2.4f, 2.4f, 2.4f));
+        Shape(scale, "Letter", CylinderMesh.Shared, PowerLetter(PowerType.Bomb), new Vector3(0, 0, -1.05f), new Vector3(1.7f, 1.7f, 0.2f));
+        var shine = Shape(root, "Shine", SphereMesh.Shared, new Material(name: "shine") { Color = new Color(1, 1, 1, 0.6f), RenderQueue = 3000 },
+            new Vector3(-0.45f, 0.5f, -1.1f), new Vector3(0.5f, 0.35f, 0.2f));
+        shine.Layer = Layers.Default;
+        Script<ObstacleScript>(root);
+        root.AddComponent<PowerUpScript>();
+    }
+
+    /// <summary>The letter material of one power kind: B for the bomb, L large, S small, G gravity.</summary>
+    internal static Material PowerLetter(PowerType power) => power switch
+    {
+        PowerType.Large => SeasonLook.Letter('L', new Color(0.2f, 0.7f, 0.25f)),
+        PowerType.Small => SeasonLook.Letter('S', new Color(0.2f, 0.45f, 0.95f)),
+        PowerType.Gravity => SeasonLook.Letter('G', new Color(0.6f, 0.3f, 0.85f)),
+        _ => SeasonLook.Letter('B', new Color(0.9f, 0.2f, 0.15f)),
+    };
+
+    /// <summary>A pack of small obstacles of one kind; its pieces are made by <see cref="BigPackScript.Setup"/>.</summary>
+    private static void BigPack(SceneObject root)
+    {
+        Surface(root, "Untagged");
+        Script<ObstacleScript>(root);
+        root.AddComponent<BigPackScript>();
+    }
+
+    private static Texture2D? hazardTexture;
+
+    /// <summary>Yellow and black warning stripes.</summary>
+    private static Material Hazard() => new(name: "hazard")
+    {
+        MainTexture = hazardTexture ??= StripeTexture.Build("hazard", new Color(1f, 0.8f, 0.1f), new Color(0.12f, 0.12f, 0.12f), 3),
+    };
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+public static partial class ObstacleTemplates
+{
+    /// <summary>A fixed wall: 1 long (the build stretches it to its length) and 1 thick, its blocks tiled along it.</summary>
+    private static void Wall(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "wall");
+        Draw(root, BoardMesh, look.Wall());
+        BoxCollider(root, new Vector3(1, 1, BoardDepth));
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>A curved wall; its mesh and mesh collider come from <see cref="ArcWallScript.Setup"/>.</summary>
+    private static void ArcWall(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "arc");
+        root.AddComponent<MeshFilter>();
+        root.AddComponent<MeshRenderer>().SharedMaterial = look.Wall();
+        root.AddComponent<MeshCollider>();
+        Script<ObstacleScript>(root);
+        root.AddComponent<ArcWallScript>();
+    }
+
+    /// <summary>A hole of water: a pool shaped from the record when the level starts; the water itself is drops.</summary>
+    private static void CutHole(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "Untagged");
+        var pool = Child(root, "Pool", new Vector3(0, 0, -0.5f), Vector3.One);
+        pool.Layer = Layers.Default;
+        pool.AddComponent<MeshFilter>();
+        pool.AddComponent<MeshRenderer>().SharedMaterial = look.Water();
+        Script<ObstacleScript>(root);
+        root.AddComponent<WaterPoolLook>().pool = pool.GetComponent<MeshFilter>();
+    }
+
+    /// <summary>A spiral ramp that balls ride round and down (the ball does the riding when it touches it).</summary>
+    private static void Helix(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "Helix");
+        Draw(root, HelixMesh.Shared, look.Metal());
+        MeshCollider(root, HelixMesh.Shared, convex: false);
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>A golden star in front of the board; it touches nothing.</summary>
+    private static void Star(SceneObject root, SeasonLook look)
+    {
+        Surface(root, "Untagged", Layers.Default);
+        Shape(root, "Star", StarMesh.Shared, look.Gold(), Vector3.Zero, new Vector3(3, 3, 3));
+        Script<ObstacleScript>(root);
+    }
+
+    /// <summary>A word of the menu's logo in block letters of wood, one falling body.</summary>
+    private static void Logo(SceneObject root, SeasonLook look, string word)
+    {
+        const float cell = 0.8f, gap = 1.2f;
+        Surface(root, "wood");
+        PlaneBody(root, 3);
+        var wood = look.Wood();
+        float width = word.Length * Glyphs.Columns * cell + (word.Length - 1) * gap;
+        for (int l = 0; l < word.Length; l++)
+        {
+            float left = -width / 2 + l * (Glyphs.Columns * cell + gap);
+            var letter = Child(root, word[l].ToString(), new Vector3(left + Glyphs.Columns * cell / 2, 0, 0), Vector3.One);
+            BoxCollider(letter, new Vector3(Glyphs.Columns * cell, Glyphs.Rows * cell, BoardDepth));
+            for (int row = 0; row < Glyphs.Rows; row++)
+                for (int column = 0; column < Glyphs.Columns; column++)
+                    if (Glyphs.Ink(word[l], column, row))
+                        Shape(letter, "Block", UnitBoxMesh.Shared, wood,
+                            new Vector3((column - (Glyphs.Columns - 1) / 2f) * cell, ((Glyphs.Rows - 1) / 2f - row) * cell, 0),
+                            new Vector3(cell, cell, BoardDepth / 2));
+        }
+        Script<ObstacleScript>(root);
+    }
+}

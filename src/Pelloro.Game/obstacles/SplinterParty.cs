@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// A burst of splinters where a cut hit. Bursts along one cut go off one after another from where the finger
+/// touched down, spray away from the cut and from their own centre, and go five seconds later.
+/// </summary>
+public class SplinterParty : Behaviour
+{
+    /// <summary>Template: the splinters.</summary>
+    public ParticleSystem? party;
+
+    /// <summary>Template: spray towards the cut instead of away from it.</summary>
+    public bool reverse;
+
+    public float spread = 10;
+    public float speed = 1;
+    public int particles = 4;
+    public AudioSource? audioSource;
+    public AudioClip[] audioClips = [];
+
+    public int particleCount;
+    public Vector3 startPos;
+
+    /// <summary>A burst at a point on the cut line.</summary>
+    public void Init(Vector3 pos)
+    {
+        Transform.Position = pos;
+        particleCount = System.Random.Shared.Next(particles, 2 * particles);
+        ScheduleParty();
+    }
+
+    /// <summary>Emits and sprays the splinters; called by name once the cut's sweep reaches the burst.</summary>
+    public void Party()
+    {
+        if (party)
+        {
+            party!.Emit(particleCount);
+            var live = new Particle[party.ParticleCount];
+            int count = party.GetParticles(live);
+            var centre = Transform.Position;
+            for (int i = 0; i < count; i++)
+            {
+                var p = live[i].Position;
+                var v = (Normalised(p - startPos) * 20 + Normalised(p - centre) * spread) * speed * (1 + System.Random.Shared.NextSingle());
+                live[i].Velocity = reverse ? -v : v;
+            }
+            party.SetParticles(live, count);
+        }
+        SceneObject.Destroy(SceneObject, 5);
+        PlaySound();
+    }
+
+    private void ScheduleParty()
+    {
+        if (GameManager.instance?.cutTool?.startTRN is { } start)
+            startPos = start.Position;
+        Schedule(nameof(Party), (Transform.Position - startPos).Length() * 0.005f);
+    }
+
+    private void PlaySound()
+    {
+        if (!audioSource || audioClips.Length == 0 || SettingsView.instance is { soundOn: false })
+            return;
+        var clip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
+        while (audioClips.Length > 1 && clip == audioSource!.Clip)
+            clip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
+        audioSource!.Clip = clip;
+        audioSource.Play();
+    }
+
+    private static Vector3 Normalised(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector3.Zero;
+    }
+}

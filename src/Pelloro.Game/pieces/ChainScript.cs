@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// A chain: rigid links 2.5 apart hung between two points, drawn as copies of one link model. The cut line
+/// leaves it whole; when what it hangs from is sliced, the slicing hands its ends to the halves.
+/// </summary>
+public class ChainScript : ChainRopeScript
+{
+    private const float Spacing = 2.5f;
+    private const int LinksPerBone = 3;
+
+    /// <summary>The link model the mesh repeats, and the parent of the bones.</summary>
+    public SceneObject? chainObj;
+    public float scale = 0.25f;
+    public float radius = 0.25f;
+    public const float drag = 0;
+    public const float angularDrag = 0;
+
+    private ChainMeshGenerator? generator;
+
+    protected override float BoneRadius => radius;
+
+    protected override string BoneTag => "Chain";
+
+    protected override float BoneDrag => drag;
+
+    protected override RigidbodyConstraints BoneConstraints => RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+    protected override Transform? BoneParent => chainObj?.Transform;
+
+    protected override bool AlignFirstBoneWhenBuilt => true;
+
+    public override void Setup()
+    {
+        base.Setup();
+        if (obstacle is null)
+            return;
+        if (!chainObj)
+        {
+            Log.Error($"{Name}: the chain has no link object; not built");
+            return;
+        }
+        foreach (var child in chainObj!.Transform.Children)
+            SceneObject.Destroy(child.SceneObject);
+        generator = new ChainMeshGenerator
+        {
+            SourceObject = chainObj,
+            Scale = scale,
+            LinksPerBone = LinksPerBone,
+            LinkRotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, MathF.PI / 2),
+        };
+        chainObj.Transform.Position = Transform.Position;
+        BuildShapeAndBones();
+        Anchor(null);
+        SetupAnchorsJoints();
+    }
+
+    protected override int FirstPointCount() => (int)MathF.Round(length / Spacing);
+
+    protected override int FinalBoneCount(int firstPoints) => (int)MathF.Ceiling(ropeLength / Spacing) + 1;
+
+    protected override float BoneSpacing(int bones) => Spacing;
+
+    // The walk back starts in the gap where the walk forward met the far end (the first gap when it met
+    // nothing), and a hit in that starting gap does not count.
+    protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) =>
+        (Math.Max(0, forwardHitGap), false);
+
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones);
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// An open cup turned about the local y axis: a floor, a wall that widens towards a rounded rim, and the
+/// inside back down, so the cup reads as a bowl from the front and shows its spin through the texture.
+/// Unit scale: floor at y = 0, rim at y = 1, rim radius 1.
+/// </summary>
+public static class CupMesh
+{
+    private const int Segments = 32;
+
+    // The profile (radius, height) from the outer floor centre round the rim to the inner floor centre.
+    private static readonly Vector2[] Profile =
+    [
+        new(0, 0), new(0.62f, 0), new(0.72f, 0.05f), new(0.82f, 0.35f), new(0.92f, 0.7f), new(1f, 0.96f),
+        new(0.97f, 1.02f), new(0.9f, 1f), new(0.84f, 0.72f), new(0.75f, 0.38f), new(0.64f, 0.14f), new(0.55f, 0.1f), new(0, 0.1f),
+    ];
+
+    private static Mesh? _mesh;
+
+    public static Mesh Mesh => _mesh ??= Make();
+
+    private static Mesh Make()
+    {
+        int rows = Profile.Length, perRow = Segments + 1;
+        var vertices = new Vector3[rows * perRow];
+        var uv = new Vector2[vertices.Length];
+        float along = 0;
+        for (int p = 0; p < rows; p++)
+        {
+            if (p > 0)
+                along += Vector2.Distance(Profile[p], Profile[p - 1]);
+            for (int s = 0; s <= Segments; s++)
+            {
+                float angle = MathF.Tau * s / Segments;
+                vertices[p * perRow + s] = new Vector3(Profile[p].X * MathF.Cos(angle), Profile[p].Y, Profile[p].X * MathF.Sin(angle));
+                uv[p * perRow + s] = new Vector2(4f * s / Segments, along);
+            }
+        }
+        var triangles = new int[(rows - 1) * Segments * 6];
+        int t = 0;
+        for (int p = 0; p + 1 < rows; p++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = p * perRow + s, b = a + perRow;
+                triangles[t++] = a;
+                triangles[t++] = a + 1;
+                triangles[t++] = b;
+                triangles[t++] = a + 1;
+                triangles[t++] = b + 1;
+                triangles[t++] = b;
+            }
+        }
+        var mesh = new Mesh("Cup") { Vertices = vertices, Uv = uv };
+        mesh.Triangles = triangles;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}
