@@ -50,7 +50,7 @@ public sealed class LevelHost : IDisposable
     {
         data.level_id = id;
         Db.UpdateLevel(id, stage, sort, 7, "2020-01-10 10:30:00", (int)LocalDB.LevelState.Live, RecordJson.ToJson(data), 1, 1);
-        Db.UnlockLevel(id, false);
+        Db.UnlockLevel(id);
     }
 
     /// <summary>Switches to the level the way the road does and steps until its build has run.</summary>

@@ -1,17 +1,14 @@
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Physics;
-using Pelloro.Game.Tests.Framework;
 
 namespace Pelloro.Game.Tests.Obstacles;
 
 /// <summary>The answers every obstacle gives to the level's messages: pause, resume, recording, playback, bombs, edit mode, the cut.</summary>
 public sealed class ObstacleScriptTests : HostFixture
 {
-    public override void Dispose()
+    protected override Task OnDisposedAsync()
     {
         GameManager.instance = null;
-        base.Dispose();
+        return Task.CompletedTask;
     }
 
     [Fact]

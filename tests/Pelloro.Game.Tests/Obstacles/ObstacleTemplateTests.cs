@@ -1,8 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Geometry;
-using Pelloro.Engine.Physics;
-using Pelloro.Engine.Rendering;
-using Pelloro.Game.Tests.Framework;
 
 namespace Pelloro.Game.Tests.Obstacles;
 
