@@ -69,8 +69,9 @@ public class CameraScript : Behaviour
             fWidth = desiredWidth;
         if (cam == null)
             return;
-        // A minimised window has no height: the last fit stays until the window has a shape again.
-        if (cam.PixelHeight <= 0 || cam.PixelWidth <= 0)
+        // A minimised window has no height (the engine reports it as one pixel): the last fit stays until the
+        // window has a shape again.
+        if (cam.PixelHeight <= 1 || cam.PixelWidth <= 1)
         {
             Log.Warning("UpdateCameraAspect: the window has no size, the camera keeps its fit");
             return;

@@ -12,14 +12,13 @@ public static partial class ObstacleTemplates
 
     private static Mesh RollerMesh => rollerMesh ??= CylinderMesh.Build(24, new Vector3(2.4f, 2.4f, BoardDepth));
 
-    /// <summary>A steel pin with a round head in front; solid until it pins something.</summary>
+    /// <summary>A steel pin through the board with a round head in front; solid until it pins something.</summary>
     private static void Peg(SceneObject root, SeasonLook look)
     {
         Surface(root, "metal");
-        var steel = look.Fitting();
-        Draw(root, PegMesh, steel);
         MeshCollider(root, PegMesh, convex: false);
-        Shape(root, "Head", CylinderMesh.Shared, look.Metal(), new Vector3(0, 0, -BoardDepth - 0.25f), new Vector3(1.4f, 1.4f, 0.5f));
+        Shape(root, "Pin", CylinderMesh.Shared, look.Fitting(), new Vector3(0, 0, -BoardDepth / 2 - 0.5f), new Vector3(0.7f, 0.7f, 1));
+        Shape(root, "Head", CylinderMesh.Shared, look.Metal(), new Vector3(0, 0, -BoardDepth / 2 - 1.1f), new Vector3(1.4f, 1.4f, 0.4f));
         Script<ObstacleScript>(root);
     }
 
@@ -110,9 +109,9 @@ public static partial class ObstacleTemplates
     private static void Coin(SceneObject root, SeasonLook look)
     {
         Surface(root, "coin");
-        SphereCollider(root, 0.9f, trigger: true);
-        var coin = Shape(root, "Coin", CylinderMesh.Shared, look.Gold(), Vector3.Zero, new Vector3(1.8f, 1.8f, 0.3f));
-        Shape(coin, "Rim", CylinderMesh.Shared, look.Plastic(Palette.Gold * 0.75f), new Vector3(0, 0, -0.3f), new Vector3(0.7f, 0.7f, 0.5f));
+        SphereCollider(root, 1.2f, trigger: true);
+        var coin = Shape(root, "Coin", CylinderMesh.Shared, look.Gold(), Vector3.Zero, new Vector3(2.4f, 2.4f, 0.35f));
+        Shape(coin, "Face", CylinderMesh.Shared, look.Plastic(Palette.Gold * 0.8f), new Vector3(0, 0, -0.3f), new Vector3(0.72f, 0.72f, 0.5f));
         Script<ObstacleScript>(root);
     }
 
@@ -128,13 +127,22 @@ public static partial class ObstacleTemplates
         SphereCollider(root, 1.2f);
         var rotate = Child(root, "Rotate", Vector3.Zero, Vector3.One);
         var scale = Child(rotate, "Scale", Vector3.Zero, Vector3.One);
-        Shape(scale, "Body", SphereMesh.Shared, look.Plastic(new Color(0.95f, 0.95f, 0.95f)), Vector3.Zero, new Vector3(2.4f, 2.4f, 2.4f));
-        Shape(scale, "Letter", CylinderMesh.Shared, PowerLetter(PowerType.Bomb), new Vector3(0, 0, -1.05f), new Vector3(1.7f, 1.7f, 0.2f));
+        var body = Shape(scale, "Body", SphereMesh.Shared, look.Plastic(new Color(0.95f, 0.95f, 0.95f)), Vector3.Zero, new Vector3(2.4f, 2.4f, 2.4f));
+        var letters = Enum.GetValues<PowerType>().Select(PowerLetter).ToArray();
+        var letter = Shape(scale, "Letter", CylinderMesh.Shared, letters[0], new Vector3(0, 0, -1.05f), new Vector3(1.7f, 1.7f, 0.2f));
         var shine = Shape(root, "Shine", SphereMesh.Shared, new Material(name: "shine") { Color = new Color(1, 1, 1, 0.6f), RenderQueue = 3000 },
             new Vector3(-0.45f, 0.5f, -1.1f), new Vector3(0.5f, 0.35f, 0.2f));
         shine.Layer = Layers.Default;
         Script<ObstacleScript>(root);
-        root.AddComponent<PowerUpScript>();
+        var power = root.AddComponent<PowerUpScript>();
+        power.scaleObject = scale.Transform;
+        power.rotateObject = rotate.Transform;
+        power.shineObject = shine.Transform;
+        power.renderer = body.GetComponent<MeshRenderer>();
+        power.shine = shine.GetComponent<MeshRenderer>();
+        power.letter = letter.GetComponent<MeshRenderer>();
+        power.rigidBody = root.GetComponent<Rigidbody2D>();
+        power.materials = letters;
     }
 
     /// <summary>The letter material of one power kind: B for the bomb, L large, S small, G gravity.</summary>

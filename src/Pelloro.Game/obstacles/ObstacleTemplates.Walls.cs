@@ -18,7 +18,7 @@ public static partial class ObstacleTemplates
     {
         Surface(root, "arc");
         root.AddComponent<MeshFilter>();
-        root.AddComponent<MeshRenderer>().SharedMaterial = look.Wall();
+        root.AddComponent<MeshRenderer>().SharedMaterial = look.WallColor();
         root.AddComponent<MeshCollider>();
         Script<ObstacleScript>(root);
         root.AddComponent<ArcWallScript>();

@@ -89,6 +89,9 @@ public static partial class ObstacleTemplates
             case ObstacleType.FireBoard: FireBoard(root, look); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no template for this kind");
         }
+        // Pieces of a big pack are never set up, so their template's record names their kind.
+        if (root.GetComponent<ObstacleScript>() is { } script)
+            script.obstacle = new Obstacle { type = kind };
     }
 
     /// <summary>A child of <paramref name="parent"/> at a local place, turn (degrees) and scale.</summary>

@@ -18,7 +18,7 @@ public class WaterPoolLook : Behaviour
         if (!pool || GetComponent<ObstacleScript>() is not { } script)
             return;
         var (size, centre, radius) = Area(script.obstacle);
-        _mesh = RoundedSlabMesh.Build(size.X, size.Y, radius, 3);
+        _mesh = RoundedSlabMesh.Build(size.X, size.Y, radius, 0.2f);
         pool!.SharedMesh = _mesh;
         pool.Transform.LocalPosition = new Vector3(centre, pool.Transform.LocalPosition.Z);
     }

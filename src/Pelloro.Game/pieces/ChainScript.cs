@@ -37,11 +37,8 @@ public class ChainScript : ChainRopeScript
         base.Setup();
         if (obstacle is null)
             return;
-        if (!chainObj)
-        {
-            Log.Error($"{Name}: the chain has no link object; not built");
-            return;
-        }
+        EnsureParts();
+        EnsureLinks();
         foreach (var child in chainObj!.Transform.Children)
             SceneObject.Destroy(child.SceneObject);
         generator = new ChainMeshGenerator
@@ -55,6 +52,25 @@ public class ChainScript : ChainRopeScript
         BuildShapeAndBones();
         Anchor(null);
         SetupAnchorsJoints();
+    }
+
+    // A template without its own link model or renderer gets the shared steel link.
+    private void EnsureLinks()
+    {
+        if (!chainObj)
+        {
+            chainObj = new SceneObject("ChainObj") { Layer = SceneObject.Layer };
+            chainObj.Transform.SetParent(Transform, keepWorld: false);
+            chainObj.AddComponent<MeshFilter>().SharedMesh = ChainLinkMesh.Mesh;
+        }
+        if (!rend)
+        {
+            var meshObject = new SceneObject("ChainMesh") { Layer = SceneObject.Layer };
+            meshObject.Transform.SetParent(Transform, keepWorld: false);
+            rend = meshObject.AddComponent<SkinnedMeshRenderer>();
+            rend.UpdateWhenOffscreen = true;
+            rend.SharedMaterial = ChainMaterial.Shared;
+        }
     }
 
     protected override int FirstPointCount() => (int)MathF.Round(length / Spacing);

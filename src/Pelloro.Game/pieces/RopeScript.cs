@@ -54,6 +54,9 @@ public partial class RopeScript : ChainRopeScript
     {
         if (obstacle is null)
             return;
+        EnsureParts();
+        if (materials.Count == 0)
+            materials.Add(RopeMaterial.Shared);
         if (ropeObj)
             SceneObject.Destroy(ropeObj);
         generator = new CylinderMeshGenerator(Sides, radius, radius);

@@ -38,8 +38,8 @@ public class SlicableObject : SliceableBase
         /// <summary>Vertices of every mesh of the object when the slice began.</summary>
         public int vertexCount;
 
-        /// <summary>The level's object list when the slice began: a result from an earlier level is dropped.</summary>
-        public List<SceneObject>? levelObjects;
+        /// <summary>The game core's level generation when the slice began: a result from an earlier level is dropped.</summary>
+        public int? levelGeneration;
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public class SlicableObject : SliceableBase
         int vertices = 0;
         foreach (var filter in GetComponentsInChildren<MeshFilter>(true))
             vertices += filter.SharedMesh?.VertexCount ?? 0;
-        var data = new ResultData { vertexCount = vertices, levelObjects = GameManager.instance?.levelObjects };
+        var data = new ResultData { vertexCount = vertices, levelGeneration = GameManager.instance?.levelGeneration };
         return new SliceData(plane, new SliceComponentManager(SceneObject, plane, GetComponentsInChildren<Collider>(true)), data);
     }
 
@@ -124,7 +124,7 @@ public class SlicableObject : SliceableBase
     }
 
     private static bool IsFromEarlierLevel(SliceResult result) =>
-        result.Data.UserData is ResultData { levelObjects: { } then } && !ReferenceEquals(then, GameManager.instance?.levelObjects);
+        result.Data.UserData is ResultData { levelGeneration: { } then } && then != GameManager.instance?.levelGeneration;
 
     // The copy made for the positive piece starts at rest: a half at rest takes the motion of a moving one.
     private static void HandOverMotion(Rigidbody? negative, Rigidbody? positive)

@@ -3,8 +3,7 @@ namespace Pelloro;
 /// <summary>
 /// The materials of one season's obstacle set. The seasons share every shape and differ here: the classic set
 /// has slate walls, plain wood, grey stone and steel; the cartoon set bright blue walls, orange wood, lilac
-/// stone and pale blue metal; the food set chocolate walls, biscuit wood, ice in place of stone and golden foil
-/// in place of metal. Each call makes a new material, so a template that sets its tiling on its shared material
+/// stone and pale blue metal; the food set chocolate walls, biscuit wood, ice in place of stone and warm tin. Each call makes a new material, so a template that sets its tiling on its shared material
 /// touches only its own objects; the pictures are made once per process.
 /// </summary>
 internal sealed class SeasonLook
@@ -39,7 +38,7 @@ internal sealed class SeasonLook
                 _wallTint = new Color(0.45f, 0.26f, 0.13f);
                 _woodTint = new Color(1f, 0.9f, 0.68f);
                 _stoneTint = Color.White;
-                _metalTint = new Color(1f, 0.84f, 0.45f);
+                _metalTint = new Color(1f, 0.95f, 0.85f);
                 _rubber = new Color(0.95f, 0.25f, 0.3f);
                 _wallTexture = WallTexture.Build("chocolate wall", 16, 2, 0.1f, 12);
                 break;
@@ -67,6 +66,9 @@ internal sealed class SeasonLook
     }
 
     public Material Wall() => Textured("wall", _wallTexture, _wallTint, 0.2f);
+
+    /// <summary>The wall's colour without its blocks, for walls whose mesh has no texture coordinates.</summary>
+    public Material WallColor() => Plain("wall", _wallTint * 0.8f, 0.2f);
 
     public Material Wood() => Textured("wood", GameTextures.Wood, _woodTint, 0.3f);
 

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Pelloro.Engine;
+using Pelloro.Engine.Geometry;
+using Pelloro.Engine.Physics;
+using Pelloro.Engine.Rendering;
+using Pelloro.Game.Tests.Framework;
+
+namespace Pelloro.Game.Tests.Obstacles;
+
+/// <summary>What the level build asks of the obstacles' own set-up: arc wall meshes, big-pack pieces, power-up letters, water pools.</summary>
+public sealed class ObstacleBuildTests : HostFixture
+{
+    public ObstacleBuildTests()
+    {
+        ObstacleTemplates.Register();
+        new SceneObject("Prefabs").AddComponent<PrefabManager>();
+    }
+
+    [Theory]
+    [InlineData(MathF.PI, 29)]
+    [InlineData(2 * MathF.PI, 57)]
+    [InlineData(-1f, 1)]
+    [InlineData(0f, 1)]
+    public void Arc_wall_mesh_has_the_segments_of_its_angle(float arcAngle, int segments)
+    {
+        var arc = Build("Obstacles/ArcWall").GetComponent<ArcWallScript>()!;
+        arc.Setup(5, arcAngle);
+        var mesh = arc.mesh!;
+        Assert.Equal(16 + 10 * (segments + 1), mesh.VertexCount);
+        Assert.Equal(36 + 30 * segments, mesh.Triangles.Length);
+        Assert.Same(mesh, arc.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Same(mesh, arc.GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
+    public void Arc_wall_spans_its_radius_less_and_more_0_6_and_goes_with_its_clean_up()
+    {
+        var arc = Build("Obstacles/ArcWall").GetComponent<ArcWallScript>()!;
+        arc.Setup(5, MathF.PI);
+        var radii = arc.mesh!.Vertices.Select(v => new Vector2(v.X, v.Y).Length()).ToArray();
+        Assert.Equal(4.4f, radii.Min(), 4);
+        Assert.Equal(5.6f, radii.Max(), 4);
+        Assert.Contains(radii, r => MathF.Abs(r - 4.568f) < 1e-3f);
+        Assert.Contains(radii, r => MathF.Abs(r - 5.432f) < 1e-3f);
+        var mesh = arc.mesh;
+        arc.CleanUp();
+        Assert.True(mesh.IsDestroyed);
+        Assert.Null(arc.mesh);
+    }
+
+    [Fact]
+    public void Heap_pack_of_stone_balls_fills_three_layers_of_rows_and_columns()
+    {
+        var pack = Pack(new Obstacle { type = ObstacleType.BigPack, length = 3, _height = 3, childType = ObstacleType.StoneBall, skinType = Skin.Cat, ballColor = BallColor.Blue });
+        pack.Setup(3, 3, true, ObstacleType.StoneBall);
+
+        var pieces = pack.Transform.Children.Select(t => t.SceneObject).ToArray();
+        Assert.Equal(18, pieces.Length);
+        Assert.Equal(
+            [.. from z in new[] { -1.5f, 0, 1.5f } from y in new[] { 0, 1.5f, 3 } from x in new[] { 0, 1.5f } select new Vector3(x, y, z)],
+            pieces.Select(p => p.Transform.LocalPosition).ToArray());
+        Assert.Equal(6, pieces.Count(p => p.Name == "StoneBall0"));
+        Assert.All(pieces, p =>
+        {
+            var script = p.GetComponent<ObstacleScript>()!;
+            Assert.True(script.bigPackChild);
+            Assert.Equal((ObstacleType.StoneBall, Skin.Cat, BallColor.Blue), (script.obstacle.type, script.obstacle.skinType, script.obstacle.ballColor));
+            Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.Equal(new Vector3(1.5f), p.Transform.LocalScale);
+        });
+    }
+
+    [Fact]
+    public void Column_pack_of_wood_makes_nine_columns_one_spacing_wide()
+    {
+        var pack = Pack(new Obstacle { type = ObstacleType.BigPack, length = 4.5f, _height = 6, childType = ObstacleType.WoodBox });
+        pack.Setup(4.5f, 6, false, ObstacleType.WoodBox);
+
+        var pieces = pack.Transform.Children.Select(t => t.SceneObject).ToArray();
+        Assert.Equal(Enumerable.Range(0, 9).Select(n => "WB_" + n), pieces.Select(p => p.Name));
+        Assert.All(pieces, p =>
+        {
+            Assert.Equal(2.205f, p.GetComponent<Rigidbody>()!.Mass, 4);
+            Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic);
+            var size = p.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Size;
+            Assert.Equal(1.5f, size.X, 3);
+            Assert.Equal(6f, size.Y, 3);
+        });
+    }
+
+    [Theory]
+    [InlineData(3.75f, 3f, ObstacleType.StoneBall, 2 * 3 * 3)]
+    [InlineData(5.25f, 0f, ObstacleType.MetalBall, 4 * 1 * 3)]
+    [InlineData(0.7f, 3f, ObstacleType.StoneBall, 0)]
+    [InlineData(6f, 6f, ObstacleType.Wall, 0)]
+    public void Pack_counts_round_halves_to_even(float width, float height, ObstacleType child, int pieces)
+    {
+        var pack = Pack(new Obstacle { type = ObstacleType.BigPack, length = width, _height = height, childType = child });
+        pack.Setup(width, height, false, child);
+        Assert.Equal(pieces, pack.Transform.ChildCount);
+        Assert.Contains(Log.Lines, line => line.Text.StartsWith("Setup BigPack " + child + " width:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pack_clean_up_removes_every_piece()
+    {
+        var pack = Pack(new Obstacle { type = ObstacleType.BigPack, childType = ObstacleType.StoneBall });
+        pack.Setup(3, 3, false, ObstacleType.StoneBall);
+        pack.CleanUp();
+        Host.Step();
+        Assert.Equal(0, pack.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(PowerType.Bomb, 'B')]
+    [InlineData(PowerType.Large, 'L')]
+    [InlineData(PowerType.Small, 'S')]
+    [InlineData(PowerType.Gravity, 'G')]
+    public void Power_up_shows_the_letter_of_its_kind(PowerType power, char letter)
+    {
+        var powerUp = Build("Cartoon/PowerUp").GetComponent<PowerUpScript>()!;
+        powerUp.Setup(power, 360);
+        Assert.Equal("letter " + letter, powerUp.letter!.SharedMaterial!.Name);
+        Assert.Equal(Layers.Ball, powerUp.renderer!.SceneObject.Layer);
+        Assert.Equal(Material.GeometryQueue, powerUp.shine!.SharedMaterial!.RenderQueue);
+        Assert.Equal(360, powerUp.totalSteps);
+    }
+
+    [Fact]
+    public void Water_hole_shows_a_pool_over_where_its_drops_go_and_frees_it_with_the_hole()
+    {
+        var hole = Build("Obstacles/CutHole");
+        hole.GetComponent<ObstacleScript>()!.Setup(new Obstacle { type = ObstacleType.CutHole, length = 6, _height = 6, radius = 3 }, 0);
+        Host.Step();
+        var pool = hole.GetComponent<WaterPoolLook>()!.pool!;
+        var mesh = pool.SharedMesh!;
+        Assert.Equal(new Vector2(12, 9), new Vector2(mesh.Bounds.Size.X, mesh.Bounds.Size.Y));
+        Assert.Equal(new Vector2(0, -1.5f), new Vector2(pool.Transform.LocalPosition.X, pool.Transform.LocalPosition.Y));
+        SceneObject.Destroy(hole);
+        Host.Step();
+        Assert.True(mesh.IsDestroyed);
+    }
+
+    private static SceneObject Build(string path) => SceneObject.Instantiate(Templates.Load(path)!);
+
+    private static BigPackScript Pack(Obstacle record)
+    {
+        var pack = Build("Obstacles/BigPack");
+        pack.GetComponent<ObstacleScript>()!.Setup(record, 0);
+        return pack.GetComponent<BigPackScript>()!;
+    }
+}
