@@ -5,18 +5,18 @@ public partial class GDPRPopup : ViewScript
 {
     public static GDPRPopup? instance;
 
-    public bool declineButtonVisible;
+    public SceneObject? declineButton;
 
+    // The main menu is hidden while the question shows; closing gives back the menu only when it was showing.
+    private bool mainViewWasShowing;
+
+    public bool declineButtonVisible => declineButton?.ActiveSelf == true;
+
+    /// <summary>The player has answered; kept in the preference "GDPR_Chosen".</summary>
     public static bool GDPR_Chosen
     {
         get => Preferences.GetInt("GDPR_Chosen", 0) == 1;
         set => Preferences.SetInt("GDPR_Chosen", value ? 1 : 0);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     protected override void OnCreate()
@@ -25,9 +25,15 @@ public partial class GDPRPopup : ViewScript
         base.Hide();
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
     protected override void OnStart()
     {
-        declineButtonVisible = false;
+        declineButton?.SetActive(false);
         if (!GDPR_Chosen)
             Varnex.RequestGdprApplicability(applies =>
             {
@@ -38,21 +44,36 @@ public partial class GDPRPopup : ViewScript
 
     public override void Show()
     {
-        declineButtonVisible = false;
+        declineButton?.SetActive(false);
+        if (!active)
+            mainViewWasShowing = MainView.instance?.active == true || UIManager.state is GameState.loading or GameState.mainView;
         MainView.instance?.Hide();
         base.Show();
-    }
-
-    public override void Hide()
-    {
-        MainView.instance?.Show();
-        base.Hide();
     }
 
     public void ShowWithDecline()
     {
         Show();
-        declineButtonVisible = true;
+        declineButton?.SetActive(true);
+    }
+
+    public override void Hide()
+    {
+        if (active && mainViewWasShowing)
+            MainView.instance?.Show();
+        base.Hide();
+    }
+
+    public void TOSButtonTapped()
+    {
+        AppInfo.OpenUrl(GameGlobals.TOS_url);
+        declineButton?.SetActive(true);
+    }
+
+    public void PrivacyButtonTapped()
+    {
+        AppInfo.OpenUrl(GameGlobals.privacy_url);
+        declineButton?.SetActive(true);
     }
 
     public void AcceptButtonTapped()

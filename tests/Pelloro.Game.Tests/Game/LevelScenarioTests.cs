@@ -105,9 +105,9 @@ public sealed class LevelScenarioTests : IDisposable
             Assert.Equal(0, manager.sliceNum);
         }
         if (scenario == Scenario.FallsOut)
-            Assert.Contains(Pelloro.Engine.Log.Lines, l => l.Text == "Animate Restart Button");
+            Assert.Contains(Log.Lines, l => l.Text == "Animate Restart Button");
         if (scenario == Scenario.WrongColour)
-            Assert.Contains(Pelloro.Engine.Log.Lines, l => l.Text == "wrong ball in wrong basket");
+            Assert.Contains(Log.Lines, l => l.Text == "wrong ball in wrong basket");
     }
 
     private static readonly float[] SpareWoodY = [2, 12];
