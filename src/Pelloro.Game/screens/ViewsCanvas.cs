@@ -19,6 +19,7 @@ public static partial class ViewsCanvas
 
     public static void Build(Camera camera, CameraScript rig, GameManager manager)
     {
+        AddFrameworkServices();
         Illustrations.Register();
         ToolTipScript.RegisterTemplate();
         var canvasObject = new SceneObject("Canvas");
@@ -40,6 +41,24 @@ public static partial class ViewsCanvas
         View<EditorViewScript>(canvasObject, "EditorView", out _);
         BuildPopupView(canvasObject);
         BuildConsentPopup(canvasObject);
+    }
+
+    /// <summary>
+    /// The framework's service objects the screens ask (rewarded videos for the skip button and the unlocks,
+    /// the consent region, analytics, notifications), made when the scene has none yet.
+    /// </summary>
+    private static void AddFrameworkServices()
+    {
+        if (VXAdsManager.instance != null)
+            return;
+        var framework = new SceneObject("Varnex");
+        framework.AddComponent<VXAdsManager>();
+        if (VXGDPRManager.instance == null)
+            framework.AddComponent<VXGDPRManager>();
+        if (VXAnalyticsManager.instance == null)
+            framework.AddComponent<VXAnalyticsManager>();
+        if (VXNotificationManager.instance == null)
+            framework.AddComponent<VXNotificationManager>();
     }
 
     private static T View<T>(SceneObject canvas, string name, out SceneObject container) where T : ViewScript, new()
