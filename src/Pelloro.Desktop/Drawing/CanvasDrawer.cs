@@ -77,6 +77,8 @@ internal sealed class CanvasDrawer : IDisposable
                     Raylib.EndScissorMode();
             }
         }
+        // The interface's quads and glyphs go out now, before the GUI pass changes the drawing state (its clips).
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -9,9 +9,10 @@ public static partial class ViewsCanvas
     private static void BuildMainView(SceneObject canvas)
     {
         var view = View<MainView>(canvas, "MainView", out var c);
-        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-92, -190), new Vector2(220, 120), "PEL", 96, Orange).RectTransform;
-        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(98, -190), new Vector2(220, 120), "LORO", 96, Color.White).RectTransform;
-        view.logo_pel_china = Title(c, "LogoChina", Top, new Vector2(0, -190), new Vector2(440, 120), "PELLORO", 80, Orange).RectTransform;
+        Backdrop(c, "Sky", UiSprites.MenuBackdrop, Color.White).RaycastTarget = false;
+        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-110, -190), new Vector2(200, 120), "PEL", 96, Orange).RectTransform.ParentRect;
+        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(100, -190), new Vector2(240, 120), "LORO", 96, Color.White).RectTransform.ParentRect;
+        view.logo_pel_china = Title(c, "LogoChina", Top, new Vector2(0, -190), new Vector2(440, 120), "PELLORO", 80, Orange).RectTransform.ParentRect;
         Label(c, "Tagline", Top, new Vector2(0, -270), new Vector2(440, 40), T("tagline", "Cut the way home"), 26, Ink);
 
         var play = TextButton(c, "PlayButton", Centre, new Vector2(0, 10), new Vector2(320, 104), T("PLAY", "PLAY"), Green, view.PlayButtonTapped, 44);

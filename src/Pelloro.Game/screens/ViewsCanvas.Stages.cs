@@ -117,7 +117,7 @@ public static partial class ViewsCanvas
     {
         var obj = Placed(card, "LevelCell", Centre, Vector2.Zero, CellSize);
         var cell = obj.AddComponent<LevelCellScript>();
-        cell.currentImage = Picture(obj, "Current", Centre, Vector2.Zero, CellSize + new Vector2(14), UiSprites.RingSprite, Orange);
+        cell.currentImage = Picture(obj, "Current", Centre, Vector2.Zero, CellSize + new Vector2(16), UiSprites.RingSprite, Ink);
         cell.currentImage.RaycastTarget = false;
         cell.buttonImage = Picture(obj, "Face", Centre, Vector2.Zero, CellSize, UiSprites.RoundSquare, cell.lockedColor);
         var button = cell.buttonImage.SceneObject.AddComponent<Button>();
