@@ -36,6 +36,17 @@ public class ProgramTests
     }
 
     [Fact]
+    public void ALevelAskedForOpensInsteadOfThePlayersOwn()
+    {
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "1012", "--data", TempFolder()], withDisplay: false);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.DoesNotContain("level id:1009", output);
+        Assert.Contains("BuildLevel", output);
+        Assert.Contains("Build level completed", output);
+    }
+
+    [Fact]
     public void HelpPrintsTheOptions()
     {
         var (exitCode, output, _) = DesktopRun.Start(["--help"], withDisplay: false);

@@ -4,64 +4,128 @@ using SkiaSharp;
 
 namespace Pelloro.Desktop.Tests;
 
+/// <summary>
+/// The desktop program under a virtual X server draws the player's first packaged level: the ball, its basket,
+/// the wooden plank and the sky where the game's own camera puts them; after a cut drawn by the finger the ball
+/// has left the plank for its basket.
+/// </summary>
 public class ScreenshotTests
 {
+    private const int Frames = 40;
+    private const int CutFrame = 70;
+    // The ball is in by about 160 frames after the cut; the next level follows 90 frames after that.
+    private const int FramesAfterCut = 205;
+
     [Fact]
-    public void TheFixtureSceneIsDrawnWithItsColoursWhereTheCameraPutsThem()
+    public void ThePackagedLevelIsDrawnWhereTheCameraPutsItsPieces()
     {
-        string xvfbRun = DesktopRun.FindXvfbRun()
-            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
-        string path = Path.Combine(Path.GetTempPath(), $"pelloro-fixture-{Guid.NewGuid():N}.png");
-        string capture = Path.ChangeExtension(path, ".jpg");
+        string xvfbRun = XvfbRun();
+        string folder = ProgramTests.TempFolder();
+        string path = Path.Combine(folder, "level.png");
+        string capture = Path.Combine(folder, "level.jpg");
+
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", Frames.ToString(), "--screenshot", path, "--capture", capture,
+            "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+        using var picture = SKBitmap.Decode(path);
+        Assert.Equal(DesktopApp.WindowWidth, picture.Width);
+        Assert.Equal(DesktopApp.WindowHeight, picture.Height);
+        var places = Places(Frames, null);
+        AssertLooks(picture, places.Ball, "ball", IsGreen);
+        AssertLooks(picture, places.Basket, "basket", IsGreen);
+        AssertLooks(picture, places.Plank, "plank", IsWood);
+        AssertLooks(picture, places.Sky, "sky", IsSky);
+
+        // The engine's capture of the same frame, scaled and encoded as the level editor sends it, upright.
+        using var captured = SKBitmap.Decode(capture);
+        Assert.Equal(372, captured.Width);
+        Assert.Equal(660, captured.Height);
+        var scale = new Vector2(372f / DesktopApp.WindowWidth, 660f / DesktopApp.WindowHeight);
+        AssertLooks(captured, places.Ball * scale, "captured ball", IsGreen);
+        AssertLooks(captured, places.Plank * scale, "captured plank", IsWood);
+    }
+
+    [Fact]
+    public void AfterACutTheBallHasLeftThePlankForItsBasket()
+    {
+        string xvfbRun = XvfbRun();
+        string folder = ProgramTests.TempFolder();
+        string path = Path.Combine(folder, "solved.png");
+        var before = Places(CutFrame, null);
+        var cut = CutOver(before);
+        int frames = CutFrame + FramesAfterCut;
+
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", frames.ToString(), "--screenshot", path,
+            "--drag", cut, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+        Assert.Contains("level completed, STARS: 3", output);
+        using var picture = SKBitmap.Decode(path);
+        var after = Places(frames, cut);
+        AssertLooks(picture, before.Ball, "the ball's old place", IsSky);
+        Assert.True(Vector2.Distance(after.Ball, after.Basket) < 25, $"the ball at {after.Ball} is in the basket at {after.Basket}");
+        AssertLooks(picture, after.Ball, "the ball in its basket", IsGreen);
+    }
+
+    private static string XvfbRun() => DesktopRun.FindXvfbRun()
+        ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
+
+    /// <summary>A drag straight down through the plank, just right of the ball's middle, as the program's --drag reads it.</summary>
+    private static string CutOver((Vector2 Ball, Vector2 Basket, Vector2 Plank, Vector2 Sky) places) =>
+        FormattableString.Invariant($"{places.Plank.X + 6},{places.Plank.Y - 45},{places.Plank.X + 6},{places.Plank.Y + 45},{CutFrame}");
+
+    /// <summary>
+    /// Where the ball, its basket, the plank and a patch of sky land in the 540 × 960 picture (top-left pixels) after
+    /// <paramref name="frames"/> frames of the same level in a headless game with the same drag.
+    /// </summary>
+    private static (Vector2 Ball, Vector2 Basket, Vector2 Plank, Vector2 Sky) Places(int frames, string? drag)
+    {
+        bool backend = GameGlobals.server_backend;
+        GameGlobals.server_backend = false;
         try
         {
-            var (exitCode, output, errors) = DesktopRun.Start(["--frames", "5", "--screenshot", path, "--capture", capture], withDisplay: true, underXvfb: xvfbRun);
-            Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
-            using var picture = SKBitmap.Decode(path);
-            Assert.Equal(DesktopApp.WindowWidth, picture.Width);
-            Assert.Equal(DesktopApp.WindowHeight, picture.Height);
-
-            var (ball, basket, button, background) = ExpectedPlaces();
-            AssertDominant(picture, ball, "ball", c => c.Red > 150 && c.Red > 3 * c.Green && c.Red > 3 * c.Blue);
-            AssertDominant(picture, basket, "basket", c => c.Blue > 150 && c.Blue > 2 * c.Red && c.Blue > 1.5 * c.Green);
-            AssertDominant(picture, button, "button", c => c.Green > 150 && c.Green > 3 * c.Red && c.Green > 2.5 * c.Blue);
-            var expected = FixtureScene.Background;
-            var seen = picture.GetPixel((int)background.X, (int)background.Y);
-            Assert.True(Math.Abs(seen.Red - expected.r * 255) < 6 && Math.Abs(seen.Green - expected.g * 255) < 6 && Math.Abs(seen.Blue - expected.b * 255) < 6,
-                $"background at {background} is {seen}");
-
-            // The engine's capture of the same frame, scaled and encoded as the level editor sends it, upright.
-            using var captured = SKBitmap.Decode(capture);
-            Assert.Equal(372, captured.Width);
-            Assert.Equal(660, captured.Height);
-            var scale = new Vector2(372f / DesktopApp.WindowWidth, 660f / DesktopApp.WindowHeight);
-            AssertDominant(captured, ball * scale, "captured ball", c => c.Red > 150 && c.Red > 3 * c.Green && c.Red > 3 * c.Blue);
-            AssertDominant(captured, button * scale, "captured button", c => c.Green > 150 && c.Green > 3 * c.Red && c.Green > 2.5 * c.Blue);
+            using var host = new GameHost(new HostOptions
+            {
+                ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = ProgramTests.TempFolder(),
+            });
+            host.AddService(new UiService());
+            host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+            var scripted = drag is null ? null : ScriptedDrag.TryParse(drag);
+            var input = Pelloro.Engine.Input.InputInjector.For(host);
+            for (int frame = 0; frame < frames; frame++)
+            {
+                scripted?.Inject(input, frame, DesktopApp.WindowHeight);
+                host.Step();
+            }
+            var manager = GameManager.instance!;
+            var camera = Camera.Main!;
+            Vector2 Picture(Vector3 world)
+            {
+                var screen = camera.WorldToScreenPoint(world);
+                return new Vector2(screen.X, DesktopApp.WindowHeight - screen.Y);
+            }
+            Assert.Equal(GameGlobals.first_level_id, manager.level?.id);
+            var ball = manager.ballList[0].Transform.Position;
+            var basket = manager.basketList[0].Transform.Position;
+            var plank = manager.levelObjects!.First(o => o.Name.StartsWith("WoodBoard", StringComparison.Ordinal)).Transform.Position;
+            // The front of the ball faces the camera; the cup's front wall is a little below its middle.
+            return (Picture(ball - new Vector3(0, 0, 1.4f)), Picture(basket + new Vector3(0, -0.5f, -2.4f)), Picture(plank + new Vector3(-2.5f, 0, -0.5f)),
+                Picture(new Vector3(0, 38, 4)));
         }
         finally
         {
-            File.Delete(path);
-            File.Delete(capture);
+            GameGlobals.server_backend = backend;
         }
     }
 
-    /// <summary>Where the fixture's ball, basket, button and an empty spot land in a 540 × 960 picture (top-left pixels).</summary>
-    private static (Vector2 Ball, Vector2 Basket, Vector2 Button, Vector2 Background) ExpectedPlaces()
-    {
-        using var host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight });
-        host.AddService(new Pelloro.Engine.UI.UiService());
-        host.LoadScene(FixtureScene.SceneName, () => FixtureScene.Build());
-        host.Step();
-        var camera = Camera.Main!;
-        Vector2 Picture(Vector3 screen) => new(screen.X, DesktopApp.WindowHeight - screen.Y);
-        var ball = Picture(camera.WorldToScreenPoint(FixtureScene.BallCenter - new Vector3(0, 0, FixtureScene.BallRadius)));
-        var basket = Picture(camera.WorldToScreenPoint(FixtureScene.BasketFront));
-        var canvas = Pelloro.Engine.UI.Canvas.ActiveCanvases.Single();
-        var button = Picture(new Vector3(canvas.CanvasToScreenPoint(FixtureScene.ButtonPoint), 0));
-        return (ball, basket, button, new Vector2(DesktopApp.WindowWidth / 2f, 250));
-    }
+    private static bool IsGreen(SKColor c) => c.Green > 120 && c.Green > 1.4 * c.Red && c.Green > 1.4 * c.Blue;
 
-    private static void AssertDominant(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
+    private static bool IsWood(SKColor c) => c.Red > 110 && c.Red > c.Green && c.Green > c.Blue && c.Blue < 0.7 * c.Red;
+
+    private static bool IsSky(SKColor c) => c.Blue > 150 && c.Blue > c.Red + 40;
+
+    private static void AssertLooks(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
     {
         var pixel = picture.GetPixel((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
         Assert.True(looksRight(pixel), $"the {what} at {at} is drawn as {pixel}");

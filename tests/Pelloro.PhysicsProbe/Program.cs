@@ -6,11 +6,14 @@ namespace Pelloro.PhysicsProbe;
 /// <summary>
 /// Builds one board scene with both physics worlds, steps it a given number of times (600 by default) and
 /// prints every body's pose as the bits of its floats, one line per body; two runs must print the same.
+/// With "level" first it plays a level of the game instead (see <see cref="LevelRun"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "level")
+            return LevelRun.Run(args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var frames) ? frames : 900);
         var steps = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 600;
         Log.WriteToConsole = false;
         using var host = new GameHost();
@@ -25,7 +28,7 @@ public static class Program
         return 0;
     }
 
-    private static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture);
+    internal static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture);
 }
 
 /// <summary>A walled board with balls, crates, a hinged plank and a door of the 2D world.</summary>

@@ -39,8 +39,8 @@ public partial class GameManager
 
     public void SetupTheme()
     {
-        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path);
         bgMaterial = Assets.Load<Material>("BG/" + theme.path);
+        bgTexture = Assets.Load<Texture2D>("BG/" + theme.path) ?? bgMaterial?.MainTexture;
         bgColor = theme.bgColor;
         cutColor = theme.cutColor;
         backgroundColor1 = theme.backgroundColor1;

@@ -36,11 +36,12 @@ public partial class GameManager
         var world = GetWorldPositionOnPlaneZ(pointer);
         bool pressed = Input.GetMouseButtonDown(0);
         var editor = LevelEditor.instance;
-        var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 200, EditorPickMask);
-        bool overEditorWindow = editor != null && editor.windowRect.Contains(new Vector2(pointer.X, Screen.Height - pointer.Y));
-        if (hit)
+        // The editor's picking matters only in the frame of a press, so the ray is cast only then.
+        if (pressed)
         {
-            if (pressed)
+            var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 200, EditorPickMask);
+            bool overEditorWindow = editor != null && editor.windowRect.Contains(new Vector2(pointer.X, Screen.Height - pointer.Y));
+            if (hit)
             {
                 Log.Info("mouse down:" + hit.Collider!.SceneObject.Name);
                 if (editor?.editorMode == LevelEditor.EditorMode.Edit && GetTouchCount() <= 1 && overEditorWindow)
@@ -49,13 +50,13 @@ public partial class GameManager
                     return;
                 }
             }
-        }
-        else if (pressed && editor is { levelEditorEnabled: true })
-        {
-            if (overEditorWindow)
-                Log.Info("mouse was over LevelEditor window");
-            else
-                editor.MouseDownOutside();
+            else if (editor is { levelEditorEnabled: true })
+            {
+                if (overEditorWindow)
+                    Log.Info("mouse was over LevelEditor window");
+                else
+                    editor.MouseDownOutside();
+            }
         }
         var position = new Vector2(pointer.X, pointer.Y);
         if (Input.GetMouseButton(0) || pressed)

@@ -6,9 +6,9 @@ public static class GameTemplates
     /// <summary>The stage looks: a sky, a dusk and a forest backdrop, each with its frame, light and cut colours.</summary>
     internal static readonly (string title, string path, Color top, Color bottom, Color frame, Color light, Color cut)[] Looks =
     [
-        ("Sky", "Sky", new Color(0.69f, 0.87f, 1f), new Color(0.93f, 0.97f, 1f), new Color(0.45f, 0.32f, 0.19f), new Color(1f, 0.98f, 0.89f), Color.White),
-        ("Dusk", "Dusk", new Color(0.55f, 0.5f, 0.85f), new Color(1f, 0.75f, 0.6f), new Color(0.35f, 0.25f, 0.35f), new Color(1f, 0.9f, 0.85f), new Color(1f, 1f, 0.7f)),
-        ("Forest", "Forest", new Color(0.6f, 0.85f, 0.65f), new Color(0.9f, 1f, 0.85f), new Color(0.3f, 0.4f, 0.2f), new Color(0.95f, 1f, 0.9f), Color.White),
+        ("Sky", "Sky", new Color(0.36f, 0.62f, 0.92f), new Color(0.78f, 0.9f, 1f), new Color(0.45f, 0.32f, 0.19f), new Color(1f, 0.98f, 0.89f), Color.White),
+        ("Dusk", "Dusk", new Color(0.42f, 0.36f, 0.75f), new Color(0.98f, 0.66f, 0.5f), new Color(0.35f, 0.25f, 0.35f), new Color(1f, 0.9f, 0.85f), new Color(1f, 1f, 0.7f)),
+        ("Forest", "Forest", new Color(0.36f, 0.66f, 0.45f), new Color(0.8f, 0.93f, 0.75f), new Color(0.3f, 0.4f, 0.2f), new Color(0.95f, 1f, 0.9f), Color.White),
     ];
 
     /// <summary>The board walls' one material: the stage's frame colour is set on it (and a wall's tiling, last set wins).</summary>
@@ -33,11 +33,9 @@ public static class GameTemplates
                 lightColor = look.light,
                 cutColor = look.cut,
             });
+            // One asset per path: the backdrop's material, which carries its picture.
             if (!Assets.Exists("BG/" + look.path))
-            {
-                Assets.Register("BG/" + look.path, Gradient(look.path, look.top, look.bottom));
-                Assets.Register("BG/" + look.path, new Material { Name = "BG/" + look.path });
-            }
+                Assets.Register("BG/" + look.path, new Material { Name = "BG/" + look.path, MainTexture = Gradient(look.path, look.top, look.bottom) });
         }
         Assets.Register("ThemePack", pack);
     }

@@ -58,7 +58,7 @@ public static partial class ObstacleTemplates
     {
         Surface(root, "metal");
         var door = Door(root, "Door", mass: 5);
-        var metal = look.Metal();
+        var metal = look.MetalPlate();
         for (int i = 0; i < 4; i++)
             Arm(Shape(door, "Arm" + i, DeepArmMesh, metal, Vector3.Zero, Vector3.One, new Vector3(0, 0, 45 * i)), 2 * BoardDepth);
         var hub = Shape(door, "Hub", HubMesh, look.Fitting(), Vector3.Zero, Vector3.One);

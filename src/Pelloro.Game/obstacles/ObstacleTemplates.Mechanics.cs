@@ -18,7 +18,7 @@ public static partial class ObstacleTemplates
         Surface(root, "metal");
         MeshCollider(root, PegMesh, convex: false);
         Shape(root, "Pin", CylinderMesh.Shared, look.Fitting(), new Vector3(0, 0, -BoardDepth / 2 - 0.5f), new Vector3(0.7f, 0.7f, 1));
-        Shape(root, "Head", CylinderMesh.Shared, look.Metal(), new Vector3(0, 0, -BoardDepth / 2 - 1.1f), new Vector3(1.4f, 1.4f, 0.4f));
+        Shape(root, "Head", CylinderMesh.Shared, look.Metal(), new Vector3(0, 0, -BoardDepth / 2 - 1.1f), new Vector3(1.8f, 1.8f, 0.4f));
         Script<ObstacleScript>(root);
     }
 
@@ -105,7 +105,7 @@ public static partial class ObstacleTemplates
         Script<ObstacleScript>(root);
     }
 
-    /// <summary>A spinning-ready gold coin facing the camera; balls pick it up through its trigger.</summary>
+    /// <summary>A gold coin facing the camera; a ball picks it up through its trigger.</summary>
     private static void Coin(SceneObject root, SeasonLook look)
     {
         Surface(root, "coin");

@@ -18,7 +18,7 @@ public static partial class ObstacleTemplates
     private static void MetalBoard(SceneObject root, SeasonLook look)
     {
         Surface(root, "metal");
-        Draw(root, BoardMesh, look.Metal());
+        Draw(root, BoardMesh, look.MetalPlate());
         BoxCollider(root, new Vector3(1, 1, BoardDepth));
         PlaneBody(root, 5);
         Script<ObstacleScript>(root);

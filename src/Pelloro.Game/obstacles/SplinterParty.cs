@@ -27,7 +27,7 @@ public class SplinterParty : Behaviour
     public void Init(Vector3 pos)
     {
         Transform.Position = pos;
-        particleCount = System.Random.Shared.Next(particles, 2 * particles);
+        particleCount = RandomSource.Range(particles, 2 * particles);
         ScheduleParty();
     }
 
@@ -43,7 +43,7 @@ public class SplinterParty : Behaviour
             for (int i = 0; i < count; i++)
             {
                 var p = live[i].Position;
-                var v = (Normalised(p - startPos) * 20 + Normalised(p - centre) * spread) * speed * (1 + System.Random.Shared.NextSingle());
+                var v = (Normalised(p - startPos) * 20 + Normalised(p - centre) * spread) * speed * RandomSource.Range(1f, 2f);
                 live[i].Velocity = reverse ? -v : v;
             }
             party.SetParticles(live, count);

@@ -346,13 +346,5 @@ public abstract partial class ChainRopeScript : Behaviour
         }
     }
 
-    protected override void OnPhysicsStep()
-    {
-        if (bonesT.Count < 2 || !bonesT[0] || !bonesT[1])
-            return;
-        Vector3 d = bonesT[1].Position - bonesT[0].Position;
-        bonesT[0].Rotation = GameMath.FromEuler(new Vector3(0, 0, VXMath.GetAngle(d.X, d.Y, false)));
-    }
-
     private static float PlaneDistance(Vector3 a, Vector3 b) => new Vector2(b.X - a.X, b.Y - a.Y).Length();
 }

@@ -84,5 +84,5 @@ public class ChainScript : ChainRopeScript
     protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) =>
         (Math.Max(0, forwardHitGap), false);
 
-    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones);
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
 }

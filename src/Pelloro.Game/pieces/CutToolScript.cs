@@ -206,7 +206,8 @@ public class CutToolScript : Behaviour
             Haptics.Impact(HapticImpact.Light);
             isOverSlicableObject = over;
         }
-        if (end)
+        // Under a box of no length the marker cannot be placed by its world point; it already sits at the line's start.
+        if (end && box && box!.LocalScale.X > 0.00001f)
             end!.Position = point;
     }
 

@@ -26,11 +26,11 @@ public static partial class PieceTemplates
         tool.endRenderer.Sprite = DotSprite.Sprite;
         tool.endRenderer.SortingOrder = 10;
 
-        var line = root.AddComponent<LineRenderer>();
+        // The line lives on the box, so it goes whenever the box is hidden: on release and for "none".
+        var line = box.AddComponent<LineRenderer>();
         line.StartWidth = LineWidth;
         line.EndWidth = LineWidth * 0.6f;
         line.UseWorldSpace = true;
-        line.Enabled = type != CutToolType.none;
         tool.lineRenderer = line;
         tool.showLine = type != CutToolType.none;
         tool.layerMask = Layers.Mask("obstacle", "rope", "hidden", "ball", "basket");

@@ -83,5 +83,5 @@ public partial class RopeScript : ChainRopeScript
 
     protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) => (points - 2, true);
 
-    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones);
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
 }

@@ -34,6 +34,8 @@ public abstract class DataFixture : BackendFixture
     protected override void OnHostStarted()
     {
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        // The tests drive every sync themselves: the game core's own start-up sync stays out of their posts.
+        Manager.Enabled = false;
         Db = OpenDatabase();
     }
 

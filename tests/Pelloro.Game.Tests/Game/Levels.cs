@@ -18,8 +18,9 @@ public static class Levels
     public static Obstacle Make(ObstacleType type, float x, float y, float length = 6, float rotation = 0, float height = 0) =>
         new() { type = type, pos = new Vector2(x, y), length = length, rotation = rotation, _height = height };
 
-    public static Obstacle Line(ObstacleType type, Vector2 from, Vector2 to, AnchorType anchor = AnchorType.both) =>
-        new() { type = type, pos = from, endPos = to, anchorType = anchor };
+    /// <summary>A rope or chain from one point to another; an offset of 0.5 hangs it straight.</summary>
+    public static Obstacle Line(ObstacleType type, Vector2 from, Vector2 to, AnchorType anchor = AnchorType.both, float offset = 0.5f) =>
+        new() { type = type, pos = from, endPos = to, anchorType = anchor, offset = offset };
 
     /// <summary>The board's frame: a floor well below the baskets' row and two side walls.</summary>
     public static IEnumerable<Obstacle> Frame()

@@ -158,6 +158,31 @@ public sealed class ObstacleScriptTests : HostFixture
         Assert.True(balloon.Slice(new(-5, 5, 4), new(5, 5, 4), 8));
     }
 
+    [Fact]
+    public void A_cut_across_a_wooden_board_hands_the_plane_to_its_slicer_and_leaves_two_pieces_and_no_kerf()
+    {
+        ObstacleTemplates.Register();
+        var board = SceneObject.Instantiate(Templates.Load("Obstacles/WoodBoard")!);
+        board.Transform.Position = new Vector3(0, 0, 4);
+        board.Transform.LocalScale = new Vector3(10, 1, 1);
+        board.GetComponent<Rigidbody>()!.UseGravity = false;
+        var script = board.GetComponent<ObstacleScript>()!;
+        script.Setup(new Obstacle { type = ObstacleType.WoodBoard, length = 10 }, 2);
+
+        Assert.True(script.Slice(new Vector3(1, 5, 4), new Vector3(1, -5, 4), 9));
+        var slicer = board.GetComponent<SlicableObject>()!;
+        Assert.Equal(9, slicer.nextIndex);
+        Assert.Equal(ObstacleScript.CutPlane(new Vector3(1, 5, 4), new Vector3(1, -5, 4)), slicer.slicePlane);
+
+        Host.RunFrames(4);
+        var pieces = SceneObjectsNamed(board.Name);
+        Assert.Equal(2, pieces.Length);
+        Assert.Equal([2, 9], pieces.Select(p => p.GetComponent<ObstacleScript>()!.index).Order());
+        float width = pieces.Sum(p => p.GetComponent<MeshRenderer>()!.Bounds.Size.X);
+        Assert.Equal(9.5f, width, 1);
+        Assert.All(pieces, p => Assert.True(p.GetComponent<ObstacleScript>()!.hasBeenSliced));
+    }
+
     [Theory]
     [InlineData(-5f, 0f, 5f, 0f)]
     [InlineData(1f, 1f, 4f, 5f)]
@@ -264,6 +289,9 @@ public sealed class ObstacleScriptTests : HostFixture
         script.Setup(record ?? new Obstacle { type = type }, index);
         return script;
     }
+
+    private static SceneObject[] SceneObjectsNamed(string name) =>
+        Renderer.ActiveRenderers.Select(r => r.SceneObject).Where(o => o.Name == name && !o.IsDestroyed).Distinct().ToArray();
 
     private static List<SolutionPlayback> Record(ObstacleScript obstacle)
     {

@@ -25,8 +25,8 @@ internal static class StarMesh
         {
             var p = rim[i];
             var q = rim[(i + 1) % 10];
-            b.AddQuad(new(p, -halfDepth), new(p, halfDepth), new(q, halfDepth), new(q, -halfDepth),
-                new(0, 0), new(0, 1), new(1, 1), new(1, 0));
+            b.AddQuad(new(p, -halfDepth), new(q, -halfDepth), new(q, halfDepth), new(p, halfDepth),
+                new(0, 0), new(1, 0), new(1, 1), new(0, 1));
         }
         return b.ToMesh("Star");
     }

@@ -1,0 +1,40 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pelloro.Desktop.Tests;
+
+/// <summary>The player's progress lasts from one run of the program to the next on the same data folder.</summary>
+public class DataFolderTests
+{
+    /// <summary>Straight down through the first level's plank, right of the ball, from frame 70 (window pixels, top left); the
+    /// ball is in by frame 230 and the next level opens 90 frames later.</summary>
+    private const string CutThroughThePlank = "276,335,276,425,70";
+
+    [Fact]
+    public void ALevelSolvedInOneRunIsSolvedInTheNext()
+    {
+        string data = ProgramTests.TempFolder();
+
+        var first = DesktopRun.Start(["--headless", "--frames", "420", "--drag", CutThroughThePlank, "--data", data], withDisplay: false);
+        Assert.True(first.ExitCode == 0, first.Errors);
+        Assert.Contains("level id:" + GameGlobals.first_level_id, first.Output);
+        Assert.Contains("level completed, STARS: 3", first.Output);
+
+        var second = DesktopRun.Start(["--headless", "--frames", "5", "--data", data], withDisplay: false);
+        Assert.True(second.ExitCode == 0, second.Errors);
+        Assert.DoesNotContain("was not in persistentPath, copy now!", second.Output);
+        Assert.Contains("level id:1010", second.Output);
+        Assert.Equal((1L, 3L), SolvedAndStars(Path.Combine(data, "PlayerDB.db"), GameGlobals.first_level_id));
+    }
+
+    private static (long Solved, long Stars) SolvedAndStars(string database, int level_id)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT solved, stars FROM LevelStats WHERE level_id = $id";
+        command.Parameters.AddWithValue("$id", level_id);
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read(), "no stats row for the level");
+        return (reader.GetInt64(0), reader.GetInt64(1));
+    }
+}

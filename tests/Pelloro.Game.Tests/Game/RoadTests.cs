@@ -1,0 +1,187 @@
+using System.Numerics;
+using Pelloro.Engine;
+using static Pelloro.Game.Tests.Game.Levels;
+
+namespace Pelloro.Game.Tests.Game;
+
+/// <summary>The start-up services and the gesture's guards: re-sync after an absence, deep links, refused touches, late slices.</summary>
+public sealed class RoadTests : IDisposable
+{
+    private const int LevelId = 8201;
+    private static readonly DateTime T0 = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
+
+    private readonly LevelHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(600, 1)]
+    [InlineData(601, 2)]
+    public void AReturnAfterMoreThanTenMinutesOnTheWallClockSyncsAgain(int secondsAway, int syncs)
+    {
+        GameGlobals.server_backend = true;
+        Time.NowOverride = T0;
+        game.Manager.SyncAllData();
+        Time.NowOverride = T0.AddSeconds(secondsAway);
+
+        // Game time stands still while the app is away: only the wall clock moved.
+        game.Host.SetAppPaused(true);
+        game.Host.SetAppPaused(false);
+
+        Assert.Equal(syncs, Log.Lines.Count(l => l.Text == "Sync all data"));
+    }
+
+    [Fact]
+    public void WithTheBackendOffNoReturnSyncs()
+    {
+        Time.NowOverride = T0;
+        game.Manager.SyncAllData();
+        Time.NowOverride = T0.AddHours(5);
+        game.Host.SetAppPaused(true);
+        game.Host.SetAppPaused(false);
+
+        Assert.Equal(1, Log.Lines.Count(l => l.Text == "Sync all data"));
+    }
+
+    [Theory]
+    [InlineData("pelloro://open?level_id=1234&ref=mail", "level_id", "1234")]
+    [InlineData("https://x.example/a?b=1&level_id=77#top", "level_id", "77")]
+    [InlineData("x://y?name=a%20b", "name", "a b")]
+    public void QueryParametersAreReadUnescaped(string url, string key, string value) =>
+        Assert.Equal(value, GameManager.GetParams(url)[key]);
+
+    [Fact]
+    public void ADeepLinkOpensItsLevel()
+    {
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(0, 14, 0, -12));
+        game.AddLevel(LevelId, level);
+        game.Db.UpdateLevelState(LevelId, (int)LocalDB.LevelState.New, 1);
+
+        game.Manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + LevelId + "&ref=mail");
+
+        Assert.Equal(LevelId, game.Manager.deepLinkLevelID);
+        Assert.True(game.StepUntil(() => game.Manager.level?.id == LevelId && game.Manager.ballList.Count == 1, 10));
+    }
+
+    [Theory]
+    [InlineData("pelloro://open?level_id=12ab", true)]
+    [InlineData("pelloro://open?level_id=", true)]
+    [InlineData("pelloro://open?level_id=0", false)]
+    [InlineData("pelloro://open?stage=3", false)]
+    public void ADeepLinkWithoutAUsableLevelIdIsIgnored(string url, bool logged)
+    {
+        int current = game.Manager.level!.id;
+
+        game.Manager.GotDeepLinkFromAdjust(url);
+        game.Step(3);
+
+        Assert.Equal(0, game.Manager.deepLinkLevelID);
+        Assert.Equal(current, game.Manager.level!.id);
+        Assert.Equal(logged, Log.Lines.Any(l => l.Text.StartsWith("deep link level_id is not a number", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ATouchThatStartsOnAButtonNeverCutsNotEvenFromAnEarlierStart()
+    {
+        var probe = OpenWithProbe();
+        game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
+        Assert.Single(probe.Heard, "SliceNow");
+        int restarts = game.Manager.restarts;
+
+        // Down on the restart button (top right), dragged over the board and lifted there.
+        game.Input.MovePointer(new Vector2(LevelHost.Width - 45, LevelHost.Height - 45));
+        game.Input.PressButton();
+        game.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(-6 + i, 0)));
+            game.Step();
+        }
+        game.Input.ReleaseButton();
+        game.Step(2);
+
+        Assert.Single(probe.Heard, "SliceNow");
+        Assert.Equal(restarts, game.Manager.restarts);
+    }
+
+    [Fact]
+    public void ATouchThatStartsWhileAHintPlaysItsStepsIsIgnoredUntilItEnds()
+    {
+        var probe = OpenWithProbe();
+        game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
+        var manager = game.Manager;
+        manager.isPlayingSolution = true;
+        manager.playbackFrames = [new SolutionPlaybackFrame()];
+        manager.solutionPlaybackIndex = 0;
+
+        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(-6, 0)));
+        game.Input.PressButton();
+        game.Step();
+        manager.isPlayingSolution = false;
+        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(6, 0)));
+        game.Step(3);
+        game.Input.ReleaseButton();
+        game.Step(2);
+
+        Assert.Single(probe.Heard, "SliceNow");
+        game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
+        Assert.Equal(2, probe.Heard.Count(h => h == "SliceNow"));
+    }
+
+    [Fact]
+    public void ASliceThatFinishesAfterTheLevelWasRebuiltLeavesTheNewLevelAlone()
+    {
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(-12, 14, 12, -12));
+        level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
+        level.obstacles.Add(Make(ObstacleType.Wall, 0, -1, 10));
+        level.obstacles.Add(Make(ObstacleType.WoodBox, 0, 1, 3));
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        game.Step(10);
+        var manager = game.Manager;
+
+        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(0.2f, 4)));
+        game.Input.PressButton();
+        game.Step();
+        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(0.2f, -0.3f)));
+        game.Step();
+        game.Input.ReleaseButton();
+        game.Step();
+        manager.RestartLevel();
+        game.Step(20);
+
+        var boxes = manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Where(s => s.obstacle.type == ObstacleType.WoodBox).ToList();
+        Assert.Single(boxes);
+        Assert.Equal(4, boxes[0].index);
+        Assert.False(boxes[0].hasBeenSliced);
+    }
+
+    [Fact]
+    public void ACutAlongARopeSplitsItOnceAtTheBoneNearestTheCutsMiddle()
+    {
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(-12, 14, 12, -12));
+        level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
+        level.obstacles.Add(Line(ObstacleType.Rope, new Vector2(0, 22), new Vector2(0, 8), AnchorType.first));
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        game.Step(60);
+
+        game.Drag(new Vector2(0.05f, 19), new Vector2(0.05f, 11));
+
+        Assert.Equal(1, Log.Lines.Count(l => l.Text == "Slice rope"));
+        Assert.Equal(1, game.Manager.sliceNum);
+    }
+
+    private Probe OpenWithProbe()
+    {
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(-12, 14, 12, -12));
+        level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        return Probe.Under(game.Manager.obstaclesParent!);
+    }
+}

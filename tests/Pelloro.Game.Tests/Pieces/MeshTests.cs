@@ -1,0 +1,112 @@
+using System.Numerics;
+using Pelloro.Engine;
+using Pelloro.Engine.Geometry;
+using Pelloro.Engine.Physics;
+using Pelloro.Engine.Rendering;
+
+namespace Pelloro.Game.Tests.Pieces;
+
+public sealed class MeshTests : PieceHost
+{
+    private static (SceneObject Target, MeshFilter Filter, MeshCollider Collider) MeshObject()
+    {
+        var target = new SceneObject("Mesh");
+        return (target, target.AddComponent<MeshFilter>(), target.AddComponent<MeshCollider>());
+    }
+
+    // Every face of a closed solid centred on the origin faces away from it when the winding is outward.
+    private static void AssertOutward(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 normal = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            Vector3 centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3;
+            Assert.True(Vector3.Dot(normal, centre) > 0, $"triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 2, 0, 3, 0.374f)]
+    [InlineData(1, 1, 0, 1, 0.2f)]
+    [InlineData(20, 12, 0, 8, 0.494f)]
+    [InlineData(6, 4, 2, 2, 0.398f)]
+    public void A_box_is_96_vertices_and_44_outward_triangles_with_its_bevel_and_depth(float width, float height, float depth, float expectedDepth, float bevel)
+    {
+        var (target, filter, collider) = MeshObject();
+        var box = target.AddComponent<BoxMeshScript>();
+        box.Setup(width, height, depth);
+
+        Mesh mesh = box.mesh!;
+        Assert.Same(mesh, filter.SharedMesh);
+        Assert.Same(mesh, collider.SharedMesh);
+        Assert.Equal(96, mesh.Triangles.Distinct().Count());
+        Assert.Equal(44, mesh.TriangleCount);
+        Assert.Equal(new Vector3(width, height, expectedDepth), mesh.Bounds.Size);
+        // The front face's corners sit one bevel in from the box's sides.
+        float frontLeft = mesh.Vertices.Where(p => p.Z == -expectedDepth / 2).Min(p => p.X);
+        Assert.Equal(-width / 2 + bevel, frontLeft, 4);
+        AssertOutward(mesh);
+    }
+
+    [Fact]
+    public void A_box_built_again_after_its_clean_up_has_a_new_mesh_and_the_old_one_is_freed()
+    {
+        var (target, filter, _) = MeshObject();
+        var box = target.AddComponent<BoxMeshScript>();
+        box.Setup(4, 2, 0);
+        Mesh first = box.mesh!;
+        box.CleanUp();
+        box.Setup(5, 2, 0);
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, box.mesh);
+        Assert.Same(box.mesh, filter.SharedMesh);
+    }
+
+    [Fact]
+    public void A_log_is_a_capped_cylinder_of_146_vertices_and_288_outward_triangles_on_nine_rings()
+    {
+        var (target, filter, collider) = MeshObject();
+        var log = target.AddComponent<TreeLogMeshScript>();
+        log.Setup(2, 6, 8);
+
+        Mesh mesh = log.mesh!;
+        Assert.Equal("CylinderMesh", mesh.Name);
+        Assert.Same(mesh, filter.SharedMesh);
+        Assert.Same(mesh, collider.SharedMesh);
+        Assert.Equal(146, mesh.VertexCount);
+        Assert.Equal(864, mesh.Triangles.Length);
+        float[] rings = mesh.Vertices.Skip(1).Take(144).Select(p => p.Y).Distinct().Order().ToArray();
+        Assert.Equal([-3f, -2.25f, -1.5f, -0.75f, 0f, 0.75f, 1.5f, 2.25f, 3f], rings);
+        Assert.All(mesh.Vertices.Skip(1).Take(144), p => Assert.Equal(1f, new Vector2(p.X, p.Z).Length(), 4));
+        AssertOutward(mesh);
+    }
+
+    [Fact]
+    public void The_log_index_buffer_starts_each_part_as_the_cylinder_layout_has_it()
+    {
+        int[] indices = TreeLogMeshScript.CreateIndexBuffer(146, 864, 16);
+
+        Assert.Equal([1, 0, 16, 2, 0, 1], indices[..6]);
+        Assert.Equal([17, 1, 32, 1, 16, 32], indices[48..54]);
+        Assert.Equal([129, 144, 145], indices[(864 - 48)..(864 - 45)]);
+        Assert.All(indices, i => Assert.InRange(i, 0, 145));
+    }
+
+    [Fact]
+    public void A_log_without_width_keeps_a_new_empty_mesh_and_leaves_the_collider_alone()
+    {
+        var (target, filter, collider) = MeshObject();
+        var old = new Mesh("kept");
+        collider.SharedMesh = old;
+        var log = target.AddComponent<TreeLogMeshScript>();
+        log.Setup(0, 5, 1);
+
+        Assert.Same(log.mesh, filter.SharedMesh);
+        Assert.Equal(0, log.mesh!.VertexCount);
+        Assert.Equal("", log.mesh.Name);
+        Assert.Same(old, collider.SharedMesh);
+    }
+}

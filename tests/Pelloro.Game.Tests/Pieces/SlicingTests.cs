@@ -1,0 +1,128 @@
+using System.Numerics;
+using Pelloro.Engine;
+using Pelloro.Engine.Physics;
+using Pelloro.Engine.Rendering;
+
+namespace Pelloro.Game.Tests.Pieces;
+
+/// <summary>Wooden boards cut by the plane of a vertical cut line at x = 1, drawn downwards: the far side is x &lt; 1.</summary>
+public sealed class SlicingTests : PieceHost
+{
+    private static readonly Vector3 CutFrom = new(1, 25, 4);
+    private static readonly Vector3 CutTo = new(1, -5, 4);
+
+    private ObstacleScript Board(Vector2 centre, float length, int index, bool kinematic = true)
+    {
+        var board = SceneObject.Instantiate(Templates.Load("Obstacles/WoodBoard")!, Obstacles.Transform);
+        board.Name = "WoodBoard_" + index;
+        board.Transform.Position = new Vector3(centre, 4);
+        board.Transform.LocalScale = new Vector3(length, 1, 1);
+        board.GetComponent<Rigidbody>()!.IsKinematic = kinematic;
+        var script = board.GetComponent<ObstacleScript>()!;
+        script.Setup(new Obstacle { type = ObstacleType.WoodBoard, pos = centre, length = length }, index);
+        return script;
+    }
+
+    private ObstacleScript[] Pieces() => Obstacles.GetComponentsInChildren<ObstacleScript>().Where(p => p.GetComponent<SlicableObject>() != null).ToArray();
+
+    private static (float Min, float Max) XRange(ObstacleScript piece)
+    {
+        var mesh = piece.GetComponent<MeshFilter>()!.SharedMesh!;
+        var world = mesh.Vertices.Select(v => piece.Transform.TransformPoint(v).X).ToArray();
+        return (world.Min(), world.Max());
+    }
+
+    [Fact]
+    public void A_cut_through_free_wood_keeps_the_near_piece_removes_half_a_unit_and_gives_the_far_piece_the_next_index()
+    {
+        var board = Board(new Vector2(0, 10), 10, index: 3);
+
+        board.Slice(CutFrom, CutTo, 7);
+        Step(6);
+
+        var pieces = Pieces();
+        Assert.Equal(2, pieces.Length);
+        var far = Assert.Single(pieces, p => p != board);
+        Assert.Equal(3, board.index);
+        Assert.Equal(7, far.index);
+        Assert.True(board.hasBeenSliced && far.hasBeenSliced);
+        var (nearMin, nearMax) = XRange(board);
+        var (farMin, farMax) = XRange(far);
+        Assert.Equal(1, nearMin, 3);
+        Assert.Equal(5, nearMax, 3);
+        Assert.Equal(-5, farMin, 3);
+        Assert.Equal(0.5f, farMax, 3);
+        Assert.True(Logged("Slice done o1 index:3 o2 index:3"));
+    }
+
+    [Fact]
+    public void A_second_cut_of_one_board_within_0_2_s_is_refused_and_a_later_one_is_not()
+    {
+        var board = Board(new Vector2(0, 10), 10, index: 0);
+        board.Slice(CutFrom, CutTo, 1);
+        Step(6);
+
+        board.Slice(new Vector3(3, 25, 4), new Vector3(3, -5, 4), 2);
+        Step(6);
+        Assert.Equal(1, LoggedStartingWith("Too close to last slice: "));
+        Assert.Equal(2, Pieces().Length);
+
+        Step(6);
+        board.Slice(new Vector3(3, 25, 4), new Vector3(3, -5, 4), 2);
+        Step(6);
+        Assert.Equal(1, LoggedStartingWith("Too close to last slice: "));
+        Assert.Equal(3, Pieces().Length);
+    }
+
+    [Fact]
+    public void Neither_piece_of_a_hinged_board_keeps_a_hinge()
+    {
+        var board = Board(new Vector2(0, 10), 10, index: 0, kinematic: false);
+        board.SceneObject.AddComponent<HingeJoint>().Axis = Vector3.UnitZ;
+
+        board.Slice(CutFrom, CutTo, 1);
+        Step(6);
+
+        Assert.All(Pieces(), p => Assert.Empty(p.GetComponents<HingeJoint>()));
+    }
+
+    [Fact]
+    public void A_board_holding_a_chain_keeps_its_whole_extent_and_the_piece_under_the_chain_takes_it_over()
+    {
+        var board = Board(new Vector2(0, 10), 10, index: 2);
+        var chain = Hanging<ChainScript>(RopeRecord(ObstacleType.Chain, new Vector2(-3, 10), new Vector2(-3, 0), AnchorType.first), "Chain_1");
+        Step();
+        Assert.Contains(chain, board.chainRopes);
+
+        board.Slice(CutFrom, CutTo, 9);
+        Step(4);
+
+        var far = Assert.Single(Pieces(), p => p != board);
+        Assert.Equal(9, far.index);
+        Assert.Equal(1, XRange(far).Max, 3);
+        Assert.Equal(1, XRange(board).Min, 3);
+        Assert.Same(far.GetComponent<Rigidbody>(), chain.anchorJoint1!.ConnectedBody);
+        Assert.Contains(chain, far.chainRopes);
+        Assert.DoesNotContain(chain, board.chainRopes);
+        Assert.True(Logged("chains.count:1"));
+        Assert.Equal(1, LoggedStartingWith("Chain anchored: "));
+        Assert.Equal(1, LoggedStartingWith("Chain released: "));
+    }
+
+    [Fact]
+    public void The_piece_made_at_rest_leaves_with_the_motion_of_the_falling_board()
+    {
+        var board = Board(new Vector2(0, 10), 10, index: 0, kinematic: false);
+        var body = board.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, -5, 0);
+        Step();
+
+        board.Slice(CutFrom, CutTo, 1);
+        Step(6);
+
+        var far = Assert.Single(Pieces(), p => p != board);
+        Assert.Equal(-5, far.GetComponent<Rigidbody>()!.Velocity.Y, 1);
+        Assert.Equal(-5, body.Velocity.Y, 1);
+    }
+}
