@@ -10,7 +10,8 @@ public partial class GDPRPopup : ViewScript
     // The main menu is hidden while the question shows; closing gives back the menu only when it was showing.
     private bool mainViewWasShowing;
 
-    public bool declineButtonVisible => declineButton?.ActiveSelf == true;
+    /// <summary>Whether the decline option is offered.</summary>
+    public bool declineButtonVisible;
 
     /// <summary>The player has answered; kept in the preference "GDPR_Chosen".</summary>
     public static bool GDPR_Chosen
@@ -33,7 +34,7 @@ public partial class GDPRPopup : ViewScript
 
     protected override void OnStart()
     {
-        declineButton?.SetActive(false);
+        ShowDecline(false);
         if (!GDPR_Chosen)
             Varnex.RequestGdprApplicability(applies =>
             {
@@ -44,7 +45,7 @@ public partial class GDPRPopup : ViewScript
 
     public override void Show()
     {
-        declineButton?.SetActive(false);
+        ShowDecline(false);
         if (!active)
             mainViewWasShowing = MainView.instance?.active == true || UIManager.state is GameState.loading or GameState.mainView;
         MainView.instance?.Hide();
@@ -54,7 +55,7 @@ public partial class GDPRPopup : ViewScript
     public void ShowWithDecline()
     {
         Show();
-        declineButton?.SetActive(true);
+        ShowDecline(true);
     }
 
     public override void Hide()
@@ -64,16 +65,22 @@ public partial class GDPRPopup : ViewScript
         base.Hide();
     }
 
+    private void ShowDecline(bool shown)
+    {
+        declineButtonVisible = shown;
+        declineButton?.SetActive(shown);
+    }
+
     public void TOSButtonTapped()
     {
         AppInfo.OpenUrl(GameGlobals.TOS_url);
-        declineButton?.SetActive(true);
+        ShowDecline(true);
     }
 
     public void PrivacyButtonTapped()
     {
         AppInfo.OpenUrl(GameGlobals.privacy_url);
-        declineButton?.SetActive(true);
+        ShowDecline(true);
     }
 
     public void AcceptButtonTapped()

@@ -167,5 +167,6 @@ public partial class GameView : ViewScript
             hintDebugText.Value = text;
     }
 
-    private static int CurrentLevelId() => GameManager.instance?.playerData.level_id ?? 0;
+    /// <summary>The level in play: the game core's loaded level, else the player's current one.</summary>
+    private static int CurrentLevelId() => GameManager.instance is { } manager ? manager.level?.id ?? manager.playerData.level_id : 0;
 }
