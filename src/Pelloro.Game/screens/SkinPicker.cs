@@ -78,7 +78,10 @@ public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         else
         {
+            // The ease ends on its target: the last eased frame may stop short of it by a few units.
             pos.X = aimPosX;
+            if (rTRN != null && rTRN.AnchoredPosition.X != pos.X)
+                rTRN.AnchoredPosition = pos;
             UpdateButtons();
         }
     }

@@ -232,7 +232,10 @@ public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         }
         else
         {
+            // The ease ends on its target: the last eased frame may stop short of it by a few units.
             pos.X = aimPosX;
+            if (rTRN != null && rTRN.AnchoredPosition.X != pos.X)
+                rTRN.AnchoredPosition = pos;
             UpdateButtons();
         }
     }

@@ -44,7 +44,9 @@ public class StageScript : Behaviour
         this.theme = theme;
         this.stageNumber = stageNumber;
         this.title = title;
-        bestLevelButton = null;
+        // The cells outlive a refresh of the texts: the best level stays the last open cell, so the card's
+        // play button keeps working after the card is shown again.
+        bestLevelButton = cells.LastOrDefault(cell => cell != null && cell.unlocked);
         if (sandImage != null)
         {
             sandImage.Sprite = BackgroundOf(theme);
