@@ -13,7 +13,7 @@ public sealed class ScreensHost : IDisposable
 
     private readonly bool backendWas;
 
-    public ScreensHost(Action? beforeStart = null)
+    public ScreensHost(Action? beforeStart = null, string region = "US")
     {
         backendWas = GameGlobals.server_backend;
         GameGlobals.server_backend = false;
@@ -22,7 +22,7 @@ public sealed class ScreensHost : IDisposable
         Haptics.Clear();
         DataPath = Path.Combine(Path.GetTempPath(), "pelloro-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = DataPath });
+        Host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = DataPath, RegionCode = region });
         Time.NowOverride = new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
         Host.AddService(new UiService());
         beforeStart?.Invoke();
