@@ -10,8 +10,8 @@ public static partial class ViewsCanvas
     {
         var view = View<MainView>(canvas, "MainView", out var c);
         Backdrop(c, "Sky", UiSprites.MenuBackdrop, Color.White).RaycastTarget = false;
-        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-110, -190), new Vector2(200, 120), "PEL", 96, Orange).RectTransform.ParentRect;
-        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(100, -190), new Vector2(240, 120), "LORO", 96, Color.White).RectTransform.ParentRect;
+        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-140, -190), new Vector2(200, 110), "PEL", 84, Orange).RectTransform.ParentRect;
+        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(100, -190), new Vector2(280, 110), "LORO", 84, Color.White).RectTransform.ParentRect;
         view.logo_pel_china = Title(c, "LogoChina", Top, new Vector2(0, -190), new Vector2(440, 120), "PELLORO", 80, Orange).RectTransform.ParentRect;
         Label(c, "Tagline", Top, new Vector2(0, -270), new Vector2(440, 40), T("tagline", "Cut the way home"), 26, Ink);
 

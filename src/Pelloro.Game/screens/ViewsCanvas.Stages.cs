@@ -56,10 +56,12 @@ public static partial class ViewsCanvas
         s.rTRN = RectTransform.Of(card);
         s.sandImage = Picture(card, "Picture", Top, new Vector2(0, -100), new Vector2(CardWidth - 24, 176), UiSprites.CardBackdrop, Color.White);
         s.sandImage.RaycastTarget = false;
-        s.stageTitle = Label(card, "Title", Top, new Vector2(-30, -214), new Vector2(340, 44), "", 28, Ink, TextAnchor.MiddleLeft, bold: true);
+        s.stageTitle = Label(card, "Title", Top, new Vector2(0, -214), new Vector2(404, 44), "", 26, Ink, TextAnchor.MiddleLeft, bold: true);
         s.stageBody = Label(card, "Body", Top, new Vector2(0, -262), new Vector2(400, 60), "", 19, Ink);
 
-        var starsObject = Placed(card, "StarsObject", Top, new Vector2(168, -214), new Vector2(90, 40));
+        var starsObject = Placed(card, "StarsObject", Top, new Vector2(-150, -166), new Vector2(100, 44));
+        starsObject.AddComponent<Image>().Sprite = UiSprites.Pill;
+        starsObject.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.85f);
         Picture(starsObject, "Star", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(32), UiSprites.Star, Orange).RaycastTarget = false;
         s.starsLabel = Label(starsObject, "Percent", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(56, 36), "", 20, Ink, bold: true);
         var bar = Picture(card, "StarBar", Top, new Vector2(0, -240), new Vector2(CardWidth - 40, 8), null, Orange);

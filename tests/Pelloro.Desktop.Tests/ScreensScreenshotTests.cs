@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using SkiaSharp;
+
+namespace Pelloro.Desktop.Tests;
+
+/// <summary>
+/// The desktop program's main menu and stage picker under a virtual display: the controls' pixels where the
+/// canvas lays them out, and no text wider or taller than its control.
+/// </summary>
+public sealed class ScreensScreenshotTests : IDisposable
+{
+    private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string BoldFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "pelloro-screens-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataPath))
+            Directory.Delete(dataPath, recursive: true);
+    }
+
+    /// <summary>The main scene headless at the window's size, on a data folder of its own.</summary>
+    private sealed class Layout : IDisposable
+    {
+        private readonly string path = Path.Combine(Path.GetTempPath(), "pelloro-layout-" + Guid.NewGuid().ToString("N"));
+        private readonly bool backendWas = GameGlobals.server_backend;
+
+        public Layout()
+        {
+            GameGlobals.server_backend = false;
+            Host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = path });
+            Host.AddService(new UiService());
+            Host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+            Host.RunFrames(3);
+        }
+
+        public GameHost Host { get; }
+
+        /// <summary>A point of an element, as a top-left picture pixel; offset in canvas units from its centre.</summary>
+        public static Vector2 Pixel(Component element, Vector2 offset = default)
+        {
+            Canvas.ForceUpdateCanvases();
+            var rect = RectTransform.Of(element.SceneObject);
+            var r = rect.Rect;
+            var screen = rect.LocalToScreenPoint(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) + offset);
+            return new Vector2(screen.X, DesktopApp.WindowHeight - screen.Y);
+        }
+
+        public void Tap(Component element)
+        {
+            var input = InputInjector.For(Host);
+            var p = Pixel(element);
+            input.MovePointer(new Vector2(p.X, DesktopApp.WindowHeight - p.Y));
+            Host.RunFrames(1);
+            input.PressButton();
+            Host.RunFrames(1);
+            input.ReleaseButton();
+            Host.RunFrames(3);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            GameGlobals.server_backend = backendWas;
+            Directory.Delete(path, recursive: true);
+        }
+    }
+
+    private SKBitmap Run(params string[] extra)
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
+        string path = Path.Combine(Path.GetTempPath(), $"pelloro-screens-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (exitCode, output, errors) = DesktopRun.Start(["--data", dataPath, "--screenshot", path, .. extra], withDisplay: true, underXvfb: xvfbRun);
+            Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+            return SKBitmap.Decode(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_main_menu_shows_its_buttons_where_the_canvas_puts_them()
+    {
+        Vector2 play, stages, settings;
+        using (var layout = new Layout())
+        {
+            var menu = MainView.instance!;
+            play = Layout.Pixel(menu.buttons[0], new Vector2(-120, 0));
+            stages = Layout.Pixel(menu.buttons[1], new Vector2(-120, 0));
+            settings = Layout.Pixel(menu.buttons[3], new Vector2(0, 38));
+            AssertTextsFit();
+        }
+        using var picture = Run("--frames", "20");
+        AssertPixel(picture, play, "play button", c => c.Green > 150 && c.Green > c.Red + 60 && c.Green > c.Blue + 60);
+        AssertPixel(picture, stages, "stages button", c => c.Blue > 200 && c.Blue > c.Red + 100);
+        AssertPixel(picture, settings, "settings button", c => c.Red > 200 && c.Green > 120 && c.Blue < 90);
+    }
+
+    [Fact]
+    public void The_stage_picker_shows_the_first_card_with_its_open_and_locked_cells()
+    {
+        Vector2 stagesTap, open, locked, face;
+        using (var layout = new Layout())
+        {
+            stagesTap = Layout.Pixel(MainView.instance!.buttons[1]);
+            layout.Tap(MainView.instance.buttons[1]);
+            var card = StageView.instance!.stagePicker!.stageSections[0];
+            Assert.True(card.cells[0].unlocked);
+            Assert.False(card.cells[1].unlocked);
+            open = Layout.Pixel(card.cells[0].buttonImage!, new Vector2(-28, 20));
+            locked = Layout.Pixel(card.cells[1].buttonImage!, new Vector2(-28, 20));
+            face = Layout.Pixel(card, new Vector2(0, -300));
+            AssertTextsFit();
+        }
+        string tap = string.Join(',', new[] { stagesTap.X, stagesTap.Y, stagesTap.X, stagesTap.Y }.Select(v => v.ToString(CultureInfo.InvariantCulture))) + ",5";
+        using var picture = Run("--frames", "40", "--drag", tap);
+        AssertPixel(picture, open, "open current cell", c => c.Red > 200 && c.Green > 110 && c.Green < 190 && c.Blue < 80);
+        AssertPixel(picture, locked, "locked cell", c => Math.Abs(c.Red - c.Green) < 20 && c.Red is > 110 and < 170);
+        AssertPixel(picture, face, "card face", c => c.Red > 240 && c.Green > 235 && c.Blue > 215);
+    }
+
+    private static void AssertPixel(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
+    {
+        var pixel = picture.GetPixel((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        Assert.True(looksRight(pixel), $"the {what} at {at} is drawn as {pixel}");
+    }
+
+    /// <summary>
+    /// Every text the canvas draws fits its control: no word is wider than the control and the lines it wraps
+    /// into are not taller than it, measured with the program's own font as the desktop draws it.
+    /// </summary>
+    private static void AssertTextsFit()
+    {
+        using var regular = SKTypeface.FromFile(FontFile);
+        using var bold = SKTypeface.FromFile(BoldFontFile);
+        foreach (var canvas in Canvas.ActiveCanvases)
+            foreach (var item in canvas.Items)
+            {
+                if (item.Graphic is not Text text || text.Value.Trim().Length == 0)
+                    continue;
+                using var font = new SKFont(text.Bold ? bold : regular, text.FontSize);
+                float width = item.Rect.Width, lines = 0;
+                foreach (var line in text.Lines)
+                {
+                    string plain = string.Concat(line.Select(r => r.Text));
+                    float used = 0;
+                    int count = 1;
+                    foreach (string word in plain.Split(' '))
+                    {
+                        float w = font.MeasureText(word + " ");
+                        float bare = font.MeasureText(word);
+                        Assert.True(bare <= width + 1, $"\"{word}\" of {text.SceneObject.Name} is {bare:0} wide in {width:0}");
+                        if (used > 0 && used + bare > width)
+                        {
+                            count++;
+                            used = 0;
+                        }
+                        used += w;
+                    }
+                    lines += count;
+                }
+                float height = lines * text.FontSize * 1.1f;
+                Assert.True(height <= item.Rect.Height + text.FontSize * 0.35f,
+                    $"{text.SceneObject.Name} \"{text.Value}\" needs {height:0} of {item.Rect.Height:0} high");
+            }
+    }
+}
