@@ -7,7 +7,7 @@ namespace Pelloro;
 public class CreditsView : ViewScript, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string productionTeam =
-        "<b>PRODUCTION TEAM</b>\n<color=#6ED85F>Mara Lindqvist\nJonas Pelt\nAda Okonkwo\nRui Tavares</color>\n";
+        "<b>PRODUCTION TEAM</b>\n<color=#6ED85F>Mara Lindqvist\nJonas Pelt\nAda Okonkwo\nRui Tavares</color>\n\n";
     public const string musicBy = "<b>MUSIC</b>\n<color=#6ED85F>Theo Marchetti</color>\n\n";
     public const string levelDesigners = "<b>LEVEL DESIGNERS</b>\n<color=#FFD60C>Ilse Brandt\nKofi Mensah\nLena Varga\nSota Mori</color>\n\n";
     public const string becomeLevelDesigner =

@@ -26,7 +26,8 @@ public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         int n = pages.Length;
         if (rTRN == null || n == 0 || SkinsView.instance is not { } view)
             return;
-        float W = view.GetComponent<RectTransform>()?.Size.X ?? 540;
+        // The pages page through the pager's own window (the view's width when it has no window of its own).
+        float W = rTRN.ParentRect?.Size.X ?? view.GetComponent<RectTransform>()?.Size.X ?? 540;
         float w = (view.grid ?? pages[0]).rectTransform?.Size.X ?? W;
         margin = (W - w) / 2;
         rTRN.SizeDelta = rTRN.SizeDelta with { X = 2 * margin + w * n + 0.5f * margin * (n - 1) };

@@ -45,7 +45,7 @@ public static partial class ViewsCanvas
         var parent = Placed(c, "ScrollParent", Centre, new Vector2(0, -10), new Vector2(480, 760));
         parent.AddComponent<RectMask>();
         view.scrollParent = RectTransform.Of(parent);
-        var content = Placed(parent, "ScrollContent", Bottom, Vector2.Zero, new Vector2(460, 700));
+        var content = Placed(parent, "ScrollContent", Top, Vector2.Zero, new Vector2(460, 700));
         RectTransform.Of(content).Pivot = new Vector2(0.5f, 1);
         view.scrollContent = RectTransform.Of(content);
         var text = Stretched(content, "Text");
@@ -73,7 +73,7 @@ public static partial class ViewsCanvas
     private static void BuildSettingsView(SceneObject canvas)
     {
         var view = View<SettingsView>(canvas, "SettingsView", out var c);
-        var panel = Dialog(c, new Vector2(460, 640), Paper);
+        var panel = Dialog(c, new Vector2(460, 600), Paper);
         Label(panel, "Title", Top, new Vector2(0, -56), new Vector2(400, 60), T("SETTINGS", "SETTINGS"), 38, Ink, bold: true);
         (Image icon, Sprite on, Sprite off) Switch(string name, Vector2 at, Sprite sprite, Action tap, string caption)
         {

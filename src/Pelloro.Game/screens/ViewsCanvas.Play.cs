@@ -51,7 +51,7 @@ public static partial class ViewsCanvas
     private static void BuildLevelCompleteView(SceneObject canvas)
     {
         var view = View<LevelCompleteView>(canvas, "LevelCompleteView", out var c);
-        var panel = Dialog(c, new Vector2(470, 640), Paper);
+        var panel = Dialog(c, new Vector2(470, 600), Paper);
         view.standardView = panel;
         view.dailyView = Stretched(c, "DailyView");
         view.dailyView.SetActive(false);
@@ -80,7 +80,7 @@ public static partial class ViewsCanvas
         icon.GetComponent<Image>()!.Color = Color.White;
         icon.AddComponent<SkinIcon>();
 
-        var coins = Placed(c, "Coins", TopRight, new Vector2(-100, -50), new Vector2(170, 60));
+        var coins = Placed(c, "Coins", Top, new Vector2(0, -50), new Vector2(170, 60));
         coins.AddComponent<Image>().Sprite = UiSprites.Pill;
         coins.GetComponent<Image>()!.Color = new Color(0.12f, 0.1f, 0.2f, 0.75f);
         Picture(coins, "Coin", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(46), UiSprites.Coin, Color.White).RaycastTarget = false;
@@ -91,7 +91,7 @@ public static partial class ViewsCanvas
 
     private static LevelRatingRequest BuildRating(SceneObject panel)
     {
-        var strip = Placed(panel, "Rating", Top, new Vector2(0, -340), new Vector2(430, 110));
+        var strip = Placed(panel, "Rating", Top, new Vector2(0, -350), new Vector2(430, 110));
         var rating = strip.AddComponent<LevelRatingRequest>();
         Label(strip, "Ask", Top, new Vector2(0, -16), new Vector2(420, 30), T("rate.level", "How do you like this level?"), 22, Ink);
         rating.image0 = UiSprites.EmptyStar;
