@@ -126,6 +126,62 @@ public sealed class ScreensScreenshotTests : IDisposable
         AssertPixel(picture, face, "card face", c => c.Red > 240 && c.Green > 235 && c.Blue > 215);
     }
 
+    /// <summary>A board point as a top-left window pixel, through the main camera.</summary>
+    private static Vector2 BoardPixel(Vector2 board)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(board, 4));
+        return new Vector2(screen.X, DesktopApp.WindowHeight - screen.Y);
+    }
+
+    private static string Numbers(params float[] values) => string.Join(',', values.Select(v => MathF.Round(v).ToString(CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void The_in_game_view_shows_its_buttons_and_the_level_plate_over_the_board()
+    {
+        Vector2 home, restart, hint;
+        using (var layout = new Layout())
+        {
+            GameManager.instance!.SwitchToLevel(1009, false);
+            layout.Host.RunFrames(40);
+            var view = GameView.instance!;
+            Assert.True(view.active);
+            Component Named(string name) => view.container!.Transform.Find(name)!.SceneObject.GetComponent<Button>()!;
+            home = Layout.Pixel(Named("BackButton"), new Vector2(0, 30));
+            restart = Layout.Pixel(Named("RestartButton"), new Vector2(0, 30));
+            hint = Layout.Pixel(view.solutionButton!, new Vector2(-38, 0));
+            AssertTextsFit();
+        }
+        using var picture = Run("--frames", "50", "--level", "1009");
+        AssertPixel(picture, home, "home button", c => c.Red > 200 && c.Green > 120 && c.Blue < 90);
+        AssertPixel(picture, restart, "restart button", c => c.Red > 200 && c.Green > 120 && c.Blue < 90);
+        AssertPixel(picture, hint, "hint button", c => c.Green > 150 && c.Green > c.Red + 60 && c.Green > c.Blue + 60);
+    }
+
+    [Fact]
+    public void A_solved_level_shows_the_level_complete_screen_with_its_three_stars()
+    {
+        Vector2 from, to, star1, star2, star3, panel;
+        using (var layout = new Layout())
+        {
+            GameManager.instance!.SwitchToLevel(1009, false);
+            layout.Host.RunFrames(10);
+            from = BoardPixel(new Vector2(0.3f, 14.3f));
+            to = BoardPixel(new Vector2(0.3f, 9.7f));
+            var view = LevelCompleteView.instance!;
+            view.Show(1009, 3);
+            layout.Host.RunFrames(120);
+            star1 = Layout.Pixel(view.star1!, new Vector2(0, -20));
+            star2 = Layout.Pixel(view.star2!, new Vector2(0, -20));
+            star3 = Layout.Pixel(view.star3!, new Vector2(0, -20));
+            panel = Layout.Pixel(view.standardView!.GetComponent<Image>()!, new Vector2(0, -150));
+            AssertTextsFit();
+        }
+        using var picture = Run("--frames", "300", "--level", "1009", "--drag", Numbers(from.X, from.Y, to.X, to.Y, 30));
+        foreach (var (star, name) in new[] { (star1, "first"), (star2, "second"), (star3, "third") })
+            AssertPixel(picture, star, name + " star", c => c.Red > 230 && c.Green > 150 && c.Blue < 120);
+        AssertPixel(picture, panel, "panel", c => c.Red > 240 && c.Green > 235 && c.Blue > 215);
+    }
+
     private static void AssertPixel(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
     {
         var pixel = picture.GetPixel((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
