@@ -31,9 +31,10 @@ public static partial class ViewsCanvas
         var ui = canvasObject.AddComponent<UIManager>();
 
         BuildMainView(canvasObject);
-        BuildStageViews(canvasObject);
         BuildGameView(canvasObject, ui, manager);
         BuildLevelCompleteView(canvasObject);
+        // Continue can open a picker over the level-complete screen, so the pickers lie above it.
+        BuildStageViews(canvasObject);
         BuildSkinsView(canvasObject);
         BuildCreditsView(canvasObject);
         BuildCrossPromo(canvasObject);

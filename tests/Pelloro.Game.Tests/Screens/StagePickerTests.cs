@@ -124,3 +124,59 @@ public sealed class StagePickerTests : IDisposable
         Assert.True(game.StepUntil(() => picker.index == 0 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60));
     }
 }
+
+/// <summary>The walk into a stage that a solve has just opened.</summary>
+public sealed class StageUnlockWalkTests : IDisposable
+{
+    private readonly ScreensHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_eighteenth_solve_opens_stage_two_and_continue_walks_into_it()
+    {
+        var db = game.Db;
+        StageContent.Clear(db);
+        StageContent.Stage(db, 1, 1);
+        StageContent.Stage(db, 2, 2);
+        StageContent.Levels(db, 1, 7001, 18);
+        StageContent.Levels(db, 2, 7101, 2);
+        for (int id = 7001; id < 7018; id++)
+        {
+            db.UnlockLevel(id);
+            db.DidSolveLevel(id, 3);
+        }
+        db.UnlockLevel(7018);
+        game.Step(3);
+        game.Manager.playerData.level_id = 7018;
+        game.Tap(MainView.instance!.buttons[0]);
+        game.Step(5);
+        Assert.Equal(7018, game.Manager.level?.id);
+        Assert.True(db.DidSolveLevel(7018, 3));
+        UIManager.LevelCompleted(7018, true, 3);
+        var complete = LevelCompleteView.instance!;
+        Assert.True(game.StepUntil(() => complete.active, 120));
+        Assert.Equal(1, db.GetLevelStats(7101)?.unlocked);
+
+        game.Tap(complete.continueButton!);
+        var picker = StageView.instance!.stagePicker!;
+        Assert.True(StageView.instance.active);
+        Assert.Equal(7101, game.Manager.playerData.level_id);
+        Assert.True(picker.unlocking);
+        Assert.Equal(picker.margin - picker.stageSections[0].rTRN!.AnchoredPosition.X, picker.pos.X);
+        Assert.False(picker.leftButton!.SceneObject.ActiveSelf);
+        var second = picker.stageSections[1];
+        Assert.False(second.nextLevelButton!.ActiveSelf);
+        Assert.True(game.StepUntil(() => !picker.unlocking, 90), "the walk takes about a second");
+        Assert.Equal(1, picker.index);
+        Assert.True(second.nextLevelButton.ActiveSelf);
+        Assert.False(second.lockImage!.SceneObject.ActiveSelf);
+        Assert.True(second.cells[0].unlocked);
+        Assert.True(game.StepUntil(() => picker.leftButton.SceneObject.ActiveSelf, 30));
+
+        game.Tap(second.nextLevelButton.GetComponent<Button>()!);
+        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView && game.Manager.level?.id == 7101, 10));
+        Assert.False(StageView.instance.active);
+        Assert.False(complete.active);
+    }
+}
