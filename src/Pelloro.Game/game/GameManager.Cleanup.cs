@@ -16,8 +16,14 @@ public partial class GameManager
         levelGeneration++;
         bool immediate = localDB.GetAppConfigInt("bugfix3513", 1) == 1 || LevelEditor.instance?.levelEditorEnabled == true;
         foreach (var ball in ballList)
-            if (ball)
+        {
+            if (!ball)
+                continue;
+            if (immediate)
                 SceneObject.DestroyNow(ball);
+            else
+                SceneObject.Destroy(ball);
+        }
         ballList.Clear();
         basketList.Clear();
         foreach (var obj in levelObjects)

@@ -136,10 +136,10 @@ public partial class GameManager
             SceneObject.Destroy(cutTool!.SceneObject);
         cutTool = null;
         cutToolType = CutToolFromSettings();
-        if (PrefabManager.instance?.getPrefab("CutTools/" + cutToolType) is { } toolTemplate)
+        if (Template("CutTools/" + cutToolType, "CutTools/" + CutToolType.line) is { } toolTemplate)
             cutTool = SceneObject.Instantiate(toolTemplate).GetComponent<CutToolScript>();
         else
-            Log.Warning("cut tool not found: CutTools/" + cutToolType);
+            Log.Error("prefab not found: CutTools/" + CutToolType.line);
         TestTutorial();
     }
 

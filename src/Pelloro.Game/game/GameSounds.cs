@@ -1,12 +1,11 @@
 namespace Pelloro;
 
-/// <summary>Short clips synthesised once per process: the cut's swish, the goal's chime, a knock and a pop.</summary>
+/// <summary>Short clips synthesised once per process: the cut's swish, the goal's chime and a knock.</summary>
 public static class GameSounds
 {
     private static AudioClip[]? cuts;
     private static AudioClip? goal;
     private static AudioClip? knock;
-    private static AudioClip? pop;
 
     /// <summary>Three swishes of slightly different pitch, so that a cut never sounds twice the same in a row.</summary>
     public static AudioClip[] Cuts => cuts ??= [Swish("cut0", 1f), Swish("cut1", 1.15f), Swish("cut2", 0.9f)];
@@ -16,9 +15,6 @@ public static class GameSounds
 
     public static AudioClip Knock => knock ??= AudioClip.FromFunction("knock", 0.12f, t =>
         0.5f * MathF.Exp(-40 * t) * MathF.Sin(2 * MathF.PI * (180 - 600 * t) * t));
-
-    public static AudioClip Pop => pop ??= AudioClip.FromFunction("pop", 0.15f, t =>
-        0.6f * MathF.Exp(-30 * t) * MathF.Sin(2 * MathF.PI * 520 * t * (1 - 2 * t)));
 
     // A band of pseudo-noise sweeping down: a blade through the air.
     private static AudioClip Swish(string name, float pitch) => AudioClip.FromFunction(name, 0.25f, t =>

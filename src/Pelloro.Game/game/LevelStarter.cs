@@ -2,8 +2,8 @@ namespace Pelloro;
 
 /// <summary>
 /// Opens the level asked for once the scene has started, the way of a deep link (a level at hand opens at
-/// once, another is fetched first). Without one the game stays on the main menu, whose play button opens the
-/// player's current level.
+/// once; for another the player's own level opens while it is fetched). Without one the game stays on the
+/// main menu, whose play button opens the player's current level.
 /// </summary>
 public class LevelStarter : Behaviour
 {
@@ -15,8 +15,13 @@ public class LevelStarter : Behaviour
         if (GameManager.instance is not { } manager || levelId <= 0)
             return;
         if (manager.localDB.GetLevelForID(levelId) != null)
+        {
             manager.DidGetSpecificLevel(levelId);
-        else
-            manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + levelId);
+            return;
+        }
+        // Until the backend answers (if it does), the player's own level is on the board.
+        Log.Warning("level " + levelId + " is not in the content; asking the backend for it");
+        manager.PlayButtonTapped();
+        manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + levelId);
     }
 }

@@ -19,19 +19,11 @@ public static class Palette
 
     public static readonly Color Wood = new(0.78f, 0.55f, 0.3f);
     public static readonly Color WoodDark = new(0.55f, 0.36f, 0.18f);
-    public static readonly Color Wall = new(0.45f, 0.32f, 0.2f);
     public static readonly Color Metal = new(0.62f, 0.66f, 0.72f);
     public static readonly Color Stone = new(0.5f, 0.5f, 0.48f);
     public static readonly Color Rope = new(0.93f, 0.86f, 0.62f);
     public static readonly Color Chain = new(0.35f, 0.37f, 0.42f);
     public static readonly Color Soil = new(0.42f, 0.28f, 0.16f);
-    public static readonly Color Balloon = new(0.95f, 0.2f, 0.45f);
     public static readonly Color Bomb = new(0.12f, 0.12f, 0.14f);
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);
-
-    /// <summary>The Cartoon set's wood and walls: brighter.</summary>
-    public static readonly Color CartoonWood = new(0.95f, 0.66f, 0.32f);
-
-    /// <summary>The Food set's wood: biscuit.</summary>
-    public static readonly Color FoodWood = new(0.88f, 0.7f, 0.45f);
 }

@@ -72,16 +72,18 @@ public abstract partial class ChainRopeScript : Behaviour
 
     protected abstract float BoneDrag { get; }
 
+    protected abstract float BoneAngularDrag { get; }
+
     protected abstract RigidbodyConstraints BoneConstraints { get; }
 
     /// <summary>Where the bones of a build go.</summary>
     protected abstract Transform? BoneParent { get; }
 
+    /// <summary>Whether the curve's ends are moved onto the objects they reach into (a rope piece keeps its points).</summary>
+    protected virtual bool FitsEnds => true;
+
     /// <summary>The chain hands the second bone's heading to the first when it sets up the second bone.</summary>
     protected virtual bool AlignFirstBoneWhenBuilt => false;
-
-    /// <summary>The ends of the curve, fitted to what they reach into, lie where the record says.</summary>
-    protected virtual bool FitsEnds => true;
 
     protected bool IsEditing => LevelEditor.instance is { editorMode: LevelEditor.EditorMode.Edit };
 
@@ -308,7 +310,7 @@ public abstract partial class ChainRopeScript : Behaviour
             var body = bone.AddComponent<Rigidbody>();
             body.Mass = massOfBone;
             body.Drag = BoneDrag;
-            body.AngularDrag = BoneDrag;
+            body.AngularDrag = BoneAngularDrag;
             body.Constraints = BoneConstraints;
             bodies.Add(body);
             if (i == 0)

@@ -26,6 +26,8 @@ public class ChainScript : ChainRopeScript
 
     protected override float BoneDrag => drag;
 
+    protected override float BoneAngularDrag => angularDrag;
+
     protected override RigidbodyConstraints BoneConstraints => RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
     protected override Transform? BoneParent => chainObj?.Transform;

@@ -15,7 +15,7 @@ public static partial class PieceTemplates
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1;
         body.AngularDrag = 0.05f;
-        body.Constraints = RigidbodyConstraints.FreezePositionZ;
+        body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = BallRadius;
         collider.Material = new PhysicMaterial("Ball") { DynamicFriction = 0.5f, Bounciness = 0.25f };

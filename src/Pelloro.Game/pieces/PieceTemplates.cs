@@ -4,8 +4,8 @@ namespace Pelloro;
 
 /// <summary>
 /// The object templates of the level pieces, by resource path: "Balls/Ball" (every skin falls back to it until
-/// the skins land), "Baskets/Basket", "CutTools/none|line|blade|chainSaw", and the parts of the rope and chain
-/// obstacles. The player's ball has radius 1.5 and sits in a basket 5 units across.
+/// the skins land), "Baskets/Basket" and "CutTools/none|line|blade|chainSaw". The player's ball has radius 1.5
+/// and sits in a basket 5 units across. Ropes and chains make the parts their obstacle template leaves out.
 /// </summary>
 public static partial class PieceTemplates
 {

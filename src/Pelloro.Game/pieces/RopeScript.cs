@@ -29,6 +29,8 @@ public partial class RopeScript : ChainRopeScript
 
     protected override float BoneDrag => drag;
 
+    protected override float BoneAngularDrag => angularDrag;
+
     protected override RigidbodyConstraints BoneConstraints => cut
         ? RigidbodyConstraints.FreezeRotationY
         : RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;

@@ -7,8 +7,8 @@ namespace Pelloro;
 /// </summary>
 internal static class FlameTexture
 {
-    public const int Width = 256;
-    public const int Height = 64;
+    public const int Width = 128;
+    public const int Height = 32;
 
     private static readonly Color Core = new(1f, 0.95f, 0.55f);
     private static readonly Color Flame = new(1f, 0.5f, 0.08f);
@@ -24,12 +24,12 @@ internal static class FlameTexture
             for (int x = 0; x < Width; x++)
             {
                 float v = (float)y / Height;
-                float tongue = noise.Fractal(x / 16f, y / 12f, Width / 16);
+                float tongue = noise.Fractal(x / 8f, y / 6f, Width / 8);
                 float heat = 1 - v + (tongue - 0.5f) * 0.9f;
                 var color = heat > 0.75f ? Color.Lerp(Flame, Core, (heat - 0.75f) * 4)
                     : heat > 0.35f ? Color.Lerp(Ember, Flame, (heat - 0.35f) / 0.4f)
                     : Color.Lerp(Crack, Ember, heat / 0.35f);
-                float crack = noise.At(x / 6f, y / 6f, Width / 6);
+                float crack = noise.At(x / 4f, y / 4f, Width / 4);
                 if (crack is > 0.47f and < 0.53f)
                     color = Color.Lerp(color, Crack, 0.6f);
                 color.a = 1;

@@ -16,12 +16,19 @@ internal static class PlateTexture
         var texture = new Texture2D(Width, Height, name);
         var noise = new TextureNoise(seed);
         var pixels = texture.Pixels32;
-        const int rivetEvery = 4 * PixelsPerUnit, rivetRadius = 4;
+        const int rivetEvery = 4 * PixelsPerUnit, rivetRadius = 4, streakLength = 64;
+        // Brushing runs along the plate: each row has its streaks, which change slowly along it.
+        var streaks = new float[Height, Width / streakLength + 1];
+        for (int y = 0; y < Height; y++)
+            for (int k = 0; k < streaks.GetLength(1); k++)
+                streaks[y, k] = noise.Cell(k % (Width / streakLength), y, Width);
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
             {
-                float streak = noise.At(x / 64f, y * 1.5f, Width / 64);
+                int k = x / streakLength;
+                float f = (x % streakLength) / (float)streakLength;
+                float streak = streaks[y, k] + (streaks[y, k + 1] - streaks[y, k]) * f;
                 float tone = 0.72f + (streak - 0.5f) * 0.16f;
                 if (y >= Height - 3)
                     tone = 0.95f;

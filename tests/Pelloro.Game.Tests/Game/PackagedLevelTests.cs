@@ -1,0 +1,39 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Game;
+
+/// <summary>Every packaged level of the normal stages can be played to its end: its cuts drop each ball into its basket.</summary>
+public sealed class PackagedLevelTests : IDisposable
+{
+    private readonly LevelHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(1009, "0.5,15,0.5,9")]
+    [InlineData(1010, "-12,25,-4,25")]
+    [InlineData(1011, "6.3,18,6.3,14")]
+    [InlineData(1012, "0.3,19,0.3,13;10.3,19,10.3,13")]
+    [InlineData(1013, "7.3,21,7.3,15")]
+    [InlineData(1014, "0.3,19,0.3,13")]
+    public void APackagedLevelIsSolvedByItsCuts(int id, string cuts)
+    {
+        game.Open(id);
+        // A player looks at the level for a second before the first cut.
+        game.Step(60);
+        var drags = cuts.Split(';');
+        foreach (var cut in drags)
+        {
+            var n = cut.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            game.Drag(new Vector2(n[0], n[1]), new Vector2(n[2], n[3]));
+            game.Step(10);
+        }
+        var manager = game.Manager;
+
+        Assert.True(game.StepUntil(() => manager.ballsLeft == 0, 600),
+            "balls left at " + string.Join(", ", manager.ballList.Select(b => b.Transform.Position)));
+        Assert.Equal(drags.Length, manager.sliceNum);
+        Assert.Equal(1, game.Db.GetLevelStats(id)!.solved);
+    }
+}
