@@ -29,6 +29,12 @@ public partial class LevelCompleteView : ViewScript
     /// <summary>The stars the row shows once revealed.</summary>
     public int shownStars;
 
+    /// <summary>
+    /// Whether the star row shows for every player, not only the "Stars" cohort; the framework reports an empty
+    /// cohort, and the stars are the point of the screen.
+    /// </summary>
+    public bool showStarsToEveryone = true;
+
     protected override void OnCreate()
     {
         instance ??= this;
@@ -88,12 +94,6 @@ public partial class LevelCompleteView : ViewScript
         StartRoutine(nameof(DelayedShow));
     }
 
-    /// <summary>
-    /// Whether the star row shows for every player, not only the "Stars" cohort; the framework reports an empty
-    /// cohort, and the stars are the point of the screen.
-    /// </summary>
-    public bool showStarsToEveryone = true;
-
     public override void Hide()
     {
         StopRoutine(nameof(DelayedShow));
@@ -123,8 +123,9 @@ public partial class LevelCompleteView : ViewScript
         yield return new WaitSeconds(0.2f);
         if (soundOn)
             audioSource?.Play();
+        // The level's music, when the screen has no source of its own.
         if (settings?.musicOn ?? true)
-            musicSource?.Stop();
+            (musicSource ?? GameManager.instance?.musicSource)?.Stop();
         var manager = GameManager.instance;
         int target = 1;
         if (manager?.levelData is { } data)

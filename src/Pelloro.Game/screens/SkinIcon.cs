@@ -8,6 +8,8 @@ public class SkinIcon : Behaviour
     /// <summary>The picture "Skins/" + the skin's name; the plain ball's for an id outside the skins.</summary>
     public static Sprite? PictureOf(int id)
     {
+        if (!Enum.IsDefined((Skin)id))
+            Log.Error("skin " + id + " does not exist; the plain ball's picture is shown");
         string name = Enum.IsDefined((Skin)id) ? ((Skin)id).ToString() : nameof(Skin.Ball);
         return Assets.Load<Sprite>("Skins/" + name);
     }

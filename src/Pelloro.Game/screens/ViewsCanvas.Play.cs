@@ -80,6 +80,11 @@ public static partial class ViewsCanvas
         icon.GetComponent<Image>()!.Color = Color.White;
         icon.AddComponent<SkinIcon>();
 
+        view.audioSource = c.AddComponent<AudioSource>();
+        view.audioSource.Clip = ScreenSounds.Fanfare;
+        view.confettiSource = c.AddComponent<AudioSource>();
+        view.confettiSource.Clip = ScreenSounds.Confetti;
+
         var coins = Placed(c, "Coins", Top, new Vector2(0, -50), new Vector2(170, 60));
         coins.AddComponent<Image>().Sprite = UiSprites.Pill;
         coins.GetComponent<Image>()!.Color = new Color(0.12f, 0.1f, 0.2f, 0.75f);

@@ -33,6 +33,8 @@ public static partial class ViewsCanvas
         picker.rightButton = IconButton(panel, "Right", new Vector2(1, 0.5f), new Vector2(-14, 20), 50, UiSprites.ArrowRight, Blue, picker.RightButtonTapped);
         picker.closeButton = IconButton(panel, "Close", TopRight, new Vector2(-26, -26), 64, UiSprites.Close, Orange, view.CloseButtonTapped);
 
+        view.audioSource = c.AddComponent<AudioSource>();
+        view.audioClips = ScreenSounds.Ticks;
         view.offerLabel = Label(panel, "Offer", Bottom, new Vector2(0, 150), new Vector2(440, 40), "", 24, Ink);
         view.freeButton = OfferButton(panel, "FreeButton", T("skinsshop.freebutton", "Get your skin"), Green, view.FreeButtonTapped);
         view.videoButton = OfferButton(panel, "VideoButton", T("skinsshop.videobutton", "Watch video"), Blue, view.VideoButtonTapped);

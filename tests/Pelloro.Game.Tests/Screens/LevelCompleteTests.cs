@@ -62,15 +62,31 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 3)]
-    [InlineData(false, 0)]
-    public void Earned_stars_give_a_heavy_haptic_only_while_vibration_is_on(bool vibrate, int impacts)
+    // sound, music, vibration
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void The_celebration_sounds_stops_the_music_and_buzzes_only_as_the_switches_allow(bool sound, bool music, bool vibrate)
     {
-        SettingsView.instance!.vibrateOn = vibrate;
+        var settings = SettingsView.instance!;
+        (settings.soundOn, settings.musicOn, settings.vibrateOn) = (sound, music, vibrate);
+        var view = LevelCompleteView.instance!;
+        var tune = new SceneObject("Music").AddComponent<AudioSource>();
+        tune.Clip = ScreenSounds.Fanfare;
+        tune.Loop = true;
+        tune.Play();
+        view.musicSource = tune;
         Haptics.Clear();
         OpenCompleted(1, 1);
-        game.Step(120);
-        Assert.Equal(impacts, Haptics.Requests.Count(r => r == HapticImpact.Heavy));
+        Assert.True(game.StepUntil(() => view.active, 60));
+        Assert.Equal(sound, view.confettiSource!.IsPlaying);
+        game.Step(13);
+        Assert.Equal(sound, view.audioSource!.IsPlaying);
+        Assert.Equal(!music, tune.IsPlaying);
+        game.Step(60);
+        Assert.Equal(vibrate ? 3 : 0, Haptics.Requests.Count(r => r == HapticImpact.Heavy));
     }
 
     [Fact]
