@@ -52,3 +52,25 @@ public sealed class SettingsTests : IDisposable
         Assert.False(settings.active);
     }
 }
+
+/// <summary>The high-contrast switch reaches the balls the next time a level is built.</summary>
+public sealed class ContrastSwitchTests : IDisposable
+{
+    private readonly ScreensHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_contrast_setting_takes_the_ball_s_shine_away(bool contrast)
+    {
+        game.Step(3);
+        SettingsView.instance!.contrastOn = contrast;
+        game.Tap(MainView.instance!.buttons[0]);
+        game.Step(5);
+        var ball = game.Manager.ballList[0];
+        Assert.NotNull(ball.shineObject);
+        Assert.Equal(!contrast, ball.shineObject!.SceneObject.ActiveSelf);
+    }
+}
