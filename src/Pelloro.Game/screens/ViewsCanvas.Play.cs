@@ -52,6 +52,9 @@ public static partial class ViewsCanvas
     {
         var view = View<LevelCompleteView>(canvas, "LevelCompleteView", out var c);
         var panel = Dialog(c, new Vector2(470, 600), Paper);
+        // The in-game buttons stay in reach under the dimmed board: where Continue is not offered (a level opened
+        // from a link) home and restart are the way on.
+        c.Transform.Find("Dim")!.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         view.standardView = panel;
         view.dailyView = Stretched(c, "DailyView");
         view.dailyView.SetActive(false);

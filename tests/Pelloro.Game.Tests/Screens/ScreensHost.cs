@@ -13,7 +13,7 @@ public sealed class ScreensHost : IDisposable
 
     private readonly bool backendWas;
 
-    public ScreensHost(Action? beforeStart = null, string region = "US")
+    public ScreensHost(Action? beforeStart = null, string region = "US", int width = Width, int height = Height)
     {
         backendWas = GameGlobals.server_backend;
         GameGlobals.server_backend = false;
@@ -22,7 +22,7 @@ public sealed class ScreensHost : IDisposable
         Haptics.Clear();
         DataPath = Path.Combine(Path.GetTempPath(), "pelloro-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = DataPath, RegionCode = region });
+        Host = new GameHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, PersistentDataPath = DataPath, RegionCode = region });
         Time.NowOverride = new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
         Host.AddService(new UiService());
         beforeStart?.Invoke();
@@ -61,7 +61,7 @@ public sealed class ScreensHost : IDisposable
             return false;
         Canvas.ForceUpdateCanvases();
         var p = CentreOf(element);
-        return p.X >= 0 && p.X <= Width && p.Y >= 0 && p.Y <= Height;
+        return p.X >= 0 && p.X <= Screen.Width && p.Y >= 0 && p.Y <= Screen.Height;
     }
 
     /// <summary>A finger pressed on the element's centre and lifted there, as a tap through the interface's events.</summary>
@@ -91,6 +91,17 @@ public sealed class ScreensHost : IDisposable
         }
         Input.ReleaseButton();
         Step();
+    }
+
+    /// <summary>Whether the whole of the element lies on the screen.</summary>
+    public static bool WhollyOnScreen(Component element)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = RectTransform.Of(element.SceneObject);
+        var r = rect.Rect;
+        var low = rect.LocalToScreenPoint(new System.Numerics.Vector2(r.XMin, r.YMin));
+        var high = rect.LocalToScreenPoint(new System.Numerics.Vector2(r.XMax, r.YMax));
+        return low.X >= -0.5f && low.Y >= -0.5f && high.X <= Screen.Width + 0.5f && high.Y <= Screen.Height + 0.5f;
     }
 
     /// <summary>What the canvas draws, by the names of the drawn objects.</summary>
