@@ -108,12 +108,12 @@ public static partial class ViewsCanvas
         for (int k = 1; k <= 5; k++)
         {
             int given = k;
-            stars[k - 1] = Button(strip, "RateStar" + k, Top, new Vector2(-150 + (k - 1) * 56, -66), new Vector2(52), UiSprites.EmptyStar, Color.White,
+            stars[k - 1] = Button(strip, "RateStar" + k, Top, new Vector2(-172 + (k - 1) * 56, -66), new Vector2(52), UiSprites.EmptyStar, Color.White,
                 () => rating.DidTapStarButton(given));
         }
         (rating.star1, rating.star2, rating.star3, rating.star4, rating.star5) = (stars[0], stars[1], stars[2], stars[3], stars[4]);
-        IconButton(strip, "Feedback", Top, new Vector2(148, -66), 52, UiSprites.Pen, Blue, rating.DidTapFeedbackButton);
-        IconButton(strip, "Discussion", Top, new Vector2(204, -66), 52, UiSprites.Balloon, Blue, rating.DidTapSlackFeedbackButton);
+        IconButton(strip, "Feedback", Top, new Vector2(126, -66), 52, UiSprites.Pen, Blue, rating.DidTapFeedbackButton);
+        IconButton(strip, "Discussion", Top, new Vector2(182, -66), 52, UiSprites.Balloon, Blue, rating.DidTapSlackFeedbackButton);
         rating.UpdateStars();
         strip.SetActive(false);
         return rating;
