@@ -11,7 +11,9 @@ public static partial class ViewsCanvas
         var view = View<GameView>(canvas, "GameView", out var c);
         IconButton(c, "BackButton", TopLeft, new Vector2(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);
         IconButton(c, "SettingsButton", TopLeft, new Vector2(132, -50), 72, UiSprites.Gear, Orange, view.SettingsButtonTapped);
-        IconButton(c, "RestartButton", TopRight, new Vector2(-50, -50), 72, UiSprites.Restart, Orange, view.RestartButtonTapped);
+        var restart = IconButton(c, "RestartButton", TopRight, new Vector2(-50, -50), 72, UiSprites.Restart, Orange, view.RestartButtonTapped);
+        manager.restartButtonAnim = restart.SceneObject.AddComponent<Animator>();
+        manager.restartButtonAnim.Controller = UiAnimations.Alert();
 
         var hint = IconButton(c, "HintButton", new Vector2(1, 0), new Vector2(-62, 70), 96, UiSprites.Bulb, Green, view.HintButtonTapped);
         view.solutionButton = hint;
@@ -73,6 +75,13 @@ public static partial class ViewsCanvas
         view.star1 = Star(1, -135, 0, 112, out var l1);
         view.star2 = Star(2, 0, 18, 130, out var l2);
         view.star3 = Star(3, 135, 0, 112, out var l3);
+        Animator Bouncing(Image star)
+        {
+            var animator = star.SceneObject.AddComponent<Animator>();
+            animator.Controller = UiAnimations.Bounce();
+            return animator;
+        }
+        (view.star1Anim, view.star2Anim, view.star3Anim) = (Bouncing(view.star1), Bouncing(view.star2), Bouncing(view.star3));
         (view.star1Label, view.star2Label, view.star3Label) = (l1, l2, l3);
 
         view.levelRatingRequest = BuildRating(panel);

@@ -53,6 +53,7 @@ public static partial class ViewsCanvas
         enabled.clickEvent = tap;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(enabled.Click);
+        button.SceneObject.AddComponent<Animator>().Controller = UiAnimations.BigBounce();
         button.SceneObject.SetActive(false);
         return enabled;
     }

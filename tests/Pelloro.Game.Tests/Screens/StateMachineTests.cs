@@ -84,3 +84,47 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(1, 1), RectTransform.Of(menu.buttons[3].SceneObject).AnchorMax);
     }
 }
+
+/// <summary>The in-game view's small animations the game core asks for.</summary>
+public sealed class InGameWidgetTests : IDisposable
+{
+    private readonly ScreensHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_lost_ball_nudges_the_restart_button_once_each_time()
+    {
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        game.Step(3);
+        var restart = game.Manager.restartButtonAnim!;
+        Assert.Equal(UiAnimations.Rest, restart.CurrentState);
+        game.Manager.BallIsLost(true);
+        game.Step(10);
+        Assert.Equal("Alert", restart.CurrentState);
+        Assert.True(restart.Transform.LocalScale.X > 1.05f, "the button swells");
+        Assert.True(game.StepUntil(() => restart.CurrentState == UiAnimations.Rest, 60));
+        Assert.Equal(1, restart.Transform.LocalScale.X, 2);
+        game.Manager.BallIsLost(true);
+        game.Step(2);
+        Assert.Equal("Alert", restart.CurrentState);
+    }
+
+    [Fact]
+    public void The_level_plate_fades_in_holds_and_fades_out_and_a_touch_fades_it_at_once()
+    {
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        var plate = GameView.instance!.levelPlate!;
+        Assert.Equal("Level 1 - 1", plate.levelLabel!.Value);
+        Assert.Equal("DIFFICULTY: EASY", plate.difficultyLabel!.Value);
+        Assert.True(game.StepUntil(() => plate.alpha >= 1, 60), "the plate fades in after half a second");
+        game.Step(10);
+        Assert.True(plate.isShowing);
+        var board = new System.Numerics.Vector2(270, 300);
+        game.Drag(board, board + new System.Numerics.Vector2(5, 0), 1);
+        Assert.False(plate.isShowing);
+        Assert.True(game.StepUntil(() => plate.alpha == 0, 20), "a touch fades the plate over 0.2 s");
+    }
+}
