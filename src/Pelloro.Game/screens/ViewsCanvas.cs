@@ -9,8 +9,6 @@ namespace Pelloro;
 /// </summary>
 public static partial class ViewsCanvas
 {
-    public static readonly Color ButtonColor = Orange;
-
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 Bottom = new(0.5f, 0);

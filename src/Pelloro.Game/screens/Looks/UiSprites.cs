@@ -161,10 +161,6 @@ public static class UiSprites
         .Fill(p => MathF.Max(SpritePainter.Circle(new(48, 48), 34)(p), p.X - 48), Color.White)
         .ToSprite());
 
-    /// <summary>A diagonal stroke laid over an icon that is switched off.</summary>
-    public static Sprite Slash => Get("Slash", () => new SpritePainter(96, 96, "Slash")
-        .Fill(Capsule(new(16, 16), new(80, 80), 10), Color.White).ToSprite());
-
     public static Sprite Coin => Get("Coin", () => new SpritePainter(96, 96, "Coin")
         .Fill(SpritePainter.Circle(new(48, 48), 44), new Color(0.85f, 0.55f, 0.05f))
         .Fill(SpritePainter.Circle(new(48, 48), 36), new Color(1f, 0.8f, 0.2f))
