@@ -9,6 +9,8 @@ public static partial class ViewsCanvas
     private static void BuildGameView(SceneObject canvas, UIManager ui, GameManager manager)
     {
         var view = View<GameView>(canvas, "GameView", out var c);
+        // On screens at least twice as tall as wide the in-game buttons keep clear of the top edge.
+        c.AddComponent<SafeZone>();
         IconButton(c, "BackButton", TopLeft, new Vector2(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);
         IconButton(c, "SettingsButton", TopLeft, new Vector2(132, -50), 72, UiSprites.Gear, Orange, view.SettingsButtonTapped);
         var restart = IconButton(c, "RestartButton", TopRight, new Vector2(-50, -50), 72, UiSprites.Restart, Orange, view.RestartButtonTapped);

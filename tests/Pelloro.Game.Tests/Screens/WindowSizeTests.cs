@@ -33,3 +33,21 @@ public sealed class WindowSizeTests
         Assert.True(ScreensHost.WhollyOnScreen(complete.continueButton!));
     }
 }
+
+/// <summary>The in-game view's safe zone on tall screens.</summary>
+public sealed class SafeZoneTests
+{
+    [Theory]
+    [InlineData(540, 960, 0)]
+    [InlineData(540, 1170, 29)]
+    public void Tall_screens_keep_the_in_game_buttons_29_units_below_the_top(int width, int height, float inset)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        game.Step(2);
+        var zone = GameView.instance!.container!.GetComponent<SafeZone>()!;
+        Assert.Equal(-inset, RectTransform.Of(zone.SceneObject).OffsetMax.Y, 2);
+        Assert.Equal(0, RectTransform.Of(zone.SceneObject).OffsetMin.Y, 2);
+    }
+}
