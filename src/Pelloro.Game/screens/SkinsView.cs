@@ -61,6 +61,8 @@ public partial class SkinsView : ViewScript
     {
         int stored = Preferences.GetInt("skinsOffer", 0);
         _offer = Enum.IsDefined((SkinShopOffer)stored) ? (SkinShopOffer)stored : SkinShopOffer.none;
+        if (_offer != (SkinShopOffer)stored)
+            Log.Error("skinsOffer " + stored + " is no offer; none is made");
         LoadSkins();
         if (!skins.Contains(0))
             skins.Add(0);
