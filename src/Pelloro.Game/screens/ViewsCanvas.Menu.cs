@@ -10,8 +10,11 @@ public static partial class ViewsCanvas
     {
         var view = View<MainView>(canvas, "MainView", out var c);
         Backdrop(c, "Sky", UiSprites.MenuBackdrop, Color.White).RaycastTarget = false;
-        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-140, -190), new Vector2(200, 110), "PEL", 84, Orange).RectTransform.ParentRect;
-        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(100, -190), new Vector2(280, 110), "LORO", 84, Color.White).RectTransform.ParentRect;
+        // The two words meet in one name: the first ends where the second begins.
+        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-145, -190), new Vector2(200, 110), "PEL", 84, Orange, TextAnchor.MiddleRight)
+            .RectTransform.ParentRect;
+        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(95, -190), new Vector2(280, 110), "LORO", 84, Color.White, TextAnchor.MiddleLeft)
+            .RectTransform.ParentRect;
         view.logo_pel_china = Title(c, "LogoChina", Top, new Vector2(0, -190), new Vector2(440, 120), "PELLORO", 80, Orange).RectTransform.ParentRect;
         Label(c, "Tagline", Top, new Vector2(0, -270), new Vector2(440, 40), T("tagline", "Cut the way home"), 26, Ink);
 
@@ -129,13 +132,13 @@ public static partial class ViewsCanvas
         var view = View<GDPRPopup>(canvas, "GDPRPopup", out var c);
         var panel = Dialog(c, new Vector2(470, 600), Paper);
         Label(panel, "Title", Top, new Vector2(0, -56), new Vector2(420, 60), T("gdpr.title", "Your data, your choice"), 32, Ink, bold: true);
-        Label(panel, "Body", Centre, new Vector2(0, 60), new Vector2(410, 220), T("gdpr.body",
+        Label(panel, "Body", Centre, new Vector2(0, 80), new Vector2(410, 200), T("gdpr.body",
             "We show ads to keep the game free. May our partners use your data to show you ads that suit you? You can change this at any time in the settings."),
             23, Ink);
-        TextButton(panel, "Terms", Centre, new Vector2(-105, -90), new Vector2(190, 56), T("Terms", "Terms"), Blue, view.TOSButtonTapped, 22);
-        TextButton(panel, "Privacy", Centre, new Vector2(105, -90), new Vector2(190, 56), T("Privacy", "Privacy"), Blue, view.PrivacyButtonTapped, 22);
-        TextButton(panel, "Accept", Bottom, new Vector2(0, 150), new Vector2(300, 80), T("gdpr.accept", "Yes, that's fine"), Green, view.AcceptButtonTapped, 26);
-        view.declineButton = TextButton(panel, "Decline", Bottom, new Vector2(0, 60), new Vector2(300, 70), T("gdpr.decline", "No, thank you"), Grey,
+        TextButton(panel, "Terms", Centre, new Vector2(-105, -50), new Vector2(190, 56), T("Terms", "Terms"), Blue, view.TOSButtonTapped, 22);
+        TextButton(panel, "Privacy", Centre, new Vector2(105, -50), new Vector2(190, 56), T("Privacy", "Privacy"), Blue, view.PrivacyButtonTapped, 22);
+        TextButton(panel, "Accept", Bottom, new Vector2(0, 146), new Vector2(300, 76), T("gdpr.accept", "Yes, that's fine"), Green, view.AcceptButtonTapped, 26);
+        view.declineButton = TextButton(panel, "Decline", Bottom, new Vector2(0, 58), new Vector2(300, 66), T("gdpr.decline", "No, thank you"), Grey,
             view.DeclineButtonTapped, 24).SceneObject;
         view.declineButton.SetActive(false);
     }

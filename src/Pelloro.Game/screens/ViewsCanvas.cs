@@ -81,11 +81,12 @@ public static partial class ViewsCanvas
     }
 
     /// <summary>A bold label with a soft shadow under it, both in one element.</summary>
-    private static Text Title(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, int fontSize, Color color)
+    private static Text Title(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var title = Placed(parent, name, anchor, position, size);
-        Label(title, "Shadow", Centre, new Vector2(3, -4), size, value, fontSize, new Color(0, 0, 0, 0.25f), bold: true);
-        return Label(title, "Label", Centre, Vector2.Zero, size, value, fontSize, color, bold: true);
+        Label(title, "Shadow", Centre, new Vector2(3, -4), size, value, fontSize, new Color(0, 0, 0, 0.25f), alignment, bold: true);
+        return Label(title, "Label", Centre, Vector2.Zero, size, value, fontSize, color, alignment, bold: true);
     }
 
     private static string T(string key, string english) => LocalizationManager.GetLocalizedValue(key, english);
