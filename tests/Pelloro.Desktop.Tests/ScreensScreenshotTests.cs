@@ -182,6 +182,55 @@ public sealed class ScreensScreenshotTests : IDisposable
         AssertPixel(picture, panel, "panel", c => c.Red > 240 && c.Green > 235 && c.Blue > 215);
     }
 
+    [Fact]
+    public void Every_screen_s_texts_fit_their_controls()
+    {
+        using var layout = new Layout();
+        void Check(string screen)
+        {
+            layout.Host.RunFrames(90);
+            try
+            {
+                AssertTextsFit();
+            }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException(screen + ": " + e.Message);
+            }
+        }
+        UIManager.StateDidChange(GameState.settingsView);
+        Check("settings");
+        SettingsView.instance!.CloseButtonTapped();
+        UIManager.GotAllStars(60);
+        Check("all-stars popup");
+        UIManager.AllLevelsSolved(20, false);
+        Check("all-levels popup");
+        PopupView.instance!.OKButtonTapped();
+        GDPRPopup.instance!.ShowWithDecline();
+        Check("consent");
+        GDPRPopup.instance.AcceptButtonTapped();
+        SkinsView.instance!.ShowOffer();
+        Check("skins with an offer");
+        SkinsView.instance.Hide();
+        CreditsView.instance!.Show();
+        Check("credits");
+        CreditsView.instance.Hide();
+        UIManager.StateDidChange(GameState.stageView);
+        var picker = StageView.instance!.stagePicker!;
+        for (int i = 0; i < picker.stageSections.Count; i++)
+        {
+            Check("stage card " + (i + 1));
+            picker.RightButtonTapped();
+        }
+        GameManager.instance!.SwitchToLevel(GameGlobals.first_level_id, false);
+        Check("in-game view");
+        var complete = LevelCompleteView.instance!;
+        GameManager.instance.sliceNum = 3;
+        complete.Show(GameGlobals.first_level_id, 1);
+        complete.levelRatingRequest!.SceneObject.SetActive(true);
+        Check("level complete with the rating");
+    }
+
     private static void AssertPixel(SKBitmap picture, Vector2 at, string what, Func<SKColor, bool> looksRight)
     {
         var pixel = picture.GetPixel((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
@@ -199,7 +248,8 @@ public sealed class ScreensScreenshotTests : IDisposable
         foreach (var canvas in Canvas.ActiveCanvases)
             foreach (var item in canvas.Items)
             {
-                if (item.Graphic is not Text text || text.Value.Trim().Length == 0)
+                // Texts shrunk away (cells between their show and hide) are not read.
+                if (item.Graphic is not Text text || text.Value.Trim().Length == 0 || item.Rect.Width < 1 || item.Rect.Height < 1)
                     continue;
                 using var font = new SKFont(text.Bold ? bold : regular, text.FontSize);
                 float width = item.Rect.Width, lines = 0;
@@ -210,8 +260,9 @@ public sealed class ScreensScreenshotTests : IDisposable
                     int count = 1;
                     foreach (string word in plain.Split(' '))
                     {
-                        float w = font.MeasureText(word + " ");
-                        float bare = font.MeasureText(word);
+                        // The desktop's text drawing spaces glyphs by a twentieth of the size.
+                        float w = font.MeasureText(word + " ") + (word.Length + 1) * text.FontSize / 20f;
+                        float bare = font.MeasureText(word) + Math.Max(0, word.Length - 1) * text.FontSize / 20f;
                         Assert.True(bare <= width + 1, $"\"{word}\" of {text.SceneObject.Name} is {bare:0} wide in {width:0}");
                         if (used > 0 && used + bare > width)
                         {
