@@ -58,6 +58,23 @@ public sealed class RatingWidgetTests : DataFixture
     }
 
     [Fact]
+    public void Returning_to_the_app_while_the_widget_shows_fetches_the_rating_again()
+    {
+        widget.Setup(1001);
+        Assert.True(Pump(() => Backend.RequestsTo("/wizards/get_level_rating.php").Count == 1));
+        screens.StoredRatings[1001] = 4;
+        Host.SetAppPaused(true);
+        Host.SetAppPaused(false);
+        Assert.True(Pump(() => widget.rating == 4));
+        Assert.Equal(2, Backend.RequestsTo("/wizards/get_level_rating.php").Count);
+        widget.SceneObject.SetActive(false);
+        Host.SetAppPaused(true);
+        Host.SetAppPaused(false);
+        StepFrames(5);
+        Assert.Equal(2, Backend.RequestsTo("/wizards/get_level_rating.php").Count);
+    }
+
+    [Fact]
     public void A_late_reply_for_the_level_shown_before_is_ignored()
     {
         screens.StoredRatings[1001] = 5;
