@@ -74,6 +74,26 @@ public sealed class SkinsAndCreditsTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_skins_opened_from_the_level_complete_screen_goes_on_to_the_next_level()
+    {
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        game.Step(5);
+        int level = game.Manager.playerData.level_id;
+        Assert.True(game.Db.DidSolveLevel(level, 3));
+        UIManager.LevelCompleted(level, true, 3);
+        var complete = LevelCompleteView.instance!;
+        Assert.True(game.StepUntil(() => complete.active, 60));
+        var skinsButton = complete.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "SkinsButton");
+        game.Tap(skinsButton);
+        Assert.True(Skins.active);
+        game.Tap(Skins.picker!.closeButton!);
+        int next = game.Db.FindNextLevelInfo(level).level_id;
+        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView && game.Manager.level?.id == next, 10));
+        Assert.False(Skins.active);
+    }
+
+    [Fact]
     public void Skin_ids_that_name_no_skin_are_dropped_from_the_stored_list()
     {
         Preferences.SetString("skins", "0,,5,99,x,5");
