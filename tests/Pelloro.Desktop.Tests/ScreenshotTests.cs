@@ -24,7 +24,7 @@ public class ScreenshotTests
         string capture = Path.Combine(folder, "level.jpg");
 
         var (exitCode, output, errors) = DesktopRun.Start(["--frames", Frames.ToString(), "--screenshot", path, "--capture", capture,
-            "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+            "--level", FirstLevel, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
         using var picture = SKBitmap.Decode(path);
@@ -56,7 +56,7 @@ public class ScreenshotTests
         int frames = CutFrame + FramesAfterCut;
 
         var (exitCode, output, errors) = DesktopRun.Start(["--frames", frames.ToString(), "--screenshot", path,
-            "--drag", cut, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+            "--drag", cut, "--level", FirstLevel, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
         Assert.Contains("level completed, STARS: 3", output);
@@ -66,6 +66,9 @@ public class ScreenshotTests
         Assert.True(Vector2.Distance(after.Ball, after.Basket) < 25, $"the ball at {after.Ball} is in the basket at {after.Basket}");
         AssertLooks(picture, after.Ball, "the ball in its basket", IsGreen);
     }
+
+    /// <summary>The program opens on the main menu; the level is asked for as a deep link asks for it.</summary>
+    private static string FirstLevel => GameGlobals.first_level_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string XvfbRun() => DesktopRun.FindXvfbRun()
         ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
@@ -89,7 +92,7 @@ public class ScreenshotTests
                 ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = ProgramTests.TempFolder(),
             });
             host.AddService(new UiService());
-            host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+            host.LoadScene(MainScene.SceneName, () => MainScene.Build(GameGlobals.first_level_id));
             var scripted = drag is null ? null : ScriptedDrag.TryParse(drag);
             var input = InputInjector.For(host);
             for (int frame = 0; frame < frames; frame++)
