@@ -38,9 +38,15 @@ public sealed class PlayerFlowTests : IDisposable
         Assert.False(StageView.instance.active);
         Assert.True(GameView.instance!.active);
         Assert.Equal(first.level_id, game.Manager.level?.id);
-        game.Step(30);
-
-        game.Drag(ScreenOf(new Vector2(0.3f, 14.3f)), ScreenOf(new Vector2(0.3f, 9.7f)), 8);
+        // The first level is the tutorial's: its hint plays by itself and waits for the player to trace each cut it shows.
+        Assert.True(game.Manager.isPlayingSolution, "the tutorial's hint starts with the level");
+        while (game.StepUntil(() => game.Manager.isShowingSolution || UIManager.state != GameState.gameView, 600)
+            && game.Manager is { isShowingSolution: true, dragList: { Count: > 0 } hint })
+        {
+            var from = hint[0].ToVector2();
+            var to = hint[^1].ToVector2();
+            game.Drag(ScreenOf(from), ScreenOf(to + (to - from) * 0.05f), 8);
+        }
         Assert.True(game.StepUntil(() => UIManager.state == GameState.levelCompletedView, 600), "the cut solves the level");
         var complete = LevelCompleteView.instance!;
         Assert.False(complete.active, "the screen waits 0.8 s before it shows");
@@ -59,8 +65,11 @@ public sealed class PlayerFlowTests : IDisposable
     public void Settings_opened_in_play_pause_the_level_and_closing_them_plays_on()
     {
         game.Step(3);
+        // A player past the tutorial: its hint, already seen, does not start again and hold the level still.
+        game.Db.UnlockSolution(game.Manager.playerData.level_id);
         game.Tap(MainView.instance!.buttons[0]);
         Assert.Equal(GameState.gameView, UIManager.state);
+        Assert.False(game.Manager.isPlayingSolution);
         int generation = game.Manager.levelGeneration;
         game.Step(10);
         var settingsButton = GameView.instance!.container!.Transform.Find("SettingsButton")!.SceneObject.GetComponent<Button>()!;
