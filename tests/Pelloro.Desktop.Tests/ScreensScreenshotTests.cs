@@ -163,10 +163,15 @@ public sealed class ScreensScreenshotTests : IDisposable
         Vector2 from, to, star1, star2, star3, panel;
         using (var layout = new Layout())
         {
-            GameManager.instance!.SwitchToLevel(1009, false);
-            layout.Host.RunFrames(10);
-            from = BoardPixel(new Vector2(0.3f, 14.3f));
-            to = BoardPixel(new Vector2(0.3f, 9.7f));
+            // The first level is the tutorial's: its hint plays by itself, and the finger traces the cut it shows.
+            var manager = GameManager.instance!;
+            manager.SwitchToLevel(1009, false);
+            Assert.True(layout.Host.RunUntil(() => manager.isShowingSolution, 300), "the tutorial's hint waits for its cut");
+            var hint = manager.dragList!;
+            var first = hint[0].ToVector2();
+            var last = hint[^1].ToVector2();
+            from = BoardPixel(first);
+            to = BoardPixel(last + (last - first) * 0.05f);
             var view = LevelCompleteView.instance!;
             view.Show(1009, 3);
             layout.Host.RunFrames(120);
@@ -176,7 +181,7 @@ public sealed class ScreensScreenshotTests : IDisposable
             panel = Layout.Pixel(view.standardView!.GetComponent<Image>()!, new Vector2(0, -150));
             AssertTextsFit();
         }
-        using var picture = Run("--frames", "300", "--level", "1009", "--drag", Numbers(from.X, from.Y, to.X, to.Y, 30));
+        using var picture = Run("--frames", "450", "--level", "1009", "--drag", Numbers(from.X, from.Y, to.X, to.Y, 90));
         foreach (var (star, name) in new[] { (star1, "first"), (star2, "second"), (star3, "third") })
             AssertPixel(picture, star, name + " star", c => c.Red > 230 && c.Green > 150 && c.Blue < 120);
         AssertPixel(picture, panel, "panel", c => c.Red > 240 && c.Green > 235 && c.Blue > 215);
