@@ -25,11 +25,22 @@ public sealed class AnimationClip
     /// <summary>Seconds of one cycle: the last key's time unless set.</summary>
     public float Length
     {
-        get => _length ?? (_tracks.Count == 0 ? 0f : _tracks.Max(t => t.EndTime));
+        get => _length ?? LastKeyTime();
         set => _length = Math.Max(0f, value);
     }
 
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
+
+    // A loop, not a query: a playing clip asks for its length every frame.
+    private float LastKeyTime()
+    {
+        if (_tracks.Count == 0)
+            return 0f;
+        float last = _tracks[0].EndTime;
+        foreach (var track in _tracks)
+            last = Math.Max(last, track.EndTime);
+        return last;
+    }
 
     public AnimationClip AddTrack(AnimationTrack track)
     {

@@ -95,14 +95,17 @@ public sealed class Animator : Component
 
     private void TakeTransition()
     {
-        foreach (AnimatorTransition transition in Controller!.AnyStateTransitions)
+        // Every frame: lists go by index, as their interfaces' enumerators would be garbage.
+        var any = Controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
-            if (transition.Destination != _state!.Name && Take(transition))
+            if (any[i].Destination != _state!.Name && Take(any[i]))
                 return;
         }
-        foreach (AnimatorTransition transition in _state!.Transitions)
+        var own = _state!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Take(transition))
+            if (Take(own[i]))
                 return;
         }
     }
@@ -111,13 +114,15 @@ public sealed class Animator : Component
     {
         if (transition.ExitTime is { } exit && NormalizedTime < exit)
             return false;
-        foreach (AnimatorCondition condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(condition))
+            if (!Holds(conditions[i]))
                 return false;
         }
-        foreach (AnimatorCondition condition in transition.Conditions)
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             if (Controller!.Parameters.TryGetValue(condition.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
                 _values[condition.Parameter] = 0f;
         }

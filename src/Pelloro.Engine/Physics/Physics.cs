@@ -24,6 +24,25 @@ public static class Physics
         set => PhysicsScene.Current.World3D.Gravity = value;
     }
 
+    /// <summary>
+    /// Rounds of the 3D world's constraint solver per physics step. A chain of light links carrying a load
+    /// many times as heavy needs many to hang still; contacts and joints settle closer with more.
+    /// </summary>
+    public static int SolverIterations
+    {
+        get => PhysicsScene.Current.World3D.Library.SolverIterations.solver;
+        set
+        {
+            var library = PhysicsScene.Current.World3D.Library;
+            if (value < 1)
+            {
+                Log.Error($"Physics.SolverIterations {value}: at least 1 round per step; kept at {library.SolverIterations.solver}");
+                return;
+            }
+            library.SolverIterations = (value, library.SolverIterations.relaxation);
+        }
+    }
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         PhysicsScene.Current.Layers3D.SetIgnore(layer1, layer2, ignore);
 

@@ -22,10 +22,11 @@ public sealed class Camera : Component
         get
         {
             IReadOnlyList<Camera> cameras = Active.Items;
-            foreach (Camera camera in cameras)
+            // By index: asked for every frame, and an interface's enumerator would be garbage each time.
+            for (int i = 0; i < cameras.Count; i++)
             {
-                if (camera.Tag == MainCameraTag)
-                    return camera;
+                if (cameras[i].Tag == MainCameraTag)
+                    return cameras[i];
             }
             return cameras.Count > 0 ? cameras[0] : null;
         }

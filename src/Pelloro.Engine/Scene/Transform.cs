@@ -132,9 +132,13 @@ public sealed class Transform : Component
     /// <summary>A descendant by its relative path of names ("Body/Face"); inactive ones included.</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment without splitting: animations look their targets up every frame.
         var t = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
+            if (part.IsEmpty)
+                continue;
             t = t.FindChild(part);
             if (t is null)
                 return null;
@@ -215,10 +219,10 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocal);
 
-    internal Transform? FindChild(string name)
+    internal Transform? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var child in ChildList)
-            if (child.SceneObject.Name == name)
+            if (name.SequenceEqual(child.SceneObject.Name))
                 return child;
         return null;
     }

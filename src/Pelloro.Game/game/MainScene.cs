@@ -17,10 +17,14 @@ public static class MainScene
 
     private const float BackdropDistance = 190;
 
+    /// <summary>Solver rounds per 3D physics step: with much fewer, a ball or box on a rope or chain bobs and swings.</summary>
+    public const int SolverIterations = 48;
+
     /// <summary>Builds the scene in the current host; with <paramref name="levelId"/> above 0 that level opens as a deep link does.</summary>
     public static void Build(int levelId = 0)
     {
         GameTemplates.RegisterAll();
+        SetUpPhysics();
         var camera = BuildCameraRig(out var rig);
         var light = new SceneObject("Directional Light").AddComponent<Light>();
         light.Transform.Rotation = GameMath.FromEuler(new Vector3(35, -25, 0));
@@ -70,6 +74,19 @@ public static class MainScene
 
         ViewsCanvas.Build(camera, rig, manager);
         new SceneObject("LevelStarter").AddComponent<LevelStarter>().levelId = levelId;
+    }
+
+    // The end bones of a rope or chain sit on "hidden" inside what they are fastened to; touching it, they
+    // would push the load off its own rope. Queries (the cut's) still see the layer.
+    private static void SetUpPhysics()
+    {
+        Physics.SolverIterations = SolverIterations;
+        int hidden = Layers.NameToLayer("hidden");
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(hidden, layer);
+            Physics2D.IgnoreLayerCollision(hidden, layer);
+        }
     }
 
     private static Camera BuildCameraRig(out CameraScript rig)

@@ -59,14 +59,14 @@ public abstract partial class ChainRopeScript
             lastBone!.SceneObject.Layer = hidden;
     }
 
-    /// <summary>Holds the end bone at the anchor body's point; it may turn freely about it.</summary>
+    /// <summary>Holds the end bone at the anchor body's point, as they lie now; it may turn freely about it.</summary>
     public void SetupConfigurableJoint(ConfigurableJoint joint, Rigidbody rigidbodyIn)
     {
         joint.ConnectedBody = rigidbodyIn;
         joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
         joint.AutoConfigureConnectedAnchor = false;
         joint.Anchor = Vector3.Zero;
-        joint.ConnectedAnchor = Vector3.Zero;
+        joint.ConnectedAnchor = HeldPoint(rigidbodyIn.Transform, Vector3.Zero, joint.Transform.Position);
         joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
         joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
         joint.Axis = Vector3.UnitZ;

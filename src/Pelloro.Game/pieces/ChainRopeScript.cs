@@ -18,6 +18,7 @@ public abstract partial class ChainRopeScript : Behaviour
     private const float AnchorCastRadius = 0.25f;
     private const float AnchorCastStart = -5f;
     private const float AnchorCastLength = 10f;
+    private const float MeetingDistance = 1e-4f;
 
     private static readonly Vector3 Down = new(0, -1, 0);
 
@@ -340,12 +341,22 @@ public abstract partial class ChainRopeScript : Behaviour
             joint.AngularXLimitSpring = new SoftJointLimitSpring(1000, 100);
             joint.AutoConfigureConnectedAnchor = false;
             joint.Anchor = new Vector3(-gap / 2, 0, 0);
-            joint.ConnectedAnchor = new Vector3(gap / 2, 0, 0);
+            joint.ConnectedAnchor = HeldPoint(bonesT[i - 1], new Vector3(gap / 2, 0, 0), bonesT[i].TransformPoint(joint.Anchor));
             joint.Axis = Vector3.UnitZ;
             joint.SlerpDrive = new JointDrive(0, 0, 1000);
             joint.RotationDriveMode = RotationDriveMode.Slerp;
             joint.Enabled = true;
         }
+    }
+
+    // The point of the connected bone that lies where the joint holds now. A joint made with its two points
+    // apart (a bend in the curve, a first bone that was never turned, a chain's last link past its end)
+    // pulls them together in its first steps, and that pull flings a heavy load up the rope.
+    // Where both points already meet, the joint keeps the point it was given (rounding would only shift it).
+    private static Vector3 HeldPoint(Transform connected, Vector3 given, Vector3 world)
+    {
+        Vector3 held = connected.InverseTransformPoint(world);
+        return Vector3.DistanceSquared(held, given) < MeetingDistance * MeetingDistance ? given : held;
     }
 
     private static float PlaneDistance(Vector3 a, Vector3 b) => new Vector2(b.X - a.X, b.Y - a.Y).Length();

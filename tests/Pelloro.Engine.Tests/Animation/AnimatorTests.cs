@@ -34,6 +34,32 @@ public class AnimatorTests : HostTest
     }
 
     [Fact]
+    public void AWarmedUpFrameOfAPlayingAnimatorAllocatesNothing()
+    {
+        // A looping clip on a grandchild, and transitions from the state and from any state checked every frame.
+        var controller = new AnimatorController("Arm").AddFloat("Speed");
+        AnimatorState swing = controller.AddState("Swing", new AnimationClip("swing", loop: true).AddRotation("body/arm", (0f, Vector3.Zero), (1f, new Vector3(0, 0, 90))));
+        controller.AddState("Rest");
+        swing.AddTransition("Rest").When("Speed", AnimatorConditionMode.Greater, 5f);
+        controller.AddAnyStateTransition("Rest").When("Speed", AnimatorConditionMode.Less, -5f);
+        Animator animator = Make(controller);
+        var body = new SceneObject("body").Transform;
+        body.SetParent(animator.Transform);
+        var arm = new SceneObject("arm").Transform;
+        arm.SetParent(body);
+        Host.RunFrames(5);
+        var turned = arm.LocalRotation;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("Swing", animator.CurrentState);
+        Assert.NotEqual(turned, arm.LocalRotation);
+    }
+
+    [Fact]
     public void ATriggerMovesToItsStateOnceAndAnExitTimeReturns()
     {
         Animator animator = Make(Miner());

@@ -76,6 +76,11 @@ public class TransformTests : HostTest
         Assert.Same(b, root.GetChild(1));
         Assert.Same(inner.Transform, root.Find("a/inner"));
         Assert.Null(root.Find("a/missing"));
+        // Empty segments are skipped; a name is matched whole, never by its beginning.
+        Assert.Same(inner.Transform, root.Find("/a//inner/"));
+        Assert.Same(root, root.Find(""));
+        Assert.Null(root.Find("a/inn"));
+        Assert.Null(root.Find("a/inner2"));
         b.SiblingIndex = 0;
         Assert.Equal([b, a], root.Children);
         Assert.Equal(1, a.SiblingIndex);

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Pelloro.Game.Tests.Game;
+using static Pelloro.Game.Tests.Game.Levels;
+
+namespace Pelloro.Game.Tests.Pieces;
+
+/// <summary>
+/// A rope or chain carrying a ball or a wooden box, in a level built by the game's road, hangs still: the
+/// load keeps to the point it came to rest at, frame after frame, and that point is where the level put it.
+/// </summary>
+public sealed class LoadedRopeTests : IDisposable
+{
+    private const int LevelId = 5301;
+    private const int SettleFrames = 120;
+    private const int WatchedFrames = 1200;
+    private const float MostDrift = 0.25f;
+    private const float MostSettling = 1f;
+
+    private readonly LevelHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    public enum Load
+    {
+        Ball,
+        Box,
+    }
+
+    [Theory]
+    [InlineData(ObstacleType.Rope, Load.Ball)]
+    [InlineData(ObstacleType.Rope, Load.Box)]
+    [InlineData(ObstacleType.Chain, Load.Box)]
+    [InlineData(ObstacleType.Chain, Load.Ball)]
+    public void A_loaded_rope_or_chain_hung_straight_hangs_still(ObstacleType kind, Load load)
+    {
+        var level = With(1);
+        var top = new Vector2(-3, 22);
+        var hangs = new Vector2(-3, 10);
+        var line = Line(kind, top, hangs);
+        line.length = Vector2.Distance(top, hangs);
+        level.obstacles.Add(line);
+        if (load == Load.Ball)
+        {
+            level.ballItems.Add(Ball(hangs.X, hangs.Y, 12, -12));
+        }
+        else
+        {
+            level.obstacles.Add(Make(ObstacleType.WoodBox, hangs.X, hangs.Y - 1, 2.5f));
+            // The level's ball rests on a shelf out of the way.
+            level.obstacles.Add(Make(ObstacleType.Wall, 15, 8, 4));
+            level.ballItems.Add(Ball(15, 9.5f, -12, -12));
+        }
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        var rope = game.Manager.obstaclesParent!.GetComponentInChildren<ChainRopeScript>()!;
+        var carried = load == Load.Ball
+            ? game.Manager.ballList[0].Transform
+            : game.Manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Single(o => o.obstacle!.type == ObstacleType.WoodBox).Transform;
+        Assert.Same(carried.SceneObject, rope.endObject);
+        var built = carried.Position;
+
+        game.Step(SettleFrames);
+        var rest = carried.Position;
+        float drift = 0;
+        for (int frame = 0; frame < WatchedFrames; frame++)
+        {
+            game.Step();
+            drift = MathF.Max(drift, Vector3.Distance(carried.Position, rest));
+        }
+
+        Assert.True(Vector3.Distance(rest, built) < MostSettling, $"the load came to rest at {rest}, far from where it was built ({built})");
+        Assert.True(drift < MostDrift, $"the load moved up to {drift} from its rest point {rest}");
+        Assert.Same(carried.SceneObject, rope.endObject);
+    }
+}
