@@ -13,9 +13,12 @@ namespace Pelloro.Benchmarks;
 /// 300 fixed steps, through the engine (host frames, components, transforms written back) and the same
 /// scene on the 3D library alone (poses read back each step). The difference is the engine's overhead.
 /// Up to 200 bodies fill one board (50 settle and sleep within the steps); larger scenes are copies of the
-/// 200-body board side by side, so contacts grow with the bodies.
+/// 200-body board side by side, so contacts grow with the bodies. On a shared machine the fastest and the
+/// middle iteration say more than the mean, so both are shown.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 [InvocationCount(1)]
 [WarmupCount(3)]
 [IterationCount(15)]
