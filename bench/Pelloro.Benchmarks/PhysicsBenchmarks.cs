@@ -64,6 +64,9 @@ public class PhysicsBenchmarks
             else
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
         }
+        // The engine builds its bodies' shapes before the first step; the library's scene has them built
+        // when it is made, so the engine's are built here too and neither side times its building.
+        PhysicsScene.Current.World3D.FlushRebuilds();
         SettleMemory();
     }
 
