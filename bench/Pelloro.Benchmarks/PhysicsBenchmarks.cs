@@ -13,11 +13,16 @@ namespace Pelloro.Benchmarks;
 /// 300 fixed steps, through the engine (host frames, components, transforms written back) and the same
 /// scene on the 3D library alone (poses read back each step). The difference is the engine's overhead.
 /// Up to 200 bodies fill one board (50 settle and sleep within the steps); larger scenes are copies of the
-/// 200-body board side by side, so contacts grow with the bodies.
+/// 200-body board side by side, so contacts grow with the bodies. One run of 300 steps is short, so the code
+/// takes some twenty runs to reach its optimised form; the warm-up is that long, or the figures compare
+/// half-compiled code. On a shared machine the fastest and the middle iteration say more than the mean, so both
+/// are shown.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 [InvocationCount(1)]
-[WarmupCount(3)]
+[WarmupCount(30)]
 [IterationCount(15)]
 public class PhysicsBenchmarks
 {
@@ -59,6 +64,9 @@ public class PhysicsBenchmarks
             else
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
         }
+        // The engine builds its bodies' shapes before the first step; the library's scene has them built
+        // when it is made, so the engine's are built here too and neither side times its building.
+        PhysicsScene.Current.World3D.FlushRebuilds();
         SettleMemory();
     }
 
