@@ -47,6 +47,26 @@ public class ProgramTests
     }
 
     [Fact]
+    public void AnyScenesBuilderRunsInTheSameFrameLoop()
+    {
+        var output = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(output);
+        int exitCode;
+        try
+        {
+            exitCode = DesktopApp.Run(new DesktopOptions(true, 3, null), TempFolder(), Fixture.FixtureScene.SceneName, () => Fixture.FixtureScene.Build(4));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("Pelloro: 3 frames, ", output.ToString());
+    }
+
+    [Fact]
     public void HelpPrintsTheOptions()
     {
         var (exitCode, output, _) = DesktopRun.Start(["--help"], withDisplay: false);

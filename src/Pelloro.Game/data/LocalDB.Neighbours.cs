@@ -53,11 +53,9 @@ public partial class LocalDB
     /// <summary>Plays the hint when <paramref name="level_id"/> is still the level in play; false otherwise.</summary>
     private static bool StartHintIfStillOn(int level_id)
     {
-        var manager = GameManager.instance;
-        if (manager == null || (manager.level?.id ?? manager.playerData.level_id) != level_id)
+        if (GameManager.instance?.SolutionDownloaded(level_id) != true)
             return false;
         Log.Info("solution of level " + level_id + " arrived; playing the hint");
-        manager.HintButtonTapped(manager.freeSolutionsRV);
         return true;
     }
 

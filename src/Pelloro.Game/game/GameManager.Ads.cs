@@ -7,7 +7,7 @@ public partial class GameManager
 
     public void ShowInterstitialIfItsTime()
     {
-        if (LevelEditor.instance?.editorMode == LevelEditor.EditorMode.Edit || playerData.no_ads)
+        if (LevelEditor.instance?.editorMode == LevelEditor.EditorMode.Edit || playerData.no_ads || InterstitialHeldForThisBuild)
             return;
         if (Varnex.IsInterstitialAvailable())
         {

@@ -46,8 +46,7 @@ public partial class GameManager
             tutHand.SetBool("Pressed", false);
         }
         levelObjects.Clear();
-        isPlayingSolution = false;
-        ShowSolution(false);
+        StopHint();
         solutionArrow?.CleanUp(true);
         if (gameOverTrigger)
         {

@@ -136,10 +136,10 @@ public partial class GameManager
             SceneObject.Destroy(cutTool!.SceneObject);
         cutTool = null;
         cutToolType = CutToolFromSettings();
-        if (PrefabManager.instance?.getPrefab("CutTools/" + cutToolType) is { } toolTemplate)
+        if (Template("CutTools/" + cutToolType, "CutTools/" + CutToolType.line) is { } toolTemplate)
             cutTool = SceneObject.Instantiate(toolTemplate).GetComponent<CutToolScript>();
         else
-            Log.Warning("cut tool not found: CutTools/" + cutToolType);
+            Log.Error("prefab not found: CutTools/" + CutToolType.line);
         TestTutorial();
     }
 
@@ -391,7 +391,6 @@ public partial class GameManager
         if (isRecordingSolution)
         {
             EndRecordSolution(false);
-            DeleteSolution(playerData.level_id);
         }
         else
         {
@@ -448,6 +447,8 @@ public partial class GameManager
             skipLevelInNextFrame = false;
             SkipLevelNow();
         }
+        RecordSolutionStep();
+        PlaybackSolutionStep();
     }
 
     public void BallEnteredBasket(BallScript ball, BallItem basketItem, bool correctColor)

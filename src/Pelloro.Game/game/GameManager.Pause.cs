@@ -25,6 +25,13 @@ public partial class GameManager
     {
         if (!physicsPaused)
             return;
+        if (isPlayingSolution)
+        {
+            // A playing hint moves the frozen objects itself; it resumes them when it ends.
+            Log.Info("Resume Physics held while the hint plays");
+            ResumeMusic();
+            return;
+        }
         Log.Info("Resume Physics");
         ResumeMusic();
         ShowSolution(false);

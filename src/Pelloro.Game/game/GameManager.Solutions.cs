@@ -2,45 +2,54 @@ using System.Numerics;
 
 namespace Pelloro;
 
-// Recording and hint playback keep their state here; the touch gesture and the level road drive it.
+// Recording keeps its state here; the touch gesture opens a new section at every release while recording.
 public partial class GameManager
 {
+    /// <summary>Where the recording marker rests while nothing is recorded.</summary>
+    public static readonly Vector3 MarkerRest = new(-1000, 0, 0);
+
     public bool isRecordingSolution;
     public bool isPlayingSolution;
     public bool isShowingSolution;
+
+    /// <summary>The frames of the section being recorded or played.</summary>
     public List<SolutionPlaybackFrame>? playbackFrames;
+
+    /// <summary>The drag of the section being recorded, or the straightened drag of the section being played.</summary>
     public List<DragPos>? dragList;
+
+    /// <summary>Shows the pointer on the board while recording.</summary>
     public SceneObject? marker;
     public float zOffset = 6;
-    public int lastSectionIndex = -1;
     public int solutionSectionIndex;
     public int solutionPlaybackIndex;
     public int solutionDragIndex;
-    public SolutionScript? solutionArrow;
-    public TutHandScript? tutHandObj;
-    public Animator? tutHand;
-
-    public void HintButtonTapped(bool free)
-    {
-    }
 
     public void BeginRecordSolution()
     {
-        ShowSolution(false);
+        isShowingSolution = false;
         isPlayingSolution = false;
         solution = new Solution();
-        solution.sectionList.Add(new SolutionSection());
         solutionSectionIndex = 0;
+        solutionPlaybackIndex = 0;
+        solutionDragIndex = 0;
+        solution.sectionList.Add(new SolutionSection());
         UseSection(0);
-        localDB.UpdateSolution(playerData.level_id, "", Time.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.GetCultureInfo("sv-SE")), 0);
         isRecordingSolution = true;
         RestartLevel();
+        HoldInterstitialForThisBuild();
         ResumePhysics();
     }
 
+    /// <summary>
+    /// Ends a recording. An abandoned one restarts the level and stores nothing, so the level keeps the
+    /// solution it had; a completed one becomes the level's stored solution and fills in an unset star target.
+    /// </summary>
     public void EndRecordSolution(bool completed)
     {
         isRecordingSolution = false;
+        if (marker)
+            marker!.Transform.Position = MarkerRest;
         if (!completed)
         {
             ResumePhysics();
@@ -48,10 +57,14 @@ public partial class GameManager
             return;
         }
         if (solution != null)
-            localDB.UpdateSolution(playerData.level_id, RecordJson.ToJson(solution),
-                Time.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.GetCultureInfo("sv-SE")), 0);
-        if (levelData != null && levelData.star3 == 0 && solution != null)
-            levelData.star3 = solution.sectionList.Count - 1;
+        {
+            string json = RecordJson.ToJson(solution);
+            if (levelData != null && levelData.star3 == 0)
+                levelData.star3 = solution.sectionList.Count - 1;
+            int level_id = levelData?.level_id ?? playerData.level_id;
+            if (!localDB.UpdateSolution(level_id, json, localDB.GetVersion("solutions"), 0))
+                Log.Error("The recorded solution of level " + level_id + " could not be stored");
+        }
         if (LevelEditor.instance?.levelEditorEnabled == true)
             LevelEditor.instance.FinishRecording();
         ResumePhysics();
@@ -63,27 +76,22 @@ public partial class GameManager
         solution = null;
     }
 
-    /// <summary>A hint's cut line waits for the player: the 3D simulation stops stepping on its own meanwhile.</summary>
-    public void ShowSolution(bool show)
+    // The recording side of every physics step: the steps in which something moved, never while a finger is down.
+    private void RecordSolutionStep()
     {
-        isShowingSolution = show;
-        Physics.AutoSimulation = !show;
+        if (!isRecordingSolution)
+            return;
+        if (GetTouchCount() == 0 && playbackFrames != null)
+        {
+            var frame = new SolutionPlaybackFrame();
+            obstaclesParent?.Broadcast("RecordChanges", frame);
+            ballsParent?.Broadcast("RecordChanges", frame, requireReceiver: true);
+            if (frame.pList.Count > 0)
+                playbackFrames.Add(frame);
+        }
+        if (marker)
+            marker!.Transform.Position = GetWorldPositionOnPlaneZ(Input.MousePosition);
     }
-
-    public void TestTutorial()
-    {
-        if (level is { id: 1009 or 1012 or 1019 } && !localDB.TestSolutionUnlocked(level.id))
-            HintButtonTapped(true);
-    }
-
-    public void HideTutorial()
-    {
-        StopRoutine("Tutorial_CR");
-        tutHand?.Play("Hidden");
-        cutTutTool?.Released(false);
-    }
-
-    internal static Vector3 DragPoint(DragPos drag) => new(drag.ToVector2(), 0);
 
     private void AddRecordedFrame(SolutionPlayback entry)
     {
@@ -108,21 +116,12 @@ public partial class GameManager
             solutionArrow.lastDragIndex = -1;
     }
 
-    private void NextHintSection()
-    {
-        solutionSectionIndex++;
-        solutionPlaybackIndex = 0;
-        solutionDragIndex = 0;
-        if (solution != null && solutionSectionIndex < solution.sectionList.Count)
-            UseSection(solutionSectionIndex);
-        else
-            isPlayingSolution = false;
-    }
-
     private void UseSection(int index)
     {
         var section = solution!.sectionList[index];
         dragList = section.dragList;
         playbackFrames = section.playbackFrames;
     }
+
+    internal static Vector3 DragPoint(DragPos drag) => new(drag.ToVector2(), 0);
 }

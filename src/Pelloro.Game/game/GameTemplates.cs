@@ -20,6 +20,7 @@ public static class GameTemplates
         PieceTemplates.Register();
         SkinTemplates.Register();
         ObstacleTemplates.Register();
+        HintTemplates.Register();
     }
 
     private static void BuildGoalParty(SceneObject root)

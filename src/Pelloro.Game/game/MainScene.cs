@@ -57,8 +57,6 @@ public static class MainScene
 
         var marker = new SceneObject("Marker");
         marker.Transform.Position = new Vector3(-1000, 0, 0);
-        var hintLine = new SceneObject("SolutionArrow").AddComponent<SolutionScript>();
-        var tutHand = new SceneObject("TutHand").AddComponent<TutHandScript>();
 
         var game = new SceneObject("GameManager");
         var manager = game.AddComponent<GameManager>();
@@ -66,8 +64,7 @@ public static class MainScene
         manager.bgRenderer = bgRenderer;
         manager.wallMaterial = GameTemplates.WallMaterial;
         manager.marker = marker;
-        manager.solutionArrow = hintLine;
-        manager.tutHandObj = tutHand;
+        HintTemplates.AddTo(manager);
         manager.errorSource = game.AddComponent<AudioSource>();
         manager.musicSource = ThemeLooks.BuildMusicSource();
 

@@ -5,15 +5,15 @@ public class FlamableScript : Behaviour
 {
     public FireState fireState;
 
-    public void FireOn()
-    {
-    }
+    // Each change is announced first, so that a recording holds it and a hint repeats it.
+    public void FireOn() => GameManager.instance?.TriggerFireOn(this);
 
+    /// <summary>Only a burning object goes out.</summary>
     public void FireOff()
     {
+        if (fireState == FireState.burning)
+            GameManager.instance?.TriggerFireOff(this);
     }
 
-    public void FireDone()
-    {
-    }
+    public void FireDone() => GameManager.instance?.TriggerFireDone(this);
 }

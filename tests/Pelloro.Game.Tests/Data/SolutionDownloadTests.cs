@@ -93,8 +93,13 @@ public class SolutionDownloadTests : DataFixture
     {
         Layout();
         Manager.level = Db.GetLevelForID(1001);
+        View.Show();
+        var state = UIManager.state;
+        UIManager.state = GameState.gameView;
         Db.GetSolutionCritical(1001);
-        Assert.True(Pump(() => Logged("solution of level 1001 arrived; playing the hint")));
+        bool played = Pump(() => Logged("solution of level 1001 arrived; playing the hint"));
+        UIManager.state = state;
+        Assert.True(played);
         Assert.NotNull(Db.GetLevelSolution(1001));
     }
 

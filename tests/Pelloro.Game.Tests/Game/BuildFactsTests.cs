@@ -59,6 +59,26 @@ public sealed class BuildFactsTests : IDisposable
             "StoneBox_5", "MetalBox_6", "SeeSaw_7", "Cross_8"], names);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void ExtraRowsLetTheBallsStandOneStepBeforeTheObstacles(int extraRows, bool obstaclesAtOnce)
+    {
+        var level = Busy();
+        level.extraRows = extraRows;
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+        var manager = game.Manager;
+
+        manager.SetupLevel(-1);
+
+        Assert.Equal(2, manager.ballList.Count);
+        Assert.Equal(obstaclesAtOnce, manager.obstaclesParent!.Transform.ChildCount > 0);
+        game.Step();
+        Assert.Equal(level.obstacles.Count, manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Length);
+        Assert.Equal(level.obstacles.Count, manager.nextFreeObjectIndex);
+    }
+
     [Fact]
     public void TheNextFreeIndexStartsAtTheObstacleCountAndEveryHitObjectTakesOne()
     {
@@ -170,6 +190,24 @@ public sealed class BuildFactsTests : IDisposable
         Assert.Single(game.Manager.basketList);
         Assert.Contains(Log.Lines, l => l.Text.Contains("skin " + skin + " does not exist", StringComparison.Ordinal)
                                         || l.Text.Contains("template Balls/" + (Skin)skin + " is missing", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(9, CutToolType.line, true)]
+    [InlineData(-1, CutToolType.line, true)]
+    [InlineData(2, CutToolType.blade, false)]
+    public void ACutToolSettingOutOfRangeDrawsTheLine(int toolIndex, CutToolType tool, bool logged)
+    {
+        AdminSettingsView.instance!.toolIndex = toolIndex;
+        var level = With(1, Frame().ToArray());
+        level.ballItems.Add(Ball(0, 14, 0, -12));
+        game.AddLevel(LevelId, level);
+        game.Open(LevelId);
+
+        Assert.Equal(tool, game.Manager.cutToolType);
+        Assert.NotNull(game.Manager.cutTool);
+        Assert.Equal("CutTools/" + tool, "CutTools/" + game.Manager.cutTool!.SceneObject.Name.Replace("(Clone)", ""));
+        Assert.Equal(logged, Log.Lines.Any(l => l.Text.StartsWith("cut tool " + toolIndex + " does not exist", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -95,6 +95,7 @@ public sealed class GameCoreTests : IDisposable
     [Fact]
     public void PauseIsSentOnceAndResumeOnlyAfterAPause()
     {
+        EndTheTutorialHint();
         var manager = game.Manager;
         var probe = Probe.Under(manager.obstaclesParent!);
         manager.PausePhysics();
@@ -108,6 +109,7 @@ public sealed class GameCoreTests : IDisposable
     [Fact]
     public void APauseBeforeAnyLevelDoesNothing()
     {
+        EndTheTutorialHint();
         var manager = game.Manager;
         manager.obstaclesParent = null;
 
@@ -115,6 +117,9 @@ public sealed class GameCoreTests : IDisposable
 
         Assert.False(manager.physicsPaused);
     }
+
+    // A fresh player's first level plays its tutorial hint, which holds the level paused; opening it again ends it.
+    private void EndTheTutorialHint() => game.Open(game.Manager.playerData.level_id);
 
     /// <summary>The board rectangle the camera shows at z = 4, in world units.</summary>
     private static (float Width, float Height) BoardView()

@@ -19,6 +19,9 @@ public sealed class PackagedLevelTests : IDisposable
     [InlineData(1014, "0.3,19,0.3,13")]
     public void APackagedLevelIsSolvedByItsCuts(int id, string cuts)
     {
+        // The player has seen the tutorial levels' hint, which would otherwise play instead of the cuts.
+        game.Db.UnlockLevel(id);
+        game.Db.UnlockSolution(id);
         game.Open(id);
         // A player looks at the level for a second before the first cut.
         game.Step(60);

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+// Level objects announce their events here; the game core adds the shared effects and records them for hints.
+public partial class GameManager
+{
+    public bool TriggerCoin(CoinScript coin)
+    {
+        Log.Info("trigger coin");
+        var script = coin.GetComponent<ObstacleScript>();
+        int index = script?.index ?? 0;
+        playerData.CollectCoin(index, script?.obstacle.coinValue ?? 1);
+        if (isRecordingSolution && script != null)
+            RecordEvent(PlaybackItem.obstacle, index, coin.Transform, PlaybackAction.Pickup);
+        return true;
+    }
+
+    public bool TriggerBallExplosion(BallScript ball)
+    {
+        Log.Info("trigger bomb explosion");
+        ShowBlast(ball.Transform.Position, ball.scale);
+        return true;
+    }
+
+    public bool TriggerBombExplosion(BombScript bomb)
+    {
+        Log.Info("trigger bomb explosion");
+        obstaclesParent?.Broadcast("BombDidExplode", bomb);
+        ballsParent?.Broadcast("BombDidExplode", bomb, requireReceiver: true);
+        basketsParent?.Broadcast("BombDidExplode", bomb, requireReceiver: true);
+        ShowBlast(bomb.Transform.Position, bomb.scale);
+        if (isRecordingSolution && bomb.GetComponent<ObstacleScript>() is { } script)
+            RecordEvent(PlaybackItem.obstacle, script.index, bomb.Transform, PlaybackAction.Explode);
+        return true;
+    }
+
+    public bool TriggerBumper(BumperScript bumper)
+    {
+        if (isRecordingSolution && bumper.GetComponent<ObstacleScript>() is { } script)
+            RecordEvent(PlaybackItem.obstacle, script.index, bumper.Transform, PlaybackAction.Bump);
+        return true;
+    }
+
+    public bool TriggerFireOn(FlamableScript flamable)
+    {
+        TriggerFire(flamable, PlaybackAction.FireOn);
+        return true;
+    }
+
+    public bool TriggerFireOff(FlamableScript flamable)
+    {
+        TriggerFire(flamable, PlaybackAction.FireOff);
+        return true;
+    }
+
+    public bool TriggerFireDone(FlamableScript flamable)
+    {
+        TriggerFire(flamable, PlaybackAction.FireDone);
+        return true;
+    }
+
+    /// <summary>
+    /// Records a fire change of the obstacle, ball or basket that burns. Something that is none of them cannot
+    /// be named by a replay, so it records nothing (it would otherwise set fire to ball 0 in every hint).
+    /// </summary>
+    public void TriggerFire(FlamableScript flamable, PlaybackAction action)
+    {
+        if (!isRecordingSolution)
+            return;
+        if (flamable.GetComponent<ObstacleScript>() is { } obstacle)
+            RecordEvent(PlaybackItem.obstacle, obstacle.index, flamable.Transform, action);
+        else if (flamable.GetComponent<BallScript>() is { } ball)
+            RecordEvent(PlaybackItem.ball, ball.index, flamable.Transform, action);
+        else if (flamable.GetComponent<BasketScript>() is { } basket)
+            RecordEvent(PlaybackItem.basket, basket.index, flamable.Transform, action);
+        else
+            Log.Warning("fire change " + action + " of \"" + flamable.SceneObject.Name + "\" names no ball, basket or obstacle; not recorded");
+    }
+
+    // An event sits in the recording as a frame of its own, between the steps around it.
+    private void RecordEvent(PlaybackItem item, int index, Transform transform, PlaybackAction action) =>
+        AddRecordedFrame(new SolutionPlayback(item, index, transform.Position, transform.EulerAngles, action));
+
+    // The flash and the star burst of a blast; the burst belongs to the level and goes with it.
+    private void ShowBlast(Vector3 position, float size)
+    {
+        if (PrefabManager.instance?.getPrefab("Explosion") is { } flash)
+            SceneObject.Instantiate(flash, position, Quaternion.Identity).GetComponent<Explosion>()?.Show(size);
+        if (PrefabManager.instance?.getPrefab("BombParty") is { } stars)
+        {
+            var party = SceneObject.Instantiate(stars, position, Quaternion.Identity);
+            party.GetComponent<StarParty>()?.Show(size);
+            levelObjects?.Add(party);
+        }
+    }
+}

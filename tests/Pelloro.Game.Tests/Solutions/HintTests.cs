@@ -1,0 +1,270 @@
+using System.Numerics;
+using Pelloro.Game.Tests.Game;
+
+namespace Pelloro.Game.Tests.Solutions;
+
+/// <summary>Starting a hint: what it costs, when it plays, and how it behaves while its frames play and while it waits.</summary>
+public sealed class HintTests : IDisposable
+{
+    private const int LevelId = 8201;
+
+    private readonly HeadlessGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private GameManager Manager => game.Manager;
+
+    public enum Pass
+    {
+        None,
+        Free,
+        AdminSwitch,
+        Editor,
+        AlreadyUnlocked,
+    }
+
+    public static TheoryData<int, Pass, bool, int> Costs() => new()
+    {
+        // balance before, what lets the hint through, whether it plays, balance after
+        { 3, Pass.None, true, 2 },
+        { 1, Pass.None, true, 0 },
+        { 0, Pass.None, false, 0 },
+        { 3, Pass.Free, true, 3 },
+        { 0, Pass.AdminSwitch, true, 0 },
+        { 0, Pass.Editor, true, 0 },
+        { 0, Pass.AlreadyUnlocked, true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Costs))]
+    public void A_hint_costs_one_the_first_time_unless_something_pays_for_it(int balance, Pass pass, bool plays, int balanceAfter)
+    {
+        RecordPlank();
+        Manager.playerData.SetSolutions(balance);
+        if (pass == Pass.AdminSwitch)
+            AdminSettingsView.instance!.solutionsOn = true;
+        if (pass == Pass.Editor)
+            LevelEditor.instance!.levelEditorEnabled = true;
+        if (pass == Pass.AlreadyUnlocked)
+            game.Db.UnlockSolution(LevelId);
+
+        Manager.HintButtonTapped(pass == Pass.Free);
+
+        Assert.Equal(plays, Manager.isPlayingSolution);
+        Assert.Equal(balanceAfter, Manager.playerData.solutions);
+        Assert.Equal(plays, game.Db.TestSolutionUnlocked(LevelId));
+        if (plays)
+            Assert.Equal("free", GameView.instance!.hintCounterText);
+
+        Manager.HintButtonTapped(false);
+        Assert.Equal(balanceAfter, Manager.playerData.solutions);
+    }
+
+    [Fact]
+    public void The_first_tutorial_level_plays_its_hint_by_itself_for_free_once()
+    {
+        int balance = Preferences.GetInt("solutions", GameGlobals.solutionsFromStart);
+        Assert.Equal(1009, Manager.level?.id);
+        Assert.True(Manager.isPlayingSolution);
+        Assert.True(game.StepUntil(() => Manager.isShowingSolution, 300), "the hint waits for the tutorial's cut");
+        Assert.True(game.Db.TestSolutionUnlocked(1009));
+        Assert.Equal(balance, Manager.playerData.solutions);
+
+        Assert.True(game.Open(1009));
+        Assert.False(Manager.isPlayingSolution);
+    }
+
+    [Fact]
+    public void A_hint_starts_paused_and_no_resume_frees_the_objects_until_it_ends()
+    {
+        RecordPlank();
+        Manager.HintButtonTapped(true);
+        var ball = Manager.ballList[0];
+        Assert.True(Manager.physicsPaused);
+        Assert.True(ball.paused);
+
+        Manager.ResumePhysics();
+        game.Step(3);
+
+        Assert.True(Manager.physicsPaused);
+        Assert.True(ball.paused);
+        Assert.True(ball.rigidBody!.IsKinematic);
+        Assert.True(SolutionDriver.ReplayHint(game).Solved);
+    }
+
+    [Fact]
+    public void Only_the_rebuild_that_starts_a_hint_or_a_recording_holds_back_the_interstitial()
+    {
+        RecordPlank();
+        Assert.False(Manager.InterstitialHeldForThisBuild);
+
+        Manager.HintButtonTapped(true);
+        Assert.True(Manager.InterstitialHeldForThisBuild);
+
+        Assert.True(game.Open(LevelId));
+        Assert.False(Manager.InterstitialHeldForThisBuild);
+
+        Manager.BeginRecordSolution();
+        Assert.True(Manager.InterstitialHeldForThisBuild);
+    }
+
+    [Fact]
+    public void No_interstitial_follows_the_rebuild_that_starts_a_hint_though_its_time_has_come()
+    {
+        RecordPlank();
+        new SceneObject("Analytics").AddComponent<VXAnalyticsManager>();
+        var ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
+        AdsService.LoadSeconds = 0.005;
+        Assert.True(game.StepUntil(() => ads.interstitialLoaded, 600));
+        game.Host.Step(61);
+
+        Manager.HintButtonTapped(true);
+        game.Step(3);
+        Assert.False(AdsService.IsAdShowing);
+
+        Assert.True(game.Open(LevelId));
+        Assert.True(AdsService.IsAdShowing && AdsService.ShowingFormat == AdFormat.Interstitial, "an ordinary rebuild offers it");
+    }
+
+    [Fact]
+    public void A_solution_of_one_section_without_a_cut_plays_its_frames_and_ends()
+    {
+        var level = Levels.With(0, Levels.Frame().ToArray());
+        level.ballItems.Add(Levels.Ball(0, 9, 0, -12));
+        game.AddLevel(LevelId, level);
+        Assert.True(game.Open(LevelId));
+        Assert.True(SolutionDriver.Record(game, []).Solved);
+        Assert.True(game.Open(LevelId));
+        int frames = Manager.solution!.sectionList[0].playbackFrames.Count;
+
+        Manager.HintButtonTapped(true);
+        Assert.True(game.StepUntil(() => !Manager.isPlayingSolution, frames + 10));
+
+        Assert.Equal(frames, Manager.solutionPlaybackIndex);
+        Assert.False(Manager.isShowingSolution);
+        Assert.Contains(Log.Lines, line => line.Text == "solution playback done!");
+        Assert.False(Manager.physicsPaused);
+    }
+
+    [Fact]
+    public void A_recorded_cut_too_short_to_straighten_is_still_followed_to_the_solve()
+    {
+        var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 2);
+        game.AddLevel(LevelId, level);
+        Assert.True(game.Open(LevelId));
+        var nudge = new ScriptedCut(10, new Vector2(-10, 20), new Vector2(-9.8f, 20.1f));
+        Assert.True(SolutionDriver.Record(game, [nudge, new ScriptedCut(10, cut.from, cut.to)]).Solved);
+        Assert.Empty(GameManager.StraightenDragList(Manager.solution!.sectionList[0].dragList));
+        Assert.True(game.Open(LevelId));
+
+        var replay = SolutionDriver.ReplayHint(game);
+
+        Assert.True(replay.Solved);
+        Assert.Equal(2, replay.Cuts);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0)]
+    [InlineData(0.7f, 1)]
+    [InlineData(2.0f, 4)]
+    public void A_drag_straightens_to_about_two_points_a_unit_from_its_first_to_its_last(float length, int count)
+    {
+        var first = new Vector2(1, 2);
+        var recorded = new List<DragPos> { new(first), new(first + new Vector2(length * 0.3f, 0.4f)), new(first + new Vector2(length, 0)) };
+
+        var straight = GameManager.StraightenDragList(recorded);
+
+        Assert.Equal(count, straight.Count);
+        if (count == 0)
+            return;
+        Assert.Equal(first, straight[0].ToVector2());
+        for (int i = 1; i < count; i++)
+            Assert.Equal(length / (count - 1), Vector2.Distance(straight[i - 1].ToVector2(), straight[i].ToVector2()), 1e-2f);
+    }
+
+    [Fact]
+    public void A_hint_follows_a_short_drag_from_its_raw_ends_and_a_one_point_drag_at_that_point()
+    {
+        var a = new DragPos(new Vector2(3, 4));
+        var b = new DragPos(new Vector2(3.2f, 4.1f));
+
+        Assert.Equal([(a.x, a.y), (b.x, b.y)], GameManager.HintDrag([a, new DragPos(new Vector2(3.1f, 4)), b]).Select(p => (p.x, p.y)));
+        Assert.Equal([(a.x, a.y)], GameManager.HintDrag([a]).Select(p => (p.x, p.y)));
+        Assert.Empty(GameManager.HintDrag([]));
+    }
+
+    [Fact]
+    public void An_explosion_entry_explodes_only_the_first_bomb_of_its_index()
+    {
+        var level = Levels.With(1, Levels.Frame().ToArray());
+        level.obstacles.Add(Levels.Make(ObstacleType.Bomb, -6, 10));
+        level.obstacles.Add(Levels.Make(ObstacleType.Bomb, 6, 10));
+        game.AddLevel(LevelId, level);
+        Assert.True(game.Open(LevelId));
+        var bombs = Manager.levelObjects!.Where(o => o.GetComponent<BombScript>() != null).ToList();
+        Assert.Equal(2, bombs.Count);
+        foreach (var bomb in bombs)
+            bomb.GetComponent<ObstacleScript>()!.index = 7;
+        var frame = new SolutionPlaybackFrame();
+        frame.pList.Add(new SolutionPlayback(PlaybackItem.obstacle, 7, Vector3.Zero, Vector3.Zero, PlaybackAction.Explode));
+        var section = new SolutionSection();
+        section.playbackFrames.Add(frame);
+        Manager.solution = new Solution { sectionList = { section } };
+        Manager.playbackFrames = section.playbackFrames;
+        Manager.dragList = [];
+        Manager.solutionPlaybackIndex = 0;
+        Manager.isPlayingSolution = true;
+        Log.Clear();
+
+        game.Step();
+
+        Assert.Single(Log.Lines, line => line.Text == "trigger bomb explosion");
+        Assert.Equal(Layers.NameToLayer("hidden"), bombs[0].Layer);
+        Assert.NotEqual(Layers.NameToLayer("hidden"), bombs[1].Layer);
+    }
+
+    [Fact]
+    public void A_downloaded_solution_that_is_still_empty_ends_the_tap_with_a_notice()
+    {
+        RecordPlank();
+        game.Db.UpdateSolution(LevelId, "{\"sectionList\":[]}", "2024-01-01 00:00:00", 1);
+        Log.Clear();
+
+        Manager.HintButtonTapped(false);
+        Assert.Contains(Log.Lines, line => line.Text == "Get solution for " + LevelId);
+
+        Log.Clear();
+        Assert.True(Manager.SolutionDownloaded(LevelId));
+
+        Assert.DoesNotContain(Log.Lines, line => line.Text == "Get solution for " + LevelId);
+        Assert.Equal(GameManager.NoHintTitle, PopupView.instance!.title);
+        Assert.True(PopupView.instance.active);
+        Assert.False(Manager.isPlayingSolution);
+    }
+
+    [Fact]
+    public void A_downloaded_solution_starts_no_hint_once_its_level_or_the_game_view_is_gone()
+    {
+        RecordPlank();
+
+        Assert.False(Manager.SolutionDownloaded(LevelId + 1));
+        GameView.instance!.Hide();
+        Assert.False(Manager.SolutionDownloaded(LevelId));
+        Assert.False(Manager.isPlayingSolution);
+
+        GameView.instance.Show();
+        Assert.True(Manager.SolutionDownloaded(LevelId));
+        Assert.True(Manager.isPlayingSolution);
+    }
+
+    // The road's plank level with a recorded one-cut solution, open again and idle.
+    private void RecordPlank()
+    {
+        var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 1);
+        game.AddLevel(LevelId, level);
+        Assert.True(game.Open(LevelId));
+        Assert.True(SolutionDriver.Record(game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
+        Assert.True(game.Open(LevelId));
+        Assert.False(Manager.isPlayingSolution);
+    }
+}

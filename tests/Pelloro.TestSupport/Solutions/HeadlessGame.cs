@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Pelloro.TestSupport;
+
+/// <summary>
+/// The whole game without a window, in the 540 × 960 portrait screen: the main scene on its own data folder with
+/// the packaged content installed and the backend switched off. The finger is the engine's injected pointer,
+/// driven in board coordinates through the camera.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private readonly bool backendWas;
+    private readonly bool ownsFolder;
+
+    public HeadlessGame(string? dataPath = null)
+    {
+        backendWas = GameGlobals.server_backend;
+        GameGlobals.server_backend = false;
+        AdsService.Reset();
+        AnalyticsService.Reset();
+        ownsFolder = dataPath == null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = DataPath });
+        Host.AddService(new UiService());
+        Host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+        Host.Step();
+        Input = InputInjector.For(Host);
+    }
+
+    public string DataPath { get; }
+
+    public GameHost Host { get; }
+
+    public InputInjector Input { get; }
+
+    public GameManager Manager => GameManager.instance!;
+
+    public LocalDB Db => Manager.localDB;
+
+    /// <summary>Writes a live level (stage 1 unless given) into the content database and opens it to the player.</summary>
+    public void AddLevel(int id, LevelData data, int stage = 1, float sort = 50)
+    {
+        data.level_id = id;
+        Db.UpdateLevel(id, stage, sort, 7, "2020-01-10 10:30:00", (int)LocalDB.LevelState.Live, RecordJson.ToJson(data), 1, 1);
+        Db.UnlockLevel(id);
+    }
+
+    /// <summary>Switches to the level as the road does and steps until it is built; false when it never was.</summary>
+    public bool Open(int id)
+    {
+        int generation = Manager.levelGeneration;
+        Manager.SwitchToLevel(id, false);
+        bool built = Host.RunUntil(() => Manager.levelGeneration > generation + 1 && Manager.level?.id == id, 10);
+        Step(2);
+        return built;
+    }
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    public bool StepUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
+
+    /// <summary>The screen point (pixels from the bottom left, as the engine's pointer) of a board point.</summary>
+    public static Vector2 ScreenOf(Vector2 board)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(board, 4));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>A finger drawn from one board point to another over <paramref name="frames"/> frames, then lifted.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8)
+    {
+        Input.MovePointer(ScreenOf(from));
+        Input.PressButton();
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.MovePointer(ScreenOf(Vector2.Lerp(from, to, i / (float)frames)));
+            Step();
+        }
+        Input.ReleaseButton();
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameGlobals.server_backend = backendWas;
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataPath, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A folder the system still holds is left to the temporary area.
+            }
+        }
+    }
+}
