@@ -17,6 +17,7 @@ public static class LevelScripts
         [1011] = [new(60, new Vector2(6.3f, 18), new Vector2(6.3f, 14))],
         // Each ball's plank, the green ball's first.
         [1012] = [new(60, new Vector2(0.3f, 19), new Vector2(0.3f, 13)), new(10, new Vector2(10.3f, 19), new Vector2(10.3f, 13))],
+        // The plank the ball rests on, above the see-saw, cut down its middle.
         [1013] = [new(60, new Vector2(7.3f, 21), new Vector2(7.3f, 15))],
         // The log under the ball, cut through its middle.
         [1014] = [new(60, new Vector2(0.3f, 19), new Vector2(0.3f, 13))],

@@ -25,9 +25,13 @@ public partial class GameManager
     public int solutionPlaybackIndex;
     public int solutionDragIndex;
 
+    /// <summary>
+    /// Rebuilds the level and records it from its first step. A hint that was waiting hands the 3D simulation back
+    /// first: clearing its flag alone would leave the simulation stopped for the whole recording.
+    /// </summary>
     public void BeginRecordSolution()
     {
-        isShowingSolution = false;
+        ShowSolution(false);
         isPlayingSolution = false;
         solution = new Solution();
         solutionSectionIndex = 0;

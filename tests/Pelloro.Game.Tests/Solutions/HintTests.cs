@@ -163,6 +163,28 @@ public sealed class HintTests : IDisposable
         Assert.Equal(2, replay.Cuts);
     }
 
+    [Fact]
+    public void A_traced_cut_counts_once_the_finger_has_passed_half_of_the_hints_points()
+    {
+        RecordPlank();
+        Manager.HintButtonTapped(true);
+        Assert.True(game.StepUntil(() => Manager.isShowingSolution, 300));
+        var drag = Manager.dragList!;
+        Assert.Equal(9, drag.Count);
+        var first = drag[0].ToVector2();
+
+        game.Drag(first, drag[3].ToVector2());
+        game.Step(5);
+        Assert.Equal(0, Manager.solutionSectionIndex);
+        Assert.Equal(0, Manager.solutionDragIndex);
+        Assert.True(Manager.isShowingSolution);
+        Assert.Equal(0, Manager.sliceNum);
+
+        game.Drag(first, drag[4].ToVector2());
+        Assert.Equal(1, Manager.solutionSectionIndex);
+        Assert.Equal(1, Manager.sliceNum);
+    }
+
     [Theory]
     [InlineData(0.3f, 0)]
     [InlineData(0.7f, 1)]

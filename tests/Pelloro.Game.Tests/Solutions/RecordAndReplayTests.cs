@@ -94,6 +94,23 @@ public sealed class RecordAndReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_begun_while_a_hint_waits_runs_the_simulation()
+    {
+        var cuts = Open(Play.OneCut, 1);
+        Assert.True(SolutionDriver.Record(game, cuts).Solved);
+        Assert.True(game.Open(LevelId));
+        var manager = game.Manager;
+        manager.HintButtonTapped(true);
+        Assert.True(game.StepUntil(() => manager.isShowingSolution, 300));
+        Assert.False(Physics.AutoSimulation);
+
+        var recorded = SolutionDriver.Record(game, cuts);
+
+        Assert.True(Physics.AutoSimulation);
+        Assert.True(recorded.Solved);
+    }
+
+    [Fact]
     public void The_restart_button_abandons_a_recording_and_keeps_the_stored_solution()
     {
         var cuts = Open(Play.OneCut, 1);
