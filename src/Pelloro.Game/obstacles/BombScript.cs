@@ -1,15 +1,136 @@
+using System.Collections;
+using System.Numerics;
+
 namespace Pelloro;
 
-/// <summary>A bomb of the level; its size scales its push.</summary>
-public class BombScript : Behaviour
+/// <summary>
+/// A bomb of the level: it blinks once struck or rolled, explodes when it slows down while blinking or at once on
+/// a hard blow, and then stays in the level out of play. The blast itself (pushes, flash, stars, recording) is
+/// the game core's.
+/// </summary>
+public class BombScript : Behaviour, IContactHandler
 {
+    /// <summary>Blows above this start the blink.</summary>
+    private const float BlinkSpeed = 5f;
+
+    /// <summary>Blows above this explode the bomb at once.</summary>
+    private const float BlastSpeed = 15f;
+
+    /// <summary>A blinking bomb slower than this explodes; a bomb rolling faster than this in a contact starts to blink.</summary>
+    private const float RestSpeed = 2.1f;
+
+    public AudioSource? audioSource;
+    public AudioClip[] bombClips = [];
+    public AudioClip? beepClip;
+
+    /// <summary>Template: its second material's emission is what the blink lights.</summary>
+    public Renderer? renderer;
+
+    public Rigidbody? rigidBody;
+    public Vector2 vel;
+    public float speed;
+    public bool aboutToExplode;
+    public bool exploding;
+
+    /// <summary>Size of this bomb's blast: its local scale x / 5, so 1 for a bomb of the default radius.</summary>
     public float scale = 1;
 
-    /// <summary>Announces the blast to the game core (which pushes the level and records it), then leaves play.</summary>
+    protected override void OnStart()
+    {
+        rigidBody = GetComponent<Rigidbody>();
+        scale = Transform.LocalScale.X / 5;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (exploding || GameManager.instance is { physicsPaused: true } || !rigidBody)
+            return;
+        var v = rigidBody!.Velocity;
+        vel = new Vector2(v.X, v.Y);
+        speed = vel.Length();
+        if (aboutToExplode && speed < RestSpeed)
+            ExplodeNow();
+    }
+
+    public void OnContactEnter(Contact contact)
+    {
+        if (!rigidBody)
+            return;
+        float v = contact.RelativeVelocity.Length();
+        if (v > BlinkSpeed && !aboutToExplode && !exploding)
+            StartBlink();
+        if (v > BlastSpeed && contact.SceneObject.Tag != "bumper")
+            ExplodeNow();
+    }
+
+    public void OnContactStay(Contact contact)
+    {
+        if (rigidBody && rigidBody!.Velocity.Length() > RestSpeed && !aboutToExplode && !exploding)
+            StartBlink();
+    }
+
+    /// <summary>
+    /// Explodes if the game core accepts. A bomb explodes once: a second blow in the same step, or a replayed
+    /// blast of a bomb that has already gone off, changes nothing.
+    /// </summary>
     public void ExplodeNow()
     {
+        if (exploding)
+            return;
         if (GameManager.instance?.TriggerBombExplosion(this) == false)
             return;
-        SceneObject.Layer = Layers.NameToLayer("hidden");
+        StopBlink();
+        aboutToExplode = true;
+        exploding = true;
+        OutOfPlay.Take(SceneObject, hideLooks: true);
+        aboutToExplode = false;
+        if (SettingsView.instance is not { soundOn: false } && audioSource && bombClips.Length > 0)
+        {
+            audioSource!.Clip = bombClips[VXRandom.Range(0, bombClips.Length, false)];
+            audioSource.Pitch = 1 / scale;
+            audioSource.Play();
+        }
+        if (SettingsView.instance is not { vibrateOn: false })
+            Haptics.Impact(HapticImpact.Medium);
+    }
+
+    public void StartBlink()
+    {
+        if (aboutToExplode || exploding)
+            return;
+        StartRoutine(nameof(Blink_CR));
+        aboutToExplode = true;
+    }
+
+    public void StopBlink() => StopRoutine(nameof(Blink_CR));
+
+    /// <summary>Red flashes with a beep, quickening from every 0.5 s to every 0.1 s over the first 2 s.</summary>
+    public IEnumerator Blink_CR()
+    {
+        float start = Time.GameTime;
+        float t = 0;
+        while (t <= 2)
+        {
+            float w = VXLerp.EaseOutCubic(0.5f, 0.1f, t, 2);
+            yield return new WaitSeconds(w * 0.5f);
+            if (GameManager.instance is { isShowingSolution: true })
+                continue;
+            SetGlow(new Color(1, 0, 0, 1));
+            if (SettingsView.instance is not { soundOn: false } && audioSource)
+            {
+                audioSource!.Clip = beepClip;
+                audioSource.Pitch = 1;
+                audioSource.Play();
+            }
+            yield return new WaitSeconds(w * 0.5f);
+            SetGlow(new Color(0.1f, 0, 0, 0.1f));
+            t = MathF.Min(2, Time.GameTime - start);
+        }
+    }
+
+    private void SetGlow(Color color)
+    {
+        if (renderer && renderer!.Materials is { Length: > 1 } materials && materials[1] is { } glow)
+            glow.SetColor(Material.EmissionColorProperty, color);
     }
 }

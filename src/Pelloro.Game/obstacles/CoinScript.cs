@@ -1,11 +1,28 @@
 namespace Pelloro;
 
-/// <summary>A coin that a ball picks up: counted by the game core, then out of play.</summary>
-public class CoinScript : Behaviour
+/// <summary>A coin that a ball picks up: counted by the game core once per coin, then out of play with a sparkle.</summary>
+public class CoinScript : Behaviour, ITriggerHandler
 {
+    public ParticleSystem? particleSystem;
+    public SceneObject? coin;
+    public AudioSource? audioSource;
+
+    /// <summary>A ball reaching the coin picks it up; a picked coin is on the hidden layer, which meets nothing.</summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.AttachedRigidbody?.GetComponent<BallScript>() is not null || other.GetComponent<BallScript>() is not null)
+            Pickup();
+    }
+
     public void Pickup()
     {
         GameManager.instance?.TriggerCoin(this);
-        SceneObject.Layer = Layers.NameToLayer("hidden");
+        coin?.SetActive(false);
+        particleSystem?.Emit(20);
+        OutOfPlay.Take(SceneObject, hideLooks: false);
+        if (SettingsView.instance is not { soundOn: false } && audioSource)
+            audioSource!.Play();
+        if (SettingsView.instance is not { vibrateOn: false })
+            Haptics.Impact(HapticImpact.Light);
     }
 }

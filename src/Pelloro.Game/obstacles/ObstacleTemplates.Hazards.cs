@@ -23,14 +23,18 @@ public static partial class ObstacleTemplates
         Surface(root, "Untagged");
         SphereCollider(root, 0.5f);
         PlaneBody(root, 3);
-        Draw(root, SphereMesh.Shared, look.Bomb(), look.BombGlow());
+        var renderer = Draw(root, SphereMesh.Shared, look.Bomb(), look.BombGlow());
         Shape(root, "Band", CylinderMesh.Shared, look.Fitting(), new Vector3(0, 0.42f, 0), new Vector3(0.36f, 0.36f, 0.2f), new Vector3(90, 0, 0));
         Shape(root, "Fuse", Primitives.Cylinder, look.Fuse(), new Vector3(0.05f, 0.56f, 0), new Vector3(0.07f, 0.2f, 0.07f), new Vector3(0, 0, -20));
         Shape(root, "Spark", StarMesh.Shared, look.Spark(), new Vector3(0.1f, 0.68f, -0.05f), new Vector3(0.22f, 0.22f, 0.22f));
         Shape(root, "Shine", SphereMesh.Shared, new Material(name: "shine") { Color = new Color(1, 1, 1, 0.35f), RenderQueue = 3000 },
             new Vector3(-0.2f, 0.2f, -0.38f), new Vector3(0.18f, 0.12f, 0.08f));
         Script<ObstacleScript>(root);
-        root.AddComponent<BombScript>();
+        var bomb = root.AddComponent<BombScript>();
+        bomb.renderer = renderer;
+        bomb.audioSource = root.AddComponent<AudioSource>();
+        bomb.bombClips = ObstacleSounds.Blasts;
+        bomb.beepClip = ObstacleSounds.Beep;
     }
 
     /// <summary>
@@ -49,10 +53,20 @@ public static partial class ObstacleTemplates
         SphereCollider(skin, 0.5f);
         Shape(skin, "Shine", SphereMesh.Shared, new Material(name: "shine") { Color = new Color(1, 1, 1, 0.45f), RenderQueue = 3001 },
             new Vector3(-0.2f, 0.22f, -0.4f), new Vector3(0.16f, 0.2f, 0.06f));
-        var knot = Shape(rotate, "Knot", ConeMesh.Shared, look.Plastic(color * 0.8f), new Vector3(0, -0.5f, 0), new Vector3(0.14f, 0.12f, 0.14f), new Vector3(180, 0, 0));
-        knot.Layer = Layers.Default;
+        var knotPart = Shape(rotate, "Knot", ConeMesh.Shared, look.Plastic(color * 0.8f), new Vector3(0, -0.5f, 0), new Vector3(0.14f, 0.12f, 0.14f), new Vector3(180, 0, 0));
+        knotPart.Layer = Layers.Default;
         Script<ObstacleScript>(root);
-        root.AddComponent<BalloonScript>();
+        var balloon = root.AddComponent<BalloonScript>();
+        balloon.colors = BalloonColors[(int)look.Season];
+        balloon.rigidBody = body;
+        balloon.thisRenderer = skin.GetComponent<MeshRenderer>();
+        balloon.knotRenderer = knotPart.GetComponent<MeshRenderer>();
+        balloon.balloonObj = skin;
+        balloon.scaleObject = skin.Transform;
+        balloon.rotateObject = rotate.Transform;
+        balloon.knotObject = knotPart.Transform;
+        balloon.audioSource = root.AddComponent<AudioSource>();
+        balloon.audioSource.Clip = ObstacleSounds.Squeak;
     }
 
     /// <summary>A ball of glowing embers, diameter 1; its second material is the glow that pulses.</summary>

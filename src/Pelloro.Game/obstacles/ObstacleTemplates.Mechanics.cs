@@ -20,6 +20,7 @@ public static partial class ObstacleTemplates
         Shape(root, "Pin", CylinderMesh.Shared, look.Fitting(), new Vector3(0, 0, -BoardDepth / 2 - 0.5f), new Vector3(0.7f, 0.7f, 1));
         Shape(root, "Head", CylinderMesh.Shared, look.Metal(), new Vector3(0, 0, -BoardDepth / 2 - 1.1f), new Vector3(1.8f, 1.8f, 0.4f));
         Script<ObstacleScript>(root);
+        root.AddComponent<PegScript>();
     }
 
     /// <summary>A yellow dab of glue in front of the board; its fixed body is what glued pieces hold on to.</summary>
@@ -31,6 +32,7 @@ public static partial class ObstacleTemplates
         SphereCollider(root, 0.5f, trigger: true);
         Shape(root, "Dab", SphereMesh.Shared, look.Glue(), new Vector3(0, 0, -BoardDepth / 2 - 0.2f), new Vector3(1.8f, 1.6f, 0.5f));
         Script<ObstacleScript>(root);
+        root.AddComponent<GlueScript>();
     }
 
     /// <summary>
@@ -44,18 +46,26 @@ public static partial class ObstacleTemplates
         var foot = Shape(root, "Base", UnitBoxMesh.Shared, look.Fitting(), new Vector3(0, -0.3f, 0), new Vector3(5, 0.6f, BoardDepth));
         BoxCollider(foot, Vector3.One);
         var spring = Child(root, "Spring", Vector3.Zero, Vector3.One);
+        spring.Layer = Layers.Default;
         Shape(spring, "Coil", UnitBoxMesh.Shared, Hazard(), new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1, BoardDepth * 0.6f));
         var pad = Shape(root, "Pad", UnitBoxMesh.Shared, look.Rubber(), new Vector3(0, 1, 0), new Vector3(6, 0.7f, BoardDepth));
         pad.AddComponent<BoxCollider2D>().Size = Vector2.One;
         BoxCollider(pad, Vector3.One);
         Script<ObstacleScript>(root);
+        var bumper = root.AddComponent<BumperScript>();
+        bumper.rb = root.GetComponent<Rigidbody2D>();
+        bumper.bumper = pad.Transform;
+        bumper.spring = spring.Transform;
+        bumper.audioSource = root.AddComponent<AudioSource>();
+        bumper.audioSource.Clip = ObstacleSounds.Spring;
+        pad.AddComponent<BumperTrigger>().bumper = bumper;
     }
 
     /// <summary>A fan in a squat housing that blows along its up direction; the blades are the part that spins.</summary>
     private static void Turbine(SceneObject root, SeasonLook look)
     {
         Surface(root, "metal");
-        var housing = Shape(root, "Housing", UnitBoxMesh.Shared, look.Plastic(new Color(0.25f, 0.55f, 0.75f)), new Vector3(0, -0.8f, 0), new Vector3(5.6f, 1.6f, BoardDepth));
+        var housing = Shape(root, "Housing", UnitBoxMesh.Shared, look.Plastic(new Color(0.25f, 0.55f, 0.75f)), new Vector3(0, -1.1f, 0), new Vector3(5.6f, 1.6f, BoardDepth));
         BoxCollider(housing, Vector3.One);
         Shape(root, "Grille", UnitBoxMesh.Shared, look.Fitting(), new Vector3(0, 0.05f, 0), new Vector3(5.2f, 0.1f, BoardDepth * 0.9f));
         var fan = Child(root, "Fan", new Vector3(0, 0.6f, 0), Vector3.One);
@@ -64,6 +74,7 @@ public static partial class ObstacleTemplates
             Shape(fan, "Blade" + i, UnitBoxMesh.Shared, metal, Vector3.Zero, new Vector3(4.6f, 0.25f, 0.7f), new Vector3(0, 45 * i, 8));
         Shape(fan, "Hub", SphereMesh.Shared, look.Fitting(), Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
         Script<ObstacleScript>(root);
+        root.AddComponent<TurbineScript>().fan = fan.Transform;
     }
 
     /// <summary>Two toothed steel rollers side by side.</summary>
@@ -97,12 +108,17 @@ public static partial class ObstacleTemplates
         var plastic = look.Plastic(new Color(0.85f, 0.85f, 0.9f));
         var bar = Shape(root, "Bar", UnitBoxMesh.Shared, plastic, Vector3.Zero, new Vector3(6, 1, 2));
         BoxCollider(bar, Vector3.One);
+        var ends = new SceneObject[2];
         for (int side = -1; side <= 1; side += 2)
         {
             var end = Shape(root, side < 0 ? "LeftCylinder" : "RightCylinder", Primitives.Cylinder, plastic, new Vector3(side * 3, 0, 0), new Vector3(1, 2, 1), new Vector3(90, 0, 0));
             MeshCollider(end, Primitives.Cylinder, convex: true);
+            ends[(side + 1) / 2] = end;
         }
-        Script<ObstacleScript>(root);
+        var button = Script<HeavyButtonScript>(root);
+        button.leftCylinder = ends[0];
+        button.rightCylinder = ends[1];
+        button.midCube = bar;
     }
 
     /// <summary>A gold coin facing the camera; a ball picks it up through its trigger.</summary>
@@ -112,7 +128,26 @@ public static partial class ObstacleTemplates
         SphereCollider(root, 1.2f, trigger: true);
         var coin = Shape(root, "Coin", CylinderMesh.Shared, look.Gold(), Vector3.Zero, new Vector3(2.4f, 2.4f, 0.35f));
         Shape(coin, "Face", CylinderMesh.Shared, look.Plastic(Palette.Gold * 0.8f), new Vector3(0, 0, -0.3f), new Vector3(0.72f, 0.72f, 0.5f));
+        var spin = coin.AddComponent<RotateScript>();
+        spin.speed = 120;
+        spin.axis = Vector3.UnitY;
+        var sparkle = Child(root, "Sparkle", Vector3.Zero, Vector3.One);
+        sparkle.Layer = Layers.Default;
+        var burst = sparkle.AddComponent<ParticleSystem>();
+        burst.StartColor = new Color(1f, 0.9f, 0.4f);
+        burst.StartSize = 0.35f;
+        burst.StartLifetime = 0.6f;
+        burst.StartSpeed = 6;
+        burst.Shape = ParticleShape.Sphere;
+        burst.ShapeRadius = 0.6f;
+        burst.SimulationSpace = ParticleSimulationSpace.World;
+        burst.SharedMaterial = new Material(name: "sparkle") { Color = new Color(1f, 0.9f, 0.4f) };
         Script<ObstacleScript>(root);
+        var pickup = root.AddComponent<CoinScript>();
+        pickup.coin = coin;
+        pickup.particleSystem = burst;
+        pickup.audioSource = root.AddComponent<AudioSource>();
+        pickup.audioSource.Clip = ObstacleSounds.Ping;
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public static partial class ObstacleTemplates
             }
         }
         RegisterSplinters();
+        RegisterEffects();
     }
 
     /// <summary>"Season/Kind", the path the level build asks for.</summary>
@@ -91,7 +92,26 @@ public static partial class ObstacleTemplates
         }
         // Pieces of a big pack are never set up, so their template's record names their kind.
         if (root.GetComponent<ObstacleScript>() is { } script)
+        {
             script.obstacle = new Obstacle { type = kind };
+            if (root.GetComponent<Rigidbody>() is { IsKinematic: false } && kind is not (ObstacleType.Bomb or ObstacleType.Balloon))
+                HitSounds(root, script);
+        }
+    }
+
+    /// <summary>The hit and roll sounds of a loose body against soil, wood and walls or stone.</summary>
+    private static void HitSounds(SceneObject root, ObstacleScript script)
+    {
+        script.audioSource = root.AddComponent<AudioSource>();
+        script.sandClips = ObstacleSounds.SandHits;
+        script.woodClips = ObstacleSounds.WoodHits;
+        script.wallClips = ObstacleSounds.WallHits;
+        var roll = root.AddComponent<AudioSource>();
+        roll.Loop = true;
+        script.rollSource = roll;
+        script.sandLoop = ObstacleSounds.SandLoop;
+        script.woodLoop = ObstacleSounds.WoodLoop;
+        script.wallLoop = ObstacleSounds.WallLoop;
     }
 
     /// <summary>A child of <paramref name="parent"/> at a local place, turn (degrees) and scale.</summary>

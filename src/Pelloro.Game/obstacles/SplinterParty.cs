@@ -31,6 +31,25 @@ public class SplinterParty : Behaviour
         ScheduleParty();
     }
 
+    /// <summary>A burst in the shape of <paramref name="go"/>'s mesh, in <paramref name="color"/>, more of it the larger the radius.</summary>
+    public void Init(SceneObject go, float radius, Color color)
+    {
+        if (party)
+            party!.StartColor = color;
+        Shape(go);
+        particleCount = particles + (int)MathF.Ceiling(particles * radius * 2);
+        ScheduleParty();
+    }
+
+    /// <summary>A burst in the shape of <paramref name="go"/>'s mesh, more of it the heavier its body.</summary>
+    public void Init(SceneObject go)
+    {
+        Shape(go);
+        float mass = go.GetComponentInParent<Rigidbody>()?.Mass ?? 0;
+        particleCount = particles + (int)MathF.Ceiling(mass * particles * 2);
+        ScheduleParty();
+    }
+
     /// <summary>Emits and sprays the splinters; called by name once the cut's sweep reaches the burst.</summary>
     public void Party()
     {
@@ -52,6 +71,17 @@ public class SplinterParty : Behaviour
         PlaySound();
     }
 
+    private void Shape(SceneObject go)
+    {
+        Transform.Rotation = go.Transform.Rotation;
+        Transform.Position = go.Transform.Position;
+        if (!party || go.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh)
+            return;
+        party!.Shape = ParticleShape.Mesh;
+        party.ShapeMesh = mesh;
+        party.ShapeScale = go.Transform.LossyScale;
+    }
+
     private void ScheduleParty()
     {
         if (GameManager.instance?.cutTool?.startTRN is { } start)
@@ -63,9 +93,7 @@ public class SplinterParty : Behaviour
     {
         if (!audioSource || audioClips.Length == 0 || SettingsView.instance is { soundOn: false })
             return;
-        var clip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
-        while (audioClips.Length > 1 && clip == audioSource!.Clip)
-            clip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
+        var clip = ClipChoice.Draw(audioClips, audioSource!.Clip);
         audioSource!.Clip = clip;
         audioSource.Play();
     }

@@ -54,7 +54,7 @@ public sealed class ObstacleTemplateTests : HostFixture
         [ObstacleType.CutHole] = (typeof(ObstacleScript), Layers.Obstacle, "Untagged", Body.None, Solid.None, false),
         [ObstacleType.Bomb] = (typeof(ObstacleScript), Layers.Obstacle, "Untagged", Body.Free, Solid.Solid, false),
         [ObstacleType.Star] = (typeof(ObstacleScript), Layers.Default, "Untagged", Body.None, Solid.None, false),
-        [ObstacleType.HeavyButton] = (typeof(ObstacleScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
+        [ObstacleType.HeavyButton] = (typeof(HeavyButtonScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
         [ObstacleType.Logo_pel] = (typeof(ObstacleScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
         [ObstacleType.Logo_oro] = (typeof(ObstacleScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
         [ObstacleType.SeeSaw] = (typeof(SeeSawScript), Layers.Obstacle, "wood", Body.Door, Solid.Solid, false),

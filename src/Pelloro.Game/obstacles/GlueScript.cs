@@ -1,0 +1,53 @@
+using System.Collections;
+
+namespace Pelloro;
+
+/// <summary>
+/// A glue spot holds the obstacles behind it fast to its own body. It looks for them when it starts and again
+/// one frame after every slice; a joint whose glued piece was cut away is dropped with it.
+/// </summary>
+public class GlueScript : Behaviour
+{
+    private const float CastRadius = 0.5f;
+
+    /// <summary>Template: layers whose objects a glue spot may hold.</summary>
+    public int layerMask = Layers.Mask("obstacle");
+
+    private readonly List<FixedJoint> joints = new();
+
+    protected override void OnStart() => CheckAndSetupHingeJoints(null);
+
+    public void CheckAndSetupHingeJoints(SceneObject? sliceObj)
+    {
+        DropStaleJoints();
+        foreach (var target in PegScript.ObstaclesBehind(this, CastRadius, layerMask, sliceObj))
+        {
+            var joint = SceneObject.AddComponent<FixedJoint>();
+            joint.ConnectedBody = target.GetComponent<Rigidbody>();
+            joints.Add(joint);
+        }
+    }
+
+    public void CheckAndSetupHingeJointsLate(SceneObject gameObj) => StartRoutine(nameof(CheckPegsLate), gameObj);
+
+    public IEnumerator CheckPegsLate(SceneObject gameObj)
+    {
+        yield return null;
+        if (gameObj)
+            CheckAndSetupHingeJoints(gameObj);
+    }
+
+    protected override void OnPhysicsStep() => DropStaleJoints();
+
+    private void DropStaleJoints()
+    {
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (joints[i] && joints[i].ConnectedBody)
+                continue;
+            if (joints[i])
+                SceneObject.Destroy(joints[i]);
+            joints.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+public static partial class ObstacleTemplates
+{
+    private static Material? flashMaterial, flashCoreMaterial, starMaterial, airMaterial, cordMaterial;
+
+    /// <summary>Effects the obstacles and the game core create by path.</summary>
+    private static void RegisterEffects()
+    {
+        Templates.Register("Explosion", Explosion);
+        Templates.Register("BombParty", BombParty);
+        Templates.Register("AirParticle", AirParticle);
+        Templates.Register("BalloonSplinter", root => Splinters(root, Color.White, 0.3f, 0.9f));
+        Templates.Register("IceSplitter", root => Debris(root, new Color(0.75f, 0.92f, 1f, 0.85f), ice: true));
+        Templates.Register("Splitter", root => Debris(root, new Color(0.45f, 0.3f, 0.18f), ice: false));
+        Templates.Register("FusePower", FusePower);
+        Templates.Register("GrowPower", root => Grow(root, 6));
+        Templates.Register("ShrinkPower", root => Grow(root, 2));
+        Templates.Register("GravityPower", root => root.AddComponent<GravityScript>());
+    }
+
+    private static Material Glow(string name, Color color, Color emission, int queue = 3000)
+    {
+        var material = new Material(name: name) { Color = color, RenderQueue = queue };
+        material.EnableKeyword(Material.EmissionKeyword);
+        material.SetColor(Material.EmissionColorProperty, emission);
+        return material;
+    }
+
+    /// <summary>A blast's flash in front of the board: an orange star of rays round a yellow-white core.</summary>
+    private static void Explosion(SceneObject root)
+    {
+        root.Layer = Layers.Default;
+        var rays = Shape(root, "Rays", StarMesh.Shared, flashMaterial ??= Glow("flash", new Color(1f, 0.55f, 0.1f, 0.9f), new Color(1f, 0.45f, 0.05f)),
+            new Vector3(0, 0, -3), new Vector3(9, 9, 1));
+        var core = Shape(root, "Core", SphereMesh.Shared, flashCoreMaterial ??= Glow("flash core", new Color(1f, 0.95f, 0.6f, 0.95f), new Color(1f, 0.9f, 0.5f), 3001),
+            new Vector3(0, 0, -3.2f), new Vector3(5, 5, 0.5f));
+        root.AddComponent<Explosion>().images = [rays.GetComponent<MeshRenderer>()!, core.GetComponent<MeshRenderer>()!];
+    }
+
+    /// <summary>Twenty golden stars thrown out over a blast; the star is a hidden part copied for each.</summary>
+    private static void BombParty(SceneObject root)
+    {
+        root.Layer = Layers.Default;
+        var star = Child(root, "Star", Vector3.Zero, Vector3.One);
+        var image = Shape(star, "Image", StarMesh.Shared, starMaterial ??= Glow("star", new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.6f, 0.1f), 3002),
+            new Vector3(0, 0, -3.5f), new Vector3(1.1f, 1.1f, 0.3f));
+        var particle = star.AddComponent<StarParticle>();
+        particle.star = image.Transform;
+        star.SetActive(false);
+        var party = root.AddComponent<StarParty>();
+        party.starTemplate = particle;
+    }
+
+    /// <summary>A puff of air: a small, light body of the 2D world with a pale trail; rays see the board's solid layers.</summary>
+    private static void AirParticle(SceneObject root)
+    {
+        Surface(root, "air", Layers.NameToLayer("air"));
+        var body = root.AddComponent<Rigidbody2D>();
+        body.Mass = 0.05f;
+        body.GravityScale = 0;
+        root.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Time = 0.2f;
+        trail.StartWidth = 0.35f;
+        trail.EndWidth = 0;
+        trail.StartColor = new Color(0.9f, 0.97f, 1f, 0.7f);
+        trail.EndColor = new Color(0.9f, 0.97f, 1f, 0);
+        trail.MinVertexDistance = 0.2f;
+        trail.SharedMaterial = airMaterial ??= new Material(name: "air") { Color = Color.White, RenderQueue = 3000 };
+        root.AddComponent<AirParticleScript>().trail = trail;
+    }
+
+    /// <summary>A debris spawner whose first piece is a small tumbling body of the 2D world that clicks against surfaces.</summary>
+    private static void Debris(SceneObject root, Color color, bool ice)
+    {
+        root.Layer = Layers.Default;
+        var piece = Child(root, "Piece", Vector3.Zero, Vector3.One);
+        piece.Layer = Layers.Default;
+        var body = piece.AddComponent<Rigidbody2D>();
+        body.Mass = 0.05f;
+        piece.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        var material = new Material(name: ice ? "ice shard" : "crumb") { Color = color, RenderQueue = ice ? 3000 : Material.GeometryQueue };
+        var model = Shape(piece, "Model", ice ? StarMesh.Shared : UnitBoxMesh.Shared, material, Vector3.Zero, Vector3.One);
+        var source = piece.AddComponent<AudioSource>();
+        var part = piece.AddComponent<SplitterPart>();
+        part.rbody = body;
+        part.model = model.Transform;
+        part.rendr = model.GetComponent<MeshRenderer>();
+        part.audioSource = source;
+        part.sandClips = ObstacleSounds.Clicks;
+        part.woodClips = ObstacleSounds.Clicks;
+        part.wallClips = ObstacleSounds.Clicks;
+        if (ice)
+            part.iceMaterial = material;
+        root.AddComponent<SplitterScript>().piece = part;
+    }
+
+    /// <summary>A burning cord over the ball with a spark that runs down it.</summary>
+    private static void FusePower(SceneObject root)
+    {
+        root.Layer = Layers.Default;
+        var cord = Shape(root, "Cord", Primitives.Cylinder, cordMaterial ??= new Material(name: "cord") { Color = Palette.Rope },
+            new Vector3(0, 0.75f, 0), new Vector3(0.08f, 0.25f, 0.08f));
+        var points = new Transform[4];
+        for (int i = 0; i < points.Length; i++)
+            points[i] = Child(root, "Point" + i, new Vector3(0, 0.5f + 0.5f * i / (points.Length - 1), 0), Vector3.One).Transform;
+        var spark = Shape(root, "Spark", StarMesh.Shared, Glow("fuse spark", new Color(1f, 0.8f, 0.3f), new Color(1f, 0.6f, 0.1f)),
+            new Vector3(0, 1, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var fuse = root.AddComponent<FuseScript>();
+        fuse.rend = cord.GetComponent<MeshRenderer>();
+        fuse.spark = spark.Transform;
+        fuse.points = points;
+    }
+
+    private static void Grow(SceneObject root, float size)
+    {
+        root.Layer = Layers.Default;
+        root.AddComponent<GrowScript>().size = size;
+    }
+}
