@@ -1,19 +1,126 @@
 namespace Pelloro;
 
-/// <summary>The burnable part of an obstacle, a ball or a basket.</summary>
-public class FlamableScript : Behaviour
+/// <summary>
+/// The fire of one obstacle, ball or basket: it catches fire after enough hot contact steps, burns for its
+/// burn time and dissolves, or is put out by water and heals back. Every change asks the game core first, which
+/// records it for hints. The fire effect is made the first time the object catches fire and lives as long as this
+/// component is on.
+/// </summary>
+public class FlamableScript : Behaviour, IContactHandler
 {
+    public List<FlamablePartScript> flamables = new();
     public FireState fireState;
+    public int ignition;
+    public int ignitionTime = 50;
+    public int burnTime = 180;
+    public int healTime = 300;
+    public bool essential;
+    public bool combustible = true;
 
-    // Each change is announced first, so that a recording holds it and a hint repeats it.
-    public void FireOn() => GameManager.instance?.TriggerFireOn(this);
+    private bool paused;
+    private FireParty? fp;
 
-    /// <summary>Only a burning object goes out.</summary>
-    public void FireOff()
+    /// <summary>The fire effect, once the object has caught fire.</summary>
+    public FireParty? FireEffect => fp;
+
+    /// <summary>One hot contact step; enough of them set the object alight. Burnt objects cannot be touched off.</summary>
+    public void Ignite()
     {
-        if (fireState == FireState.burning)
-            GameManager.instance?.TriggerFireOff(this);
+        if (fireState is FireState.dissolving or FireState.dissolved)
+            return;
+        ignition++;
+        if (ignition >= ignitionTime)
+            FireOn();
     }
 
-    public void FireDone() => GameManager.instance?.TriggerFireDone(this);
+    /// <summary>
+    /// Catches fire, going on from the present burn. Ignored while the object burns or is burnt: a replayed or
+    /// repeated ignition must not restart a fire or bring a burnt-out object back (and lose its ball twice).
+    /// </summary>
+    public void FireOn()
+    {
+        if (fireState is FireState.burning or FireState.dissolving or FireState.dissolved)
+            return;
+        CatchFire();
+    }
+
+    public void FireOff()
+    {
+        if (fireState != FireState.burning)
+            return;
+        if (GameManager.instance is { } game && !game.TriggerFireOff(this))
+            return;
+        ignition = 0;
+        fp?.FireOff();
+        fireState = FireState.healing;
+    }
+
+    public void FireDone()
+    {
+        if (fireState != FireState.burning)
+            return;
+        if (GameManager.instance is { } game && !game.TriggerFireDone(this))
+            return;
+        fp?.Dissolve();
+        fireState = FireState.dissolving;
+        if (essential)
+            GameManager.instance?.BallIsLost(true);
+    }
+
+    // A template may start an object burning; its fire is lit when it starts.
+    protected override void OnStart()
+    {
+        if (fireState == FireState.burning)
+            CatchFire();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        bool pause = GameManager.instance is { } game && (game.isShowingSolution || (game.isRecordingSolution && game.physicsPaused));
+        if (pause == paused)
+            return;
+        paused = pause;
+        if (pause)
+            fp?.Pause();
+        else
+            fp?.Resume();
+    }
+
+    protected override void OnDisable()
+    {
+        if (fp is null)
+            return;
+        fp.StopFire();
+        SceneObject.Destroy(fp.SceneObject);
+        fp = null;
+    }
+
+    // An obstacle passes fire on through its contacts; balls and baskets only catch it from obstacles.
+    public void OnContactEnter(Contact contact) => TestFire(contact);
+
+    public void OnContactStay(Contact contact) => TestFire(contact);
+
+    private void TestFire(Contact contact)
+    {
+        if (GetComponent<ObstacleScript>() is { } obstacle)
+            obstacle.TestFire(contact.Collider);
+    }
+
+    private void CatchFire()
+    {
+        if (GameManager.instance is { } game && !game.TriggerFireOn(this))
+            return;
+        fireState = FireState.burning;
+        if (fp is null)
+        {
+            var effect = PrefabManager.instance?.getPrefab("FireParty") is { } template
+                ? SceneObject.Instantiate(template)
+                : new SceneObject("FireParty");
+            fp = effect.GetComponent<FireParty>() ?? effect.AddComponent<FireParty>();
+            fp.Init(flamables, this);
+            fp.burnTime = burnTime;
+            fp.healTime = healTime;
+        }
+        fp.FireOn();
+    }
 }

@@ -174,6 +174,40 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(1, game.Manager.sliceNum);
     }
 
+    [Fact]
+    public void ASkipWaitsForThePhysicsStepThenOpensTheNextLevelUnlocked()
+    {
+        var manager = game.Manager;
+        Assert.Equal(GameGlobals.first_level_id, manager.level!.id);
+
+        manager.SkipLevel();
+        Assert.True(manager.skipLevelInNextFrame);
+        Assert.True(game.StepUntil(() => manager.level?.id == 1010 && manager.ballList.Count > 0, 10));
+
+        Assert.False(manager.skipLevelInNextFrame);
+        Assert.Equal(1, game.Db.GetLevelStats(1010)!.unlocked);
+        Assert.NotEqual(1, game.Db.GetLevelStats(GameGlobals.first_level_id)?.solved ?? 0);
+    }
+
+    [Fact]
+    public void ARestartCountsAndBuildsTheLevelAfresh()
+    {
+        var manager = game.Manager;
+        var before = manager.ballList.Single();
+        int generation = manager.levelGeneration;
+
+        manager.RestartButtonTapped();
+        Assert.True(game.StepUntil(() => manager.levelGeneration > generation + 1, 10));
+
+        Assert.Equal(1, manager.restarts);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal(GameGlobals.first_level_id, manager.level!.id);
+        Assert.Equal(1, game.Db.GetLevelStats(GameGlobals.first_level_id)!.restarts);
+        game.Manager.SwitchToLevel(1010, false);
+        game.Step(3);
+        Assert.Equal(0, manager.restarts);
+    }
+
     private Probe OpenWithProbe()
     {
         var level = With(1, Frame().ToArray());
