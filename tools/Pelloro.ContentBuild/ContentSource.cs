@@ -93,17 +93,22 @@ public sealed class ContentSource
 
     private static JsonNode Parse(string folder, string file)
     {
+        string text;
         try
         {
-            return JsonNode.Parse(File.ReadAllText(Path.Combine(folder, file))) ?? throw new ContentException(file, "", "is empty");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, e.Path ?? "$", "does not parse (line " + (e.LineNumber + 1) + "): " + e.Message);
+            text = File.ReadAllText(Path.Combine(folder, file));
         }
         catch (IOException e)
         {
             throw new ContentException(file, "", e.Message);
+        }
+        try
+        {
+            return JsonNode.Parse(text) ?? throw new ContentException(file, "", "is empty");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, JsonFaultPath.Of(text), "does not parse (line " + (e.LineNumber + 1) + "): " + e.Message);
         }
     }
 
