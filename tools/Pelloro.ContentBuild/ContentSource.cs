@@ -61,7 +61,8 @@ public sealed class ContentSource
             rules.Check();
             levelIds.Add(rules.Id);
             if (!solutionIds.TryGetValue(rules.Id, out var solution))
-                throw new ContentException(level.File, "id", "level " + rules.Id + " has no solution (solutions/" + rules.Id + ".json)");
+                throw new ContentException(level.File, "id", "level " + rules.Id + " has no solution (solutions/" + rules.Id
+                    + ".json); record it with: dotnet run --no-build --project tools/Pelloro.SolutionRecorder -- content " + rules.Id);
             rules.CheckSolution(solution);
         }
         LevelRules.CheckSortOrders(LevelFiles);
