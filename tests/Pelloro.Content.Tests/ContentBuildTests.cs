@@ -90,6 +90,10 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(2, content.LevelFiles.Count);
         Assert.True(File.Exists(Path.Combine(folder, PackagedDatabases.ContentFile)));
         Assert.True(File.Exists(Path.Combine(folder, PackagedDatabases.PlayerFile)));
+        // Solutions ship in the compressed form the game stores them in, and read back as their files wrote them.
+        var file = content.SolutionFiles.Single(f => f.File == "solutions/" + First + ".json");
+        Assert.True(SolutionText.TryDecompress(CompressedSolution.Of(file.Json["solution"]!.ToJsonString()), out var json, out _));
+        Assert.Equal(file.Json["solution"]!.ToJsonString(), json);
     }
 
     [Fact]
