@@ -8,11 +8,15 @@ public partial class GameManager
     public bool TriggerCoin(CoinScript coin)
     {
         Log.Info("trigger coin");
-        var script = coin.GetComponent<ObstacleScript>();
-        int index = script?.index ?? 0;
-        playerData.CollectCoin(index, script?.obstacle.coinValue ?? 1);
-        if (isRecordingSolution && script != null)
-            RecordEvent(PlaybackItem.obstacle, index, coin.Transform, PlaybackAction.Pickup);
+        // A coin counts by its level index; one that is no level object has none and is not counted as coin 0.
+        if (coin.GetComponent<ObstacleScript>() is not { } script)
+        {
+            Log.Warning("coin \"" + coin.SceneObject.Name + "\" is no level object; not counted");
+            return true;
+        }
+        playerData.CollectCoin(script.index, script.obstacle.coinValue);
+        if (isRecordingSolution)
+            RecordEvent(PlaybackItem.obstacle, script.index, coin.Transform, PlaybackAction.Pickup);
         return true;
     }
 
