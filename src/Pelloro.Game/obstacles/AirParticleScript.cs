@@ -142,7 +142,20 @@ public class AirParticleScript : Behaviour, IContactHandler2D
             trail!.Time = trailTime;
     }
 
-    public void OnContactEnter2D(Contact2D contact) => SceneObject.Destroy(SceneObject);
+    /// <summary>
+    /// Dies at its first contact. A body of the 3D world meets the particle only through its 2D outline, which the
+    /// 2D world does not move, so the particle hands it its momentum itself.
+    /// </summary>
+    public void OnContactEnter2D(Contact2D contact)
+    {
+        if (contact.Rigidbody is { } other && rigidBody && other.GetComponent<Rigidbody>() is { IsKinematic: false })
+        {
+            var push = -contact.RelativeVelocity * rigidBody!.Mass;
+            var at = contact.ContactCount > 0 ? contact.GetContact(0).Point : rigidBody.Position;
+            other.AddForceAtPosition(push, at, ForceMode2D.Impulse);
+        }
+        SceneObject.Destroy(SceneObject);
+    }
 
     public void Pause()
     {

@@ -14,6 +14,9 @@ public class ArcWallScript : Behaviour
     private const float Back = -4.5f;
     private const float ChamferStart = -4.43f;
 
+    /// <summary>The longest arc built: one full turn, 57 segments.</summary>
+    private const float FullTurn = 2 * MathF.PI;
+
     public Mesh? mesh;
 
     /// <summary>Builds the wall for an arc of <paramref name="radius"/> over <paramref name="arcAngle"/> radians.</summary>
@@ -23,6 +26,12 @@ public class ArcWallScript : Behaviour
         if (GetComponent<MeshFilter>() is { } filter)
             filter.SharedMesh = mesh;
         float a = arcAngle < 0 ? 0.05f : arcAngle;
+        if (a > FullTurn)
+        {
+            // Beyond a full turn the band would only lie over itself, and its mesh grows with the angle without bound.
+            Log.Error($"An arc wall of {a} radians is built as a full turn");
+            a = FullTurn;
+        }
         int n = (int)(a * 9 + 1);
         float ro = radius + HalfWidth, ri = radius - HalfWidth;
         float b = (ro - ri) * 0.14f;

@@ -12,10 +12,24 @@ public class BigPackScript : Behaviour
 {
     private const float Spacing = 1.5f;
 
+    /// <summary>Most columns and rows a pack holds: enough to fill the whole board.</summary>
+    public const int MaxCells = 30;
+
+    private int packIndex;
+    private int pieceCount;
+
     public void Setup(float width, float height, bool paused, ObstacleType obstacleType)
     {
         int nx = GameMath.RoundToInt(width / Spacing), ny = GameMath.RoundToInt(height / Spacing);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Setup BigPack {obstacleType} width:{width} height:{height}"));
+        if (nx > MaxCells || ny > MaxCells)
+        {
+            Log.Error($"A pack of {nx} x {ny} pieces is built with at most {MaxCells} columns and rows");
+            nx = Math.Min(nx, MaxCells);
+            ny = Math.Min(ny, MaxCells);
+        }
+        packIndex = GetComponent<ObstacleScript>()?.index ?? 0;
+        pieceCount = 0;
         if (obstacleType == ObstacleType.Wall)
             return;
         var template = PrefabManager.instance?.getPrefab("Obstacles/" + obstacleType);
@@ -55,7 +69,7 @@ public class BigPackScript : Behaviour
                     piece.Transform.LocalScale = new Vector3(Spacing, height, Spacing);
                 if (piece.GetComponent<Rigidbody>() is { } body)
                     body.Mass = (width + height) * 0.42f * 0.5f;
-                MarkPiece(piece, null);
+                MarkPiece(piece, null, paused);
             }
         }
     }
@@ -71,7 +85,7 @@ public class BigPackScript : Behaviour
                     var piece = Piece(template, type.ToString() + layer, new Vector3(Spacing * i, Spacing * j, Spacing * (layer - 1)), paused);
                     piece.Transform.EulerAngles = Vector3.Zero;
                     piece.Transform.LocalScale = new Vector3(Spacing);
-                    MarkPiece(piece, record);
+                    MarkPiece(piece, record, paused);
                     if (piece.GetComponent<ObstacleScript>()?.rollSource is { } roll)
                         roll.Stop();
                     if (type == ObstacleType.MiniBall)
@@ -91,12 +105,23 @@ public class BigPackScript : Behaviour
         return piece;
     }
 
-    /// <summary>Flags a piece as part of the pack; heap pieces wear the pack's skin and colour.</summary>
-    private static void MarkPiece(SceneObject piece, Obstacle? pack)
+    /// <summary>
+    /// Index of the n-th piece of the pack of <paramref name="packIndex"/> in recorded solutions: below zero, where
+    /// no record or cut half is ever numbered, and the same in every build of the level.
+    /// </summary>
+    public static int PieceIndex(int packIndex, int n) => -1 - packIndex * (3 * (MaxCells + 1) * MaxCells) - n;
+
+    /// <summary>
+    /// Flags a piece as part of the pack under its own index; heap pieces wear the pack's skin and colour. A piece
+    /// made while the level is paused counts as paused, so that the next resume sets it free.
+    /// </summary>
+    private void MarkPiece(SceneObject piece, Obstacle? pack, bool paused)
     {
         if (piece.GetComponent<ObstacleScript>() is not { } script)
             return;
         script.bigPackChild = true;
+        script.index = PieceIndex(packIndex, pieceCount++);
+        script.paused = paused;
         if (pack is not null)
         {
             script.obstacle.skinType = pack.skinType;

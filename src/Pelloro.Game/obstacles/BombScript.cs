@@ -8,7 +8,7 @@ namespace Pelloro;
 /// a hard blow, and then stays in the level out of play. The blast itself (pushes, flash, stars, recording) is
 /// the game core's.
 /// </summary>
-public class BombScript : Behaviour, IContactHandler
+public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 {
     /// <summary>Blows above this start the blink.</summary>
     private const float BlinkSpeed = 5f;
@@ -52,14 +52,18 @@ public class BombScript : Behaviour, IContactHandler
             ExplodeNow();
     }
 
-    public void OnContactEnter(Contact contact)
+    public void OnContactEnter(Contact contact) => Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
+
+    /// <summary>Doors, bumpers and power-ups are bodies of the 2D world; the bomb meets them through its 2D outline.</summary>
+    public void OnContactEnter2D(Contact2D contact) => Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
+
+    private void Struck(float v, string otherTag)
     {
         if (!rigidBody)
             return;
-        float v = contact.RelativeVelocity.Length();
         if (v > BlinkSpeed && !aboutToExplode && !exploding)
             StartBlink();
-        if (v > BlastSpeed && contact.SceneObject.Tag != "bumper")
+        if (v > BlastSpeed && otherTag != "bumper")
             ExplodeNow();
     }
 

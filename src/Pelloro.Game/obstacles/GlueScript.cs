@@ -4,7 +4,7 @@ namespace Pelloro;
 
 /// <summary>
 /// A glue spot holds the obstacles behind it fast to its own body. It looks for them when it starts and again
-/// one frame after every slice; a joint whose glued piece was cut away is dropped with it.
+/// one frame after every slice; a joint whose glued piece was cut away or destroyed is dropped with it.
 /// </summary>
 public class GlueScript : Behaviour
 {
@@ -28,7 +28,22 @@ public class GlueScript : Behaviour
         }
     }
 
-    public void CheckAndSetupHingeJointsLate(SceneObject gameObj) => StartRoutine(nameof(CheckPegsLate), gameObj);
+    /// <summary>
+    /// A slice made <paramref name="gameObj"/> one of two new halves: what held the piece before the cut (the slicer
+    /// may keep the cut object as a half) no longer holds; one frame later the half is held only if it lies here.
+    /// </summary>
+    public void CheckAndSetupHingeJointsLate(SceneObject gameObj)
+    {
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (joints[i] && joints[i].ConnectedBody is { } body && body.SceneObject != gameObj)
+                continue;
+            if (joints[i])
+                SceneObject.Destroy(joints[i]);
+            joints.RemoveAt(i);
+        }
+        StartRoutine(nameof(CheckPegsLate), gameObj);
+    }
 
     public IEnumerator CheckPegsLate(SceneObject gameObj)
     {

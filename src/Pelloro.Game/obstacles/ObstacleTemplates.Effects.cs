@@ -19,6 +19,8 @@ public static partial class ObstacleTemplates
         Templates.Register("GrowPower", root => Grow(root, 6));
         Templates.Register("ShrinkPower", root => Grow(root, 2));
         Templates.Register("GravityPower", root => root.AddComponent<GravityScript>());
+        Templates.Register("Accelerator", Accelerator);
+        Templates.Register("VacuumParticle", VacuumParticle);
     }
 
     private static Material Glow(string name, Color color, Color emission, int queue = 3000)
@@ -119,5 +121,40 @@ public static partial class ObstacleTemplates
     {
         root.Layer = Layers.Default;
         root.AddComponent<GrowScript>().size = size;
+    }
+
+    /// <summary>
+    /// A suction tube lying along +x: a steel pipe with a glowing band (its second material) and a flared mouth
+    /// at its back. No record kind places one; a scene that wants one sets it up from a record.
+    /// </summary>
+    private static void Accelerator(SceneObject root)
+    {
+        var look = SeasonLook.For(Season.Obstacles);
+        Surface(root, "metal");
+        var pipe = Shape(root, "Pipe", Primitives.Cylinder, look.Metal(), Vector3.Zero, new Vector3(1.6f, 7, 1.6f), new Vector3(0, 0, 90));
+        var renderer = pipe.GetComponent<MeshRenderer>()!;
+        renderer.SharedMaterials = [look.Metal(), Glow("tube glow", new Color(0.3f, 0.8f, 1f), new Color(0.05f, 0.2f, 0.3f))];
+        Shape(root, "Mouth", ConeMesh.Shared, look.Fitting(), new Vector3(-4, 0, 0), new Vector3(2.6f, 1.2f, 2.6f), new Vector3(0, 0, -90));
+        var tube = root.AddComponent<AcceleratorScript>();
+        tube.rendr = renderer;
+        tube.suckSource = root.AddComponent<AudioSource>();
+        tube.suckSource.Loop = true;
+        tube.suckSource.Clip = ObstacleSounds.SandLoop;
+        tube.popSource = root.AddComponent<AudioSource>();
+        tube.audioClips = [ObstacleSounds.Pop];
+    }
+
+    /// <summary>A faint streak of sucked-in air.</summary>
+    private static void VacuumParticle(SceneObject root)
+    {
+        Surface(root, "air", Layers.NameToLayer("air"));
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Time = 0.2f;
+        trail.StartWidth = 0.25f;
+        trail.EndWidth = 0;
+        trail.StartColor = new Color(0.8f, 0.95f, 1f, 0.6f);
+        trail.EndColor = new Color(0.8f, 0.95f, 1f, 0);
+        trail.SharedMaterial = airMaterial ??= new Material(name: "air") { Color = Color.White, RenderQueue = 3000 };
+        root.AddComponent<VacuumParticleScript>().trail = trail;
     }
 }

@@ -36,24 +36,27 @@ public static partial class ObstacleTemplates
     }
 
     /// <summary>
-    /// A spring pad 6 wide on a fixed base, its kinematic body in the 2D world. The pad (moved along the bumper's
-    /// up) and the spring under it (stretched along y) are the parts its behaviour animates.
+    /// A spring pad 6 wide on a fixed base. The pad is a kinematic body of the 2D world, moved along the bumper's up
+    /// by its behaviour, which also stretches the spring under it; bodies rest on a fixed surface at the pad's rest place.
     /// </summary>
     private static void Bumper(SceneObject root, SeasonLook look)
     {
         Surface(root, "bumper");
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var foot = Shape(root, "Base", UnitBoxMesh.Shared, look.Fitting(), new Vector3(0, -0.3f, 0), new Vector3(5, 0.6f, BoardDepth));
         BoxCollider(foot, Vector3.One);
         var spring = Child(root, "Spring", Vector3.Zero, Vector3.One);
         spring.Layer = Layers.Default;
         Shape(spring, "Coil", UnitBoxMesh.Shared, Hazard(), new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1, BoardDepth * 0.6f));
         var pad = Shape(root, "Pad", UnitBoxMesh.Shared, look.Rubber(), new Vector3(0, 1, 0), new Vector3(6, 0.7f, BoardDepth));
-        pad.AddComponent<BoxCollider2D>().Size = Vector2.One;
-        BoxCollider(pad, Vector3.One);
+        pad.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        // A little deeper than the pad looks, so that what rests on the pad touches it and is kicked again.
+        pad.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1.3f);
+        // What lands on the bumper rests on the pad's place at rest; the springing pad throws by its kick alone.
+        var rest = Child(root, "Rest", new Vector3(0, 1, 0), new Vector3(6, 0.7f, BoardDepth));
+        BoxCollider(rest, Vector3.One);
         Script<ObstacleScript>(root);
         var bumper = root.AddComponent<BumperScript>();
-        bumper.rb = root.GetComponent<Rigidbody2D>();
+        bumper.rb = pad.GetComponent<Rigidbody2D>();
         bumper.bumper = pad.Transform;
         bumper.spring = spring.Transform;
         bumper.audioSource = root.AddComponent<AudioSource>();

@@ -4,12 +4,16 @@ namespace Pelloro;
 
 public static partial class ObstacleTemplates
 {
-    /// <summary>A fixed wall: 1 long (the build stretches it to its length) and 1 thick, its blocks tiled along it.</summary>
+    /// <summary>
+    /// A fixed wall: 1 long (the build stretches it to its length) and 1 thick, its blocks tiled along it. Its outline
+    /// in the 2D world is what doors, air and debris meet.
+    /// </summary>
     private static void Wall(SceneObject root, SeasonLook look)
     {
         Surface(root, "wall");
         Draw(root, BoardMesh, look.Wall());
         BoxCollider(root, new Vector3(1, 1, BoardDepth));
+        root.AddComponent<BoxCollider2D>().Size = Vector2.One;
         Script<ObstacleScript>(root);
     }
 

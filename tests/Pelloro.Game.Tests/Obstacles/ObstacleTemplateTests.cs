@@ -209,7 +209,8 @@ public sealed class ObstacleTemplateTests : HostFixture
     private static void AssertBody(SceneObject root, ObstacleScript behaviour, Body body)
     {
         var body3D = root.GetComponent<Rigidbody>();
-        var body2D = root.GetComponent<Rigidbody2D>();
+        // A bumper's 2D body is its moving pad.
+        var body2D = root.GetComponent<Rigidbody2D>() ?? root.GetComponentInChildren<Rigidbody2D>();
         switch (body)
         {
             case Body.None:

@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Obstacles.Mechanics;
+
+/// <summary>Bombs: blink and blast thresholds, the single blast, its pushes by kind, its flash, stars and recording.</summary>
+public sealed class BombTests : MechanicsFixture
+{
+    private BombScript Bomb(float x, float y, int index = 0, float radius = 0)
+    {
+        var bomb = Build(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(x, y), _ballRadius = radius }, index).GetComponent<BombScript>()!;
+        Steps(1);
+        return bomb;
+    }
+
+    private int Blasts() => Log.Lines.Count(line => line.Text == "trigger bomb explosion");
+
+    [Fact]
+    public void A_bomb_explodes_once_however_often_it_is_asked_and_a_replayed_blast_changes_nothing()
+    {
+        Game.isRecordingSolution = true;
+        Game.playbackFrames = [];
+        var bomb = Bomb(0, 10, index: 4);
+        bomb.rigidBody!.UseGravity = false;
+        var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(3, 10), length = 2 }, 1);
+        var body = box.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+
+        bomb.ExplodeNow();
+        bomb.ExplodeNow();
+        Steps(1);
+        var afterBlast = body.Velocity;
+        bomb.ExplodeNow();
+        Steps(1);
+
+        Assert.Equal(1, Blasts());
+        Assert.True(bomb.exploding);
+        Assert.False(bomb.aboutToExplode);
+        Assert.Equal(afterBlast, body.Velocity);
+        Assert.Equal(PushX(3, 2, 1) / body.Mass, afterBlast.X, 2);
+        var frame = Assert.Single(Game.playbackFrames);
+        var entry = Assert.Single(frame.pList);
+        Assert.Equal((PlaybackItem.obstacle, 4, PlaybackAction.Explode), (entry.item, entry.i, entry.action));
+        Assert.Single(Game.levelObjects!, obj => obj.GetComponent<StarParty>() is not null);
+        Assert.Single(Haptics.Requests);
+        Assert.Equal(Layers.NameToLayer("hidden"), bomb.SceneObject.Layer);
+    }
+
+    [Fact]
+    public void A_bomb_thrown_hard_against_a_wall_goes_off_once_and_leaves_play()
+    {
+        Wall(0, 0, 20);
+        Wall(0, 6, 20);
+        var bomb = Bomb(0, 3, radius: 1);
+        bomb.rigidBody!.Velocity = new Vector3(0, -30, 0);
+        Steps(20);
+        Assert.Equal(1, Blasts());
+        Assert.All(bomb.GetComponentsInChildren<Collider>(true), c => Assert.False(c.Enabled));
+        Assert.All(bomb.GetComponentsInChildren<MeshRenderer>(true), r => Assert.False(r.Enabled));
+    }
+
+    [Theory]
+    [InlineData(3f, false, false)]
+    [InlineData(9f, true, false)]
+    [InlineData(25f, true, true)]
+    public void A_landing_bomb_blinks_above_speed_5_and_goes_off_at_once_above_15(float speed, bool blinks, bool blastAtOnce)
+    {
+        Wall(0, 0, 20);
+        var bomb = Bomb(0, 2.2f, radius: 1);
+        bomb.rigidBody!.UseGravity = false;
+        bomb.rigidBody.Velocity = new Vector3(0, -speed, 0);
+        Assert.True(Pump(() => bomb.aboutToExplode || bomb.exploding || bomb.rigidBody.Velocity.Y >= 0, 30));
+        Assert.Equal(blinks, bomb.aboutToExplode || bomb.exploding);
+        Assert.Equal(blastAtOnce, bomb.exploding);
+    }
+
+    [Fact]
+    public void A_hard_blow_by_a_bumper_only_starts_the_blink_and_the_bomb_goes_off_once_it_slows_down()
+    {
+        var bumper = Build(ObstacleType.Bumper, 0, 0);
+        Steps(1);
+        var bomb = Bomb(0, 4, radius: 1);
+        bomb.rigidBody!.Velocity = new Vector3(0, -25, 0);
+        Assert.True(Pump(() => bomb.aboutToExplode || bomb.exploding, 30));
+        Assert.False(bomb.exploding);
+        Assert.True(Pump(() => bomb.exploding, 600));
+        Assert.True(bomb.speed < 2.1f);
+        Assert.NotNull(bumper);
+    }
+
+    [Fact]
+    public void A_blinking_bomb_waits_while_the_level_is_paused_and_explodes_at_the_first_step_after()
+    {
+        var bomb = Bomb(0, 10, radius: 1);
+        bomb.rigidBody!.UseGravity = false;
+        bomb.StartBlink();
+        Game.physicsPaused = true;
+        Steps(10);
+        Assert.False(bomb.exploding);
+        Game.physicsPaused = false;
+        Steps(1);
+        Assert.True(bomb.exploding);
+    }
+
+    [Fact]
+    public void The_blink_quickens_from_half_a_second_to_a_tenth_and_stands_still_while_a_hint_shows()
+    {
+        var bomb = Bomb(0, 10, radius: 1);
+        bomb.rigidBody!.UseGravity = false;
+        bomb.rigidBody.IsKinematic = true;
+        bomb.aboutToExplode = false;
+        bomb.StartRoutine(nameof(BombScript.Blink_CR));
+        var glow = bomb.renderer!.Materials[1]!;
+        var flashes = new List<int>();
+        bool wasRed = false;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            Steps(1);
+            bool red = glow.GetColor(Material.EmissionColorProperty).r > 0.5f;
+            if (red && !wasRed)
+                flashes.Add(frame);
+            wasRed = red;
+        }
+        // The first flash comes half a period of 0.5 s after the start, the last ones every 0.1 s.
+        Assert.InRange(flashes[0], 14, 16);
+        Assert.InRange(flashes[^1] - flashes[^2], 5, 7);
+
+        Game.isShowingSolution = true;
+        int before = bomb.audioSource!.PlayCount;
+        Steps(60);
+        Assert.Equal(before, bomb.audioSource.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 0.5f)]
+    public void The_blast_sound_is_pitched_by_the_bomb_size(float scale, float pitch)
+    {
+        var bomb = Bomb(0, 10, radius: 2.5f * scale);
+        Assert.Equal(scale, bomb.scale, 4);
+        bomb.ExplodeNow();
+        Assert.Equal(pitch, bomb.audioSource!.Pitch, 4);
+        Assert.Contains(bomb.audioSource.Clip, ObstacleSounds.Blasts);
+    }
+
+    [Fact]
+    public void With_sound_and_vibration_off_the_bomb_still_explodes_silently()
+    {
+        var settings = new SceneObject("Settings").AddComponent<SettingsView>();
+        settings.soundOn = false;
+        settings.vibrateOn = false;
+        SettingsView.instance = settings;
+        try
+        {
+            var bomb = Bomb(0, 10);
+            bomb.ExplodeNow();
+            Assert.True(bomb.exploding);
+            Assert.False(bomb.audioSource!.IsPlaying);
+            Assert.Empty(Haptics.Requests);
+        }
+        finally
+        {
+            SettingsView.instance = null;
+        }
+    }
+
+    public static TheoryData<ObstacleType, float, float> Pushes() => new()
+    {
+        { ObstacleType.WoodBox, 3, PushX(3, 2, 1) },
+        { ObstacleType.WoodBox, 12, PushX(12, 2, 1) },
+        { ObstacleType.StoneBall, 12, PushX(12, 2, 1) },
+        { ObstacleType.Bomb, 12, 12.5f },
+        { ObstacleType.Bomb, 24, 6.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void A_blast_pushes_each_obstacle_by_the_shared_rule_and_other_bombs_half_as_hard(ObstacleType kind, float distance, float impulse)
+    {
+        var bomb = Bomb(0, 10, index: 0);
+        var target = Build(new Obstacle { type = kind, pos = new Vector2(distance, 10), length = 2 }, 1);
+        Steps(1);
+        var body = target.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        target.GetComponent<BombScript>()?.rigidBody?.Sleep();
+        bomb.ExplodeNow();
+        Steps(1);
+        Assert.Equal(impulse, body.Velocity.X * body.Mass, 0.1f);
+        Assert.Equal(0f, body.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void A_blast_pushes_a_ball_away_but_leaves_a_basket_where_it_is()
+    {
+        var bomb = Bomb(0, 10);
+        var ball = Ball(-6, 10);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        var basket = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("Baskets/Basket")!, Game.basketsParent!.Transform);
+        basket.Transform.Position = new Vector3(6, 10, 4);
+        Steps(1);
+        var basketAt = basket.Transform.Position;
+
+        bomb.ExplodeNow();
+        Steps(1);
+
+        Assert.Equal(-PushX(6, 2, 1) / body.Mass, body.Velocity.X, 2);
+        Assert.Equal(basketAt, basket.Transform.Position);
+    }
+
+    [Fact]
+    public void The_flash_swells_and_fades_then_goes_and_the_stars_fly_over_the_blast()
+    {
+        var bomb = Bomb(2, 10);
+        bomb.ExplodeNow();
+        Steps(1);
+        var flash = SceneObject.Find("Explosion")!.GetComponent<Explosion>()!;
+        Assert.True(flash.Transform.LocalScale.X > 1);
+        var party = Game.levelObjects!.Single(o => o.GetComponent<StarParty>() is not null);
+        Assert.Equal(20, party.GetComponentsInChildren<StarParticle>().Length);
+        Steps(20);
+        Assert.True(flash.SceneObject.IsDestroyed);
+        Assert.True(Pump(() => party.GetComponentsInChildren<StarParticle>().Length == 0, 400));
+        Assert.Equal(0, Errors());
+    }
+}

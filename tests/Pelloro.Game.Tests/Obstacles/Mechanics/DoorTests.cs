@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Obstacles.Mechanics;
+
+/// <summary>Trapdoors, seesaws, crosses and cogs: recording by the door's turn, playback, freezing, bomb throws at their ends.</summary>
+public sealed class DoorTests : MechanicsFixture
+{
+    private TrapDoorScript Door(ObstacleType type, float x, float y, float length = 8, float rotation = 0, int index = 2)
+    {
+        var door = Build(new Obstacle { type = type, pos = new Vector2(x, y), length = length, rotation = rotation, offset = 0.5f }, index).GetComponent<TrapDoorScript>()!;
+        Steps(1);
+        return door;
+    }
+
+    private static List<SolutionPlayback> Record(ObstacleScript obstacle)
+    {
+        var frame = new SolutionPlaybackFrame();
+        obstacle.RecordChanges(frame);
+        return frame.pList;
+    }
+
+    private static Rigidbody2D BodyOf(TrapDoorScript door) => door.door!.GetComponent<Rigidbody2D>()!;
+
+    [Theory]
+    [InlineData(ObstacleType.Trapdoor)]
+    [InlineData(ObstacleType.SeeSaw)]
+    [InlineData(ObstacleType.Cross)]
+    [InlineData(ObstacleType.Cog)]
+    public void A_door_is_recorded_once_it_has_turned_a_tenth_of_a_degree_since_its_last_entry(ObstacleType type)
+    {
+        var door = Door(type, 0, 10, rotation: 20);
+        door.Pause();
+        var first = Assert.Single(Record(door));
+        Assert.Equal((PlaybackItem.obstacle, 2, PlaybackAction.Default), (first.item, first.i, first.action));
+        Assert.Equal(20f, first.ToEulerAngle().Z, 1);
+
+        door.door!.Transform.EulerAngles = new Vector3(0, 0, door.lastRotation + 0.05f);
+        Assert.Empty(Record(door));
+        door.door.Transform.EulerAngles = new Vector3(0, 0, door.lastRotation + 0.2f);
+        Assert.Single(Record(door));
+    }
+
+    [Fact]
+    public void Entries_carry_the_obstacle_place_for_doors_and_the_board_place_for_a_seesaw()
+    {
+        var trapdoor = Door(ObstacleType.Trapdoor, -8, 10, rotation: 10, index: 1);
+        var seesaw = Build(new Obstacle { type = ObstacleType.SeeSaw, pos = new Vector2(8, 10), length = 8, rotation = 10, offset = 0.25f }, 3).GetComponent<SeeSawScript>()!;
+        Steps(1);
+        trapdoor.Pause();
+        seesaw.Pause();
+        Assert.Equal(trapdoor.Transform.Position.X, Record(trapdoor)[0].ToVector3().X, 1);
+        Assert.Equal(seesaw.door!.Transform.Position.X, Record(seesaw)[0].ToVector3().X, 1);
+        Assert.NotEqual(seesaw.Transform.Position.X, seesaw.door.Transform.Position.X, 1);
+    }
+
+    [Theory]
+    [InlineData(ObstacleType.Trapdoor)]
+    [InlineData(ObstacleType.SeeSaw)]
+    [InlineData(ObstacleType.Cog)]
+    public void Playing_an_entry_back_turns_the_door_and_leaves_other_entries_alone(ObstacleType type)
+    {
+        var door = Door(type, 0, 10, index: 5);
+        door.Pause();
+        var place = type == ObstacleType.SeeSaw ? door.door!.Transform.Position : door.Transform.Position;
+        door.Playback(new SolutionPlayback(PlaybackItem.obstacle, 5, place, new Vector3(0, 0, 33), PlaybackAction.Default));
+        door.Playback(new SolutionPlayback(PlaybackItem.obstacle, 6, place, new Vector3(0, 0, 80), PlaybackAction.Default));
+        door.Playback(new SolutionPlayback(PlaybackItem.ball, 5, place, new Vector3(0, 0, 80), PlaybackAction.Default));
+        Assert.Equal(33f, door.door!.Transform.EulerAngles.Z, 1);
+    }
+
+    [Fact]
+    public void A_paused_door_stands_still_and_a_resumed_one_swings_on_as_it_did()
+    {
+        var door = Door(ObstacleType.Trapdoor, 0, 10, rotation: 60);
+        var body = BodyOf(door);
+        Steps(5);
+        float swing = body.AngularVelocity;
+        Assert.NotEqual(0f, swing);
+        door.SceneObject.Broadcast("Pause");
+        door.SceneObject.Broadcast("Pause");
+        float angle = door.door!.Transform.EulerAngles.Z;
+        Steps(30);
+        Assert.Equal(angle, door.door.Transform.EulerAngles.Z, 3);
+        Assert.True(Logged("already paused"));
+        door.SceneObject.Broadcast("Resume");
+        Assert.Equal(swing, body.AngularVelocity, 3);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void A_bomb_throws_the_free_end_of_a_trapdoor_three_times_as_hard_and_leaves_its_hinge_in_place()
+    {
+        var door = Door(ObstacleType.Trapdoor, -4, 10, length: 8);
+        var body = BodyOf(door);
+        body.GravityScale = 0;
+        var bomb = Build(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(0, 7) }, 0).GetComponent<BombScript>()!;
+        Steps(1);
+        bomb.rigidBody!.UseGravity = false;
+        bomb.ExplodeNow();
+        Steps(1);
+        // The push comes from the hinge's offset to the bomb, at the door's far end: up, so the door turns up about its hinge.
+        Assert.True(body.AngularVelocity > 0);
+        Steps(10);
+        var hinge = door.door!.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Assert.Equal(-4f, hinge.X, 1);
+        Assert.Equal(10f, hinge.Y, 1);
+    }
+
+    [Fact]
+    public void A_bomb_below_one_end_of_a_seesaw_turns_it_away_and_does_not_shift_it()
+    {
+        var seesaw = Door(ObstacleType.SeeSaw, 0, 10, length: 8);
+        var body = BodyOf(seesaw);
+        body.GravityScale = 0;
+        var centre = seesaw.door!.Transform.Position;
+        var bomb = Build(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(3, 7) }, 0).GetComponent<BombScript>()!;
+        Steps(1);
+        bomb.rigidBody!.UseGravity = false;
+        bomb.ExplodeNow();
+        Steps(1);
+        Assert.True(body.AngularVelocity > 0, "the end over the bomb goes up");
+        Steps(5);
+        Assert.Equal(centre.X, seesaw.door.Transform.Position.X, 1);
+        Assert.Equal(centre.Y, seesaw.door.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 900f / 6)]
+    [InlineData(10f, 0f, 900f / 10)]
+    [InlineData(2f, 2f, 900f / 6)]
+    public void A_door_end_is_pushed_by_nine_hundred_over_its_distance_from_the_bomb(float dx, float dy, float strength)
+    {
+        var d = new Vector3(dx, dy, 0);
+        float expected = d.Length() == 0 ? 0 : strength;
+        Assert.Equal(expected, DoorPush(d).Length(), 2);
+    }
+
+    private static Vector3 DoorPush(Vector3 d) => ProbeDoor.PushOf(d, 1);
+
+    [Fact]
+    public void A_cross_stays_centred_on_its_hub_when_a_heavy_ball_lands_on_one_arm()
+    {
+        var cross = Door(ObstacleType.Cross, 0, 10, length: 10);
+        var ball = Build(new Obstacle { type = ObstacleType.StoneBall, pos = new Vector2(4, 14), _ballRadius = 1.5f }, 1);
+        ball.GetComponent<Rigidbody>()!.Mass = 20;
+        for (int i = 0; i < 60; i++)
+        {
+            Steps(1);
+            Assert.Equal(Vector3.Zero, cross.door!.Transform.LocalPosition);
+        }
+        Assert.NotEqual(0f, cross.door!.Transform.EulerAngles.Z, 1);
+    }
+
+    private sealed class ProbeDoor : TrapDoorScript
+    {
+        public static Vector3 PushOf(Vector3 d, float s) => Push(d, s);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Obstacles.Mechanics;
+
+/// <summary>Pegs pin and glue holds what lies behind them, at the start and again one frame after a slice.</summary>
+public sealed class PegAndGlueTests : MechanicsFixture
+{
+    private SceneObject Board(float x, float y, float length = 10, int index = 1) =>
+        Build(new Obstacle { type = ObstacleType.WoodBoard, pos = new Vector2(x, y), length = length }, index);
+
+    private static IEnumerable<SceneObject> Pieces(string name) =>
+        GameManager.instance!.obstaclesParent!.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == name && !o.IsDestroyed);
+
+    [Fact]
+    public void A_peg_over_a_board_pins_it_so_it_swings_about_the_peg_and_does_not_fall()
+    {
+        var board = Board(0, 10);
+        var peg = Build(ObstacleType.Peg, 3, 10, index: 2);
+        Steps(2);
+        var hinge = board.GetComponent<HingeJoint>();
+        Assert.NotNull(hinge);
+        Assert.Equal(RigidbodyConstraints.None, board.GetComponent<Rigidbody>()!.Constraints);
+        Assert.True(peg.GetComponent<MeshCollider>()!.IsTrigger);
+        Steps(120);
+        var pinned = board.Transform.TransformPoint(hinge!.Anchor);
+        Assert.Equal(3f, pinned.X, 1);
+        Assert.Equal(10f, pinned.Y, 1);
+        Assert.True(board.Transform.EulerAngles.Z is > 30 and < 330, "the longer side swings down");
+    }
+
+    [Fact]
+    public void A_peg_over_nothing_stays_a_solid_pin_that_a_ball_rests_on()
+    {
+        var peg = Build(ObstacleType.Peg, 0, 10, index: 2);
+        var ball = Ball(0, 12);
+        Steps(90);
+        Assert.False(peg.GetComponent<MeshCollider>()!.IsTrigger);
+        Assert.True(ball.Transform.Position.Y > 10);
+    }
+
+    [Fact]
+    public void A_peg_over_two_overlapping_boards_pins_both()
+    {
+        var first = Board(0, 10, index: 1);
+        var second = Build(new Obstacle { type = ObstacleType.WoodBoard, pos = new Vector2(2, 10), length = 10, rotation = 90 }, 3);
+        Build(ObstacleType.Peg, 2, 10, index: 2);
+        Steps(2);
+        Assert.NotNull(first.GetComponent<HingeJoint>());
+        Assert.NotNull(second.GetComponent<HingeJoint>());
+    }
+
+    [Fact]
+    public void One_frame_after_a_cut_the_half_still_over_the_peg_is_pinned_again_and_the_other_falls()
+    {
+        var board = Board(0, 10, length: 12);
+        Build(ObstacleType.Peg, 3, 10, index: 2);
+        Steps(2);
+        board.GetComponent<ObstacleScript>()!.Slice(new Vector3(0, 14, 4), new Vector3(0, 6, 4), 9);
+        Assert.True(Pump(() => Pieces(board.Name).Count() == 2, 20));
+        Steps(3);
+        var halves = Pieces(board.Name).ToArray();
+        var pinned = halves.Single(h => h.GetComponent<HingeJoint>() is not null);
+        var free = halves.Single(h => h.GetComponent<HingeJoint>() is null);
+        Assert.True(pinned.Transform.Position.X > free.Transform.Position.X);
+        float fallFrom = free.Transform.Position.Y;
+        Steps(60);
+        Assert.True(free.Transform.Position.Y < fallFrom - 3);
+        Assert.Equal(0, Errors());
+    }
+
+    [Fact]
+    public void A_glue_spot_holds_a_box_and_after_a_cut_only_the_half_over_it()
+    {
+        var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 8, _height = 3 }, 1);
+        var glue = Build(ObstacleType.Glue, 2, 10, index: 2);
+        Steps(2);
+        var joint = Assert.Single(glue.GetComponents<FixedJoint>());
+        Assert.Same(box.GetComponent<Rigidbody>(), joint.ConnectedBody);
+        Steps(60);
+        Assert.Equal(10f, box.Transform.Position.Y, 1);
+
+        box.GetComponent<ObstacleScript>()!.Slice(new Vector3(0, 14, 4), new Vector3(0, 6, 4), 9);
+        Assert.True(Pump(() => Pieces(box.Name).Count() == 2, 20));
+        Steps(3);
+        var held = glue.GetComponents<FixedJoint>().Where(j => j.ConnectedBody).ToArray();
+        var half = Assert.Single(held).ConnectedBody!.SceneObject;
+        Assert.True(half.Transform.Position.X > 0);
+        Assert.All(glue.GetComponents<FixedJoint>(), j => Assert.False(j.ConnectedBody is null || j.ConnectedBody.IsDestroyed));
+        var other = Pieces(box.Name).Single(p => p != half);
+        float from = other.Transform.Position.Y;
+        Steps(60);
+        Assert.True(other.Transform.Position.Y < from - 3);
+        Assert.Equal(0, Errors());
+    }
+
+    [Fact]
+    public void Balls_are_never_pinned_or_glued()
+    {
+        var ball = Ball(0, 10);
+        ball.rigidBody!.UseGravity = false;
+        var other = Ball(8, 10);
+        other.rigidBody!.UseGravity = false;
+        var peg = Build(ObstacleType.Peg, 0, 10, index: 2);
+        var glue = Build(ObstacleType.Glue, 8, 10, index: 3);
+        Steps(2);
+        Assert.Null(ball.GetComponent<HingeJoint>());
+        Assert.Empty(glue.GetComponents<FixedJoint>());
+        Assert.False(peg.GetComponent<MeshCollider>()!.IsTrigger);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Obstacles.Mechanics;
+
+/// <summary>Coins, heavy buttons, belts and rotators.</summary>
+public sealed class SmallPartsTests : MechanicsFixture
+{
+    [Theory]
+    [InlineData(CoinType.c1, 1)]
+    [InlineData(CoinType.c10, 10)]
+    [InlineData(CoinType.c25, 25)]
+    public void A_coin_is_counted_once_by_the_first_ball_and_the_second_passes_through(CoinType value, int coins)
+    {
+        var coin = Build(new Obstacle { type = ObstacleType.Coin, pos = new Vector2(0, 5), coinType = value }, 6);
+        Ball(0, 8);
+        Ball(0, 11);
+        Steps(90);
+        Assert.Equal(coins, Game.playerData.collectedValue);
+        Assert.Single(Log.Lines, line => line.Text == "trigger coin");
+        Assert.False(Part<CoinScript>(coin).coin!.ActiveSelf);
+        Assert.Equal(Layers.NameToLayer("hidden"), coin.Layer);
+    }
+
+    [Fact]
+    public void A_heavy_button_of_length_six_and_radius_a_half_has_its_ends_at_three_and_a_bar_six_by_one()
+    {
+        var button = Build(new Obstacle { type = ObstacleType.HeavyButton, pos = new Vector2(0, 5), length = 6, radius = 0.5f }, 2).GetComponent<HeavyButtonScript>()!;
+        Assert.Equal(2, button.buttonIndex);
+        Assert.Equal(new Vector3(-3, 0, 0), button.leftCylinder!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(3, 0, 0), button.rightCylinder!.Transform.LocalPosition);
+        Assert.Equal(1f, button.leftCylinder.Transform.LocalScale.X);
+        Assert.Equal(1f, button.rightCylinder.Transform.LocalScale.Z);
+        Assert.Equal(new Vector3(6, 1, button.midCube!.Transform.LocalScale.Z), button.midCube.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_belt_of_length_eight_and_height_two_gets_forty_rollers_a_fifth_apart_turning_by_its_offset()
+    {
+        var obj = new SceneObject("Belt");
+        var belt = obj.AddComponent<BeltScript>();
+        belt.obstacle = new Obstacle { length = 8, _height = 2, offset = 3 };
+        var roller = new SceneObject("Roller");
+        roller.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        roller.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        roller.Transform.SetParent(obj.Transform);
+        belt.wheelPrefab = roller.Transform;
+        belt.wheel1 = new SceneObject("Wheel1").Transform;
+        belt.wheel1.SetParent(obj.Transform);
+        Steps(1);
+        Assert.Equal(40, belt.wheels.Count);
+        Assert.Equal(-4f, belt.wheels[0].LocalPosition.X, 4);
+        Assert.Equal(0.2f, belt.wheels[1].LocalPosition.X - belt.wheels[0].LocalPosition.X, 4);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), belt.wheels[0].LocalScale);
+        Assert.Equal(new Vector3(-4, 0, -4), belt.wheel1.LocalPosition);
+        Steps(10);
+        Assert.Equal(33f, belt.angle);
+        Assert.Equal(belt.angle % 360, belt.wheel1.LocalEulerAngles.Z % 360, 1);
+        belt.UpdateScale(new Vector3(9, 9, 9));
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_rotator_turns_its_object_about_its_own_axis_by_its_speed()
+    {
+        var obj = new SceneObject("Spinner");
+        obj.Transform.EulerAngles = new Vector3(0, 0, 90);
+        var spin = obj.AddComponent<RotateScript>();
+        spin.speed = 60;
+        spin.axis = Vector3.UnitY;
+        Steps(60);
+        var turned = Vector3.Transform(Vector3.UnitX, obj.Transform.Rotation);
+        // Turned 60° about its own y, which points along the world's -x after the first quarter turn.
+        Assert.Equal(0f, turned.X, 2);
+        Assert.Equal(MathF.Cos(MathF.PI / 3), turned.Y, 1);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Obstacles.Mechanics;
+
+/// <summary>Star bursts: the start places round the outline, the directions, the fall and the shrink, a missing game core.</summary>
+public sealed class StarBurstTests : MechanicsFixture
+{
+    private StarParty Party(Vector2 size, int amount = 20)
+    {
+        var party = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("BombParty")!, new Vector3(0, 10, 2), Quaternion.Identity).GetComponent<StarParty>()!;
+        party.partySize = size;
+        party.amount = amount;
+        return party;
+    }
+
+    private static StarParticle[] Stars(StarParty party) => party.GetComponentsInChildren<StarParticle>();
+
+    [Fact]
+    public void Stars_start_clockwise_round_a_square_from_its_top_left_corner_by_their_index()
+    {
+        var party = Party(new Vector2(100, 100));
+        party.Show(1);
+        var stars = Stars(party);
+        Assert.Equal(20, stars.Length);
+        float half = 50 * StarParty.BoardUnitsPerCanvasUnit;
+        var centre = new Vector3(0, 10, 2);
+        Assert.Equal(half, stars[0].pos.Y - centre.Y, 3);
+        Assert.Equal(-half, stars[11].pos.Y - centre.Y, 3);
+        Assert.All(stars, s => Assert.True(MathF.Max(MathF.Abs(s.pos.X - centre.X), MathF.Abs(s.pos.Y - centre.Y)) >= half - 0.001f));
+        Assert.All(stars, s => Assert.InRange(s.speed, 0.25f, 1f));
+        Assert.All(stars, s => Assert.Equal(s.speed * 300, s.move.Length(), 1));
+    }
+
+    [Fact]
+    public void On_a_rectangle_twice_as_wide_as_high_the_directions_are_squeezed_sideways()
+    {
+        var party = Party(new Vector2(200, 100), amount: 40);
+        party.Show(1);
+        var corner = Stars(party)[0];
+        var offset = corner.pos - new Vector3(0, 10, 2);
+        var squeezed = Vector3.Normalize(new Vector3(offset.X / 2, offset.Y, 0));
+        Assert.Equal(squeezed.X, Vector3.Normalize(corner.move).X, 3);
+    }
+
+    [Fact]
+    public void Stars_thrown_only_up_never_start_downwards()
+    {
+        var party = Party(new Vector2(100, 100));
+        party.starTemplate!.onlyUp = true;
+        party.Show(1);
+        Assert.All(Stars(party), s => Assert.True(s.move.Y >= 0));
+    }
+
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(100f, 0f)]
+    [InlineData(0f, 0f)]
+    public void A_rectangle_without_width_or_height_still_throws_every_star_without_a_broken_number(float w, float h)
+    {
+        var party = Party(new Vector2(w, h));
+        party.Show(1);
+        Assert.All(Stars(party), s =>
+        {
+            Assert.True(float.IsFinite(s.pos.X) && float.IsFinite(s.pos.Y));
+            Assert.True(float.IsFinite(s.move.X) && float.IsFinite(s.move.Y));
+        });
+    }
+
+    [Fact]
+    public void Stars_fall_and_shrink_away_within_three_times_their_speed_in_seconds()
+    {
+        var party = Party(new Vector2(100, 100));
+        party.Show(1);
+        var star = Stars(party)[3];
+        var from = star.pos;
+        float life = star.speed * 3;
+        Steps(10);
+        Assert.True(star.Transform.LocalScale.X < 1);
+        Assert.True(star.move.Y < Stars(party)[3].move.Y + 1);
+        Assert.NotEqual(from, star.pos);
+        Assert.True(Pump(() => star.IsDestroyed, (int)(life * 60) + 3));
+    }
+
+    [Fact]
+    public void Without_a_game_core_a_burst_shows_nothing()
+    {
+        GameManager.instance = null;
+        var party = Party(new Vector2(100, 100));
+        party.Show(2);
+        Assert.Empty(Stars(party));
+        Assert.Equal(2f, party.Transform.LocalScale.X);
+    }
+}
