@@ -1,21 +1,22 @@
-using System.Numerics;
-
 namespace Pelloro;
 
-/// <summary>
-/// The goal of a fill container in its least form: it takes what is poured in when the colour matches or
-/// the pour is forced, and counts the amount. The fill containers' own behaviour builds on it.
-/// </summary>
+/// <summary>The goal volume of a fill container: what balls of its colour (and water balls of any) pour into.</summary>
 public class FillGoalScript : Behaviour
 {
-    public Color fillColor = Color.White;
-    public float filled;
+    public FillScript? fill;
 
-    public virtual bool Fill(Vector3 dir, float amount, Color color, bool force)
+    /// <summary>True when the container took the amount; the ball that brought it then goes.</summary>
+    public bool Fill(System.Numerics.Vector3 dir, float amount, Color color, bool force)
     {
-        if (color != fillColor && !force)
+        if (fill is null || !(force || SameColor(color, fill.color)))
             return false;
-        filled += amount;
+        fill.Fill(System.Numerics.Vector3.Zero, amount);
         return true;
+    }
+
+    private static bool SameColor(Color a, Color b)
+    {
+        float r = a.r - b.r, g = a.g - b.g, bl = a.b - b.b, al = a.a - b.a;
+        return r * r + g * g + bl * bl + al * al < 1e-10f;
     }
 }

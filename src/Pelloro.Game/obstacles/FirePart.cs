@@ -5,6 +5,9 @@ namespace Pelloro;
 /// <summary>The flames over one burning mesh: emitters shaped by the mesh, following it, and the ash it leaves.</summary>
 public class FirePart : Behaviour
 {
+    /// <summary>Flames a second over a part of one square unit; a larger part burns with more, up to twelve times.</summary>
+    public const float FlamesPerSecond = 50;
+
     public ParticleSystem[] ps = [];
     public ParticleSystem? ashParty;
     public Transform? flamable;
@@ -85,6 +88,11 @@ public class FirePart : Behaviour
             emitter.Shape = ParticleShape.Mesh;
             emitter.ShapeMesh = mesh;
         }
-        emitter.ShapeScale = part.LossyScale;
+        var scale = part.LossyScale;
+        emitter.ShapeScale = scale;
+        var size = (meshFilter?.SharedMesh?.Bounds.Size ?? Vector3.One) * scale;
+        float area = Math.Clamp(MathF.Abs(size.X * size.Y), 1, 12);
+        emitter.RateOverTime = FlamesPerSecond * area;
+        emitter.MaxParticles = (int)MathF.Ceiling(emitter.RateOverTime * emitter.StartLifetime) + 10;
     }
 }

@@ -1,0 +1,21 @@
+namespace Pelloro;
+
+/// <summary>The flicker shared by hot objects: a wandering phase that pulses a material between 80 % and 100 % white.</summary>
+internal struct FireGlow
+{
+    public float angle;
+    private Material? material;
+
+    public void Start() => angle = VXRandom.value * 360;
+
+    /// <summary>One frame of the pulse on the renderer's second material.</summary>
+    public void Step(Renderer? renderer)
+    {
+        angle += VXRandom.Range(-10f, 90f);
+        float factor = VXMath.ProgressInIntervall(VXMath.Sin(angle), -1, 1) * 0.2f + 0.8f;
+        // The renderer's own copy, taken once: the template's material is shared by every copy of it.
+        if (material is null && renderer && renderer!.SharedMaterials.Length > 1)
+            material = renderer.Materials[1];
+        material?.SetColor(Material.ColorProperty, Color.White * factor);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Pelloro;
+
+/// <summary>Turns the scoop's top with a quarter of the ball's rolling, without a jump when the ball's angle wraps.</summary>
+public class IceCreamRotation : Behaviour
+{
+    public Transform? ball;
+    public float factor = 0.25f;
+    public float angle;
+
+    protected override void OnFrame()
+    {
+        if (ball is null || ball.IsDestroyed || factor == 0)
+            return;
+        var up = ball.Up;
+        float a = VXMath.GetAngle(up.X, up.Y, false);
+        angle += factor * VXMath.FixAngle((a * factor - angle) / factor);
+        Transform.Rotation = GameMath.FromEuler(new System.Numerics.Vector3(0, 0, angle));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// A drop of water: a small body tagged "water" that stretches with its speed and trails a tail. Fire consumes
+/// it; balls inside water are dragged along by it. Worn by a ball or mini ball it takes the wearer's colour and
+/// makes the wearer squish when it hits something.
+/// </summary>
+public class WaterDropScript : Behaviour, IContactHandler
+{
+    public Transform[] tail = [];
+    public Transform? scaleObject;
+    public bool paused;
+    public Vector3 savedVelocity;
+    public Vector3 savedAngularVelocity;
+    public List<Vector3> posList = new();
+    public Rigidbody? thisRigidbody;
+    public MiniBallScript? miniBall;
+    public BallScript? ball;
+    public Color color = Color.White;
+
+    protected override void OnStart() => StartRoutine(SetUp());
+
+    private IEnumerator SetUp()
+    {
+        yield return Wait.EndOfFrame;
+        if (Transform.Parent is not { } parent)
+            yield break;
+        parent.SceneObject.Layer = Layers.NameToLayer("Water");
+        miniBall = parent.SceneObject.GetComponent<MiniBallScript>();
+        if (miniBall is not null)
+        {
+            thisRigidbody = miniBall.thisRigidbody;
+            color = miniBall.color;
+        }
+        else if (ball)
+            color = ball!.color;
+        posList.Clear();
+        foreach (var piece in tail)
+        {
+            piece.Position = Transform.Position;
+            posList.Add(piece.Position);
+            if (piece.SceneObject.GetComponent<MeshRenderer>() is { } mesh && mesh.Material is { } material)
+            {
+                material.SetColor(Material.ColorProperty, color);
+                material.SetColor("_AmbientColor", color * 1.25f);
+                material.SetColor("_RimColor", color * 0.75f);
+            }
+            else if (piece.SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
+                sprite.Color = color;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (paused)
+            return;
+        if (thisRigidbody && scaleObject is not null)
+        {
+            float k = VXMath.ProgressInIntervall(MathF.Abs(thisRigidbody!.Velocity.X), 0, 10);
+            scaleObject.LocalScale = new Vector3(1, 0.95f, 1) * VXLerp.EaseInCubic(1.1f, 1, k, 1);
+        }
+        posList.Add(Transform.Position);
+        if (posList.Count > tail.Length)
+            posList.RemoveAt(0);
+        for (int i = 0; i < posList.Count && i < tail.Length; i++)
+            tail[i].Position = posList[i];
+    }
+
+    public void Pause()
+    {
+        if (!thisRigidbody)
+            return;
+        if (paused)
+        {
+            Log.Info("already paused");
+            return;
+        }
+        savedVelocity = thisRigidbody!.Velocity;
+        savedAngularVelocity = thisRigidbody.AngularVelocity;
+        thisRigidbody.Velocity = Vector3.Zero;
+        thisRigidbody.AngularVelocity = Vector3.Zero;
+        thisRigidbody.IsKinematic = true;
+        paused = true;
+    }
+
+    public void Resume()
+    {
+        if (!thisRigidbody || !paused)
+            return;
+        thisRigidbody!.IsKinematic = false;
+        thisRigidbody.Velocity = savedVelocity;
+        thisRigidbody.AngularVelocity = savedAngularVelocity;
+        thisRigidbody.WakeUp();
+        paused = false;
+    }
+
+    public void OnContactEnter(Contact contact) => Squish(contact.ContactCount > 0 ? contact.GetContact(0).Normal * contact.RelativeVelocity.Length() : Vector3.Zero);
+
+    /// <summary>The wearer squishes; the force is not used.</summary>
+    public void Squish(Vector3 force)
+    {
+        if (ball)
+            ball!.StartRoutine("Squish_CR", 10f);
+        if (miniBall)
+            miniBall!.StartRoutine("Squish_CR", 10f);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// A hole of water: when the level starts it fills its area with drops (seeded, so every build of the level puts
+/// them in the same places) and pauses them while a hint is shown. The drops sit at the scene root and go with the hole.
+/// </summary>
+public class WaterHoleScript : Behaviour
+{
+    /// <summary>
+    /// The most drops one hole makes. A hole as large as the board would make thousands of bodies; this is a
+    /// deep pool across half the board.
+    /// </summary>
+    public const int MaxDrops = 400;
+
+    public ObstacleScript? obstacleScript;
+    public float area;
+    public bool paused;
+    public List<WaterDropScript> drops = new();
+
+    /// <summary>How many drops a record asks for before the cap: ceil((L + r)(h + r) + πr² − (2r)²), none below 1.</summary>
+    public static int DropsFor(Obstacle hole, out float area)
+    {
+        float l = hole.length, r = hole.radius, h = hole.height;
+        area = (l + r) * (h + r) + 3.1415927f * r * r - 2 * r * (2 * r);
+        return Math.Max(0, (int)MathF.Ceiling(area));
+    }
+
+    protected override void OnStart()
+    {
+        obstacleScript = GetComponent<ObstacleScript>();
+        if (obstacleScript is null)
+            return;
+        var hole = obstacleScript.obstacle;
+        int n = DropsFor(hole, out area);
+        if (n <= 0)
+            return;
+        if (n > MaxDrops)
+        {
+            Log.Warning("water hole " + obstacleScript.index + " asks for " + n.ToString(CultureInfo.InvariantCulture) + " drops; it gets " + MaxDrops);
+            n = MaxDrops;
+        }
+        var template = PrefabManager.instance?.getPrefab("WaterDrop");
+        if (template is null)
+        {
+            Log.Error("template \"WaterDrop\" missing: water hole stays dry");
+            return;
+        }
+        float l = hole.length, r = hole.radius, h = hole.height;
+        var right = Transform.Right;
+        var up = Transform.Up;
+        for (int i = 0; i < n; i++)
+        {
+            var drop = SceneObject.Instantiate(template).GetComponent<WaterDropScript>();
+            if (drop is null)
+                continue;
+            drops.Add(drop);
+            float u1 = VXRandom.Value(1), u2 = VXRandom.Value(1);
+            float a = VXRandom.Range(-l, l), b = VXRandom.Range(-h, 0);
+            var round = (right * VXMath.Cos(360 * u1) + up * VXMath.Sin(360 * u1)) * (u2 * r);
+            drop.Transform.Position = Transform.Position + right * 0.5f * a + up * 0.5f * b + round + new Vector3(0, 0, -2);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        bool pause = GameManager.instance is { } game && (game.isShowingSolution || (game.isRecordingSolution && game.physicsPaused));
+        if (pause == paused)
+            return;
+        paused = pause;
+        foreach (var drop in drops)
+        {
+            if (!drop)
+                continue;
+            if (pause)
+                drop.Pause();
+            else
+                drop.Resume();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var drop in drops)
+            if (drop)
+                SceneObject.Destroy(drop.SceneObject);
+        drops.Clear();
+    }
+}

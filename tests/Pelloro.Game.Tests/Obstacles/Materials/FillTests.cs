@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Obstacles.Materials;
+
+/// <summary>Flower pots and glasses: what they accept, how far each amount fills them, the splash and the liquid.</summary>
+public sealed class FillTests : MaterialFixture
+{
+    [Theory]
+    [InlineData(160f, new[] { 80f }, 0.5f, false)]
+    [InlineData(160f, new[] { 80f, 80f }, 1f, true)]
+    [InlineData(0f, new[] { 1f }, 1f, true)]
+    [InlineData(100f, new[] { 30f, 30f, 30f }, 0.9f, false)]
+    [InlineData(100f, new[] { 60f, 60f, 60f }, 1f, true)]
+    public void A_pot_fills_by_its_record_and_is_full_once(float offset, float[] amounts, float fill, bool full)
+    {
+        var pot = Container(ObstacleType.FlowerPot, offset);
+        var goal = pot.GetComponentInChildren<FillGoalScript>()!;
+        foreach (float amount in amounts)
+        {
+            Assert.True(goal.Fill(Vector3.Zero, amount, Color.Black, force: true));
+            Steps(1);
+        }
+
+        Assert.Equal(fill, pot.fill!.fill, 4);
+        Assert.Equal(!full, pot.fill.growing);
+        Assert.Equal(full ? FillScript.BloomState : FillScript.GrowState, pot.fill.animator!.CurrentState);
+        Steps(90);
+        Assert.Equal(fill, pot.fill.showFill, 2);
+    }
+
+    [Theory]
+    [InlineData(BallColor.Green, BallColor.Green, false, true)]
+    [InlineData(BallColor.Green, BallColor.Blue, false, false)]
+    [InlineData(BallColor.Yellow, BallColor.Blue, true, true)]
+    public void The_goal_takes_balls_of_its_colour_and_water_of_any(BallColor pot, BallColor ball, bool water, bool taken)
+    {
+        var container = Container(ObstacleType.FlowerPot, 100, pot);
+        var goal = container.GetComponentInChildren<FillGoalScript>()!;
+        var color = Palette.Balls[(int)ball];
+
+        Assert.Equal(taken, goal.Fill(new Vector3(3, -4, 0), 10, color, water));
+        Assert.Equal(taken ? 0.1f : 0, container.fill!.fill, 4);
+        Assert.Equal(Palette.Balls[(int)pot], container.color);
+        Assert.Equal(Palette.Balls[(int)pot], container.thisRenderer!.SharedMaterial!.GetColor(Material.ColorProperty));
+    }
+
+    [Fact]
+    public void A_second_ball_within_a_splash_fills_without_splashing_and_a_full_pot_still_splashes()
+    {
+        var pot = Container(ObstacleType.FlowerPot, 20);
+        var goal = pot.GetComponentInChildren<FillGoalScript>()!;
+        goal.Fill(Vector3.Zero, 10, Color.Black, true);
+        int particles = pot.party!.ParticleCount;
+        Assert.Equal(10, particles);
+        Assert.True(pot.splashAudioSorce!.IsPlaying);
+        goal.Fill(Vector3.Zero, 10, Color.Black, true);
+        Assert.Equal(1, pot.fill!.fill);
+        Assert.Equal(particles, pot.party.ParticleCount);
+
+        Steps(60);
+        goal.Fill(Vector3.Zero, 10, Color.Black, true);
+        Assert.Equal(1, pot.fill.fill);
+        Assert.True(pot.party.ParticleCount > 0);
+    }
+
+    [Theory]
+    [InlineData(100f, new[] { 50f, 50f })]
+    [InlineData(100f, new[] { 70f, 70f })]
+    [InlineData(0f, new[] { 5f })]
+    public void A_glass_rises_exactly_to_full_and_stays_full(float offset, float[] amounts)
+    {
+        var glass = Container(ObstacleType.Glass, offset);
+        var goal = glass.GetComponentInChildren<FillGoalScript>()!;
+        foreach (float amount in amounts)
+        {
+            goal.Fill(Vector3.Zero, amount, Color.Black, true);
+            Steps(20);
+        }
+        Assert.Equal(1, glass.fill!.fill);
+        Assert.True(goal.Fill(Vector3.Zero, 10, Color.Black, true));
+        Steps(20);
+        Assert.Equal(1, glass.fill.fill);
+    }
+
+    [Fact]
+    public void A_ball_taken_during_a_rise_adds_to_the_level_shown_then()
+    {
+        var glass = Container(ObstacleType.Glass, 100);
+        var goal = glass.GetComponentInChildren<FillGoalScript>()!;
+        goal.Fill(Vector3.Zero, 50, Color.Black, true);
+        Steps(5);
+        float shown = glass.fill!.fill;
+        Assert.InRange(shown, 0.01f, 0.49f);
+        goal.Fill(Vector3.Zero, 50, Color.Black, true);
+        Steps(20);
+        Assert.Equal(shown + 0.5f, glass.fill.fill, 4);
+    }
+
+    [Fact]
+    public void An_empty_glass_shows_no_liquid_until_the_first_ball()
+    {
+        var glass = Container(ObstacleType.Glass, 100);
+        var liquid = (GlassFillScript)glass.fill!;
+        Steps(2);
+        Assert.False(liquid.rendererFront!.SceneObject.ActiveSelf);
+        Assert.False(liquid.surfaceRenderer!.Enabled);
+
+        glass.GetComponentInChildren<FillGoalScript>()!.Fill(Vector3.Zero, 50, Color.Black, true);
+        Steps(30);
+        Assert.True(liquid.rendererFront.SceneObject.ActiveSelf);
+        Assert.True(liquid.surfaceRenderer.Enabled);
+        Assert.Equal(0.5f, liquid.fill, 4);
+        Assert.Equal(VXLerp.LinearTween(GlassFillScript.EmptyLevel, GlassFillScript.FullLevel, 0.5f, 1), liquid.surfaceRenderer.Transform.LocalPosition.Y, 3);
+        Assert.Equal(GlassFillScript.FrontQueue, liquid.rendererFront.SharedMaterial!.RenderQueue);
+    }
+
+    [Theory]
+    [InlineData(10f, 0.1f)]
+    [InlineData(25f, 0.25f)]
+    [InlineData(50f, 0.5f)]
+    [InlineData(80f, 0.5f)]
+    public void A_hit_sloshes_the_liquid_from_a_wave_of_its_speed_and_it_calms_in_half_a_second(float speed, float startWave)
+    {
+        var liquid = (GlassFillScript)Container(ObstacleType.Glass, 100).fill!;
+        liquid.Bounce(new Vector3(speed, 0, 0));
+        Assert.Equal(startWave, liquid.wave, 3);
+        Steps(15);
+        Assert.InRange(liquid.wave, MathF.Min(startWave, 0.25f) - 0.01f, MathF.Max(startWave, 0.25f) + 0.01f);
+        Steps(20);
+        Assert.Equal(0, liquid.wave);
+    }
+
+    [Fact]
+    public void A_tilted_glass_swings_its_liquid_back_towards_level()
+    {
+        var glass = Container(ObstacleType.Glass, 100);
+        var liquid = (GlassFillScript)glass.fill!;
+        glass.Transform.Rotation = GameMath.FromEuler(new Vector3(0, 0, 30));
+        float worst = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Steps(1);
+            if (i > 200)
+                worst = MathF.Max(worst, MathF.Abs(liquid.Transform.Right.Y));
+        }
+        Assert.True(worst < 0.05f, "the liquid still swings by " + worst);
+    }
+
+    private FillContainerScript Container(ObstacleType kind, float offset, BallColor color = BallColor.Green)
+    {
+        var obj = Make(kind, new Vector3(0, 0, 4), record: new Obstacle { type = kind, offset = offset, ballColor = color });
+        var container = obj.GetComponent<FillContainerScript>()!;
+        container.Setup();
+        Steps(1);
+        return container;
+    }
+}
