@@ -77,11 +77,13 @@ public class MiniBallTests : CharacterFixture
         var volume = goal.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         var fill = goal.AddComponent<FillGoalScript>();
-        fill.fillColor = Templates.Load("Balls/BallFace")!.GetComponent<BallScript>()!.ballColors[(int)BallColor.Blue];
+        var container = goal.AddComponent<FillScript>();
+        container.color = Templates.Load("Balls/BallFace")!.GetComponent<BallScript>()!.ballColors[(int)BallColor.Blue];
+        fill.fill = container;
         mini.OnTriggerEnter(volume);
         Host.Step();
         Assert.Equal(taken, mini.IsDestroyed);
-        Assert.Equal(taken ? 0.6f : 0, fill.filled, 3);
+        Assert.Equal(taken ? 0.6f : 0, container.fill * container.maxFill, 3);
     }
 
     [Fact]

@@ -143,12 +143,14 @@ public class SkinTests : CharacterFixture
         volume.IsTrigger = true;
         goal.Transform.Position = new Vector3(0, 0, 4);
         var fill = goal.AddComponent<FillGoalScript>();
-        fill.fillColor = Palette.Balls[(int)BallColor.Blue];
+        var container = goal.AddComponent<FillScript>();
+        container.color = Palette.Balls[(int)BallColor.Blue];
+        fill.fill = container;
         ball.rigidBody!.Velocity = new Vector3(0, -5, 0);
         Host.RunFrames(60);
         Assert.True(water.IsDestroyed);
         Assert.False(ball.IsDestroyed);
-        Assert.Equal(WaterBallScript.PourAmount, fill.filled);
+        Assert.Equal(WaterBallScript.PourAmount, container.fill * container.maxFill, 3);
         Assert.Equal(1, seen.entered);
     }
 
