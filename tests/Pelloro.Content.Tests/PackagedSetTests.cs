@@ -44,4 +44,18 @@ public sealed class PackagedSetTests
         Assert.All(first.Take(3), level => Assert.Equal(1, cuts[(int)level["id"]!]));
         Assert.All(GameManager.TutorialLevels, id => Assert.Contains(first, level => (int)level["id"]! == id));
     }
+
+    [Fact]
+    public void Every_level_has_the_play_its_solution_was_recorded_from()
+    {
+        foreach (var solution in Content.Solutions)
+        {
+            int id = (int)solution["level_id"]!;
+            var path = Path.Combine(ContentFolder.Path, "plays", id + ".json");
+            Assert.True(File.Exists(path), "level " + id + " has no play in content/plays");
+            var play = JsonNode.Parse(File.ReadAllText(path))!;
+            Assert.Equal(id, (int)play["level_id"]!);
+            Assert.Equal(solution["solution"]!["sectionList"]!.AsArray().Count - 1, play["cuts"]!.AsArray().Count);
+        }
+    }
 }
