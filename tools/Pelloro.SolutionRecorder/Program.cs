@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pelloro.TestSupport;
 
@@ -98,14 +97,8 @@ public static class Program
                 + "; balls ended at " + string.Join(", ", replay.BallEnds));
             return false;
         }
-        var file = new JsonObject
-        {
-            ["level_id"] = id,
-            ["last_change"] = row.last_change,
-            ["solution"] = JsonNode.Parse(RecordJson.ToJson(solution)),
-        };
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, id + ".json"), file.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        File.WriteAllText(Path.Combine(folder, id + ".json"), SolutionFile.Write(id, row.last_change, JsonNode.Parse(RecordJson.ToJson(solution))!.AsObject()));
         Console.WriteLine("level " + id + ": " + outcome.Cuts + " cuts, " + solution.sectionList.Count + " sections, "
             + solution.sectionList.Sum(s => s.playbackFrames.Count) + " frames, " + outcome.Stars + " stars");
         return true;
