@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Pelloro.Engine.Input;
 
 namespace Pelloro.Desktop;
 

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Pelloro.Engine;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.UI;
 
 namespace Pelloro.PhysicsProbe;
 

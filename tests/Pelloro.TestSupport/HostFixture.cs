@@ -1,6 +1,3 @@
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
-
 namespace Pelloro.TestSupport;
 
 /// <summary>

@@ -89,6 +89,7 @@ public static partial class Gui
         ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + size.X);
         ImGui.TextUnformatted(text);
         ImGui.PopTextWrapPos();
+        Context.NoteControl(GuiControlKind.Label, text);
     }
 
     public static bool Button(Rect rect, string text)
@@ -105,6 +106,7 @@ public static partial class Gui
         var start = ImGui.GetCursorPos();
         if (GuiNative.Checkbox(scope.HiddenLabel(), ref result))
             Context.Changed = true;
+        Context.NoteControl(GuiControlKind.Toggle, text);
         if (text.Length > 0)
         {
             ImGui.SameLine();
@@ -184,6 +186,7 @@ public static partial class Gui
             pushed += 2;
         }
         bool pressed = GuiNative.Button(label, size);
+        context.NoteControl(GuiControlKind.Button, label);
         if (pushed > 0)
             ImGui.PopStyleColor(pushed);
         if (pressed)
@@ -195,6 +198,8 @@ public static partial class Gui
     {
         var scope = Place(rect, out var size);
         ImGui.SetNextItemWidth(size.X);
-        return GuiText.Edit(scope.HiddenLabel(), text, flags);
+        string result = GuiText.Edit(scope.HiddenLabel(), text, flags);
+        Context.NoteControl(GuiControlKind.Field, "");
+        return result;
     }
 }

@@ -30,6 +30,7 @@ public sealed class GuiContext : IDisposable
     private readonly Dictionary<Texture2D, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _textures = [];
     private readonly List<Rect> _windowsOnScreen = [];
+    private readonly List<GuiControl> _controls = [];
     private int _depth;
     private byte[] _textBuffer = [];
     private Vector2 _pointer;
@@ -66,6 +67,15 @@ public sealed class GuiContext : IDisposable
 
     internal Color BackgroundColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// When set, each pass notes its controls and labels with their text and screen rectangle
+    /// in <see cref="Controls"/>, so that a tool or a test can find a control by what it says. Off, nothing is noted.
+    /// </summary>
+    public bool NoteControls { get; set; }
+
+    /// <summary>The controls of the last pass, in drawing order, while <see cref="NoteControls"/> is set.</summary>
+    public IReadOnlyList<GuiControl> Controls => _controls;
+
     /// <summary>Whether the pointer was over a GUI window or control during the last pass.</summary>
     public bool PointerOverGui { get; private set; }
 
@@ -84,6 +94,7 @@ public sealed class GuiContext : IDisposable
         _pressBegan = input.PointerHeld && !_pointerHeld;
         _pointerHeld = input.PointerHeld;
         _windowsOnScreen.Clear();
+        _controls.Clear();
         ImGui.NewFrame();
         InPass = this;
         Changed = false;
@@ -165,6 +176,27 @@ public sealed class GuiContext : IDisposable
 
     /// <summary>Notes where a numbered window lies on the screen in this pass (pixels from the top left).</summary>
     internal void WindowDrawn(Vector2 position, Vector2 size) => _windowsOnScreen.Add(new Rect(position.X, position.Y, size.X, size.Y));
+
+    /// <summary>Notes the control just drawn when <see cref="NoteControls"/> is set; <paramref name="label"/> is its ImGui label, whose hidden part is dropped.</summary>
+    internal void NoteControl(GuiControlKind kind, ReadOnlySpan<byte> label)
+    {
+        if (!NoteControls)
+            return;
+        int hidden = label.IndexOf("##"u8);
+        var text = hidden >= 0 ? label[..hidden] : label.TrimEnd((byte)0);
+        var min = ImGui.GetItemRectMin();
+        var max = ImGui.GetItemRectMax();
+        _controls.Add(new GuiControl(kind, System.Text.Encoding.UTF8.GetString(text), new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
+    }
+
+    internal void NoteControl(GuiControlKind kind, string text)
+    {
+        if (!NoteControls)
+            return;
+        var min = ImGui.GetItemRectMin();
+        var max = ImGui.GetItemRectMax();
+        _controls.Add(new GuiControl(kind, text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
+    }
 
     /// <summary>The label buffer every ImGui call of this context puts its label together in.</summary>
     internal GuiLabel Label => _label;

@@ -18,6 +18,7 @@ public static class GuiLayout
         ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
         ImGui.TextUnformatted(text);
         ImGui.PopTextWrapPos();
+        Gui.Context.NoteControl(GuiControlKind.Label, text);
         EndFixedWidth(width);
     }
 
@@ -35,6 +36,7 @@ public static class GuiLayout
         BeginFixedWidth(width);
         if (GuiNative.Checkbox(scope.Label(text), ref result))
             Gui.Context.Changed = true;
+        Gui.Context.NoteControl(GuiControlKind.Toggle, text);
         EndFixedWidth(width);
         return result;
     }
@@ -49,6 +51,7 @@ public static class GuiLayout
         bool reversed = left > right;
         if (GuiNative.SliderFloat(scope.HiddenLabel(), ref result, reversed ? right : left, reversed ? left : right))
             Gui.Context.Changed = true;
+        Gui.Context.NoteControl(GuiControlKind.Slider, "");
         return result;
     }
 

@@ -101,8 +101,19 @@ public partial class LocalDB
     }
 
     // A level or solution that came from the backend is the backend's copy.
-    internal bool StoreLevel(Level row) => UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state,
-        row.leveldata, row.difficulty, 1);
+    /// <summary>
+    /// Stores a level row of a reply. A local row whose changes the backend has not confirmed yet (a designer's
+    /// edits, uploaded 0) is kept as it is and stays pending: the reply's older copy must not replace it.
+    /// </summary>
+    internal bool StoreLevel(Level row)
+    {
+        if (QueryInt(content, "SELECT count(*) FROM Level WHERE id = $id AND uploaded = 0", ("$id", row.id)) > 0)
+        {
+            Log.Info("level " + row.id + " has local changes not yet uploaded; the backend's copy is not stored");
+            return true;
+        }
+        return UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.leveldata, row.difficulty, 1);
+    }
 
     internal bool StoreSolution(LevelSolution row) => UpdateSolution(row.level_id, row.solution, row.last_change, 1);
 

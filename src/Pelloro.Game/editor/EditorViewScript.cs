@@ -1,13 +1,13 @@
 namespace Pelloro;
 
-/// <summary>The editor's view; showing or hiding it refits the camera.</summary>
+/// <summary>The screen that stands for the editor in the screen state machine; showing or hiding it refits the camera.</summary>
 public partial class EditorViewScript : ViewScript
 {
     public static EditorViewScript? instance;
 
     protected override void OnCreate()
     {
-        instance ??= this;
+        instance = this;
         base.OnCreate();
     }
 
@@ -19,17 +19,20 @@ public partial class EditorViewScript : ViewScript
 
     public override void Show()
     {
-        bool changed = !active;
-        base.Show();
-        if (changed)
+        if (!active)
             CameraScript.instance?.UpdateCameraAspect(0, true);
+        base.Show();
     }
 
     public override void Hide()
     {
-        bool changed = active;
-        base.Hide();
-        if (changed)
+        if (active)
             CameraScript.instance?.UpdateCameraAspect(0, true);
+        base.Hide();
+    }
+
+    /// <summary>The editor's view has no banner to lay out around.</summary>
+    public void UpdateGUI(bool showAd)
+    {
     }
 }

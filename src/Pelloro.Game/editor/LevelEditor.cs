@@ -1,7 +1,13 @@
+using System.Numerics;
+
 namespace Pelloro;
 
-/// <summary>The level editor: here only the state the rest of the game reads and the edit-mode decision.</summary>
-public partial class LevelEditor : Behaviour
+/// <summary>
+/// The in-game level editor: one window of the immediate-mode GUI over the running level. It owns no level data:
+/// it edits the game core's current <see cref="LevelData"/> in place and has the game core rebuild the scene after
+/// every change, storing the record in the local database as the designer goes.
+/// </summary>
+public partial class LevelEditor : Behaviour, IGuiHandler
 {
     public enum EditorMode
     {
@@ -24,87 +30,257 @@ public partial class LevelEditor : Behaviour
 
     public static LevelEditor? instance;
 
-    public bool levelEditorEnabled;
-    public EditorMode editorMode = EditorMode.Play;
-    public BallItem? selectedBall;
-    public BallItem? selectedBasket;
-    public Obstacle? selectedObstacle;
-    public bool snapToGrid;
-    public bool isTakingScreenshot;
+    /// <summary>The window in its own GUI units (before the GUI transform's scale); presses inside it are not the game's.</summary>
+    public Rect windowRect = new(0, 0, 450, 150);
+    private float nativeWidth = 350;
+
+    /// <summary>Tall enough for the Edit and Publish panels' rows, which a window of the design height would cut off.</summary>
+    private float nativeHeight = 200;
 
     /// <summary>The object every edit handle lives under.</summary>
     public SceneObject? handles;
 
-    /// <summary>The editor window in screen coordinates, origin at the top left.</summary>
-    public Rect windowRect = new(0, 0, 375, 600);
-
-    /// <summary>Why the current level may not be edited, for the editor window.</summary>
+    private int level_id;
+    private bool isUploading;
+    private bool isRestoring;
+    private bool failedRestoring;
+    private float lastRestoreTime;
+    public bool isTakingScreenshot;
     public string notAllowedReason = "";
+    public Camera? mainCamera;
+    private Vector3 srcCamPos;
+    private System.Text.Json.Nodes.JsonObject? levelFeedback;
+    public bool addObstacleMode;
+    public bool addBallMode;
+    public bool miscMode;
+    public EditorMode editorMode = EditorMode.Play;
+    public bool levelEditorEnabled;
+    private float zoomSpeed = 450.1f;
+    public Obstacle? selectedObstacle;
+    public BallItem? selectedBall;
+    public BallItem? selectedBasket;
+    public bool snapToGrid = true;
+    private LevelData? levelData;
+    private float windowY1;
+    public EditorHandleScript? currentDragHandle;
+    private bool levelRunning;
+
+    /// <summary>Whether the editor was on in the previous frame: a switch-off from outside still flushes a pending save.</summary>
+    private bool wasEnabled;
 
     protected override void OnCreate()
     {
         instance ??= this;
     }
 
+    protected override void OnEnable() => GameHost.Current?.GetService<GuiService>()?.Pass.Register(this);
+
+    protected override void OnDisable()
+    {
+        FlushPendingSave();
+        GameHost.Current?.GetService<GuiService>()?.Pass.Unregister(this);
+    }
+
     protected override void OnDestroy()
     {
+        FlushPendingSave();
         if (instance == this)
             instance = null;
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+            FlushPendingSave();
+    }
+
+    protected override void OnStart()
+    {
+        mainCamera ??= Camera.Main;
+        if (mainCamera != null)
+            srcCamPos = mainCamera.Transform.Position;
+        float a = Screen.Width / (float)Math.Max(1, Screen.Height);
+        windowY1 = (a < 0.5f ? 370 : 330) / a;
+        if (a > 0.7425f)
+            windowY1 *= 1.15f;
+        windowRect = new Rect(0, windowY1, nativeWidth, nativeHeight);
     }
 
     public void Show()
     {
         levelEditorEnabled = true;
+        wasEnabled = true;
         selectedBall = null;
         selectedBasket = null;
         selectedObstacle = null;
-        snapToGrid = Preferences.GetInt("snap_to_grid", 0) == 1;
+        snapToGrid = Preferences.GetInt("snap_to_grid", 1) == 1;
+        failedRestoring = false;
+        lastRestoreTime = -1000;
     }
 
-    /// <summary>Edit mode for the creator of a level that is not live; otherwise not allowed, or play with <paramref name="fallback"/>.</summary>
+    /// <summary>Picks the mode for the current level from its state, its creator and the player's rights.</summary>
     public void PrepareForEditModeAndCheckRestrictions(bool fallback, bool alsoUpdateScene)
     {
         var manager = GameManager.instance;
+        var db = manager?.localDB;
         var level = manager?.level;
-        if (level != null && manager!.localDB != null && level.creator == LocalDB.UserIdNumber(manager.localDB.user_id)
-            && level.state != (int)LocalDB.LevelState.Live)
+        bool own = level != null && db != null && LocalDB.UserIdNumber(db.user_id) == level.creator;
+        bool admin = db?.isAdmin == true;
+        int state = level?.state ?? (int)LocalDB.LevelState.New;
+        if (state == (int)LocalDB.LevelState.InReview && (own || admin))
+            editorMode = fallback ? EditorMode.Play : EditorMode.InReview;
+        else if (state == (int)LocalDB.LevelState.Removed && own)
+            editorMode = EditorMode.Deleted;
+        else if (state == (int)LocalDB.LevelState.Ready && own)
+            editorMode = fallback ? EditorMode.Play : EditorMode.Ready;
+        else if (own && state != (int)LocalDB.LevelState.Live)
         {
+            manager!.EditModeEnded();
+            if (alsoUpdateScene)
+                UpdateScene(false);
             editorMode = EditorMode.Edit;
-            notAllowedReason = "";
-            return;
+            GrantEditing();
+            manager.EditModeBegan();
         }
-        notAllowedReason = level == null ? "No level is open" : "Only its creator can edit a level that is not live";
-        editorMode = fallback ? EditorMode.Play : EditorMode.NotAllowed;
+        else
+        {
+            notAllowedReason = own ? "You cannot edit your level since it is live." : "You can not edit someone else's levels";
+            editorMode = fallback ? EditorMode.Play : EditorMode.NotAllowed;
+        }
+    }
+
+    public void LeaveEditor()
+    {
+        FlushPendingSave();
+        if (editorMode == EditorMode.Edit)
+            GameManager.instance?.EditModeEnded();
+        levelEditorEnabled = false;
+        wasEnabled = false;
+        editorMode = EditorMode.Play;
+        addObstacleMode = false;
+        addBallMode = false;
+    }
+
+    /// <summary>Rebuilds the level's scene from the record after a change; <paramref name="levelChanged"/> when the record changed.</summary>
+    public void UpdateScene(bool levelChanged)
+    {
+        Log.Info("LevelEditor.UpdateScene()");
+        var manager = GameManager.instance;
+        if (manager == null)
+            return;
+        manager.restarts = 0;
+        manager.RestartLevel();
+        var data = manager.levelData;
+        EditorViewScript.instance?.UpdateGUI(data?.bannerAd ?? false);
+        if (data != null)
+            CameraScript.instance?.UpdateCameraAspect(data.zoomToFitWidth, false);
+        if (editorMode != EditorMode.Edit)
+            return;
+        manager.PausePhysics();
+        if (levelChanged)
+        {
+            if (manager.level != null)
+                manager.level.uploaded = 0;
+            lastRestoreTime = -10000;
+            failedRestoring = false;
+        }
     }
 
     public void LevelCompleted()
     {
+        if (!levelRunning)
+            return;
+        StopRoutine("LevelCompletedDelay");
+        StartRoutine("LevelCompletedDelay", 3f);
     }
 
-    /// <summary>A completed recording of the editor's level; the level waits to be published.</summary>
-    public void FinishRecording()
+    private System.Collections.IEnumerator LevelCompletedDelay(float seconds)
     {
-        if (GameManager.instance?.level is { } level)
-            level.state = (int)LocalDB.LevelState.Ready;
+        yield return new WaitSeconds(seconds);
+        Log.Info("levelRunning = false");
+        levelRunning = false;
     }
 
     public void CleanUpLevelHandles()
     {
         if (handles == null)
             return;
-        foreach (var child in handles.Transform.Children)
+        while (handles.Transform.ChildCount > 0)
         {
+            var child = handles.Transform.GetChild(0);
             child.SetParent(null);
             SceneObject.Destroy(child.SceneObject);
         }
     }
 
+    /// <summary>A hook for presses on the board outside the window and every collider; nothing needs it.</summary>
     public void MouseDownOutside()
     {
     }
 
-    /// <summary>The obstacle a designer drags; <paramref name="duplicate"/> when it is a fresh copy.</summary>
-    public ObstacleScript? draggedObstacle;
+    public void StartDragObstacle(ObstacleScript obstacleInstance, bool isDragging)
+    {
+        DeselectSelectedObject(obstacleInstance.obstacle);
+        DeselectSelectedBall(null);
+        DeselectSelectedBasket(null);
+        selectedObstacle = obstacleInstance.obstacle;
+        selectedBall = null;
+        selectedBasket = null;
+    }
 
-    public void StartDragObstacle(ObstacleScript obstacle, bool duplicate) => draggedObstacle = obstacle;
+    public void StartDragBall(BallScript ballInstance, bool isDragging)
+    {
+        DeselectSelectedObject(null);
+        DeselectSelectedBall(ballInstance.ballItem);
+        DeselectSelectedBasket(null);
+        if (isDragging)
+        {
+            selectedBall = ballInstance.ballItem;
+            selectedObstacle = null;
+            selectedBasket = null;
+        }
+        else
+        {
+            selectedBall = null;
+        }
+    }
+
+    public void StartDragBasket(BasketScript basketInstance, bool isDragging)
+    {
+        DeselectSelectedObject(null);
+        DeselectSelectedBall(null);
+        DeselectSelectedBasket(basketInstance.ballItem);
+        if (isDragging)
+        {
+            selectedBasket = basketInstance.ballItem;
+            selectedObstacle = null;
+            selectedBall = null;
+        }
+        else
+        {
+            selectedBasket = null;
+        }
+    }
+
+    public void DeselectSelectedObject(Obstacle? exclude)
+    {
+        if (selectedObstacle != null && selectedObstacle != exclude
+            && GameManager.instance?.FindObstacleInstance(selectedObstacle) is { } found)
+            found.editorHandle?.Deselect();
+    }
+
+    public void DeselectSelectedBall(BallItem? excludeBall)
+    {
+        if (selectedBall != null && selectedBall != excludeBall && GameManager.instance?.FindBallInstance(selectedBall) is { } found)
+            found.editorHandle?.Deselect();
+    }
+
+    public void DeselectSelectedBasket(BallItem? excludeBasket)
+    {
+        if (selectedBasket == null || selectedBasket == excludeBasket)
+            return;
+        var found = GameManager.instance?.FindBasketInstance(selectedBasket);
+        Log.Info("current basket:" + found);
+        found?.editorHandle?.Deselect();
+    }
 }

@@ -1,19 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+
 namespace Pelloro;
 
-/// <summary>The level-editor menu: here only its cached level list, which the designer syncs invalidate.</summary>
-public partial class LevelEditorMenu : Behaviour
+/// <summary>
+/// The screen through which designers reach the editor: one window of the immediate-mode GUI showing the update
+/// notice, the disclaimer, the login page or the level lists. A designer logs in, accepts the disclaimer once,
+/// creates a level on the backend and opens levels into the editor.
+/// </summary>
+public partial class LevelEditorMenu : ViewScript, IGuiHandler
 {
+    /// <summary>The setting holding the address designers write to for an account.</summary>
+    public const string ContactSetting = "editor.contact";
+
     public static LevelEditorMenu? instance;
 
-    /// <summary>The levels the menu's current page shows; null makes the menu read them again.</summary>
+    public bool menuEnabled;
+    public Rect windowRect;
+    private float windowX, windowY, vScale = 1;
+    private float nativeWidth = 375, nativeHeight = 405;
+    private bool updateAvailable;
+    private bool acceptedDisclaimer;
+    private bool showDisclaimer;
+    private bool loggingIn;
+    private string loginMessage = "";
+
+    /// <summary>The login page's fields: held in memory only, sent once in the login post, never stored or logged.</summary>
+    private string username = "";
+    private string password = "";
+
+    /// <summary>The rows behind the current list tab; null makes the next pass read them again.</summary>
     public List<LocalDB.Level>? levels;
 
-    public bool menuEnabled;
+    private string today = "", yesterday = "";
+    public Texture2D ChatBalloonTexture = EditorIcons.ChatBalloon();
+    public Texture2D checkmarkTexture = EditorIcons.Checkmark();
+
+    /// <summary>A new level is being created on the backend: another press of New Level waits for it.</summary>
+    private bool creatingLevel;
+    private string newLevelMessage = "";
+
+    private static readonly CultureInfo Swedish = CultureInfo.GetCultureInfo("sv-SE");
 
     protected override void OnCreate()
     {
         instance ??= this;
+        base.OnCreate();
     }
+
+    protected override void OnEnable() => GameHost.Current?.GetService<GuiService>()?.Pass.Register(this);
+
+    protected override void OnDisable() => GameHost.Current?.GetService<GuiService>()?.Pass.Unregister(this);
 
     protected override void OnDestroy()
     {
@@ -21,9 +59,201 @@ public partial class LevelEditorMenu : Behaviour
             instance = null;
     }
 
-    public void Hide()
+    public override void Show()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        nativeWidth = 375;
+        nativeHeight = h * 405.00003f / w;
+        float top = 55;
+        if (nativeHeight > nativeWidth * 1.4f)
+        {
+            nativeHeight = nativeWidth * 1.7f;
+            top = 80;
+        }
+        float baseWidth = w / h > 0.7425f ? w * 0.75f : w;
+        windowY = baseWidth * 0.05f / nativeWidth;
+        vScale = MathF.Min(baseWidth * 0.9f / nativeWidth, Screen.Dpi / 72f);
+        windowX = (w - nativeWidth * vScale) * 0.5f;
+        windowRect = new Rect(0, top, nativeWidth, nativeHeight);
+        menuEnabled = true;
+        base.Show();
+        if (GameManager.instance?.localDB is { } db)
+        {
+            db.SyncMyLevels();
+            db.SyncShowroom();
+            levels = null;
+            if (db.IsUpdateAvailable())
+                updateAvailable = true;
+        }
+        acceptedDisclaimer = Preferences.GetInt("accepted_disclaimer", 0) == 1;
+        var now = Time.Now;
+        today = now.ToString("yyyy-MM-dd", Swedish);
+        yesterday = now.AddDays(-1).ToString("yyyy-MM-dd", Swedish);
+    }
+
+    public override void Hide()
     {
         levels = null;
+        base.Hide();
+    }
+
+    public void OnGui()
+    {
+        if (!menuEnabled)
+            return;
+        // The screens may only switch the menu on; laying it out and its syncs start here then.
+        if (!active)
+            Show();
+        Gui.Matrix = Matrix4x4.CreateScale(vScale, vScale, 1) * Matrix4x4.CreateTranslation(windowX, windowY, 0);
+        windowRect = Gui.Window(12, windowRect, MenuWindow, "Level Menu");
+    }
+
+    private void MenuWindow(int id)
+    {
+        var manager = GameManager.instance;
+        if (manager == null)
+            return;
+        var db = manager.localDB;
+        if (updateAvailable)
+        {
+            Gui.Label(new Rect(0, 0, 300, 100), "You need to update to version " + db.GetAppConfigString("app_store_version"));
+            return;
+        }
+        if (showDisclaimer)
+        {
+            Disclaimer();
+            return;
+        }
+        if (db.user_id == "0" || !db.isWizard)
+            ShowLogin(db);
+        else
+            LevelLists(db);
+        Gui.DragWindow(new Rect(0, 0, 10000, 10000));
+    }
+
+    private void Disclaimer()
+    {
+        Gui.Label(new Rect(15, 30, 300, 50), "Disclaimer");
+        Gui.Changed = false;
+        acceptedDisclaimer = Gui.Toggle(new Rect(15, 100, 350, 100), acceptedDisclaimer,
+            "I accept that all content created with this will be the property of Velmora with no claim of compensation or intellectuall property rights from the users of the editor.");
+        if (acceptedDisclaimer && Gui.Changed)
+            Preferences.SetInt("accepted_disclaimer", 1);
+        if (Gui.Button(new Rect(15, 200, 330, 30), "OK") && acceptedDisclaimer)
+        {
+            NewLevel();
+            showDisclaimer = false;
+        }
+    }
+
+    private void ShowLogin(LocalDB db)
+    {
+        Gui.Label(new Rect(20, 50, 80, 22), "Name:");
+        username = Gui.TextField(new Rect(120, 50, 130, 22), username);
+        Gui.Label(new Rect(20, 80, 80, 22), "Password:");
+        password = Gui.PasswordField(new Rect(120, 80, 130, 22), password, '*');
+        if (loggingIn)
+        {
+            Gui.Label(new Rect(20, 120, 300, 22), "Logging in... ");
+        }
+        else if (Gui.Button(new Rect(20, 120, 130, 22), "Login"))
+        {
+            var form = new WWWFormWithChecksum();
+            form.AddField("email", username);
+            form.AddField("password", password);
+            loggingIn = true;
+            loginMessage = "";
+            EditorPost.Post(db.server_url + "login_with_email.php", form, DidLogin, LoginFailed);
+        }
+        if (loginMessage.Length > 0)
+            Gui.Label(new Rect(160, 120, 200, 40), loginMessage);
+        Gui.Label(new Rect(10, 160, 350, 140), "You need to login to access the Level Editor. \nContact " + Settings.Get(ContactSetting, "designers@pelloro.example")
+            + " if you do not have an account, and let us know your user-ID: " + db.user_id);
+    }
+
+    private void LoginFailed(string why)
+    {
+        loggingIn = false;
+        loginMessage = "Login failed: " + why;
+    }
+
+    public void DidLogin(JsonObject reply)
+    {
+        loggingIn = false;
+        if (ReplyJson.Int(reply, "error") != 0 || GameManager.instance?.localDB is not { } db)
+            return;
+        var userinfo = reply["userinfo"];
+        int days = ReplyJson.Text(userinfo, "user_id") == "1" ? -500 : -10;
+        Preferences.SetString("my_levels", Time.Now.AddDays(days).ToString("yyyy-MM-dd HH:mm:ss", Swedish));
+        db.DidLogin(userinfo);
+        Log.Info("Logged in as a different user, need to resync levels to get my levels");
+        db.SyncMyLevels();
+        levels = null;
+        password = "";
+    }
+
+    public void NewLevel()
+    {
+        if (creatingLevel || GameManager.instance is not { } manager)
+            return;
+        var db = manager.localDB;
+        var data = new LevelData { level_id = 0, zoomToFitWidth = 40, creator = db.username };
+        string solution = RecordJson.ToJson(new Solution());
+        var form = new WebForm();
+        form.AddField("frameCount", Time.FrameCount);
+        form.AddField("user_id", db.user_id);
+        form.AddField("leveldata", RecordJson.ToJson(data));
+        form.AddField("solution", solution);
+        form.AddField("solution_zip", SolutionText.Compress(solution));
+        form.AddField("level_id", 0);
+        form.AddField("user_id", db.user_id);
+        form.AddField("state", 0);
+        creatingLevel = true;
+        newLevelMessage = "";
+        EditorPost.Post(db.server_url + "wizards/upload_level.php", form, DidCreateLevel, why =>
+        {
+            creatingLevel = false;
+            newLevelMessage = "The level was not created: " + why;
+        });
+        manager.levelData = data;
+    }
+
+    public void DidCreateLevel(JsonObject reply)
+    {
+        creatingLevel = false;
+        if (ReplyJson.Text(reply, "error").Length == 0)
+            return;
+        if (ReplyJson.Int(reply, "error") != 0)
+        {
+            newLevelMessage = "The level was not created (error " + ReplyJson.Int(reply, "error") + ").";
+            return;
+        }
+        var manager = GameManager.instance!;
+        var db = manager.localDB;
+        Log.Info("Did upload level:" + reply.ToJsonString());
+        int id = ReplyJson.Int(reply, "level_id");
+        if (manager.levelData != null)
+            manager.levelData.level_id = id;
+        db.InsertNewLevel(id, 0, LevelEditor.FloatOf(reply["sort_order"]), (int)LocalDB.LevelState.New);
+        db.UpdateLevelData(id, RecordJson.ToJson(new LevelData { level_id = id, creator = db.username }), 0);
+        OpenLevel(id, newLevel: true);
+    }
+
+    /// <summary>Hands a level over to the editor.</summary>
+    public void OpenLevel(int id, bool newLevel = false)
+    {
+        UIManager.StateDidChange(GameState.levelEditor);
+        var manager = GameManager.instance!;
+        manager.SwitchToLevel(id, true);
+        var editor = LevelEditor.instance!;
+        editor.Show();
+        editor.PrepareForEditModeAndCheckRestrictions(true, false);
+        if (newLevel && editor.editorMode != LevelEditor.EditorMode.Edit)
+        {
+            editor.editorMode = LevelEditor.EditorMode.Edit;
+            manager.EditModeBegan();
+        }
         menuEnabled = false;
+        Hide();
     }
 }

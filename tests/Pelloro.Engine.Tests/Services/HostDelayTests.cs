@@ -1,5 +1,3 @@
-using Pelloro.Engine.Services;
-
 namespace Pelloro.Engine.Tests;
 
 public sealed class HostDelayTests : HostTest

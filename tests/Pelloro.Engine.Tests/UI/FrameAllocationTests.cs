@@ -1,8 +1,4 @@
 using System.Numerics;
-using Pelloro.Engine.Gui;
-using Pelloro.Engine.Input;
-using Pelloro.Engine.Rendering;
-using Pelloro.Engine.UI;
 using EngineGui = Pelloro.Engine.Gui.Gui;
 
 namespace Pelloro.Engine.Tests.UI;

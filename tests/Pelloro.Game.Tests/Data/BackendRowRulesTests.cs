@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Pelloro.Engine;
 using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;

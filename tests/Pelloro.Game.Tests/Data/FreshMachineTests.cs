@@ -1,4 +1,3 @@
-using Pelloro.Engine;
 using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pelloro.Engine;
 
 namespace Pelloro.Game.Tests.Framework;
 

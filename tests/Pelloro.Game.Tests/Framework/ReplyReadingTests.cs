@@ -1,7 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Pelloro.Engine;
-using Pelloro.Engine.Services;
 using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Framework;

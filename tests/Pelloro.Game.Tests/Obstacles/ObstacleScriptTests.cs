@@ -212,7 +212,7 @@ public sealed class ObstacleScriptTests : HostFixture
 
         var box = Obstacle(ObstacleType.WoodBox, new Vector3(0, 0, 4), record: record);
 
-        Assert.Same(box, editor.draggedObstacle);
+        Assert.Same(record, editor.selectedObstacle);
         Assert.Equal(Layers.UnderEdit, box.SceneObject.Layer);
         var handle = box.editorHandle!;
         Assert.Equal("Handle WoodBox", handle.Name);

@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+// The per-frame loop while a designer has a level open: zoom, drag scrolling of long levels, the autosave of
+// the level record and the end of an upload.
+public partial class LevelEditor
+{
+    /// <summary>Grows with every stored change of the level record; an upload that carried an older one leaves the row pending.</summary>
+    public int editRevision;
+
+    /// <summary>The level the player was found allowed to edit (its creator before it went live, or an admin who chose to).</summary>
+    private int editGrantedLevelId = -1;
+
+    /// <summary>The level whose stored text could not be read: its record is never written over that text.</summary>
+    private int unreadableLevelId = -1;
+
+    protected override void OnFrame()
+    {
+        if (!levelEditorEnabled)
+        {
+            // The screens may switch the editor off without it; what was pending is stored all the same.
+            if (wasEnabled)
+            {
+                FlushPendingSave();
+                wasEnabled = false;
+                editorMode = EditorMode.Play;
+                addObstacleMode = false;
+                addBallMode = false;
+            }
+            return;
+        }
+        wasEnabled = true;
+        var manager = GameManager.instance;
+        if (manager == null)
+            return;
+        PressKnobs();
+        WheelZoom();
+        PinchZoom();
+        DragScroll(manager);
+        Autosave(manager);
+        if (isUploading && !manager.isUploading)
+        {
+            isUploading = false;
+            if (manager.level != null && manager.uploadError == null && manager.uploadedRevision == editRevision)
+                manager.level.uploaded = 1;
+        }
+    }
+
+    /// <summary>The knobs of the edit handles shown now; a press on the board goes to the one under it.</summary>
+    internal readonly List<HandleButton> knobs = new();
+
+    private void PressKnobs()
+    {
+        if (editorMode != EditorMode.Edit || !Input.GetMouseButtonDown(0))
+            return;
+        var m = Input.MousePosition;
+        if (ScreenRect(Screen.Width).Contains(new Vector2(m.X, Screen.Height - m.Y))
+            || GameHost.Current?.GetService<GuiService>()?.Pass.Context.PointerOverGui == true)
+            return;
+        var p = BoardPoint(new Vector2(m.X, m.Y));
+        HandleButton.DispatchPress(knobs, new Vector2(p.X, p.Y));
+    }
+
+    private void Autosave(GameManager manager)
+    {
+        var data = manager.levelData;
+        if (data == null)
+            return;
+        if (data.level_id != level_id)
+        {
+            level_id = data.level_id;
+            unreadableLevelId = RecordIsUnreadable(manager.level) ? level_id : -1;
+            if (unreadableLevelId == level_id)
+                Log.Error("level " + level_id + " holds text that is not a level record; the editor will not write over it");
+        }
+        if (manager.refreshLevelEditor)
+        {
+            manager.refreshLevelEditor = false;
+            StoreLevelRecord();
+        }
+    }
+
+    /// <summary>Stores the current level record when a pending edit asked for it: before leaving, quitting or switching off.</summary>
+    private void FlushPendingSave()
+    {
+        if (GameManager.instance is not { refreshLevelEditor: true } manager)
+            return;
+        manager.refreshLevelEditor = false;
+        StoreLevelRecord();
+    }
+
+    /// <summary>Writes the game core's level record into its row as not uploaded, when the player may edit it and its text was readable.</summary>
+    private bool StoreLevelRecord()
+    {
+        var manager = GameManager.instance;
+        var data = manager?.levelData;
+        if (manager == null || data == null)
+            return false;
+        if (!MayEdit(manager, data.level_id))
+        {
+            Log.Warning("level " + data.level_id + " was not opened for editing; its record is not stored");
+            return false;
+        }
+        if (data.level_id == unreadableLevelId)
+        {
+            Log.Error("level " + data.level_id + " is not stored: its saved text could not be read");
+            return false;
+        }
+        manager.localDB.UpdateLevelData(data.level_id, RecordJson.ToJson(data), 0);
+        editRevision++;
+        return true;
+    }
+
+    /// <summary>The creator of a level that is not live, or an admin who chose to edit this one.</summary>
+    private bool MayEdit(GameManager manager, int id)
+    {
+        if (id == editGrantedLevelId)
+            return true;
+        var row = manager.level;
+        return row != null && row.id == id && row.state != (int)LocalDB.LevelState.Live
+            && row.creator == LocalDB.UserIdNumber(manager.localDB.user_id);
+    }
+
+    private void GrantEditing()
+    {
+        if (GameManager.instance?.levelData is { } data)
+            editGrantedLevelId = data.level_id;
+    }
+
+    private static bool RecordIsUnreadable(LocalDB.Level? row)
+    {
+        if (row == null || string.IsNullOrWhiteSpace(row.leveldata))
+            return false;
+        try
+        {
+            return RecordJson.FromJson<LevelData>(row.leveldata) == null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return true;
+        }
+    }
+
+    private float BoardZ => GameManager.instance?.obstaclesParent?.Transform.Position.Z is { } z && z != 0 ? z : 4;
+
+    /// <summary>The board point under a screen point (pixels from the bottom left).</summary>
+    internal Vector3 BoardPoint(Vector2 screen)
+    {
+        var camera = mainCamera ?? Camera.Main;
+        if (camera == null)
+            return new Vector3(screen, 0);
+        float depth = BoardZ - camera.Transform.Position.Z;
+        return camera.ScreenToWorldPoint(new Vector3(screen, depth));
+    }
+
+    private void WheelZoom()
+    {
+        if (mainCamera == null)
+            return;
+        var p = BoardPoint(new Vector2(Input.MousePosition.X, Input.MousePosition.Y));
+        float w = Input.MouseScrollDelta.Y;
+        if (w == 0)
+            return;
+        Log.Info(" scrollWheel:" + w + " srcollTo:" + p);
+        float d = w * zoomSpeed * Time.FrameTime;
+        ZoomBy(p, w > 0 ? 2 * d : -2 * d, w > 0);
+    }
+
+    private void PinchZoom()
+    {
+        if (mainCamera == null || Input.TouchCount != 2)
+            return;
+        var t0 = Input.GetTouch(0);
+        var t1 = Input.GetTouch(1);
+        if (t0.Phase != TouchPhase.Moved || t1.Phase != TouchPhase.Moved)
+            return;
+        var curDist = t0.Position - t1.Position;
+        var prevDist = (t0.Position - t0.DeltaPosition) - (t1.Position - t1.DeltaPosition);
+        float touchDelta = curDist.Length() - prevDist.Length();
+        var m = BoardPoint((t0.Position + t1.Position) * 0.5f);
+        if (touchDelta > 0)
+            ZoomBy(m, touchDelta * 5 * Time.FrameTime, true);
+        else if (touchDelta < 0)
+            ZoomBy(m, -touchDelta * Time.FrameTime, false);
+    }
+
+    /// <summary>Moves the camera towards the board point (zooming in, never closer than 16 from the board) or back towards where it started.</summary>
+    private void ZoomBy(Vector3 towards, float step, bool zoomIn)
+    {
+        var t = mainCamera!.Transform;
+        float board = BoardZ;
+        if (zoomIn)
+        {
+            if (t.Position.Z - board >= -10)
+                return;
+            var q = MoveTowards(t.Position, towards, step);
+            if (q.Z - board < -16)
+                t.Position = q;
+        }
+        else
+        {
+            t.Position = MoveTowards(t.Position, srcCamPos, step);
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        float length = delta.Length();
+        return length <= maxStep || length == 0 ? to : from + delta / length * maxStep;
+    }
+
+    private Vector3 mouseDragPos;
+
+    private void DragScroll(GameManager manager)
+    {
+        if (manager.levelData is { longLevel: false })
+            return;
+        if (!Input.GetMouseButton(0) && currentDragHandle != null)
+        {
+            currentDragHandle = null;
+            Log.Info("DragHandle was released");
+        }
+        if (currentDragHandle != null || editorMode != EditorMode.Edit)
+            return;
+        if (Input.GetMouseButtonDown(0))
+        {
+            mouseDragPos = Input.MousePosition;
+            Log.Info("startDrag:" + mouseDragPos);
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            CameraScript.instance?.ScrollDrag(Input.MousePosition - mouseDragPos);
+            mouseDragPos = Input.MousePosition;
+        }
+    }
+}

@@ -1,0 +1,270 @@
+using System.Globalization;
+
+namespace Pelloro;
+
+// The Publish panel by the level's state, the recording of a solution from the editor's side, and the
+// ratings and feedback rows.
+public partial class LevelEditor
+{
+    private static readonly Color Cyan = new(0, 1, 1, 1);
+    private static readonly Color Green = new(0, 1, 0, 1);
+
+    /// <summary>A restore over local edits waits for the designer to confirm it.</summary>
+    private bool confirmRestore;
+
+    private void PublishPanel()
+    {
+        var manager = GameManager.instance!;
+        var level = manager.level;
+        if (level == null || levelData == null)
+            return;
+        bool admin = manager.localDB.isAdmin;
+        switch ((LocalDB.LevelState)level.state)
+        {
+            case LocalDB.LevelState.New:
+                RecordingPanel(manager, level);
+                break;
+            case LocalDB.LevelState.InReview:
+                GuiLayout.Label("This level is in review and available in the Showroom.", GuiOption.Width(300));
+                ShowFeedbackStats();
+                if (admin && GuiLayout.Button("Set Live", GuiOption.Width(200), GuiOption.Height(40)))
+                {
+                    manager.uploadError = null;
+                    manager.ChangeLevelState(level_id, (int)LocalDB.LevelState.Live);
+                    level.state = (int)LocalDB.LevelState.Live;
+                }
+                SetupFeedbackButton();
+                UploadOutcome(manager);
+                break;
+            case LocalDB.LevelState.Live:
+                GuiLayout.Label("This level is published.", GuiOption.Width(300));
+                if (level.stage_id > 0)
+                    GuiLayout.Label("Stage " + level.stage_id, GuiOption.Width(300));
+                GuiLayout.Label("Difficulty: " + DifficultyName(level.difficulty), GuiOption.Width(300));
+                ShowFeedbackStats();
+                SetupFeedbackButton();
+                if (admin)
+                {
+                    GuiLayout.BeginHorizontal();
+                    GuiLayout.Space(20);
+                    Star3Row();
+                    GuiLayout.Space(10);
+                    if (GuiLayout.Button("Save", GuiOption.Width(90)))
+                        StartSave(manager, level.state);
+                    GuiLayout.EndHorizontal();
+                }
+                UploadOutcome(manager);
+                break;
+            case LocalDB.LevelState.Removed:
+                GuiLayout.Label("This level was not qualified.", GuiOption.Width(300));
+                ShowFeedbackStats();
+                SetupFeedbackButton();
+                break;
+            case LocalDB.LevelState.Ready:
+                SubmitPanel(manager);
+                break;
+        }
+    }
+
+    public static string DifficultyName(int difficulty) =>
+        Enum.IsDefined((Difficulty)difficulty) ? ((Difficulty)difficulty).ToString() : difficulty.ToString(CultureInfo.InvariantCulture);
+
+    private void StartSave(GameManager manager, int newState)
+    {
+        manager.SaveLevel(levelData!, newState);
+        isUploading = true;
+        lastRestoreTime = -10000;
+    }
+
+    private void RecordingPanel(GameManager manager, LocalDB.Level level)
+    {
+        var solution = manager.solution;
+        if (solution == null && manager.localDB.GetLevelSolution(level_id) is { solution.Length: > 0 } stored)
+            solution = GameManager.DecodeSolutionFromJsonString(stored.solution);
+        if (solution == null)
+            GuiLayout.Label("Record a solution and show that you can solve your level.", GuiOption.Width(300));
+        if (manager.isRecordingSolution)
+        {
+            StopRecordingRow(manager, level);
+        }
+        else
+        {
+            var background = Gui.BackgroundColor;
+            Gui.BackgroundColor = Cyan;
+            if (GuiLayout.Button("Record Solution", GuiOption.Width(180)))
+                Schedule(nameof(StartRecordSolution), 0.5f);
+            Gui.BackgroundColor = background;
+            GuiLayout.Space(30);
+            if (level.uploaded == 0)
+            {
+                GuiLayout.BeginHorizontal();
+                if (isUploading)
+                    GuiLayout.Label("Uploading...", GuiOption.Width(200));
+                else if (GuiLayout.Button("Save", GuiOption.Width(90)))
+                    StartSave(manager, (int)LocalDB.LevelState.New);
+                if (isRestoring)
+                    GuiLayout.Label("Downloading...", GuiOption.Width(130));
+                else if (failedRestoring)
+                    GuiLayout.Label(restoreError ?? "No saved level found.", GuiOption.Width(restoreError != null ? 300 : 130));
+                else if (!isUploading && !confirmRestore && GuiLayout.Button("Restore", GuiOption.Width(90)))
+                    confirmRestore = true;
+                GuiLayout.EndHorizontal();
+                if (confirmRestore)
+                    ConfirmRestoreRow();
+                UploadOutcome(manager);
+            }
+            else if (Time.GameTime - lastRestoreTime < 30)
+            {
+                GuiLayout.Label(failedRestoring ? "No saved level found." : "Level is restored.", GuiOption.Width(130));
+            }
+            else
+            {
+                GuiLayout.Label("Level is saved.", GuiOption.Width(130));
+            }
+        }
+        GuiLayout.Space(10);
+    }
+
+    /// <summary>A restore writes the backend's copy over the local one: the designer's local edits go, so it asks first.</summary>
+    private void ConfirmRestoreRow()
+    {
+        GuiLayout.Label("Restoring replaces your local changes with the saved level.", GuiOption.Width(300));
+        GuiLayout.BeginHorizontal();
+        if (GuiLayout.Button("Replace my changes"))
+        {
+            confirmRestore = false;
+            RestoreLevel(level_id);
+            isRestoring = true;
+            lastRestoreTime = Time.GameTime;
+        }
+        if (GuiLayout.Button("Cancel"))
+            confirmRestore = false;
+        GuiLayout.EndHorizontal();
+    }
+
+    /// <summary>Says why the last save or submit failed, until the next one starts.</summary>
+    private void UploadOutcome(GameManager manager)
+    {
+        if (!isUploading && manager.uploadError is { } error)
+            GuiLayout.Label(error, GuiOption.Width(300));
+    }
+
+    private void StopRecordingRow(GameManager manager, LocalDB.Level level)
+    {
+        GuiLayout.BeginHorizontal();
+        GuiLayout.Label("Recording...");
+        if (GuiLayout.Button("Stop Recording"))
+        {
+            manager.EndRecordSolution(false);
+            level.state = (int)LocalDB.LevelState.New;
+            manager.DeleteSolution(level_id);
+            manager.localDB.UpdateLevelState(level_id, (int)LocalDB.LevelState.New, 0);
+        }
+        GuiLayout.EndHorizontal();
+    }
+
+    private void SubmitPanel(GameManager manager)
+    {
+        var level = manager.level!;
+        if (manager.solution is not { sectionList.Count: > 0 } solution)
+        {
+            GuiLayout.Label("Solution (missing)");
+            return;
+        }
+        GuiLayout.Label("Solution (" + solution.sectionList.Count + " sections)    ");
+        if (manager.isRecordingSolution)
+            StopRecordingRow(manager, level);
+        else if (GuiLayout.Button("Record new solution"))
+            Schedule(nameof(StartRecordSolution), 0.5f);
+        if (isUploading)
+        {
+            GuiLayout.Label("Uploading...");
+        }
+        else if (!manager.isRecordingSolution)
+        {
+            var background = Gui.BackgroundColor;
+            Gui.BackgroundColor = Green;
+            GuiLayout.Label("Your level is ready. Tap Submit to upload the level and share it with other players.", GuiOption.Width(300));
+            // The three-star row goes under the button: beside it, it would run past the window's edge.
+            GuiLayout.BeginHorizontal();
+            GuiLayout.Space(60);
+            bool submit = GuiLayout.Button("Submit", GuiOption.Width(200), GuiOption.Height(40));
+            GuiLayout.EndHorizontal();
+            GuiLayout.BeginHorizontal();
+            GuiLayout.Space(60);
+            Star3Row();
+            GuiLayout.EndHorizontal();
+            Gui.BackgroundColor = background;
+            if (submit)
+            {
+                UpdateScene(true);
+                manager.PausePhysics();
+                manager.UploadLevel(levelData!);
+                isUploading = true;
+            }
+            UploadOutcome(manager);
+        }
+        GuiLayout.Space(10);
+    }
+
+    private void Star3Row()
+    {
+        var data = levelData!;
+        GuiLayout.Label("Star3: ", GuiOption.Width(50));
+        if (GuiLayout.Button("<") && data.star3 > 1)
+        {
+            data.star3--;
+            MarkForSave();
+        }
+        GuiLayout.Label(data.star3.ToString(CultureInfo.InvariantCulture));
+        if (GuiLayout.Button(">"))
+        {
+            data.star3++;
+            MarkForSave();
+        }
+    }
+
+    /// <summary>After a recording in which every ball reached its basket: the level is stored and becomes Ready.</summary>
+    public void FinishRecording()
+    {
+        var manager = GameManager.instance;
+        if (manager?.levelData is not { } data || data.level_id != level_id)
+            return;
+        StoreLevelRecord();
+        if (manager.level != null)
+            manager.level.state = (int)LocalDB.LevelState.Ready;
+        manager.localDB.UpdateLevelState(level_id, (int)LocalDB.LevelState.Ready, 0);
+    }
+
+    public void StartRecordSolution() => GameManager.instance?.BeginRecordSolution();
+
+    public void ShowFeedbackStats()
+    {
+        if (levelFeedback == null)
+            return;
+        float avg = levelFeedback["avg_rating"] is { } a && float.TryParse(a.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
+        int sum = levelFeedback["sum_rating"] is { } b && int.TryParse(b.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        GuiLayout.Label("Average rating: " + avg.ToString("0.00", CultureInfo.InvariantCulture) + " (" + sum + " ratings)");
+    }
+
+    public void SetupFeedbackButton()
+    {
+        var manager = GameManager.instance;
+        if (manager == null)
+            return;
+        GuiLayout.BeginHorizontal();
+        if (GuiLayout.Button("Feedback", GuiOption.Width(100)))
+        {
+            if (manager.localDB.HasUnreadFeedback(level_id))
+                manager.localDB.SetFeedbackIsRead(level_id);
+            AppInfo.OpenUrl(FeedbackUrl(manager.localDB.user_id, level_id));
+        }
+        if (manager.localDB.HasUnreadFeedback(level_id) && LevelEditorMenu.instance?.ChatBalloonTexture is { } balloon)
+            GuiLayout.Texture(balloon, 20);
+        GuiLayout.EndHorizontal();
+    }
+
+    /// <summary>The designers' feedback page of a level, its query values encoded.</summary>
+    public static string FeedbackUrl(string user_id, int level_id) =>
+        GameGlobals.feedback_url + "?user_id=" + Uri.EscapeDataString(user_id) + "&level_id=" + level_id.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+// The editor's window: placement and scale, the title, the toolbar and the panels of the restricted modes.
+public partial class LevelEditor
+{
+    private static readonly string[] ModeNames = ["Play", "Edit", "Publish"];
+
+    /// <summary>The window's scale from GUI units to screen pixels in the last pass.</summary>
+    public float windowScale { get; private set; } = 1;
+
+    public void OnGui()
+    {
+        if (!levelEditorEnabled)
+            return;
+        var manager = GameManager.instance;
+        if (AdminSettingsView.instance is { UIOn: false } && editorMode == EditorMode.Play && manager is { ballIsLost: false } && levelRunning)
+            return;
+        float w = Screen.Width, h = Screen.Height;
+        float s = 0.82f * w / nativeWidth;
+        if (w / h > 0.7425f)
+            s *= 0.8f;
+        s = MathF.Min(s, Screen.Dpi / 72f);
+        windowScale = s;
+        // The whole window stays on the screen, however far down it was dragged.
+        float lowest = (h - 0.05f * w / nativeWidth) / s - windowRect.Height;
+        if (windowRect.Y > lowest)
+            windowRect = new Rect(windowRect.X, lowest, windowRect.Width, windowRect.Height);
+        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, 0.05f * w / nativeWidth, 0);
+        string title = "Level ID: " + level_id;
+        if (isTakingScreenshot)
+            Gui.Window(0, new Rect(-1000, -1000, 400, 400), WindowContent, title);
+        else
+            windowRect = Gui.Window(0, windowRect, WindowContent, title);
+    }
+
+    /// <summary>The window's rectangle on the screen in pixels from the top left, for the game's input to ignore.</summary>
+    public Rect ScreenRect(float screenWidth)
+    {
+        float s = windowScale;
+        return new Rect(30 + windowRect.X * s, 0.05f * screenWidth / nativeWidth + windowRect.Y * s, windowRect.Width * s, windowRect.Height * s);
+    }
+
+    private void WindowContent(int id)
+    {
+        GuiLayout.BeginVertical();
+        Content();
+        GuiLayout.EndVertical();
+        Gui.DragWindow(new Rect(0, 0, 10000, 10000));
+    }
+
+    private void Content()
+    {
+        var manager = GameManager.instance;
+        if (manager == null)
+            return;
+        levelData = manager.levelData;
+        while (addBallMode || addObstacleMode)
+        {
+            if (addBallMode)
+                BallChooser();
+            else
+                ObstacleChooser();
+            if (!addBallMode && !addObstacleMode)
+                break;
+            if (!GuiLayout.Button("Done"))
+                return;
+            addBallMode = false;
+            addObstacleMode = false;
+        }
+        if (miscMode)
+        {
+            MiscPanel();
+            if (miscMode)
+                return;
+        }
+        bool becamePlay = false;
+        if (!manager.isRecordingSolution)
+        {
+            int current = editorMode <= EditorMode.Publish ? (int)editorMode : -1;
+            int picked = GuiLayout.Toolbar(current, ModeNames);
+            if (picked != current && picked >= 0)
+                becamePlay = PickMode((EditorMode)picked);
+        }
+        switch (editorMode)
+        {
+            case EditorMode.Play:
+                PlayPanel(becamePlay);
+                break;
+            case EditorMode.Edit:
+                EditPanel();
+                break;
+            case EditorMode.Publish:
+                PublishPanel();
+                break;
+            default:
+                RestrictedPanel();
+                break;
+        }
+    }
+
+    /// <summary>Switches to the mode the designer picked; true when it is Play.</summary>
+    private bool PickMode(EditorMode mode)
+    {
+        var manager = GameManager.instance!;
+        if (editorMode == EditorMode.Edit)
+            manager.EditModeEnded();
+        switch (mode)
+        {
+            case EditorMode.Edit:
+                PrepareForEditModeAndCheckRestrictions(false, true);
+                return false;
+            case EditorMode.Publish:
+                // The mode is set first: the rebuild must not make the edit handles again.
+                editorMode = EditorMode.Publish;
+                UpdateScene(false);
+                if (manager.level?.state is (int)LocalDB.LevelState.InReview or (int)LocalDB.LevelState.Live)
+                    FetchLevelFeedback();
+                return false;
+            default:
+                editorMode = EditorMode.Play;
+                return true;
+        }
+    }
+
+    private void PlayPanel(bool becamePlay)
+    {
+        GuiLayout.BeginHorizontal();
+        GuiLayout.EndHorizontal();
+        if (GameManager.instance?.level is { } level && level.state != (int)LocalDB.LevelState.New)
+        {
+            GuiLayout.Space(23);
+            SetupFeedbackButton();
+        }
+        if (becamePlay)
+        {
+            UpdateScene(false);
+            levelRunning = true;
+        }
+    }
+
+    private bool deletedStatsAsked;
+
+    private void RestrictedPanel()
+    {
+        var manager = GameManager.instance!;
+        var db = manager.localDB;
+        bool own = manager.level != null && LocalDB.UserIdNumber(db.user_id) == manager.level.creator;
+        switch (editorMode)
+        {
+            case EditorMode.InReview:
+                GuiLayout.Label(db.isAdmin && !own
+                    ? "This is not your level – but since you are Admin, you can choose to edit it anyway"
+                    : "Your level is in review, if you edit now you will need to publish it again.", GuiOption.Width(300));
+                if (GuiLayout.Button("Edit anyway"))
+                {
+                    levelFeedback = null;
+                    ReopenForEditing();
+                }
+                break;
+            case EditorMode.NotAllowed when db.isAdmin:
+                GuiLayout.BeginHorizontal();
+                GuiLayout.Label(own
+                    ? "This level is LIVE – but since you are Admin, you can choose to edit it anyway"
+                    : "This is not your level – but since you are Admin, you can choose to edit it anyway", GuiOption.Width(300));
+                if (GuiLayout.Button("Edit anyway"))
+                {
+                    levelFeedback = null;
+                    ReopenForEditing();
+                }
+                GuiLayout.EndHorizontal();
+                break;
+            case EditorMode.NotAllowed:
+                GuiLayout.Label(notAllowedReason, GuiOption.Width(300));
+                break;
+            case EditorMode.Ready:
+                GuiLayout.Label("Your level is ready to publish, if you edit now you will need to make a new solution.", GuiOption.Width(300));
+                if (GuiLayout.Button("Edit anyway"))
+                    ReopenForEditing();
+                break;
+            case EditorMode.Deleted:
+                GuiLayout.Label("Your level has been removed.", GuiOption.Width(300));
+                if (levelFeedback == null && !deletedStatsAsked)
+                {
+                    deletedStatsAsked = true;
+                    FetchLevelFeedback();
+                }
+                ShowFeedbackStats();
+                if (GuiLayout.Button("Makeover"))
+                {
+                    levelFeedback = null;
+                    ReopenForEditing();
+                }
+                break;
+        }
+    }
+
+    /// <summary>Makes the level New again (here and on the backend), drops its solution and enters Edit.</summary>
+    private void ReopenForEditing()
+    {
+        var manager = GameManager.instance!;
+        if (manager.level != null)
+            manager.level.state = (int)LocalDB.LevelState.New;
+        manager.DeleteSolution(level_id);
+        manager.localDB.UpdateLevelState(level_id, (int)LocalDB.LevelState.New, 0);
+        UpdateScene(false);
+        manager.EditModeBegan();
+        editorMode = EditorMode.Edit;
+        GrantEditing();
+        manager.ChangeLevelState(level_id, (int)LocalDB.LevelState.New);
+    }
+}

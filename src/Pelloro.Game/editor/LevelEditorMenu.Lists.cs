@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pelloro;
+
+// The level-lists page: the designer's own levels, the showroom and, for admins, the live levels of every
+// stage and a look-up by id. Rows are built once per query; only the visible slice is drawn.
+public partial class LevelEditorMenu
+{
+    public enum SearchSelection
+    {
+        myLevels = 0,
+        showRoom = 1,
+        stages = 2,
+        advanced = 3,
+    }
+
+    private const float RowHeight = 22;
+
+    /// <summary>Display names of the studio's own designers, by creator id.</summary>
+    private static readonly Dictionary<int, string> StudioDesigners = new()
+    {
+        [1] = "Pelloro Studio", [2] = "Mara (Studio)", [3] = "Ivo (Studio)", [7] = "Tess (Studio)",
+    };
+
+    private static readonly string[] TwoTabs = ["My Levels", "Showroom"];
+    private static readonly string[] FourTabs = ["My Levels", "Showroom", "All Stages", "Admin"];
+    private static readonly string[] Pickers = ["Default", "Insane", "Creatives"];
+    private static readonly Color PureGreen = new(0, 1, 0, 1);
+
+    private SearchSelection searchSelection = SearchSelection.myLevels;
+    private readonly List<LevelInfo> levelInfoList = new();
+    private Vector2 scrollPos;
+    private int picker_id = -1;
+    private List<LocalDB.Stage>? stageList;
+    private int stage_index;
+    private int stage_id = 1;
+    private int stageSolutions;
+    private string input_level_id = "";
+
+    private void LevelLists(LocalDB db)
+    {
+        float W = nativeWidth, H = nativeHeight;
+        int picked = Gui.SelectionGrid(new Rect(8, 22, W - 16, 30), (int)searchSelection, db.isAdmin ? FourTabs : TwoTabs, db.isAdmin ? 4 : 2);
+        if (picked != (int)searchSelection)
+        {
+            searchSelection = (SearchSelection)picked;
+            levels = null;
+        }
+        float C = 0, B = 0;
+        switch (searchSelection)
+        {
+            case SearchSelection.myLevels:
+                if (levels == null)
+                {
+                    levels = db.GetLevelsByCreator(db.user_id);
+                    ParseLevels(db);
+                }
+                break;
+            case SearchSelection.showRoom:
+                if (levels == null)
+                {
+                    levels = db.GetShowroomLevels();
+                    ParseLevels(db);
+                }
+                break;
+            case SearchSelection.stages:
+                C = 25;
+                B = 58;
+                StagesHeader(db, H);
+                break;
+            case SearchSelection.advanced:
+                B = 100;
+                Gui.Label(new Rect(10, 80, 200, 22), "Enter level ID:");
+                input_level_id = Gui.TextField(new Rect(210, 80, 100, 22), input_level_id);
+                if (Gui.Button(new Rect(10, 120, 80, 28), "Search")
+                    && int.TryParse(input_level_id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                {
+                    levels = db.GetLevelsForID(id);
+                    ParseLevels(db);
+                }
+                break;
+        }
+        if (levels != null)
+            Rows(db, W, H, C, B);
+        if (searchSelection is SearchSelection.myLevels or SearchSelection.showRoom)
+        {
+            var background = Gui.BackgroundColor;
+            Gui.BackgroundColor = PureGreen;
+            if (Gui.Button(new Rect(8, H - 40, W - 16, 30), "New Level"))
+            {
+                if (acceptedDisclaimer)
+                    NewLevel();
+                else
+                    showDisclaimer = true;
+            }
+            Gui.BackgroundColor = background;
+            if (newLevelMessage.Length > 0)
+                Gui.Label(new Rect(8, H - 62, W - 16, 22), newLevelMessage);
+        }
+    }
+
+    private void StagesHeader(LocalDB db, float H)
+    {
+        Gui.Label(new Rect(8, 60, 60, 28), "Picker:");
+        int column = Gui.SelectionGrid(new Rect(80, 55, 250, 30), picker_id - 1, Pickers, 3);
+        if (column >= 0 && column + 1 != picker_id)
+        {
+            picker_id = column + 1;
+            stageList = db.GetStages(picker_id);
+            stage_index = 0;
+            levels = null;
+        }
+        if (stageList is not { Count: > 0 } stages)
+            return;
+        if (Gui.Button(new Rect(8, 82, 28, 28), "<") && stage_index > 0)
+        {
+            stage_index--;
+            levels = null;
+        }
+        Gui.Label(new Rect(40, 86, 250, 26), (stage_index + 1) + ". " + stages[stage_index].title);
+        if (stage_index < stages.Count - 1 && Gui.Button(new Rect(310, 82, 28, 28), ">"))
+        {
+            stage_index++;
+            levels = null;
+        }
+        if (stage_index < stages.Count - 10 && Gui.Button(new Rect(340, 82, 28, 28), ">>"))
+        {
+            stage_index += 10;
+            levels = null;
+        }
+        if (levels == null)
+        {
+            stage_id = stages[stage_index].id;
+            levels = db.GetStageLevels(stage_id);
+            ParseLevels(db);
+            stageSolutions = levels.Count(l => db.GetLevelSolution(l.id) != null);
+        }
+        Gui.Label(new Rect(35, H - 70, 150, 22), stageSolutions + " solutions");
+        if (stageSolutions <= 19 && Gui.Button(new Rect(200, H - 70, 90, 22), "Download..."))
+            db.DownloadSolutionsForStage(stage_id);
+    }
+
+    private void Rows(LocalDB db, float W, float H, float C, float B)
+    {
+        int visible = (int)MathF.Round((H - 100) / RowHeight, MidpointRounding.ToEven);
+        int count = levelInfoList.Count;
+        scrollPos = Gui.BeginScrollView(new Rect(0, B + 60, W - 10, H - 105 - B), scrollPos,
+            new Rect(0, 0, W - 30, (count + 1) * RowHeight), false, true);
+        int first = Math.Clamp((int)(scrollPos.Y / RowHeight), 0, Math.Max(0, count - visible));
+        float y = scrollPos.Y;
+        string? previousDay = null;
+        int drawn = 0;
+        for (int i = first; i < Math.Min(count, first + visible); i++)
+        {
+            var row = levelInfoList[i];
+            if (searchSelection == SearchSelection.showRoom && row.dayString != previousDay)
+            {
+                Gui.Label(new Rect(10, y + 4, 280, 22), row.dayString == today ? "Today" : row.dayString == yesterday ? "Yesterday" : row.dayString);
+                y += 26;
+            }
+            previousDay = row.dayString;
+            if (searchSelection == SearchSelection.stages)
+                Gui.Label(new Rect(10, y, 30, 30), row.numberField);
+            if (Gui.Button(new Rect(C + 10, y, 60, 22), row.level_id.ToString(CultureInfo.InvariantCulture)))
+            {
+                Gui.EndScrollView();
+                OpenLevel(row.level_id);
+                return;
+            }
+            switch (searchSelection)
+            {
+                case SearchSelection.myLevels:
+                    Gui.Label(new Rect(C + 80, y, 230 - C, 20), row.stateString);
+                    break;
+                case SearchSelection.showRoom:
+                    Gui.Label(new Rect(80, y, 230, 20), row.timeString + " • " + row.creator);
+                    break;
+                case SearchSelection.stages:
+                    Gui.Label(new Rect(C + 80, y, 155, 20), row.creator);
+                    break;
+                default:
+                    Gui.Label(new Rect(80, y, 180, 20), row.stateString);
+                    break;
+            }
+            if (row.solved)
+                Gui.DrawTexture(new Rect(W - 80, y, 22, 22), checkmarkTexture);
+            if (db.HasUnreadFeedback(row.level_id))
+                Gui.DrawTexture(new Rect(W - 55, y + 1, 18, 18), ChatBalloonTexture);
+            y += RowHeight;
+            drawn++;
+        }
+        if (drawn == 0)
+        {
+            if (searchSelection == SearchSelection.myLevels)
+                Gui.Label(new Rect(10, 100, 350, 150), "Welcome to the Level Editor.\n\nStart creating your first level by tapping 'New Level' below.");
+            else
+                Gui.Label(new Rect(0, 100, 350, 150), "No levels found.");
+        }
+        Gui.EndScrollView();
+    }
+
+    private void ParseLevels(LocalDB db)
+    {
+        levelInfoList.Clear();
+        if (levels == null)
+            return;
+        int n = 1;
+        foreach (var row in levels)
+        {
+            var info = new LevelInfo { level_id = row.id, numberField = n++ + ".", state = (LocalDB.LevelState)row.state };
+            if (string.IsNullOrEmpty(row.last_change))
+                row.last_change = "2020-10-07 00:00:00";
+            info.last_change = row.last_change;
+            if (DateTime.TryParse(row.last_change, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var utc))
+            {
+                var local = DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
+                info.dayString = local.ToString("yyyy-MM-dd", Swedish);
+                info.timeString = local.ToString("HH:mm", Swedish);
+            }
+            info.difficulty = LevelEditor.DifficultyName(row.difficulty);
+            info.stateString = (LocalDB.LevelState)row.state switch
+            {
+                LocalDB.LevelState.New => "Editing",
+                LocalDB.LevelState.InReview => "In review",
+                LocalDB.LevelState.Live => row.stage_id == -2 ? "Daily puzzle • " + info.difficulty : db.GetNameOfLevel(row.id),
+                LocalDB.LevelState.Removed => "Not qualified",
+                LocalDB.LevelState.Ready => "Ready",
+                _ => row.state.ToString(CultureInfo.InvariantCulture),
+            };
+            string creator = db.GetLevelDataForLevel(row).creator ?? "";
+            if (StudioDesigners.TryGetValue(row.creator, out var studio))
+                creator = studio;
+            else if (creator.Length == 0)
+                creator = row.creator.ToString(CultureInfo.InvariantCulture);
+            info.creator = creator;
+            info.solved = db.GetLevelStats(row.id) is { solved: > 0 };
+            levelInfoList.Add(info);
+        }
+    }
+}

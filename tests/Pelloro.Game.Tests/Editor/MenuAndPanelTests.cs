@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Editor;
+
+/// <summary>The editor menu's lists and the editor's Play and Ready panels.</summary>
+public sealed class MenuAndPanelTests : EditorFixture
+{
+    private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void ANewDesignerIsWelcomedAndTheEmptyShowroomSaysSo()
+    {
+        LogIn(DesignerEmail, DesignerPassword);
+        Assert.True(Says("Welcome to the Level Editor."));
+        Assert.True(Shows("New Level"));
+        Press("Showroom");
+        Assert.True(Says("No levels found."));
+        Assert.True(Shows("New Level"));
+        Assert.False(Shows("All Stages"));
+    }
+
+    [Fact]
+    public void ShowroomRowsOfADayShareOneHeading()
+    {
+        Data.Levels.Add(DataBackend.Level(66001, -1, 1, Today.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), state: 1, creator: 3));
+        Data.Levels.Add(DataBackend.Level(66002, -1, 1, Today.AddHours(-1).ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), state: 1, creator: 9));
+        Data.Levels.Add(DataBackend.Level(66003, -1, 1, Today.AddDays(-1).ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), state: 1, creator: 9));
+        LogIn(DesignerEmail, DesignerPassword);
+        Press("Showroom");
+        Assert.True(Pump(() => Shows(Id(66003))), "the showroom did not list the synced levels");
+        Assert.Single(Controls, c => c.Kind == GuiControlKind.Label && c.Text == "Today");
+        Assert.Single(Controls, c => c.Kind == GuiControlKind.Label && c.Text == "Yesterday");
+        Assert.True(Says("Ivo (Studio)"));
+    }
+
+    [Fact]
+    public void AnAdministratorBrowsesStagesAndFindsALevelById()
+    {
+        LogIn(AdminEmail, AdminPassword);
+        Press("All Stages");
+        Assert.True(Says("Picker:"));
+        Assert.False(Shows("<"));
+        Press("Default");
+        Assert.True(Pump(() => Says(" solutions")));
+        Assert.True(Shows(Id(GameGlobals.first_level_id)));
+        Assert.True(Says("1."));
+
+        Press("Admin");
+        TypeInto(0, "1012");
+        Press("Search");
+        Assert.True(Shows("1012"));
+        TypeInto(0, "x");
+        Press("Search");
+        Assert.True(Shows("1012"));
+    }
+
+    [Fact]
+    public void WithTheInterfaceOffPlayHidesTheWindowUntilThreeSecondsAfterTheLevelIsSolved()
+    {
+        int id = CreateLevel();
+        AddBallAndWall();
+        Manager.levelData!.obstacles[0].pos += new Vector2(12, 0);
+        Editor.UpdateScene(true);
+        Manager.refreshLevelEditor = true;
+        AdminSettingsView.instance!.UIButtonTapped();
+        Press("Play");
+        StepFrames(2);
+        Assert.False(Shows("Publish"));
+        Assert.True(Pump(() => Logged("level completed, STARS"), 600), "the level was not solved");
+        // The level-complete screen waits for a tap here, as the player's does.
+        LevelCompletedView.instance?.StopAllRoutines();
+        Assert.False(Shows("Publish"));
+        int frames = 0;
+        Assert.True(Pump(() => Shows("Publish") || ++frames > 400, 400) && frames <= 400, "the window did not come back");
+        Assert.InRange(frames, 170, 200);
+        Assert.True(Logged("levelRunning = false"));
+    }
+
+    [Fact]
+    public void StopRecordingInAReadyLevelMakesItNewWithoutItsSolution()
+    {
+        int id = CreateLevel();
+        AddBallAndWall();
+        Manager.levelData!.obstacles[0].pos += new Vector2(12, 0);
+        Editor.UpdateScene(true);
+        Manager.refreshLevelEditor = true;
+        Press("Publish");
+        Press("Record Solution");
+        Assert.True(Pump(() => Manager.level?.state == (int)LocalDB.LevelState.Ready, 900));
+        Assert.True(Shows("Submit"));
+        // No cut was needed: the target is 0, and "<" never takes it below 1.
+        Assert.Equal(0, Manager.levelData!.star3);
+        Press(">");
+        Press("<");
+        Assert.Equal(1, Manager.levelData.star3);
+        Press(">");
+        int star3 = Manager.levelData.star3;
+        Assert.Equal(2, star3);
+
+        Press("Record new solution");
+        Assert.True(Pump(() => Manager.isRecordingSolution));
+        Assert.False(Shows("Play"));
+        Press("Stop Recording");
+        Assert.False(Manager.isRecordingSolution);
+        Assert.Equal((int)LocalDB.LevelState.New, Manager.level!.state);
+        Assert.Equal((int)LocalDB.LevelState.New, Row(id)!.state);
+        Assert.Equal("", Db.GetLevelSolution(id)!.solution);
+        Assert.True(Shows("Record Solution"));
+        Assert.Equal(star3, StoredRecord(id)!.star3);
+    }
+
+    [Fact]
+    public void TheDisclaimersOkDoesNothingUntilItIsAcceptedAndTheAcceptanceIsKeptAtOnce()
+    {
+        LogIn(DesignerEmail, DesignerPassword);
+        Press("New Level");
+        Press("OK");
+        Assert.True(Says("Disclaimer"));
+        Assert.Empty(Backend.RequestsTo(WizardBackend.Upload));
+        PressStartingWith("I accept", GuiControlKind.Toggle);
+        Assert.Equal(1, Preferences.GetInt("accepted_disclaimer", 0));
+        Restart();
+        OpenEditorMenu();
+        Press("New Level");
+        Assert.True(Pump(() => Editor.levelEditorEnabled), "the second New Level went to the disclaimer again");
+    }
+}
