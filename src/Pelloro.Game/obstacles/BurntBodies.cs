@@ -8,6 +8,8 @@ internal static class BurntBodies
 {
     public static void Remove(Rigidbody body)
     {
+        if (!body)
+            return;
         var owner = body.SceneObject;
         foreach (var joint in owner.GetComponents<Joint>())
             SceneObject.Destroy(joint);

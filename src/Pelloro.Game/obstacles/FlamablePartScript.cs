@@ -29,10 +29,12 @@ public class FlamablePartScript : Behaviour, ITriggerHandler, IContactHandler
     /// <summary>Water on a burning or healing object turns to steam; a burning one goes out.</summary>
     public void TestWater(Collider water)
     {
-        if (!flamableScript || flamableScript!.fireState is not (FireState.burning or FireState.healing))
+        // A drop meets a part with its body and its trigger in the same step; it turns to steam once.
+        if (!flamableScript || flamableScript!.fireState is not (FireState.burning or FireState.healing) || !water.SceneObject.ActiveInHierarchy)
             return;
         if (PrefabManager.instance?.getPrefab("VaporParty") is { } puff)
             SceneObject.Instantiate(puff, water.Transform.Position, System.Numerics.Quaternion.Identity);
+        water.SceneObject.SetActive(false);
         SceneObject.Destroy(water.SceneObject);
         flamableScript.FireOff();
     }

@@ -6,9 +6,10 @@ namespace Pelloro;
 /// <summary>
 /// A drop of water: a small body tagged "water" that stretches with its speed and trails a tail. Fire consumes
 /// it; balls inside water are dragged along by it. Worn by a ball or mini ball it takes the wearer's colour and
-/// makes the wearer squish when it hits something.
+/// makes the wearer squish when it hits something (its <see cref="WaterDropHit"/> reports the hits; a hole's drops
+/// wear nothing and listen to no contacts, which keeps a pool of them cheap).
 /// </summary>
-public class WaterDropScript : Behaviour, IContactHandler
+public class WaterDropScript : Behaviour
 {
     public Transform[] tail = [];
     public Transform? scaleObject;
@@ -96,8 +97,6 @@ public class WaterDropScript : Behaviour, IContactHandler
         thisRigidbody.WakeUp();
         paused = false;
     }
-
-    public void OnContactEnter(Contact contact) => Squish(contact.ContactCount > 0 ? contact.GetContact(0).Normal * contact.RelativeVelocity.Length() : Vector3.Zero);
 
     /// <summary>The wearer squishes; the force is not used.</summary>
     public void Squish(Vector3 force)

@@ -53,14 +53,12 @@ public class WaterHoleScript : Behaviour
         var up = Transform.Up;
         for (int i = 0; i < n; i++)
         {
-            var drop = SceneObject.Instantiate(template).GetComponent<WaterDropScript>();
-            if (drop is null)
-                continue;
-            drops.Add(drop);
             float u1 = VXRandom.Value(1), u2 = VXRandom.Value(1);
             float a = VXRandom.Range(-l, l), b = VXRandom.Range(-h, 0);
             var round = (right * VXMath.Cos(360 * u1) + up * VXMath.Sin(360 * u1)) * (u2 * r);
-            drop.Transform.Position = Transform.Position + right * 0.5f * a + up * 0.5f * b + round + new Vector3(0, 0, -2);
+            var at = Transform.Position + right * 0.5f * a + up * 0.5f * b + round + new Vector3(0, 0, -2);
+            if (SceneObject.Instantiate(template, at, Quaternion.Identity).GetComponent<WaterDropScript>() is { } drop)
+                drops.Add(drop);
         }
     }
 

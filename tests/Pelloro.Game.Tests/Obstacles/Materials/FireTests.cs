@@ -141,7 +141,8 @@ public sealed class FireTests : MaterialFixture
         Steps(30);
 
         var drop = Drop(new Vector3(0, 1, 4));
-        part.TestWater(drop.GetComponent<SphereCollider>()!);
+        foreach (var collider in drop.GetComponents<SphereCollider>())
+            part.TestWater(collider);
         Steps(1);
         Assert.True(drop.IsDestroyed);
         Assert.Equal(FireState.healing, flamable.fireState);
@@ -197,6 +198,35 @@ public sealed class FireTests : MaterialFixture
         Assert.True(held.IsDestroyed);
         Assert.Null(script.rigidBody);
         Assert.False(wood.GetComponent<MeshCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void Relit_within_a_second_the_fire_loop_fades_in_again_and_is_not_cut_off()
+    {
+        var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4)).GetComponent<FlamableScript>()!;
+        wood.GetComponent<Rigidbody>()!.IsKinematic = true;
+        wood.FireOn();
+        var loop = wood.FireEffect!.audioSource!;
+        Steps(30);
+        wood.FireOff();
+        Steps(20);
+        wood.FireOn();
+        Steps(80);
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(MaterialSounds.FireLoop, loop.Clip);
+        Assert.True(loop.Volume > 0.95f, "the loop plays at " + loop.Volume);
+    }
+
+    [Fact]
+    public void With_sounds_off_catching_fire_starts_no_fire_loop()
+    {
+        Create<SettingsView>("Settings").soundOn = false;
+        SettingsView.instance!.soundOn = false;
+        var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4)).GetComponent<FlamableScript>()!;
+        wood.FireOn();
+        Steps(10);
+        Assert.False(wood.FireEffect!.audioSource!.IsPlaying);
+        Assert.Equal(FireState.burning, wood.fireState);
     }
 
     private static readonly IEqualityComparer<Color> ColorNear = EqualityComparer<Color>.Create(

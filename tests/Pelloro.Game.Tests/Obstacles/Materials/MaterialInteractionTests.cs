@@ -66,6 +66,7 @@ public sealed class MaterialInteractionTests : MaterialFixture
         Steps(60);
         Assert.Single(Log.Lines, l => l.Text == "Animate Restart Button");
         Assert.Null(ball.GetComponent<Rigidbody>());
+        Assert.Null(ball.GetComponent<BallScript>()!.rigidBody);
     }
 
     public static TheoryData<Season, ObstacleType> Kinds()
