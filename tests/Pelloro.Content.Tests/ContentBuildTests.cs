@@ -5,27 +5,27 @@ namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// The content build refuses what it must not package, naming the file and the field: each case is a small content
-/// folder (the packaged stages, texts and settings with two packaged levels and their solutions) with one fault.
+/// _folder (the packaged stages, texts and settings with two packaged levels and their solutions) with one fault.
 /// </summary>
 public sealed class ContentBuildTests : IDisposable
 {
     private const int First = 1009;
     private const int Second = 1019;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pelloro-content", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pelloro-content", Guid.NewGuid().ToString("N"));
 
     public ContentBuildTests()
     {
-        Directory.CreateDirectory(Path.Combine(folder, "levels"));
-        Directory.CreateDirectory(Path.Combine(folder, "solutions"));
+        Directory.CreateDirectory(Path.Combine(_folder, "levels"));
+        Directory.CreateDirectory(Path.Combine(_folder, "solutions"));
         foreach (var file in new[] { ContentSource.StagesFile, ContentSource.TextsFile, ContentSource.ConfigFile })
-            File.Copy(Path.Combine(ContentFolder.Path, file), Path.Combine(folder, file));
-        CopyFolder(Path.Combine(ContentFolder.Path, "schema"), Path.Combine(folder, "schema"));
+            File.Copy(Path.Combine(ContentFolder.Path, file), Path.Combine(_folder, file));
+        CopyFolder(Path.Combine(ContentFolder.Path, "schema"), Path.Combine(_folder, "schema"));
         foreach (int id in new[] { First, Second })
             foreach (var part in new[] { "levels", "solutions" })
-                File.Copy(Path.Combine(ContentFolder.Path, part, id + ".json"), Path.Combine(folder, part, id + ".json"));
+                File.Copy(Path.Combine(ContentFolder.Path, part, id + ".json"), Path.Combine(_folder, part, id + ".json"));
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     public enum Fault
     {
@@ -71,25 +71,25 @@ public sealed class ContentBuildTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_broken_copy_of_a_level_fails_the_build_with_its_file_and_field(Fault fault, string file, string field)
+    public void ABrokenCopyOfALevelFailsTheBuildWithItsFileAndField(Fault fault, string file, string field)
     {
         Break(fault);
 
-        var error = Assert.Throws<ContentException>(() => ContentSource.Read(folder));
+        var error = Assert.Throws<ContentException>(() => ContentSource.Read(_folder));
 
         Assert.Equal((file, field), (error.File, error.Field));
         Assert.StartsWith(file + ": " + field + ": ", error.Message);
     }
 
     [Fact]
-    public void The_unbroken_copy_builds_both_databases()
+    public void TheUnbrokenCopyBuildsBothDatabases()
     {
-        var content = ContentSource.Read(folder);
-        PackagedDatabases.Write(content, folder);
+        var content = ContentSource.Read(_folder);
+        PackagedDatabases.Write(content, _folder);
 
         Assert.Equal(2, content.LevelFiles.Count);
-        Assert.True(File.Exists(Path.Combine(folder, PackagedDatabases.ContentFile)));
-        Assert.True(File.Exists(Path.Combine(folder, PackagedDatabases.PlayerFile)));
+        Assert.True(File.Exists(Path.Combine(_folder, PackagedDatabases.ContentFile)));
+        Assert.True(File.Exists(Path.Combine(_folder, PackagedDatabases.PlayerFile)));
         // Solutions ship in the compressed form the game stores them in, and read back as their files wrote them.
         var file = content.SolutionFiles.Single(f => f.File == "solutions/" + First + ".json");
         Assert.True(SolutionText.TryDecompress(CompressedSolution.Of(file.Json["solution"]!.ToJsonString()), out var json, out _));
@@ -97,7 +97,7 @@ public sealed class ContentBuildTests : IDisposable
     }
 
     [Fact]
-    public void The_build_knows_the_kinds_colours_and_skins_the_game_knows()
+    public void TheBuildKnowsTheKindsColoursAndSkinsTheGameKnows()
     {
         Assert.Equal(Enum.GetNames<ObstacleType>(), ContentNames.ObstacleKinds);
         Assert.Equal(Enum.GetNames<BallColor>(), ContentNames.BallColors);
@@ -109,7 +109,7 @@ public sealed class ContentBuildTests : IDisposable
         switch (fault)
         {
             case Fault.DoesNotParse:
-                var path = Path.Combine(folder, "levels", First + ".json");
+                var path = Path.Combine(_folder, "levels", First + ".json");
                 File.WriteAllText(path, File.ReadAllText(path).Replace("\"ballItems\": [", "\"ballItems\": [[,", StringComparison.Ordinal));
                 break;
             case Fault.FieldOfTheWrongType:
@@ -158,7 +158,7 @@ public sealed class ContentBuildTests : IDisposable
                 EditRow(Second, row => row["sort_order"] = (double)Row(First)["sort_order"]!);
                 break;
             case Fault.NoSolution:
-                File.Delete(Path.Combine(folder, "solutions", Second + ".json"));
+                File.Delete(Path.Combine(_folder, "solutions", Second + ".json"));
                 break;
             case Fault.MoreCutsThanTheStarTarget:
                 Edit(Second, data => data["star3"] = 1);
@@ -169,13 +169,13 @@ public sealed class ContentBuildTests : IDisposable
         }
     }
 
-    private JsonObject Row(int id) => JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "levels", id + ".json")))!.AsObject();
+    private JsonObject Row(int id) => JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, "levels", id + ".json")))!.AsObject();
 
     private void EditRow(int id, Action<JsonObject> change)
     {
         var row = Row(id);
         change(row);
-        File.WriteAllText(Path.Combine(folder, "levels", id + ".json"), row.ToJsonString());
+        File.WriteAllText(Path.Combine(_folder, "levels", id + ".json"), row.ToJsonString());
     }
 
     private void Edit(int id, Action<JsonObject> change) => EditRow(id, row => change(row["leveldata"]!.AsObject()));

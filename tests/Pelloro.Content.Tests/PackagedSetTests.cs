@@ -11,7 +11,7 @@ public sealed class PackagedSetTests
     private static IEnumerable<JsonObject> Data => Content.Levels.Select(level => level["leveldata"]!.AsObject());
 
     [Fact]
-    public void Two_normal_stages_of_twenty_levels_and_an_insane_stage_of_ten()
+    public void TwoNormalStagesOfTwentyLevelsAndAnInsaneStageOfTen()
     {
         var sizes = Content.Stages
             .OrderBy(stage => (int)stage["picker_id"]!).ThenBy(stage => (double)stage["sort_order"]!)
@@ -23,7 +23,7 @@ public sealed class PackagedSetTests
     }
 
     [Fact]
-    public void Every_kind_of_object_but_the_logo_words_and_every_ball_colour_appear()
+    public void EveryKindOfObjectButTheLogoWordsAndEveryBallColourAppear()
     {
         var kinds = Data.SelectMany(data => data["obstacles"]!.AsArray()).Select(o => ContentNames.ObstacleKinds[(int)o!["type"]!]).ToHashSet();
         var colors = Data.SelectMany(data => data["ballItems"]!.AsArray()).Select(b => ContentNames.BallColors[(int)b!["ballColor"]!]).ToHashSet();
@@ -33,7 +33,7 @@ public sealed class PackagedSetTests
     }
 
     [Fact]
-    public void Some_levels_need_two_or_three_cuts_and_the_first_stage_opens_with_one()
+    public void SomeLevelsNeedTwoOrThreeCutsAndTheFirstStageOpensWithOne()
     {
         var cuts = Content.Solutions.ToDictionary(s => (int)s["level_id"]!, s => s["solution"]!["sectionList"]!.AsArray().Count - 1);
 
@@ -46,7 +46,7 @@ public sealed class PackagedSetTests
     }
 
     [Fact]
-    public void Every_level_has_the_play_its_solution_was_recorded_from()
+    public void EveryLevelHasThePlayItsSolutionWasRecordedFrom()
     {
         foreach (var solution in Content.Solutions)
         {

@@ -10,7 +10,7 @@ public sealed class PackagedSolutionTests(ReplayBatches batches) : IClassFixture
 
     [Theory]
     [MemberData(nameof(PackagedLevels))]
-    public void The_stored_solution_solves_its_level_through_the_hint_with_three_stars(int levelId)
+    public void TheStoredSolutionSolvesItsLevelThroughTheHintWithThreeStars(int levelId)
     {
         Assert.True(batches.Results.TryGetValue(levelId, out var result),
             "level " + levelId + " was not replayed: " + string.Join("; ", batches.Failures));
@@ -19,7 +19,7 @@ public sealed class PackagedSolutionTests(ReplayBatches batches) : IClassFixture
     }
 
     [Fact]
-    public void One_worker_replays_a_level_in_its_own_game()
+    public void OneWorkerReplaysALevelInItsOwnGame()
     {
         var result = ReplayWorker.Replay(GameGlobals.first_level_id);
 

@@ -21,10 +21,10 @@ public sealed class LevelRules(ContentFile level, IReadOnlyDictionary<int, Conte
 
     public int Id { get; private set; }
 
-    private JsonObject data = [];
-    private float halfWidth;
-    private float top;
-    private float bottom;
+    private JsonObject _data = [];
+    private float _halfWidth;
+    private float _top;
+    private float _bottom;
 
     public void Check()
     {
@@ -35,22 +35,22 @@ public sealed class LevelRules(ContentFile level, IReadOnlyDictionary<int, Conte
         if (stage > 0 && !stages.ContainsKey(stage))
             throw new ContentException(level.File, "stage_id", "stage " + stage + " is not in " + ContentSource.StagesFile);
         OptionalNumber(level.Json, "sort_order", "sort_order", 0);
-        data = level.Json["leveldata"] as JsonObject ?? throw new ContentException(level.File, "leveldata", "must be a level record");
-        int dataId = OptionalInt(data, "level_id", "leveldata.level_id", 0);
+        _data = level.Json["leveldata"] as JsonObject ?? throw new ContentException(level.File, "leveldata", "must be a level record");
+        int dataId = OptionalInt(_data, "level_id", "leveldata.level_id", 0);
         if (dataId != 0 && dataId != Id)
             throw new ContentException(level.File, "leveldata.level_id", "carries the record of level " + dataId);
-        float zoom = OptionalNumber(data, "zoomToFitWidth", "leveldata.zoomToFitWidth", DefaultZoom);
+        float zoom = OptionalNumber(_data, "zoomToFitWidth", "leveldata.zoomToFitWidth", DefaultZoom);
         if (zoom < 0)
             throw new ContentException(level.File, "leveldata.zoomToFitWidth", "must not be negative");
         if (zoom == 0)
             zoom = DefaultZoom;
-        halfWidth = zoom / 2;
-        top = zoom * ScreenAspect / 2;
-        bottom = -top - (data["longLevel"] is JsonValue longLevel && longLevel.TryGetValue(out bool isLong) && isLong ? LongLevelScreens * 2 * top : 0);
-        OptionalInt(data, "star3", "leveldata.star3", 0);
+        _halfWidth = zoom / 2;
+        _top = zoom * ScreenAspect / 2;
+        _bottom = -_top - (_data["longLevel"] is JsonValue longLevel && longLevel.TryGetValue(out bool isLong) && isLong ? LongLevelScreens * 2 * _top : 0);
+        OptionalInt(_data, "star3", "leveldata.star3", 0);
 
         var basketColors = new HashSet<int>();
-        var balls = Array(data, "ballItems", "leveldata.ballItems");
+        var balls = Array(_data, "ballItems", "leveldata.ballItems");
         for (int i = 0; i < balls.Count; i++)
         {
             string field = "leveldata.ballItems[" + i + "]";
@@ -65,7 +65,7 @@ public sealed class LevelRules(ContentFile level, IReadOnlyDictionary<int, Conte
         if (balls.Count == 0)
             throw new ContentException(level.File, "leveldata.ballItems", "the level has no ball");
 
-        var obstacles = Array(data, "obstacles", "leveldata.obstacles");
+        var obstacles = Array(_data, "obstacles", "leveldata.obstacles");
         for (int i = 0; i < obstacles.Count; i++)
         {
             string field = "leveldata.obstacles[" + i + "]";
@@ -91,7 +91,7 @@ public sealed class LevelRules(ContentFile level, IReadOnlyDictionary<int, Conte
         if (sections is null || sections.Count == 0)
             throw new ContentException(solution.File, "solution.sectionList", "the solution has no sections");
         int cuts = sections.Count - 1;
-        int star3 = OptionalInt(data, "star3", "leveldata.star3", 0);
+        int star3 = OptionalInt(_data, "star3", "leveldata.star3", 0);
         if (Math.Max(star3, 1) < cuts)
             throw new ContentException(level.File, "leveldata.star3", "the recorded solution makes " + cuts + " cuts, more than the three-star target " + star3);
     }
@@ -150,8 +150,8 @@ public sealed class LevelRules(ContentFile level, IReadOnlyDictionary<int, Conte
         var point = obj[key] as JsonObject ?? throw new ContentException(level.File, field, "must be a point with x and y");
         float x = OptionalNumber(point, "x", field + ".x", 0);
         float y = OptionalNumber(point, "y", field + ".y", 0);
-        if (x < -halfWidth || x > halfWidth || y < bottom || y > top)
+        if (x < -_halfWidth || x > _halfWidth || y < _bottom || y > _top)
             throw new ContentException(level.File, field, "the " + what + " at (" + x + ", " + y + ") lies outside the level's bounds "
-                + "x " + -halfWidth + " to " + halfWidth + ", y " + bottom + " to " + top);
+                + "x " + -_halfWidth + " to " + _halfWidth + ", y " + _bottom + " to " + _top);
     }
 }
