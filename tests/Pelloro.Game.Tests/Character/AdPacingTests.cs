@@ -110,6 +110,8 @@ public sealed class AdPacingTests : IDisposable
     [Fact]
     public void NoInterstitialAfterABuildInTheEditorsEditMode()
     {
+        // Away from the first level, whose build started its tutorial hint and so offers no interstitial.
+        _game.Open(LevelId);
         Assert.True(Pump(() => _ads.interstitialLoaded));
         Wait(61);
         LevelEditor.instance!.editorMode = LevelEditor.EditorMode.Edit;
