@@ -7,13 +7,7 @@ namespace Pelloro.ContentBuild;
 public sealed class ContentException(string file, string field, string problem)
     : Exception(file + (field.Length > 0 ? ": " + field : "") + ": " + problem)
 {
-    public ContentException(string message) : this("", "", message)
-    {
-    }
-
     public string File { get; } = file;
 
     public string Field { get; } = field;
-
-    public string Problem { get; } = problem;
 }
