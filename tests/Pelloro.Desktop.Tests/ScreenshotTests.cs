@@ -12,8 +12,8 @@ public class ScreenshotTests
 {
     private const int Frames = 40;
     private const int CutFrame = 70;
-    // The ball is in by about 160 frames after the cut; the next level follows 90 frames after that.
-    private const int FramesAfterCut = 205;
+    // The ball is in by about 160 frames after the cut; the level-complete screen comes over the board 0.8 s later.
+    private const int MaxFramesAfterCut = 300;
 
     [Fact]
     public void ThePackagedLevelIsDrawnWhereTheCameraPutsItsPieces()
@@ -24,7 +24,7 @@ public class ScreenshotTests
         string capture = Path.Combine(folder, "level.jpg");
 
         var (exitCode, output, errors) = DesktopRun.Start(["--frames", Frames.ToString(), "--screenshot", path, "--capture", capture,
-            "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+            "--level", FirstLevel, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
         using var picture = SKBitmap.Decode(path);
@@ -53,10 +53,10 @@ public class ScreenshotTests
         string path = Path.Combine(folder, "solved.png");
         var before = Places(CutFrame, null);
         var cut = CutOver(before);
-        int frames = CutFrame + FramesAfterCut;
+        int frames = FramesUntilTheBallRests(cut);
 
         var (exitCode, output, errors) = DesktopRun.Start(["--frames", frames.ToString(), "--screenshot", path,
-            "--drag", cut, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+            "--drag", cut, "--level", FirstLevel, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
         Assert.Contains("level completed, STARS: 3", output);
@@ -66,6 +66,9 @@ public class ScreenshotTests
         Assert.True(Vector2.Distance(after.Ball, after.Basket) < 25, $"the ball at {after.Ball} is in the basket at {after.Basket}");
         AssertLooks(picture, after.Ball, "the ball in its basket", IsGreen);
     }
+
+    /// <summary>The program opens on the main menu; the level is asked for as a deep link asks for it.</summary>
+    private static string FirstLevel => GameGlobals.first_level_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string XvfbRun() => DesktopRun.FindXvfbRun()
         ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
@@ -84,19 +87,9 @@ public class ScreenshotTests
         GameGlobals.server_backend = false;
         try
         {
-            using var host = new GameHost(new HostOptions
-            {
-                ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = ProgramTests.TempFolder(),
-            });
-            host.AddService(new UiService());
-            host.LoadScene(MainScene.SceneName, () => MainScene.Build());
-            var scripted = drag is null ? null : ScriptedDrag.TryParse(drag);
-            var input = InputInjector.For(host);
+            using var host = HeadlessTwin(drag, out var step);
             for (int frame = 0; frame < frames; frame++)
-            {
-                scripted?.Inject(input, frame, DesktopApp.WindowHeight);
-                host.Step();
-            }
+                step(frame);
             var manager = GameManager.instance!;
             var camera = Camera.Main!;
             Vector2 Picture(Vector3 world)
@@ -116,6 +109,54 @@ public class ScreenshotTests
         {
             GameGlobals.server_backend = backend;
         }
+    }
+
+    /// <summary>
+    /// The frames of a headless run with the same cut until the ball rests in its basket: the picture is taken then,
+    /// while the board still shows and the level-complete screen has yet to come over it.
+    /// </summary>
+    private static int FramesUntilTheBallRests(string drag)
+    {
+        bool backend = GameGlobals.server_backend;
+        GameGlobals.server_backend = false;
+        try
+        {
+            using var host = HeadlessTwin(drag, out var step);
+            for (int frame = 0; frame < CutFrame + MaxFramesAfterCut; frame++)
+            {
+                step(frame);
+                var manager = GameManager.instance!;
+                if (manager.ballsLeft == 0 && manager.ballList is [{ inBasket: true } ball, ..] && ball.Transform.LocalPosition == Vector3.Zero)
+                {
+                    Assert.False(LevelCompleteView.instance!.active, "the level-complete screen has come over the board before the ball rests");
+                    return frame + 1;
+                }
+            }
+            throw new Xunit.Sdk.XunitException("the cut " + drag + " never brought the ball to rest in its basket");
+        }
+        finally
+        {
+            GameGlobals.server_backend = backend;
+        }
+    }
+
+    /// <summary>The program's first level in a headless game of the window's size; <paramref name="step"/> runs one frame with the drag's part.</summary>
+    private static GameHost HeadlessTwin(string? drag, out Action<int> step)
+    {
+        var host = new GameHost(new HostOptions
+        {
+            ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = ProgramTests.TempFolder(),
+        });
+        host.AddService(new UiService());
+        host.LoadScene(MainScene.SceneName, () => MainScene.Build(GameGlobals.first_level_id));
+        var scripted = drag is null ? null : ScriptedDrag.TryParse(drag);
+        var input = InputInjector.For(host);
+        step = frame =>
+        {
+            scripted?.Inject(input, frame, DesktopApp.WindowHeight);
+            host.Step();
+        };
+        return host;
     }
 
     private static bool IsGreen(SKColor c) => c.Green > 120 && c.Green > 1.4 * c.Red && c.Green > 1.4 * c.Blue;

@@ -19,13 +19,30 @@ internal sealed class CanvasDrawer : IDisposable
     {
         _textures = textures;
         _ownFonts = File.Exists(FontFile) && File.Exists(BoldFontFile);
-        _font = _ownFonts ? Raylib.LoadFontEx(FontFile, 64, null, 0) : Raylib.GetFontDefault();
-        _bold = _ownFonts ? Raylib.LoadFontEx(BoldFontFile, 64, null, 0) : _font;
+        var glyphs = Glyphs();
+        _font = _ownFonts ? Raylib.LoadFontEx(FontFile, 64, glyphs, glyphs.Length) : Raylib.GetFontDefault();
+        _bold = _ownFonts ? Raylib.LoadFontEx(BoldFontFile, 64, glyphs, glyphs.Length) : _font;
         if (_ownFonts)
         {
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
         }
+    }
+
+    /// <summary>
+    /// The characters the fonts are loaded with: printable ASCII and Latin-1 for the languages' texts, and the
+    /// marks the game writes (the bullet of its log frames and skip button logs, the dash of level names, infinity,
+    /// the copyright sign, quotes and the ellipsis).
+    /// </summary>
+    private static int[] Glyphs()
+    {
+        var codes = new List<int>();
+        for (int c = 32; c < 127; c++)
+            codes.Add(c);
+        for (int c = 160; c < 256; c++)
+            codes.Add(c);
+        codes.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x221E]);
+        return codes.ToArray();
     }
 
     public void Draw()
@@ -60,6 +77,8 @@ internal sealed class CanvasDrawer : IDisposable
                     Raylib.EndScissorMode();
             }
         }
+        // The interface's quads and glyphs go out now, before the GUI pass changes the drawing state (its clips).
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -1,23 +1,19 @@
 namespace Pelloro;
 
 /// <summary>
-/// Opens a level once the scene has started: the player's current level, or the one asked for, which goes the
-/// way of a deep link (a level at hand opens at once; for another the player's own level opens while it is fetched).
+/// Opens the level asked for once the scene has started, the way of a deep link (a level at hand opens at
+/// once; for another the player's own level opens while it is fetched). Without one the game stays on the
+/// main menu, whose play button opens the player's current level.
 /// </summary>
 public class LevelStarter : Behaviour
 {
-    /// <summary>The level to open instead of the player's current one; 0 for the current one.</summary>
+    /// <summary>The level to open; 0 for none.</summary>
     public int levelId;
 
     protected override void OnStart()
     {
-        if (GameManager.instance is not { } manager)
+        if (GameManager.instance is not { } manager || levelId <= 0)
             return;
-        if (levelId <= 0)
-        {
-            manager.PlayButtonTapped();
-            return;
-        }
         if (manager.localDB.GetLevelForID(levelId) != null)
         {
             manager.DidGetSpecificLevel(levelId);

@@ -45,7 +45,7 @@ public class WaterHoleScript : Behaviour
         var template = PrefabManager.instance?.getPrefab("WaterDrop");
         if (template is null)
         {
-            Log.Error("template \"WaterDrop\" missing: water hole stays dry");
+            Log.Warning("template \"WaterDrop\" missing: water hole stays dry");
             return;
         }
         float l = hole.length, r = hole.radius, h = hole.height;

@@ -5,18 +5,19 @@ public partial class GDPRPopup : ViewScript
 {
     public static GDPRPopup? instance;
 
+    public SceneObject? declineButton;
+
+    // The main menu is hidden while the question shows; closing gives back the menu only when it was showing.
+    private bool mainViewWasShowing;
+
+    /// <summary>Whether the decline option is offered.</summary>
     public bool declineButtonVisible;
 
+    /// <summary>The player has answered; kept in the preference "GDPR_Chosen".</summary>
     public static bool GDPR_Chosen
     {
         get => Preferences.GetInt("GDPR_Chosen", 0) == 1;
         set => Preferences.SetInt("GDPR_Chosen", value ? 1 : 0);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     protected override void OnCreate()
@@ -25,9 +26,15 @@ public partial class GDPRPopup : ViewScript
         base.Hide();
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
     protected override void OnStart()
     {
-        declineButtonVisible = false;
+        ShowDecline(false);
         if (!GDPR_Chosen)
             Varnex.RequestGdprApplicability(applies =>
             {
@@ -38,21 +45,42 @@ public partial class GDPRPopup : ViewScript
 
     public override void Show()
     {
-        declineButtonVisible = false;
+        ShowDecline(false);
+        if (!active)
+            mainViewWasShowing = MainView.instance?.active == true || UIManager.state is GameState.loading or GameState.mainView;
         MainView.instance?.Hide();
         base.Show();
-    }
-
-    public override void Hide()
-    {
-        MainView.instance?.Show();
-        base.Hide();
     }
 
     public void ShowWithDecline()
     {
         Show();
-        declineButtonVisible = true;
+        ShowDecline(true);
+    }
+
+    public override void Hide()
+    {
+        if (active && mainViewWasShowing)
+            MainView.instance?.Show();
+        base.Hide();
+    }
+
+    private void ShowDecline(bool shown)
+    {
+        declineButtonVisible = shown;
+        declineButton?.SetActive(shown);
+    }
+
+    public void TOSButtonTapped()
+    {
+        AppInfo.OpenUrl(GameGlobals.TOS_url);
+        ShowDecline(true);
+    }
+
+    public void PrivacyButtonTapped()
+    {
+        AppInfo.OpenUrl(GameGlobals.privacy_url);
+        ShowDecline(true);
     }
 
     public void AcceptButtonTapped()

@@ -1,17 +1,24 @@
 namespace Pelloro;
 
-/// <summary>The in-game view: the skip button, the level plate and what the hint downloads report to it.</summary>
+/// <summary>
+/// The screen of a level in play: the hint button and its counter, the level plate, the skip button, and how
+/// hint downloads report to the player.
+/// </summary>
 public partial class GameView : ViewScript
 {
+    /// <summary>Restarts after which the default skip button is offered.</summary>
+    public const int RestartsToSkip = 3;
+
     public static GameView? instance;
 
+    public Button? solutionButton;
     public SkipButton? skipButton;
-
-    /// <summary>The hint balance the view shows ("free" once the level's hint is unlocked).</summary>
-    public string hintCounterText = "";
     public LevelPlateScript? levelPlate;
 
-    /// <summary>The small hint-status mark shown to developers ("D" downloading, "F" failed, "OK" stored).</summary>
+    /// <summary>The developer's hint-status mark: "OK" stored, "D" downloading, "F" failed.</summary>
+    public Text? hintDebugText;
+
+    /// <summary>The hint-status mark the overlay shows.</summary>
     public string hintStatusText = "";
 
     protected override void OnCreate()
@@ -26,43 +33,140 @@ public partial class GameView : ViewScript
             instance = null;
     }
 
-    /// <summary>Shows the skip button once the player has restarted the level as often as the configuration asks.</summary>
-    public void RefreshSkipButton()
+    private static bool ShowFps => Preferences.GetInt("show_fps", 0) == 1;
+
+    public override void Show()
     {
-        if (skipButton == null || GameManager.instance is not { } manager)
-            return;
-        int restartsToSkip = manager.localDB?.GetAppConfigInt("restartsToSkip", 0) ?? 0;
-        skipButton.isShowing = manager.restarts >= restartsToSkip && Varnex.IsRewardedVideoAvailable();
+        base.Show();
+        SetupSkipButtonAtLevelStart();
+        hintDebugText?.SceneObject.SetActive(ShowFps);
+        if (ShowFps)
+            UpdateHintDebugText();
+        GameManager.instance?.HideTutorial();
     }
 
-    public void SolutionDownloadStarted(int levelID)
+    public override void Hide()
     {
-        Log.Info("solution download started " + levelID + " " + CurrentLevelId());
-        if (Preferences.GetInt("show_fps", 0) == 1 && levelID == CurrentLevelId())
-            hintStatusText = "D";
+        base.Hide();
+        if (!VXAnalyticsManager.HasADefaultSkipButton())
+            skipButton?.HideNow();
+        GameManager.instance?.HideTutorial();
     }
 
-    public void SolutionDownloadFailed(int levelID, bool critical, bool noInternet)
+    public void SetupSkipButtonAtLevelStart()
     {
-        if (Preferences.GetInt("show_fps", 0) == 1 && levelID == CurrentLevelId())
-            hintStatusText = "F";
-        if (!critical)
+        if (!ShowFps || hintDebugText == null)
             return;
-        var tryAgain = () => GameManager.instance?.localDB.GetSolutionCritical(CurrentLevelId());
-        if (noInternet)
-            PopupView.instance?.Setup("No internet connection?", "Please check your internet connection",
-                "Try again", "Cancel", tryAgain, null, null, true);
-        else
-            PopupView.instance?.Setup("Downloading...", "Could not download the solution, please check your internet connection and try again",
-                "Try again", "Cancel", tryAgain, null, null, true);
+        hintDebugText.SceneObject.SetActive(true);
+        UpdateHintDebugText();
     }
 
     public void UpdateHintDebugText()
     {
         var solution = GameManager.instance?.localDB.GetLevelSolution(CurrentLevelId());
         if (!string.IsNullOrEmpty(solution?.solution))
-            hintStatusText = "OK";
+            SetHintStatus("OK");
     }
 
+    public void SolutionDownloadStarted(int levelID)
+    {
+        if (ShowFps && levelID == CurrentLevelId())
+            SetHintStatus("D");
+        Log.Info("solution download started " + levelID + " " + CurrentLevelId());
+    }
+
+    public void SolutionDownloadFailed(int levelID, bool critical, bool noInternet)
+    {
+        if (ShowFps && levelID == CurrentLevelId())
+            SetHintStatus("F");
+        if (!critical)
+            return;
+        string title = noInternet ? "No internet connection?" : "Downloading...";
+        string body = noInternet
+            ? "Please check your internet connection"
+            : "Could not download the solution, please check your internet connection and try again";
+        PopupView.instance?.Setup(title, body, "Try again", "Cancel", TryToDownloadSolutionAgainButtonTapped, null, null, true);
+    }
+
+    public void TryToDownloadSolutionAgainButtonTapped() => GameManager.instance?.localDB.GetSolutionCritical(CurrentLevelId());
+
+    public bool IsSkipButtonAvailable()
+    {
+        if (GameManager.instance is not { } manager)
+            return false;
+        var db = manager.localDB;
+        var level = db.GetLevelForID(manager.playerData.level_id);
+        if (level == null || level.state != (int)LocalDB.LevelState.Live)
+            return false;
+        var next = db.FindNextLevelInfo(level.id);
+        if (next.level_id == level.id)
+            return false;
+        Log.Info("nextlevelID:" + next.level_id);
+        if (db.GetLevelStats(level.id) == null)
+            return false;
+        return db.GetLevelStats(next.level_id) is not { unlocked: > 0 };
+    }
+
+    public void RefreshSkipButton()
+    {
+        if (skipButton == null || GameManager.instance is not { } manager)
+            return;
+        if (VXAnalyticsManager.HasADefaultSkipButton())
+        {
+            if (manager.restarts < RestartsToSkip || !Varnex.IsRewardedVideoAvailable())
+            {
+                skipButton.Hide();
+                return;
+            }
+        }
+        else if (manager.restarts < manager.localDB.GetAppConfigInt("restartsToSkip", 0) || !Varnex.IsRewardedVideoAvailable())
+        {
+            SetupSkipButtonAtLevelStart();
+            return;
+        }
+        if (IsSkipButtonAvailable())
+            skipButton.Show();
+    }
+
+    public void SkipButtonTapped()
+    {
+        Log.Info("•••Skip button tapped");
+        Varnex.ShowRewardedVideo(RewardedVideoToSkipCompleted);
+        skipButton?.Hide();
+    }
+
+    public void RewardedVideoToSkipCompleted(bool success)
+    {
+        Log.Info("•••RewardedVideoToSkipCompleted success:" + (success ? "True" : "False"));
+        if (success && GameManager.instance is { } manager)
+        {
+            string rewardType;
+            if (manager.freeSolutionsRV)
+            {
+                manager.HintButtonTapped(true);
+                rewardType = "solution";
+            }
+            else
+            {
+                manager.SkipLevel();
+                rewardType = "skip";
+            }
+            VXAnalyticsManager.didShowRewardedVideo(rewardType);
+        }
+        RefreshSkipButton();
+    }
+
+    public void HintButtonTapped() => GameManager.instance?.HintButtonTapped(false);
+
+    public void RestartButtonTapped() => GameManager.instance?.RestartButtonTapped();
+
+    private void SetHintStatus(string text)
+    {
+        hintStatusText = text;
+        if (hintDebugText != null)
+            hintDebugText.Value = text;
+    }
+
+    /// <summary>The level in play: the game core's loaded level, else the player's current one.</summary>
     private static int CurrentLevelId() => GameManager.instance is { } manager ? manager.level?.id ?? manager.playerData.level_id : 0;
 }

@@ -2,12 +2,36 @@ using System.Numerics;
 
 namespace Pelloro;
 
-/// <summary>The main menu; here only the level-editor button the backend's designer rights switch.</summary>
+/// <summary>
+/// The main menu. Its buttons and the logo words are interface elements that obstacles of a menu level can
+/// carry around the board; the view decides which buttons are offered and announces the insane stages once.
+/// </summary>
 public partial class MainView : ViewScript
 {
+    /// <summary>The anchored distance of a re-anchored button from its corner.</summary>
+    private const float CornerInset = 35;
+
     public static MainView? instance;
 
-    public bool levelEditorButtonVisible;
+    /// <summary>The menu buttons by index: 2 is switched off in the China build, 3 is settings, 5 the level editor.</summary>
+    public List<Button> buttons = [];
+    public EnabledButton? insaneButton;
+    public Button? skinsButton;
+    public RectTransform? logo_pel;
+    public RectTransform? logo_oro;
+    public RectTransform? logo_pel_china;
+    public SceneObject? insaneBadge;
+
+    /// <summary>Whether the level-editor button is offered.</summary>
+    public bool levelEditorButtonVisible => buttons.Count > 5 && buttons[5].SceneObject.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        base.OnCreate();
+    }
+
+    protected override void OnStart() => Show();
 
     protected override void OnDestroy()
     {
@@ -15,25 +39,134 @@ public partial class MainView : ViewScript
             instance = null;
     }
 
-    protected override void OnCreate()
+    public override void Show()
     {
-        instance ??= this;
-        base.OnCreate();
-    }
-
-    /// <summary>Where the menu's heavy button of that index stands on the board: button 5 in the top-left corner, the others top-right.</summary>
-    public Vector3 GetButtonPos(int index)
-    {
-        var corner = index == 5 ? new Vector3(35, Screen.Height - 35, 0) : new Vector3(Screen.Width - 35, Screen.Height - 35, 0);
-        return GameManager.instance?.GetWorldPositionOnPlaneZ(corner) ?? Vector3.Zero;
+        base.Show();
+        ShowLevelEditorButtonForWizards();
+        int score = GameManager.instance?.playerData.score ?? 0;
+        if (insaneButton != null)
+        {
+            insaneButton.SceneObject.SetActive(score >= GameGlobals.showInsaneLimit);
+            insaneButton.interactable = score >= GameGlobals.unlockInsaneLimit;
+        }
+        skinsButton?.SceneObject.SetActive(false);
+        bool badge = false;
+        if (score >= GameGlobals.unlockInsaneLimit && Preferences.GetInt("has_seen_insane2", 0) != 1 && GameManager.instance is { } manager)
+        {
+            int completed = manager.localDB.GetNumberOfSolvedLevels(2);
+            Log.Info("completedInsaneLevels:" + completed);
+            badge = completed >= GameGlobals.insaneBadgeLevelLimit;
+        }
+        insaneBadge?.SetActive(badge);
+        ShowInsanePopup();
+        bool china = GameManager.IsChinaApp();
+        if (china)
+        {
+            if (buttons.Count > 2)
+                buttons[2].SceneObject.SetActive(false);
+            logo_pel?.SceneObject.SetActive(false);
+            logo_oro?.SceneObject.SetActive(false);
+        }
+        else
+        {
+            logo_pel_china?.SceneObject.SetActive(false);
+        }
+        GameManager.instance?.PrepareMainMenu();
     }
 
     public static void ShowLevelEditorButtonForWizards()
     {
-        if (instance is null)
+        if (instance is not { } view || view.buttons.Count <= 5)
             return;
         LocalDB? db = GameManager.instance?.localDB;
         int available = db?.GetAppConfigInt("level_editor_available", 2) ?? 2;
-        instance.levelEditorButtonVisible = available == 1 || (available == 2 && db?.isWizard == true) || AppInfo.IsEditor;
+        bool show = available == 1 || (available == 2 && db?.isWizard == true) || AppInfo.IsEditor;
+        view.buttons[5].SceneObject.SetActive(show);
     }
+
+    public void LevelEditorButtonTapped() => UIManager.StateDidChange(GameState.levelEditorMenuView);
+
+    public void PlayButtonTapped() => GameManager.instance?.PlayButtonTapped();
+
+    public void CreditsButtonTapped() => CreditsView.instance?.Show();
+
+    public void ShowInsanePopup()
+    {
+        int score = GameManager.instance?.playerData.score ?? 0;
+        if (score < GameGlobals.unlockInsaneLimit || Preferences.GetInt("showedInsanePopup", 0) == 1)
+            return;
+        Preferences.SetInt("showedInsanePopup", 1);
+        PopupView.instance?.Setup(LocalizationManager.GetLocalizedValue("INSANE LEVELS", "INSANE LEVELS"),
+            LocalizationManager.GetLocalizedValue("InsanePopupBody", "Congratulations! You have unlocked the super hard 'insane levels'! Good Luck!"),
+            LocalizationManager.GetLocalizedValue("OK", "OK"), null, OkTapped, "Insane", null, true);
+    }
+
+    public void OkTapped()
+    {
+        if (insaneButton == null)
+            return;
+        insaneButton.SceneObject.SetActive(true);
+        insaneButton.interactable = true;
+    }
+
+    /// <summary>
+    /// Where the menu's heavy button of that index stands on the board, after pinning the button to its corner
+    /// (5 top-left, the others top-right). An index the menu has no button for is logged and gives the top-right corner.
+    /// </summary>
+    public Vector3 GetButtonPos(int index)
+    {
+        Canvas.ForceUpdateCanvases();
+        if (index < 0 || index >= buttons.Count)
+        {
+            Log.Error("GetButtonPos: no menu button " + index + " of " + buttons.Count + "; the top-right corner is used");
+            return BoardPoint(new Vector3(Screen.Width - CornerInset, Screen.Height - CornerInset, 0));
+        }
+        var rect = buttons[index].GetComponent<RectTransform>()!;
+        if (index == 3)
+            Log.Info("Settings button:" + rect.AnchoredPosition.Y);
+        var corner = index == 5 ? new Vector2(0, 1) : new Vector2(1, 1);
+        rect.AnchorMin = rect.AnchorMax = corner;
+        rect.AnchoredPosition = index == 5 ? new Vector2(CornerInset, -CornerInset) : new Vector2(-CornerInset, -CornerInset);
+        Canvas.ForceUpdateCanvases();
+        var screen = rect.LocalToScreenPoint(Vector2.Zero);
+        return BoardPoint(new Vector3(screen, 0));
+    }
+
+    public void UpdateButton(SceneObject gameObj, int index)
+    {
+        if (index < 0 || index >= buttons.Count)
+            return;
+        var rect = buttons[index].GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = ScreenPointOf(gameObj);
+        rect.Transform.LocalEulerAngles = gameObj.Transform.EulerAngles;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+    }
+
+    public Color GetButtonColor(int index) =>
+        index >= 0 && index < buttons.Count && buttons[index].GetComponent<Image>() is { } image ? image.Color : Color.White;
+
+    public void UpdateLogoPel(SceneObject gameObj) => Follow(logo_pel, gameObj);
+
+    public void UpdateLogoOro(SceneObject gameObj) => Follow(logo_oro, gameObj);
+
+    public void UpdateLogoChina(SceneObject gameObj) => Follow(logo_pel_china, gameObj);
+
+    private static void Follow(RectTransform? element, SceneObject gameObj)
+    {
+        if (element == null)
+            return;
+        element.AnchoredPosition = ScreenPointOf(gameObj);
+        element.Transform.LocalEulerAngles = gameObj.Transform.EulerAngles;
+    }
+
+    /// <summary>The object's screen point in canvas units of the interface canvas.</summary>
+    private static Vector2 ScreenPointOf(SceneObject gameObj)
+    {
+        var p = gameObj.Transform.Position;
+        var screen = Camera.Main?.WorldToScreenPoint(new Vector3(p.X, p.Y, 0)) ?? Vector3.Zero;
+        float scale = UIManager.instance?.GetComponent<Canvas>()?.ScaleFactor ?? 1;
+        return new Vector2(screen.X, screen.Y) / scale;
+    }
+
+    private static Vector3 BoardPoint(Vector3 screen) => GameManager.instance?.GetWorldPositionOnPlaneZ(screen) ?? Vector3.Zero;
 }

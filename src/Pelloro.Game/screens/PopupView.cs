@@ -1,29 +1,46 @@
+using System.Collections;
+using System.Numerics;
+
 namespace Pelloro;
 
-/// <summary>The general message popup: a title, a body and one OK button or an accept and a decline button.</summary>
+/// <summary>The one message popup: a title, a body, an optional picture, and one OK button or an accept and a decline button.</summary>
 public partial class PopupView : ViewScript
 {
     public static PopupView? instance;
 
+    /// <summary>What the popup says; the labels below show it.</summary>
     public string title = "";
     public string body = "";
     public string acceptButtonLabel = "";
     public string declineButtonLabel = "";
-    public bool hasDeclineButton;
+
+    public Text? titleText;
+    public Text? bodyText;
+    public Button? okButton;
+    public Button? acceptButton;
+    public Button? declineButton;
+    public Text? okButtonText;
+    public Text? acceptButtonText;
+    public Text? declineButtonText;
+    public Image? illustrationImage;
+    public Transform? scaleObject;
 
     private Action? acceptAction;
     private Action? declineAction;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    /// <summary>Whether the accept and decline pair is offered (otherwise the single OK button).</summary>
+    public bool hasDeclineButton;
 
     protected override void OnCreate()
     {
         instance ??= this;
         base.OnCreate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
     }
 
     public void Setup(string titleText, string bodyText, string acceptText, string? declineText, Action? acceptAction,
@@ -32,12 +49,69 @@ public partial class PopupView : ViewScript
         title = titleText;
         body = bodyText;
         acceptButtonLabel = acceptText;
+        SetLabel(this.titleText, titleText);
+        SetLabel(this.bodyText, bodyText);
+        SetLabel(okButtonText, acceptText);
+        SetLabel(acceptButtonText, acceptText);
+        SetupIllustration(illustrationName);
         this.acceptAction = acceptAction;
         this.declineAction = declineAction;
-        hasDeclineButton = declineText is not null;
-        declineButtonLabel = declineText ?? "";
-        Show();
+        bool pair = declineText is not null;
+        hasDeclineButton = pair;
+        if (pair)
+        {
+            declineButtonLabel = declineText!;
+            SetLabel(declineButtonText, declineText!);
+        }
+        acceptButton?.SceneObject.SetActive(pair);
+        declineButton?.SceneObject.SetActive(pair);
+        okButton?.SceneObject.SetActive(!pair);
+        base.Show();
+        Varnex.HideCrossPromo();
         GameManager.instance?.HideBannerAd();
+        StopRoutine(nameof(Bounce));
+        if (animated)
+            StartRoutine(nameof(Bounce));
+        else if (scaleObject != null)
+            scaleObject.LocalScale = Vector3.One;
+    }
+
+    /// <summary>
+    /// Pictures come from the game's own "Illustrations/" folder only: a name with a path in it (a login
+    /// message is the backend's text) is refused and logged, so no reply can point the popup elsewhere.
+    /// </summary>
+    private void SetupIllustration(string? name)
+    {
+        if (illustrationImage == null)
+            return;
+        if (string.IsNullOrEmpty(name))
+        {
+            illustrationImage.SceneObject.SetActive(false);
+            return;
+        }
+        if (name.IndexOfAny(['/', '\\', ':']) >= 0 || name.Contains("..", StringComparison.Ordinal))
+        {
+            Log.Error("Popup illustration \"" + name + "\" is not a bare name under " + Illustrations.Folder + "; shown without a picture");
+            illustrationImage.SceneObject.SetActive(false);
+            return;
+        }
+        var sprite = Assets.Load<Sprite>(Illustrations.Folder + name) ?? Assets.Load<Sprite>(name);
+        if (sprite == null)
+        {
+            Log.Error("Popup illustration " + Illustrations.Folder + name + " not found");
+            illustrationImage.SceneObject.SetActive(false);
+            return;
+        }
+        illustrationImage.Sprite = sprite;
+        illustrationImage.SceneObject.SetActive(true);
+        int q = sprite.Texture.Height > 0 ? sprite.Texture.Width / sprite.Texture.Height : 0;
+        illustrationImage.Transform.LocalScale = new Vector3(q, 1, 1);
+    }
+
+    private static void SetLabel(Text? label, string value)
+    {
+        if (label != null)
+            label.Value = value;
     }
 
     public void OKButtonTapped()
@@ -50,5 +124,22 @@ public partial class PopupView : ViewScript
     {
         Hide();
         declineAction?.Invoke();
+    }
+
+    private IEnumerator Bounce()
+    {
+        float elapsed = 0;
+        while (container != null && !container.ActiveInHierarchy)
+            yield return null;
+        yield return Wait.EndOfFrame;
+        while (elapsed < 1)
+        {
+            if (scaleObject != null)
+                scaleObject.LocalScale = Vector3.One * VXLerp.EaseOutBounce(0.25f, 1, elapsed, 1);
+            yield return Wait.EndOfFrame;
+            elapsed = Math.Min(1, elapsed + Time.FrameTime);
+        }
+        if (scaleObject != null)
+            scaleObject.LocalScale = Vector3.One;
     }
 }

@@ -1,14 +1,143 @@
+using System.Collections;
+using System.Numerics;
+
 namespace Pelloro;
 
-/// <summary>The in-game skip button.</summary>
-public class SkipButton : Behaviour
+/// <summary>
+/// The skip button that slides down from the top edge, shrinks to its icon at the first touch on the board,
+/// and slides back up when hidden.
+/// </summary>
+public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    public const float HiddenY = 70;
+    public const float ShownY = -35;
+
+    public RectTransform? trn;
+    public RectTransform? buttonTRN;
+    public Image? tipImage;
+    public Text? label;
+    public bool moving;
+    public bool shrink;
     public bool isShowing;
-    public bool isShrunk;
+
+    protected override void OnCreate()
+    {
+        trn ??= GetComponent<RectTransform>();
+        if (trn != null)
+            trn.AnchoredPosition = new Vector2(trn.AnchoredPosition.X, HiddenY);
+    }
+
+    private bool Live => SceneObject.ActiveInHierarchy;
+
+    public void Show()
+    {
+        Log.Info("SkipButton:Show");
+        if (isShowing || !Live)
+            return;
+        if (label != null)
+            label.Value = GameManager.instance?.freeSolutionsRV == true
+                ? LocalizationManager.GetLocalizedValue("Solution.button", "Free Solution")
+                : LocalizationManager.GetLocalizedValue("Skip.button", "Skip?");
+        ResetButton();
+        StopRoutine(nameof(MoveSkipButton_CR));
+        StartRoutine(nameof(MoveSkipButton_CR), true);
+        isShowing = true;
+    }
+
+    public void Hide()
+    {
+        if (moving || !isShowing || !Live)
+            return;
+        StopRoutine(nameof(MoveSkipButton_CR));
+        StartRoutine(nameof(MoveSkipButton_CR), false);
+        isShowing = false;
+    }
+
+    public void HideNow()
+    {
+        StopRoutine(nameof(MoveSkipButton_CR));
+        moving = false;
+        if (trn != null)
+            trn.AnchoredPosition = new Vector2(trn.AnchoredPosition.X, HiddenY);
+        isShowing = false;
+    }
 
     public void Shrink()
     {
-        if (isShowing)
-            isShrunk = true;
+        if (shrink || !isShowing || !Live)
+            return;
+        StopRoutine(nameof(Shrink_CR));
+        StartRoutine(nameof(Shrink_CR));
+    }
+
+    public void ResetButton()
+    {
+        if (buttonTRN != null)
+            buttonTRN.AnchorMin = new Vector2(0, buttonTRN.AnchorMin.Y);
+        SetAlpha(1);
+        shrink = false;
+    }
+
+    private IEnumerator MoveSkipButton_CR(bool show)
+    {
+        float target = show ? ShownY : HiddenY;
+        moving = true;
+        float start = trn?.AnchoredPosition.Y ?? target;
+        float elapsed = 0;
+        while (elapsed < 1)
+        {
+            SetY(VXLerp.EaseInOutCubic(start, target, elapsed, 1));
+            yield return Wait.EndOfFrame;
+            elapsed = Math.Min(1, elapsed + Time.FrameTime);
+        }
+        SetY(target);
+        moving = false;
+        if (!show)
+            ResetButton();
+    }
+
+    private IEnumerator Shrink_CR()
+    {
+        shrink = true;
+        var size = buttonTRN?.Size ?? Vector2.One;
+        float ratio = size.X > 0 ? size.Y / size.X : 1;
+        float elapsed = 0;
+        while (elapsed < 1)
+        {
+            if (buttonTRN != null)
+                buttonTRN.AnchorMin = new Vector2(1 - VXLerp.EaseInOutCubic(1, ratio, elapsed, 1), buttonTRN.AnchorMin.Y);
+            SetAlpha(elapsed < 0.5f ? VXLerp.EaseInOutCubic(1, 0, elapsed, 0.5f) : 0);
+            yield return Wait.EndOfFrame;
+            elapsed = Math.Min(1, elapsed + Time.FrameTime);
+        }
+        if (buttonTRN != null)
+            buttonTRN.AnchorMin = new Vector2(1 - ratio, buttonTRN.AnchorMin.Y);
+        moving = false;
+    }
+
+    private void SetY(float y)
+    {
+        if (trn != null)
+            trn.AnchoredPosition = new Vector2(trn.AnchoredPosition.X, y);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (label != null)
+            label.Color = label.Color with { a = alpha };
+        if (tipImage != null)
+            tipImage.Color = tipImage.Color with { a = alpha };
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
     }
 }

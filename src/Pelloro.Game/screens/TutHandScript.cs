@@ -2,28 +2,25 @@ using System.Numerics;
 
 namespace Pelloro;
 
-/// <summary>The tutorial hand that follows the finger (an admin option) or shows a hint's drag.</summary>
+/// <summary>The tutorial hand: it follows its target point with a per-frame spring (a share of the way each frame, not per second).</summary>
 public class TutHandScript : Behaviour
 {
-    public Vector3 target;
-    public float spring;
+    public Vector3 targetPos;
+    public float springConst = 0.15f;
 
-    public void MoveToPosDirectly(Vector3 pos)
+    protected override void OnStart() => targetPos = Transform.Position;
+
+    protected override void OnFrame() => Transform.Position = springConst * targetPos + (1 - springConst) * Transform.Position;
+
+    public void MoveToPosDirectly(Vector3 newPos)
     {
-        target = new Vector3(pos.X, pos.Y, 4);
-        spring = 0;
-        Transform.Position = target;
+        targetPos = new Vector3(newPos.X, newPos.Y, 4);
+        Transform.Position = targetPos;
     }
 
-    public void MoveToPosEaseIn(Vector3 pos, float spring)
+    public void MoveToPosEaseIn(Vector3 newPos, float spring)
     {
-        target = new Vector3(pos.X, pos.Y, 4);
-        this.spring = spring;
-    }
-
-    protected override void OnFrame()
-    {
-        if (spring > 0)
-            Transform.Position += (target - Transform.Position) * spring;
+        targetPos = new Vector3(newPos.X, newPos.Y, 4);
+        springConst = spring;
     }
 }

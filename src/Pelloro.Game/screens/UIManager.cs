@@ -1,13 +1,51 @@
+using System.Globalization;
+
 namespace Pelloro;
 
 /// <summary>
-/// The screen state machine. Here the states the level road passes through: the game view starts the
-/// current level, the level-complete view leads on to the next level.
+/// The screen state machine on the interface canvas: one switch shows and hides the views, pauses or resumes
+/// the level, starts play and remembers where the back button leads. It also owns the hint counter and what
+/// follows a solved level.
 /// </summary>
-public static class UIManager
+public partial class UIManager : Behaviour
 {
-    /// <summary>The current state; stored only after a change's actions have run.</summary>
+    public static UIManager? instance;
+
+    /// <summary>The current screen; stored only after a change's actions have run.</summary>
     public static GameState state = GameState.loading;
+
+    /// <summary>The screen the back button leads to.</summary>
+    public GameState backState = GameState.mainView;
+
+    public RectTransform? canvasTransform;
+
+    public Text? solutionsLabel;
+    public SceneObject? solutionsIcon;
+
+    protected override void OnCreate()
+    {
+        if (instance == null)
+            instance = this;
+        backState = GameState.mainView;
+    }
+
+    protected override void OnStart() => canvasTransform = GetComponent<RectTransform>();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private static GameState BackState
+    {
+        get => instance?.backState ?? GameState.mainView;
+        set
+        {
+            if (instance != null)
+                instance.backState = value;
+        }
+    }
 
     public static void StateDidChange(GameState newState)
     {
@@ -19,63 +57,123 @@ public static class UIManager
         var manager = GameManager.instance;
         switch (newState)
         {
-            case GameState.gameView:
-                manager?.StartLevel(manager.playerData.level_id);
-                manager?.ResumePhysics();
-                MainView.instance?.Hide();
-                LevelCompletedView.instance?.Hide();
-                SettingsView.instance?.Hide();
-                GameView.instance?.Show();
-                if (manager != null)
-                    UpdateSolutions(manager.playerData.solutions, manager.localDB.TestSolutionUnlocked(manager.playerData.level_id));
-                break;
             case GameState.mainView:
-                if (state == GameState.levelCompletedView)
-                    manager?.LevelUp();
-                if (LevelEditor.instance is { levelEditorEnabled: true } editor)
-                {
-                    editor.levelEditorEnabled = false;
-                    CameraScript.instance?.UpdateCameraAspect(0, false);
-                    EditorViewScript.instance?.Hide();
-                }
-                MainView.instance?.Show();
-                GameView.instance?.Hide();
-                LevelCompletedView.instance?.Hide();
-                SettingsView.instance?.Hide();
+                EnterMainView(manager);
+                break;
+            case GameState.stageView:
+                StageView.instance?.Show();
+                MainView.instance?.Hide();
+                BackState = GameState.stageView;
+                Varnex.HideCrossPromo();
                 break;
             case GameState.settingsView:
                 manager?.PausePhysics();
                 SettingsView.instance?.Show();
                 break;
-            case GameState.insaneView:
-                manager?.PausePhysics();
+            case GameState.gameView:
+                EnterGameView(manager);
                 break;
             case GameState.levelEditorMenuView:
-                if (LevelEditor.instance is { levelEditorEnabled: true } menuEditor)
-                {
-                    menuEditor.levelEditorEnabled = false;
-                    EditorViewScript.instance?.Hide();
-                }
+                LeaveEditor();
                 manager?.CleanupLevel();
+                MainView.instance?.Hide();
+                SettingsView.instance?.Hide();
+                GameView.instance?.Hide();
+                if (LevelEditorMenu.instance is { } menu)
+                    menu.menuEnabled = true;
+                BackState = GameState.mainView;
                 break;
             case GameState.levelEditor:
                 LevelEditorMenu.instance?.Hide();
+                BackState = GameState.levelEditorMenuView;
+                break;
+            case GameState.insaneView:
+                manager?.PausePhysics();
+                InsaneView.instance?.Show();
+                MainView.instance?.Show();
+                GameView.instance?.Hide();
+                BackState = GameState.insaneView;
+                Varnex.HideCrossPromo();
                 break;
         }
         state = newState;
     }
 
-    public static void LevelCompleted(int level_id, bool firstTime, int stars)
+    private static void EnterMainView(GameManager? manager)
     {
-        var manager = GameManager.instance;
-        if (manager?.level is { } level)
+        if (state == GameState.levelCompletedView)
+            manager?.LevelUp();
+        if (LevelEditor.instance is { levelEditorEnabled: true } editor)
         {
-            manager.playerData.LevelCompleted(level);
-            if (firstTime && level.stage_id > 0)
-                manager.localDB.UnlockLevel(manager.localDB.FindNextLevelInfo(level_id).level_id);
+            editor.levelEditorEnabled = false;
+            CameraScript.instance?.UpdateCameraAspect(0, false);
+            EditorViewScript.instance?.Hide();
         }
-        LevelCompletedView.instance?.Show(level_id, stars);
-        StateDidChange(GameState.levelCompletedView);
+        MainView.instance?.Show();
+        StageView.instance?.Hide();
+        InsaneView.instance?.Hide();
+        GameView.instance?.Hide();
+        SettingsView.instance?.Hide();
+        LevelCompleteView.instance?.Hide();
+        OfflineAdScript.instance?.Hide();
+        BackState = GameState.mainView;
+        Varnex.ShowGDPRBanner();
+        Varnex.HideCrossPromo();
+        if (LevelEditorMenu.instance is { menuEnabled: true } menu)
+        {
+            menu.Hide();
+            menu.menuEnabled = false;
+        }
+    }
+
+    private static void EnterGameView(GameManager? manager)
+    {
+        manager?.StartLevel(manager.playerData.level_id);
+        manager?.ResumePhysics();
+        MainView.instance?.Hide();
+        StageView.instance?.Hide();
+        InsaneView.instance?.Hide();
+        LevelCompleteView.instance?.Hide();
+        GameView.instance?.Show();
+        SettingsView.instance?.Hide();
+        if (manager == null)
+            return;
+        int level_id = manager.playerData.level_id;
+        bool unlocked = manager.localDB.GetLevelStats(level_id) is { solution_unlocked: 1 };
+        UpdateSolutions(manager.playerData.solutions, unlocked);
+        if (GameView.instance is { } view)
+        {
+            if (view.solutionButton != null)
+            {
+                view.solutionButton.Interactable = true;
+                if (GameManager.IsChinaApp())
+                    view.solutionButton.SceneObject.SetActive(false);
+            }
+            if (AdminSettingsView.instance?.UIOn ?? true)
+                view.levelPlate?.Show(manager.localDB.GetNameOfLevel(level_id), manager.localDB.GetDiffcultyOfLevelID(level_id));
+        }
+    }
+
+    private static void LeaveEditor()
+    {
+        if (LevelEditor.instance is not { levelEditorEnabled: true } editor)
+            return;
+        editor.levelEditorEnabled = false;
+        EditorViewScript.instance?.Hide();
+    }
+
+    /// <summary>
+    /// Closes the settings, which lie over another screen: the screen under them is current again and a level
+    /// in play runs on. Nothing else of that screen's entry runs again (a level is not restarted).
+    /// </summary>
+    public static void SettingsClosed(GameState under)
+    {
+        SettingsView.instance?.Hide();
+        if (state != GameState.settingsView)
+            return;
+        if (under == GameState.gameView)
+            GameManager.instance?.ResumePhysics();
+        state = under;
     }
 
     public static void BackButtonTapped()
@@ -90,12 +188,41 @@ public static class UIManager
             if (manager.isRecordingSolution)
                 manager.EndRecordSolution(false);
         }
-        StateDidChange(GameState.mainView);
+        StateDidChange(BackState);
+    }
+
+    public static void LevelCellTapped(LevelCellScript? levelButton)
+    {
+        if (levelButton == null)
+            return;
+        Log.Info("Level cell tapped:" + levelButton.level_id);
+        StageView.instance?.Hide();
+        InsaneView.instance?.Hide();
+        GameManager.instance?.SwitchToLevel(levelButton.level_id, false);
+    }
+
+    public static void NextLevelTapped()
+    {
+        if (GameView.instance?.skipButton is { isShowing: true } skip)
+            skip.Hide();
+        GameManager.instance?.LevelUp(true, false);
     }
 
     public static void UpdateSolutions(int solutions, bool unlocked)
     {
-        if (GameView.instance is { } view)
-            view.hintCounterText = unlocked ? "free" : solutions.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (instance is not { } ui)
+            return;
+        if (ui.solutionsLabel != null)
+        {
+            ui.solutionsLabel.Value = solutions.ToString(CultureInfo.InvariantCulture);
+            var c = ui.solutionsLabel.Color;
+            ui.solutionsLabel.Color = new Color(c.r, c.g, c.b, unlocked ? 0 : 1);
+        }
+        ui.solutionsIcon?.SetActive(unlocked);
     }
+
+    public static void OkTapped() => StateDidChange(GameState.stageView);
+
+    /// <summary>The player agreed to hear of new levels; this build's notifications need no permission.</summary>
+    public static void NotificationOkTapped() => Log.Info("notifications requested");
 }

@@ -6,19 +6,42 @@ public partial class ViewScript : Behaviour
     /// <summary>The child object holding the view's widgets; the view's own object stays active so its handlers run.</summary>
     public SceneObject? container;
 
+    /// <summary>A layout group switched with the container, when the view has one.</summary>
+    public LayoutGroup? layout;
+
     public bool active;
 
     protected override void OnCreate() => Hide();
 
-    public virtual void Show() => SetShown(true);
-
-    public virtual void Hide() => SetShown(false);
-
-    private void SetShown(bool shown)
+    public virtual void Show()
     {
-        container?.SetActive(shown);
-        if (container?.GetComponent<LayoutGroup>() is { } layout)
-            layout.Enabled = shown;
-        active = shown;
+        container?.SetActive(true);
+        if (layout != null)
+            layout.Enabled = true;
+        active = true;
     }
+
+    public virtual void Hide()
+    {
+        container?.SetActive(false);
+        if (layout != null)
+            layout.Enabled = false;
+        active = false;
+    }
+
+    public virtual void HomeButtonTapped() => UIManager.StateDidChange(GameState.mainView);
+
+    public virtual void BackButtonTapped()
+    {
+        if (GameManager.instance is { } manager)
+            manager.BackButtonTapped();
+        else
+            UIManager.BackButtonTapped();
+    }
+
+    public virtual void StageButtonTapped() => UIManager.StateDidChange(GameState.stageView);
+
+    public virtual void InsaneButtonTapped() => UIManager.StateDidChange(GameState.insaneView);
+
+    public virtual void SettingsButtonTapped() => UIManager.StateDidChange(GameState.settingsView);
 }

@@ -1,87 +1,93 @@
 using System.Numerics;
+using static Pelloro.UiKit;
 
 namespace Pelloro;
 
 /// <summary>
-/// The screen canvas and the views on it. Until the menus land, the in-game view has a restart button and the
-/// level-complete view a stars line; the other views are their least forms.
+/// The interface canvas and every view on it: the scene data of the screens, written as code. Views are
+/// stacked in drawing order, so popups and settings lie over the screens they open on.
 /// </summary>
-public static class ViewsCanvas
+public static partial class ViewsCanvas
 {
-    public static readonly Color ButtonColor = new(0.98f, 0.62f, 0.15f);
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1);
+    private static readonly Vector2 Bottom = new(0.5f, 0);
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
 
     public static void Build(Camera camera, CameraScript rig, GameManager manager)
     {
+        AddFrameworkServices();
+        Illustrations.Register();
+        ToolTipScript.RegisterTemplate();
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.WorldCamera = camera;
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasFit>();
         rig.canvas = canvas;
+        var ui = canvasObject.AddComponent<UIManager>();
 
-        var gameView = View<GameView>(canvasObject, "GameView", out var gameContainer);
-        var restart = Panel(gameContainer, "RestartButton", new Vector2(1, 1), new Vector2(-90, -90), new Vector2(130, 130), ButtonColor);
-        restart.AddComponent<Button>().OnClick.AddListener(() => GameManager.instance?.RestartButtonTapped());
-        Label(restart, "<b>R</b>", 80);
-        gameView.skipButton = gameContainer.AddComponent<SkipButton>();
-        gameView.levelPlate = gameContainer.AddComponent<LevelPlateScript>();
-
-        var completed = View<LevelCompletedView>(canvasObject, "LevelCompletedView", out var completedContainer);
-        var plate = Panel(completedContainer, "Stars", new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(700, 220), new Color(1, 1, 1, 0.85f));
-        plate.AddComponent<Button>().OnClick.AddListener(completed.NextLevelButtonTapped);
-        completed.starsText = Label(plate, "", 110);
-        completed.starsText.Color = Palette.Gold;
-
-        View<MainView>(canvasObject, "MainView", out _);
-        View<PopupView>(canvasObject, "PopupView", out _);
-        View<SettingsView>(canvasObject, "SettingsView", out _);
-        View<SkinsView>(canvasObject, "SkinsView", out _);
+        BuildMainView(canvasObject);
+        BuildGameView(canvasObject, ui, manager);
+        BuildLevelCompleteView(canvasObject);
+        // Continue can open a picker over the level-complete screen, so the pickers lie above it.
+        BuildStageViews(canvasObject);
+        BuildSkinsView(canvasObject);
+        BuildCreditsView(canvasObject);
+        BuildCrossPromo(canvasObject);
+        BuildSettingsView(canvasObject);
         View<EditorViewScript>(canvasObject, "EditorView", out _);
+        BuildPopupView(canvasObject);
+        BuildConsentPopup(canvasObject);
+    }
+
+    /// <summary>
+    /// The framework's service objects the screens ask (rewarded videos for the skip button and the unlocks,
+    /// the consent region, analytics, notifications), made when the scene has none yet.
+    /// </summary>
+    private static void AddFrameworkServices()
+    {
+        if (VXAdsManager.instance != null)
+            return;
+        var framework = new SceneObject("Varnex");
+        framework.AddComponent<VXAdsManager>();
+        if (VXGDPRManager.instance == null)
+            framework.AddComponent<VXGDPRManager>();
+        if (VXAnalyticsManager.instance == null)
+            framework.AddComponent<VXAnalyticsManager>();
+        if (VXNotificationManager.instance == null)
+            framework.AddComponent<VXNotificationManager>();
     }
 
     private static T View<T>(SceneObject canvas, string name, out SceneObject container) where T : ViewScript, new()
     {
-        var viewObject = new SceneObject(name);
-        viewObject.Transform.SetParent(canvas.Transform, false);
-        Stretch(viewObject);
-        container = new SceneObject("Container");
-        container.Transform.SetParent(viewObject.Transform, false);
-        Stretch(container);
+        var viewObject = Stretched(canvas, name);
+        container = Stretched(viewObject, "Container");
         var view = viewObject.AddComponent<T>();
         view.container = container;
+        view.Hide();
         return view;
     }
 
-    private static void Stretch(SceneObject obj)
+    /// <summary>A centred dialog panel over a dimmed screen; returns the panel.</summary>
+    private static SceneObject Dialog(SceneObject container, Vector2 size, Color color)
     {
-        var rect = RectTransform.Of(obj);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-    }
-
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var panel = new SceneObject(name);
-        panel.Transform.SetParent(parent.Transform, false);
-        var rect = RectTransform.Of(panel);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        panel.AddComponent<Image>().Color = color;
+        Dim(container);
+        var panel = Placed(container, "Panel", Centre, Vector2.Zero, size);
+        panel.AddComponent<Image>().Sprite = UiSprites.Panel;
+        panel.GetComponent<Image>()!.Color = color;
         return panel;
     }
 
-    private static Text Label(SceneObject parent, string value, int size)
+    /// <summary>A bold label with a soft shadow under it, both in one element.</summary>
+    private static Text Title(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var labelObject = new SceneObject("Label");
-        labelObject.Transform.SetParent(parent.Transform, false);
-        Stretch(labelObject);
-        var label = labelObject.AddComponent<Text>();
-        label.Value = value;
-        label.FontSize = size;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        return label;
+        var title = Placed(parent, name, anchor, position, size);
+        Label(title, "Shadow", Centre, new Vector2(3, -4), size, value, fontSize, new Color(0, 0, 0, 0.25f), alignment, bold: true);
+        return Label(title, "Label", Centre, Vector2.Zero, size, value, fontSize, color, alignment, bold: true);
     }
+
+    private static string T(string key, string english) => LocalizationManager.GetLocalizedValue(key, english);
 }

@@ -14,8 +14,8 @@ public sealed class AdPacingTests : IDisposable
     {
         _game = new LevelHost();
         AdsService.LoadSeconds = 0.005;
-        new SceneObject("Analytics").AddComponent<VXAnalyticsManager>();
-        _ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
+        // The scene brings its own ads and analytics; the first level asked for the banner as it opened.
+        _ads = VXAdsManager.instance!;
         var level = Levels.With(1, [.. Levels.Frame()]);
         level.ballItems.Add(Levels.Ball(0, 10, 0, -10));
         _game.AddLevel(LevelId, level);
@@ -89,14 +89,16 @@ public sealed class AdPacingTests : IDisposable
     [Fact]
     public void TheNoAdsFlagStopsInterstitialsAndTheBanner()
     {
-        _game.Manager.playerData.no_ads = true;
-        Assert.True(Pump(() => _ads.rvLoaded));
+        Assert.True(Pump(() => AdsService.VisibleBanner is not null && _ads.rvLoaded));
+        // The flag arrives as sign-in brings it, which takes the banner away.
+        _game.Manager.playerData.SetNoAds();
+        int bannerRequests = AdsService.Requests.Count(r => r.Format == AdFormat.Banner);
         Wait(61);
         _game.Open(LevelId);
         _game.Open(LevelId);
         Assert.False(AdsService.IsAdShowing);
         Assert.Null(AdsService.VisibleBanner);
-        Assert.DoesNotContain(AdsService.Requests, r => r.Format == AdFormat.Banner);
+        Assert.Equal(bannerRequests, AdsService.Requests.Count(r => r.Format == AdFormat.Banner));
     }
 
     [Fact]
@@ -127,6 +129,7 @@ public sealed class AdPacingTests : IDisposable
     [InlineData("1", false)]
     public void DisabledBannersStayAwayEvenOnLevelsThatAskForThem(string disabled, bool shown)
     {
+        Assert.True(Pump(() => _ads.bannerLoaded), "the first level's banner has come in");
         Assert.True(LocalDB.ExecuteNonQuery(_game.Db.localDB.connection, "UPDATE app_config SET val = $val WHERE prop = 'disable_banners'", ("$val", disabled)));
         _game.Manager.ShowBannerAd();
         Assert.True(!shown || Pump(() => AdsService.VisibleBanner is not null));

@@ -77,13 +77,15 @@ public class MiniBallTests : CharacterFixture
         var volume = goal.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         var fill = goal.AddComponent<FillGoalScript>();
-        var container = goal.AddComponent<FillScript>();
-        container.color = Templates.Load("Balls/BallFace")!.GetComponent<BallScript>()!.ballColors[(int)BallColor.Blue];
-        fill.fill = container;
+        // A container that holds a thousand units, so what is poured shows unrounded in its level.
+        var content = goal.AddComponent<FillScript>();
+        content.maxFill = 1000;
+        content.color = Templates.Load("Balls/BallFace")!.GetComponent<BallScript>()!.ballColors[(int)BallColor.Blue];
+        fill.fill = content;
         mini.OnTriggerEnter(volume);
         Host.Step();
         Assert.Equal(taken, mini.IsDestroyed);
-        Assert.Equal(taken ? 0.6f : 0, container.fill * container.maxFill, 3);
+        Assert.Equal(taken ? 0.6f : 0, content.fill * content.maxFill, 3);
     }
 
     [Fact]

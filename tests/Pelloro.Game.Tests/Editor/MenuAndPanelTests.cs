@@ -69,7 +69,7 @@ public sealed class MenuAndPanelTests : EditorFixture
         Assert.False(Shows("Publish"));
         Assert.True(Pump(() => Logged("level completed, STARS"), 600), "the level was not solved");
         // The level-complete screen waits for a tap here, as the player's does.
-        LevelCompletedView.instance?.StopAllRoutines();
+        LevelCompleteView.instance?.StopAllRoutines();
         Assert.False(Shows("Publish"));
         int frames = 0;
         Assert.True(Pump(() => Shows("Publish") || ++frames > 400, 400) && frames <= 400, "the window did not come back");

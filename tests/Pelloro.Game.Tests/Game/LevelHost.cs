@@ -26,6 +26,9 @@ public sealed class LevelHost : IDisposable
         Host.AddService(new UiService());
         Host.LoadScene(MainScene.SceneName, () => MainScene.Build());
         Host.Step();
+        // The game opens on the main menu; its play button puts the player's current level in play.
+        Manager.PlayButtonTapped();
+        Host.Step();
         Input = InputInjector.For(Host);
         Log.Clear();
     }

@@ -87,6 +87,8 @@ public sealed class LevelScenarioTests : IDisposable
             Assert.Equal(1, stats.solved);
             Assert.Equal(stars, stats.stars);
             Assert.Equal(1, stats.solved_times);
+            Assert.True(game.StepUntil(() => LevelCompleteView.instance!.active, 120), "the level-complete screen shows");
+            LevelCompleteView.instance!.ContinueButtonTapped();
             Assert.True(game.StepUntil(() => manager.level?.id == NextLevelId && UIManager.state == GameState.gameView, 300),
                 "the solved level leads on to the next one");
             Assert.Equal(NextLevelId, manager.playerData.level_id);

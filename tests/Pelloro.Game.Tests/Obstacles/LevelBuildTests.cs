@@ -15,11 +15,7 @@ public sealed class LevelBuildTests : HostFixture
         _game = new GameManager { obstaclesParent = new SceneObject("Obstacles"), levelObjects = [] };
     }
 
-    protected override Task OnDisposedAsync()
-    {
-        GameManager.instance = null;
-        return Task.CompletedTask;
-    }
+    protected override void OnHostStopping() => GameManager.instance = null;
 
     [Theory]
     [MemberData(nameof(ObstacleTemplateTests.EveryTemplate), MemberType = typeof(ObstacleTemplateTests))]
@@ -64,11 +60,11 @@ public sealed class LevelBuildTests : HostFixture
         var built = _game.SetupObstacle(0, new Obstacle { type = kind, pos = new Vector2(0, 0), length = 8 }, 0, 0.1f, 0)!;
         var ball = new SceneObject("Ball") { Layer = Layers.Ball };
         ball.Transform.Position = new Vector3(dx, 6, 4);
-        var body = ball.AddComponent<Pelloro.Engine.Physics.Bodies.Rigidbody>();
-        body.Constraints = Pelloro.Engine.Physics.Bodies.RigidbodyConstraints.FreezePositionZ;
-        ball.AddComponent<Pelloro.Engine.Physics.Colliders.SphereCollider>().Radius = 0.8f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezePositionZ;
+        ball.AddComponent<SphereCollider>().Radius = 0.8f;
         Host.RunFrames(120);
-        float lowest = built.GetComponentsInChildren<Pelloro.Engine.Physics.Colliders.Collider>().Min(c => c.Bounds.Min.Y);
+        float lowest = built.GetComponentsInChildren<Collider>().Min(c => c.Bounds.Min.Y);
         Assert.True(ball.Transform.Position.Y > lowest, $"the ball fell through the {kind} to {ball.Transform.Position}");
         Assert.True(body.Velocity.Length() < 1, $"the ball still moves on the {kind} at {body.Velocity}");
     }

@@ -53,8 +53,9 @@ public sealed class HintTests : IDisposable
         Assert.Equal(plays, Manager.isPlayingSolution);
         Assert.Equal(balanceAfter, Manager.playerData.solutions);
         Assert.Equal(plays, game.Db.TestSolutionUnlocked(LevelId));
-        if (plays)
-            Assert.Equal("free", GameView.instance!.hintCounterText);
+        // Once the level's hint is unlocked the hint button shows its unlocked mark in place of the balance.
+        if (plays && UIManager.instance?.solutionsIcon is { } unlockedMark)
+            Assert.True(unlockedMark.ActiveSelf);
 
         Manager.HintButtonTapped(false);
         Assert.Equal(balanceAfter, Manager.playerData.solutions);

@@ -4,8 +4,9 @@ namespace Pelloro.TestSupport;
 
 /// <summary>
 /// The whole game without a window, in the 540 × 960 portrait screen: the main scene on its own data folder with
-/// the packaged content installed and the backend switched off. The finger is the engine's injected pointer,
-/// driven in board coordinates through the camera.
+/// the packaged content installed and the backend switched off. It starts as a player does: the main menu's play
+/// button puts the player's current level in play. The finger is the engine's injected pointer, driven in board
+/// coordinates through the camera.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class HeadlessGame : IDisposable
         Host.LoadScene(MainScene.SceneName, () => MainScene.Build());
         Host.Step();
         Input = InputInjector.For(Host);
+        TapPlay();
     }
 
     public string DataPath { get; }
@@ -49,14 +51,35 @@ public sealed class HeadlessGame : IDisposable
         Db.UnlockLevel(id);
     }
 
-    /// <summary>Switches to the level as the road does and steps until it is built; false when it never was.</summary>
+    /// <summary>
+    /// Opens the level the way a deep link to a level at hand does and steps until it is built in the game view;
+    /// false when it never was.
+    /// </summary>
     public bool Open(int id)
     {
+        Manager.DidGetSpecificLevel(id);
+        // The switch clears the old level at once; the build counts again a frame later.
         int generation = Manager.levelGeneration;
-        Manager.SwitchToLevel(id, false);
-        bool built = Host.RunUntil(() => Manager.levelGeneration > generation + 1 && Manager.level?.id == id, 10);
+        bool built = Host.RunUntil(() => Manager.levelGeneration > generation && Manager.level?.id == id && UIManager.state == GameState.gameView, 10);
         Step(2);
         return built;
+    }
+
+    /// <summary>A finger taps the main menu's play button, and the frames pass until the level it opens is built.</summary>
+    private void TapPlay()
+    {
+        var play = MainView.instance!.buttons[0];
+        Canvas.ForceUpdateCanvases();
+        var rect = RectTransform.Of(play.SceneObject);
+        var r = rect.Rect;
+        Input.MovePointer(rect.LocalToScreenPoint(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
+        Step();
+        Input.PressButton();
+        Step();
+        Input.ReleaseButton();
+        if (!Host.RunUntil(() => UIManager.state == GameState.gameView && Manager.levelObjects != null, 10))
+            throw new InvalidOperationException("the main menu's play button opened no level");
+        Step(2);
     }
 
     public void Step(int frames = 1) => Host.RunFrames(frames);

@@ -221,7 +221,6 @@ public sealed class FireTests : MaterialFixture
     public void With_sounds_off_catching_fire_starts_no_fire_loop()
     {
         Create<SettingsView>("Settings").soundOn = false;
-        SettingsView.instance!.soundOn = false;
         var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4)).GetComponent<FlamableScript>()!;
         wood.FireOn();
         Steps(10);

@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// The screen of a solved level: the praise, the star row revealed one star at a time (a missed star tells
+/// the cuts that would have earned it), the rating widget for levels in review, and where Continue leads.
+/// </summary>
+public partial class LevelCompleteView : ViewScript
+{
+    public static LevelCompleteView? instance;
+
+    public Button? continueButton;
+    public SceneObject? standardView;
+    public SceneObject? dailyView;
+    public Text? perfectLabel;
+    public SceneObject? starGroup;
+    public Image? star1, star2, star3;
+    public Sprite? emptyStar, glowingStar;
+    public Text? star1Label, star2Label, star3Label;
+    public Animator? star1Anim, star2Anim, star3Anim;
+    public ParticleSystem? levelParty;
+    public AudioSource? confettiSource, audioSource, musicSource;
+    public LevelRatingRequest? levelRatingRequest;
+    public LocalDB.Level? level;
+
+    /// <summary>The stars the row shows once revealed.</summary>
+    public int shownStars;
+
+    /// <summary>
+    /// Whether the star row shows for every player, not only the "Stars" cohort; the framework reports an empty
+    /// cohort, and the stars are the point of the screen.
+    /// </summary>
+    public bool showStarsToEveryone = true;
+
+    protected override void OnCreate()
+    {
+        instance ??= this;
+        base.OnCreate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public static string StarText(int cuts) => cuts.ToString(CultureInfo.InvariantCulture) + (cuts == 1 ? " cut" : " cuts");
+
+    public void Show(int level_id, int stars)
+    {
+        starGroup?.SetActive(Varnex.GetPlayerCohort() == "Stars" || showStarsToEveryone);
+        foreach (var star in Stars)
+            if (star != null)
+                star.Sprite = emptyStar;
+        foreach (var label in StarLabels)
+            if (label != null)
+                label.Value = "";
+        string? praise = stars switch { 0 or 1 => "Good!", 2 => "Well Done!", 3 => "Perfect!", _ => null };
+        if (praise != null && perfectLabel != null)
+            perfectLabel.Value = LocalizationManager.GetLocalizedValue(praise, praise);
+        standardView?.SetActive(true);
+        dailyView?.SetActive(false);
+        GameView.instance?.skipButton?.Hide();
+        if (GameManager.instance is not { } manager)
+            return;
+        var db = manager.localDB;
+        level = db.GetLevelForID(level_id);
+        var stage = level != null ? db.GetStageForID(level.stage_id) : null;
+        bool editorOn = LevelEditor.instance?.levelEditorEnabled == true;
+        bool deepLinked = manager.deepLinkLevelID != 0 && manager.deepLinkLevelID == level_id;
+        if (!editorOn && !deepLinked && level != null)
+        {
+            var next = db.FindNextLevelInfo(level.id);
+            if (stage is { picker_id: 1 })
+                Preferences.SetInt("level_id", next.level_id);
+        }
+        continueButton?.SceneObject.SetActive(true);
+        if (levelRatingRequest != null)
+        {
+            int state = level?.state ?? 0;
+            bool eligible = state == (int)LocalDB.LevelState.InReview
+                || (state >= (int)LocalDB.LevelState.Live && (db.isWizard || db.isBetaTester));
+            bool show = eligible && (AdminSettingsView.instance?.UIOn ?? true) && manager.playerData.score > 5;
+            levelRatingRequest.SceneObject.SetActive(show);
+            if (show)
+                levelRatingRequest.Setup(level_id);
+        }
+        if (editorOn || deepLinked)
+            continueButton?.SceneObject.SetActive(false);
+        StopRoutine(nameof(DelayedShow));
+        StartRoutine(nameof(DelayedShow));
+    }
+
+    public override void Hide()
+    {
+        StopRoutine(nameof(DelayedShow));
+        base.Hide();
+    }
+
+    private Image?[] Stars => [star1, star2, star3];
+
+    private Text?[] StarLabels => [star1Label, star2Label, star3Label];
+
+    private IEnumerator DelayedShow()
+    {
+        yield return new WaitSeconds(0.8f);
+        base.Show();
+        var settings = SettingsView.instance;
+        bool soundOn = settings?.soundOn ?? true;
+        if (AdminSettingsView.instance?.UIOn ?? true)
+        {
+            if (levelParty != null && continueButton != null)
+            {
+                levelParty.Transform.Position = continueButton.Transform.Position + new Vector3(0, 0, 20);
+                levelParty.Play();
+            }
+            if (soundOn)
+                confettiSource?.Play();
+        }
+        yield return new WaitSeconds(0.2f);
+        if (soundOn)
+            audioSource?.Play();
+        // The level's music, when the screen has no source of its own.
+        if (settings?.musicOn ?? true)
+            (musicSource ?? GameManager.instance?.musicSource)?.Stop();
+        var manager = GameManager.instance;
+        int target = 1;
+        if (manager?.levelData is { } data)
+        {
+            if (data.star3 == 0)
+                data.star3 = 1;
+            target = data.star3;
+        }
+        int cuts = manager?.sliceNum ?? 0;
+        shownStars = cuts <= target ? 3 : cuts == target + 1 ? 2 : 1;
+        yield return new WaitSeconds(0.2f);
+        star1Anim?.Play("Bounce");
+        Earn(star1, settings);
+        yield return new WaitSeconds(0.2f);
+        star2Anim?.Play("Bounce");
+        if (shownStars > 1)
+            Earn(star2, settings);
+        else if (star2Label != null)
+            star2Label.Value = StarText(target + 1);
+        yield return new WaitSeconds(0.2f);
+        star3Anim?.Play("Bounce");
+        if (shownStars > 2)
+            Earn(star3, settings);
+        else if (star3Label != null)
+            star3Label.Value = StarText(target);
+    }
+
+    private void Earn(Image? star, SettingsView? settings)
+    {
+        if (star != null)
+            star.Sprite = glowingStar;
+        if (settings?.vibrateOn ?? true)
+            Haptics.Impact(HapticImpact.Heavy);
+    }
+
+    public void ContinueButtonTapped()
+    {
+        var manager = GameManager.instance;
+        if (manager == null || level == null)
+        {
+            UIManager.NextLevelTapped();
+            return;
+        }
+        bool editorOn = LevelEditor.instance?.levelEditorEnabled == true;
+        if (editorOn || (manager.deepLinkLevelID != 0 && manager.deepLinkLevelID == level.id))
+        {
+            UIManager.NextLevelTapped();
+            return;
+        }
+        var db = manager.localDB;
+        var next = db.FindNextLevelInfo(level.id);
+        if (next.stageWillBeUnlocked)
+        {
+            manager.playerData.level_id = next.level_id;
+            if (db.GetPickerIDforStageID(next.stage_id) == 2)
+                InsaneView.instance?.GoToStage(next.stage_id, true);
+            else
+                StageView.instance?.GoToStage(next.stage_id, true);
+            return;
+        }
+        if (next.level_id != level.id && next.stage_id == level.stage_id)
+        {
+            UIManager.NextLevelTapped();
+            return;
+        }
+        if (db.GetStageForID(level.stage_id) is { picker_id: 2 })
+        {
+            manager.playerData.recent_insane_level_id = next.level_id;
+            InsaneView.instance?.Show();
+            return;
+        }
+        manager.playerData.level_id = next.level_id;
+        if (next.stage_id == level.stage_id)
+            StageView.instance?.Show();
+        else
+            StageView.instance?.GoToStage(next.stage_id, false);
+    }
+
+    public void SkinsButtonTapped() => SkinsView.instance?.SkinsButtonTapped();
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// The screens' animator states: a button's "Alert" pulse, a star's "Bounce" and the unlock button's "BigBounce".
+/// Each plays once from a resting state and returns to it, so the next call plays it again.
+/// </summary>
+public static class UiAnimations
+{
+    public const string Rest = "Rest";
+
+    /// <summary>The restart button's nudge after a lost ball: two swells.</summary>
+    public static AnimatorController Alert() => OneShot("Alert", new AnimationClip("Alert").AddScale("",
+        (0, Vector3.One), (0.15f, new Vector3(1.25f)), (0.3f, Vector3.One), (0.45f, new Vector3(1.25f)), (0.6f, Vector3.One)));
+
+    /// <summary>A star dropping into place: from small past full size and back.</summary>
+    public static AnimatorController Bounce() => OneShot("Bounce", new AnimationClip("Bounce").AddScale("",
+        (0, new Vector3(0.4f)), (0.12f, new Vector3(1.25f)), (0.22f, new Vector3(0.92f)), (0.3f, Vector3.One)));
+
+    /// <summary>The unlock button's call for attention when a locked skin is tapped.</summary>
+    public static AnimatorController BigBounce() => OneShot("BigBounce", new AnimationClip("BigBounce").AddScale("",
+        (0, Vector3.One), (0.12f, new Vector3(1.3f)), (0.25f, new Vector3(0.9f)), (0.4f, Vector3.One)));
+
+    private static AnimatorController OneShot(string state, AnimationClip clip)
+    {
+        var controller = new AnimatorController(state) { DefaultState = Rest };
+        // Resting holds full size, so a pulse that ended between two frames leaves no trace.
+        controller.AddState(Rest, new AnimationClip(Rest).AddScale("", (0, Vector3.One)));
+        controller.AddState(state, clip).AddTransition(Rest).AfterExitTime();
+        return controller;
+    }
+}

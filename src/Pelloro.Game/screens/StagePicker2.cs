@@ -1,0 +1,344 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Pelloro;
+
+/// <summary>
+/// The horizontal strip of stage cards: one card per stage of its list, dragged or paged with the arrows and
+/// snapping to the nearest card with an ease-out. It also plays the unlock walk into a stage that has just opened.
+/// </summary>
+public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public RectTransform? rTRN;
+
+    /// <summary>The card templates: the first for the "Stars" cohort, the second otherwise.</summary>
+    public SceneObject?[] cardTemplates = new SceneObject?[2];
+    public List<StageScript> stageSections = [];
+    public bool insane;
+    public Button? leftButton, rightButton, closeButton;
+    public float margin;
+    public float scale;
+    public int index;
+    public int lastIndex;
+    public Vector2 pos;
+    public float speedX;
+    public float speedFactor = 13;
+    public bool free;
+    public float fromPosX, fromTime, aimPosX, scrollDuration;
+    public bool unlocking;
+
+    /// <summary>The view whose width the strip pages by.</summary>
+    public RectTransform? viewRect;
+
+    private LocalDB? Db => GameManager.instance?.localDB;
+
+    private int Picker => insane ? 2 : 1;
+
+    public void Init()
+    {
+        var db = Db;
+        if (db == null || rTRN == null)
+            return;
+        var stages = db.GetStages(Picker);
+        foreach (var card in stageSections)
+            if (card != null)
+                SceneObject.Destroy(card.SceneObject);
+        foreach (var t in cardTemplates)
+            t?.SetActive(false);
+        stageSections.Clear();
+        var template = Varnex.GetPlayerCohort() == "Stars" ? cardTemplates[0] : cardTemplates[1];
+        template ??= cardTemplates[0] ?? cardTemplates[1];
+        if (template == null)
+            return;
+        template.SetActive(true);
+        int count = stages.Count;
+        float W = ViewWidth;
+        float w = RectTransform.Of(template).Size.X;
+        margin = (W - w) / 2;
+        rTRN.SizeDelta = rTRN.SizeDelta with { X = 2 * margin + w * count + 0.5f * margin * Math.Max(0, count - 1) };
+        scale = Screen.Width > 0 ? W / Screen.Width : 1;
+        var themes = GameManager.instance?.themePack?.themeList;
+        for (int n = 0; n < count; n++)
+        {
+            var stage = stages[n];
+            var obj = SceneObject.Instantiate(template, rTRN.Transform);
+            obj.Name = "stage" + n;
+            var card = obj.GetComponent<StageScript>()!;
+            stage.required_score_to_unlock = 18 * n;
+            Theme theme;
+            if (themes != null && stage.theme_index >= 0 && stage.theme_index < themes.Count)
+                theme = themes[stage.theme_index];
+            else
+            {
+                Log.Info("theme index was out of range");
+                theme = themes is { Count: > 0 } ? themes[0] : new Theme();
+            }
+            card.Setup(stage.id, n + 1, stage.title, theme, stage);
+            stageSections.Add(card);
+            RectTransform.Of(obj).AnchoredPosition = new Vector2((w + 0.5f * margin) * n + margin, 0);
+            bool showUnlock = db.IsStageLocked(stage.id);
+            bool requireUpdate = false;
+            int timeLeft = 0;
+            if (stage.stagedata == null || stage.stagedata.Length < 3)
+                Log.Info("stage data was null");
+            else
+            {
+                if (!stage.IsReleased(true))
+                {
+                    timeLeft = stage.SecondsTilRelease(true);
+                    showUnlock = false;
+                }
+                requireUpdate = stage.NeedToUpdateAppVersion();
+                showUnlock = showUnlock && !requireUpdate;
+            }
+            card.Init(false, requireUpdate, timeLeft, showUnlock);
+            if (timeLeft > 0)
+            {
+                Log.Info("secondsTilRelease:" + timeLeft);
+                if (!db.isBetaTester && !GameManager.allLevelsUnlocked)
+                    break;
+            }
+        }
+        template.SetActive(false);
+    }
+
+    private float ViewWidth => (viewRect ?? StageView.instance?.GetComponent<RectTransform>())?.Size.X ?? 540;
+
+    public void Setup(int stage_id)
+    {
+        var db = Db;
+        if (db == null || rTRN == null)
+            return;
+        if (stage_id == 0)
+        {
+            int level = GameManager.instance!.playerData.level_id;
+            if (insane)
+            {
+                level = GameManager.instance.playerData.recent_insane_level_id;
+                if (level == 0)
+                    level = GameGlobals.first_insane_level_id;
+            }
+            stage_id = db.GetStageIDforLevel(level);
+        }
+        index = Math.Max(0, db.GetStageIndex(stage_id));
+        pos = rTRN.AnchoredPosition;
+        // A list without stages gets an empty strip: there is no card to put in view.
+        if (stageSections.Count == 0)
+        {
+            index = 0;
+            lastIndex = 0;
+            UpdateButtons();
+            return;
+        }
+        if (index >= stageSections.Count)
+        {
+            Log.Info("Stage index " + index + " does not exist, for level id: " + GameManager.instance!.playerData.level_id);
+            index = stageSections.Count - 1;
+        }
+        pos.X = margin - CardX(index);
+        rTRN.AnchoredPosition = pos;
+        UpdateButtons();
+        lastIndex = index;
+        aimPosX = pos.X;
+        for (int i = 0; i < stageSections.Count; i++)
+            if (i != index)
+                stageSections[i].HideNow();
+        var card = stageSections[index];
+        card.SetupCellsForStage(stage_id);
+        if (IsStageUnlocked(index))
+            card.ShowNow();
+        else
+            card.ShowUnlock();
+    }
+
+    public void ShowCurrent()
+    {
+        if (index < 0 || index >= stageSections.Count)
+            return;
+        if (IsStageUnlocked(index))
+            stageSections[index].ShowNow();
+        else
+            stageSections[index].UpdateThisStage();
+    }
+
+    public void Hide()
+    {
+        foreach (var card in stageSections)
+            card.HideWhenLeaving();
+    }
+
+    public bool IsStageUnlocked(int stageIndex)
+    {
+        if (Db is not { } db || stageIndex < 0 || stageIndex >= stageSections.Count || stageSections[stageIndex].stage is not { } stage)
+            return false;
+        return !db.IsStageLocked(stage.id) && stage.IsReleased(true) && !stage.NeedToUpdateAppVersion();
+    }
+
+    public void GoToStage(int stageID, bool unlockNow)
+    {
+        Setup(stageID);
+        if (Db is not { } db || stageSections.Count == 0)
+            return;
+        index = Math.Min(db.GetStageIndex(stageID), stageSections.Count - 1);
+        lastIndex = index - 1;
+        free = false;
+        if (index - 1 < 0)
+            return;
+        pos.X = margin - CardX(index - 1);
+        rTRN!.AnchoredPosition = pos;
+        leftButton?.SceneObject.SetActive(false);
+        rightButton?.SceneObject.SetActive(false);
+        closeButton?.SceneObject.SetActive(false);
+        foreach (var card in stageSections)
+            card.HideNow();
+        stageSections[index - 1].ShowNow();
+        StartRoutine(Unlock_CR(index, unlocking));
+    }
+
+    public IEnumerator Unlock_CR(int stageIndex, bool partyEffect)
+    {
+        unlocking = true;
+        yield return new WaitSeconds(0.5f);
+        ScrollToIndex(stageIndex);
+        yield return new WaitSeconds(0.5f);
+        if (stageIndex < stageSections.Count)
+            stageSections[stageIndex].Unlock(partyEffect);
+        UpdateScroll();
+        free = true;
+        unlocking = false;
+    }
+
+    public void ScrollToIndex(int toIndex)
+    {
+        if (stageSections.Count == 0)
+            return;
+        index = toIndex;
+        fromPosX = pos.X;
+        fromTime = Time.GameTime;
+        aimPosX = margin - CardX(Math.Clamp(toIndex, 0, stageSections.Count - 1));
+        scrollDuration = 0.2f + 0.01f * MathF.Sqrt(MathF.Abs(fromPosX - aimPosX));
+        free = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!free)
+            return;
+        float t = Time.GameTime - fromTime;
+        if (t < scrollDuration)
+        {
+            pos.X = VXLerp.EaseOutCubic(fromPosX, aimPosX, t, scrollDuration);
+            UpdateScroll();
+        }
+        else
+        {
+            // The ease ends on its target: the last eased frame may stop short of it by a few units.
+            pos.X = aimPosX;
+            if (rTRN != null && rTRN.AnchoredPosition.X != pos.X)
+                rTRN.AnchoredPosition = pos;
+            UpdateButtons();
+        }
+    }
+
+    public void UpdateScroll()
+    {
+        if (rTRN != null)
+            rTRN.AnchoredPosition = pos;
+        if (index == lastIndex || stageSections.Count == 0)
+            return;
+        if (index >= stageSections.Count)
+        {
+            Log.Info("index too high:" + index);
+            index = stageSections.Count - 1;
+        }
+        if (lastIndex >= stageSections.Count)
+        {
+            Log.Info("lastIndex too high:" + lastIndex);
+            lastIndex = stageSections.Count - 1;
+        }
+        if (lastIndex >= 0)
+            stageSections[lastIndex].Hide();
+        if (!unlocking)
+        {
+            if (IsStageUnlocked(index))
+                stageSections[index].Show();
+            else
+            {
+                stageSections[index].UpdateThisStage();
+                stageSections[index].ShowUnlock();
+            }
+        }
+        lastIndex = index;
+    }
+
+    public void UpdateButtons()
+    {
+        rightButton?.SceneObject.SetActive(index < stageSections.Count - 1);
+        leftButton?.SceneObject.SetActive(index > 0);
+        closeButton?.SceneObject.SetActive(true);
+    }
+
+    public void LeftButtonTapped()
+    {
+        index = Math.Max(0, index - 1);
+        ScrollToIndex(index);
+        UpdateButtons();
+    }
+
+    public void RightButtonTapped()
+    {
+        index = Math.Max(0, Math.Min(stageSections.Count - 1, index + 1));
+        ScrollToIndex(index);
+        UpdateButtons();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        speedX = 0;
+        free = false;
+        UpdateScroll();
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        free = false;
+        speedX = 0.7f * speedX + 0.3f * eventData.Delta.X * scale;
+        pos.X += eventData.Delta.X * scale;
+        UpdateScroll();
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        free = true;
+        if (speedX > 50)
+        {
+            speedX = speedX * speedX / 25;
+            Log.Info("speed:" + speedX);
+        }
+        else if (speedX < -50)
+        {
+            speedX = speedX * speedX / -25;
+            Log.Info("speed:" + speedX);
+        }
+        ScrollToIndex(NearestCard(pos.X + speedFactor * speedX));
+    }
+
+    /// <summary>The card nearest the strip position; the lower index wins a tie.</summary>
+    public int NearestCard(float stripX)
+    {
+        float best = 10000;
+        int target = index;
+        for (int i = 0; i < stageSections.Count; i++)
+        {
+            float d = MathF.Abs(CardX(i) - margin + stripX);
+            if (d < best)
+            {
+                best = d;
+                target = i;
+            }
+        }
+        return target;
+    }
+
+    private float CardX(int i) => stageSections[i].rTRN?.AnchoredPosition.X ?? RectTransform.Of(stageSections[i].SceneObject).AnchoredPosition.X;
+}

@@ -1,0 +1,53 @@
+namespace Pelloro.Game.Tests.Screens;
+
+/// <summary>The screens keep every control on screen when the window is not the 540 × 960 of the design.</summary>
+public sealed class WindowSizeTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(960, 540)]
+    [InlineData(540, 1170)]
+    [InlineData(400, 960)]
+    public void The_menu_the_picker_and_the_level_complete_screen_fit_the_window(int width, int height)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.Step(3);
+        var menu = MainView.instance!;
+        foreach (var button in menu.buttons.Where(b => b.SceneObject.ActiveSelf))
+            Assert.True(ScreensHost.WhollyOnScreen(button), button.SceneObject.Name + " leaves the window");
+        Assert.True(ScreensHost.WhollyOnScreen(menu.logo_oro!.GetComponentInChildren<Text>()!));
+
+        game.Tap(menu.buttons[1]);
+        var picker = StageView.instance!.stagePicker!;
+        var card = picker.stageSections[picker.index];
+        Assert.True(ScreensHost.WhollyOnScreen(card), "the card in view leaves the window");
+        Assert.True(ScreensHost.WhollyOnScreen(picker.closeButton!));
+        game.Tap(card.cells[0].buttonImage!);
+        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView, 5));
+
+        var complete = LevelCompleteView.instance!;
+        complete.Show(game.Manager.playerData.level_id, 3);
+        Assert.True(game.StepUntil(() => complete.active, 60));
+        Assert.True(ScreensHost.WhollyOnScreen(complete.standardView!.GetComponent<Image>()!));
+        Assert.True(ScreensHost.WhollyOnScreen(complete.continueButton!));
+    }
+}
+
+/// <summary>The in-game view's safe zone on tall screens.</summary>
+public sealed class SafeZoneTests
+{
+    [Theory]
+    [InlineData(540, 960, 0)]
+    [InlineData(540, 1170, 29)]
+    public void Tall_screens_keep_the_in_game_buttons_29_units_below_the_top(int width, int height, float inset)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        game.Step(2);
+        var zone = GameView.instance!.container!.GetComponent<SafeZone>()!;
+        Assert.Equal(-inset, RectTransform.Of(zone.SceneObject).OffsetMax.Y, 2);
+        Assert.Equal(0, RectTransform.Of(zone.SceneObject).OffsetMin.Y, 2);
+    }
+}
