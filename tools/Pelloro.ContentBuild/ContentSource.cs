@@ -3,36 +3,45 @@ using System.Text.Json.Nodes;
 
 namespace Pelloro.ContentBuild;
 
-/// <summary>The packaged content as read from the text files of the content folder.</summary>
+/// <summary>The packaged content as read from the text files of the content folder, checked before anything is packaged.</summary>
 public sealed class ContentSource
 {
     public static readonly string[] Languages = ["en", "zhHans", "zhHant", "fr", "de", "it", "ja", "ko", "pt", "ru", "es", "sv", "id"];
 
+    public const string StagesFile = "stages.json";
+    public const string TextsFile = "texts.json";
+    public const string ConfigFile = "app_config.json";
+
     public required string SchemaFolder { get; init; }
     public required List<JsonObject> Stages { get; init; }
-    public required List<JsonObject> Levels { get; init; }
-    public required List<JsonObject> Solutions { get; init; }
+    public required List<ContentFile> LevelFiles { get; init; }
+    public required List<ContentFile> SolutionFiles { get; init; }
     public required List<KeyValuePair<string, string>> Config { get; init; }
     public required List<KeyValuePair<string, JsonObject>> Texts { get; init; }
 
+    public IEnumerable<JsonObject> Levels => LevelFiles.Select(f => f.Json);
+
+    public IEnumerable<JsonObject> Solutions => SolutionFiles.Select(f => f.Json);
+
+    /// <summary>Reads and checks the content folder; the first fault found is thrown with its file and field.</summary>
     public static ContentSource Read(string folder)
     {
-        var stages = ReadArray(Path.Combine(folder, "stages.json"));
-        var levels = ReadFolder(Path.Combine(folder, "levels"));
-        var solutions = ReadFolder(Path.Combine(folder, "solutions"));
-        var config = ReadObject(Path.Combine(folder, "app_config.json"))
-            .Select(p => new KeyValuePair<string, string>(p.Key, Text(p.Value, "app_config.json", p.Key)))
+        var stages = ReadArray(folder, StagesFile);
+        var levels = ReadFolder(folder, "levels");
+        var solutions = ReadFolder(folder, "solutions");
+        var config = ReadObject(folder, ConfigFile)
+            .Select(p => new KeyValuePair<string, string>(p.Key, Text(p.Value, ConfigFile, p.Key)))
             .ToList();
-        var texts = ReadObject(Path.Combine(folder, "texts.json"))
+        var texts = ReadObject(folder, TextsFile)
             .Select(p => new KeyValuePair<string, JsonObject>(p.Key, p.Value as JsonObject
-                ?? throw new ContentException($"texts.json: \"{p.Key}\" must be an object of translations")))
+                ?? throw new ContentException(TextsFile, p.Key, "must be an object of translations")))
             .ToList();
         var source = new ContentSource
         {
             SchemaFolder = Path.Combine(folder, "schema"),
             Stages = stages,
-            Levels = levels,
-            Solutions = solutions,
+            LevelFiles = levels,
+            SolutionFiles = solutions,
             Config = config,
             Texts = texts,
         };
@@ -42,42 +51,38 @@ public sealed class ContentSource
 
     private void Check()
     {
-        var stageIds = Unique(Stages, "id", "stages.json");
-        var levelIds = Unique(Levels, "id", "levels");
-        Unique(Solutions, "level_id", "solutions");
-        foreach (var level in Levels)
+        var stageIds = Unique(Stages.Select((s, i) => new ContentFile(StagesFile + "[" + i + "]", s)), "id");
+        Unique(LevelFiles, "id");
+        var solutionIds = Unique(SolutionFiles, "level_id");
+        var levelIds = new HashSet<int>();
+        foreach (var level in LevelFiles)
         {
-            var stage = (int?)level["stage_id"] ?? 0;
-            if (stage > 0 && !stageIds.Contains(stage))
-                throw new ContentException($"level {level["id"]} names stage {stage}, which is not in stages.json");
-            if (level["leveldata"] is not JsonObject data)
-                throw new ContentException($"level {level["id"]} has no leveldata object");
-            if ((int?)data["level_id"] is int dataId && dataId != 0 && dataId != (int)level["id"]!)
-                throw new ContentException($"level {level["id"]} carries leveldata of level {dataId}");
+            var rules = new LevelRules(level, stageIds);
+            rules.Check();
+            levelIds.Add(rules.Id);
+            if (!solutionIds.TryGetValue(rules.Id, out var solution))
+                throw new ContentException(level.File, "id", "level " + rules.Id + " has no solution (solutions/" + rules.Id
+                    + ".json); record it with: dotnet run --no-build --project tools/Pelloro.SolutionRecorder -- content " + rules.Id);
+            rules.CheckSolution(solution);
         }
-        foreach (var solution in Solutions)
-        {
-            if (!levelIds.Contains((int)solution["level_id"]!))
-                throw new ContentException($"solution of level {solution["level_id"]} has no level");
-            if (solution["solution"] is not JsonObject)
-                throw new ContentException($"solution of level {solution["level_id"]} is not a solution object");
-        }
+        LevelRules.CheckSortOrders(LevelFiles);
+        foreach (var (id, solution) in solutionIds)
+            if (!levelIds.Contains(id))
+                throw new ContentException(solution.File, "level_id", "level " + id + " is not among the levels");
         foreach (var text in Texts)
             foreach (var language in text.Value)
                 if (!Languages.Contains(language.Key) && language.Key != "description")
-                    throw new ContentException($"texts.json: \"{text.Key}\" has the unknown language \"{language.Key}\"");
+                    throw new ContentException(TextsFile, text.Key + "." + language.Key, "unknown language");
     }
 
-    private static HashSet<int> Unique(List<JsonObject> rows, string key, string where)
+    private static Dictionary<int, ContentFile> Unique(IEnumerable<ContentFile> rows, string key)
     {
-        var seen = new HashSet<int>();
+        var seen = new Dictionary<int, ContentFile>();
         foreach (var row in rows)
         {
-            var id = row[key] is JsonValue value && value.TryGetValue(out int number)
-                ? number
-                : throw new ContentException($"{where}: a row has no integer \"{key}\"");
-            if (!seen.Add(id))
-                throw new ContentException($"{where}: {key} {id} appears twice");
+            int id = LevelRules.Int(row, row.Json, key, key);
+            if (!seen.TryAdd(id, row))
+                throw new ContentException(row.File, key, id + " is also the " + key + " of " + seen[id].File);
         }
         return seen;
     }
@@ -85,36 +90,42 @@ public sealed class ContentSource
     private static string Text(JsonNode? node, string file, string key) =>
         node is JsonValue value && value.TryGetValue(out string? text)
             ? text
-            : throw new ContentException($"{file}: \"{key}\" must be a text");
+            : throw new ContentException(file, key, "must be a text");
 
-    private static JsonNode Parse(string path)
+    private static JsonNode Parse(string folder, string file)
     {
+        string text;
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path)) ?? throw new ContentException(path + " is empty");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(path + ": " + e.Message);
+            text = File.ReadAllText(Path.Combine(folder, file));
         }
         catch (IOException e)
         {
-            throw new ContentException(path + ": " + e.Message);
+            throw new ContentException(file, "", e.Message);
+        }
+        try
+        {
+            return JsonNode.Parse(text) ?? throw new ContentException(file, "", "is empty");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, JsonFaultPath.Of(text), "does not parse (line " + (e.LineNumber + 1) + "): " + e.Message);
         }
     }
 
-    private static List<JsonObject> ReadArray(string path) =>
-        Parse(path) is JsonArray array
-            ? array.Select(n => n as JsonObject ?? throw new ContentException(path + ": every element must be an object")).ToList()
-            : throw new ContentException(path + " must hold an array");
+    private static List<JsonObject> ReadArray(string folder, string file) =>
+        Parse(folder, file) is JsonArray array
+            ? array.Select((n, i) => n as JsonObject ?? throw new ContentException(file, "[" + i + "]", "must be an object")).ToList()
+            : throw new ContentException(file, "", "must hold an array");
 
-    private static JsonObject ReadObject(string path) =>
-        Parse(path) as JsonObject ?? throw new ContentException(path + " must hold an object");
+    private static JsonObject ReadObject(string folder, string file) =>
+        Parse(folder, file) as JsonObject ?? throw new ContentException(file, "", "must hold an object");
 
-    private static List<JsonObject> ReadFolder(string folder) =>
-        Directory.Exists(folder)
-            ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal)
-                .Select(path => Parse(path) as JsonObject ?? throw new ContentException(path + " must hold an object"))
+    private static List<ContentFile> ReadFolder(string folder, string name) =>
+        Directory.Exists(Path.Combine(folder, name))
+            ? Directory.GetFiles(Path.Combine(folder, name), "*.json").Order(StringComparer.Ordinal)
+                .Select(path => name + "/" + Path.GetFileName(path))
+                .Select(file => new ContentFile(file, Parse(folder, file) as JsonObject ?? throw new ContentException(file, "", "must hold an object")))
                 .ToList()
-            : throw new ContentException(folder + " is missing");
+            : throw new ContentException(name, "", "folder is missing");
 }

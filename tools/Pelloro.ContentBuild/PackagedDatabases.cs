@@ -69,7 +69,7 @@ public static class PackagedDatabases
         foreach (var solution in content.Solutions)
             Insert(connection, "LevelSolution",
                 ("level_id", (int)solution["level_id"]!),
-                ("solution", solution["solution"]!.ToJsonString()),
+                ("solution", CompressedSolution.Of(solution["solution"]!.ToJsonString())),
                 ("last_change", (string?)solution["last_change"] ?? ""),
                 ("uploaded", 1));
     }

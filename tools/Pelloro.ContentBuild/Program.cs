@@ -14,8 +14,8 @@ public static class Program
             var content = ContentSource.Read(args[0]);
             Directory.CreateDirectory(args[1]);
             PackagedDatabases.Write(content, args[1]);
-            Console.WriteLine($"content: {content.Stages.Count} stages, {content.Levels.Count} levels, "
-                + $"{content.Solutions.Count} solutions, {content.Config.Count} config keys, {content.Texts.Count} texts -> {args[1]}");
+            Console.WriteLine($"content: {content.Stages.Count} stages, {content.LevelFiles.Count} levels, "
+                + $"{content.SolutionFiles.Count} solutions, {content.Config.Count} config keys, {content.Texts.Count} texts -> {args[1]}");
             return 0;
         }
         catch (ContentException e)

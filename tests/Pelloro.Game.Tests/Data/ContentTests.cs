@@ -120,17 +120,18 @@ public class ContentTests : DataFixture
     [Fact]
     public void The_packaged_levels_read_as_level_records()
     {
-        foreach (var id in new[] { 1009, 1010, 1011, 1012, 1013, 1014, 5001, 5002 })
-        {
-            var level = Db.GetLevelForID(id)!;
-            var data = Db.GetLevelDataForLevel(level);
-            Assert.Equal(id, data.level_id);
-            Assert.NotEmpty(data.ballItems);
-            Assert.Equal(level.leveldata, RecordJson.ToJson(data));
-        }
-        Assert.NotNull(SolutionText.Decode(Db.GetLevelSolution(1009)!.solution));
-        Assert.Equal(new[] { 1, 2, 3 }, Db.GetStages(1).Select(s => s.id));
-        Assert.Equal(new[] { 101 }, Db.GetStages(2).Select(s => s.id));
+        var stages = Db.GetStages(1).Concat(Db.GetStages(2)).ToList();
+        Assert.NotEmpty(stages);
+        foreach (var stage in stages)
+            foreach (var level in Db.GetStageLevels(stage.id))
+            {
+                var data = Db.GetLevelDataForLevel(level);
+                Assert.Equal(level.id, data.level_id);
+                Assert.NotEmpty(data.ballItems);
+                Assert.Equal(level.leveldata, RecordJson.ToJson(data));
+                Assert.NotNull(SolutionText.Decode(Db.GetLevelSolution(level.id)!.solution));
+            }
+        Assert.Equal(GameGlobals.first_level_id, Db.GetStageLevels(Db.GetStages(1)[0].id).First().id);
         Assert.Equal("Niveau", Db.GetLocalizationForKey("Level")!.fr);
     }
 

@@ -3,8 +3,8 @@ using System.Numerics;
 
 namespace Pelloro.Game.Tests.Game;
 
-/// <summary>Every packaged level of the normal stages can be played to its end: its cuts drop each ball into its basket.</summary>
-public sealed class PackagedLevelTests : IDisposable
+/// <summary>The tests' own small levels (Fixtures/levels) can be played to their end: their cuts drop each ball into its basket.</summary>
+public sealed class FixtureLevelTests : IDisposable
 {
     private readonly LevelHost game = new();
 
@@ -17,8 +17,9 @@ public sealed class PackagedLevelTests : IDisposable
     [InlineData(1012, "0.3,19,0.3,13;10.3,19,10.3,13")]
     [InlineData(1013, "7.3,21,7.3,15")]
     [InlineData(1014, "0.3,19,0.3,13")]
-    public void APackagedLevelIsSolvedByItsCuts(int id, string cuts)
+    public void AFixtureLevelIsSolvedByItsCuts(int id, string cuts)
     {
+        FixtureLevels.Add(game, id);
         // The player has seen the tutorial levels' hint, which would otherwise play instead of the cuts.
         game.Db.UnlockLevel(id);
         game.Db.UnlockSolution(id);
