@@ -94,6 +94,19 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
+    public void A_glue_spot_whose_piece_is_destroyed_keeps_no_joint_to_it()
+    {
+        var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 4 }, 1);
+        var glue = Build(ObstacleType.Glue, 0, 10, index: 2);
+        Steps(2);
+        Assert.Single(glue.GetComponents<FixedJoint>());
+        SceneObject.Destroy(box);
+        Steps(2);
+        Assert.Empty(glue.GetComponents<FixedJoint>());
+        Assert.Equal(0, Errors());
+    }
+
+    [Fact]
     public void Balls_are_never_pinned_or_glued()
     {
         var ball = Ball(0, 10);

@@ -1,0 +1,106 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+
+namespace Pelloro.Benchmarks;
+
+/// <summary>
+/// The game's main thread with the busiest obstacles, headless: the step in which twenty bombs go off at once
+/// (every push, flash and star burst of the twenty blasts), and a steady frame of four turbines whose streams
+/// have reached their full number of air particles (time and allocation).
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[WarmupCount(10)]
+[IterationCount(40)]
+public class ObstacleBenchmarks
+{
+    private const int BombsLevel = 8501;
+    private const int TurbinesLevel = 8502;
+
+    private GameHost _host = null!;
+    private string _data = "";
+
+    private GameManager Manager => GameManager.instance!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        GameGlobals.server_backend = false;
+        _data = Path.Combine(Path.GetTempPath(), "pelloro-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        _host = new GameHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, PersistentDataPath = _data });
+        _host.AddService(new UiService());
+        _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+        _host.RunFrames(3);
+        Manager.localDB.UpdateLevel(BombsLevel, 1, 61, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(Bombs()), 1, 1);
+        Manager.localDB.UpdateLevel(TurbinesLevel, 1, 62, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(Turbines()), 1, 1);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_data, true);
+    }
+
+    [IterationSetup(Target = nameof(TwentyBombsExplodeInOneStep))]
+    public void LoadBombs()
+    {
+        Open(BombsLevel);
+        _host.RunFrames(5);
+    }
+
+    /// <summary>Twenty blasts in one step and the frame that carries them out.</summary>
+    [Benchmark]
+    public void TwentyBombsExplodeInOneStep()
+    {
+        foreach (var bomb in Manager.obstaclesParent!.GetComponentsInChildren<BombScript>())
+            bomb.ExplodeNow();
+        _host.Step();
+    }
+
+    [IterationSetup(Target = nameof(FourTurbinesAtTheirPeak))]
+    public void LoadTurbines()
+    {
+        Open(TurbinesLevel);
+        // A particle lives about 134 steps: after 200 the streams hold their most particles.
+        _host.RunFrames(200);
+    }
+
+    /// <summary>One frame of four full air streams.</summary>
+    [Benchmark]
+    public void FourTurbinesAtTheirPeak() => _host.Step();
+
+    private void Open(int id)
+    {
+        int generation = Manager.levelGeneration;
+        Manager.SwitchToLevel(id, false);
+        _host.RunUntil(() => Manager.levelGeneration > generation + 1, 10);
+        _host.Step();
+    }
+
+    private static LevelData Bombs()
+    {
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(-16, 24), basketPos = new Vector2(-16, -15) });
+        level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, -8), length = 40 });
+        for (int i = 0; i < 20; i++)
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(-15 + 7.5f * (i % 5), 18 - 7 * (i / 5)), _ballRadius = 1.5f });
+        for (int i = 0; i < 10; i++)
+            level.obstacles.Add(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(-16 + 3.5f * i, -6), length = 2 });
+        return level;
+    }
+
+    private static LevelData Turbines()
+    {
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(-18, 24), basketPos = new Vector2(-18, -15), isFull = true });
+        for (int i = 0; i < 4; i++)
+        {
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Turbine, pos = new Vector2(-12 + 8 * i, -10) });
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(-15.5f + 8 * i, 5), length = 28, rotation = 90 });
+        }
+        return level;
+    }
+}
