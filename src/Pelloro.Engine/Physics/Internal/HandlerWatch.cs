@@ -7,8 +7,9 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal struct HandlerWatch
 {
+    // The watched object's list is read from it on every call, never kept: a copy of a collider (a slice's
+    // far piece) may carry a watch whose object reference was remapped to the copy.
     private SceneObject? target;
-    private List<Component>? components;
     private int count;
     private Component? last;
     private bool has;
@@ -21,10 +22,9 @@ internal struct HandlerWatch
         if (sceneObject != target)
         {
             target = sceneObject;
-            components = sceneObject.Components;
             count = -1;
         }
-        var list = components!;
+        var list = sceneObject.Components;
         var n = list.Count;
         var tail = n > 0 ? list[n - 1] : null;
         if (n != count || tail != last)
