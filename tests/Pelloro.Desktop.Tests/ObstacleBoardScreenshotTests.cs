@@ -31,8 +31,10 @@ public class ObstacleBoardScreenshotTests
         using var empty = Shoot(xvfbRun, data, EmptyId, Path.Combine(folder, "empty.png"));
 
         // Glass is see-through: it only tints what lies behind it.
-        var missing = places.Where(p => Difference(full, empty, p.At) < (p.Kind == ObstacleType.Glass ? 12 : 40))
-            .Select(p => $"{p.Kind} at {p.At} ({Difference(full, empty, p.At)})").ToArray();
+        // A chain is open links: its middle may fall in a gap, so it is looked for a little wider.
+        int Near(ObstacleType kind) => kind == ObstacleType.Chain ? 8 : 2;
+        var missing = places.Where(p => Difference(full, empty, p.At, Near(p.Kind)) < (p.Kind == ObstacleType.Glass ? 12 : 40))
+            .Select(p => $"{p.Kind} at {p.At} ({Difference(full, empty, p.At, Near(p.Kind))})").ToArray();
         Assert.True(missing.Length == 0, "not drawn: " + string.Join(", ", missing));
     }
 
@@ -44,13 +46,13 @@ public class ObstacleBoardScreenshotTests
         return SKBitmap.Decode(path);
     }
 
-    /// <summary>The largest colour difference of the two pictures within two pixels of <paramref name="at"/>.</summary>
-    private static int Difference(SKBitmap a, SKBitmap b, Vector2 at)
+    /// <summary>The largest colour difference of the two pictures within <paramref name="near"/> pixels of <paramref name="at"/>.</summary>
+    private static int Difference(SKBitmap a, SKBitmap b, Vector2 at, int near)
     {
         int best = 0;
-        for (int dx = -2; dx <= 2; dx++)
+        for (int dx = -near; dx <= near; dx++)
         {
-            for (int dy = -2; dy <= 2; dy++)
+            for (int dy = -near; dy <= near; dy++)
             {
                 int x = Math.Clamp((int)MathF.Round(at.X) + dx, 0, a.Width - 1), y = Math.Clamp((int)MathF.Round(at.Y) + dy, 0, a.Height - 1);
                 SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);

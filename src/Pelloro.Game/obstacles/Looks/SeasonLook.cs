@@ -117,7 +117,7 @@ internal sealed class SeasonLook
 
     public Material Water() => SeeThrough(Plain("water", new Color(0.2f, 0.55f, 1f, 0.6f), 0.95f));
 
-    public Material Glass() => SeeThrough(Plain("glass", new Color(0.85f, 0.95f, 1f, 0.3f), 1f));
+    public Material Glass() => SeeThrough(Plain("glass", new Color(0.62f, 0.84f, 1f, 0.45f), 1f));
 
     public Material Glue() => SeeThrough(Plain("glue", new Color(1f, 0.9f, 0.25f, 0.75f), 0.9f));
 
