@@ -22,6 +22,23 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
+    public void Bodies_that_come_and_go_leave_the_world_with_each_collider_listed_once()
+    {
+        Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
+        Host.Steps(1);
+        int before = PhysicsScene.Current.World2D.ColliderCount;
+        for (int i = 0; i < 50; i++)
+        {
+            var crate = Crate2D("Crate" + i, new Vector2(0, 3));
+            Host.Steps(1);
+            // The body goes but its collider stays enabled: it falls back to the object's static body.
+            SceneObject.Destroy(crate);
+            Host.Steps(1);
+        }
+        Assert.Equal(before + 50, PhysicsScene.Current.World2D.ColliderCount);
+    }
+
+    [Fact]
     public void Body_falls_onto_a_wall_and_keeps_its_depth()
     {
         Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));

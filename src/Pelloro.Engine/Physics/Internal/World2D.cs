@@ -58,6 +58,9 @@ internal sealed partial class World2D
     /// <summary>True while any body or collider of the 2D world's own exists; without one there is nothing to step or report.</summary>
     public bool HasOwnBodies => realBodies > 0 || staticBodies.Count > 0;
 
+    /// <summary>How many colliders take part in the world (each once, whichever body holds it).</summary>
+    public int ColliderCount => colliders.Count;
+
     public void AddBody(PhysicsBody2D body)
     {
         bodies.Add(body);
@@ -77,8 +80,13 @@ internal sealed partial class World2D
         var owned = body.Colliders.ToArray();
         foreach (var collider in owned)
             body.Remove(collider);
+        // A collider is in the world's list exactly while it has a body; those that stay enabled join
+        // another body below, and must not be listed twice for it.
         foreach (var collider in owned)
+        {
+            colliders.Remove(collider);
             collider.Body = null;
+        }
         foreach (var joint in joints.ToArray())
             if (joint.Uses(body))
                 joint.Release();
