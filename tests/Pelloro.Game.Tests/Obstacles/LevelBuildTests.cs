@@ -9,7 +9,8 @@ public sealed class LevelBuildTests : HostFixture
 
     public LevelBuildTests()
     {
-        ObstacleTemplates.Register();
+        // Every template, as the game registers them: a mini ball borrows its look from the ball templates.
+        GameTemplates.RegisterAll();
         new SceneObject("Prefabs").AddComponent<PrefabManager>();
         // The level build's set-up alone: no start-up, no database.
         _game = new GameManager { obstaclesParent = new SceneObject("Obstacles"), levelObjects = [] };

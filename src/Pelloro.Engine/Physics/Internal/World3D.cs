@@ -180,8 +180,12 @@ internal sealed partial class World3D
             if (body.Driver2D is null && body.Jitter.IsActive)
                 body.WriteTransform();
         }
-        foreach (var joint in joints.ToArray())
-            joint.CheckBreak(dt);
+        // From the end, so a joint that breaks and leaves the list skips nothing (and no copy is made each step).
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i < joints.Count)
+                joints[i].CheckBreak(dt);
+        }
         if (drivenBodies > 0)
             Feedback.Apply();
         Contacts.Collect();
