@@ -9,30 +9,30 @@ namespace Pelloro.Benchmarks;
 [MemoryDiagnoser]
 public class DbQueryBenchmarks
 {
-    private GameHost host = null!;
-    private LocalDB db = null!;
-    private string folder = "";
-    private int next;
+    private GameHost _host = null!;
+    private LocalDB _db = null!;
+    private string _folder = "";
+    private int _next;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.WriteToConsole = false;
         GameGlobals.server_backend = false;
-        folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new GameHost(new HostOptions { PersistentDataPath = folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
-        db = new LocalDB("0", "http://127.0.0.1:9/");
+        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
+        _db = new LocalDB("0", "http://127.0.0.1:9/");
         var level = RecordJson.ToJson(DbSyncBenchmarks.SampleLevel());
         for (var s = 1; s <= 50; s++)
         {
-            db.UpdateStage(1000 + s, "Stage " + s, "2020-01-01 00:00:00", 2, 0, "{}", 18 * (s - 1), 1, s);
+            _db.UpdateStage(1000 + s, "Stage " + s, "2020-01-01 00:00:00", 2, 0, "{}", 18 * (s - 1), 1, s);
             for (var l = 1; l <= 20; l++)
-                db.UpdateLevel(Id(s, l), 1000 + s, l, 7, "2020-01-01 00:00:00", 2, level, 1, 1);
+                _db.UpdateLevel(Id(s, l), 1000 + s, l, 7, "2020-01-01 00:00:00", 2, level, 1, 1);
         }
         for (var s = 1; s <= 25; s++)
             for (var l = 1; l <= 20; l++)
-                db.DidSolveLevel(Id(s, l), 3);
+                _db.DidSolveLevel(Id(s, l), 3);
     }
 
     private static int Id(int stage, int level) => 200000 + stage * 100 + level;
@@ -40,20 +40,20 @@ public class DbQueryBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        db.localDB.connection?.Dispose();
-        db.playerDB.connection?.Dispose();
-        host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        _db.localDB.connection?.Dispose();
+        _db.playerDB.connection?.Dispose();
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
     }
 
     /// <summary>A repeat solve of a level in the solved half, its stage check included.</summary>
     [Benchmark]
-    public bool DidSolveLevel() => db.DidSolveLevel(Id(1 + next++ % 25, 1 + next % 20), 2);
+    public bool DidSolveLevel() => _db.DidSolveLevel(Id(1 + _next++ % 25, 1 + _next % 20), 2);
 
     /// <summary>The road after the last level of a stage: into the next stage.</summary>
     [Benchmark]
-    public int FindNextLevelInfoAcrossStages() => db.FindNextLevelInfo(Id(25, 20)).level_id;
+    public int FindNextLevelInfoAcrossStages() => _db.FindNextLevelInfo(Id(25, 20)).level_id;
 
     [Benchmark]
-    public int FindNextLevelInfoInStage() => db.FindNextLevelInfo(Id(30, 5)).level_id;
+    public int FindNextLevelInfoInStage() => _db.FindNextLevelInfo(Id(30, 5)).level_id;
 }

@@ -20,12 +20,12 @@ public class DbSyncBenchmarks
     private const int Rows = 2000;
     private const string Secret = "0123456789abcdef0123456789abcdef";
 
-    private BackendDouble backend = null!;
-    private DataBackend data = null!;
-    private GameHost host = null!;
-    private LocalDB db = null!;
-    private string folder = "";
-    private readonly List<double> longestFrames = new();
+    private BackendDouble _backend = null!;
+    private DataBackend _data = null!;
+    private GameHost _host = null!;
+    private LocalDB _db = null!;
+    private string _folder = "";
+    private readonly List<double> _longestFrames = new();
 
     [Params(false, true)]
     public bool PrerenderedReplies { get; set; }
@@ -35,51 +35,53 @@ public class DbSyncBenchmarks
     {
         Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
-        data = new DataBackend(backend);
+        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _data = new DataBackend(_backend);
         var level = RecordJson.ToJson(SampleLevel());
         var solution = SolutionText.Compress(RecordJson.ToJson(SampleSolution()));
         for (var i = 0; i < Rows; i++)
         {
             var changed = "2024-05-01 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00");
-            data.Levels.Add(DataBackend.Level(100000 + i, 200 + i / 20, i % 20 + 1, changed, leveldata: level));
-            data.Solutions.Add(DataBackend.Solution(100000 + i, solution, changed));
+            _data.Levels.Add(DataBackend.Level(100000 + i, 200 + i / 20, i % 20 + 1, changed, leveldata: level));
+            _data.Solutions.Add(DataBackend.Solution(100000 + i, solution, changed));
         }
         if (PrerenderedReplies)
         {
-            backend.Reply("sync_levels.php", Prerendered("levels", data.Levels));
-            backend.Reply("sync_solutions.php", Prerendered("solutions", data.Solutions));
+            _backend.Reply("sync_levels.php", Prerendered("levels", _data.Levels));
+            _backend.Reply("sync_solutions.php", Prerendered("solutions", _data.Solutions));
         }
     }
 
     private BackendReply Prerendered(string key, List<System.Text.Json.Nodes.JsonObject> rows) =>
         BackendReply.RawJson(new System.Text.Json.Nodes.JsonObject
         {
-            ["error"] = 0, ["status"] = 1, ["last_sync"] = data.Now,
+            ["error"] = 0,
+            ["status"] = 1,
+            ["last_sync"] = _data.Now,
             [key] = new System.Text.Json.Nodes.JsonArray(rows.Select(r => (System.Text.Json.Nodes.JsonNode)r.DeepClone()).ToArray()),
         }.ToJsonString());
 
     [IterationSetup]
     public void FreshInstall()
     {
-        folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        host = new GameHost(new HostOptions { PersistentDataPath = folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
-        db = new LocalDB("0", backend.BaseUrl);
+        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
+        _db = new LocalDB("0", _backend.BaseUrl);
     }
 
     [IterationCleanup]
     public void Uninstall()
     {
-        db.localDB.connection?.Dispose();
-        db.playerDB.connection?.Dispose();
-        host.Dispose();
+        _db.localDB.connection?.Dispose();
+        _db.playerDB.connection?.Dispose();
+        _host.Dispose();
         // The sync copies its log back into the file on a worker, which may still hold the folder's files.
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                Directory.Delete(folder, recursive: true);
+                Directory.Delete(_folder, recursive: true);
                 return;
             }
             catch (IOException) when (attempt < 20)
@@ -92,45 +94,45 @@ public class DbSyncBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (longestFrames.Count > 0)
+        if (_longestFrames.Count > 0)
         {
-            longestFrames.Sort();
+            _longestFrames.Sort();
             Console.WriteLine($"// Longest main-thread frame of a sync (prerendered replies: {PrerenderedReplies}): "
-                + $"median {longestFrames[longestFrames.Count / 2]:F1} ms, max {longestFrames[^1]:F1} ms over {longestFrames.Count} syncs");
+                + $"median {_longestFrames[_longestFrames.Count / 2]:F1} ms, max {_longestFrames[^1]:F1} ms over {_longestFrames.Count} syncs");
         }
-        backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     [Benchmark]
     public int FirstSync()
     {
-        db.SyncLevels(db.GetVersion("levels"));
-        db.SyncSolutions(db.GetVersion("solutions"), Rows);
+        _db.SyncLevels(_db.GetVersion("levels"));
+        _db.SyncSolutions(_db.GetVersion("solutions"), Rows);
         var clock = Stopwatch.StartNew();
         var longest = 0.0;
-        while (db.GetVersion("levels") == "2019-01-01 00:00:00" || db.GetVersion("solutions") == "2019-01-01 00:00:00")
+        while (_db.GetVersion("levels") == "2019-01-01 00:00:00" || _db.GetVersion("solutions") == "2019-01-01 00:00:00")
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the sync did not finish");
             var frame = Stopwatch.GetTimestamp();
-            host.Step();
+            _host.Step();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
         }
-        longestFrames.Add(longest);
+        _longestFrames.Add(longest);
         return Rows;
     }
 
     [Benchmark(Baseline = true)]
     public int BareBulkInsert()
     {
-        var connection = db.localDB.connection!;
+        var connection = _db.localDB.connection!;
         using var transaction = connection.BeginTransaction();
         using var level = connection.CreateCommand();
         level.CommandText = "INSERT INTO Level (id, stage_id, sort_order, creator, last_change, state, leveldata, uploaded, difficulty, live_date) "
             + "VALUES ($id, $stage, $sort, $creator, $change, $state, $data, 1, $difficulty, '')";
         var levelParameters = new[] { "$id", "$stage", "$sort", "$creator", "$change", "$state", "$data", "$difficulty" }
             .Select(n => level.Parameters.Add(n, SqliteType.Text)).ToArray();
-        foreach (var row in data.Levels)
+        foreach (var row in _data.Levels)
         {
             levelParameters[0].Value = (int)row["id"]!;
             levelParameters[1].Value = (int)row["stage_id"]!;
@@ -145,7 +147,7 @@ public class DbSyncBenchmarks
         using var solution = connection.CreateCommand();
         solution.CommandText = "INSERT INTO LevelSolution (level_id, solution, last_change, uploaded) VALUES ($id, $solution, $change, 1)";
         var solutionParameters = new[] { "$id", "$solution", "$change" }.Select(n => solution.Parameters.Add(n, SqliteType.Text)).ToArray();
-        foreach (var row in data.Solutions)
+        foreach (var row in _data.Solutions)
         {
             solutionParameters[0].Value = (int)row["level_id"]!;
             solutionParameters[1].Value = (string)row["solution"]!;

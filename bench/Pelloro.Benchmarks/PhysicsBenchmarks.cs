@@ -31,11 +31,11 @@ public class PhysicsBenchmarks
     private const float BoardSpacing = 24f;
     private const float Dt = 1f / 60f;
 
-    private GameHost? host;
-    private World? world;
-    private List<JRigidBody> raw = [];
-    private Vector3[] positions = [];
-    private Quaternion[] rotations = [];
+    private GameHost? _host;
+    private World? _world;
+    private List<JRigidBody> _raw = [];
+    private Vector3[] _positions = [];
+    private Quaternion[] _rotations = [];
 
     [Params(50, 200, 800, 1600)]
     public int Bodies { get; set; }
@@ -45,8 +45,8 @@ public class PhysicsBenchmarks
     [IterationSetup(Target = nameof(Engine))]
     public void BuildEngineScene()
     {
-        host?.Dispose();
-        host = new GameHost();
+        _host?.Dispose();
+        _host = new GameHost();
         foreach (var (position, size) in Walls(Boards))
         {
             var wall = new SceneObject("Wall");
@@ -81,22 +81,22 @@ public class PhysicsBenchmarks
     [IterationSetup(Target = nameof(Library))]
     public void BuildLibraryScene()
     {
-        world?.Dispose();
-        world = new World { SolveMode = SolveMode.Deterministic };
+        _world?.Dispose();
+        _world = new World { SolveMode = SolveMode.Deterministic };
         foreach (var (position, size) in Walls(Boards))
         {
-            var wall = world.CreateRigidBody();
+            var wall = _world.CreateRigidBody();
             wall.AddShape(new BoxShape(size.X, size.Y, size.Z));
             wall.Position = new JVector(position.X, position.Y, position.Z);
             wall.MotionType = MotionType.Static;
             wall.Friction = 0.6f;
         }
-        raw = new List<JRigidBody>(Bodies);
-        positions = new Vector3[Bodies];
-        rotations = new Quaternion[Bodies];
+        _raw = new List<JRigidBody>(Bodies);
+        _positions = new Vector3[Bodies];
+        _rotations = new Quaternion[Bodies];
         for (var i = 0; i < Bodies; i++)
         {
-            var body = world.CreateRigidBody();
+            var body = _world.CreateRigidBody();
             body.AddShape(i % 2 == 0 ? new SphereShape(0.4f) : new BoxShape(0.8f, 0.6f, 0.8f));
             var p = Start(i);
             body.Position = new JVector(p.X, p.Y, p.Z);
@@ -104,7 +104,7 @@ public class PhysicsBenchmarks
             body.Damping = (0f, 0f);
             body.Friction = 0.6f;
             body.SetMassInertia(1f);
-            raw.Add(body);
+            _raw.Add(body);
         }
         SettleMemory();
     }
@@ -112,8 +112,8 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        host?.Dispose();
-        world?.Dispose();
+        _host?.Dispose();
+        _world?.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "library alone, 300 steps")]
@@ -121,20 +121,20 @@ public class PhysicsBenchmarks
     {
         for (var s = 0; s < Steps; s++)
         {
-            world!.Step(Dt, false);
-            for (var i = 0; i < raw.Count; i++)
+            _world!.Step(Dt, false);
+            for (var i = 0; i < _raw.Count; i++)
             {
-                var body = raw[i];
+                var body = _raw[i];
                 var p = body.Position;
                 var q = body.Orientation;
-                positions[i] = new Vector3(p.X, p.Y, p.Z);
-                rotations[i] = new Quaternion(q.X, q.Y, q.Z, q.W);
+                _positions[i] = new Vector3(p.X, p.Y, p.Z);
+                _rotations[i] = new Quaternion(q.X, q.Y, q.Z, q.W);
             }
         }
     }
 
     [Benchmark(Description = "engine, 300 steps")]
-    public void Engine() => host!.RunFrames(Steps);
+    public void Engine() => _host!.RunFrames(Steps);
 
     /// <summary>Body i of its board, in rows of 20; board b lies b spacings to the right of the first.</summary>
     private static Vector3 Start(int i)

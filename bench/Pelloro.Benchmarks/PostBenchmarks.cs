@@ -14,30 +14,30 @@ public class PostBenchmarks
     private const int Posts = 1000;
     private const string Secret = "0123456789abcdef0123456789abcdef";
 
-    private BackendDouble backend = null!;
-    private GameHost host = null!;
-    private readonly List<double> startFrames = [];
-    private readonly List<double> frameMilliseconds = [];
-    private int mainThread;
+    private BackendDouble _backend = null!;
+    private GameHost _host = null!;
+    private readonly List<double> _startFrames = [];
+    private readonly List<double> _frameMilliseconds = [];
+    private int _mainThread;
 
     [GlobalSetup]
     public void Setup()
     {
         Settings.Override(VXPostServer.SecretSetting, Secret);
-        backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
-        backend.Reply("set_levelstats.php", BackendReply.Json(new { error = 0, status = 1 }));
-        host = new GameHost(new HostOptions());
+        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend.Reply("set_levelstats.php", BackendReply.Json(new { error = 0, status = 1 }));
+        _host = new GameHost(new HostOptions());
         Log.WriteToConsole = false;
-        mainThread = Environment.CurrentManagedThreadId;
+        _mainThread = Environment.CurrentManagedThreadId;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Report("frame that starts the 1000 posts", startFrames);
-        Report("frames while they complete", frameMilliseconds);
-        host.Dispose();
-        backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Report("frame that starts the 1000 posts", _startFrames);
+        Report("frames while they complete", _frameMilliseconds);
+        _host.Dispose();
+        _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     private static void Report(string what, List<double> milliseconds)
@@ -64,17 +64,17 @@ public class PostBenchmarks
             form.AddField("user_id", "1");
             form.AddField("level_id", 1000 + i);
             form.AddField("stars", 3);
-            VXPostServer.Post(backend.BaseUrl + "set_levelstats.php", form, (_, _, _) =>
+            VXPostServer.Post(_backend.BaseUrl + "set_levelstats.php", form, (_, _, _) =>
             {
                 answered++;
-                if (Environment.CurrentManagedThreadId != mainThread)
+                if (Environment.CurrentManagedThreadId != _mainThread)
                     offThread++;
             }, null);
         }
 
         clock.Restart();
-        host.Step();
-        startFrames.Add(clock.Elapsed.TotalMilliseconds);
+        _host.Step();
+        _startFrames.Add(clock.Elapsed.TotalMilliseconds);
 
         var limit = Stopwatch.StartNew();
         while (answered < Posts)
@@ -82,13 +82,13 @@ public class PostBenchmarks
             if (limit.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException($"only {answered} of {Posts} posts were answered");
             clock.Restart();
-            host.Step();
-            frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds);
+            _host.Step();
+            _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds);
             Thread.Sleep(1);
         }
-        host.Step();
+        _host.Step();
         // The double keeps every request it saw; a benchmark run would otherwise grow the heap it measures.
-        backend.ClearRequests();
+        _backend.ClearRequests();
         if (offThread > 0)
             throw new InvalidOperationException($"{offThread} callbacks ran off the main thread");
         return answered;

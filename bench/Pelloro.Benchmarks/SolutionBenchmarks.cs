@@ -13,63 +13,63 @@ public class SolutionBenchmarks
 {
     private const int Frames = 600;
 
-    private HeadlessGame game = null!;
-    private int levelId;
+    private HeadlessGame _game = null!;
+    private int _levelId;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.WriteToConsole = false;
-        game = new HeadlessGame();
-        levelId = BusiestLevel();
-        game.Open(levelId);
-        var manager = game.Manager;
+        _game = new HeadlessGame();
+        _levelId = BusiestLevel();
+        _game.Open(_levelId);
+        var manager = _game.Manager;
         manager.BeginRecordSolution();
-        game.Step(Frames);
+        _game.Step(Frames);
         // Stored as a finished recording, so the hint has a 600-frame solution to replay.
         manager.EndRecordSolution(true);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => game.Dispose();
+    public void Cleanup() => _game.Dispose();
 
     [IterationSetup(Targets = [nameof(Frame)])]
-    public void OpenLevel() => game.Open(levelId);
+    public void OpenLevel() => _game.Open(_levelId);
 
     [IterationSetup(Targets = [nameof(FrameWhileRecording)])]
     public void StartRecording()
     {
-        game.Open(levelId);
-        game.Manager.BeginRecordSolution();
+        _game.Open(_levelId);
+        _game.Manager.BeginRecordSolution();
     }
 
     [IterationSetup(Targets = [nameof(FrameOfHintPlayback)])]
     public void StartHint()
     {
-        game.Open(levelId);
-        game.Manager.HintButtonTapped(true);
+        _game.Open(_levelId);
+        _game.Manager.HintButtonTapped(true);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
-    public void Frame() => game.Step(Frames);
+    public void Frame() => _game.Step(Frames);
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void FrameWhileRecording() => game.Step(Frames);
+    public void FrameWhileRecording() => _game.Step(Frames);
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void FrameOfHintPlayback() => game.Step(Frames);
+    public void FrameOfHintPlayback() => _game.Step(Frames);
 
     // The packaged level whose build holds the most objects that answer the recording.
     private int BusiestLevel()
     {
         int best = 0;
         int most = -1;
-        foreach (var stage in game.Db.GetStages(1).Concat(game.Db.GetStages(2)))
+        foreach (var stage in _game.Db.GetStages(1).Concat(_game.Db.GetStages(2)))
         {
-            foreach (var level in game.Db.GetStageLevels(stage.id))
+            foreach (var level in _game.Db.GetStageLevels(stage.id))
             {
-                game.Open(level.id);
-                var manager = game.Manager;
+                _game.Open(level.id);
+                var manager = _game.Manager;
                 int count = manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Length + manager.ballList.Count;
                 if (count > most)
                     (best, most) = (level.id, count);

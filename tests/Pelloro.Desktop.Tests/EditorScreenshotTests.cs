@@ -14,19 +14,19 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     private const int LevelId = 65001;
     private const int Frames = 48;
 
-    private BackendDouble backend = null!;
-    private Process? xserver;
-    private string? displayWas;
+    private BackendDouble _backend = null!;
+    private Process? _xserver;
+    private string? _displayWas;
 
     public async Task InitializeAsync()
     {
         Settings.Override(VXPostServer.SecretSetting, "0123456789abcdef0123456789abcdef");
-        backend = await BackendDouble.StartAsync("0123456789abcdef0123456789abcdef");
-        var data = new DataBackend(backend);
+        _backend = await BackendDouble.StartAsync("0123456789abcdef0123456789abcdef");
+        var data = new DataBackend(_backend);
         new WizardBackend(data).AddAccount("dana@designers.example", "unused", 501, WizardBackend.Designer, "Dana");
         data.Levels.Add(DataBackend.Level(LevelId, 0, 1, "2024-05-30 10:00:00", state: 0, creator: 501));
-        displayWas = Environment.GetEnvironmentVariable("DISPLAY");
-        xserver = StartXServer(out string display);
+        _displayWas = Environment.GetEnvironmentVariable("DISPLAY");
+        _xserver = StartXServer(out string display);
         SetDisplay(display);
     }
 
@@ -48,13 +48,13 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        SetDisplay(displayWas);
-        if (xserver is { HasExited: false })
-            xserver.Kill();
-        xserver?.WaitForExit();
-        xserver?.Dispose();
+        SetDisplay(_displayWas);
+        if (_xserver is { HasExited: false })
+            _xserver.Kill();
+        _xserver?.WaitForExit();
+        _xserver?.Dispose();
         Settings.Reset();
-        await backend.DisposeAsync();
+        await _backend.DisposeAsync();
     }
 
     /// <summary>An X server of its own for this test, on the first free display it finds.</summary>
@@ -80,7 +80,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         bool backendWas = GameGlobals.server_backend;
         string urlWas = GameGlobals.server_url_release;
         GameGlobals.server_backend = false;
-        GameGlobals.server_url_release = backend.BaseUrl;
+        GameGlobals.server_url_release = _backend.BaseUrl;
         int exit;
         try
         {
@@ -110,7 +110,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         var knob = director.WidthKnob;
         Assert.True(IsKnob(picture.GetPixel((int)knob.X, (int)knob.Y)), "no width knob at " + knob + ": " + picture.GetPixel((int)knob.X, (int)knob.Y));
 
-        var upload = backend.RequestsTo(WizardBackend.Upload).Single();
+        var upload = _backend.RequestsTo(WizardBackend.Upload).Single();
         var file = Assert.Single(upload.Files);
         Assert.Equal("level.jpg", file.FileName);
         using var jpeg = SKBitmap.Decode(file.Contents);
@@ -143,12 +143,12 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     private sealed class DirectorScript : Behaviour
     {
         public Director director = null!;
-        private int frame;
-        private Obstacle? wall;
+        private int _frame;
+        private Obstacle? _wall;
 
         protected override void OnFrame()
         {
-            frame++;
+            _frame++;
             try
             {
                 Step();
@@ -163,7 +163,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         {
             var manager = GameManager.instance!;
             var editor = LevelEditor.instance!;
-            if (frame == 3)
+            if (_frame == 3)
             {
                 var db = manager.localDB;
                 db.user_id = "501";
@@ -176,29 +176,29 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                 LevelEditorMenu.instance!.OpenLevel(LevelId);
                 director.Log.Add("opened in " + editor.editorMode);
             }
-            else if (frame == 8)
+            else if (_frame == 8)
             {
-                wall = manager.levelData!.obstacles[0];
-                editor.selectedObstacle = wall;
+                _wall = manager.levelData!.obstacles[0];
+                editor.selectedObstacle = _wall;
                 editor.UpdateScene(false);
             }
-            else if (frame == 20)
+            else if (_frame == 20)
             {
                 var camera = Camera.Main!;
-                var handle = manager.FindObstacleInstance(wall!)!.editorHandle!;
+                var handle = manager.FindObstacleInstance(_wall!)!.editorHandle!;
                 director.WidthKnob = Picture(camera, handle.widthHandle.Transform.Position);
-                director.Wall = Picture(camera, new Vector3(wall!.pos.X - 3, wall.pos.Y, 4));
+                director.Wall = Picture(camera, new Vector3(_wall!.pos.X - 3, _wall.pos.Y, 4));
                 director.Window = editor.ScreenRect(Screen.Width);
                 manager.UploadLevel(manager.levelData!);
             }
-            else if (frame > 20 && manager.isUploading)
+            else if (_frame > 20 && manager.isUploading)
             {
                 // The upload's answer is waited for, not a stretch of time: the run goes on once it has arrived.
                 var spinner = new SpinWait();
                 for (int spins = 0; WebPost.InFlight > 0 && spins < 200_000; spins++)
                     spinner.SpinOnce();
             }
-            else if (frame == Frames - 2)
+            else if (_frame == Frames - 2)
             {
                 director.Window = editor.ScreenRect(Screen.Width);
             }

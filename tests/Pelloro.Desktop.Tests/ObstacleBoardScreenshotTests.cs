@@ -150,7 +150,9 @@ public class ObstacleBoardScreenshotTests
         {
             using var host = new GameHost(new HostOptions
             {
-                ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = data,
+                ScreenWidth = DesktopApp.WindowWidth,
+                ScreenHeight = DesktopApp.WindowHeight,
+                PersistentDataPath = data,
             });
             host.AddService(new UiService());
             host.LoadScene(MainScene.SceneName, () => MainScene.Build(level));

@@ -13,24 +13,24 @@ public sealed class ScreensScreenshotTests : IDisposable
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const string BoldFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "pelloro-screens-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "pelloro-screens-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(dataPath))
-            Directory.Delete(dataPath, recursive: true);
+        if (Directory.Exists(_dataPath))
+            Directory.Delete(_dataPath, recursive: true);
     }
 
     /// <summary>The main scene headless at the window's size, on a data folder of its own.</summary>
     private sealed class Layout : IDisposable
     {
-        private readonly string path = Path.Combine(Path.GetTempPath(), "pelloro-layout-" + Guid.NewGuid().ToString("N"));
-        private readonly bool backendWas = GameGlobals.server_backend;
+        private readonly string _path = Path.Combine(Path.GetTempPath(), "pelloro-layout-" + Guid.NewGuid().ToString("N"));
+        private readonly bool _backendWas = GameGlobals.server_backend;
 
         public Layout()
         {
             GameGlobals.server_backend = false;
-            Host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = path });
+            Host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = _path });
             Host.AddService(new UiService());
             Host.LoadScene(MainScene.SceneName, () => MainScene.Build());
             Host.RunFrames(3);
@@ -63,8 +63,8 @@ public sealed class ScreensScreenshotTests : IDisposable
         public void Dispose()
         {
             Host.Dispose();
-            GameGlobals.server_backend = backendWas;
-            Directory.Delete(path, recursive: true);
+            GameGlobals.server_backend = _backendWas;
+            Directory.Delete(_path, recursive: true);
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class ScreensScreenshotTests : IDisposable
         string path = Path.Combine(Path.GetTempPath(), $"pelloro-screens-{Guid.NewGuid():N}.png");
         try
         {
-            var (exitCode, output, errors) = DesktopRun.Start(["--data", dataPath, "--screenshot", path, .. extra], withDisplay: true, underXvfb: xvfbRun);
+            var (exitCode, output, errors) = DesktopRun.Start(["--data", _dataPath, "--screenshot", path, .. extra], withDisplay: true, underXvfb: xvfbRun);
             Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
             return SKBitmap.Decode(path);
         }
@@ -86,7 +86,7 @@ public sealed class ScreensScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void The_main_menu_shows_its_buttons_where_the_canvas_puts_them()
+    public void TheMainMenuShowsItsButtonsWhereTheCanvasPutsThem()
     {
         Vector2 play, stages, settings;
         using (var layout = new Layout())
@@ -104,7 +104,7 @@ public sealed class ScreensScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void The_stage_picker_shows_the_first_card_with_its_open_and_locked_cells()
+    public void TheStagePickerShowsTheFirstCardWithItsOpenAndLockedCells()
     {
         Vector2 stagesTap, open, locked, face;
         using (var layout = new Layout())
@@ -136,7 +136,7 @@ public sealed class ScreensScreenshotTests : IDisposable
     private static string Numbers(params float[] values) => string.Join(',', values.Select(v => MathF.Round(v).ToString(CultureInfo.InvariantCulture)));
 
     [Fact]
-    public void The_in_game_view_shows_its_buttons_and_the_level_plate_over_the_board()
+    public void TheInGameViewShowsItsButtonsAndTheLevelPlateOverTheBoard()
     {
         Vector2 home, restart, hint;
         using (var layout = new Layout())
@@ -158,7 +158,7 @@ public sealed class ScreensScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void A_solved_level_shows_the_level_complete_screen_with_its_three_stars()
+    public void ASolvedLevelShowsTheLevelCompleteScreenWithItsThreeStars()
     {
         Vector2 from, to, star1, star2, star3, panel;
         using (var layout = new Layout())
@@ -188,7 +188,7 @@ public sealed class ScreensScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void Every_screen_s_texts_fit_their_controls()
+    public void EveryScreenSTextsFitTheirControls()
     {
         using var layout = new Layout();
         void Check(string screen)

@@ -145,7 +145,9 @@ public class ScreenshotTests
     {
         var host = new GameHost(new HostOptions
         {
-            ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight, PersistentDataPath = ProgramTests.TempFolder(),
+            ScreenWidth = DesktopApp.WindowWidth,
+            ScreenHeight = DesktopApp.WindowHeight,
+            PersistentDataPath = ProgramTests.TempFolder(),
         });
         host.AddService(new UiService());
         host.LoadScene(MainScene.SceneName, () => MainScene.Build(GameGlobals.first_level_id));

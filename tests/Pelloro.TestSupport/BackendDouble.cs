@@ -18,14 +18,14 @@ public sealed class BackendDouble : IAsyncDisposable
 {
     public const string ScriptsPath = "/pelloro/scripts002/";
 
-    private readonly WebApplication app;
-    private readonly ConcurrentDictionary<string, Route> routes = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<BackendRequest> requests = new();
-    private readonly ConcurrentQueue<BackendGate> gates = new();
+    private readonly WebApplication _app;
+    private readonly ConcurrentDictionary<string, Route> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<BackendRequest> _requests = new();
+    private readonly ConcurrentQueue<BackendGate> _gates = new();
 
     private BackendDouble(WebApplication app, string secret)
     {
-        this.app = app;
+        _app = app;
         Secret = secret;
     }
 
@@ -35,10 +35,10 @@ public sealed class BackendDouble : IAsyncDisposable
     /// <summary>The base URL every script name is appended to; ends in "/".</summary>
     public string BaseUrl { get; private set; } = "";
 
-    public IReadOnlyList<BackendRequest> Requests => requests.ToArray();
+    public IReadOnlyList<BackendRequest> Requests => _requests.ToArray();
 
     /// <summary>Answers held back at gates not yet open.</summary>
-    public int HeldCount => gates.Sum(g => g.Held);
+    public int HeldCount => _gates.Sum(g => g.Held);
 
     /// <summary>
     /// A base URL on a loopback port nobody listens on, for refused connections. The port was free a moment
@@ -69,7 +69,7 @@ public sealed class BackendDouble : IAsyncDisposable
 
     /// <summary>Answers <paramref name="script"/> (a path under the base URL) with what the handler gives.</summary>
     public void Handle(string script, Func<BackendRequest, BackendReply> handler, bool checksummed = true) =>
-        routes[script] = new Route(handler, checksummed);
+        _routes[script] = new Route(handler, checksummed);
 
     /// <summary>Answers every request of <paramref name="script"/> with the same reply.</summary>
     public void Reply(string script, BackendReply reply, bool checksummed = true) => Handle(script, _ => reply, checksummed);
@@ -82,20 +82,20 @@ public sealed class BackendDouble : IAsyncDisposable
     public BackendGate Hold(string script, Func<BackendRequest, bool>? when = null)
     {
         var gate = new BackendGate(script, when);
-        gates.Enqueue(gate);
+        _gates.Enqueue(gate);
         return gate;
     }
 
     public IReadOnlyList<BackendRequest> RequestsTo(string script) => Requests.Where(r => r.Script == script).ToArray();
 
-    public void ClearRequests() => requests.Clear();
+    public void ClearRequests() => _requests.Clear();
 
     public async ValueTask DisposeAsync()
     {
-        foreach (BackendGate gate in gates)
+        foreach (BackendGate gate in _gates)
             gate.Open();
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 
     private async Task HandleAsync(HttpContext context)
@@ -103,17 +103,17 @@ public sealed class BackendDouble : IAsyncDisposable
         string path = context.Request.Path.Value ?? "";
         string script = path.StartsWith(ScriptsPath, StringComparison.Ordinal) ? path[ScriptsPath.Length..] : path;
         BackendRequest request = await BackendRequest.ReadAsync(script, context.Request, Secret);
-        requests.Enqueue(request);
+        _requests.Enqueue(request);
 
         BackendReply reply;
-        if (!routes.TryGetValue(script, out Route? route))
+        if (!_routes.TryGetValue(script, out Route? route))
             reply = BackendReply.Text(404, "no such script: " + script);
         else if (route.Checksummed && !request.ChecksumValid)
             reply = BackendReply.Text(403, "checksum mismatch");
         else
             reply = route.Handler(request);
 
-        BackendGate? holding = gates.FirstOrDefault(g => g.Script == script && g.Holds(request));
+        BackendGate? holding = _gates.FirstOrDefault(g => g.Script == script && g.Holds(request));
         if (holding is not null)
             await holding.PassAsync(context.RequestAborted);
         context.Response.StatusCode = reply.Status;

@@ -6,42 +6,42 @@ namespace Pelloro.TestSupport;
 /// </summary>
 public sealed class BackendGate
 {
-    private readonly TaskCompletionSource opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Func<BackendRequest, bool> matches;
-    private int waiting;
+    private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Func<BackendRequest, bool> _matches;
+    private int _waiting;
 
     internal BackendGate(string script, Func<BackendRequest, bool>? when)
     {
         Script = script;
-        matches = when ?? (_ => true);
+        _matches = when ?? (_ => true);
     }
 
     public string Script { get; }
 
-    public bool IsOpen => opened.Task.IsCompleted;
+    public bool IsOpen => _opened.Task.IsCompleted;
 
     /// <summary>Answers held here now; none once the gate is open, even before they have left.</summary>
-    public int Held => IsOpen ? 0 : Volatile.Read(ref waiting);
+    public int Held => IsOpen ? 0 : Volatile.Read(ref _waiting);
 
     /// <summary>Lets every held answer go, and every later one straight through.</summary>
-    public void Open() => opened.TrySetResult();
+    public void Open() => _opened.TrySetResult();
 
-    internal bool Holds(BackendRequest request) => !IsOpen && matches(request);
+    internal bool Holds(BackendRequest request) => !IsOpen && _matches(request);
 
     /// <summary>Waits until the gate opens or the client gives up on the request.</summary>
     internal async Task PassAsync(CancellationToken aborted)
     {
-        Interlocked.Increment(ref waiting);
+        Interlocked.Increment(ref _waiting);
         try
         {
-            await opened.Task.WaitAsync(aborted);
+            await _opened.Task.WaitAsync(aborted);
         }
         catch (OperationCanceledException) when (aborted.IsCancellationRequested)
         {
         }
         finally
         {
-            Interlocked.Decrement(ref waiting);
+            Interlocked.Decrement(ref _waiting);
         }
     }
 }

@@ -8,7 +8,7 @@ public sealed partial class DataBackend
     {
         Register("sync_app_config.php", r =>
         {
-            lock (gate)
+            lock (_gate)
             {
                 if (string.CompareOrdinal(ConfigChanged, r.Field("last_sync") ?? "") <= 0)
                     return BackendReply.Json(new JsonObject { ["error"] = 0, ["status"] = 0, ["last_sync"] = Now });
@@ -24,7 +24,7 @@ public sealed partial class DataBackend
             var ids = ParseLevelIds(r.Field("level_ids"));
             if (ids == null)
                 return BackendReply.Json(new JsonObject { ["error"] = 1, ["message"] = "level_ids must be integers in parentheses" });
-            lock (gate)
+            lock (_gate)
                 return BackendReply.Json(new JsonObject
                 {
                     ["error"] = 0,
@@ -34,7 +34,7 @@ public sealed partial class DataBackend
         Register("get_solution.php", r =>
         {
             var id = r.IntField("level_id");
-            lock (gate)
+            lock (_gate)
                 return BackendReply.Json(new JsonObject { ["error"] = 0, ["solutions"] = Copy(Solutions.Where(s => (int)s["level_id"]! == id)) });
         });
     }
@@ -43,7 +43,7 @@ public sealed partial class DataBackend
     // row sent, so the next sync continues from there.
     private BackendReply Changed(string key, List<JsonObject> rows, string? stamp, int limit = 0)
     {
-        lock (gate)
+        lock (_gate)
         {
             var changed = rows.Where(row => After(row, stamp ?? "")).OrderBy(row => (string?)row["last_change"], StringComparer.Ordinal).ToList();
             var last = Now;

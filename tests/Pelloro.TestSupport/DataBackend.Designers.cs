@@ -13,13 +13,16 @@ public sealed partial class DataBackend
         {
             var creator = r.IntField("user_id");
             var stamp = r.Field("last_sync") ?? "";
-            lock (gate)
+            lock (_gate)
             {
                 var levels = Levels.Where(l => (int)l["creator"]! == creator && After(l, stamp)).ToList();
                 var ids = levels.Select(l => (int)l["id"]!).ToHashSet();
                 return BackendReply.Json(new JsonObject
                 {
-                    ["error"] = 0, ["status"] = 1, ["last_sync"] = Now, ["levels"] = Copy(levels),
+                    ["error"] = 0,
+                    ["status"] = 1,
+                    ["last_sync"] = Now,
+                    ["levels"] = Copy(levels),
                     ["solutions"] = Copy(Solutions.Where(s => ids.Contains((int)s["level_id"]!))),
                 });
             }
@@ -27,10 +30,12 @@ public sealed partial class DataBackend
         Register("wizards/sync_showroom.php", r =>
         {
             var stamp = r.Field("last_sync") ?? "";
-            lock (gate)
+            lock (_gate)
                 return BackendReply.Json(new JsonObject
                 {
-                    ["error"] = 0, ["status"] = 1, ["last_sync"] = Now,
+                    ["error"] = 0,
+                    ["status"] = 1,
+                    ["last_sync"] = Now,
                     ["levels"] = Copy(Levels.Where(l => (int)l["stage_id"]! == -1 && (int)l["state"]! == 1 && After(l, stamp))),
                     ["comments"] = Copy(Comments),
                 });
@@ -38,14 +43,14 @@ public sealed partial class DataBackend
         Register("wizards/get_specific_level.php", r =>
         {
             var id = r.IntField("level_id");
-            lock (gate)
+            lock (_gate)
                 return BackendReply.Json(new JsonObject { ["error"] = 0, ["levels"] = Copy(Levels.Where(l => (int)l["id"]! == id)) });
         });
         Register("wizards/sync_solution.php", r =>
         {
             var id = r.IntField("level_id");
             var stamp = r.Field("last_change") ?? "";
-            lock (gate)
+            lock (_gate)
             {
                 var solution = Solutions.FirstOrDefault(s => (int)s["level_id"]! == id && After(s, stamp));
                 if (solution == null)

@@ -7,7 +7,7 @@ public sealed partial class DataBackend
 {
     private static readonly string[] StatsFields = ["unlocked", "solved", "solution_unlocked", "time_spent", "restarts", "solved_times", "stars"];
 
-    private int nextUserId = 5000;
+    private int _nextUserId = 5000;
 
     /// <summary>The user record fields a sign-in answers, besides "user_id" and "levelstats".</summary>
     public JsonObject UserRecord { get; set; } = new() { ["admin_level"] = 0, ["last_active"] = "2024-06-01 11:00:00", ["no_ads"] = 0, ["username"] = "player", ["redeem_solutions"] = 0 };
@@ -40,7 +40,7 @@ public sealed partial class DataBackend
         {
             var user = r.Field("user_id");
             if (string.IsNullOrEmpty(user) || user == "0")
-                user = Interlocked.Increment(ref nextUserId).ToString();
+                user = Interlocked.Increment(ref _nextUserId).ToString();
             var record = (JsonObject)UserRecord.DeepClone();
             record["user_id"] = user;
             if (Progress.TryGetValue(user, out var rows))
@@ -66,7 +66,15 @@ public sealed partial class DataBackend
         int time_spent = 0, int restarts = 0, int solution_unlocked = 0, int p1 = 0, int p2 = 0) =>
         Progress.GetOrAdd(user, _ => new ConcurrentDictionary<int, JsonObject>())[level_id] = new JsonObject
         {
-            ["level_id"] = level_id, ["unlocked"] = unlocked, ["solved"] = solved, ["solution_unlocked"] = solution_unlocked,
-            ["time_spent"] = time_spent, ["restarts"] = restarts, ["solved_times"] = solved_times, ["p1"] = p1, ["p2"] = p2, ["stars"] = stars,
+            ["level_id"] = level_id,
+            ["unlocked"] = unlocked,
+            ["solved"] = solved,
+            ["solution_unlocked"] = solution_unlocked,
+            ["time_spent"] = time_spent,
+            ["restarts"] = restarts,
+            ["solved_times"] = solved_times,
+            ["p1"] = p1,
+            ["p2"] = p2,
+            ["stars"] = stars,
         };
 }

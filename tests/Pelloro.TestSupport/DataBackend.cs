@@ -13,7 +13,7 @@ public sealed partial class DataBackend
 {
     public const string Stamp = "yyyy-MM-dd HH:mm:ss";
 
-    private readonly object gate = new();
+    private readonly object _gate = new();
 
     public DataBackend(BackendDouble backend)
     {
@@ -43,33 +43,48 @@ public sealed partial class DataBackend
 
     public static JsonObject Stage(int id, int picker, float sort, string changed, int state = 2, string stagedata = "{}", string title = "Stage") => new()
     {
-        ["id"] = id, ["title"] = title, ["last_change"] = changed, ["state"] = state, ["theme_index"] = 0,
-        ["stagedata"] = stagedata, ["required_score_to_unlock"] = 0, ["picker_id"] = picker, ["sort_order"] = sort,
+        ["id"] = id,
+        ["title"] = title,
+        ["last_change"] = changed,
+        ["state"] = state,
+        ["theme_index"] = 0,
+        ["stagedata"] = stagedata,
+        ["required_score_to_unlock"] = 0,
+        ["picker_id"] = picker,
+        ["sort_order"] = sort,
     };
 
     public static JsonObject Level(int id, int stage, float sort, string changed, int state = 2, string leveldata = "", int creator = 7) => new()
     {
-        ["id"] = id, ["stage_id"] = stage, ["sort_order"] = sort, ["creator"] = creator, ["last_change"] = changed,
-        ["state"] = state, ["leveldata"] = leveldata.Length > 0 ? leveldata : "{\"level_id\":" + id + "}", ["difficulty"] = 1,
+        ["id"] = id,
+        ["stage_id"] = stage,
+        ["sort_order"] = sort,
+        ["creator"] = creator,
+        ["last_change"] = changed,
+        ["state"] = state,
+        ["leveldata"] = leveldata.Length > 0 ? leveldata : "{\"level_id\":" + id + "}",
+        ["difficulty"] = 1,
     };
 
     public static JsonObject Solution(int level_id, string solution, string changed) => new()
     {
-        ["level_id"] = level_id, ["solution"] = solution, ["last_change"] = changed,
+        ["level_id"] = level_id,
+        ["solution"] = solution,
+        ["last_change"] = changed,
     };
 
-    private readonly ConcurrentDictionary<string, Func<BackendRequest, BackendReply?>> faults = new();
+    private readonly ConcurrentDictionary<string, Func<BackendRequest, BackendReply?>> _faults = new();
 
     /// <summary>Answers the script's requests that match <paramref name="when"/> with <paramref name="reply"/> instead.</summary>
     public void Fault(string script, BackendReply reply, Func<BackendRequest, bool>? when = null) =>
-        faults[script] = r => when == null || when(r) ? reply : null;
+        _faults[script] = r => when == null || when(r) ? reply : null;
 
-    public void ClearFaults() => faults.Clear();
+    public void ClearFaults() => _faults.Clear();
 
     private void Register(string script, Func<BackendRequest, BackendReply> handler) =>
         Double.Handle(script, r =>
         {
-            var reply = faults.TryGetValue(script, out var fault) ? fault(r) : null;
+            var reply = _faults.TryGetValue(script, out var fault) ? fault(r) : null;
             return reply ?? handler(r);
         });
 

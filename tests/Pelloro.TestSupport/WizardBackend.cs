@@ -24,11 +24,11 @@ public sealed class WizardBackend
     /// <summary>The admin level bits the game reads: 2 administrator, 4 designer.</summary>
     public const int Admin = 2, Designer = 4;
 
-    private readonly object gate = new();
-    private readonly ConcurrentDictionary<string, Func<BackendRequest, BackendReply?>> faults = new();
-    private readonly Dictionary<string, Account> accounts = new(StringComparer.OrdinalIgnoreCase);
-    private int nextLevelId = 50001;
-    private int clock;
+    private readonly object _gate = new();
+    private readonly ConcurrentDictionary<string, Func<BackendRequest, BackendReply?>> _faults = new();
+    private readonly Dictionary<string, Account> _accounts = new(StringComparer.OrdinalIgnoreCase);
+    private int _nextLevelId = 50001;
+    private int _clock;
 
     public WizardBackend(DataBackend data)
     {
@@ -51,22 +51,22 @@ public sealed class WizardBackend
     /// <summary>An account the login accepts. The double keeps only a hash of the password, as a backend should.</summary>
     public void AddAccount(string email, string password, int user_id, int adminLevel, string username)
     {
-        lock (gate)
-            accounts[email] = new Account(Hash(password), user_id, adminLevel, username);
+        lock (_gate)
+            _accounts[email] = new Account(Hash(password), user_id, adminLevel, username);
     }
 
     /// <summary>Answers the script's requests that match <paramref name="when"/> with <paramref name="reply"/> instead, while set.</summary>
     public void Fault(string script, BackendReply reply, Func<BackendRequest, bool>? when = null) =>
-        faults[script] = r => when == null || when(r) ? reply : null;
+        _faults[script] = r => when == null || when(r) ? reply : null;
 
     /// <summary>Answers with what <paramref name="reply"/> makes of the request (null: the normal answer).</summary>
-    public void Fault(string script, Func<BackendRequest, BackendReply?> reply) => faults[script] = reply;
+    public void Fault(string script, Func<BackendRequest, BackendReply?> reply) => _faults[script] = reply;
 
-    public void ClearFaults() => faults.Clear();
+    public void ClearFaults() => _faults.Clear();
 
     public JsonObject? LevelRow(int id)
     {
-        lock (gate)
+        lock (_gate)
             return Data.Levels.FirstOrDefault(l => (int)l["id"]! == id)?.DeepClone() as JsonObject;
     }
 
@@ -74,21 +74,21 @@ public sealed class WizardBackend
     public void AddRating(int level_id, int rating) => Data.Ratings.Enqueue((level_id, rating));
 
     private void Register(string script, Func<BackendRequest, BackendReply> handler, bool checksummed) =>
-        Data.Double.Handle(script, r => (faults.TryGetValue(script, out var fault) ? fault(r) : null) ?? handler(r), checksummed);
+        Data.Double.Handle(script, r => (_faults.TryGetValue(script, out var fault) ? fault(r) : null) ?? handler(r), checksummed);
 
     private static string Hash(string password) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(password)));
 
     private string NextStamp()
     {
-        int tick = Interlocked.Increment(ref clock);
+        int tick = Interlocked.Increment(ref _clock);
         return DateTime.ParseExact(Data.Now, DataBackend.Stamp, CultureInfo.InvariantCulture).AddSeconds(tick)
             .ToString(DataBackend.Stamp, CultureInfo.InvariantCulture);
     }
 
     private Account? AccountOf(int user_id)
     {
-        lock (gate)
-            return accounts.Values.FirstOrDefault(a => a.UserId == user_id);
+        lock (_gate)
+            return _accounts.Values.FirstOrDefault(a => a.UserId == user_id);
     }
 
     private static BackendReply Error(int code, string message) => BackendReply.Json(new JsonObject { ["error"] = code, ["message"] = message });
@@ -98,8 +98,8 @@ public sealed class WizardBackend
         string email = r.Field("email") ?? "";
         string password = r.Field("password") ?? "";
         Account? account;
-        lock (gate)
-            accounts.TryGetValue(email, out account);
+        lock (_gate)
+            _accounts.TryGetValue(email, out account);
         if (account == null || account.PasswordHash != Hash(password))
             return Error(1, "wrong e-mail or password");
         return BackendReply.Json(new JsonObject
@@ -107,8 +107,12 @@ public sealed class WizardBackend
             ["error"] = 0,
             ["userinfo"] = new JsonObject
             {
-                ["user_id"] = account.UserId.ToString(CultureInfo.InvariantCulture), ["admin_level"] = account.AdminLevel,
-                ["last_active"] = Data.Now, ["no_ads"] = 0, ["username"] = account.Username, ["redeem_solutions"] = 0,
+                ["user_id"] = account.UserId.ToString(CultureInfo.InvariantCulture),
+                ["admin_level"] = account.AdminLevel,
+                ["last_active"] = Data.Now,
+                ["no_ads"] = 0,
+                ["username"] = account.Username,
+                ["redeem_solutions"] = 0,
                 ["levelstats"] = new JsonArray(),
             },
         });
@@ -131,11 +135,11 @@ public sealed class WizardBackend
         if (!ZipMatches(solution, zip))
             return Error(5, "solution_zip does not hold the solution");
         int level_id = r.IntField("level_id");
-        lock (gate)
+        lock (_gate)
         {
             if (level_id == 0)
             {
-                int id = nextLevelId++;
+                int id = _nextLevelId++;
                 float sort = id;
                 var row = DataBackend.Level(id, 0, sort, NextStamp(), state: 0, leveldata: leveldata, creator: user_id);
                 Data.Levels.Add(row);
@@ -195,7 +199,7 @@ public sealed class WizardBackend
         int level_id = r.IntField("level_id");
         int state = r.IntField("state");
         var account = AccountOf(user_id);
-        lock (gate)
+        lock (_gate)
         {
             var level = Data.Levels.FirstOrDefault(l => (int)l["id"]! == level_id);
             if (account == null || level == null)
@@ -220,7 +224,7 @@ public sealed class WizardBackend
     private BackendReply SpecificLevelReply(BackendRequest r)
     {
         int id = r.IntField("level_id");
-        lock (gate)
+        lock (_gate)
             return BackendReply.Json(new JsonObject
             {
                 ["error"] = 0,
@@ -234,7 +238,9 @@ public sealed class WizardBackend
         var ratings = Data.Ratings.Where(x => x.level_id == id).Select(x => x.rating).ToList();
         return BackendReply.Json(new JsonObject
         {
-            ["error"] = 0, ["avg_rating"] = ratings.Count > 0 ? ratings.Average() : 0, ["sum_rating"] = ratings.Count,
+            ["error"] = 0,
+            ["avg_rating"] = ratings.Count > 0 ? ratings.Average() : 0,
+            ["sum_rating"] = ratings.Count,
         });
     }
 

@@ -8,7 +8,7 @@ public static class Haptics
 {
     private const int Kept = 256;
 
-    private static readonly List<HapticImpact> _requests = [];
+    private static readonly List<HapticImpact> RequestLog = [];
     private static GameHost? _host;
 
     /// <summary>The impacts asked for under the current host, oldest first (the last 256).</summary>
@@ -17,22 +17,22 @@ public static class Haptics
         get
         {
             Sync();
-            return _requests;
+            return RequestLog;
         }
     }
 
     public static void Impact(HapticImpact strength)
     {
         Sync();
-        if (_requests.Count == Kept)
-            _requests.RemoveAt(0);
-        _requests.Add(strength);
+        if (RequestLog.Count == Kept)
+            RequestLog.RemoveAt(0);
+        RequestLog.Add(strength);
     }
 
     public static void Clear()
     {
         Sync();
-        _requests.Clear();
+        RequestLog.Clear();
     }
 
     private static void Sync()
@@ -40,6 +40,6 @@ public static class Haptics
         if (ReferenceEquals(_host, GameHost.Current))
             return;
         _host = GameHost.Current;
-        _requests.Clear();
+        RequestLog.Clear();
     }
 }

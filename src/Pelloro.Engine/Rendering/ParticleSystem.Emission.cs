@@ -91,20 +91,20 @@ public sealed partial class ParticleSystem
         switch (Shape)
         {
             case ParticleShape.Cone:
-            {
-                float s = MathF.Sqrt(RandomSource.Value), around = RandomSource.Value * MathF.Tau;
-                float tilt = ShapeAngle * GameMath.Deg2Rad * s;
-                var radial = new Vector3(MathF.Cos(around), MathF.Sin(around), 0);
-                var direction = new Vector3(radial.X * MathF.Sin(tilt), radial.Y * MathF.Sin(tilt), MathF.Cos(tilt));
-                return (radial * ShapeRadius * s * ShapeScale, direction);
-            }
+                {
+                    float s = MathF.Sqrt(RandomSource.Value), around = RandomSource.Value * MathF.Tau;
+                    float tilt = ShapeAngle * GameMath.Deg2Rad * s;
+                    var radial = new Vector3(MathF.Cos(around), MathF.Sin(around), 0);
+                    var direction = new Vector3(radial.X * MathF.Sin(tilt), radial.Y * MathF.Sin(tilt), MathF.Cos(tilt));
+                    return (radial * ShapeRadius * s * ShapeScale, direction);
+                }
             case ParticleShape.Mesh when ShapeMesh is { TriangleCount: > 0 } mesh:
                 return SampleMesh(mesh);
             default:
-            {
-                Vector3 direction = RandomDirection();
-                return (direction * ShapeRadius * MathF.Cbrt(RandomSource.Value) * ShapeScale, direction);
-            }
+                {
+                    Vector3 direction = RandomDirection();
+                    return (direction * ShapeRadius * MathF.Cbrt(RandomSource.Value) * ShapeScale, direction);
+                }
         }
     }
 

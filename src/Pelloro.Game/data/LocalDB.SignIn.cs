@@ -6,7 +6,7 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
-    private bool logListenerAttached;
+    private bool _logListenerAttached;
 
     public bool IsSignedIn() => !string.IsNullOrEmpty(user_id) && user_id != "0";
 
@@ -88,10 +88,10 @@ public partial class LocalDB
         }
         SetPlayerScore(GetNumberOfSolvedLevels(-1));
         CheckLevelStatsToUpload();
-        if (!logListenerAttached)
+        if (!_logListenerAttached)
         {
             Log.MessageReceived += HandleLog;
-            logListenerAttached = true;
+            _logListenerAttached = true;
         }
     }
 

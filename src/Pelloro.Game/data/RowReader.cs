@@ -9,36 +9,36 @@ namespace Pelloro;
 /// </summary>
 internal sealed class RowReader
 {
-    private readonly SqliteDataReader reader;
-    private readonly Dictionary<string, int> ordinals = new(StringComparer.OrdinalIgnoreCase);
+    private readonly SqliteDataReader _reader;
+    private readonly Dictionary<string, int> _ordinals = new(StringComparer.OrdinalIgnoreCase);
 
     public RowReader(SqliteDataReader reader)
     {
-        this.reader = reader;
+        _reader = reader;
         for (var i = 0; i < reader.FieldCount; i++)
-            ordinals.TryAdd(reader.GetName(i), i);
+            _ordinals.TryAdd(reader.GetName(i), i);
     }
 
-    public int Int(string column) => ordinals.TryGetValue(column, out var i) ? Int(i) : 0;
+    public int Int(string column) => _ordinals.TryGetValue(column, out var i) ? Int(i) : 0;
 
     public int Int(int ordinal) =>
-        reader.IsDBNull(ordinal) ? 0 : Convert.ToInt32(reader.GetValue(ordinal), CultureInfo.InvariantCulture);
+        _reader.IsDBNull(ordinal) ? 0 : Convert.ToInt32(_reader.GetValue(ordinal), CultureInfo.InvariantCulture);
 
     /// <summary>A whole number of any size the database holds, a sum of floats cut toward zero.</summary>
     public long Long(int ordinal) =>
-        reader.IsDBNull(ordinal) ? 0
-        : reader.GetValue(ordinal) is double real ? (long)Math.Clamp(Math.Truncate(real), long.MinValue, long.MaxValue)
-        : Convert.ToInt64(reader.GetValue(ordinal), CultureInfo.InvariantCulture);
+        _reader.IsDBNull(ordinal) ? 0
+        : _reader.GetValue(ordinal) is double real ? (long)Math.Clamp(Math.Truncate(real), long.MinValue, long.MaxValue)
+        : Convert.ToInt64(_reader.GetValue(ordinal), CultureInfo.InvariantCulture);
 
     public float Float(string column) =>
-        ordinals.TryGetValue(column, out var i) && !reader.IsDBNull(i)
-            ? Convert.ToSingle(reader.GetValue(i), CultureInfo.InvariantCulture)
+        _ordinals.TryGetValue(column, out var i) && !_reader.IsDBNull(i)
+            ? Convert.ToSingle(_reader.GetValue(i), CultureInfo.InvariantCulture)
             : 0f;
 
     public string Text(string column) =>
-        ordinals.TryGetValue(column, out var i) && !reader.IsDBNull(i)
-            ? Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture) ?? ""
+        _ordinals.TryGetValue(column, out var i) && !_reader.IsDBNull(i)
+            ? Convert.ToString(_reader.GetValue(i), CultureInfo.InvariantCulture) ?? ""
             : "";
 
-    public bool IsNull(string column) => !ordinals.TryGetValue(column, out var i) || reader.IsDBNull(i);
+    public bool IsNull(string column) => !_ordinals.TryGetValue(column, out var i) || _reader.IsDBNull(i);
 }

@@ -8,11 +8,11 @@ namespace Pelloro;
 /// </summary>
 internal struct RowScan
 {
-    private readonly string keyName;
-    private bool keySeen;
-    private string? refusal;
+    private readonly string _keyName;
+    private bool _keySeen;
+    private string? _refusal;
 
-    public RowScan(string keyName) => this.keyName = keyName;
+    public RowScan(string keyName) => _keyName = keyName;
 
     /// <summary>Steps into the row; false (with the reason) when the element is not an object at all.</summary>
     public static bool Begin(ref Utf8JsonReader reader, out string refusal)
@@ -37,8 +37,8 @@ internal struct RowScan
 
     public int Key(ref Utf8JsonReader reader)
     {
-        keySeen = true;
-        return Id(ref reader, keyName);
+        _keySeen = true;
+        return Id(ref reader, _keyName);
     }
 
     /// <summary>An id besides the key (a comment's level): it must be an integer in range too.</summary>
@@ -81,13 +81,13 @@ internal struct RowScan
     /// <summary>True when the row may be stored; otherwise <paramref name="reason"/> says why not.</summary>
     public readonly bool Accepted(out string reason)
     {
-        reason = refusal ?? (keySeen ? "" : "it has no " + keyName);
+        reason = _refusal ?? (_keySeen ? "" : "it has no " + _keyName);
         return reason.Length == 0;
     }
 
     private void Refuse(ref Utf8JsonReader reader, JsonTokenType token, string name, string rule)
     {
-        if (refusal != null)
+        if (_refusal != null)
             return;
         var shown = token switch
         {
@@ -95,6 +95,6 @@ internal struct RowScan
             JsonTokenType.StartArray => "an array",
             _ => ReplyValue.Describe(ref reader),
         };
-        refusal = name + " " + shown + " " + rule;
+        _refusal = name + " " + shown + " " + rule;
     }
 }

@@ -15,170 +15,170 @@ public partial class EditorHandleScript
         switch (state)
         {
             case EditorHandleState.width:
-            {
-                if (o == null)
                 {
+                    if (o == null)
+                    {
+                        if (held)
+                            Log.Info("null");
+                        break;
+                    }
+                    float v = Math.Clamp(f * o.length, 0, 100);
+                    v = EditorSnap.Snap(v, snap ? 0.5f : 0.01f);
                     if (held)
-                        Log.Info("null");
+                    {
+                        _needRefresh = true;
+                        PreviewWidth(o, v);
+                        var r = o.rotation;
+                        var at = _dragObject!.Transform.Position + _scaleX * v * new Vector3(VXMath.Cos(r), VXMath.Sin(r), 0);
+                        widthHandle.Transform.Position = new Vector3(at.X, at.Y, widthHandle.Transform.Position.Z);
+                    }
+                    else
+                    {
+                        o.length = v;
+                        if (type == EditorHandleType.PosRotWidth && o.type != ObstacleType.CutHole)
+                            o.height = v;
+                        Release();
+                    }
                     break;
                 }
-                float v = Math.Clamp(f * o.length, 0, 100);
-                v = EditorSnap.Snap(v, snap ? 0.5f : 0.01f);
-                if (held)
-                {
-                    needRefresh = true;
-                    PreviewWidth(o, v);
-                    var r = o.rotation;
-                    var at = dragObject!.Transform.Position + scaleX * v * new Vector3(VXMath.Cos(r), VXMath.Sin(r), 0);
-                    widthHandle.Transform.Position = new Vector3(at.X, at.Y, widthHandle.Transform.Position.Z);
-                }
-                else
-                {
-                    o.length = v;
-                    if (type == EditorHandleType.PosRotWidth && o.type != ObstacleType.CutHole)
-                        o.height = v;
-                    Release();
-                }
-                break;
-            }
             case EditorHandleState.height:
-            {
-                if (o == null)
                 {
+                    if (o == null)
+                    {
+                        if (held)
+                            Log.Info("null");
+                        break;
+                    }
+                    float v = Math.Clamp(f * o.height, 0.5f, 60);
+                    v = EditorSnap.Snap(v, snap ? 1 : 0.01f);
                     if (held)
-                        Log.Info("null");
+                    {
+                        _needRefresh = true;
+                        PreviewHeight(o, v);
+                        var r = o.rotation + 90;
+                        var at = _dragObject!.Transform.Position + _scaleY * v * new Vector3(VXMath.Cos(r), VXMath.Sin(r), 0);
+                        heightHandle.Transform.Position = new Vector3(at.X, at.Y, heightHandle.Transform.Position.Z);
+                    }
+                    else
+                    {
+                        o.height = v;
+                        Release();
+                    }
                     break;
                 }
-                float v = Math.Clamp(f * o.height, 0.5f, 60);
-                v = EditorSnap.Snap(v, snap ? 1 : 0.01f);
-                if (held)
-                {
-                    needRefresh = true;
-                    PreviewHeight(o, v);
-                    var r = o.rotation + 90;
-                    var at = dragObject!.Transform.Position + scaleY * v * new Vector3(VXMath.Cos(r), VXMath.Sin(r), 0);
-                    heightHandle.Transform.Position = new Vector3(at.X, at.Y, heightHandle.Transform.Position.Z);
-                }
-                else
-                {
-                    o.height = v;
-                    Release();
-                }
-                break;
-            }
             case EditorHandleState.scale:
-            {
-                if (o == null)
+                {
+                    if (o == null)
+                        break;
+                    float v = Math.Clamp(f * o.ballRadius, 1, 9);
+                    v = EditorSnap.Snap(v, snap ? 1 : 0.01f);
+                    if (held)
+                    {
+                        _dragObject!.Transform.LocalScale = new Vector3(2 * v);
+                        _needRefresh = true;
+                        var at = _dragObject.Transform.Position + new Vector3(0.70710677f * v, -0.70710677f * v, 0);
+                        scaleHandle.Transform.Position = new Vector3(at.X, at.Y, scaleHandle.Transform.Position.Z);
+                    }
+                    else
+                    {
+                        o.ballRadius = v;
+                        Release();
+                    }
                     break;
-                float v = Math.Clamp(f * o.ballRadius, 1, 9);
-                v = EditorSnap.Snap(v, snap ? 1 : 0.01f);
-                if (held)
-                {
-                    dragObject!.Transform.LocalScale = new Vector3(2 * v);
-                    needRefresh = true;
-                    var at = dragObject.Transform.Position + new Vector3(0.70710677f * v, -0.70710677f * v, 0);
-                    scaleHandle.Transform.Position = new Vector3(at.X, at.Y, scaleHandle.Transform.Position.Z);
                 }
-                else
-                {
-                    o.ballRadius = v;
-                    Release();
-                }
-                break;
-            }
             case EditorHandleState.rotate:
-            {
-                if (o == null)
-                    break;
-                float v = EditorSnap.Snap(startRotation + a, snap ? 5 : 0.01f);
-                if (held)
                 {
-                    if (needRefresh || MathF.Abs(a) >= 0.2f)
+                    if (o == null)
+                        break;
+                    float v = EditorSnap.Snap(_startRotation + a, snap ? 5 : 0.01f);
+                    if (held)
                     {
-                        needRefresh = true;
-                        dragObject!.Transform.Rotation = GameMath.FromEuler(new Vector3(0, 0, v));
-                        Transform.Rotation = dragObject.Transform.Rotation;
+                        if (_needRefresh || MathF.Abs(a) >= 0.2f)
+                        {
+                            _needRefresh = true;
+                            _dragObject!.Transform.Rotation = GameMath.FromEuler(new Vector3(0, 0, v));
+                            Transform.Rotation = _dragObject.Transform.Rotation;
+                            o.rotation = v;
+                        }
+                    }
+                    else
+                    {
                         o.rotation = v;
+                        o.pos = new Vector2(P.X, P.Y);
+                        if (o.type == ObstacleType.Trapdoor)
+                            o.pos -= new Vector2(VXMath.Cos(v), VXMath.Sin(v)) * o.length * 0.5f;
+                        Release();
                     }
+                    break;
                 }
-                else
-                {
-                    o.rotation = v;
-                    o.pos = new Vector2(P.X, P.Y);
-                    if (o.type == ObstacleType.Trapdoor)
-                        o.pos -= new Vector2(VXMath.Cos(v), VXMath.Sin(v)) * o.length * 0.5f;
-                    Release();
-                }
-                break;
-            }
             case EditorHandleState.radius:
-            {
-                if (o == null)
-                    break;
-                float v = Math.Clamp(f * o.radius, 0.3f, 30);
-                v = snap ? Math.Clamp(EditorSnap.Snap(v, 1), 1, 30) : EditorSnap.Snap(v, 0.01f);
-                if (held)
                 {
-                    if (needRefresh || W.Length() >= 0.2f)
+                    if (o == null)
+                        break;
+                    float v = Math.Clamp(f * o.radius, 0.3f, 30);
+                    v = snap ? Math.Clamp(EditorSnap.Snap(v, 1), 1, 30) : EditorSnap.Snap(v, 0.01f);
+                    if (held)
                     {
-                        needRefresh = true;
-                        PreviewRadius(o, v);
+                        if (_needRefresh || W.Length() >= 0.2f)
+                        {
+                            _needRefresh = true;
+                            PreviewRadius(o, v);
+                        }
                     }
+                    else
+                    {
+                        o.radius = v;
+                        Release();
+                    }
+                    break;
                 }
-                else
-                {
-                    o.radius = v;
-                    Release();
-                }
-                break;
-            }
             case EditorHandleState.arcLength:
-            {
-                if (o == null)
-                    break;
-                float v = o.length + a;
-                if (v < 0)
-                    v += 360;
-                if (v > 360)
-                    v -= 360;
-                v = EditorSnap.Snap(v, snap ? 5 : 0.01f);
-                if (held)
                 {
-                    if (MathF.Abs(a) >= 0.2f)
-                        needRefresh = true;
-                    if (o.type == ObstacleType.ArcWall && dragObject!.GetComponent<ArcWallScript>() is { } arc)
+                    if (o == null)
+                        break;
+                    float v = o.length + a;
+                    if (v < 0)
+                        v += 360;
+                    if (v > 360)
+                        v -= 360;
+                    v = EditorSnap.Snap(v, snap ? 5 : 0.01f);
+                    if (held)
                     {
-                        arc.CleanUp();
-                        arc.Setup(o.radius, v * MathF.PI / 180);
-                        SetLocalXY(arcLengthHandle, o.radius * VXMath.Cos(v), o.radius * VXMath.Sin(v));
+                        if (MathF.Abs(a) >= 0.2f)
+                            _needRefresh = true;
+                        if (o.type == ObstacleType.ArcWall && _dragObject!.GetComponent<ArcWallScript>() is { } arc)
+                        {
+                            arc.CleanUp();
+                            arc.Setup(o.radius, v * MathF.PI / 180);
+                            SetLocalXY(arcLengthHandle, o.radius * VXMath.Cos(v), o.radius * VXMath.Sin(v));
+                        }
                     }
-                }
-                else
-                {
-                    o.length = v;
-                    o.pos = new Vector2(P.X, P.Y);
-                    Release();
-                }
-                break;
-            }
-            case EditorHandleState.endPos:
-            {
-                if (o == null)
+                    else
+                    {
+                        o.length = v;
+                        o.pos = new Vector2(P.X, P.Y);
+                        Release();
+                    }
                     break;
-                var v = new Vector2(EditorSnap.Snap(M.X, snap ? 1 : 0.01f), EditorSnap.Snap(M.Y, snap ? 1 : 0.01f));
-                if (held)
-                {
-                    o.endPos = v;
-                    endPosHandle.Transform.Position = new Vector3(v.X, v.Y, endPosHandle.Transform.Position.Z);
-                    SetupRopeOrChain();
                 }
-                else
+            case EditorHandleState.endPos:
                 {
-                    needRefresh = true;
-                    Release();
+                    if (o == null)
+                        break;
+                    var v = new Vector2(EditorSnap.Snap(M.X, snap ? 1 : 0.01f), EditorSnap.Snap(M.Y, snap ? 1 : 0.01f));
+                    if (held)
+                    {
+                        o.endPos = v;
+                        endPosHandle.Transform.Position = new Vector3(v.X, v.Y, endPosHandle.Transform.Position.Z);
+                        SetupRopeOrChain();
+                    }
+                    else
+                    {
+                        _needRefresh = true;
+                        Release();
+                    }
+                    break;
                 }
-                break;
-            }
             default:
                 if (!held)
                     Release();
@@ -194,14 +194,14 @@ public partial class EditorHandleScript
 
     private void PreviewWidth(Obstacle o, float v)
     {
-        var obj = dragObject!;
+        var obj = _dragObject!;
         var scale = obj.Transform.LocalScale;
         switch (o.type)
         {
             case ObstacleType.Trapdoor or ObstacleType.CutHole or ObstacleType.SeeSaw or ObstacleType.Cross:
                 size.X = v;
                 if (o.type != ObstacleType.CutHole)
-                    size = new Vector4(0, 0, scaleX * v, size.W);
+                    size = new Vector4(0, 0, _scaleX * v, size.W);
                 UpdateStroke(true);
                 break;
             case ObstacleType.WoodBox or ObstacleType.StoneBox or ObstacleType.MetalBox:
@@ -242,7 +242,7 @@ public partial class EditorHandleScript
 
     private void PreviewHeight(Obstacle o, float v)
     {
-        var obj = dragObject!;
+        var obj = _dragObject!;
         var scale = obj.Transform.LocalScale;
         switch (o.type)
         {
@@ -286,7 +286,7 @@ public partial class EditorHandleScript
             size.Z = v;
             UpdateStroke(true);
         }
-        else if (o.type == ObstacleType.ArcWall && dragObject!.GetComponent<ArcWallScript>() is { } arc)
+        else if (o.type == ObstacleType.ArcWall && _dragObject!.GetComponent<ArcWallScript>() is { } arc)
         {
             arc.CleanUp();
             arc.Setup(v, o.length * MathF.PI / 180);

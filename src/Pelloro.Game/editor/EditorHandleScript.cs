@@ -12,56 +12,56 @@ public partial class EditorHandleScript : Behaviour
     public bool selected;
     public EditorHandleType type;
     public EditorHandleState state;
-    private ObstacleScript? dragObject;
-    private BallScript? dragBall;
-    private BasketScript? dragBasket;
-    private Vector3 startDragPos;
-    private Vector3 originalDragPos;
-    private float startDragTime;
-    private float startRotation;
+    private ObstacleScript? _dragObject;
+    private BallScript? _dragBall;
+    private BasketScript? _dragBasket;
+    private Vector3 _startDragPos;
+    private Vector3 _originalDragPos;
+    private float _startDragTime;
+    private float _startRotation;
 
     public SceneObject widthHandle = null!, heightHandle = null!, rotationHandle = null!, radiusHandle = null!, offsetHandle = null!,
         scaleHandle = null!, positionHandle = null!, positionIcon = null!, arcLengthHandle = null!, warningIcon = null!, endPosHandle = null!;
     public SceneObject curve = null!;
     public SceneObject linePoint = null!;
     public List<SceneObject> linePoints = new();
-    private bool needRefresh;
-    private float scaleX = 0.5f;
-    private float scaleY = 0.5f;
-    private float bigStep = 1;
-    private float smallStep = 0.05f;
+    private bool _needRefresh;
+    private float _scaleX = 0.5f;
+    private float _scaleY = 0.5f;
+    private float _bigStep = 1;
+    private float _smallStep = 0.05f;
     public Vector4 size;
 
     /// <summary>The knobs' height above the board, towards the camera, so they are drawn over the item.</summary>
     private const float KnobLift = -1.5f;
 
-    private static Material? knobMaterial, bodyMaterial, iconMaterial, warningMaterial, dotMaterial;
+    private static Material? _knobMaterial, _bodyMaterial, _iconMaterial, _warningMaterial, _dotMaterial;
 
     protected override void OnCreate()
     {
-        knobMaterial ??= new Material(name: "HandleKnob") { Color = new Color(1f, 0.85f, 0.1f) };
-        bodyMaterial ??= new Material(name: "HandleBody") { Color = new Color(0.2f, 0.75f, 1f, 0.5f) };
-        iconMaterial ??= new Material(name: "HandleIcon") { Color = new Color(1f, 1f, 1f) };
-        warningMaterial ??= new Material(name: "HandleWarning") { Color = new Color(1f, 0.15f, 0.1f) };
-        dotMaterial ??= new Material(name: "HandleDot") { Color = new Color(1f, 1f, 1f) };
-        positionHandle = Knob("positionHandle", EditorHandleState.move, bodyMaterial, 1, Primitives.Cylinder);
+        _knobMaterial ??= new Material(name: "HandleKnob") { Color = new Color(1f, 0.85f, 0.1f) };
+        _bodyMaterial ??= new Material(name: "HandleBody") { Color = new Color(0.2f, 0.75f, 1f, 0.5f) };
+        _iconMaterial ??= new Material(name: "HandleIcon") { Color = new Color(1f, 1f, 1f) };
+        _warningMaterial ??= new Material(name: "HandleWarning") { Color = new Color(1f, 0.15f, 0.1f) };
+        _dotMaterial ??= new Material(name: "HandleDot") { Color = new Color(1f, 1f, 1f) };
+        positionHandle = Knob("positionHandle", EditorHandleState.move, _bodyMaterial, 1, Primitives.Cylinder);
         positionHandle.Transform.LocalRotation = GameMath.FromEuler(new Vector3(90, 0, 0));
         positionHandle.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
-        positionIcon = Part("positionIcon", iconMaterial, 0.5f, new Vector3(0, 0, KnobLift));
-        widthHandle = Knob("widthHandle", EditorHandleState.width, knobMaterial, 1.1f);
-        heightHandle = Knob("heightHandle", EditorHandleState.height, knobMaterial, 1.1f);
-        rotationHandle = Knob("rotationHandle", EditorHandleState.rotate, knobMaterial, 1.1f);
+        positionIcon = Part("positionIcon", _iconMaterial, 0.5f, new Vector3(0, 0, KnobLift));
+        widthHandle = Knob("widthHandle", EditorHandleState.width, _knobMaterial, 1.1f);
+        heightHandle = Knob("heightHandle", EditorHandleState.height, _knobMaterial, 1.1f);
+        rotationHandle = Knob("rotationHandle", EditorHandleState.rotate, _knobMaterial, 1.1f);
         rotationHandle.Transform.LocalPosition = new Vector3(-2, 2, KnobLift);
-        radiusHandle = Knob("radiusHandle", EditorHandleState.radius, knobMaterial, 1.1f);
-        offsetHandle = Knob("offsetHandle", EditorHandleState.offset, knobMaterial, 1.1f);
-        scaleHandle = Knob("scaleHandle", EditorHandleState.scale, knobMaterial, 1.1f);
-        arcLengthHandle = Knob("arcLengthHandle", EditorHandleState.arcLength, knobMaterial, 1.1f);
-        endPosHandle = Knob("endPosHandle", EditorHandleState.endPos, knobMaterial, 1.3f);
-        warningIcon = Part("warningIcon", warningMaterial, 0.8f, new Vector3(1.2f, 1.2f, KnobLift));
+        radiusHandle = Knob("radiusHandle", EditorHandleState.radius, _knobMaterial, 1.1f);
+        offsetHandle = Knob("offsetHandle", EditorHandleState.offset, _knobMaterial, 1.1f);
+        scaleHandle = Knob("scaleHandle", EditorHandleState.scale, _knobMaterial, 1.1f);
+        arcLengthHandle = Knob("arcLengthHandle", EditorHandleState.arcLength, _knobMaterial, 1.1f);
+        endPosHandle = Knob("endPosHandle", EditorHandleState.endPos, _knobMaterial, 1.3f);
+        warningIcon = Part("warningIcon", _warningMaterial, 0.8f, new Vector3(1.2f, 1.2f, KnobLift));
         warningIcon.SetActive(false);
         curve = new SceneObject("curve");
         curve.Transform.SetParent(Transform, false);
-        linePoint = Part("linePoint", dotMaterial, 0.25f, Vector3.Zero);
+        linePoint = Part("linePoint", _dotMaterial, 0.25f, Vector3.Zero);
         linePoint.Transform.SetParent(null, false);
         linePoint.SetActive(false);
     }
@@ -107,7 +107,7 @@ public partial class EditorHandleScript : Behaviour
         Log.Info("Init EditorHandleScript with size:" + size);
         this.size = size;
         this.type = type;
-        dragObject = obstacleScript;
+        _dragObject = obstacleScript;
         AttachToHandles();
         Deselect();
         if (obstacleScript.obstacle.type == ObstacleType.CutHole)
@@ -117,7 +117,7 @@ public partial class EditorHandleScript : Behaviour
     public void Init(BallScript ballScript, EditorHandleType type, Vector4 size)
     {
         this.type = type;
-        dragBall = ballScript;
+        _dragBall = ballScript;
         this.size = size;
         AttachToHandles();
         Deselect();
@@ -126,7 +126,7 @@ public partial class EditorHandleScript : Behaviour
     public void Init(BasketScript basketScript, EditorHandleType type, Vector4 size)
     {
         this.type = type;
-        dragBasket = basketScript;
+        _dragBasket = basketScript;
         this.size = size;
         AttachToHandles();
         Deselect();
@@ -139,7 +139,7 @@ public partial class EditorHandleScript : Behaviour
         PlaceAtItem();
     }
 
-    private Obstacle? Record => dragObject?.obstacle;
+    private Obstacle? Record => _dragObject?.obstacle;
 
     private static bool IsOutlined(ObstacleType t) => t is ObstacleType.Trapdoor or ObstacleType.CutHole or ObstacleType.SeeSaw or ObstacleType.Cross;
 
@@ -154,11 +154,11 @@ public partial class EditorHandleScript : Behaviour
             knob.SetActive(false);
         if (Record is { } r)
         {
-            scaleX = scaleY = 0.5f;
+            _scaleX = _scaleY = 0.5f;
             if (r.type == ObstacleType.Trapdoor)
-                scaleX = 1;
-            SetLocalXY(widthHandle, scaleX * r.length, 0);
-            SetLocalXY(heightHandle, 0, scaleY * r.height);
+                _scaleX = 1;
+            SetLocalXY(widthHandle, _scaleX * r.length, 0);
+            SetLocalXY(heightHandle, 0, _scaleY * r.height);
             SetLocalXY(scaleHandle, 0.70710677f * r.ballRadius, -0.70710677f * r.ballRadius);
             SetLocalXY(radiusHandle, -r.radius, 0);
         }
@@ -214,25 +214,25 @@ public partial class EditorHandleScript : Behaviour
     }
 
     /// <summary>The position knob is scaled to the item's own size so a small item's neighbours stay reachable.</summary>
-    private float PositionScale => dragObject != null ? 0.5f : 1f;
+    private float PositionScale => _dragObject != null ? 0.5f : 1f;
 
     public void StartGrab(EditorHandleState newState)
     {
         Log.Info("Start Grab:" + Record);
-        startDragPos = PointerWorld();
-        startDragTime = Time.GameTime;
+        _startDragPos = PointerWorld();
+        _startDragTime = Time.GameTime;
         Select();
-        originalDragPos = Transform.Position;
+        _originalDragPos = Transform.Position;
         if (LevelEditor.instance is { } editor)
             editor.currentDragHandle = this;
         Log.Info("DragHandle:" + SceneObject.Name);
         state = newState;
-        if (dragObject != null && Input.GetKey(KeyCode.LeftAlt) && LevelEditor.instance is { } ed && GameManager.instance is { } manager)
+        if (_dragObject != null && Input.GetKey(KeyCode.LeftAlt) && LevelEditor.instance is { } ed && GameManager.instance is { } manager)
         {
-            var copy = ed.DuplicateObstacle(dragObject.obstacle);
+            var copy = ed.DuplicateObstacle(_dragObject.obstacle);
             if (manager.SetupObstacle(0, copy, 0, 0.1f, 0)?.GetComponent<ObstacleScript>() is { } copyScript)
             {
-                dragObject = copyScript;
+                _dragObject = copyScript;
                 if (copy.type != ObstacleType.CutHole)
                     copyScript.SceneObject.Layer = Layers.UnderEdit;
                 copyScript.editable = true;
@@ -240,18 +240,18 @@ public partial class EditorHandleScript : Behaviour
             }
             manager.refreshLevelEditor = true;
         }
-        if (dragObject != null)
+        if (_dragObject != null)
         {
-            startRotation = dragObject.obstacle.rotation;
-            LevelEditor.instance?.StartDragObstacle(dragObject, true);
+            _startRotation = _dragObject.obstacle.rotation;
+            LevelEditor.instance?.StartDragObstacle(_dragObject, true);
         }
-        else if (dragBall != null)
+        else if (_dragBall != null)
         {
-            LevelEditor.instance?.StartDragBall(dragBall, true);
+            LevelEditor.instance?.StartDragBall(_dragBall, true);
         }
-        else if (dragBasket != null)
+        else if (_dragBasket != null)
         {
-            LevelEditor.instance?.StartDragBasket(dragBasket, true);
+            LevelEditor.instance?.StartDragBasket(_dragBasket, true);
         }
     }
 
@@ -263,28 +263,28 @@ public partial class EditorHandleScript : Behaviour
     }
 
     private Vector3 ItemPosition =>
-        dragObject != null ? dragObject.Transform.Position
-        : dragBall != null ? dragBall.Transform.Position
-        : dragBasket != null ? dragBasket.Transform.Position
+        _dragObject != null ? _dragObject.Transform.Position
+        : _dragBall != null ? _dragBall.Transform.Position
+        : _dragBasket != null ? _dragBasket.Transform.Position
         : Transform.Position;
 
     private void PlaceAtItem()
     {
         var p = ItemPosition;
         Transform.Position = new Vector3(p.X, p.Y, p.Z + (selected ? -0.05f : 0));
-        if (dragObject != null)
-            Transform.Rotation = dragObject.Transform.Rotation;
+        if (_dragObject != null)
+            Transform.Rotation = _dragObject.Transform.Rotation;
     }
 
     protected override void OnFrame()
     {
-        if (dragObject == null && dragBall == null && dragBasket == null)
+        if (_dragObject == null && _dragBall == null && _dragBasket == null)
             return;
         var P = Transform.Position;
         var M = PointerWorld();
-        var S = startDragPos - P;
+        var S = _startDragPos - P;
         var V = M - P;
-        var W = M - startDragPos;
+        var W = M - _startDragPos;
         S.Z = V.Z = W.Z = 0;
         float f = S.Length() > 0 && V.Length() > 0 ? Vector3.Dot(Vector3.Normalize(V), Vector3.Normalize(S)) * V.Length() / S.Length() : 0;
         if (selected)
@@ -294,8 +294,8 @@ public partial class EditorHandleScript : Behaviour
         {
             case EditorHandleState.idle:
                 T = ItemPosition;
-                if (dragObject != null)
-                    Transform.Rotation = dragObject.Transform.Rotation;
+                if (_dragObject != null)
+                    Transform.Rotation = _dragObject.Transform.Rotation;
                 break;
             case EditorHandleState.move:
                 T = MoveDrag(P, W);
@@ -315,41 +315,41 @@ public partial class EditorHandleScript : Behaviour
         Vector3 T = P;
         if (Input.GetMouseButton(0))
         {
-            if (needRefresh || W.Length() >= 0.3f || Time.GameTime - startDragTime >= 0.3f)
+            if (_needRefresh || W.Length() >= 0.3f || Time.GameTime - _startDragTime >= 0.3f)
             {
-                needRefresh = true;
-                T = originalDragPos + W;
+                _needRefresh = true;
+                T = _originalDragPos + W;
             }
             bool grid = LevelEditor.instance?.snapToGrid == true;
             bool shift = Input.GetKey(KeyCode.LeftShift);
             float step = grid && shift ? 0.5f : grid || shift ? 1f : 0.01f;
             T.X = EditorSnap.Snap(T.X, step);
             T.Y = EditorSnap.Snap(T.Y, step);
-            if (dragObject != null)
+            if (_dragObject != null)
             {
-                var o = dragObject.obstacle;
+                var o = _dragObject.obstacle;
                 if (o.type is ObstacleType.Trapdoor or ObstacleType.SeeSaw or ObstacleType.Cross)
                 {
-                    size = new Vector4(0, 0, scaleX * o.length, size.W);
+                    size = new Vector4(0, 0, _scaleX * o.length, size.W);
                     UpdateStroke(true);
                 }
                 o.pos = new Vector2(T.X, T.Y);
                 if (o.type == ObstacleType.Trapdoor)
                     o.pos -= new Vector2(VXMath.Cos(o.rotation), VXMath.Sin(o.rotation)) * o.length * 0.5f;
-                var z = dragObject.Transform.Position.Z;
-                dragObject.Transform.Position = new Vector3(T.X, T.Y, z);
+                var z = _dragObject.Transform.Position.Z;
+                _dragObject.Transform.Position = new Vector3(T.X, T.Y, z);
                 var e = endPosHandle.Transform.LocalPosition;
                 endPosHandle.Transform.LocalPosition = new Vector3(o.endPos.X - T.X, o.endPos.Y - T.Y, e.Z);
                 SetupRopeOrChain();
             }
-            else if (dragBall != null)
+            else if (_dragBall != null)
             {
-                dragBall.Transform.Position = new Vector3(T.X, T.Y, dragBall.Transform.Position.Z);
-                dragBall.ballItem.startPos = new Vector2(T.X, T.Y);
+                _dragBall.Transform.Position = new Vector3(T.X, T.Y, _dragBall.Transform.Position.Z);
+                _dragBall.ballItem.startPos = new Vector2(T.X, T.Y);
             }
-            else if (dragBasket?.ballItem is { } basketItem)
+            else if (_dragBasket?.ballItem is { } basketItem)
             {
-                dragBasket.Transform.Position = new Vector3(T.X, T.Y, dragBasket.Transform.Position.Z);
+                _dragBasket.Transform.Position = new Vector3(T.X, T.Y, _dragBasket.Transform.Position.Z);
                 basketItem.basketPos = new Vector2(T.X, T.Y);
             }
         }
@@ -366,20 +366,20 @@ public partial class EditorHandleScript : Behaviour
 
     private void UpdateWarning()
     {
-        if (dragBall != null)
-            warningIcon.SetActive(CheckCircularIntersect(dragBall.SceneObject, 2));
-        else if (dragObject?.obstacle is { type: ObstacleType.WoodBall or ObstacleType.StoneBall or ObstacleType.MetalBall } o)
-            warningIcon.SetActive(CheckCircularIntersect(dragObject.SceneObject, o.ballRadius));
+        if (_dragBall != null)
+            warningIcon.SetActive(CheckCircularIntersect(_dragBall.SceneObject, 2));
+        else if (_dragObject?.obstacle is { type: ObstacleType.WoodBall or ObstacleType.StoneBall or ObstacleType.MetalBall } o)
+            warningIcon.SetActive(CheckCircularIntersect(_dragObject.SceneObject, o.ballRadius));
     }
 
     private void SetupRopeOrChain()
     {
-        if (dragObject == null)
+        if (_dragObject == null)
             return;
-        if (dragObject.obstacle.type == ObstacleType.Chain)
-            dragObject.GetComponent<ChainScript>()?.Setup();
-        else if (dragObject.obstacle.type == ObstacleType.Rope)
-            dragObject.GetComponent<RopeScript>()?.Setup();
+        if (_dragObject.obstacle.type == ObstacleType.Chain)
+            _dragObject.GetComponent<ChainScript>()?.Setup();
+        else if (_dragObject.obstacle.type == ObstacleType.Rope)
+            _dragObject.GetComponent<RopeScript>()?.Setup();
     }
 
     /// <summary>Whether anything but the object itself lies within the radius of its centre: the board's pieces have 2D or 3D colliders.</summary>
@@ -405,7 +405,7 @@ public partial class EditorHandleScript : Behaviour
 
     public void RefreshIfNeeded()
     {
-        if (needRefresh)
+        if (_needRefresh)
         {
             if (GameManager.instance is { } manager)
                 manager.refreshLevelEditor = true;
@@ -419,28 +419,28 @@ public partial class EditorHandleScript : Behaviour
 
     public void CheckArrowKeys()
     {
-        float step = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? smallStep : bigStep;
+        float step = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? _smallStep : _bigStep;
         foreach (var (key, direction) in ArrowKeys)
         {
             if (!Input.GetKey(key))
                 continue;
             var d = direction * step;
-            if (dragBall != null)
+            if (_dragBall != null)
             {
-                dragBall.Transform.Position += new Vector3(d, 0);
-                dragBall.ballItem.startPos = new Vector2(dragBall.Transform.Position.X, dragBall.Transform.Position.Y);
+                _dragBall.Transform.Position += new Vector3(d, 0);
+                _dragBall.ballItem.startPos = new Vector2(_dragBall.Transform.Position.X, _dragBall.Transform.Position.Y);
             }
-            else if (dragBasket?.ballItem is { } item)
+            else if (_dragBasket?.ballItem is { } item)
             {
-                dragBasket.Transform.Position += new Vector3(d, 0);
-                item.basketPos = new Vector2(dragBasket.Transform.Position.X, dragBasket.Transform.Position.Y);
+                _dragBasket.Transform.Position += new Vector3(d, 0);
+                item.basketPos = new Vector2(_dragBasket.Transform.Position.X, _dragBasket.Transform.Position.Y);
             }
-            else if (dragObject != null)
+            else if (_dragObject != null)
             {
-                dragObject.Transform.Position += new Vector3(d, 0);
-                dragObject.obstacle.pos += d;
+                _dragObject.Transform.Position += new Vector3(d, 0);
+                _dragObject.obstacle.pos += d;
             }
-            needRefresh = true;
+            _needRefresh = true;
             RefreshIfNeeded();
         }
     }

@@ -11,13 +11,13 @@ public class HandleButton : Behaviour
 {
     public sealed class MyClickEvent
     {
-        private readonly List<Action<EditorHandleState>> listeners = new();
+        private readonly List<Action<EditorHandleState>> _listeners = new();
 
-        public void AddListener(Action<EditorHandleState> listener) => listeners.Add(listener);
+        public void AddListener(Action<EditorHandleState> listener) => _listeners.Add(listener);
 
         public void Invoke(EditorHandleState state)
         {
-            foreach (var listener in listeners)
+            foreach (var listener in _listeners)
                 listener(state);
         }
     }

@@ -28,14 +28,14 @@ public partial class LevelEditor
         GuiLayout.BeginHorizontal();
         int picked = GuiLayout.Toolbar(-1, BallColors);
         GuiLayout.EndHorizontal();
-        if (picked < 0 || levelData == null)
+        if (picked < 0 || _levelData == null)
             return;
         var ball = new BallItem();
         var p = FindFreePos(2, 0);
         ball.startPos = FindFreePosNear(p, 1, 1, 0, 0);
         ball.basketPos = FindFreePosNear(p + new Vector2(0, -8), 1, 1, 0, 0);
         ball.ballColor = (BallColor)picked;
-        levelData.ballItems.Add(ball);
+        _levelData.ballItems.Add(ball);
         selectedObstacle = null;
         selectedBall = ball;
         UpdateScene(true);
@@ -49,12 +49,12 @@ public partial class LevelEditor
         GuiLayout.BeginHorizontal();
         int picked = GuiLayout.SelectionGrid(-1, AddableNames, 5, GuiOption.Width(450));
         GuiLayout.EndHorizontal();
-        if (picked < 0 || levelData == null)
+        if (picked < 0 || _levelData == null)
             return;
         var obstacle = NewObstacle(AddableKinds[picked]);
         obstacle.pos = FindFreePos(2, 0);
         obstacle.endPos = obstacle.pos + new Vector2(0, -8);
-        levelData.obstacles.Add(obstacle);
+        _levelData.obstacles.Add(obstacle);
         selectedObstacle = obstacle;
         selectedBall = null;
         selectedBasket = null;

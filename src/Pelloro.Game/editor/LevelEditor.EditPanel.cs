@@ -20,7 +20,7 @@ public partial class LevelEditor
 
     private void EditPanel()
     {
-        var data = levelData;
+        var data = _levelData;
         if (data == null)
             return;
         GuiLayout.BeginHorizontal();
@@ -146,19 +146,19 @@ public partial class LevelEditor
                 GuiLayout.Label("Rot:" + Num(o.rotation) + " Length:" + Num(o.length) + " Radius:" + Num(o.radius), GuiOption.Width(200));
                 break;
             case ObstacleType.SeeSaw:
-            {
-                GuiLayout.BeginHorizontal();
-                GuiLayout.Label("Offset: " + Num(o.offset), GuiOption.Width(110));
-                float offset = GuiLayout.HorizontalSlider(o.offset, 0, 1, GuiOption.Width(250));
-                GuiLayout.EndHorizontal();
-                if (offset != o.offset)
                 {
-                    o.offset = EditorSnap.Snap(offset, 0.05f);
-                    UpdateScene(true);
-                    MarkForSave();
+                    GuiLayout.BeginHorizontal();
+                    GuiLayout.Label("Offset: " + Num(o.offset), GuiOption.Width(110));
+                    float offset = GuiLayout.HorizontalSlider(o.offset, 0, 1, GuiOption.Width(250));
+                    GuiLayout.EndHorizontal();
+                    if (offset != o.offset)
+                    {
+                        o.offset = EditorSnap.Snap(offset, 0.05f);
+                        UpdateScene(true);
+                        MarkForSave();
+                    }
+                    break;
                 }
-                break;
-            }
             case ObstacleType.Chain or ObstacleType.Rope:
                 AnchorRow(o);
                 break;
@@ -286,7 +286,7 @@ public partial class LevelEditor
 
     private void MiscPanel()
     {
-        var data = levelData;
+        var data = _levelData;
         var manager = GameManager.instance;
         if (data == null || manager == null)
             return;

@@ -10,27 +10,27 @@ public partial class LevelEditor
     public int editRevision;
 
     /// <summary>The level the player was found allowed to edit (its creator before it went live, or an admin who chose to).</summary>
-    private int editGrantedLevelId = -1;
+    private int _editGrantedLevelId = -1;
 
     /// <summary>The level whose stored text could not be read: its record is never written over that text.</summary>
-    private int unreadableLevelId = -1;
+    private int _unreadableLevelId = -1;
 
     protected override void OnFrame()
     {
         if (!levelEditorEnabled)
         {
             // The screens may switch the editor off without it; what was pending is stored all the same.
-            if (wasEnabled)
+            if (_wasEnabled)
             {
                 FlushPendingSave();
-                wasEnabled = false;
+                _wasEnabled = false;
                 editorMode = EditorMode.Play;
                 addObstacleMode = false;
                 addBallMode = false;
             }
             return;
         }
-        wasEnabled = true;
+        _wasEnabled = true;
         var manager = GameManager.instance;
         if (manager == null)
             return;
@@ -39,9 +39,9 @@ public partial class LevelEditor
         PinchZoom();
         DragScroll(manager);
         Autosave(manager);
-        if (isUploading && !manager.isUploading)
+        if (_isUploading && !manager.isUploading)
         {
-            isUploading = false;
+            _isUploading = false;
             if (manager.level != null && manager.uploadError == null && manager.uploadedRevision == editRevision)
                 manager.level.uploaded = 1;
         }
@@ -67,12 +67,12 @@ public partial class LevelEditor
         var data = manager.levelData;
         if (data == null)
             return;
-        if (data.level_id != level_id)
+        if (data.level_id != _level_id)
         {
-            level_id = data.level_id;
-            unreadableLevelId = RecordIsUnreadable(manager.level) ? level_id : -1;
-            if (unreadableLevelId == level_id)
-                Log.Error("level " + level_id + " holds text that is not a level record; the editor will not write over it");
+            _level_id = data.level_id;
+            _unreadableLevelId = RecordIsUnreadable(manager.level) ? _level_id : -1;
+            if (_unreadableLevelId == _level_id)
+                Log.Error("level " + _level_id + " holds text that is not a level record; the editor will not write over it");
         }
         if (manager.refreshLevelEditor)
         {
@@ -102,7 +102,7 @@ public partial class LevelEditor
             Log.Warning("level " + data.level_id + " was not opened for editing; its record is not stored");
             return false;
         }
-        if (data.level_id == unreadableLevelId)
+        if (data.level_id == _unreadableLevelId)
         {
             Log.Error("level " + data.level_id + " is not stored: its saved text could not be read");
             return false;
@@ -115,7 +115,7 @@ public partial class LevelEditor
     /// <summary>The creator of a level that is not live, or an admin who chose to edit this one.</summary>
     private bool MayEdit(GameManager manager, int id)
     {
-        if (id == editGrantedLevelId)
+        if (id == _editGrantedLevelId)
             return true;
         var row = manager.level;
         return row != null && row.id == id && row.state != (int)LocalDB.LevelState.Live
@@ -125,7 +125,7 @@ public partial class LevelEditor
     private void GrantEditing()
     {
         if (GameManager.instance?.levelData is { } data)
-            editGrantedLevelId = data.level_id;
+            _editGrantedLevelId = data.level_id;
     }
 
     private static bool RecordIsUnreadable(LocalDB.Level? row)
@@ -163,7 +163,7 @@ public partial class LevelEditor
         if (w == 0)
             return;
         Log.Info(" scrollWheel:" + w + " srcollTo:" + p);
-        float d = w * zoomSpeed * Time.FrameTime;
+        float d = w * _zoomSpeed * Time.FrameTime;
         ZoomBy(p, w > 0 ? 2 * d : -2 * d, w > 0);
     }
 
@@ -200,7 +200,7 @@ public partial class LevelEditor
         }
         else
         {
-            t.Position = MoveTowards(t.Position, srcCamPos, step);
+            t.Position = MoveTowards(t.Position, _srcCamPos, step);
         }
     }
 
@@ -211,7 +211,7 @@ public partial class LevelEditor
         return length <= maxStep || length == 0 ? to : from + delta / length * maxStep;
     }
 
-    private Vector3 mouseDragPos;
+    private Vector3 _mouseDragPos;
 
     private void DragScroll(GameManager manager)
     {
@@ -226,13 +226,13 @@ public partial class LevelEditor
             return;
         if (Input.GetMouseButtonDown(0))
         {
-            mouseDragPos = Input.MousePosition;
-            Log.Info("startDrag:" + mouseDragPos);
+            _mouseDragPos = Input.MousePosition;
+            Log.Info("startDrag:" + _mouseDragPos);
         }
         else if (Input.GetMouseButton(0))
         {
-            CameraScript.instance?.ScrollDrag(Input.MousePosition - mouseDragPos);
-            mouseDragPos = Input.MousePosition;
+            CameraScript.instance?.ScrollDrag(Input.MousePosition - _mouseDragPos);
+            _mouseDragPos = Input.MousePosition;
         }
     }
 }

@@ -17,13 +17,13 @@ public partial class LevelEditor
     }
 
     /// <summary>Why the last restore failed; null when it only found no usable level.</summary>
-    private string? restoreError;
+    private string? _restoreError;
 
     private void RestoreFailed(string why)
     {
-        isRestoring = false;
-        failedRestoring = true;
-        restoreError = why;
+        _isRestoring = false;
+        _failedRestoring = true;
+        _restoreError = why;
     }
 
     private void RestoreLevelSucceeded(JsonObject reply, int requested)
@@ -33,7 +33,7 @@ public partial class LevelEditor
             RestoreFailed("Restore failed: the server refused it (error " + ReplyJson.Int(reply, "error") + ").");
             return;
         }
-        restoreError = null;
+        _restoreError = null;
         var manager = GameManager.instance!;
         var entries = reply["levels"] as JsonArray ?? [];
         Log.Info("levels downloaded:" + entries.Count);
@@ -56,7 +56,7 @@ public partial class LevelEditor
             }
             if (data == null || data.ballItems is not { Count: > 0 } || data.obstacles is not { Count: > 0 })
             {
-                failedRestoring = true;
+                _failedRestoring = true;
                 continue;
             }
             manager.localDB.UpdateLevel(requested, ReplyJson.Int(row, "stage_id"), FloatOf(row["sort_order"]),
@@ -67,35 +67,35 @@ public partial class LevelEditor
         if (restored)
         {
             // Reopening the level shows the editor afresh; the restore's moment is kept for the panel's notice.
-            float restoredAt = lastRestoreTime;
-            manager.SwitchToLevel(level_id, true);
-            failedRestoring = false;
-            lastRestoreTime = restoredAt;
+            float restoredAt = _lastRestoreTime;
+            manager.SwitchToLevel(_level_id, true);
+            _failedRestoring = false;
+            _lastRestoreTime = restoredAt;
         }
         else
         {
-            failedRestoring = true;
+            _failedRestoring = true;
         }
-        isRestoring = false;
+        _isRestoring = false;
     }
 
     public void FetchLevelFeedback()
     {
         var manager = GameManager.instance!;
-        levelFeedback = null;
+        _levelFeedback = null;
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", (manager.level?.creator ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        form.AddField("level_id", level_id);
+        form.AddField("level_id", _level_id);
         EditorPost.Post(manager.localDB.server_url + "wizards/get_level_feedback_stats.php", form,
-            DidFetchLevelFeedback, _ => deletedStatsAsked = false);
+            DidFetchLevelFeedback, _ => _deletedStatsAsked = false);
     }
 
     private void DidFetchLevelFeedback(JsonObject reply)
     {
         if (ReplyJson.Int(reply, "error") == 0)
-            levelFeedback = reply;
+            _levelFeedback = reply;
         else
-            deletedStatsAsked = false;
+            _deletedStatsAsked = false;
     }
 
     internal static float FloatOf(JsonNode? value) =>

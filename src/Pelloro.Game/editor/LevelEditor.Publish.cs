@@ -10,13 +10,13 @@ public partial class LevelEditor
     private static readonly Color Green = new(0, 1, 0, 1);
 
     /// <summary>A restore over local edits waits for the designer to confirm it.</summary>
-    private bool confirmRestore;
+    private bool _confirmRestore;
 
     private void PublishPanel()
     {
         var manager = GameManager.instance!;
         var level = manager.level;
-        if (level == null || levelData == null)
+        if (level == null || _levelData == null)
             return;
         bool admin = manager.localDB.isAdmin;
         switch ((LocalDB.LevelState)level.state)
@@ -30,7 +30,7 @@ public partial class LevelEditor
                 if (admin && GuiLayout.Button("Set Live", GuiOption.Width(200), GuiOption.Height(40)))
                 {
                     manager.uploadError = null;
-                    manager.ChangeLevelState(level_id, (int)LocalDB.LevelState.Live);
+                    manager.ChangeLevelState(_level_id, (int)LocalDB.LevelState.Live);
                     level.state = (int)LocalDB.LevelState.Live;
                 }
                 SetupFeedbackButton();
@@ -71,15 +71,15 @@ public partial class LevelEditor
 
     private void StartSave(GameManager manager, int newState)
     {
-        manager.SaveLevel(levelData!, newState);
-        isUploading = true;
-        lastRestoreTime = -10000;
+        manager.SaveLevel(_levelData!, newState);
+        _isUploading = true;
+        _lastRestoreTime = -10000;
     }
 
     private void RecordingPanel(GameManager manager, LocalDB.Level level)
     {
         var solution = manager.solution;
-        if (solution == null && manager.localDB.GetLevelSolution(level_id) is { solution.Length: > 0 } stored)
+        if (solution == null && manager.localDB.GetLevelSolution(_level_id) is { solution.Length: > 0 } stored)
             solution = GameManager.DecodeSolutionFromJsonString(stored.solution);
         if (solution == null)
             GuiLayout.Label("Record a solution and show that you can solve your level.", GuiOption.Width(300));
@@ -98,24 +98,24 @@ public partial class LevelEditor
             if (level.uploaded == 0)
             {
                 GuiLayout.BeginHorizontal();
-                if (isUploading)
+                if (_isUploading)
                     GuiLayout.Label("Uploading...", GuiOption.Width(200));
                 else if (GuiLayout.Button("Save", GuiOption.Width(90)))
                     StartSave(manager, (int)LocalDB.LevelState.New);
-                if (isRestoring)
+                if (_isRestoring)
                     GuiLayout.Label("Downloading...", GuiOption.Width(130));
-                else if (failedRestoring)
-                    GuiLayout.Label(restoreError ?? "No saved level found.", GuiOption.Width(restoreError != null ? 300 : 130));
-                else if (!isUploading && !confirmRestore && GuiLayout.Button("Restore", GuiOption.Width(90)))
-                    confirmRestore = true;
+                else if (_failedRestoring)
+                    GuiLayout.Label(_restoreError ?? "No saved level found.", GuiOption.Width(_restoreError != null ? 300 : 130));
+                else if (!_isUploading && !_confirmRestore && GuiLayout.Button("Restore", GuiOption.Width(90)))
+                    _confirmRestore = true;
                 GuiLayout.EndHorizontal();
-                if (confirmRestore)
+                if (_confirmRestore)
                     ConfirmRestoreRow();
                 UploadOutcome(manager);
             }
-            else if (Time.GameTime - lastRestoreTime < 30)
+            else if (Time.GameTime - _lastRestoreTime < 30)
             {
-                GuiLayout.Label(failedRestoring ? "No saved level found." : "Level is restored.", GuiOption.Width(130));
+                GuiLayout.Label(_failedRestoring ? "No saved level found." : "Level is restored.", GuiOption.Width(130));
             }
             else
             {
@@ -132,20 +132,20 @@ public partial class LevelEditor
         GuiLayout.BeginHorizontal();
         if (GuiLayout.Button("Replace my changes"))
         {
-            confirmRestore = false;
-            RestoreLevel(level_id);
-            isRestoring = true;
-            lastRestoreTime = Time.GameTime;
+            _confirmRestore = false;
+            RestoreLevel(_level_id);
+            _isRestoring = true;
+            _lastRestoreTime = Time.GameTime;
         }
         if (GuiLayout.Button("Cancel"))
-            confirmRestore = false;
+            _confirmRestore = false;
         GuiLayout.EndHorizontal();
     }
 
     /// <summary>Says why the last save or submit failed, until the next one starts.</summary>
     private void UploadOutcome(GameManager manager)
     {
-        if (!isUploading && manager.uploadError is { } error)
+        if (!_isUploading && manager.uploadError is { } error)
             GuiLayout.Label(error, GuiOption.Width(300));
     }
 
@@ -157,8 +157,8 @@ public partial class LevelEditor
         {
             manager.EndRecordSolution(false);
             level.state = (int)LocalDB.LevelState.New;
-            manager.DeleteSolution(level_id);
-            manager.localDB.UpdateLevelState(level_id, (int)LocalDB.LevelState.New, 0);
+            manager.DeleteSolution(_level_id);
+            manager.localDB.UpdateLevelState(_level_id, (int)LocalDB.LevelState.New, 0);
         }
         GuiLayout.EndHorizontal();
     }
@@ -176,7 +176,7 @@ public partial class LevelEditor
             StopRecordingRow(manager, level);
         else if (GuiLayout.Button("Record new solution"))
             Schedule(nameof(StartRecordSolution), 0.5f);
-        if (isUploading)
+        if (_isUploading)
         {
             GuiLayout.Label("Uploading...");
         }
@@ -199,8 +199,8 @@ public partial class LevelEditor
             {
                 UpdateScene(true);
                 manager.PausePhysics();
-                manager.UploadLevel(levelData!);
-                isUploading = true;
+                manager.UploadLevel(_levelData!);
+                _isUploading = true;
             }
             UploadOutcome(manager);
         }
@@ -209,7 +209,7 @@ public partial class LevelEditor
 
     private void Star3Row()
     {
-        var data = levelData!;
+        var data = _levelData!;
         GuiLayout.Label("Star3: ", GuiOption.Width(50));
         if (GuiLayout.Button("<") && data.star3 > 1)
         {
@@ -228,22 +228,22 @@ public partial class LevelEditor
     public void FinishRecording()
     {
         var manager = GameManager.instance;
-        if (manager?.levelData is not { } data || data.level_id != level_id)
+        if (manager?.levelData is not { } data || data.level_id != _level_id)
             return;
         StoreLevelRecord();
         if (manager.level != null)
             manager.level.state = (int)LocalDB.LevelState.Ready;
-        manager.localDB.UpdateLevelState(level_id, (int)LocalDB.LevelState.Ready, 0);
+        manager.localDB.UpdateLevelState(_level_id, (int)LocalDB.LevelState.Ready, 0);
     }
 
     public void StartRecordSolution() => GameManager.instance?.BeginRecordSolution();
 
     public void ShowFeedbackStats()
     {
-        if (levelFeedback == null)
+        if (_levelFeedback == null)
             return;
-        float avg = levelFeedback["avg_rating"] is { } a && float.TryParse(a.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
-        int sum = levelFeedback["sum_rating"] is { } b && int.TryParse(b.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        float avg = _levelFeedback["avg_rating"] is { } a && float.TryParse(a.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
+        int sum = _levelFeedback["sum_rating"] is { } b && int.TryParse(b.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         GuiLayout.Label("Average rating: " + avg.ToString("0.00", CultureInfo.InvariantCulture) + " (" + sum + " ratings)");
     }
 
@@ -255,11 +255,11 @@ public partial class LevelEditor
         GuiLayout.BeginHorizontal();
         if (GuiLayout.Button("Feedback", GuiOption.Width(100)))
         {
-            if (manager.localDB.HasUnreadFeedback(level_id))
-                manager.localDB.SetFeedbackIsRead(level_id);
-            AppInfo.OpenUrl(FeedbackUrl(manager.localDB.user_id, level_id));
+            if (manager.localDB.HasUnreadFeedback(_level_id))
+                manager.localDB.SetFeedbackIsRead(_level_id);
+            AppInfo.OpenUrl(FeedbackUrl(manager.localDB.user_id, _level_id));
         }
-        if (manager.localDB.HasUnreadFeedback(level_id) && LevelEditorMenu.instance?.ChatBalloonTexture is { } balloon)
+        if (manager.localDB.HasUnreadFeedback(_level_id) && LevelEditorMenu.instance?.ChatBalloonTexture is { } balloon)
             GuiLayout.Texture(balloon, 20);
         GuiLayout.EndHorizontal();
     }

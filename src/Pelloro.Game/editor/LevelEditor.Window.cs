@@ -15,20 +15,20 @@ public partial class LevelEditor
         if (!levelEditorEnabled)
             return;
         var manager = GameManager.instance;
-        if (AdminSettingsView.instance is { UIOn: false } && editorMode == EditorMode.Play && manager is { ballIsLost: false } && levelRunning)
+        if (AdminSettingsView.instance is { UIOn: false } && editorMode == EditorMode.Play && manager is { ballIsLost: false } && _levelRunning)
             return;
         float w = Screen.Width, h = Screen.Height;
-        float s = 0.82f * w / nativeWidth;
+        float s = 0.82f * w / _nativeWidth;
         if (w / h > 0.7425f)
             s *= 0.8f;
         s = MathF.Min(s, Screen.Dpi / 72f);
         windowScale = s;
         // The whole window stays on the screen, however far down it was dragged.
-        float lowest = (h - 0.05f * w / nativeWidth) / s - windowRect.Height;
+        float lowest = (h - 0.05f * w / _nativeWidth) / s - windowRect.Height;
         if (windowRect.Y > lowest)
             windowRect = new Rect(windowRect.X, lowest, windowRect.Width, windowRect.Height);
-        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, 0.05f * w / nativeWidth, 0);
-        string title = "Level ID: " + level_id;
+        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, 0.05f * w / _nativeWidth, 0);
+        string title = "Level ID: " + _level_id;
         if (isTakingScreenshot)
             Gui.Window(0, new Rect(-1000, -1000, 400, 400), WindowContent, title);
         else
@@ -39,7 +39,7 @@ public partial class LevelEditor
     public Rect ScreenRect(float screenWidth)
     {
         float s = windowScale;
-        return new Rect(30 + windowRect.X * s, 0.05f * screenWidth / nativeWidth + windowRect.Y * s, windowRect.Width * s, windowRect.Height * s);
+        return new Rect(30 + windowRect.X * s, 0.05f * screenWidth / _nativeWidth + windowRect.Y * s, windowRect.Width * s, windowRect.Height * s);
     }
 
     private void WindowContent(int id)
@@ -55,7 +55,7 @@ public partial class LevelEditor
         var manager = GameManager.instance;
         if (manager == null)
             return;
-        levelData = manager.levelData;
+        _levelData = manager.levelData;
         while (addBallMode || addObstacleMode)
         {
             if (addBallMode)
@@ -136,11 +136,11 @@ public partial class LevelEditor
         if (becamePlay)
         {
             UpdateScene(false);
-            levelRunning = true;
+            _levelRunning = true;
         }
     }
 
-    private bool deletedStatsAsked;
+    private bool _deletedStatsAsked;
 
     private void RestrictedPanel()
     {
@@ -155,7 +155,7 @@ public partial class LevelEditor
                     : "Your level is in review, if you edit now you will need to publish it again.", GuiOption.Width(300));
                 if (GuiLayout.Button("Edit anyway"))
                 {
-                    levelFeedback = null;
+                    _levelFeedback = null;
                     ReopenForEditing();
                 }
                 break;
@@ -166,7 +166,7 @@ public partial class LevelEditor
                     : "This is not your level – but since you are Admin, you can choose to edit it anyway", GuiOption.Width(300));
                 if (GuiLayout.Button("Edit anyway"))
                 {
-                    levelFeedback = null;
+                    _levelFeedback = null;
                     ReopenForEditing();
                 }
                 GuiLayout.EndHorizontal();
@@ -181,15 +181,15 @@ public partial class LevelEditor
                 break;
             case EditorMode.Deleted:
                 GuiLayout.Label("Your level has been removed.", GuiOption.Width(300));
-                if (levelFeedback == null && !deletedStatsAsked)
+                if (_levelFeedback == null && !_deletedStatsAsked)
                 {
-                    deletedStatsAsked = true;
+                    _deletedStatsAsked = true;
                     FetchLevelFeedback();
                 }
                 ShowFeedbackStats();
                 if (GuiLayout.Button("Makeover"))
                 {
-                    levelFeedback = null;
+                    _levelFeedback = null;
                     ReopenForEditing();
                 }
                 break;
@@ -202,12 +202,12 @@ public partial class LevelEditor
         var manager = GameManager.instance!;
         if (manager.level != null)
             manager.level.state = (int)LocalDB.LevelState.New;
-        manager.DeleteSolution(level_id);
-        manager.localDB.UpdateLevelState(level_id, (int)LocalDB.LevelState.New, 0);
+        manager.DeleteSolution(_level_id);
+        manager.localDB.UpdateLevelState(_level_id, (int)LocalDB.LevelState.New, 0);
         UpdateScene(false);
         manager.EditModeBegan();
         editorMode = EditorMode.Edit;
         GrantEditing();
-        manager.ChangeLevelState(level_id, (int)LocalDB.LevelState.New);
+        manager.ChangeLevelState(_level_id, (int)LocalDB.LevelState.New);
     }
 }

@@ -32,41 +32,41 @@ public partial class LevelEditor : Behaviour, IGuiHandler
 
     /// <summary>The window in its own GUI units (before the GUI transform's scale); presses inside it are not the game's.</summary>
     public Rect windowRect = new(0, 0, 450, 150);
-    private float nativeWidth = 350;
+    private float _nativeWidth = 350;
 
     /// <summary>Tall enough for the Edit and Publish panels' rows, which a window of the design height would cut off.</summary>
-    private float nativeHeight = 200;
+    private float _nativeHeight = 200;
 
     /// <summary>The object every edit handle lives under.</summary>
     public SceneObject? handles;
 
-    private int level_id;
-    private bool isUploading;
-    private bool isRestoring;
-    private bool failedRestoring;
-    private float lastRestoreTime;
+    private int _level_id;
+    private bool _isUploading;
+    private bool _isRestoring;
+    private bool _failedRestoring;
+    private float _lastRestoreTime;
     public bool isTakingScreenshot;
     public string notAllowedReason = "";
     public Camera? mainCamera;
-    private Vector3 srcCamPos;
-    private System.Text.Json.Nodes.JsonObject? levelFeedback;
+    private Vector3 _srcCamPos;
+    private System.Text.Json.Nodes.JsonObject? _levelFeedback;
     public bool addObstacleMode;
     public bool addBallMode;
     public bool miscMode;
     public EditorMode editorMode = EditorMode.Play;
     public bool levelEditorEnabled;
-    private float zoomSpeed = 450.1f;
+    private float _zoomSpeed = 450.1f;
     public Obstacle? selectedObstacle;
     public BallItem? selectedBall;
     public BallItem? selectedBasket;
     public bool snapToGrid = true;
-    private LevelData? levelData;
-    private float windowY1;
+    private LevelData? _levelData;
+    private float _windowY1;
     public EditorHandleScript? currentDragHandle;
-    private bool levelRunning;
+    private bool _levelRunning;
 
     /// <summary>Whether the editor was on in the previous frame: a switch-off from outside still flushes a pending save.</summary>
-    private bool wasEnabled;
+    private bool _wasEnabled;
 
     protected override void OnCreate()
     {
@@ -98,24 +98,24 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     {
         mainCamera ??= Camera.Main;
         if (mainCamera != null)
-            srcCamPos = mainCamera.Transform.Position;
+            _srcCamPos = mainCamera.Transform.Position;
         float a = Screen.Width / (float)Math.Max(1, Screen.Height);
-        windowY1 = (a < 0.5f ? 370 : 330) / a;
+        _windowY1 = (a < 0.5f ? 370 : 330) / a;
         if (a > 0.7425f)
-            windowY1 *= 1.15f;
-        windowRect = new Rect(0, windowY1, nativeWidth, nativeHeight);
+            _windowY1 *= 1.15f;
+        windowRect = new Rect(0, _windowY1, _nativeWidth, _nativeHeight);
     }
 
     public void Show()
     {
         levelEditorEnabled = true;
-        wasEnabled = true;
+        _wasEnabled = true;
         selectedBall = null;
         selectedBasket = null;
         selectedObstacle = null;
         snapToGrid = Preferences.GetInt("snap_to_grid", 1) == 1;
-        failedRestoring = false;
-        lastRestoreTime = -1000;
+        _failedRestoring = false;
+        _lastRestoreTime = -1000;
     }
 
     /// <summary>Picks the mode for the current level from its state, its creator and the player's rights.</summary>
@@ -155,7 +155,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         if (editorMode == EditorMode.Edit)
             GameManager.instance?.EditModeEnded();
         levelEditorEnabled = false;
-        wasEnabled = false;
+        _wasEnabled = false;
         editorMode = EditorMode.Play;
         addObstacleMode = false;
         addBallMode = false;
@@ -181,14 +181,14 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         {
             if (manager.level != null)
                 manager.level.uploaded = 0;
-            lastRestoreTime = -10000;
-            failedRestoring = false;
+            _lastRestoreTime = -10000;
+            _failedRestoring = false;
         }
     }
 
     public void LevelCompleted()
     {
-        if (!levelRunning)
+        if (!_levelRunning)
             return;
         StopRoutine("LevelCompletedDelay");
         StartRoutine("LevelCompletedDelay", 3f);
@@ -198,7 +198,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     {
         yield return new WaitSeconds(seconds);
         Log.Info("levelRunning = false");
-        levelRunning = false;
+        _levelRunning = false;
     }
 
     public void CleanUpLevelHandles()

@@ -20,7 +20,10 @@ public partial class LevelEditorMenu
     /// <summary>Display names of the studio's own designers, by creator id.</summary>
     private static readonly Dictionary<int, string> StudioDesigners = new()
     {
-        [1] = "Pelloro Studio", [2] = "Mara (Studio)", [3] = "Ivo (Studio)", [7] = "Tess (Studio)",
+        [1] = "Pelloro Studio",
+        [2] = "Mara (Studio)",
+        [3] = "Ivo (Studio)",
+        [7] = "Tess (Studio)",
     };
 
     private static readonly string[] TwoTabs = ["My Levels", "Showroom"];
@@ -28,27 +31,27 @@ public partial class LevelEditorMenu
     private static readonly string[] Pickers = ["Default", "Insane", "Creatives"];
     private static readonly Color PureGreen = new(0, 1, 0, 1);
 
-    private SearchSelection searchSelection = SearchSelection.myLevels;
-    private readonly List<LevelInfo> levelInfoList = new();
-    private Vector2 scrollPos;
-    private int picker_id = -1;
-    private List<LocalDB.Stage>? stageList;
-    private int stage_index;
-    private int stage_id = 1;
-    private int stageSolutions;
-    private string input_level_id = "";
+    private SearchSelection _searchSelection = SearchSelection.myLevels;
+    private readonly List<LevelInfo> _levelInfoList = new();
+    private Vector2 _scrollPos;
+    private int _picker_id = -1;
+    private List<LocalDB.Stage>? _stageList;
+    private int _stage_index;
+    private int _stage_id = 1;
+    private int _stageSolutions;
+    private string _input_level_id = "";
 
     private void LevelLists(LocalDB db)
     {
-        float W = nativeWidth, H = nativeHeight;
-        int picked = Gui.SelectionGrid(new Rect(8, 22, W - 16, 30), (int)searchSelection, db.isAdmin ? FourTabs : TwoTabs, db.isAdmin ? 4 : 2);
-        if (picked != (int)searchSelection)
+        float W = _nativeWidth, H = _nativeHeight;
+        int picked = Gui.SelectionGrid(new Rect(8, 22, W - 16, 30), (int)_searchSelection, db.isAdmin ? FourTabs : TwoTabs, db.isAdmin ? 4 : 2);
+        if (picked != (int)_searchSelection)
         {
-            searchSelection = (SearchSelection)picked;
+            _searchSelection = (SearchSelection)picked;
             levels = null;
         }
         float C = 0, B = 0;
-        switch (searchSelection)
+        switch (_searchSelection)
         {
             case SearchSelection.myLevels:
                 if (levels == null)
@@ -72,9 +75,9 @@ public partial class LevelEditorMenu
             case SearchSelection.advanced:
                 B = 100;
                 Gui.Label(new Rect(10, 80, 200, 22), "Enter level ID:");
-                input_level_id = Gui.TextField(new Rect(210, 80, 100, 22), input_level_id);
+                _input_level_id = Gui.TextField(new Rect(210, 80, 100, 22), _input_level_id);
                 if (Gui.Button(new Rect(10, 120, 80, 28), "Search")
-                    && int.TryParse(input_level_id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                    && int.TryParse(_input_level_id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
                 {
                     levels = db.GetLevelsForID(id);
                     ParseLevels(db);
@@ -83,84 +86,84 @@ public partial class LevelEditorMenu
         }
         if (levels != null)
             Rows(db, W, H, C, B);
-        if (searchSelection is SearchSelection.myLevels or SearchSelection.showRoom)
+        if (_searchSelection is SearchSelection.myLevels or SearchSelection.showRoom)
         {
             var background = Gui.BackgroundColor;
             Gui.BackgroundColor = PureGreen;
             if (Gui.Button(new Rect(8, H - 40, W - 16, 30), "New Level"))
             {
-                if (acceptedDisclaimer)
+                if (_acceptedDisclaimer)
                     NewLevel();
                 else
-                    showDisclaimer = true;
+                    _showDisclaimer = true;
             }
             Gui.BackgroundColor = background;
-            if (newLevelMessage.Length > 0)
-                Gui.Label(new Rect(8, H - 62, W - 16, 22), newLevelMessage);
+            if (_newLevelMessage.Length > 0)
+                Gui.Label(new Rect(8, H - 62, W - 16, 22), _newLevelMessage);
         }
     }
 
     private void StagesHeader(LocalDB db, float H)
     {
         Gui.Label(new Rect(8, 60, 60, 28), "Picker:");
-        int column = Gui.SelectionGrid(new Rect(80, 55, 250, 30), picker_id - 1, Pickers, 3);
-        if (column >= 0 && column + 1 != picker_id)
+        int column = Gui.SelectionGrid(new Rect(80, 55, 250, 30), _picker_id - 1, Pickers, 3);
+        if (column >= 0 && column + 1 != _picker_id)
         {
-            picker_id = column + 1;
-            stageList = db.GetStages(picker_id);
-            stage_index = 0;
+            _picker_id = column + 1;
+            _stageList = db.GetStages(_picker_id);
+            _stage_index = 0;
             levels = null;
         }
-        if (stageList is not { Count: > 0 } stages)
+        if (_stageList is not { Count: > 0 } stages)
             return;
-        if (Gui.Button(new Rect(8, 82, 28, 28), "<") && stage_index > 0)
+        if (Gui.Button(new Rect(8, 82, 28, 28), "<") && _stage_index > 0)
         {
-            stage_index--;
+            _stage_index--;
             levels = null;
         }
-        Gui.Label(new Rect(40, 86, 250, 26), (stage_index + 1) + ". " + stages[stage_index].title);
-        if (stage_index < stages.Count - 1 && Gui.Button(new Rect(310, 82, 28, 28), ">"))
+        Gui.Label(new Rect(40, 86, 250, 26), (_stage_index + 1) + ". " + stages[_stage_index].title);
+        if (_stage_index < stages.Count - 1 && Gui.Button(new Rect(310, 82, 28, 28), ">"))
         {
-            stage_index++;
+            _stage_index++;
             levels = null;
         }
-        if (stage_index < stages.Count - 10 && Gui.Button(new Rect(340, 82, 28, 28), ">>"))
+        if (_stage_index < stages.Count - 10 && Gui.Button(new Rect(340, 82, 28, 28), ">>"))
         {
-            stage_index += 10;
+            _stage_index += 10;
             levels = null;
         }
         if (levels == null)
         {
-            stage_id = stages[stage_index].id;
-            levels = db.GetStageLevels(stage_id);
+            _stage_id = stages[_stage_index].id;
+            levels = db.GetStageLevels(_stage_id);
             ParseLevels(db);
-            stageSolutions = levels.Count(l => db.GetLevelSolution(l.id) != null);
+            _stageSolutions = levels.Count(l => db.GetLevelSolution(l.id) != null);
         }
-        Gui.Label(new Rect(35, H - 70, 150, 22), stageSolutions + " solutions");
-        if (stageSolutions <= 19 && Gui.Button(new Rect(200, H - 70, 90, 22), "Download..."))
-            db.DownloadSolutionsForStage(stage_id);
+        Gui.Label(new Rect(35, H - 70, 150, 22), _stageSolutions + " solutions");
+        if (_stageSolutions <= 19 && Gui.Button(new Rect(200, H - 70, 90, 22), "Download..."))
+            db.DownloadSolutionsForStage(_stage_id);
     }
 
     private void Rows(LocalDB db, float W, float H, float C, float B)
     {
         int visible = (int)MathF.Round((H - 100) / RowHeight, MidpointRounding.ToEven);
-        int count = levelInfoList.Count;
-        scrollPos = Gui.BeginScrollView(new Rect(0, B + 60, W - 10, H - 105 - B), scrollPos,
+        int count = _levelInfoList.Count;
+        _scrollPos = Gui.BeginScrollView(new Rect(0, B + 60, W - 10, H - 105 - B), _scrollPos,
             new Rect(0, 0, W - 30, (count + 1) * RowHeight), false, true);
-        int first = Math.Clamp((int)(scrollPos.Y / RowHeight), 0, Math.Max(0, count - visible));
-        float y = scrollPos.Y;
+        int first = Math.Clamp((int)(_scrollPos.Y / RowHeight), 0, Math.Max(0, count - visible));
+        float y = _scrollPos.Y;
         string? previousDay = null;
         int drawn = 0;
         for (int i = first; i < Math.Min(count, first + visible); i++)
         {
-            var row = levelInfoList[i];
-            if (searchSelection == SearchSelection.showRoom && row.dayString != previousDay)
+            var row = _levelInfoList[i];
+            if (_searchSelection == SearchSelection.showRoom && row.dayString != previousDay)
             {
-                Gui.Label(new Rect(10, y + 4, 280, 22), row.dayString == today ? "Today" : row.dayString == yesterday ? "Yesterday" : row.dayString);
+                Gui.Label(new Rect(10, y + 4, 280, 22), row.dayString == _today ? "Today" : row.dayString == _yesterday ? "Yesterday" : row.dayString);
                 y += 26;
             }
             previousDay = row.dayString;
-            if (searchSelection == SearchSelection.stages)
+            if (_searchSelection == SearchSelection.stages)
                 Gui.Label(new Rect(10, y, 30, 30), row.numberField);
             if (Gui.Button(new Rect(C + 10, y, 60, 22), row.level_id.ToString(CultureInfo.InvariantCulture)))
             {
@@ -168,7 +171,7 @@ public partial class LevelEditorMenu
                 OpenLevel(row.level_id);
                 return;
             }
-            switch (searchSelection)
+            switch (_searchSelection)
             {
                 case SearchSelection.myLevels:
                     Gui.Label(new Rect(C + 80, y, 230 - C, 20), row.stateString);
@@ -192,7 +195,7 @@ public partial class LevelEditorMenu
         }
         if (drawn == 0)
         {
-            if (searchSelection == SearchSelection.myLevels)
+            if (_searchSelection == SearchSelection.myLevels)
                 Gui.Label(new Rect(10, 100, 350, 150), "Welcome to the Level Editor.\n\nStart creating your first level by tapping 'New Level' below.");
             else
                 Gui.Label(new Rect(0, 100, 350, 150), "No levels found.");
@@ -202,7 +205,7 @@ public partial class LevelEditorMenu
 
     private void ParseLevels(LocalDB db)
     {
-        levelInfoList.Clear();
+        _levelInfoList.Clear();
         if (levels == null)
             return;
         int n = 1;
@@ -235,7 +238,7 @@ public partial class LevelEditorMenu
                 creator = row.creator.ToString(CultureInfo.InvariantCulture);
             info.creator = creator;
             info.solved = db.GetLevelStats(row.id) is { solved: > 0 };
-            levelInfoList.Add(info);
+            _levelInfoList.Add(info);
         }
     }
 }

@@ -18,28 +18,28 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
 
     public bool menuEnabled;
     public Rect windowRect;
-    private float windowX, windowY, vScale = 1;
-    private float nativeWidth = 375, nativeHeight = 405;
-    private bool updateAvailable;
-    private bool acceptedDisclaimer;
-    private bool showDisclaimer;
-    private bool loggingIn;
-    private string loginMessage = "";
+    private float _windowX, _windowY, _vScale = 1;
+    private float _nativeWidth = 375, _nativeHeight = 405;
+    private bool _updateAvailable;
+    private bool _acceptedDisclaimer;
+    private bool _showDisclaimer;
+    private bool _loggingIn;
+    private string _loginMessage = "";
 
     /// <summary>The login page's fields: held in memory only, sent once in the login post, never stored or logged.</summary>
-    private string username = "";
-    private string password = "";
+    private string _username = "";
+    private string _password = "";
 
     /// <summary>The rows behind the current list tab; null makes the next pass read them again.</summary>
     public List<LocalDB.Level>? levels;
 
-    private string today = "", yesterday = "";
+    private string _today = "", _yesterday = "";
     public Texture2D ChatBalloonTexture = EditorIcons.ChatBalloon();
     public Texture2D checkmarkTexture = EditorIcons.Checkmark();
 
     /// <summary>A new level is being created on the backend: another press of New Level waits for it.</summary>
-    private bool creatingLevel;
-    private string newLevelMessage = "";
+    private bool _creatingLevel;
+    private string _newLevelMessage = "";
 
     private static readonly CultureInfo Swedish = CultureInfo.GetCultureInfo("sv-SE");
 
@@ -62,19 +62,19 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     public override void Show()
     {
         float w = Screen.Width, h = Screen.Height;
-        nativeWidth = 375;
-        nativeHeight = h * 405.00003f / w;
+        _nativeWidth = 375;
+        _nativeHeight = h * 405.00003f / w;
         float top = 55;
-        if (nativeHeight > nativeWidth * 1.4f)
+        if (_nativeHeight > _nativeWidth * 1.4f)
         {
-            nativeHeight = nativeWidth * 1.7f;
+            _nativeHeight = _nativeWidth * 1.7f;
             top = 80;
         }
         float baseWidth = w / h > 0.7425f ? w * 0.75f : w;
-        windowY = baseWidth * 0.05f / nativeWidth;
-        vScale = MathF.Min(baseWidth * 0.9f / nativeWidth, Screen.Dpi / 72f);
-        windowX = (w - nativeWidth * vScale) * 0.5f;
-        windowRect = new Rect(0, top, nativeWidth, nativeHeight);
+        _windowY = baseWidth * 0.05f / _nativeWidth;
+        _vScale = MathF.Min(baseWidth * 0.9f / _nativeWidth, Screen.Dpi / 72f);
+        _windowX = (w - _nativeWidth * _vScale) * 0.5f;
+        windowRect = new Rect(0, top, _nativeWidth, _nativeHeight);
         menuEnabled = true;
         base.Show();
         if (GameManager.instance?.localDB is { } db)
@@ -83,12 +83,12 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
             db.SyncShowroom();
             levels = null;
             if (db.IsUpdateAvailable())
-                updateAvailable = true;
+                _updateAvailable = true;
         }
-        acceptedDisclaimer = Preferences.GetInt("accepted_disclaimer", 0) == 1;
+        _acceptedDisclaimer = Preferences.GetInt("accepted_disclaimer", 0) == 1;
         var now = Time.Now;
-        today = now.ToString("yyyy-MM-dd", Swedish);
-        yesterday = now.AddDays(-1).ToString("yyyy-MM-dd", Swedish);
+        _today = now.ToString("yyyy-MM-dd", Swedish);
+        _yesterday = now.AddDays(-1).ToString("yyyy-MM-dd", Swedish);
     }
 
     public override void Hide()
@@ -104,7 +104,7 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         // The screens may only switch the menu on; laying it out and its syncs start here then.
         if (!active)
             Show();
-        Gui.Matrix = Matrix4x4.CreateScale(vScale, vScale, 1) * Matrix4x4.CreateTranslation(windowX, windowY, 0);
+        Gui.Matrix = Matrix4x4.CreateScale(_vScale, _vScale, 1) * Matrix4x4.CreateTranslation(_windowX, _windowY, 0);
         windowRect = Gui.Window(12, windowRect, MenuWindow, "Level Menu");
     }
 
@@ -114,12 +114,12 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         if (manager == null)
             return;
         var db = manager.localDB;
-        if (updateAvailable)
+        if (_updateAvailable)
         {
             Gui.Label(new Rect(0, 0, 300, 100), "You need to update to version " + db.GetAppConfigString("app_store_version"));
             return;
         }
-        if (showDisclaimer)
+        if (_showDisclaimer)
         {
             Disclaimer();
             return;
@@ -135,51 +135,51 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     {
         Gui.Label(new Rect(15, 30, 300, 50), "Disclaimer");
         Gui.Changed = false;
-        acceptedDisclaimer = Gui.Toggle(new Rect(15, 100, 350, 100), acceptedDisclaimer,
+        _acceptedDisclaimer = Gui.Toggle(new Rect(15, 100, 350, 100), _acceptedDisclaimer,
             "I accept that all content created with this will be the property of Velmora with no claim of compensation or intellectuall property rights from the users of the editor.");
-        if (acceptedDisclaimer && Gui.Changed)
+        if (_acceptedDisclaimer && Gui.Changed)
             Preferences.SetInt("accepted_disclaimer", 1);
-        if (Gui.Button(new Rect(15, 200, 330, 30), "OK") && acceptedDisclaimer)
+        if (Gui.Button(new Rect(15, 200, 330, 30), "OK") && _acceptedDisclaimer)
         {
             NewLevel();
-            showDisclaimer = false;
+            _showDisclaimer = false;
         }
     }
 
     private void ShowLogin(LocalDB db)
     {
         Gui.Label(new Rect(20, 50, 80, 22), "Name:");
-        username = Gui.TextField(new Rect(120, 50, 130, 22), username);
+        _username = Gui.TextField(new Rect(120, 50, 130, 22), _username);
         Gui.Label(new Rect(20, 80, 80, 22), "Password:");
-        password = Gui.PasswordField(new Rect(120, 80, 130, 22), password, '*');
-        if (loggingIn)
+        _password = Gui.PasswordField(new Rect(120, 80, 130, 22), _password, '*');
+        if (_loggingIn)
         {
             Gui.Label(new Rect(20, 120, 300, 22), "Logging in... ");
         }
         else if (Gui.Button(new Rect(20, 120, 130, 22), "Login"))
         {
             var form = new WWWFormWithChecksum();
-            form.AddField("email", username);
-            form.AddField("password", password);
-            loggingIn = true;
-            loginMessage = "";
+            form.AddField("email", _username);
+            form.AddField("password", _password);
+            _loggingIn = true;
+            _loginMessage = "";
             EditorPost.Post(db.server_url + "login_with_email.php", form, DidLogin, LoginFailed);
         }
-        if (loginMessage.Length > 0)
-            Gui.Label(new Rect(160, 120, 200, 40), loginMessage);
+        if (_loginMessage.Length > 0)
+            Gui.Label(new Rect(160, 120, 200, 40), _loginMessage);
         Gui.Label(new Rect(10, 160, 350, 140), "You need to login to access the Level Editor. \nContact " + Settings.Get(ContactSetting, "designers@pelloro.example")
             + " if you do not have an account, and let us know your user-ID: " + db.user_id);
     }
 
     private void LoginFailed(string why)
     {
-        loggingIn = false;
-        loginMessage = "Login failed: " + why;
+        _loggingIn = false;
+        _loginMessage = "Login failed: " + why;
     }
 
     public void DidLogin(JsonObject reply)
     {
-        loggingIn = false;
+        _loggingIn = false;
         if (ReplyJson.Int(reply, "error") != 0 || GameManager.instance?.localDB is not { } db)
             return;
         var userinfo = reply["userinfo"];
@@ -189,12 +189,12 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         Log.Info("Logged in as a different user, need to resync levels to get my levels");
         db.SyncMyLevels();
         levels = null;
-        password = "";
+        _password = "";
     }
 
     public void NewLevel()
     {
-        if (creatingLevel || GameManager.instance is not { } manager)
+        if (_creatingLevel || GameManager.instance is not { } manager)
             return;
         var db = manager.localDB;
         var data = new LevelData { level_id = 0, zoomToFitWidth = 40, creator = db.username };
@@ -208,24 +208,24 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         form.AddField("level_id", 0);
         form.AddField("user_id", db.user_id);
         form.AddField("state", 0);
-        creatingLevel = true;
-        newLevelMessage = "";
+        _creatingLevel = true;
+        _newLevelMessage = "";
         EditorPost.Post(db.server_url + "wizards/upload_level.php", form, DidCreateLevel, why =>
         {
-            creatingLevel = false;
-            newLevelMessage = "The level was not created: " + why;
+            _creatingLevel = false;
+            _newLevelMessage = "The level was not created: " + why;
         });
         manager.levelData = data;
     }
 
     public void DidCreateLevel(JsonObject reply)
     {
-        creatingLevel = false;
+        _creatingLevel = false;
         if (ReplyJson.Text(reply, "error").Length == 0)
             return;
         if (ReplyJson.Int(reply, "error") != 0)
         {
-            newLevelMessage = "The level was not created (error " + ReplyJson.Int(reply, "error") + ").";
+            _newLevelMessage = "The level was not created (error " + ReplyJson.Int(reply, "error") + ").";
             return;
         }
         var manager = GameManager.instance!;

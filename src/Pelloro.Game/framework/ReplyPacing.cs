@@ -11,10 +11,10 @@ internal static class ReplyPacing
 {
     private const double BudgetMilliseconds = 0.5;
 
-    private static GameHost? host;
-    private static int frame = -1;
-    private static long firstReplyOfFrame;
-    private static int admitted;
+    private static GameHost? _host;
+    private static int _frame = -1;
+    private static long _firstReplyOfFrame;
+    private static int _admitted;
 
     /// <summary>
     /// When set, a frame handles this many replies instead of what fits the time budget, so the frame a
@@ -26,21 +26,21 @@ internal static class ReplyPacing
     public static bool Admit()
     {
         // A host's frames count from 1 again, so a new host starts a new frame even at the same count.
-        if (Time.FrameCount != frame || GameHost.Current != host)
+        if (Time.FrameCount != _frame || GameHost.Current != _host)
         {
-            host = GameHost.Current;
-            frame = Time.FrameCount;
-            firstReplyOfFrame = Stopwatch.GetTimestamp();
-            admitted = 1;
+            _host = GameHost.Current;
+            _frame = Time.FrameCount;
+            _firstReplyOfFrame = Stopwatch.GetTimestamp();
+            _admitted = 1;
             return true;
         }
         if (RepliesPerFrame is { } limit)
         {
-            if (admitted >= limit)
+            if (_admitted >= limit)
                 return false;
-            admitted++;
+            _admitted++;
             return true;
         }
-        return Stopwatch.GetElapsedTime(firstReplyOfFrame).TotalMilliseconds < BudgetMilliseconds;
+        return Stopwatch.GetElapsedTime(_firstReplyOfFrame).TotalMilliseconds < BudgetMilliseconds;
     }
 }

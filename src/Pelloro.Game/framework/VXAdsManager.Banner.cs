@@ -20,7 +20,7 @@ public sealed partial class VXAdsManager
 
     public void ShowBanner(Action<float>? onBannerDisplayed = null)
     {
-        bannerDisplayed = onBannerDisplayed;
+        _bannerDisplayed = onBannerDisplayed;
         if (bannerLoaded)
             DisplayBanner();
         else
@@ -31,9 +31,9 @@ public sealed partial class VXAdsManager
     private void DisplayBanner()
     {
         bannerView?.Show();
-        if (bannerView?.IsVisible != true || bannerDisplayed is not { } displayed)
+        if (bannerView?.IsVisible != true || _bannerDisplayed is not { } displayed)
             return;
-        bannerDisplayed = null;
+        _bannerDisplayed = null;
         displayed(BannerHeight());
     }
 

@@ -3,15 +3,15 @@ namespace Pelloro;
 // The player's answer to the consent question: it marks every later request and goes to both mediation networks.
 public sealed partial class VXAdsManager
 {
-    private static bool _GDPR_NonPersonalAds;
+    private static bool _gdprNonPersonalAds;
 
     /// <summary>True when the player declined personalised ads.</summary>
     public static bool GDPR_NonPersonalAds
     {
-        get => _GDPR_NonPersonalAds;
+        get => _gdprNonPersonalAds;
         set
         {
-            _GDPR_NonPersonalAds = value;
+            _gdprNonPersonalAds = value;
             Preferences.SetInt("GDPR_NonPersonalAds", value ? 1 : 0);
             AdsService.FirstMediation.SetConsent(!value);
             AdsService.SecondMediation.SetConsent(!value);

@@ -25,7 +25,7 @@ public sealed partial class VXAdsManager : Behaviour
     public bool interstitialLoaded;
     public bool rvLoaded;
     public bool bannerLoaded;
-    private Action<float>? bannerDisplayed;
+    private Action<float>? _bannerDisplayed;
 
     private static bool NoAds => Preferences.GetInt("no_ads", 0) == 1;
 

@@ -16,20 +16,20 @@ public sealed class VXPostObject : PostWatcher
     public Action<WebPost, WWWFormWithChecksum>? FailAction;
 
     // A caller that takes its rows straight from the reply's bytes reads it here and is handed what it read.
-    private Func<ReadOnlyMemory<byte>, PostReply>? readReply;
-    private Action<PostReply, WebPost, WWWFormWithChecksum>? replied;
+    private Func<ReadOnlyMemory<byte>, PostReply>? _readReply;
+    private Action<PostReply, WebPost, WWWFormWithChecksum>? _replied;
 
     /// <summary>Hands the reply to <paramref name="succeeded"/> as <paramref name="read"/> reads it from the bytes.</summary>
     public void ReadWith<TReply>(Func<ReadOnlySpan<byte>, TReply> read, Action<TReply, WebPost, WWWFormWithChecksum> succeeded)
         where TReply : PostReply
     {
-        readReply = body => read(body.Span);
-        replied = (reply, request, sent) => succeeded((TReply)reply, request, sent);
+        _readReply = body => read(body.Span);
+        _replied = (reply, request, sent) => succeeded((TReply)reply, request, sent);
     }
 
     protected override WebPost Send()
     {
-        Func<ReadOnlyMemory<byte>, PostReply>? read = readReply ?? (SuccessAction is null ? null : body => NodeReply.Read(body.Span));
+        Func<ReadOnlyMemory<byte>, PostReply>? read = _readReply ?? (SuccessAction is null ? null : body => NodeReply.Read(body.Span));
         return WebPost.Send(url, form.wwwForm, form.GetHeaders, read);
     }
 
@@ -43,7 +43,7 @@ public sealed class VXPostObject : PostWatcher
         }
         if (VXPostServer.debug)
             Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + form.GetDebugURL() + "</color>: \n\n" + request.Text.Trim() + "\n");
-        if (SuccessAction is null && replied is null)
+        if (SuccessAction is null && _replied is null)
             return;
         if (request.ReadBody is not PostReply { IsReadable: true } reply)
         {
@@ -52,8 +52,8 @@ public sealed class VXPostObject : PostWatcher
         }
         if (reply.error == IgnoreReply)
             return;
-        if (replied != null)
-            replied(reply, request, form);
+        if (_replied != null)
+            _replied(reply, request, form);
         else
             SuccessAction!(((NodeReply)reply).Node, request, form);
     }

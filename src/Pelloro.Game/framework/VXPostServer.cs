@@ -14,16 +14,16 @@ public static class VXPostServer
         get
         {
             string key = Settings.Get(SecretSetting, "");
-            if (key.Length == 0 && !missingKeyLogged)
+            if (key.Length == 0 && !_missingKeyLogged)
             {
-                missingKeyLogged = true;
+                _missingKeyLogged = true;
                 Log.Error("VXPostServer: the backend checksum key is not set (setting " + SecretSetting + "); the backend will refuse these posts");
             }
             return key;
         }
     }
 
-    private static bool missingKeyLogged;
+    private static bool _missingKeyLogged;
 
     /// <summary>Development builds log every request and reply.</summary>
     public static bool debug => AppInfo.IsDevelopmentBuild;

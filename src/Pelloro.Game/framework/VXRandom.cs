@@ -11,21 +11,21 @@ public static class VXRandom
     private const uint Modulus = 2147483647;
     private const float TwoToMinus31 = 1f / 2147483648f;
 
-    private static uint seed = 1;
+    private static uint _seed = 1;
 
     public static float value => Value(1);
 
     public static uint Generate()
     {
-        uint product = unchecked(seed * Multiplier);
-        seed = product % Modulus;
-        return seed;
+        uint product = unchecked(_seed * Multiplier);
+        _seed = product % Modulus;
+        return _seed;
     }
 
     public static float NextDouble()
     {
         Generate();
-        return (float)seed * TwoToMinus31;
+        return (float)_seed * TwoToMinus31;
     }
 
     public static float Value(float n) => NextDouble() * n;
@@ -49,13 +49,13 @@ public static class VXRandom
 
     public static void SetSeed(uint newSeed)
     {
-        seed = newSeed == 0 ? 1 : newSeed;
+        _seed = newSeed == 0 ? 1 : newSeed;
         Generate();
     }
 
     public static void SetSeed(int newSeed) => SetSeed(unchecked((uint)newSeed));
 
-    public static uint GetSeed() => seed;
+    public static uint GetSeed() => _seed;
 
     public static uint NextInt() => Generate();
 }

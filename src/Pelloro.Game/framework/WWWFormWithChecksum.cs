@@ -18,7 +18,7 @@ public sealed class WWWFormWithChecksum
     public JsonObject fields = new();
     public string urlParams = "";
 
-    private readonly List<string> logParams = [];
+    private readonly List<string> _logParams = [];
 
     public void AddField(string fieldName, string value)
     {
@@ -70,13 +70,13 @@ public sealed class WWWFormWithChecksum
         wwwForm.AddBinaryData(fieldName, contents, fileName, mimeType);
 
     /// <summary>The parameters for log lines, credentials masked.</summary>
-    public string GetDebugURL() => "?" + string.Join("&", logParams);
+    public string GetDebugURL() => "?" + string.Join("&", _logParams);
 
     private void Append(string fieldName, string value)
     {
         if (urlParams.Length > 0)
             urlParams += "&";
         urlParams += fieldName + "=" + value;
-        logParams.Add(fieldName + "=" + (HiddenInLogs.Contains(fieldName) ? "***" : value));
+        _logParams.Add(fieldName + "=" + (HiddenInLogs.Contains(fieldName) ? "***" : value));
     }
 }

@@ -40,7 +40,7 @@ public class CameraScript : Behaviour
     /// <summary>The perspective camera below the rig.</summary>
     public Camera? cam;
 
-    private float scrollStartTime;
+    private float _scrollStartTime;
 
     protected override void OnCreate()
     {
@@ -142,12 +142,12 @@ public class CameraScript : Behaviour
         if (levelData is not { longLevel: true } || LevelEditor.instance?.editorMode == LevelEditor.EditorMode.Edit)
             return;
         scrollTo = NearestInBox(targetPos);
-        scrollStartTime = Time.GameTime;
+        _scrollStartTime = Time.GameTime;
         if (levelData.cameraType == 0)
             state = CameraState.ScrollToTarget;
         else if (levelData.cameraType == 1)
             state = CameraState.ContinuesScroll;
-        Log.Info("ScrollToTarget from:" + GameMath.VectorText(currentPos) + " to:" + GameMath.VectorText(targetPos) + " at " + scrollStartTime);
+        Log.Info("ScrollToTarget from:" + GameMath.VectorText(currentPos) + " to:" + GameMath.VectorText(targetPos) + " at " + _scrollStartTime);
         Log.Info("still --> scroll");
     }
 

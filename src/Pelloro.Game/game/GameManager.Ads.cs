@@ -2,8 +2,8 @@ namespace Pelloro;
 
 public partial class GameManager
 {
-    private float lastInterstitialTime;
-    private float startShowInterstitialTime;
+    private float _lastInterstitialTime;
+    private float _startShowInterstitialTime;
 
     public void ShowInterstitialIfItsTime()
     {
@@ -11,13 +11,13 @@ public partial class GameManager
             return;
         if (Varnex.IsInterstitialAvailable())
         {
-            startShowInterstitialTime = Time.RealTime;
+            _startShowInterstitialTime = Time.RealTime;
             PausePhysics();
             Log.Info("• PausePhysics and ShowInterstitial()");
             PauseMusic();
             Varnex.ShowInterstitial(InterstitialClosed);
         }
-        else if (Time.GameTime - lastInterstitialTime > 60 && !IsChinaApp() && GameGlobals.offlineAds)
+        else if (Time.GameTime - _lastInterstitialTime > 60 && !IsChinaApp() && GameGlobals.offlineAds)
         {
             PausePhysics();
             OfflineAdScript.instance?.Show(OfflineAdClosed);
@@ -26,8 +26,8 @@ public partial class GameManager
 
     public void InterstitialClosed()
     {
-        lastInterstitialTime = Time.GameTime;
-        float shown = Time.RealTime - startShowInterstitialTime;
+        _lastInterstitialTime = Time.GameTime;
+        float shown = Time.RealTime - _startShowInterstitialTime;
         Log.Info("•••InterstitialClosed after " + shown + " secs");
         if (shown > 2)
         {
@@ -40,7 +40,7 @@ public partial class GameManager
 
     public void OfflineAdClosed()
     {
-        lastInterstitialTime = Time.GameTime;
+        _lastInterstitialTime = Time.GameTime;
         RestartLevelNow();
         ResumePhysics();
     }
@@ -49,8 +49,8 @@ public partial class GameManager
 
     public void BackInterstitialClosed()
     {
-        lastInterstitialTime = Time.GameTime;
-        float shown = Time.RealTime - startShowInterstitialTime;
+        _lastInterstitialTime = Time.GameTime;
+        float shown = Time.RealTime - _startShowInterstitialTime;
         Log.Info("•••InterstitialClosed after " + shown + " secs");
         if (shown > 2)
             VXAnalyticsManager.didShowInterstitialAd();

@@ -16,8 +16,8 @@ public partial class GameManager
     public CutToolScript? cutTutTool;
 
     // Reused by every cut: the hits in cut order, and the ropes this cut has already split.
-    private readonly List<(float distance, int order, Collider collider)> cutHits = new();
-    private readonly List<RopeScript> cutRopes = new();
+    private readonly List<(float distance, int order, Collider collider)> _cutHits = new();
+    private readonly List<RopeScript> _cutRopes = new();
 
     /// <summary>Cuts everything cuttable under the cut tool's box, nearest the box's centre first.</summary>
     public void DoSlice(Vector3 fromPos, Vector3 toPos)
@@ -27,18 +27,18 @@ public partial class GameManager
         {
             var centre = box.Position;
             var hits = Physics.OverlapBox(centre, box.LocalScale * 0.5f, box.Rotation, CutMask);
-            cutHits.Clear();
+            _cutHits.Clear();
             for (int i = 0; i < hits.Length; i++)
-                cutHits.Add((Vector3.DistanceSquared(centre, hits[i].Transform.Position), i, hits[i]));
-            cutHits.Sort((a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order));
+                _cutHits.Add((Vector3.DistanceSquared(centre, hits[i].Transform.Position), i, hits[i]));
+            _cutHits.Sort((a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order));
             PickNearestBonePerRope();
             bool counted = false;
-            foreach (var (_, _, collider) in cutHits)
+            foreach (var (_, _, collider) in _cutHits)
                 counted |= CutOne(collider, fromPos, toPos);
             if (counted)
                 sliceNum++;
-            cutHits.Clear();
-            cutRopes.Clear();
+            _cutHits.Clear();
+            _cutRopes.Clear();
         }
         cutTool?.Released(true);
         cutTutTool?.Released(false);
@@ -47,15 +47,15 @@ public partial class GameManager
     // A rope is split once per cut, at the hit bone nearest the cut's centre; its other hit bones drop out.
     private void PickNearestBonePerRope()
     {
-        cutRopes.Clear();
-        for (int i = 0; i < cutHits.Count; i++)
+        _cutRopes.Clear();
+        for (int i = 0; i < _cutHits.Count; i++)
         {
-            if (Grandparent(cutHits[i].collider.SceneObject)?.GetComponent<RopeScript>() is not { } rope)
+            if (Grandparent(_cutHits[i].collider.SceneObject)?.GetComponent<RopeScript>() is not { } rope)
                 continue;
-            if (cutRopes.Contains(rope))
-                cutHits.RemoveAt(i--);
+            if (_cutRopes.Contains(rope))
+                _cutHits.RemoveAt(i--);
             else
-                cutRopes.Add(rope);
+                _cutRopes.Add(rope);
         }
     }
 

@@ -14,8 +14,8 @@ public partial class GameManager
     public int uploadedRevision = -1;
 
     /// <summary>The level and revision of the upload in flight: a reply names the level it was sent for.</summary>
-    private int uploadingLevelId;
-    private int uploadingRevision;
+    private int _uploadingLevelId;
+    private int _uploadingRevision;
 
     public void EditModeBegan()
     {
@@ -80,8 +80,8 @@ public partial class GameManager
     {
         isUploading = true;
         uploadError = null;
-        uploadingLevelId = level_id;
-        uploadingRevision = LevelEditor.instance?.editRevision ?? 0;
+        _uploadingLevelId = level_id;
+        _uploadingRevision = LevelEditor.instance?.editRevision ?? 0;
     }
 
     /// <summary>The strip of the screen a level screenshot takes: the even 9:16 upright picture of the screen's full height, centred.</summary>
@@ -136,8 +136,8 @@ public partial class GameManager
 
     private void PostUpload(WebForm form)
     {
-        int sentFor = uploadingLevelId;
-        int revision = uploadingRevision;
+        int sentFor = _uploadingLevelId;
+        int revision = _uploadingRevision;
         EditorPost.Post(localDB.server_url + "wizards/upload_level.php", form,
             reply => DidUploadLevel(reply, sentFor, revision),
             why => UploadFailed(sentFor, why));
@@ -145,7 +145,7 @@ public partial class GameManager
 
     private void UploadFailed(int sentFor, string why)
     {
-        if (sentFor != uploadingLevelId)
+        if (sentFor != _uploadingLevelId)
             return;
         isUploading = false;
         uploadError = "Upload failed: " + why;
@@ -168,7 +168,7 @@ public partial class GameManager
             UploadFailed(sentFor, "the server answered for another level.");
             return;
         }
-        if (levelData != null && id == levelData.level_id && sentFor == uploadingLevelId)
+        if (levelData != null && id == levelData.level_id && sentFor == _uploadingLevelId)
         {
             Log.Info("Did upload level:" + reply.ToJsonString());
             isUploading = false;

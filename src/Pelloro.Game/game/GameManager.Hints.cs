@@ -12,20 +12,20 @@ public partial class GameManager
     public const string NoHintBody = "There is no hint for this level yet.";
 
     // Set while a downloaded solution re-enters the hint: a second broken or empty copy ends the tap there.
-    private bool hintFromDownload;
+    private bool _hintFromDownload;
 
     // Set while a hint rebuilds its level: the tutorial test of that rebuild must not start the hint again (a level
     // without a stats row never reads as unlocked, and each start would rebuild and start it once more).
-    private bool startingHint;
+    private bool _startingHint;
 
     // The level generation of the rebuild that started a hint or a recording.
-    private int heldInterstitialGeneration = -1;
+    private int _heldInterstitialGeneration = -1;
 
     /// <summary>
     /// The current build is the rebuild that started a hint or a recording: the ad pacing offers no
     /// interstitial after it. It lapses with the next build or clean-up.
     /// </summary>
-    public bool InterstitialHeldForThisBuild => heldInterstitialGeneration == levelGeneration;
+    public bool InterstitialHeldForThisBuild => _heldInterstitialGeneration == levelGeneration;
 
     public void HintButtonTapped(bool free)
     {
@@ -74,14 +74,14 @@ public partial class GameManager
             localDB.UnlockSolution(level_id);
         }
         UIManager.UpdateSolutions(playerData.solutions, true);
-        startingHint = true;
+        _startingHint = true;
         try
         {
             RestartLevel();
         }
         finally
         {
-            startingHint = false;
+            _startingHint = false;
         }
         HoldInterstitialForThisBuild();
         isPlayingSolution = true;
@@ -102,21 +102,21 @@ public partial class GameManager
     {
         if ((level?.id ?? playerData.level_id) != level_id || UIManager.state != GameState.gameView || GameView.instance?.active != true)
             return false;
-        hintFromDownload = true;
+        _hintFromDownload = true;
         try
         {
             HintButtonTapped(freeSolutionsRV);
         }
         finally
         {
-            hintFromDownload = false;
+            _hintFromDownload = false;
         }
         return true;
     }
 
     public void TestTutorial()
     {
-        if (!startingHint && level != null && Array.IndexOf(TutorialLevels, level.id) >= 0 && !localDB.TestSolutionUnlocked(level.id))
+        if (!_startingHint && level != null && Array.IndexOf(TutorialLevels, level.id) >= 0 && !localDB.TestSolutionUnlocked(level.id))
             HintButtonTapped(true);
     }
 
@@ -291,7 +291,7 @@ public partial class GameManager
     // A second broken or empty copy after a download does not fetch again: the player hears there is no hint.
     private void FetchSolution(int level_id)
     {
-        if (!hintFromDownload)
+        if (!_hintFromDownload)
         {
             localDB.GetSolutionCritical(level_id);
             return;
@@ -310,5 +310,5 @@ public partial class GameManager
             ResumePhysics();
     }
 
-    private void HoldInterstitialForThisBuild() => heldInterstitialGeneration = levelGeneration;
+    private void HoldInterstitialForThisBuild() => _heldInterstitialGeneration = levelGeneration;
 }

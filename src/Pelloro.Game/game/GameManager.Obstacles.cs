@@ -65,27 +65,27 @@ public partial class GameManager
                     shared.SetTextureScale(MainTex, new Vector2(obstacle.length * 0.0625f, 1));
                 break;
             case ObstacleType.WoodBox:
-            {
-                obstacle.length = MathF.Max(obstacle.length, 1);
-                obstacle.height = MathF.Max(obstacle.height, 1);
-                float depth = MathF.Min(8, MathF.Max(obstacle.length, obstacle.height));
-                if (obj.GetComponent<BoxMeshScript>() is { } box)
-                    box.Setup(obstacle.length, obstacle.height, depth);
-                else
-                    t.LocalScale = new Vector3(obstacle.length, obstacle.height, depth);
-                SetMass(obj, (obstacle.length + obstacle.height) * 0.42f * 0.5f);
-                break;
-            }
+                {
+                    obstacle.length = MathF.Max(obstacle.length, 1);
+                    obstacle.height = MathF.Max(obstacle.height, 1);
+                    float depth = MathF.Min(8, MathF.Max(obstacle.length, obstacle.height));
+                    if (obj.GetComponent<BoxMeshScript>() is { } box)
+                        box.Setup(obstacle.length, obstacle.height, depth);
+                    else
+                        t.LocalScale = new Vector3(obstacle.length, obstacle.height, depth);
+                    SetMass(obj, (obstacle.length + obstacle.height) * 0.42f * 0.5f);
+                    break;
+                }
             case ObstacleType.MetalBall or ObstacleType.StoneBall or ObstacleType.WoodBall or ObstacleType.FireBall or ObstacleType.MiniBall:
-            {
-                t.Position = new Vector3(pos.X, pos.Y, 4);
-                obstacle.ballRadius = MathF.Min(4, MathF.Max(0.5f, obstacle.ballRadius));
-                float r = obstacle.ballRadius;
-                t.LocalScale = new Vector3(2 * r);
-                SetMass(obj, obstacle.type == ObstacleType.MetalBall ? r * 0.715f : r * 1.43f);
-                obj.GetComponent<MiniBallScript>()?.Setup();
-                break;
-            }
+                {
+                    t.Position = new Vector3(pos.X, pos.Y, 4);
+                    obstacle.ballRadius = MathF.Min(4, MathF.Max(0.5f, obstacle.ballRadius));
+                    float r = obstacle.ballRadius;
+                    t.LocalScale = new Vector3(2 * r);
+                    SetMass(obj, obstacle.type == ObstacleType.MetalBall ? r * 0.715f : r * 1.43f);
+                    obj.GetComponent<MiniBallScript>()?.Setup();
+                    break;
+                }
             case ObstacleType.WoodBoard or ObstacleType.MetalBoard or ObstacleType.FireBoard:
                 t.LocalScale = new Vector3(obstacle.length, 1, 1);
                 BoardTexture(RendererOf(obj)?.Material, obstacle.length);
@@ -97,13 +97,13 @@ public partial class GameManager
                 t.Position = new Vector3(pos.X, pos.Y, 4);
                 break;
             case ObstacleType.Bomb:
-            {
-                t.Position = new Vector3(pos.X, pos.Y, 2);
-                float r = MathF.Max(0.5f, obstacle.ballRadius);
-                t.LocalScale = new Vector3(2 * r);
-                SetMass(obj, obstacle.ballRadius * 1.2f);
-                break;
-            }
+                {
+                    t.Position = new Vector3(pos.X, pos.Y, 2);
+                    float r = MathF.Max(0.5f, obstacle.ballRadius);
+                    t.LocalScale = new Vector3(2 * r);
+                    SetMass(obj, obstacle.ballRadius * 1.2f);
+                    break;
+                }
             case ObstacleType.Star:
                 t.Position = new Vector3(pos.X, pos.Y, -0.2f);
                 break;
@@ -124,18 +124,18 @@ public partial class GameManager
                 SetupCross(obj, obstacle, 4, new Vector3(obstacle.length, 0.7f, 0.5f));
                 break;
             case ObstacleType.StoneBox or ObstacleType.MetalBox:
-            {
-                obstacle.length = MathF.Max(obstacle.length, 1);
-                if (obj.GetComponent<BoxMeshScript>() is { } box)
-                    box.Setup(obstacle.length, obstacle.height, 0);
-                else
-                    t.LocalScale = new Vector3(obstacle.length, obstacle.length, MathF.Min(8, obstacle.length));
-                SetMass(obj, obstacle.type == ObstacleType.StoneBox ? obstacle.length * (obstacle.length * 0.22f) : obstacle.length * 2 * 0.8f * 0.5f);
-                float offset = VXRandom.Value(1);
-                if (RendererOf(obj)?.Material is { } material)
-                    material.SetTextureOffset(MainTex, new Vector2(offset, 0));
-                break;
-            }
+                {
+                    obstacle.length = MathF.Max(obstacle.length, 1);
+                    if (obj.GetComponent<BoxMeshScript>() is { } box)
+                        box.Setup(obstacle.length, obstacle.height, 0);
+                    else
+                        t.LocalScale = new Vector3(obstacle.length, obstacle.length, MathF.Min(8, obstacle.length));
+                    SetMass(obj, obstacle.type == ObstacleType.StoneBox ? obstacle.length * (obstacle.length * 0.22f) : obstacle.length * 2 * 0.8f * 0.5f);
+                    float offset = VXRandom.Value(1);
+                    if (RendererOf(obj)?.Material is { } material)
+                        material.SetTextureOffset(MainTex, new Vector2(offset, 0));
+                    break;
+                }
             case ObstacleType.ArcWall:
                 if (RendererOf(obj)?.Material is { } arcMaterial)
                     arcMaterial.SetTextureScale(MainTex, new Vector2(obstacle.length * 0.0625f, 1));
@@ -146,24 +146,24 @@ public partial class GameManager
                 obj.GetComponent<PowerUpScript>()?.Setup(obstacle.power, (int)MathF.Round(obstacle.time * 60, MidpointRounding.ToEven));
                 break;
             case ObstacleType.Balloon:
-            {
-                t.Position = new Vector3(pos.X, pos.Y, 4);
-                float r = MathF.Max(0.5f, obstacle.ballRadius);
-                t.LocalScale = new Vector3(2 * r);
-                break;
-            }
+                {
+                    t.Position = new Vector3(pos.X, pos.Y, 4);
+                    float r = MathF.Max(0.5f, obstacle.ballRadius);
+                    t.LocalScale = new Vector3(2 * r);
+                    break;
+                }
             case ObstacleType.TreeLog:
-            {
-                obstacle.length = MathF.Max(obstacle.length, 1);
-                obstacle.height = MathF.Max(obstacle.height, 1);
-                float depth = MathF.Min(8, obstacle.length);
-                if (obj.GetComponent<TreeLogMeshScript>() is { } log)
-                    log.Setup(obstacle.length, obstacle.height, depth);
-                else
-                    t.LocalScale = new Vector3(obstacle.length, obstacle.height, depth);
-                SetMass(obj, (obstacle.length + obstacle.height) * 0.3f * 0.5f);
-                break;
-            }
+                {
+                    obstacle.length = MathF.Max(obstacle.length, 1);
+                    obstacle.height = MathF.Max(obstacle.height, 1);
+                    float depth = MathF.Min(8, obstacle.length);
+                    if (obj.GetComponent<TreeLogMeshScript>() is { } log)
+                        log.Setup(obstacle.length, obstacle.height, depth);
+                    else
+                        t.LocalScale = new Vector3(obstacle.length, obstacle.height, depth);
+                    SetMass(obj, (obstacle.length + obstacle.height) * 0.3f * 0.5f);
+                    break;
+                }
             case ObstacleType.BigPack:
                 obj.GetComponent<BigPackScript>()?.Setup(obstacle.length, obstacle.height, physicsPaused, obstacle.childType);
                 break;

@@ -9,10 +9,10 @@ public partial class GameManager
     private static readonly int EditorPickMask = (1 << 9) | (1 << 12) | (1 << 14) | (1 << 23);
 
     // The one touch the frame step builds from the primary pointer.
-    private Touch fakeTouch = new(10, Vector2.Zero, Vector2.Zero, 0, 1, TouchPhase.Ended);
+    private Touch _fakeTouch = new(10, Vector2.Zero, Vector2.Zero, 0, 1, TouchPhase.Ended);
 
     // A touch whose start was refused is ignored until it ends, so its release never cuts from an older start.
-    private bool touchRefused;
+    private bool _touchRefused;
 
     public Vector2 fromTouchPos;
     public Vector3 touchBeganPos;
@@ -63,17 +63,17 @@ public partial class GameManager
         {
             if (editor?.editorMode == LevelEditor.EditorMode.Edit)
                 return;
-            var delta = position - fakeTouch.Position;
+            var delta = position - _fakeTouch.Position;
             var phase = pressed ? TouchPhase.Began : delta.LengthSquared() > 1 ? TouchPhase.Moved : TouchPhase.Stationary;
-            fakeTouch = fakeTouch with { DeltaPosition = delta, Position = position, DeltaTime = Time.FrameTime, TapCount = 1, Phase = phase };
+            _fakeTouch = _fakeTouch with { DeltaPosition = delta, Position = position, DeltaTime = Time.FrameTime, TapCount = 1, Phase = phase };
         }
         else
         {
-            if (fakeTouch.Phase == TouchPhase.Ended)
+            if (_fakeTouch.Phase == TouchPhase.Ended)
                 return;
-            fakeTouch = fakeTouch with { Phase = TouchPhase.Ended };
+            _fakeTouch = _fakeTouch with { Phase = TouchPhase.Ended };
         }
-        HandleTouch(fakeTouch);
+        HandleTouch(_fakeTouch);
     }
 
     public void HandleTouch(Touch touch)
@@ -83,17 +83,17 @@ public partial class GameManager
         bool began = touch.Phase == TouchPhase.Began;
         bool ending = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
         if (began)
-            touchRefused = false;
-        else if (touchRefused)
+            _touchRefused = false;
+        else if (_touchRefused)
         {
             if (ending)
-                touchRefused = false;
+                _touchRefused = false;
             return;
         }
         if ((isPlayingSolution && playbackFrames != null && solutionPlaybackIndex < playbackFrames.Count)
             || (physicsPaused && !isRecordingSolution && !isPlayingSolution))
         {
-            touchRefused = began;
+            _touchRefused = began;
             return;
         }
         if (began || Vector2.Distance(touch.Position, fromTouchPos) < 10)
@@ -102,7 +102,7 @@ public partial class GameManager
                 fromTouchPos = touch.Position;
             if (EventSystem.Current?.IsPointerOverControl() == true)
             {
-                touchRefused = began;
+                _touchRefused = began;
                 return;
             }
             StopRoutine("Tutorial_CR");

@@ -40,8 +40,8 @@ public partial class GameManager : Behaviour
     public SceneObject? boardFrame;
 
     // The absence before a re-sync is wall-clock time: game time stands still while the app is away.
-    private DateTime? lastSync;
-    private string cohort = "";
+    private DateTime? _lastSync;
+    private string _cohort = "";
 
     protected override void OnCreate()
     {
@@ -62,11 +62,11 @@ public partial class GameManager : Behaviour
         if (instance != this)
             return;
         LoadThemePack();
-        fakeTouch = new Touch(10, new System.Numerics.Vector2(Input.MousePosition.X, Input.MousePosition.Y), default, 0, 1, TouchPhase.Ended);
+        _fakeTouch = new Touch(10, new System.Numerics.Vector2(Input.MousePosition.X, Input.MousePosition.Y), default, 0, 1, TouchPhase.Ended);
         SyncAllData();
         UIManager.StateDidChange(GameState.mainView);
-        lastInterstitialTime = Time.GameTime;
-        cohort = Varnex.GetPlayerCohort();
+        _lastInterstitialTime = Time.GameTime;
+        _cohort = Varnex.GetPlayerCohort();
         localDB?.UpdateForCohortAtStart();
         freeSolutionsRV = false;
     }
@@ -102,16 +102,16 @@ public partial class GameManager : Behaviour
         localDB.SyncSolutions(solutionsVersion, 100);
         localDB.DownloadMissingSolutionsForUnlockedUnsolvedLevels(localDB.GetAppConfigInt("whale_download_limit", 25));
         localDB.SignIn();
-        lastSync = Time.UtcNow;
+        _lastSync = Time.UtcNow;
     }
 
     protected override void OnAppPause(bool paused)
     {
         if (instance != this || paused)
             return;
-        double away = lastSync is { } last ? (Time.UtcNow - last).TotalSeconds : -1;
+        double away = _lastSync is { } last ? (Time.UtcNow - last).TotalSeconds : -1;
         Log.Info("OnApplicationPause:" + paused + " seconds since last sync: " + away.ToString("0", CultureInfo.InvariantCulture));
-        if (lastSync is not null && away > ResyncAfterSeconds)
+        if (_lastSync is not null && away > ResyncAfterSeconds)
             SyncAllData();
     }
 
@@ -165,14 +165,14 @@ public partial class GameManager : Behaviour
     public void CheckIfCohortChanged()
     {
         string current = Varnex.GetPlayerCohort();
-        if (current == cohort)
+        if (current == _cohort)
             return;
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", localDB.user_id);
         form.AddField("cohort", string.IsNullOrEmpty(current) ? "none" : current);
         form.AddField("first_app_version", Preferences.GetString("first_app_version", AppInfo.Version));
         VXPostServer.Post("update_user_cohort.php", form);
-        cohort = current;
+        _cohort = current;
     }
 
     public void DidSyncAppConfig(int status)

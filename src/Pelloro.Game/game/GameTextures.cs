@@ -8,24 +8,24 @@ public static class GameTextures
 {
     private const int Size = 64;
 
-    private static Texture2D? wood;
-    private static Texture2D? metal;
-    private static Texture2D? stone;
-    private static Texture2D? soil;
+    private static Texture2D? _wood;
+    private static Texture2D? _metal;
+    private static Texture2D? _stone;
+    private static Texture2D? _soil;
 
-    public static Texture2D Wood => wood ??= Make("wood", (x, y) =>
+    public static Texture2D Wood => _wood ??= Make("wood", (x, y) =>
     {
         float grain = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * (y / (float)Size * 6 + 0.35f * Wave(x, 2, 0.3f)));
         return Color.Lerp(Palette.WoodDark, Palette.Wood, 0.35f + 0.65f * grain * (0.85f + 0.15f * Noise(x, y)));
     });
 
-    public static Texture2D Metal => metal ??= Make("metal", (x, y) =>
+    public static Texture2D Metal => _metal ??= Make("metal", (x, y) =>
         Color.Lerp(Palette.Metal * 0.8f, Palette.Metal, 0.6f + 0.4f * Noise(x * 7 % Size, y)));
 
-    public static Texture2D Stone => stone ??= Make("stone", (x, y) =>
+    public static Texture2D Stone => _stone ??= Make("stone", (x, y) =>
         Color.Lerp(Palette.Stone * 0.75f, Palette.Stone, Noise(x, y) * 0.5f + Noise(x / 4, y / 4) * 0.5f));
 
-    public static Texture2D Soil => soil ??= Make("soil", (x, y) =>
+    public static Texture2D Soil => _soil ??= Make("soil", (x, y) =>
         Color.Lerp(Palette.Soil * 0.7f, Palette.Soil, Noise(x / 2, y / 2)));
 
     private static Texture2D Make(string name, Func<int, int, Color> shade)

@@ -5,7 +5,7 @@ public class PrefabManager : Behaviour
 {
     public static PrefabManager? instance;
 
-    private readonly Dictionary<string, SceneObject> prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _prefabs = new(StringComparer.Ordinal);
 
     protected override void OnCreate() => instance = this;
 
@@ -17,11 +17,11 @@ public class PrefabManager : Behaviour
 
     public SceneObject? getPrefab(string name)
     {
-        if (prefabs.TryGetValue(name, out var cached) && cached)
+        if (_prefabs.TryGetValue(name, out var cached) && cached)
             return cached;
         var loaded = LoadPrefab(name);
         if (loaded)
-            prefabs[name] = loaded!;
+            _prefabs[name] = loaded!;
         return loaded;
     }
 
@@ -36,10 +36,10 @@ public class PrefabManager : Behaviour
     public void unloadPrefabs(List<string> names)
     {
         foreach (var name in names)
-            prefabs.Remove(name);
+            _prefabs.Remove(name);
     }
 
-    public void clearCache() => prefabs.Clear();
+    public void clearCache() => _prefabs.Clear();
 
-    internal int CachedCount => prefabs.Count;
+    internal int CachedCount => _prefabs.Count;
 }

@@ -8,16 +8,16 @@ namespace Pelloro;
 /// </summary>
 public static class Primitives
 {
-    private static Mesh? box;
-    private static Mesh? sphere;
-    private static Mesh? cylinder;
+    private static Mesh? _box;
+    private static Mesh? _sphere;
+    private static Mesh? _cylinder;
 
-    public static Mesh Box => box ??= BuildBox();
+    public static Mesh Box => _box ??= BuildBox();
 
-    public static Mesh Sphere => sphere ??= BuildSphere(16, 24);
+    public static Mesh Sphere => _sphere ??= BuildSphere(16, 24);
 
     /// <summary>A capped cylinder along the local y axis, height 1.</summary>
-    public static Mesh Cylinder => cylinder ??= BuildCylinder(20);
+    public static Mesh Cylinder => _cylinder ??= BuildCylinder(20);
 
     private static Mesh BuildBox()
     {

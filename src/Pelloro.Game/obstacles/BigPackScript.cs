@@ -15,8 +15,8 @@ public class BigPackScript : Behaviour
     /// <summary>Most columns and rows a pack holds: enough to fill the whole board.</summary>
     public const int MaxCells = 30;
 
-    private int packIndex;
-    private int pieceCount;
+    private int _packIndex;
+    private int _pieceCount;
 
     public void Setup(float width, float height, bool paused, ObstacleType obstacleType)
     {
@@ -28,8 +28,8 @@ public class BigPackScript : Behaviour
             nx = Math.Min(nx, MaxCells);
             ny = Math.Min(ny, MaxCells);
         }
-        packIndex = GetComponent<ObstacleScript>()?.index ?? 0;
-        pieceCount = 0;
+        _packIndex = GetComponent<ObstacleScript>()?.index ?? 0;
+        _pieceCount = 0;
         if (obstacleType == ObstacleType.Wall)
             return;
         var template = PrefabManager.instance?.getPrefab("Obstacles/" + obstacleType);
@@ -120,7 +120,7 @@ public class BigPackScript : Behaviour
         if (piece.GetComponent<ObstacleScript>() is not { } script)
             return;
         script.bigPackChild = true;
-        script.index = PieceIndex(packIndex, pieceCount++);
+        script.index = PieceIndex(_packIndex, _pieceCount++);
         script.paused = paused;
         if (pack is not null)
         {

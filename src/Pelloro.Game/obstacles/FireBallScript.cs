@@ -23,17 +23,17 @@ public class FireBallScript : Behaviour
     public Renderer? renderer;
     public bool playerBall;
 
-    private FireGlow glow;
+    private FireGlow _glow;
 
-    public float glowAngle => glow.angle;
+    public float glowAngle => _glow.angle;
 
     protected override void OnStart()
     {
-        glow.Start();
+        _glow.Start();
         rigidBody = GetComponent<Rigidbody>();
     }
 
-    protected override void OnFrame() => glow.Step(renderer);
+    protected override void OnFrame() => _glow.Step(renderer);
 
     protected override void OnPhysicsStep()
     {

@@ -5,11 +5,11 @@ public class FireBoardScript : Behaviour
 {
     public Renderer? thisRenderer;
 
-    private FireGlow glow;
+    private FireGlow _glow;
 
-    public float glowAngle => glow.angle;
+    public float glowAngle => _glow.angle;
 
-    protected override void OnStart() => glow.Start();
+    protected override void OnStart() => _glow.Start();
 
-    protected override void OnFrame() => glow.Step(thisRenderer);
+    protected override void OnFrame() => _glow.Step(thisRenderer);
 }

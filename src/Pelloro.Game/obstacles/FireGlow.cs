@@ -4,7 +4,7 @@ namespace Pelloro;
 internal struct FireGlow
 {
     public float angle;
-    private Material? material;
+    private Material? _material;
 
     public void Start() => angle = VXRandom.value * 360;
 
@@ -14,8 +14,8 @@ internal struct FireGlow
         angle += VXRandom.Range(-10f, 90f);
         float factor = VXMath.ProgressInIntervall(VXMath.Sin(angle), -1, 1) * 0.2f + 0.8f;
         // The renderer's own copy, taken once: the template's material is shared by every copy of it.
-        if (material is null && renderer && renderer!.SharedMaterials.Length > 1)
-            material = renderer.Materials[1];
-        material?.SetColor(Material.ColorProperty, Color.White * factor);
+        if (_material is null && renderer && renderer!.SharedMaterials.Length > 1)
+            _material = renderer.Materials[1];
+        _material?.SetColor(Material.ColorProperty, Color.White * factor);
     }
 }

@@ -17,11 +17,11 @@ public class FlamableScript : Behaviour, IContactHandler
     public bool essential;
     public bool combustible = true;
 
-    private bool paused;
-    private FireParty? fp;
+    private bool _paused;
+    private FireParty? _fp;
 
     /// <summary>The fire effect, once the object has caught fire.</summary>
-    public FireParty? FireEffect => fp;
+    public FireParty? FireEffect => _fp;
 
     /// <summary>One hot contact step; enough of them set the object alight. Burnt objects cannot be touched off.</summary>
     public void Ignite()
@@ -51,7 +51,7 @@ public class FlamableScript : Behaviour, IContactHandler
         if (GameManager.instance is { } game && !game.TriggerFireOff(this))
             return;
         ignition = 0;
-        fp?.FireOff();
+        _fp?.FireOff();
         fireState = FireState.healing;
     }
 
@@ -61,7 +61,7 @@ public class FlamableScript : Behaviour, IContactHandler
             return;
         if (GameManager.instance is { } game && !game.TriggerFireDone(this))
             return;
-        fp?.Dissolve();
+        _fp?.Dissolve();
         fireState = FireState.dissolving;
         if (essential)
             GameManager.instance?.BallIsLost(true);
@@ -77,22 +77,22 @@ public class FlamableScript : Behaviour, IContactHandler
     protected override void OnPhysicsStep()
     {
         bool pause = GameManager.instance is { } game && (game.isShowingSolution || (game.isRecordingSolution && game.physicsPaused));
-        if (pause == paused)
+        if (pause == _paused)
             return;
-        paused = pause;
+        _paused = pause;
         if (pause)
-            fp?.Pause();
+            _fp?.Pause();
         else
-            fp?.Resume();
+            _fp?.Resume();
     }
 
     protected override void OnDisable()
     {
-        if (fp is null)
+        if (_fp is null)
             return;
-        fp.StopFire();
-        SceneObject.Destroy(fp.SceneObject);
-        fp = null;
+        _fp.StopFire();
+        SceneObject.Destroy(_fp.SceneObject);
+        _fp = null;
     }
 
     // An obstacle passes fire on through its contacts; balls and baskets only catch it from obstacles.
@@ -111,16 +111,16 @@ public class FlamableScript : Behaviour, IContactHandler
         if (GameManager.instance is { } game && !game.TriggerFireOn(this))
             return;
         fireState = FireState.burning;
-        if (fp is null)
+        if (_fp is null)
         {
             var effect = PrefabManager.instance?.getPrefab("FireParty") is { } template
                 ? SceneObject.Instantiate(template)
                 : new SceneObject("FireParty");
-            fp = effect.GetComponent<FireParty>() ?? effect.AddComponent<FireParty>();
-            fp.Init(flamables, this);
-            fp.burnTime = burnTime;
-            fp.healTime = healTime;
+            _fp = effect.GetComponent<FireParty>() ?? effect.AddComponent<FireParty>();
+            _fp.Init(flamables, this);
+            _fp.burnTime = burnTime;
+            _fp.healTime = healTime;
         }
-        fp.FireOn();
+        _fp.FireOn();
     }
 }

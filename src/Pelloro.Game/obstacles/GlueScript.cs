@@ -13,7 +13,7 @@ public class GlueScript : Behaviour
     /// <summary>Template: layers whose objects a glue spot may hold.</summary>
     public int layerMask = Layers.Mask("obstacle");
 
-    private readonly List<FixedJoint> joints = new();
+    private readonly List<FixedJoint> _joints = new();
 
     protected override void OnStart() => CheckAndSetupHingeJoints(null);
 
@@ -24,7 +24,7 @@ public class GlueScript : Behaviour
         {
             var joint = SceneObject.AddComponent<FixedJoint>();
             joint.ConnectedBody = target.GetComponent<Rigidbody>();
-            joints.Add(joint);
+            _joints.Add(joint);
         }
     }
 
@@ -34,13 +34,13 @@ public class GlueScript : Behaviour
     /// </summary>
     public void CheckAndSetupHingeJointsLate(SceneObject gameObj)
     {
-        for (int i = joints.Count - 1; i >= 0; i--)
+        for (int i = _joints.Count - 1; i >= 0; i--)
         {
-            if (joints[i] && joints[i].ConnectedBody is { } body && body.SceneObject != gameObj)
+            if (_joints[i] && _joints[i].ConnectedBody is { } body && body.SceneObject != gameObj)
                 continue;
-            if (joints[i])
-                SceneObject.Destroy(joints[i]);
-            joints.RemoveAt(i);
+            if (_joints[i])
+                SceneObject.Destroy(_joints[i]);
+            _joints.RemoveAt(i);
         }
         StartRoutine(nameof(CheckPegsLate), gameObj);
     }
@@ -56,13 +56,13 @@ public class GlueScript : Behaviour
 
     private void DropStaleJoints()
     {
-        for (int i = joints.Count - 1; i >= 0; i--)
+        for (int i = _joints.Count - 1; i >= 0; i--)
         {
-            if (joints[i] && joints[i].ConnectedBody)
+            if (_joints[i] && _joints[i].ConnectedBody)
                 continue;
-            if (joints[i])
-                SceneObject.Destroy(joints[i]);
-            joints.RemoveAt(i);
+            if (_joints[i])
+                SceneObject.Destroy(_joints[i]);
+            _joints.RemoveAt(i);
         }
     }
 }

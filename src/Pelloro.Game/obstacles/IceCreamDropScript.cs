@@ -36,7 +36,7 @@ public class IceCreamDropScript : Behaviour, IContactHandler
     public float maxScale = 1;
     public bool shrinking;
 
-    private float age;
+    private float _age;
 
     protected override void OnStart()
     {
@@ -90,8 +90,8 @@ public class IceCreamDropScript : Behaviour, IContactHandler
 
     protected override void OnFrame()
     {
-        age += Time.UnscaledFrameTime;
-        if (age > MaxLifetime || (!shrinking && BelowTheLevel()) || (shrinking && (parent is null || parent.IsDestroyed)))
+        _age += Time.UnscaledFrameTime;
+        if (_age > MaxLifetime || (!shrinking && BelowTheLevel()) || (shrinking && (parent is null || parent.IsDestroyed)))
         {
             SceneObject.Destroy(SceneObject);
             return;

@@ -8,9 +8,9 @@ namespace Pelloro;
 /// </summary>
 public class IceCreamScript : Behaviour, ITriggerHandler
 {
-    private int counter;
-    private BallScript? ball;
-    private bool bodyLookedUp;
+    private int _counter;
+    private BallScript? _ball;
+    private bool _bodyLookedUp;
 
     public IceCreamDropScript? dropPrefab;
     public Transform? rotateObject;
@@ -29,7 +29,7 @@ public class IceCreamScript : Behaviour, ITriggerHandler
     {
         if (thisRenderer?.SharedMaterial is { } material)
             color = material.Color;
-        ball = GetComponent<BallScript>();
+        _ball = GetComponent<BallScript>();
     }
 
     public void OnTriggerEnter(Collider other)
@@ -37,7 +37,7 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         if (Ignored(other))
             return;
         Emit(emitEnter);
-        counter = 0;
+        _counter = 0;
     }
 
     public void OnTriggerExit(Collider other)
@@ -45,22 +45,22 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         if (Ignored(other))
             return;
         Emit(emitExit);
-        counter = 0;
+        _counter = 0;
     }
 
     public void OnTriggerStay(Collider other)
     {
         if (Ignored(other))
             return;
-        counter++;
+        _counter++;
         float speed = Body() is { } body ? body.Velocity.Length() : 0;
         float p = VXMath.ProgressInIntervall(speed, 0, maxSpeed);
         int interval = Interval(p);
-        if (counter < interval)
+        if (_counter < interval)
             return;
         if (interval < maxInterval || dropWhenStill)
             Emit(emitStay);
-        counter = 0;
+        _counter = 0;
     }
 
     /// <summary>Persist reports between blobs at speed progress <paramref name="p"/> (0 at rest, 1 at <see cref="maxSpeed"/>).</summary>
@@ -87,13 +87,13 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         }
     }
 
-    private bool Ignored(Collider other) => (ball && ball!.inBasket) || other.SceneObject.Tag == "ball";
+    private bool Ignored(Collider other) => (_ball && _ball!.inBasket) || other.SceneObject.Tag == "ball";
 
     private Rigidbody? Body()
     {
-        if (!thisRigidbody && !bodyLookedUp)
+        if (!thisRigidbody && !_bodyLookedUp)
         {
-            bodyLookedUp = true;
+            _bodyLookedUp = true;
             thisRigidbody = rotateObject?.Parent?.SceneObject.GetComponent<Rigidbody>();
         }
         return thisRigidbody;

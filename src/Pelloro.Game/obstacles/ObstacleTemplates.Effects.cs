@@ -4,7 +4,7 @@ namespace Pelloro;
 
 public static partial class ObstacleTemplates
 {
-    private static Material? flashMaterial, flashCoreMaterial, starMaterial, airMaterial, cordMaterial;
+    private static Material? _flashMaterial, _flashCoreMaterial, _starMaterial, _airMaterial, _cordMaterial;
 
     /// <summary>Effects the obstacles and the game core create by path.</summary>
     private static void RegisterEffects()
@@ -35,9 +35,9 @@ public static partial class ObstacleTemplates
     private static void Explosion(SceneObject root)
     {
         root.Layer = Layers.Default;
-        var rays = Shape(root, "Rays", StarMesh.Shared, flashMaterial ??= Glow("flash", new Color(1f, 0.55f, 0.1f, 0.9f), new Color(1f, 0.45f, 0.05f)),
+        var rays = Shape(root, "Rays", StarMesh.Shared, _flashMaterial ??= Glow("flash", new Color(1f, 0.55f, 0.1f, 0.9f), new Color(1f, 0.45f, 0.05f)),
             new Vector3(0, 0, -3), new Vector3(9, 9, 1));
-        var core = Shape(root, "Core", SphereMesh.Shared, flashCoreMaterial ??= Glow("flash core", new Color(1f, 0.95f, 0.6f, 0.95f), new Color(1f, 0.9f, 0.5f), 3001),
+        var core = Shape(root, "Core", SphereMesh.Shared, _flashCoreMaterial ??= Glow("flash core", new Color(1f, 0.95f, 0.6f, 0.95f), new Color(1f, 0.9f, 0.5f), 3001),
             new Vector3(0, 0, -3.2f), new Vector3(5, 5, 0.5f));
         root.AddComponent<Explosion>().images = [rays.GetComponent<MeshRenderer>()!, core.GetComponent<MeshRenderer>()!];
     }
@@ -47,7 +47,7 @@ public static partial class ObstacleTemplates
     {
         root.Layer = Layers.Default;
         var star = Child(root, "Star", Vector3.Zero, Vector3.One);
-        var image = Shape(star, "Image", StarMesh.Shared, starMaterial ??= Glow("star", new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.6f, 0.1f), 3002),
+        var image = Shape(star, "Image", StarMesh.Shared, _starMaterial ??= Glow("star", new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.6f, 0.1f), 3002),
             new Vector3(0, 0, -3.5f), new Vector3(1.1f, 1.1f, 0.3f));
         var particle = star.AddComponent<StarParticle>();
         particle.star = image.Transform;
@@ -71,7 +71,7 @@ public static partial class ObstacleTemplates
         trail.StartColor = new Color(0.9f, 0.97f, 1f, 0.7f);
         trail.EndColor = new Color(0.9f, 0.97f, 1f, 0);
         trail.MinVertexDistance = 0.2f;
-        trail.SharedMaterial = airMaterial ??= new Material(name: "air") { Color = Color.White, RenderQueue = 3000 };
+        trail.SharedMaterial = _airMaterial ??= new Material(name: "air") { Color = Color.White, RenderQueue = 3000 };
         root.AddComponent<AirParticleScript>().trail = trail;
     }
 
@@ -104,7 +104,7 @@ public static partial class ObstacleTemplates
     private static void FusePower(SceneObject root)
     {
         root.Layer = Layers.Default;
-        var cord = Shape(root, "Cord", Primitives.Cylinder, cordMaterial ??= new Material(name: "cord") { Color = Palette.Rope },
+        var cord = Shape(root, "Cord", Primitives.Cylinder, _cordMaterial ??= new Material(name: "cord") { Color = Palette.Rope },
             new Vector3(0, 0.75f, 0), new Vector3(0.08f, 0.25f, 0.08f));
         var points = new Transform[4];
         for (int i = 0; i < points.Length; i++)
@@ -154,7 +154,7 @@ public static partial class ObstacleTemplates
         trail.EndWidth = 0;
         trail.StartColor = new Color(0.8f, 0.95f, 1f, 0.6f);
         trail.EndColor = new Color(0.8f, 0.95f, 1f, 0);
-        trail.SharedMaterial = airMaterial ??= new Material(name: "air") { Color = Color.White, RenderQueue = 3000 };
+        trail.SharedMaterial = _airMaterial ??= new Material(name: "air") { Color = Color.White, RenderQueue = 3000 };
         root.AddComponent<VacuumParticleScript>().trail = trail;
     }
 }

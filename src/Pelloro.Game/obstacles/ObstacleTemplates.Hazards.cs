@@ -12,7 +12,7 @@ public static partial class ObstacleTemplates
         [new(0.9f, 0.1f, 0.2f), new(1f, 0.6f, 0.15f), new(0.55f, 0.85f, 0.2f)],
     ];
 
-    private static Mesh? boardGlowMesh;
+    private static Mesh? _boardGlowMesh;
 
     /// <summary>
     /// A round black bomb with a lit fuse, diameter 1 (scaled to twice its radius). The body's second material is
@@ -87,7 +87,7 @@ public static partial class ObstacleTemplates
         Draw(root, BoardMesh, look.Fire(), look.FireGlow());
         BoxCollider(root, new Vector3(1, 1, BoardDepth));
         PlaneBody(root, 2);
-        var glow = Shape(root, "Glow", boardGlowMesh ??= UnitBoxMesh.Build(new Vector3(1.02f, 1.4f, BoardDepth + 0.2f)), look.FireGlow(), Vector3.Zero, Vector3.One);
+        var glow = Shape(root, "Glow", _boardGlowMesh ??= UnitBoxMesh.Build(new Vector3(1.02f, 1.4f, BoardDepth + 0.2f)), look.FireGlow(), Vector3.Zero, Vector3.One);
         glow.Layer = Layers.Default;
         Script<ObstacleScript>(root);
     }

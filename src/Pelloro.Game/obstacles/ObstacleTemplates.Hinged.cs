@@ -67,10 +67,10 @@ public static partial class ObstacleTemplates
         Script<CrossScript>(root).door = door;
     }
 
-    private static Mesh? hubMesh;
+    private static Mesh? _hubMesh;
 
     /// <summary>A cog's hub: diameter 1 (the build scales it with the cog) and as deep as the arms.</summary>
-    private static Mesh HubMesh => hubMesh ??= CylinderMesh.Build(24, new Vector3(1, 1, BoardDepth + 0.4f));
+    private static Mesh HubMesh => _hubMesh ??= CylinderMesh.Build(24, new Vector3(1, 1, BoardDepth + 0.4f));
 
     /// <summary>The swinging part: a body of the 2D world on a hinge to the world, on the hinge layer.</summary>
     private static SceneObject Door(SceneObject root, string name, float mass)

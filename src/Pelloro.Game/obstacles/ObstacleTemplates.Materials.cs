@@ -4,8 +4,8 @@ namespace Pelloro;
 
 public static partial class ObstacleTemplates
 {
-    private static Mesh? surfaceMesh;
-    private static Material? flameMaterial, ashMaterial, dissolveMaterial, steamMaterial, dropMaterial, splashMaterial, creamMaterial;
+    private static Mesh? _surfaceMesh;
+    private static Material? _flameMaterial, _ashMaterial, _dissolveMaterial, _steamMaterial, _dropMaterial, _splashMaterial, _creamMaterial;
 
     /// <summary>
     /// The templates of fire and water (flames, steam, drops, ice-cream blobs) and the kinds whose templates carry
@@ -70,7 +70,7 @@ public static partial class ObstacleTemplates
         var party = root.AddComponent<FireParty>();
         party.audioSource = audio;
         party.burnClip = MaterialSounds.BurnOut;
-        party.disolveMaterial = dissolveMaterial ??= new Material(name: "ash") { Color = new Color(0.12f, 0.1f, 0.09f, 1), RenderQueue = 3000 };
+        party.disolveMaterial = _dissolveMaterial ??= new Material(name: "ash") { Color = new Color(0.12f, 0.1f, 0.09f, 1), RenderQueue = 3000 };
         party.glowColor = new Color(1f, 0.35f, 0.05f);
     }
 
@@ -90,7 +90,7 @@ public static partial class ObstacleTemplates
         fire.SimulationSpace = ParticleSimulationSpace.World;
         fire.StartColor = Color.White;
         fire.ColorOverLifetime = new Gradient((0, new Color(1f, 0.9f, 0.3f, 1)), (0.4f, new Color(1f, 0.45f, 0.05f, 0.9f)), (1, new Color(0.8f, 0.1f, 0.02f, 0)));
-        fire.SharedMaterial = flameMaterial ??= Glow("flame", Color.White, new Color(1f, 0.5f, 0.1f), 3004);
+        fire.SharedMaterial = _flameMaterial ??= Glow("flame", Color.White, new Color(1f, 0.5f, 0.1f), 3004);
         var cinders = Child(root, "Ash", Vector3.Zero, Vector3.One);
         var ash = cinders.AddComponent<ParticleSystem>();
         ash.Duration = 0.5f;
@@ -101,7 +101,7 @@ public static partial class ObstacleTemplates
         ash.GravityModifier = 0.4f;
         ash.SimulationSpace = ParticleSimulationSpace.World;
         ash.ColorOverLifetime = Gradient.Between(new Color(0.35f, 0.33f, 0.3f, 1), new Color(0.2f, 0.2f, 0.2f, 0));
-        ash.SharedMaterial = ashMaterial ??= new Material(name: "cinders") { Color = Color.White, RenderQueue = 3004 };
+        ash.SharedMaterial = _ashMaterial ??= new Material(name: "cinders") { Color = Color.White, RenderQueue = 3004 };
         var part = root.AddComponent<FirePart>();
         part.ps = [fire];
         part.ashParty = ash;
@@ -122,7 +122,7 @@ public static partial class ObstacleTemplates
         puff.ShapeRadius = 0.5f;
         puff.SimulationSpace = ParticleSimulationSpace.World;
         puff.ColorOverLifetime = Gradient.Between(new Color(1, 1, 1, 0.9f), new Color(0.85f, 0.9f, 1f, 0));
-        puff.SharedMaterial = steamMaterial ??= new Material(name: "steam") { Color = Color.White, RenderQueue = 3004 };
+        puff.SharedMaterial = _steamMaterial ??= new Material(name: "steam") { Color = Color.White, RenderQueue = 3004 };
         puff.Play();
         var vapor = root.AddComponent<VaporParty>();
         vapor.audioSource = root.AddComponent<AudioSource>();
@@ -140,7 +140,7 @@ public static partial class ObstacleTemplates
         body.Drag = 0.2f;
         SphereCollider(root, 0.45f);
         SphereCollider(root, 0.6f, trigger: true);
-        var material = dropMaterial ??= Glow("water drop", new Color(0.25f, 0.6f, 1f, 0.85f), new Color(0.05f, 0.2f, 0.45f), 3001);
+        var material = _dropMaterial ??= Glow("water drop", new Color(0.25f, 0.6f, 1f, 0.85f), new Color(0.05f, 0.2f, 0.45f), 3001);
         // The body is drawn larger than it collides, so drops lying together read as one body of water.
         var look = Child(root, "Scale", Vector3.Zero, Vector3.One);
         Shape(look, "Body", SphereMesh.Shared, material, Vector3.Zero, new Vector3(1.5f));
@@ -159,7 +159,7 @@ public static partial class ObstacleTemplates
         Surface(root, "Untagged", Layers.Default);
         var body = PlaneBody(root, 0.05f);
         SphereCollider(root, 0.3f);
-        var model = Shape(root, "Model", SphereMesh.Shared, creamMaterial ??= Glow("ice cream", new Color(1f, 0.85f, 0.9f, 1), new Color(0.25f, 0.2f, 0.22f), 3001),
+        var model = Shape(root, "Model", SphereMesh.Shared, _creamMaterial ??= Glow("ice cream", new Color(1f, 0.85f, 0.9f, 1), new Color(0.25f, 0.2f, 0.22f), 3001),
             Vector3.Zero, Vector3.One * 0.6f);
         var blob = root.AddComponent<IceCreamDropScript>();
         blob.model = model.Transform;
@@ -208,7 +208,7 @@ public static partial class ObstacleTemplates
         var water = look.Water();
         var front = Shape(liquid, "Front", UnitBoxMesh.Shared, new Material(water), new Vector3(0, -5.4f, -2.1f), new Vector3(5.2f, 0.001f, 0.05f));
         var back = Shape(liquid, "Back", UnitBoxMesh.Shared, new Material(water), new Vector3(0, -5.4f, 2.1f), new Vector3(5.2f, 0.001f, 0.05f));
-        var top = Shape(liquid, "Surface", surfaceMesh ??= UnitBoxMesh.Build(new Vector3(1.45f, 0.04f, 1.5f)), new Material(water),
+        var top = Shape(liquid, "Surface", _surfaceMesh ??= UnitBoxMesh.Build(new Vector3(1.45f, 0.04f, 1.5f)), new Material(water),
             new Vector3(0, GlassFillScript.EmptyLevel, 0), new Vector3(3.5f, 3.5f, 1));
         var fill = liquid.AddComponent<GlassFillScript>();
         fill.rendererFront = front.GetComponent<MeshRenderer>();
@@ -277,7 +277,7 @@ public static partial class ObstacleTemplates
         party.ShapeRadius = 1;
         party.SimulationSpace = ParticleSimulationSpace.World;
         party.StartColor = new Color(0.6f, 0.85f, 1f, 0.9f);
-        party.SharedMaterial = splashMaterial ??= new Material(name: "splash") { Color = Color.White, RenderQueue = 3004 };
+        party.SharedMaterial = _splashMaterial ??= new Material(name: "splash") { Color = Color.White, RenderQueue = 3004 };
         splash.Transform.LocalRotation = GameMath.FromEuler(new Vector3(-90, 0, 0));
         var script = Script<ObstacleScript>(root);
         var container = root.AddComponent<T>();

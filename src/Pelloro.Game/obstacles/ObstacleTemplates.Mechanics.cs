@@ -4,13 +4,13 @@ namespace Pelloro;
 
 public static partial class ObstacleTemplates
 {
-    private static Mesh? pegMesh;
-    private static Mesh? rollerMesh;
+    private static Mesh? _pegMesh;
+    private static Mesh? _rollerMesh;
 
     /// <summary>A peg's pin: through the whole board, so whatever lies behind it meets it.</summary>
-    private static Mesh PegMesh => pegMesh ??= CylinderMesh.Build(16, new Vector3(0.7f, 0.7f, 2 * BoardDepth));
+    private static Mesh PegMesh => _pegMesh ??= CylinderMesh.Build(16, new Vector3(0.7f, 0.7f, 2 * BoardDepth));
 
-    private static Mesh RollerMesh => rollerMesh ??= CylinderMesh.Build(24, new Vector3(2.4f, 2.4f, BoardDepth));
+    private static Mesh RollerMesh => _rollerMesh ??= CylinderMesh.Build(24, new Vector3(2.4f, 2.4f, BoardDepth));
 
     /// <summary>A steel pin through the board with a round head in front; solid until it pins something.</summary>
     private static void Peg(SceneObject root, SeasonLook look)
@@ -200,11 +200,11 @@ public static partial class ObstacleTemplates
         root.AddComponent<BigPackScript>();
     }
 
-    private static Texture2D? hazardTexture;
+    private static Texture2D? _hazardTexture;
 
     /// <summary>Yellow and black warning stripes.</summary>
     private static Material Hazard() => new(name: "hazard")
     {
-        MainTexture = hazardTexture ??= StripeTexture.Build("hazard", new Color(1f, 0.8f, 0.1f), new Color(0.12f, 0.12f, 0.12f), 3),
+        MainTexture = _hazardTexture ??= StripeTexture.Build("hazard", new Color(1f, 0.8f, 0.1f), new Color(0.12f, 0.12f, 0.12f), 3),
     };
 }

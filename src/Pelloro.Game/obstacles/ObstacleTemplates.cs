@@ -19,14 +19,14 @@ public static partial class ObstacleTemplates
 
     internal static readonly int HingeLayer = Layers.NameToLayer("hinge");
 
-    private static Mesh? boardMesh;
-    private static Mesh? deepArmMesh;
+    private static Mesh? _boardMesh;
+    private static Mesh? _deepArmMesh;
 
     /// <summary>1 long, 1 thick and <see cref="BoardDepth"/> deep: scaled to (length, 1, 1) by the level build.</summary>
-    internal static Mesh BoardMesh => boardMesh ??= UnitBoxMesh.Build(new Vector3(1, 1, BoardDepth));
+    internal static Mesh BoardMesh => _boardMesh ??= UnitBoxMesh.Build(new Vector3(1, 1, BoardDepth));
 
     /// <summary>A cog's arm: the build scales it to (length, 0.7, 0.5), so it is twice as deep.</summary>
-    internal static Mesh DeepArmMesh => deepArmMesh ??= UnitBoxMesh.Build(new Vector3(1, 1, 2 * BoardDepth));
+    internal static Mesh DeepArmMesh => _deepArmMesh ??= UnitBoxMesh.Build(new Vector3(1, 1, 2 * BoardDepth));
 
     public static void Register()
     {

@@ -8,7 +8,7 @@ namespace Pelloro;
 /// </summary>
 public class BoxMeshScript : Behaviour
 {
-    private const float uv_size = 16;
+    private const float UvSize = 16;
 
     // 18 quads (6 faces, 12 bevels) and 8 corner triangles, each with vertices of its own.
     private const int VertexCount = 96;
@@ -16,12 +16,12 @@ public class BoxMeshScript : Behaviour
 
     public Mesh? mesh;
 
-    private Vector3[] vertices = [];
-    private Vector2[] uv = [];
-    private Vector3[] normals = [];
-    private int[] triangles = [];
-    private int k;
-    private int t;
+    private Vector3[] _vertices = [];
+    private Vector2[] _uv = [];
+    private Vector3[] _normals = [];
+    private int[] _triangles = [];
+    private int _k;
+    private int _t;
 
     public void Setup(float width, float height, float depth)
     {
@@ -31,12 +31,12 @@ public class BoxMeshScript : Behaviour
         r = MathF.Min(r, width * 0.2f);
         r = MathF.Min(r, height * 0.2f);
 
-        k = 0;
-        t = 0;
-        vertices = new Vector3[VertexCount];
-        uv = new Vector2[VertexCount];
-        normals = new Vector3[VertexCount];
-        triangles = new int[IndexCount];
+        _k = 0;
+        _t = 0;
+        _vertices = new Vector3[VertexCount];
+        _uv = new Vector2[VertexCount];
+        _normals = new Vector3[VertexCount];
+        _triangles = new int[IndexCount];
         mesh = new Mesh();
         if (GetComponent<MeshFilter>() is { } filter)
             filter.SharedMesh = mesh;
@@ -82,62 +82,62 @@ public class BoxMeshScript : Behaviour
         AddTriangle(p4, p9, p17);
         AddTriangle(p5, p19, p13);
 
-        mesh.Vertices = vertices;
-        mesh.Triangles = triangles;
-        mesh.Normals = normals;
-        mesh.Uv = uv;
+        mesh.Vertices = _vertices;
+        mesh.Triangles = _triangles;
+        mesh.Normals = _normals;
+        mesh.Uv = _uv;
         mesh.RecalculateBounds();
         mesh.RecalculateNormals();
-        normals = mesh.Normals;
+        _normals = mesh.Normals;
         if (GetComponent<MeshCollider>() is { } collider)
             collider.SharedMesh = mesh;
     }
 
     public void AddPolygon(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
     {
-        vertices[k] = p0;
-        vertices[k + 1] = p1;
-        vertices[k + 2] = p2;
-        vertices[k + 3] = p3;
+        _vertices[_k] = p0;
+        _vertices[_k + 1] = p1;
+        _vertices[_k + 2] = p2;
+        _vertices[_k + 3] = p3;
         for (int i = 0; i < 4; i++)
-            normals[k + i] = Vector3.UnitZ;
+            _normals[_k + i] = Vector3.UnitZ;
 
-        triangles[t++] = k;
-        triangles[t++] = k + 2;
-        triangles[t++] = k + 1;
-        triangles[t++] = k + 2;
-        triangles[t++] = k + 3;
-        triangles[t++] = k + 1;
+        _triangles[_t++] = _k;
+        _triangles[_t++] = _k + 2;
+        _triangles[_t++] = _k + 1;
+        _triangles[_t++] = _k + 2;
+        _triangles[_t++] = _k + 3;
+        _triangles[_t++] = _k + 1;
 
-        const float scale = 1 / uv_size;
+        const float scale = 1 / UvSize;
         for (int i = 0; i < 4; i++)
         {
-            Vector3 p = vertices[k + i];
+            Vector3 p = _vertices[_k + i];
             if (p0.X == p1.X && p0.X == p2.X)
-                uv[k + i] = new Vector2(p.Y * scale, p.Z * scale);
+                _uv[_k + i] = new Vector2(p.Y * scale, p.Z * scale);
             else if (p0.Y == p1.Y && p0.Y == p2.Y)
-                uv[k + i] = new Vector2(p.X * scale + 8, p.Z * scale + 8);
+                _uv[_k + i] = new Vector2(p.X * scale + 8, p.Z * scale + 8);
             else
-                uv[k + i] = new Vector2(p.X * scale + 8, p.Y * scale + 8);
+                _uv[_k + i] = new Vector2(p.X * scale + 8, p.Y * scale + 8);
         }
-        k += 4;
+        _k += 4;
     }
 
     public void AddTriangle(Vector3 p0, Vector3 p1, Vector3 p2)
     {
-        vertices[k] = p0;
-        vertices[k + 1] = p2;
-        vertices[k + 2] = p1;
-        const float scale = 1 / uv_size;
+        _vertices[_k] = p0;
+        _vertices[_k + 1] = p2;
+        _vertices[_k + 2] = p1;
+        const float scale = 1 / UvSize;
         for (int i = 0; i < 3; i++)
         {
-            normals[k + i] = -Vector3.UnitZ;
-            uv[k + i] = new Vector2(vertices[k + i].X * scale, vertices[k + i].Y * scale);
+            _normals[_k + i] = -Vector3.UnitZ;
+            _uv[_k + i] = new Vector2(_vertices[_k + i].X * scale, _vertices[_k + i].Y * scale);
         }
-        triangles[t++] = k;
-        triangles[t++] = k + 2;
-        triangles[t++] = k + 1;
-        k += 3;
+        _triangles[_t++] = _k;
+        _triangles[_t++] = _k + 2;
+        _triangles[_t++] = _k + 1;
+        _k += 3;
     }
 
     public void CleanUp()

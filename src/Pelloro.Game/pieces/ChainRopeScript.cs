@@ -62,9 +62,9 @@ public abstract partial class ChainRopeScript : Behaviour
     public bool paused;
 
     // The curve of the build in progress: ends and sag.
-    private Vector3 curveStart;
-    private Vector3 curveEnd;
-    private float sag;
+    private Vector3 _curveStart;
+    private Vector3 _curveEnd;
+    private float _sag;
 
     /// <summary>Radius of the mesh and of the bone colliders.</summary>
     protected abstract float BoneRadius { get; }
@@ -153,7 +153,7 @@ public abstract partial class ChainRopeScript : Behaviour
     protected abstract RopeMeshResult BuildMesh(float meshLength, int bones);
 
     /// <summary>The bend point of the curve at parameter <paramref name="t"/> (it carries on past 1).</summary>
-    public Vector3 Sample(float t) => VXMath.SampleParabola(curveStart, curveEnd, sag, t, Down);
+    public Vector3 Sample(float t) => VXMath.SampleParabola(_curveStart, _curveEnd, _sag, t, Down);
 
     /// <summary>
     /// The shared build: place the object, fit the curve's ends, lay the bones along the curve, make the mesh
@@ -163,8 +163,8 @@ public abstract partial class ChainRopeScript : Behaviour
     {
         var record = obstacle!;
         Transform.Position = new Vector3(record.pos.X, record.pos.Y, 4);
-        (curveStart, curveEnd, sag) = CurveOfRecord(record);
-        length = PlaneDistance(curveStart, curveEnd);
+        (_curveStart, _curveEnd, _sag) = CurveOfRecord(record);
+        length = PlaneDistance(_curveStart, _curveEnd);
 
         int points = FirstPointCount();
         if (points < 2)
@@ -178,9 +178,9 @@ public abstract partial class ChainRopeScript : Behaviour
         if (FitsEnds)
             FitEnds(first);
         if (startBody)
-            startBody!.Transform.Position = curveStart;
+            startBody!.Transform.Position = _curveStart;
         if (endBody)
-            endBody!.Transform.Position = curveEnd;
+            endBody!.Transform.Position = _curveEnd;
 
         MeasureCurve();
         boneCount = FinalBoneCount(points);
@@ -211,7 +211,7 @@ public abstract partial class ChainRopeScript : Behaviour
         {
             if (Cast(first[i], first[i + 1], mask, out var hit))
             {
-                curveEnd = hit.Point;
+                _curveEnd = hit.Point;
                 forwardHit = i;
                 break;
             }
@@ -221,7 +221,7 @@ public abstract partial class ChainRopeScript : Behaviour
         {
             if (Cast(first[i + 1], first[i], mask, out var hit) && (i != gap || startCounts))
             {
-                curveStart = hit.Point;
+                _curveStart = hit.Point;
                 break;
             }
         }
@@ -243,7 +243,7 @@ public abstract partial class ChainRopeScript : Behaviour
     {
         posList = new List<Vector3>(CurveSamples);
         ropeLength = 0;
-        Vector3 previous = curveStart;
+        Vector3 previous = _curveStart;
         for (int k = 0; k < CurveSamples; k++)
         {
             Vector3 p = Sample(k / (float)CurveSamples);
@@ -282,7 +282,7 @@ public abstract partial class ChainRopeScript : Behaviour
     // Each bone one bone length of arc after the one before; the curve parameter is shared and may pass 1.
     private void LayBonesOnCurve()
     {
-        Vector3 previous = curveStart;
+        Vector3 previous = _curveStart;
         bonesT[0].Position = previous;
         float v = 0;
         bool walk = boneLength > 0 && ropeLength > 0;

@@ -18,7 +18,7 @@ public class ChainScript : ChainRopeScript
     public const float drag = 0;
     public const float angularDrag = 0;
 
-    private ChainMeshGenerator? generator;
+    private ChainMeshGenerator? _generator;
 
     protected override float BoneRadius => radius;
 
@@ -43,7 +43,7 @@ public class ChainScript : ChainRopeScript
         EnsureLinks();
         foreach (var child in chainObj!.Transform.Children)
             SceneObject.Destroy(child.SceneObject);
-        generator = new ChainMeshGenerator
+        _generator = new ChainMeshGenerator
         {
             SourceObject = chainObj,
             Scale = scale,
@@ -86,5 +86,5 @@ public class ChainScript : ChainRopeScript
     protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) =>
         (Math.Max(0, forwardHitGap), false);
 
-    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => _generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
 }

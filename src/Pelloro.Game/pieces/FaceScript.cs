@@ -25,9 +25,9 @@ public sealed class FaceScript : Behaviour
     private FaceState _state;
     private Material? _faceMaterial;
     private int _frame;
-    private float time;
-    private Vector3 localPosLeft;
-    private Vector3 localPosRight;
+    private float _time;
+    private Vector3 _localPosLeft;
+    private Vector3 _localPosRight;
 
     public FaceState state
     {
@@ -74,7 +74,7 @@ public sealed class FaceScript : Behaviour
 
     protected override void OnStart()
     {
-        time = VXRandom.Range(0.1f, 5f);
+        _time = VXRandom.Range(0.1f, 5f);
         StartRoutine(nameof(Blink));
         state = FaceState.idle;
     }
@@ -93,7 +93,7 @@ public sealed class FaceScript : Behaviour
             if (rightEye is not null)
                 rightEye.Sprite = bounceEye;
         }
-        time = 0.4f;
+        _time = 0.4f;
         StartRoutine(nameof(Blink));
     }
 
@@ -128,7 +128,7 @@ public sealed class FaceScript : Behaviour
 
     private IEnumerator Blink()
     {
-        yield return new WaitSeconds(time);
+        yield return new WaitSeconds(_time);
         while (true)
         {
             if (_frame < frames.Length - 1)
@@ -139,8 +139,8 @@ public sealed class FaceScript : Behaviour
             else
             {
                 frame = 0;
-                time = VXRandom.Range(0.1f, 5f);
-                yield return new WaitSeconds(time);
+                _time = VXRandom.Range(0.1f, 5f);
+                yield return new WaitSeconds(_time);
             }
         }
     }
@@ -150,9 +150,9 @@ public sealed class FaceScript : Behaviour
         bool held = Input.GetMouseButton(0);
         var lineEnd = held ? CutLineEnd() : null;
         if (leftIris is not null && leftEye is not null)
-            localPosLeft = Look(leftIris, leftEye.Transform, localPosLeft, lineEnd);
+            _localPosLeft = Look(leftIris, leftEye.Transform, _localPosLeft, lineEnd);
         if (rightIris is not null && rightEye is not null)
-            localPosRight = Look(rightIris, rightEye.Transform, localPosRight, lineEnd);
+            _localPosRight = Look(rightIris, rightEye.Transform, _localPosRight, lineEnd);
     }
 
     private static Vector3? CutLineEnd() => GameManager.instance?.cutTool?.endTRN?.Position;

@@ -30,21 +30,21 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     public bool paused;
 
     // Run-time state a copy starts without: a piece made by a split keeps its look and sounds but none of these.
-    private FaceScript? face;
-    private EggBallScript? eggBall;
-    private Vector3 ballAngle;
-    private Vector3 vel;
-    private float speed;
-    private float lastSquish;
-    private readonly List<Collider> contacts = new();
-    private int obstacleLayer;
+    private FaceScript? _face;
+    private EggBallScript? _eggBall;
+    private Vector3 _ballAngle;
+    private Vector3 _vel;
+    private float _speed;
+    private float _lastSquish;
+    private readonly List<Collider> _contacts = new();
+    private int _obstacleLayer;
 
     /// <summary>The face borrowed from the skin, when its template keeps one under the rotate object.</summary>
-    public FaceScript? Face => face;
+    public FaceScript? Face => _face;
 
-    public IReadOnlyList<Collider> Contacts => contacts;
+    public IReadOnlyList<Collider> Contacts => _contacts;
 
-    public float Speed => speed;
+    public float Speed => _speed;
 
     protected override void OnStart()
     {
@@ -88,14 +88,14 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         }
 
         size = Transform.LocalScale.X;
-        face = borrowed.face;
+        _face = borrowed.face;
         audioClips = borrowed.ballClips;
         if (rollSource is not null)
             rollSource.Clip = borrowed.wallLoop;
-        eggBall = borrowed.GetComponent<EggBallScript>();
+        _eggBall = borrowed.GetComponent<EggBallScript>();
         // At once, so that the borrowed ball's body never takes part in a physics step.
         SceneObject.DestroyNow(borrowed.SceneObject);
-        obstacleLayer = Layers.NameToLayer("obstacle");
+        _obstacleLayer = Layers.NameToLayer("obstacle");
     }
 
     public void Pause() => paused = true;
@@ -112,7 +112,7 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     protected override void OnLateFrame()
     {
         if (rotateObject is not null)
-            rotateObject.EulerAngles = ballAngle;
+            rotateObject.EulerAngles = _ballAngle;
         if (model is not null)
             model.EulerAngles = Transform.EulerAngles;
     }
@@ -122,27 +122,27 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         if (thisRigidbody is not { } body)
             return;
         var velocity = body.Velocity;
-        vel = velocity;
-        speed = velocity.Length();
-        if (eggBall)
+        _vel = velocity;
+        _speed = velocity.Length();
+        if (_eggBall)
             body.AddTorque(Vector3.UnitZ * velocity.X * -0.5f, ForceMode.Force);
         if (!isMoving)
         {
-            if (speed <= 0.5f)
+            if (_speed <= 0.5f)
                 return;
             isMoving = true;
         }
         bool onBoard = Transform.Position.Z == 4;
-        if (speed < 2 && onBoard)
+        if (_speed < 2 && onBoard)
         {
-            speed = MathF.Max(speed - 0.01f, 0);
-            body.Velocity = velocity == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(velocity) * speed;
+            _speed = MathF.Max(_speed - 0.01f, 0);
+            body.Velocity = velocity == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(velocity) * _speed;
         }
-        if (isMoving && speed < 0.01f && onBoard)
+        if (isMoving && _speed < 0.01f && onBoard)
         {
             body.Velocity = Vector3.Zero;
-            speed = 0;
-            vel = Vector3.Zero;
+            _speed = 0;
+            _vel = Vector3.Zero;
             isMoving = false;
         }
     }
@@ -150,18 +150,18 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     public void OnContactEnter(Contact contact)
     {
         var other = contact.Collider.SceneObject;
-        if (other.Layer == obstacleLayer && other.Tag == "arc" && thisRigidbody is { } body)
+        if (other.Layer == _obstacleLayer && other.Tag == "arc" && thisRigidbody is { } body)
             KeepSpeedAlongArc(body);
         if (contact.ContactCount > 0)
             TurnTowards(contact.GetContact(0).Point);
         float relativeSpeed = contact.RelativeVelocity.Length();
         if (relativeSpeed < 1)
             return;
-        if (relativeSpeed > 6 && Time.GameTime > lastSquish + 0.3f)
+        if (relativeSpeed > 6 && Time.GameTime > _lastSquish + 0.3f)
         {
             StopRoutine(nameof(Squish_CR));
             StartRoutine(nameof(Squish_CR), relativeSpeed);
-            lastSquish = Time.GameTime;
+            _lastSquish = Time.GameTime;
         }
         if ((SettingsView.instance?.soundOn ?? true) && audioSource is { } source)
         {
@@ -172,8 +172,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
                 source.Play();
             }
         }
-        if (!contacts.Contains(contact.Collider))
-            contacts.Add(contact.Collider);
+        if (!_contacts.Contains(contact.Collider))
+            _contacts.Add(contact.Collider);
     }
 
     public void OnContactStay(Contact contact)
@@ -188,28 +188,28 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         }
         if (contact.ContactCount > 0)
             TurnTowards(contact.GetContact(0).Point);
-        if (eggBall && thisRigidbody is { } body && contact.ContactCount > 0)
+        if (_eggBall && thisRigidbody is { } body && contact.ContactCount > 0)
         {
             var normal = contact.GetContact(0).Normal;
             body.AddForce(Vector3.UnitX * normal.X * 0.5f, ForceMode.Force);
             body.AddTorque(Vector3.UnitZ * (velocity.X + normal.X) * -1, ForceMode.Force);
         }
-        if (face)
+        if (_face)
         {
             if (velocity.Length() > 1)
-                face!.Move();
+                _face!.Move();
             else
-                face!.StopMove();
+                _face!.StopMove();
         }
     }
 
     public void OnContactExit(Contact contact)
     {
-        contacts.Remove(contact.Collider);
-        if (contacts.Count == 0)
+        _contacts.Remove(contact.Collider);
+        if (_contacts.Count == 0)
             StartRoutine(nameof(FadeRoll));
-        if (face && contacts.Count == 0 && (thisRigidbody?.Velocity.Y ?? 0) < 0)
-            face!.Fall();
+        if (_face && _contacts.Count == 0 && (thisRigidbody?.Velocity.Y ?? 0) < 0)
+            _face!.Fall();
     }
 
     public void OnTriggerEnter(Collider other)
@@ -265,8 +265,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     /// <summary>The mini ball's squish: stretched along the contact direction, narrowed across it.</summary>
     public IEnumerator Squish_CR(float speed)
     {
-        if (face)
-            face!.Bounce();
+        if (_face)
+            _face!.Bounce();
         float b = VXLerp.EaseInCubic(0, 0.1f, VXMath.ProgressInIntervall(speed, 0, 40), 1);
         float startWidth = 1 + b, startHeight = 1 - b;
         float elapsed = 0;
@@ -302,18 +302,18 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         if (m == 0)
             return;
         var direction = velocity / m;
-        var before = new Vector2(vel.X, vel.Y);
+        var before = new Vector2(_vel.X, _vel.Y);
         var now = new Vector2(direction.X, direction.Y);
         float k = before == Vector2.Zero || now == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(now));
         if (k < 0.7f)
             k = 0;
-        speed = MathF.Max(m + k * (speed - m) - 0.05f, 0);
-        body.Velocity = direction * speed;
+        _speed = MathF.Max(m + k * (_speed - m) - 0.05f, 0);
+        body.Velocity = direction * _speed;
     }
 
     private void TurnTowards(Vector3 point)
     {
         var position = Transform.Position;
-        ballAngle = new Vector3(0, 0, VXMath.GetAngle(point.X - position.X, point.Y - position.Y, false));
+        _ballAngle = new Vector3(0, 0, VXMath.GetAngle(point.X - position.X, point.Y - position.Y, false));
     }
 }

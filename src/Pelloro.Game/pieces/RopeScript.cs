@@ -21,7 +21,7 @@ public partial class RopeScript : ChainRopeScript
     /// <summary>The object "Bones" that holds the bones and the renderer.</summary>
     public SceneObject? ropeObj;
 
-    private CylinderMeshGenerator? generator;
+    private CylinderMeshGenerator? _generator;
 
     protected override float BoneRadius => radius;
 
@@ -61,7 +61,7 @@ public partial class RopeScript : ChainRopeScript
             materials.Add(RopeMaterial.Shared);
         if (ropeObj)
             SceneObject.Destroy(ropeObj);
-        generator = new CylinderMeshGenerator(Sides, radius, radius);
+        _generator = new CylinderMeshGenerator(Sides, radius, radius);
         ropeObj = new SceneObject("Bones");
         ropeObj.Transform.SetParent(Transform, keepWorld: false);
         rend = ropeObj.AddComponent<SkinnedMeshRenderer>();
@@ -85,5 +85,5 @@ public partial class RopeScript : ChainRopeScript
 
     protected override (int Gap, bool StartCounts) BackwardWalkStart(int points, int forwardHitGap) => (points - 2, true);
 
-    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
+    protected override RopeMeshResult BuildMesh(float meshLength, int bones) => _generator!.Build(radius, meshLength, bones, firstBoneUnrestricted: true);
 }

@@ -8,7 +8,7 @@ public partial class GDPRPopup : ViewScript
     public SceneObject? declineButton;
 
     // The main menu is hidden while the question shows; closing gives back the menu only when it was showing.
-    private bool mainViewWasShowing;
+    private bool _mainViewWasShowing;
 
     /// <summary>Whether the decline option is offered.</summary>
     public bool declineButtonVisible;
@@ -47,7 +47,7 @@ public partial class GDPRPopup : ViewScript
     {
         ShowDecline(false);
         if (!active)
-            mainViewWasShowing = MainView.instance?.active == true || UIManager.state is GameState.loading or GameState.mainView;
+            _mainViewWasShowing = MainView.instance?.active == true || UIManager.state is GameState.loading or GameState.mainView;
         MainView.instance?.Hide();
         base.Show();
     }
@@ -60,7 +60,7 @@ public partial class GDPRPopup : ViewScript
 
     public override void Hide()
     {
-        if (active && mainViewWasShowing)
+        if (active && _mainViewWasShowing)
             MainView.instance?.Show();
         base.Hide();
     }

@@ -25,8 +25,8 @@ public partial class PopupView : ViewScript
     public Image? illustrationImage;
     public Transform? scaleObject;
 
-    private Action? acceptAction;
-    private Action? declineAction;
+    private Action? _acceptAction;
+    private Action? _declineAction;
 
     /// <summary>Whether the accept and decline pair is offered (otherwise the single OK button).</summary>
     public bool hasDeclineButton;
@@ -54,8 +54,8 @@ public partial class PopupView : ViewScript
         SetLabel(okButtonText, acceptText);
         SetLabel(acceptButtonText, acceptText);
         SetupIllustration(illustrationName);
-        this.acceptAction = acceptAction;
-        this.declineAction = declineAction;
+        _acceptAction = acceptAction;
+        _declineAction = declineAction;
         bool pair = declineText is not null;
         hasDeclineButton = pair;
         if (pair)
@@ -117,13 +117,13 @@ public partial class PopupView : ViewScript
     public void OKButtonTapped()
     {
         Hide();
-        acceptAction?.Invoke();
+        _acceptAction?.Invoke();
     }
 
     public void CancelButtonTapped()
     {
         Hide();
-        declineAction?.Invoke();
+        _declineAction?.Invoke();
     }
 
     private IEnumerator Bounce()

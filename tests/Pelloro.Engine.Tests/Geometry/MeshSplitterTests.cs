@@ -17,7 +17,7 @@ public class MeshSplitterTests
 
     [Theory]
     [MemberData(nameof(BoxPlanes))]
-    public void Slicing_a_box_gives_two_closed_convex_pieces_whose_volumes_add_up(Vector3 normal, float distance)
+    public void SlicingABoxGivesTwoClosedConvexPiecesWhoseVolumesAddUp(Vector3 normal, float distance)
     {
         Mesh box = TestMeshes.Box(new(2, 1, 1));
 
@@ -34,7 +34,7 @@ public class MeshSplitterTests
     }
 
     [Fact]
-    public void Pieces_lie_on_their_own_side_and_caps_face_out_of_them()
+    public void PiecesLieOnTheirOwnSideAndCapsFaceOutOfThem()
     {
         var plane = new Plane(Vector3.UnitX, -0.25f);
         MeshSplit split = MeshSplitter.Split(TestMeshes.Box(Vector3.One), plane);
@@ -59,7 +59,7 @@ public class MeshSplitterTests
 
     [Theory]
     [MemberData(nameof(MissingPlanes))]
-    public void A_plane_that_misses_or_has_no_direction_does_not_cut(Plane plane)
+    public void APlaneThatMissesOrHasNoDirectionDoesNotCut(Plane plane)
     {
         MeshSplit split = MeshSplitter.Split(TestMeshes.Box(Vector3.One), plane);
 
@@ -70,7 +70,7 @@ public class MeshSplitterTests
     [InlineData(0f)]
     [InlineData(0.25f)]
     [InlineData(-0.9f)]
-    public void A_cylinder_cut_slantwise_keeps_its_volume_in_two_closed_pieces(float distance)
+    public void ACylinderCutSlantwiseKeepsItsVolumeInTwoClosedPieces(float distance)
     {
         Mesh cylinder = TestMeshes.Cylinder(1, 4, 16, 8);
         float whole = MeshShape.Volume(cylinder);
@@ -84,7 +84,7 @@ public class MeshSplitterTests
     }
 
     [Fact]
-    public void A_cut_through_a_frame_caps_around_its_hole()
+    public void ACutThroughAFrameCapsAroundItsHole()
     {
         MeshSplit split = MeshSplitter.Split(TestMeshes.Frame(), new Plane(Vector3.UnitZ, -0.1f));
 
@@ -96,7 +96,7 @@ public class MeshSplitterTests
     }
 
     [Fact]
-    public void Bone_weights_and_bind_poses_carry_over_to_both_pieces()
+    public void BoneWeightsAndBindPosesCarryOverToBothPieces()
     {
         Mesh box = TestMeshes.Box(new(2, 1, 1));
         box.BoneWeights = [.. box.Vertices.Select(v => BoneWeight.Single(v.X < 0 ? 0 : 1))];

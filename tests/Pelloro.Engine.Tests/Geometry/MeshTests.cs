@@ -5,7 +5,7 @@ namespace Pelloro.Engine.Tests.Geometry;
 public class MeshTests
 {
     [Fact]
-    public void Normals_and_bounds_are_recomputed_from_the_data()
+    public void NormalsAndBoundsAreRecomputedFromTheData()
     {
         Mesh box = TestMeshes.Box(new(2, 4, 6));
 
@@ -15,7 +15,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Shared_vertices_get_the_mean_of_their_faces()
+    public void SharedVerticesGetTheMeanOfTheirFaces()
     {
         var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ] };
         mesh.Triangles = [0, 2, 1, 0, 1, 3];
@@ -30,7 +30,7 @@ public class MeshTests
     [InlineData(new[] { 0, 1 })]
     [InlineData(new[] { 0, 1, 3 })]
     [InlineData(new[] { 0, 1, -1 })]
-    public void Triangles_that_do_not_fit_the_vertices_are_refused_and_the_old_ones_kept(int[] triangles)
+    public void TrianglesThatDoNotFitTheVerticesAreRefusedAndTheOldOnesKept(int[] triangles)
     {
         var mesh = new Mesh("Tri") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
         mesh.Triangles = [0, 1, 2];
@@ -42,7 +42,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void A_copy_is_independent_and_every_change_bumps_the_version()
+    public void ACopyIsIndependentAndEveryChangeBumpsTheVersion()
     {
         Mesh box = TestMeshes.Box(Vector3.One);
         Mesh copy = box.Copy();
@@ -58,7 +58,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Clear_and_destroy_empty_the_mesh()
+    public void ClearAndDestroyEmptyTheMesh()
     {
         Mesh box = TestMeshes.Box(Vector3.One);
         box.Clear();

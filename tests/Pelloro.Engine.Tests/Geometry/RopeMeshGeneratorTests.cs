@@ -9,7 +9,7 @@ public class RopeMeshGeneratorTests
     [InlineData(8, 10, 8f)]
     [InlineData(5, 1, 0.5f)]
     [InlineData(8, 2, 1f)]
-    public void A_cylinder_has_the_stated_vertex_count_and_spans_the_length(int sides, int bones, float length)
+    public void ACylinderHasTheStatedVertexCountAndSpansTheLength(int sides, int bones, float length)
     {
         Mesh mesh = new CylinderMeshGenerator(sides, 0.25f, 0.25f).Build(0.25f, length, bones).Mesh;
 
@@ -25,7 +25,7 @@ public class RopeMeshGeneratorTests
     }
 
     [Fact]
-    public void Vertices_at_a_bone_follow_that_bone_and_between_bones_blend()
+    public void VerticesAtABoneFollowThatBoneAndBetweenBonesBlend()
     {
         Mesh mesh = new CylinderMeshGenerator().Build(0.25f, 4, 5).Mesh;
 
@@ -40,7 +40,7 @@ public class RopeMeshGeneratorTests
     }
 
     [Fact]
-    public void An_unrestricted_first_bone_moves_no_vertex()
+    public void AnUnrestrictedFirstBoneMovesNoVertex()
     {
         Mesh mesh = new CylinderMeshGenerator().Build(0.25f, 4, 5, firstBoneUnrestricted: true).Mesh;
 
@@ -52,7 +52,7 @@ public class RopeMeshGeneratorTests
     [InlineData(5, 3, 10f)]
     [InlineData(2, 3, 2.5f)]
     [InlineData(1, 3, 1f)]
-    public void A_chain_repeats_its_link_the_stated_number_of_times(int bones, int linksPerBone, float length)
+    public void AChainRepeatsItsLinkTheStatedNumberOfTimes(int bones, int linksPerBone, float length)
     {
         Mesh link = TestMeshes.Box(new(2, 1, 0.2f));
         var generator = new ChainMeshGenerator
@@ -73,7 +73,7 @@ public class RopeMeshGeneratorTests
     }
 
     [Fact]
-    public void Neighbouring_links_stand_crosswise()
+    public void NeighbouringLinksStandCrosswise()
     {
         var generator = new ChainMeshGenerator
         {
@@ -92,7 +92,7 @@ public class RopeMeshGeneratorTests
     }
 
     [Fact]
-    public void A_chain_takes_its_link_and_materials_from_the_source_object()
+    public void AChainTakesItsLinkAndMaterialsFromTheSourceObject()
     {
         using var host = new GameHost();
         var link = new SceneObject("Link");
@@ -108,7 +108,7 @@ public class RopeMeshGeneratorTests
     }
 
     [Fact]
-    public void Bad_sizes_are_refused_with_a_clear_error()
+    public void BadSizesAreRefusedWithAClearError()
     {
         var cylinder = new CylinderMeshGenerator();
 

@@ -22,7 +22,7 @@ public sealed class SliceHullTests
     [InlineData(Shape.ColliderOnTheBody)]
     [InlineData(Shape.TurnedAndScaledBody)]
     [InlineData(Shape.ColliderOnAChild)]
-    public void Pieces_fall_alike_whether_their_hulls_came_from_the_worker_or_the_rebuild(Shape shape)
+    public void PiecesFallAlikeWhetherTheirHullsCameFromTheWorkerOrTheRebuild(Shape shape)
     {
         Assert.Equal(FallOfPieces(shape, Hulls.FromTheRebuild), FallOfPieces(shape, Hulls.FromTheWorker));
     }
@@ -36,7 +36,7 @@ public sealed class SliceHullTests
     [Theory]
     [InlineData(Change.ObjectScaledTwice, 2f)]
     [InlineData(Change.MeshVerticesTripled, 3f)]
-    public void A_piece_changed_before_its_first_step_gets_the_hull_of_what_it_became(Change change, float factor)
+    public void APieceChangedBeforeItsFirstStepGetsTheHullOfWhatItBecame(Change change, float factor)
     {
         var unchanged = SizeOfPieceAfterItsFirstStep(null);
         var changed = SizeOfPieceAfterItsFirstStep(change);

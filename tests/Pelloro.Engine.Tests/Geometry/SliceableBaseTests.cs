@@ -36,7 +36,7 @@ public sealed class SliceableBaseTests : IDisposable
         MathF.Abs(MeshVolume.Of(piece.GetComponent<MeshCollider>()!.SharedMesh!, piece.Transform.LocalToWorld));
 
     [Fact]
-    public void A_slice_reports_in_the_next_frame_with_the_object_as_negative_piece_and_a_copy_as_positive()
+    public void ASliceReportsInTheNextFrameWithTheObjectAsNegativePieceAndACopyAsPositive()
     {
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
         (SceneObject board, RecordingSliceable slicer) = Board(new Vector3(3, 1, 4), turn, new Vector3(1, 2, 1));
@@ -71,7 +71,7 @@ public sealed class SliceableBaseTests : IDisposable
     }
 
     [Fact]
-    public void The_pieces_colliders_take_the_new_shapes_and_both_fall_as_bodies()
+    public void ThePiecesCollidersTakeTheNewShapesAndBothFallAsBodies()
     {
         (SceneObject board, RecordingSliceable slicer) = Board(new Vector3(0, 5, 4), Quaternion.Identity, Vector3.One);
 
@@ -97,7 +97,7 @@ public sealed class SliceableBaseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PlanesThatDoNotCut))]
-    public void A_plane_that_misses_or_a_zero_length_cut_reports_not_sliced_and_leaves_the_object(Plane plane)
+    public void APlaneThatMissesOrAZeroLengthCutReportsNotSlicedAndLeavesTheObject(Plane plane)
     {
         (SceneObject board, RecordingSliceable slicer) = Board(Vector3.Zero, Quaternion.Identity, Vector3.One);
         Mesh before = board.GetComponent<MeshFilter>()!.SharedMesh!;
@@ -113,7 +113,7 @@ public sealed class SliceableBaseTests : IDisposable
     }
 
     [Fact]
-    public void A_child_wholly_on_one_side_stays_with_that_piece_only()
+    public void AChildWhollyOnOneSideStaysWithThatPieceOnly()
     {
         (SceneObject board, RecordingSliceable slicer) = Board(Vector3.Zero, Quaternion.Identity, Vector3.One);
         var handle = new SceneObject("Handle");
@@ -137,7 +137,7 @@ public sealed class SliceableBaseTests : IDisposable
     }
 
     [Fact]
-    public void A_second_start_before_the_first_finished_is_reported_as_not_sliced()
+    public void ASecondStartBeforeTheFirstFinishedIsReportedAsNotSliced()
     {
         (_, RecordingSliceable slicer) = Board(Vector3.Zero, Quaternion.Identity, Vector3.One);
 

@@ -9,7 +9,7 @@ public sealed class ColliderTests : HostTest
     [Theory]
     [InlineData(0, 1.5f)]
     [InlineData(1, 0.25f)]
-    public void Capsule_lies_along_its_direction_around_its_centre(int direction, float reachAlongX)
+    public void CapsuleLiesAlongItsDirectionAroundItsCentre(int direction, float reachAlongX)
     {
         var bone = new SceneObject("Bone");
         bone.Transform.Position = new Vector3(0, 0, 4);
@@ -23,7 +23,7 @@ public sealed class ColliderTests : HostTest
     }
 
     [Fact]
-    public void Changing_the_scale_of_a_collider_rebuilds_its_shape()
+    public void ChangingTheScaleOfAColliderRebuildsItsShape()
     {
         var block = Fixture.StaticBox("Block", new Vector3(0, 0, 4), Vector3.One);
         Assert.True(Physics.Raycast(new Vector3(5, 0, 4), -Vector3.UnitX, out var before));
@@ -35,7 +35,7 @@ public sealed class ColliderTests : HostTest
     }
 
     [Fact]
-    public void Contacts_of_a_child_collider_reach_the_body_object_and_the_collider_object()
+    public void ContactsOfAChildColliderReachTheBodyObjectAndTheColliderObject()
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var root = new SceneObject("Cart");
@@ -55,7 +55,7 @@ public sealed class ColliderTests : HostTest
     }
 
     [Fact]
-    public void Pressing_the_pointer_on_a_collider_calls_its_handlers()
+    public void PressingThePointerOnAColliderCallsItsHandlers()
     {
         var button = Fixture.StaticBox("Button", new Vector3(0, 0, 4), Vector3.One);
         var pressed = button.AddComponent<Pressable>();
@@ -66,7 +66,7 @@ public sealed class ColliderTests : HostTest
     }
 
     [Fact]
-    public void A_collider_switched_off_leaves_the_world_and_comes_back_when_switched_on()
+    public void AColliderSwitchedOffLeavesTheWorldAndComesBackWhenSwitchedOn()
     {
         var block = Fixture.StaticBox("Block", new Vector3(0, 0, 4), Vector3.One);
         var box = block.GetComponent<BoxCollider>()!;
@@ -79,7 +79,7 @@ public sealed class ColliderTests : HostTest
     }
 
     [Fact]
-    public void A_flat_mesh_on_a_moving_body_gets_a_sliver_of_thickness_and_lands_on_the_floor()
+    public void AFlatMeshOnAMovingBodyGetsASliverOfThicknessAndLandsOnTheFloor()
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var piece = new SceneObject("Shaving");

@@ -7,7 +7,7 @@ using Physics = Pelloro.Engine.Physics.Physics;
 public sealed class ContactTests : HostTest
 {
     [Fact]
-    public void Trigger_reports_enter_once_and_exit_once_to_both_objects()
+    public void TriggerReportsEnterOnceAndExitOnceToBothObjects()
     {
         var zone = Fixture.StaticBox("Zone", new Vector3(0, 4, 4), new Vector3(3, 1, 3));
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -25,7 +25,7 @@ public sealed class ContactTests : HostTest
     }
 
     [Fact]
-    public void Contact_reports_points_normal_and_velocity_from_before_the_step()
+    public void ContactReportsPointsNormalAndVelocityFromBeforeTheStep()
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var ball = Fixture.Ball("Ball", new Vector3(0, 2, 4));
@@ -44,7 +44,7 @@ public sealed class ContactTests : HostTest
     }
 
     [Fact]
-    public void Contact_exit_comes_when_the_bodies_part()
+    public void ContactExitComesWhenTheBodiesPart()
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var ball = Fixture.Ball("Ball", new Vector3(0, 0.5f, 4));
@@ -57,7 +57,7 @@ public sealed class ContactTests : HostTest
     }
 
     [Fact]
-    public void Layer_collision_matrix_lets_a_body_fall_through_an_ignored_layer()
+    public void LayerCollisionMatrixLetsABodyFallThroughAnIgnoredLayer()
     {
         Physics.IgnoreLayerCollision(9, 18);
         Assert.True(Physics.GetIgnoreLayerCollision(18, 9));
@@ -70,7 +70,7 @@ public sealed class ContactTests : HostTest
     }
 
     [Fact]
-    public void Automatic_stepping_off_freezes_the_3D_world_while_step_handlers_and_the_2D_world_go_on()
+    public void AutomaticSteppingOffFreezesThe3DWorldWhileStepHandlersAndThe2DWorldGoOn()
     {
         var ball = Fixture.Ball("Ball", new Vector3(0, 5, 4));
         var crate2D = new SceneObject("Crate2D");
@@ -90,7 +90,7 @@ public sealed class ContactTests : HostTest
     }
 
     [Fact]
-    public void A_failing_handler_is_logged_and_the_other_handlers_still_run()
+    public void AFailingHandlerIsLoggedAndTheOtherHandlersStillRun()
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var ball = Fixture.Ball("Ball", new Vector3(0, 1, 4));

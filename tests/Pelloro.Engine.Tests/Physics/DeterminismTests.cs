@@ -6,7 +6,7 @@ namespace Pelloro.Engine.Tests;
 public sealed class DeterminismTests
 {
     [Fact]
-    public void Board_scene_stepped_600_times_gives_the_same_poses_in_two_processes()
+    public void BoardSceneStepped600TimesGivesTheSamePosesInTwoProcesses()
     {
         var first = RunProbe();
         var second = RunProbe();

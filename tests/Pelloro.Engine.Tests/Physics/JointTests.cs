@@ -5,7 +5,7 @@ namespace Pelloro.Engine.Tests;
 public sealed class JointTests : HostTest
 {
     [Fact]
-    public void Hinge_door_swings_down_and_stops_at_its_limit()
+    public void HingeDoorSwingsDownAndStopsAtItsLimit()
     {
         var (door, hinge) = HingedDoor();
         Host.Steps(180);
@@ -16,7 +16,7 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
-    public void Hinge_keeps_its_zero_angle_when_its_drive_or_anchor_changes_after_it_turned()
+    public void HingeKeepsItsZeroAngleWhenItsDriveOrAnchorChangesAfterItTurned()
     {
         var (door, hinge) = HingedDoor();
         Host.Steps(120);
@@ -31,7 +31,7 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
-    public void A_joint_made_right_after_its_bodies_were_placed_holds_them_where_they_were_placed()
+    public void AJointMadeRightAfterItsBodiesWerePlacedHoldsThemWhereTheyWerePlaced()
     {
         var first = Fixture.Crate("First", Vector3.Zero, new Vector3(1, 0.2f, 0.2f));
         first.IsKinematic = true;
@@ -53,7 +53,7 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
-    public void Hinge_motor_turns_the_body_at_its_speed()
+    public void HingeMotorTurnsTheBodyAtItsSpeed()
     {
         var wheel = Fixture.Crate("Wheel", new Vector3(0, 5, 4), new Vector3(1, 1, 0.2f));
         wheel.UseGravity = false;
@@ -66,7 +66,7 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
-    public void Fixed_joint_holds_a_body_to_the_world_and_breaks_when_pulled_too_hard()
+    public void FixedJointHoldsABodyToTheWorldAndBreaksWhenPulledTooHard()
     {
         var crate = Fixture.Crate("Crate", new Vector3(0, 5, 4), Vector3.One);
         var weld = crate.SceneObject.AddComponent<FixedJoint>();
@@ -81,7 +81,7 @@ public sealed class JointTests : HostTest
     }
 
     [Fact]
-    public void Configurable_joint_with_locked_linear_and_free_angular_axes_is_a_ball_socket()
+    public void ConfigurableJointWithLockedLinearAndFreeAngularAxesIsABallSocket()
     {
         var anchor = Fixture.Crate("Anchor", new Vector3(0, 5, 4), new Vector3(0.2f, 0.2f, 0.2f));
         anchor.IsKinematic = true;
@@ -110,7 +110,7 @@ public sealed class JointTests : HostTest
     [Theory]
     [InlineData(0.1f)]
     [InlineData(0f)]
-    public void Rope_of_capsule_bones_hangs_between_two_anchors_without_coming_apart(float boneMass)
+    public void RopeOfCapsuleBonesHangsBetweenTwoAnchorsWithoutComingApart(float boneMass)
     {
         var start = Anchor("Start", new Vector3(-4, 5, 4));
         var end = Anchor("End", new Vector3(3, 5, 4));

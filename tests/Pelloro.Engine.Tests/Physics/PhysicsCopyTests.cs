@@ -6,7 +6,7 @@ namespace Pelloro.Engine.Tests;
 public sealed class PhysicsCopyTests : HostTest
 {
     [Fact]
-    public void A_copied_ball_keeps_its_body_collider_and_surface_settings()
+    public void ACopiedBallKeepsItsBodyColliderAndSurfaceSettings()
     {
         var original = Fixture.Ball("Ball", new Vector3(0, 5, 4), radius: 0.25f,
             constraints: RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX);
@@ -34,7 +34,7 @@ public sealed class PhysicsCopyTests : HostTest
     }
 
     [Fact]
-    public void A_copied_hinged_pair_joins_the_copies_and_keeps_the_limits()
+    public void ACopiedHingedPairJoinsTheCopiesAndKeepsTheLimits()
     {
         var frame = Fixture.Crate("Frame", new Vector3(0, 5, 4), new Vector3(0.2f, 0.2f, 0.2f));
         frame.IsKinematic = true;
@@ -59,7 +59,7 @@ public sealed class PhysicsCopyTests : HostTest
     }
 
     [Fact]
-    public void A_joint_made_before_its_connected_body_exists_holds_once_that_body_appears()
+    public void AJointMadeBeforeItsConnectedBodyExistsHoldsOnceThatBodyAppears()
     {
         var door = Fixture.Crate("Door", new Vector3(1, 5, 4), new Vector3(2, 0.2f, 0.5f));
         var hinge = door.SceneObject.AddComponent<HingeJoint>();

@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Pelloro.Engine.Tests;
 
+// Inside the namespace, so the name means the physics facade rather than the engine's physics namespace.
 using Physics = Pelloro.Engine.Physics.Physics;
 
 public sealed class QueryTests : HostTest
 {
     [Fact]
-    public void Ray_started_inside_a_box_ignores_it_and_reports_the_next_collider()
+    public void RayStartedInsideABoxIgnoresItAndReportsTheNextCollider()
     {
         Fixture.StaticBox("Inside", new Vector3(0, 0, 4), new Vector3(2, 2, 2));
         Fixture.StaticBox("Next", new Vector3(5, 0, 4), new Vector3(1, 1, 1));
@@ -24,7 +25,7 @@ public sealed class QueryTests : HostTest
     [InlineData(1 << 11, "Far")]
     [InlineData(1 << 9, "Near")]
     [InlineData(1 << 3, "")]
-    public void Masks_exclude_layers_from_rays_and_overlaps(int mask, string expected)
+    public void MasksExcludeLayersFromRaysAndOverlaps(int mask, string expected)
     {
         Fixture.StaticBox("Near", new Vector3(2, 0, 4), Vector3.One, layer: 9);
         Fixture.StaticBox("Far", new Vector3(4, 0, 4), Vector3.One, layer: 11);
@@ -36,7 +37,7 @@ public sealed class QueryTests : HostTest
     }
 
     [Fact]
-    public void Sphere_cast_from_in_front_of_the_board_finds_what_lies_on_its_path()
+    public void SphereCastFromInFrontOfTheBoardFindsWhatLiesOnItsPath()
     {
         Fixture.StaticBox("Plank", new Vector3(0, 0, 4), new Vector3(2, 0.5f, 1));
         Fixture.StaticBox("Aside", new Vector3(1.5f, 0, 4), new Vector3(0.5f, 0.5f, 1));
@@ -51,7 +52,7 @@ public sealed class QueryTests : HostTest
     }
 
     [Fact]
-    public void Zero_length_sphere_cast_is_an_overlap()
+    public void ZeroLengthSphereCastIsAnOverlap()
     {
         Fixture.StaticBox("Block", new Vector3(0, 0, 4), Vector3.One);
         Assert.True(Physics.SphereCast(new Vector3(0.6f, 0, 4), 0.2f, Vector3.UnitX, out var hit, 0f));
@@ -60,7 +61,7 @@ public sealed class QueryTests : HostTest
     }
 
     [Fact]
-    public void Rotated_overlap_box_finds_exactly_the_colliders_under_it()
+    public void RotatedOverlapBoxFindsExactlyTheCollidersUnderIt()
     {
         // A thin box along the diagonal y = x from (0,0) to (4,4): it covers the boxes on the diagonal only.
         Fixture.StaticBox("OnLine1", new Vector3(1, 1, 4), new Vector3(0.4f, 0.4f, 1));
@@ -75,7 +76,7 @@ public sealed class QueryTests : HostTest
     }
 
     [Fact]
-    public void Queries_see_triggers_and_colliders_added_since_the_last_step()
+    public void QueriesSeeTriggersAndCollidersAddedSinceTheLastStep()
     {
         var zone = Fixture.StaticBox("Zone", new Vector3(3, 0, 4), Vector3.One);
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -84,7 +85,7 @@ public sealed class QueryTests : HostTest
     }
 
     [Fact]
-    public void Triangle_mesh_is_hit_from_the_side_its_normal_faces()
+    public void TriangleMeshIsHitFromTheSideItsNormalFaces()
     {
         var wall = new SceneObject("Wall");
         wall.Transform.Position = new Vector3(0, 0, 4);
@@ -103,7 +104,7 @@ public sealed class QueryTests : HostTest
     }
 
     [Fact]
-    public void Queries_see_an_object_moved_since_the_last_step()
+    public void QueriesSeeAnObjectMovedSinceTheLastStep()
     {
         var block = Fixture.StaticBox("Block", new Vector3(0, 0, 4), Vector3.One);
         Host.Step();

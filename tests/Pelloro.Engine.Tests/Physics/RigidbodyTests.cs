@@ -7,7 +7,7 @@ public sealed class RigidbodyTests : HostTest
     [Theory]
     [InlineData(RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY, 0f)]
     [InlineData(RigidbodyConstraints.FreezePositionZ, 2e-3f)]
-    public void Ball_on_a_ramp_rolls_down_and_stays_on_the_board_plane_without_tilt(RigidbodyConstraints constraints, float allowedTilt)
+    public void BallOnARampRollsDownAndStaysOnTheBoardPlaneWithoutTilt(RigidbodyConstraints constraints, float allowedTilt)
     {
         Fixture.StaticBox("Ramp", new Vector3(0, 0, 4), new Vector3(12, 0.5f, 4), angleZ: -20f);
         var ball = Fixture.Ball("Ball", new Vector3(-4, 2.6f, 4), constraints: constraints);
@@ -32,7 +32,7 @@ public sealed class RigidbodyTests : HostTest
     [InlineData(ForceMode.Acceleration, 4f / 60f)]
     [InlineData(ForceMode.Impulse, 2f)]
     [InlineData(ForceMode.VelocityChange, 4f)]
-    public void A_force_given_in_a_step_handler_acts_in_the_step_that_follows(ForceMode mode, float expectedSpeed)
+    public void AForceGivenInAStepHandlerActsInTheStepThatFollows(ForceMode mode, float expectedSpeed)
     {
         var body = Fixture.Crate("Crate", new Vector3(0, 10, 4), Vector3.One, mass: 2f);
         body.UseGravity = false;
@@ -45,7 +45,7 @@ public sealed class RigidbodyTests : HostTest
     }
 
     [Fact]
-    public void Force_at_a_point_off_the_centre_also_turns_the_body()
+    public void ForceAtAPointOffTheCentreAlsoTurnsTheBody()
     {
         var body = Fixture.Crate("Crate", new Vector3(0, 10, 4), Vector3.One);
         body.UseGravity = false;
@@ -58,7 +58,7 @@ public sealed class RigidbodyTests : HostTest
     [Theory]
     [InlineData(0f, 10f)]
     [InlineData(1f, 3.6788f)]
-    public void Drag_is_per_second_and_a_body_without_drag_keeps_its_speed(float drag, float speedAfterOneSecond)
+    public void DragIsPerSecondAndABodyWithoutDragKeepsItsSpeed(float drag, float speedAfterOneSecond)
     {
         var body = Fixture.Crate("Crate", new Vector3(0, 10, 4), Vector3.One);
         body.UseGravity = false;
@@ -69,7 +69,7 @@ public sealed class RigidbodyTests : HostTest
     }
 
     [Fact]
-    public void Mass_zero_is_accepted_and_a_negative_mass_is_refused_with_an_error()
+    public void MassZeroIsAcceptedAndANegativeMassIsRefusedWithAnError()
     {
         var body = Fixture.Crate("Bone", new Vector3(0, 10, 4), Vector3.One);
         body.Mass = 0f;
@@ -81,7 +81,7 @@ public sealed class RigidbodyTests : HostTest
     }
 
     [Fact]
-    public void Kinematic_body_moved_by_position_travels_over_one_step_and_stays()
+    public void KinematicBodyMovedByPositionTravelsOverOneStepAndStays()
     {
         var body = Fixture.Crate("Platform", new Vector3(0, 0, 4), Vector3.One);
         body.IsKinematic = true;
@@ -93,7 +93,7 @@ public sealed class RigidbodyTests : HostTest
     }
 
     [Fact]
-    public void Writing_the_transform_teleports_the_body_and_the_world_writes_poses_back()
+    public void WritingTheTransformTeleportsTheBodyAndTheWorldWritesPosesBack()
     {
         var body = Fixture.Crate("Crate", new Vector3(0, 10, 4), Vector3.One);
         Host.Steps(10);
@@ -106,7 +106,7 @@ public sealed class RigidbodyTests : HostTest
     }
 
     [Fact]
-    public void Centre_of_mass_follows_child_colliders_unless_set()
+    public void CentreOfMassFollowsChildCollidersUnlessSet()
     {
         var root = new SceneObject("Hammer");
         root.Transform.Position = new Vector3(0, 10, 4);
@@ -125,13 +125,13 @@ public sealed class RigidbodyTests : HostTest
     private sealed class Pusher : Component
     {
         public ForceMode Mode;
-        private bool done;
+        private bool _done;
 
         protected override void OnPhysicsStep()
         {
-            if (done)
+            if (_done)
                 return;
-            done = true;
+            _done = true;
             GetComponent<Rigidbody>()!.AddForce(new Vector3(4, 0, 0), Mode);
         }
     }

@@ -34,7 +34,7 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
     }
 
     [Fact]
-    public void Ball_rests_on_a_door_driven_by_the_2D_world_as_deep_as_on_a_fixed_board()
+    public void BallRestsOnADoorDrivenByThe2DWorldAsDeepAsOnAFixedBoard()
     {
         var door = Door2D(new Vector3(0, 0, 4), new Vector2(4, 0.2f), 2f, new JointAngleLimits2D(-0.5f, 0.5f));
         var onDoor = Fixture.Ball("Ball", new Vector3(1.2f, 1.65f, 4), radius: 0.25f);
@@ -65,7 +65,7 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
     [Theory]
     [InlineData(2f)]
     [InlineData(0.5f)]
-    public void Seesaw_driven_by_the_2D_world_answers_a_landing_ball_like_an_all_3D_seesaw(float plankMass)
+    public void SeesawDrivenByThe2DWorldAnswersALandingBallLikeAnAll3DSeesaw(float plankMass)
     {
         var (spin2D, angle2D) = DropOnSeesaw(is2D: true, plankMass);
         using (new GameHost())
@@ -115,7 +115,7 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
     }
 
     [Fact]
-    public void A_kick_given_to_a_3D_ball_through_its_2D_contact_reaches_the_ball()
+    public void AKickGivenToA3DBallThroughIts2DContactReachesTheBall()
     {
         var pad = new SceneObject("Pad") { Layer = 11 };
         pad.Transform.Position = new Vector3(0, 0, 4);
@@ -135,7 +135,7 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
     }
 
     [Fact]
-    public void Rays_and_overlaps_of_the_2D_world_see_3D_bodies()
+    public void RaysAndOverlapsOfThe2DWorldSee3DBodies()
     {
         var crate = new SceneObject("Crate2D");
         crate.AddComponent<Rigidbody2D>().IsKinematic = true;
@@ -152,7 +152,7 @@ public sealed class StandInTests(ITestOutputHelper output) : HostTest
     }
 
     [Fact]
-    public void A_static_2D_trigger_reports_a_3D_ball_passing_through()
+    public void AStatic2DTriggerReportsA3DBallPassingThrough()
     {
         var gate = new SceneObject("Gate");
         gate.Transform.Position = new Vector3(0, 2, 4);

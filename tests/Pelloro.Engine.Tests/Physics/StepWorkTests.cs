@@ -19,7 +19,7 @@ public sealed class StepWorkTests : HostTest
     [InlineData(TriggerMade.BeforeTheWorldSeesIt)]
     [InlineData(TriggerMade.WhileTheBallFalls)]
     [InlineData(TriggerMade.OnACopy)]
-    public void A_floor_made_a_trigger_lets_the_ball_through_and_reports_it(TriggerMade when)
+    public void AFloorMadeATriggerLetsTheBallThroughAndReportsIt(TriggerMade when)
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 4);
@@ -46,7 +46,7 @@ public sealed class StepWorkTests : HostTest
     }
 
     [Fact]
-    public void A_surface_given_while_the_ball_falls_makes_it_bounce()
+    public void ASurfaceGivenWhileTheBallFallsMakesItBounce()
     {
         var floor = Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var ball = Fixture.Ball("Ball", new Vector3(0, 3, 4));
@@ -74,7 +74,7 @@ public sealed class StepWorkTests : HostTest
     [InlineData(HandlerAdded.ToTheBall)]
     [InlineData(HandlerAdded.InPlaceOfAnotherComponent)]
     [InlineData(HandlerAdded.ToTheBodyAboveAChildCollider)]
-    public void A_handler_added_to_a_resting_ball_hears_its_contact_begin(HandlerAdded how)
+    public void AHandlerAddedToARestingBallHearsItsContactBegin(HandlerAdded how)
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var ball = new SceneObject("Ball");
@@ -100,7 +100,7 @@ public sealed class StepWorkTests : HostTest
     }
 
     [Fact]
-    public void A_body_awake_at_rest_leaves_its_transform_alone_and_still_follows_a_teleport()
+    public void ABodyAwakeAtRestLeavesItsTransformAloneAndStillFollowsATeleport()
     {
         var body = Fixture.Ball("Ball", new Vector3(0, 3, 4));
         body.UseGravity = false;
@@ -127,7 +127,7 @@ public sealed class StepWorkTests : HostTest
     [InlineData(LateWork.DragWhileItSlides)]
     [InlineData(LateWork.ForceWhileItSlides)]
     [InlineData(LateWork.MoveOfAKinematicBody)]
-    public void Work_given_to_a_body_after_steps_without_any_acts_at_the_next_step(LateWork work)
+    public void WorkGivenToABodyAfterStepsWithoutAnyActsAtTheNextStep(LateWork work)
     {
         var body = Fixture.Crate("Crate", new Vector3(0, 10, 4), Vector3.One);
         body.UseGravity = false;

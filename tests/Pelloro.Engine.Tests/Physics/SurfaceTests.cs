@@ -8,7 +8,7 @@ public sealed class SurfaceTests : HostTest
     [InlineData(PhysicMaterialCombine.Minimum, 0f, 0.05f)]
     [InlineData(PhysicMaterialCombine.Average, 0.25f, 0.6f)]
     [InlineData(PhysicMaterialCombine.Maximum, 1.3f, 2.0f)]
-    public void Bounciness_combines_by_the_surfaces_rules(PhysicMaterialCombine floorRule, float lowestApex, float highestApex)
+    public void BouncinessCombinesByTheSurfacesRules(PhysicMaterialCombine floorRule, float lowestApex, float highestApex)
     {
         var floor = Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         floor.GetComponent<BoxCollider>()!.Material = new PhysicMaterial { Bounciness = 0f, BounceCombine = floorRule };
@@ -29,7 +29,7 @@ public sealed class SurfaceTests : HostTest
     [Theory]
     [InlineData(0f, 2.5f)]
     [InlineData(1f, 0f)]
-    public void Friction_of_the_surfaces_decides_whether_a_crate_slides_on(float friction, float speedAfterOneSecond)
+    public void FrictionOfTheSurfacesDecidesWhetherACrateSlidesOn(float friction, float speedAfterOneSecond)
     {
         var slab = Fixture.StaticBox("Slab", new Vector3(0, -0.5f, 4), new Vector3(40, 1, 4));
         var surface = new PhysicMaterial { DynamicFriction = friction, FrictionCombine = PhysicMaterialCombine.Minimum };
@@ -44,7 +44,7 @@ public sealed class SurfaceTests : HostTest
     }
 
     [Fact]
-    public void Pausing_a_body_as_kinematic_and_resuming_it_leaves_it_resting_where_it_was()
+    public void PausingABodyAsKinematicAndResumingItLeavesItRestingWhereItWas()
     {
         Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(10, 1, 4));
         var ball = Fixture.Ball("Ball", new Vector3(0, 0.5f, 4));

@@ -22,7 +22,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Bodies_that_come_and_go_leave_the_world_with_each_collider_listed_once()
+    public void BodiesThatComeAndGoLeaveTheWorldWithEachColliderListedOnce()
     {
         Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
         Host.Steps(1);
@@ -39,7 +39,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Body_falls_onto_a_wall_and_keeps_its_depth()
+    public void BodyFallsOntoAWallAndKeepsItsDepth()
     {
         Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
         var crate = Crate2D("Crate", new Vector2(0, 3));
@@ -50,7 +50,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void A_tilted_object_turns_about_z_and_keeps_its_tilt()
+    public void ATiltedObjectTurnsAboutZAndKeepsItsTilt()
     {
         var wheel = Crate2D("Wheel", new Vector2(0, 5));
         wheel.GravityScale = 0f;
@@ -64,7 +64,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Hinge_with_limits_stops_the_door_and_a_motor_turns_it_at_its_speed()
+    public void HingeWithLimitsStopsTheDoorAndAMotorTurnsItAtItsSpeed()
     {
         var door = Crate2D("Door", new Vector2(1, 5));
         door.GetComponent<BoxCollider2D>()!.Size = new Vector2(2, 0.2f);
@@ -86,7 +86,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Hinge_anchor_is_in_the_scaled_local_space_of_its_object()
+    public void HingeAnchorIsInTheScaledLocalSpaceOfItsObject()
     {
         var door = Crate2D("Door", new Vector2(0, 5));
         door.Transform.LocalScale = new Vector3(4, 0.2f, 1);
@@ -100,7 +100,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void A_hinge_keeps_its_limits_when_other_bodies_come_and_go()
+    public void AHingeKeepsItsLimitsWhenOtherBodiesComeAndGo()
     {
         var door = Crate2D("Door", new Vector2(1, 5));
         door.GetComponent<BoxCollider2D>()!.Size = new Vector2(2, 0.2f);
@@ -117,7 +117,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Contacts_report_enter_stay_exit_with_the_first_points_relative_velocity()
+    public void ContactsReportEnterStayExitWithTheFirstPointsRelativeVelocity()
     {
         Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
         var crate = Crate2D("Crate", new Vector2(0, 2));
@@ -136,7 +136,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Trigger_reports_enter_and_exit_and_never_pushes()
+    public void TriggerReportsEnterAndExitAndNeverPushes()
     {
         var zone = Wall2D("Zone", new Vector2(0, 2), new Vector2(3, 1));
         zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
@@ -149,7 +149,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Layer_pair_switched_off_at_run_time_lets_bodies_pass()
+    public void LayerPairSwitchedOffAtRunTimeLetsBodiesPass()
     {
         Wall2D("Basket", new Vector2(0, -0.5f), new Vector2(20, 1), layer: 12);
         var crate = Crate2D("Ball", new Vector2(0, 1), layer: 9);
@@ -163,7 +163,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Rays_honour_masks_skip_a_polygon_they_start_in_and_test_a_point_without_direction()
+    public void RaysHonourMasksSkipAPolygonTheyStartInAndTestAPointWithoutDirection()
     {
         Wall2D("Start", new Vector2(0, 0), new Vector2(2, 2), layer: 11);
         Wall2D("Near", new Vector2(3, 0), new Vector2(1, 1), layer: 9);
@@ -180,7 +180,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Circle_overlap_finds_every_collider_it_touches()
+    public void CircleOverlapFindsEveryColliderItTouches()
     {
         Wall2D("A", new Vector2(0, 0), Vector2.One);
         Wall2D("B", new Vector2(1.8f, 0), Vector2.One);
@@ -190,7 +190,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Concave_polygon_rests_on_the_floor()
+    public void ConcavePolygonRestsOnTheFloor()
     {
         Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
         var shape = new SceneObject("L");
@@ -202,7 +202,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Kinematic_body_turned_by_a_rotation_move_carries_what_lies_on_it()
+    public void KinematicBodyTurnedByARotationMoveCarriesWhatLiesOnIt()
     {
         var belt = Crate2D("Belt", new Vector2(0, 0));
         belt.IsKinematic = true;
@@ -217,7 +217,7 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
-    public void Drag_slows_a_body_per_second()
+    public void DragSlowsABodyPerSecond()
     {
         var puck = Crate2D("Puck", new Vector2(0, 0));
         puck.GravityScale = 0f;

@@ -41,7 +41,7 @@ public class BackendRowRulesTests : DataFixture
 
     [Theory]
     [MemberData(nameof(Probes))]
-    public void A_row_that_breaks_a_columns_rule_is_refused_and_the_rest_stored(string kind, string field, string json, bool accepted)
+    public void ARowThatBreaksAColumnsRuleIsRefusedAndTheRestStored(string kind, string field, string json, bool accepted)
     {
         ClearContent();
         var probe = Rows(kind);
@@ -66,7 +66,7 @@ public class BackendRowRulesTests : DataFixture
     }
 
     [Fact]
-    public void A_junk_level_of_stage_one_does_not_become_its_first_level()
+    public void AJunkLevelOfStageOneDoesNotBecomeItsFirstLevel()
     {
         ClearContent();
         Data.Stages.Add(DataBackend.Stage(1, 1, 1f, Changed));
@@ -81,7 +81,7 @@ public class BackendRowRulesTests : DataFixture
     }
 
     [Fact]
-    public void Restored_progress_rows_with_junk_ids_or_numbers_are_refused_and_the_rest_restored()
+    public void RestoredProgressRowsWithJunkIdsOrNumbersAreRefusedAndTheRestRestored()
     {
         ProgressLayout.Fill(Db);
         var user = "77";
@@ -109,7 +109,7 @@ public class BackendRowRulesTests : DataFixture
     }
 
     [Fact]
-    public void A_star_sum_beyond_32_bits_is_counted_in_64_and_the_next_sign_in_sends_the_largest_score()
+    public void AStarSumBeyond32BitsIsCountedIn64AndTheNextSignInSendsTheLargestScore()
     {
         ProgressLayout.Fill(Db);
         Db.user_id = "77";
@@ -132,7 +132,7 @@ public class BackendRowRulesTests : DataFixture
     [InlineData("1000000000000", 3)]
     [InlineData("\"lots\"", 3)]
     [InlineData("2", 5)]
-    public void Granted_hints_saturate_and_a_grant_out_of_range_is_refused(string granted, int balance)
+    public void GrantedHintsSaturateAndAGrantOutOfRangeIsRefused(string granted, int balance)
     {
         Player.SetSolutions(3);
         Data.UserRecord["redeem_solutions"] = JsonNode.Parse(granted);
@@ -149,7 +149,7 @@ public class BackendRowRulesTests : DataFixture
     }
 
     [Fact]
-    public void A_showroom_comment_with_a_junk_level_id_is_refused_and_the_others_stored()
+    public void AShowroomCommentWithAJunkLevelIdIsRefusedAndTheOthersStored()
     {
         Data.Comments.Add(new JsonObject { ["id"] = 1, ["user_id"] = 5, ["level_id"] = 9001, ["comment"] = "nice", ["date"] = Changed, ["username"] = "a" });
         Data.Comments.Add(new JsonObject { ["id"] = 2, ["user_id"] = 5, ["level_id"] = "9001x", ["comment"] = "junk", ["date"] = Changed, ["username"] = "b" });
@@ -164,8 +164,16 @@ public class BackendRowRulesTests : DataFixture
 
     private static JsonObject ProgressRow(string levelId, int stars, string solved = "1") => new()
     {
-        ["level_id"] = JsonNode.Parse(levelId), ["unlocked"] = 1, ["solved"] = JsonNode.Parse(solved), ["solution_unlocked"] = 0,
-        ["time_spent"] = 10, ["restarts"] = 0, ["solved_times"] = 1, ["p1"] = 0, ["p2"] = 0, ["stars"] = stars,
+        ["level_id"] = JsonNode.Parse(levelId),
+        ["unlocked"] = 1,
+        ["solved"] = JsonNode.Parse(solved),
+        ["solution_unlocked"] = 0,
+        ["time_spent"] = 10,
+        ["restarts"] = 0,
+        ["solved_times"] = 1,
+        ["p1"] = 0,
+        ["p2"] = 0,
+        ["stars"] = stars,
     };
 
     // Three rows of the kind, the middle one the probe, with keys 4001–4003 (stages 41–43).

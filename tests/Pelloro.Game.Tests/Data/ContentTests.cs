@@ -5,7 +5,7 @@ public class ContentTests : DataFixture
     private const string Json = "{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":[{\"x\":5,\"y\":6}]}]}";
 
     [Fact]
-    public void Solutions_are_stored_compressed_and_only_the_listed_columns_change()
+    public void SolutionsAreStoredCompressedAndOnlyTheListedColumnsChange()
     {
         ClearContent();
         Assert.True(Db.UpdateSolution(1, Json, "2024-01-01 00:00:00", 0));
@@ -23,7 +23,7 @@ public class ContentTests : DataFixture
     }
 
     [Fact]
-    public void Texts_with_quotes_are_stored_exactly()
+    public void TextsWithQuotesAreStoredExactly()
     {
         const string title = "Bob's \"Stage\"; DROP TABLE Stage; --";
         const string data = "{\"level_id\":7,\"creator\":\"it's \\\"me\\\"\"}";
@@ -36,7 +36,7 @@ public class ContentTests : DataFixture
     }
 
     [Fact]
-    public void A_designers_new_level_belongs_to_the_signed_in_user()
+    public void ADesignersNewLevelBelongsToTheSignedInUser()
     {
         Db.InsertNewLevel(8000, 0, 1f, 0);
         Assert.Equal((0, 0, ""), (Db.GetLevelForID(8000)!.creator, Db.GetLevelForID(8000)!.uploaded, Db.GetLevelForID(8000)!.leveldata));
@@ -63,7 +63,7 @@ public class ContentTests : DataFixture
     [InlineData("description", "description")]
     [InlineData("xx", null)]
     [InlineData("en\" = 'x', \"fr", null)]
-    public void A_translation_goes_into_its_languages_column_only(string language, string? column)
+    public void ATranslationGoesIntoItsLanguagesColumnOnly(string language, string? column)
     {
         Db.UpdateLocalization("new_key", language, "Hej");
         var row = Db.GetLocalizationForKey("new_key")!;
@@ -75,7 +75,7 @@ public class ContentTests : DataFixture
     }
 
     [Fact]
-    public void Configuration_and_stamps_fall_back_to_their_defaults()
+    public void ConfigurationAndStampsFallBackToTheirDefaults()
     {
         ClearContent();
         Assert.Equal(1, Db.GetAppConfigInt("gpgs", 1));
@@ -96,7 +96,7 @@ public class ContentTests : DataFixture
     [InlineData("1.0.0", false)]
     [InlineData("1.2", true)]
     [InlineData("0.9", false)]
-    public void An_update_is_available_when_the_store_has_a_newer_version(string store, bool available)
+    public void AnUpdateIsAvailableWhenTheStoreHasANewerVersion(string store, bool available)
     {
         Restart(o => o.AppVersion = "1.0.0");
         LocalDB.ExecuteNonQuery(Db.localDB.connection, "DELETE FROM app_config WHERE prop = 'app_store_version'");
@@ -110,7 +110,7 @@ public class ContentTests : DataFixture
     [InlineData("{\"obstacles\":[{\"type\":21}],\"level_id\":0}", 1009, 1)]
     [InlineData("{\"level_id\":1234}", 1234, 0)]
     [InlineData("not json", 1009, 0)]
-    public void Level_data_takes_its_rows_id_when_it_has_none(string json, int level_id, int obstacles)
+    public void LevelDataTakesItsRowsIdWhenItHasNone(string json, int level_id, int obstacles)
     {
         var data = Db.GetLevelDataForLevel(new LocalDB.Level { id = 1009, leveldata = json });
         Assert.Equal((level_id, obstacles, 40f), (data.level_id, data.obstacles.Count, data.zoomToFitWidth));
@@ -118,7 +118,7 @@ public class ContentTests : DataFixture
     }
 
     [Fact]
-    public void The_packaged_levels_read_as_level_records()
+    public void ThePackagedLevelsReadAsLevelRecords()
     {
         var stages = Db.GetStages(1).Concat(Db.GetStages(2)).ToList();
         Assert.NotEmpty(stages);
@@ -136,7 +136,7 @@ public class ContentTests : DataFixture
     }
 
     [Fact]
-    public void Maintenance_removes_levels_outside_the_stages_and_far_solutions()
+    public void MaintenanceRemovesLevelsOutsideTheStagesAndFarSolutions()
     {
         ClearContent();
         ProgressLayout.Fill(Db);

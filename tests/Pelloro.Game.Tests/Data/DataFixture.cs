@@ -16,13 +16,13 @@ public abstract class DataFixture : BackendFixture
 
     protected string PersistentPath => AppInfo.PersistentDataPath;
 
-    private string releaseUrl = "";
+    private string _releaseUrl = "";
 
     public override async Task InitializeAsync()
     {
         await base.InitializeAsync();
         GameGlobals.server_backend = true;
-        releaseUrl = GameGlobals.server_url_release;
+        _releaseUrl = GameGlobals.server_url_release;
         GameGlobals.server_url_release = Backend.BaseUrl;
         NetworkReachability.Query = () => true;
         Data = new DataBackend(Backend);
@@ -48,7 +48,7 @@ public abstract class DataFixture : BackendFixture
     protected override async Task OnDisposedAsync()
     {
         GameGlobals.server_backend = true;
-        GameGlobals.server_url_release = releaseUrl;
+        GameGlobals.server_url_release = _releaseUrl;
         NetworkReachability.Query = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
         await base.OnDisposedAsync();
     }

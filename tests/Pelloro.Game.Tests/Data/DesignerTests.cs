@@ -5,7 +5,7 @@ namespace Pelloro.Game.Tests.Data;
 public class DesignerTests : DataFixture
 {
     [Fact]
-    public void The_first_designer_syncs_ask_from_their_default_stamps()
+    public void TheFirstDesignerSyncsAskFromTheirDefaultStamps()
     {
         Db.SyncMyLevels();
         Db.SyncShowroom();
@@ -18,7 +18,7 @@ public class DesignerTests : DataFixture
     }
 
     [Fact]
-    public void Own_levels_arrive_with_their_solutions_and_the_menu_reloads()
+    public void OwnLevelsArriveWithTheirSolutionsAndTheMenuReloads()
     {
         var menu = new SceneObject("Menu").AddComponent<LevelEditorMenu>();
         menu.levels = new List<LocalDB.Level>();
@@ -38,7 +38,7 @@ public class DesignerTests : DataFixture
     }
 
     [Fact]
-    public void Comments_keep_their_read_mark_and_a_designers_own_never_count()
+    public void CommentsKeepTheirReadMarkAndADesignersOwnNeverCount()
     {
         Db.user_id = "42";
         Data.Comments.Add(new() { ["id"] = 1, ["user_id"] = 9, ["level_id"] = 9001, ["comment"] = "Nice 'one'", ["date"] = "2024-05-30", ["username"] = "ann" });
@@ -62,7 +62,7 @@ public class DesignerTests : DataFixture
     [InlineData(false, 0, true)]
     [InlineData(false, -1, false)]
     [InlineData(true, 300, true)]
-    public void The_showroom_covers_15_days_or_a_year_for_administrators(bool admin, int daysAgo, bool listed)
+    public void TheShowroomCovers15DaysOrAYearForAdministrators(bool admin, int daysAgo, bool listed)
     {
         Db.isAdmin = admin;
         Db.UpdateLevel(9100, -1, 1f, 7, LocalDB.Stamp(Today.AddDays(-daysAgo)), 1, "{}", 1, 1);
@@ -72,7 +72,7 @@ public class DesignerTests : DataFixture
     }
 
     [Fact]
-    public void A_deep_link_to_the_designers_unsubmitted_level_asks_the_backend_nothing()
+    public void ADeepLinkToTheDesignersUnsubmittedLevelAsksTheBackendNothing()
     {
         Db.InsertNewLevel(8100, 0, 1f, 0);
         Db.GetSpecificLevel(8100);
@@ -84,7 +84,7 @@ public class DesignerTests : DataFixture
     }
 
     [Fact]
-    public void A_solution_sync_without_a_local_solution_becomes_a_quiet_download()
+    public void ASolutionSyncWithoutALocalSolutionBecomesAQuietDownload()
     {
         Data.Solutions.Add(DataBackend.Solution(8200, "{\"sectionList\":[]}", "2024-05-30 10:00:00"));
         Db.SyncSolution(8200);
@@ -99,7 +99,7 @@ public class DesignerTests : DataFixture
     }
 
     [Fact]
-    public void A_rating_is_posted()
+    public void ARatingIsPosted()
     {
         Db.SetLevelRating(9001, 4);
         Assert.True(Pump(() => Data.Ratings.Count == 1));

@@ -9,7 +9,7 @@ public sealed class FreshMachineTests : HostFixture
     protected override HostOptions Options() => new() { PersistentDataPath = Path.Combine(DataPath, "nested", "data") };
 
     [Fact]
-    public void The_first_start_installs_both_databases_into_a_folder_that_did_not_exist()
+    public void TheFirstStartInstallsBothDatabasesIntoAFolderThatDidNotExist()
     {
         var db = new LocalDB("0", "http://127.0.0.1:1/pelloro/scripts002/");
         try

@@ -6,7 +6,7 @@ public class InstallationTests : DataFixture
     private string PlayerFile => Path.Combine(PersistentPath, LocalDB.PlayerFileName);
 
     [Fact]
-    public void A_fresh_install_copies_both_packaged_files_and_resets_nothing()
+    public void AFreshInstallCopiesBothPackagedFilesAndResetsNothing()
     {
         Assert.True(File.Exists(ContentFile) && File.Exists(PlayerFile));
         Assert.True(Logged(LocalDB.ContentFileName + " was not in persistentPath, copy now!"));
@@ -23,7 +23,7 @@ public class InstallationTests : DataFixture
     }
 
     [Fact]
-    public void A_start_with_the_same_version_keeps_both_files()
+    public void AStartWithTheSameVersionKeepsBothFiles()
     {
         Db.UpdateLevel(424242, 0, 1f, 7, "2024-01-01 00:00:00", 0, "{}", 0, 1);
         Db.UnlockLevel(1009);
@@ -36,7 +36,7 @@ public class InstallationTests : DataFixture
     }
 
     [Fact]
-    public void An_update_replaces_the_content_file_and_keeps_the_progress()
+    public void AnUpdateReplacesTheContentFileAndKeepsTheProgress()
     {
         Db.UpdateLevel(424242, 0, 1f, 7, "2024-01-01 00:00:00", 0, "{}", 0, 1);
         Db.UnlockLevel(1009);
@@ -56,7 +56,7 @@ public class InstallationTests : DataFixture
     [Theory]
     [InlineData("not a database at all")]
     [InlineData(null)]
-    public void An_update_with_an_unreadable_package_keeps_the_old_content_and_tries_again(string? packagedContent)
+    public void AnUpdateWithAnUnreadablePackageKeepsTheOldContentAndTriesAgain(string? packagedContent)
     {
         Db.UpdateLevel(424242, 0, 1f, 7, "2024-01-01 00:00:00", 0, "{}", 0, 1);
         var oldVersion = AppInfo.Version;
@@ -79,7 +79,7 @@ public class InstallationTests : DataFixture
     }
 
     [Fact]
-    public void An_old_installation_moves_its_progress_into_the_player_file_row_by_row()
+    public void AnOldInstallationMovesItsProgressIntoThePlayerFileRowByRow()
     {
         Db.localDB.connection?.Dispose();
         Db.playerDB.connection?.Dispose();
@@ -103,7 +103,7 @@ public class InstallationTests : DataFixture
     }
 
     [Fact]
-    public void A_player_file_that_cannot_be_opened_is_set_aside_and_replaced()
+    public void APlayerFileThatCannotBeOpenedIsSetAsideAndReplaced()
     {
         Db.localDB.connection?.Dispose();
         Db.playerDB.connection?.Dispose();
@@ -122,7 +122,7 @@ public class InstallationTests : DataFixture
     }
 
     [Fact]
-    public void A_content_file_that_cannot_be_opened_is_copied_again()
+    public void AContentFileThatCannotBeOpenedIsCopiedAgain()
     {
         Db.localDB.connection?.Dispose();
         Db.playerDB.connection?.Dispose();

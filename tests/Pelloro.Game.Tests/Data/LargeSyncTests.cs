@@ -5,7 +5,7 @@ namespace Pelloro.Game.Tests.Data;
 public class LargeSyncTests : DataFixture
 {
     [Fact]
-    public void A_reply_of_many_rows_is_stored_whole_and_the_log_is_left_to_a_worker_with_the_setting_restored()
+    public void AReplyOfManyRowsIsStoredWholeAndTheLogIsLeftToAWorkerWithTheSettingRestored()
     {
         ClearContent();
         for (var i = 0; i < 600; i++)

@@ -5,7 +5,7 @@ namespace Pelloro.Game.Tests.Data;
 public class LevelRecordTests
 {
     [Fact]
-    public void A_level_writes_every_field_in_order_and_no_derived_ones()
+    public void ALevelWritesEveryFieldInOrderAndNoDerivedOnes()
     {
         var level = new LevelData(3, 1);
         level.ballItems.Add(new BallItem { ballColor = BallColor.Blue, startPos = new Vector2(1.5f, -2), basketPos = new Vector2(3, 4) });
@@ -21,7 +21,7 @@ public class LevelRecordTests
     }
 
     [Fact]
-    public void Keys_missing_from_stored_json_keep_their_defaults()
+    public void KeysMissingFromStoredJsonKeepTheirDefaults()
     {
         var obstacle = RecordJson.FromJson<LevelData>("{\"obstacles\":[{\"type\":3,\"pos\":{\"x\":1.25}}]}")!.obstacles[0];
         Assert.Equal((ObstacleType.WoodBoard, new Vector2(1.25f, 0), 6f, 5f, 1), (obstacle.type, obstacle.pos, obstacle.length, obstacle.mass, obstacle.version));
@@ -31,11 +31,11 @@ public class LevelRecordTests
     [InlineData(ObstacleType.WoodBox, 0f, 5f, 5f)]
     [InlineData(ObstacleType.WoodBox, 2f, 5f, 2f)]
     [InlineData(ObstacleType.CutHole, 0f, 5f, 0f)]
-    public void Height_defaults_to_length_except_for_cut_holes(ObstacleType type, float height, float length, float read) =>
+    public void HeightDefaultsToLengthExceptForCutHoles(ObstacleType type, float height, float length, float read) =>
         Assert.Equal(read, new Obstacle { type = type, _height = height, length = length }.height);
 
     [Fact]
-    public void Writing_a_zero_height_goes_into_length_except_for_cut_holes()
+    public void WritingAZeroHeightGoesIntoLengthExceptForCutHoles()
     {
         var box = new Obstacle { type = ObstacleType.WoodBox, length = 5, _height = 3 };
         box.height = 0;
@@ -51,17 +51,17 @@ public class LevelRecordTests
     [InlineData(ObstacleType.StoneBall, 0f, 2.1f)]
     [InlineData(ObstacleType.Rope, 0f, 0f)]
     [InlineData(ObstacleType.Balloon, 3f, 3f)]
-    public void Ball_radius_falls_back_to_the_kinds_default(ObstacleType type, float stored, float read) =>
+    public void BallRadiusFallsBackToTheKindsDefault(ObstacleType type, float stored, float read) =>
         Assert.Equal(read, new Obstacle { type = type, _ballRadius = stored }.ballRadius);
 
     [Theory]
     [InlineData(CoinType.c1, 1)]
     [InlineData(CoinType.c25, 25)]
     [InlineData((CoinType)7, 1)]
-    public void Coins_are_worth_their_value(CoinType coin, int value) => Assert.Equal(value, new Obstacle { coinType = coin }.coinValue);
+    public void CoinsAreWorthTheirValue(CoinType coin, int value) => Assert.Equal(value, new Obstacle { coinType = coin }.coinValue);
 
     [Fact]
-    public void A_duplicate_resolves_sizes_and_starts_with_fresh_kinds()
+    public void ADuplicateResolvesSizesAndStartsWithFreshKinds()
     {
         var rope = new Obstacle { type = ObstacleType.Rope, anchorType = AnchorType.first, coinType = CoinType.c10, childType = ObstacleType.Bomb, length = 4, endPos = new Vector2(1, 2) };
         var copy = new Obstacle(rope);

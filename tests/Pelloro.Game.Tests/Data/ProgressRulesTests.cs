@@ -13,7 +13,7 @@ public class ProgressRulesTests : DataFixture
     [InlineData(new[] { 3 }, 1, false, 3, 2)]
     [InlineData(new[] { 1 }, 2, false, 2, 2)]
     [InlineData(new[] { 2, 1 }, 3, false, 3, 3)]
-    public void A_solve_keeps_the_best_stars_and_counts_every_solve(int[] earlier, int stars, bool first, int stored, int times)
+    public void ASolveKeepsTheBestStarsAndCountsEverySolve(int[] earlier, int stars, bool first, int stored, int times)
     {
         Layout();
         foreach (var s in earlier)
@@ -34,7 +34,7 @@ public class ProgressRulesTests : DataFixture
     [Theory]
     [InlineData(2003)] // in review
     [InlineData(4242)] // no content row
-    public void A_first_solve_of_a_level_that_is_not_live_leaves_the_score(int level)
+    public void AFirstSolveOfALevelThatIsNotLiveLeavesTheScore(int level)
     {
         Layout();
         Assert.True(Db.DidSolveLevel(level, 2));
@@ -45,7 +45,7 @@ public class ProgressRulesTests : DataFixture
     [Theory]
     [InlineData(14.7f, 14)]
     [InlineData(0.9f, 0)]
-    public void Time_and_restarts_count_only_until_the_first_solve(float seconds, int added)
+    public void TimeAndRestartsCountOnlyUntilTheFirstSolve(float seconds, int added)
     {
         Layout();
         Db.AddTimeSpent(1001, seconds);
@@ -58,7 +58,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void Locking_resets_progress_but_lowers_the_score_only_for_a_solved_level()
+    public void LockingResetsProgressButLowersTheScoreOnlyForASolvedLevel()
     {
         Layout();
         Db.UnlockSolution(1002);
@@ -80,7 +80,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void Unlocking_an_open_level_writes_and_posts_nothing()
+    public void UnlockingAnOpenLevelWritesAndPostsNothing()
     {
         Layout();
         Db.UnlockLevel(1003);
@@ -103,7 +103,7 @@ public class ProgressRulesTests : DataFixture
 
     [Theory]
     [MemberData(nameof(StageOpenings))]
-    public void Stages_open_every_18_solved_levels_of_their_own_picker(int solved, bool betaTester, int[] openFirstLevels)
+    public void StagesOpenEvery18SolvedLevelsOfTheirOwnPicker(int solved, bool betaTester, int[] openFirstLevels)
     {
         Layout();
         Db.isBetaTester = betaTester;
@@ -118,7 +118,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void A_beta_tester_counts_stages_in_review_as_positions()
+    public void ABetaTesterCountsStagesInReviewAsPositions()
     {
         Layout();
         Db.isBetaTester = true;
@@ -144,7 +144,7 @@ public class ProgressRulesTests : DataFixture
 
     [Theory]
     [MemberData(nameof(NextLevels))]
-    public void The_next_level_follows_the_stages_and_their_release(string _, int level, int solvedFirst, int nextLevel, int nextStage, bool opens)
+    public void TheNextLevelFollowsTheStagesAndTheirRelease(string _, int level, int solvedFirst, int nextLevel, int nextStage, bool opens)
     {
         Layout();
         for (var i = 1; i <= 20; i++)
@@ -160,7 +160,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void The_first_level_of_an_earned_stage_is_unlocked_when_the_road_reaches_it()
+    public void TheFirstLevelOfAnEarnedStageIsUnlockedWhenTheRoadReachesIt()
     {
         Layout();
         ProgressLayout.SolveStageOne(Db, 20);
@@ -171,7 +171,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void With_everything_solved_the_last_open_level_stays()
+    public void WithEverythingSolvedTheLastOpenLevelStays()
     {
         Layout("2020-01-01 00:00:00");
         ProgressLayout.SolveStageOne(Db, 20);
@@ -183,7 +183,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void The_unsolved_search_looks_ahead_first_and_then_from_the_start()
+    public void TheUnsolvedSearchLooksAheadFirstAndThenFromTheStart()
     {
         Layout("2020-01-01 00:00:00");
         Db.UnlockLevel(1003);
@@ -198,7 +198,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void Counts_and_sums_follow_pickers_stages_and_state()
+    public void CountsAndSumsFollowPickersStagesAndState()
     {
         Layout();
         Assert.Equal((0, 0, 0, 0), (Db.GetNumberOfSolvedLevels(-1), Db.GetPlayerStarsInPicker(1), Db.GetTotalTimeSpent(), Db.GetTotalSolutionsUnlocked()));
@@ -240,7 +240,7 @@ public class ProgressRulesTests : DataFixture
 
     [Theory]
     [MemberData(nameof(Releases))]
-    public void Release_dates_count_from_now_in_utc(string stagedata, int seconds, bool released)
+    public void ReleaseDatesCountFromNowInUtc(string stagedata, int seconds, bool released)
     {
         Time.NowOverride = new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         ClearContent();
@@ -251,7 +251,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void A_beta_tester_sees_a_stage_before_its_release()
+    public void ABetaTesterSeesAStageBeforeItsRelease()
     {
         Time.NowOverride = new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         ClearContent();
@@ -270,11 +270,11 @@ public class ProgressRulesTests : DataFixture
     [InlineData("1.0", "1.0.0", true)]
     [InlineData("2.3", "2.3", false)]
     [InlineData("1.0.x", "1.0", false)]
-    public void Versions_compare_number_by_number(string version, string than, bool older) =>
+    public void VersionsCompareNumberByNumber(string version, string than, bool older) =>
         Assert.Equal(older, AppVersions.IsOlder(version, than));
 
     [Fact]
-    public void Level_names_and_numbers_count_live_levels_and_stages()
+    public void LevelNamesAndNumbersCountLiveLevelsAndStages()
     {
         Layout();
         Assert.Equal("Level 2 - 2", Db.GetNameOfLevel(2002));
@@ -287,7 +287,7 @@ public class ProgressRulesTests : DataFixture
     }
 
     [Fact]
-    public void Level_numbers_do_not_depend_on_the_device_culture()
+    public void LevelNumbersDoNotDependOnTheDeviceCulture()
     {
         Layout();
         var culture = System.Globalization.CultureInfo.CurrentCulture;

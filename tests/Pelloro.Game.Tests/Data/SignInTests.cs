@@ -8,7 +8,7 @@ public class SignInTests : DataFixture
     private bool SignedIn() => Pump(() => Db.IsSignedIn()) && PumpAnswered("signin.php");
 
     [Fact]
-    public void The_request_sends_the_device_and_progress_in_order()
+    public void TheRequestSendsTheDeviceAndProgressInOrder()
     {
         Preferences.SetString("last_login", "2024-01-01 00:00:00");
         Db.SignIn();
@@ -24,7 +24,7 @@ public class SignInTests : DataFixture
     }
 
     [Fact]
-    public void Without_reg_model_the_device_model_stays_home_and_a_designer_says_so()
+    public void WithoutRegModelTheDeviceModelStaysHomeAndADesignerSaysSo()
     {
         SetConfig("reg_model", "0");
         Db.isWizard = true;
@@ -40,7 +40,7 @@ public class SignInTests : DataFixture
     [InlineData(1, true, false, false)]
     [InlineData(6, false, true, true)]
     [InlineData(7, true, true, true)]
-    public void The_user_record_sets_identity_and_rights(int adminLevel, bool beta, bool admin, bool wizard)
+    public void TheUserRecordSetsIdentityAndRights(int adminLevel, bool beta, bool admin, bool wizard)
     {
         Data.UserRecord["admin_level"] = adminLevel;
         Data.UserRecord["no_ads"] = 1;
@@ -58,7 +58,7 @@ public class SignInTests : DataFixture
     }
 
     [Fact]
-    public void A_reply_without_a_user_only_logs()
+    public void AReplyWithoutAUserOnlyLogs()
     {
         Backend.Reply("signin.php", BackendReply.Json(new JsonObject { ["error"] = 0, ["userinfo"] = new JsonObject { ["user_id"] = "" } }));
         Db.SignIn();
@@ -69,7 +69,7 @@ public class SignInTests : DataFixture
     [Theory]
     [InlineData(6, true)]
     [InlineData(5, false)]
-    public void A_new_id_with_more_than_five_progress_rows_counts_as_a_reinstall(int rows, bool reinstall)
+    public void ANewIdWithMoreThanFiveProgressRowsCountsAsAReinstall(int rows, bool reinstall)
     {
         AnalyticsService.Reset();
         Backend.Reply("signin.php", BackendReply.Json(new JsonObject
@@ -85,19 +85,30 @@ public class SignInTests : DataFixture
 
     private static JsonObject Row(int level, int unlocked = 1, int solved = 0, int stars = 0, int solved_times = 0, int time_spent = 0,
         int restarts = 0, int solution_unlocked = 0, int p1 = 0, int p2 = 0) => new()
-    {
-        ["level_id"] = level, ["unlocked"] = unlocked, ["solved"] = solved, ["solution_unlocked"] = solution_unlocked,
-        ["time_spent"] = time_spent, ["restarts"] = restarts, ["solved_times"] = solved_times, ["p1"] = p1, ["p2"] = p2, ["stars"] = stars,
-    };
+        {
+            ["level_id"] = level,
+            ["unlocked"] = unlocked,
+            ["solved"] = solved,
+            ["solution_unlocked"] = solution_unlocked,
+            ["time_spent"] = time_spent,
+            ["restarts"] = restarts,
+            ["solved_times"] = solved_times,
+            ["p1"] = p1,
+            ["p2"] = p2,
+            ["stars"] = stars,
+        };
 
     private static JsonObject Record(string user, params JsonObject[] rows) => new()
     {
-        ["user_id"] = user, ["admin_level"] = 0, ["last_active"] = "2024-06-01 11:00:00", ["username"] = "p",
+        ["user_id"] = user,
+        ["admin_level"] = 0,
+        ["last_active"] = "2024-06-01 11:00:00",
+        ["username"] = "p",
         ["levelstats"] = new JsonArray(rows.Select(r => (JsonNode)r).ToArray()),
     };
 
     [Fact]
-    public void The_restore_merges_the_backends_copy_with_local_progress()
+    public void TheRestoreMergesTheBackendsCopyWithLocalProgress()
     {
         ClearContent();
         ProgressLayout.Fill(Db);
@@ -133,7 +144,7 @@ public class SignInTests : DataFixture
     }
 
     [Fact]
-    public void The_restore_takes_one_row_per_frame()
+    public void TheRestoreTakesOneRowPerFrame()
     {
         var rows = Enumerable.Range(0, 5).Select(i => Row(2001 + i, solved: 1, stars: 1)).ToArray();
         Db.DidLogin(Record("77", rows));
@@ -149,7 +160,7 @@ public class SignInTests : DataFixture
     [Theory]
     [InlineData(101, true)]
     [InlineData(100, false)]
-    public void More_than_a_hundred_newly_solved_levels_are_announced(int rows, bool announced)
+    public void MoreThanAHundredNewlySolvedLevelsAreAnnounced(int rows, bool announced)
     {
         var popup = new SceneObject("Popup").AddComponent<PopupView>();
         GamesService.SignIn("g1", "Sam");
@@ -165,12 +176,18 @@ public class SignInTests : DataFixture
 
     private static JsonObject Message(string key, int showNum, string illustration = "", string okUrl = "", JsonNode? required = null) => new()
     {
-        ["title"] = "Hello", ["body"] = "News", ["ok_button_text"] = "Go", ["msg_key"] = key, ["show_num"] = showNum,
-        ["illustration"] = illustration, ["ok_url"] = okUrl, ["required"] = required,
+        ["title"] = "Hello",
+        ["body"] = "News",
+        ["ok_button_text"] = "Go",
+        ["msg_key"] = key,
+        ["show_num"] = showNum,
+        ["illustration"] = illustration,
+        ["ok_url"] = okUrl,
+        ["required"] = required,
     };
 
     [Fact]
-    public void A_login_message_is_shown_as_often_as_it_allows()
+    public void ALoginMessageIsShownAsOftenAsItAllows()
     {
         var popup = new SceneObject("Popup").AddComponent<PopupView>();
         for (var i = 0; i < 3; i++)
@@ -190,7 +207,7 @@ public class SignInTests : DataFixture
     [InlineData("../../secrets", false)]
     [InlineData("Illustrations/x", false)]
     [InlineData("/etc/passwd", false)]
-    public void A_login_message_picture_must_be_a_bare_name(string name, bool accepted)
+    public void ALoginMessagePictureMustBeABareName(string name, bool accepted)
     {
         new SceneObject("Popup").AddComponent<PopupView>();
         Log.Clear();
@@ -203,7 +220,7 @@ public class SignInTests : DataFixture
     [InlineData("mailto:wizards@pelloro.example&subject=Wizard", true, null, false)]
     [InlineData("javascript:alert(1)", false, 1, true)]
     [InlineData("", false, 1, false)]
-    public void The_ok_button_opens_only_web_and_mail_links(string url, bool opens, int? required, bool quits)
+    public void TheOkButtonOpensOnlyWebAndMailLinks(string url, bool opens, int? required, bool quits)
     {
         new SceneObject("Popup").AddComponent<PopupView>();
         Db.HandleLoginMessage(Message("ok" + url.Length, 1, okUrl: url, required: required));
@@ -215,7 +232,7 @@ public class SignInTests : DataFixture
     }
 
     [Fact]
-    public void Only_the_number_one_makes_a_message_required()
+    public void OnlyTheNumberOneMakesAMessageRequired()
     {
         Db.HandleLoginMessage(Message("req", 1, okUrl: "https://x.example", required: "1"));
         Db.OkTapped();
@@ -223,7 +240,7 @@ public class SignInTests : DataFixture
     }
 
     [Fact]
-    public void The_log_listener_is_attached_once_however_often_the_player_signs_in()
+    public void TheLogListenerIsAttachedOnceHoweverOftenThePlayerSignsIn()
     {
         Db.DidLogin(Record("77"));
         Db.DidLogin(Record("77"));
@@ -232,7 +249,7 @@ public class SignInTests : DataFixture
     }
 
     [Fact]
-    public void A_sign_in_reply_with_an_error_changes_nothing()
+    public void ASignInReplyWithAnErrorChangesNothing()
     {
         Data.Fault("signin.php", BackendReply.Json(new JsonObject { ["error"] = 5, ["userinfo"] = Record("99") }));
         Db.SignIn();

@@ -4,19 +4,19 @@ namespace Pelloro.Game.Tests.Data;
 
 public class SolutionDownloadTests : DataFixture
 {
-    private GameView View = null!;
+    private GameView _view = null!;
 
     private void Layout()
     {
         ClearContent();
         ProgressLayout.Fill(Db);
-        View = new SceneObject("GameView").AddComponent<GameView>();
+        _view = new SceneObject("GameView").AddComponent<GameView>();
         foreach (var id in new[] { 1001, 1002, 1003, 2001, 5001, 6001 })
             Data.Solutions.Add(DataBackend.Solution(id, SolutionText.Compress("{\"sectionList\":[]}"), "2024-05-01 00:00:00"));
     }
 
     [Fact]
-    public void The_prefetch_asks_for_open_unsolved_levels_without_a_solution_in_play_order()
+    public void ThePrefetchAsksForOpenUnsolvedLevelsWithoutASolutionInPlayOrder()
     {
         Layout();
         foreach (var id in new[] { 5001, 2001, 1003, 1002, 1001 })
@@ -36,7 +36,7 @@ public class SolutionDownloadTests : DataFixture
     }
 
     [Fact]
-    public void With_nothing_missing_the_prefetch_posts_nothing()
+    public void WithNothingMissingThePrefetchPostsNothing()
     {
         Layout();
         Db.DownloadMissingSolutionsForUnlockedUnsolvedLevels(25);
@@ -54,11 +54,11 @@ public class SolutionDownloadTests : DataFixture
     [InlineData("(1001,,1002)", false)]
     [InlineData("(1e3)", false)]
     [InlineData("()", false)]
-    public void The_backend_takes_level_ids_only_as_integers(string list, bool accepted) =>
+    public void TheBackendTakesLevelIdsOnlyAsIntegers(string list, bool accepted) =>
         Assert.Equal(accepted, DataBackend.ParseLevelIds(list) != null);
 
     [Fact]
-    public void A_crafted_level_list_is_refused_by_the_backend_and_stores_nothing()
+    public void ACraftedLevelListIsRefusedByTheBackendAndStoresNothing()
     {
         Layout();
         Db.GetSolutions("(1001) OR 1=1");
@@ -72,7 +72,7 @@ public class SolutionDownloadTests : DataFixture
     [InlineData(0, false, true, true)]
     [InlineData(1, false, false, true)]
     [InlineData(2, false, false, true)]
-    public void The_quiet_downloads_follow_the_prefetch_policy(int quietly, bool wizard, bool admin, bool downloads)
+    public void TheQuietDownloadsFollowThePrefetchPolicy(int quietly, bool wizard, bool admin, bool downloads)
     {
         Layout();
         SetConfig("download_solutions_quietly", quietly.ToString());
@@ -89,11 +89,11 @@ public class SolutionDownloadTests : DataFixture
     }
 
     [Fact]
-    public void A_critical_download_plays_the_hint_for_the_level_still_in_play()
+    public void ACriticalDownloadPlaysTheHintForTheLevelStillInPlay()
     {
         Layout();
         Manager.level = Db.GetLevelForID(1001);
-        View.Show();
+        _view.Show();
         var state = UIManager.state;
         UIManager.state = GameState.gameView;
         Db.GetSolutionCritical(1001);
@@ -104,7 +104,7 @@ public class SolutionDownloadTests : DataFixture
     }
 
     [Fact]
-    public void A_critical_download_that_answers_after_the_player_left_starts_no_hint()
+    public void ACriticalDownloadThatAnswersAfterThePlayerLeftStartsNoHint()
     {
         Layout();
         BackendGate reply = Backend.Hold("get_solution.php");
@@ -119,7 +119,7 @@ public class SolutionDownloadTests : DataFixture
     }
 
     [Fact]
-    public void A_failed_critical_download_offers_to_try_again()
+    public void AFailedCriticalDownloadOffersToTryAgain()
     {
         Layout();
         var popup = new SceneObject("Popup").AddComponent<PopupView>();
@@ -127,18 +127,18 @@ public class SolutionDownloadTests : DataFixture
         Manager.level = Db.GetLevelForID(1001);
         Data.Fault("get_solution.php", BackendReply.ServerError());
         Db.GetSolutionCritical(1001);
-        Assert.Equal("D", View.hintStatusText);
-        Assert.True(Pump(() => View.hintStatusText == "F"));
+        Assert.Equal("D", _view.hintStatusText);
+        Assert.True(Pump(() => _view.hintStatusText == "F"));
         Assert.Equal(("Downloading...", "Try again"), (popup.title, popup.acceptButtonLabel));
 
         Data.ClearFaults();
         popup.OKButtonTapped();
-        Assert.True(Pump(() => View.hintStatusText == "OK" || Db.GetLevelSolution(1001) != null));
+        Assert.True(Pump(() => _view.hintStatusText == "OK" || Db.GetLevelSolution(1001) != null));
         Assert.Equal(2, Backend.RequestsTo("get_solution.php").Count);
     }
 
     [Fact]
-    public void Offline_hint_taps_alternate_between_the_notice_and_a_request()
+    public void OfflineHintTapsAlternateBetweenTheNoticeAndARequest()
     {
         Layout();
         var popup = new SceneObject("Popup").AddComponent<PopupView>();
@@ -161,7 +161,7 @@ public class SolutionDownloadTests : DataFixture
     }
 
     [Fact]
-    public void A_failed_quiet_download_is_only_noted()
+    public void AFailedQuietDownloadIsOnlyNoted()
     {
         Layout();
         var popup = new SceneObject("Popup").AddComponent<PopupView>();

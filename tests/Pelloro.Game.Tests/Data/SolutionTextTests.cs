@@ -12,7 +12,7 @@ public class SolutionTextTests
         + "\"dragList\":[{\"x\":1000,\"y\":2500},{\"x\":1050,\"y\":2480}]}]}";
 
     [Fact]
-    public void The_json_form_reads_and_writes_field_by_field()
+    public void TheJsonFormReadsAndWritesFieldByField()
     {
         var solution = SolutionText.Decode(Example)!;
         var entry = solution.sectionList[0].playbackFrames[0].pList[0];
@@ -24,7 +24,7 @@ public class SolutionTextTests
     [Theory]
     [InlineData(Example)]
     [InlineData("{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":[{\"x\":1,\"y\":2}]}],\"note\":\"Ünïcödé ✂ 切る\"}")]
-    public void The_compressed_form_round_trips_any_text(string json)
+    public void TheCompressedFormRoundTripsAnyText(string json)
     {
         var compressed = SolutionText.Compress(json);
         Assert.True(SolutionText.TryDecompress(compressed, out var back, out _));
@@ -35,7 +35,7 @@ public class SolutionTextTests
     }
 
     [Fact]
-    public void Both_forms_decode_to_the_same_solution()
+    public void BothFormsDecodeToTheSameSolution()
     {
         Assert.Equal(RecordJson.ToJson(SolutionText.Decode(Example)), RecordJson.ToJson(SolutionText.Decode(SolutionText.Compress(Example))));
         Assert.Null(SolutionText.Decode(""));
@@ -77,7 +77,7 @@ public class SolutionTextTests
 
     [Theory]
     [MemberData(nameof(BadTexts))]
-    public void A_malformed_compressed_text_is_no_solution(string _, string text)
+    public void AMalformedCompressedTextIsNoSolution(string _, string text)
     {
         Assert.False(SolutionText.TryDecompress(text, out _, out var error) && SolutionText.Decode(text) != null);
         Assert.Null(SolutionText.Decode(text));
@@ -88,7 +88,7 @@ public class SolutionTextTests
     [InlineData(-0.009f, 0, 0f)]
     [InlineData(-0.999f, -99, -0.99f)]
     [InlineData(12.345f, 1234, 12.34f)]
-    public void Values_are_kept_in_whole_hundredths_cut_towards_zero(float value, int stored, float read)
+    public void ValuesAreKeptInWholeHundredthsCutTowardsZero(float value, int stored, float read)
     {
         var drag = new DragPos(new Vector2(value, 0));
         Assert.Equal(stored, drag.x);

@@ -29,7 +29,7 @@ public class SyncTests : DataFixture
     private static readonly string[] Scripts = ["sync_app_config.php", "sync_stages.php", "sync_levels.php", "sync_solutions.php"];
 
     [Fact]
-    public void A_first_sync_asks_from_the_start_and_stores_rows_and_stamps()
+    public void AFirstSyncAsksFromTheStartAndStoresRowsAndStamps()
     {
         Rows();
         SyncAll();
@@ -56,7 +56,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void A_release_build_writes_no_review_stamps()
+    public void AReleaseBuildWritesNoReviewStamps()
     {
         Restart(o => o.IsDevelopmentBuild = false);
         Rows();
@@ -69,7 +69,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void The_optional_editor_field_follows_each_scripts_own_rule()
+    public void TheOptionalEditorFieldFollowsEachScriptsOwnRule()
     {
         Db.isWizard = true;
         SyncAll();
@@ -81,7 +81,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void The_configuration_is_replaced_as_a_whole_and_an_empty_list_empties_it()
+    public void TheConfigurationIsReplacedAsAWholeAndAnEmptyListEmptiesIt()
     {
         Data.Config.Add(("ad_first", "30"));
         Db.SyncAppConfig();
@@ -100,7 +100,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void A_configuration_the_database_refuses_keeps_the_old_one_and_its_stamp()
+    public void AConfigurationTheDatabaseRefusesKeepsTheOldOneAndItsStamp()
     {
         SetConfig("ad_first", "30");
         LocalDB.ExecuteNonQuery(Db.localDB.connection,
@@ -113,7 +113,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void A_refused_row_keeps_the_stamp_so_the_next_sync_asks_again()
+    public void ARefusedRowKeepsTheStampSoTheNextSyncAsksAgain()
     {
         Rows();
         Data.Levels.Add(DataBackend.Level(4003, 40, 3f, Later));
@@ -145,7 +145,7 @@ public class SyncTests : DataFixture
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_failed_or_refused_reply_writes_nothing(string _, BackendReply fault)
+    public void AFailedOrRefusedReplyWritesNothing(string _, BackendReply fault)
     {
         Rows();
         foreach (var script in Scripts)
@@ -160,7 +160,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void A_stages_reply_without_changes_still_runs_the_unlock_check_but_a_levels_reply_does_not()
+    public void AStagesReplyWithoutChangesStillRunsTheUnlockCheckButALevelsReplyDoesNot()
     {
         ClearContent();
         ProgressLayout.Fill(Db);
@@ -176,7 +176,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void Replies_are_applied_in_whatever_order_they_arrive()
+    public void RepliesAreAppliedInWhateverOrderTheyArrive()
     {
         Rows();
         // The levels reply comes last, after the solutions and stages sent after it.
@@ -193,7 +193,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void A_solutions_reply_cut_at_the_limit_is_continued_from_its_stamp()
+    public void ASolutionsReplyCutAtTheLimitIsContinuedFromItsStamp()
     {
         for (var i = 0; i < 5; i++)
             Data.Solutions.Add(DataBackend.Solution(4100 + i, "", $"2024-05-0{i + 1} 00:00:00"));
@@ -209,7 +209,7 @@ public class SyncTests : DataFixture
     }
 
     [Fact]
-    public void A_level_that_arrives_twice_is_updated_and_keeps_its_live_date()
+    public void ALevelThatArrivesTwiceIsUpdatedAndKeepsItsLiveDate()
     {
         Rows();
         Db.SyncLevels(Db.GetVersion("levels"));

@@ -16,7 +16,7 @@ public class UploadTests : DataFixture
     [InlineData(2, false, true, true)]
     [InlineData(0, false, false, true)]
     [InlineData(1, false, false, true)]
-    public void The_logging_switch_keeps_ordinary_players_of_release_builds_from_uploading(int logging, bool beta, bool noAds, bool posts)
+    public void TheLoggingSwitchKeepsOrdinaryPlayersOfReleaseBuildsFromUploading(int logging, bool beta, bool noAds, bool posts)
     {
         Restart(o => o.IsDevelopmentBuild = false);
         Layout();
@@ -34,7 +34,7 @@ public class UploadTests : DataFixture
     }
 
     [Fact]
-    public void The_upload_carries_the_rows_values_and_the_solves_stars()
+    public void TheUploadCarriesTheRowsValuesAndTheSolvesStars()
     {
         Layout();
         Db.AddTimeSpent(1001, 12f);
@@ -53,7 +53,7 @@ public class UploadTests : DataFixture
     }
 
     [Fact]
-    public void Pending_rows_go_out_again_at_sign_in_at_most_21_at_a_time()
+    public void PendingRowsGoOutAgainAtSignInAtMost21AtATime()
     {
         Layout();
         GameGlobals.server_backend = false;
@@ -74,7 +74,7 @@ public class UploadTests : DataFixture
     }
 
     [Fact]
-    public void A_reply_confirms_a_row_only_if_it_has_not_changed_since_that_post()
+    public void AReplyConfirmsARowOnlyIfItHasNotChangedSinceThatPost()
     {
         Layout();
         // The first post's reply is held back until after the row has changed again and the second post failed.
@@ -94,7 +94,7 @@ public class UploadTests : DataFixture
     }
 
     [Fact]
-    public void A_failed_upload_leaves_the_row_pending()
+    public void AFailedUploadLeavesTheRowPending()
     {
         Layout();
         Data.Fault("set_levelstats.php", BackendReply.MalformedJson());
@@ -104,7 +104,7 @@ public class UploadTests : DataFixture
     }
 
     [Fact]
-    public void Skips_and_spent_hints_are_reported_without_waiting()
+    public void SkipsAndSpentHintsAreReportedWithoutWaiting()
     {
         Db.ReportLevelSkipped(1009);
         Db.consumeSolution(-1, 2);

@@ -19,8 +19,8 @@ public abstract class EditorFixture : BackendFixture
     public const string AdminPassword = "staple 42 admin";
     public const int AdminId = 502;
 
-    private bool backendWas;
-    private string urlWas = "";
+    private bool _backendWas;
+    private string _urlWas = "";
 
     protected DataBackend Data { get; private set; } = null!;
 
@@ -49,8 +49,8 @@ public abstract class EditorFixture : BackendFixture
     public override async Task InitializeAsync()
     {
         await base.InitializeAsync();
-        backendWas = GameGlobals.server_backend;
-        urlWas = GameGlobals.server_url_release;
+        _backendWas = GameGlobals.server_backend;
+        _urlWas = GameGlobals.server_url_release;
         GameGlobals.server_backend = false;
         GameGlobals.server_url_release = Backend.BaseUrl;
         NetworkReachability.Query = () => true;
@@ -83,8 +83,8 @@ public abstract class EditorFixture : BackendFixture
 
     protected override async Task OnDisposedAsync()
     {
-        GameGlobals.server_backend = backendWas;
-        GameGlobals.server_url_release = urlWas;
+        GameGlobals.server_backend = _backendWas;
+        GameGlobals.server_url_release = _urlWas;
         NetworkReachability.Query = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
         await base.OnDisposedAsync();
     }

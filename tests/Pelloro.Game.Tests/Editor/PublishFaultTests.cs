@@ -5,11 +5,11 @@ namespace Pelloro.Game.Tests.Editor;
 /// <summary>Saves, submits and restores against the double's injected faults: nothing is lost and the panel says what happened.</summary>
 public sealed class PublishFaultTests : EditorFixture
 {
-    private int id;
+    private int _id;
 
     private void NewLevelInPublish()
     {
-        id = CreateLevel();
+        _id = CreateLevel();
         AddBallAndWall();
         Press("Publish");
         Assert.True(Pump(() => Shows("Save")));
@@ -26,7 +26,10 @@ public sealed class PublishFaultTests : EditorFixture
         "error" => BackendReply.Json(new JsonObject { ["error"] = 3, ["level_id"] = r.IntField("level_id"), ["state"] = 0 }),
         "another level" => BackendReply.Json(new JsonObject
         {
-            ["error"] = 0, ["level_id"] = r.IntField("level_id") + 7, ["state"] = 0, ["last_change"] = "2024-06-01 12:00:09",
+            ["error"] = 0,
+            ["level_id"] = r.IntField("level_id") + 7,
+            ["state"] = 0,
+            ["last_change"] = "2024-06-01 12:00:09",
         }),
         _ => null,
     };
@@ -48,9 +51,9 @@ public sealed class PublishFaultTests : EditorFixture
         Assert.False(Says("Uploading..."));
         Assert.False(Says("Level is saved."));
         Assert.True(Shows("Save"));
-        Assert.Equal(0, Row(id)!.uploaded);
+        Assert.Equal(0, Row(_id)!.uploaded);
         Assert.Equal(0, Manager.level!.uploaded);
-        Assert.Equal(before, Row(id)!.leveldata);
+        Assert.Equal(before, Row(_id)!.leveldata);
     }
 
     [Fact]
@@ -59,7 +62,7 @@ public sealed class PublishFaultTests : EditorFixture
         NewLevelInPublish();
         Press("Save");
         Assert.True(Pump(() => Says("Level is saved.")));
-        Assert.Equal(1, Row(id)!.uploaded);
+        Assert.Equal(1, Row(_id)!.uploaded);
         var save = Backend.RequestsTo(WizardBackend.Upload).Last();
         Assert.Equal(["frameCount", "user_id", "leveldata", "solution", "solution_zip", "level_id", "user_id", "new_state"], save.Fields.Select(f => f.Key));
         Assert.Equal("", save.Field("solution"));
@@ -77,12 +80,12 @@ public sealed class PublishFaultTests : EditorFixture
         Press("Edit");
         Press("Add obstacle");
         Press("WoodBoard");
-        Assert.Equal(2, StoredRecord(id)!.obstacles.Count);
+        Assert.Equal(2, StoredRecord(_id)!.obstacles.Count);
         gate.Open();
         Assert.True(Pump(() => !Manager.isUploading));
         StepFrames(3);
 
-        Assert.Equal(0, Row(id)!.uploaded);
+        Assert.Equal(0, Row(_id)!.uploaded);
         Assert.Equal(0, Manager.level!.uploaded);
         Press("Publish");
         Assert.True(Shows("Save"));
@@ -95,7 +98,7 @@ public sealed class PublishFaultTests : EditorFixture
         NewLevelInPublish();
         Press("Save");
         Assert.True(Pump(() => Says("Level is saved.")));
-        var saved = Row(id)!.leveldata;
+        var saved = Row(_id)!.leveldata;
         Press("Edit");
         Press("Add obstacle");
         Press("WoodBoard");
@@ -108,19 +111,20 @@ public sealed class PublishFaultTests : EditorFixture
         Assert.Empty(Backend.RequestsTo(WizardBackend.SpecificLevel));
 
         // The reply also carries a row of another level; only the requested one is written.
-        var stranger = DataBackend.Level(777, 3, 1, "2024-06-01 11:00:00", state: 2, leveldata: saved.Replace("\"level_id\":" + id, "\"level_id\":777"), creator: 9);
+        var stranger = DataBackend.Level(777, 3, 1, "2024-06-01 11:00:00", state: 2, leveldata: saved.Replace("\"level_id\":" + _id, "\"level_id\":777"), creator: 9);
         Wizards.Fault(WizardBackend.SpecificLevel, r => BackendReply.Json(new JsonObject
         {
-            ["error"] = 0, ["levels"] = new JsonArray(stranger, Wizards.LevelRow(id)),
+            ["error"] = 0,
+            ["levels"] = new JsonArray(stranger, Wizards.LevelRow(_id)),
         }));
         Press("Restore");
         Press("Replace my changes");
         Assert.True(Pump(() => Says("Level is restored.")), "the restore was not shown");
 
         Assert.Null(Row(777));
-        Assert.Equal(saved, Row(id)!.leveldata);
+        Assert.Equal(saved, Row(_id)!.leveldata);
         Assert.Single(Manager.levelData!.obstacles);
-        Assert.Equal(1, Row(id)!.uploaded);
+        Assert.Equal(1, Row(_id)!.uploaded);
     }
 
     [Theory]
@@ -136,18 +140,18 @@ public sealed class PublishFaultTests : EditorFixture
             "plain text" => BackendReply.PlainTextPage(),
             _ => BackendReply.Json(new JsonObject { ["error"] = 5 }),
         });
-        var before = Row(id)!.leveldata;
+        var before = Row(_id)!.leveldata;
         Press("Restore");
         Press("Replace my changes");
         Assert.True(Pump(() => Says("Restore failed")));
         Assert.False(Says("Downloading..."));
-        Assert.Equal(before, Row(id)!.leveldata);
+        Assert.Equal(before, Row(_id)!.leveldata);
     }
 
     [Fact]
     public void ASubmitRefusedByTheBackendStaysReadyAndSaysSo()
     {
-        id = CreateLevel();
+        _id = CreateLevel();
         AddBallAndWall();
         // The wall goes aside so the ball falls straight into its basket.
         Manager.levelData!.obstacles[0].pos += new System.Numerics.Vector2(12, 0);
@@ -162,6 +166,6 @@ public sealed class PublishFaultTests : EditorFixture
         Assert.True(Pump(() => Says("Upload failed")));
         Assert.Equal((int)LocalDB.LevelState.Ready, Manager.level!.state);
         Assert.True(Shows("Submit"));
-        Assert.Equal(0, Wizards.LevelRow(id)!["state"]!.GetValue<int>());
+        Assert.Equal(0, Wizards.LevelRow(_id)!["state"]!.GetValue<int>());
     }
 }

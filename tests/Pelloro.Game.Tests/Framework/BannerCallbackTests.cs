@@ -14,7 +14,7 @@ public class BannerCallbackTests : HostFixture
     }
 
     [Fact]
-    public void The_caller_hears_once_when_its_banner_is_on_screen_also_when_it_comes_back()
+    public void TheCallerHearsOnceWhenItsBannerIsOnScreenAlsoWhenItComesBack()
     {
         StartAds(noAds: false);
         var heights = new List<float>();
@@ -32,7 +32,7 @@ public class BannerCallbackTests : HostFixture
     }
 
     [Fact]
-    public void A_player_without_ads_is_never_called_back()
+    public void APlayerWithoutAdsIsNeverCalledBack()
     {
         StartAds(noAds: true);
         var called = false;

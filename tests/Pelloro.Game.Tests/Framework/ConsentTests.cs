@@ -2,9 +2,9 @@ namespace Pelloro.Game.Tests.Framework;
 
 public class ConsentTests : HostFixture
 {
-    private string region = "SE";
+    private string _region = "SE";
 
-    protected override HostOptions Options() => new() { PersistentDataPath = DataPath, RegionCode = region };
+    protected override HostOptions Options() => new() { PersistentDataPath = DataPath, RegionCode = _region };
 
     [Theory]
     [InlineData("SE", true)]
@@ -15,7 +15,7 @@ public class ConsentTests : HostFixture
     [InlineData("", false)]
     public void TheQuestionAppliesInTheEuropeanUnionAndTheUnitedKingdom(string code, bool applies)
     {
-        region = code;
+        _region = code;
         Restart();
         Create<VXGDPRManager>("GDPR");
         bool? answer = null;

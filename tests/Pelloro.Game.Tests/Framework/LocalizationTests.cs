@@ -2,9 +2,9 @@ namespace Pelloro.Game.Tests.Framework;
 
 public class LocalizationTests : HostFixture
 {
-    private string language = "English";
+    private string _language = "English";
 
-    protected override HostOptions Options() => new() { PersistentDataPath = DataPath, SystemLanguage = language };
+    protected override HostOptions Options() => new() { PersistentDataPath = DataPath, SystemLanguage = _language };
 
     [Theory]
     [InlineData("Swedish", "sv")]
@@ -16,7 +16,7 @@ public class LocalizationTests : HostFixture
     [InlineData("English", "en")]
     public void TheDeviceLanguagePicksItsCode(string systemLanguage, string code)
     {
-        language = systemLanguage;
+        _language = systemLanguage;
         Restart();
         var manager = Create<LocalizationManager>("Localization");
         Assert.Equal(code, LocalizationManager.GetCurrentDeviceLanguageCode());

@@ -6,7 +6,7 @@ namespace Pelloro.Game.Tests.Framework;
 
 public class PostTests : BackendFixture
 {
-    private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
     private sealed class Outcome
     {
@@ -25,12 +25,12 @@ public class PostTests : BackendFixture
             {
                 outcome.Reply = reply;
                 outcome.Succeeded = true;
-                outcome.OnMainThread &= Environment.CurrentManagedThreadId == mainThread;
+                outcome.OnMainThread &= Environment.CurrentManagedThreadId == _mainThread;
             },
             (_, _) =>
             {
                 outcome.Failed = true;
-                outcome.OnMainThread &= Environment.CurrentManagedThreadId == mainThread;
+                outcome.OnMainThread &= Environment.CurrentManagedThreadId == _mainThread;
             });
         return outcome;
     }

@@ -7,7 +7,7 @@ namespace Pelloro.Game.Tests.Framework;
 /// <summary>Replies read from their bytes on the worker that received them, handed over on the main thread.</summary>
 public class ReplyReadingTests : BackendFixture
 {
-    private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
     private sealed class NameReply : PostReply
     {
@@ -40,13 +40,13 @@ public class ReplyReadingTests : BackendFixture
     }
 
     [Fact]
-    public void The_reader_runs_off_the_main_thread_and_the_caller_gets_its_rows_and_the_bytes_on_it()
+    public void TheReaderRunsOffTheMainThreadAndTheCallerGetsItsRowsAndTheBytesOnIt()
     {
         var (reply, request, thread) = PostAndWait(BackendReply.RawJson("{\"error\":0,\"name\":\"Zoë & co\"}"));
         Assert.NotNull(reply);
         Assert.Equal("Zoë & co", reply.Name);
-        Assert.NotEqual(mainThread, reply.ReadOnThread);
-        Assert.Equal(mainThread, thread);
+        Assert.NotEqual(_mainThread, reply.ReadOnThread);
+        Assert.Equal(_mainThread, thread);
         Assert.Equal("{\"error\":0,\"name\":\"Zoë & co\"}", Encoding.UTF8.GetString(request!.Body.Span));
         Assert.Equal("{\"error\":0,\"name\":\"Zoë & co\"}", request.Text);
     }
@@ -62,7 +62,7 @@ public class ReplyReadingTests : BackendFixture
 
     [Theory]
     [MemberData(nameof(Unhanded))]
-    public void A_reply_that_is_not_a_readable_object_or_says_ignore_reaches_no_caller(string _, BackendReply answer, string? logged)
+    public void AReplyThatIsNotAReadableObjectOrSaysIgnoreReachesNoCaller(string _, BackendReply answer, string? logged)
     {
         var (reply, _, _) = PostAndWait(answer);
         Assert.Null(reply);
@@ -73,7 +73,7 @@ public class ReplyReadingTests : BackendFixture
     }
 
     [Fact]
-    public void A_whole_number_written_as_a_real_or_null_reads_as_the_error()
+    public void AWholeNumberWrittenAsARealOrNullReadsAsTheError()
     {
         var (reply, _, _) = PostAndWait(BackendReply.RawJson("{\"error\":3.0}"));
         Assert.Equal(3, reply!.error);

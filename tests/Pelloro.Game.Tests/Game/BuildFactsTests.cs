@@ -8,9 +8,9 @@ public sealed class BuildFactsTests : IDisposable
 {
     private const int LevelId = 8101;
 
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static LevelData Busy()
     {
@@ -31,7 +31,7 @@ public sealed class BuildFactsTests : IDisposable
     private List<string> Looks()
     {
         var seen = new List<string>();
-        foreach (var obj in game.Manager.levelObjects!)
+        foreach (var obj in _game.Manager.levelObjects!)
         {
             string index = obj.GetComponent<ObstacleScript>() is { } script ? "#" + script.index : obj.Name;
             foreach (var renderer in obj.GetComponentsInChildren<Renderer>(true))
@@ -45,16 +45,16 @@ public sealed class BuildFactsTests : IDisposable
     [Fact]
     public void RepeatedBuildsOfALevelGiveTheSameSeededLooksAndIndices()
     {
-        game.AddLevel(LevelId, Busy());
-        game.Open(LevelId);
+        _game.AddLevel(LevelId, Busy());
+        _game.Open(LevelId);
         var first = Looks();
         Assert.Contains(first, s => !s.EndsWith("<0, 0>", StringComparison.Ordinal));
-        game.Open(LevelId);
+        _game.Open(LevelId);
         Assert.Equal(first, Looks());
-        game.Manager.RestartLevel();
-        game.Step(2);
+        _game.Manager.RestartLevel();
+        _game.Step(2);
         Assert.Equal(first, Looks());
-        var names = game.Manager.levelObjects!.Select(o => o.Name).ToList();
+        var names = _game.Manager.levelObjects!.Select(o => o.Name).ToList();
         Assert.Equal(["Ball0", "Basket0", "Ball1", "Basket1", "Wall_0", "Wall_1", "WoodBoard_2", "MetalBoard_3", "Trapdoor_4",
             "StoneBox_5", "MetalBox_6", "SeeSaw_7", "Cross_8"], names);
     }
@@ -66,15 +66,15 @@ public sealed class BuildFactsTests : IDisposable
     {
         var level = Busy();
         level.extraRows = extraRows;
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        var manager = game.Manager;
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var manager = _game.Manager;
 
         manager.SetupLevel(-1);
 
         Assert.Equal(2, manager.ballList.Count);
         Assert.Equal(obstaclesAtOnce, manager.obstaclesParent!.Transform.ChildCount > 0);
-        game.Step();
+        _game.Step();
         Assert.Equal(level.obstacles.Count, manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Length);
         Assert.Equal(level.obstacles.Count, manager.nextFreeObjectIndex);
     }
@@ -87,15 +87,15 @@ public sealed class BuildFactsTests : IDisposable
         level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
         level.obstacles.Add(Make(ObstacleType.Wall, 0, 0, 8));
         level.obstacles.Add(Make(ObstacleType.WoodBox, 0, 0.5f + 1.5f, 3));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        var manager = game.Manager;
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var manager = _game.Manager;
         Assert.Equal(5, manager.nextFreeObjectIndex);
 
-        game.Drag(new Vector2(0.2f, 5), new Vector2(0.2f, -2));
+        _game.Drag(new Vector2(0.2f, 5), new Vector2(0.2f, -2));
         Assert.Equal(7, manager.nextFreeObjectIndex);
         Assert.Equal(1, manager.sliceNum);
-        game.Step(5);
+        _game.Step(5);
         var indices = manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Select(s => s.index).Order().ToList();
         // The box is nearer the cut's middle than the wall: its far piece took 5, the wall used up 6.
         Assert.Equal([0, 1, 2, 3, 4, 5], indices);
@@ -110,15 +110,15 @@ public sealed class BuildFactsTests : IDisposable
         level.obstacles.Add(Make(ObstacleType.Wall, 0, -5, 30));
         level.obstacles.Add(Make(ObstacleType.WoodBox, -6, -3, 3));
         level.obstacles.Add(Make(ObstacleType.WoodBox, 1, -3, 3));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        game.Step(20);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        _game.Step(20);
 
-        game.Drag(new Vector2(-8, -2.5f), new Vector2(4, -2.5f));
-        game.Step(20);
+        _game.Drag(new Vector2(-8, -2.5f), new Vector2(4, -2.5f));
+        _game.Step(20);
 
         // The cut's middle is at x = -2: the box at 1 is nearer and its far piece takes index 6, the other's 7.
-        var pieces = game.Manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>()
+        var pieces = _game.Manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>()
             .Where(s => s.obstacle.type == ObstacleType.WoodBox && s.index >= 6).ToList();
         Assert.True(pieces.Count == 2, string.Join("; ", pieces.Select(p => p.index + " " + p.Name + " " + p.Transform.Position)));
         Assert.True(pieces.Single(p => p.index == 6).Transform.Position.X > -1);
@@ -128,29 +128,29 @@ public sealed class BuildFactsTests : IDisposable
     [Fact]
     public void ACleanUpLeavesNoObjectBodyOrJointOfTheLevel()
     {
-        game.Manager.CleanupLevel();
-        game.Step(2);
+        _game.Manager.CleanupLevel();
+        _game.Step(2);
         var (colliders3D, bodies3D, colliders2D) = PhysicsCounts();
         var level = Busy();
         level.obstacles.Add(Line(ObstacleType.Rope, new Vector2(-4, 25), new Vector2(4, 25)));
         level.obstacles.Add(Line(ObstacleType.Chain, new Vector2(-4, 28), new Vector2(4, 28)));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        game.Step(10);
-        var built = game.Manager.levelObjects!.ToList();
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        _game.Step(10);
+        var built = _game.Manager.levelObjects!.ToList();
         var joints = built.SelectMany(o => o.GetComponentsInChildren<Joint>(true)).Cast<Component>()
             .Concat(built.SelectMany(o => o.GetComponentsInChildren<HingeJoint2D>(true))).ToList();
         Assert.NotEmpty(joints);
         Assert.True(PhysicsCounts().Colliders3D > colliders3D);
 
-        game.Manager.CleanupLevel();
-        game.Step(2);
+        _game.Manager.CleanupLevel();
+        _game.Step(2);
 
         Assert.All(built, o => Assert.True(o.IsDestroyed, o.Name));
         Assert.All(joints, j => Assert.True(j.IsDestroyed, j.ToString()));
-        Assert.Equal(0, game.Manager.obstaclesParent!.Transform.ChildCount);
-        Assert.Equal(0, game.Manager.ballsParent!.Transform.ChildCount);
-        Assert.Equal(0, game.Manager.basketsParent!.Transform.ChildCount);
+        Assert.Equal(0, _game.Manager.obstaclesParent!.Transform.ChildCount);
+        Assert.Equal(0, _game.Manager.ballsParent!.Transform.ChildCount);
+        Assert.Equal(0, _game.Manager.basketsParent!.Transform.ChildCount);
         Assert.Equal((colliders3D, bodies3D, colliders2D), PhysicsCounts());
     }
 
@@ -161,15 +161,15 @@ public sealed class BuildFactsTests : IDisposable
     public void TheCleanUpDestroysAtOnceUnlessTheConfigurationDefersItToTheFramesEnd(string? bugfix, bool atOnce)
     {
         if (bugfix != null)
-            LocalDB.Insert(game.Db.localDB.connection, "app_config", ("prop", "bugfix3513"), ("val", bugfix));
-        game.AddLevel(LevelId, Busy());
-        game.Open(LevelId);
-        var built = game.Manager.levelObjects!.ToList();
+            LocalDB.Insert(_game.Db.localDB.connection, "app_config", ("prop", "bugfix3513"), ("val", bugfix));
+        _game.AddLevel(LevelId, Busy());
+        _game.Open(LevelId);
+        var built = _game.Manager.levelObjects!.ToList();
 
-        game.Manager.CleanupLevel();
+        _game.Manager.CleanupLevel();
 
         Assert.All(built, o => Assert.Equal(atOnce, o.IsDestroyed));
-        game.Step();
+        _game.Step();
         Assert.All(built, o => Assert.True(o.IsDestroyed));
     }
 
@@ -179,15 +179,15 @@ public sealed class BuildFactsTests : IDisposable
     public void ASkinWithoutATemplatePlaysTheDefaultBallAndSaysSo(int skin)
     {
         Preferences.SetInt("skinID", skin);
-        game.Manager.playerData.Init();
+        _game.Manager.playerData.Init();
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(0, 14, 0, -12));
-        game.AddLevel(LevelId, level);
+        _game.AddLevel(LevelId, level);
         Log.Clear();
-        game.Open(LevelId);
+        _game.Open(LevelId);
 
-        Assert.Single(game.Manager.ballList);
-        Assert.Single(game.Manager.basketList);
+        Assert.Single(_game.Manager.ballList);
+        Assert.Single(_game.Manager.basketList);
         Assert.Contains(Log.Lines, l => l.Text.Contains("skin " + skin + " does not exist", StringComparison.Ordinal)
                                         || l.Text.Contains("template Balls/" + (Skin)skin + " is missing", StringComparison.Ordinal));
     }
@@ -201,12 +201,12 @@ public sealed class BuildFactsTests : IDisposable
         AdminSettingsView.instance!.toolIndex = toolIndex;
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(0, 14, 0, -12));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
 
-        Assert.Equal(tool, game.Manager.cutToolType);
-        Assert.NotNull(game.Manager.cutTool);
-        Assert.Equal("CutTools/" + tool, "CutTools/" + game.Manager.cutTool!.SceneObject.Name.Replace("(Clone)", ""));
+        Assert.Equal(tool, _game.Manager.cutToolType);
+        Assert.NotNull(_game.Manager.cutTool);
+        Assert.Equal("CutTools/" + tool, "CutTools/" + _game.Manager.cutTool!.SceneObject.Name.Replace("(Clone)", ""));
         Assert.Equal(logged, Log.Lines.Any(l => l.Text.StartsWith("cut tool " + toolIndex + " does not exist", StringComparison.Ordinal)));
     }
 
@@ -215,10 +215,10 @@ public sealed class BuildFactsTests : IDisposable
     {
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(0, 14, 0, -12, (BallColor)7));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
 
-        Assert.Equal(BallColor.Green, game.Manager.ballList.Single().ballItem.ballColor);
+        Assert.Equal(BallColor.Green, _game.Manager.ballList.Single().ballItem.ballColor);
     }
 
     public static TheoryData<Obstacle, Vector3, float, string> KindRules() => new()
@@ -269,7 +269,7 @@ public sealed class BuildFactsTests : IDisposable
     [InlineData(ObstacleType.Coin, true)]
     public void ARecordOfANewerVersionAsksForAnUpdateUnlessItsKindIsExempt(ObstacleType type, bool notice)
     {
-        var manager = game.Manager;
+        var manager = _game.Manager;
         manager.updateRequired = false;
         BuildOne(new Obstacle { type = type, version = 2, length = 1 });
         Assert.Equal(notice, manager.updateRequired);
@@ -284,15 +284,15 @@ public sealed class BuildFactsTests : IDisposable
         level.ballItems.Add(Ball(-12, 14, 12, -12));
         level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
         level.obstacles.Add(Make(ObstacleType.Trapdoor, -4, 5, 8));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        var trapdoor = game.Manager.levelObjects!.Single(o => o.Name == "Trapdoor_3");
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var trapdoor = _game.Manager.levelObjects!.Single(o => o.Name == "Trapdoor_3");
         Assert.True(Vector3.Distance(new Vector3(0, 5, 4), trapdoor.Transform.Position) < 1e-4f, "the board's centre is at " + trapdoor.Transform.Position);
 
         // Thrown up from below, the way a bomb under its free end throws it.
         var door = trapdoor.GetComponent<TrapDoorScript>()!.door!;
         door.GetComponent<Rigidbody2D>()!.AngularVelocity = 240;
-        game.Step(12);
+        _game.Step(12);
 
         var hingeEnd = door.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
         var freeEnd = door.Transform.TransformPoint(new Vector3(0.5f, 0, 0));
@@ -303,7 +303,7 @@ public sealed class BuildFactsTests : IDisposable
 
     private SceneObject? BuildOne(Obstacle record)
     {
-        var manager = game.Manager;
+        var manager = _game.Manager;
         manager.levelObjects ??= new List<SceneObject>();
         return manager.SetupObstacle(0, record, 0, 0.1f, 0);
     }

@@ -8,9 +8,9 @@ public sealed class CameraScrollTests : IDisposable
 {
     private const int LevelId = 8501;
 
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private CameraScript Open(int cameraType)
     {
@@ -20,8 +20,8 @@ public sealed class CameraScrollTests : IDisposable
         level.ballItems.Add(Ball(0, 59.5f, 0, -12));
         level.ballItems.Add(Ball(8, 59.5f, 8, -12, BallColor.Blue));
         level.obstacles.Add(Make(ObstacleType.Wall, 4, 57.5f, 16));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
         return CameraScript.instance!;
     }
 
@@ -34,10 +34,10 @@ public sealed class CameraScrollTests : IDisposable
 
         Assert.True(rig.scrollOn);
         Assert.Equal(scrolling, rig.state);
-        var box = game.Manager.cameraBounds;
+        var box = _game.Manager.cameraBounds;
         Assert.Equal(box.ClosestPoint(new Vector3(0, 59.5f, 0)), rig.scrollTo);
 
-        Assert.True(game.StepUntil(() => rig.state == CameraScript.CameraState.Still, 1200), "the rig never came to rest");
+        Assert.True(_game.StepUntil(() => rig.state == CameraScript.CameraState.Still, 1200), "the rig never came to rest");
         Assert.True(Vector2.Distance(new Vector2(rig.currentPos.X, rig.currentPos.Y), new Vector2(rig.targetPos.X, rig.targetPos.Y)) < 0.4f * 40);
     }
 
@@ -45,8 +45,8 @@ public sealed class CameraScrollTests : IDisposable
     public void ABallMuchFasterThanTheFocusTakesItOverAndABallInItsBasketHandsItOn()
     {
         var rig = Open(0);
-        game.Step(5);
-        var (first, second) = (game.Manager.ballList[0], game.Manager.ballList[1]);
+        _game.Step(5);
+        var (first, second) = (_game.Manager.ballList[0], _game.Manager.ballList[1]);
         rig.focusOnBall = first;
 
         second.rigidBody!.Velocity = new Vector3(25, 0, 0);
@@ -68,12 +68,12 @@ public sealed class CameraScrollTests : IDisposable
     {
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(0, 14, 0, -12));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
         var rig = CameraScript.instance!;
         var home = rig.Transform.Position;
 
-        game.Step(60);
+        _game.Step(60);
 
         Assert.False(rig.scrollOn);
         Assert.Equal(home, rig.Transform.Position);

@@ -5,9 +5,9 @@ namespace Pelloro.Game.Tests.Game;
 /// <summary>Rules of the game core that hold whatever the level holds: stars, the camera box and fit, the template cache, pause.</summary>
 public sealed class GameCoreTests : IDisposable
 {
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(0, 1, 3)]
@@ -47,7 +47,7 @@ public sealed class GameCoreTests : IDisposable
     {
         Screen.SetSize(width, height);
         CameraScript.instance!.UpdateCameraAspect(40, true);
-        game.Step();
+        _game.Step();
 
         var (seenWidth, seenHeight) = BoardView();
         Assert.Equal(worldWidth, seenWidth, 1);
@@ -70,7 +70,7 @@ public sealed class GameCoreTests : IDisposable
         Assert.Contains(Log.Lines, l => l.Text.Contains("the window has no size", StringComparison.Ordinal));
         Screen.SetSize(540, 960);
         rig.UpdateCameraAspect(0, true);
-        game.Step();
+        _game.Step();
         Assert.Equal(30, BoardView().Width, 1);
     }
 
@@ -96,7 +96,7 @@ public sealed class GameCoreTests : IDisposable
     public void PauseIsSentOnceAndResumeOnlyAfterAPause()
     {
         EndTheTutorialHint();
-        var manager = game.Manager;
+        var manager = _game.Manager;
         var probe = Probe.Under(manager.obstaclesParent!);
         manager.PausePhysics();
         manager.PausePhysics();
@@ -110,7 +110,7 @@ public sealed class GameCoreTests : IDisposable
     public void APauseBeforeAnyLevelDoesNothing()
     {
         EndTheTutorialHint();
-        var manager = game.Manager;
+        var manager = _game.Manager;
         manager.obstaclesParent = null;
 
         manager.PausePhysics();
@@ -119,7 +119,7 @@ public sealed class GameCoreTests : IDisposable
     }
 
     // A fresh player's first level plays its tutorial hint, which holds the level paused; opening it again ends it.
-    private void EndTheTutorialHint() => game.Open(game.Manager.playerData.level_id);
+    private void EndTheTutorialHint() => _game.Open(_game.Manager.playerData.level_id);
 
     /// <summary>The board rectangle the camera shows at z = 4, in world units.</summary>
     private static (float Width, float Height) BoardView()

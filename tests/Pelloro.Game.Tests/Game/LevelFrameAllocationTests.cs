@@ -12,12 +12,12 @@ public sealed class LevelFrameAllocationTests : IDisposable
     private const int LevelId = 5201;
     private const int MeasuredFrames = 30;
 
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void A_warmed_up_frame_of_a_ball_falling_through_a_cut_plank_allocates_nothing()
+    public void AWarmedUpFrameOfABallFallingThroughACutPlankAllocatesNothing()
     {
         // A plank on two pillars high above the basket: cut in its middle, its halves tip off and the ball
         // falls a long way through empty board.
@@ -26,19 +26,19 @@ public sealed class LevelFrameAllocationTests : IDisposable
         level.obstacles.Add(Make(ObstacleType.Wall, -4.5f, 22, 5, 90));
         level.obstacles.Add(Make(ObstacleType.Wall, 4.5f, 22, 5, 90));
         level.obstacles.Add(Make(ObstacleType.WoodBoard, 0, 25 - 1.5f + 0.5f, 10));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        game.Step(60);
-        var ball = game.Manager.ballList[0];
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        _game.Step(60);
+        var ball = _game.Manager.ballList[0];
         float resting = ball.Transform.Position.Y;
 
-        game.Drag(new Vector2(0.3f, 26.3f), new Vector2(0.3f, 21.7f));
-        Assert.True(game.StepUntil(() => ball.Transform.Position.Y < 15, 120), "the ball never fell through the cut plank");
-        game.Step(5);
+        _game.Drag(new Vector2(0.3f, 26.3f), new Vector2(0.3f, 21.7f));
+        Assert.True(_game.StepUntil(() => ball.Transform.Position.Y < 15, 120), "the ball never fell through the cut plank");
+        _game.Step(5);
 
         float before = ball.Transform.Position.Y;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(MeasuredFrames);
+        _game.Step(MeasuredFrames);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
         Assert.Equal(0, allocated);

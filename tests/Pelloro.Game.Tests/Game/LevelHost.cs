@@ -12,11 +12,11 @@ public sealed class LevelHost : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    private readonly bool backendWas;
+    private readonly bool _backendWas;
 
     public LevelHost(string? dataPath = null)
     {
-        backendWas = GameGlobals.server_backend;
+        _backendWas = GameGlobals.server_backend;
         GameGlobals.server_backend = false;
         AdsService.Reset();
         AnalyticsService.Reset();
@@ -90,7 +90,7 @@ public sealed class LevelHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameGlobals.server_backend = backendWas;
+        GameGlobals.server_backend = _backendWas;
         Time.NowOverride = null;
     }
 }

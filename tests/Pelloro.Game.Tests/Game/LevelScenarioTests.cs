@@ -13,9 +13,9 @@ public sealed class LevelScenarioTests : IDisposable
     private const int NextLevelId = 8002;
     private const int FallFrames = 600;
 
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     public enum Scenario
     {
@@ -59,26 +59,26 @@ public sealed class LevelScenarioTests : IDisposable
     public void ALevelIsPlayedThroughTheRoad(Scenario scenario, int star3, int wastedCuts, bool solves, int cuts, int stars)
     {
         var (level, cut) = Build(scenario, star3);
-        game.AddLevel(LevelId, level, sort: 50);
-        game.AddLevel(NextLevelId, Build(Scenario.Plank, 1).Level, sort: 51);
-        game.Open(LevelId);
-        var manager = game.Manager;
+        _game.AddLevel(LevelId, level, sort: 50);
+        _game.AddLevel(NextLevelId, Build(Scenario.Plank, 1).Level, sort: 51);
+        _game.Open(LevelId);
+        var manager = _game.Manager;
         Assert.Equal(level.ballItems.Count, manager.ballList.Count);
-        game.Step(30);
+        _game.Step(30);
 
         for (int i = 0; i < wastedCuts; i++)
         {
             float y = SpareWoodY[i];
-            game.Drag(new Vector2(12.3f, y + 2), new Vector2(12.3f, y - 2));
-            game.Step(20);
+            _game.Drag(new Vector2(12.3f, y + 2), new Vector2(12.3f, y - 2));
+            _game.Step(20);
         }
         int indexBefore = manager.nextFreeObjectIndex;
-        game.Drag(cut.from, cut.to);
+        _game.Drag(cut.from, cut.to);
 
-        bool solved = game.StepUntil(() => manager.ballsLeft == 0, FallFrames);
+        bool solved = _game.StepUntil(() => manager.ballsLeft == 0, FallFrames);
         Assert.Equal(solves, solved);
         Assert.Equal(cuts, manager.sliceNum);
-        var stats = game.Db.GetLevelStats(LevelId);
+        var stats = _game.Db.GetLevelStats(LevelId);
         if (solves)
         {
             Assert.Equal(GameState.levelCompletedView, UIManager.state);
@@ -87,9 +87,9 @@ public sealed class LevelScenarioTests : IDisposable
             Assert.Equal(1, stats.solved);
             Assert.Equal(stars, stats.stars);
             Assert.Equal(1, stats.solved_times);
-            Assert.True(game.StepUntil(() => LevelCompleteView.instance!.active, 120), "the level-complete screen shows");
+            Assert.True(_game.StepUntil(() => LevelCompleteView.instance!.active, 120), "the level-complete screen shows");
             LevelCompleteView.instance!.ContinueButtonTapped();
-            Assert.True(game.StepUntil(() => manager.level?.id == NextLevelId && UIManager.state == GameState.gameView, 300),
+            Assert.True(_game.StepUntil(() => manager.level?.id == NextLevelId && UIManager.state == GameState.gameView, 300),
                 "the solved level leads on to the next one");
             Assert.Equal(NextLevelId, manager.playerData.level_id);
         }
@@ -102,7 +102,7 @@ public sealed class LevelScenarioTests : IDisposable
                 Assert.Equal(indexBefore + 1, manager.nextFreeObjectIndex);
             int generation = manager.levelGeneration;
             manager.LevelUp(false, false);
-            Assert.True(game.StepUntil(() => manager.levelGeneration > generation + 1, 10));
+            Assert.True(_game.StepUntil(() => manager.levelGeneration > generation + 1, 10));
             Assert.Equal(LevelId, manager.level?.id);
             Assert.Equal(0, manager.sliceNum);
         }

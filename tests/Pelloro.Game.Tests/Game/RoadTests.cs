@@ -9,9 +9,9 @@ public sealed class RoadTests : IDisposable
     private const int LevelId = 8201;
     private static readonly DateTime T0 = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(600, 1)]
@@ -20,12 +20,12 @@ public sealed class RoadTests : IDisposable
     {
         GameGlobals.server_backend = true;
         Time.NowOverride = T0;
-        game.Manager.SyncAllData();
+        _game.Manager.SyncAllData();
         Time.NowOverride = T0.AddSeconds(secondsAway);
 
         // Game time stands still while the app is away: only the wall clock moved.
-        game.Host.SetAppPaused(true);
-        game.Host.SetAppPaused(false);
+        _game.Host.SetAppPaused(true);
+        _game.Host.SetAppPaused(false);
 
         Assert.Equal(syncs, Log.Lines.Count(l => l.Text == "Sync all data"));
     }
@@ -34,10 +34,10 @@ public sealed class RoadTests : IDisposable
     public void WithTheBackendOffNoReturnSyncs()
     {
         Time.NowOverride = T0;
-        game.Manager.SyncAllData();
+        _game.Manager.SyncAllData();
         Time.NowOverride = T0.AddHours(5);
-        game.Host.SetAppPaused(true);
-        game.Host.SetAppPaused(false);
+        _game.Host.SetAppPaused(true);
+        _game.Host.SetAppPaused(false);
 
         Assert.Equal(1, Log.Lines.Count(l => l.Text == "Sync all data"));
     }
@@ -54,13 +54,13 @@ public sealed class RoadTests : IDisposable
     {
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(0, 14, 0, -12));
-        game.AddLevel(LevelId, level);
-        game.Db.UpdateLevelState(LevelId, (int)LocalDB.LevelState.New, 1);
+        _game.AddLevel(LevelId, level);
+        _game.Db.UpdateLevelState(LevelId, (int)LocalDB.LevelState.New, 1);
 
-        game.Manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + LevelId + "&ref=mail");
+        _game.Manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + LevelId + "&ref=mail");
 
-        Assert.Equal(LevelId, game.Manager.deepLinkLevelID);
-        Assert.True(game.StepUntil(() => game.Manager.level?.id == LevelId && game.Manager.ballList.Count == 1, 10));
+        Assert.Equal(LevelId, _game.Manager.deepLinkLevelID);
+        Assert.True(_game.StepUntil(() => _game.Manager.level?.id == LevelId && _game.Manager.ballList.Count == 1, 10));
     }
 
     [Theory]
@@ -70,13 +70,13 @@ public sealed class RoadTests : IDisposable
     [InlineData("pelloro://open?stage=3", false)]
     public void ADeepLinkWithoutAUsableLevelIdIsIgnored(string url, bool logged)
     {
-        int current = game.Manager.level!.id;
+        int current = _game.Manager.level!.id;
 
-        game.Manager.GotDeepLinkFromAdjust(url);
-        game.Step(3);
+        _game.Manager.GotDeepLinkFromAdjust(url);
+        _game.Step(3);
 
-        Assert.Equal(0, game.Manager.deepLinkLevelID);
-        Assert.Equal(current, game.Manager.level!.id);
+        Assert.Equal(0, _game.Manager.deepLinkLevelID);
+        Assert.Equal(current, _game.Manager.level!.id);
         Assert.Equal(logged, Log.Lines.Any(l => l.Text.StartsWith("deep link level_id is not a number", StringComparison.Ordinal)));
     }
 
@@ -84,47 +84,47 @@ public sealed class RoadTests : IDisposable
     public void ATouchThatStartsOnAButtonNeverCutsNotEvenFromAnEarlierStart()
     {
         var probe = OpenWithProbe();
-        game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
+        _game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
         Assert.Single(probe.Heard, "SliceNow");
-        int restarts = game.Manager.restarts;
+        int restarts = _game.Manager.restarts;
 
         // Down on the restart button (top right), dragged over the board and lifted there.
-        game.Input.MovePointer(new Vector2(LevelHost.Width - 45, LevelHost.Height - 45));
-        game.Input.PressButton();
-        game.Step();
+        _game.Input.MovePointer(new Vector2(LevelHost.Width - 45, LevelHost.Height - 45));
+        _game.Input.PressButton();
+        _game.Step();
         for (int i = 1; i <= 6; i++)
         {
-            game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(-6 + i, 0)));
-            game.Step();
+            _game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(-6 + i, 0)));
+            _game.Step();
         }
-        game.Input.ReleaseButton();
-        game.Step(2);
+        _game.Input.ReleaseButton();
+        _game.Step(2);
 
         Assert.Single(probe.Heard, "SliceNow");
-        Assert.Equal(restarts, game.Manager.restarts);
+        Assert.Equal(restarts, _game.Manager.restarts);
     }
 
     [Fact]
     public void ATouchThatStartsWhileAHintPlaysItsStepsIsIgnoredUntilItEnds()
     {
         var probe = OpenWithProbe();
-        game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
-        var manager = game.Manager;
+        _game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
+        var manager = _game.Manager;
         manager.isPlayingSolution = true;
         manager.playbackFrames = [new SolutionPlaybackFrame()];
         manager.solutionPlaybackIndex = 0;
 
-        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(-6, 0)));
-        game.Input.PressButton();
-        game.Step();
+        _game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(-6, 0)));
+        _game.Input.PressButton();
+        _game.Step();
         manager.isPlayingSolution = false;
-        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(6, 0)));
-        game.Step(3);
-        game.Input.ReleaseButton();
-        game.Step(2);
+        _game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(6, 0)));
+        _game.Step(3);
+        _game.Input.ReleaseButton();
+        _game.Step(2);
 
         Assert.Single(probe.Heard, "SliceNow");
-        game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
+        _game.Drag(new Vector2(-3, 2), new Vector2(3, 2));
         Assert.Equal(2, probe.Heard.Count(h => h == "SliceNow"));
     }
 
@@ -136,20 +136,20 @@ public sealed class RoadTests : IDisposable
         level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
         level.obstacles.Add(Make(ObstacleType.Wall, 0, -1, 10));
         level.obstacles.Add(Make(ObstacleType.WoodBox, 0, 1, 3));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        game.Step(10);
-        var manager = game.Manager;
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        _game.Step(10);
+        var manager = _game.Manager;
 
-        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(0.2f, 4)));
-        game.Input.PressButton();
-        game.Step();
-        game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(0.2f, -0.3f)));
-        game.Step();
-        game.Input.ReleaseButton();
-        game.Step();
+        _game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(0.2f, 4)));
+        _game.Input.PressButton();
+        _game.Step();
+        _game.Input.MovePointer(LevelHost.ScreenOf(new Vector2(0.2f, -0.3f)));
+        _game.Step();
+        _game.Input.ReleaseButton();
+        _game.Step();
         manager.RestartLevel();
-        game.Step(20);
+        _game.Step(20);
 
         var boxes = manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Where(s => s.obstacle.type == ObstacleType.WoodBox).ToList();
         Assert.Single(boxes);
@@ -164,47 +164,47 @@ public sealed class RoadTests : IDisposable
         level.ballItems.Add(Ball(-12, 14, 12, -12));
         level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
         level.obstacles.Add(Line(ObstacleType.Rope, new Vector2(0, 22), new Vector2(0, 8), AnchorType.first));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        game.Step(60);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        _game.Step(60);
 
-        game.Drag(new Vector2(0.05f, 19), new Vector2(0.05f, 11));
+        _game.Drag(new Vector2(0.05f, 19), new Vector2(0.05f, 11));
 
         Assert.Equal(1, Log.Lines.Count(l => l.Text == "Slice rope"));
-        Assert.Equal(1, game.Manager.sliceNum);
+        Assert.Equal(1, _game.Manager.sliceNum);
     }
 
     [Fact]
     public void ASkipWaitsForThePhysicsStepThenOpensTheNextLevelUnlocked()
     {
-        var manager = game.Manager;
+        var manager = _game.Manager;
         Assert.Equal(GameGlobals.first_level_id, manager.level!.id);
 
         manager.SkipLevel();
         Assert.True(manager.skipLevelInNextFrame);
-        Assert.True(game.StepUntil(() => manager.level?.id == 1010 && manager.ballList.Count > 0, 10));
+        Assert.True(_game.StepUntil(() => manager.level?.id == 1010 && manager.ballList.Count > 0, 10));
 
         Assert.False(manager.skipLevelInNextFrame);
-        Assert.Equal(1, game.Db.GetLevelStats(1010)!.unlocked);
-        Assert.NotEqual(1, game.Db.GetLevelStats(GameGlobals.first_level_id)?.solved ?? 0);
+        Assert.Equal(1, _game.Db.GetLevelStats(1010)!.unlocked);
+        Assert.NotEqual(1, _game.Db.GetLevelStats(GameGlobals.first_level_id)?.solved ?? 0);
     }
 
     [Fact]
     public void ARestartCountsAndBuildsTheLevelAfresh()
     {
-        var manager = game.Manager;
+        var manager = _game.Manager;
         var before = manager.ballList.Single();
         int generation = manager.levelGeneration;
 
         manager.RestartButtonTapped();
-        Assert.True(game.StepUntil(() => manager.levelGeneration > generation + 1, 10));
+        Assert.True(_game.StepUntil(() => manager.levelGeneration > generation + 1, 10));
 
         Assert.Equal(1, manager.restarts);
         Assert.True(before.IsDestroyed);
         Assert.Equal(GameGlobals.first_level_id, manager.level!.id);
-        Assert.Equal(1, game.Db.GetLevelStats(GameGlobals.first_level_id)!.restarts);
-        game.Manager.SwitchToLevel(1010, false);
-        game.Step(3);
+        Assert.Equal(1, _game.Db.GetLevelStats(GameGlobals.first_level_id)!.restarts);
+        _game.Manager.SwitchToLevel(1010, false);
+        _game.Step(3);
         Assert.Equal(0, manager.restarts);
     }
 
@@ -213,8 +213,8 @@ public sealed class RoadTests : IDisposable
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(-12, 14, 12, -12));
         level.obstacles.Add(Make(ObstacleType.Wall, -12, 12, 6));
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        return Probe.Under(game.Manager.obstaclesParent!);
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        return Probe.Under(_game.Manager.obstaclesParent!);
     }
 }

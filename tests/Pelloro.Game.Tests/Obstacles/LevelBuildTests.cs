@@ -20,7 +20,7 @@ public sealed class LevelBuildTests : HostFixture
 
     [Theory]
     [MemberData(nameof(ObstacleTemplateTests.EveryTemplate), MemberType = typeof(ObstacleTemplateTests))]
-    public void Record_of_every_kind_builds_and_runs(Season season, ObstacleType kind)
+    public void RecordOfEveryKindBuildsAndRuns(Season season, ObstacleType kind)
     {
         _game.season = season;
         var record = new Obstacle { type = kind, pos = new Vector2(2, 3), endPos = new Vector2(2, -5), childType = ObstacleType.StoneBall, length = 4.5f };
@@ -38,7 +38,7 @@ public sealed class LevelBuildTests : HostFixture
     }
 
     [Fact]
-    public void A_trapdoor_spans_from_its_record_point_along_its_turn()
+    public void ATrapdoorSpansFromItsRecordPointAlongItsTurn()
     {
         var record = new Obstacle { type = ObstacleType.Trapdoor, pos = new Vector2(-4, 8), length = 12, rotation = 30 };
         var door = _game.SetupObstacle(0, record, 0, 0.1f, 0)!.GetComponent<TrapDoorScript>()!.door!;
@@ -56,7 +56,7 @@ public sealed class LevelBuildTests : HostFixture
     [InlineData(ObstacleType.Glass, 0f)]
     [InlineData(ObstacleType.FlowerPot, 0f)]
     [InlineData(ObstacleType.Helix, 0f)]
-    public void A_ball_dropped_on_a_fixed_or_hinged_kind_is_held(ObstacleType kind, float dx)
+    public void ABallDroppedOnAFixedOrHingedKindIsHeld(ObstacleType kind, float dx)
     {
         var built = _game.SetupObstacle(0, new Obstacle { type = kind, pos = new Vector2(0, 0), length = 8 }, 0, 0.1f, 0)!;
         var ball = new SceneObject("Ball") { Layer = Layers.Ball };
@@ -71,7 +71,7 @@ public sealed class LevelBuildTests : HostFixture
     }
 
     [Fact]
-    public void Walls_of_one_season_share_the_tiling_set_last()
+    public void WallsOfOneSeasonShareTheTilingSetLast()
     {
         var first = _game.SetupObstacle(0, new Obstacle { type = ObstacleType.Wall, length = 16 }, 0, 0.1f, 0)!;
         _game.SetupObstacle(1, new Obstacle { type = ObstacleType.Wall, length = 32 }, 0, 0.1f, 0);

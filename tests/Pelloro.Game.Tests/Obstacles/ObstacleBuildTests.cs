@@ -16,7 +16,7 @@ public sealed class ObstacleBuildTests : HostFixture
     [InlineData(2 * MathF.PI, 57)]
     [InlineData(-1f, 1)]
     [InlineData(0f, 1)]
-    public void Arc_wall_mesh_has_the_segments_of_its_angle(float arcAngle, int segments)
+    public void ArcWallMeshHasTheSegmentsOfItsAngle(float arcAngle, int segments)
     {
         var arc = Build("Obstacles/ArcWall").GetComponent<ArcWallScript>()!;
         arc.Setup(5, arcAngle);
@@ -28,7 +28,7 @@ public sealed class ObstacleBuildTests : HostFixture
     }
 
     [Fact]
-    public void Arc_wall_spans_its_radius_less_and_more_0_6_and_goes_with_its_clean_up()
+    public void ArcWallSpansItsRadiusLessAndMore06AndGoesWithItsCleanUp()
     {
         var arc = Build("Obstacles/ArcWall").GetComponent<ArcWallScript>()!;
         arc.Setup(5, MathF.PI);
@@ -44,7 +44,7 @@ public sealed class ObstacleBuildTests : HostFixture
     }
 
     [Fact]
-    public void Heap_pack_of_stone_balls_fills_three_layers_of_rows_and_columns()
+    public void HeapPackOfStoneBallsFillsThreeLayersOfRowsAndColumns()
     {
         var pack = Pack(new Obstacle { type = ObstacleType.BigPack, length = 3, _height = 3, childType = ObstacleType.StoneBall, skinType = Skin.Cat, ballColor = BallColor.Blue });
         pack.Setup(3, 3, true, ObstacleType.StoneBall);
@@ -66,7 +66,7 @@ public sealed class ObstacleBuildTests : HostFixture
     }
 
     [Fact]
-    public void Column_pack_of_wood_makes_nine_columns_one_spacing_wide()
+    public void ColumnPackOfWoodMakesNineColumnsOneSpacingWide()
     {
         var pack = Pack(new Obstacle { type = ObstacleType.BigPack, length = 4.5f, _height = 6, childType = ObstacleType.WoodBox });
         pack.Setup(4.5f, 6, false, ObstacleType.WoodBox);
@@ -88,7 +88,7 @@ public sealed class ObstacleBuildTests : HostFixture
     [InlineData(5.25f, 0f, ObstacleType.MetalBall, 4 * 1 * 3)]
     [InlineData(0.7f, 3f, ObstacleType.StoneBall, 0)]
     [InlineData(6f, 6f, ObstacleType.Wall, 0)]
-    public void Pack_counts_round_halves_to_even(float width, float height, ObstacleType child, int pieces)
+    public void PackCountsRoundHalvesToEven(float width, float height, ObstacleType child, int pieces)
     {
         var pack = Pack(new Obstacle { type = ObstacleType.BigPack, length = width, _height = height, childType = child });
         pack.Setup(width, height, false, child);
@@ -97,7 +97,7 @@ public sealed class ObstacleBuildTests : HostFixture
     }
 
     [Fact]
-    public void Pack_clean_up_removes_every_piece()
+    public void PackCleanUpRemovesEveryPiece()
     {
         var pack = Pack(new Obstacle { type = ObstacleType.BigPack, childType = ObstacleType.StoneBall });
         pack.Setup(3, 3, false, ObstacleType.StoneBall);
@@ -111,7 +111,7 @@ public sealed class ObstacleBuildTests : HostFixture
     [InlineData(PowerType.Large, 'L')]
     [InlineData(PowerType.Small, 'S')]
     [InlineData(PowerType.Gravity, 'G')]
-    public void Power_up_shows_the_letter_of_its_kind(PowerType power, char letter)
+    public void PowerUpShowsTheLetterOfItsKind(PowerType power, char letter)
     {
         var powerUp = Build("Cartoon/PowerUp").GetComponent<PowerUpScript>()!;
         powerUp.Setup(power, 360);
@@ -122,7 +122,7 @@ public sealed class ObstacleBuildTests : HostFixture
     }
 
     [Fact]
-    public void Water_hole_shows_a_pool_over_where_its_drops_go_and_frees_it_with_the_hole()
+    public void WaterHoleShowsAPoolOverWhereItsDropsGoAndFreesItWithTheHole()
     {
         var hole = Build("Obstacles/CutHole");
         hole.GetComponent<ObstacleScript>()!.Setup(new Obstacle { type = ObstacleType.CutHole, length = 6, _height = 6, radius = 3 }, 0);

@@ -9,7 +9,7 @@ public sealed class ObstacleLooksTests
 
     [Theory]
     [MemberData(nameof(ClosedShapes))]
-    public void Every_triangle_of_a_closed_shape_faces_outwards_and_agrees_with_its_normals(string name)
+    public void EveryTriangleOfAClosedShapeFacesOutwardsAndAgreesWithItsNormals(string name)
     {
         var mesh = Shape(name);
         var centre = mesh.Bounds.Center;
@@ -30,7 +30,7 @@ public sealed class ObstacleLooksTests
     [Theory]
     [InlineData(0.3f, 0.7f, 4)]
     [InlineData(2.5f, 1.25f, 8)]
-    public void Texture_noise_repeats_with_its_period(float x, float y, int period)
+    public void TextureNoiseRepeatsWithItsPeriod(float x, float y, int period)
     {
         var noise = new TextureNoise(5);
         Assert.Equal(noise.At(x, y, period), noise.At(x + period, y, period), 5);
@@ -39,7 +39,7 @@ public sealed class ObstacleLooksTests
     }
 
     [Fact]
-    public void A_unit_shape_is_stretched_with_its_normals_kept_at_unit_length()
+    public void AUnitShapeIsStretchedWithItsNormalsKeptAtUnitLength()
     {
         var box = UnitBoxMesh.Build(new Vector3(1, 1, 4));
         Assert.Equal(new Vector3(1, 1, 4), box.Bounds.Size);
@@ -47,7 +47,7 @@ public sealed class ObstacleLooksTests
     }
 
     [Fact]
-    public void A_power_up_letter_is_drawn_upright_in_the_middle_of_its_face()
+    public void APowerUpLetterIsDrawnUprightInTheMiddleOfItsFace()
     {
         var picture = LetterTexture.Build('L', new Color(0, 0, 1));
         // The L's stem is at the left of the glyph, its foot along the bottom; texture rows count from the bottom.

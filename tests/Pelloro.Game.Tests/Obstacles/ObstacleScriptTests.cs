@@ -12,7 +12,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void A_second_pause_keeps_the_first_saved_motion_and_resume_gives_it_back_once()
+    public void ASecondPauseKeepsTheFirstSavedMotionAndResumeGivesItBackOnce()
     {
         var box = Obstacle(ObstacleType.WoodBox, new Vector3(0, 0, 4));
         box.rigidBody!.Velocity = new Vector3(3, 0, 0);
@@ -33,7 +33,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void Resume_without_a_pause_changes_nothing()
+    public void ResumeWithoutAPauseChangesNothing()
     {
         var box = Obstacle(ObstacleType.WoodBox, new Vector3(0, 0, 4));
         box.rigidBody!.Velocity = new Vector3(2, 0, 0);
@@ -43,7 +43,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void A_paused_big_pack_freezes_each_piece_once_though_the_pause_reaches_it_twice()
+    public void APausedBigPackFreezesEachPieceOnceThoughThePauseReachesItTwice()
     {
         var pack = Obstacle(ObstacleType.BigPack, new Vector3(0, 0, 4), body: false);
         var pieces = Enumerable.Range(0, 2).Select(i =>
@@ -67,7 +67,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void Recording_writes_only_changes_of_a_hundredth_or_more_since_the_last_entry()
+    public void RecordingWritesOnlyChangesOfAHundredthOrMoreSinceTheLastEntry()
     {
         var box = Obstacle(ObstacleType.WoodBox, new Vector3(1, 2, 4));
         Assert.Single(Record(box));
@@ -82,7 +82,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void Objects_fallen_far_below_the_level_and_trapdoors_are_not_recorded()
+    public void ObjectsFallenFarBelowTheLevelAndTrapdoorsAreNotRecorded()
     {
         GameManager.instance = new GameManager { levelBounds = new Bounds(new Vector3(0, 0, 4), new Vector3(40, 40, 0)) };
         var falling = Obstacle(ObstacleType.WoodBox, new Vector3(0, -89, 4));
@@ -93,7 +93,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void Playback_moves_its_own_object_and_leaves_it_moving_as_in_the_last_recorded_step()
+    public void PlaybackMovesItsOwnObjectAndLeavesItMovingAsInTheLastRecordedStep()
     {
         var box = Obstacle(ObstacleType.WoodBox, new Vector3(0, 10, 4), index: 3);
         box.Pause();
@@ -109,7 +109,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void A_trapdoor_ignores_playback_of_its_own_index()
+    public void ATrapdoorIgnoresPlaybackOfItsOwnIndex()
     {
         var door = Obstacle(ObstacleType.Trapdoor, new Vector3(0, 0, 4), index: 2);
         door.Playback(new SolutionPlayback(PlaybackItem.obstacle, 2, new Vector3(5, 5, 4), Vector3.Zero, PlaybackAction.Default));
@@ -121,7 +121,7 @@ public sealed class ObstacleScriptTests : HostFixture
     [InlineData(ObstacleType.WoodBox, 12f, 25f)]
     [InlineData(ObstacleType.Bomb, 12f, 12.5f)]
     [InlineData(ObstacleType.WoodBox, 0f, 0f)]
-    public void A_bomb_pushes_in_the_plane_by_the_shared_rule(ObstacleType kind, float distance, float impulse)
+    public void ABombPushesInThePlaneByTheSharedRule(ObstacleType kind, float distance, float impulse)
     {
         var bomb = new SceneObject("Bomb").AddComponent<BombScript>();
         bomb.Transform.Position = new Vector3(0, 0, 4);
@@ -138,7 +138,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void A_bomb_in_front_of_the_board_pushes_only_along_it()
+    public void ABombInFrontOfTheBoardPushesOnlyAlongIt()
     {
         var bomb = new SceneObject("Bomb").AddComponent<BombScript>();
         bomb.Transform.Position = new Vector3(0, 0, 0);
@@ -150,7 +150,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void Every_cut_object_counts_whether_it_slices_pops_or_neither()
+    public void EveryCutObjectCountsWhetherItSlicesPopsOrNeither()
     {
         Assert.True(Obstacle(ObstacleType.Wall, new Vector3(0, 0, 4), body: false).Slice(new(-5, 0, 4), new(5, 0, 4), 7));
         var balloon = Obstacle(ObstacleType.Balloon, new Vector3(0, 5, 4));
@@ -159,7 +159,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void A_cut_across_a_wooden_board_hands_the_plane_to_its_slicer_and_leaves_two_pieces_and_no_kerf()
+    public void ACutAcrossAWoodenBoardHandsThePlaneToItsSlicerAndLeavesTwoPiecesAndNoKerf()
     {
         ObstacleTemplates.Register();
         var board = SceneObject.Instantiate(Templates.Load("Obstacles/WoodBoard")!);
@@ -187,7 +187,7 @@ public sealed class ObstacleScriptTests : HostFixture
     [InlineData(-5f, 0f, 5f, 0f)]
     [InlineData(1f, 1f, 4f, 5f)]
     [InlineData(0f, 3f, 0f, -3f)]
-    public void The_cut_plane_holds_the_cut_line_and_stands_upright_on_the_board(float x0, float y0, float x1, float y1)
+    public void TheCutPlaneHoldsTheCutLineAndStandsUprightOnTheBoard(float x0, float y0, float x1, float y1)
     {
         var from = new Vector3(x0, y0, 4);
         var to = new Vector3(x1, y1, 4);
@@ -200,7 +200,7 @@ public sealed class ObstacleScriptTests : HostFixture
     }
 
     [Fact]
-    public void Edit_mode_makes_one_handle_on_the_editing_layer_and_ending_it_or_destroying_the_object_removes_the_handle()
+    public void EditModeMakesOneHandleOnTheEditingLayerAndEndingItOrDestroyingTheObjectRemovesTheHandle()
     {
         Templates.Register("EditorHandle", root => root.AddComponent<EditorHandleScript>());
         new SceneObject("Prefabs").AddComponent<PrefabManager>();
@@ -253,7 +253,7 @@ public sealed class ObstacleScriptTests : HostFixture
 
     [Theory]
     [MemberData(nameof(Handles))]
-    public void Each_kind_gets_the_handle_of_its_table_row(Obstacle record, EditorHandleType? kind, Vector4 size)
+    public void EachKindGetsTheHandleOfItsTableRow(Obstacle record, EditorHandleType? kind, Vector4 size)
     {
         var handle = ObstacleScript.HandleFor(record);
         Assert.Equal(kind, handle?.Kind);
@@ -270,7 +270,7 @@ public sealed class ObstacleScriptTests : HostFixture
     [InlineData(4f, 4f, 3f, 1f)]
     [InlineData(10f, 0f, 3f, 0.5f)]
     [InlineData(6f, 8f, 20f, 0.25f)]
-    public void A_large_cut_hole_logs_the_shrink_of_its_handle(float length, float height, float radius, float factor)
+    public void ALargeCutHoleLogsTheShrinkOfItsHandle(float length, float height, float radius, float factor)
     {
         Assert.Equal(factor, ObstacleScript.CutHoleScale(new Obstacle { type = ObstacleType.CutHole, length = length, _height = height, radius = radius }), 5);
     }

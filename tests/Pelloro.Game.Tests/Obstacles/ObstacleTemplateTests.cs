@@ -97,11 +97,11 @@ public sealed class ObstacleTemplateTests : HostFixture
     }
 
     [Fact]
-    public void The_table_names_every_kind() => Assert.Equal(Enum.GetValues<ObstacleType>().Length, Kinds.Count);
+    public void TheTableNamesEveryKind() => Assert.Equal(Enum.GetValues<ObstacleType>().Length, Kinds.Count);
 
     [Theory]
     [MemberData(nameof(EveryTemplate))]
-    public void Template_carries_its_behaviour_body_colliders_and_layer(Season season, ObstacleType kind)
+    public void TemplateCarriesItsBehaviourBodyCollidersAndLayer(Season season, ObstacleType kind)
     {
         var (script, layer, tag, body, solid, sliceable) = Kinds[kind];
         var template = Templates.Load(season + "/" + kind);
@@ -122,7 +122,7 @@ public sealed class ObstacleTemplateTests : HostFixture
 
     [Theory]
     [MemberData(nameof(EveryTemplate))]
-    public void Template_is_drawn_or_draws_itself(Season season, ObstacleType kind)
+    public void TemplateIsDrawnOrDrawsItself(Season season, ObstacleType kind)
     {
         var root = SceneObject.Instantiate(Templates.Load(season + "/" + kind)!);
         var drawn = root.GetComponentsInChildren<MeshFilter>().Where(f => f.SharedMesh is { VertexCount: > 0 }).ToArray();
@@ -134,7 +134,7 @@ public sealed class ObstacleTemplateTests : HostFixture
 
     [Theory]
     [MemberData(nameof(EveryTemplate))]
-    public void Copy_set_up_from_a_record_runs_without_errors(Season season, ObstacleType kind)
+    public void CopySetUpFromARecordRunsWithoutErrors(Season season, ObstacleType kind)
     {
         var root = SceneObject.Instantiate(Templates.Load(season + "/" + kind)!);
         root.Transform.Position = new System.Numerics.Vector3(0, 0, 4);
@@ -144,7 +144,7 @@ public sealed class ObstacleTemplateTests : HostFixture
     }
 
     [Fact]
-    public void Seasons_share_shapes_and_differ_in_materials()
+    public void SeasonsShareShapesAndDifferInMaterials()
     {
         var classic = Templates.Load("Obstacles/Wall")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var cartoon = Templates.Load("Cartoon/Wall")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
@@ -153,7 +153,7 @@ public sealed class ObstacleTemplateTests : HostFixture
     }
 
     [Fact]
-    public void Each_template_has_its_own_materials_so_a_shared_tiling_stays_with_its_kind()
+    public void EachTemplateHasItsOwnMaterialsSoASharedTilingStaysWithItsKind()
     {
         var wall = Templates.Load("Obstacles/Wall")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var arc = Templates.Load("Obstacles/ArcWall")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
@@ -163,7 +163,7 @@ public sealed class ObstacleTemplateTests : HostFixture
     }
 
     [Fact]
-    public void Balloon_collider_sits_two_levels_below_the_balloon_behaviour()
+    public void BalloonColliderSitsTwoLevelsBelowTheBalloonBehaviour()
     {
         var balloon = SceneObject.Instantiate(Templates.Load("Obstacles/Balloon")!);
         var collider = balloon.GetComponentInChildren<Collider>()!;
@@ -175,7 +175,7 @@ public sealed class ObstacleTemplateTests : HostFixture
     [InlineData(ObstacleType.SeeSaw, 1)]
     [InlineData(ObstacleType.Cross, 2)]
     [InlineData(ObstacleType.Cog, 5)]
-    public void Door_children_are_the_parts_the_build_sizes(ObstacleType kind, int boards)
+    public void DoorChildrenAreThePartsTheBuildSizes(ObstacleType kind, int boards)
     {
         var root = SceneObject.Instantiate(Templates.Load("Obstacles/" + kind)!);
         var door = root.GetComponent<TrapDoorScript>()!.door!;
@@ -186,7 +186,7 @@ public sealed class ObstacleTemplateTests : HostFixture
     }
 
     [Fact]
-    public void Trapdoor_turns_about_the_end_of_its_door()
+    public void TrapdoorTurnsAboutTheEndOfItsDoor()
     {
         var root = SceneObject.Instantiate(Templates.Load("Obstacles/Trapdoor")!);
         var hinge = root.GetComponent<TrapDoorScript>()!.door!.GetComponent<HingeJoint2D>()!;
@@ -194,7 +194,7 @@ public sealed class ObstacleTemplateTests : HostFixture
     }
 
     [Fact]
-    public void Splinter_bursts_spray_and_go()
+    public void SplinterBurstsSprayAndGo()
     {
         foreach (var path in new[] { "WoodSplinter", "MetalSplinter", "RopeSplinter" })
         {

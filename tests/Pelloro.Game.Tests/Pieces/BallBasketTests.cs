@@ -26,7 +26,7 @@ public sealed class BallBasketTests : PieceHost
     [Theory]
     [InlineData(1.9f, true)]
     [InlineData(2.0f, false)]
-    public void A_moving_ball_on_the_board_below_speed_2_loses_a_hundredth_per_step(float speed, bool slowed)
+    public void AMovingBallOnTheBoardBelowSpeed2LosesAHundredthPerStep(float speed, bool slowed)
     {
         var ball = Ball(new Vector2(0, 10));
         ball.isMoving = true;
@@ -38,7 +38,7 @@ public sealed class BallBasketTests : PieceHost
     }
 
     [Fact]
-    public void A_slow_ball_stops_dead_and_counts_as_moving_again_only_above_half_a_unit_per_second()
+    public void ASlowBallStopsDeadAndCountsAsMovingAgainOnlyAboveHalfAUnitPerSecond()
     {
         var ball = Ball(new Vector2(0, 10));
         ball.isMoving = true;
@@ -56,7 +56,7 @@ public sealed class BallBasketTests : PieceHost
     [Theory]
     [InlineData(3, 50)]
     [InlineData(30, 10)]
-    public void A_bomb_pushes_a_free_ball_with_300_over_its_distance_but_never_more_than_50(float distance, float push)
+    public void ABombPushesAFreeBallWith300OverItsDistanceButNeverMoreThan50(float distance, float push)
     {
         var ball = Ball(new Vector2(0, 10));
         var bomb = new SceneObject("Bomb").AddComponent<BombScript>();
@@ -70,7 +70,7 @@ public sealed class BallBasketTests : PieceHost
     }
 
     [Fact]
-    public void A_ball_in_a_basket_is_neither_pushed_nor_resumed()
+    public void ABallInABasketIsNeitherPushedNorResumed()
     {
         var ball = Ball(new Vector2(0, 10));
         ball.inBasket = true;
@@ -86,7 +86,7 @@ public sealed class BallBasketTests : PieceHost
     }
 
     [Fact]
-    public void Pausing_keeps_the_balls_motion_and_resuming_gives_it_back()
+    public void PausingKeepsTheBallsMotionAndResumingGivesItBack()
     {
         var ball = Ball(new Vector2(0, 10));
         ball.rigidBody!.Velocity = new Vector3(3, 1, 0);
@@ -102,7 +102,7 @@ public sealed class BallBasketTests : PieceHost
     }
 
     [Fact]
-    public void The_cup_stops_spinning_on_the_28th_frame_after_its_ball_arrived_and_only_its_own_ball_counts()
+    public void TheCupStopsSpinningOnThe28thFrameAfterItsBallArrivedAndOnlyItsOwnBallCounts()
     {
         var ball = Ball(new Vector2(0, 10));
         var basket = Basket(ball, new Vector2(0, -10));
@@ -120,7 +120,7 @@ public sealed class BallBasketTests : PieceHost
     }
 
     [Fact]
-    public void A_basket_flashes_at_most_every_half_second_and_not_once_its_ball_is_in()
+    public void ABasketFlashesAtMostEveryHalfSecondAndNotOnceItsBallIsIn()
     {
         var ball = Ball(new Vector2(0, 10));
         var basket = Basket(ball, new Vector2(0, -10));
@@ -144,7 +144,7 @@ public sealed class BallBasketTests : PieceHost
     }
 
     [Fact]
-    public void A_ball_colour_outside_the_palette_falls_back_to_the_first_and_is_logged()
+    public void ABallColourOutsideThePaletteFallsBackToTheFirstAndIsLogged()
     {
         var ball = Ball(new Vector2(0, 10), (BallColor)7);
 

@@ -12,7 +12,7 @@ public sealed class ChainTests : PieceHost
     }
 
     [Fact]
-    public void A_straight_chain_with_ends_10_apart_has_5_bones_2_5_apart_from_end_to_end()
+    public void AStraightChainWithEnds10ApartHas5Bones25ApartFromEndToEnd()
     {
         var chain = Built(new Vector2(0, 20), new Vector2(10, 20));
 
@@ -31,7 +31,7 @@ public sealed class ChainTests : PieceHost
     [InlineData(3.75f, 3)]
     [InlineData(6.25f, 4)]
     [InlineData(1f, 2)]
-    public void Short_chains_still_build_with_at_least_two_bones(float length, int bones)
+    public void ShortChainsStillBuildWithAtLeastTwoBones(float length, int bones)
     {
         var chain = Built(new Vector2(0, 20), new Vector2(length, 20));
 
@@ -40,7 +40,7 @@ public sealed class ChainTests : PieceHost
     }
 
     [Fact]
-    public void A_chain_too_short_for_two_fitting_points_is_logged()
+    public void AChainTooShortForTwoFittingPointsIsLogged()
     {
         Built(new Vector2(0, 20), new Vector2(1, 20));
 
@@ -48,7 +48,7 @@ public sealed class ChainTests : PieceHost
     }
 
     [Fact]
-    public void A_chain_whose_ends_lie_far_apart_is_capped_at_200_bones_and_logged()
+    public void AChainWhoseEndsLieFarApartIsCappedAt200BonesAndLogged()
     {
         var chain = Built(new Vector2(0, 20), new Vector2(1000, 20));
 
@@ -57,7 +57,7 @@ public sealed class ChainTests : PieceHost
     }
 
     [Fact]
-    public void A_chain_with_both_ends_on_one_point_builds_without_dividing_by_zero()
+    public void AChainWithBothEndsOnOnePointBuildsWithoutDividingByZero()
     {
         var chain = Built(new Vector2(0, 20), new Vector2(0, 20));
 
@@ -66,7 +66,7 @@ public sealed class ChainTests : PieceHost
     }
 
     [Fact]
-    public void A_chain_hung_from_a_block_is_fastened_to_it_and_a_rebuild_reuses_the_joint()
+    public void AChainHungFromABlockIsFastenedToItAndARebuildReusesTheJoint()
     {
         var block = Block(new Vector2(0, 21), new Vector2(4, 2));
         var chain = Built(new Vector2(0, 21), new Vector2(0, 11), AnchorType.first);

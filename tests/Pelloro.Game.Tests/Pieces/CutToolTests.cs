@@ -33,7 +33,7 @@ public sealed class CutToolTests : PieceHost
     [InlineData(0, 1)]
     [InlineData(1, 11)]
     [InlineData(10.05f, 102)]
-    public void The_drawn_line_has_a_point_every_tenth_of_a_unit_and_the_end_marker_on_its_last(float length, int points)
+    public void TheDrawnLineHasAPointEveryTenthOfAUnitAndTheEndMarkerOnItsLast(float length, int points)
     {
         var tool = Tool();
         Stretch(tool, new Vector2(-2, 5), new Vector2(-2 + length, 5));
@@ -47,7 +47,7 @@ public sealed class CutToolTests : PieceHost
     }
 
     [Fact]
-    public void The_end_marker_keeps_its_size_however_long_the_line()
+    public void TheEndMarkerKeepsItsSizeHoweverLongTheLine()
     {
         var tool = Tool();
         Stretch(tool, new Vector2(0, 0), new Vector2(12, 0));
@@ -58,7 +58,7 @@ public sealed class CutToolTests : PieceHost
     }
 
     [Fact]
-    public void A_release_strokes_the_blade_to_the_far_end_of_the_line_and_shrinks_it_away()
+    public void AReleaseStrokesTheBladeToTheFarEndOfTheLineAndShrinksItAway()
     {
         var tool = Tool(CutToolType.blade);
         Stretch(tool, new Vector2(-6, 0), new Vector2(6, 0));
@@ -75,7 +75,7 @@ public sealed class CutToolTests : PieceHost
     }
 
     [Fact]
-    public void A_cut_sound_is_another_clip_than_the_last_and_a_list_of_one_clip_still_plays()
+    public void ACutSoundIsAnotherClipThanTheLastAndAListOfOneClipStillPlays()
     {
         new SceneObject("Settings").AddComponent<SettingsView>();
         var tool = Tool();

@@ -16,9 +16,9 @@ public sealed class LoadedRopeTests : IDisposable
     private const float MostDrift = 0.25f;
     private const float MostSettling = 1f;
 
-    private readonly LevelHost game = new();
+    private readonly LevelHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     public enum Load
     {
@@ -31,7 +31,7 @@ public sealed class LoadedRopeTests : IDisposable
     [InlineData(ObstacleType.Rope, Load.Box)]
     [InlineData(ObstacleType.Chain, Load.Box)]
     [InlineData(ObstacleType.Chain, Load.Ball)]
-    public void A_loaded_rope_or_chain_hung_straight_hangs_still(ObstacleType kind, Load load)
+    public void ALoadedRopeOrChainHungStraightHangsStill(ObstacleType kind, Load load)
     {
         var level = With(1);
         var top = new Vector2(-3, 22);
@@ -50,21 +50,21 @@ public sealed class LoadedRopeTests : IDisposable
             level.obstacles.Add(Make(ObstacleType.Wall, 15, 8, 4));
             level.ballItems.Add(Ball(15, 9.5f, -12, -12));
         }
-        game.AddLevel(LevelId, level);
-        game.Open(LevelId);
-        var rope = game.Manager.obstaclesParent!.GetComponentInChildren<ChainRopeScript>()!;
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var rope = _game.Manager.obstaclesParent!.GetComponentInChildren<ChainRopeScript>()!;
         var carried = load == Load.Ball
-            ? game.Manager.ballList[0].Transform
-            : game.Manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Single(o => o.obstacle!.type == ObstacleType.WoodBox).Transform;
+            ? _game.Manager.ballList[0].Transform
+            : _game.Manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Single(o => o.obstacle!.type == ObstacleType.WoodBox).Transform;
         Assert.Same(carried.SceneObject, rope.endObject);
         var built = carried.Position;
 
-        game.Step(SettleFrames);
+        _game.Step(SettleFrames);
         var rest = carried.Position;
         float drift = 0;
         for (int frame = 0; frame < WatchedFrames; frame++)
         {
-            game.Step();
+            _game.Step();
             drift = MathF.Max(drift, Vector3.Distance(carried.Position, rest));
         }
 

@@ -28,7 +28,7 @@ public sealed class MeshTests : PieceHost
     [InlineData(1, 1, 0, 1, 0.2f)]
     [InlineData(20, 12, 0, 8, 0.494f)]
     [InlineData(6, 4, 2, 2, 0.398f)]
-    public void A_box_is_96_vertices_and_44_outward_triangles_with_its_bevel_and_depth(float width, float height, float depth, float expectedDepth, float bevel)
+    public void ABoxIs96VerticesAnd44OutwardTrianglesWithItsBevelAndDepth(float width, float height, float depth, float expectedDepth, float bevel)
     {
         var (target, filter, collider) = MeshObject();
         var box = target.AddComponent<BoxMeshScript>();
@@ -47,7 +47,7 @@ public sealed class MeshTests : PieceHost
     }
 
     [Fact]
-    public void A_box_built_again_after_its_clean_up_has_a_new_mesh_and_the_old_one_is_freed()
+    public void ABoxBuiltAgainAfterItsCleanUpHasANewMeshAndTheOldOneIsFreed()
     {
         var (target, filter, _) = MeshObject();
         var box = target.AddComponent<BoxMeshScript>();
@@ -62,7 +62,7 @@ public sealed class MeshTests : PieceHost
     }
 
     [Fact]
-    public void A_log_is_a_capped_cylinder_of_146_vertices_and_288_outward_triangles_on_nine_rings()
+    public void ALogIsACappedCylinderOf146VerticesAnd288OutwardTrianglesOnNineRings()
     {
         var (target, filter, collider) = MeshObject();
         var log = target.AddComponent<TreeLogMeshScript>();
@@ -81,7 +81,7 @@ public sealed class MeshTests : PieceHost
     }
 
     [Fact]
-    public void The_log_index_buffer_starts_each_part_as_the_cylinder_layout_has_it()
+    public void TheLogIndexBufferStartsEachPartAsTheCylinderLayoutHasIt()
     {
         int[] indices = TreeLogMeshScript.CreateIndexBuffer(146, 864, 16);
 
@@ -92,7 +92,7 @@ public sealed class MeshTests : PieceHost
     }
 
     [Fact]
-    public void A_log_without_width_keeps_a_new_empty_mesh_and_leaves_the_collider_alone()
+    public void ALogWithoutWidthKeepsANewEmptyMeshAndLeavesTheColliderAlone()
     {
         var (target, filter, collider) = MeshObject();
         var old = new Mesh("kept");

@@ -8,20 +8,20 @@ public sealed class PieceLevelTests : IDisposable
 {
     private const int LevelId = 5101;
 
-    private readonly LevelHost level = new();
+    private readonly LevelHost _level = new();
 
-    public void Dispose() => level.Dispose();
+    public void Dispose() => _level.Dispose();
 
-    private GameManager Manager => level.Manager;
+    private GameManager Manager => _level.Manager;
 
     private void Open(LevelData data)
     {
-        level.AddLevel(LevelId, data);
-        level.Open(LevelId);
+        _level.AddLevel(LevelId, data);
+        _level.Open(LevelId);
     }
 
     [Fact]
-    public void A_ball_dropping_into_its_basket_is_reported_and_settles_in_the_cup()
+    public void ABallDroppingIntoItsBasketIsReportedAndSettlesInTheCup()
     {
         var data = Levels.With(1);
         data.ballItems.Add(Levels.Ball(0, 8, 0, -8));
@@ -29,8 +29,8 @@ public sealed class PieceLevelTests : IDisposable
         var ball = Manager.ballList[0];
         var basket = Manager.basketList[0];
 
-        Assert.True(level.StepUntil(() => ball.inBasket, 300), "the ball never reached its basket");
-        level.Step(60);
+        Assert.True(_level.StepUntil(() => ball.inBasket, 300), "the ball never reached its basket");
+        _level.Step(60);
 
         Assert.Same(basket, ball.goalBasket);
         Assert.True(ball.ballItem.isFull);
@@ -44,7 +44,7 @@ public sealed class PieceLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_in_a_basket_of_another_colour_is_lost_and_the_level_stays_unsolved()
+    public void ABallInABasketOfAnotherColourIsLostAndTheLevelStaysUnsolved()
     {
         var data = Levels.With(1);
         data.ballItems.Add(Levels.Ball(0, 8, 12, -8, BallColor.Green));
@@ -53,8 +53,8 @@ public sealed class PieceLevelTests : IDisposable
         var green = Manager.ballList[0];
         var blueBasket = Manager.basketList[1];
 
-        Assert.True(level.StepUntil(() => green.inBasket, 300), "the ball never reached the other basket");
-        level.Step(30);
+        Assert.True(_level.StepUntil(() => green.inBasket, 300), "the ball never reached the other basket");
+        _level.Step(30);
 
         Assert.Null(green.goalBasket);
         Assert.False(blueBasket.ballItem!.isFull);
@@ -65,7 +65,7 @@ public sealed class PieceLevelTests : IDisposable
     }
 
     [Fact]
-    public void Ball_and_basket_wear_their_colour_and_the_ball_texture_offset_repeats_on_every_build()
+    public void BallAndBasketWearTheirColourAndTheBallTextureOffsetRepeatsOnEveryBuild()
     {
         var data = Levels.With(1);
         data.ballItems.Add(Levels.Ball(-6, 8, -6, -8, BallColor.Yellow));
@@ -77,12 +77,12 @@ public sealed class PieceLevelTests : IDisposable
         Assert.Equal(Palette.Balls[(int)BallColor.Yellow], Manager.basketList[0].thisRenderer!.Material!.Color);
         Assert.NotEqual(Vector2.Zero, offset);
 
-        level.Open(LevelId);
+        _level.Open(LevelId);
         Assert.Equal(offset, Manager.ballList[0].renderer!.Material!.GetTextureOffset(Material.MainTextureProperty));
     }
 
     [Fact]
-    public void A_ball_hanging_on_a_straight_rope_stays_where_it_hangs()
+    public void ABallHangingOnAStraightRopeStaysWhereItHangs()
     {
         var data = Levels.With(1, new Obstacle { type = ObstacleType.Rope, pos = new Vector2(-8, 26), endPos = new Vector2(-8, 18), offset = 0.5f, length = 8 });
         data.ballItems.Add(Levels.Ball(-8, 18, 8, -12));
@@ -91,31 +91,31 @@ public sealed class PieceLevelTests : IDisposable
 
         for (int frame = 0; frame < 300; frame++)
         {
-            level.Step();
+            _level.Step();
             Assert.InRange(ball.Transform.Position.Y, 16.5f, 19.5f);
             Assert.InRange(ball.Transform.Position.X, -9, -7);
         }
     }
 
     [Fact]
-    public void A_cut_across_a_straight_rope_drops_the_ball_into_its_basket()
+    public void ACutAcrossAStraightRopeDropsTheBallIntoItsBasket()
     {
         var data = Levels.With(1, Levels.Frame().ToArray());
         data.obstacles.Add(new Obstacle { type = ObstacleType.Rope, pos = new Vector2(0, 18), endPos = new Vector2(0, 8), offset = 0.5f, length = 10 });
         data.ballItems.Add(Levels.Ball(0, 8, 0, -12));
         Open(data);
-        level.Step(30);
+        _level.Step(30);
         Assert.Equal(1, Manager.ballsLeft);
 
-        level.Drag(new Vector2(-2.5f, 13), new Vector2(2.5f, 13));
+        _level.Drag(new Vector2(-2.5f, 13), new Vector2(2.5f, 13));
 
-        Assert.True(level.StepUntil(() => Manager.ballsLeft == 0, 600), "the ball never reached its basket");
+        Assert.True(_level.StepUntil(() => Manager.ballsLeft == 0, 600), "the ball never reached its basket");
         Assert.Equal(1, Manager.sliceNum);
         Assert.Equal(2, Manager.obstaclesParent!.GetComponentsInChildren<RopeScript>().Length);
     }
 
     [Fact]
-    public void Cutting_the_plank_a_straight_chain_hangs_from_drops_the_ball_into_its_basket()
+    public void CuttingThePlankAStraightChainHangsFromDropsTheBallIntoItsBasket()
     {
         var data = Levels.With(1, Levels.Frame().ToArray());
         data.obstacles.Add(Levels.Make(ObstacleType.Wall, -4.5f, 17, 5, 90));
@@ -124,31 +124,31 @@ public sealed class PieceLevelTests : IDisposable
         data.obstacles.Add(new Obstacle { type = ObstacleType.Chain, pos = new Vector2(0, 19.5f), endPos = new Vector2(0, 10), offset = 0.5f, length = 9.5f });
         data.ballItems.Add(Levels.Ball(0, 10, 0, -12));
         Open(data);
-        level.Step(30);
+        _level.Step(30);
         var chain = Manager.obstaclesParent!.GetComponentInChildren<ChainScript>()!;
         Assert.NotNull(chain.startObject);
 
-        level.Drag(new Vector2(0.3f, 22.3f), new Vector2(0.3f, 17.7f));
+        _level.Drag(new Vector2(0.3f, 22.3f), new Vector2(0.3f, 17.7f));
 
-        Assert.True(level.StepUntil(() => Manager.ballsLeft == 0, 600), "the ball never reached its basket");
+        Assert.True(_level.StepUntil(() => Manager.ballsLeft == 0, 600), "the ball never reached its basket");
         Assert.Equal(1, Manager.sliceNum);
     }
 
     [Fact]
-    public void A_slice_that_finishes_after_the_level_was_rebuilt_leaves_nothing_in_the_new_level()
+    public void ASliceThatFinishesAfterTheLevelWasRebuiltLeavesNothingInTheNewLevel()
     {
         var data = Levels.With(1, Levels.Make(ObstacleType.WoodBoard, 0, 10, 12));
         data.ballItems.Add(Levels.Ball(-15, 30, -15, -8));
         Open(data);
         var board = Manager.obstaclesParent!.GetComponentInChildren<ObstacleScript>()!;
         board.Slice(new Vector3(1, 25, 4), new Vector3(1, -5, 4), 1);
-        level.Step(6);
+        _level.Step(6);
         // A piece of a slice lives under the obstacles only, so the clean-up destroys it at the end of the frame.
         var piece = Manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Single(o => o.index == 1);
 
         piece.Slice(new Vector3(-2, 25, 4), new Vector3(-2, -5, 4), 2);
         Manager.RestartLevel();
-        level.Step(6);
+        _level.Step(6);
 
         var obstacles = Manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>();
         var rebuilt = Assert.Single(obstacles);

@@ -18,7 +18,7 @@ public sealed class RopeTests : PieceHost
     [InlineData(4.9f, 10)]
     [InlineData(8, 10)]
     [InlineData(20, 10)]
-    public void A_rope_has_one_bone_per_half_unit_up_to_ten(float length, int bones)
+    public void ARopeHasOneBonePerHalfUnitUpToTen(float length, int bones)
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(length, 20)));
 
@@ -40,7 +40,7 @@ public sealed class RopeTests : PieceHost
     [InlineData(0.5f)]
     [InlineData(0.2f)]
     [InlineData(0)]
-    public void A_rope_too_short_for_two_bones_is_built_with_two_and_logged(float length)
+    public void ARopeTooShortForTwoBonesIsBuiltWithTwoAndLogged(float length)
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(length, 20)));
 
@@ -50,7 +50,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void A_sagging_rope_hangs_below_its_straight_line()
+    public void ASaggingRopeHangsBelowItsStraightLine()
     {
         var record = RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(8, 20), offset: 0);
         record.length = 3;
@@ -61,7 +61,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void An_end_in_front_of_a_ball_is_fastened_to_it_and_the_rope_joins_the_balls_list()
+    public void AnEndInFrontOfABallIsFastenedToItAndTheRopeJoinsTheBallsList()
     {
         var ball = Ball(new Vector2(8, 18));
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(8, 26), new Vector2(8, 18)));
@@ -81,7 +81,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void An_end_that_is_not_anchored_hangs_free()
+    public void AnEndThatIsNotAnchoredHangsFree()
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(4, 20), AnchorType.first));
 
@@ -93,7 +93,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void A_cut_at_bone_4_of_ten_makes_a_rope_of_5_points_and_one_of_7_each_rebuilt_straight()
+    public void ACutAtBone4OfTenMakesARopeOf5PointsAndOneOf7EachRebuiltStraight()
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(9, 20)));
         Vector3 first = rope.bonesT[0].Position, last = rope.bonesT[^1].Position;
@@ -113,7 +113,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void A_cut_at_the_last_bone_leaves_a_two_point_piece_and_a_rope_one_point_longer()
+    public void ACutAtTheLastBoneLeavesATwoPointPieceAndARopeOnePointLonger()
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(9, 20)));
 
@@ -125,7 +125,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void A_piece_can_be_cut_again_and_its_name_grows_by_one_generation()
+    public void APieceCanBeCutAgainAndItsNameGrowsByOneGeneration()
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(9, 20)));
         rope.SliceRopeAtBone(rope.bonesT[5].SceneObject);
@@ -139,7 +139,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void A_rope_pinned_at_its_start_and_holding_a_box_lets_the_box_fall_when_cut()
+    public void ARopePinnedAtItsStartAndHoldingABoxLetsTheBoxFallWhenCut()
     {
         var box = Block(new Vector2(0, 11), new Vector2(2, 2), withBody: true);
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(0, 11)));
@@ -158,7 +158,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void A_bone_of_the_rope_before_its_cut_is_refused_by_the_rebuilt_rope()
+    public void ABoneOfTheRopeBeforeItsCutIsRefusedByTheRebuiltRope()
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(9, 20)));
         var oldBones = rope.bonesT.Select(t => t.SceneObject).ToArray();
@@ -171,7 +171,7 @@ public sealed class RopeTests : PieceHost
     }
 
     [Fact]
-    public void Pausing_twice_logs_once_and_resuming_gives_every_bone_its_motion_back()
+    public void PausingTwiceLogsOnceAndResumingGivesEveryBoneItsMotionBack()
     {
         var rope = Built(RopeRecord(ObstacleType.Rope, new Vector2(0, 20), new Vector2(6, 20), AnchorType.first));
         Step(10);

@@ -30,7 +30,7 @@ public sealed class SlicingTests : PieceHost
     }
 
     [Fact]
-    public void A_cut_through_free_wood_keeps_the_near_piece_removes_half_a_unit_and_gives_the_far_piece_the_next_index()
+    public void ACutThroughFreeWoodKeepsTheNearPieceRemovesHalfAUnitAndGivesTheFarPieceTheNextIndex()
     {
         var board = Board(new Vector2(0, 10), 10, index: 3);
 
@@ -53,7 +53,7 @@ public sealed class SlicingTests : PieceHost
     }
 
     [Fact]
-    public void A_second_cut_of_one_board_within_0_2_s_is_refused_and_a_later_one_is_not()
+    public void ASecondCutOfOneBoardWithin02SIsRefusedAndALaterOneIsNot()
     {
         var board = Board(new Vector2(0, 10), 10, index: 0);
         board.Slice(CutFrom, CutTo, 1);
@@ -72,7 +72,7 @@ public sealed class SlicingTests : PieceHost
     }
 
     [Fact]
-    public void Neither_piece_of_a_hinged_board_keeps_a_hinge()
+    public void NeitherPieceOfAHingedBoardKeepsAHinge()
     {
         var board = Board(new Vector2(0, 10), 10, index: 0, kinematic: false);
         board.SceneObject.AddComponent<HingeJoint>().Axis = Vector3.UnitZ;
@@ -84,7 +84,7 @@ public sealed class SlicingTests : PieceHost
     }
 
     [Fact]
-    public void A_board_holding_a_chain_keeps_its_whole_extent_and_the_piece_under_the_chain_takes_it_over()
+    public void ABoardHoldingAChainKeepsItsWholeExtentAndThePieceUnderTheChainTakesItOver()
     {
         var board = Board(new Vector2(0, 10), 10, index: 2);
         var chain = Hanging<ChainScript>(RopeRecord(ObstacleType.Chain, new Vector2(-3, 10), new Vector2(-3, 0), AnchorType.first), "Chain_1");
@@ -107,7 +107,7 @@ public sealed class SlicingTests : PieceHost
     }
 
     [Fact]
-    public void The_piece_made_at_rest_leaves_with_the_motion_of_the_falling_board()
+    public void ThePieceMadeAtRestLeavesWithTheMotionOfTheFallingBoard()
     {
         var board = Board(new Vector2(0, 10), 10, index: 0, kinematic: false);
         var body = board.GetComponent<Rigidbody>()!;

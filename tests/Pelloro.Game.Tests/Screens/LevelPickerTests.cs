@@ -4,7 +4,7 @@ namespace Pelloro.Game.Tests.Screens;
 public sealed class LevelPickerTests : HostFixture
 {
     [Fact]
-    public void The_slider_s_level_is_stored_and_level_one_resets_the_launcher_s_values()
+    public void TheSliderSLevelIsStoredAndLevelOneResetsTheLauncherSValues()
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -5,9 +5,9 @@ namespace Pelloro.Game.Tests.Screens;
 /// <summary>A player's way through the screens, by taps on the real buttons: menu, stages, a cell, the level, its solve, Continue.</summary>
 public sealed class PlayerFlowTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static Vector2 ScreenOf(Vector2 board)
     {
@@ -16,11 +16,11 @@ public sealed class PlayerFlowTests : IDisposable
     }
 
     [Fact]
-    public void From_the_menu_through_a_stage_card_into_a_level_and_on_to_the_next()
+    public void FromTheMenuThroughAStageCardIntoALevelAndOnToTheNext()
     {
-        game.Step(3);
+        _game.Step(3);
         Assert.Equal(GameState.mainView, UIManager.state);
-        game.Tap(MainView.instance!.buttons[1]);
+        _game.Tap(MainView.instance!.buttons[1]);
         Assert.Equal(GameState.stageView, UIManager.state);
         Assert.False(MainView.instance.active);
 
@@ -33,70 +33,70 @@ public sealed class PlayerFlowTests : IDisposable
         Assert.False(card.cells[1].unlocked);
         Assert.True(ScreensHost.Visible(first.buttonImage));
 
-        game.Tap(first.buttonImage!);
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView, 5), "the level starts a frame after the tap");
+        _game.Tap(first.buttonImage!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView, 5), "the level starts a frame after the tap");
         Assert.False(StageView.instance.active);
         Assert.True(GameView.instance!.active);
-        Assert.Equal(first.level_id, game.Manager.level?.id);
+        Assert.Equal(first.level_id, _game.Manager.level?.id);
         // The first level is the tutorial's: its hint plays by itself and waits for the player to trace each cut it shows.
-        Assert.True(game.Manager.isPlayingSolution, "the tutorial's hint starts with the level");
-        while (game.StepUntil(() => game.Manager.isShowingSolution || UIManager.state != GameState.gameView, 600)
-            && game.Manager is { isShowingSolution: true, dragList: { Count: > 0 } hint })
+        Assert.True(_game.Manager.isPlayingSolution, "the tutorial's hint starts with the level");
+        while (_game.StepUntil(() => _game.Manager.isShowingSolution || UIManager.state != GameState.gameView, 600)
+            && _game.Manager is { isShowingSolution: true, dragList: { Count: > 0 } hint })
         {
             var from = hint[0].ToVector2();
             var to = hint[^1].ToVector2();
-            game.Drag(ScreenOf(from), ScreenOf(to + (to - from) * 0.05f), 8);
+            _game.Drag(ScreenOf(from), ScreenOf(to + (to - from) * 0.05f), 8);
         }
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.levelCompletedView, 600), "the cut solves the level");
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.levelCompletedView, 600), "the cut solves the level");
         var complete = LevelCompleteView.instance!;
         Assert.False(complete.active, "the screen waits 0.8 s before it shows");
-        Assert.True(game.StepUntil(() => complete.active, 120));
-        Assert.True(game.StepUntil(() => complete.star3!.Sprite == complete.glowingStar, 60));
+        Assert.True(_game.StepUntil(() => complete.active, 120));
+        Assert.True(_game.StepUntil(() => complete.star3!.Sprite == complete.glowingStar, 60));
         Assert.Equal(3, complete.shownStars);
         Assert.Equal("Perfect!", complete.perfectLabel!.Value);
 
-        int next = game.Db.FindNextLevelInfo(first.level_id).level_id;
-        game.Tap(complete.continueButton!);
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView && game.Manager.level?.id == next, 10));
+        int next = _game.Db.FindNextLevelInfo(first.level_id).level_id;
+        _game.Tap(complete.continueButton!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && _game.Manager.level?.id == next, 10));
         Assert.False(complete.active);
     }
 
     [Fact]
-    public void Settings_opened_in_play_pause_the_level_and_closing_them_plays_on()
+    public void SettingsOpenedInPlayPauseTheLevelAndClosingThemPlaysOn()
     {
-        game.Step(3);
+        _game.Step(3);
         // A player past the tutorial: its hint, already seen, does not start again and hold the level still.
-        game.Db.UnlockSolution(game.Manager.playerData.level_id);
-        game.Tap(MainView.instance!.buttons[0]);
+        _game.Db.UnlockSolution(_game.Manager.playerData.level_id);
+        _game.Tap(MainView.instance!.buttons[0]);
         Assert.Equal(GameState.gameView, UIManager.state);
-        Assert.False(game.Manager.isPlayingSolution);
-        int generation = game.Manager.levelGeneration;
-        game.Step(10);
+        Assert.False(_game.Manager.isPlayingSolution);
+        int generation = _game.Manager.levelGeneration;
+        _game.Step(10);
         var settingsButton = GameView.instance!.container!.Transform.Find("SettingsButton")!.SceneObject.GetComponent<Button>()!;
-        game.Tap(settingsButton);
+        _game.Tap(settingsButton);
         Assert.Equal(GameState.settingsView, UIManager.state);
-        Assert.True(game.Manager.physicsPaused);
+        Assert.True(_game.Manager.physicsPaused);
         Assert.True(GameView.instance.active, "the settings lie over the level");
         var close = SettingsView.instance!.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close");
-        game.Tap(close);
+        _game.Tap(close);
         Assert.Equal(GameState.gameView, UIManager.state);
-        Assert.False(game.Manager.physicsPaused);
+        Assert.False(_game.Manager.physicsPaused);
         Assert.False(SettingsView.instance.active);
-        Assert.True(game.Manager.levelGeneration <= generation + 2, "closing the settings does not rebuild the level");
+        Assert.True(_game.Manager.levelGeneration <= generation + 2, "closing the settings does not rebuild the level");
     }
 
     [Fact]
-    public void Home_from_a_level_returns_to_the_picker_it_was_opened_from()
+    public void HomeFromALevelReturnsToThePickerItWasOpenedFrom()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[1]);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[1]);
         var card = StageView.instance!.stagePicker!.stageSections[0];
-        game.Tap(card.cells[0].buttonImage!);
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView, 5));
+        _game.Tap(card.cells[0].buttonImage!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView, 5));
         var back = GameView.instance!.container!.Transform.Find("BackButton")!.SceneObject.GetComponent<Button>()!;
-        game.Tap(back);
+        _game.Tap(back);
         Assert.Equal(GameState.stageView, UIManager.state);
         Assert.True(StageView.instance.active);
-        Assert.Null(game.Manager.level is { } left && game.Manager.obstaclesParent!.Transform.ChildCount > 0 ? left : null);
+        Assert.Null(_game.Manager.level is { } left && _game.Manager.obstaclesParent!.Transform.ChildCount > 0 ? left : null);
     }
 }

@@ -3,9 +3,9 @@ namespace Pelloro.Game.Tests.Screens;
 /// <summary>The message popup, the consent popup and the tooltips of unavailable buttons, as the player meets them.</summary>
 public sealed class PopupTests : IDisposable
 {
-    private ScreensHost game = new();
+    private ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static PopupView Popup => PopupView.instance!;
 
@@ -16,7 +16,7 @@ public sealed class PopupTests : IDisposable
     [InlineData("../../etc/secret", false, 0)]
     [InlineData("/home/player/picture", false, 0)]
     [InlineData("Nowhere", false, 0)]
-    public void The_picture_comes_only_from_the_illustrations_folder_and_keeps_its_proportions(string name, bool shown, int xScale)
+    public void ThePictureComesOnlyFromTheIllustrationsFolderAndKeepsItsProportions(string name, bool shown, int xScale)
     {
         Popup.Setup("Title", "Body", "OK", null, null, name, null, false);
         Assert.Equal(shown, Popup.illustrationImage!.SceneObject.ActiveSelf);
@@ -28,7 +28,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void One_OK_button_without_a_decline_text_and_two_buttons_with_one_even_empty()
+    public void OneOKButtonWithoutADeclineTextAndTwoButtonsWithOneEvenEmpty()
     {
         Popup.Setup("T", "B", "Go", null, null);
         Assert.True(Popup.okButton!.SceneObject.ActiveSelf);
@@ -42,15 +42,15 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void A_button_closes_the_popup_over_the_screen_it_opened_on_and_then_runs_its_action()
+    public void AButtonClosesThePopupOverTheScreenItOpenedOnAndThenRunsItsAction()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[1]);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[1]);
         bool accepted = false, declined = false;
         Popup.Setup("Title", "Body", "OK", "Cancel", () => accepted = !Popup.active, null, () => declined = true, true);
-        game.Step(70);
+        _game.Step(70);
         Assert.Equal(1, Popup.scaleObject!.LocalScale.X, 3);
-        game.Tap(Popup.acceptButton!);
+        _game.Tap(Popup.acceptButton!);
         Assert.True(accepted, "the action runs after the popup has closed");
         Assert.False(declined);
         Assert.Equal(GameState.stageView, UIManager.state);
@@ -59,17 +59,17 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void The_consent_question_opened_from_the_settings_in_play_closes_back_to_the_level()
+    public void TheConsentQuestionOpenedFromTheSettingsInPlayClosesBackToTheLevel()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[0]);
-        game.Step(3);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(3);
         UIManager.StateDidChange(GameState.settingsView);
         Varnex.ShowGDPRSettings();
         var consent = GDPRPopup.instance!;
         Assert.True(consent.active);
         Assert.True(consent.declineButtonVisible);
-        game.Tap(consent.declineButton!.GetComponent<Button>()!);
+        _game.Tap(consent.declineButton!.GetComponent<Button>()!);
         Assert.False(consent.active);
         Assert.False(MainView.instance.active, "the main menu stays hidden under a level");
         Assert.True(GameView.instance!.active);
@@ -80,41 +80,41 @@ public sealed class PopupTests : IDisposable
     [Theory]
     [InlineData("SE", true)]
     [InlineData("US", false)]
-    public void A_fresh_install_asks_for_consent_only_in_a_consent_region(string region, bool asked)
+    public void AFreshInstallAsksForConsentOnlyInAConsentRegion(string region, bool asked)
     {
-        game.Dispose();
-        game = new ScreensHost(region: region);
-        game.Step(3);
+        _game.Dispose();
+        _game = new ScreensHost(region: region);
+        _game.Step(3);
         Assert.Equal(asked, GDPRPopup.instance!.active);
         Assert.Equal(!asked, MainView.instance!.active);
         if (!asked)
             return;
         Assert.False(GDPRPopup.instance.declineButtonVisible);
-        game.Tap(GDPRPopup.instance.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Accept"));
+        _game.Tap(GDPRPopup.instance.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Accept"));
         Assert.True(MainView.instance.active);
         Assert.False(VXAdsManager.GDPR_NonPersonalAds);
         Assert.Equal(1, Preferences.GetInt("GDPR_Chosen"));
     }
 
     [Fact]
-    public void An_unavailable_button_shows_one_fading_tooltip_at_a_time()
+    public void AnUnavailableButtonShowsOneFadingTooltipAtATime()
     {
-        game.Step(3);
+        _game.Step(3);
         var insane = MainView.instance!.insaneButton!;
         insane.SceneObject.SetActive(true);
         insane.interactable = false;
         Assert.Equal(insane.disabledColor, insane.buttonImage!.Color);
-        game.Tap(insane);
+        _game.Tap(insane);
         var tip = insane.toolTip;
         Assert.NotNull(tip);
         Assert.Equal("Solve more levels to open the insane stages", tip.label!.Value);
         Assert.True(ScreensHost.Visible(tip.label));
-        game.Tap(insane);
+        _game.Tap(insane);
         Assert.Same(tip, insane.toolTip);
         Assert.Single(MainView.instance.container!.GetComponentsInChildren<ToolTipScript>());
-        Assert.True(game.StepUntil(() => insane.toolTip == null, 300), "the tooltip fades and tells its button");
+        Assert.True(_game.StepUntil(() => insane.toolTip == null, 300), "the tooltip fades and tells its button");
         Assert.InRange(Time.GameTime, 3.9f, 5f);
-        game.Tap(insane);
+        _game.Tap(insane);
         Assert.NotNull(insane.toolTip);
         Assert.NotSame(tip, insane.toolTip);
         Assert.Equal(GameState.mainView, UIManager.state);

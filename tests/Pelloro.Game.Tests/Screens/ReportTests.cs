@@ -6,7 +6,7 @@ namespace Pelloro.Game.Tests.Screens;
 public sealed class ReportTests : DataFixture
 {
     [Fact]
-    public void The_report_carries_user_day_time_spent_and_levels_in_that_order()
+    public void TheReportCarriesUserDayTimeSpentAndLevelsInThatOrder()
     {
         var screens = new ScreensBackend(Backend, Data);
         VXAnalyticsManager.day = 12;

@@ -2,14 +2,14 @@ namespace Pelloro.Game.Tests.Screens;
 
 public sealed class ScreenStateTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_app_opens_on_the_main_menu()
+    public void TheAppOpensOnTheMainMenu()
     {
-        game.Step(3);
+        _game.Step(3);
         Assert.Equal(GameState.mainView, UIManager.state);
         Assert.True(MainView.instance!.active);
         Assert.True(ScreensHost.Visible(MainView.instance.buttons[0]), string.Join(",", ScreensHost.Drawn()));

@@ -11,11 +11,11 @@ public sealed class ScreensHost : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    private readonly bool backendWas;
+    private readonly bool _backendWas;
 
     public ScreensHost(Action? beforeStart = null, string region = "US", int width = Width, int height = Height)
     {
-        backendWas = GameGlobals.server_backend;
+        _backendWas = GameGlobals.server_backend;
         GameGlobals.server_backend = false;
         AdsService.Reset();
         AnalyticsService.Reset();
@@ -111,7 +111,7 @@ public sealed class ScreensHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameGlobals.server_backend = backendWas;
+        GameGlobals.server_backend = _backendWas;
         Time.NowOverride = null;
         Preferences.DeleteAll();
     }

@@ -3,15 +3,15 @@ namespace Pelloro.Game.Tests.Screens;
 /// <summary>The four switches of the settings: a tap flips the setting, the preference is written at once and lasts.</summary>
 public sealed class SettingsTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private Button Switch(string name) =>
         SettingsView.instance!.container!.GetComponentsInChildren<Button>(true).Single(b => b.SceneObject.Name == name);
 
     [Fact]
-    public void A_fresh_install_has_sound_music_and_haptics_on_and_high_contrast_off_written_at_start()
+    public void AFreshInstallHasSoundMusicAndHapticsOnAndHighContrastOffWrittenAtStart()
     {
         var settings = SettingsView.instance!;
         Assert.Equal((true, true, true, false), (settings.soundOn, settings.musicOn, settings.vibrateOn, settings.contrastOn));
@@ -25,16 +25,16 @@ public sealed class SettingsTests : IDisposable
     [InlineData("MusicButton", "musicOn")]
     [InlineData("VibrateButton", "vibrateOn")]
     [InlineData("ContrastButton", "contrastOn")]
-    public void A_tap_on_a_switch_flips_it_stores_it_and_changes_its_icon(string button, string key)
+    public void ATapOnASwitchFlipsItStoresItAndChangesItsIcon(string button, string key)
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[3]);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[3]);
         Assert.Equal(GameState.settingsView, UIManager.state);
         var settings = SettingsView.instance!;
         int before = Preferences.GetInt(key, -1);
         var icon = Switch(button).Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
         var iconBefore = icon.Sprite;
-        game.Tap(Switch(button));
+        _game.Tap(Switch(button));
         Assert.Equal(1 - before, Preferences.GetInt(key, -1));
         Assert.NotEqual(iconBefore, icon.Sprite);
         bool now = key switch
@@ -45,9 +45,9 @@ public sealed class SettingsTests : IDisposable
             _ => settings.contrastOn,
         };
         Assert.Equal(before == 0, now);
-        var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(game.DataPath, Preferences.FileName)))!;
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_game.DataPath, Preferences.FileName)))!;
         Assert.Contains((1 - before).ToString(System.Globalization.CultureInfo.InvariantCulture), stored.ToJsonString()[stored.ToJsonString().IndexOf("\"" + key + "\"", StringComparison.Ordinal)..][..(key.Length + 40)]);
-        game.Tap(SettingsView.instance!.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close"));
+        _game.Tap(SettingsView.instance!.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close"));
         Assert.Equal(GameState.mainView, UIManager.state);
         Assert.False(settings.active);
     }
@@ -56,20 +56,20 @@ public sealed class SettingsTests : IDisposable
 /// <summary>The high-contrast switch reaches the balls the next time a level is built.</summary>
 public sealed class ContrastSwitchTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_contrast_setting_takes_the_ball_s_shine_away(bool contrast)
+    public void TheContrastSettingTakesTheBallSShineAway(bool contrast)
     {
-        game.Step(3);
+        _game.Step(3);
         SettingsView.instance!.contrastOn = contrast;
-        game.Tap(MainView.instance!.buttons[0]);
-        game.Step(5);
-        var ball = game.Manager.ballList[0];
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(5);
+        var ball = _game.Manager.ballList[0];
         Assert.NotNull(ball.shineObject);
         Assert.Equal(!contrast, ball.shineObject!.SceneObject.ActiveSelf);
     }

@@ -3,23 +3,23 @@ namespace Pelloro.Game.Tests.Screens;
 /// <summary>The skins view owns, chooses and offers skins; the credits scroll and drag; the report of a solved game.</summary>
 public sealed class SkinsAndCreditsTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static SkinsView Skins => SkinsView.instance!;
 
     private void OpenSkins()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[1]);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[1]);
         var skinsButton = StageView.instance!.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "SkinsButton");
-        game.Tap(skinsButton);
+        _game.Tap(skinsButton);
         Assert.True(Skins.active);
     }
 
     [Fact]
-    public void A_first_start_owns_the_plain_ball_and_opens_on_the_animals()
+    public void AFirstStartOwnsThePlainBallAndOpensOnTheAnimals()
     {
         OpenSkins();
         Assert.Equal("0", Preferences.GetString("skins"));
@@ -32,69 +32,69 @@ public sealed class SkinsAndCreditsTests : IDisposable
     }
 
     [Fact]
-    public void A_free_offer_unlocks_a_skin_of_the_page_after_the_roulette_and_a_tap_chooses_it()
+    public void AFreeOfferUnlocksASkinOfThePageAfterTheRouletteAndATapChoosesIt()
     {
         OpenSkins();
         Skins.ShowOffer();
-        game.Step(5);
+        _game.Step(5);
         Assert.Equal(SkinShopOffer.free, Skins.offer);
         Assert.True(Skins.freeButton!.SceneObject.ActiveInHierarchy);
         Assert.True(Skins.freeButton.interactable);
-        game.Tap(Skins.freeButton);
+        _game.Tap(Skins.freeButton);
         Assert.True(Skins.unlocking);
         Skins.Hide();
         Assert.True(Skins.active, "the view cannot close during the roulette");
-        Assert.True(game.StepUntil(() => !Skins.unlocking, 400));
+        Assert.True(_game.StepUntil(() => !Skins.unlocking, 400));
         Assert.Equal(2, Skins.skins.Count);
         Assert.Equal(0, Preferences.GetInt("skinsOffer", -1));
         Assert.False(Skins.freeButton.SceneObject.ActiveSelf);
         int won = Skins.skins[1];
         Assert.InRange(won, 1, 8);
         var box = Skins.grids[0].boxes[won];
-        game.Tap(box);
-        Assert.Equal(won, game.Manager.playerData.skinID);
+        _game.Tap(box);
+        Assert.Equal(won, _game.Manager.playerData.skinID);
         Assert.True(box.selectedImage!.SceneObject.ActiveSelf);
         Assert.False(Skins.grids[0].boxes[0].selectedImage!.SceneObject.ActiveSelf);
         Assert.Equal("0," + won, Preferences.GetString("skins"));
     }
 
     [Fact]
-    public void A_locked_skin_cannot_be_chosen_and_the_pages_turn()
+    public void ALockedSkinCannotBeChosenAndThePagesTurn()
     {
         OpenSkins();
-        game.Tap(Skins.grids[0].boxes[3]);
-        Assert.Equal(0, game.Manager.playerData.skinID);
-        game.Tap(Skins.picker!.rightButton!);
-        Assert.True(game.StepUntil(() => Skins.titleLabel!.Value == "Sports", 60));
+        _game.Tap(Skins.grids[0].boxes[3]);
+        Assert.Equal(0, _game.Manager.playerData.skinID);
+        _game.Tap(Skins.picker!.rightButton!);
+        Assert.True(_game.StepUntil(() => Skins.titleLabel!.Value == "Sports", 60));
         Assert.Same(Skins.grids[1], Skins.grid);
         var close = Skins.picker.closeButton!;
-        game.Tap(close);
+        _game.Tap(close);
         Assert.False(Skins.active);
         Assert.Equal(GameState.stageView, UIManager.state);
     }
 
     [Fact]
-    public void Closing_the_skins_opened_from_the_level_complete_screen_goes_on_to_the_next_level()
+    public void ClosingTheSkinsOpenedFromTheLevelCompleteScreenGoesOnToTheNextLevel()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[0]);
-        game.Step(5);
-        int level = game.Manager.playerData.level_id;
-        Assert.True(game.Db.DidSolveLevel(level, 3));
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(5);
+        int level = _game.Manager.playerData.level_id;
+        Assert.True(_game.Db.DidSolveLevel(level, 3));
         UIManager.LevelCompleted(level, true, 3);
         var complete = LevelCompleteView.instance!;
-        Assert.True(game.StepUntil(() => complete.active, 60));
+        Assert.True(_game.StepUntil(() => complete.active, 60));
         var skinsButton = complete.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "SkinsButton");
-        game.Tap(skinsButton);
+        _game.Tap(skinsButton);
         Assert.True(Skins.active);
-        game.Tap(Skins.picker!.closeButton!);
-        int next = game.Db.FindNextLevelInfo(level).level_id;
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView && game.Manager.level?.id == next, 10));
+        _game.Tap(Skins.picker!.closeButton!);
+        int next = _game.Db.FindNextLevelInfo(level).level_id;
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && _game.Manager.level?.id == next, 10));
         Assert.False(Skins.active);
     }
 
     [Fact]
-    public void Skin_ids_that_name_no_skin_are_dropped_from_the_stored_list()
+    public void SkinIdsThatNameNoSkinAreDroppedFromTheStoredList()
     {
         Preferences.SetString("skins", "0,,5,99,x,5");
         Skins.LoadSkins();
@@ -102,24 +102,24 @@ public sealed class SkinsAndCreditsTests : IDisposable
     }
 
     [Fact]
-    public void The_credits_scroll_up_wrap_around_and_follow_a_drag()
+    public void TheCreditsScrollUpWrapAroundAndFollowADrag()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[2]);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[2]);
         var credits = CreditsView.instance!;
         Assert.True(credits.active);
         Assert.StartsWith("\n\n\n\n<b>PRODUCTION TEAM</b>", credits.textbody!.GetComponent<Text>()!.Value);
         float y0 = credits.scrollContent!.AnchoredPosition.Y;
-        game.Step(120);
+        _game.Step(120);
         float y1 = credits.scrollContent.AnchoredPosition.Y;
         Assert.True(y1 > y0, "the credits move up");
         var middle = new System.Numerics.Vector2(270, 480);
-        game.Drag(middle, middle - new System.Numerics.Vector2(0, 200), 5);
+        _game.Drag(middle, middle - new System.Numerics.Vector2(0, 200), 5);
         Assert.True(credits.scrollContent.AnchoredPosition.Y < y1 - 100, "a drag down pulls the text down");
         credits.speedY = 1;
         credits.pos = credits.pos with { Y = credits.scrollContent.Size.Y + 0.5f };
-        game.Step();
+        _game.Step();
         Assert.Equal(-credits.scrollParent!.Size.Y, credits.scrollContent.AnchoredPosition.Y, 2);
-        Assert.True(game.StepUntil(() => Math.Abs(credits.speedY - 1) < 0.01f, 240), "the speed eases back to its slow rate");
+        Assert.True(_game.StepUntil(() => Math.Abs(credits.speedY - 1) < 0.01f, 240), "the speed eases back to its slow rate");
     }
 }

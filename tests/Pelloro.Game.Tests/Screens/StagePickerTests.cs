@@ -3,46 +3,46 @@ namespace Pelloro.Game.Tests.Screens;
 /// <summary>The stage strip, its cards and cells as the player sees them.</summary>
 public sealed class StagePickerTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private StagePicker2 OpenPicker()
     {
-        game.Step(3);
-        game.Tap(MainView.instance!.buttons[1]);
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[1]);
         Assert.Equal(GameState.stageView, UIManager.state);
         return StageView.instance!.stagePicker!;
     }
 
     [Fact]
-    public void A_list_without_stages_shows_an_empty_strip()
+    public void AListWithoutStagesShowsAnEmptyStrip()
     {
-        StageContent.Clear(game.Db);
+        StageContent.Clear(_game.Db);
         var picker = OpenPicker();
-        game.Step(30);
+        _game.Step(30);
         Assert.Empty(picker.stageSections);
         Assert.Equal(0, picker.index);
         Assert.False(picker.leftButton!.SceneObject.ActiveSelf);
         Assert.False(picker.rightButton!.SceneObject.ActiveSelf);
         Assert.True(picker.closeButton!.SceneObject.ActiveSelf);
-        game.Drag(new(400, 480), new(100, 480));
-        game.Step(30);
+        _game.Drag(new(400, 480), new(100, 480));
+        _game.Step(30);
         Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("xception", StringComparison.Ordinal));
-        game.Tap(picker.closeButton);
+        _game.Tap(picker.closeButton);
         Assert.Equal(GameState.mainView, UIManager.state);
     }
 
     [Fact]
-    public void Cells_show_locked_open_current_and_solved_and_a_solved_level_opens_the_next()
+    public void CellsShowLockedOpenCurrentAndSolvedAndASolvedLevelOpensTheNext()
     {
-        var db = game.Db;
+        var db = _game.Db;
         StageContent.Clear(db);
         StageContent.Stage(db, 1, 1);
         StageContent.Levels(db, 1, 7001, 4);
         db.UnlockLevel(7001);
         db.DidSolveLevel(7001, 2);
-        game.Manager.playerData.level_id = 7002;
+        _game.Manager.playerData.level_id = 7002;
         var card = OpenPicker().stageSections.Single();
         var cells = card.cells;
         Assert.Equal(4, cells.Count);
@@ -65,15 +65,15 @@ public sealed class StagePickerTests : IDisposable
         Assert.Same(cells[1], card.bestLevelButton);
         Assert.Equal(2, card.unlockedLevels);
 
-        game.Tap(cells[2].buttonImage!);
+        _game.Tap(cells[2].buttonImage!);
         Assert.Equal(GameState.stageView, UIManager.state);
         Assert.Contains(Log.Lines, l => l.Text == "Level was locked, hold down ALT to unlock it");
     }
 
     [Fact]
-    public void A_coming_soon_stage_ends_the_strip_and_shows_every_cell_locked()
+    public void AComingSoonStageEndsTheStripAndShowsEveryCellLocked()
     {
-        var db = game.Db;
+        var db = _game.Db;
         StageContent.Clear(db);
         StageContent.Stage(db, 1, 1);
         StageContent.Stage(db, 2, 2, StageContent.ReleasedIn(TimeSpan.FromHours(2)));
@@ -84,30 +84,30 @@ public sealed class StagePickerTests : IDisposable
         foreach (int id in new[] { 7001, 7101, 7102 })
             db.UnlockLevel(id);
         db.DidSolveLevel(7101, 3);
-        game.Manager.playerData.SetScore(40);
+        _game.Manager.playerData.SetScore(40);
         var picker = OpenPicker();
         Assert.Equal(2, picker.stageSections.Count);
         var soon = picker.stageSections[1];
         Assert.True(soon.timeLeft > 0);
 
-        game.Tap(picker.rightButton!);
-        Assert.True(game.StepUntil(() => picker.index == 1 && soon.cells.Count == 3, 60));
-        game.Step(40);
+        _game.Tap(picker.rightButton!);
+        Assert.True(_game.StepUntil(() => picker.index == 1 && soon.cells.Count == 3, 60));
+        _game.Step(40);
         Assert.All(soon.cells, cell => Assert.False(cell.unlocked));
         Assert.True(soon.comingSoon!.ActiveSelf);
         Assert.Equal("Coming Soon", soon.ComingSoonLabel!.Value);
         Assert.Contains("02:00:00", soon.stageBody!.Value);
         Time.NowOverride = Time.Now.AddSeconds(90);
-        game.Step(10);
+        _game.Step(10);
         Assert.Contains("01:58:30", soon.stageBody.Value);
         Assert.False(soon.lockImage!.SceneObject.ActiveSelf);
         Assert.Null(soon.bestLevelButton);
     }
 
     [Fact]
-    public void A_fast_drag_throws_the_strip_to_the_next_card()
+    public void AFastDragThrowsTheStripToTheNextCard()
     {
-        var db = game.Db;
+        var db = _game.Db;
         StageContent.Clear(db);
         for (int s = 1; s <= 3; s++)
         {
@@ -116,26 +116,26 @@ public sealed class StagePickerTests : IDisposable
         }
         var picker = OpenPicker();
         Assert.Equal(0, picker.index);
-        game.Drag(new(420, 500), new(300, 500), 4);
-        Assert.True(game.StepUntil(() => picker.index == 1 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60), "the card thrown to is centred");
+        _game.Drag(new(420, 500), new(300, 500), 4);
+        Assert.True(_game.StepUntil(() => picker.index == 1 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60), "the card thrown to is centred");
         Assert.Equal(picker.margin, ScreensHost.CentreOf(picker.stageSections[1]).X - ViewsCanvas.CardWidth / 2, 0.5f);
         Assert.True(picker.leftButton!.SceneObject.ActiveSelf);
-        game.Tap(picker.leftButton);
-        Assert.True(game.StepUntil(() => picker.index == 0 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60));
+        _game.Tap(picker.leftButton);
+        Assert.True(_game.StepUntil(() => picker.index == 0 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60));
     }
 }
 
 /// <summary>The walk into a stage that a solve has just opened.</summary>
 public sealed class StageUnlockWalkTests : IDisposable
 {
-    private readonly ScreensHost game = new();
+    private readonly ScreensHost _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_eighteenth_solve_opens_stage_two_and_continue_walks_into_it()
+    public void TheEighteenthSolveOpensStageTwoAndContinueWalksIntoIt()
     {
-        var db = game.Db;
+        var db = _game.Db;
         StageContent.Clear(db);
         StageContent.Stage(db, 1, 1);
         StageContent.Stage(db, 2, 2);
@@ -147,35 +147,35 @@ public sealed class StageUnlockWalkTests : IDisposable
             db.DidSolveLevel(id, 3);
         }
         db.UnlockLevel(7018);
-        game.Step(3);
-        game.Manager.playerData.level_id = 7018;
-        game.Tap(MainView.instance!.buttons[0]);
-        game.Step(5);
-        Assert.Equal(7018, game.Manager.level?.id);
+        _game.Step(3);
+        _game.Manager.playerData.level_id = 7018;
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(5);
+        Assert.Equal(7018, _game.Manager.level?.id);
         Assert.True(db.DidSolveLevel(7018, 3));
         UIManager.LevelCompleted(7018, true, 3);
         var complete = LevelCompleteView.instance!;
-        Assert.True(game.StepUntil(() => complete.active, 120));
+        Assert.True(_game.StepUntil(() => complete.active, 120));
         Assert.Equal(1, db.GetLevelStats(7101)?.unlocked);
 
-        game.Tap(complete.continueButton!);
+        _game.Tap(complete.continueButton!);
         var picker = StageView.instance!.stagePicker!;
         Assert.True(StageView.instance.active);
-        Assert.Equal(7101, game.Manager.playerData.level_id);
+        Assert.Equal(7101, _game.Manager.playerData.level_id);
         Assert.True(picker.unlocking);
         Assert.Equal(picker.margin - picker.stageSections[0].rTRN!.AnchoredPosition.X, picker.pos.X);
         Assert.False(picker.leftButton!.SceneObject.ActiveSelf);
         var second = picker.stageSections[1];
         Assert.False(second.nextLevelButton!.ActiveSelf);
-        Assert.True(game.StepUntil(() => !picker.unlocking, 90), "the walk takes about a second");
+        Assert.True(_game.StepUntil(() => !picker.unlocking, 90), "the walk takes about a second");
         Assert.Equal(1, picker.index);
         Assert.True(second.nextLevelButton.ActiveSelf);
         Assert.False(second.lockImage!.SceneObject.ActiveSelf);
         Assert.True(second.cells[0].unlocked);
-        Assert.True(game.StepUntil(() => picker.leftButton.SceneObject.ActiveSelf, 30));
+        Assert.True(_game.StepUntil(() => picker.leftButton.SceneObject.ActiveSelf, 30));
 
-        game.Tap(second.nextLevelButton.GetComponent<Button>()!);
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView && game.Manager.level?.id == 7101, 10));
+        _game.Tap(second.nextLevelButton.GetComponent<Button>()!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && _game.Manager.level?.id == 7101, 10));
         Assert.False(StageView.instance.active);
         Assert.False(complete.active);
     }

@@ -9,7 +9,7 @@ public sealed class WindowSizeTests
     [InlineData(960, 540)]
     [InlineData(540, 1170)]
     [InlineData(400, 960)]
-    public void The_menu_the_picker_and_the_level_complete_screen_fit_the_window(int width, int height)
+    public void TheMenuThePickerAndTheLevelCompleteScreenFitTheWindow(int width, int height)
     {
         using var game = new ScreensHost(width: width, height: height);
         game.Step(3);
@@ -40,7 +40,7 @@ public sealed class SafeZoneTests
     [Theory]
     [InlineData(540, 960, 0)]
     [InlineData(540, 1170, 29)]
-    public void Tall_screens_keep_the_in_game_buttons_29_units_below_the_top(int width, int height, float inset)
+    public void TallScreensKeepTheInGameButtons29UnitsBelowTheTop(int width, int height, float inset)
     {
         using var game = new ScreensHost(width: width, height: height);
         game.Step(3);

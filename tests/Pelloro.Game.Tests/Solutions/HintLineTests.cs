@@ -8,17 +8,17 @@ public sealed class HintLineTests : IDisposable
 {
     private const int LevelId = 8301;
 
-    private readonly HeadlessGame game = new();
+    private readonly HeadlessGame _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    private GameManager Manager => game.Manager;
+    private GameManager Manager => _game.Manager;
 
     [Fact]
-    public void A_waiting_hint_shows_its_line_and_starts_the_hand_once_per_section()
+    public void AWaitingHintShowsItsLineAndStartsTheHandOncePerSection()
     {
         WaitForTheCut();
-        game.Step(120);
+        _game.Step(120);
 
         Assert.Single(Log.Lines, line => line.Text == "solutionSection:0");
         Assert.Equal(0, Manager.lastSectionIndex);
@@ -30,13 +30,13 @@ public sealed class HintLineTests : IDisposable
     }
 
     [Fact]
-    public void After_a_discarded_release_the_line_stays_and_the_hand_waits_for_the_next_section()
+    public void AfterADiscardedReleaseTheLineStaysAndTheHandWaitsForTheNextSection()
     {
         WaitForTheCut();
         var first = Manager.dragList![0].ToVector2();
 
-        game.Drag(first, first, 1);
-        game.Step(90);
+        _game.Drag(first, first, 1);
+        _game.Step(90);
 
         Assert.True(Manager.isShowingSolution);
         Assert.Equal(0, Manager.solutionSectionIndex);
@@ -46,15 +46,15 @@ public sealed class HintLineTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_game_view_stops_the_hand_loop()
+    public void LeavingTheGameViewStopsTheHandLoop()
     {
         WaitForTheCut();
         GameView.instance!.Hide();
-        game.Step(40);
+        _game.Step(40);
         var samples = new List<(string?, bool)>();
         for (int i = 0; i < 90; i++)
         {
-            game.Step();
+            _game.Step();
             samples.Add((Manager.tutHand!.CurrentState, Manager.tutHand.GetBool("Pressed")));
         }
 
@@ -62,7 +62,7 @@ public sealed class HintLineTests : IDisposable
     }
 
     [Fact]
-    public void A_section_without_a_drag_shows_no_line()
+    public void ASectionWithoutADragShowsNoLine()
     {
         WaitForTheCut();
         Manager.solutionSectionIndex = 5;
@@ -73,25 +73,25 @@ public sealed class HintLineTests : IDisposable
     }
 
     [Fact]
-    public void The_tutorial_hand_shows_its_parts_only_in_their_states()
+    public void TheTutorialHandShowsItsPartsOnlyInTheirStates()
     {
         var hand = Manager.tutHand!;
         var root = hand.Transform;
 
         hand.Play("Hidden");
-        game.Step();
+        _game.Step();
         Assert.All(new[] { "hand", "pickaxe", "shovel" }, part => Assert.False(root.Find(part)!.SceneObject.ActiveSelf));
 
         foreach (var state in new[] { "hand", "pickaxe", "shovel" })
         {
             hand.Play(state);
-            game.Step();
+            _game.Step();
             Assert.True(root.Find(state)!.SceneObject.ActiveSelf, state + " is shown in its state");
         }
     }
 
     [Fact]
-    public void The_old_hint_line_draws_dots_and_an_end_arrow_and_clears_them()
+    public void TheOldHintLineDrawsDotsAndAnEndArrowAndClearsThem()
     {
         var arrow = Manager.solutionArrow!;
         var drag = new List<DragPos> { new(new Vector2(0, 0)), new(new Vector2(1, 0)), new(new Vector2(1.95f, 0)) };
@@ -114,13 +114,13 @@ public sealed class HintLineTests : IDisposable
     private void WaitForTheCut()
     {
         var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 1);
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
-        Assert.True(SolutionDriver.Record(game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
+        Assert.True(SolutionDriver.Record(_game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
+        Assert.True(_game.Open(LevelId));
         Manager.HintButtonTapped(true);
         Log.Clear();
-        Assert.True(game.StepUntil(() => Manager.isShowingSolution, 300));
-        game.Step();
+        Assert.True(_game.StepUntil(() => Manager.isShowingSolution, 300));
+        _game.Step();
     }
 }

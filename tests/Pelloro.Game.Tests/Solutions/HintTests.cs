@@ -8,11 +8,11 @@ public sealed class HintTests : IDisposable
 {
     private const int LevelId = 8201;
 
-    private readonly HeadlessGame game = new();
+    private readonly HeadlessGame _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    private GameManager Manager => game.Manager;
+    private GameManager Manager => _game.Manager;
 
     public enum Pass
     {
@@ -37,7 +37,7 @@ public sealed class HintTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Costs))]
-    public void A_hint_costs_one_the_first_time_unless_something_pays_for_it(int balance, Pass pass, bool plays, int balanceAfter)
+    public void AHintCostsOneTheFirstTimeUnlessSomethingPaysForIt(int balance, Pass pass, bool plays, int balanceAfter)
     {
         RecordPlank();
         Manager.playerData.SetSolutions(balance);
@@ -46,13 +46,13 @@ public sealed class HintTests : IDisposable
         if (pass == Pass.Editor)
             LevelEditor.instance!.levelEditorEnabled = true;
         if (pass == Pass.AlreadyUnlocked)
-            game.Db.UnlockSolution(LevelId);
+            _game.Db.UnlockSolution(LevelId);
 
         Manager.HintButtonTapped(pass == Pass.Free);
 
         Assert.Equal(plays, Manager.isPlayingSolution);
         Assert.Equal(balanceAfter, Manager.playerData.solutions);
-        Assert.Equal(plays, game.Db.TestSolutionUnlocked(LevelId));
+        Assert.Equal(plays, _game.Db.TestSolutionUnlocked(LevelId));
         // Once the level's hint is unlocked the hint button shows its unlocked mark in place of the balance.
         if (plays && UIManager.instance?.solutionsIcon is { } unlockedMark)
             Assert.True(unlockedMark.ActiveSelf);
@@ -62,21 +62,21 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void The_first_tutorial_level_plays_its_hint_by_itself_for_free_once()
+    public void TheFirstTutorialLevelPlaysItsHintByItselfForFreeOnce()
     {
         int balance = Preferences.GetInt("solutions", GameGlobals.solutionsFromStart);
         Assert.Equal(1009, Manager.level?.id);
         Assert.True(Manager.isPlayingSolution);
-        Assert.True(game.StepUntil(() => Manager.isShowingSolution, 300), "the hint waits for the tutorial's cut");
-        Assert.True(game.Db.TestSolutionUnlocked(1009));
+        Assert.True(_game.StepUntil(() => Manager.isShowingSolution, 300), "the hint waits for the tutorial's cut");
+        Assert.True(_game.Db.TestSolutionUnlocked(1009));
         Assert.Equal(balance, Manager.playerData.solutions);
 
-        Assert.True(game.Open(1009));
+        Assert.True(_game.Open(1009));
         Assert.False(Manager.isPlayingSolution);
     }
 
     [Fact]
-    public void A_hint_starts_paused_and_no_resume_frees_the_objects_until_it_ends()
+    public void AHintStartsPausedAndNoResumeFreesTheObjectsUntilItEnds()
     {
         RecordPlank();
         Manager.HintButtonTapped(true);
@@ -85,16 +85,16 @@ public sealed class HintTests : IDisposable
         Assert.True(ball.paused);
 
         Manager.ResumePhysics();
-        game.Step(3);
+        _game.Step(3);
 
         Assert.True(Manager.physicsPaused);
         Assert.True(ball.paused);
         Assert.True(ball.rigidBody!.IsKinematic);
-        Assert.True(SolutionDriver.ReplayHint(game).Solved);
+        Assert.True(SolutionDriver.ReplayHint(_game).Solved);
     }
 
     [Fact]
-    public void Only_the_rebuild_that_starts_a_hint_or_a_recording_holds_back_the_interstitial()
+    public void OnlyTheRebuildThatStartsAHintOrARecordingHoldsBackTheInterstitial()
     {
         RecordPlank();
         Assert.False(Manager.InterstitialHeldForThisBuild);
@@ -102,7 +102,7 @@ public sealed class HintTests : IDisposable
         Manager.HintButtonTapped(true);
         Assert.True(Manager.InterstitialHeldForThisBuild);
 
-        Assert.True(game.Open(LevelId));
+        Assert.True(_game.Open(LevelId));
         Assert.False(Manager.InterstitialHeldForThisBuild);
 
         Manager.BeginRecordSolution();
@@ -110,36 +110,36 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void No_interstitial_follows_the_rebuild_that_starts_a_hint_though_its_time_has_come()
+    public void NoInterstitialFollowsTheRebuildThatStartsAHintThoughItsTimeHasCome()
     {
         RecordPlank();
         new SceneObject("Analytics").AddComponent<VXAnalyticsManager>();
         var ads = new SceneObject("Ads").AddComponent<VXAdsManager>();
         AdsService.LoadSeconds = 0.005;
-        Assert.True(game.StepUntil(() => ads.interstitialLoaded, 600));
-        game.Host.Step(61);
+        Assert.True(_game.StepUntil(() => ads.interstitialLoaded, 600));
+        _game.Host.Step(61);
 
         Manager.HintButtonTapped(true);
-        game.Step(3);
+        _game.Step(3);
         Assert.False(AdsService.IsAdShowing);
 
-        Assert.True(game.Open(LevelId));
+        Assert.True(_game.Open(LevelId));
         Assert.True(AdsService.IsAdShowing && AdsService.ShowingFormat == AdFormat.Interstitial, "an ordinary rebuild offers it");
     }
 
     [Fact]
-    public void A_solution_of_one_section_without_a_cut_plays_its_frames_and_ends()
+    public void ASolutionOfOneSectionWithoutACutPlaysItsFramesAndEnds()
     {
         var level = Levels.With(0, Levels.Frame().ToArray());
         level.ballItems.Add(Levels.Ball(0, 9, 0, -12));
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
-        Assert.True(SolutionDriver.Record(game, []).Solved);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
+        Assert.True(SolutionDriver.Record(_game, []).Solved);
+        Assert.True(_game.Open(LevelId));
         int frames = Manager.solution!.sectionList[0].playbackFrames.Count;
 
         Manager.HintButtonTapped(true);
-        Assert.True(game.StepUntil(() => !Manager.isPlayingSolution, frames + 10));
+        Assert.True(_game.StepUntil(() => !Manager.isPlayingSolution, frames + 10));
 
         Assert.Equal(frames, Manager.solutionPlaybackIndex);
         Assert.False(Manager.isShowingSolution);
@@ -148,40 +148,40 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_cut_too_short_to_straighten_is_still_followed_to_the_solve()
+    public void ARecordedCutTooShortToStraightenIsStillFollowedToTheSolve()
     {
         var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 2);
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
         var nudge = new ScriptedCut(10, new Vector2(-10, 20), new Vector2(-9.8f, 20.1f));
-        Assert.True(SolutionDriver.Record(game, [nudge, new ScriptedCut(10, cut.from, cut.to)]).Solved);
+        Assert.True(SolutionDriver.Record(_game, [nudge, new ScriptedCut(10, cut.from, cut.to)]).Solved);
         Assert.Empty(GameManager.StraightenDragList(Manager.solution!.sectionList[0].dragList));
-        Assert.True(game.Open(LevelId));
+        Assert.True(_game.Open(LevelId));
 
-        var replay = SolutionDriver.ReplayHint(game);
+        var replay = SolutionDriver.ReplayHint(_game);
 
         Assert.True(replay.Solved);
         Assert.Equal(2, replay.Cuts);
     }
 
     [Fact]
-    public void A_traced_cut_counts_once_the_finger_has_passed_half_of_the_hints_points()
+    public void ATracedCutCountsOnceTheFingerHasPassedHalfOfTheHintsPoints()
     {
         RecordPlank();
         Manager.HintButtonTapped(true);
-        Assert.True(game.StepUntil(() => Manager.isShowingSolution, 300));
+        Assert.True(_game.StepUntil(() => Manager.isShowingSolution, 300));
         var drag = Manager.dragList!;
         Assert.Equal(9, drag.Count);
         var first = drag[0].ToVector2();
 
-        game.Drag(first, drag[3].ToVector2());
-        game.Step(5);
+        _game.Drag(first, drag[3].ToVector2());
+        _game.Step(5);
         Assert.Equal(0, Manager.solutionSectionIndex);
         Assert.Equal(0, Manager.solutionDragIndex);
         Assert.True(Manager.isShowingSolution);
         Assert.Equal(0, Manager.sliceNum);
 
-        game.Drag(first, drag[4].ToVector2());
+        _game.Drag(first, drag[4].ToVector2());
         Assert.Equal(1, Manager.solutionSectionIndex);
         Assert.Equal(1, Manager.sliceNum);
     }
@@ -190,7 +190,7 @@ public sealed class HintTests : IDisposable
     [InlineData(0.3f, 0)]
     [InlineData(0.7f, 1)]
     [InlineData(2.0f, 4)]
-    public void A_drag_straightens_to_about_two_points_a_unit_from_its_first_to_its_last(float length, int count)
+    public void ADragStraightensToAboutTwoPointsAUnitFromItsFirstToItsLast(float length, int count)
     {
         var first = new Vector2(1, 2);
         var recorded = new List<DragPos> { new(first), new(first + new Vector2(length * 0.3f, 0.4f)), new(first + new Vector2(length, 0)) };
@@ -206,7 +206,7 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void A_hint_follows_a_short_drag_from_its_raw_ends_and_a_one_point_drag_at_that_point()
+    public void AHintFollowsAShortDragFromItsRawEndsAndAOnePointDragAtThatPoint()
     {
         var a = new DragPos(new Vector2(3, 4));
         var b = new DragPos(new Vector2(3.2f, 4.1f));
@@ -217,13 +217,13 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void An_explosion_entry_explodes_only_the_first_bomb_of_its_index()
+    public void AnExplosionEntryExplodesOnlyTheFirstBombOfItsIndex()
     {
         var level = Levels.With(1, Levels.Frame().ToArray());
         level.obstacles.Add(Levels.Make(ObstacleType.Bomb, -6, 10));
         level.obstacles.Add(Levels.Make(ObstacleType.Bomb, 6, 10));
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
         var bombs = Manager.levelObjects!.Where(o => o.GetComponent<BombScript>() != null).ToList();
         Assert.Equal(2, bombs.Count);
         foreach (var bomb in bombs)
@@ -239,7 +239,7 @@ public sealed class HintTests : IDisposable
         Manager.isPlayingSolution = true;
         Log.Clear();
 
-        game.Step();
+        _game.Step();
 
         Assert.Single(Log.Lines, line => line.Text == "trigger bomb explosion");
         Assert.Equal(Layers.NameToLayer("hidden"), bombs[0].Layer);
@@ -247,10 +247,10 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void A_downloaded_solution_that_is_still_empty_ends_the_tap_with_a_notice()
+    public void ADownloadedSolutionThatIsStillEmptyEndsTheTapWithANotice()
     {
         RecordPlank();
-        game.Db.UpdateSolution(LevelId, "{\"sectionList\":[]}", "2024-01-01 00:00:00", 1);
+        _game.Db.UpdateSolution(LevelId, "{\"sectionList\":[]}", "2024-01-01 00:00:00", 1);
         Log.Clear();
 
         Manager.HintButtonTapped(false);
@@ -266,7 +266,7 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
-    public void A_downloaded_solution_starts_no_hint_once_its_level_or_the_game_view_is_gone()
+    public void ADownloadedSolutionStartsNoHintOnceItsLevelOrTheGameViewIsGone()
     {
         RecordPlank();
 
@@ -284,10 +284,10 @@ public sealed class HintTests : IDisposable
     private void RecordPlank()
     {
         var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 1);
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
-        Assert.True(SolutionDriver.Record(game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
+        Assert.True(SolutionDriver.Record(_game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
+        Assert.True(_game.Open(LevelId));
         Assert.False(Manager.isPlayingSolution);
     }
 }

@@ -9,9 +9,9 @@ public sealed class RecordAndReplayTests : IDisposable
 {
     private const int LevelId = 8101;
 
-    private readonly HeadlessGame game = new();
+    private readonly HeadlessGame _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     public enum Play
     {
@@ -36,27 +36,27 @@ public sealed class RecordAndReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Plays))]
-    public void A_recording_replays_through_the_hint_to_the_same_stars_and_ball_ends(Play play, int star3, int sections, int star3After)
+    public void ARecordingReplaysThroughTheHintToTheSameStarsAndBallEnds(Play play, int star3, int sections, int star3After)
     {
         var cuts = Open(play, star3);
 
-        var recorded = SolutionDriver.Record(game, cuts);
+        var recorded = SolutionDriver.Record(_game, cuts);
 
         Assert.True(recorded.Solved);
-        var solution = game.Manager.solution!;
+        var solution = _game.Manager.solution!;
         Assert.Equal(sections, solution.sectionList.Count);
         Assert.Empty(solution.sectionList[^1].dragList);
         Assert.All(solution.sectionList.SkipLast(1), section => Assert.NotEmpty(section.dragList));
         Assert.Contains(solution.sectionList[^1].playbackFrames, f => f.pList.Any(e => e.action == PlaybackAction.EnterBasket));
-        Assert.Equal(star3After, game.Manager.levelData!.star3);
+        Assert.Equal(star3After, _game.Manager.levelData!.star3);
 
-        var stored = game.Db.GetLevelSolution(LevelId)!;
+        var stored = _game.Db.GetLevelSolution(LevelId)!;
         Assert.False(SolutionText.IsJson(stored.solution));
         Assert.Equal(0, stored.uploaded);
         Assert.Equal(RecordJson.ToJson(solution), RecordJson.ToJson(SolutionText.Decode(stored.solution)!));
 
-        Assert.True(game.Open(LevelId));
-        var replayed = SolutionDriver.ReplayHint(game);
+        Assert.True(_game.Open(LevelId));
+        var replayed = SolutionDriver.ReplayHint(_game);
 
         Assert.True(replayed.Solved);
         Assert.Equal(sections - 1, replayed.Cuts);
@@ -68,64 +68,64 @@ public sealed class RecordAndReplayTests : IDisposable
     }
 
     [Fact]
-    public void While_the_finger_is_down_no_step_is_recorded_and_every_frame_adds_a_drag_point()
+    public void WhileTheFingerIsDownNoStepIsRecordedAndEveryFrameAddsADragPoint()
     {
         var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 0);
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
-        var manager = game.Manager;
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
+        var manager = _game.Manager;
         manager.BeginRecordSolution();
-        game.Step(10);
+        _game.Step(10);
         Assert.True(manager.playbackFrames!.Count > 0);
 
-        game.Input.MovePointer(HeadlessGame.ScreenOf(cut.from));
-        game.Input.PressButton();
-        game.Step();
+        _game.Input.MovePointer(HeadlessGame.ScreenOf(cut.from));
+        _game.Input.PressButton();
+        _game.Step();
         int frames = manager.playbackFrames.Count;
-        game.Step(40);
+        _game.Step(40);
 
         Assert.Equal(frames, manager.playbackFrames.Count);
         Assert.Equal(41, manager.dragList!.Count);
         Assert.True(manager.physicsPaused);
-        game.Input.ReleaseButton();
-        game.Step();
+        _game.Input.ReleaseButton();
+        _game.Step();
         Assert.Equal(2, manager.solution!.sectionList.Count);
         Assert.False(manager.physicsPaused);
     }
 
     [Fact]
-    public void A_recording_begun_while_a_hint_waits_runs_the_simulation()
+    public void ARecordingBegunWhileAHintWaitsRunsTheSimulation()
     {
         var cuts = Open(Play.OneCut, 1);
-        Assert.True(SolutionDriver.Record(game, cuts).Solved);
-        Assert.True(game.Open(LevelId));
-        var manager = game.Manager;
+        Assert.True(SolutionDriver.Record(_game, cuts).Solved);
+        Assert.True(_game.Open(LevelId));
+        var manager = _game.Manager;
         manager.HintButtonTapped(true);
-        Assert.True(game.StepUntil(() => manager.isShowingSolution, 300));
+        Assert.True(_game.StepUntil(() => manager.isShowingSolution, 300));
         Assert.False(Physics.AutoSimulation);
 
-        var recorded = SolutionDriver.Record(game, cuts);
+        var recorded = SolutionDriver.Record(_game, cuts);
 
         Assert.True(Physics.AutoSimulation);
         Assert.True(recorded.Solved);
     }
 
     [Fact]
-    public void The_restart_button_abandons_a_recording_and_keeps_the_stored_solution()
+    public void TheRestartButtonAbandonsARecordingAndKeepsTheStoredSolution()
     {
         var cuts = Open(Play.OneCut, 1);
-        Assert.True(SolutionDriver.Record(game, cuts).Solved);
-        Assert.True(game.Open(LevelId));
-        var before = game.Db.GetLevelSolution(LevelId)!;
-        var manager = game.Manager;
+        Assert.True(SolutionDriver.Record(_game, cuts).Solved);
+        Assert.True(_game.Open(LevelId));
+        var before = _game.Db.GetLevelSolution(LevelId)!;
+        var manager = _game.Manager;
 
         manager.BeginRecordSolution();
-        game.Step(20);
+        _game.Step(20);
         manager.RestartButtonTapped();
-        game.Step(3);
+        _game.Step(3);
 
         Assert.False(manager.isRecordingSolution);
-        var after = game.Db.GetLevelSolution(LevelId)!;
+        var after = _game.Db.GetLevelSolution(LevelId)!;
         Assert.Equal(before.solution, after.solution);
         Assert.Equal(before.last_change, after.last_change);
         Assert.Equal(GameManager.MarkerRest, manager.marker!.Transform.Position);
@@ -133,18 +133,18 @@ public sealed class RecordAndReplayTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_a_solution_stores_an_empty_uploaded_one_of_the_oldest_date()
+    public void DeletingASolutionStoresAnEmptyUploadedOneOfTheOldestDate()
     {
         var cuts = Open(Play.OneCut, 1);
-        Assert.True(SolutionDriver.Record(game, cuts).Solved);
+        Assert.True(SolutionDriver.Record(_game, cuts).Solved);
 
-        game.Manager.DeleteSolution(LevelId);
+        _game.Manager.DeleteSolution(LevelId);
 
-        var row = game.Db.GetLevelSolution(LevelId)!;
+        var row = _game.Db.GetLevelSolution(LevelId)!;
         Assert.Equal("", row.solution);
         Assert.Equal(1, row.uploaded);
         Assert.Equal("2019-01-01 00:00:00", row.last_change);
-        Assert.Null(game.Manager.solution);
+        Assert.Null(_game.Manager.solution);
     }
 
     // The plank level of the road's scenarios; the spare wood on the right takes a cut that decides nothing.
@@ -156,8 +156,8 @@ public sealed class RecordAndReplayTests : IDisposable
             level = With(star3, Frame().ToArray());
             level.ballItems.Add(Ball(0, 9, 0, -12));
         }
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
         var plank = new ScriptedCut(20, cut.from, cut.to);
         return play switch
         {

@@ -8,7 +8,7 @@ public sealed class TriggerTests : IDisposable
 {
     private const int LevelId = 8401;
 
-    private readonly HeadlessGame game = new();
+    private readonly HeadlessGame _game = new();
 
     public TriggerTests()
     {
@@ -16,16 +16,16 @@ public sealed class TriggerTests : IDisposable
         level.ballItems.Add(Levels.Ball(0, 9, 0, -12));
         level.obstacles.Add(new Obstacle { type = ObstacleType.Coin, pos = new Vector2(-10, 10), coinType = CoinType.c10 });
         level.obstacles.Add(Levels.Make(ObstacleType.Bomb, 10, 10));
-        game.AddLevel(LevelId, level);
-        Assert.True(game.Open(LevelId));
+        _game.AddLevel(LevelId, level);
+        Assert.True(_game.Open(LevelId));
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    private GameManager Manager => game.Manager;
+    private GameManager Manager => _game.Manager;
 
     [Fact]
-    public void A_coin_is_counted_once_and_recorded_only_while_recording()
+    public void ACoinIsCountedOnceAndRecordedOnlyWhileRecording()
     {
         var coin = On<CoinScript>(ObstacleType.Coin);
         Manager.playbackFrames = [];
@@ -42,7 +42,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_bomb_blast_while_recording_adds_one_frame_of_one_entry_however_much_it_pushes()
+    public void ABombBlastWhileRecordingAddsOneFrameOfOneEntryHoweverMuchItPushes()
     {
         var frames = StartRecording();
         var bomb = On<BombScript>(ObstacleType.Bomb);
@@ -56,7 +56,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_burning_basket_that_goes_out_records_itself_by_its_index()
+    public void ABurningBasketThatGoesOutRecordsItselfByItsIndex()
     {
         var frames = StartRecording();
         var basket = Manager.basketList[0];
@@ -70,7 +70,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_blast_and_a_fire_on_something_unnamed_record_nothing()
+    public void ABallBlastAndAFireOnSomethingUnnamedRecordNothing()
     {
         var frames = StartRecording();
         var stray = new SceneObject("Stray").AddComponent<FlamableScript>();

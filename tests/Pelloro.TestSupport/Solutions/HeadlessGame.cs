@@ -13,16 +13,16 @@ public sealed class HeadlessGame : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    private readonly bool backendWas;
-    private readonly bool ownsFolder;
+    private readonly bool _backendWas;
+    private readonly bool _ownsFolder;
 
     public HeadlessGame(string? dataPath = null)
     {
-        backendWas = GameGlobals.server_backend;
+        _backendWas = GameGlobals.server_backend;
         GameGlobals.server_backend = false;
         AdsService.Reset();
         AnalyticsService.Reset();
-        ownsFolder = dataPath == null;
+        _ownsFolder = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = DataPath });
@@ -111,8 +111,8 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameGlobals.server_backend = backendWas;
-        if (ownsFolder)
+        GameGlobals.server_backend = _backendWas;
+        if (_ownsFolder)
         {
             try
             {

@@ -8,18 +8,18 @@ public sealed partial class Rigidbody
     // Everything given between two steps is gathered and handed to the body just before the next step,
     // so that a force given in a physics-step handler acts in the step that follows it (the library itself
     // would apply a force one step later).
-    private bool hasPending;
-    private Vector3 pendingForce;
-    private Vector3 pendingAcceleration;
-    private Vector3 pendingImpulse;
-    private Vector3 pendingVelocityChange;
-    private Vector3 pendingTorque;
-    private Vector3 pendingAngularAcceleration;
-    private Vector3 pendingAngularImpulse;
-    private Vector3 pendingAngularVelocityChange;
-    private Vector3? moveTarget;
-    private Quaternion? rotateTarget;
-    private bool moving;
+    private bool _hasPending;
+    private Vector3 _pendingForce;
+    private Vector3 _pendingAcceleration;
+    private Vector3 _pendingImpulse;
+    private Vector3 _pendingVelocityChange;
+    private Vector3 _pendingTorque;
+    private Vector3 _pendingAngularAcceleration;
+    private Vector3 _pendingAngularImpulse;
+    private Vector3 _pendingAngularVelocityChange;
+    private Vector3? _moveTarget;
+    private Quaternion? _rotateTarget;
+    private bool _moving;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -27,12 +27,12 @@ public sealed partial class Rigidbody
             return;
         switch (mode)
         {
-            case ForceMode.Force: pendingForce += force; break;
-            case ForceMode.Acceleration: pendingAcceleration += force; break;
-            case ForceMode.Impulse: pendingImpulse += force; break;
-            default: pendingVelocityChange += force; break;
+            case ForceMode.Force: _pendingForce += force; break;
+            case ForceMode.Acceleration: _pendingAcceleration += force; break;
+            case ForceMode.Impulse: _pendingImpulse += force; break;
+            default: _pendingVelocityChange += force; break;
         }
-        hasPending = true;
+        _hasPending = true;
         DueNextStep();
         WakeUp();
     }
@@ -53,12 +53,12 @@ public sealed partial class Rigidbody
             return;
         switch (mode)
         {
-            case ForceMode.Force: pendingTorque += torque; break;
-            case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
-            case ForceMode.Impulse: pendingAngularImpulse += torque; break;
-            default: pendingAngularVelocityChange += torque; break;
+            case ForceMode.Force: _pendingTorque += torque; break;
+            case ForceMode.Acceleration: _pendingAngularAcceleration += torque; break;
+            case ForceMode.Impulse: _pendingAngularImpulse += torque; break;
+            default: _pendingAngularVelocityChange += torque; break;
         }
-        hasPending = true;
+        _hasPending = true;
         DueNextStep();
         WakeUp();
     }
@@ -71,12 +71,12 @@ public sealed partial class Rigidbody
     {
         if (!Finite(position))
             return;
-        if (!isKinematic || Body is null)
+        if (!_isKinematic || Body is null)
         {
             Position = position;
             return;
         }
-        moveTarget = position;
+        _moveTarget = position;
         DueNextStep();
         WakeUp();
     }
@@ -84,12 +84,12 @@ public sealed partial class Rigidbody
     /// <summary>The turning counterpart of <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (!isKinematic || Body is null)
+        if (!_isKinematic || Body is null)
         {
             Rotation = rotation;
             return;
         }
-        rotateTarget = Quaternion.Normalize(rotation);
+        _rotateTarget = Quaternion.Normalize(rotation);
         DueNextStep();
         WakeUp();
     }
@@ -97,13 +97,13 @@ public sealed partial class Rigidbody
     private void ApplyPending(float dt)
     {
         var jitter = Body!.Jitter;
-        if (!isKinematic)
+        if (!_isKinematic)
         {
             var inverseMass = 1f / EffectiveMass;
-            var linear = pendingVelocityChange + pendingAcceleration * dt + (pendingImpulse + pendingForce * dt) * inverseMass;
-            var angularImpulse = (pendingAngularImpulse + pendingTorque * dt).ToJ();
+            var linear = _pendingVelocityChange + _pendingAcceleration * dt + (_pendingImpulse + _pendingForce * dt) * inverseMass;
+            var angularImpulse = (_pendingAngularImpulse + _pendingTorque * dt).ToJ();
             var inverseInertia = jitter.Data.InverseInertiaWorld;
-            var angular = pendingAngularVelocityChange + pendingAngularAcceleration * dt
+            var angular = _pendingAngularVelocityChange + _pendingAngularAcceleration * dt
                           + JVector.Transform(angularImpulse, inverseInertia).ToNumerics();
             jitter.Velocity = (jitter.Velocity.ToNumerics() + linear).ToJ();
             jitter.AngularVelocity = (jitter.AngularVelocity.ToNumerics() + angular).ToJ();
@@ -113,42 +113,42 @@ public sealed partial class Rigidbody
 
     private void ClearPending()
     {
-        hasPending = false;
-        pendingForce = pendingAcceleration = pendingImpulse = pendingVelocityChange = Vector3.Zero;
-        pendingTorque = pendingAngularAcceleration = pendingAngularImpulse = pendingAngularVelocityChange = Vector3.Zero;
-        moveTarget = null;
-        rotateTarget = null;
+        _hasPending = false;
+        _pendingForce = _pendingAcceleration = _pendingImpulse = _pendingVelocityChange = Vector3.Zero;
+        _pendingTorque = _pendingAngularAcceleration = _pendingAngularImpulse = _pendingAngularVelocityChange = Vector3.Zero;
+        _moveTarget = null;
+        _rotateTarget = null;
     }
 
-    private Vector3 moveEndCentre;
-    private Quaternion moveEndRotation;
+    private Vector3 _moveEndCentre;
+    private Quaternion _moveEndRotation;
 
     private void StartMove(float dt)
     {
         var body = Body!;
         var jitter = body.Jitter;
-        moveEndRotation = rotateTarget ?? body.Orientation;
-        var origin = moveTarget ?? body.Origin;
-        moveEndCentre = origin + Vector3.Transform(body.CenterOfMass, moveEndRotation);
-        jitter.Velocity = ((moveEndCentre - jitter.Position.ToNumerics()) / dt).ToJ();
-        var turn = moveEndRotation * Quaternion.Conjugate(body.Orientation);
+        _moveEndRotation = _rotateTarget ?? body.Orientation;
+        var origin = _moveTarget ?? body.Origin;
+        _moveEndCentre = origin + Vector3.Transform(body.CenterOfMass, _moveEndRotation);
+        jitter.Velocity = ((_moveEndCentre - jitter.Position.ToNumerics()) / dt).ToJ();
+        var turn = _moveEndRotation * Quaternion.Conjugate(body.Orientation);
         if (turn.W < 0)
             turn = -turn;
         var sinHalf = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
         var angle = 2f * MathF.Atan2(sinHalf, turn.W);
         var axis = sinHalf > 1e-9f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf : Vector3.Zero;
         jitter.AngularVelocity = (axis * (angle / dt)).ToJ();
-        moveTarget = null;
-        rotateTarget = null;
-        moving = true;
+        _moveTarget = null;
+        _rotateTarget = null;
+        _moving = true;
     }
 
     private void FinishMove()
     {
-        moving = false;
+        _moving = false;
         var jitter = Body!.Jitter;
-        jitter.Position = moveEndCentre.ToJ();
-        jitter.Orientation = moveEndRotation.ToJ();
+        jitter.Position = _moveEndCentre.ToJ();
+        jitter.Orientation = _moveEndRotation.ToJ();
         jitter.Velocity = JVector.Zero;
         jitter.AngularVelocity = JVector.Zero;
     }

@@ -14,34 +14,34 @@ public sealed partial class Rigidbody : Component
     internal const float MinimumMass = 1e-4f;
 
     [TemplateField]
-    private float mass = 1f;
+    private float _mass = 1f;
     [TemplateField]
-    private float drag;
+    private float _drag;
     [TemplateField]
-    private float angularDrag;
+    private float _angularDrag;
     [TemplateField]
-    private bool isKinematic;
+    private bool _isKinematic;
     [TemplateField]
-    private bool useGravity = true;
+    private bool _useGravity = true;
     [TemplateField]
-    private RigidbodyConstraints constraints;
-    private Vector3 velocity;
-    private Vector3 angularVelocity;
-    private float dampingStep = float.NaN;
-    private Quaternion inertiaTensorRotation = Quaternion.Identity;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private float _dampingStep = float.NaN;
+    private Quaternion _inertiaTensorRotation = Quaternion.Identity;
 
     internal PhysicsBody? Body { get; private set; }
     internal bool HasCenterOfMassOverride { get; private set; }
     internal Vector3 CenterOfMassOverride { get; private set; }
     internal bool InertiaAxesAligned { get; private set; }
-    internal float EffectiveMass => mass > 0 ? mass : MinimumMass;
+    internal float EffectiveMass => _mass > 0 ? _mass : MinimumMass;
 
     /// <summary>The 2D world's stand-in of this body, while it has one.</summary>
     internal Rigidbody2D? StandIn2D { get; set; }
 
     public float Mass
     {
-        get => mass;
+        get => _mass;
         set
         {
             if (!(value >= 0) || float.IsInfinity(value))
@@ -49,7 +49,7 @@ public sealed partial class Rigidbody : Component
                 Log.Error($"Rigidbody on {Name}: mass {value} ignored; a mass is zero or more");
                 return;
             }
-            mass = value;
+            _mass = value;
             Body?.ApplyMass();
             WakeUp();
         }
@@ -58,26 +58,26 @@ public sealed partial class Rigidbody : Component
     /// <summary>Linear drag per second.</summary>
     public float Drag
     {
-        get => drag;
-        set { drag = MathF.Max(0f, value); dampingStep = float.NaN; DueNextStep(); }
+        get => _drag;
+        set { _drag = MathF.Max(0f, value); _dampingStep = float.NaN; DueNextStep(); }
     }
 
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag
     {
-        get => angularDrag;
-        set { angularDrag = MathF.Max(0f, value); dampingStep = float.NaN; DueNextStep(); }
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); _dampingStep = float.NaN; DueNextStep(); }
     }
 
     /// <summary>A kinematic body moves only when told to (<see cref="MovePosition"/>, velocity, transform writes).</summary>
     public bool IsKinematic
     {
-        get => isKinematic;
+        get => _isKinematic;
         set
         {
-            if (isKinematic == value)
+            if (_isKinematic == value)
                 return;
-            isKinematic = value;
+            _isKinematic = value;
             if (Body is null)
                 return;
             Body.Jitter.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -94,10 +94,10 @@ public sealed partial class Rigidbody : Component
 
     public bool UseGravity
     {
-        get => useGravity;
+        get => _useGravity;
         set
         {
-            useGravity = value;
+            _useGravity = value;
             if (Body is not null)
             {
                 Body.Jitter.AffectedByGravity = value;
@@ -109,10 +109,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>World axes the body may not move along or turn about.</summary>
     public RigidbodyConstraints Constraints
     {
-        get => constraints;
+        get => _constraints;
         set
         {
-            constraints = value;
+            _constraints = value;
             if (Body is not null)
             {
                 Body.Jitter.AllowedMotion = AllowedMotion(value);
@@ -124,10 +124,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>Velocity of the centre of mass.</summary>
     public Vector3 Velocity
     {
-        get => Body is null ? velocity : Body.Jitter.Velocity.ToNumerics();
+        get => Body is null ? _velocity : Body.Jitter.Velocity.ToNumerics();
         set
         {
-            velocity = value;
+            _velocity = value;
             if (Body is null)
                 return;
             Body.Jitter.Velocity = value.ToJ();
@@ -138,10 +138,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>Angular velocity, radians per second, world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null ? angularVelocity : Body.Jitter.AngularVelocity.ToNumerics();
+        get => Body is null ? _angularVelocity : Body.Jitter.AngularVelocity.ToNumerics();
         set
         {
-            angularVelocity = value;
+            _angularVelocity = value;
             if (Body is null)
                 return;
             Body.Jitter.AngularVelocity = value.ToJ();
@@ -180,10 +180,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>Setting the identity keeps only the inertia about the body's own axes (its principal axes become the body's).</summary>
     public Quaternion InertiaTensorRotation
     {
-        get => inertiaTensorRotation;
+        get => _inertiaTensorRotation;
         set
         {
-            inertiaTensorRotation = value;
+            _inertiaTensorRotation = value;
             InertiaAxesAligned = value.IsIdentity;
             Body?.ApplyMass();
         }
@@ -200,13 +200,13 @@ public sealed partial class Rigidbody : Component
         var world = PhysicsScene.Current.World3D;
         Body = new PhysicsBody(world, Transform, this, null);
         var jitter = Body.Jitter;
-        jitter.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jitter.AffectedByGravity = useGravity;
-        jitter.AllowedMotion = AllowedMotion(constraints);
-        dampingStep = float.NaN;
+        jitter.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jitter.AffectedByGravity = _useGravity;
+        jitter.AllowedMotion = AllowedMotion(_constraints);
+        _dampingStep = float.NaN;
         world.AddBody(Body);
-        jitter.Velocity = velocity.ToJ();
-        jitter.AngularVelocity = angularVelocity.ToJ();
+        jitter.Velocity = _velocity.ToJ();
+        jitter.AngularVelocity = _angularVelocity.ToJ();
         world.AdoptColliders(this);
         world.RebindJointsWaitingFor(this);
         PhysicsScene.Current.World2D.AddStandIn(this);
@@ -218,8 +218,8 @@ public sealed partial class Rigidbody : Component
             return;
         if (!Body.World.Library.IsDisposed)
         {
-            velocity = Body.Jitter.Velocity.ToNumerics();
-            angularVelocity = Body.Jitter.AngularVelocity.ToNumerics();
+            _velocity = Body.Jitter.Velocity.ToNumerics();
+            _angularVelocity = Body.Jitter.AngularVelocity.ToNumerics();
         }
         ClearPending();
         var body = Body;
@@ -241,27 +241,27 @@ public sealed partial class Rigidbody : Component
     internal void BeforeStep(float dt)
     {
         var body = Body!;
-        if (dt != dampingStep)
+        if (dt != _dampingStep)
         {
-            dampingStep = dt;
-            body.Jitter.Damping = (1f - MathF.Exp(-drag * dt), 1f - MathF.Exp(-angularDrag * dt));
+            _dampingStep = dt;
+            body.Jitter.Damping = (1f - MathF.Exp(-_drag * dt), 1f - MathF.Exp(-_angularDrag * dt));
         }
-        if (hasPending)
+        if (_hasPending)
             ApplyPending(dt);
-        if (moveTarget is not null || rotateTarget is not null)
+        if (_moveTarget is not null || _rotateTarget is not null)
             StartMove(dt);
         body.StepWorkDue = StepWorkWaiting;
     }
 
     internal void AfterStep()
     {
-        if (moving)
+        if (_moving)
             FinishMove();
         Body!.StepWorkDue = StepWorkWaiting;
     }
 
     /// <summary>Drag to work out, forces to hand over or a move under way: the world calls in at the next step.</summary>
-    private bool StepWorkWaiting => hasPending || moveTarget is not null || rotateTarget is not null || moving || float.IsNaN(dampingStep);
+    private bool StepWorkWaiting => _hasPending || _moveTarget is not null || _rotateTarget is not null || _moving || float.IsNaN(_dampingStep);
 
     private void DueNextStep()
     {

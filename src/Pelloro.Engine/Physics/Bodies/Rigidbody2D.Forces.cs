@@ -5,11 +5,11 @@ namespace Pelloro.Engine.Physics.Bodies;
 
 public sealed partial class Rigidbody2D
 {
-    private Vector2? moveTarget;
-    private float? rotateTarget;
-    private bool moving;
-    private Vector2 moveEnd;
-    private float rotateEnd;
+    private Vector2? _moveTarget;
+    private float? _rotateTarget;
+    private bool _moving;
+    private Vector2 _moveEnd;
+    private float _rotateEnd;
 
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
@@ -73,12 +73,12 @@ public sealed partial class Rigidbody2D
             s.MovePosition(new Vector3(position, s.Position.Z));
             return;
         }
-        if (Body is null || bodyType != RigidbodyType2D.Kinematic)
+        if (Body is null || _bodyType != RigidbodyType2D.Kinematic)
         {
             Position = position;
             return;
         }
-        moveTarget = position;
+        _moveTarget = position;
         Body.Aether.Awake = true;
     }
 
@@ -90,12 +90,12 @@ public sealed partial class Rigidbody2D
             s.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * GameMath.Deg2Rad));
             return;
         }
-        if (Body is null || bodyType != RigidbodyType2D.Kinematic)
+        if (Body is null || _bodyType != RigidbodyType2D.Kinematic)
         {
             Rotation = degrees;
             return;
         }
-        rotateTarget = degrees * GameMath.Deg2Rad;
+        _rotateTarget = degrees * GameMath.Deg2Rad;
         Body.Aether.Awake = true;
     }
 
@@ -103,34 +103,34 @@ public sealed partial class Rigidbody2D
     internal void BeforeStep(float dt, Vector2 gravity)
     {
         var aether = Body!.Aether;
-        if (gravityScale != 1f && gravityScale != 0f && aether.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
-            aether.ApplyForce((gravity * (gravityScale * aether.Mass)).ToA());
-        if (moveTarget is null && rotateTarget is null)
+        if (_gravityScale != 1f && _gravityScale != 0f && aether.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+            aether.ApplyForce((gravity * (_gravityScale * aether.Mass)).ToA());
+        if (_moveTarget is null && _rotateTarget is null)
             return;
-        moveEnd = moveTarget ?? aether.Position.ToNumerics();
-        rotateEnd = rotateTarget ?? aether.Rotation;
-        aether.LinearVelocity = ((moveEnd - aether.Position.ToNumerics()) / dt).ToA();
-        aether.AngularVelocity = (rotateEnd - aether.Rotation) / dt;
-        moveTarget = null;
-        rotateTarget = null;
-        moving = true;
+        _moveEnd = _moveTarget ?? aether.Position.ToNumerics();
+        _rotateEnd = _rotateTarget ?? aether.Rotation;
+        aether.LinearVelocity = ((_moveEnd - aether.Position.ToNumerics()) / dt).ToA();
+        aether.AngularVelocity = (_rotateEnd - aether.Rotation) / dt;
+        _moveTarget = null;
+        _rotateTarget = null;
+        _moving = true;
     }
 
     private void FinishMove()
     {
-        moving = false;
+        _moving = false;
         var aether = Body!.Aether;
-        var end = moveEnd.ToA();
-        aether.SetTransform(ref end, rotateEnd);
+        var end = _moveEnd.ToA();
+        aether.SetTransform(ref end, _rotateEnd);
         aether.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(0f, 0f);
         aether.AngularVelocity = 0f;
     }
 
     private void ClearPending()
     {
-        moveTarget = null;
-        rotateTarget = null;
-        moving = false;
+        _moveTarget = null;
+        _rotateTarget = null;
+        _moving = false;
     }
 
     private static ForceMode Mode3D(ForceMode2D mode) => mode == ForceMode2D.Impulse ? ForceMode.Impulse : ForceMode.Force;

@@ -12,19 +12,19 @@ namespace Pelloro.Engine.Physics.Bodies;
 public sealed partial class Rigidbody2D : Component
 {
     [TemplateField]
-    private RigidbodyType2D bodyType;
+    private RigidbodyType2D _bodyType;
     [TemplateField]
-    private float mass = 1f;
+    private float _mass = 1f;
     [TemplateField]
-    private float gravityScale = 1f;
+    private float _gravityScale = 1f;
     [TemplateField]
-    private float drag;
+    private float _drag;
     [TemplateField]
-    private float angularDrag;
+    private float _angularDrag;
     [TemplateField]
-    private RigidbodyConstraints2D constraints;
-    private Vector2 velocity;
-    private float angularVelocity;
+    private RigidbodyConstraints2D _constraints;
+    private Vector2 _velocity;
+    private float _angularVelocity;
 
     /// <summary>The 3D body this is the 2D stand-in of; null for a body of the 2D world's own.</summary>
     internal Rigidbody? Source3D { get; private init; }
@@ -40,7 +40,7 @@ public sealed partial class Rigidbody2D : Component
 
     public RigidbodyType2D BodyType
     {
-        get => Source3D is { } s ? (s.IsKinematic ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic) : bodyType;
+        get => Source3D is { } s ? (s.IsKinematic ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic) : _bodyType;
         set
         {
             if (Source3D is { } s)
@@ -48,7 +48,7 @@ public sealed partial class Rigidbody2D : Component
                 s.IsKinematic = value != RigidbodyType2D.Dynamic;
                 return;
             }
-            bodyType = value;
+            _bodyType = value;
             if (Body is null)
                 return;
             Body.Aether.BodyType = LibraryType(value);
@@ -65,7 +65,7 @@ public sealed partial class Rigidbody2D : Component
 
     public float Mass
     {
-        get => Source3D?.Mass ?? mass;
+        get => Source3D?.Mass ?? _mass;
         set
         {
             if (!(value > 0) || float.IsInfinity(value))
@@ -78,17 +78,17 @@ public sealed partial class Rigidbody2D : Component
                 s.Mass = value;
                 return;
             }
-            mass = value;
+            _mass = value;
             ApplyMass();
         }
     }
 
     public float GravityScale
     {
-        get => gravityScale;
+        get => _gravityScale;
         set
         {
-            gravityScale = value;
+            _gravityScale = value;
             if (Body is not null)
                 Body.Aether.IgnoreGravity = value != 1f;
         }
@@ -97,23 +97,23 @@ public sealed partial class Rigidbody2D : Component
     /// <summary>Linear drag per second, applied after each step.</summary>
     public float Drag
     {
-        get => drag;
-        set => drag = MathF.Max(0f, value);
+        get => _drag;
+        set => _drag = MathF.Max(0f, value);
     }
 
     /// <summary>Angular drag per second, applied after each step.</summary>
     public float AngularDrag
     {
-        get => angularDrag;
-        set => angularDrag = MathF.Max(0f, value);
+        get => _angularDrag;
+        set => _angularDrag = MathF.Max(0f, value);
     }
 
     public RigidbodyConstraints2D Constraints
     {
-        get => constraints;
+        get => _constraints;
         set
         {
-            constraints = value;
+            _constraints = value;
             if (Body is null)
                 return;
             Body.Aether.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
@@ -127,7 +127,7 @@ public sealed partial class Rigidbody2D : Component
         {
             if (Source3D is { } s)
                 return new Vector2(s.Velocity.X, s.Velocity.Y);
-            return Body is null ? velocity : Body.Aether.LinearVelocity.ToNumerics();
+            return Body is null ? _velocity : Body.Aether.LinearVelocity.ToNumerics();
         }
         set
         {
@@ -136,7 +136,7 @@ public sealed partial class Rigidbody2D : Component
                 s.Velocity = new Vector3(value, s.Velocity.Z);
                 return;
             }
-            velocity = value;
+            _velocity = value;
             if (Body is null)
                 return;
             Body.Aether.LinearVelocity = value.ToA();
@@ -151,7 +151,7 @@ public sealed partial class Rigidbody2D : Component
         {
             if (Source3D is { } s)
                 return s.AngularVelocity.Z * GameMath.Rad2Deg;
-            return (Body is null ? angularVelocity : Body.Aether.AngularVelocity) * GameMath.Rad2Deg;
+            return (Body is null ? _angularVelocity : Body.Aether.AngularVelocity) * GameMath.Rad2Deg;
         }
         set
         {
@@ -162,7 +162,7 @@ public sealed partial class Rigidbody2D : Component
                 s.AngularVelocity = new Vector3(w.X, w.Y, radians);
                 return;
             }
-            angularVelocity = radians;
+            _angularVelocity = radians;
             if (Body is null)
                 return;
             Body.Aether.AngularVelocity = radians;
@@ -228,11 +228,11 @@ public sealed partial class Rigidbody2D : Component
     protected override void OnEnable()
     {
         var world = PhysicsScene.Current.World2D;
-        Body = new PhysicsBody2D(world, Transform, this, LibraryType(bodyType));
-        Body.Aether.FixedRotation = (constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
-        Body.Aether.IgnoreGravity = gravityScale != 1f;
-        Body.Aether.LinearVelocity = velocity.ToA();
-        Body.Aether.AngularVelocity = angularVelocity;
+        Body = new PhysicsBody2D(world, Transform, this, LibraryType(_bodyType));
+        Body.Aether.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        Body.Aether.IgnoreGravity = _gravityScale != 1f;
+        Body.Aether.LinearVelocity = _velocity.ToA();
+        Body.Aether.AngularVelocity = _angularVelocity;
         world.AddBody(Body);
         world.AdoptColliders(this);
         PhysicsScene.Current.World3D.AdoptColliders(this);
@@ -242,8 +242,8 @@ public sealed partial class Rigidbody2D : Component
     {
         if (Body is null)
             return;
-        velocity = Body.Aether.LinearVelocity.ToNumerics();
-        angularVelocity = Body.Aether.AngularVelocity;
+        _velocity = Body.Aether.LinearVelocity.ToNumerics();
+        _angularVelocity = Body.Aether.AngularVelocity;
         ClearPending();
         var body = Body;
         Body = null;
@@ -265,29 +265,29 @@ public sealed partial class Rigidbody2D : Component
         aether.ResetMassData();
         var fromShapes = aether.Mass;
         var inertia = aether.Inertia;
-        aether.Mass = mass;
+        aether.Mass = _mass;
         if (fromShapes > 0 && inertia > 0 && !aether.FixedRotation)
-            aether.Inertia = inertia * (mass / fromShapes);
+            aether.Inertia = inertia * (_mass / fromShapes);
     }
 
     /// <summary>After a step: drag, frozen axes, finished kinematic moves.</summary>
     internal void AfterStep(float dt)
     {
         var aether = Body!.Aether;
-        if (moving)
+        if (_moving)
             FinishMove();
-        if (aether.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && (drag > 0 || angularDrag > 0))
+        if (aether.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && (_drag > 0 || _angularDrag > 0))
         {
-            aether.LinearVelocity *= MathF.Exp(-drag * dt);
-            aether.AngularVelocity *= MathF.Exp(-angularDrag * dt);
+            aether.LinearVelocity *= MathF.Exp(-_drag * dt);
+            aether.AngularVelocity *= MathF.Exp(-_angularDrag * dt);
         }
-        if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
         {
             var v = aether.LinearVelocity;
             var p = aether.Position;
             var before = Body.PositionBeforeStep;
-            if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { v.X = 0; p.X = before.X; }
-            if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { v.Y = 0; p.Y = before.Y; }
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { v.X = 0; p.X = before.X; }
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { v.Y = 0; p.Y = before.Y; }
             aether.LinearVelocity = v;
             aether.SetTransform(ref p, aether.Rotation);
         }

@@ -6,17 +6,17 @@ namespace Pelloro.Engine.Physics.Colliders;
 public sealed class BoxCollider2D : Collider2D
 {
     [TemplateField]
-    private Vector2 size = Vector2.One;
+    private Vector2 _size = Vector2.One;
 
     public Vector2 Size
     {
-        get => size;
-        set { size = value; ShapeChanged(); }
+        get => _size;
+        set { _size = value; ShapeChanged(); }
     }
 
     internal override void AddShapes(ShapeBuild2D build)
     {
-        var h = size * 0.5f;
+        var h = _size * 0.5f;
         build.AddConvex([Local(build, new(-h.X, -h.Y)), Local(build, new(h.X, -h.Y)), Local(build, new(h.X, h.Y)), Local(build, new(-h.X, h.Y))]);
     }
 }

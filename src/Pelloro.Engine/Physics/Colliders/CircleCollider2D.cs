@@ -6,13 +6,13 @@ namespace Pelloro.Engine.Physics.Colliders;
 public sealed class CircleCollider2D : Collider2D
 {
     [TemplateField]
-    private float radius = 0.5f;
+    private float _radius = 0.5f;
 
     public float Radius
     {
-        get => radius;
-        set { radius = MathF.Max(0f, value); ShapeChanged(); }
+        get => _radius;
+        set { _radius = MathF.Max(0f, value); ShapeChanged(); }
     }
 
-    internal override void AddShapes(ShapeBuild2D build) => build.AddCircle(Local(build, Vector2.Zero), radius * PlaneScale);
+    internal override void AddShapes(ShapeBuild2D build) => build.AddCircle(Local(build, Vector2.Zero), _radius * PlaneScale);
 }

@@ -10,57 +10,57 @@ namespace Pelloro.Engine.Physics.Colliders;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int nextId;
+    private static int _nextId;
     [TemplateField]
-    private bool isTrigger;
+    private bool _isTrigger;
     [TemplateField]
-    private PhysicMaterial? material;
-    private PlacementWatch placement;
+    private PhysicMaterial? _material;
+    private PlacementWatch _placement;
 
     /// <summary>Creation order; pairs of colliders are keyed by it so callbacks come in a repeatable order.</summary>
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
     internal PhysicsBody? Body
     {
-        get => body;
+        get => _body;
         set
         {
-            if (body == value)
+            if (_body == value)
                 return;
             if (UsesShapeRules)
             {
-                body?.World.Filter.CountShapeRuleUser(false);
+                _body?.World.Filter.CountShapeRuleUser(false);
                 value?.World.Filter.CountShapeRuleUser(true);
             }
-            body?.World.Contacts.Forget(this);
+            _body?.World.Contacts.Forget(this);
             value?.World.Contacts.Follow(this);
-            body = value;
-            bodyOnOwnObject = value is null || value.Transform == Transform;
+            _body = value;
+            _bodyOnOwnObject = value is null || value.Transform == Transform;
         }
     }
 
-    private PhysicsBody? body;
+    private PhysicsBody? _body;
 
     /// <summary>True while the body sits on this collider's own object (or there is none): one object to search for handlers.</summary>
-    private bool bodyOnOwnObject = true;
+    private bool _bodyOnOwnObject = true;
 
     /// <summary>A trigger or a collider with a surface needs the world's pair filter on its contacts.</summary>
-    private bool UsesShapeRules => isTrigger || material is not null;
+    private bool UsesShapeRules => _isTrigger || _material is not null;
 
     /// <summary>After a change of the trigger flag or the surface, tells the world when the need for its pair filter changed.</summary>
     private void ShapeRulesChanged(bool before)
     {
         if (before != UsesShapeRules)
-            body?.World.Filter.CountShapeRuleUser(UsesShapeRules);
+            _body?.World.Filter.CountShapeRuleUser(UsesShapeRules);
     }
 
     /// <summary>Where the world's contact tracker keeps this collider in its list, while it is on a body.</summary>
     internal int TrackedIndex = -1;
 
-    private int listenStep = -1;
-    private bool listens;
-    private HandlerWatch ownHandlers;
-    private HandlerWatch bodyHandlers;
+    private int _listenStep = -1;
+    private bool _listens;
+    private HandlerWatch _ownHandlers;
+    private HandlerWatch _bodyHandlers;
 
     /// <summary>
     /// Whether a contact handler sits on this collider's object or its body's; asked once per step, and the
@@ -68,23 +68,23 @@ public abstract class Collider : Component
     /// </summary>
     internal bool ListensForContacts(int step)
     {
-        if (listenStep != step)
+        if (_listenStep != step)
         {
-            listenStep = step;
-            listens = ownHandlers.Has<IContactHandler>(SceneObject)
-                      || (!bodyOnOwnObject && bodyHandlers.Has<IContactHandler>(body!.Transform.SceneObject));
+            _listenStep = step;
+            _listens = _ownHandlers.Has<IContactHandler>(SceneObject)
+                      || (!_bodyOnOwnObject && _bodyHandlers.Has<IContactHandler>(_body!.Transform.SceneObject));
         }
-        return listens;
+        return _listens;
     }
 
     /// <summary>A trigger reports objects entering and leaving it and never pushes them.</summary>
     public bool IsTrigger
     {
-        get => isTrigger;
+        get => _isTrigger;
         set
         {
             var before = UsesShapeRules;
-            isTrigger = value;
+            _isTrigger = value;
             ShapeRulesChanged(before);
             Body?.MarkDirty();
         }
@@ -93,16 +93,16 @@ public abstract class Collider : Component
     /// <summary>The surface; none means friction 0.6, no bounce.</summary>
     public PhysicMaterial? Material
     {
-        get => material;
+        get => _material;
         set
         {
             var before = UsesShapeRules;
-            material = value;
+            _material = value;
             ShapeRulesChanged(before);
         }
     }
 
-    internal PhysicMaterial SurfaceOrDefault => material ?? PhysicMaterial.Default;
+    internal PhysicMaterial SurfaceOrDefault => _material ?? PhysicMaterial.Default;
 
     /// <summary>The body this collider belongs to; null for static colliders.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
@@ -135,10 +135,10 @@ public abstract class Collider : Component
     /// <summary>Marks the body's shapes for a rebuild after a change of size or centre.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
 
-    internal void RememberPlacement(PhysicsBody body) => placement.Remember(Transform, body.Transform);
+    internal void RememberPlacement(PhysicsBody body) => _placement.Remember(Transform, body.Transform);
 
     /// <summary>True when this child collider moved, turned or scaled within its body since the last build.</summary>
-    internal bool PlacementChanged(PhysicsBody body) => placement.Changed(Transform, body.Transform);
+    internal bool PlacementChanged(PhysicsBody body) => _placement.Changed(Transform, body.Transform);
 
     protected override void OnEnable() => PhysicsScene.Current.World3D.Attach(this);
 

@@ -9,18 +9,18 @@ namespace Pelloro.Engine.Physics.Colliders;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private static int nextId;
+    private static int _nextId;
     [TemplateField]
-    private bool isTrigger;
+    private bool _isTrigger;
     [TemplateField]
-    private Vector2 offset;
+    private Vector2 _offset;
     [TemplateField]
-    private float friction = 0.4f;
+    private float _friction = 0.4f;
     [TemplateField]
-    private float bounciness;
-    private PlacementWatch placement;
+    private float _bounciness;
+    private PlacementWatch _placement;
 
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
     internal PhysicsBody2D? Body { get; set; }
 
@@ -31,27 +31,27 @@ public abstract class Collider2D : Component
 
     public bool IsTrigger
     {
-        get => isTrigger;
-        set { isTrigger = value; ShapeChanged(); }
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
     }
 
     /// <summary>Shift of the shape in the object's local x, y.</summary>
     public Vector2 Offset
     {
-        get => offset;
-        set { offset = value; ShapeChanged(); }
+        get => _offset;
+        set { _offset = value; ShapeChanged(); }
     }
 
     public float Friction
     {
-        get => friction;
-        set { friction = MathF.Max(0f, value); ShapeChanged(); }
+        get => _friction;
+        set { _friction = MathF.Max(0f, value); ShapeChanged(); }
     }
 
     public float Bounciness
     {
-        get => bounciness;
-        set { bounciness = MathF.Max(0f, value); ShapeChanged(); }
+        get => _bounciness;
+        set { _bounciness = MathF.Max(0f, value); ShapeChanged(); }
     }
 
     /// <summary>The 2D body this collider belongs to; null for a static collider.</summary>
@@ -70,7 +70,7 @@ public abstract class Collider2D : Component
 
     /// <summary>A point of the object's local x, y plane (with the offset) in the body's frame.</summary>
     private protected Vector2 Local(ShapeBuild2D build, Vector2 point) =>
-        build.ToBody(Placement.TransformPoint(new Vector3(point + offset, 0f)));
+        build.ToBody(Placement.TransformPoint(new Vector3(point + _offset, 0f)));
 
     private protected float PlaneScale
     {
@@ -81,9 +81,9 @@ public abstract class Collider2D : Component
         }
     }
 
-    internal bool PlacementChanged(PhysicsBody2D body) => placement.Changed(Placement, body.Transform);
+    internal bool PlacementChanged(PhysicsBody2D body) => _placement.Changed(Placement, body.Transform);
 
-    internal void RememberPlacement(PhysicsBody2D body) => placement.Remember(Placement, body.Transform);
+    internal void RememberPlacement(PhysicsBody2D body) => _placement.Remember(Placement, body.Transform);
 
     protected override void OnEnable() => PhysicsScene.Current.World2D.Attach(this);
 

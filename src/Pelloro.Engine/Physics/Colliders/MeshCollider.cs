@@ -11,42 +11,42 @@ namespace Pelloro.Engine.Physics.Colliders;
 public sealed class MeshCollider : Collider
 {
     [TemplateField]
-    private Mesh? sharedMesh;
+    private Mesh? _sharedMesh;
     [TemplateField]
-    private bool convex;
-    private int builtVersion;
-    private PreparedHull? prepared;
+    private bool _convex;
+    private int _builtVersion;
+    private PreparedHull? _prepared;
 
     /// <summary>The mesh; set it again after changing the mesh's vertices so the shape follows.</summary>
     public Mesh? SharedMesh
     {
-        get => sharedMesh;
+        get => _sharedMesh;
         set => UseMesh(value, null);
     }
 
     /// <summary>Gives the collider a mesh and, when one was made off the main thread for it, the hull of that mesh.</summary>
     internal void UseMesh(Mesh? mesh, PreparedHull? hull)
     {
-        sharedMesh = mesh;
-        prepared = hull;
+        _sharedMesh = mesh;
+        _prepared = hull;
         ShapeChanged();
     }
 
     public bool Convex
     {
-        get => convex;
-        set { convex = value; ShapeChanged(); }
+        get => _convex;
+        set { _convex = value; ShapeChanged(); }
     }
 
     internal override void AddGeometry(ShapeBuild build)
     {
-        var mesh = sharedMesh;
-        builtVersion = mesh?.Version ?? 0;
-        var hull = prepared;
-        prepared = null;
+        var mesh = _sharedMesh;
+        _builtVersion = mesh?.Version ?? 0;
+        var hull = _prepared;
+        _prepared = null;
         if (mesh is null || mesh.Vertices.Length == 0)
             return;
-        if (hull is not null && (convex || build.Dynamic || mesh.Triangles.Length < 3) && hull.Fits(mesh, build))
+        if (hull is not null && (_convex || build.Dynamic || mesh.Triangles.Length < 3) && hull.Fits(mesh, build))
         {
             if (hull.Take() is { } shape)
                 build.Convex.Add(new ShapeBuild.ConvexPart(this, shape, Vector3.Zero, Quaternion.Identity));
@@ -56,7 +56,7 @@ public sealed class MeshCollider : Collider
         for (var i = 0; i < vertices.Length; i++)
             vertices[i] = build.ToBody(mesh.Vertices[i]);
 
-        if (convex || build.Dynamic || mesh.Triangles.Length < 3)
+        if (_convex || build.Dynamic || mesh.Triangles.Length < 3)
         {
             var points = HullPoints(vertices, mesh.Triangles);
             if (points.Length < 4)
@@ -96,7 +96,7 @@ public sealed class MeshCollider : Collider
 
     internal override void AddStandInOutline(ShapeBuild2D build)
     {
-        var mesh = sharedMesh;
+        var mesh = _sharedMesh;
         if (mesh is null || mesh.Vertices.Length < 3)
             return;
         var corners = new System.Numerics.Vector2[mesh.Vertices.Length];
@@ -105,5 +105,5 @@ public sealed class MeshCollider : Collider
         build.AddConvex(corners);
     }
 
-    internal override bool SourceChanged => sharedMesh is not null && sharedMesh.Version != builtVersion;
+    internal override bool SourceChanged => _sharedMesh is not null && _sharedMesh.Version != _builtVersion;
 }

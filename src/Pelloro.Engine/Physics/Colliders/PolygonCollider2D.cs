@@ -6,20 +6,20 @@ namespace Pelloro.Engine.Physics.Colliders;
 public sealed class PolygonCollider2D : Collider2D
 {
     [TemplateField]
-    private Vector2[] points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
 
     /// <summary>The outline; set a new array to change it.</summary>
     public Vector2[] Points
     {
-        get => points;
-        set { points = value ?? []; ShapeChanged(); }
+        get => _points;
+        set { _points = value ?? []; ShapeChanged(); }
     }
 
     internal override void AddShapes(ShapeBuild2D build)
     {
-        var corners = new Vector2[points.Length];
+        var corners = new Vector2[_points.Length];
         for (var i = 0; i < corners.Length; i++)
-            corners[i] = Local(build, points[i]);
+            corners[i] = Local(build, _points[i]);
         build.AddPolygon(corners);
     }
 }

@@ -6,27 +6,27 @@ namespace Pelloro.Engine.Physics.Colliders;
 public sealed class SphereCollider : Collider
 {
     [TemplateField]
-    private Vector3 center;
+    private Vector3 _center;
     [TemplateField]
-    private float radius = 0.5f;
+    private float _radius = 0.5f;
 
     public Vector3 Center
     {
-        get => center;
-        set { center = value; ShapeChanged(); }
+        get => _center;
+        set { _center = value; ShapeChanged(); }
     }
 
     public float Radius
     {
-        get => radius;
-        set { CheckPositive(value, nameof(Radius)); radius = value; ShapeChanged(); }
+        get => _radius;
+        set { CheckPositive(value, nameof(Radius)); _radius = value; ShapeChanged(); }
     }
 
     internal override void AddGeometry(ShapeBuild build)
     {
         var scale = MathF.Max(build.Scale.X, MathF.Max(build.Scale.Y, build.Scale.Z));
-        build.AddConvex(Sphere(radius * scale), center, Quaternion.Identity);
+        build.AddConvex(Sphere(_radius * scale), _center, Quaternion.Identity);
     }
 
-    internal override void AddStandInOutline(ShapeBuild2D build) => build.AddCircle(build.ToBody(World(center)), radius * MaxScale);
+    internal override void AddStandInOutline(ShapeBuild2D build) => build.AddCircle(build.ToBody(World(_center)), _radius * MaxScale);
 }

@@ -9,38 +9,38 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed class ContactTracker2D(World2D world)
 {
-    private Dictionary<PairKey, Pair> current = [];
-    private Dictionary<PairKey, Pair> previous = [];
-    private readonly List<(ContactEvent Kind, Pair Pair)> events = [];
+    private Dictionary<PairKey, Pair> _current = [];
+    private Dictionary<PairKey, Pair> _previous = [];
+    private readonly List<(ContactEvent Kind, Pair Pair)> _events = [];
 
     public void Collect()
     {
-        (previous, current) = (current, previous);
-        current.Clear();
-        events.Clear();
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _events.Clear();
         var head = world.Library.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || c.FixtureA.Tag is not Collider2D first || c.FixtureB.Tag is not Collider2D second || first == second)
                 continue;
             var key = PairKey.Of(first.Id, second.Id);
-            if (!current.TryGetValue(key, out var pair))
+            if (!_current.TryGetValue(key, out var pair))
             {
                 pair = first.Id < second.Id ? new Pair(first, second) : new Pair(second, first);
-                current.Add(key, pair);
+                _current.Add(key, pair);
             }
             pair.Add(c, flip: pair.A != first);
         }
-        foreach (var (key, pair) in current)
-            events.Add((previous.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair));
-        foreach (var (key, pair) in previous)
-            if (!current.ContainsKey(key))
-                events.Add((ContactEvent.Exit, pair.Ended()));
+        foreach (var (key, pair) in _current)
+            _events.Add((_previous.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair));
+        foreach (var (key, pair) in _previous)
+            if (!_current.ContainsKey(key))
+                _events.Add((ContactEvent.Exit, pair.Ended()));
     }
 
     public void Dispatch()
     {
-        foreach (var (kind, pair) in events)
+        foreach (var (kind, pair) in _events)
         {
             if (pair.A.Body is null || pair.B.Body is null)
                 continue;
@@ -55,13 +55,13 @@ internal sealed class ContactTracker2D(World2D world)
                 HandlerDispatch.Contact2D(pair.B, kind, pair);
             }
         }
-        events.Clear();
+        _events.Clear();
     }
 
     /// <summary>One pair; points and normals (pushing <see cref="B"/> away from <see cref="A"/>).</summary>
     internal sealed class Pair(Collider2D a, Collider2D b)
     {
-        private readonly List<(Vector2 Point, Vector2 Normal)> points = [];
+        private readonly List<(Vector2 Point, Vector2 Normal)> _points = [];
 
         public Collider2D A { get; } = a;
         public Collider2D B { get; } = b;
@@ -73,7 +73,7 @@ internal sealed class ContactTracker2D(World2D world)
             var n = normal.ToNumerics() * (flip ? -1f : 1f);
             var count = contact.Manifold.PointCount;
             for (var i = 0; i < count; i++)
-                points.Add((worldPoints[i].ToNumerics(), n));
+                _points.Add((worldPoints[i].ToNumerics(), n));
         }
 
         public Pair Ended() => new(A, B);
@@ -83,10 +83,10 @@ internal sealed class ContactTracker2D(World2D world)
             var isA = receiver == A;
             var other = isA ? B : A;
             var sign = isA ? -1f : 1f;
-            var contactPoints = new ContactPoint2D[points.Count];
+            var contactPoints = new ContactPoint2D[_points.Count];
             for (var i = 0; i < contactPoints.Length; i++)
             {
-                var (point, normal) = points[i];
+                var (point, normal) = _points[i];
                 var relative = PointVelocity(other, point) - PointVelocity(receiver, point);
                 contactPoints[i] = new ContactPoint2D(point, normal * sign, relative, receiver, other);
             }

@@ -12,19 +12,19 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed class ContactTracker3D(World3D world)
 {
-    private Dictionary<PairKey, Pair> current = [];
-    private Dictionary<PairKey, Pair> previous = [];
-    private readonly List<(ContactEvent Kind, Pair Pair)> events = [];
-    private readonly Stack<Pair> spare = [];
-    private readonly List<Collider> colliders = [];
+    private Dictionary<PairKey, Pair> _current = [];
+    private Dictionary<PairKey, Pair> _previous = [];
+    private readonly List<(ContactEvent Kind, Pair Pair)> _events = [];
+    private readonly Stack<Pair> _spare = [];
+    private readonly List<Collider> _colliders = [];
 
-    private int step;
+    private int _step;
 
     /// <summary>A collider now on a body of this world.</summary>
     public void Follow(Collider collider)
     {
-        collider.TrackedIndex = colliders.Count;
-        colliders.Add(collider);
+        collider.TrackedIndex = _colliders.Count;
+        _colliders.Add(collider);
     }
 
     public void Forget(Collider collider)
@@ -32,42 +32,42 @@ internal sealed class ContactTracker3D(World3D world)
         var index = collider.TrackedIndex;
         if (index < 0)
             return;
-        var last = colliders[^1];
-        colliders[index] = last;
+        var last = _colliders[^1];
+        _colliders[index] = last;
         last.TrackedIndex = index;
-        colliders.RemoveAt(colliders.Count - 1);
+        _colliders.RemoveAt(_colliders.Count - 1);
         collider.TrackedIndex = -1;
     }
 
     public void Collect()
     {
-        step++;
-        (previous, current) = (current, previous);
-        foreach (var pair in current.Values)
-            spare.Push(pair);
-        current.Clear();
-        events.Clear();
+        _step++;
+        (_previous, _current) = (_current, _previous);
+        foreach (var pair in _current.Values)
+            _spare.Push(pair);
+        _current.Clear();
+        _events.Clear();
         if (AnyListens())
             Gather();
-        foreach (var (key, pair) in current)
+        foreach (var (key, pair) in _current)
         {
-            if (!previous.ContainsKey(key))
-                events.Add((ContactEvent.Enter, pair));
+            if (!_previous.ContainsKey(key))
+                _events.Add((ContactEvent.Enter, pair));
             else if (pair.Active)
-                events.Add((ContactEvent.Stay, pair));
+                _events.Add((ContactEvent.Stay, pair));
         }
-        foreach (var (key, pair) in previous)
-            if (!current.ContainsKey(key) && Heard(pair))
-                events.Add((ContactEvent.Exit, pair.Ended()));
+        foreach (var (key, pair) in _previous)
+            if (!_current.ContainsKey(key) && Heard(pair))
+                _events.Add((ContactEvent.Exit, pair.Ended()));
         // The library's contact order differs from run to run; handlers run in collider order instead.
-        events.Sort(InColliderOrder);
+        _events.Sort(InColliderOrder);
     }
 
     // One pass over the colliders is far cheaper than finding the two colliders of every contact.
     private bool AnyListens()
     {
-        foreach (var collider in colliders)
-            if (collider.ListensForContacts(step))
+        foreach (var collider in _colliders)
+            if (collider.ListensForContacts(_step))
                 return true;
         return false;
     }
@@ -80,14 +80,14 @@ internal sealed class ContactTracker3D(World3D world)
                 continue;
             var first = world.ColliderOf(data.Key.Key1);
             var second = world.ColliderOf(data.Key.Key2);
-            if (first is null || second is null || !(first.ListensForContacts(step) || second.ListensForContacts(step)))
+            if (first is null || second is null || !(first.ListensForContacts(_step) || second.ListensForContacts(_step)))
                 continue;
             var key = PairKey.Of(first.Id, second.Id);
-            if (!current.TryGetValue(key, out var pair))
+            if (!_current.TryGetValue(key, out var pair))
             {
-                pair = spare.Count > 0 ? spare.Pop() : new Pair();
+                pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
                 pair.Reset(first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
-                current.Add(key, pair);
+                _current.Add(key, pair);
             }
             pair.Add(ref data, flip: pair.A != first);
         }
@@ -96,18 +96,18 @@ internal sealed class ContactTracker3D(World3D world)
     private static readonly Comparison<(ContactEvent Kind, Pair Pair)> InColliderOrder = (x, y) =>
         x.Pair.A.Id != y.Pair.A.Id ? x.Pair.A.Id.CompareTo(y.Pair.A.Id) : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
 
-    private bool Heard(Pair pair) => pair.A.ListensForContacts(step) || pair.B.ListensForContacts(step);
+    private bool Heard(Pair pair) => pair.A.ListensForContacts(_step) || pair.B.ListensForContacts(_step);
 
     public void Dispatch()
     {
-        foreach (var (kind, pair) in events)
+        foreach (var (kind, pair) in _events)
         {
             if (pair.A.Body is null || pair.B.Body is null)
                 continue;
             HandlerDispatch.Contact(pair.A, kind, pair);
             HandlerDispatch.Contact(pair.B, kind, pair);
         }
-        events.Clear();
+        _events.Clear();
     }
 
 
@@ -116,7 +116,7 @@ internal sealed class ContactTracker3D(World3D world)
     /// </summary>
     internal sealed class Pair
     {
-        private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> points = [];
+        private readonly List<(Vector3 Point, Vector3 Normal, float Separation)> _points = [];
 
         public Collider A { get; private set; } = null!;
         public Collider B { get; private set; } = null!;
@@ -129,9 +129,9 @@ internal sealed class ContactTracker3D(World3D world)
             B = b;
             ImpulseOnB = Vector3.Zero;
             Active = false;
-            points.Clear();
+            _points.Clear();
         }
-        public IReadOnlyList<(Vector3 Point, Vector3 Normal, float Separation)> Points => points;
+        public IReadOnlyList<(Vector3 Point, Vector3 Normal, float Separation)> Points => _points;
 
         public void Add(ref ContactData data, bool flip)
         {
@@ -149,7 +149,7 @@ internal sealed class ContactTracker3D(World3D world)
                 var normal = c.Normal.ToNumerics();
                 var impulse = normal * c.Impulse + c.Tangent1.ToNumerics() * c.TangentImpulse1 + c.Tangent2.ToNumerics() * c.TangentImpulse2;
                 ImpulseOnB += impulse * sign;
-                points.Add(((p1 + p2) * 0.5f, normal * sign, Vector3.Dot(p2 - p1, normal)));
+                _points.Add(((p1 + p2) * 0.5f, normal * sign, Vector3.Dot(p2 - p1, normal)));
             }
         }
 
@@ -166,10 +166,10 @@ internal sealed class ContactTracker3D(World3D world)
             var isA = receiver == A;
             var other = isA ? B : A;
             var sign = isA ? -1f : 1f;
-            var contactPoints = new ContactPoint[points.Count];
+            var contactPoints = new ContactPoint[_points.Count];
             for (var i = 0; i < contactPoints.Length; i++)
             {
-                var (point, normal, separation) = points[i];
+                var (point, normal, separation) = _points[i];
                 contactPoints[i] = new ContactPoint(point, normal * sign, receiver, other, separation);
             }
             var relative = VelocityOf(other) - VelocityOf(receiver);

@@ -18,14 +18,14 @@ internal sealed class DriverFeedback(World3D world)
 {
     public const float ImpactSpeed = 0.5f;
 
-    private readonly List<(ulong Key1, ulong Key2, int Index)> found = [];
+    private readonly List<(ulong Key1, ulong Key2, int Index)> _found = [];
 
     public void Apply()
     {
         // The library keeps its contacts in an order that differs from run to run; impulses are summed into the
         // 2D bodies in the order of the shape pairs so that every run adds them up the same way.
         var contacts = world.Library.RawData.Contacts;
-        found.Clear();
+        _found.Clear();
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
@@ -36,10 +36,10 @@ internal sealed class DriverFeedback(World3D world)
             if (first is null || second is null)
                 continue;
             if ((first.Driver2D is not null && second.IsDynamic) || (second.Driver2D is not null && first.IsDynamic))
-                found.Add((data.Key.Key1, data.Key.Key2, i));
+                _found.Add((data.Key.Key1, data.Key.Key2, i));
         }
-        found.Sort();
-        foreach (var (_, _, i) in found)
+        _found.Sort();
+        foreach (var (_, _, i) in _found)
         {
             ref var data = ref contacts[i];
             var first = world.ColliderOf(data.Key.Key1)!.Body!;

@@ -9,30 +9,30 @@ internal struct HandlerWatch
 {
     // The watched object's list is read from it on every call, never kept: a copy of a collider (a slice's
     // far piece) may carry a watch whose object reference was remapped to the copy.
-    private SceneObject? target;
-    private int count;
-    private Component? last;
-    private bool has;
+    private SceneObject? _target;
+    private int _count;
+    private Component? _last;
+    private bool _has;
 
     /// <summary>Always asked for the same <typeparamref name="T"/> on one watch.</summary>
     public bool Has<T>(SceneObject? sceneObject) where T : class
     {
         if (sceneObject is null)
             return false;
-        if (sceneObject != target)
+        if (sceneObject != _target)
         {
-            target = sceneObject;
-            count = -1;
+            _target = sceneObject;
+            _count = -1;
         }
         var list = sceneObject.Components;
         var n = list.Count;
         var tail = n > 0 ? list[n - 1] : null;
-        if (n != count || tail != last)
+        if (n != _count || tail != _last)
         {
-            count = n;
-            last = tail;
-            has = HandlerDispatch.Has<T>(sceneObject);
+            _count = n;
+            _last = tail;
+            _has = HandlerDispatch.Has<T>(sceneObject);
         }
-        return has;
+        return _has;
     }
 }

@@ -4,7 +4,7 @@ namespace Pelloro.Engine.Physics.Internal;
 internal sealed class LayerMatrix
 {
     public const int LayerCount = 32;
-    private readonly uint[] collidesWith = Enumerable.Repeat(uint.MaxValue, LayerCount).ToArray();
+    private readonly uint[] _collidesWith = Enumerable.Repeat(uint.MaxValue, LayerCount).ToArray();
 
     /// <summary>Incremented on every change, so worlds that copy masks into the library know when to refresh.</summary>
     public int Version { get; private set; }
@@ -12,9 +12,9 @@ internal sealed class LayerMatrix
     /// <summary>True while no pair of layers is switched off.</summary>
     public bool AllCollide { get; private set; } = true;
 
-    public bool Collide(int a, int b) => (collidesWith[a & 31] & (1u << (b & 31))) != 0;
+    public bool Collide(int a, int b) => (_collidesWith[a & 31] & (1u << (b & 31))) != 0;
 
-    public uint MaskOf(int layer) => collidesWith[layer & 31];
+    public uint MaskOf(int layer) => _collidesWith[layer & 31];
 
     public void SetIgnore(int a, int b, bool ignore)
     {
@@ -22,16 +22,16 @@ internal sealed class LayerMatrix
         CheckLayer(b);
         if (ignore)
         {
-            collidesWith[a] &= ~(1u << b);
-            collidesWith[b] &= ~(1u << a);
+            _collidesWith[a] &= ~(1u << b);
+            _collidesWith[b] &= ~(1u << a);
         }
         else
         {
-            collidesWith[a] |= 1u << b;
-            collidesWith[b] |= 1u << a;
+            _collidesWith[a] |= 1u << b;
+            _collidesWith[b] |= 1u << a;
         }
         Version++;
-        AllCollide = Array.TrueForAll(collidesWith, m => m == uint.MaxValue);
+        AllCollide = Array.TrueForAll(_collidesWith, m => m == uint.MaxValue);
     }
 
     private static void CheckLayer(int layer)

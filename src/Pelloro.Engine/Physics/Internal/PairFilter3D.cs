@@ -13,9 +13,9 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges) : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    private readonly HashSet<(ulong, ulong)> ignored = [];
-    private readonly Dictionary<(ulong, ulong), int> ignoreCounts = [];
-    private int shapeRuleUsers;
+    private readonly HashSet<(ulong, ulong)> _ignored = [];
+    private readonly Dictionary<(ulong, ulong), int> _ignoreCounts = [];
+    private int _shapeRuleUsers;
 
     /// <summary>The library's own filter for mesh edges, all a step needs while no collider is a trigger or has a surface.</summary>
     public INarrowPhaseFilter? MeshEdges => meshEdges;
@@ -24,31 +24,31 @@ internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges)
     /// False while no collider of the world is a trigger or has a surface: every contact the library finds then
     /// stands as it is, and the library's own filter is enough (a call per contact per step saved).
     /// </summary>
-    public bool FiltersShapes => shapeRuleUsers > 0;
+    public bool FiltersShapes => _shapeRuleUsers > 0;
 
     /// <summary>Counts a collider of this world that turned into (or stopped being) a trigger or one with a surface.</summary>
-    public void CountShapeRuleUser(bool uses) => shapeRuleUsers += uses ? 1 : -1;
+    public void CountShapeRuleUser(bool uses) => _shapeRuleUsers += uses ? 1 : -1;
 
     /// <summary>Pairs of bodies joined by a joint that does not let them collide.</summary>
     public void Ignore(RigidBody a, RigidBody b, bool ignore)
     {
         var key = Key(a, b);
-        ignoreCounts.TryGetValue(key, out var count);
+        _ignoreCounts.TryGetValue(key, out var count);
         count += ignore ? 1 : -1;
         if (count > 0)
         {
-            ignoreCounts[key] = count;
-            ignored.Add(key);
+            _ignoreCounts[key] = count;
+            _ignored.Add(key);
         }
         else
         {
-            ignoreCounts.Remove(key);
-            ignored.Remove(key);
+            _ignoreCounts.Remove(key);
+            _ignored.Remove(key);
         }
     }
 
     /// <summary>False while every layer meets every layer and no joint keeps its bodies apart: the pair test can be skipped.</summary>
-    public bool FiltersPairs => !world.Layers.AllCollide || ignored.Count > 0;
+    public bool FiltersPairs => !world.Layers.AllCollide || _ignored.Count > 0;
 
     public bool Filter(IDynamicTreeProxy entryA, IDynamicTreeProxy entryB)
     {
@@ -58,7 +58,7 @@ internal sealed class PairFilter3D(World3D world, INarrowPhaseFilter? meshEdges)
             return false;
         var bodyA = ((RigidBodyShape)entryA).RigidBody;
         var bodyB = ((RigidBodyShape)entryB).RigidBody;
-        if (ignored.Count > 0 && ignored.Contains(Key(bodyA, bodyB)))
+        if (_ignored.Count > 0 && _ignored.Contains(Key(bodyA, bodyB)))
             return false;
         return true;
     }

@@ -14,14 +14,14 @@ namespace Pelloro.Engine.Physics.Internal;
 internal sealed class PhysicsBody
 {
     private static readonly ShapeBuild Scratch = new();
-    private readonly List<RigidBodyShape> shapes = [];
-    private Vector3 syncedScale;
-    private bool poseWritten;
-    private Vector3 writtenCentre;
-    private Quaternion writtenRotation;
+    private readonly List<RigidBodyShape> _shapes = [];
+    private Vector3 _syncedScale;
+    private bool _poseWritten;
+    private Vector3 _writtenCentre;
+    private Quaternion _writtenRotation;
 
     /// <summary>Child colliders or mesh colliders can change without the body's transform changing.</summary>
-    private bool watchesColliders = true;
+    private bool _watchesColliders = true;
 
     public PhysicsBody(World3D world, Transform transform, Rigidbody? rigidbody, Rigidbody2D? driver2D)
     {
@@ -100,7 +100,7 @@ internal sealed class PhysicsBody
     /// <summary>Moves the library body to the object's pose at once (a teleport) and wakes it.</summary>
     public void PlaceFromTransform()
     {
-        poseWritten = false;
+        _poseWritten = false;
         var rotation = Transform.Rotation;
         Jitter.Orientation = rotation.ToJ();
         Jitter.Position = (Transform.Position + Vector3.Transform(CenterOfMass, rotation)).ToJ();
@@ -118,14 +118,14 @@ internal sealed class PhysicsBody
     {
         var rotation = Orientation;
         var centre = Jitter.Position.ToNumerics();
-        if (poseWritten && centre == writtenCentre && rotation == writtenRotation)
+        if (_poseWritten && centre == _writtenCentre && rotation == _writtenRotation)
             return;
         Transform.Position = CenterOfMass == Vector3.Zero ? centre : centre - Vector3.Transform(CenterOfMass, rotation);
         Transform.Rotation = rotation;
         SyncedVersion = Transform.Version;
-        writtenCentre = centre;
-        writtenRotation = rotation;
-        poseWritten = true;
+        _writtenCentre = centre;
+        _writtenRotation = rotation;
+        _poseWritten = true;
     }
 
     /// <summary>Before a step: follow teleports and changed collider placements.</summary>
@@ -133,11 +133,11 @@ internal sealed class PhysicsBody
     {
         if (Transform.Version != SyncedVersion)
         {
-            if (Transform.LossyScale != syncedScale)
+            if (Transform.LossyScale != _syncedScale)
                 MarkDirty();
             PlaceFromTransform();
         }
-        if (!watchesColliders)
+        if (!_watchesColliders)
             return;
         foreach (var collider in Colliders)
             if (collider.SourceChanged || (collider.Transform != Transform && collider.PlacementChanged(this)))
@@ -155,13 +155,13 @@ internal sealed class PhysicsBody
     public void Rebuild()
     {
         ShapesDirty = false;
-        foreach (var shape in shapes)
+        foreach (var shape in _shapes)
             World.Forget(shape);
         Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
-        shapes.Clear();
+        _shapes.Clear();
 
-        syncedScale = Transform.LossyScale;
-        watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
+        _syncedScale = Transform.LossyScale;
+        _watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
         var build = Scratch;
         build.Clear();
         build.Dynamic = Rigidbody is { IsKinematic: false };
@@ -235,7 +235,7 @@ internal sealed class PhysicsBody
         Jitter.AngularVelocity = new JVector(0f, 0f, (endAngle - startAngle) / dt);
         Jitter.SetActivationState(true);
         SyncedVersion = Transform.Version;
-        poseWritten = false;
+        _poseWritten = false;
     }
 
     /// <summary>Sets the mass from the rigid body, keeping the inertia's shape from the colliders.</summary>
@@ -257,9 +257,9 @@ internal sealed class PhysicsBody
     public void Destroy()
     {
         IsRemoved = true;
-        foreach (var shape in shapes)
+        foreach (var shape in _shapes)
             World.Forget(shape);
-        shapes.Clear();
+        _shapes.Clear();
         if (!World.Library.IsDisposed)
             World.Library.Remove(Jitter);
     }
@@ -280,7 +280,7 @@ internal sealed class PhysicsBody
 
     private void Register(RigidBodyShape shape)
     {
-        shapes.Add(shape);
+        _shapes.Add(shape);
         World.Remember(shape);
     }
 

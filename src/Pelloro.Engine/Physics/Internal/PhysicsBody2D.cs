@@ -10,7 +10,7 @@ namespace Pelloro.Engine.Physics.Internal;
 internal sealed class PhysicsBody2D
 {
     private static readonly ShapeBuild2D Scratch = new();
-    private Vector3 syncedScale;
+    private Vector3 _syncedScale;
 
     public PhysicsBody2D(World2D world, Transform transform, Rigidbody2D? rigidbody, BodyType type)
     {
@@ -66,13 +66,13 @@ internal sealed class PhysicsBody2D
     }
 
     /// <summary>The object's rotation apart from its angle about z (a model turned to face the camera keeps it).</summary>
-    private Quaternion tilt = Quaternion.Identity;
+    private Quaternion _tilt = Quaternion.Identity;
 
     public void PlaceFromTransform()
     {
         var rotation = Transform.Rotation;
         var angle = AetherMath.AngleAboutZ(rotation);
-        tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle) * rotation);
+        _tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle) * rotation);
         Aether.SetTransform(Transform.Position.ToA2(), angle);
         if (Aether.BodyType != BodyType.Static)
             Aether.Awake = true;
@@ -84,7 +84,7 @@ internal sealed class PhysicsBody2D
     {
         var p = Aether.Position;
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Aether.Rotation) * tilt;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Aether.Rotation) * _tilt;
         SyncedVersion = Transform.Version;
     }
 
@@ -92,7 +92,7 @@ internal sealed class PhysicsBody2D
     {
         if (Transform.Version != SyncedVersion)
         {
-            if (Transform.LossyScale != syncedScale)
+            if (Transform.LossyScale != _syncedScale)
                 MarkDirty();
             PlaceFromTransform();
         }
@@ -124,7 +124,7 @@ internal sealed class PhysicsBody2D
         var build = Scratch;
         build.Origin = Aether.Position.ToNumerics();
         build.Angle = Aether.Rotation;
-        syncedScale = Transform.LossyScale;
+        _syncedScale = Transform.LossyScale;
         foreach (var collider in Colliders)
         {
             build.Shapes.Clear();

@@ -7,9 +7,9 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed class PhysicsScene : IHostService
 {
-    private static PhysicsScene? current;
-    private static GameHost? currentHost;
-    private static PhysicsScene? detached;
+    private static PhysicsScene? _current;
+    private static GameHost? _currentHost;
+    private static PhysicsScene? _detached;
 
     private PhysicsScene()
     {
@@ -26,14 +26,14 @@ internal sealed class PhysicsScene : IHostService
         {
             var host = GameHost.Current;
             if (host is null)
-                return detached ??= new PhysicsScene();
-            if (current is null || currentHost != host)
+                return _detached ??= new PhysicsScene();
+            if (_current is null || _currentHost != host)
             {
-                current = new PhysicsScene();
-                currentHost = host;
-                host.AddService(current);
+                _current = new PhysicsScene();
+                _currentHost = host;
+                host.AddService(_current);
             }
-            return current;
+            return _current;
         }
     }
 
@@ -64,9 +64,9 @@ internal sealed class PhysicsScene : IHostService
     public void OnHostDisposed()
     {
         World3D.Library.Dispose();
-        if (current != this)
+        if (_current != this)
             return;
-        current = null;
-        currentHost = null;
+        _current = null;
+        _currentHost = null;
     }
 }

@@ -6,31 +6,31 @@ namespace Pelloro.Engine.Physics.Internal;
 internal struct PlacementWatch
 {
     private const float Tolerance = 1e-5f;
-    private bool known;
-    private int version;
-    private Vector3 position;
-    private Quaternion rotation;
-    private Vector3 scale;
+    private bool _known;
+    private int _version;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _scale;
 
     public void Remember(Transform collider, Transform body)
     {
-        (position, rotation) = Relative(collider, body);
-        scale = collider.LossyScale;
-        version = collider.Version;
-        known = true;
+        (_position, _rotation) = Relative(collider, body);
+        _scale = collider.LossyScale;
+        _version = collider.Version;
+        _known = true;
     }
 
     /// <summary>True when the collider moved, turned or scaled within its body (checked only when its transform changed).</summary>
     public bool Changed(Transform collider, Transform body)
     {
-        if (known && collider.Version == version)
+        if (_known && collider.Version == _version)
             return false;
-        version = collider.Version;
+        _version = collider.Version;
         var (p, r) = Relative(collider, body);
-        return !known
-               || Vector3.DistanceSquared(p, position) > Tolerance * Tolerance
-               || MathF.Abs(Quaternion.Dot(r, rotation)) < 1f - Tolerance
-               || Vector3.DistanceSquared(collider.LossyScale, scale) > Tolerance * Tolerance;
+        return !_known
+               || Vector3.DistanceSquared(p, _position) > Tolerance * Tolerance
+               || MathF.Abs(Quaternion.Dot(r, _rotation)) < 1f - Tolerance
+               || Vector3.DistanceSquared(collider.LossyScale, _scale) > Tolerance * Tolerance;
     }
 
     private static (Vector3 Position, Quaternion Rotation) Relative(Transform collider, Transform body)

@@ -12,17 +12,17 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed class PreparedHull
 {
-    private readonly Mesh mesh;
-    private readonly int version;
-    private readonly ShapeBuild.Placement placement;
-    private readonly PointCloudShape? hull;
+    private readonly Mesh _mesh;
+    private readonly int _version;
+    private readonly ShapeBuild.Placement _placement;
+    private readonly PointCloudShape? _hull;
 
     private PreparedHull(Mesh mesh, int version, ShapeBuild.Placement placement, PointCloudShape? hull)
     {
-        this.mesh = mesh;
-        this.version = version;
-        this.placement = placement;
-        this.hull = hull;
+        _mesh = mesh;
+        _version = version;
+        _placement = placement;
+        _hull = hull;
     }
 
     /// <summary>
@@ -61,8 +61,8 @@ internal sealed class PreparedHull
 
     /// <summary>True when this is the hull a rebuild of <paramref name="current"/> in <paramref name="build"/>'s frame would make.</summary>
     public bool Fits(Mesh current, ShapeBuild build) =>
-        ReferenceEquals(current, mesh) && current.Version == version && build.Frame == placement;
+        ReferenceEquals(current, _mesh) && current.Version == _version && build.Frame == _placement;
 
     /// <summary>The hull for the body, or null when the points make none (too few).</summary>
-    public RigidBodyShape? Take() => hull?.Clone();
+    public RigidBodyShape? Take() => _hull?.Clone();
 }

@@ -7,46 +7,46 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed class TriggerTracker3D
 {
-    private Dictionary<PairKey, (Collider A, Collider B)> now = [];
-    private Dictionary<PairKey, (Collider A, Collider B)> before = [];
-    private readonly List<(ContactEvent Kind, Collider A, Collider B)> events = [];
+    private Dictionary<PairKey, (Collider A, Collider B)> _now = [];
+    private Dictionary<PairKey, (Collider A, Collider B)> _before = [];
+    private readonly List<(ContactEvent Kind, Collider A, Collider B)> _events = [];
 
     public void BeginStep()
     {
-        (before, now) = (now, before);
-        now.Clear();
+        (_before, _now) = (_now, _before);
+        _now.Clear();
     }
 
-    public void Seen(Collider a, Collider b) => now.TryAdd(PairKey.Of(a.Id, b.Id), (a, b));
+    public void Seen(Collider a, Collider b) => _now.TryAdd(PairKey.Of(a.Id, b.Id), (a, b));
 
     public void Collect()
     {
-        events.Clear();
-        foreach (var (key, pair) in now)
-            events.Add((before.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair.A, pair.B));
-        foreach (var (key, pair) in before)
+        _events.Clear();
+        foreach (var (key, pair) in _now)
+            _events.Add((_before.ContainsKey(key) ? ContactEvent.Stay : ContactEvent.Enter, pair.A, pair.B));
+        foreach (var (key, pair) in _before)
         {
-            if (now.ContainsKey(key))
+            if (_now.ContainsKey(key))
                 continue;
             if (Asleep(pair.A) && Asleep(pair.B) && pair.A.Body is not null && pair.B.Body is not null)
-                now.Add(key, pair);
+                _now.Add(key, pair);
             else
-                events.Add((ContactEvent.Exit, pair.A, pair.B));
+                _events.Add((ContactEvent.Exit, pair.A, pair.B));
         }
         // Pairs come from the library in an order that differs from run to run; handlers run in collider order.
-        events.Sort((x, y) => PairKey.Of(x.A.Id, x.B.Id).CompareTo(PairKey.Of(y.A.Id, y.B.Id)));
+        _events.Sort((x, y) => PairKey.Of(x.A.Id, x.B.Id).CompareTo(PairKey.Of(y.A.Id, y.B.Id)));
     }
 
     public void Dispatch()
     {
-        foreach (var (kind, a, b) in events)
+        foreach (var (kind, a, b) in _events)
         {
             if (a.Body is null || b.Body is null)
                 continue;
             HandlerDispatch.Trigger(a, b, kind);
             HandlerDispatch.Trigger(b, a, kind);
         }
-        events.Clear();
+        _events.Clear();
     }
 
 

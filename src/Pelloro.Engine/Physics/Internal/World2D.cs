@@ -1,8 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using LibraryContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using LibraryContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 
 namespace Pelloro.Engine.Physics.Internal;
 
@@ -16,15 +16,15 @@ internal sealed partial class World2D
     /// <summary>Fixtures of one negative group never meet: stand-ins of 3D bodies do not touch each other.</summary>
     public const short StandInGroup = -1;
 
-    private readonly List<PhysicsBody2D> bodies = [];
-    private readonly Dictionary<Transform, PhysicsBody2D> staticBodies = [];
-    private readonly Dictionary<Rigidbody, PhysicsBody2D> standIns = [];
-    private readonly List<PhysicsBody2D> rebuildQueue = [];
-    private readonly List<Collider2D> colliders = [];
-    private readonly List<HingeJoint2D> joints = [];
-    private int appliedMatrix = -1;
-    private int realBodies;
-    private bool standInsStale = true;
+    private readonly List<PhysicsBody2D> _bodies = [];
+    private readonly Dictionary<Transform, PhysicsBody2D> _staticBodies = [];
+    private readonly Dictionary<Rigidbody, PhysicsBody2D> _standIns = [];
+    private readonly List<PhysicsBody2D> _rebuildQueue = [];
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<HingeJoint2D> _joints = [];
+    private int _appliedMatrix = -1;
+    private int _realBodies;
+    private bool _standInsStale = true;
 
     public World2D(PhysicsScene scene, LayerMatrix layers)
     {
@@ -56,27 +56,27 @@ internal sealed partial class World2D
     }
 
     /// <summary>True while any body or collider of the 2D world's own exists; without one there is nothing to step or report.</summary>
-    public bool HasOwnBodies => realBodies > 0 || staticBodies.Count > 0;
+    public bool HasOwnBodies => _realBodies > 0 || _staticBodies.Count > 0;
 
     /// <summary>How many colliders take part in the world (each once, whichever body holds it).</summary>
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => _colliders.Count;
 
     public void AddBody(PhysicsBody2D body)
     {
-        bodies.Add(body);
+        _bodies.Add(body);
         if (body.Rigidbody is { Source3D: null })
-            realBodies++;
-        foreach (var joint in joints.ToArray())
+            _realBodies++;
+        foreach (var joint in _joints.ToArray())
             if (!joint.IsBound)
                 joint.Rebind();
     }
 
     public void RemoveBody(PhysicsBody2D body)
     {
-        bodies.Remove(body);
-        rebuildQueue.RemoveAll(b => b == body);
+        _bodies.Remove(body);
+        _rebuildQueue.RemoveAll(b => b == body);
         if (body.Rigidbody is { Source3D: null })
-            realBodies--;
+            _realBodies--;
         var owned = body.Colliders.ToArray();
         foreach (var collider in owned)
             body.Remove(collider);
@@ -84,10 +84,10 @@ internal sealed partial class World2D
         // another body below, and must not be listed twice for it.
         foreach (var collider in owned)
         {
-            colliders.Remove(collider);
+            _colliders.Remove(collider);
             collider.Body = null;
         }
-        foreach (var joint in joints.ToArray())
+        foreach (var joint in _joints.ToArray())
             if (joint.Uses(body))
                 joint.Release();
         body.Destroy();
@@ -101,7 +101,7 @@ internal sealed partial class World2D
         if (collider.Body is not null)
             Detach(collider);
         else
-            colliders.Add(collider);
+            _colliders.Add(collider);
         var owner = OwnerFor(collider);
         collider.Body = owner;
         owner.Add(collider);
@@ -112,12 +112,12 @@ internal sealed partial class World2D
         var owner = collider.Body;
         if (owner is null)
             return;
-        colliders.Remove(collider);
+        _colliders.Remove(collider);
         collider.Body = null;
         owner.Remove(collider);
         if (owner.Rigidbody is null && owner.Colliders.Count == 0)
         {
-            staticBodies.Remove(owner.Transform);
+            _staticBodies.Remove(owner.Transform);
             RemoveBody(owner);
         }
     }
@@ -129,29 +129,29 @@ internal sealed partial class World2D
                 Attach(collider);
     }
 
-    public void AddJoint(HingeJoint2D joint) => joints.Add(joint);
+    public void AddJoint(HingeJoint2D joint) => _joints.Add(joint);
 
-    public void RemoveJoint(HingeJoint2D joint) => joints.Remove(joint);
+    public void RemoveJoint(HingeJoint2D joint) => _joints.Remove(joint);
 
-    public void QueueRebuild(PhysicsBody2D body) => rebuildQueue.Add(body);
+    public void QueueRebuild(PhysicsBody2D body) => _rebuildQueue.Add(body);
 
     /// <summary>Gives a 3D body its 2D stand-in.</summary>
     public void AddStandIn(Rigidbody source)
     {
-        if (standIns.ContainsKey(source))
+        if (_standIns.ContainsKey(source))
             return;
         var standIn = Rigidbody2D.StandInOf(source);
         var body = new PhysicsBody2D(this, source.Transform, standIn, BodyType.Dynamic);
         body.Aether.IgnoreGravity = true;
         standIn.Body = body;
         source.StandIn2D = standIn;
-        standIns.Add(source, body);
+        _standIns.Add(source, body);
         RefreshStandIn(source);
     }
 
     public void RemoveStandIn(Rigidbody source)
     {
-        if (!standIns.Remove(source, out var body))
+        if (!_standIns.Remove(source, out var body))
             return;
         source.StandIn2D = null;
         foreach (var collider in body.Colliders.ToArray())
@@ -162,7 +162,7 @@ internal sealed partial class World2D
     /// <summary>Matches the stand-in's outlines to the 3D body's colliders after they changed.</summary>
     public void RefreshStandIn(Rigidbody source)
     {
-        if (!standIns.TryGetValue(source, out var body) || source.Body is null)
+        if (!_standIns.TryGetValue(source, out var body) || source.Body is null)
             return;
         var wanted = source.Body.Colliders;
         foreach (var outline in body.Colliders.ToArray())
@@ -176,7 +176,7 @@ internal sealed partial class World2D
             body.Add(outline);
         }
         body.MarkDirty();
-        standInsStale = true;
+        _standInsStale = true;
     }
 
     /// <summary>One step of the 2D world: teleports and forces in, stand-ins set from 3D, the library step, poses out, contacts.</summary>
@@ -184,11 +184,11 @@ internal sealed partial class World2D
     {
         if (!HasOwnBodies)
         {
-            standInsStale = true;
+            _standInsStale = true;
             return;
         }
         RefreshLayers();
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
         {
             body.BeforeStep();
             if (body.Rigidbody is { } rigidbody)
@@ -196,12 +196,12 @@ internal sealed partial class World2D
         }
         SyncStandIns();
         FlushRebuilds();
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
             body.RecordMotion();
-        foreach (var body in standIns.Values)
+        foreach (var body in _standIns.Values)
             body.RecordMotion();
         Library.Step(dt);
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
         {
             if (body.Rigidbody is not { } rigidbody)
                 continue;
@@ -210,7 +210,7 @@ internal sealed partial class World2D
                 body.WriteTransform();
             rigidbody.StandIn3D?.FollowDriver(body, dt, world3DSteps);
         }
-        standInsStale = true;
+        _standInsStale = true;
         Contacts.Collect();
     }
 
@@ -218,9 +218,9 @@ internal sealed partial class World2D
     public void PrepareQuery()
     {
         RefreshLayers();
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
             body.BeforeStep();
-        if (standInsStale)
+        if (_standInsStale)
             SyncStandIns();
         FlushRebuilds();
     }
@@ -241,12 +241,12 @@ internal sealed partial class World2D
     /// <summary>Gives fixtures their object's current layer and the matrix's current mask.</summary>
     private void RefreshLayers()
     {
-        var matrixChanged = appliedMatrix != Layers.Version;
-        appliedMatrix = Layers.Version;
-        foreach (var collider in colliders)
+        var matrixChanged = _appliedMatrix != Layers.Version;
+        _appliedMatrix = Layers.Version;
+        foreach (var collider in _colliders)
             if (matrixChanged || collider.AppliedLayer != collider.Layer)
                 ApplyLayer(collider);
-        foreach (var body in standIns.Values)
+        foreach (var body in _standIns.Values)
             foreach (var collider in body.Colliders)
                 if (matrixChanged || collider.AppliedLayer != collider.Layer)
                     ApplyLayer(collider);
@@ -254,7 +254,7 @@ internal sealed partial class World2D
 
     private void SyncStandIns()
     {
-        foreach (var (source, body) in standIns)
+        foreach (var (source, body) in _standIns)
         {
             if (source.Body is not { } body3D)
                 continue;
@@ -269,15 +269,15 @@ internal sealed partial class World2D
             body.Aether.Awake = !asleep;
             body.SyncedVersion = body.Transform.Version;
         }
-        standInsStale = false;
+        _standInsStale = false;
     }
 
     private void FlushRebuilds()
     {
-        for (var i = 0; i < rebuildQueue.Count; i++)
-            if (rebuildQueue[i].ShapesDirty && !rebuildQueue[i].IsRemoved)
-                rebuildQueue[i].Rebuild();
-        rebuildQueue.Clear();
+        for (var i = 0; i < _rebuildQueue.Count; i++)
+            if (_rebuildQueue[i].ShapesDirty && !_rebuildQueue[i].IsRemoved)
+                _rebuildQueue[i].Rebuild();
+        _rebuildQueue.Clear();
     }
 
     /// <summary>Pairs with a 3D body's stand-in are reported and never pushed apart here.</summary>
@@ -291,10 +291,10 @@ internal sealed partial class World2D
     {
         if (collider.GetComponentInParent<Rigidbody2D>() is { Body: { } body, Source3D: null })
             return body;
-        if (!staticBodies.TryGetValue(collider.Transform, out var fixedBody))
+        if (!_staticBodies.TryGetValue(collider.Transform, out var fixedBody))
         {
             fixedBody = new PhysicsBody2D(this, collider.Transform, null, BodyType.Static);
-            staticBodies.Add(collider.Transform, fixedBody);
+            _staticBodies.Add(collider.Transform, fixedBody);
             AddBody(fixedBody);
         }
         return fixedBody;

@@ -7,13 +7,13 @@ namespace Pelloro.Engine.Physics.Internal;
 
 internal sealed partial class World3D
 {
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
 
     /// <summary>Queries see transforms written since the last step and colliders changed since then.</summary>
     public void PrepareQuery()
     {
         FlushRebuilds();
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
             body.BeforeStep();
         FlushRebuilds();
     }
@@ -123,11 +123,11 @@ internal sealed partial class World3D
 
     private Collider[] Overlapping(JBoundingBox bounds, int mask, Func<RigidBodyShape, bool> overlaps)
     {
-        candidates.Clear();
-        Library.DynamicTree.Query(candidates, in bounds);
+        _candidates.Clear();
+        Library.DynamicTree.Query(_candidates, in bounds);
         var found = new List<Collider>();
         var seen = new HashSet<Collider>();
-        foreach (var entry in candidates)
+        foreach (var entry in _candidates)
         {
             if (!Accepts(entry, mask) || entry is not RigidBodyShape shape)
                 continue;
@@ -138,7 +138,7 @@ internal sealed partial class World3D
                 found.Add(owner);
             }
         }
-        candidates.Clear();
+        _candidates.Clear();
         return [.. found];
     }
 

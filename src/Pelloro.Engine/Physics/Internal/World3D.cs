@@ -11,13 +11,13 @@ namespace Pelloro.Engine.Physics.Internal;
 /// </summary>
 internal sealed partial class World3D
 {
-    private readonly List<PhysicsBody> bodies = [];
-    private readonly Dictionary<Transform, PhysicsBody> staticBodies = [];
-    private readonly List<PhysicsBody> rebuildQueue = [];
-    private readonly Dictionary<ulong, Collider> colliderOfShape = [];
-    private readonly List<Joint> joints = [];
-    private int drivenBodies;
-    private float lastStepLength = float.NaN;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly Dictionary<Transform, PhysicsBody> _staticBodies = [];
+    private readonly List<PhysicsBody> _rebuildQueue = [];
+    private readonly Dictionary<ulong, Collider> _colliderOfShape = [];
+    private readonly List<Joint> _joints = [];
+    private int _drivenBodies;
+    private float _lastStepLength = float.NaN;
 
     public World3D(PhysicsScene scene, LayerMatrix layers)
     {
@@ -42,7 +42,7 @@ internal sealed partial class World3D
     public ContactTracker3D Contacts { get; }
     public DriverFeedback Feedback { get; }
     public TriggerTracker3D Triggers { get; }
-    public IReadOnlyList<PhysicsBody> Bodies => bodies;
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
     public Vector3 Gravity
     {
@@ -52,22 +52,22 @@ internal sealed partial class World3D
 
     public void AddBody(PhysicsBody body)
     {
-        bodies.Add(body);
+        _bodies.Add(body);
         if (body.Driver2D is not null)
-            drivenBodies++;
+            _drivenBodies++;
     }
 
     /// <summary>Removes a body; its colliders that are still live move to the next body above them, or become static.</summary>
     public void RemoveBody(PhysicsBody body)
     {
-        if (bodies.Remove(body) && body.Driver2D is not null)
-            drivenBodies--;
-        rebuildQueue.RemoveAll(b => b == body);
+        if (_bodies.Remove(body) && body.Driver2D is not null)
+            _drivenBodies--;
+        _rebuildQueue.RemoveAll(b => b == body);
         var colliders = body.Colliders.ToArray();
         body.Colliders.Clear();
         foreach (var collider in colliders)
             collider.Body = null;
-        foreach (var joint in joints.ToArray())
+        foreach (var joint in _joints.ToArray())
             if (joint.Uses(body))
                 joint.Rebind();
         body.Destroy();
@@ -96,7 +96,7 @@ internal sealed partial class World3D
         if (owner.Colliders.Count > 0 || owner.Rigidbody is not null)
             return;
         if (owner.IsStatic)
-            staticBodies.Remove(owner.Transform);
+            _staticBodies.Remove(owner.Transform);
         else
             owner.Driver2D!.StandIn3D = null;
         RemoveBody(owner);
@@ -110,14 +110,14 @@ internal sealed partial class World3D
                 Attach(collider);
     }
 
-    public void QueueRebuild(PhysicsBody body) => rebuildQueue.Add(body);
+    public void QueueRebuild(PhysicsBody body) => _rebuildQueue.Add(body);
 
-    public void AddJoint(Joint joint) => joints.Add(joint);
+    public void AddJoint(Joint joint) => _joints.Add(joint);
 
     /// <summary>Joints waiting for this body (made before it was enabled) are made now.</summary>
     public void RebindJointsWaitingFor(Rigidbody rigidbody)
     {
-        foreach (var joint in joints.ToArray())
+        foreach (var joint in _joints.ToArray())
             if (!joint.IsBound && (joint.ConnectedBody == rigidbody || joint.GetComponent<Rigidbody>() == rigidbody))
                 joint.Rebind();
     }
@@ -125,39 +125,39 @@ internal sealed partial class World3D
     /// <summary>Joints hold anchors relative to the centre of mass; after it moved they are made again.</summary>
     public void RebindJointsOf(PhysicsBody body)
     {
-        foreach (var joint in joints.ToArray())
+        foreach (var joint in _joints.ToArray())
             if (joint.Uses(body))
                 joint.Rebind();
     }
 
-    public void RemoveJoint(Joint joint) => joints.Remove(joint);
+    public void RemoveJoint(Joint joint) => _joints.Remove(joint);
 
     /// <summary>Builds the shapes that changed since the last step or query.</summary>
     public void FlushRebuilds()
     {
-        for (var i = 0; i < rebuildQueue.Count; i++)
+        for (var i = 0; i < _rebuildQueue.Count; i++)
         {
-            var body = rebuildQueue[i];
+            var body = _rebuildQueue[i];
             if (body.ShapesDirty && !body.IsRemoved)
                 body.Rebuild();
         }
-        rebuildQueue.Clear();
+        _rebuildQueue.Clear();
     }
 
     // Keyed to the collider itself, so a contact finds its colliders without visiting the shapes.
-    public void Remember(RigidBodyShape shape) => colliderOfShape[shape.ShapeId] = ((IColliderShape)shape).Owner;
+    public void Remember(RigidBodyShape shape) => _colliderOfShape[shape.ShapeId] = ((IColliderShape)shape).Owner;
 
-    public void Forget(RigidBodyShape shape) => colliderOfShape.Remove(shape.ShapeId);
+    public void Forget(RigidBodyShape shape) => _colliderOfShape.Remove(shape.ShapeId);
 
-    public Collider? ColliderOf(ulong shapeId) => colliderOfShape.GetValueOrDefault(shapeId);
+    public Collider? ColliderOf(ulong shapeId) => _colliderOfShape.GetValueOrDefault(shapeId);
 
     /// <summary>One step: teleports and forces in, the library step, poses out, contacts and triggers gathered.</summary>
     public void Step(float dt)
     {
         FlushRebuilds();
-        var newStepLength = dt != lastStepLength;
-        lastStepLength = dt;
-        foreach (var body in bodies)
+        var newStepLength = dt != _lastStepLength;
+        _lastStepLength = dt;
+        foreach (var body in _bodies)
         {
             body.BeforeStep();
             if (body.IsStatic)
@@ -171,7 +171,7 @@ internal sealed partial class World3D
         Library.BroadPhaseFilter = Filter.FiltersPairs ? Filter : null;
         Library.NarrowPhaseFilter = Filter.FiltersShapes ? Filter : Filter.MeshEdges;
         Library.Step(dt, false);
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
         {
             if (body.IsStatic)
                 continue;
@@ -181,12 +181,12 @@ internal sealed partial class World3D
                 body.WriteTransform();
         }
         // From the end, so a joint that breaks and leaves the list skips nothing (and no copy is made each step).
-        for (int i = joints.Count - 1; i >= 0; i--)
+        for (int i = _joints.Count - 1; i >= 0; i--)
         {
-            if (i < joints.Count)
-                joints[i].CheckBreak(dt);
+            if (i < _joints.Count)
+                _joints[i].CheckBreak(dt);
         }
-        if (drivenBodies > 0)
+        if (_drivenBodies > 0)
             Feedback.Apply();
         Contacts.Collect();
         Triggers.Collect();
@@ -196,7 +196,7 @@ internal sealed partial class World3D
     public void FollowTransforms()
     {
         FlushRebuilds();
-        foreach (var body in bodies)
+        foreach (var body in _bodies)
             if (body.Rigidbody is null)
                 body.BeforeStep();
         FlushRebuilds();
@@ -236,10 +236,10 @@ internal sealed partial class World3D
             }
             return driver.StandIn3D;
         }
-        if (!staticBodies.TryGetValue(collider.Transform, out var fixedBody))
+        if (!_staticBodies.TryGetValue(collider.Transform, out var fixedBody))
         {
             fixedBody = new PhysicsBody(this, collider.Transform, null, null);
-            staticBodies.Add(collider.Transform, fixedBody);
+            _staticBodies.Add(collider.Transform, fixedBody);
             AddBody(fixedBody);
         }
         return fixedBody;

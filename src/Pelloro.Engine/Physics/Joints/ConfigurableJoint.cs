@@ -13,32 +13,32 @@ namespace Pelloro.Engine.Physics.Joints;
 public sealed class ConfigurableJoint : Joint
 {
     [TemplateField]
-    private Vector3 secondaryAxis = Vector3.UnitY;
+    private Vector3 _secondaryAxis = Vector3.UnitY;
     [TemplateField]
-    private ConfigurableJointMotion xMotion = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _xMotion = ConfigurableJointMotion.Free;
     [TemplateField]
-    private ConfigurableJointMotion yMotion = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _yMotion = ConfigurableJointMotion.Free;
     [TemplateField]
-    private ConfigurableJointMotion zMotion = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _zMotion = ConfigurableJointMotion.Free;
     [TemplateField]
-    private ConfigurableJointMotion angularXMotion = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _angularXMotion = ConfigurableJointMotion.Free;
     [TemplateField]
-    private ConfigurableJointMotion angularYMotion = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
     [TemplateField]
-    private ConfigurableJointMotion angularZMotion = ConfigurableJointMotion.Free;
+    private ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
 
     public Vector3 SecondaryAxis
     {
-        get => secondaryAxis;
-        set { secondaryAxis = value; Rebind(); }
+        get => _secondaryAxis;
+        set { _secondaryAxis = value; Rebind(); }
     }
 
-    public ConfigurableJointMotion XMotion { get => xMotion; set { xMotion = value; Rebind(); } }
-    public ConfigurableJointMotion YMotion { get => yMotion; set { yMotion = value; Rebind(); } }
-    public ConfigurableJointMotion ZMotion { get => zMotion; set { zMotion = value; Rebind(); } }
-    public ConfigurableJointMotion AngularXMotion { get => angularXMotion; set { angularXMotion = value; Rebind(); } }
-    public ConfigurableJointMotion AngularYMotion { get => angularYMotion; set { angularYMotion = value; Rebind(); } }
-    public ConfigurableJointMotion AngularZMotion { get => angularZMotion; set { angularZMotion = value; Rebind(); } }
+    public ConfigurableJointMotion XMotion { get => _xMotion; set { _xMotion = value; Rebind(); } }
+    public ConfigurableJointMotion YMotion { get => _yMotion; set { _yMotion = value; Rebind(); } }
+    public ConfigurableJointMotion ZMotion { get => _zMotion; set { _zMotion = value; Rebind(); } }
+    public ConfigurableJointMotion AngularXMotion { get => _angularXMotion; set { _angularXMotion = value; Rebind(); } }
+    public ConfigurableJointMotion AngularYMotion { get => _angularYMotion; set { _angularYMotion = value; Rebind(); } }
+    public ConfigurableJointMotion AngularZMotion { get => _angularZMotion; set { _angularZMotion = value; Rebind(); } }
 
     [field: TemplateField]
     public JointProjectionMode ProjectionMode { get; set; }
@@ -52,14 +52,14 @@ public sealed class ConfigurableJoint : Joint
     private protected override void Build(Made made)
     {
         var x = made.Axis;
-        var y = secondaryAxis.LengthSquared() > 0 ? Vector3.Normalize(Transform.TransformDirection(secondaryAxis)) : Vector3.UnitY;
+        var y = _secondaryAxis.LengthSquared() > 0 ? Vector3.Normalize(Transform.TransformDirection(_secondaryAxis)) : Vector3.UnitY;
         y = Vector3.Normalize(y - Vector3.Dot(y, x) * x);
         if (!float.IsFinite(y.X))
             y = Vector3.Normalize(Vector3.Cross(x, MathF.Abs(x.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
         var z = Vector3.Cross(x, y);
         Vector3[] frame = [x, y, z];
 
-        var linearLocked = Locked(xMotion, yMotion, zMotion);
+        var linearLocked = Locked(_xMotion, _yMotion, _zMotion);
         switch (linearLocked.Count)
         {
             case 3:
@@ -78,7 +78,7 @@ public sealed class ConfigurableJoint : Joint
                 break;
         }
 
-        var angularLocked = Locked(angularXMotion, angularYMotion, angularZMotion);
+        var angularLocked = Locked(_angularXMotion, _angularYMotion, _angularZMotion);
         switch (angularLocked.Count)
         {
             case 3:

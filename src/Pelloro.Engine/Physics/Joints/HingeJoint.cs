@@ -11,68 +11,68 @@ namespace Pelloro.Engine.Physics.Joints;
 public sealed class HingeJoint : Joint
 {
     [TemplateField]
-    private bool useLimits;
+    private bool _useLimits;
     [TemplateField]
-    private JointLimits limits;
+    private JointLimits _limits;
     [TemplateField]
-    private bool useSpring;
+    private bool _useSpring;
     [TemplateField]
-    private JointSpring spring;
+    private JointSpring _spring;
     [TemplateField]
-    private bool useMotor;
+    private bool _useMotor;
     [TemplateField]
-    private JointMotor motor;
-    private HingeAngle? angle;
-    private AngularMotor? libraryMotor;
-    private TwistServo? servo;
+    private JointMotor _motor;
+    private HingeAngle? _angle;
+    private AngularMotor? _libraryMotor;
+    private TwistServo? _servo;
 
     public bool UseLimits
     {
-        get => useLimits;
-        set { useLimits = value; Configure(); }
+        get => _useLimits;
+        set { _useLimits = value; Configure(); }
     }
 
     public JointLimits Limits
     {
-        get => limits;
-        set { limits = value; Configure(); }
+        get => _limits;
+        set { _limits = value; Configure(); }
     }
 
     public bool UseSpring
     {
-        get => useSpring;
-        set { var drive = Drive; useSpring = value; Changed(drive); }
+        get => _useSpring;
+        set { var drive = Drive; _useSpring = value; Changed(drive); }
     }
 
     public JointSpring Spring
     {
-        get => spring;
-        set { spring = value; Configure(); }
+        get => _spring;
+        set { _spring = value; Configure(); }
     }
 
     public bool UseMotor
     {
-        get => useMotor;
-        set { var drive = Drive; useMotor = value; Changed(drive); }
+        get => _useMotor;
+        set { var drive = Drive; _useMotor = value; Changed(drive); }
     }
 
     public JointMotor Motor
     {
-        get => motor;
-        set { motor = value; Configure(); }
+        get => _motor;
+        set { _motor = value; Configure(); }
     }
 
     /// <summary>The body's turn about the axis since the joint was made, degrees.</summary>
-    public float Angle => angle is { IsValid: true } a ? (float)a.Angle * GameMath.Rad2Deg + carried : carried;
+    public float Angle => _angle is { IsValid: true } a ? (float)a.Angle * GameMath.Rad2Deg + _carried : _carried;
 
     /// <summary>
     /// The library measures the angle from the pose at which its joint was made; when it has to be made again
     /// (new anchors, a drive of another kind) the angle reached so far is carried over, so limits keep their place.
     /// </summary>
-    private float carried;
+    private float _carried;
 
     /// <summary>A motor (idle while off) unless only the spring is on; switching the motor on and off keeps the joint.</summary>
-    private LibraryDrive Drive => useSpring && !useMotor ? LibraryDrive.Servo : LibraryDrive.Motor;
+    private LibraryDrive Drive => _useSpring && !_useMotor ? LibraryDrive.Servo : LibraryDrive.Motor;
 
     private void Changed(LibraryDrive before)
     {
@@ -82,9 +82,9 @@ public sealed class HingeJoint : Joint
             Configure();
     }
 
-    private protected override void Releasing() => carried = Angle;
+    private protected override void Releasing() => _carried = Angle;
 
-    private protected override void Restarted() => carried = 0f;
+    private protected override void Restarted() => _carried = 0f;
 
     private protected override void Build(Made made)
     {
@@ -93,33 +93,33 @@ public sealed class HingeJoint : Joint
             made.Anchor.ToJ(), made.Axis.ToJ(), AngularLimit.Full, drive);
         made.AddAll(hinge);
         made.Socket = hinge.BallSocket;
-        angle = hinge.HingeAngle;
-        libraryMotor = drive == LibraryDrive.Motor ? hinge.Motor : null;
-        servo = drive == LibraryDrive.Servo ? hinge.Servo : null;
+        _angle = hinge.HingeAngle;
+        _libraryMotor = drive == LibraryDrive.Motor ? hinge.Motor : null;
+        _servo = drive == LibraryDrive.Servo ? hinge.Servo : null;
         // The library's limits are soft; a stiffer, faster correction keeps a door close to its stop.
-        angle.LimitSoftness = 0.0001f;
-        angle.LimitBias = 0.3f;
+        _angle.LimitSoftness = 0.0001f;
+        _angle.LimitBias = 0.3f;
         Configure();
     }
 
     private void Configure()
     {
-        if (angle is not { IsValid: true })
+        if (_angle is not { IsValid: true })
             return;
-        angle.Limit = useLimits
-            ? AngularLimit.FromDegree(MathF.Min(limits.Min, limits.Max) - carried, MathF.Max(limits.Min, limits.Max) - carried)
+        _angle.Limit = _useLimits
+            ? AngularLimit.FromDegree(MathF.Min(_limits.Min, _limits.Max) - _carried, MathF.Max(_limits.Min, _limits.Max) - _carried)
             : AngularLimit.Full;
-        if (libraryMotor is not null)
+        if (_libraryMotor is not null)
         {
-            libraryMotor.TargetVelocity = useMotor ? motor.TargetVelocity * GameMath.Deg2Rad : 0f;
-            libraryMotor.MaximumTorque = useMotor ? MathF.Max(0f, motor.Force) : 0f;
+            _libraryMotor.TargetVelocity = _useMotor ? _motor.TargetVelocity * GameMath.Deg2Rad : 0f;
+            _libraryMotor.MaximumTorque = _useMotor ? MathF.Max(0f, _motor.Force) : 0f;
         }
-        if (servo is not null)
+        if (_servo is not null)
         {
-            var target = Math.Clamp((spring.TargetPosition - carried) * GameMath.Deg2Rad, -MathF.PI, MathF.PI);
-            servo.TargetAngle = (JAngle)target;
-            servo.MaximumTorque = float.PositiveInfinity;
-            servo.Softness = 1f / MathF.Max(spring.Spring, 1e-3f);
+            var target = Math.Clamp((_spring.TargetPosition - _carried) * GameMath.Deg2Rad, -MathF.PI, MathF.PI);
+            _servo.TargetAngle = (JAngle)target;
+            _servo.MaximumTorque = float.PositiveInfinity;
+            _servo.Softness = 1f / MathF.Max(_spring.Spring, 1e-3f);
         }
         WakeBodies();
     }

@@ -12,46 +12,46 @@ namespace Pelloro.Engine.Physics.Joints;
 public sealed class HingeJoint2D : Component
 {
     [TemplateField]
-    private Rigidbody2D? connectedBody;
+    private Rigidbody2D? _connectedBody;
     [TemplateField]
-    private Vector2 anchor;
+    private Vector2 _anchor;
     [TemplateField]
-    private Vector2 connectedAnchor;
+    private Vector2 _connectedAnchor;
     [TemplateField]
-    private bool autoConfigureConnectedAnchor = true;
+    private bool _autoConfigureConnectedAnchor = true;
     [TemplateField]
-    private bool useLimits;
+    private bool _useLimits;
     [TemplateField]
-    private JointAngleLimits2D limits;
+    private JointAngleLimits2D _limits;
     [TemplateField]
-    private bool useMotor;
+    private bool _useMotor;
     [TemplateField]
-    private JointMotor2D motor;
+    private JointMotor2D _motor;
     [TemplateField]
-    private bool enableCollision;
-    private RevoluteJoint? joint;
-    private World2D? world;
+    private bool _enableCollision;
+    private RevoluteJoint? _joint;
+    private World2D? _world;
 
     public Rigidbody2D? ConnectedBody
     {
-        get => connectedBody;
-        set { connectedBody = value; Rebind(); }
+        get => _connectedBody;
+        set { _connectedBody = value; Rebind(); }
     }
 
     public Vector2 Anchor
     {
-        get => anchor;
-        set { anchor = value; Rebind(); }
+        get => _anchor;
+        set { _anchor = value; Rebind(); }
     }
 
     /// <summary>Where the joint holds on the connected body (its local x, y) or, without one, in the world.</summary>
     public Vector2 ConnectedAnchor
     {
-        get => connectedAnchor;
+        get => _connectedAnchor;
         set
         {
-            connectedAnchor = value;
-            autoConfigureConnectedAnchor = false;
+            _connectedAnchor = value;
+            _autoConfigureConnectedAnchor = false;
             Rebind();
         }
     }
@@ -59,105 +59,105 @@ public sealed class HingeJoint2D : Component
     /// <summary>While on, the connected anchor is taken as the point where the anchor is when the joint is made.</summary>
     public bool AutoConfigureConnectedAnchor
     {
-        get => autoConfigureConnectedAnchor;
-        set { autoConfigureConnectedAnchor = value; Rebind(); }
+        get => _autoConfigureConnectedAnchor;
+        set { _autoConfigureConnectedAnchor = value; Rebind(); }
     }
 
     public bool UseLimits
     {
-        get => useLimits;
-        set { useLimits = value; Configure(); }
+        get => _useLimits;
+        set { _useLimits = value; Configure(); }
     }
 
     public JointAngleLimits2D Limits
     {
-        get => limits;
-        set { limits = value; Configure(); }
+        get => _limits;
+        set { _limits = value; Configure(); }
     }
 
     public bool UseMotor
     {
-        get => useMotor;
-        set { useMotor = value; Configure(); }
+        get => _useMotor;
+        set { _useMotor = value; Configure(); }
     }
 
     public JointMotor2D Motor
     {
-        get => motor;
-        set { motor = value; Configure(); }
+        get => _motor;
+        set { _motor = value; Configure(); }
     }
 
     /// <summary>Whether the two joined bodies still collide with each other.</summary>
     public bool EnableCollision
     {
-        get => enableCollision;
-        set { enableCollision = value; Configure(); }
+        get => _enableCollision;
+        set { _enableCollision = value; Configure(); }
     }
 
     /// <summary>The current angle, degrees.</summary>
-    public float JointAngle => joint is null ? 0f : joint.JointAngle * GameMath.Rad2Deg;
+    public float JointAngle => _joint is null ? 0f : _joint.JointAngle * GameMath.Rad2Deg;
 
     /// <summary>The current speed, degrees per second.</summary>
-    public float JointSpeed => joint is null ? 0f : joint.JointSpeed * GameMath.Rad2Deg;
+    public float JointSpeed => _joint is null ? 0f : _joint.JointSpeed * GameMath.Rad2Deg;
 
     protected override void OnEnable()
     {
-        world = PhysicsScene.Current.World2D;
-        world.AddJoint(this);
+        _world = PhysicsScene.Current.World2D;
+        _world.AddJoint(this);
         Rebind();
     }
 
     protected override void OnDisable()
     {
         Release();
-        world?.RemoveJoint(this);
-        world = null;
+        _world?.RemoveJoint(this);
+        _world = null;
     }
 
     /// <summary>True while the library joint exists (both bodies are there).</summary>
-    internal bool IsBound => joint is not null;
+    internal bool IsBound => _joint is not null;
 
     internal bool Uses(PhysicsBody2D body) =>
-        joint is not null && (joint.BodyA == body.Aether || joint.BodyB == body.Aether);
+        _joint is not null && (_joint.BodyA == body.Aether || _joint.BodyB == body.Aether);
 
     /// <summary>Drops the library joint (a body went away); it is made again when both bodies exist.</summary>
     internal void Release()
     {
-        if (joint is null || world is null)
+        if (_joint is null || _world is null)
             return;
-        world.Library.Remove(joint);
-        joint = null;
+        _world.Library.Remove(_joint);
+        _joint = null;
     }
 
     /// <summary>Makes the library joint again from the current bodies and anchors.</summary>
     internal void Rebind()
     {
         Release();
-        if (world is null || !IsActiveAndEnabled)
+        if (_world is null || !IsActiveAndEnabled)
             return;
         if (GetComponent<Rigidbody2D>() is not { IsRegistered: true } own)
             return;
-        var other = connectedBody is null ? world.Ground : connectedBody.Body?.Aether;
+        var other = _connectedBody is null ? _world.Ground : _connectedBody.Body?.Aether;
         if (other is null)
             return;
         // The bodies take in transforms written since the last step, so the anchors land where the objects are now.
         own.Body!.BeforeStep();
-        connectedBody?.Body?.BeforeStep();
-        var worldAnchor = Plane(Transform.TransformPoint(new Vector3(anchor, 0f)));
+        _connectedBody?.Body?.BeforeStep();
+        var worldAnchor = Plane(Transform.TransformPoint(new Vector3(_anchor, 0f)));
         Vector2 otherWorld;
-        if (autoConfigureConnectedAnchor)
+        if (_autoConfigureConnectedAnchor)
         {
             otherWorld = worldAnchor;
-            connectedAnchor = connectedBody is null ? worldAnchor : Plane(connectedBody.Transform.InverseTransformPoint(new Vector3(worldAnchor, connectedBody.Transform.Position.Z)));
+            _connectedAnchor = _connectedBody is null ? worldAnchor : Plane(_connectedBody.Transform.InverseTransformPoint(new Vector3(worldAnchor, _connectedBody.Transform.Position.Z)));
         }
         else
         {
-            otherWorld = connectedBody is null ? connectedAnchor : Plane(connectedBody.Transform.TransformPoint(new Vector3(connectedAnchor, 0f)));
+            otherWorld = _connectedBody is null ? _connectedAnchor : Plane(_connectedBody.Transform.TransformPoint(new Vector3(_connectedAnchor, 0f)));
         }
         var ownLocal = own.Body.Aether.GetLocalPoint(worldAnchor.ToA());
         var otherLocal = other.GetLocalPoint(otherWorld.ToA());
-        joint = new RevoluteJoint(other, own.Body.Aether, otherLocal, ownLocal, useWorldCoordinates: false);
-        world.Library.Add(joint);
+        _joint = new RevoluteJoint(other, own.Body.Aether, otherLocal, ownLocal, useWorldCoordinates: false);
+        _world.Library.Add(_joint);
         Configure();
     }
 
@@ -165,16 +165,16 @@ public sealed class HingeJoint2D : Component
 
     private void Configure()
     {
-        if (joint is null)
+        if (_joint is null)
             return;
-        joint.CollideConnected = enableCollision;
-        joint.LimitEnabled = useLimits;
-        if (useLimits)
-            joint.SetLimits(MathF.Min(limits.Min, limits.Max) * GameMath.Deg2Rad, MathF.Max(limits.Min, limits.Max) * GameMath.Deg2Rad);
-        joint.MotorEnabled = useMotor;
-        joint.MotorSpeed = motor.MotorSpeed * GameMath.Deg2Rad;
-        joint.MaxMotorTorque = motor.MaxMotorTorque;
-        joint.BodyA.Awake = true;
-        joint.BodyB.Awake = true;
+        _joint.CollideConnected = _enableCollision;
+        _joint.LimitEnabled = _useLimits;
+        if (_useLimits)
+            _joint.SetLimits(MathF.Min(_limits.Min, _limits.Max) * GameMath.Deg2Rad, MathF.Max(_limits.Min, _limits.Max) * GameMath.Deg2Rad);
+        _joint.MotorEnabled = _useMotor;
+        _joint.MotorSpeed = _motor.MotorSpeed * GameMath.Deg2Rad;
+        _joint.MaxMotorTorque = _motor.MaxMotorTorque;
+        _joint.BodyA.Awake = true;
+        _joint.BodyB.Awake = true;
     }
 }

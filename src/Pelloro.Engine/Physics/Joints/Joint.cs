@@ -13,29 +13,29 @@ namespace Pelloro.Engine.Physics.Joints;
 /// </summary>
 public abstract class Joint : Component
 {
-    private readonly List<Constraint> parts = [];
+    private readonly List<Constraint> _parts = [];
     [TemplateField]
-    private Rigidbody? connectedBody;
+    private Rigidbody? _connectedBody;
     [TemplateField]
-    private Vector3 anchor;
+    private Vector3 _anchor;
     [TemplateField]
-    private Vector3 connectedAnchor;
+    private Vector3 _connectedAnchor;
     [TemplateField]
-    private bool autoConfigureConnectedAnchor = true;
+    private bool _autoConfigureConnectedAnchor = true;
     [TemplateField]
-    private Vector3 axis = Vector3.UnitX;
+    private Vector3 _axis = Vector3.UnitX;
     [TemplateField]
-    private bool enableCollision;
-    private World3D? world;
-    private (JRigidBody A, JRigidBody B)? ignoredPair;
-    private BallSocket? socket;
+    private bool _enableCollision;
+    private World3D? _world;
+    private (JRigidBody A, JRigidBody B)? _ignoredPair;
+    private BallSocket? _socket;
 
     public Rigidbody? ConnectedBody
     {
-        get => connectedBody;
+        get => _connectedBody;
         set
         {
-            connectedBody = value;
+            _connectedBody = value;
             Restarted();
             Rebind();
         }
@@ -43,52 +43,52 @@ public abstract class Joint : Component
 
     public Vector3 Anchor
     {
-        get => anchor;
-        set { anchor = value; Rebind(); }
+        get => _anchor;
+        set { _anchor = value; Rebind(); }
     }
 
     public Vector3 ConnectedAnchor
     {
-        get => connectedAnchor;
+        get => _connectedAnchor;
         set
         {
-            connectedAnchor = value;
-            autoConfigureConnectedAnchor = false;
+            _connectedAnchor = value;
+            _autoConfigureConnectedAnchor = false;
             Rebind();
         }
     }
 
     public bool AutoConfigureConnectedAnchor
     {
-        get => autoConfigureConnectedAnchor;
-        set { autoConfigureConnectedAnchor = value; Rebind(); }
+        get => _autoConfigureConnectedAnchor;
+        set { _autoConfigureConnectedAnchor = value; Rebind(); }
     }
 
     /// <summary>The joint's main axis in the object's local space.</summary>
     public Vector3 Axis
     {
-        get => axis;
-        set { axis = value; Rebind(); }
+        get => _axis;
+        set { _axis = value; Rebind(); }
     }
 
     public bool EnableCollision
     {
-        get => enableCollision;
-        set { enableCollision = value; Rebind(); }
+        get => _enableCollision;
+        set { _enableCollision = value; Rebind(); }
     }
 
     [field: TemplateField]
     public float BreakForce { get; set; } = float.PositiveInfinity;
 
-    private protected World3D? World => world;
+    private protected World3D? World => _world;
 
     /// <summary>True while the library constraints exist (both bodies are there).</summary>
-    internal bool IsBound => parts.Count > 0;
+    internal bool IsBound => _parts.Count > 0;
 
     protected override void OnEnable()
     {
-        world = PhysicsScene.Current.World3D;
-        world.AddJoint(this);
+        _world = PhysicsScene.Current.World3D;
+        _world.AddJoint(this);
         Restarted();
         Rebind();
     }
@@ -96,13 +96,13 @@ public abstract class Joint : Component
     protected override void OnDisable()
     {
         Release();
-        world?.RemoveJoint(this);
-        world = null;
+        _world?.RemoveJoint(this);
+        _world = null;
     }
 
     internal bool Uses(PhysicsBody body)
     {
-        foreach (var part in parts)
+        foreach (var part in _parts)
             if (part.Body1 == body.Jitter || part.Body2 == body.Jitter)
                 return true;
         return false;
@@ -112,37 +112,37 @@ public abstract class Joint : Component
     internal void Rebind()
     {
         Release();
-        if (world is null || !IsActiveAndEnabled || GetComponent<Rigidbody>()?.Body is not { } own)
+        if (_world is null || !IsActiveAndEnabled || GetComponent<Rigidbody>()?.Body is not { } own)
             return;
         // The library holds anchors relative to each body's centre of mass and pose, so shapes still waiting to be
         // built (which may move the centre) and transforms written since the last step are taken in first.
-        world.FlushRebuilds();
+        _world.FlushRebuilds();
         own.BeforeStep();
-        connectedBody?.Body?.BeforeStep();
-        world.FlushRebuilds();
-        var other = connectedBody?.Body;
-        if (connectedBody is not null && other is null)
+        _connectedBody?.Body?.BeforeStep();
+        _world.FlushRebuilds();
+        var other = _connectedBody?.Body;
+        if (_connectedBody is not null && other is null)
             return;
-        var first = other?.Jitter ?? world.Library.NullBody;
-        var worldAnchor = Transform.TransformPoint(anchor);
+        var first = other?.Jitter ?? _world.Library.NullBody;
+        var worldAnchor = Transform.TransformPoint(_anchor);
         Vector3 otherAnchor;
-        if (autoConfigureConnectedAnchor)
+        if (_autoConfigureConnectedAnchor)
         {
             otherAnchor = worldAnchor;
-            connectedAnchor = other is null ? worldAnchor : connectedBody!.Transform.InverseTransformPoint(worldAnchor);
+            _connectedAnchor = other is null ? worldAnchor : _connectedBody!.Transform.InverseTransformPoint(worldAnchor);
         }
         else
         {
-            otherAnchor = other is null ? connectedAnchor : connectedBody!.Transform.TransformPoint(connectedAnchor);
+            otherAnchor = other is null ? _connectedAnchor : _connectedBody!.Transform.TransformPoint(_connectedAnchor);
         }
-        var worldAxis = Vector3.Normalize(Transform.TransformDirection(axis.LengthSquared() > 0 ? axis : Vector3.UnitX));
-        var made = new Made(world, first, own.Jitter, worldAnchor, otherAnchor, worldAxis, parts);
+        var worldAxis = Vector3.Normalize(Transform.TransformDirection(_axis.LengthSquared() > 0 ? _axis : Vector3.UnitX));
+        var made = new Made(_world, first, own.Jitter, worldAnchor, otherAnchor, worldAxis, _parts);
         Build(made);
-        socket = made.Socket;
-        if (!enableCollision)
+        _socket = made.Socket;
+        if (!_enableCollision)
         {
-            world.Filter.Ignore(first, own.Jitter, true);
-            ignoredPair = (first, own.Jitter);
+            _world.Filter.Ignore(first, own.Jitter, true);
+            _ignoredPair = (first, own.Jitter);
         }
         own.Jitter.SetActivationState(true);
         if (other is not null)
@@ -152,24 +152,24 @@ public abstract class Joint : Component
     /// <summary>Removes the library constraints.</summary>
     internal void Release()
     {
-        if (parts.Count > 0)
+        if (_parts.Count > 0)
             Releasing();
-        if (world is not null && !world.Library.IsDisposed)
-            foreach (var part in parts)
+        if (_world is not null && !_world.Library.IsDisposed)
+            foreach (var part in _parts)
                 if (part.IsValid)
-                    world.Library.Remove(part);
-        parts.Clear();
-        socket = null;
-        if (ignoredPair is { } pair && world is not null)
-            world.Filter.Ignore(pair.A, pair.B, false);
-        ignoredPair = null;
+                    _world.Library.Remove(part);
+        _parts.Clear();
+        _socket = null;
+        if (_ignoredPair is { } pair && _world is not null)
+            _world.Filter.Ignore(pair.A, pair.B, false);
+        _ignoredPair = null;
     }
 
     internal void CheckBreak(float dt)
     {
-        if (socket is null || float.IsPositiveInfinity(BreakForce) || !socket.IsValid)
+        if (_socket is null || float.IsPositiveInfinity(BreakForce) || !_socket.IsValid)
             return;
-        if (socket.Impulse.ToNumerics().Length() / dt > BreakForce)
+        if (_socket.Impulse.ToNumerics().Length() / dt > BreakForce)
         {
             Release();
             SceneObject.Destroy(this);
@@ -188,7 +188,7 @@ public abstract class Joint : Component
     /// <summary>Wakes both bodies after a change of a drive (a sleeping body would not notice it).</summary>
     private protected void WakeBodies()
     {
-        foreach (var part in parts)
+        foreach (var part in _parts)
         {
             part.Body1.SetActivationState(true);
             part.Body2.SetActivationState(true);

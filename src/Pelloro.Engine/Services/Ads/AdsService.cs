@@ -12,7 +12,7 @@ public static class AdsService
 {
     private static readonly ConcurrentQueue<AdRequestRecord> RequestLog = new();
     private static readonly object Gate = new();
-    private static IFullScreenAd? showing;
+    private static IFullScreenAd? _showing;
 
     /// <summary>How long a load takes, in seconds of host time.</summary>
     public static double LoadSeconds { get; set; } = 0.5;
@@ -34,13 +34,13 @@ public static class AdsService
     /// <summary>True while a full-screen ad covers the game.</summary>
     public static bool IsAdShowing
     {
-        get { lock (Gate) return showing is not null; }
+        get { lock (Gate) return _showing is not null; }
     }
 
     /// <summary>The format of the full-screen ad on screen, or null.</summary>
     public static AdFormat? ShowingFormat
     {
-        get { lock (Gate) return showing?.Format; }
+        get { lock (Gate) return _showing?.Format; }
     }
 
     /// <summary>The banner currently visible at the bottom of the screen, or null.</summary>
@@ -60,8 +60,8 @@ public static class AdsService
         IFullScreenAd? ad;
         lock (Gate)
         {
-            ad = showing;
-            showing = null;
+            ad = _showing;
+            _showing = null;
         }
         ad?.Close(watchedToEnd);
     }
@@ -70,7 +70,7 @@ public static class AdsService
     public static void Reset()
     {
         lock (Gate)
-            showing = null;
+            _showing = null;
         RequestLog.Clear();
         LoadSeconds = 0.5;
         FillAvailable = true;
@@ -99,9 +99,9 @@ public static class AdsService
     {
         lock (Gate)
         {
-            if (showing is not null)
+            if (_showing is not null)
                 return false;
-            showing = ad;
+            _showing = ad;
             return true;
         }
     }

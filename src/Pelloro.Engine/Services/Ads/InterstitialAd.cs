@@ -3,7 +3,7 @@ namespace Pelloro.Engine.Services.Ads;
 /// <summary>A full-screen ad shown between levels: load, show once, close, then make a new one.</summary>
 public sealed class InterstitialAd(string unitId) : IFullScreenAd
 {
-    private bool destroyed;
+    private bool _destroyed;
 
     public string UnitId { get; } = unitId;
 
@@ -18,20 +18,20 @@ public sealed class InterstitialAd(string unitId) : IFullScreenAd
 
     public void Load(AdRequest request) => AdsService.Load(Format, UnitId, request, () =>
     {
-        if (destroyed)
+        if (_destroyed)
             return;
         IsLoaded = true;
         Loaded?.Invoke();
     }, error =>
     {
-        if (!destroyed)
+        if (!_destroyed)
             FailedToLoad?.Invoke(error);
     });
 
     /// <summary>Shows the loaded ad; does nothing when none is loaded or another ad is on screen.</summary>
     public void Show()
     {
-        if (destroyed || !IsLoaded || !AdsService.TryBeginShowing(this))
+        if (_destroyed || !IsLoaded || !AdsService.TryBeginShowing(this))
             return;
         IsLoaded = false;
         AdsService.Raise(() => Opened?.Invoke());
@@ -39,7 +39,7 @@ public sealed class InterstitialAd(string unitId) : IFullScreenAd
 
     public void Destroy()
     {
-        destroyed = true;
+        _destroyed = true;
         IsLoaded = false;
     }
 

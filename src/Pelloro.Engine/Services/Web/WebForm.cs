@@ -10,26 +10,26 @@ namespace Pelloro.Engine.Services.Web;
 /// </summary>
 public sealed class WebForm
 {
-    private readonly List<KeyValuePair<string, string>> fields = [];
-    private readonly List<WebFormFile> files = [];
-    private string? boundary;
+    private readonly List<KeyValuePair<string, string>> _fields = [];
+    private readonly List<WebFormFile> _files = [];
+    private string? _boundary;
 
-    public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
+    public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
 
-    public IReadOnlyList<WebFormFile> Files => files;
+    public IReadOnlyList<WebFormFile> Files => _files;
 
-    public bool IsMultipart => files.Count > 0;
+    public bool IsMultipart => _files.Count > 0;
 
     public string ContentType => IsMultipart
         ? "multipart/form-data; boundary=\"" + Boundary + "\""
         : "application/x-www-form-urlencoded";
 
-    public void AddField(string fieldName, string value) => fields.Add(new(fieldName, value));
+    public void AddField(string fieldName, string value) => _fields.Add(new(fieldName, value));
 
     public void AddField(string fieldName, int value) => AddField(fieldName, value.ToString(CultureInfo.InvariantCulture));
 
     public void AddBinaryData(string fieldName, byte[] contents, string fileName, string mimeType) =>
-        files.Add(new WebFormFile(fieldName, contents, fileName, mimeType));
+        _files.Add(new WebFormFile(fieldName, contents, fileName, mimeType));
 
     /// <summary>The encoded body, as it goes on the wire.</summary>
     public byte[] GetData()
@@ -47,9 +47,9 @@ public sealed class WebForm
             return body;
         }
         var multipart = new MultipartFormDataContent(Boundary);
-        foreach (var field in fields)
+        foreach (var field in _fields)
             multipart.Add(new StringContent(field.Value, Encoding.UTF8), field.Key);
-        foreach (var file in files)
+        foreach (var file in _files)
         {
             var part = new ByteArrayContent(file.Contents);
             part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.MimeType);
@@ -58,10 +58,10 @@ public sealed class WebForm
         return multipart;
     }
 
-    private string Boundary => boundary ??= "----pelloro" + Guid.NewGuid().ToString("N");
+    private string Boundary => _boundary ??= "----pelloro" + Guid.NewGuid().ToString("N");
 
     private string UrlEncoded() =>
-        string.Join("&", fields.Select(f => Escape(f.Key) + "=" + Escape(f.Value)));
+        string.Join("&", _fields.Select(f => Escape(f.Key) + "=" + Escape(f.Value)));
 
     // The usual form encoding: UTF-8 percent escapes with spaces as '+'.
     private static string Escape(string text) => Uri.EscapeDataString(text).Replace("%20", "+", StringComparison.Ordinal);

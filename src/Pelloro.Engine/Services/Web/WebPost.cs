@@ -15,11 +15,11 @@ public sealed class WebPost : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static int inFlight;
+    private static int _inFlight;
 
-    private readonly CancellationTokenSource release = new();
-    private Encoding textEncoding = Encoding.UTF8;
-    private string? text;
+    private readonly CancellationTokenSource _release = new();
+    private Encoding _textEncoding = Encoding.UTF8;
+    private string? _text;
 
     private WebPost(string url) => Url = url;
 
@@ -39,7 +39,7 @@ public sealed class WebPost : IDisposable
     /// Posts sent whose outcome has not yet been handed to the main thread. A frame stepper that waits for
     /// this to drop before each frame sees every reply that can arrive arrive in the very next frame.
     /// </summary>
-    public static int InFlight => Volatile.Read(ref inFlight);
+    public static int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>What went wrong, empty on success.</summary>
     public string Error { get; private set; } = "";
@@ -51,7 +51,7 @@ public sealed class WebPost : IDisposable
     /// The reply body as text in the reply's character set (UTF-8 when it names none), decoded when first
     /// asked for, so a caller that reads <see cref="Body"/> never pays for it.
     /// </summary>
-    public string Text => text ??= Decode(Body.Span, textEncoding);
+    public string Text => _text ??= Decode(Body.Span, _textEncoding);
 
     /// <summary>
     /// What the sender's body reader made of a reply with a status below 400, on the worker that received it;
@@ -75,7 +75,7 @@ public sealed class WebPost : IDisposable
         Func<ReadOnlyMemory<byte>, object?>? readBody = null)
     {
         var post = new WebPost(url);
-        Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref _inFlight);
         // Building and sending run on a worker, so the caller's frame only pays for handing the post over.
         _ = Task.Run(async () =>
         {
@@ -85,13 +85,13 @@ public sealed class WebPost : IDisposable
             }
             finally
             {
-                Interlocked.Decrement(ref inFlight);
+                Interlocked.Decrement(ref _inFlight);
             }
         });
         return post;
     }
 
-    public void Dispose() => release.Cancel();
+    public void Dispose() => _release.Cancel();
 
     private static void SetHeader(HttpRequestMessage request, string name, string value)
     {
@@ -131,17 +131,17 @@ public sealed class WebPost : IDisposable
         try
         {
             using (request)
-            using (HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, release.Token)
+            using (HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _release.Token)
                 .ConfigureAwait(false))
             {
                 status = (int)response.StatusCode;
-                body = await ReadWholeAsync(response.Content, release.Token).ConfigureAwait(false);
-                textEncoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
+                body = await ReadWholeAsync(response.Content, _release.Token).ConfigureAwait(false);
+                _textEncoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
                 if (status >= 400)
                     error = "HTTP/1.1 " + status + " " + response.ReasonPhrase;
             }
         }
-        catch (OperationCanceledException) when (release.IsCancellationRequested)
+        catch (OperationCanceledException) when (_release.IsCancellationRequested)
         {
             return;
         }

@@ -57,9 +57,13 @@ public static class ThemeLooks
 
         var woods = new Theme
         {
-            title = "Woods", path = "Woods", illPath = "Illustrations/Woods",
-            backgroundColor1 = Rgb(150, 210, 205), backgroundColor2 = Rgb(215, 240, 225),
-            frameColor = Rgb(92, 70, 50), lightColor = Rgb(240, 250, 230),
+            title = "Woods",
+            path = "Woods",
+            illPath = "Illustrations/Woods",
+            backgroundColor1 = Rgb(150, 210, 205),
+            backgroundColor2 = Rgb(215, 240, 225),
+            frameColor = Rgb(92, 70, 50),
+            lightColor = Rgb(240, 250, 230),
         };
         yield return (woods, new BackgroundPainter(woods.backgroundColor1, woods.backgroundColor2)
             .Cloud(200, 400, 18, white * new Color(1, 1, 1, 0.7f))
@@ -68,9 +72,14 @@ public static class ThemeLooks
 
         var sunset = new Theme
         {
-            title = "Sunset", path = "Sunset", illPath = "Illustrations/Sunset",
-            backgroundColor1 = Rgb(255, 170, 140), backgroundColor2 = Rgb(255, 225, 170),
-            frameColor = Rgb(110, 60, 60), lightColor = Rgb(255, 225, 190), cutColor = Rgb(255, 255, 220),
+            title = "Sunset",
+            path = "Sunset",
+            illPath = "Illustrations/Sunset",
+            backgroundColor1 = Rgb(255, 170, 140),
+            backgroundColor2 = Rgb(255, 225, 170),
+            frameColor = Rgb(110, 60, 60),
+            lightColor = Rgb(255, 225, 190),
+            cutColor = Rgb(255, 255, 220),
         };
         yield return (sunset, new BackgroundPainter(sunset.backgroundColor1, sunset.backgroundColor2)
             .Disc(w * 0.5f, 150, 46, Rgb(255, 205, 120), glow: 40)
@@ -79,9 +88,14 @@ public static class ThemeLooks
 
         var night = new Theme
         {
-            title = "Night", path = "Night", illPath = "Illustrations/Night",
-            backgroundColor1 = Rgb(30, 40, 90), backgroundColor2 = Rgb(70, 80, 140),
-            frameColor = Rgb(150, 160, 190), lightColor = Rgb(210, 215, 255), cutColor = Rgb(255, 240, 150),
+            title = "Night",
+            path = "Night",
+            illPath = "Illustrations/Night",
+            backgroundColor1 = Rgb(30, 40, 90),
+            backgroundColor2 = Rgb(70, 80, 140),
+            frameColor = Rgb(150, 160, 190),
+            lightColor = Rgb(210, 215, 255),
+            cutColor = Rgb(255, 240, 150),
             bgColor = Rgb(230, 230, 255),
         };
         yield return (night, new BackgroundPainter(night.backgroundColor1, night.backgroundColor2)
@@ -91,9 +105,13 @@ public static class ThemeLooks
 
         var desert = new Theme
         {
-            title = "Desert", path = "Desert", illPath = "Illustrations/Desert",
-            backgroundColor1 = Rgb(250, 220, 160), backgroundColor2 = Rgb(255, 240, 200),
-            frameColor = Rgb(140, 100, 60), lightColor = Rgb(255, 240, 210),
+            title = "Desert",
+            path = "Desert",
+            illPath = "Illustrations/Desert",
+            backgroundColor1 = Rgb(250, 220, 160),
+            backgroundColor2 = Rgb(255, 240, 200),
+            frameColor = Rgb(140, 100, 60),
+            lightColor = Rgb(255, 240, 210),
         };
         yield return (desert, new BackgroundPainter(desert.backgroundColor1, desert.backgroundColor2)
             .Disc(w * 0.7f, 400, 28, Rgb(255, 250, 215), glow: 30)
@@ -101,9 +119,13 @@ public static class ThemeLooks
 
         var candy = new Theme
         {
-            title = "Candy", path = "Candy", illPath = "Illustrations/Candy",
-            backgroundColor1 = Rgb(255, 200, 225), backgroundColor2 = Rgb(255, 235, 245),
-            frameColor = Rgb(170, 90, 130), lightColor = Color.White,
+            title = "Candy",
+            path = "Candy",
+            illPath = "Illustrations/Candy",
+            backgroundColor1 = Rgb(255, 200, 225),
+            backgroundColor2 = Rgb(255, 235, 245),
+            frameColor = Rgb(170, 90, 130),
+            lightColor = Color.White,
         };
         yield return (candy, new BackgroundPainter(candy.backgroundColor1, candy.backgroundColor2)
             .Dots(30, 5, Rgb(255, 240, 248))

@@ -5,9 +5,9 @@ namespace Pelloro;
 /// <summary>A cone of base radius 0.5 on the plane y = 0, tip at y = 1: flames, the balloon's knot, a fuse spark.</summary>
 internal static class ConeMesh
 {
-    private static Mesh? shared;
+    private static Mesh? _shared;
 
-    public static Mesh Shared => shared ??= Build(16);
+    public static Mesh Shared => _shared ??= Build(16);
 
     public static Mesh Build(int segments)
     {

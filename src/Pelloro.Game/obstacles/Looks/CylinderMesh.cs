@@ -8,9 +8,9 @@ namespace Pelloro;
 /// </summary>
 internal static class CylinderMesh
 {
-    private static Mesh? shared;
+    private static Mesh? _shared;
 
-    public static Mesh Shared => shared ??= Build(24, Vector3.One);
+    public static Mesh Shared => _shared ??= Build(24, Vector3.One);
 
     /// <param name="size">Stretch of the unit cylinder: diameter in x and y, length in z.</param>
     public static Mesh Build(int segments, Vector3 size)

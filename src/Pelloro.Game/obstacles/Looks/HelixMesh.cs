@@ -11,9 +11,9 @@ internal static class HelixMesh
 {
     public const float AxisDepth = 4.8f;
 
-    private static Mesh? shared;
+    private static Mesh? _shared;
 
-    public static Mesh Shared => shared ??= Build(2, 7, 48);
+    public static Mesh Shared => _shared ??= Build(2, 7, 48);
 
     public static Mesh Build(float turns, float dropPerTurn, int stepsPerTurn)
     {

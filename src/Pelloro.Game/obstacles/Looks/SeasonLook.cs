@@ -21,9 +21,9 @@ internal sealed class SeasonLook
     private Texture2D? _wallTexture;
 
     // Pictures that every season shares; only the walls are painted per season.
-    private static Texture2D? iceTexture;
-    private static Texture2D? flameTexture;
-    private static Texture2D? plateTexture;
+    private static Texture2D? _iceTexture;
+    private static Texture2D? _flameTexture;
+    private static Texture2D? _plateTexture;
     private static readonly Dictionary<(char, Color), Texture2D> LetterTextures = [];
 
     private SeasonLook(Season season)
@@ -78,13 +78,13 @@ internal sealed class SeasonLook
     public Material Wood() => Textured("wood", GameTextures.Wood, _woodTint, 0.3f);
 
     public Material Stone() => StoneIsIce
-        ? SeeThrough(Textured("ice", iceTexture ??= IceTexture.Build("ice", 21), new Color(1, 1, 1, 0.82f), 0.95f))
+        ? SeeThrough(Textured("ice", _iceTexture ??= IceTexture.Build("ice", 21), new Color(1, 1, 1, 0.82f), 0.95f))
         : Textured("stone", GameTextures.Stone, _stoneTint, 0.15f);
 
     public Material Metal() => Textured("metal", GameTextures.Metal, _metalTint, 0.9f);
 
     /// <summary>Riveted steel plate for boards and arms, whose tiling spans 40 units.</summary>
-    public Material MetalPlate() => Textured("steel plate", plateTexture ??= PlateTexture.Build("steel plate", 41), _metalTint, 0.9f);
+    public Material MetalPlate() => Textured("steel plate", _plateTexture ??= PlateTexture.Build("steel plate", 41), _metalTint, 0.9f);
 
     /// <summary>Dark steel for pins, axles and fittings.</summary>
     public Material Fitting() => Plain("fitting", new Color(0.22f, 0.24f, 0.28f), 0.8f);
@@ -110,7 +110,7 @@ internal sealed class SeasonLook
     public Material Balloon(Color color) => SeeThrough(Plain("balloon", new Color(color.r, color.g, color.b, 0.88f), 0.95f));
 
     /// <summary>Glowing embers in their own colours.</summary>
-    public Material Fire() => Glowing(Textured("fire", flameTexture ??= FlameTexture.Build("fire", 31), Color.White, 0.3f), new Color(0.55f, 0.18f, 0.02f));
+    public Material Fire() => Glowing(Textured("fire", _flameTexture ??= FlameTexture.Build("fire", 31), Color.White, 0.3f), new Color(0.55f, 0.18f, 0.02f));
 
     /// <summary>The pulsing glow over fire (its "_Color" is driven between 80 % and 100 % white).</summary>
     public Material FireGlow() => Glowing(SeeThrough(Plain("fire glow", new Color(1f, 0.6f, 0.2f, 0.5f), 0)), new Color(1f, 0.45f, 0.05f));

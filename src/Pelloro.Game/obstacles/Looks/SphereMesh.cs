@@ -5,9 +5,9 @@ namespace Pelloro;
 /// <summary>A sphere of radius 0.5 around the origin, in rings from the top pole down.</summary>
 internal static class SphereMesh
 {
-    private static Mesh? shared;
+    private static Mesh? _shared;
 
-    public static Mesh Shared => shared ??= Build(14, 24);
+    public static Mesh Shared => _shared ??= Build(14, 24);
 
     public static Mesh Build(int rings, int segments)
     {

@@ -5,9 +5,9 @@ namespace Pelloro;
 /// <summary>A five-pointed star of outer radius 0.5 in the board plane, 0.3 thick, one point straight up.</summary>
 internal static class StarMesh
 {
-    private static Mesh? shared;
+    private static Mesh? _shared;
 
-    public static Mesh Shared => shared ??= Build(0.5f, 0.22f, 0.15f);
+    public static Mesh Shared => _shared ??= Build(0.5f, 0.22f, 0.15f);
 
     public static Mesh Build(float outer, float inner, float halfDepth)
     {

@@ -8,10 +8,10 @@ namespace Pelloro;
 /// </summary>
 internal static class UnitBoxMesh
 {
-    private static Mesh? shared;
+    private static Mesh? _shared;
 
     /// <summary>The box of size 1, for every template that wants one; never changed.</summary>
-    public static Mesh Shared => shared ??= Build(Vector3.One);
+    public static Mesh Shared => _shared ??= Build(Vector3.One);
 
     public static Mesh Build(Vector3 size)
     {

@@ -8,18 +8,18 @@ namespace Pelloro;
 /// </summary>
 public sealed class SpritePainter
 {
-    private readonly Texture2D texture;
-    private readonly Color[] pixels;
+    private readonly Texture2D _texture;
+    private readonly Color[] _pixels;
 
     public SpritePainter(int width, int height, string name)
     {
-        texture = new Texture2D(width, height, name);
-        pixels = new Color[width * height];
+        _texture = new Texture2D(width, height, name);
+        _pixels = new Color[width * height];
     }
 
-    public int Width => texture.Width;
+    public int Width => _texture.Width;
 
-    public int Height => texture.Height;
+    public int Height => _texture.Height;
 
     /// <summary>Lays the colour over every pixel the shape covers (distance below 0 inside).</summary>
     public SpritePainter Fill(Func<Vector2, float> distance, Color color)
@@ -30,7 +30,7 @@ public sealed class SpritePainter
                 float coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
                 if (coverage <= 0)
                     continue;
-                ref var under = ref pixels[y * Width + x];
+                ref var under = ref _pixels[y * Width + x];
                 float a = color.a * coverage;
                 float outA = a + under.a * (1 - a);
                 if (outA <= 0)
@@ -55,7 +55,7 @@ public sealed class SpritePainter
                 if (coverage <= 0)
                     continue;
                 var c = color(p);
-                ref var under = ref pixels[y * Width + x];
+                ref var under = ref _pixels[y * Width + x];
                 float a = c.a * coverage;
                 float outA = a + under.a * (1 - a);
                 under = new Color((c.r * a + under.r * under.a * (1 - a)) / outA, (c.g * a + under.g * under.a * (1 - a)) / outA,
@@ -71,7 +71,7 @@ public sealed class SpritePainter
             for (int x = 0; x < Width; x++)
             {
                 float coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
-                ref var under = ref pixels[y * Width + x];
+                ref var under = ref _pixels[y * Width + x];
                 under = new Color(under.r, under.g, under.b, under.a * (1 - coverage));
             }
         return this;
@@ -79,9 +79,9 @@ public sealed class SpritePainter
 
     public Sprite ToSprite()
     {
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.FromTexture(texture);
+        _texture.SetPixels(_pixels);
+        _texture.Apply();
+        return Sprite.FromTexture(_texture);
     }
 
     public static Func<Vector2, float> Circle(Vector2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;

@@ -11,7 +11,7 @@ public sealed class FillTests : MaterialFixture
     [InlineData(0f, new[] { 1f }, 1f, true)]
     [InlineData(100f, new[] { 30f, 30f, 30f }, 0.9f, false)]
     [InlineData(100f, new[] { 60f, 60f, 60f }, 1f, true)]
-    public void A_pot_fills_by_its_record_and_is_full_once(float offset, float[] amounts, float fill, bool full)
+    public void APotFillsByItsRecordAndIsFullOnce(float offset, float[] amounts, float fill, bool full)
     {
         var pot = Container(ObstacleType.FlowerPot, offset);
         var goal = pot.GetComponentInChildren<FillGoalScript>()!;
@@ -32,7 +32,7 @@ public sealed class FillTests : MaterialFixture
     [InlineData(BallColor.Green, BallColor.Green, false, true)]
     [InlineData(BallColor.Green, BallColor.Blue, false, false)]
     [InlineData(BallColor.Yellow, BallColor.Blue, true, true)]
-    public void The_goal_takes_balls_of_its_colour_and_water_of_any(BallColor pot, BallColor ball, bool water, bool taken)
+    public void TheGoalTakesBallsOfItsColourAndWaterOfAny(BallColor pot, BallColor ball, bool water, bool taken)
     {
         var container = Container(ObstacleType.FlowerPot, 100, pot);
         var goal = container.GetComponentInChildren<FillGoalScript>()!;
@@ -45,7 +45,7 @@ public sealed class FillTests : MaterialFixture
     }
 
     [Fact]
-    public void A_second_ball_within_a_splash_fills_without_splashing_and_a_full_pot_still_splashes()
+    public void ASecondBallWithinASplashFillsWithoutSplashingAndAFullPotStillSplashes()
     {
         var pot = Container(ObstacleType.FlowerPot, 20);
         var goal = pot.GetComponentInChildren<FillGoalScript>()!;
@@ -67,7 +67,7 @@ public sealed class FillTests : MaterialFixture
     [InlineData(100f, new[] { 50f, 50f })]
     [InlineData(100f, new[] { 70f, 70f })]
     [InlineData(0f, new[] { 5f })]
-    public void A_glass_rises_exactly_to_full_and_stays_full(float offset, float[] amounts)
+    public void AGlassRisesExactlyToFullAndStaysFull(float offset, float[] amounts)
     {
         var glass = Container(ObstacleType.Glass, offset);
         var goal = glass.GetComponentInChildren<FillGoalScript>()!;
@@ -83,7 +83,7 @@ public sealed class FillTests : MaterialFixture
     }
 
     [Fact]
-    public void A_ball_taken_during_a_rise_adds_to_the_level_shown_then()
+    public void ABallTakenDuringARiseAddsToTheLevelShownThen()
     {
         var glass = Container(ObstacleType.Glass, 100);
         var goal = glass.GetComponentInChildren<FillGoalScript>()!;
@@ -97,7 +97,7 @@ public sealed class FillTests : MaterialFixture
     }
 
     [Fact]
-    public void An_empty_glass_shows_no_liquid_until_the_first_ball()
+    public void AnEmptyGlassShowsNoLiquidUntilTheFirstBall()
     {
         var glass = Container(ObstacleType.Glass, 100);
         var liquid = (GlassFillScript)glass.fill!;
@@ -119,7 +119,7 @@ public sealed class FillTests : MaterialFixture
     [InlineData(25f, 0.25f)]
     [InlineData(50f, 0.5f)]
     [InlineData(80f, 0.5f)]
-    public void A_hit_sloshes_the_liquid_from_a_wave_of_its_speed_and_it_calms_in_half_a_second(float speed, float startWave)
+    public void AHitSloshesTheLiquidFromAWaveOfItsSpeedAndItCalmsInHalfASecond(float speed, float startWave)
     {
         var liquid = (GlassFillScript)Container(ObstacleType.Glass, 100).fill!;
         liquid.Bounce(new Vector3(speed, 0, 0));
@@ -131,7 +131,7 @@ public sealed class FillTests : MaterialFixture
     }
 
     [Fact]
-    public void A_tilted_glass_swings_its_liquid_back_towards_level()
+    public void ATiltedGlassSwingsItsLiquidBackTowardsLevel()
     {
         var glass = Container(ObstacleType.Glass, 100);
         var liquid = (GlassFillScript)glass.fill!;

@@ -11,7 +11,7 @@ public sealed class FireTests : MaterialFixture
     [InlineData(60, 30, 60)]
     [InlineData(20, -1, 20)]
     [InlineData(0, -1, 1)]
-    public void A_burning_object_loses_its_flames_then_burns_out_and_dissolves_in_30_steps(int burnTime, int flamesOutAt, int burntOutAt)
+    public void ABurningObjectLosesItsFlamesThenBurnsOutAndDissolvesIn30Steps(int burnTime, int flamesOutAt, int burntOutAt)
     {
         var wood = Flammable("wood", MaterialTable.Wood with { BurnTime = burnTime });
         wood.FireOn();
@@ -37,7 +37,7 @@ public sealed class FireTests : MaterialFixture
     [InlineData(0, 300, 0, 1)]
     [InlineData(45, 0, 0, 1)]
     [InlineData(180 - 1, 60, 60, 60)]
-    public void Water_puts_a_fire_out_and_the_object_heals_from_its_present_burn(int burnSteps, int healTime, int healCounter, int healSteps)
+    public void WaterPutsAFireOutAndTheObjectHealsFromItsPresentBurn(int burnSteps, int healTime, int healCounter, int healSteps)
     {
         var wood = Flammable("wood", MaterialTable.Wood with { HealTime = healTime });
         wood.FireOn();
@@ -52,7 +52,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void Fifty_hot_steps_light_an_object_and_a_relit_one_goes_on_from_its_burn()
+    public void FiftyHotStepsLightAnObjectAndARelitOneGoesOnFromItsBurn()
     {
         var wood = Flammable("wood", MaterialTable.Wood);
         for (int i = 0; i < 49; i++)
@@ -75,7 +75,7 @@ public sealed class FireTests : MaterialFixture
     [InlineData(FireState.burning)]
     [InlineData(FireState.dissolving)]
     [InlineData(FireState.dissolved)]
-    public void Fire_on_is_ignored_while_burning_or_burnt_and_a_burnt_ball_is_lost_once(FireState state)
+    public void FireOnIsIgnoredWhileBurningOrBurntAndABurntBallIsLostOnce(FireState state)
     {
         var ball = Flammable("ball", MaterialTable.Ball with { BurnTime = 10 });
         var ballScript = ball.SceneObject.AddComponent<BallScript>();
@@ -101,7 +101,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void Fire_changes_are_recorded_for_their_obstacle_in_order()
+    public void FireChangesAreRecordedForTheirObstacleInOrder()
     {
         var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4), index: 7).GetComponent<FlamableScript>()!;
         Record();
@@ -116,7 +116,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void A_fire_that_never_burns_out_glows_and_fades_its_glow_back_when_put_out()
+    public void AFireThatNeverBurnsOutGlowsAndFadesItsGlowBackWhenPutOut()
     {
         var fire = Make(ObstacleType.FireBoard, new Vector3(0, 0, 4)).GetComponent<FlamableScript>()!;
         fire.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -132,7 +132,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void Water_on_fire_turns_to_steam_and_water_on_a_healing_object_is_only_used_up()
+    public void WaterOnFireTurnsToSteamAndWaterOnAHealingObjectIsOnlyUsedUp()
     {
         var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4));
         var flamable = wood.GetComponent<FlamableScript>()!;
@@ -163,7 +163,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void Wood_resting_on_a_fire_board_catches_fire_after_fifty_contact_reports()
+    public void WoodRestingOnAFireBoardCatchesFireAfterFiftyContactReports()
     {
         var board = Make(ObstacleType.FireBoard, new Vector3(0, 0, 4));
         board.Transform.LocalScale = new Vector3(6, 1, 1);
@@ -176,7 +176,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void A_burnt_body_takes_the_joints_that_held_it_and_that_it_held_with_it()
+    public void ABurntBodyTakesTheJointsThatHeldItAndThatItHeldWithIt()
     {
         var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4));
         var script = wood.GetComponent<ObstacleScript>()!;
@@ -201,7 +201,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void Relit_within_a_second_the_fire_loop_fades_in_again_and_is_not_cut_off()
+    public void RelitWithinASecondTheFireLoopFadesInAgainAndIsNotCutOff()
     {
         var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4)).GetComponent<FlamableScript>()!;
         wood.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -218,7 +218,7 @@ public sealed class FireTests : MaterialFixture
     }
 
     [Fact]
-    public void With_sounds_off_catching_fire_starts_no_fire_loop()
+    public void WithSoundsOffCatchingFireStartsNoFireLoop()
     {
         Create<SettingsView>("Settings").soundOn = false;
         var wood = Make(ObstacleType.WoodBall, new Vector3(0, 0, 4)).GetComponent<FlamableScript>()!;

@@ -9,7 +9,7 @@ public sealed class HotObjectTests : MaterialFixture
     [InlineData(0.1f, true)]
     [InlineData(0.14f, true)]
     [InlineData(0.2f, false)]
-    public void A_fire_ball_coming_to_rest_on_a_cup_point_fills_every_basket_there(float off, bool counted)
+    public void AFireBallComingToRestOnACupPointFillsEveryBasketThere(float off, bool counted)
     {
         Game.levelData = new LevelData();
         Game.levelData.ballItems.Add(new BallItem { basketPos = new Vector2(3, 1) });
@@ -38,7 +38,7 @@ public sealed class HotObjectTests : MaterialFixture
     }
 
     [Fact]
-    public void A_player_fire_ball_glows_but_never_reports_a_cup()
+    public void APlayerFireBallGlowsButNeverReportsACup()
     {
         Game.levelData = new LevelData();
         Game.levelData.ballItems.Add(new BallItem { basketPos = new Vector2(0, 0) });
@@ -58,7 +58,7 @@ public sealed class HotObjectTests : MaterialFixture
     }
 
     [Fact]
-    public void The_glass_cup_basket_splashes_for_its_own_ball_even_over_a_splash()
+    public void TheGlassCupBasketSplashesForItsOwnBallEvenOverASplash()
     {
         var cup = Make(ObstacleType.Glass, new Vector3(0, 0, 4));
         var glass = cup.GetComponent<GlassScript>()!;

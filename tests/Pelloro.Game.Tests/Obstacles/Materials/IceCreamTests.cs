@@ -10,7 +10,7 @@ public sealed class IceCreamTests : MaterialFixture
     [InlineData(0.5f, 35)]
     [InlineData(1f, 10)]
     [InlineData(0.25f, 54)]
-    public void Blobs_fall_more_often_the_faster_the_ball_rolls(float progress, int interval) =>
+    public void BlobsFallMoreOftenTheFasterTheBallRolls(float progress, int interval) =>
         Assert.Equal(interval, Scoop().Interval(progress));
 
     [Theory]
@@ -18,7 +18,7 @@ public sealed class IceCreamTests : MaterialFixture
     [InlineData(false, false, "wall", 5 + 3)]
     [InlineData(true, true, "wall", 0)]
     [InlineData(true, false, "ball", 0)]
-    public void A_touch_drops_five_blobs_two_a_minute_at_rest_and_three_when_it_ends(bool dropWhenStill, bool inBasket, string tag, int blobs)
+    public void ATouchDropsFiveBlobsTwoAMinuteAtRestAndThreeWhenItEnds(bool dropWhenStill, bool inBasket, string tag, int blobs)
     {
         var scoop = Scoop();
         scoop.dropWhenStill = dropWhenStill;
@@ -35,7 +35,7 @@ public sealed class IceCreamTests : MaterialFixture
     }
 
     [Fact]
-    public void A_blob_sticks_on_a_floor_spreads_fades_and_is_gone_after_seven_and_a_half_seconds()
+    public void ABlobSticksOnAFloorSpreadsFadesAndIsGoneAfterSevenAndAHalfSeconds()
     {
         Floor("wall", new Vector3(0, 0, 4));
         var blob = Blob(new Vector3(0, 1.5f, 4));
@@ -48,7 +48,7 @@ public sealed class IceCreamTests : MaterialFixture
     }
 
     [Fact]
-    public void A_blob_that_never_lands_goes_below_the_level_or_when_its_time_is_up()
+    public void ABlobThatNeverLandsGoesBelowTheLevelOrWhenItsTimeIsUp()
     {
         var falling = Blob(new Vector3(0, -15, 4));
         Assert.InRange(StepsUntil(() => falling.IsDestroyed, 200), 1, 200);
@@ -61,7 +61,7 @@ public sealed class IceCreamTests : MaterialFixture
     }
 
     [Fact]
-    public void A_blob_does_not_stick_on_a_wall_facing_sideways()
+    public void ABlobDoesNotStickOnAWallFacingSideways()
     {
         var wall = Floor("wall", new Vector3(0, 0, 4));
         wall.Transform.LocalScale = new Vector3(0.5f, 6, 4);

@@ -21,7 +21,7 @@ public sealed class IceTests : MaterialFixture
     [InlineData("balloon", 80f, false)]
     [InlineData("water", 80f, false)]
     [InlineData("splitter", 80f, false)]
-    public void A_hit_shatters_the_block_above_its_surface_threshold(string tag, float speed, bool shatters)
+    public void AHitShattersTheBlockAboveItsSurfaceThreshold(string tag, float speed, bool shatters)
     {
         var ice = Ice(new Vector3(0, 0, 4), new Vector3(2, 2, 2));
         var hitter = new SceneObject("hitter") { Tag = tag, Layer = Layers.Obstacle };
@@ -46,7 +46,7 @@ public sealed class IceTests : MaterialFixture
     [InlineData(18.75f, 1f, 16f, false)]
     [InlineData(30f, 1f, 10f, false)]
     [InlineData(30f, 2f, 20f, true)]
-    public void A_bomb_push_above_16_shatters_the_block(float distance, float scale, float push, bool shatters)
+    public void ABombPushAbove16ShattersTheBlock(float distance, float scale, float push, bool shatters)
     {
         var ice = Ice(new Vector3(distance, 0, 4), new Vector3(2, 2, 2));
         ice.GetComponent<Rigidbody>()!.UseGravity = false;
@@ -63,7 +63,7 @@ public sealed class IceTests : MaterialFixture
     }
 
     [Fact]
-    public void A_block_melts_one_unit_per_hot_report_and_is_gone_at_its_area()
+    public void ABlockMeltsOneUnitPerHotReportAndIsGoneAtItsArea()
     {
         var ice = Ice(new Vector3(0, 0, 4), new Vector3(4, 2, 2));
         Assert.Equal(8, ice.startSize);
@@ -83,7 +83,7 @@ public sealed class IceTests : MaterialFixture
     }
 
     [Fact]
-    public void A_block_touching_fire_melts_and_shatters_only_once()
+    public void ABlockTouchingFireMeltsAndShattersOnlyOnce()
     {
         var ice = Ice(new Vector3(0, 0, 4), new Vector3(2, 2, 2));
         ice.GetComponent<Rigidbody>()!.IsKinematic = true;

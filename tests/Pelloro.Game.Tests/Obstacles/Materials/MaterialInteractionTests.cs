@@ -13,7 +13,7 @@ public sealed class MaterialInteractionTests : MaterialFixture
     [InlineData(Touching.Basket)]
     [InlineData(Touching.Ice)]
     [InlineData(Touching.Water)]
-    public void Fire_meets_what_rests_on_it(Touching what)
+    public void FireMeetsWhatRestsOnIt(Touching what)
     {
         var board = Make(ObstacleType.FireBoard, new Vector3(0, 0, 4));
         board.Transform.LocalScale = new Vector3(8, 1, 1);
@@ -56,7 +56,7 @@ public sealed class MaterialInteractionTests : MaterialFixture
     }
 
     [Fact]
-    public void A_burning_ball_burns_out_and_loses_the_level_once()
+    public void ABurningBallBurnsOutAndLosesTheLevelOnce()
     {
         var board = Make(ObstacleType.FireBoard, new Vector3(0, 0, 4));
         board.Transform.LocalScale = new Vector3(8, 1, 1);
@@ -80,7 +80,7 @@ public sealed class MaterialInteractionTests : MaterialFixture
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_template_carries_the_materials_the_table_gives_its_kind(Season season, ObstacleType kind)
+    public void EachTemplateCarriesTheMaterialsTheTableGivesItsKind(Season season, ObstacleType kind)
     {
         var template = PrefabManager.instance!.getPrefab(ObstacleTemplates.PathOf(season, kind))!;
         var flamable = template.GetComponent<FlamableScript>();
@@ -102,7 +102,7 @@ public sealed class MaterialInteractionTests : MaterialFixture
     }
 
     [Fact]
-    public void The_effects_of_fire_and_water_are_templates_of_their_own()
+    public void TheEffectsOfFireAndWaterAreTemplatesOfTheirOwn()
     {
         Assert.NotNull(PrefabManager.instance!.getPrefab("FireParty")!.GetComponent<FireParty>()!.disolveMaterial);
         Assert.NotEmpty(PrefabManager.instance.getPrefab("FirePart")!.GetComponent<FirePart>()!.ps);

@@ -11,7 +11,7 @@ public sealed class WaterTests : MaterialFixture
     [InlineData(4f, 1f, 2f, 15)]
     [InlineData(2f, 0f, 0f, 0)]
     [InlineData(40f, 3f, 40f, WaterHoleScript.MaxDrops)]
-    public void A_hole_fills_with_drops_by_its_record_up_to_the_cap(float length, float radius, float height, int drops)
+    public void AHoleFillsWithDropsByItsRecordUpToTheCap(float length, float radius, float height, int drops)
     {
         VXRandom.SetSeed(5);
         var hole = Make(ObstacleType.CutHole, new Vector3(2, 3, 4), record: Hole(length, radius, height)).GetComponent<WaterHoleScript>()!;
@@ -23,7 +23,7 @@ public sealed class WaterTests : MaterialFixture
     }
 
     [Fact]
-    public void The_same_seed_puts_the_drops_in_the_same_places_within_the_hole()
+    public void TheSameSeedPutsTheDropsInTheSamePlacesWithinTheHole()
     {
         Vector3[] Positions()
         {
@@ -52,7 +52,7 @@ public sealed class WaterTests : MaterialFixture
     [InlineData(false, true, false, false)]
     [InlineData(false, true, true, true)]
     [InlineData(false, false, true, false)]
-    public void Drops_are_paused_only_while_a_hint_is_shown_or_a_paused_recording(bool showing, bool recording, bool physicsPaused, bool paused)
+    public void DropsArePausedOnlyWhileAHintIsShownOrAPausedRecording(bool showing, bool recording, bool physicsPaused, bool paused)
     {
         var hole = Make(ObstacleType.CutHole, new Vector3(0, 0, 4), record: Hole(2, 1, 2)).GetComponent<WaterHoleScript>()!;
         Steps(1);
@@ -67,7 +67,7 @@ public sealed class WaterTests : MaterialFixture
     }
 
     [Fact]
-    public void Pausing_a_paused_drop_keeps_its_first_motion_and_says_so()
+    public void PausingAPausedDropKeepsItsFirstMotionAndSaysSo()
     {
         var drop = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("WaterDrop")!).GetComponent<WaterDropScript>()!;
         drop.thisRigidbody!.Velocity = new Vector3(2, 0, 0);
@@ -80,7 +80,7 @@ public sealed class WaterTests : MaterialFixture
     }
 
     [Fact]
-    public void A_hole_takes_its_drops_with_it_and_skips_those_fire_used_up()
+    public void AHoleTakesItsDropsWithItAndSkipsThoseFireUsedUp()
     {
         var hole = Make(ObstacleType.CutHole, new Vector3(0, 0, 4), record: Hole(2, 1, 2)).GetComponent<WaterHoleScript>()!;
         Steps(1);
@@ -93,7 +93,7 @@ public sealed class WaterTests : MaterialFixture
     }
 
     [Fact]
-    public void A_drop_trails_its_tail_over_its_last_positions()
+    public void ADropTrailsItsTailOverItsLastPositions()
     {
         var drop = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("WaterDrop")!).GetComponent<WaterDropScript>()!;
         drop.thisRigidbody!.UseGravity = false;

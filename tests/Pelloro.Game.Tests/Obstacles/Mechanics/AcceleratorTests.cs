@@ -27,7 +27,7 @@ public sealed class AcceleratorTests : MechanicsFixture
     [Theory]
     [InlineData(1, -5f, 0.5f, 7.5f)]
     [InlineData(2, -4.5f, 3f, 6.5f)]
-    public void The_tube_places_its_ray_sources_and_axis_zone_by_its_version(int version, float ray, float tube, float zone)
+    public void TheTubePlacesItsRaySourcesAndAxisZoneByItsVersion(int version, float ray, float tube, float zone)
     {
         var accelerator = Tube(version, rotation: 90);
         Assert.Equal(new Vector2(0, ray), accelerator.raySource, new Vector2Comparer());
@@ -36,7 +36,7 @@ public sealed class AcceleratorTests : MechanicsFixture
     }
 
     [Fact]
-    public void The_side_rays_sweep_in_steps_of_fifteen_degrees_from_seven_and_a_half_to_sixty()
+    public void TheSideRaysSweepInStepsOfFifteenDegreesFromSevenAndAHalfToSixty()
     {
         var tube = Tube(1);
         var angles = new List<float>();
@@ -52,7 +52,7 @@ public sealed class AcceleratorTests : MechanicsFixture
     [InlineData(1, 1f, 0.3f)]
     [InlineData(1, 0.5f, 0.3f)]
     [InlineData(2, 1f, 0.3f)]
-    public void A_body_moving_inwards_in_the_axis_zone_is_centred_and_launched_by_its_depth_and_mass(int version, float mass, float offset)
+    public void ABodyMovingInwardsInTheAxisZoneIsCentredAndLaunchedByItsDepthAndMass(int version, float mass, float offset)
     {
         var tube = Tube(version);
         // Ahead of the side rays' source, which look backwards: only the axis zone acts on it.
@@ -69,7 +69,7 @@ public sealed class AcceleratorTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_body_moving_outwards_is_neither_launched_nor_centred()
+    public void ABodyMovingOutwardsIsNeitherLaunchedNorCentred()
     {
         var tube = Tube(1);
         var mouth = tube.tubeSource - tube.direction * tube.midRayLength;
@@ -80,7 +80,7 @@ public sealed class AcceleratorTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_pull_lights_the_glow_and_without_a_hit_for_a_fifth_of_a_second_it_fades_back()
+    public void APullLightsTheGlowAndWithoutAHitForAFifthOfASecondItFadesBack()
     {
         var tube = Tube(1);
         var mouth = tube.tubeSource - tube.direction * tube.midRayLength;
@@ -94,7 +94,7 @@ public sealed class AcceleratorTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_vacuum_particle_moves_a_fixed_step_and_lives_at_most_three_seconds_or_one_when_slow()
+    public void AVacuumParticleMovesAFixedStepAndLivesAtMostThreeSecondsOrOneWhenSlow()
     {
         var fast = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("VacuumParticle")!).GetComponent<VacuumParticleScript>()!;
         fast.Setup(new Vector2(50, 0), 0);

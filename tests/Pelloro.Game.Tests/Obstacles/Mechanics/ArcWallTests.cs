@@ -19,7 +19,7 @@ public sealed class ArcWallTests : MechanicsFixture
     [InlineData(-30f, 1, 36, 66)]
     [InlineData(0f, 1, 36, 66)]
     [InlineData(90f, 15, 176, 486)]
-    public void An_arc_has_nine_segments_a_radian_with_sixteen_cap_and_ten_band_vertices_a_step(float degrees, int segments, int vertices, int indices)
+    public void AnArcHasNineSegmentsARadianWithSixteenCapAndTenBandVerticesAStep(float degrees, int segments, int vertices, int indices)
     {
         var mesh = Arc(5, degrees);
         Assert.Equal(16 + 10 * (segments + 1), vertices);
@@ -29,7 +29,7 @@ public sealed class ArcWallTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_wall_of_radius_five_runs_from_four_four_to_five_six_with_its_back_between_its_chamfers()
+    public void AWallOfRadiusFiveRunsFromFourFourToFiveSixWithItsBackBetweenItsChamfers()
     {
         var mesh = Arc(5, 180);
         var radii = mesh.Vertices.Select(v => MathF.Round(new Vector2(v.X, v.Y).Length(), 3)).Distinct().Order().ToArray();
@@ -39,7 +39,7 @@ public sealed class ArcWallTests : MechanicsFixture
     }
 
     [Fact]
-    public void An_arc_of_more_than_a_full_turn_is_built_as_one_and_logged()
+    public void AnArcOfMoreThanAFullTurnIsBuiltAsOneAndLogged()
     {
         var mesh = Arc(5, 100000);
         Assert.Equal(16 + 10 * 58, mesh.Vertices.Length);
@@ -47,7 +47,7 @@ public sealed class ArcWallTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_ball_rolls_along_the_inside_of_a_bowl_of_arc_wall()
+    public void ABallRollsAlongTheInsideOfABowlOfArcWall()
     {
         var bowl = Build(new Obstacle { type = ObstacleType.ArcWall, pos = new Vector2(0, 10), radius = 6, length = 180, rotation = 180 });
         Assert.NotNull(bowl);

@@ -14,7 +14,7 @@ public sealed class BalloonTests : MechanicsFixture
     private static Color Tint(BalloonScript balloon) => balloon.thisRenderer!.Material!.Color;
 
     [Fact]
-    public void Balloons_take_the_template_colours_in_turn_and_a_new_level_starts_again_with_the_first()
+    public void BalloonsTakeTheTemplateColoursInTurnAndANewLevelStartsAgainWithTheFirst()
     {
         var balloons = Enumerable.Range(0, 4).Select(i => Balloon(i * 5 - 8, 10, i)).ToArray();
         Steps(1);
@@ -34,7 +34,7 @@ public sealed class BalloonTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_free_balloon_rises_its_depth_speed_held_at_zero_and_its_upward_speed_capped_before_each_lift()
+    public void AFreeBalloonRisesItsDepthSpeedHeldAtZeroAndItsUpwardSpeedCappedBeforeEachLift()
     {
         var balloon = Balloon(0, 0);
         Steps(1);
@@ -50,7 +50,7 @@ public sealed class BalloonTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_paused_balloon_gets_no_lift_sway_or_righting()
+    public void APausedBalloonGetsNoLiftSwayOrRighting()
     {
         var balloon = Balloon(0, 0);
         Steps(1);
@@ -71,7 +71,7 @@ public sealed class BalloonTests : MechanicsFixture
     [InlineData(0.5f, false, false)]
     [InlineData(1.8f, true, false)]
     [InlineData(6f, true, true)]
-    public void A_blow_squeaks_from_speed_1_and_squishes_from_speed_2(float speed, bool squeaks, bool squishes)
+    public void ABlowSqueaksFromSpeed1AndSquishesFromSpeed2(float speed, bool squeaks, bool squishes)
     {
         Wall(0, 0, 20);
         var balloon = Balloon(0, 2.7f);
@@ -85,7 +85,7 @@ public sealed class BalloonTests : MechanicsFixture
     }
 
     [Fact]
-    public void The_squish_widens_and_flattens_by_a_tenth_of_the_blow_cubed_and_bounces_back_in_a_second()
+    public void TheSquishWidensAndFlattensByATenthOfTheBlowCubedAndBouncesBackInASecond()
     {
         var balloon = Balloon(0, 3);
         Steps(1);
@@ -100,7 +100,7 @@ public sealed class BalloonTests : MechanicsFixture
     }
 
     [Fact]
-    public void Popping_leaves_a_burst_of_its_colour_sized_by_its_radius_and_removes_the_balloon()
+    public void PoppingLeavesABurstOfItsColourSizedByItsRadiusAndRemovesTheBalloon()
     {
         var balloon = Balloon(0, 3);
         Steps(1);
@@ -116,7 +116,7 @@ public sealed class BalloonTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_cut_through_a_balloon_pops_it_and_counts()
+    public void ACutThroughABalloonPopsItAndCounts()
     {
         var balloon = Balloon(0, 3);
         Steps(1);

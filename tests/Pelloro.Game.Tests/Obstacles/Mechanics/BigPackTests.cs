@@ -18,7 +18,7 @@ public sealed class BigPackTests : MechanicsFixture
     [InlineData(4.5f, 6f, ObstacleType.WoodBox, 9)]
     [InlineData(6f, 6f, ObstacleType.Wall, 0)]
     [InlineData(0.7f, 6f, ObstacleType.StoneBall, 0)]
-    public void A_pack_holds_three_layers_of_columns_by_row_rounded_halves_to_even(float width, float height, ObstacleType child, int count)
+    public void APackHoldsThreeLayersOfColumnsByRowRoundedHalvesToEven(float width, float height, ObstacleType child, int count)
     {
         var pack = Pack(width, height, child);
         Assert.Equal(count, Pieces(pack).Length);
@@ -27,7 +27,7 @@ public sealed class BigPackTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_heap_fills_its_rectangle_from_the_corner_piece_in_steps_of_one_and_a_half()
+    public void AHeapFillsItsRectangleFromTheCornerPieceInStepsOfOneAndAHalf()
     {
         var pack = Pack(3, 3, ObstacleType.StoneBall);
         var places = Pieces(pack).Select(p => p.Transform.LocalPosition).ToHashSet();
@@ -39,7 +39,7 @@ public sealed class BigPackTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_row_of_wooden_columns_is_named_in_order_and_weighs_by_the_pack_size()
+    public void ARowOfWoodenColumnsIsNamedInOrderAndWeighsByThePackSize()
     {
         var pack = Pack(4.5f, 6, ObstacleType.WoodBox);
         var pieces = Pieces(pack);
@@ -48,7 +48,7 @@ public sealed class BigPackTests : MechanicsFixture
     }
 
     [Fact]
-    public void Pack_pieces_record_and_replay_under_their_own_indices_never_as_another_obstacle()
+    public void PackPiecesRecordAndReplayUnderTheirOwnIndicesNeverAsAnotherObstacle()
     {
         var first = Pack(3, 1.5f, ObstacleType.StoneBall, index: 2);
         var second = Build(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(8, 0), length = 3, _height = 1.5f, childType = ObstacleType.StoneBall }, 3);
@@ -69,7 +69,7 @@ public sealed class BigPackTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_pack_built_while_paused_stands_still_until_the_resume_sets_its_pieces_free()
+    public void APackBuiltWhilePausedStandsStillUntilTheResumeSetsItsPiecesFree()
     {
         Game.physicsPaused = true;
         var pack = Pack(3, 3, ObstacleType.StoneBall);
@@ -83,7 +83,7 @@ public sealed class BigPackTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_pack_larger_than_the_board_is_built_at_the_largest_size_and_logged()
+    public void APackLargerThanTheBoardIsBuiltAtTheLargestSizeAndLogged()
     {
         var pack = Pack(1000, 3000, ObstacleType.MiniBall);
         Assert.Equal(3 * (BigPackScript.MaxCells + 1) * BigPackScript.MaxCells, Pieces(pack).Length);
@@ -91,7 +91,7 @@ public sealed class BigPackTests : MechanicsFixture
     }
 
     [Fact]
-    public void Cleaning_up_a_pack_removes_every_piece()
+    public void CleaningUpAPackRemovesEveryPiece()
     {
         var pack = Pack(3, 3, ObstacleType.StoneBall);
         pack.GetComponent<BigPackScript>()!.CleanUp();

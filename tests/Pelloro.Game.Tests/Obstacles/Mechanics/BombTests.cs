@@ -15,7 +15,7 @@ public sealed class BombTests : MechanicsFixture
     private int Blasts() => Log.Lines.Count(line => line.Text == "trigger bomb explosion");
 
     [Fact]
-    public void A_bomb_explodes_once_however_often_it_is_asked_and_a_replayed_blast_changes_nothing()
+    public void ABombExplodesOnceHoweverOftenItIsAskedAndAReplayedBlastChangesNothing()
     {
         Game.isRecordingSolution = true;
         Game.playbackFrames = [];
@@ -46,7 +46,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_bomb_thrown_hard_against_a_wall_goes_off_once_and_leaves_play()
+    public void ABombThrownHardAgainstAWallGoesOffOnceAndLeavesPlay()
     {
         Wall(0, 0, 20);
         Wall(0, 6, 20);
@@ -62,7 +62,7 @@ public sealed class BombTests : MechanicsFixture
     [InlineData(3f, false, false)]
     [InlineData(9f, true, false)]
     [InlineData(25f, true, true)]
-    public void A_landing_bomb_blinks_above_speed_5_and_goes_off_at_once_above_15(float speed, bool blinks, bool blastAtOnce)
+    public void ALandingBombBlinksAboveSpeed5AndGoesOffAtOnceAbove15(float speed, bool blinks, bool blastAtOnce)
     {
         Wall(0, 0, 20);
         var bomb = Bomb(0, 2.2f, radius: 1);
@@ -74,7 +74,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_hard_blow_by_a_bumper_only_starts_the_blink_and_the_bomb_goes_off_once_it_slows_down()
+    public void AHardBlowByABumperOnlyStartsTheBlinkAndTheBombGoesOffOnceItSlowsDown()
     {
         var bumper = Build(ObstacleType.Bumper, 0, 0);
         Steps(1);
@@ -88,7 +88,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_blinking_bomb_waits_while_the_level_is_paused_and_explodes_at_the_first_step_after()
+    public void ABlinkingBombWaitsWhileTheLevelIsPausedAndExplodesAtTheFirstStepAfter()
     {
         var bomb = Bomb(0, 10, radius: 1);
         bomb.rigidBody!.UseGravity = false;
@@ -102,7 +102,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void The_blink_quickens_from_half_a_second_to_a_tenth_and_stands_still_while_a_hint_shows()
+    public void TheBlinkQuickensFromHalfASecondToATenthAndStandsStillWhileAHintShows()
     {
         var bomb = Bomb(0, 10, radius: 1);
         bomb.rigidBody!.UseGravity = false;
@@ -134,7 +134,7 @@ public sealed class BombTests : MechanicsFixture
     [InlineData(0.5f, 2f)]
     [InlineData(1f, 1f)]
     [InlineData(2f, 0.5f)]
-    public void The_blast_sound_is_pitched_by_the_bomb_size(float scale, float pitch)
+    public void TheBlastSoundIsPitchedByTheBombSize(float scale, float pitch)
     {
         var bomb = Bomb(0, 10, radius: 2.5f * scale);
         Assert.Equal(scale, bomb.scale, 4);
@@ -144,7 +144,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void With_sound_and_vibration_off_the_bomb_still_explodes_silently()
+    public void WithSoundAndVibrationOffTheBombStillExplodesSilently()
     {
         var settings = new SceneObject("Settings").AddComponent<SettingsView>();
         settings.soundOn = false;
@@ -175,7 +175,7 @@ public sealed class BombTests : MechanicsFixture
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public void A_blast_pushes_each_obstacle_by_the_shared_rule_and_other_bombs_half_as_hard(ObstacleType kind, float distance, float impulse)
+    public void ABlastPushesEachObstacleByTheSharedRuleAndOtherBombsHalfAsHard(ObstacleType kind, float distance, float impulse)
     {
         var bomb = Bomb(0, 10, index: 0);
         var target = Build(new Obstacle { type = kind, pos = new Vector2(distance, 10), length = 2 }, 1);
@@ -191,7 +191,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_blast_pushes_a_ball_away_but_leaves_a_basket_where_it_is()
+    public void ABlastPushesABallAwayButLeavesABasketWhereItIs()
     {
         var bomb = Bomb(0, 10);
         var ball = Ball(-6, 10);
@@ -210,7 +210,7 @@ public sealed class BombTests : MechanicsFixture
     }
 
     [Fact]
-    public void The_flash_swells_and_fades_then_goes_and_the_stars_fly_over_the_blast()
+    public void TheFlashSwellsAndFadesThenGoesAndTheStarsFlyOverTheBlast()
     {
         var bomb = Bomb(2, 10);
         bomb.ExplodeNow();

@@ -15,7 +15,7 @@ public sealed class BumperTests : MechanicsFixture
     private int Kicks(SceneObject bumper) => bumper.GetComponent<AudioSource>()!.PlayCount;
 
     [Fact]
-    public void A_ball_landing_on_the_pad_gets_one_kick_of_thirty_and_none_during_the_animation()
+    public void ABallLandingOnThePadGetsOneKickOfThirtyAndNoneDuringTheAnimation()
     {
         var bumper = Bumper();
         var ball = Ball(0, 3);
@@ -28,7 +28,7 @@ public sealed class BumperTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_turned_bumper_kicks_along_its_own_up()
+    public void ATurnedBumperKicksAlongItsOwnUp()
     {
         var bumper = Bumper(rotation: -90);
         var ball = Ball(2.5f, 0);
@@ -40,7 +40,7 @@ public sealed class BumperTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_ball_lying_on_the_pad_is_kicked_again_each_time_the_bumper_is_idle()
+    public void ABallLyingOnThePadIsKickedAgainEachTimeTheBumperIsIdle()
     {
         Game.isRecordingSolution = true;
         Game.playbackFrames = [];
@@ -77,7 +77,7 @@ public sealed class BumperTests : MechanicsFixture
 
     [Theory]
     [MemberData(nameof(Animation))]
-    public void A_kick_grows_bounces_and_shrinks_the_pad_over_seven_tenths_of_a_second(int step, BumperState state, float height)
+    public void AKickGrowsBouncesAndShrinksThePadOverSevenTenthsOfASecond(int step, BumperState state, float height)
     {
         var bumper = Bumper();
         bumper.BumpNow();
@@ -91,7 +91,7 @@ public sealed class BumperTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_replayed_kick_springs_and_sounds_but_pushes_nothing_and_a_recorded_kick_names_the_bumper()
+    public void AReplayedKickSpringsAndSoundsButPushesNothingAndARecordedKickNamesTheBumper()
     {
         Game.isRecordingSolution = true;
         Game.playbackFrames = [];
@@ -107,7 +107,7 @@ public sealed class BumperTests : MechanicsFixture
     }
 
     [Fact]
-    public void While_a_hint_shows_the_animation_stands_still()
+    public void WhileAHintShowsTheAnimationStandsStill()
     {
         var bumper = Bumper();
         bumper.BumpNow();
@@ -122,7 +122,7 @@ public sealed class BumperTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_heavy_box_dropped_on_the_bumper_leaves_it_exactly_where_it_stands()
+    public void AHeavyBoxDroppedOnTheBumperLeavesItExactlyWhereItStands()
     {
         var bumper = Bumper();
         var at = bumper.Transform.Position;
@@ -136,7 +136,7 @@ public sealed class BumperTests : MechanicsFixture
     }
 
     [Fact]
-    public void An_air_particle_on_the_pad_never_starts_a_kick()
+    public void AnAirParticleOnThePadNeverStartsAKick()
     {
         var bumper = Bumper();
         var air = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("AirParticle")!);

@@ -21,7 +21,7 @@ public sealed class ContactTests : MechanicsFixture
     [InlineData(ObstacleType.MetalBoard, false, true, 6f, true)]
     [InlineData(ObstacleType.StoneBox, false, true, 6f, false)]
     [InlineData(ObstacleType.MetalBox, true, true, 6f, false)]
-    public void Wood_breaks_loose_at_its_first_contact_when_hinged_and_a_sliced_half_only_at_a_faster_one(
+    public void WoodBreaksLooseAtItsFirstContactWhenHingedAndASlicedHalfOnlyAtAFasterOne(
         ObstacleType type, bool hinged, bool sliced, float speed, bool released)
     {
         Wall(0, 0, 20);
@@ -43,7 +43,7 @@ public sealed class ContactTests : MechanicsFixture
     [InlineData(0.5f, -1f)]
     [InlineData(10f, 0.2f)]
     [InlineData(60f, 1f)]
-    public void A_hit_on_a_wall_sounds_from_speed_one_at_a_fiftieth_of_the_speed_up_to_full(float speed, float volume)
+    public void AHitOnAWallSoundsFromSpeedOneAtAFiftiethOfTheSpeedUpToFull(float speed, float volume)
     {
         Wall(0, 0, 20);
         var piece = Drop(ObstacleType.WoodBox, speed);
@@ -62,7 +62,7 @@ public sealed class ContactTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_wood_sound_is_not_cut_off_by_a_sand_sound_but_replaced_by_another_wood_clip()
+    public void AWoodSoundIsNotCutOffByASandSoundButReplacedByAnotherWoodClip()
     {
         var piece = Drop(ObstacleType.WoodBox, 0);
         piece.Transform.Position = new Vector3(0, 1.15f, 4);
@@ -87,7 +87,7 @@ public sealed class ContactTests : MechanicsFixture
     }
 
     [Fact]
-    public void Only_soil_chooses_the_sand_hits_and_sand_gives_the_sand_roll_only()
+    public void OnlySoilChoosesTheSandHitsAndSandGivesTheSandRollOnly()
     {
         var ground = Wall(0, 0, 30);
         ground.Tag = "sand";
@@ -100,7 +100,7 @@ public sealed class ContactTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_rolling_body_sounds_its_surface_loop_by_its_speed_and_fades_when_it_leaves()
+    public void ARollingBodySoundsItsSurfaceLoopByItsSpeedAndFadesWhenItLeaves()
     {
         Wall(0, 0, 30);
         var ball = Drop(ObstacleType.StoneBall, 0);
@@ -116,7 +116,7 @@ public sealed class ContactTests : MechanicsFixture
     }
 
     [Fact]
-    public void Two_pack_pieces_rubbing_make_no_roll_sound_and_pieces_make_no_hit_sound()
+    public void TwoPackPiecesRubbingMakeNoRollSoundAndPiecesMakeNoHitSound()
     {
         Wall(0, 0, 30);
         var pack = Build(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(0, 1), length = 3, _height = 1.5f, childType = ObstacleType.StoneBall }, 3);
@@ -127,7 +127,7 @@ public sealed class ContactTests : MechanicsFixture
     }
 
     [Fact]
-    public void With_sound_off_nothing_sounds_and_a_parted_contact_still_fades()
+    public void WithSoundOffNothingSoundsAndAPartedContactStillFades()
     {
         var settings = new SceneObject("Settings").AddComponent<SettingsView>();
         settings.soundOn = false;

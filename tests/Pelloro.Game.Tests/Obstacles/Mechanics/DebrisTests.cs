@@ -9,7 +9,7 @@ public sealed class DebrisTests : MechanicsFixture
         SceneObject.Instantiate(PrefabManager.instance!.getPrefab(template)!).GetComponent<SplinterParty>()!;
 
     [Fact]
-    public void A_metal_burst_emits_four_to_seven_splinters()
+    public void AMetalBurstEmitsFourToSevenSplinters()
     {
         var counts = Enumerable.Range(0, 40).Select(_ =>
         {
@@ -21,7 +21,7 @@ public sealed class DebrisTests : MechanicsFixture
     }
 
     [Fact]
-    public void Bursts_along_a_cut_go_off_in_order_of_their_distance_from_its_start()
+    public void BurstsAlongACutGoOffInOrderOfTheirDistanceFromItsStart()
     {
         var near = Burst("WoodSplinter");
         var far = Burst("WoodSplinter");
@@ -36,7 +36,7 @@ public sealed class DebrisTests : MechanicsFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_burst_sprays_away_from_the_cut_start_or_towards_it_when_reversed(bool reverse)
+    public void ABurstSpraysAwayFromTheCutStartOrTowardsItWhenReversed(bool reverse)
     {
         var burst = Burst("MetalSplinter");
         burst.reverse = reverse;
@@ -48,7 +48,7 @@ public sealed class DebrisTests : MechanicsFixture
     }
 
     [Fact]
-    public void An_ice_box_of_scale_two_two_one_breaks_into_fifteen_shards_that_shrink_away_within_two_seconds()
+    public void AnIceBoxOfScaleTwoTwoOneBreaksIntoFifteenShardsThatShrinkAwayWithinTwoSeconds()
     {
         var box = new SceneObject("Ice");
         box.Transform.Position = new Vector3(0, 10, 4);
@@ -63,7 +63,7 @@ public sealed class DebrisTests : MechanicsFixture
     }
 
     [Fact]
-    public void An_absurdly_large_box_breaks_into_a_capped_number_of_shards()
+    public void AnAbsurdlyLargeBoxBreaksIntoACappedNumberOfShards()
     {
         var box = new SceneObject("Ice");
         box.Transform.LocalScale = new Vector3(500, 500, 500);
@@ -74,7 +74,7 @@ public sealed class DebrisTests : MechanicsFixture
     }
 
     [Fact]
-    public void Soil_crumbs_lie_in_a_ring_out_to_the_radius()
+    public void SoilCrumbsLieInARingOutToTheRadius()
     {
         var spawner = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("Splitter")!);
         spawner.GetComponent<SplitterScript>()!.Init(12, 1);
@@ -84,7 +84,7 @@ public sealed class DebrisTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_piece_shrinks_to_nothing_over_its_life_and_a_bounce_cuts_what_is_left_of_it()
+    public void APieceShrinksToNothingOverItsLifeAndABounceCutsWhatIsLeftOfIt()
     {
         var spawner = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("Splitter")!);
         var part = spawner.GetComponent<SplitterScript>()!.piece!;
@@ -97,7 +97,7 @@ public sealed class DebrisTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_falling_piece_bounces_off_a_wall_ahead_of_it_by_looking_ahead()
+    public void AFallingPieceBouncesOffAWallAheadOfItByLookingAhead()
     {
         Wall(0, 0, 20);
         var spawner = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("Splitter")!);

@@ -26,7 +26,7 @@ public sealed class DoorTests : MechanicsFixture
     [InlineData(ObstacleType.SeeSaw)]
     [InlineData(ObstacleType.Cross)]
     [InlineData(ObstacleType.Cog)]
-    public void A_door_is_recorded_once_it_has_turned_a_tenth_of_a_degree_since_its_last_entry(ObstacleType type)
+    public void ADoorIsRecordedOnceItHasTurnedATenthOfADegreeSinceItsLastEntry(ObstacleType type)
     {
         var door = Door(type, 0, 10, rotation: 20);
         door.Pause();
@@ -41,7 +41,7 @@ public sealed class DoorTests : MechanicsFixture
     }
 
     [Fact]
-    public void Entries_carry_the_obstacle_place_for_doors_and_the_board_place_for_a_seesaw()
+    public void EntriesCarryTheObstaclePlaceForDoorsAndTheBoardPlaceForASeesaw()
     {
         var trapdoor = Door(ObstacleType.Trapdoor, -8, 10, rotation: 10, index: 1);
         var seesaw = Build(new Obstacle { type = ObstacleType.SeeSaw, pos = new Vector2(8, 10), length = 8, rotation = 10, offset = 0.25f }, 3).GetComponent<SeeSawScript>()!;
@@ -57,7 +57,7 @@ public sealed class DoorTests : MechanicsFixture
     [InlineData(ObstacleType.Trapdoor)]
     [InlineData(ObstacleType.SeeSaw)]
     [InlineData(ObstacleType.Cog)]
-    public void Playing_an_entry_back_turns_the_door_and_leaves_other_entries_alone(ObstacleType type)
+    public void PlayingAnEntryBackTurnsTheDoorAndLeavesOtherEntriesAlone(ObstacleType type)
     {
         var door = Door(type, 0, 10, index: 5);
         door.Pause();
@@ -69,7 +69,7 @@ public sealed class DoorTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_paused_door_stands_still_and_a_resumed_one_swings_on_as_it_did()
+    public void APausedDoorStandsStillAndAResumedOneSwingsOnAsItDid()
     {
         var door = Door(ObstacleType.Trapdoor, 0, 10, rotation: 60);
         var body = BodyOf(door);
@@ -88,7 +88,7 @@ public sealed class DoorTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_bomb_throws_the_free_end_of_a_trapdoor_three_times_as_hard_and_leaves_its_hinge_in_place()
+    public void ABombThrowsTheFreeEndOfATrapdoorThreeTimesAsHardAndLeavesItsHingeInPlace()
     {
         var door = Door(ObstacleType.Trapdoor, -4, 10, length: 8);
         var body = BodyOf(door);
@@ -107,7 +107,7 @@ public sealed class DoorTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_bomb_below_one_end_of_a_seesaw_turns_it_away_and_does_not_shift_it()
+    public void ABombBelowOneEndOfASeesawTurnsItAwayAndDoesNotShiftIt()
     {
         var seesaw = Door(ObstacleType.SeeSaw, 0, 10, length: 8);
         var body = BodyOf(seesaw);
@@ -128,7 +128,7 @@ public sealed class DoorTests : MechanicsFixture
     [InlineData(0f, 0f, 900f / 6)]
     [InlineData(10f, 0f, 900f / 10)]
     [InlineData(2f, 2f, 900f / 6)]
-    public void A_door_end_is_pushed_by_nine_hundred_over_its_distance_from_the_bomb(float dx, float dy, float strength)
+    public void ADoorEndIsPushedByNineHundredOverItsDistanceFromTheBomb(float dx, float dy, float strength)
     {
         var d = new Vector3(dx, dy, 0);
         float expected = d.Length() == 0 ? 0 : strength;
@@ -138,7 +138,7 @@ public sealed class DoorTests : MechanicsFixture
     private static Vector3 DoorPush(Vector3 d) => ProbeDoor.PushOf(d, 1);
 
     [Fact]
-    public void A_cross_stays_centred_on_its_hub_when_a_heavy_ball_lands_on_one_arm()
+    public void ACrossStaysCentredOnItsHubWhenAHeavyBallLandsOnOneArm()
     {
         var cross = Door(ObstacleType.Cross, 0, 10, length: 10);
         var ball = Build(new Obstacle { type = ObstacleType.StoneBall, pos = new Vector2(4, 14), _ballRadius = 1.5f }, 1);

@@ -39,13 +39,18 @@ public sealed class InteractionMatrixTests : MechanicsFixture
 
     [Theory]
     [MemberData(nameof(BlastCells))]
-    public void A_blast_throws_each_kind_as_its_body_allows(ObstacleType kind, Outcome outcome)
+    public void ABlastThrowsEachKindAsItsBodyAllows(ObstacleType kind, Outcome outcome)
     {
         var bomb = Build(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(0, 10) }, 0).GetComponent<BombScript>()!;
         var target = Build(new Obstacle
         {
-            type = kind, pos = new Vector2(6, 14), endPos = new Vector2(6, 6), length = 3, _height = 3,
-            childType = ObstacleType.StoneBall, radius = 0.5f,
+            type = kind,
+            pos = new Vector2(6, 14),
+            endPos = new Vector2(6, 6),
+            length = 3,
+            _height = 3,
+            childType = ObstacleType.StoneBall,
+            radius = 0.5f,
         }, 1);
         Steps(1);
         bomb.rigidBody!.IsKinematic = true;
@@ -95,7 +100,7 @@ public sealed class InteractionMatrixTests : MechanicsFixture
     }
 
     [Fact]
-    public void Air_on_a_balloon_neither_squishes_nor_squeaks_it()
+    public void AirOnABalloonNeitherSquishesNorSqueaksIt()
     {
         var balloon = Build(new Obstacle { type = ObstacleType.Balloon, pos = new Vector2(0, 10) }).GetComponent<BalloonScript>()!;
         Steps(1);
@@ -110,7 +115,7 @@ public sealed class InteractionMatrixTests : MechanicsFixture
     }
 
     [Fact]
-    public void Air_on_a_power_up_neither_turns_nor_squishes_it()
+    public void AirOnAPowerUpNeitherTurnsNorSquishesIt()
     {
         var up = Build(new Obstacle { type = ObstacleType.PowerUp, pos = new Vector2(0, 10), time = 6 }).GetComponent<PowerUpScript>()!;
         Steps(1);
@@ -122,7 +127,7 @@ public sealed class InteractionMatrixTests : MechanicsFixture
     }
 
     [Fact]
-    public void Air_on_a_bumper_starts_no_kick_and_air_on_a_moving_ball_pushes_it()
+    public void AirOnABumperStartsNoKickAndAirOnAMovingBallPushesIt()
     {
         var bumper = Build(ObstacleType.Bumper, 0, 0).GetComponent<BumperScript>()!;
         var ball = Ball(8, 10);
@@ -141,7 +146,7 @@ public sealed class InteractionMatrixTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_cut_through_a_hinged_door_leaves_it_whole_and_turning()
+    public void ACutThroughAHingedDoorLeavesItWholeAndTurning()
     {
         var door = Build(new Obstacle { type = ObstacleType.Trapdoor, pos = new Vector2(-4, 10), length = 8 }, 2).GetComponent<TrapDoorScript>()!;
         Steps(1);
@@ -152,7 +157,7 @@ public sealed class InteractionMatrixTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_cut_through_a_column_of_a_pack_splits_that_piece_alone()
+    public void ACutThroughAColumnOfAPackSplitsThatPieceAlone()
     {
         var pack = Build(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-1, 6), length = 3, _height = 6, childType = ObstacleType.WoodBox }, 4);
         Wall(0, 2.5f, 20);

@@ -10,6 +10,8 @@ public abstract class MechanicsFixture : HostFixture
 {
     protected MechanicsFixture()
     {
+        // The level's seeded stream starts where a level build starts it, whichever test ran before.
+        VXRandom.SetSeed(1);
         GameTemplates.RegisterAll();
         new SceneObject("Prefabs").AddComponent<PrefabManager>();
         Game = new GameManager

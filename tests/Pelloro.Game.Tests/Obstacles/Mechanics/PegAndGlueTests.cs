@@ -12,7 +12,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
         GameManager.instance!.obstaclesParent!.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == name && !o.IsDestroyed);
 
     [Fact]
-    public void A_peg_over_a_board_pins_it_so_it_swings_about_the_peg_and_does_not_fall()
+    public void APegOverABoardPinsItSoItSwingsAboutThePegAndDoesNotFall()
     {
         var board = Board(0, 10);
         var peg = Build(ObstacleType.Peg, 3, 10, index: 2);
@@ -29,7 +29,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_peg_over_nothing_stays_a_solid_pin_that_a_ball_rests_on()
+    public void APegOverNothingStaysASolidPinThatABallRestsOn()
     {
         var peg = Build(ObstacleType.Peg, 0, 10, index: 2);
         var ball = Ball(0, 12);
@@ -39,7 +39,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_peg_over_two_overlapping_boards_pins_both()
+    public void APegOverTwoOverlappingBoardsPinsBoth()
     {
         var first = Board(0, 10, index: 1);
         var second = Build(new Obstacle { type = ObstacleType.WoodBoard, pos = new Vector2(2, 10), length = 10, rotation = 90 }, 3);
@@ -50,7 +50,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
-    public void One_frame_after_a_cut_the_half_still_over_the_peg_is_pinned_again_and_the_other_falls()
+    public void OneFrameAfterACutTheHalfStillOverThePegIsPinnedAgainAndTheOtherFalls()
     {
         var board = Board(0, 10, length: 12);
         Build(ObstacleType.Peg, 3, 10, index: 2);
@@ -69,7 +69,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_glue_spot_holds_a_box_and_after_a_cut_only_the_half_over_it()
+    public void AGlueSpotHoldsABoxAndAfterACutOnlyTheHalfOverIt()
     {
         var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 8, _height = 3 }, 1);
         var glue = Build(ObstacleType.Glue, 2, 10, index: 2);
@@ -94,7 +94,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_glue_spot_whose_piece_is_destroyed_keeps_no_joint_to_it()
+    public void AGlueSpotWhosePieceIsDestroyedKeepsNoJointToIt()
     {
         var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 4 }, 1);
         var glue = Build(ObstacleType.Glue, 0, 10, index: 2);
@@ -107,7 +107,7 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
-    public void Balls_are_never_pinned_or_glued()
+    public void BallsAreNeverPinnedOrGlued()
     {
         var ball = Ball(0, 10);
         ball.rigidBody!.UseGravity = false;

@@ -16,7 +16,7 @@ public sealed class PowerTests : MechanicsFixture
     [InlineData(PowerType.Large)]
     [InlineData(PowerType.Small)]
     [InlineData(PowerType.Gravity)]
-    public void A_power_up_shows_its_kind_letter_and_lasts_its_record_time_in_steps(PowerType power)
+    public void APowerUpShowsItsKindLetterAndLastsItsRecordTimeInSteps(PowerType power)
     {
         var up = PowerUp(power);
         Assert.Same(up.materials[(int)power], up.letter!.SharedMaterial);
@@ -25,7 +25,7 @@ public sealed class PowerTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_power_index_outside_the_kinds_keeps_the_letter_and_logs()
+    public void APowerIndexOutsideTheKindsKeepsTheLetterAndLogs()
     {
         var up = PowerUp((PowerType)7);
         Assert.Same(up.materials[0], up.letter!.SharedMaterial);
@@ -33,7 +33,7 @@ public sealed class PowerTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_ball_striking_a_power_up_neither_turns_nor_squishes_it()
+    public void ABallStrikingAPowerUpNeitherTurnsNorSquishesIt()
     {
         var up = PowerUp(PowerType.Large);
         Steps(1);
@@ -45,7 +45,7 @@ public sealed class PowerTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_box_striking_a_power_up_turns_its_face_to_the_blow_and_squishes_it()
+    public void ABoxStrikingAPowerUpTurnsItsFaceToTheBlowAndSquishesIt()
     {
         var up = PowerUp(PowerType.Large);
         Steps(1);
@@ -60,7 +60,7 @@ public sealed class PowerTests : MechanicsFixture
     [InlineData(40f, 0.1f)]
     [InlineData(80f, 0.1f)]
     [InlineData(20f, 0.0125f)]
-    public void The_squish_is_a_tenth_of_the_blow_speed_over_forty_cubed(float speed, float depth)
+    public void TheSquishIsATenthOfTheBlowSpeedOverFortyCubed(float speed, float depth)
     {
         var up = PowerUp(PowerType.Large);
         Steps(1);
@@ -78,7 +78,7 @@ public sealed class PowerTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_fuse_of_360_steps_makes_its_ball_explode_on_the_360th_counted_step_and_not_while_a_hint_shows()
+    public void AFuseOf360StepsMakesItsBallExplodeOnThe360thCountedStepAndNotWhileAHintShows()
     {
         var ball = Ball(0, 5);
         ball.rigidBody!.IsKinematic = true;
@@ -97,7 +97,7 @@ public sealed class PowerTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_fuse_of_no_steps_is_range_checked_to_one_step()
+    public void AFuseOfNoStepsIsRangeCheckedToOneStep()
     {
         var ball = Ball(0, 5);
         var fuse = Power<FuseScript>("FusePower", ball);
@@ -111,7 +111,7 @@ public sealed class PowerTests : MechanicsFixture
     [Theory]
     [InlineData("GrowPower", 6f)]
     [InlineData("ShrinkPower", 2f)]
-    public void A_size_power_changes_the_ball_and_returns_it_to_scale_four_when_its_time_is_over(string template, float size)
+    public void ASizePowerChangesTheBallAndReturnsItToScaleFourWhenItsTimeIsOver(string template, float size)
     {
         var ball = Ball(0, 5);
         ball.rigidBody!.IsKinematic = true;
@@ -126,7 +126,7 @@ public sealed class PowerTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_ball_in_its_basket_loses_its_power()
+    public void ABallInItsBasketLosesItsPower()
     {
         var ball = Ball(0, 5);
         ball.rigidBody!.IsKinematic = true;

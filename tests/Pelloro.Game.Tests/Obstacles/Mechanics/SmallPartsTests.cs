@@ -9,7 +9,7 @@ public sealed class SmallPartsTests : MechanicsFixture
     [InlineData(CoinType.c1, 1)]
     [InlineData(CoinType.c10, 10)]
     [InlineData(CoinType.c25, 25)]
-    public void A_coin_is_counted_once_by_the_first_ball_and_the_second_passes_through(CoinType value, int coins)
+    public void ACoinIsCountedOnceByTheFirstBallAndTheSecondPassesThrough(CoinType value, int coins)
     {
         var coin = Build(new Obstacle { type = ObstacleType.Coin, pos = new Vector2(0, 5), coinType = value }, 6);
         Ball(0, 8);
@@ -22,7 +22,7 @@ public sealed class SmallPartsTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_heavy_button_of_length_six_and_radius_a_half_has_its_ends_at_three_and_a_bar_six_by_one()
+    public void AHeavyButtonOfLengthSixAndRadiusAHalfHasItsEndsAtThreeAndABarSixByOne()
     {
         var button = Build(new Obstacle { type = ObstacleType.HeavyButton, pos = new Vector2(0, 5), length = 6, radius = 0.5f }, 2).GetComponent<HeavyButtonScript>()!;
         Assert.Equal(2, button.buttonIndex);
@@ -34,7 +34,7 @@ public sealed class SmallPartsTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_belt_of_length_eight_and_height_two_gets_forty_rollers_a_fifth_apart_turning_by_its_offset()
+    public void ABeltOfLengthEightAndHeightTwoGetsFortyRollersAFifthApartTurningByItsOffset()
     {
         var obj = new SceneObject("Belt");
         var belt = obj.AddComponent<BeltScript>();
@@ -60,7 +60,7 @@ public sealed class SmallPartsTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_rotator_turns_its_object_about_its_own_axis_by_its_speed()
+    public void ARotatorTurnsItsObjectAboutItsOwnAxisByItsSpeed()
     {
         var obj = new SceneObject("Spinner");
         obj.Transform.EulerAngles = new Vector3(0, 0, 90);

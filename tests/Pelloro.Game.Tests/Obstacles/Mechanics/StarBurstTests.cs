@@ -16,7 +16,7 @@ public sealed class StarBurstTests : MechanicsFixture
     private static StarParticle[] Stars(StarParty party) => party.GetComponentsInChildren<StarParticle>();
 
     [Fact]
-    public void Stars_start_clockwise_round_a_square_from_its_top_left_corner_by_their_index()
+    public void StarsStartClockwiseRoundASquareFromItsTopLeftCornerByTheirIndex()
     {
         var party = Party(new Vector2(100, 100));
         party.Show(1);
@@ -32,7 +32,7 @@ public sealed class StarBurstTests : MechanicsFixture
     }
 
     [Fact]
-    public void On_a_rectangle_twice_as_wide_as_high_the_directions_are_squeezed_sideways()
+    public void OnARectangleTwiceAsWideAsHighTheDirectionsAreSqueezedSideways()
     {
         var party = Party(new Vector2(200, 100), amount: 40);
         party.Show(1);
@@ -43,7 +43,7 @@ public sealed class StarBurstTests : MechanicsFixture
     }
 
     [Fact]
-    public void Stars_thrown_only_up_never_start_downwards()
+    public void StarsThrownOnlyUpNeverStartDownwards()
     {
         var party = Party(new Vector2(100, 100));
         party.starTemplate!.onlyUp = true;
@@ -55,7 +55,7 @@ public sealed class StarBurstTests : MechanicsFixture
     [InlineData(0f, 100f)]
     [InlineData(100f, 0f)]
     [InlineData(0f, 0f)]
-    public void A_rectangle_without_width_or_height_still_throws_every_star_without_a_broken_number(float w, float h)
+    public void ARectangleWithoutWidthOrHeightStillThrowsEveryStarWithoutABrokenNumber(float w, float h)
     {
         var party = Party(new Vector2(w, h));
         party.Show(1);
@@ -67,7 +67,7 @@ public sealed class StarBurstTests : MechanicsFixture
     }
 
     [Fact]
-    public void Stars_fall_and_shrink_away_within_three_times_their_speed_in_seconds()
+    public void StarsFallAndShrinkAwayWithinThreeTimesTheirSpeedInSeconds()
     {
         var party = Party(new Vector2(100, 100));
         party.Show(1);
@@ -82,7 +82,7 @@ public sealed class StarBurstTests : MechanicsFixture
     }
 
     [Fact]
-    public void Without_a_game_core_a_burst_shows_nothing()
+    public void WithoutAGameCoreABurstShowsNothing()
     {
         GameManager.instance = null;
         var party = Party(new Vector2(100, 100));

@@ -11,7 +11,7 @@ public sealed class TurbineTests : MechanicsFixture
     private static AirParticleScript[] Air(TurbineScript turbine) => turbine.GetComponentsInChildren<AirParticleScript>();
 
     [Fact]
-    public void A_turbine_spawns_nothing_on_its_first_step_then_one_particle_every_second_step()
+    public void ATurbineSpawnsNothingOnItsFirstStepThenOneParticleEverySecondStep()
     {
         var turbine = Turbine(0, 0);
         var counts = new List<int>();
@@ -29,7 +29,7 @@ public sealed class TurbineTests : MechanicsFixture
     }
 
     [Fact]
-    public void While_a_hint_shows_the_turbine_spawns_nothing_its_fan_stands_and_its_air_is_frozen()
+    public void WhileAHintShowsTheTurbineSpawnsNothingItsFanStandsAndItsAirIsFrozen()
     {
         var turbine = Turbine(0, 0);
         Steps(10);
@@ -55,7 +55,7 @@ public sealed class TurbineTests : MechanicsFixture
     }
 
     [Fact]
-    public void Air_slows_by_its_drag_and_dies_once_older_than_a_second_and_slower_than_twelve()
+    public void AirSlowsByItsDragAndDiesOnceOlderThanASecondAndSlowerThanTwelve()
     {
         var turbine = Turbine(0, -10);
         Steps(2);
@@ -76,7 +76,7 @@ public sealed class TurbineTests : MechanicsFixture
     }
 
     [Fact]
-    public void Air_dies_at_its_first_contact_and_pushes_a_moving_body_it_runs_into()
+    public void AirDiesAtItsFirstContactAndPushesAMovingBodyItRunsInto()
     {
         var turbine = Turbine(0, 0);
         var ball = Build(new Obstacle { type = ObstacleType.WoodBall, pos = new Vector2(0, 8), _ballRadius = 1 }, 1);
@@ -89,7 +89,7 @@ public sealed class TurbineTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_particle_heading_straight_into_soil_dies_before_touching_it()
+    public void AParticleHeadingStraightIntoSoilDiesBeforeTouchingIt()
     {
         var turbine = Turbine(0, 0);
         var soil = Wall(0, 6, 20);
@@ -101,7 +101,7 @@ public sealed class TurbineTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_particle_meeting_a_still_wall_at_a_shallow_angle_slides_along_it()
+    public void AParticleMeetingAStillWallAtAShallowAngleSlidesAlongIt()
     {
         var turbine = Turbine(0, 0);
         Wall(4, 8, 20, rotation: 60);
@@ -116,7 +116,7 @@ public sealed class TurbineTests : MechanicsFixture
     [InlineData(0f, 0.5f)]
     [InlineData(1f, 0.15f)]
     [InlineData(-1f, 0.85f)]
-    public void In_a_channel_a_particle_settles_at_its_lane_between_the_walls(float lane, float share)
+    public void InAChannelAParticleSettlesAtItsLaneBetweenTheWalls(float lane, float share)
     {
         Wall(-3, 10, 30, rotation: 90);
         Wall(3, 10, 30, rotation: 90);
@@ -131,7 +131,7 @@ public sealed class TurbineTests : MechanicsFixture
     }
 
     [Fact]
-    public void A_frozen_particle_at_rest_casts_no_ray_and_logs_no_error()
+    public void AFrozenParticleAtRestCastsNoRayAndLogsNoError()
     {
         var turbine = Turbine(0, 0);
         Steps(3);
