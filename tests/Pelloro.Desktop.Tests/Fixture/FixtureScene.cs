@@ -31,8 +31,8 @@ public static class FixtureScene
     /// <summary>Builds the scene in the current host; <paramref name="extraObjects"/> spinning boxes are added for load.</summary>
     public static void Build(int extraObjects = 0)
     {
-        var box = FixtureMeshes.Box();
-        var sphere = FixtureMeshes.Sphere();
+        var box = Primitives.Box;
+        var sphere = Primitives.Sphere;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 5, -50);
