@@ -194,7 +194,9 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             else if (_frame > 20 && manager.isUploading)
             {
                 // The upload's answer is waited for, not a stretch of time: the run goes on once it has arrived.
-                FramePump.Settle(() => 0);
+                var spinner = new SpinWait();
+                for (int spins = 0; WebPost.InFlight > 0 && spins < 200_000; spins++)
+                    spinner.SpinOnce();
             }
             else if (_frame == Frames - 2)
             {
