@@ -46,10 +46,15 @@ public partial class BallScript
             renderer!.SceneObject.Layer = hidden;
     }
 
-    /// <summary>Puts the power-up's template on the ball; <paramref name="totalSteps"/> is its length in physics steps.</summary>
+    /// <summary>
+    /// Puts the power-up's template on the ball and switches it on; <paramref name="totalSteps"/> is its length in
+    /// physics steps. The fuse sits on the ball's centre; the size powers keep where their template put them; the
+    /// gravity power has no behaviour and is only attached.
+    /// </summary>
     public void AddPower(int powerIndex, int totalSteps)
     {
-        string? path = (PowerType)powerIndex switch
+        var kind = (PowerType)powerIndex;
+        string? path = kind switch
         {
             PowerType.Bomb => "FusePower",
             PowerType.Large => "GrowPower",
@@ -59,10 +64,17 @@ public partial class BallScript
         };
         if (path is null || PrefabManager.instance?.getPrefab(path) is not { } template)
             return;
-        var power = SceneObject.Instantiate(template, Transform);
-        power.Transform.LocalPosition = Vector3.Zero;
-        power.Transform.LocalEulerAngles = Vector3.Zero;
-        power.Transform.LocalScale = Vector3.One;
+        var power = SceneObject.Instantiate(template);
+        power.Transform.SetParent(Transform, keepWorld: kind != PowerType.Bomb);
+        if (kind == PowerType.Bomb)
+        {
+            power.Transform.LocalPosition = Vector3.Zero;
+            power.Transform.LocalEulerAngles = Vector3.Zero;
+            power.Transform.LocalScale = Vector3.One;
+            power.GetComponent<FuseScript>()?.StartPower(this, totalSteps);
+        }
+        else if (kind != PowerType.Gravity)
+            power.GetComponent<GrowScript>()?.StartPower(this, totalSteps);
     }
 
     public void RemovePower(Behaviour power)

@@ -137,4 +137,33 @@ public sealed class PowerTests : MechanicsFixture
         Assert.False(fuse.powerOn);
         Assert.True(fuse.SceneObject.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(PowerType.Bomb, typeof(FuseScript), true)]
+    [InlineData(PowerType.Large, typeof(GrowScript), true)]
+    [InlineData(PowerType.Small, typeof(GrowScript), true)]
+    [InlineData(PowerType.Gravity, typeof(GravityScript), false)]
+    public void AddPowerAttachesThePowersTemplateAndSwitchesOnAllButGravity(PowerType kind, Type script, bool started)
+    {
+        var ball = Ball(2, 5);
+        ball.rigidBody!.IsKinematic = true;
+        ball.AddPower((int)kind, 120);
+        var power = ball.SceneObject.GetComponentInChildren<PowerScript>()!;
+        Assert.IsType(script, power);
+        Assert.Same(ball.Transform, power.Transform.Parent);
+        Assert.Equal(started, power.powerOn);
+        if (started)
+            Assert.Equal(120, power.totalSteps);
+        if (kind == PowerType.Bomb)
+            Assert.Equal(Vector3.Zero, power.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void AddPowerWithAnUnknownIndexAttachesNothing()
+    {
+        var ball = Ball(2, 5);
+        int children = ball.Transform.ChildCount;
+        ball.AddPower(9, 120);
+        Assert.Equal(children, ball.Transform.ChildCount);
+    }
 }
