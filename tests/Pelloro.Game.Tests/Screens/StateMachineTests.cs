@@ -71,6 +71,22 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void AHeavyButtonsMenuButtonFollowsItsBodyOnScreen()
+    {
+        _game.Step(3);
+        var body = new SceneObject("Button body");
+        body.AddComponent<HeavyButtonScript>().buttonIndex = 1;
+        body.Transform.Position = new System.Numerics.Vector3(2, 4, 0);
+        _game.Step(1);
+        var rect = RectTransform.Of(MainView.instance!.buttons[1].SceneObject);
+        Assert.Equal(System.Numerics.Vector2.Zero, rect.AnchorMin);
+        var first = rect.AnchoredPosition;
+        body.Transform.Position = new System.Numerics.Vector3(-3, 1, 0);
+        _game.Step(1);
+        Assert.NotEqual(first, rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void AMenuButtonPinnedForAHeavyButtonSitsInItsCorner()
     {
         _game.Step(3);

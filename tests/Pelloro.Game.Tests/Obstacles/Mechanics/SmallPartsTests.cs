@@ -31,6 +31,8 @@ public sealed class SmallPartsTests : MechanicsFixture
         Assert.Equal(1f, button.leftCylinder.Transform.LocalScale.X);
         Assert.Equal(1f, button.rightCylinder.Transform.LocalScale.Z);
         Assert.Equal(new Vector3(6, 1, button.midCube!.Transform.LocalScale.Z), button.midCube.Transform.LocalScale);
+        foreach (var part in new[] { button.leftCylinder, button.rightCylinder, button.midCube })
+            Assert.Equal(new Color(0.7f, 0.7f, 0.7f, 0.7f), part.GetComponent<Renderer>()!.Material!.Color);
     }
 
     [Fact]
