@@ -32,6 +32,9 @@ public partial class ObstacleScript : Behaviour
 
     public bool paused;
     public Vector3 savedVelocity;
+
+    /// <summary>A body that is fixed by design (glue) stays fixed when a pause ends.</summary>
+    private bool _kinematicBeforePause;
     public Vector3 savedAngularVelocity;
     public bool hasBeenSliced;
     public int index;
@@ -79,7 +82,8 @@ public partial class ObstacleScript : Behaviour
         }
         if (!rigidBody || paused)
             return;
-        savedVelocity = rigidBody!.Velocity;
+        _kinematicBeforePause = rigidBody!.IsKinematic;
+        savedVelocity = rigidBody.Velocity;
         savedAngularVelocity = rigidBody.AngularVelocity;
         rigidBody.Velocity = Vector3.Zero;
         rigidBody.AngularVelocity = Vector3.Zero;
@@ -87,7 +91,7 @@ public partial class ObstacleScript : Behaviour
         paused = true;
     }
 
-    /// <summary>Hands the body back to the simulation with the motion it had (or the one a hint left it).</summary>
+    /// <summary>Hands the body back to the simulation with the motion it had (or the one a hint left it); a body that was fixed before the pause stays fixed.</summary>
     public virtual void Resume()
     {
         if (obstacle.type == ObstacleType.BigPack)
@@ -97,7 +101,7 @@ public partial class ObstacleScript : Behaviour
         }
         if (!rigidBody || !paused)
             return;
-        rigidBody!.IsKinematic = false;
+        rigidBody!.IsKinematic = _kinematicBeforePause;
         rigidBody.Velocity = savedVelocity;
         rigidBody.AngularVelocity = savedAngularVelocity;
         rigidBody.WakeUp();

@@ -94,6 +94,23 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
+    public void AfterAPauseAndResumeTheGlueStaysFixedAndKeepsHoldingItsBox()
+    {
+        var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 4 }, 1);
+        var glue = Build(ObstacleType.Glue, 0, 10, index: 2);
+        Steps(2);
+        foreach (var script in new[] { box, glue }.Select(o => o.GetComponent<ObstacleScript>()!))
+            script.Pause();
+        foreach (var script in new[] { box, glue }.Select(o => o.GetComponent<ObstacleScript>()!))
+            script.Resume();
+        Assert.True(glue.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(box.GetComponent<Rigidbody>()!.IsKinematic);
+        Steps(60);
+        Assert.Equal(10f, glue.Transform.Position.Y, 2);
+        Assert.Equal(10f, box.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void AGlueSpotWhosePieceIsDestroyedKeepsNoJointToIt()
     {
         var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 4 }, 1);
