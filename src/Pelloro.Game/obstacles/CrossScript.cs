@@ -7,6 +7,10 @@ public class CrossScript : TrapDoorScript
 {
     public override void BombDidExplode(BombScript bomb) => PushBothEnds(bomb);
 
+    /// <summary>The hub stays unscaled and its arms are stretched instead, so the first arm gives the length.</summary>
+    protected internal override float DoorLength =>
+        door!.Transform.ChildCount > 0 ? door.Transform.GetChild(0).LocalScale.X * door.Transform.LocalScale.X : door.Transform.LocalScale.X;
+
     protected override void OnFrame()
     {
         if (door)

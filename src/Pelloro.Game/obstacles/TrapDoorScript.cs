@@ -102,12 +102,15 @@ public class TrapDoorScript : ObstacleScript
         return direction * GameGlobals.bombForce * DoorFactor * s / MathF.Max(length, 6 * s);
     }
 
+    /// <summary>The door's length along its right direction: the door itself is stretched to it.</summary>
+    protected internal virtual float DoorLength => door!.Transform.LocalScale.X;
+
     /// <summary>Pushes both ends of the door, the nearer one harder, which turns the door away from the bomb.</summary>
     protected void PushBothEnds(BombScript bomb)
     {
         if (DoorBody is not { } body)
             return;
-        var h = door!.Transform.Right * door.Transform.LocalScale.X * 0.5f;
+        var h = door!.Transform.Right * DoorLength * 0.5f;
         var centre = door.Transform.Position;
         foreach (var end in (ReadOnlySpan<Vector3>)[centre + h, centre - h])
         {

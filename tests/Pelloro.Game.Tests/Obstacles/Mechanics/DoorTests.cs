@@ -125,6 +125,16 @@ public sealed class DoorTests : MechanicsFixture
     }
 
     [Theory]
+    [InlineData(ObstacleType.SeeSaw)]
+    [InlineData(ObstacleType.Cross)]
+    [InlineData(ObstacleType.Cog)]
+    public void ABombPushesTheDoorsEndsAtHalfItsRecordLengthFromTheCentre(ObstacleType kind)
+    {
+        var door = Door(kind, 0, 10, length: 10);
+        Assert.Equal(10f, door.DoorLength, 3);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 900f / 6)]
     [InlineData(10f, 0f, 900f / 10)]
     [InlineData(2f, 2f, 900f / 6)]
