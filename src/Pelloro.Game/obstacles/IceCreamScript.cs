@@ -4,7 +4,9 @@ namespace Pelloro;
 
 /// <summary>
 /// The scoop of the ice-cream ball: it drops blobs when it starts, keeps or stops touching something, more often
-/// the faster the ball rolls.
+/// the faster the ball rolls. It sits on the ball, so it also hears the ball's own collider meet trigger volumes
+/// (goals, funnels, coins): only solid things count as touched, and never the blobs it dropped itself, which would
+/// otherwise set off more blobs as they fall through the scoop.
 /// </summary>
 public class IceCreamScript : Behaviour, ITriggerHandler
 {
@@ -87,7 +89,8 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         }
     }
 
-    private bool Ignored(Collider other) => (_ball && _ball!.inBasket) || other.SceneObject.Tag == "ball";
+    private bool Ignored(Collider other) =>
+        (_ball && _ball!.inBasket) || other.IsTrigger || other.SceneObject.Tag == "ball" || other.GetComponent<IceCreamDropScript>() is not null;
 
     private Rigidbody? Body()
     {
