@@ -27,9 +27,12 @@ public static partial class SkinTemplates
         scoop.thisRigidbody = body;
         scoop.thisRenderer = ball.renderer;
 
-        var top = Child(rotate, "Scoop top");
-        var turn = top.SceneObject.AddComponent<IceCreamRotation>();
+        var turner = Child(rotate, "Scoop top");
+        var turn = turner.SceneObject.AddComponent<IceCreamRotation>();
         turn.ball = root.Transform;
+        // The turn follows the angle of the ball's up axis from the x axis: an upright ball stands at 90 degrees.
+        var top = Child(turner, "Cream");
+        top.LocalEulerAngles = new Vector3(0, 0, -turn.factor * 90);
         parts
             .At(top, SkinMeshes.Sphere, Color.White, new Vector3(0, 0.36f, 0), new Vector3(0.8f, 0.36f, 0.8f), dyed: true)
             .At(top, SkinMeshes.Cone, Color.White, new Vector3(0, 0.44f, 0), new Vector3(0.46f, 0.24f, 0.46f), new Vector3(0, 25, 0), dyed: true)
