@@ -28,9 +28,9 @@ public static partial class SkinTemplates
 
     private static void BuildGlassCup(SceneObject root, FireBallGlassScript basket)
     {
-        var look = SeasonLook.For(Season.Obstacles);
+        // The glass is drawn after the liquid, over it: it must not hide the liquid behind its front wall.
         if (basket.basketModelObject?.GetComponent<MeshRenderer>() is { } cup)
-            cup.SharedMaterial = look.Glass();
+            cup.SharedMaterial = new Material("Standard", "Glass cup") { Color = new Color(0.82f, 0.93f, 1f, 0.28f), RenderQueue = GlassFillScript.FrontQueue + 1 };
 
         // The cup's rim, as the plain cup's model draws it (radius 2.6 at 1.1 above the basket's centre).
         var rim = Child(root.Transform, "Rim");
@@ -43,15 +43,14 @@ public static partial class SkinTemplates
         var liquid = Child(root.Transform, "Liquid");
         liquid.LocalPosition = new Vector3(0, LiquidHeight, 0);
         liquid.LocalScale = Vector3.One * LiquidScale;
-        var water = look.Water();
-        // The faces stay within the cup's outline at every height: as wide as its floor, just inside its front and back.
-        var front = Draw(Child(liquid, "Front"), Primitives.Box, new Material(water));
+        var water = new Material("Standard", "Glass cup liquid") { Color = new Color(1, 1, 1, 0.6f) };
+        // The faces follow the cup's inside from its floor up to where the liquid stands (in the liquid's units).
+        var face = SkinMeshes.Trapezoid(3f / LiquidScale, 4.2f / LiquidScale);
+        var front = Draw(Child(liquid, "Front"), face, new Material(water));
         front.Transform.LocalPosition = new Vector3(0, GlassFillScript.EmptyLevel, -2.1f);
-        front.Transform.LocalScale = new Vector3(5.4f, 0.001f, 0.05f);
-        var back = Draw(Child(liquid, "Back"), Primitives.Box, new Material(water));
+        var back = Draw(Child(liquid, "Back"), face, new Material(water));
         back.Transform.LocalPosition = new Vector3(0, GlassFillScript.EmptyLevel, 2.1f);
-        back.Transform.LocalScale = new Vector3(5.4f, 0.001f, 0.05f);
-        var surface = Draw(Child(liquid, "Surface"), SkinMeshes.Slab(new Vector3(1.56f, 0.03f, 6.2f)), new Material(water));
+        var surface = Draw(Child(liquid, "Surface"), SkinMeshes.Slab(new Vector3(1.75f, 0.03f, 7f)), new Material(water));
         surface.Transform.LocalPosition = new Vector3(0, GlassFillScript.EmptyLevel, 0);
 
         var fill = liquid.SceneObject.AddComponent<GlassFillScript>();

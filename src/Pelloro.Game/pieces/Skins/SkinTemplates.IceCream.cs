@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Pelloro;
 
 // The ice-cream ball: the ball is the scoop, in the ball's colour, and drips blobs of it wherever it touches
-// something; on top sits a swirl with a cherry that turns with only a quarter of the ball's rolling.
+// something; on top sits a swirl of whipped cream with a cherry that turns with only a quarter of the ball's rolling.
 public static partial class SkinTemplates
 {
     /// <summary>How far the scoop's touching volume reaches beyond the ball: a resting ball keeps touching its ground.</summary>
     public const float ScoopReach = 1.1f;
 
     public const string IceCreamDropPath = "IceCreamDrop";
+
+    private static readonly Color WhippedCream = new(1f, 0.97f, 0.9f);
 
     private static void BuildScoop(SceneObject root, Transform rotate, BallScript ball, Rigidbody body, float radius, SkinParts parts)
     {
@@ -34,11 +36,10 @@ public static partial class SkinTemplates
         var top = Child(turner, "Cream");
         top.LocalEulerAngles = new Vector3(0, 0, -turn.factor * 90);
         parts
-            .At(top, SkinMeshes.Sphere, Color.White, new Vector3(0, 0.36f, 0), new Vector3(0.8f, 0.36f, 0.8f), dyed: true)
-            .At(top, SkinMeshes.Cone, Color.White, new Vector3(0, 0.44f, 0), new Vector3(0.46f, 0.24f, 0.46f), new Vector3(0, 25, 0), dyed: true)
-            .At(top, SkinMeshes.Sphere, Color.White, new Vector3(0.3f, 0.27f, -0.16f), new Vector3(0.1f, 0.2f, 0.1f), dyed: true)
-            .At(top, SkinMeshes.Sphere, Color.White, new Vector3(-0.22f, 0.25f, -0.26f), new Vector3(0.08f, 0.16f, 0.08f), dyed: true)
-            .At(top, SkinMeshes.Sphere, Cherry, new Vector3(0, 0.7f, -0.02f), new Vector3(0.17f, 0.17f, 0.17f))
-            .At(top, SkinMeshes.Cylinder, Stem, new Vector3(0.02f, 0.76f, 0), new Vector3(0.015f, 0.12f, 0.015f), new Vector3(0, 0, -20));
+            .At(top, SkinMeshes.Sphere, WhippedCream, new Vector3(0, 0.41f, -0.02f), new Vector3(0.62f, 0.24f, 0.62f))
+            .At(top, SkinMeshes.Sphere, WhippedCream, new Vector3(0, 0.52f, -0.02f), new Vector3(0.44f, 0.2f, 0.44f))
+            .At(top, SkinMeshes.Cone, WhippedCream, new Vector3(0, 0.57f, -0.02f), new Vector3(0.3f, 0.2f, 0.3f), new Vector3(0, 25, 0))
+            .At(top, SkinMeshes.Sphere, Cherry, new Vector3(0, 0.74f, -0.04f), new Vector3(0.16f, 0.16f, 0.16f))
+            .At(top, SkinMeshes.Cylinder, Stem, new Vector3(0.02f, 0.8f, -0.04f), new Vector3(0.015f, 0.12f, 0.015f), new Vector3(0, 0, -20));
     }
 }

@@ -36,6 +36,20 @@ public static class SkinMeshes
         return mesh;
     }
 
+    /// <summary>A flat trapezoid facing −z, 1 high about the origin, <paramref name="bottom"/> wide at its foot and <paramref name="top"/> at its head.</summary>
+    public static Mesh Trapezoid(float bottom, float top)
+    {
+        var mesh = new Mesh("Skin trapezoid")
+        {
+            Vertices = [new(-bottom / 2, -0.5f, 0), new(bottom / 2, -0.5f, 0), new(top / 2, 0.5f, 0), new(-top / 2, 0.5f, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        };
+        mesh.Triangles = [0, 2, 1, 0, 3, 2];
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     /// <summary>The point of the unit sphere that texture point (u, v) covers: u turns about y from −z towards +x, v runs from the bottom pole up.</summary>
     public static Vector3 Direction(float u, float v)
     {
