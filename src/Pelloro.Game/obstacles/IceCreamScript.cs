@@ -10,6 +10,8 @@ namespace Pelloro;
 /// </summary>
 public class IceCreamScript : Behaviour, ITriggerHandler
 {
+    private static readonly int HiddenLayer = Layers.NameToLayer("hidden");
+
     private int _counter;
     private BallScript? _ball;
     private bool _bodyLookedUp;
@@ -89,8 +91,9 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         }
     }
 
+    // A ball taken out of play (moved to the hidden layer) touches nothing.
     private bool Ignored(Collider other) =>
-        (_ball && _ball!.inBasket) || other.IsTrigger || other.SceneObject.Tag == "ball" || other.GetComponent<IceCreamDropScript>() is not null;
+        (_ball && (_ball!.inBasket || _ball.SceneObject.Layer == HiddenLayer)) || other.IsTrigger || other.SceneObject.Tag == "ball" || other.GetComponent<IceCreamDropScript>() is not null;
 
     private Rigidbody? Body()
     {

@@ -143,6 +143,26 @@ public sealed class SkinMaterialTests : CharacterFixture
     }
 
     [Fact]
+    public void AnIceCreamBallThatBurntAwayOrLeftPlayDripsNoMore()
+    {
+        var game = Create<GameManager>("GameManager");
+        var obstacles = game.obstaclesParent = new SceneObject("Obstacles");
+        var burnt = Ball(Skin.IceCream);
+        var gone = Ball(Skin.IceCream, at: new Vector3(10, 5, 4));
+        Host.Step();
+
+        var fire = burnt.GetComponent<FlamableScript>()!;
+        fire.FireOn();
+        fire.FireDone();
+        Host.RunFrames(FireParty.DissolveSteps + 2);
+        Assert.False(Assert.Single(burnt.GetComponentsInChildren<SphereCollider>(true), c => c.IsTrigger).Enabled, "the scoop still feels");
+
+        gone.Explode();
+        gone.GetComponent<IceCreamScript>()!.OnTriggerEnter(new SceneObject("floor") { Tag = "wall" }.AddComponent<BoxCollider>());
+        Assert.Empty(obstacles.GetComponentsInChildren<IceCreamDropScript>(true));
+    }
+
+    [Fact]
     public void TheGlassCupColoursItsLiquidLikeItsBallAndSplashesTwentyDropsWhenItsBallLands()
     {
         var ball = Ball(Skin.FireBall, BallColor.Blue);

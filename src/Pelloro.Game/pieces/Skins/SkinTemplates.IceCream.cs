@@ -20,6 +20,8 @@ public static partial class SkinTemplates
         var trigger = volume.SceneObject.AddComponent<SphereCollider>();
         trigger.Radius = radius * ScoopReach;
         trigger.IsTrigger = true;
+        // It burns away with the ball: a burnt ball drips no more.
+        volume.SceneObject.AddComponent<FlamablePartScript>();
 
         var scoop = root.AddComponent<IceCreamScript>();
         scoop.dropPrefab = Templates.Load(IceCreamDropPath)?.GetComponent<IceCreamDropScript>();

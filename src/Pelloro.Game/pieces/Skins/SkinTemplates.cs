@@ -121,8 +121,9 @@ public static partial class SkinTemplates
             BuildWater(root, faceFrame, ball, body, waterHit);
         if (look.Miner)
             BuildMiner(root, ball, size);
-        SceneObject[] burning = [ball.renderer!.SceneObject, .. parts.Dyed.Select(r => r.SceneObject)];
-        MaterialTable.Dress(root, MaterialTable.Ball, burning);
+        var fire = MaterialTable.Dress(root, MaterialTable.Ball, [ball.renderer!.SceneObject, .. parts.Dyed.Select(r => r.SceneObject)]);
+        foreach (var part in root.GetComponentsInChildren<FlamablePartScript>(true))
+            part.flamableScript ??= fire;
     }
 
     /// <summary>The ball's two sources and its clips: the plain ball's when it has them, else the ones made for balls.</summary>
