@@ -5,7 +5,7 @@ namespace Pelloro;
 /// read it. Wood burns and dissolves; fire balls and fire boards are alight from the start and burn for ever
 /// (they glow instead of darkening); a water hole is the cut-hole kind; the food set's stone box is a block of ice.
 /// Every ball burns like wood, whatever its skin, and losing one to fire loses the level: a skin is a look and must
-/// not change how a level plays, so even the fire ball is no hotter than the others. Baskets do not burn. The one
+/// not change how a level plays, so even the fire-ball skin is no hotter than the others. Baskets do not burn. The one
 /// skin that wears water is the water ball: a drop in the ball's colour, inside its see-through shell.
 /// </summary>
 public static class MaterialTable
