@@ -78,6 +78,9 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         for (int i = 0; i < count; i++)
         {
             var blob = SceneObject.Instantiate(dropPrefab, parent);
+            // A blob falls from under the ball, often where the ball rests: a solid one would be wedged between the
+            // two and lift the ball off its ground. It falls through instead and sticks where its flight meets a surface.
+            blob.raycast = true;
             var offset = new Vector3(RandomSource.Range(-0.25f, 0.25f), 0, RandomSource.Range(-1f, 1f));
             blob.Transform.Position = Transform.Position + new Vector3(0, -1.5f, 0) + offset;
             if (blob.thisRenderer?.Material is { } material)

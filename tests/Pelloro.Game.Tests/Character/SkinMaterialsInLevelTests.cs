@@ -84,10 +84,13 @@ public sealed class SkinMaterialsInLevelTests : IDisposable
         Assert.All(Blobs().Where(b => b.shrinking), b => Assert.Same(floor.Transform, b.parent));
         Assert.Equal(ball.color with { a = 1 }, Blobs()[0].thisRenderer!.Material!.Color with { a = 1 });
 
-        // At rest it goes on dripping, two blobs at a time; each blob is gone within its lifetime.
+        // At rest it goes on dripping (until the ball falls asleep) and never rides on what it dropped; each blob is gone
+        // within its lifetime.
         int before = Blobs().Length;
+        var resting = ball.Transform.Position;
         _game.Step(130);
         Assert.True(Blobs().Length > before, "a resting scoop stopped dripping");
+        Assert.InRange(Vector3.Distance(resting, ball.Transform.Position), 0, 0.25f);
         var first = Blobs()[0];
         Assert.True(_game.StepUntil(() => first.IsDestroyed, (int)(IceCreamDropScript.MaxLifetime * 60) + 10), "a blob outlived its time");
     }
