@@ -71,6 +71,26 @@ public sealed class SkinMaterialsInLevelTests : IDisposable
         Assert.True(Manager.localDB.IsLevelSolved(LevelId));
     }
 
+    [Theory]
+    [InlineData(4, FireState.healing)]
+    [InlineData(24, FireState.burning)]
+    public void ABombNextToABurningBallBlowsItsFireOutAndOneFartherAwayDoesNot(float distance, FireState after)
+    {
+        var level = Levels.With(1, [.. Levels.Frame(), Levels.Make(ObstacleType.Bomb, -8 + distance, 10)]);
+        level.ballItems.Add(Levels.Ball(-8, 10, 12, -8));
+        var ball = Open(Skin.Ball, level);
+        var fire = ball.GetComponent<FlamableScript>()!;
+        fire.FireOn();
+        _game.Step(20);
+        var bomb = Manager.levelObjects!.Select(o => o.GetComponent<BombScript>()).Single(b => b is not null)!;
+
+        bomb.ExplodeNow();
+        _game.Step();
+
+        Assert.Equal(after, fire.fireState);
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("BombForce:  "));
+    }
+
     [Fact]
     public void TheIceCreamBallDripsBlobsThatStickToTheFloorWhereItLandsAndFade()
     {
