@@ -4,7 +4,8 @@ namespace Pelloro.Desktop.Tests;
 
 /// <summary>
 /// A board with one green ball of each of the 39 skins in rows, in front of the first theme's background,
-/// seen by a camera like the game's. The skins screenshot test draws it in the desktop program.
+/// seen by a camera like the game's, and in the free place after them the fire ball's glass cup. The skins
+/// screenshot test draws it in the desktop program.
 /// </summary>
 public static class SkinsBoard
 {
@@ -14,10 +15,18 @@ public static class SkinsBoard
 
     public static readonly Vector3 CameraPosition = new(0, 0, -68);
 
+    /// <summary>The glass cup's size on the board, so that it fits its place.</summary>
+    public const float CupScale = 0.7f;
+
     /// <summary>Where the ball of a skin stands on the board (its centre).</summary>
-    public static Vector3 Place(Skin skin)
+    public static Vector3 Place(Skin skin) => Place((int)skin);
+
+    /// <summary>Where the glass cup stands: its liquid at the centre of the place after the last skin.</summary>
+    public static Vector3 CupPlace => Place(Enum.GetValues<Skin>().Length) + new Vector3(0, 1.2f * CupScale, 0);
+
+    private static Vector3 Place(int i)
     {
-        int i = (int)skin, rows = (Enum.GetValues<Skin>().Length + Columns - 1) / Columns;
+        int rows = (Enum.GetValues<Skin>().Length + Columns) / Columns;
         return new Vector3((i % Columns - (Columns - 1) / 2f) * Spacing, ((rows - 1) / 2f - i / Columns) * Spacing, 4);
     }
 
@@ -62,5 +71,11 @@ public static class SkinsBoard
             if (ball.GetComponent<Rigidbody>() is { } body)
                 body.IsKinematic = true;
         }
+
+        var fireBall = SceneObject.Find(Skin.FireBall.ToString())!.GetComponent<BallScript>()!;
+        var cup = SceneObject.Instantiate(Templates.Load("Baskets/" + Skin.FireBall + "Basket")!).GetComponent<BasketScript>()!;
+        cup.Transform.Position = CupPlace;
+        cup.Transform.LocalScale = Vector3.One * CupScale;
+        cup.Setup(fireBall, 0);
     }
 }

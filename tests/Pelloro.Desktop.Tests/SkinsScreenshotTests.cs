@@ -10,7 +10,7 @@ public class SkinsScreenshotTests
     private const int Reach = 14;
 
     [Fact]
-    public void EverySkinIsDrawnOnTheBoardAndLooksUnlikeTheBackgroundAndThePlainBall()
+    public void EverySkinAndTheGlassCupAreDrawnOnTheBoardAndLookUnlikeTheBackgroundAndThePlainBall()
     {
         string xvfbRun = DesktopRun.FindXvfbRun()
             ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
@@ -24,16 +24,21 @@ public class SkinsScreenshotTests
 
             var places = Places();
             var background = picture.GetPixel(DesktopApp.WindowWidth / 2, 8);
-            var plain = Block(picture, places[Skin.Ball]);
+            var plain = Block(picture, places.Balls[Skin.Ball]);
             var report = new List<string>();
             foreach (var skin in Enum.GetValues<Skin>())
             {
-                var block = Block(picture, places[skin]);
+                var block = Block(picture, places.Balls[skin]);
                 float fromBackground = Difference(block, [.. Enumerable.Repeat(background, block.Length)]);
                 float fromPlain = Difference(block, plain);
                 if (fromBackground < 40 || skin != Skin.Ball && fromPlain < 4)
                     report.Add($"{skin}: {fromBackground:0.0} from the background, {fromPlain:0.0} from the plain ball");
             }
+            // The cup's liquid, in the fire ball's colour, shows through the glass.
+            var cup = Block(picture, places.Cup);
+            float cupFromBackground = Difference(cup, [.. Enumerable.Repeat(background, cup.Length)]);
+            if (cupFromBackground < 25)
+                report.Add($"glass cup: {cupFromBackground:0.0} from the background");
             Assert.True(report.Count == 0, string.Join("\n", report));
         }
         finally
@@ -42,18 +47,19 @@ public class SkinsScreenshotTests
         }
     }
 
-    /// <summary>Where each skin's ball centre lands in the 540 × 960 picture (pixels from the top left), as the engine's camera puts it.</summary>
-    private static Dictionary<Skin, Vector2> Places()
+    /// <summary>Where each skin's ball centre and the cup's liquid land in the 540 × 960 picture (pixels from the top left), as the engine's camera puts them.</summary>
+    private static (Dictionary<Skin, Vector2> Balls, Vector2 Cup) Places()
     {
         using var host = new GameHost(new HostOptions { ScreenWidth = DesktopApp.WindowWidth, ScreenHeight = DesktopApp.WindowHeight });
         Camera? camera = null;
         host.LoadScene(SkinsBoard.SceneName, () => camera = SkinsBoard.BuildCamera());
         host.Step();
-        return Enum.GetValues<Skin>().ToDictionary(s => s, s =>
+        Vector2 OnScreen(Vector3 at)
         {
-            var screen = camera!.WorldToScreenPoint(SkinsBoard.Place(s));
+            var screen = camera!.WorldToScreenPoint(at);
             return new Vector2(screen.X, DesktopApp.WindowHeight - screen.Y);
-        });
+        }
+        return (Enum.GetValues<Skin>().ToDictionary(s => s, s => OnScreen(SkinsBoard.Place(s))), OnScreen(SkinsBoard.CupPlace - new Vector3(0, 1.2f * SkinsBoard.CupScale, 0)));
     }
 
     private static SKColor[] Block(SKBitmap picture, Vector2 centre)

@@ -171,7 +171,14 @@ public class IceCreamDropScript : Behaviour, IContactHandler
         float speed = v.Length();
         if (speed < 1e-4f || thisRigidbody.IsKinematic || size <= 0)
             return;
-        if (!Physics.Raycast(Transform.Position, v / speed, out var hit, size * 2, simulatedHitLayers) || hit.Normal.Y <= 0.3f)
+        // From a blob's length back along its flight, so that a blob dropped onto a surface it already touches still
+        // finds it; blobs (this one among them) are no surface to stick to.
+        var direction = v / speed;
+        RaycastHit? found = null;
+        foreach (var candidate in Physics.RaycastAll(Transform.Position - direction * size, direction, size * 3, simulatedHitLayers))
+            if (candidate.Collider.GetComponent<IceCreamDropScript>() is null && (found is null || candidate.Distance < found.Value.Distance))
+                found = candidate;
+        if (found is not { } hit || hit.Normal.Y <= 0.3f)
             return;
         var n = hit.Normal;
         SceneObject.Destroy(thisRigidbody);

@@ -4,10 +4,14 @@ namespace Pelloro;
 
 /// <summary>
 /// The scoop of the ice-cream ball: it drops blobs when it starts, keeps or stops touching something, more often
-/// the faster the ball rolls.
+/// the faster the ball rolls. It sits on the ball, so it also hears the ball's own collider meet trigger volumes
+/// (goals, funnels, coins): only solid things count as touched, and never the blobs it dropped itself, which would
+/// otherwise set off more blobs as they fall through the scoop.
 /// </summary>
 public class IceCreamScript : Behaviour, ITriggerHandler
 {
+    private static readonly int HiddenLayer = Layers.NameToLayer("hidden");
+
     private int _counter;
     private BallScript? _ball;
     private bool _bodyLookedUp;
@@ -74,6 +78,9 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         for (int i = 0; i < count; i++)
         {
             var blob = SceneObject.Instantiate(dropPrefab, parent);
+            // A blob falls from under the ball, often where the ball rests: a solid one would be wedged between the
+            // two and lift the ball off its ground. It falls through instead and sticks where its flight meets a surface.
+            blob.raycast = true;
             var offset = new Vector3(RandomSource.Range(-0.25f, 0.25f), 0, RandomSource.Range(-1f, 1f));
             blob.Transform.Position = Transform.Position + new Vector3(0, -1.5f, 0) + offset;
             if (blob.thisRenderer?.Material is { } material)
@@ -87,7 +94,9 @@ public class IceCreamScript : Behaviour, ITriggerHandler
         }
     }
 
-    private bool Ignored(Collider other) => (_ball && _ball!.inBasket) || other.SceneObject.Tag == "ball";
+    // A ball taken out of play (moved to the hidden layer) touches nothing.
+    private bool Ignored(Collider other) =>
+        (_ball && (_ball!.inBasket || _ball.SceneObject.Layer == HiddenLayer)) || other.IsTrigger || other.SceneObject.Tag == "ball" || other.GetComponent<IceCreamDropScript>() is not null;
 
     private Rigidbody? Body()
     {

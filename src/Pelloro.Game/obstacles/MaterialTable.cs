@@ -4,7 +4,9 @@ namespace Pelloro;
 /// Which level objects burn, hold water or are ice, in one place: the templates are dressed from it and the tests
 /// read it. Wood burns and dissolves; fire balls and fire boards are alight from the start and burn for ever
 /// (they glow instead of darkening); a water hole is the cut-hole kind; the food set's stone box is a block of ice.
-/// Balls burn like wood and losing one to fire loses the level (their templates belong to the ball skins).
+/// Every ball burns like wood, whatever its skin, and losing one to fire loses the level: a skin is a look and must
+/// not change how a level plays, so even the fire-ball skin is no hotter than the others. Baskets do not burn. The one
+/// skin that wears water is the water ball: a drop in the ball's colour, inside its see-through shell.
 /// </summary>
 public static class MaterialTable
 {
@@ -25,12 +27,18 @@ public static class MaterialTable
         _ => null,
     };
 
+    /// <summary>Whether a ball of that skin wears a drop of water.</summary>
+    public static bool WearsWater(Skin skin) => skin == Skin.WaterBall;
+
     public static bool IsWaterHole(ObstacleType kind) => kind == ObstacleType.CutHole;
 
     public static bool IsIce(Season season, ObstacleType kind) => season == Season.Food && kind == ObstacleType.StoneBox;
 
-    /// <summary>Puts the fire of <paramref name="fire"/> on an object whose burnable part is its root.</summary>
-    public static FlamableScript Dress(SceneObject root, Fire fire)
+    /// <summary>
+    /// Puts the fire of <paramref name="fire"/> on an object whose burnable part is its root, and on the objects of its
+    /// look that burn with it (<paramref name="looks"/>: they darken, carry the flames and dissolve).
+    /// </summary>
+    public static FlamableScript Dress(SceneObject root, Fire fire, params ReadOnlySpan<SceneObject> looks)
     {
         var flamable = root.AddComponent<FlamableScript>();
         flamable.fireState = fire.State;
@@ -40,6 +48,8 @@ public static class MaterialTable
         flamable.burnTime = fire.BurnTime;
         flamable.healTime = fire.HealTime;
         root.AddComponent<FlamablePartScript>().flamableScript = flamable;
+        foreach (var look in looks)
+            look.AddComponent<FlamablePartScript>().flamableScript = flamable;
         return flamable;
     }
 }

@@ -7,7 +7,8 @@ namespace Pelloro;
 /// A drop of water: a small body tagged "water" that stretches with its speed and trails a tail. Fire consumes
 /// it; balls inside water are dragged along by it. Worn by a ball or mini ball it takes the wearer's colour and
 /// makes the wearer squish when it hits something (its <see cref="WaterDropHit"/> reports the hits; a hole's drops
-/// wear nothing and listen to no contacts, which keeps a pool of them cheap).
+/// wear nothing and listen to no contacts, which keeps a pool of them cheap). A worn drop may sit deeper in its
+/// wearer's look than right under it: a mini ball wears the look it borrowed from a ball.
 /// </summary>
 public class WaterDropScript : Behaviour
 {
@@ -30,7 +31,7 @@ public class WaterDropScript : Behaviour
         if (Transform.Parent is not { } parent)
             yield break;
         parent.SceneObject.Layer = Layers.NameToLayer("Water");
-        miniBall = parent.SceneObject.GetComponent<MiniBallScript>();
+        miniBall = parent.SceneObject.GetComponentInParent<MiniBallScript>();
         if (miniBall is not null)
         {
             thisRigidbody = miniBall.thisRigidbody;
@@ -70,6 +71,10 @@ public class WaterDropScript : Behaviour
             tail[i].Position = posList[i];
     }
 
+    /// <summary>
+    /// Stops the drop. A drop worn by a ball only stops moving its water: the ball pauses and resumes its own body, and
+    /// resuming it a second time here would give it back the standstill saved after the ball had stopped it.
+    /// </summary>
     public void Pause()
     {
         if (!thisRigidbody)
@@ -77,6 +82,11 @@ public class WaterDropScript : Behaviour
         if (paused)
         {
             Log.Info("already paused");
+            return;
+        }
+        if (ball)
+        {
+            paused = true;
             return;
         }
         savedVelocity = thisRigidbody!.Velocity;
@@ -91,11 +101,13 @@ public class WaterDropScript : Behaviour
     {
         if (!thisRigidbody || !paused)
             return;
+        paused = false;
+        if (ball)
+            return;
         thisRigidbody!.IsKinematic = false;
         thisRigidbody.Velocity = savedVelocity;
         thisRigidbody.AngularVelocity = savedAngularVelocity;
         thisRigidbody.WakeUp();
-        paused = false;
     }
 
     /// <summary>The wearer squishes; the force is not used.</summary>

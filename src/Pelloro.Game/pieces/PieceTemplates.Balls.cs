@@ -8,6 +8,7 @@ public static partial class PieceTemplates
 
     // The visual parts nest as the ball expects: rotate object, scale object, model with the renderer.
     // The highlight hangs off a carrier at the centre that never turns, so it stays top-left in front.
+    // The ball burns through its body and its coloured model (see MaterialTable).
     private static void BuildBall(SceneObject root)
     {
         root.Layer = Layers.Ball;
@@ -45,5 +46,6 @@ public static partial class PieceTemplates
         ball.rollSource.Loop = true;
         ball.audioSource = root.AddComponent<AudioSource>();
         BallSounds.Dress(ball);
+        MaterialTable.Dress(root, MaterialTable.Ball, model);
     }
 }

@@ -44,6 +44,10 @@ public class SkinTests : CharacterFixture
     {
         { Skin.EggBall, typeof(EggBallScript) },
         { Skin.WaterBall, typeof(WaterBallScript) },
+        { Skin.WaterBall, typeof(WaterDropScript) },
+        { Skin.WaterBall, typeof(WaterCollider) },
+        { Skin.IceCream, typeof(IceCreamScript) },
+        { Skin.IceCream, typeof(IceCreamRotation) },
         { Skin.MinerBall, typeof(MinerBallScript) },
         { Skin.MinerBall, typeof(MinerSoundScript) },
         { Skin.HairBall, typeof(HairBallScript) },
@@ -61,10 +65,10 @@ public class SkinTests : CharacterFixture
         Assert.Contains(ball.GetComponentsInChildren<Behaviour>(true), c => c.GetType() == component);
     }
 
-    private static readonly Skin[] OwnBaskets = [Skin.Cat, Skin.Fox, Skin.Panda, Skin.Pig, Skin.Penguin, Skin.Sheep, Skin.MinerBall];
+    private static readonly Skin[] OwnBaskets = [Skin.Cat, Skin.Fox, Skin.Panda, Skin.Pig, Skin.Penguin, Skin.Sheep, Skin.FireBall, Skin.MinerBall];
 
     [Fact]
-    public void TheAnimalsAndTheMinerBallAskForTheirOwnBaskets() =>
+    public void TheAnimalsTheFireBallAndTheMinerBallAskForTheirOwnBaskets() =>
         Assert.Equal(OwnBaskets.Order(), Enum.GetValues<Skin>().Where(s => s != Skin.Ball && Templates.Load("Balls/" + s)!.GetComponent<BallScript>()!.customBasket).Order());
 
     public static TheoryData<Skin> SkinsWithBaskets() => [.. OwnBaskets];
@@ -76,7 +80,13 @@ public class SkinTests : CharacterFixture
         var ball = Ball(skin);
         var basket = SceneObject.Instantiate(Templates.Load("Baskets/" + skin + "Basket")!).GetComponent<BasketScript>()!;
         basket.Setup(ball, 0);
-        Assert.Equal(skin == Skin.MinerBall ? typeof(MinerBallBasketScript) : typeof(BodyScript), basket.GetType());
+        var kind = skin switch
+        {
+            Skin.MinerBall => typeof(MinerBallBasketScript),
+            Skin.FireBall => typeof(FireBallGlassScript),
+            _ => typeof(BodyScript),
+        };
+        Assert.Equal(kind, basket.GetType());
         Assert.NotEmpty(basket.GetComponentsInChildren<BasketPart>(true));
         Assert.All(basket.GetComponentsInChildren<BasketPart>(true), p => Assert.Same(basket, p.basket));
         Assert.Same(basket, Assert.Single(basket.GetComponentsInChildren<BasketForceScript>(true)).basketScript);

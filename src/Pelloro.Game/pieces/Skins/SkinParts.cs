@@ -11,6 +11,9 @@ public sealed class SkinParts(Skin skin, Transform model, Transform faceFrame, T
     private readonly List<Renderer> _dyed = [];
     private int _count;
 
+    /// <summary>The parts dyed like the ball: they burn with its surface.</summary>
+    public IReadOnlyList<Renderer> Dyed => _dyed;
+
     /// <summary>A part that rolls with the ball.</summary>
     public SkinParts Rolling(Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, bool dyed = false) =>
         Add(model, mesh, color, position, scale, euler, dyed);
@@ -18,6 +21,10 @@ public sealed class SkinParts(Skin skin, Transform model, Transform faceFrame, T
     /// <summary>A part that keeps to the face's upright frame.</summary>
     public SkinParts Upright(Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, bool dyed = false) =>
         Add(faceFrame, mesh, color, position, scale, euler, dyed);
+
+    /// <summary>A part under a frame of the skin's own.</summary>
+    public SkinParts At(Transform parent, Mesh mesh, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, bool dyed = false) =>
+        Add(parent, mesh, color, position, scale, euler, dyed);
 
     /// <summary>Tufts of hair all over the top half, dyed like the ball.</summary>
     public SkinParts Tufts(int count, float length)

@@ -72,11 +72,9 @@ public static partial class SkinTemplates
             .Rolling(SkinMeshes.Cylinder, new Color(0.3f, 0.45f, 0.15f), new Vector3(0, 0.4f, 0), new Vector3(0.09f, 0.16f, 0.09f), new Vector3(0, 0, 8))),
         [Skin.LumberJack] = new(Face: true, RandomOffset: false, Parts: p => Beanie(p)
             .Upright(SkinMeshes.Sphere, Beard, new Vector3(0, -0.28f, -0.3f), new Vector3(0.62f, 0.42f, 0.3f))),
-        [Skin.IceCream] = new(Tone: Tone.Pastel, RandomOffset: false, Parts: p => p
-            .Upright(SkinMeshes.Sphere, Cherry, new Vector3(0, 0.55f, 0), new Vector3(0.16f, 0.16f, 0.16f))
-            .Upright(SkinMeshes.Cylinder, Stem, new Vector3(0.02f, 0.6f, 0), new Vector3(0.015f, 0.12f, 0.015f), new Vector3(0, 0, -20))),
-        [Skin.FireBall] = new(Glow: true, Parts: p => Flames(p)),
-        [Skin.WaterBall] = new(Water: true),
+        [Skin.IceCream] = new(Tone: Tone.Pastel, RandomOffset: false, IceCream: true),
+        [Skin.FireBall] = new(Glow: true, CustomBasket: true, Parts: p => Flames(p)),
+        [Skin.WaterBall] = new(),
         [Skin.MeatBall] = new(Tone: Tone.Deep, Parts: p => p
             .Rolling(SkinMeshes.Sphere, new Color(0.2f, 0.5f, 0.15f), new Vector3(0.2f, 0.42f, -0.1f), new Vector3(0.08f, 0.03f, 0.06f))
             .Rolling(SkinMeshes.Sphere, new Color(0.2f, 0.5f, 0.15f), new Vector3(-0.15f, 0.3f, -0.36f), new Vector3(0.07f, 0.03f, 0.05f))),

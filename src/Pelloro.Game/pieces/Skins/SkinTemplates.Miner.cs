@@ -131,6 +131,7 @@ public static partial class SkinTemplates
     private static void RegisterBaskets()
     {
         RegisterCharacterBaskets();
+        RegisterGlassCup();
         Templates.Register(BasketPrefix + Skin.MinerBall + "Basket", root =>
         {
             var basket = CopyPlainBasket<MinerBallBasketScript>(root);

@@ -36,8 +36,8 @@ public static partial class SkinTemplates
         Vector3? Shape = null,
         Action<SkinParts>? Parts = null,
         bool Egg = false,
-        bool Water = false,
         bool Miner = false,
+        bool IceCream = false,
         bool Glow = false,
         bool CustomBasket = false,
         Tone Tone = Tone.Plain);
@@ -76,6 +76,9 @@ public static partial class SkinTemplates
         collider.Radius = plainCollider?.Radius ?? 0.5f;
         collider.Material = plainCollider?.Material;
 
+        // The worn water's hits come before the ball's own handlers, so that a hard knock's squish (which stops every
+        // running squish) wins over the water's slight one.
+        var waterHit = MaterialTable.WearsWater(skin) ? root.AddComponent<WaterDropHit>() : null;
         var ball = root.AddComponent<BallScript>();
         ball.ballColors = TonedPalette(plainBall?.ballColors is { Length: > 0 } colours ? colours : Palette.Balls, look.Tone);
         ball.contrastColors = plainBall?.contrastColors is { Length: >= 2 } contrast ? contrast : Palette.Contrast;
@@ -109,13 +112,18 @@ public static partial class SkinTemplates
         look.Parts?.Invoke(parts);
         if (look.Face)
             ball.face = BuildFace(faceFrame);
+        if (look.IceCream)
+            BuildScoop(root, rotate, ball, body, collider.Radius, parts);
         parts.Finish(ball);
         if (look.Egg)
             ball.eggBall = root.AddComponent<EggBallScript>();
-        if (look.Water)
-            BuildWater(root, model, ball);
+        if (waterHit is not null)
+            BuildWater(root, faceFrame, ball, body, waterHit);
         if (look.Miner)
             BuildMiner(root, ball, size);
+        var fire = MaterialTable.Dress(root, MaterialTable.Ball, [ball.renderer!.SceneObject, .. parts.Dyed.Select(r => r.SceneObject)]);
+        foreach (var part in root.GetComponentsInChildren<FlamablePartScript>(true))
+            part.flamableScript ??= fire;
     }
 
     /// <summary>The ball's two sources and its clips: the plain ball's when it has them, else the ones made for balls.</summary>
@@ -192,20 +200,52 @@ public static partial class SkinTemplates
         return sprite;
     }
 
-    /// <summary>The WaterBall's water: a lighter core inside a see-through shell, poured out by the ball's <see cref="WaterBallScript"/>.</summary>
-    private static void BuildWater(SceneObject root, Transform model, BallScript ball)
+    /// <summary>
+    /// The water ball's water: a drop in the ball's colour pooled at the bottom of a clear shell (the skin's surface),
+    /// stretched by the ball's speed, with two wobbling blobs that slosh after it as it moves. The ball pours it into a
+    /// fill goal (<see cref="WaterBallScript"/>). Its hits are the ball's own contacts: a collider of its own under the
+    /// ball's body would change how the ball rolls, or as a trigger make every trigger reach the ball twice.
+    /// </summary>
+    private static void BuildWater(SceneObject root, Transform faceFrame, BallScript ball, Rigidbody body, WaterDropHit hit)
     {
-        var water = Child(model, "Water");
-        water.LocalScale = Vector3.One * 0.8f;
-        var material = new Material("Standard", "Water") { Color = new Color(0.75f, 0.92f, 1f) };
-        material.EnableKeyword(Material.EmissionKeyword);
-        material.SetColor(Material.EmissionColorProperty, new Color(0.1f, 0.25f, 0.4f));
-        Draw(water, SkinMeshes.Sphere, material);
+        var shell = ball.renderer!;
+        var glass = new Material("Standard", "Water ball shell") { Color = new Color(0.88f, 0.96f, 1f, 0.32f), RenderQueue = TransparentQueue };
+        glass.EnableKeyword(Material.EmissionKeyword);
+        glass.SetColor(Material.EmissionColorProperty, new Color(0.12f, 0.16f, 0.2f));
+        shell.SharedMaterial = glass;
+
+        var water = Child(faceFrame, "Water");
+        water.LocalPosition = new Vector3(0, -0.1f, 0);
+        water.LocalScale = Vector3.One * 0.72f;
+        var stretch = Child(water, "Stretch");
+        var mesh = Child(stretch, "Body");
+        mesh.LocalScale = new Vector3(1, 0.86f, 1);
+        var inside = new Material("Standard", "Water") { MainTexture = SkinTextures.For(Skin.WaterBall) };
+        inside.EnableKeyword(Material.EmissionKeyword);
+        ball.renderer = Draw(mesh, SkinMeshes.Sphere, inside);
+
+        var drop = water.SceneObject.AddComponent<WaterDropScript>();
+        drop.ball = ball;
+        drop.thisRigidbody = body;
+        drop.scaleObject = stretch;
+        drop.tail = new Transform[2];
+        for (int i = 0; i < drop.tail.Length; i++)
+        {
+            var blob = Child(water, "Slosh " + i);
+            var material = new Material("Standard", blob.Name) { Color = Color.White };
+            material.EnableKeyword(Material.EmissionKeyword);
+            Draw(blob, SkinMeshes.Sphere, material);
+            var wobble = blob.SceneObject.AddComponent<WaterCollider>();
+            wobble.water = drop;
+            wobble.small = 0.42f - 0.08f * i;
+            wobble.grow = 0.12f;
+            drop.tail[i] = blob;
+        }
+        hit.water = drop;
+
         var pour = root.AddComponent<WaterBallScript>();
         pour.ball = ball;
         pour.water = water.SceneObject;
-        ball.renderer!.SharedMaterial!.Color = new Color(1, 1, 1, 0.55f);
-        ball.renderer.SharedMaterial.RenderQueue = TransparentQueue;
     }
 
     internal static Transform Child(Transform parent, string name)

@@ -8,7 +8,7 @@ namespace Pelloro;
 /// </summary>
 public static class SkinMeshes
 {
-    private static Mesh? _sphere, _cone, _cylinder, _disc;
+    private static Mesh? _sphere, _cone, _cylinder, _disc, _ring;
 
     /// <summary>Diameter 1; texture point (u, v) lies in the direction <see cref="Direction"/>.</summary>
     public static Mesh Sphere => _sphere ??= BuildSphere(24, 40);
@@ -21,6 +21,34 @@ public static class SkinMeshes
 
     /// <summary>Diameter 1 in the x-y plane, its front facing −z; texture (0.5, 0.5) at the centre.</summary>
     public static Mesh Disc => _disc ??= BuildDisc(32);
+
+    /// <summary>A thin ring of radius 1 about the y axis, its tube 0.06 thick.</summary>
+    public static Mesh Ring => _ring ??= BuildLathe("Skin ring",
+        [.. Enumerable.Range(0, 13).Select(i => new Vector2(1 + 0.06f * MathF.Cos(-MathF.Tau * i / 12), 0.06f * MathF.Sin(-MathF.Tau * i / 12)))], 40);
+
+    /// <summary>A flat capped cylinder centred on the origin, <paramref name="size"/> across in x, high in y and deep in z.</summary>
+    public static Mesh Slab(Vector3 size)
+    {
+        var mesh = BuildLathe("Skin slab", [new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], 32);
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v * size)];
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>A flat trapezoid facing −z, 1 high about the origin, <paramref name="bottom"/> wide at its foot and <paramref name="top"/> at its head.</summary>
+    public static Mesh Trapezoid(float bottom, float top)
+    {
+        var mesh = new Mesh("Skin trapezoid")
+        {
+            Vertices = [new(-bottom / 2, -0.5f, 0), new(bottom / 2, -0.5f, 0), new(top / 2, 0.5f, 0), new(-top / 2, 0.5f, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+        };
+        mesh.Triangles = [0, 2, 1, 0, 3, 2];
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 
     /// <summary>The point of the unit sphere that texture point (u, v) covers: u turns about y from −z towards +x, v runs from the bottom pole up.</summary>
     public static Vector3 Direction(float u, float v)

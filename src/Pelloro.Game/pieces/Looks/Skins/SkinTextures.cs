@@ -58,8 +58,7 @@ public static class SkinTextures
         Skin.Strawberry => d => Seed(d) ? Rgb(110, 80, 20) : Grey(0.95f),
         Skin.Tomato => d => Grey(0.9f + 0.1f * d.Y),
         Skin.Pumpkin => d => Grey(0.62f + 0.38f * MathF.Pow(MathF.Abs(MathF.Sin(Longitude(d) * 5)), 0.5f)),
-        Skin.IceCream => d => d.Y > 0.15f + 0.12f * MathF.Sin(Longitude(d) * 7)
-            ? (Speckle(d) ? SprinkleColor(d) : Grey(1)) : Rgb(220, 170, 110),
+        Skin.IceCream => d => Speckle(d) ? SprinkleColor(d) : Grey(0.9f + 0.1f * Wave(d)),
         Skin.FireBall => d => Color.Lerp(Rgb(255, 240, 160), Rgb(200, 60, 20), Flame(d)),
         Skin.WaterBall => d => Grey(0.75f + 0.25f * Wave(d)),
         Skin.MeatBall => d => Color.Lerp(Rgb(120, 70, 50), Rgb(200, 150, 120), Marble(d)),
