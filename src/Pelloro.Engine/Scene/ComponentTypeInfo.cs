@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Pelloro.Engine.Scene;
@@ -7,8 +8,8 @@ internal sealed class ComponentTypeInfo
 {
     private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly Dictionary<Type, ComponentTypeInfo> Known = new();
-    private static readonly object Gate = new();
+    // Every component made looks its type up here: the lookup takes no lock once the type is known.
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Known = new();
 
     private FieldInfo[]? _templateFields;
 
@@ -32,15 +33,8 @@ internal sealed class ComponentTypeInfo
     /// <summary>Fields a copy takes from its source: public ones and those marked [TemplateField], down to the engine's bases.</summary>
     public FieldInfo[] TemplateFields => _templateFields ??= FindTemplateFields(Type);
 
-    public static ComponentTypeInfo Of(Type type)
-    {
-        lock (Gate)
-        {
-            if (!Known.TryGetValue(type, out var info))
-                Known[type] = info = new ComponentTypeInfo(type);
-            return info;
-        }
-    }
+    public static ComponentTypeInfo Of(Type type) =>
+        Known.TryGetValue(type, out var info) ? info : Known.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string handler)
     {

@@ -21,21 +21,35 @@ internal static class ObjectCopier
         var world = SceneWorld.CurrentForNewObjects;
         world?.BeginBatch();
         SceneObject? copy = null;
+        // A copy made while another is being made (from a component's constructor) gets scratch of its own.
+        var scratch = _idle ?? new Scratch();
+        _idle = null;
         try
         {
-            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-            var pairs = new List<(Component Source, Component Copy)>();
-            copy = CloneTree(original, map, pairs);
+            copy = CloneTree(original, scratch.Map, scratch.Pairs);
             Place(copy, original, parent, position, rotation);
-            foreach (var (source, target) in pairs)
-                CopyFields(source, target, map);
+            foreach (var (source, target) in scratch.Pairs)
+                CopyFields(source, target, scratch.Map);
             return copy;
         }
         finally
         {
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            _idle = scratch;
             world?.EndBatch(copy);
         }
     }
+
+    /// <summary>The map from originals to copies and the component pairs of one copy, kept for the next one.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Source, Component Copy)> Pairs = [];
+    }
+
+    [ThreadStatic]
+    private static Scratch? _idle;
 
     public static T CopyComponent<T>(T component, Transform? parent, Vector3? position, Quaternion? rotation) where T : Component
     {
