@@ -103,13 +103,10 @@ internal static class ObjectCopier
         copy.RefreshActive();
     }
 
-    private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
-    {
-        foreach (var field in source.TypeInfo.TemplateFields)
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
-    }
+    private static void CopyFields(Component source, Component target, Dictionary<object, object> map) =>
+        source.TypeInfo.CopyTemplateFields(source, target, map);
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -127,6 +124,18 @@ internal static class ObjectCopier
             return already;
         if (value is Array array)
         {
+            // Plain values are copied as they are, so an array of them is copied whole; a clone of an array of
+            // references has each item replaced by its copy (a new array by element type costs far more).
+            if (type.GetElementType()!.IsValueType)
+                return map[value] = array.Clone();
+            if (array is object?[] items)
+            {
+                var copies = (object?[])items.Clone();
+                map[value] = copies;
+                for (int i = 0; i < items.Length; i++)
+                    copies[i] = CopyValue(items[i], map);
+                return copies;
+            }
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = copy;
             for (int i = 0; i < array.Length; i++)
