@@ -77,7 +77,9 @@ internal sealed partial class World2D
     public void RemoveBody(PhysicsBody2D body)
     {
         _bodies.Remove(body);
-        _rebuildQueue.RemoveAll(b => b == body);
+        for (var i = _rebuildQueue.Count - 1; i >= 0; i--)
+            if (_rebuildQueue[i] == body)
+                _rebuildQueue.RemoveAt(i);
         if (body.Rigidbody is { Source3D: null })
             _realBodies--;
         var owned = body.Colliders.ToArray();
