@@ -128,5 +128,4 @@ internal static class HandlerDispatch
             Idle.Push(list);
         }
     }
-
 }
