@@ -9,7 +9,15 @@ namespace Pelloro.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private readonly List<TrailPoint> _points = [];
+    /// <summary>Most point lists kept for trails still to come.</summary>
+    private const int MostSpareLists = 512;
+
+    // Trails come and go by the hundred (a turbine's stream of air): a trail that goes hands its grown list of
+    // points on to the next one made, instead of every new trail growing one afresh.
+    private static readonly Stack<List<TrailPoint>> SpareLists = new();
+    private static readonly List<TrailPoint> NoPoints = [];
+
+    private List<TrailPoint> _points = SpareLists.Count > 0 ? SpareLists.Pop() : [];
 
     /// <summary>How long a point stays, in seconds of game time; <see cref="float.PositiveInfinity"/> keeps every point.</summary>
     [field: TemplateField] public float Time { get; set; } = 5f;
@@ -49,6 +57,17 @@ public sealed class TrailRenderer : Renderer
             expired++;
         if (expired > 0)
             _points.RemoveRange(0, expired);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_points == NoPoints)
+            return;
+        _points.Clear();
+        if (SpareLists.Count < MostSpareLists)
+            SpareLists.Push(_points);
+        _points = NoPoints;
     }
 
     public override Bounds Bounds

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pelloro.Engine.Scene;
@@ -7,10 +9,11 @@ internal sealed class ComponentTypeInfo
 {
     private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly Dictionary<Type, ComponentTypeInfo> Known = new();
-    private static readonly object Gate = new();
+    // Every component made looks its type up here: the lookup takes no lock once the type is known.
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Known = new();
 
     private FieldInfo[]? _templateFields;
+    private Action<Component, Component, Dictionary<object, object>>? _copyTemplateFields;
 
     private ComponentTypeInfo(Type type)
     {
@@ -32,15 +35,15 @@ internal sealed class ComponentTypeInfo
     /// <summary>Fields a copy takes from its source: public ones and those marked [TemplateField], down to the engine's bases.</summary>
     public FieldInfo[] TemplateFields => _templateFields ??= FindTemplateFields(Type);
 
-    public static ComponentTypeInfo Of(Type type)
-    {
-        lock (Gate)
-        {
-            if (!Known.TryGetValue(type, out var info))
-                Known[type] = info = new ComponentTypeInfo(type);
-            return info;
-        }
-    }
+    /// <summary>
+    /// Gives a copy the template fields of its source, compiled once per type: plain values and strings as they
+    /// are, everything else through <see cref="ObjectCopier.CopyValue"/>.
+    /// </summary>
+    public Action<Component, Component, Dictionary<object, object>> CopyTemplateFields =>
+        _copyTemplateFields ??= CompileFieldCopy(Type, TemplateFields);
+
+    public static ComponentTypeInfo Of(Type type) =>
+        Known.TryGetValue(type, out var info) ? info : Known.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string handler)
     {
@@ -53,6 +56,26 @@ internal sealed class ComponentTypeInfo
             }
         }
         return false;
+    }
+
+    private static Action<Component, Component, Dictionary<object, object>> CompileFieldCopy(Type type, FieldInfo[] fields)
+    {
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var copyValue = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(source, type)), Expression.Assign(to, Expression.Convert(target, type)) };
+        foreach (var field in fields)
+        {
+            Expression value = Expression.Field(from, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(to, field), value));
+        }
+        var block = Expression.Block([from, to], body);
+        return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(block, source, target, map).Compile();
     }
 
     private static FieldInfo[] FindTemplateFields(Type type)

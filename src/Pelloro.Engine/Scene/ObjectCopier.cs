@@ -21,21 +21,35 @@ internal static class ObjectCopier
         var world = SceneWorld.CurrentForNewObjects;
         world?.BeginBatch();
         SceneObject? copy = null;
+        // A copy made while another is being made (from a component's constructor) gets scratch of its own.
+        var scratch = _idle ?? new Scratch();
+        _idle = null;
         try
         {
-            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-            var pairs = new List<(Component Source, Component Copy)>();
-            copy = CloneTree(original, map, pairs);
+            copy = CloneTree(original, scratch.Map, scratch.Pairs);
             Place(copy, original, parent, position, rotation);
-            foreach (var (source, target) in pairs)
-                CopyFields(source, target, map);
+            foreach (var (source, target) in scratch.Pairs)
+                CopyFields(source, target, scratch.Map);
             return copy;
         }
         finally
         {
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            _idle = scratch;
             world?.EndBatch(copy);
         }
     }
+
+    /// <summary>The map from originals to copies and the component pairs of one copy, kept for the next one.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Source, Component Copy)> Pairs = [];
+    }
+
+    [ThreadStatic]
+    private static Scratch? _idle;
 
     public static T CopyComponent<T>(T component, Transform? parent, Vector3? position, Quaternion? rotation) where T : Component
     {
@@ -89,13 +103,10 @@ internal static class ObjectCopier
         copy.RefreshActive();
     }
 
-    private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
-    {
-        foreach (var field in source.TypeInfo.TemplateFields)
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
-    }
+    private static void CopyFields(Component source, Component target, Dictionary<object, object> map) =>
+        source.TypeInfo.CopyTemplateFields(source, target, map);
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -113,6 +124,18 @@ internal static class ObjectCopier
             return already;
         if (value is Array array)
         {
+            // Plain values are copied as they are, so an array of them is copied whole; a clone of an array of
+            // references has each item replaced by its copy (a new array by element type costs far more).
+            if (type.GetElementType()!.IsValueType)
+                return map[value] = array.Clone();
+            if (array is object?[] items)
+            {
+                var copies = (object?[])items.Clone();
+                map[value] = copies;
+                for (int i = 0; i < items.Length; i++)
+                    copies[i] = CopyValue(items[i], map);
+                return copies;
+            }
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = copy;
             for (int i = 0; i < array.Length; i++)

@@ -50,6 +50,8 @@ public sealed partial class SceneObject
                 return;
             }
             _layer = value;
+            if (World is not null)
+                World.LayerChanges++;
         }
     }
 

@@ -18,6 +18,15 @@ internal sealed partial class SceneWorld
     private readonly List<(object Target, double Due)> _delayedDestroys = new();
     private int _batchDepth;
 
+    /// <summary>
+    /// Grows whenever a transform of this scene moves, turns, scales or changes parent: physics queries skip
+    /// re-reading the poses of every body while nothing can have moved since the last query.
+    /// </summary>
+    internal int TransformChanges;
+
+    /// <summary>Grows whenever an object of this scene is given a layer; queries skip re-reading layers otherwise.</summary>
+    internal int LayerChanges;
+
     /// <summary>Nesting of template builds: objects made meanwhile belong to no scene.</summary>
     internal static int TemplateBuildDepth { get; set; }
 

@@ -240,9 +240,16 @@ public sealed class Transform : Component
 
     private void Touch()
     {
+        if (Owner?.World is { } world)
+            world.TransformChanges++;
+        Bump();
+    }
+
+    private void Bump()
+    {
         Version++;
         for (int i = 0; i < ChildList.Count; i++)
-            ChildList[i].Touch();
+            ChildList[i].Bump();
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) =>

@@ -2,21 +2,19 @@ using System.Numerics;
 
 namespace Pelloro.Engine.Physics.Contacts;
 
-/// <summary>A 2D contact as one of its two colliders sees it (see <see cref="Contact"/>).</summary>
+/// <summary>A 2D contact as one of its two colliders sees it (see <see cref="Contact"/>), good for the handler call it is given to.</summary>
 public sealed class Contact2D
 {
-    internal Contact2D(Collider2D thisCollider, Collider2D other, Vector2 relativeVelocity, ContactPoint2D[] points)
+    private readonly List<ContactPoint2D> _points = [];
+
+    internal Contact2D()
     {
-        ThisCollider = thisCollider;
-        Collider = other;
-        RelativeVelocity = relativeVelocity;
-        Contacts = points;
     }
 
-    public Collider2D ThisCollider { get; }
+    public Collider2D ThisCollider { get; private set; } = null!;
 
     /// <summary>The other collider.</summary>
-    public Collider2D Collider { get; }
+    public Collider2D Collider { get; private set; } = null!;
 
     /// <summary>The other collider's body; null when it is static.</summary>
     public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
@@ -26,11 +24,29 @@ public sealed class Contact2D
 
     public Transform Transform => SceneObject.Transform;
 
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
 
-    public IReadOnlyList<ContactPoint2D> Contacts { get; }
+    public IReadOnlyList<ContactPoint2D> Contacts => _points;
 
-    public int ContactCount => Contacts.Count;
+    public int ContactCount => _points.Count;
 
-    public ContactPoint2D GetContact(int index) => Contacts[index];
+    public ContactPoint2D GetContact(int index) => _points[index];
+
+    /// <summary>Makes this the report of a contact; its points are added after.</summary>
+    internal List<ContactPoint2D> Set(Collider2D thisCollider, Collider2D other, Vector2 relativeVelocity)
+    {
+        ThisCollider = thisCollider;
+        Collider = other;
+        RelativeVelocity = relativeVelocity;
+        _points.Clear();
+        return _points;
+    }
+
+    /// <summary>Lets go of the colliders once the report has been delivered.</summary>
+    internal void Release()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+        _points.Clear();
+    }
 }

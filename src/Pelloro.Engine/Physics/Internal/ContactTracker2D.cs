@@ -12,10 +12,13 @@ internal sealed class ContactTracker2D(World2D world)
     private Dictionary<PairKey, Pair> _current = [];
     private Dictionary<PairKey, Pair> _previous = [];
     private readonly List<(ContactEvent Kind, Pair Pair)> _events = [];
+    private readonly Stack<Pair> _spare = [];
 
     public void Collect()
     {
         (_previous, _current) = (_current, _previous);
+        foreach (var pair in _current.Values)
+            _spare.Push(pair);
         _current.Clear();
         _events.Clear();
         var head = world.Library.ContactList;
@@ -26,7 +29,8 @@ internal sealed class ContactTracker2D(World2D world)
             var key = PairKey.Of(first.Id, second.Id);
             if (!_current.TryGetValue(key, out var pair))
             {
-                pair = first.Id < second.Id ? new Pair(first, second) : new Pair(second, first);
+                pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
+                pair.Reset(first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
                 _current.Add(key, pair);
             }
             pair.Add(c, flip: pair.A != first);
@@ -59,13 +63,20 @@ internal sealed class ContactTracker2D(World2D world)
     }
 
     /// <summary>One pair; points and normals (pushing <see cref="B"/> away from <see cref="A"/>).</summary>
-    internal sealed class Pair(Collider2D a, Collider2D b)
+    internal sealed class Pair
     {
         private readonly List<(Vector2 Point, Vector2 Normal)> _points = [];
 
-        public Collider2D A { get; } = a;
-        public Collider2D B { get; } = b;
+        public Collider2D A { get; private set; } = null!;
+        public Collider2D B { get; private set; } = null!;
         public bool IsTrigger => A.IsTrigger || B.IsTrigger;
+
+        public void Reset(Collider2D a, Collider2D b)
+        {
+            A = a;
+            B = b;
+            _points.Clear();
+        }
 
         public void Add(LibraryContact contact, bool flip)
         {
@@ -76,21 +87,24 @@ internal sealed class ContactTracker2D(World2D world)
                 _points.Add((worldPoints[i].ToNumerics(), n));
         }
 
-        public Pair Ended() => new(A, B);
+        /// <summary>The pair as reported when it ends: no points.</summary>
+        public Pair Ended()
+        {
+            Reset(A, B);
+            return this;
+        }
 
-        public Contact2D For(Collider2D receiver)
+        public void Fill(Contact2D contact, Collider2D receiver)
         {
             var isA = receiver == A;
             var other = isA ? B : A;
             var sign = isA ? -1f : 1f;
-            var contactPoints = new ContactPoint2D[_points.Count];
-            for (var i = 0; i < contactPoints.Length; i++)
+            var contactPoints = contact.Set(receiver, other, Velocity(other) - Velocity(receiver));
+            foreach (var (point, normal) in _points)
             {
-                var (point, normal) = _points[i];
                 var relative = PointVelocity(other, point) - PointVelocity(receiver, point);
-                contactPoints[i] = new ContactPoint2D(point, normal * sign, relative, receiver, other);
+                contactPoints.Add(new ContactPoint2D(point, normal * sign, relative, receiver, other));
             }
-            return new Contact2D(receiver, other, Velocity(other) - Velocity(receiver), contactPoints);
         }
 
         private static Vector2 Velocity(Collider2D collider) => collider.Body?.VelocityBeforeStep ?? Vector2.Zero;

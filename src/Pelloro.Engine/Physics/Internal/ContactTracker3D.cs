@@ -153,27 +153,22 @@ internal sealed class ContactTracker3D(World3D world)
             }
         }
 
-        /// <summary>The pair as reported when it ends: no points, no impulse.</summary>
+        /// <summary>The pair as reported when it ends: no points, no impulse. It is no longer in contact, so it keeps no points of its own.</summary>
         public Pair Ended()
         {
-            var ended = new Pair();
-            ended.Reset(A, B);
-            return ended;
+            Reset(A, B);
+            return this;
         }
 
-        public Contact For(Collider receiver)
+        public void Fill(Contact contact, Collider receiver)
         {
             var isA = receiver == A;
             var other = isA ? B : A;
             var sign = isA ? -1f : 1f;
-            var contactPoints = new ContactPoint[_points.Count];
-            for (var i = 0; i < contactPoints.Length; i++)
-            {
-                var (point, normal, separation) = _points[i];
-                contactPoints[i] = new ContactPoint(point, normal * sign, receiver, other, separation);
-            }
             var relative = VelocityOf(other) - VelocityOf(receiver);
-            return new Contact(receiver, other, relative, ImpulseOnB * sign, contactPoints);
+            var contactPoints = contact.Set(receiver, other, relative, ImpulseOnB * sign);
+            foreach (var (point, normal, separation) in _points)
+                contactPoints.Add(new ContactPoint(point, normal * sign, receiver, other, separation));
         }
 
         private static Vector3 VelocityOf(Collider collider) => collider.Body?.VelocityBeforeStep ?? Vector3.Zero;

@@ -19,11 +19,21 @@ internal static class HandlerDispatch
     private static readonly Action<ITriggerHandler2D, Collider2D>[] TriggerCalls2D =
         [static (h, c) => h.OnTriggerEnter2D(c), static (h, c) => h.OnTriggerStay2D(c), static (h, c) => h.OnTriggerExit2D(c)];
 
+    // Contact reports kept between calls: a handler sees one only for the length of its call, and one is out
+    // per report being delivered.
+    private static readonly Stack<Contact> IdleContacts = new();
+    private static readonly Stack<Contact2D> IdleContacts2D = new();
+
     public static void Contact(Collider receiver, ContactEvent kind, ContactTracker3D.Pair pair)
     {
         var handlers = Receivers<IContactHandler>(receiver.SceneObject, receiver.Body?.Transform.SceneObject);
-        if (handlers.Length > 0)
-            Call(handlers, pair.For(receiver), ContactCalls[(int)kind]);
+        if (handlers is null)
+            return;
+        var contact = IdleContacts.Count > 0 ? IdleContacts.Pop() : new Contact();
+        pair.Fill(contact, receiver);
+        Call(handlers, contact, ContactCalls[(int)kind]);
+        contact.Release();
+        IdleContacts.Push(contact);
     }
 
     public static void Trigger(Collider receiver, Collider other, ContactEvent kind) =>
@@ -32,8 +42,13 @@ internal static class HandlerDispatch
     public static void Contact2D(Collider2D receiver, ContactEvent kind, ContactTracker2D.Pair pair)
     {
         var handlers = Receivers<IContactHandler2D>(receiver.SceneObject, receiver.BodyObject);
-        if (handlers.Length > 0)
-            Call(handlers, pair.For(receiver), ContactCalls2D[(int)kind]);
+        if (handlers is null)
+            return;
+        var contact = IdleContacts2D.Count > 0 ? IdleContacts2D.Pop() : new Contact2D();
+        pair.Fill(contact, receiver);
+        Call(handlers, contact, ContactCalls2D[(int)kind]);
+        contact.Release();
+        IdleContacts2D.Push(contact);
     }
 
     public static void Trigger2D(Collider2D receiver, Collider2D other, ContactEvent kind) =>
@@ -43,8 +58,11 @@ internal static class HandlerDispatch
         Call(Receivers<IPointerDownHandler3D>(hit.Collider.SceneObject, hit.Collider.Body?.Transform.SceneObject), hit,
             static (h, at) => h.OnPointerDown3D(at));
 
-    private static void Call<T, TArgument>(T[] handlers, TArgument argument, Action<T, TArgument> call)
+    /// <summary>Calls every handler of the list, then hands the list back for the next report.</summary>
+    private static void Call<T, TArgument>(List<T>? handlers, TArgument argument, Action<T, TArgument> call) where T : class
     {
+        if (handlers is null)
+            return;
         foreach (var handler in handlers)
         {
             try
@@ -56,24 +74,25 @@ internal static class HandlerDispatch
                 Log.Exception(e);
             }
         }
+        Scratch<T>.Return(handlers);
     }
 
     /// <summary>
-    /// The handlers, as an array: a handler may add or remove components of the objects while the others
-    /// still wait for their call.
+    /// The handlers, in a list of their own (null when there is none): a handler may add or remove components
+    /// of the objects while the others still wait for their call, and may cause another report meanwhile.
     /// </summary>
-    private static T[] Receivers<T>(SceneObject? own, SceneObject? bodyObject) where T : class
+    private static List<T>? Receivers<T>(SceneObject? own, SceneObject? bodyObject) where T : class
     {
         if (!Has<T>(own) && (bodyObject == own || !Has<T>(bodyObject)))
-            return [];
-        var list = Scratch<T>.List;
-        list.Clear();
+            return null;
+        var list = Scratch<T>.Rent();
         Collect(own, list);
         if (bodyObject != own)
             Collect(bodyObject, list);
-        var found = list.ToArray();
-        list.Clear();
-        return found;
+        if (list.Count > 0)
+            return list;
+        Scratch<T>.Return(list);
+        return null;
     }
 
     /// <summary>Most objects have no handler; this check costs no allocation.</summary>
@@ -96,8 +115,17 @@ internal static class HandlerDispatch
                 into.Add(handler);
     }
 
+    /// <summary>Handler lists kept between reports; one is out per report being delivered.</summary>
     private static class Scratch<T>
     {
-        public static readonly List<T> List = [];
+        private static readonly Stack<List<T>> Idle = new();
+
+        public static List<T> Rent() => Idle.Count > 0 ? Idle.Pop() : [];
+
+        public static void Return(List<T> list)
+        {
+            list.Clear();
+            Idle.Push(list);
+        }
     }
 }

@@ -28,6 +28,10 @@ internal sealed class PhysicsBody2D
     public Rigidbody2D? Rigidbody { get; }
     public bool IsStandIn => Rigidbody?.Source3D is not null;
     public List<Collider2D> Colliders { get; } = [];
+
+    // The colliders on other objects than the body's, in the order of Colliders: only their placements can
+    // change within the body, and the check before every step and query looks at them alone.
+    private readonly List<Collider2D> _placedApart = [];
     public bool ShapesDirty { get; private set; } = true;
     public int SyncedVersion { get; set; }
     public Vector2 VelocityBeforeStep { get; private set; }
@@ -53,6 +57,8 @@ internal sealed class PhysicsBody2D
     public void Add(Collider2D collider)
     {
         Colliders.Add(collider);
+        if (collider.Placement != Transform)
+            _placedApart.Add(collider);
         ShapesDirty = false;
         MarkDirty();
     }
@@ -60,7 +66,8 @@ internal sealed class PhysicsBody2D
     public void Remove(Collider2D collider)
     {
         RemoveFixtures(collider);
-        Colliders.Remove(collider);
+        if (Colliders.Remove(collider))
+            _placedApart.Remove(collider);
         ShapesDirty = false;
         MarkDirty();
     }
@@ -96,8 +103,8 @@ internal sealed class PhysicsBody2D
                 MarkDirty();
             PlaceFromTransform();
         }
-        foreach (var collider in Colliders)
-            if (collider.Placement != Transform && collider.PlacementChanged(this))
+        foreach (var collider in _placedApart)
+            if (collider.PlacementChanged(this))
                 MarkDirty();
     }
 

@@ -12,36 +12,89 @@ internal sealed partial class World2D
     /// <summary>Longest ray the library is asked for when the caller gives no length.</summary>
     private const float EndlessRay = 1e5f;
 
+    // One ray at a time on the main thread: the ray's nearest hit per collider, its filter and the sorted hits
+    // are kept between rays, so that the rays objects cast every step make no garbage.
+    private readonly Dictionary<Collider2D, RaycastHit2D> _rayNearest = [];
+    private readonly List<RaycastHit2D> _rayHits = [];
+    private RayCastReportFixtureDelegate? _rayReport;
+    private int _rayMask;
+    private float _rayLength;
+
+    private static readonly Comparison<RaycastHit2D> NearerFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int mask)
     {
-        var hits = RaycastAll(origin, direction, distance, mask);
-        return hits.Length > 0 ? hits[0] : default;
+        if (GameMath.Normalized(direction) == Vector2.Zero)
+        {
+            var all = RaycastAll(origin, direction, distance, mask);
+            return all.Length > 0 ? all[0] : default;
+        }
+        var hits = CastRay(origin, direction, distance, mask);
+        if (hits.Count == 0)
+            return default;
+        // The nearest alone needs no sort; hits at one distance keep the order the full sort gives them.
+        var nearest = 0;
+        var tied = false;
+        for (var i = 1; i < hits.Count; i++)
+        {
+            var order = hits[i].Distance.CompareTo(hits[nearest].Distance);
+            if (order < 0)
+                (nearest, tied) = (i, false);
+            else if (order == 0)
+                tied = true;
+        }
+        if (tied)
+        {
+            hits.Sort(NearerFirst);
+            nearest = 0;
+        }
+        var hit = hits[nearest];
+        hits.Clear();
+        return hit;
     }
 
     public RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance, int mask)
     {
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !(distance >= 0))
             return [];
-        var unit = GameMath.Normalized(direction);
-        if (unit == Vector2.Zero)
+        if (GameMath.Normalized(direction) == Vector2.Zero)
             return Array.ConvertAll(OverlapPoint(origin, mask), c => new RaycastHit2D(c, origin, Vector2.Zero, 0f, 0f));
+        var hits = CastRay(origin, direction, distance, mask);
+        hits.Sort(NearerFirst);
+        RaycastHit2D[] found = [.. hits];
+        hits.Clear();
+        return found;
+    }
+
+    /// <summary>The nearest hit of every collider along a ray with a direction, in the order the library met them.</summary>
+    private List<RaycastHit2D> CastRay(Vector2 origin, Vector2 direction, float distance, int mask)
+    {
+        _rayHits.Clear();
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !(distance >= 0))
+            return _rayHits;
+        var unit = GameMath.Normalized(direction);
         PrepareQuery();
         var length = float.IsPositiveInfinity(distance) ? EndlessRay : distance;
         if (length <= 0f)
-            return [];
-        var nearest = new Dictionary<Collider2D, RaycastHit2D>();
-        Library.RayCast((fixture, point, normal, fraction) =>
-        {
-            if (fixture.Tag is not Collider2D collider || !InMask(collider, mask))
-                return -1f;
-            var d = fraction * length;
-            if (!nearest.TryGetValue(collider, out var known) || d < known.Distance)
-                nearest[collider] = new RaycastHit2D(collider, point.ToNumerics(), normal.ToNumerics(), d, fraction);
-            return 1f;
-        }, origin.ToA(), (origin + unit * length).ToA());
-        var list = nearest.Values.ToList();
-        list.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        return [.. list];
+            return _rayHits;
+        _rayMask = mask;
+        _rayLength = length;
+        _rayNearest.Clear();
+        Library.RayCast(_rayReport ??= ReportRayHit, origin.ToA(), (origin + unit * length).ToA());
+        foreach (var hit in _rayNearest.Values)
+            _rayHits.Add(hit);
+        _rayNearest.Clear();
+        return _rayHits;
+    }
+
+    private float ReportRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D collider || !InMask(collider, _rayMask))
+            return -1f;
+        var d = fraction * _rayLength;
+        if (!_rayNearest.TryGetValue(collider, out var known) || d < known.Distance)
+            _rayNearest[collider] = new RaycastHit2D(collider, point.ToNumerics(), normal.ToNumerics(), d, fraction);
+        return 1f;
     }
 
     public Collider2D[] OverlapPoint(Vector2 point, int mask)

@@ -25,6 +25,9 @@ internal sealed partial class World2D
     private int _appliedMatrix = -1;
     private int _realBodies;
     private bool _standInsStale = true;
+    private readonly SceneWorld _scene = SceneWorld.Current;
+    private int _seenTransformChanges = -1;
+    private int _seenLayerChanges = -1;
 
     public World2D(PhysicsScene scene, LayerMatrix layers)
     {
@@ -74,7 +77,9 @@ internal sealed partial class World2D
     public void RemoveBody(PhysicsBody2D body)
     {
         _bodies.Remove(body);
-        _rebuildQueue.RemoveAll(b => b == body);
+        for (var i = _rebuildQueue.Count - 1; i >= 0; i--)
+            if (_rebuildQueue[i] == body)
+                _rebuildQueue.RemoveAt(i);
         if (body.Rigidbody is { Source3D: null })
             _realBodies--;
         var owned = body.Colliders.ToArray();
@@ -218,8 +223,13 @@ internal sealed partial class World2D
     public void PrepareQuery()
     {
         RefreshLayers();
-        foreach (var body in _bodies)
-            body.BeforeStep();
+        // While no transform of the scene changed since the last look, every body still sits where its transform says.
+        if (_seenTransformChanges != _scene.TransformChanges)
+        {
+            _seenTransformChanges = _scene.TransformChanges;
+            foreach (var body in _bodies)
+                body.BeforeStep();
+        }
         if (_standInsStale)
             SyncStandIns();
         FlushRebuilds();
@@ -242,7 +252,11 @@ internal sealed partial class World2D
     private void RefreshLayers()
     {
         var matrixChanged = _appliedMatrix != Layers.Version;
+        // A collider's fixtures take its layer when they are built; after that only a layer given to an object changes it.
+        if (!matrixChanged && _seenLayerChanges == _scene.LayerChanges)
+            return;
         _appliedMatrix = Layers.Version;
+        _seenLayerChanges = _scene.LayerChanges;
         foreach (var collider in _colliders)
             if (matrixChanged || collider.AppliedLayer != collider.Layer)
                 ApplyLayer(collider);
