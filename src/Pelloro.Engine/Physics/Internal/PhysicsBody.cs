@@ -17,6 +17,9 @@ internal sealed class PhysicsBody
     private readonly List<RigidBodyShape> _shapes = [];
     private Vector3 _syncedScale;
     private bool _poseWritten;
+    private bool _toldNonFinite;
+    private JVector _positionBeforeStep;
+    private JQuaternion _orientationBeforeStep;
     private Vector3 _writtenCentre;
     private Quaternion _writtenRotation;
 
@@ -145,11 +148,34 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Keeps the velocities the body enters the step with, for the contacts' relative velocity.</summary>
-    public void RecordVelocities()
+    public void RecordStateBeforeStep()
     {
         VelocityBeforeStep = Jitter.Velocity.ToNumerics();
         AngularVelocityBeforeStep = Jitter.AngularVelocity.ToNumerics();
+        _positionBeforeStep = Jitter.Position;
+        _orientationBeforeStep = Jitter.Orientation;
     }
+
+    /// <summary>
+    /// The library's friction can divide by a slip that has underflowed to zero when a ball rolls almost
+    /// perfectly; the body then leaves the step with NaN motion and would vanish from the board for good. Such a
+    /// body is put back where the step found it, at rest, and the rest of the world keeps its step.
+    /// </summary>
+    public void KeepFinite()
+    {
+        if (Finite(Jitter.Velocity) && Finite(Jitter.AngularVelocity) && Finite(Jitter.Position)
+            && float.IsFinite(Jitter.Orientation.X + Jitter.Orientation.Y + Jitter.Orientation.Z + Jitter.Orientation.W))
+            return;
+        Jitter.Position = _positionBeforeStep;
+        Jitter.Orientation = _orientationBeforeStep;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        if (!_toldNonFinite)
+            Log.Warning("Physics: " + (Rigidbody?.SceneObject.Name ?? "a body") + " came out of a step with a non-finite motion; it was put back at rest");
+        _toldNonFinite = true;
+    }
+
+    private static bool Finite(in JVector v) => float.IsFinite(v.X + v.Y + v.Z);
 
     /// <summary>Rebuilds the library shapes from the colliders, with mass and centre of mass.</summary>
     public void Rebuild()

@@ -164,7 +164,7 @@ internal sealed partial class World3D
                 continue;
             if (body.Rigidbody is { } rigidbody && (body.StepWorkDue || newStepLength))
                 rigidbody.BeforeStep(dt);
-            body.RecordVelocities();
+            body.RecordStateBeforeStep();
         }
         FlushRebuilds();
         Triggers.BeginStep();
@@ -175,6 +175,7 @@ internal sealed partial class World3D
         {
             if (body.IsStatic)
                 continue;
+            body.KeepFinite();
             if (body.StepWorkDue)
                 body.Rigidbody?.AfterStep();
             if (body.Driver2D is null && body.Jitter.IsActive)
