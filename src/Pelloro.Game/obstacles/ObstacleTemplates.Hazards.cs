@@ -92,41 +92,6 @@ public static partial class ObstacleTemplates
         Script<ObstacleScript>(root);
     }
 
-    /// <summary>
-    /// A glass cup, 4 across at scale 1 (the build scales it by length / 4): a floor and two walls that balls meet,
-    /// the liquid it fills with (hidden while empty) and the goal volume inside.
-    /// </summary>
-    private static void Glass(SceneObject root, SeasonLook look)
-    {
-        Surface(root, "stone");
-        var glass = look.Glass();
-        Cup(root, glass, 4.4f, 4.4f, 0);
-        var liquid = Shape(root, "Liquid", UnitBoxMesh.Shared, look.Water(), new Vector3(0, -1, 0), new Vector3(3.8f, 2, BoardDepth * 0.8f));
-        liquid.Layer = Layers.Default;
-        liquid.SetActive(false);
-        Goal(root, new Vector3(0, 0.2f, 0), new Vector3(3.6f, 3.6f, BoardDepth));
-        Script<ObstacleScript>(root);
-        root.AddComponent<GlassScript>();
-    }
-
-    /// <summary>A clay flower pot, 4 across at scale 1, with soil in it, a sprout and the goal volume it fills through.</summary>
-    private static void FlowerPot(SceneObject root, SeasonLook look)
-    {
-        Surface(root, "stone");
-        var clay = look.Plastic(new Color(0.8f, 0.42f, 0.22f));
-        Cup(root, clay, 4.4f, 4f, 8);
-        Shape(root, "Rim", UnitBoxMesh.Shared, clay, new Vector3(0, 2.1f, 0), new Vector3(5.4f, 0.6f, BoardDepth + 0.4f)).Layer = Layers.Default;
-        Shape(root, "Soil", UnitBoxMesh.Shared, look.Soil(), new Vector3(0, -1.4f, 0), new Vector3(3.4f, 0.8f, BoardDepth * 0.8f)).Layer = Layers.Default;
-        var leaf = new Material(name: "leaf") { Color = new Color(0.25f, 0.7f, 0.2f) };
-        var flower = Child(root, "Flower", new Vector3(0, -1, 0), Vector3.One);
-        flower.Layer = Layers.Default;
-        Shape(flower, "Stem", Primitives.Cylinder, leaf, new Vector3(0, 0.6f, 0), new Vector3(0.15f, 1.2f, 0.15f));
-        Shape(flower, "Leaf", SphereMesh.Shared, leaf, new Vector3(0.3f, 0.9f, 0), new Vector3(0.6f, 0.25f, 0.2f), new Vector3(0, 0, 30));
-        Goal(root, new Vector3(0, 0.2f, 0), new Vector3(3.6f, 3.6f, BoardDepth));
-        Script<ObstacleScript>(root);
-        root.AddComponent<FillContainerScript>();
-    }
-
     /// <summary>A floor and two walls leaning out by <paramref name="lean"/> degrees, each a box that balls meet.</summary>
     private static void Cup(SceneObject root, Material material, float width, float height, float lean)
     {
@@ -138,12 +103,5 @@ public static partial class ObstacleTemplates
                 new Vector3(0.4f, height, BoardDepth), new Vector3(0, 0, -side * lean));
             BoxCollider(wall, Vector3.One);
         }
-    }
-
-    /// <summary>The trigger that what fills a container enters.</summary>
-    private static void Goal(SceneObject root, Vector3 position, Vector3 size)
-    {
-        var goal = Child(root, "Goal", position, Vector3.One);
-        BoxCollider(goal, size, trigger: true);
     }
 }

@@ -8,9 +8,9 @@ public static partial class ObstacleTemplates
     private static Material? _flameMaterial, _ashMaterial, _dissolveMaterial, _steamMaterial, _dropMaterial, _splashMaterial, _creamMaterial;
 
     /// <summary>
-    /// The templates of fire and water (flames, steam, drops, ice-cream blobs) and the kinds whose templates carry
-    /// fire, water, ice or a fill goal as <see cref="MaterialTable"/> says. It replaces those kinds' templates, so it
-    /// runs after the kinds are registered.
+    /// The templates of fire and water (flames, steam, drops, ice-cream blobs), and the kinds that burn or are ice as
+    /// <see cref="MaterialTable"/> says. It replaces those kinds' templates, so it runs after the kinds are registered.
+    /// Water holes, glasses and flower pots are built with their water and fill by the kinds' own builders.
     /// </summary>
     public static void RegisterMaterials()
     {
@@ -40,12 +40,6 @@ public static partial class ObstacleTemplates
     {
         if (MaterialTable.IsIce(season, kind))
             return IceBlock;
-        if (MaterialTable.IsWaterHole(kind))
-            return (root, _) => WaterHole(root);
-        if (kind == ObstacleType.Glass)
-            return LiquidGlass;
-        if (kind == ObstacleType.FlowerPot)
-            return FlowerPotWithFlower;
         if (MaterialTable.FireOf(season, kind) is not { } fire)
             return null;
         return (root, look) =>

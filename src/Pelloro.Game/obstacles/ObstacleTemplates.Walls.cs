@@ -28,18 +28,6 @@ public static partial class ObstacleTemplates
         root.AddComponent<ArcWallScript>();
     }
 
-    /// <summary>A hole of water: a pool shaped from the record when the level starts; the water itself is drops.</summary>
-    private static void CutHole(SceneObject root, SeasonLook look)
-    {
-        Surface(root, "Untagged");
-        var pool = Child(root, "Pool", new Vector3(0, 0, -0.5f), Vector3.One);
-        pool.Layer = Layers.Default;
-        pool.AddComponent<MeshFilter>();
-        pool.AddComponent<MeshRenderer>().SharedMaterial = look.Water();
-        Script<ObstacleScript>(root);
-        root.AddComponent<WaterPoolLook>().pool = pool.GetComponent<MeshFilter>();
-    }
-
     /// <summary>A spiral ramp that balls ride round and down (the ball does the riding when it touches it).</summary>
     private static void Helix(SceneObject root, SeasonLook look)
     {

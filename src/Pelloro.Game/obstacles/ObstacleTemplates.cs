@@ -41,6 +41,7 @@ public static partial class ObstacleTemplates
         }
         RegisterSplinters();
         RegisterEffects();
+        RegisterMaterials();
     }
 
     /// <summary>"Season/Kind", the path the level build asks for.</summary>
@@ -56,7 +57,7 @@ public static partial class ObstacleTemplates
             case ObstacleType.WoodBoard: WoodBoard(root, look); break;
             case ObstacleType.Trapdoor: Trapdoor(root, look); break;
             case ObstacleType.Peg: Peg(root, look); break;
-            case ObstacleType.CutHole: CutHole(root, look); break;
+            case ObstacleType.CutHole: WaterHole(root); break;
             case ObstacleType.Bomb: Bomb(root, look); break;
             case ObstacleType.Star: Star(root, look); break;
             case ObstacleType.HeavyButton: HeavyButton(root, look); break;
@@ -84,9 +85,9 @@ public static partial class ObstacleTemplates
             case ObstacleType.MetalBoard: MetalBoard(root, look); break;
             case ObstacleType.MiniBall: MiniBall(root); break;
             case ObstacleType.Shredder: Shredder(root, look); break;
-            case ObstacleType.Glass: Glass(root, look); break;
+            case ObstacleType.Glass: LiquidGlass(root, look); break;
             case ObstacleType.Helix: Helix(root, look); break;
-            case ObstacleType.FlowerPot: FlowerPot(root, look); break;
+            case ObstacleType.FlowerPot: FlowerPotWithFlower(root, look); break;
             case ObstacleType.FireBoard: FireBoard(root, look); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no template for this kind");
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pelloro.Game.Tests.Obstacles;
 
-/// <summary>What the level build asks of the obstacles' own set-up: arc wall meshes, big-pack pieces, power-up letters, water pools.</summary>
+/// <summary>What the level build asks of the obstacles' own set-up: arc wall meshes, big-pack pieces, power-up letters, water holes and fill containers.</summary>
 public sealed class ObstacleBuildTests : HostFixture
 {
     public ObstacleBuildTests()
@@ -121,19 +121,35 @@ public sealed class ObstacleBuildTests : HostFixture
         Assert.Equal(360, powerUp.totalSteps);
     }
 
-    [Fact]
-    public void WaterHoleShowsAPoolOverWhereItsDropsGoAndFreesItWithTheHole()
+    [Theory]
+    [InlineData(Season.Obstacles)]
+    [InlineData(Season.Cartoon)]
+    [InlineData(Season.Food)]
+    public void WaterHoleOfTheLevelsTemplatesFillsWithDropsAndTakesThemAlong(Season season)
     {
-        var hole = Build("Obstacles/CutHole");
+        var hole = Build(ObstacleTemplates.PathOf(season, ObstacleType.CutHole));
+        hole.Transform.Position = new Vector3(0, 0, 4);
         hole.GetComponent<ObstacleScript>()!.Setup(new Obstacle { type = ObstacleType.CutHole, length = 6, _height = 6, radius = 3 }, 0);
         Host.Step();
-        var pool = hole.GetComponent<WaterPoolLook>()!.pool!;
-        var mesh = pool.SharedMesh!;
-        Assert.Equal(new Vector2(12, 9), new Vector2(mesh.Bounds.Size.X, mesh.Bounds.Size.Y));
-        Assert.Equal(new Vector2(0, -1.5f), new Vector2(pool.Transform.LocalPosition.X, pool.Transform.LocalPosition.Y));
+
+        var drops = hole.GetComponent<WaterHoleScript>()!.drops;
+        Assert.Equal(74, drops.Count);
+        Assert.All(drops, d => Assert.Equal("water", d.SceneObject.Tag));
+        Assert.Null(hole.GetComponentInChildren<MeshRenderer>());
         SceneObject.Destroy(hole);
         Host.Step();
-        Assert.True(mesh.IsDestroyed);
+        Assert.All(drops, d => Assert.True(d.SceneObject.IsDestroyed));
+    }
+
+    [Theory]
+    [InlineData(ObstacleType.Glass)]
+    [InlineData(ObstacleType.FlowerPot)]
+    public void FillContainersOfTheLevelsTemplatesTakeTheirFillThroughTheGoal(ObstacleType kind)
+    {
+        var container = Build(ObstacleTemplates.PathOf(Season.Obstacles, kind));
+        var goal = container.GetComponentInChildren<FillGoalScript>()!;
+        Assert.Same(container.GetComponent<FillContainerScript>()!.fill, goal.fill);
+        Assert.Equal(kind == ObstacleType.Glass, goal.fill is GlassFillScript);
     }
 
     private static SceneObject Build(string path) => SceneObject.Instantiate(Templates.Load(path)!);

@@ -97,7 +97,6 @@ public sealed class MaterialInteractionTests : MaterialFixture
         Assert.Equal(kind is ObstacleType.Glass or ObstacleType.FlowerPot, template.GetComponentInChildren<FillGoalScript>(true)?.fill is not null);
         Assert.Equal(kind == ObstacleType.FireBall, template.GetComponent<FireBallScript>() is not null);
         Assert.Equal(kind == ObstacleType.FireBoard, template.GetComponent<FireBoardScript>() is not null);
-        Assert.Null(template.GetComponent<WaterPoolLook>());
         Assert.Equal(kind, template.GetComponent<ObstacleScript>()?.obstacle.type ?? kind);
     }
 
