@@ -31,7 +31,6 @@ public class MaterialBenchmarks
         _host.AddService(new UiService());
         _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
         _host.RunFrames(3);
-        ObstacleTemplates.RegisterMaterials();
         Manager.localDB.UpdateLevel(WaterLevel, 1, 60, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(TurbinesAndWater()), 1, 1);
         int generation = Manager.levelGeneration;
         Manager.SwitchToLevel(WaterLevel, false);

@@ -5,13 +5,6 @@ namespace Pelloro.Game.Tests.Character;
 /// <summary>What the ball templates carry of fire, water, ice cream and glass, and how those parts behave on a ball.</summary>
 public sealed class SkinMaterialTests : CharacterFixture
 {
-    public SkinMaterialTests()
-    {
-        // The skins are built afresh after the blob template exists, as in the game.
-        ObstacleTemplates.RegisterMaterials();
-        SkinTemplates.Register();
-    }
-
     public static TheoryData<Skin> EverySkin() => [.. Enum.GetValues<Skin>()];
 
     [Theory]

@@ -10,12 +10,6 @@ public sealed class SkinMaterialsInLevelTests : IDisposable
 
     private readonly LevelHost _game = new();
 
-    public SkinMaterialsInLevelTests()
-    {
-        ObstacleTemplates.RegisterMaterials();
-        SkinTemplates.Register();
-    }
-
     public void Dispose() => _game.Dispose();
 
     private GameManager Manager => _game.Manager;

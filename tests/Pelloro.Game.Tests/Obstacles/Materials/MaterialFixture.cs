@@ -11,7 +11,6 @@ public abstract class MaterialFixture : HostFixture
     protected MaterialFixture()
     {
         GameTemplates.RegisterAll();
-        ObstacleTemplates.RegisterMaterials();
         new SceneObject("Prefabs").AddComponent<PrefabManager>();
         Game = new GameManager
         {

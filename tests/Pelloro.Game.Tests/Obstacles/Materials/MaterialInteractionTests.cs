@@ -117,7 +117,6 @@ public sealed class MaterialInteractionTests : MaterialFixture
     {
         var ball = Piece("Balls/Ball", at);
         ball.Transform.LocalScale = new Vector3(1.2f);
-        MaterialTable.Dress(ball, MaterialTable.Ball);
         return ball;
     }
 
