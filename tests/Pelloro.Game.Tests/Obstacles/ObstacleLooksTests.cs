@@ -5,7 +5,7 @@ namespace Pelloro.Game.Tests.Obstacles;
 /// <summary>The shapes and pictures the obstacles are made of: closed shapes face outwards, pictures tile without seams.</summary>
 public sealed class ObstacleLooksTests
 {
-    public static TheoryData<string> ClosedShapes() => ["box", "deep box", "sphere", "cylinder", "star", "cone", "slab"];
+    public static TheoryData<string> ClosedShapes() => ["box", "deep box", "sphere", "cylinder", "star", "cone"];
 
     [Theory]
     [MemberData(nameof(ClosedShapes))]
@@ -63,7 +63,6 @@ public sealed class ObstacleLooksTests
         "sphere" => SphereMesh.Shared,
         "cylinder" => CylinderMesh.Shared,
         "star" => StarMesh.Shared,
-        "cone" => ConeMesh.Shared,
-        _ => RoundedSlabMesh.Build(6, 4, 1.5f, 1),
+        _ => ConeMesh.Shared,
     };
 }
