@@ -261,18 +261,7 @@ public static partial class ObstacleTemplates
         goal.AddComponent<FillGoalScript>().fill = fill;
         var splash = Child(root, "Splash", new Vector3(0, 1.5f, -1), Vector3.One);
         splash.Layer = Layers.Default;
-        var party = splash.AddComponent<ParticleSystem>();
-        party.StartLifetime = 0.7f;
-        party.StartSpeed = 7;
-        party.StartSize = 0.4f;
-        party.GravityModifier = 2;
-        party.Shape = ParticleShape.Cone;
-        party.ShapeAngle = 35;
-        party.ShapeRadius = 1;
-        party.SimulationSpace = ParticleSimulationSpace.World;
-        party.StartColor = new Color(0.6f, 0.85f, 1f, 0.9f);
-        party.SharedMaterial = _splashMaterial ??= new Material(name: "splash") { Color = Color.White, RenderQueue = 3004 };
-        splash.Transform.LocalRotation = GameMath.FromEuler(new Vector3(-90, 0, 0));
+        var party = SplashDrops(splash, new Color(0.6f, 0.85f, 1f, 0.9f));
         var script = Script<ObstacleScript>(root);
         var container = root.AddComponent<T>();
         container.fill = fill;
@@ -282,5 +271,23 @@ public static partial class ObstacleTemplates
         container.thisRenderer = body;
         container.obstacleScript = script;
         return container;
+    }
+
+    /// <summary>Drops thrown up out of a container's liquid, falling back; the glass cup basket splashes the same way.</summary>
+    internal static ParticleSystem SplashDrops(SceneObject splash, Color color)
+    {
+        splash.Transform.LocalRotation = GameMath.FromEuler(new Vector3(-90, 0, 0));
+        var party = splash.AddComponent<ParticleSystem>();
+        party.StartLifetime = 0.7f;
+        party.StartSpeed = 7;
+        party.StartSize = 0.4f;
+        party.GravityModifier = 2;
+        party.Shape = ParticleShape.Cone;
+        party.ShapeAngle = 35;
+        party.ShapeRadius = 1;
+        party.SimulationSpace = ParticleSimulationSpace.World;
+        party.StartColor = color;
+        party.SharedMaterial = _splashMaterial ??= new Material(name: "splash") { Color = Color.White, RenderQueue = 3004 };
+        return party;
     }
 }

@@ -78,18 +78,6 @@ public static partial class SkinTemplates
     {
         var splash = Child(at, "Splash");
         splash.LocalPosition = new Vector3(0, -0.3f, -1);
-        splash.LocalRotation = GameMath.FromEuler(new Vector3(-90, 0, 0));
-        var party = splash.SceneObject.AddComponent<ParticleSystem>();
-        party.StartLifetime = 0.7f;
-        party.StartSpeed = 7;
-        party.StartSize = 0.4f;
-        party.GravityModifier = 2;
-        party.Shape = ParticleShape.Cone;
-        party.ShapeAngle = 35;
-        party.ShapeRadius = 1;
-        party.SimulationSpace = ParticleSimulationSpace.World;
-        party.StartColor = new Color(0.85f, 0.93f, 1f, 0.9f);
-        party.SharedMaterial = new Material(name: "Glass cup splash") { Color = Color.White, RenderQueue = 3004 };
-        return party;
+        return ObstacleTemplates.SplashDrops(splash.SceneObject, new Color(0.85f, 0.93f, 1f, 0.9f));
     }
 }
