@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pelloro;
 
 // Water: a ball inside a pool is pulled toward the motion of every drop it touches and lifted a little by each,
-// so it drifts with the flow and floats rather than sinking straight through.
+// so it drifts with the flow and sinks slowly through deep water. Drops paused while a hint shows pull nothing.
 public partial class BallScript
 {
     private const float WaterDrag = 0.5f;
