@@ -175,6 +175,20 @@ internal sealed class PhysicsBody
         _toldNonFinite = true;
     }
 
+    /// <summary>
+    /// A velocity given in the very step an island falls asleep is kept but not integrated: the library decides
+    /// on the sleep from the time the body has rested before it looks at the new speed. Such a body is woken, so
+    /// it moves from the next step on instead of hanging in the air until something touches it.
+    /// </summary>
+    public void WakeIfSentToSleepMoving()
+    {
+        if (Jitter.IsActive || Jitter.MotionType != MotionType.Dynamic)
+            return;
+        var (angular, linear) = Jitter.DeactivationThreshold;
+        if (Jitter.Velocity.LengthSquared() > linear * linear || Jitter.AngularVelocity.LengthSquared() > angular * angular)
+            Jitter.SetActivationState(true);
+    }
+
     private static bool Finite(in JVector v) => float.IsFinite(v.X + v.Y + v.Z);
 
     /// <summary>Rebuilds the library shapes from the colliders, with mass and centre of mass.</summary>

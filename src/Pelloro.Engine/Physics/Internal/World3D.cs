@@ -176,6 +176,7 @@ internal sealed partial class World3D
             if (body.IsStatic)
                 continue;
             body.KeepFinite();
+            body.WakeIfSentToSleepMoving();
             if (body.StepWorkDue)
                 body.Rigidbody?.AfterStep();
             if (body.Driver2D is null && body.Jitter.IsActive)
