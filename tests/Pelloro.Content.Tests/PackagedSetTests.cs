@@ -11,14 +11,14 @@ public sealed class PackagedSetTests
     private static IEnumerable<JsonObject> Data => Content.Levels.Select(level => level["leveldata"]!.AsObject());
 
     [Fact]
-    public void TwoNormalStagesOfTwentyLevelsAThirdOfSixAndAnInsaneStageOfTen()
+    public void TwoNormalStagesOfTwentyLevelsAThirdOfSevenAndAnInsaneStageOfTen()
     {
         var sizes = Content.Stages
             .OrderBy(stage => (int)stage["picker_id"]!).ThenBy(stage => (double)stage["sort_order"]!)
             .Select(stage => ((int)stage["picker_id"]!, Content.Levels.Count(level => (int)level["stage_id"]! == (int)stage["id"]!)))
             .ToList();
 
-        Assert.Equal([(1, 20), (1, 20), (1, 6), (2, 10)], sizes);
+        Assert.Equal([(1, 20), (1, 20), (1, 7), (2, 10)], sizes);
         Assert.All(Content.Levels, level => Assert.Equal(2, (int)level["state"]!));
     }
 

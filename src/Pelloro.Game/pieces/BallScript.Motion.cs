@@ -10,7 +10,8 @@ public partial class BallScript
     private const float StopBelow = 0.01f;
     private const float BoardZ = 4;
     private const float HelixRadius = 4.8f;
-    private const float HelixDepth = 4.8f;
+    private const float HelixDepth = HelixMesh.AxisDepth;
+    private const float RideGap = 0.5f;
     private const float SnapWithin = 2.5f;
     private const float SnapDelay = 0.1f;
 
@@ -48,7 +49,16 @@ public partial class BallScript
 
         if (slidingOn == SlidingOn.HelixExit)
         {
-            if (Time.GameTime > endSlide + SnapDelay)
+            // The contact with a ramp breaks whenever the ball hops a hair off it, many times on one ride. Snapping
+            // back to the board then would pull the ball into the ramp from wherever it is on the spiral, so the
+            // ride only ends once the ball is clear of the ramp, and rides on across a hop close above it.
+            if (slidingOnObject && HeightOverHelixRamp(slidingOnObject!, body.Position) is { } height)
+            {
+                endSlide = Time.GameTime;
+                if (height < PieceTemplates.BallRadius + RideGap)
+                    HandleBallOnHelix(slidingOnObject!);
+            }
+            else if (Time.GameTime > endSlide + SnapDelay)
             {
                 Vector3 p = body.Position;
                 if (MathF.Abs(p.Z - BoardZ) < SnapWithin)
@@ -89,5 +99,28 @@ public partial class BallScript
         if (distance > HelixRadius)
             body.MovePosition(p + n * ((distance - HelixRadius) * 0.2f));
         body.Velocity = new Vector3(t.X * h * 0.999f, velocity.Y - 1, t.Z * h * 0.999f);
+    }
+
+    /// <summary>
+    /// How high a point stands above the turn of a helix's ramp right beneath it; null when no turn lies beneath
+    /// it (inside or outside the ramp's ring, or below the ramp's lowest turn there, as past its bottom end).
+    /// </summary>
+    internal static float? HeightOverHelixRamp(SceneObject helix, Vector3 point)
+    {
+        Vector3 top = helix.Transform.Position;
+        float x = point.X - top.X, z = point.Z - (top.Z - HelixDepth);
+        float r = MathF.Sqrt(x * x + z * z);
+        if (r < HelixMesh.Inner || r > HelixMesh.Outer)
+            return null;
+        float turn = MathF.Atan2(x, z) / (2 * MathF.PI);
+        if (turn < 0)
+            turn += 1;
+        for (; turn <= HelixMesh.Turns; turn++)
+        {
+            float height = point.Y - (top.Y - turn * HelixMesh.DropPerTurn);
+            if (height >= 0)
+                return height;
+        }
+        return null;
     }
 }
