@@ -24,6 +24,9 @@ public class StarParticle : Behaviour
     public float speed;
     public bool onlyUp;
 
+    /// <summary>The party that made the star and takes it back when it has shrunk away.</summary>
+    public StarParty? party;
+
     /// <summary>
     /// Places the star on the outline of a rectangle of <paramref name="w"/> × <paramref name="h"/> canvas units
     /// around <paramref name="centre"/>, clockwise from the top-left corner by its index, and throws it outwards.
@@ -77,7 +80,10 @@ public class StarParticle : Behaviour
             yield return Wait.EndOfFrame;
             t = MathF.Min(d, t + Time.FrameTime);
         }
-        SceneObject.Destroy(SceneObject);
+        if (party)
+            party!.HandBack(this);
+        else
+            SceneObject.Destroy(SceneObject);
     }
 
     private Vector3 OnOutline(Vector3 centre, float w, float h, float perimeter, float p)
