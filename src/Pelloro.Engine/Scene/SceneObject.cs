@@ -265,6 +265,7 @@ public sealed partial class SceneObject
     {
         component.Owner = this;
         Components.Add(component);
+        TreeChanged();
     }
 
     internal void SetActiveFlag(bool active) => _activeSelf = active;
@@ -277,6 +278,8 @@ public sealed partial class SceneObject
         if (now == HierarchyActive)
             return;
         HierarchyActive = now;
+        // Once for the handlers that run now and may send messages, once for the state they leave.
+        TreeChanged();
         if (World is { } world)
         {
             if (now)
@@ -287,6 +290,7 @@ public sealed partial class SceneObject
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             children[i].SceneObject.RefreshActive();
+        TreeChanged();
     }
 
     private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
