@@ -125,6 +125,13 @@ public sealed partial class SceneObject
         return found.ToArray();
     }
 
+    /// <summary>The matches on this object and below it, tree order, into <paramref name="results"/> (cleared first): no new array.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     /// <summary>The first match on this object or its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

@@ -91,13 +91,10 @@ public partial class GameManager
     // than made anew, so that many blasts in one step cost no new objects once the game has seen as many.
     private void ShowBlast(Vector3 position, float size)
     {
-        if (IdleFlash() is { } flash)
+        if (IdleFlash(position) is { } flash)
         {
-            flash.Transform.SetParent(null, keepWorld: false);
-            flash.Transform.Position = position;
-            flash.Transform.Rotation = Quaternion.Identity;
             flash.SceneObject.SetActive(true);
-            flash.Show(size);
+            flash.ShowAt(position, size);
         }
         if (IdleBurst() is { } party)
         {
@@ -116,7 +113,7 @@ public partial class GameManager
     /// <summary>Every blast star burst the game has made so far, flying or kept for the next blast.</summary>
     internal IReadOnlyList<StarParty> BlastBursts => _bursts;
 
-    private Explosion? IdleFlash()
+    private Explosion? IdleFlash(Vector3 position)
     {
         _flashes.RemoveAll(flash => !flash);
         foreach (var kept in _flashes)
@@ -124,7 +121,7 @@ public partial class GameManager
                 return kept;
         if (PrefabManager.instance?.getPrefab("Explosion") is not { } template)
             return null;
-        var flash = SceneObject.Instantiate(template).GetComponent<Explosion>();
+        var flash = SceneObject.Instantiate(template, position, Quaternion.Identity).GetComponent<Explosion>();
         if (flash)
             _flashes.Add(flash!);
         return flash;

@@ -39,11 +39,16 @@ public class Explosion : Behaviour
     /// Puts the flash on the in-game view over its own world position (where it was created) and lets it swell.
     /// Without an in-game view or a camera the flash stays where it is, which draws nothing.
     /// </summary>
-    public void Show(float size)
+    public void Show(float size) => ShowAt(Transform.Position, size);
+
+    /// <summary>
+    /// <see cref="Show"/> over a given world point: how the game core shows a flash it kept from an earlier blast,
+    /// which already lies on the in-game view.
+    /// </summary>
+    public void ShowAt(Vector3 origin, float size)
     {
         this.size = size;
         IsShowing = true;
-        var origin = Transform.Position;
         parentTRN = GameView.instance?.GetComponent<RectTransform>();
         canvasTRN = UIManager.instance?.canvasTransform;
         if (parentTRN)
