@@ -5,13 +5,12 @@ namespace Pelloro;
 
 /// <summary>
 /// The flash of a blast (a bomb's or an exploding ball's): an image on the in-game view over the point of the
-/// board where the blast went off, sized by the blast. It swells and fades over a quarter of a second and is
-/// over 3 s after it was shown at the latest. A flash that is over only hides, so that the game core can show
-/// it again at the next blast instead of making a new one.
+/// board where the blast went off, sized by the blast. It swells and fades over a quarter of a second of game
+/// time, well within the 3 s a flash may last, and is then over. A flash that is over only hides, so that the
+/// game core can show it again at the next blast instead of making a new one.
 /// </summary>
 public class Explosion : Behaviour
 {
-    public const float Lifetime = 3;
     private const float GrowTime = 0.25f;
 
     /// <summary>Template: the flash picture; its colour's alpha fades.</summary>
@@ -51,9 +50,9 @@ public class Explosion : Behaviour
         IsShowing = true;
         parentTRN = GameView.instance?.GetComponent<RectTransform>();
         canvasTRN = UIManager.instance?.canvasTransform;
-        if (parentTRN)
+        if (parentTRN && Transform.Parent != parentTRN!.Transform)
         {
-            Transform.SetParent(parentTRN!.Transform, keepWorld: false);
+            Transform.SetParent(parentTRN.Transform, keepWorld: false);
             // First among the view's parts, so that its buttons stay on top.
             Transform.SiblingIndex = 0;
         }
@@ -67,7 +66,6 @@ public class Explosion : Behaviour
             currentPos = new Vector3((p.X - pivot.X) * sizeDelta.X, (p.Y - pivot.Y) * sizeDelta.Y, -1);
             rTRN!.AnchoredPosition3D = currentPos;
         }
-        Schedule(nameof(Hide), Lifetime);
         StartRoutine(nameof(Grow));
     }
 
@@ -91,9 +89,5 @@ public class Explosion : Behaviour
     public void Hide() => SceneObject.SetActive(false);
 
     // However it stops (hidden, or taken off the screen with its view), a flash that no longer shows is over.
-    protected override void OnDisable()
-    {
-        IsShowing = false;
-        CancelScheduled(nameof(Hide));
-    }
+    protected override void OnDisable() => IsShowing = false;
 }
