@@ -125,6 +125,13 @@ public sealed partial class SceneObject
         return found.ToArray();
     }
 
+    /// <summary>The matches on this object and below it, tree order, into <paramref name="results"/> (cleared first): no new array.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     /// <summary>The first match on this object or its parents, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
@@ -265,6 +272,7 @@ public sealed partial class SceneObject
     {
         component.Owner = this;
         Components.Add(component);
+        TreeChanged();
     }
 
     internal void SetActiveFlag(bool active) => _activeSelf = active;
@@ -277,6 +285,8 @@ public sealed partial class SceneObject
         if (now == HierarchyActive)
             return;
         HierarchyActive = now;
+        // Once for the handlers that run now and may send messages, once for the state they leave.
+        TreeChanged();
         if (World is { } world)
         {
             if (now)
@@ -287,6 +297,7 @@ public sealed partial class SceneObject
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             children[i].SceneObject.RefreshActive();
+        TreeChanged();
     }
 
     private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class

@@ -78,7 +78,10 @@ internal sealed partial class SceneWorld
         }
         var transform = sceneObject.Transform;
         if (transform.Parent is { } parent)
+        {
             parent.ChildList.Remove(transform);
+            parent.SceneObject.TreeChanged();
+        }
         else
             world?.RemoveRoot(transform);
         MarkDestroyed(sceneObject);
@@ -97,7 +100,11 @@ internal sealed partial class SceneWorld
             if (component.Created)
                 RunDestroy(component);
         }
-        owner?.Components.Remove(component);
+        if (owner is not null)
+        {
+            owner.Components.Remove(component);
+            owner.TreeChanged();
+        }
         component.Destroyed = true;
     }
 

@@ -124,6 +124,7 @@ public sealed class Transform : Component
                 return;
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            _parent?.SceneObject.TreeChanged();
         }
     }
 
@@ -171,12 +172,18 @@ public sealed class Transform : Component
         if (_parent is null)
             world?.RemoveRoot(this);
         else
+        {
             _parent.ChildList.Remove(this);
+            _parent.SceneObject.TreeChanged();
+        }
         _parent = parent;
         if (parent is null)
             world?.AddRoot(this);
         else
+        {
             parent.ChildList.Add(this);
+            parent.SceneObject.TreeChanged();
+        }
 
         if (keepWorld)
         {

@@ -86,16 +86,58 @@ public partial class GameManager
     private void RecordEvent(PlaybackItem item, int index, Transform transform, PlaybackAction action) =>
         AddRecordedFrame(new SolutionPlayback(item, index, transform.Position, transform.EulerAngles, action));
 
-    // The flash and the star burst of a blast; the burst belongs to the level and goes with it.
+    // The flash and the star burst of a blast. The burst belongs to the level: its stars go when the level is
+    // cleaned up. Flashes and bursts that are over are shown again at the next blast, in whichever level, rather
+    // than made anew, so that many blasts in one step cost no new objects once the game has seen as many.
     private void ShowBlast(Vector3 position, float size)
     {
-        if (PrefabManager.instance?.getPrefab("Explosion") is { } flash)
-            SceneObject.Instantiate(flash, position, Quaternion.Identity).GetComponent<Explosion>()?.Show(size);
-        if (PrefabManager.instance?.getPrefab("BombParty") is { } stars)
+        if (IdleFlash(position) is { } flash)
         {
-            var party = SceneObject.Instantiate(stars, position, Quaternion.Identity);
-            party.GetComponent<StarParty>()?.Show(size);
-            levelObjects?.Add(party);
+            flash.SceneObject.SetActive(true);
+            flash.ShowAt(position, size);
         }
+        if (IdleBurst() is { } party)
+        {
+            party.Transform.Position = position;
+            party.Transform.Rotation = Quaternion.Identity;
+            party.ShowForLevel(size);
+        }
+    }
+
+    private readonly List<Explosion> _flashes = [];
+    private readonly List<StarParty> _bursts = [];
+
+    /// <summary>Every blast flash the game has made so far, showing or kept for the next blast.</summary>
+    internal IReadOnlyList<Explosion> BlastFlashes => _flashes;
+
+    /// <summary>Every blast star burst the game has made so far, flying or kept for the next blast.</summary>
+    internal IReadOnlyList<StarParty> BlastBursts => _bursts;
+
+    private Explosion? IdleFlash(Vector3 position)
+    {
+        _flashes.RemoveAll(flash => !flash);
+        foreach (var kept in _flashes)
+            if (!kept.IsShowing)
+                return kept;
+        if (PrefabManager.instance?.getPrefab("Explosion") is not { } template)
+            return null;
+        var flash = SceneObject.Instantiate(template, position, Quaternion.Identity).GetComponent<Explosion>();
+        if (flash)
+            _flashes.Add(flash!);
+        return flash;
+    }
+
+    private StarParty? IdleBurst()
+    {
+        _bursts.RemoveAll(party => !party);
+        foreach (var kept in _bursts)
+            if (!kept.IsFlying)
+                return kept;
+        if (PrefabManager.instance?.getPrefab("BombParty") is not { } template)
+            return null;
+        var party = SceneObject.Instantiate(template).GetComponent<StarParty>();
+        if (party)
+            _bursts.Add(party!);
+        return party;
     }
 }

@@ -4,7 +4,8 @@ namespace Pelloro;
 
 public static partial class ObstacleTemplates
 {
-    private static Material? _flashMaterial, _flashCoreMaterial, _starMaterial, _airMaterial, _cordMaterial;
+    private static Sprite? _flashSprite;
+    private static Material? _starMaterial, _airMaterial, _cordMaterial;
 
     /// <summary>Effects the obstacles and the game core create by path.</summary>
     private static void RegisterEffects()
@@ -31,15 +32,46 @@ public static partial class ObstacleTemplates
         return material;
     }
 
-    /// <summary>A blast's flash in front of the board: an orange star of rays round a yellow-white core.</summary>
+    /// <summary>Canvas units across a blast's flash of size 1, before it swells.</summary>
+    private const float FlashSize = 150;
+
+    /// <summary>A blast's flash, an interface image: orange rays round a yellow-white core in a soft glow.</summary>
     private static void Explosion(SceneObject root)
     {
         root.Layer = Layers.Default;
-        var rays = Shape(root, "Rays", StarMesh.Shared, _flashMaterial ??= Glow("flash", new Color(1f, 0.55f, 0.1f, 0.9f), new Color(1f, 0.45f, 0.05f)),
-            new Vector3(0, 0, -3), new Vector3(9, 9, 1));
-        var core = Shape(root, "Core", SphereMesh.Shared, _flashCoreMaterial ??= Glow("flash core", new Color(1f, 0.95f, 0.6f, 0.95f), new Color(1f, 0.9f, 0.5f), 3001),
-            new Vector3(0, 0, -3.2f), new Vector3(5, 5, 0.5f));
-        root.AddComponent<Explosion>().images = [rays.GetComponent<MeshRenderer>()!, core.GetComponent<MeshRenderer>()!];
+        var rect = RectTransform.Of(root);
+        rect.SizeDelta = new Vector2(FlashSize);
+        var image = root.AddComponent<Image>();
+        image.Sprite = _flashSprite ??= FlashSprite();
+        image.RaycastTarget = false;
+        root.AddComponent<Explosion>().image = image;
+    }
+
+    private static Sprite FlashSprite()
+    {
+        const int side = 128;
+        var c = new Vector2(side / 2f);
+        var glow = new Color(1f, 0.6f, 0.15f);
+        return new SpritePainter(side, side, "Flash")
+            .Shade(SpritePainter.Circle(c, 62), p => glow with { a = 0.55f * MathF.Pow(1 - Vector2.Distance(p, c) / 62, 1.5f) })
+            .Fill(SpritePainter.Polygon(Rays(c, 61, 26, 0)), new Color(1f, 0.5f, 0.08f, 0.9f))
+            .Fill(SpritePainter.Polygon(Rays(c, 46, 22, 0.5f)), new Color(1f, 0.78f, 0.25f))
+            .Fill(SpritePainter.Circle(c, 22), new Color(1f, 0.95f, 0.65f))
+            .Fill(SpritePainter.Circle(c, 12), Color.White)
+            .ToSprite();
+    }
+
+    /// <summary>The corners of a burst of twelve rays, turned by <paramref name="turn"/> of a ray's spacing.</summary>
+    private static Vector2[] Rays(Vector2 centre, float outer, float inner, float turn)
+    {
+        const int rays = 12;
+        var corners = new Vector2[2 * rays];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            float angle = (i + 2 * turn) * MathF.PI / rays;
+            corners[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i % 2 == 0 ? outer : inner);
+        }
+        return corners;
     }
 
     /// <summary>Twenty golden stars thrown out over a blast; the star is a hidden part copied for each.</summary>

@@ -8,16 +8,24 @@ internal static class OutOfPlay
 {
     public static readonly int HiddenLayer = Layers.NameToLayer("hidden");
 
+    // One list for every call (main thread only): many bombs can go off in one step.
+    private static readonly List<Component> Parts = [];
+
     public static void Take(SceneObject target, bool hideLooks)
     {
         target.Layer = HiddenLayer;
-        foreach (var collider in target.GetComponentsInChildren<Collider>(true))
-            collider.Enabled = false;
-        foreach (var collider in target.GetComponentsInChildren<Collider2D>(true))
-            collider.Enabled = false;
-        if (!hideLooks)
-            return;
-        foreach (var renderer in target.GetComponentsInChildren<MeshRenderer>(true))
-            renderer.Enabled = false;
+        target.GetComponentsInChildren(Parts, includeInactive: true);
+        // The 3D colliders first, then the 2D ones, each in tree order: the physics worlds see them leave as always.
+        foreach (var part in Parts)
+            if (part is Collider)
+                part.Enabled = false;
+        foreach (var part in Parts)
+            if (part is Collider2D)
+                part.Enabled = false;
+        if (hideLooks)
+            foreach (var part in Parts)
+                if (part is MeshRenderer)
+                    part.Enabled = false;
+        Parts.Clear();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Pelloro;
@@ -24,6 +23,13 @@ public class StarParticle : Behaviour
     public float speed;
     public bool onlyUp;
 
+    /// <summary>The party that made the star and takes it back when it has shrunk away.</summary>
+    public StarParty? party;
+
+    private float _life;
+    private float _age;
+    private bool _justThrown;
+
     /// <summary>
     /// Places the star on the outline of a rectangle of <paramref name="w"/> × <paramref name="h"/> canvas units
     /// around <paramref name="centre"/>, clockwise from the top-left corner by its index, and throws it outwards.
@@ -47,7 +53,11 @@ public class StarParticle : Behaviour
         if (star)
             star!.LocalScale = new Vector3(VXRandom.Range(0.5f, 1.5f));
         Transform.Position = pos;
-        StartRoutine(nameof(Count_CR));
+        _life = speed * 3;
+        _age = 0;
+        _justThrown = true;
+        if (_life > 0)
+            Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(1, 0.001f, 0, _life));
     }
 
     /// <summary>pos1 + (pos2 − pos1) × (p − p1) / (p2 − p1), not clamped.</summary>
@@ -67,17 +77,30 @@ public class StarParticle : Behaviour
         tail.EulerAngles = new Vector3(0, 0, VXMath.GetAngle(move.X, -move.Y, true));
     }
 
-    public IEnumerator Count_CR()
+    /// <summary>
+    /// The shrink over <see cref="speed"/> × 3 s of game time, one step a frame: each frame is drawn with the
+    /// size of the time the star has flown until then, and once that time is up the star goes (back to its
+    /// party, else destroyed) before it is drawn again. Stepped here rather than by a routine of its own, so a
+    /// burst of many stars makes no new objects.
+    /// </summary>
+    protected override void OnLateFrame()
     {
-        float d = speed * 3;
-        float t = 0;
-        while (t < d)
+        // The frame the star was thrown in shows it at its full size.
+        if (_justThrown)
         {
-            Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(1, 0.001f, t, d));
-            yield return Wait.EndOfFrame;
-            t = MathF.Min(d, t + Time.FrameTime);
+            _justThrown = false;
+            return;
         }
-        SceneObject.Destroy(SceneObject);
+        _age = MathF.Min(_life, _age + Time.FrameTime);
+        if (_age >= _life)
+        {
+            if (party)
+                party!.HandBack(this);
+            else
+                SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(1, 0.001f, _age, _life));
     }
 
     private Vector3 OnOutline(Vector3 centre, float w, float h, float perimeter, float p)

@@ -6,6 +6,8 @@ namespace Pelloro;
 /// A burst of stars that start on the outline of a rectangle, fly outwards, fall and shrink away. Stars are
 /// placed by plain arithmetic on their own positions, not by physics. A party that no interface rectangle holds
 /// (the bursts over blasts) flies in front of the board, at one board unit per <see cref="BoardUnitsPerCanvasUnit"/>.
+/// A star that has shrunk away is kept hidden for the party's next burst rather than destroyed, so a party shown
+/// again makes no new stars.
 /// </summary>
 public class StarParty : Behaviour
 {
@@ -31,6 +33,21 @@ public class StarParty : Behaviour
     public bool playOnEnable;
     public AudioSource? audioSource;
 
+    private readonly List<StarParticle> _stars = [];
+    private int? _level;
+
+    /// <summary>True while any of its stars is still in the air.</summary>
+    public bool IsFlying
+    {
+        get
+        {
+            foreach (var star in _stars)
+                if (star && star.SceneObject.ActiveSelf)
+                    return true;
+            return false;
+        }
+    }
+
     protected override void OnStart()
     {
         if (playOnEnable)
@@ -53,13 +70,55 @@ public class StarParty : Behaviour
         float c = CanvasScale();
         var parent = parentTRN ?? Transform;
         var (centre, w, h) = Outline();
+        int idle = 0;
         for (int i = 0; i < amount; i++)
         {
-            var star = SceneObject.Instantiate(starTemplate!.SceneObject, parent);
-            star.SetActive(true);
+            var star = NextIdleStar(ref idle, parent);
+            star.SceneObject.SetActive(true);
             star.Transform.LocalScale = Vector3.One;
-            star.GetComponent<StarParticle>()!.Init(centre, w, h, i, amount, c, maxSpeed * size);
+            star.Init(centre, w, h, i, amount, c, maxSpeed * size);
         }
+    }
+
+    /// <summary>
+    /// Shows the burst as part of the level in play: when that level is cleaned up, its stars go at once.
+    /// </summary>
+    public void ShowForLevel(float size)
+    {
+        _level = GameManager.instance?.levelGeneration;
+        Show(size);
+    }
+
+    /// <summary>Takes back a star that has shrunk away (or was called off), hidden until the next burst.</summary>
+    public void HandBack(StarParticle star) => star.SceneObject.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (_level is not { } level || GameManager.instance?.levelGeneration == level)
+            return;
+        _level = null;
+        foreach (var star in _stars)
+            if (star)
+                HandBack(star);
+    }
+
+    private StarParticle NextIdleStar(ref int from, Transform parent)
+    {
+        for (; from < _stars.Count; from++)
+        {
+            var kept = _stars[from];
+            if (!kept || kept.SceneObject.ActiveSelf)
+                continue;
+            from++;
+            if (kept.Transform.Parent != parent)
+                kept.Transform.SetParent(parent);
+            return kept;
+        }
+        var star = SceneObject.Instantiate(starTemplate!.SceneObject, parent).GetComponent<StarParticle>()!;
+        star.party = this;
+        _stars.Add(star);
+        from = _stars.Count;
+        return star;
     }
 
     private float CanvasScale() =>

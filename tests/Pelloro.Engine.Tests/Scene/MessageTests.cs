@@ -82,6 +82,74 @@ public class MessageTests : HostTest
         Assert.Contains(Log.Lines, l => l.Type == LogType.Exception);
     }
 
+    public static TheoryData<string, string[]> Changes() => new()
+    {
+        { "child added", ["root", "a", "b", "c", "new"] },
+        { "component added", ["root", "a", "b", "b", "c"] },
+        { "component destroyed", ["root", "a", "c"] },
+        { "child switched off", ["root", "a", "c"] },
+        { "child of a child switched off", ["root", "a", "b", "c"] },
+        { "child moved away", ["root", "a", "c"] },
+        { "child moved below another", ["root", "a", "c", "b"] },
+        { "siblings reordered", ["root", "c", "a", "b"] },
+        { "child destroyed", ["root", "a", "c"] },
+        { "parent switched off and on", ["root", "a", "b", "c"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ASecondSendReachesTheReceiversAsTheyAreAfterAnyChangeBelow(string change, string[] expected)
+    {
+        var holder = new SceneObject("holder");
+        var root = Make("root", holder);
+        Make("a", root);
+        var b = Make("b", root);
+        var b1 = Make("b1", b);
+        var c = Make("c", root);
+        b1.SetActive(false);
+        root.Broadcast("Ping");
+        Assert.Equal(["root", "a", "b", "c"], Heard);
+        Heard.Clear();
+
+        switch (change)
+        {
+            case "child added": Make("new", root); break;
+            case "component added": b.AddComponent<Pinged>(); break;
+            case "component destroyed": SceneObject.DestroyNow(b.GetComponent<Pinged>()); break;
+            case "child switched off": b.SetActive(false); break;
+            case "child of a child switched off": b1.SetActive(true); b1.SetActive(false); break;
+            case "child moved away": b.Transform.SetParent(holder.Transform); break;
+            case "child moved below another": b.Transform.SetParent(c.Transform); break;
+            case "siblings reordered": c.Transform.SiblingIndex = 0; break;
+            case "child destroyed": SceneObject.DestroyNow(b); break;
+            case "parent switched off and on": holder.SetActive(false); holder.SetActive(true); break;
+        }
+        root.Broadcast("Ping");
+
+        Assert.Equal(expected, Heard);
+    }
+
+    [Fact]
+    public void AParentSwitchedOffHearsNothingAndAHandlerSendingAgainMidSendLeavesTheOuterSendWhole()
+    {
+        var holder = new SceneObject("holder");
+        var root = Make("root", holder);
+        Make("a", root);
+        holder.SetActive(false);
+        root.Broadcast("Ping");
+        Assert.Empty(Heard);
+        holder.SetActive(true);
+
+        var echo = new SceneObject("echo");
+        echo.AddComponent<Echo>();
+        echo.Transform.SetParent(root.Transform);
+        Make("after", root);
+        root.Broadcast("Ping");
+
+        // The echo adds a listener and sends again: the inner send reaches it, the outer one does not.
+        Assert.Equal(["root", "a", "echo", "root", "a", "echo", "after", "added", "after"], Heard);
+    }
+
     private static SceneObject Make(string name, SceneObject? parent)
     {
         var o = new SceneObject(name);
@@ -124,6 +192,21 @@ public class MessageTests : HostTest
             var child = Transform.GetChild(0).SceneObject;
             SceneObject.Instantiate(child, Transform);
             SceneObject.Destroy(child);
+        }
+    }
+
+    private sealed class Echo : Behaviour
+    {
+        private bool _sent;
+
+        private void Ping()
+        {
+            Heard.Add("echo");
+            if (_sent)
+                return;
+            _sent = true;
+            Make("added", Transform.Parent!.SceneObject);
+            Transform.Parent.SceneObject.Broadcast("Ping");
         }
     }
 

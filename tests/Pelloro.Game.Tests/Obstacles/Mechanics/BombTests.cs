@@ -40,7 +40,7 @@ public sealed class BombTests : MechanicsFixture
         var frame = Assert.Single(Game.playbackFrames);
         var entry = Assert.Single(frame.pList);
         Assert.Equal((PlaybackItem.obstacle, 4, PlaybackAction.Explode), (entry.item, entry.i, entry.action));
-        Assert.Single(Game.levelObjects!, obj => obj.GetComponent<StarParty>() is not null);
+        Assert.Single(Game.BlastBursts, party => party.IsFlying);
         Assert.Single(Haptics.Requests);
         Assert.Equal(Layers.NameToLayer("hidden"), bomb.SceneObject.Layer);
     }
@@ -213,15 +213,61 @@ public sealed class BombTests : MechanicsFixture
     public void TheFlashSwellsAndFadesThenGoesAndTheStarsFlyOverTheBlast()
     {
         var bomb = Bomb(2, 10);
+        var at = bomb.Transform.Position;
         bomb.ExplodeNow();
         Steps(1);
-        var flash = SceneObject.Find("Explosion")!.GetComponent<Explosion>()!;
+        var flash = Assert.Single(Game.BlastFlashes);
+        Assert.True(flash.IsShowing);
         Assert.True(flash.Transform.LocalScale.X > 1);
-        var party = Game.levelObjects!.Single(o => o.GetComponent<StarParty>() is not null);
+        var party = Assert.Single(Game.BlastBursts);
+        Assert.Equal(at, party.Transform.Position);
         Assert.Equal(20, party.GetComponentsInChildren<StarParticle>().Length);
         Steps(20);
-        Assert.True(flash.SceneObject.IsDestroyed);
-        Assert.True(Pump(() => party.GetComponentsInChildren<StarParticle>().Length == 0, 400));
+        Assert.False(flash.IsShowing);
+        Assert.False(flash.SceneObject.ActiveSelf);
+        Assert.True(Pump(() => !party.IsFlying, 400));
+        Assert.Empty(party.GetComponentsInChildren<StarParticle>());
         Assert.Equal(0, Errors());
+    }
+
+    [Fact]
+    public void BlastsAfterOthersAreOverShowTheSameFlashAndStarsAgainAndBlastsAtOnceEachHaveTheirOwn()
+    {
+        var first = Bomb(-8, 10, index: 0);
+        var second = Bomb(8, 10, index: 1);
+        var third = Bomb(0, 20, index: 2);
+        foreach (var bomb in new[] { first, second, third })
+            bomb.rigidBody!.IsKinematic = true;
+        first.ExplodeNow();
+        second.ExplodeNow();
+        Steps(1);
+        Assert.Equal(2, Game.BlastFlashes.Count(flash => flash.IsShowing));
+        Assert.Equal(2, Game.BlastBursts.Count(party => party.IsFlying));
+        var stars = Game.BlastBursts.SelectMany(party => party.GetComponentsInChildren<StarParticle>(true)).ToHashSet();
+        Assert.True(Pump(() => Game.BlastBursts.All(party => !party.IsFlying), 400));
+
+        third.ExplodeNow();
+        Steps(1);
+
+        Assert.Equal(2, Game.BlastFlashes.Count);
+        Assert.Equal(2, Game.BlastBursts.Count);
+        var party = Assert.Single(Game.BlastBursts, party => party.IsFlying);
+        Assert.Equal(third.Transform.Position, party.Transform.Position);
+        Assert.Subset(stars, party.GetComponentsInChildren<StarParticle>(true).ToHashSet());
+        Assert.Equal(0, Errors());
+    }
+
+    [Fact]
+    public void TheStarsOfABlastGoWithTheLevelThatIsCleanedUp()
+    {
+        var bomb = Bomb(0, 10);
+        bomb.ExplodeNow();
+        Steps(1);
+        var party = Assert.Single(Game.BlastBursts);
+        Assert.True(party.IsFlying);
+        Game.levelGeneration++;
+        Steps(1);
+        Assert.False(party.IsFlying);
+        Assert.Empty(party.GetComponentsInChildren<StarParticle>());
     }
 }

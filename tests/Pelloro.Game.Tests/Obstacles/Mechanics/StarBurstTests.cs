@@ -78,7 +78,27 @@ public sealed class StarBurstTests : MechanicsFixture
         Assert.True(star.Transform.LocalScale.X < 1);
         Assert.True(star.move.Y < Stars(party)[3].move.Y + 1);
         Assert.NotEqual(from, star.pos);
-        Assert.True(Pump(() => star.IsDestroyed, (int)(life * 60) + 3));
+        Assert.True(Pump(() => !star.SceneObject.ActiveSelf, (int)(life * 60) + 3));
+        Assert.False(star.IsDestroyed);
+    }
+
+    [Fact]
+    public void APartyShownAgainReusesItsStarsAndDrawsTheSameRandomNumbersAsANewOne()
+    {
+        var fresh = Party(new Vector2(100, 100));
+        VXRandom.SetSeed(7);
+        fresh.Show(1);
+        var drawn = Stars(fresh).Select(s => (s.pos, s.speed, s.star!.LocalScale)).ToArray();
+        var kept = Stars(fresh).ToHashSet();
+        float next = VXRandom.value;
+        Assert.True(Pump(() => Stars(fresh).Length == 0, 400));
+
+        VXRandom.SetSeed(7);
+        fresh.Show(1);
+
+        Assert.Equal(kept, Stars(fresh).ToHashSet());
+        Assert.Equal(drawn, Stars(fresh).Select(s => (s.pos, s.speed, s.star!.LocalScale)).ToArray());
+        Assert.Equal(next, VXRandom.value);
     }
 
     [Fact]
