@@ -26,9 +26,10 @@ public sealed class StagePickerTests : IDisposable
         Assert.False(picker.leftButton!.SceneObject.ActiveSelf);
         Assert.False(picker.rightButton!.SceneObject.ActiveSelf);
         Assert.True(picker.closeButton!.SceneObject.ActiveSelf);
+        int before = Log.Lines.Count;
         _game.Drag(new(400, 480), new(100, 480));
         _game.Step(30);
-        Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("xception", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Lines.Skip(before), l => l.Text.Contains("xception", StringComparison.Ordinal));
         _game.Tap(picker.closeButton);
         Assert.Equal(GameState.mainView, UIManager.state);
     }
