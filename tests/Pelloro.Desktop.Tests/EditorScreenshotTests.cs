@@ -194,9 +194,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             else if (_frame > 20 && manager.isUploading)
             {
                 // The upload's answer is waited for, not a stretch of time: the run goes on once it has arrived.
-                var spinner = new SpinWait();
-                for (int spins = 0; WebPost.InFlight > 0 && spins < 200_000; spins++)
-                    spinner.SpinOnce();
+                WebPost.WaitUntil(() => WebPost.InFlight == 0);
             }
             else if (_frame == Frames - 2)
             {

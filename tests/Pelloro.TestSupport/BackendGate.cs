@@ -32,6 +32,8 @@ public sealed class BackendGate
     internal async Task PassAsync(CancellationToken aborted)
     {
         Interlocked.Increment(ref _waiting);
+        // A frame stepper waiting for the network counts this answer as held now.
+        WebPost.Wake();
         try
         {
             await _opened.Task.WaitAsync(aborted);

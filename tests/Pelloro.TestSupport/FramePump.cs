@@ -10,10 +10,6 @@ public static class FramePump
     /// <summary>The frames a test waits for something by default: ten seconds of host time at the headless frame length.</summary>
     public const int FrameLimit = 600;
 
-    // Only a post that never ends reaches this: at least a minute of waiting, a millisecond a spin once
-    // the first few spins have passed.
-    private const int HangSpins = 60_000;
-
     /// <summary>Steps until <paramref name="done"/> holds (checked before each frame); false when it still does not after <paramref name="frames"/>.</summary>
     public static bool Until(GameHost host, Func<bool> done, Func<int> held, int frames = FrameLimit)
     {
@@ -38,14 +34,5 @@ public static class FramePump
     }
 
     /// <summary>Waits until no post is in flight but those <paramref name="held"/> counts at the double's gates.</summary>
-    public static void Settle(Func<int> held)
-    {
-        var spinner = new SpinWait();
-        for (int spins = 0; WebPost.InFlight > held(); spins++)
-        {
-            if (spins == HangSpins)
-                throw new InvalidOperationException(WebPost.InFlight + " posts never got an outcome (" + held() + " held at gates)");
-            spinner.SpinOnce();
-        }
-    }
+    public static void Settle(Func<int> held) => WebPost.WaitUntil(() => WebPost.InFlight <= held());
 }

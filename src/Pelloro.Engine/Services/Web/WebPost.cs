@@ -15,6 +15,7 @@ public sealed class WebPost : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static readonly object Outcomes = new();
     private static int _inFlight;
 
     private readonly CancellationTokenSource _release = new();
@@ -40,6 +41,26 @@ public sealed class WebPost : IDisposable
     /// this to drop before each frame sees every reply that can arrive arrive in the very next frame.
     /// </summary>
     public static int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>
+    /// Blocks the caller until <paramref name="settled"/> holds, looking again each time a post hands over its
+    /// outcome or <see cref="Wake"/> is called: frame steppers wait on the network this way instead of on time.
+    /// </summary>
+    public static void WaitUntil(Func<bool> settled)
+    {
+        lock (Outcomes)
+        {
+            while (!settled())
+                Monitor.Wait(Outcomes);
+        }
+    }
+
+    /// <summary>Makes <see cref="WaitUntil"/> look again (something it waits on changed elsewhere).</summary>
+    public static void Wake()
+    {
+        lock (Outcomes)
+            Monitor.PulseAll(Outcomes);
+    }
 
     /// <summary>What went wrong, empty on success.</summary>
     public string Error { get; private set; } = "";
@@ -86,6 +107,7 @@ public sealed class WebPost : IDisposable
             finally
             {
                 Interlocked.Decrement(ref _inFlight);
+                Wake();
             }
         });
         return post;
