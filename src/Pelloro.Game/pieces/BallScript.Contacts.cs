@@ -140,34 +140,11 @@ public partial class BallScript
     {
         if (face)
             face!.Bounce();
-        float b = VXLerp.EaseInCubic(0, 0.1f, VXMath.ProgressInIntervall(speed, 0, 40), 1);
-        float startWidth = 1 - b, startHeight = 1 + b;
-        float elapsed = 0;
-        while (elapsed < 1)
-        {
-            if (scaleObject is not null)
-                scaleObject.LocalScale = new Vector3(VXLerp.EaseOutBounce(startWidth, 1, elapsed, 1), VXLerp.EaseOutBounce(startHeight, 1, elapsed, 1), 1);
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(1, elapsed + Time.UnscaledFixedStep);
-        }
-        if (scaleObject is not null)
-            scaleObject.LocalScale = Vector3.One;
+        return BallSquish.Bounce(scaleObject, speed, narrowAlongContact: true);
     }
 
     /// <summary>Fades the rolling loop out over 0.2 s; the source keeps playing silently.</summary>
-    public IEnumerator FadeRoll()
-    {
-        if (rollSource is not { } roll)
-            yield break;
-        float start = roll.Volume, elapsed = 0;
-        while (elapsed < 0.2f)
-        {
-            roll.Volume = VXLerp.EaseInCubic(start, 0, elapsed, 0.2f);
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(0.2f, elapsed + Time.UnscaledFixedStep);
-        }
-        roll.Volume = 0;
-    }
+    public IEnumerator FadeRoll() => VolumeFade.Out(rollSource, 0.2f);
 
     /// <summary>Gives back most of what an impact on a curved wall took, as long as the direction held.</summary>
     private void KeepSpeedAlongArc(Rigidbody body)

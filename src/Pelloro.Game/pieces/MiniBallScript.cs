@@ -267,33 +267,10 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     {
         if (_face)
             _face!.Bounce();
-        float b = VXLerp.EaseInCubic(0, 0.1f, VXMath.ProgressInIntervall(speed, 0, 40), 1);
-        float startWidth = 1 + b, startHeight = 1 - b;
-        float elapsed = 0;
-        while (elapsed < 1)
-        {
-            if (scaleObject is not null)
-                scaleObject.LocalScale = new Vector3(VXLerp.EaseOutBounce(startWidth, 1, elapsed, 1), VXLerp.EaseOutBounce(startHeight, 1, elapsed, 1), 1);
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(1, elapsed + Time.UnscaledFixedStep);
-        }
-        if (scaleObject is not null)
-            scaleObject.LocalScale = Vector3.One;
+        return BallSquish.Bounce(scaleObject, speed, narrowAlongContact: false);
     }
 
-    public IEnumerator FadeRoll()
-    {
-        if (rollSource is not { } roll)
-            yield break;
-        float start = roll.Volume, elapsed = 0;
-        while (elapsed < 0.2f)
-        {
-            roll.Volume = VXLerp.EaseInCubic(start, 0, elapsed, 0.2f);
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(0.2f, elapsed + Time.UnscaledFixedStep);
-        }
-        roll.Volume = 0;
-    }
+    public IEnumerator FadeRoll() => VolumeFade.Out(rollSource, 0.2f);
 
     private void KeepSpeedAlongArc(Rigidbody body)
     {

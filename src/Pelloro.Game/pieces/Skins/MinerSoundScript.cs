@@ -140,14 +140,9 @@ public sealed class MinerSoundScript : Behaviour
         if (slideAudioSource is not { } source)
             yield break;
         fading = true;
-        float start = source.Volume, elapsed = 0;
-        while (elapsed < 0.2f)
-        {
-            source.Volume = VXLerp.EaseInCubic(start, 0, elapsed, 0.2f);
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(0.2f, elapsed + Time.UnscaledFixedStep);
-        }
-        source.Volume = 0;
+        var fade = VolumeFade.Out(source, 0.2f);
+        while (fade.MoveNext())
+            yield return fade.Current;
         fading = false;
     }
 
