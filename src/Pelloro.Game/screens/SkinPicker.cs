@@ -3,19 +3,8 @@ using System.Numerics;
 namespace Pelloro;
 
 /// <summary>The strip of the skins view's three pages, dragged or paged with a snapping ease like the stage strip.</summary>
-public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class SkinPicker : PagedStrip, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public RectTransform? rTRN;
-    public Button? leftButton, rightButton, closeButton;
-    public float margin;
-    public float scale;
-    public int index;
-    public int lastIndex;
-    public Vector2 pos;
-    public float speedX;
-    public float speedFactor = 13;
-    public bool free;
-    public float fromPosX, fromTime, aimPosX, scrollDuration;
     public bool locked;
 
     private SkinGrid[] Pages => SkinsView.instance?.grids ?? [];
@@ -55,39 +44,7 @@ public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         aimPosX = pos.X;
     }
 
-    public void ScrollToIndex(int toIndex)
-    {
-        if (Pages.Length == 0)
-            return;
-        index = toIndex;
-        fromPosX = pos.X;
-        fromTime = Time.GameTime;
-        aimPosX = margin - PageX(Math.Clamp(toIndex, 0, Pages.Length - 1));
-        scrollDuration = 0.2f + 0.01f * MathF.Sqrt(MathF.Abs(fromPosX - aimPosX));
-        free = true;
-    }
-
-    protected override void OnFrame()
-    {
-        if (!free)
-            return;
-        float t = Time.GameTime - fromTime;
-        if (t < scrollDuration)
-        {
-            pos.X = VXLerp.EaseOutCubic(fromPosX, aimPosX, t, scrollDuration);
-            UpdateScroll();
-        }
-        else
-        {
-            // The ease ends on its target: the last eased frame may stop short of it by a few units.
-            pos.X = aimPosX;
-            if (rTRN != null && rTRN.AnchoredPosition.X != pos.X)
-                rTRN.AnchoredPosition = pos;
-            UpdateButtons();
-        }
-    }
-
-    public void UpdateScroll()
+    public override void UpdateScroll()
     {
         if (rTRN != null)
             rTRN.AnchoredPosition = pos;
@@ -106,27 +63,6 @@ public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         lastIndex = index;
         SkinsView.instance?.SelectGrid(index);
-    }
-
-    public void UpdateButtons()
-    {
-        rightButton?.SceneObject.SetActive(index < Pages.Length - 1);
-        leftButton?.SceneObject.SetActive(index > 0);
-        closeButton?.SceneObject.SetActive(true);
-    }
-
-    public void LeftButtonTapped()
-    {
-        index = Math.Max(0, index - 1);
-        ScrollToIndex(index);
-        UpdateButtons();
-    }
-
-    public void RightButtonTapped()
-    {
-        index = Math.Max(0, Math.Min(Pages.Length - 1, index + 1));
-        ScrollToIndex(index);
-        UpdateButtons();
     }
 
     public void HideNav()
@@ -151,19 +87,14 @@ public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         if (locked)
             return;
-        speedX = 0;
-        free = false;
-        UpdateScroll();
+        TakeStrip();
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (locked)
             return;
-        free = false;
-        speedX = 0.7f * speedX + 0.3f * eventData.Delta.X * scale;
-        pos.X += eventData.Delta.X * scale;
-        UpdateScroll();
+        DragStrip(eventData);
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -171,20 +102,10 @@ public class SkinPicker : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (locked)
             return;
         free = true;
-        float thrown = pos.X + speedFactor * speedX;
-        float best = 10000;
-        int target = index;
-        for (int i = 0; i < Pages.Length; i++)
-        {
-            float d = MathF.Abs(PageX(i) - margin + thrown);
-            if (d < best)
-            {
-                best = d;
-                target = i;
-            }
-        }
-        ScrollToIndex(target);
+        ScrollToIndex(NearestPage(pos.X + speedFactor * speedX));
     }
 
-    private float PageX(int i) => Pages[i].rectTransform?.AnchoredPosition.X ?? 0;
+    protected override int PageCount => Pages.Length;
+
+    protected override float PageX(int i) => Pages[i].rectTransform?.AnchoredPosition.X ?? 0;
 }

@@ -7,24 +7,12 @@ namespace Pelloro;
 /// The horizontal strip of stage cards: one card per stage of its list, dragged or paged with the arrows and
 /// snapping to the nearest card with an ease-out. It also plays the unlock walk into a stage that has just opened.
 /// </summary>
-public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class StagePicker2 : PagedStrip, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public RectTransform? rTRN;
-
     /// <summary>The card templates: the first for the "Stars" cohort, the second otherwise.</summary>
     public SceneObject?[] cardTemplates = new SceneObject?[2];
     public List<StageScript> stageSections = [];
     public bool insane;
-    public Button? leftButton, rightButton, closeButton;
-    public float margin;
-    public float scale;
-    public int index;
-    public int lastIndex;
-    public Vector2 pos;
-    public float speedX;
-    public float speedFactor = 13;
-    public bool free;
-    public float fromPosX, fromTime, aimPosX, scrollDuration;
     public bool unlocking;
 
     /// <summary>The view whose width the strip pages by.</summary>
@@ -135,7 +123,7 @@ public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
             Log.Info("Stage index " + index + " does not exist, for level id: " + GameManager.instance!.playerData.level_id);
             index = stageSections.Count - 1;
         }
-        pos.X = margin - CardX(index);
+        pos.X = margin - PageX(index);
         rTRN.AnchoredPosition = pos;
         UpdateButtons();
         lastIndex = index;
@@ -184,7 +172,7 @@ public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         free = false;
         if (index - 1 < 0)
             return;
-        pos.X = margin - CardX(index - 1);
+        pos.X = margin - PageX(index - 1);
         rTRN!.AnchoredPosition = pos;
         leftButton?.SceneObject.SetActive(false);
         rightButton?.SceneObject.SetActive(false);
@@ -208,39 +196,7 @@ public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         unlocking = false;
     }
 
-    public void ScrollToIndex(int toIndex)
-    {
-        if (stageSections.Count == 0)
-            return;
-        index = toIndex;
-        fromPosX = pos.X;
-        fromTime = Time.GameTime;
-        aimPosX = margin - CardX(Math.Clamp(toIndex, 0, stageSections.Count - 1));
-        scrollDuration = 0.2f + 0.01f * MathF.Sqrt(MathF.Abs(fromPosX - aimPosX));
-        free = true;
-    }
-
-    protected override void OnFrame()
-    {
-        if (!free)
-            return;
-        float t = Time.GameTime - fromTime;
-        if (t < scrollDuration)
-        {
-            pos.X = VXLerp.EaseOutCubic(fromPosX, aimPosX, t, scrollDuration);
-            UpdateScroll();
-        }
-        else
-        {
-            // The ease ends on its target: the last eased frame may stop short of it by a few units.
-            pos.X = aimPosX;
-            if (rTRN != null && rTRN.AnchoredPosition.X != pos.X)
-                rTRN.AnchoredPosition = pos;
-            UpdateButtons();
-        }
-    }
-
-    public void UpdateScroll()
+    public override void UpdateScroll()
     {
         if (rTRN != null)
             rTRN.AnchoredPosition = pos;
@@ -271,41 +227,9 @@ public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
         lastIndex = index;
     }
 
-    public void UpdateButtons()
-    {
-        rightButton?.SceneObject.SetActive(index < stageSections.Count - 1);
-        leftButton?.SceneObject.SetActive(index > 0);
-        closeButton?.SceneObject.SetActive(true);
-    }
+    public void OnBeginDrag(PointerEventData eventData) => TakeStrip();
 
-    public void LeftButtonTapped()
-    {
-        index = Math.Max(0, index - 1);
-        ScrollToIndex(index);
-        UpdateButtons();
-    }
-
-    public void RightButtonTapped()
-    {
-        index = Math.Max(0, Math.Min(stageSections.Count - 1, index + 1));
-        ScrollToIndex(index);
-        UpdateButtons();
-    }
-
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        speedX = 0;
-        free = false;
-        UpdateScroll();
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        free = false;
-        speedX = 0.7f * speedX + 0.3f * eventData.Delta.X * scale;
-        pos.X += eventData.Delta.X * scale;
-        UpdateScroll();
-    }
+    public void OnDrag(PointerEventData eventData) => DragStrip(eventData);
 
     public void OnEndDrag(PointerEventData eventData)
     {
@@ -320,25 +244,10 @@ public class StagePicker2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
             speedX = speedX * speedX / -25;
             Log.Info("speed:" + speedX);
         }
-        ScrollToIndex(NearestCard(pos.X + speedFactor * speedX));
+        ScrollToIndex(NearestPage(pos.X + speedFactor * speedX));
     }
 
-    /// <summary>The card nearest the strip position; the lower index wins a tie.</summary>
-    public int NearestCard(float stripX)
-    {
-        float best = 10000;
-        int target = index;
-        for (int i = 0; i < stageSections.Count; i++)
-        {
-            float d = MathF.Abs(CardX(i) - margin + stripX);
-            if (d < best)
-            {
-                best = d;
-                target = i;
-            }
-        }
-        return target;
-    }
+    protected override int PageCount => stageSections.Count;
 
-    private float CardX(int i) => stageSections[i].rTRN?.AnchoredPosition.X ?? RectTransform.Of(stageSections[i].SceneObject).AnchoredPosition.X;
+    protected override float PageX(int i) => stageSections[i].rTRN?.AnchoredPosition.X ?? RectTransform.Of(stageSections[i].SceneObject).AnchoredPosition.X;
 }
