@@ -65,27 +65,11 @@ public sealed class LevelHost : IDisposable
     /// <summary>Steps frames until <paramref name="done"/> holds; false when it does not within <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 
-    /// <summary>The screen point (pixels from the bottom left, as the engine's pointer) of a board point.</summary>
-    public static Vector2 ScreenOf(Vector2 board)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(board, 4));
-        return new Vector2(screen.X, screen.Y);
-    }
+    /// <inheritdoc cref="BoardFinger.ScreenOf"/>
+    public static Vector2 ScreenOf(Vector2 board) => BoardFinger.ScreenOf(board);
 
-    /// <summary>A finger drawn from one board point to another over <paramref name="frames"/> frames, then lifted.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 8)
-    {
-        Input.MovePointer(ScreenOf(from));
-        Input.PressButton();
-        Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            Input.MovePointer(ScreenOf(Vector2.Lerp(from, to, i / (float)frames)));
-            Step();
-        }
-        Input.ReleaseButton();
-        Step();
-    }
+    /// <inheritdoc cref="BoardFinger.Drag"/>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8) => BoardFinger.Drag(Host, Input, from, to, frames);
 
     public void Dispose()
     {
