@@ -16,42 +16,32 @@ public class LevelBenchmarks
 {
     private const int TenBoxesLevel = 8401;
 
-    private GameHost _host = null!;
+    private BenchGame _game = null!;
     private InputInjector _input = null!;
-    private string _data = "";
     private int _busiest;
 
-    private GameManager Manager => GameManager.instance!;
+    private GameHost Host => _game.Host;
+
+    private GameManager Manager => _game.Manager;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        GameGlobals.server_backend = false;
-        _data = Path.Combine(Path.GetTempPath(), "pelloro-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        _host = new GameHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, PersistentDataPath = _data });
-        _host.AddService(new UiService());
-        _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
-        _host.RunFrames(3);
-        _input = InputInjector.For(_host);
+        _game = new BenchGame();
+        _input = InputInjector.For(Host);
         _busiest = Busiest();
-        Manager.localDB.UpdateLevel(TenBoxesLevel, 1, 60, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(TenBoxes()), 1, 1);
+        _game.AddLevel(TenBoxesLevel, 60, TenBoxes());
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [IterationSetup(Target = nameof(BuildBusiestLevelToItsFirstFrame))]
     public void LoadBusiest()
     {
-        Open(_busiest);
+        _game.Open(_busiest);
         Manager.CleanupLevel();
-        _host.Step();
+        Host.Step();
     }
 
     /// <summary>The level build (records to objects, camera, cut tool) and the first frame of the new objects.</summary>
@@ -59,27 +49,27 @@ public class LevelBenchmarks
     public void BuildBusiestLevelToItsFirstFrame()
     {
         Manager.SetupLevel(-1);
-        _host.Step();
+        Host.Step();
     }
 
     [IterationSetup(Target = nameof(FrameMidFall))]
     public void CutTheFirstLevel()
     {
-        Open(GameGlobals.first_level_id);
-        _host.RunFrames(60);
+        _game.Open(GameGlobals.first_level_id);
+        Host.RunFrames(60);
         Drag(new Vector2(0.5f, 14.5f), new Vector2(0.5f, 8));
-        _host.RunFrames(90);
+        Host.RunFrames(90);
     }
 
     /// <summary>One frame of the first level while its ball drops through the cut plank towards the basket.</summary>
     [Benchmark]
-    public void FrameMidFall() => _host.Step();
+    public void FrameMidFall() => Host.Step();
 
     [IterationSetup(Targets = [nameof(CutThroughTenWoodenBoxes), nameof(CutThroughTenWoodenBoxesAndFinishTheSlices)])]
     public void LoadTenBoxes()
     {
-        Open(TenBoxesLevel);
-        _host.RunFrames(20);
+        _game.Open(TenBoxesLevel);
+        Host.RunFrames(20);
         Press(new Vector2(-18, 10.1f), new Vector2(18, 10.1f));
     }
 
@@ -88,7 +78,7 @@ public class LevelBenchmarks
     public void CutThroughTenWoodenBoxes()
     {
         _input.ReleaseButton();
-        _host.Step();
+        Host.Step();
     }
 
     /// <summary>The release frame and the frames after it until every box is in two (the kerf slices included).</summary>
@@ -96,38 +86,30 @@ public class LevelBenchmarks
     public int CutThroughTenWoodenBoxesAndFinishTheSlices()
     {
         _input.ReleaseButton();
-        _host.Step();
+        Host.Step();
         int frames = 1;
         // The far piece of each box takes its new index with the kerf slice, the last step of its cut.
         for (; frames < 30 && Manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Count(s => s.index > 10) < 10; frames++)
-            _host.Step();
+            Host.Step();
         return frames;
-    }
-
-    private void Open(int id)
-    {
-        int generation = Manager.levelGeneration;
-        Manager.SwitchToLevel(id, false);
-        _host.RunUntil(() => Manager.levelGeneration > generation + 1, 10);
-        _host.Step();
     }
 
     private void Drag(Vector2 from, Vector2 to)
     {
         Press(from, to);
         _input.ReleaseButton();
-        _host.Step();
+        Host.Step();
     }
 
     private void Press(Vector2 from, Vector2 to)
     {
         _input.MovePointer(Screen(from));
         _input.PressButton();
-        _host.Step();
+        Host.Step();
         for (int i = 1; i <= 6; i++)
         {
             _input.MovePointer(Screen(Vector2.Lerp(from, to, i / 6f)));
-            _host.Step();
+            Host.Step();
         }
     }
 

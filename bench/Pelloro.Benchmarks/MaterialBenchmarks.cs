@@ -15,39 +15,25 @@ public class MaterialBenchmarks
 {
     private const int WaterLevel = 8501;
 
-    private GameHost _host = null!;
-    private string _data = "";
+    private BenchGame _game = null!;
 
-    private GameManager Manager => GameManager.instance!;
+    private GameHost Host => _game.Host;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        GameGlobals.server_backend = false;
-        _data = Path.Combine(Path.GetTempPath(), "pelloro-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        _host = new GameHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, PersistentDataPath = _data });
-        _host.AddService(new UiService());
-        _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
-        _host.RunFrames(3);
-        Manager.localDB.UpdateLevel(WaterLevel, 1, 60, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(TurbinesAndWater()), 1, 1);
-        int generation = Manager.levelGeneration;
-        Manager.SwitchToLevel(WaterLevel, false);
-        _host.RunUntil(() => Manager.levelGeneration > generation + 1, 10);
+        _game = new BenchGame();
+        _game.AddLevel(WaterLevel, 60, TurbinesAndWater());
+        _game.Open(WaterLevel);
         // The drops fall into their basins and settle; the turbines' air reaches its steady count.
-        _host.RunFrames(600);
+        Host.RunFrames(600);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public void FrameWithTurbinesAndWater() => _host.Step();
+    public void FrameWithTurbinesAndWater() => Host.Step();
 
     /// <summary>Two basins of water side by side under the turbines, a ball resting on a shelf above.</summary>
     private static LevelData TurbinesAndWater()

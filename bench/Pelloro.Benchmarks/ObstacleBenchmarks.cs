@@ -17,38 +17,28 @@ public class ObstacleBenchmarks
     private const int BombsLevel = 8501;
     private const int TurbinesLevel = 8502;
 
-    private GameHost _host = null!;
-    private string _data = "";
+    private BenchGame _game = null!;
 
-    private GameManager Manager => GameManager.instance!;
+    private GameHost Host => _game.Host;
+
+    private GameManager Manager => _game.Manager;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        GameGlobals.server_backend = false;
-        _data = Path.Combine(Path.GetTempPath(), "pelloro-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        _host = new GameHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, PersistentDataPath = _data });
-        _host.AddService(new UiService());
-        _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
-        _host.RunFrames(3);
-        Manager.localDB.UpdateLevel(BombsLevel, 1, 61, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(Bombs()), 1, 1);
-        Manager.localDB.UpdateLevel(TurbinesLevel, 1, 62, 7, "2020-01-10 10:30:00", 2, RecordJson.ToJson(Turbines()), 1, 1);
+        _game = new BenchGame();
+        _game.AddLevel(BombsLevel, 61, Bombs());
+        _game.AddLevel(TurbinesLevel, 62, Turbines());
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [IterationSetup(Target = nameof(TwentyBombsExplodeInOneStep))]
     public void LoadBombs()
     {
-        Open(BombsLevel);
-        _host.RunFrames(5);
+        _game.Open(BombsLevel);
+        Host.RunFrames(5);
     }
 
     /// <summary>Twenty blasts in one step and the frame that carries them out.</summary>
@@ -57,28 +47,20 @@ public class ObstacleBenchmarks
     {
         foreach (var bomb in Manager.obstaclesParent!.GetComponentsInChildren<BombScript>())
             bomb.ExplodeNow();
-        _host.Step();
+        Host.Step();
     }
 
     [IterationSetup(Target = nameof(FourTurbinesAtTheirPeak))]
     public void LoadTurbines()
     {
-        Open(TurbinesLevel);
+        _game.Open(TurbinesLevel);
         // A particle lives about 134 steps: after 200 the streams hold their most particles.
-        _host.RunFrames(200);
+        Host.RunFrames(200);
     }
 
     /// <summary>One frame of four full air streams.</summary>
     [Benchmark]
-    public void FourTurbinesAtTheirPeak() => _host.Step();
-
-    private void Open(int id)
-    {
-        int generation = Manager.levelGeneration;
-        Manager.SwitchToLevel(id, false);
-        _host.RunUntil(() => Manager.levelGeneration > generation + 1, 10);
-        _host.Step();
-    }
+    public void FourTurbinesAtTheirPeak() => Host.Step();
 
     private static LevelData Bombs()
     {
