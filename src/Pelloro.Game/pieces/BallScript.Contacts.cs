@@ -101,19 +101,20 @@ public partial class BallScript
         }
         if (contact.ContactCount > 0)
             TurnTowards(contact.GetContact(0).Point);
-        if (eggBall && rigidBody is { } body && contact.ContactCount > 0)
-        {
-            var normal = contact.GetContact(0).Normal;
-            body.AddForce(Vector3.UnitX * normal.X * 0.5f, ForceMode.Force);
-            body.AddTorque(Vector3.UnitZ * (velocity.X + normal.X) * -1, ForceMode.Force);
-        }
+        if (eggBall && rigidBody is { } body)
+            RockEgg(body, contact, velocity);
         if (face)
-        {
-            if (velocity.Length() > 1)
-                face!.Move();
-            else
-                face!.StopMove();
-        }
+            face!.FollowSpeed(velocity.Length());
+    }
+
+    /// <summary>An egg rocks on whatever it lies on: pushed along the contact's slope and turned against its roll.</summary>
+    internal static void RockEgg(Rigidbody body, Contact contact, Vector3 velocity)
+    {
+        if (contact.ContactCount == 0)
+            return;
+        var normal = contact.GetContact(0).Normal;
+        body.AddForce(Vector3.UnitX * normal.X * 0.5f, ForceMode.Force);
+        body.AddTorque(Vector3.UnitZ * (velocity.X + normal.X) * -1, ForceMode.Force);
     }
 
     public void OnContactExit(Contact contact)

@@ -97,6 +97,15 @@ public sealed class FaceScript : Behaviour
         StartRoutine(nameof(Blink));
     }
 
+    /// <summary>The face shows motion while its ball rolls faster than 1 and rests otherwise.</summary>
+    public void FollowSpeed(float speed)
+    {
+        if (speed > 1)
+            Move();
+        else
+            StopMove();
+    }
+
     public void Move()
     {
         if (_state != FaceState.happy)

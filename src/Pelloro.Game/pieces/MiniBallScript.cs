@@ -188,19 +188,10 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         }
         if (contact.ContactCount > 0)
             TurnTowards(contact.GetContact(0).Point);
-        if (_eggBall && thisRigidbody is { } body && contact.ContactCount > 0)
-        {
-            var normal = contact.GetContact(0).Normal;
-            body.AddForce(Vector3.UnitX * normal.X * 0.5f, ForceMode.Force);
-            body.AddTorque(Vector3.UnitZ * (velocity.X + normal.X) * -1, ForceMode.Force);
-        }
+        if (_eggBall && thisRigidbody is { } body)
+            BallScript.RockEgg(body, contact, velocity);
         if (_face)
-        {
-            if (velocity.Length() > 1)
-                _face!.Move();
-            else
-                _face!.StopMove();
-        }
+            _face!.FollowSpeed(velocity.Length());
     }
 
     public void OnContactExit(Contact contact)
