@@ -265,6 +265,28 @@ public sealed class HintTests : IDisposable
         Assert.False(Manager.isPlayingSolution);
     }
 
+    [Theory]
+    [InlineData("{\"sectionList\":[null]}")]
+    [InlineData("{\"sectionList\":null}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":null,\"dragList\":[]}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":null}]}")]
+    public void AStoredSolutionWithANullListCostsNothingAndAsksForTheRepairDownload(string stored)
+    {
+        RecordPlank();
+        _game.Db.UpdateSolution(LevelId, stored, "2024-01-01 00:00:00", 1);
+        Manager.playerData.SetSolutions(3);
+        Log.Clear();
+
+        Manager.HintButtonTapped(false);
+
+        Assert.Equal(3, Manager.playerData.solutions);
+        Assert.False(_game.Db.TestSolutionUnlocked(LevelId));
+        Assert.False(Manager.isPlayingSolution);
+        Assert.False(Manager.physicsPaused);
+        Assert.Contains(Log.Lines, line => line.Text == "Get solution for " + LevelId);
+        Assert.DoesNotContain(Log.Lines, line => line.Type == LogType.Exception);
+    }
+
     [Fact]
     public void ADownloadedSolutionStartsNoHintOnceItsLevelOrTheGameViewIsGone()
     {
