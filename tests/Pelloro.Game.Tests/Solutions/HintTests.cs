@@ -302,10 +302,37 @@ public sealed class HintTests : IDisposable
         Assert.True(Manager.isPlayingSolution);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void TheObstaclesOfARebuildArePausedBeforeItsFirstStepAlsoWhenTheyComeAFrameLate(int extraRows, bool restartWhilePaused)
+    {
+        RecordPlank(extraRows);
+
+        if (restartWhilePaused)
+        {
+            Manager.PausePhysics();
+            Manager.RestartLevel();
+        }
+        else
+        {
+            Manager.HintButtonTapped(true);
+        }
+        _game.Step();
+
+        var bodies = Manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Where(o => o.rigidBody).ToList();
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, o => Assert.True(o.paused && o.rigidBody!.IsKinematic, o.SceneObject.Name + " runs free"));
+        if (!restartWhilePaused)
+            Assert.True(SolutionDriver.ReplayHint(_game).Solved);
+    }
+
     // The road's plank level with a recorded one-cut solution, open again and idle.
-    private void RecordPlank()
+    private void RecordPlank(int extraRows = 0)
     {
         var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 1);
+        level.extraRows = extraRows;
         _game.AddLevel(LevelId, level);
         Assert.True(_game.Open(LevelId));
         Assert.True(SolutionDriver.Record(_game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
