@@ -46,6 +46,35 @@ public sealed class MeshTests : PieceHost
         AssertOutward(mesh);
     }
 
+    [Theory]
+    [InlineData(3, 2, 0, 3, 0.4f)]
+    [InlineData(20, 12, 0, 8, 1f)]
+    [InlineData(6, 4, 2, 2, 0.8f)]
+    public void ASoftBoxShares24VerticesWithFaceNormalsAmong44OutwardTriangles(float width, float height, float depth, float expectedDepth, float bevel)
+    {
+        var (target, filter, collider) = MeshObject();
+        var box = target.AddComponent<BoxMeshScript>();
+        box.SetupSoftNormalMapping(width, height, depth);
+
+        Mesh mesh = box.mesh!;
+        Assert.Same(mesh, filter.SharedMesh);
+        Assert.Same(mesh, collider.SharedMesh);
+        Assert.Equal(24, mesh.VertexCount);
+        Assert.Equal(24, mesh.Triangles.Distinct().Count());
+        Assert.Equal(132, mesh.Triangles.Length);
+        Assert.Empty(mesh.Uv);
+        Assert.Equal(new Vector3(width, height, expectedDepth), mesh.Bounds.Size);
+        float frontLeft = mesh.Vertices.Where(p => p.Z == -expectedDepth / 2).Min(p => p.X);
+        Assert.Equal(-width / 2 + bevel, frontLeft, 4);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            Vector3 n = mesh.Normals[i];
+            Assert.Equal(1, MathF.Abs(n.X) + MathF.Abs(n.Y) + MathF.Abs(n.Z));
+            Assert.True(Vector3.Dot(n, mesh.Vertices[i]) > 0, $"vertex {i} has the normal of another face");
+        }
+        AssertOutward(mesh);
+    }
+
     [Fact]
     public void ABoxBuiltAgainAfterItsCleanUpHasANewMeshAndTheOldOneIsFreed()
     {
