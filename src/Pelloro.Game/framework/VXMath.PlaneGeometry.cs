@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Pelloro;
 
-// Plane geometry: point in polygon, polygon area, line intersection and a moving circle against a standing one.
+// Plane geometry: point in polygon, polygon area, line intersection and a moving circle against a standing one
+// (also a ball against a pole).
 public static partial class VXMath
 {
     public struct HitVector
@@ -34,6 +35,15 @@ public static partial class VXMath
                 inside = !inside;
         }
         return inside;
+    }
+
+    /// <summary>The even–odd test on the x and y of the points; z is not read.</summary>
+    public static bool ContainsPoint(IReadOnlyList<Vector3> polyPoints, Vector3 p)
+    {
+        var flat = new Vector2[polyPoints.Count];
+        for (int i = 0; i < flat.Length; i++)
+            flat[i] = new Vector2(polyPoints[i].X, polyPoints[i].Y);
+        return ContainsPoint(flat, new Vector2(p.X, p.Y));
     }
 
     public static float PolygonArea(IReadOnlyList<Vector2> vectors)
@@ -74,5 +84,33 @@ public static partial class VXMath
             circle1.didCollide = true;
         }
         return circle1;
+    }
+
+    /// <summary>
+    /// Sweeps the ball against the pole in the x–z plane for an upright pole, else in the z–y plane, and writes
+    /// the ball's stopping point into those two coordinates of <paramref name="posDir"/>.
+    /// </summary>
+    public static PosDir BallCollidePole(PosDir posDir, float ballRadius, PolePos polePos)
+    {
+        bool upright = polePos.axis == Vector3.UnitY;
+        Circle ball = upright
+            ? new Circle { x = posDir.pos.X, y = posDir.pos.Z, vx = posDir.dir.X, vy = posDir.dir.Z, radius = ballRadius }
+            : new Circle { x = posDir.pos.Z, y = posDir.pos.Y, vx = posDir.dir.Z, vy = posDir.dir.Y, radius = ballRadius };
+        Circle pole = upright
+            ? new Circle { x = polePos.pos.X, y = polePos.pos.Z, radius = polePos.radius }
+            : new Circle { x = polePos.pos.Z, y = polePos.pos.Y, radius = polePos.radius };
+        Circle moved = DynamicCircleStaticCircleCollision(ball, pole);
+        if (upright)
+        {
+            posDir.pos.X = moved.x;
+            posDir.pos.Z = moved.y;
+        }
+        else
+        {
+            posDir.pos.Z = moved.x;
+            posDir.pos.Y = moved.y;
+        }
+        posDir.didCollide = moved.didCollide;
+        return posDir;
     }
 }

@@ -195,6 +195,9 @@ public partial class GameManager
 
         for (int i = 0; i < data.obstacles.Count; i++)
             SetupObstacle(i, data.obstacles[i], 0, 0.1f, 0);
+        // A pause sent while the obstacles waited for this frame (a hint, a rebuild while paused) reached none of them.
+        if (frameDelay && physicsPaused)
+            obstaclesParent?.Broadcast("Pause");
         Physics2D.IgnoreLayerCollision(Layers.NameToLayer("ball"), Layers.NameToLayer("basket"));
         if (SceneObject.Find("Directional Light")?.GetComponent<Light>() is { } light)
             light.Color = theme.lightColor;

@@ -189,6 +189,38 @@ public partial class GameManager : Behaviour
     {
     }
 
+    /// <summary>The popup of a daily reward that this build does not give yet.</summary>
+    public const string NewDayRewardTitle = "A new day, a new reward!";
+
+    public const string NewDayRewardBody = "Lorem ipsum dolor sit amet, consectetur adipiscing elit, sed do eiusmod tempor.";
+
+    /// <summary>The player put off signing in to the games service: he is reminded again in 72 hours.</summary>
+    public void GPGSLater()
+    {
+        Preferences.SetString("pgps-next-reminder", Time.Now.AddHours(72).Ticks.ToString(CultureInfo.InvariantCulture));
+        VXAnalyticsManager.LogCustomEvent("GPGS Later");
+        VXAnalyticsManager.LogToDB("GPGS Later");
+    }
+
+    public void NewDayNewReward() =>
+        PopupView.instance?.Setup(NewDayRewardTitle, NewDayRewardBody, "OK", "", NewDayNewRewardClosed, null, null, true);
+
+    public void NewDayNewRewardClosed()
+    {
+    }
+
+    public void SetupABTests()
+    {
+    }
+
+    public void GPGSLogin()
+    {
+    }
+
+    public void SledgeHammerHeadHitsSand()
+    {
+    }
+
     public static bool DailyPuzzleFeatureAvailable() => false;
 
     public static bool ShouldAskToAuthenticate() => false;

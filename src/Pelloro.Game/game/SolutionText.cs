@@ -14,6 +14,10 @@ public static class SolutionText
     // Far above any recorded solution; a larger claim is a broken or hostile text, not a solution.
     public const int MaxJsonBytes = 16 * 1024 * 1024;
 
+    // The stream writes nothing at all for no input, which no gzip reader accepts: the member of an empty text is
+    // the header, one empty final block and a trailer of CRC-32 0 and length 0 (RFC 1951, 1952).
+    private static readonly byte[] EmptyGzipMember = [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
     public static bool IsJson(string? text) => text != null && text.StartsWith('{');
 
     public static string Compress(string json)
@@ -23,8 +27,11 @@ public static class SolutionText
         Span<byte> length = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(length, bytes.Length);
         buffer.Write(length);
-        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
-            gzip.Write(bytes);
+        if (bytes.Length == 0)
+            buffer.Write(EmptyGzipMember);
+        else
+            using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+                gzip.Write(bytes);
         return Convert.ToBase64String(buffer.ToArray());
     }
 
@@ -95,14 +102,48 @@ public static class SolutionText
                 return null;
             }
         }
+        Solution? solution;
         try
         {
-            return RecordJson.FromJson<Solution>(json);
+            solution = RecordJson.FromJson<Solution>(json);
         }
         catch (JsonException e)
         {
             Log.Error("Could not parse solution json: " + e.Message);
             return null;
         }
+        if (solution != null && MissingPart(solution) is { } missing)
+        {
+            Log.Error("Solution json has no " + missing + "; it is no solution");
+            return null;
+        }
+        return solution;
+    }
+
+    // Valid JSON may still hold null for a list or an entry; a hint would throw on it half-way through its start.
+    private static string? MissingPart(Solution solution)
+    {
+        if (solution.sectionList == null)
+            return "section list";
+        for (int s = 0; s < solution.sectionList.Count; s++)
+        {
+            var section = solution.sectionList[s];
+            if (section == null)
+                return "section " + s;
+            if (section.playbackFrames == null)
+                return "frame list in section " + s;
+            if (section.dragList == null)
+                return "drag list in section " + s;
+            if (section.dragList.Contains(null!))
+                return "drag point in section " + s;
+            foreach (var frame in section.playbackFrames)
+            {
+                if (frame?.pList == null)
+                    return "frame entries in section " + s;
+                if (frame.pList.Contains(null!))
+                    return "entry in a frame of section " + s;
+            }
+        }
+        return null;
     }
 }

@@ -25,6 +25,8 @@ public partial class BallScript
         bool correct = basketItem.ballColor == ballItem.ballColor;
         if (correct)
         {
+            if (face)
+                face!.Happy();
             goalBasket = basket;
             basketItem.isFull = true;
             if (rigidBody)

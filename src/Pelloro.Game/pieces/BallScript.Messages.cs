@@ -36,9 +36,11 @@ public partial class BallScript
         rigidBody!.AddForce(new Vector3(force.X, force.Y, 0), ForceMode.Force);
     }
 
-    /// <summary>The ball is lost and leaves play.</summary>
+    /// <summary>The ball blows up, is lost and leaves play.</summary>
     public void Explode()
     {
+        if (GameManager.instance?.TriggerBallExplosion(this) == false)
+            return;
         GameManager.instance?.BallIsLost(true);
         int hidden = Layers.NameToLayer("hidden");
         SceneObject.Layer = hidden;

@@ -35,6 +35,25 @@ public class SolutionTextTests
     }
 
     [Fact]
+    public void AnEmptyTextCompressesToAGzipMemberOfItsOwn()
+    {
+        var compressed = SolutionText.Compress("");
+
+        var bytes = Convert.FromBase64String(compressed);
+        Assert.Equal(0, BinaryPrimitives.ReadInt32LittleEndian(bytes));
+        Assert.True(bytes.Length >= 4 + 18, "a gzip member has a 10-byte header and an 8-byte trailer");
+        Assert.Equal(new byte[] { 0x1f, 0x8b, 8 }, bytes[4..7]);
+        // The trailer: the CRC-32 and the length of nothing are both 0.
+        Assert.Equal(new byte[8], bytes[^8..]);
+        using var gzip = new GZipStream(new MemoryStream(bytes, 4, bytes.Length - 4), CompressionMode.Decompress);
+        using var back = new MemoryStream();
+        gzip.CopyTo(back);
+        Assert.Equal(0, back.Length);
+        Assert.True(SolutionText.TryDecompress(compressed, out var json, out _));
+        Assert.Equal("", json);
+    }
+
+    [Fact]
     public void BothFormsDecodeToTheSameSolution()
     {
         Assert.Equal(RecordJson.ToJson(SolutionText.Decode(Example)), RecordJson.ToJson(SolutionText.Decode(SolutionText.Compress(Example))));
@@ -82,6 +101,30 @@ public class SolutionTextTests
         Assert.False(SolutionText.TryDecompress(text, out _, out var error) && SolutionText.Decode(text) != null);
         Assert.Null(SolutionText.Decode(text));
         Assert.NotNull(error);
+    }
+
+    [Theory]
+    [InlineData("{\"sectionList\":null}")]
+    [InlineData("{\"sectionList\":[null]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":null,\"dragList\":[]}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":null}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":[null]}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[null],\"dragList\":[]}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[{\"pList\":null}],\"dragList\":[]}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[{\"pList\":[null]}],\"dragList\":[]}]}")]
+    public void ValidJsonWithANullListOrEntryIsNoSolutionInEitherForm(string json)
+    {
+        Assert.Null(SolutionText.Decode(json));
+        Assert.Null(SolutionText.Decode(SolutionText.Compress(json)));
+        Assert.Contains(Log.Lines, line => line.Type == LogType.Error && line.Text.StartsWith("Solution json has no ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ListsLeftOutOfTheJsonStayEmpty()
+    {
+        var solution = SolutionText.Decode("{\"sectionList\":[{}]}")!;
+        Assert.Empty(solution.sectionList[0].playbackFrames);
+        Assert.Empty(solution.sectionList[0].dragList);
     }
 
     [Theory]

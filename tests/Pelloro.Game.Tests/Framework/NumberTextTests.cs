@@ -39,6 +39,10 @@ public class NumberTextTests
     [InlineData(999.96f, "1000.0")]
     [InlineData(1234.9f, "1234")]
     [InlineData(12.34f, "12.3")]
+    [InlineData(2147483648f, "2147483648")]
+    [InlineData(3e9f, "3000000000")]
+    // 1e20 as a float is exactly 100000002004087734272: every digit of the stored value is written.
+    [InlineData(1e20f, "100000002004087734272")]
     public void FormatScore(float score, string expected)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;

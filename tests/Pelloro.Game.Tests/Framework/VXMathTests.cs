@@ -69,6 +69,10 @@ public class VXMathTests
         Assert.True(VXMath.ContainsPoint(square, new Vector2(1, 1)));
         Assert.False(VXMath.ContainsPoint(square, new Vector2(3, 1)));
         Assert.False(VXMath.ContainsPoint(Array.Empty<Vector2>(), Vector2.Zero));
+        Vector3[] raised = [new(0, 0, 5), new(2, 0, -3), new(2, 2, 1), new(0, 2, 0)];
+        Assert.True(VXMath.ContainsPoint(raised, new Vector3(1, 1, 40)));
+        Assert.False(VXMath.ContainsPoint(raised, new Vector3(3, 1, 0)));
+        Assert.False(VXMath.ContainsPoint(Array.Empty<Vector3>(), Vector3.Zero));
         Assert.Equal(4f, MathF.Abs(VXMath.PolygonArea(square)));
 
         var hit = VXMath.FindIntersection(new Vector2(0, -1), new Vector2(0, 1), new Vector2(-1, 0), new Vector2(1, 0));
@@ -89,5 +93,58 @@ public class VXMathTests
         Assert.True(result.didCollide);
         Assert.Equal(-2f, result.x, 1e-5);
         Assert.Equal(0f, result.y, 1e-5);
+    }
+
+    // Each row: what the function gives and what the library's table says it must give (angles in x).
+    public static TheoryData<string, Vector3, Vector3> TurnsAndReflections() => new()
+    {
+        { "GetAngleY of x-z (-1, -1)", new(VXMath.GetAngleY(new Vector3(-1, 5, -1), false), 0, 0), new(-135, 0, 0) },
+        { "GetAngleY of x-z (1, 1), up is zero", new(VXMath.GetAngleY(new Vector3(1, -2, 1), true), 0, 0), new(45, 0, 0) },
+        { "GetAngleY of x-z (1, -1), up is zero, wrapped", new(VXMath.GetAngleY(new Vector3(1, 0, -1), true), 0, 0), new(135, 0, 0) },
+        { "GetAngleY of x-z (0, 0)", new(VXMath.GetAngleY(new Vector3(0, 3, 0), false), 0, 0), new(-90, 0, 0) },
+        { "RotateVector 2D (1, 0) by 90", new(VXMath.RotateVector(new Vector2(1, 0), 90), 0), new(0, 1, 0) },
+        { "RotateVector 2D (1, 1) by 45", new(VXMath.RotateVector(new Vector2(1, 1), 45), 0), new(0, MathF.Sqrt(2), 0) },
+        { "RotateVector 2D (2, 1) by -180", new(VXMath.RotateVector(new Vector2(2, 1), -180), 0), new(-2, -1, 0) },
+        { "RotateVector 3D turns x-z and drops y", VXMath.RotateVector(new Vector3(1, 5, 0), 90), new(0, 0, 1) },
+        { "RotateVector 3D (0, 3, 2) by 90", VXMath.RotateVector(new Vector3(0, 3, 2), 90), new(-2, 0, 0) },
+        { "Perpendicular 2D", new(VXMath.Perpendicular(new Vector2(3, 4)), 0), new(-4, 3, 0) },
+        { "Perpendicular 3D", VXMath.Perpendicular(new Vector3(3, 9, 4)), new(-4, 0, 3) },
+        { "ReflectVector2 off a floor, normal not unit", new(VXMath.ReflectVector2(new Vector2(1, -1), new Vector2(0, 5)), 0), new(1, 1, 0) },
+        { "ReflectVector2 head-on", new(VXMath.ReflectVector2(new Vector2(2, 0), new Vector2(-3, 0)), 0), new(-2, 0, 0) },
+        { "ReflectVector2 off a slope", new(VXMath.ReflectVector2(new Vector2(1, 0), new Vector2(1, 1)), 0), new(0, -1, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnsAndReflections))]
+    public void TurnsAndReflectionsFollowTheLibrarysTable(string _, Vector3 actual, Vector3 expected)
+    {
+        Assert.Equal(expected.X, actual.X, 1e-4);
+        Assert.Equal(expected.Y, actual.Y, 1e-4);
+        Assert.Equal(expected.Z, actual.Z, 1e-4);
+    }
+
+    [Theory]
+    // An upright pole stops the ball in the x-z plane; y is kept.
+    [InlineData(0, 1, 0, -5, 2, 0, 10, 0, 0, true, -2, 2, 0)]
+    // The same sweep passes beside the pole: nothing moves.
+    [InlineData(0, 1, 0, -5, 2, 3, 10, 0, 0, false, -5, 2, 3)]
+    // A pole lying along x stops the ball in the z-y plane; x is kept.
+    [InlineData(1, 0, 0, 7, 0, -5, 0, 0, 10, true, 7, 0, -2)]
+    // A lying pole is swept in z-y only, so an x offset does not make the ball miss it.
+    [InlineData(1, 0, 0, 40, 0, -5, 0, 0, 10, true, 40, 0, -2)]
+    public void ABallSweptAgainstAPoleStopsAtTouchingDistance(float ax, float ay, float az, float px, float py, float pz,
+        float dx, float dy, float dz, bool hits, float ex, float ey, float ez)
+    {
+        var posDir = new PosDir(new Vector3(px, py, pz), new Vector3(dx, dy, dz), false);
+        var pole = new PolePos(Vector3.Zero, new Vector3(ax, ay, az), 10, 1);
+
+        var result = VXMath.BallCollidePole(posDir, 1, pole);
+
+        Assert.Same(posDir, result);
+        Assert.Equal(hits, result.didCollide);
+        Assert.Equal(ex, result.pos.X, 1e-4);
+        Assert.Equal(ey, result.pos.Y, 1e-4);
+        Assert.Equal(ez, result.pos.Z, 1e-4);
+        Assert.Equal(new Vector3(dx, dy, dz), result.dir);
     }
 }

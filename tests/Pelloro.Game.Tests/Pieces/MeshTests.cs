@@ -34,16 +34,45 @@ public sealed class MeshTests : PieceHost
         var box = target.AddComponent<BoxMeshScript>();
         box.Setup(width, height, depth);
 
+        Mesh mesh = AssertBox(box, filter, collider, new Vector3(width, height, expectedDepth), bevel);
+        Assert.Equal(96, mesh.Triangles.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(3, 2, 0, 3, 0.4f)]
+    [InlineData(20, 12, 0, 8, 1f)]
+    [InlineData(6, 4, 2, 2, 0.8f)]
+    public void ASoftBoxShares24VerticesWithFaceNormalsAmong44OutwardTriangles(float width, float height, float depth, float expectedDepth, float bevel)
+    {
+        var (target, filter, collider) = MeshObject();
+        var box = target.AddComponent<BoxMeshScript>();
+        box.SetupSoftNormalMapping(width, height, depth);
+
+        Mesh mesh = AssertBox(box, filter, collider, new Vector3(width, height, expectedDepth), bevel);
+        Assert.Equal(24, mesh.VertexCount);
+        Assert.Equal(24, mesh.Triangles.Distinct().Count());
+        Assert.Empty(mesh.Uv);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            Vector3 n = mesh.Normals[i];
+            Assert.Equal(1, MathF.Abs(n.X) + MathF.Abs(n.Y) + MathF.Abs(n.Z));
+            Assert.True(Vector3.Dot(n, mesh.Vertices[i]) > 0, $"vertex {i} has the normal of another face");
+        }
+    }
+
+    // Either build: one mesh for the looks and the collider, the box's size, 44 outward triangles, and the front
+    // face's corners one bevel in from the box's sides.
+    private static Mesh AssertBox(BoxMeshScript box, MeshFilter filter, MeshCollider collider, Vector3 size, float bevel)
+    {
         Mesh mesh = box.mesh!;
         Assert.Same(mesh, filter.SharedMesh);
         Assert.Same(mesh, collider.SharedMesh);
-        Assert.Equal(96, mesh.Triangles.Distinct().Count());
         Assert.Equal(44, mesh.TriangleCount);
-        Assert.Equal(new Vector3(width, height, expectedDepth), mesh.Bounds.Size);
-        // The front face's corners sit one bevel in from the box's sides.
-        float frontLeft = mesh.Vertices.Where(p => p.Z == -expectedDepth / 2).Min(p => p.X);
-        Assert.Equal(-width / 2 + bevel, frontLeft, 4);
+        Assert.Equal(size, mesh.Bounds.Size);
+        float frontLeft = mesh.Vertices.Where(p => p.Z == -size.Z / 2).Min(p => p.X);
+        Assert.Equal(-size.X / 2 + bevel, frontLeft, 4);
         AssertOutward(mesh);
+        return mesh;
     }
 
     [Fact]

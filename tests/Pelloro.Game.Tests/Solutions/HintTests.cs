@@ -265,6 +265,28 @@ public sealed class HintTests : IDisposable
         Assert.False(Manager.isPlayingSolution);
     }
 
+    [Theory]
+    [InlineData("{\"sectionList\":[null]}")]
+    [InlineData("{\"sectionList\":null}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":null,\"dragList\":[]}]}")]
+    [InlineData("{\"sectionList\":[{\"playbackFrames\":[],\"dragList\":null}]}")]
+    public void AStoredSolutionWithANullListCostsNothingAndAsksForTheRepairDownload(string stored)
+    {
+        RecordPlank();
+        _game.Db.UpdateSolution(LevelId, stored, "2024-01-01 00:00:00", 1);
+        Manager.playerData.SetSolutions(3);
+        Log.Clear();
+
+        Manager.HintButtonTapped(false);
+
+        Assert.Equal(3, Manager.playerData.solutions);
+        Assert.False(_game.Db.TestSolutionUnlocked(LevelId));
+        Assert.False(Manager.isPlayingSolution);
+        Assert.False(Manager.physicsPaused);
+        Assert.Contains(Log.Lines, line => line.Text == "Get solution for " + LevelId);
+        Assert.DoesNotContain(Log.Lines, line => line.Type == LogType.Exception);
+    }
+
     [Fact]
     public void ADownloadedSolutionStartsNoHintOnceItsLevelOrTheGameViewIsGone()
     {
@@ -280,10 +302,37 @@ public sealed class HintTests : IDisposable
         Assert.True(Manager.isPlayingSolution);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void TheObstaclesOfARebuildArePausedBeforeItsFirstStepAlsoWhenTheyComeAFrameLate(int extraRows, bool restartWhilePaused)
+    {
+        RecordPlank(extraRows);
+
+        if (restartWhilePaused)
+        {
+            Manager.PausePhysics();
+            Manager.RestartLevel();
+        }
+        else
+        {
+            Manager.HintButtonTapped(true);
+        }
+        _game.Step();
+
+        var bodies = Manager.obstaclesParent!.GetComponentsInChildren<ObstacleScript>().Where(o => o.rigidBody).ToList();
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, o => Assert.True(o.paused && o.rigidBody!.IsKinematic, o.SceneObject.Name + " runs free"));
+        if (!restartWhilePaused)
+            Assert.True(SolutionDriver.ReplayHint(_game).Solved);
+    }
+
     // The road's plank level with a recorded one-cut solution, open again and idle.
-    private void RecordPlank()
+    private void RecordPlank(int extraRows = 0)
     {
         var (level, cut) = LevelScenarioTests.Build(LevelScenarioTests.Scenario.Plank, 1);
+        level.extraRows = extraRows;
         _game.AddLevel(LevelId, level);
         Assert.True(_game.Open(LevelId));
         Assert.True(SolutionDriver.Record(_game, [new ScriptedCut(10, cut.from, cut.to)]).Solved);
