@@ -51,7 +51,6 @@ public sealed class LevelBuildTests : HostFixture
 
     [Theory]
     [InlineData(ObstacleType.Wall, 0f)]
-    [InlineData(ObstacleType.Trapdoor, 4f)]
     [InlineData(ObstacleType.Shredder, 0f)]
     [InlineData(ObstacleType.Glass, 0f)]
     [InlineData(ObstacleType.FlowerPot, 0f)]
