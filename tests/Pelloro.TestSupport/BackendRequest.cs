@@ -9,12 +9,13 @@ namespace Pelloro.TestSupport;
 public sealed class BackendRequest
 {
     private BackendRequest(string script, string rawBody, IReadOnlyList<KeyValuePair<string, string>> fields,
-        IReadOnlyList<BackendFile> files, IReadOnlyDictionary<string, string> headers, bool checksumValid)
+        IReadOnlyList<BackendFile> files, IReadOnlyList<string> parts, IReadOnlyDictionary<string, string> headers, bool checksumValid)
     {
         Script = script;
         RawBody = rawBody;
         Fields = fields;
         Files = files;
+        Parts = parts;
         Headers = headers;
         ChecksumValid = checksumValid;
     }
@@ -29,6 +30,9 @@ public sealed class BackendRequest
     public IReadOnlyList<KeyValuePair<string, string>> Fields { get; }
 
     public IReadOnlyList<BackendFile> Files { get; }
+
+    /// <summary>The names of all parts, text fields and files, in the order they came on the wire.</summary>
+    public IReadOnlyList<string> Parts { get; }
 
     /// <summary>Request headers by name (case-insensitive).</summary>
     public IReadOnlyDictionary<string, string> Headers { get; }
@@ -45,20 +49,22 @@ public sealed class BackendRequest
     {
         var headers = http.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
         var files = new List<BackendFile>();
+        var parts = new List<string>();
         List<KeyValuePair<string, string>> fields;
         string rawBody = "";
         if (MediaTypeHeaderValue.TryParse(http.ContentType, out var type) && type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
         {
-            fields = await ReadMultipartAsync(http, HeaderUtilities.RemoveQuotes(type.Boundary).Value!, files);
+            fields = await ReadMultipartAsync(http, HeaderUtilities.RemoveQuotes(type.Boundary).Value!, files, parts);
         }
         else
         {
             using var reader = new StreamReader(http.Body, Encoding.UTF8);
             rawBody = await reader.ReadToEndAsync();
             fields = ParseUrlEncoded(rawBody);
+            parts.AddRange(fields.Select(f => f.Key));
         }
         bool valid = headers.TryGetValue("VXchksum", out string? sum) && sum == Checksum(fields, secret);
-        return new BackendRequest(script, rawBody, fields, files, headers, valid);
+        return new BackendRequest(script, rawBody, fields, files, parts, headers, valid);
     }
 
     /// <summary>The backend's check: "name=value" pairs as received and decoded, joined by "&", then the key.</summary>
@@ -85,7 +91,7 @@ public sealed class BackendRequest
 
     private static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 
-    private static async Task<List<KeyValuePair<string, string>>> ReadMultipartAsync(HttpRequest http, string boundary, List<BackendFile> files)
+    private static async Task<List<KeyValuePair<string, string>>> ReadMultipartAsync(HttpRequest http, string boundary, List<BackendFile> files, List<string> parts)
     {
         var fields = new List<KeyValuePair<string, string>>();
         var reader = new MultipartReader(boundary, http.Body);
@@ -94,6 +100,7 @@ public sealed class BackendRequest
             if (!ContentDispositionHeaderValue.TryParse(section.ContentDisposition, out var disposition))
                 continue;
             string name = HeaderUtilities.RemoveQuotes(disposition.Name).Value ?? "";
+            parts.Add(name);
             using var buffer = new MemoryStream();
             await section.Body.CopyToAsync(buffer);
             if (disposition.FileName.HasValue || disposition.FileNameStar.HasValue)

@@ -159,7 +159,7 @@ public partial class LevelEditor
                     ReopenForEditing();
                 }
                 break;
-            case EditorMode.NotAllowed when db.isAdmin:
+            case EditorMode.NotAllowed when db.isAdmin && notAllowedReason != UnreadableReason:
                 GuiLayout.BeginHorizontal();
                 GuiLayout.Label(own
                     ? "This level is LIVE – but since you are Admin, you can choose to edit it anyway"
@@ -200,6 +200,12 @@ public partial class LevelEditor
     private void ReopenForEditing()
     {
         var manager = GameManager.instance!;
+        if (RecordIsUnreadable(manager.level))
+        {
+            notAllowedReason = UnreadableReason;
+            editorMode = EditorMode.NotAllowed;
+            return;
+        }
         if (manager.level != null)
             manager.level.state = (int)LocalDB.LevelState.New;
         manager.DeleteSolution(_level_id);

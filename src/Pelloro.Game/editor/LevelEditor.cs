@@ -30,6 +30,9 @@ public partial class LevelEditor : Behaviour, IGuiHandler
 
     public static LevelEditor? instance;
 
+    /// <summary>Why a level whose stored text cannot be read is not opened for editing.</summary>
+    public const string UnreadableReason = "This level cannot be edited: its saved text could not be read, so no edit could be saved.";
+
     /// <summary>The window in its own GUI units (before the GUI transform's scale); presses inside it are not the game's.</summary>
     public Rect windowRect = new(0, 0, 450, 150);
     private float _nativeWidth = 350;
@@ -133,6 +136,12 @@ public partial class LevelEditor : Behaviour, IGuiHandler
             editorMode = EditorMode.Deleted;
         else if (state == (int)LocalDB.LevelState.Ready && own)
             editorMode = fallback ? EditorMode.Play : EditorMode.Ready;
+        else if (own && state != (int)LocalDB.LevelState.Live && RecordIsUnreadable(level))
+        {
+            // Its edits could never be stored without writing over the only copy of that text.
+            notAllowedReason = UnreadableReason;
+            editorMode = fallback ? EditorMode.Play : EditorMode.NotAllowed;
+        }
         else if (own && state != (int)LocalDB.LevelState.Live)
         {
             manager!.EditModeEnded();

@@ -53,18 +53,25 @@ public partial class GameManager
     public void SaveLevel(LevelData levelData, int new_state)
     {
         BeginUpload(levelData.level_id);
-        string solutionJson = solution != null ? RecordJson.ToJson(solution) : "";
+        string solutionJson = UploadedSolutionJson();
+        string leveldata = RecordJson.ToJson(levelData);
         var form = new WebForm();
         form.AddField("frameCount", Time.FrameCount);
         form.AddField("user_id", localDB.user_id);
-        form.AddField("leveldata", RecordJson.ToJson(levelData));
+        form.AddField("leveldata", leveldata);
         form.AddField("solution", solutionJson);
         form.AddField("solution_zip", SolutionText.Compress(solutionJson));
         form.AddField("level_id", levelData.level_id);
         form.AddField("user_id", localDB.user_id);
         form.AddField("new_state", new_state);
-        PostUpload(form);
+        PostUpload(form, leveldata);
     }
+
+    /// <summary>
+    /// The solution an upload carries: empty text while no cut gesture was recorded, also when the level came
+    /// with a solution of no sections (as a new level is created with).
+    /// </summary>
+    private string UploadedSolutionJson() => solution is { sectionList.Count: > 0 } ? RecordJson.ToJson(solution) : "";
 
     /// <summary>Submits the current level: its screenshot is taken at the end of this frame, without the editor's window.</summary>
     public void UploadLevel(LevelData levelData)
@@ -116,30 +123,32 @@ public partial class GameManager
             Log.Warning("no frame was rendered: the level screenshot is blank");
         byte[] jpeg = LevelScreenshotJpeg(ScreenCapture.ReadScreen());
         var data = levelData;
-        string solutionJson = solution != null ? RecordJson.ToJson(solution) : "";
+        string solutionJson = UploadedSolutionJson();
         string zip = SolutionText.Compress(solutionJson);
+        string leveldata = data != null ? RecordJson.ToJson(data) : "";
         var form = new WebForm();
         form.AddField("frameCount", Time.FrameCount);
         form.AddField("user_id", localDB.user_id);
         form.AddBinaryData("screenshot", jpeg, "level.jpg", "image/jpg");
-        form.AddField("leveldata", data != null ? RecordJson.ToJson(data) : "");
+        form.AddField("leveldata", leveldata);
         form.AddField("solution", solutionJson);
         form.AddField("solution_zip", zip);
         form.AddField("level_id", data?.level_id ?? 0);
         form.AddField("user_id", localDB.user_id);
         Log.Info("solution_zip:" + zip);
         Log.Info("TakeScreenshotC");
-        PostUpload(form);
+        PostUpload(form, leveldata);
         if (LevelEditor.instance != null)
             LevelEditor.instance.isTakingScreenshot = false;
     }
 
-    private void PostUpload(WebForm form)
+    /// <summary>Posts an upload whose level record went as <paramref name="leveldata"/>.</summary>
+    private void PostUpload(WebForm form, string leveldata)
     {
         int sentFor = _uploadingLevelId;
         int revision = _uploadingRevision;
         EditorPost.Post(localDB.server_url + "wizards/upload_level.php", form,
-            reply => DidUploadLevel(reply, sentFor, revision),
+            reply => DidUploadLevel(reply, sentFor, revision, leveldata),
             why => UploadFailed(sentFor, why));
     }
 
@@ -151,8 +160,12 @@ public partial class GameManager
         uploadError = "Upload failed: " + why;
     }
 
-    /// <summary>The upload's reply: a success names the level it was sent for; the row is confirmed only when no edit came after.</summary>
-    public void DidUploadLevel(JsonObject reply, int sentFor, int revision)
+    /// <summary>
+    /// The upload's reply: a success names the level it was sent for. The row is confirmed only when no edit came
+    /// after, and then holds the record as it was sent (a submit sends the level in its start layout, so the row
+    /// must not keep what a recording left in it): what is marked uploaded is what the backend has.
+    /// </summary>
+    public void DidUploadLevel(JsonObject reply, int sentFor, int revision, string leveldata)
     {
         int error = ReplyJson.Int(reply, "error");
         int id = ReplyJson.Int(reply, "level_id");
@@ -174,9 +187,15 @@ public partial class GameManager
             isUploading = false;
             int state = ReplyJson.Int(reply, "state");
             bool current = LevelEditor.instance == null || LevelEditor.instance.editRevision == revision;
+            if (current)
+                localDB.UpdateLevelData(id, leveldata, 1);
             localDB.UpdateLevelState(id, state, current ? 1 : 0);
             if (level != null)
+            {
                 level.state = state;
+                if (current)
+                    level.leveldata = leveldata;
+            }
             uploadedRevision = revision;
         }
         localDB.UpdateLevelLastChange(id, ReplyJson.Text(reply, "last_change"));

@@ -73,7 +73,9 @@ public partial class GameManager
         else
         {
             solution = null;
-            localDB.GetSolutionQuietly(level_id);
+            // A designer's solution sync below asks for a level without a stored solution itself.
+            if (stored != null || !(localDB.isWizard || localDB.isAdmin))
+                localDB.GetSolutionQuietly(level_id);
         }
         if (localDB.isWizard || localDB.isAdmin)
             localDB.SyncSolution(level_id);

@@ -61,8 +61,9 @@ public partial class GameManager
         {
             case ObstacleType.Wall:
                 t.LocalScale = new Vector3(obstacle.length, 1, 1);
-                if (RendererOf(obj)?.SharedMaterial is { } shared)
-                    shared.SetTextureScale(MainTex, new Vector2(obstacle.length * 0.0625f, 1));
+                // On the wall's own material: walls of other lengths keep their own blocks.
+                if (RendererOf(obj)?.Material is { } wallMaterial)
+                    wallMaterial.SetTextureScale(MainTex, new Vector2(obstacle.length * 0.0625f, 1));
                 break;
             case ObstacleType.WoodBox:
                 {

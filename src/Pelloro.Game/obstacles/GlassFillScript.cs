@@ -87,20 +87,21 @@ public class GlassFillScript : FillScript
     }
 
     /// <summary>
-    /// The glass's rise: eased over a quarter second and ending exactly at its end value (at most full), so a full
-    /// glass stays full and does not take more balls or show the goal effect again.
+    /// The glass's rise: the shown level eases over a quarter second from where it stands to what the glass has
+    /// taken, and ends exactly there. It drives the shown level only, so balls that come faster than the rise
+    /// all count, and a full glass stays full and does not show the goal effect again.
     /// </summary>
     public new IEnumerator Fill_CR(float endFill)
     {
-        float start = fill;
+        float start = showFill;
         float elapsed = 0;
         while (elapsed < RiseTime)
         {
-            fill = VXLerp.EaseInOutCubic(start, endFill, elapsed, RiseTime);
+            showFill = VXLerp.EaseInOutCubic(start, endFill, elapsed, RiseTime);
             yield return null;
             elapsed = MathF.Min(RiseTime, elapsed + Time.FrameTime);
         }
-        fill = endFill;
+        showFill = endFill;
         wave = 0;
     }
 
@@ -117,7 +118,7 @@ public class GlassFillScript : FillScript
     public void UpdateSkvalp()
     {
         scaleY = VXLerp.EaseOutExpo(1000, 5, wave, 1);
-        factor1 = VXLerp.LinearTween(-0.5f, -1, fill * 0.5f, 1);
+        factor1 = VXLerp.LinearTween(-0.5f, -1, showFill * 0.5f, 1);
         y = factor1 * scaleY;
         foreach (var face in (ReadOnlySpan<Renderer?>)[rendererFront, rendererBack])
         {
@@ -126,13 +127,13 @@ public class GlassFillScript : FillScript
             material.SetTextureOffset(Material.MainTextureProperty, new Vector2(x, y));
             material.SetTextureScale(Material.MainTextureProperty, new Vector2(scaleX, scaleY));
         }
-        float level = VXLerp.LinearTween(EmptyLevel, FullLevel, fill, 1);
-        bool shown = fill > 0;
+        float level = VXLerp.LinearTween(EmptyLevel, FullLevel, showFill, 1);
+        bool shown = showFill > 0;
         if (surfaceRenderer)
         {
             var surface = surfaceRenderer!.Transform;
             surface.LocalPosition = new Vector3(0, level, 0);
-            float s = VXLerp.LinearTween(3.5f, 4.5f, fill, 1);
+            float s = VXLerp.LinearTween(3.5f, 4.5f, showFill, 1);
             surface.LocalScale = new Vector3(s, s, 1);
             surfaceRenderer.Enabled = shown;
         }

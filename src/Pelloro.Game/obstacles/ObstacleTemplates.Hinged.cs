@@ -7,21 +7,27 @@ public static partial class ObstacleTemplates
     /// <summary>How far a see-saw's board tips either way, degrees.</summary>
     private const float SeeSawTilt = 30f;
 
+    /// <summary>How fast a trapdoor's spring swings it shut again, degrees per second.</summary>
+    private const float TrapdoorClosingSpeed = 120f;
+
     /// <summary>
     /// A wooden door hinged at its left end (door-local x = −0.5, which the level build's stretch puts at the
-    /// record's point). It rests level on its stop and can be thrown up to upright, the way a bomb under its free
-    /// end throws it.
+    /// record's point), set for a door whose free end points right: shut on its stop, it swings down to hanging
+    /// straight (clockwise) and a spring swings it shut again. Its behaviour turns the hinge round for a door that
+    /// points left and sizes the spring by the door's weight.
     /// </summary>
     private static void Trapdoor(SceneObject root, SeasonLook look)
     {
         Surface(root, "wood");
-        var door = Door(root, "Door", mass: 2);
+        var door = Door(root, "Door", mass: 1);
         Draw(door, BoardMesh, look.Wood());
         Arm(door);
         var hinge = door.GetComponent<HingeJoint2D>()!;
         hinge.Anchor = new Vector2(-0.5f, 0);
-        hinge.Limits = new JointAngleLimits2D(0, 90);
+        hinge.Limits = new JointAngleLimits2D(-90, 0);
         hinge.UseLimits = true;
+        hinge.Motor = new JointMotor2D(TrapdoorClosingSpeed, 0);
+        hinge.UseMotor = true;
         Script<TrapDoorScript>(root).door = door;
     }
 

@@ -19,9 +19,33 @@ public class TrapDoorScript : ObstacleScript
 
     public float lastRotation;
 
+    /// <summary>How many times the door's own weight its spring holds shut: a ball on the door outweighs it.</summary>
+    private const float SpringMargin = 1.2f;
+
     protected Rigidbody2D? DoorBody => door ? door!.GetComponent<Rigidbody2D>() : null;
 
     protected float DoorAngle => door!.Transform.EulerAngles.Z;
+
+    /// <summary>
+    /// The template sets a door's hinge for a door whose free end points right. A door pointing left turns the
+    /// other way to open and to close, so its limits and its spring are mirrored; the spring is sized by the
+    /// door's weight on its lever, which the level build has just stretched to the record's length.
+    /// </summary>
+    protected override void OnStart()
+    {
+        if (!door || door!.GetComponent<HingeJoint2D>() is not { } hinge)
+            return;
+        if (door.Transform.Right.X < -0.001f)
+        {
+            hinge.Limits = new JointAngleLimits2D(-hinge.Limits.Max, -hinge.Limits.Min);
+            hinge.Motor = hinge.Motor with { MotorSpeed = -hinge.Motor.MotorSpeed };
+        }
+        if (hinge.UseMotor && DoorBody is { } body)
+        {
+            float lever = DoorLength * MathF.Abs(hinge.Anchor.X);
+            hinge.Motor = hinge.Motor with { MaxMotorTorque = SpringMargin * body.Mass * Physics2D.Gravity.Length() * lever };
+        }
+    }
 
     /// <summary>
     /// Freezes the door. A door's body lives in the 2D world, so that is the body frozen: otherwise the door

@@ -110,16 +110,20 @@ public sealed class EditStorageTests : EditorFixture
     }
 
     [Fact]
-    public void ALevelWhoseTextCannotBeReadIsNeverWrittenOver()
+    public void ALevelWhoseTextCannotBeReadIsNotOpenedForEditingAndSaysWhy()
     {
         const string broken = "{\"ballItems\":[{\"startPos\":";
         int id = OpenOwnLevel(new LevelData(), rawText: broken);
-        Press("Add obstacle");
-        Press("Wall");
-        StepFrames(3);
+        Assert.Equal(LevelEditor.EditorMode.Play, Editor.editorMode);
+
+        Press("Edit");
+        Assert.Equal(LevelEditor.EditorMode.NotAllowed, Editor.editorMode);
+        Assert.True(Says(LevelEditor.UnreadableReason));
+        Assert.False(Shows("Add obstacle"));
+        Assert.False(Shows("Edit anyway"));
         UIManager.StateDidChange(GameState.levelEditorMenuView);
+        StepFrames(2);
         Assert.Equal(broken, Row(id)!.leveldata);
-        Assert.True(Logged("is not stored: its saved text could not be read"));
     }
 
     [Fact]

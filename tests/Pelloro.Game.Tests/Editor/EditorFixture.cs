@@ -224,4 +224,19 @@ public abstract class EditorFixture : BackendFixture
         return (data.ballItems.Single(), data.obstacles.Single());
     }
 
+    /// <summary>Creates a level whose ball falls straight into its basket and records its solution: the level is Ready.</summary>
+    protected int ReadyLevel()
+    {
+        int id = CreateLevel();
+        AddBallAndWall();
+        // The wall goes aside so the ball falls straight into its basket.
+        Manager.levelData!.obstacles[0].pos += new Vector2(12, 0);
+        Editor.UpdateScene(true);
+        Manager.refreshLevelEditor = true;
+        Press("Publish");
+        Press("Record Solution");
+        Assert.True(Pump(() => Manager.level?.state == (int)LocalDB.LevelState.Ready, 900), "the level did not become ready");
+        return id;
+    }
+
 }

@@ -80,14 +80,7 @@ public sealed class MenuAndPanelTests : EditorFixture
     [Fact]
     public void StopRecordingInAReadyLevelMakesItNewWithoutItsSolution()
     {
-        int id = CreateLevel();
-        AddBallAndWall();
-        Manager.levelData!.obstacles[0].pos += new Vector2(12, 0);
-        Editor.UpdateScene(true);
-        Manager.refreshLevelEditor = true;
-        Press("Publish");
-        Press("Record Solution");
-        Assert.True(Pump(() => Manager.level?.state == (int)LocalDB.LevelState.Ready, 900));
+        int id = ReadyLevel();
         Assert.True(Shows("Submit"));
         // No cut was needed: the target is 0, and "<" never takes it below 1.
         Assert.Equal(0, Manager.levelData!.star3);

@@ -151,15 +151,7 @@ public sealed class PublishFaultTests : EditorFixture
     [Fact]
     public void ASubmitRefusedByTheBackendStaysReadyAndSaysSo()
     {
-        _id = CreateLevel();
-        AddBallAndWall();
-        // The wall goes aside so the ball falls straight into its basket.
-        Manager.levelData!.obstacles[0].pos += new System.Numerics.Vector2(12, 0);
-        Editor.UpdateScene(true);
-        Manager.refreshLevelEditor = true;
-        Press("Publish");
-        Press("Record Solution");
-        Assert.True(Pump(() => Manager.level?.state == (int)LocalDB.LevelState.Ready, 900), "the level did not become ready");
+        _id = ReadyLevel();
         Wizards.Fault(WizardBackend.Upload, r => r.Files.Count > 0 ? BackendReply.Json(new JsonObject { ["error"] = 8 }) : null);
 
         Press("Submit");

@@ -289,15 +289,15 @@ public sealed class BuildFactsTests : IDisposable
         var trapdoor = _game.Manager.levelObjects!.Single(o => o.Name == "Trapdoor_3");
         Assert.True(Vector3.Distance(new Vector3(0, 5, 4), trapdoor.Transform.Position) < 1e-4f, "the board's centre is at " + trapdoor.Transform.Position);
 
-        // Thrown up from below, the way a bomb under its free end throws it.
+        // Swung open, the way a ball on its free end opens it.
         var door = trapdoor.GetComponent<TrapDoorScript>()!.door!;
-        door.GetComponent<Rigidbody2D>()!.AngularVelocity = 240;
+        door.GetComponent<Rigidbody2D>()!.AngularVelocity = -240;
         _game.Step(12);
 
         var hingeEnd = door.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
         var freeEnd = door.Transform.TransformPoint(new Vector3(0.5f, 0, 0));
         Assert.True(Vector2.Distance(new Vector2(hingeEnd.X, hingeEnd.Y), new Vector2(-4, 5)) < 0.3f, "hinge end at " + hingeEnd);
-        Assert.True(freeEnd.Y > 5.5f, "the free end rose to " + freeEnd);
+        Assert.True(freeEnd.Y < 4.5f, "the free end fell to " + freeEnd);
         Assert.Equal(8, Vector2.Distance(new Vector2(freeEnd.X, freeEnd.Y), new Vector2(-4, 5)), 1);
     }
 

@@ -51,7 +51,6 @@ public sealed class LevelBuildTests : HostFixture
 
     [Theory]
     [InlineData(ObstacleType.Wall, 0f)]
-    [InlineData(ObstacleType.Trapdoor, 4f)]
     [InlineData(ObstacleType.Shredder, 0f)]
     [InlineData(ObstacleType.Glass, 0f)]
     [InlineData(ObstacleType.FlowerPot, 0f)]
@@ -71,10 +70,13 @@ public sealed class LevelBuildTests : HostFixture
     }
 
     [Fact]
-    public void WallsOfOneSeasonShareTheTilingSetLast()
+    public void WallsOfDifferentLengthsKeepTheirOwnTiling()
     {
-        var first = _game.SetupObstacle(0, new Obstacle { type = ObstacleType.Wall, length = 16 }, 0, 0.1f, 0)!;
-        _game.SetupObstacle(1, new Obstacle { type = ObstacleType.Wall, length = 32 }, 0, 0.1f, 0);
-        Assert.Equal(new Vector2(2, 1), first.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale);
+        var first = _game.SetupObstacle(0, new Obstacle { type = ObstacleType.Wall, length = 8 }, 0, 0.1f, 0)!;
+        var second = _game.SetupObstacle(1, new Obstacle { type = ObstacleType.Wall, length = 32 }, 0, 0.1f, 0)!;
+        var template = PrefabManager.instance!.getPrefab(_game.season + "/Wall")!;
+        Assert.Equal(new Vector2(0.5f, 1), first.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale);
+        Assert.Equal(new Vector2(2, 1), second.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale);
+        Assert.NotEqual(new Vector2(2, 1), template.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale);
     }
 }

@@ -6,12 +6,16 @@ namespace Pelloro.Engine.Services.Web;
 
 /// <summary>
 /// A form for an HTTP POST: text fields in the order added (repeated names kept) and optional file parts.
-/// Without files it is sent url-encoded; with files, as multipart form data.
+/// Without files it is sent url-encoded; with files, as multipart form data whose parts, files among the
+/// fields, go in the order they were added.
 /// </summary>
 public sealed class WebForm
 {
     private readonly List<KeyValuePair<string, string>> _fields = [];
     private readonly List<WebFormFile> _files = [];
+
+    /// <summary>For each file, how many text fields were added before it: where its part goes among them.</summary>
+    private readonly List<int> _fileSlots = [];
     private string? _boundary;
 
     public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
@@ -28,8 +32,11 @@ public sealed class WebForm
 
     public void AddField(string fieldName, int value) => AddField(fieldName, value.ToString(CultureInfo.InvariantCulture));
 
-    public void AddBinaryData(string fieldName, byte[] contents, string fileName, string mimeType) =>
+    public void AddBinaryData(string fieldName, byte[] contents, string fileName, string mimeType)
+    {
         _files.Add(new WebFormFile(fieldName, contents, fileName, mimeType));
+        _fileSlots.Add(_fields.Count);
+    }
 
     /// <summary>The encoded body, as it goes on the wire.</summary>
     public byte[] GetData()
@@ -47,13 +54,18 @@ public sealed class WebForm
             return body;
         }
         var multipart = new MultipartFormDataContent(Boundary);
-        foreach (var field in _fields)
-            multipart.Add(new StringContent(field.Value, Encoding.UTF8), field.Key);
-        foreach (var file in _files)
+        int nextFile = 0;
+        for (int i = 0; i <= _fields.Count; i++)
         {
-            var part = new ByteArrayContent(file.Contents);
-            part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.MimeType);
-            multipart.Add(part, file.FieldName, file.FileName);
+            for (; nextFile < _files.Count && _fileSlots[nextFile] == i; nextFile++)
+            {
+                var file = _files[nextFile];
+                var part = new ByteArrayContent(file.Contents);
+                part.Headers.ContentType = MediaTypeHeaderValue.Parse(file.MimeType);
+                multipart.Add(part, file.FieldName, file.FileName);
+            }
+            if (i < _fields.Count)
+                multipart.Add(new StringContent(_fields[i].Value, Encoding.UTF8), _fields[i].Key);
         }
         return multipart;
     }

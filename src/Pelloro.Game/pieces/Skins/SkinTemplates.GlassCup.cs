@@ -57,7 +57,7 @@ public static partial class SkinTemplates
         fill.rendererFront = front;
         fill.rendererBack = back;
         fill.surfaceRenderer = surface;
-        fill.fill = GlassCupFill;
+        fill.fill = fill.showFill = GlassCupFill;
 
         var glassObject = Child(root.Transform, "Glass");
         var glass = glassObject.SceneObject.AddComponent<GlassScript>();

@@ -82,18 +82,52 @@ public sealed class FillTests : MaterialFixture
         Assert.Equal(1, glass.fill.fill);
     }
 
-    [Fact]
-    public void ABallTakenDuringARiseAddsToTheLevelShownThen()
+    [Theory]
+    [InlineData(100f, 10f, 10, 1, 1f)]
+    [InlineData(100f, 10f, 10, 4, 1f)]
+    [InlineData(100f, 10f, 5, 1, 0.5f)]
+    [InlineData(100f, 100f, 2, 1, 1f)]
+    [InlineData(0f, 5f, 3, 1, 1f)]
+    public void BallsFasterThanTheRiseAllCountAndAFullGlassStaysFullWithOneGoalEffect(float offset, float amount, int balls, int framesApart, float sum)
     {
-        var glass = Container(ObstacleType.Glass, 100);
+        GameCoreOnTheBoard();
+        var glass = Container(ObstacleType.Glass, offset);
         var goal = glass.GetComponentInChildren<FillGoalScript>()!;
-        goal.Fill(Vector3.Zero, 50, Color.Black, true);
-        Steps(5);
-        float shown = glass.fill!.fill;
-        Assert.InRange(shown, 0.01f, 0.49f);
-        goal.Fill(Vector3.Zero, 50, Color.Black, true);
+        var liquid = (GlassFillScript)glass.fill!;
+        for (int i = 0; i < balls; i++)
+        {
+            Assert.True(goal.Fill(Vector3.Zero, amount, Color.Black, true));
+            Steps(framesApart);
+        }
         Steps(20);
-        Assert.Equal(shown + 0.5f, glass.fill.fill, 4);
+
+        Assert.Equal(sum, liquid.fill, 4);
+        Assert.Equal(sum, liquid.showFill, 4);
+        Assert.Equal(VXLerp.LinearTween(GlassFillScript.EmptyLevel, GlassFillScript.FullLevel, sum, 1), liquid.surfaceRenderer!.Transform.LocalPosition.Y, 3);
+        Assert.Equal(sum >= 1 ? 1 : 0, GoalEffects());
+    }
+
+    /// <summary>
+    /// A game core on the board, whose routines run, in place of the fixture's, so that the goal effects it shows
+    /// can be counted. The fixture's core is the instance while this one is made and starts, so this one starts nothing.
+    /// </summary>
+    private void GameCoreOnTheBoard()
+    {
+        var core = new SceneObject("GameCore").AddComponent<GameManager>();
+        Steps(1);
+        GameManager.instance = core;
+    }
+
+    /// <summary>The goal effects on the board (each lives two seconds); each is counted once and put away.</summary>
+    private static int GoalEffects()
+    {
+        int count = 0;
+        while (SceneObject.Find("GoalParty") is { } party)
+        {
+            party.SetActive(false);
+            count++;
+        }
+        return count;
     }
 
     [Fact]

@@ -68,11 +68,33 @@ public sealed class DoorTests : MechanicsFixture
         Assert.Equal(33f, door.door!.Transform.EulerAngles.Z, 1);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void ATrapdoorStaysShutByItselfAndOpensUnderABallWhicheverWayItPoints(float rotation)
+    {
+        var door = Door(ObstacleType.Trapdoor, 0, 10, rotation: rotation);
+        Steps(120);
+        Assert.Equal(rotation, door.door!.Transform.EulerAngles.Z, 1);
+
+        float side = MathF.Cos(rotation * MathF.PI / 180);
+        var ball = Ball(6 * side, 12);
+        float widest = 0;
+        Assert.True(Host.RunUntil(() =>
+        {
+            widest = MathF.Max(widest, MathF.Abs(door.door.GetComponent<HingeJoint2D>()!.JointAngle));
+            return ball.Transform.Position.Y < 4;
+        }, 600), $"the ball still lies on the door at {ball.Transform.Position}");
+        Assert.True(widest > 20, $"the door opened by {widest} degrees only");
+        Assert.True(Host.RunUntil(() => MathF.Abs(door.door.GetComponent<HingeJoint2D>()!.JointAngle) < 0.5f, 300), "the door stays open");
+    }
+
     [Fact]
     public void APausedDoorStandsStillAndAResumedOneSwingsOnAsItDid()
     {
         var door = Door(ObstacleType.Trapdoor, 0, 10, rotation: 60);
         var body = BodyOf(door);
+        body.AngularVelocity = -90;
         Steps(5);
         float swing = body.AngularVelocity;
         Assert.NotEqual(0f, swing);
@@ -93,13 +115,13 @@ public sealed class DoorTests : MechanicsFixture
         var door = Door(ObstacleType.Trapdoor, -4, 10, length: 8);
         var body = BodyOf(door);
         body.GravityScale = 0;
-        var bomb = Build(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(0, 7) }, 0).GetComponent<BombScript>()!;
+        var bomb = Build(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(0, 13) }, 0).GetComponent<BombScript>()!;
         Steps(1);
         bomb.rigidBody!.UseGravity = false;
         bomb.ExplodeNow();
         Steps(1);
-        // The push comes from the hinge's offset to the bomb, at the door's far end: up, so the door turns up about its hinge.
-        Assert.True(body.AngularVelocity > 0);
+        // The push comes from the hinge's offset to the bomb, at the door's far end: down, so the door swings open about its hinge.
+        Assert.True(body.AngularVelocity < 0);
         Steps(10);
         var hinge = door.door!.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
         Assert.Equal(-4f, hinge.X, 1);

@@ -29,7 +29,8 @@ public sealed class InteractionMatrixTests : MechanicsFixture
             ObstacleType.MetalBox, ObstacleType.StoneBall, ObstacleType.WoodBall, ObstacleType.FireBall, ObstacleType.MetalBoard,
             ObstacleType.MiniBall, ObstacleType.FireBoard,
         };
-        var doors = new[] { ObstacleType.Trapdoor, ObstacleType.SeeSaw, ObstacleType.Cross, ObstacleType.Cog };
+        // The blast goes off below the targets: it presses a shut trapdoor onto the stop it opens downward from.
+        var doors = new[] { ObstacleType.SeeSaw, ObstacleType.Cross, ObstacleType.Cog };
         var data = new TheoryData<ObstacleType, Outcome>();
         foreach (var kind in Enum.GetValues<ObstacleType>())
             data.Add(kind, pushed.Contains(kind) ? Outcome.Pushed : doors.Contains(kind) ? Outcome.Door
