@@ -175,6 +175,36 @@ public sealed class InGameWidgetTests : IDisposable
         Assert.DoesNotContain(Log.Lines, l => l.Text.StartsWith("Animator ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(960, 540)]
+    public void TheHintButtonStandsWhollyAboveTheBannerWhileItShowsAndOnTheBottomEdgeOtherwise(int width, int height)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        var manager = game.Manager;
+        manager.SwitchToLevel(manager.playerData.level_id, false);
+        Assert.True(game.StepUntil(() => VXAdsManager.instance!.VisibleBannerHeight > 0, 120), "the banner shows during play");
+        game.Step(2);
+        float banner = VXAdsManager.instance!.VisibleBannerHeight;
+        var hint = GameView.instance!.solutionButton!;
+        Assert.True(ScreensHost.WhollyOnScreen(hint));
+        Assert.True(BottomPixel(hint) >= banner - 0.5f, $"the hint button's bottom edge at {BottomPixel(hint)} lies under the {banner} pixels of the banner");
+
+        manager.HideBannerAd();
+        game.Step(2);
+        Assert.True(BottomPixel(hint) < banner, "without the banner the button returns to the bottom edge");
+    }
+
+    private static float BottomPixel(Component element)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = RectTransform.Of(element.SceneObject);
+        return rect.LocalToScreenPoint(new System.Numerics.Vector2(0, rect.Rect.YMin)).Y;
+    }
+
     [Fact]
     public void TheLevelPlateFadesInHoldsAndFadesOutAndATouchFadesItAtOnce()
     {
