@@ -72,6 +72,27 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(generation, _game.Manager.levelGeneration);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ClosingTheSkinsGoesOnToTheNextLevelOnlyFromTheLevelCompleteScreenItself(bool pickerOver, bool nextLevel)
+    {
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(5);
+        var complete = LevelCompleteView.instance!;
+        complete.Show(_game.Manager.playerData.level_id, 3);
+        Assert.True(_game.StepUntil(() => complete.active, 120));
+        // The continue button shows the picker over the screen when the next level lies in another stage.
+        if (pickerOver)
+            StageView.instance!.Show();
+        int generation = _game.Manager.levelGeneration;
+        SkinsView.instance!.Show();
+        _game.Tap(SkinsView.instance.picker!.closeButton!);
+        _game.Step(5);
+        Assert.Equal(nextLevel, _game.Manager.levelGeneration != generation);
+    }
+
     [Fact]
     public void TheInsanePopupOpensOnceInTheAppSLife()
     {
