@@ -10,7 +10,6 @@ namespace Pelloro.Desktop;
 /// </summary>
 internal sealed class AdPanel
 {
-    public const int BannerHeight = 50;
     private const int ButtonWidth = 200;
     private const int ButtonHeight = 56;
     private const int Margin = 16;

@@ -7,8 +7,12 @@ internal static class DesktopRun
 {
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
 
+    /// <summary>
+    /// Runs the program with <paramref name="arguments"/>; with <paramref name="scene"/> this assembly's startup hook
+    /// runs that test scene in place of the game's.
+    /// </summary>
     public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null,
-        string? display = null)
+        string? display = null, string? scene = null)
     {
         var info = new ProcessStartInfo(underXvfb ?? "dotnet")
         {
@@ -29,6 +33,11 @@ internal static class DesktopRun
             info.Environment.Remove("DISPLAY");
         if (display is not null)
             info.Environment["DISPLAY"] = display;
+        if (scene is not null)
+        {
+            info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(DesktopRun).Assembly.Location;
+            info.Environment[StartupHook.SceneVariable] = scene;
+        }
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -105,7 +105,8 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         Assert.True(director.Window.Y + director.Window.Height <= 960 && director.Window.Y >= 960 / 2, "window at " + director.Window);
 
         using var picture = SKBitmap.Decode(path);
-        var inWindow = new Vector2(director.Window.X + director.Window.Width / 2, director.Window.Y + director.Window.Height - 12);
+        // The banner strip (90 dp, 54 pixels of a 96-dpi window) lies over the window's lowest rows.
+        var inWindow = new Vector2(director.Window.X + director.Window.Width / 2, MathF.Min(director.Window.Y + director.Window.Height - 12, 960 - 54 - 6));
         Assert.True(IsWindow(picture.GetPixel((int)inWindow.X, (int)inWindow.Y)), "no editor window at " + inWindow + ": " + picture.GetPixel((int)inWindow.X, (int)inWindow.Y));
         var knob = director.WidthKnob;
         Assert.True(IsKnob(picture.GetPixel((int)knob.X, (int)knob.Y)), "no width knob at " + knob + ": " + picture.GetPixel((int)knob.X, (int)knob.Y));

@@ -22,7 +22,7 @@ public sealed class ScreensScreenshotTests : IDisposable
     }
 
     /// <summary>The main scene headless at the window's size, on a data folder of its own.</summary>
-    private sealed class Layout : IDisposable
+    internal sealed class Layout : IDisposable
     {
         private readonly string _path = Path.Combine(Path.GetTempPath(), "pelloro-layout-" + Guid.NewGuid().ToString("N"));
         private readonly bool _backendWas = GameGlobals.server_backend;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 
@@ -17,7 +16,8 @@ public class SkinsScreenshotTests
         string path = Path.Combine(Path.GetTempPath(), $"pelloro-skins-{Guid.NewGuid():N}.png");
         try
         {
-            var (exitCode, output, errors) = Run(xvfbRun, ["--frames", "5", "--screenshot", path]);
+            var (exitCode, output, errors) = DesktopRun.Start(["--frames", "5", "--screenshot", path], withDisplay: true, underXvfb: xvfbRun,
+                scene: SkinsBoard.SceneName);
             Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
             using var picture = SKBitmap.Decode(path);
             Assert.Equal(DesktopApp.WindowWidth, picture.Width);
@@ -74,31 +74,4 @@ public class SkinsScreenshotTests
     /// <summary>The mean difference of two blocks, per channel, in 0 … 255.</summary>
     private static float Difference(SKColor[] a, SKColor[] b) =>
         (float)a.Zip(b, (x, y) => (Math.Abs(x.Red - y.Red) + Math.Abs(x.Green - y.Green) + Math.Abs(x.Blue - y.Blue)) / 3.0).Average();
-
-    /// <summary>The desktop program on the skins board: this assembly's startup hook runs the board instead of the game.</summary>
-    private static (int ExitCode, string Output, string Errors) Run(string xvfbRun, string[] arguments)
-    {
-        var info = new ProcessStartInfo(xvfbRun)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        foreach (var argument in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll") })
-            info.ArgumentList.Add(argument);
-        foreach (var argument in arguments)
-            info.ArgumentList.Add(argument);
-        info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(SkinsBoard).Assembly.Location;
-        info.Environment[StartupHook.SceneVariable] = SkinsBoard.SceneName;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop program did not finish within two minutes");
-        }
-        return (process.ExitCode, output.Result, errors.Result);
-    }
 }

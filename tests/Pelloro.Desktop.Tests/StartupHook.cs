@@ -11,9 +11,16 @@ internal static class StartupHook
 {
     public const string SceneVariable = "PELLORO_TEST_SCENE";
 
+    private static readonly Dictionary<string, Action<DesktopOptions>> Scenes = new()
+    {
+        [SkinsBoard.SceneName] = _ => SkinsBoard.Build(),
+        [WideWindow.SceneName] = options => WideWindow.Build(options.LevelId),
+        [FireBoard.SceneName] = _ => FireBoard.Build(),
+    };
+
     public static void Initialize()
     {
-        if (Environment.GetEnvironmentVariable(SceneVariable) != SkinsBoard.SceneName)
+        if (Environment.GetEnvironmentVariable(SceneVariable) is not { } name || !Scenes.TryGetValue(name, out var build))
             return;
         var args = Environment.GetCommandLineArgs().Skip(1).ToArray();
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -21,9 +28,9 @@ internal static class StartupHook
             Console.Error.WriteLine(error);
             Environment.Exit(2);
         }
-        string data = Path.Combine(Path.GetTempPath(), "pelloro-skins-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(Path.GetTempPath(), "pelloro-scene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        int code = DesktopApp.Run(options, data, SkinsBoard.SceneName, SkinsBoard.Build);
+        int code = DesktopApp.Run(options, data, name, () => build(options));
         Directory.Delete(data, recursive: true);
         Environment.Exit(code);
     }

@@ -16,18 +16,22 @@ internal static class AdPanelDrawer
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        if (AdsService.VisibleBanner is not null)
+        if (AdsService.VisibleBanner is { } banner)
         {
-            Raylib.DrawRectangle(0, height - AdPanel.BannerHeight, width, AdPanel.BannerHeight, BannerStrip);
-            Centred("Banner ad", width / 2, height - AdPanel.BannerHeight / 2, 20, Caption);
+            int high = (int)MathF.Round(banner.Height);
+            Raylib.DrawRectangle(0, height - high, width, high, BannerStrip);
+            Centred("Banner ad", width / 2, height - high / 2, 20, Caption);
         }
-        if (AdPanel.Format is not { } format)
-            return;
-        Raylib.DrawRectangle(0, 0, width, height, Panel);
-        Centred(format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", width / 2, height / 2, 32, Caption);
-        Button(AdPanel.CloseButton(width, height), "Close");
-        if (AdPanel.WatchedButton(width, height) is { } watched)
-            Button(watched, "Watched to the end");
+        if (AdPanel.Format is { } format)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, Panel);
+            Centred(format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", width / 2, height / 2, 32, Caption);
+            Button(AdPanel.CloseButton(width, height), "Close");
+            if (AdPanel.WatchedButton(width, height) is { } watched)
+                Button(watched, "Watched to the end");
+        }
+        // The strip and the panel are the last things drawn: they reach the screen before a screenshot reads it.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void Button(Rect rect, string text)

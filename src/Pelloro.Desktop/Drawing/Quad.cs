@@ -21,4 +21,20 @@ internal static class Quad
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>An untextured quad shaded from <paramref name="top"/> along its first two corners to <paramref name="bottom"/> along the last two.</summary>
+    public static void DrawGradient(uint white, Raylib_cs.Color top, Raylib_cs.Color bottom, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Vector3 bottomLeft)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(white);
+        foreach (var (position, colour) in new[] { (topLeft, top), (bottomLeft, bottom), (bottomRight, bottom), (topRight, top) })
+        {
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(position.X, position.Y, position.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 }

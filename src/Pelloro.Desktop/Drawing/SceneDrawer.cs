@@ -8,7 +8,7 @@ namespace Pelloro.Desktop.Drawing;
 
 /// <summary>
 /// Draws the scene as the main camera sees it: lit meshes (skinned ones in their current pose), lines and
-/// trails as thin tubes, sprites as flat quads and particles as dots, in the order of their materials' render queues.
+/// trails as thin tubes, sprites as flat quads and particles as soft round dots, in the order of their materials' render queues.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -36,6 +36,8 @@ internal sealed class SceneDrawer : IDisposable
         var eye = camera.Transform;
         var view = new Camera3D(Mirror.Point(eye.Position), Mirror.Point(eye.Position + eye.Forward), Mirror.Point(eye.Up), camera.FieldOfView, CameraProjection.Perspective);
         SetLight();
+        // The camera's own planes: the backdrop hangs just inside its far plane, beyond raylib's default.
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
         // Lower render queues first, so that see-through materials (queues above 3000) blend over what is behind.
@@ -43,6 +45,9 @@ internal sealed class SceneDrawer : IDisposable
         {
             switch (renderer)
             {
+                case MeshRenderer mesh when Gradient(mesh) is var (top, bottom):
+                    DrawGradient(mesh.Transform, top, bottom);
+                    break;
                 case MeshRenderer mesh when mesh.Filter?.SharedMesh is { } shared:
                     DrawMesh(shared, mesh.Transform.LocalToWorld, mesh);
                     break;
@@ -85,6 +90,19 @@ internal sealed class SceneDrawer : IDisposable
         }
         var color = new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity * 0.75f;
         _shader.SetLight(Mirror.Point(light.Transform.Forward), color, Ambient);
+    }
+
+    /// <summary>The two colours of a gradient backdrop, when the renderer is one.</summary>
+    private static (Color Top, Color Bottom)? Gradient(MeshRenderer renderer) =>
+        renderer.PropertyBlock is { } block && block.TryGetColor(GradientSprite.TopColorProperty, out var top)
+            && block.TryGetColor(GradientSprite.BottomColorProperty, out var bottom) ? (top, bottom) : null;
+
+    /// <summary>A gradient backdrop: the object's unit square, unlit, its top colour along the top edge.</summary>
+    private void DrawGradient(Pelloro.Engine.Scene.Transform transform, Color top, Color bottom)
+    {
+        Vector3 Corner(float x, float y) => Mirror.Point(transform.TransformPoint(new Vector3(x, y, 0)));
+        Quad.DrawGradient(_textures.White.Id, Colors.ToRaylib(top), Colors.ToRaylib(bottom),
+            Corner(-0.5f, 0.5f), Corner(0.5f, 0.5f), Corner(0.5f, -0.5f), Corner(-0.5f, -0.5f));
     }
 
     private unsafe void DrawMesh(Pelloro.Engine.Geometry.Mesh mesh, Matrix4x4 localToWorld, Renderer renderer)
@@ -150,13 +168,23 @@ internal sealed class SceneDrawer : IDisposable
             (Corner(1, 1), new Vector2(uvMax.X, uvMax.Y)), (Corner(0, 1), new Vector2(uvMin.X, uvMax.Y)));
     }
 
+    /// <summary>
+    /// Each particle as a soft round dot facing the camera, in its current colour and alpha. Dots write no depth,
+    /// so the see-through rim of one never hides another behind it.
+    /// </summary>
     private void DrawParticles(ParticleSystem system, Camera3D view)
     {
+        if (system.Particles.Count == 0)
+            return;
         var toWorld = system.SimulationToWorld;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         foreach (var particle in system.Particles)
         {
             var position = Mirror.Point(Vector3.Transform(particle.Position, toWorld));
-            Raylib.DrawBillboard(view, _textures.White, position, MathF.Max(particle.StartSize, 0.01f), Colors.ToRaylib(system.CurrentColor(particle)));
+            Raylib.DrawBillboard(view, _textures.Dot, position, MathF.Max(particle.StartSize, 0.01f), Colors.ToRaylib(system.CurrentColor(particle)));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 }

@@ -13,10 +13,39 @@ internal sealed class TextureUploads : IDisposable
 {
     private readonly Dictionary<EngineTexture, (int Version, RaylibTexture Texture)> _uploaded = new(ReferenceEqualityComparer.Instance);
 
-    public TextureUploads() => White = Load(new byte[] { 255, 255, 255, 255 }, 1, 1);
+    /// <summary>The side of the particle dot in texels.</summary>
+    public const int DotSize = 64;
+
+    public TextureUploads()
+    {
+        White = Load(new byte[] { 255, 255, 255, 255 }, 1, 1);
+        Dot = Load(SoftDot(DotSize), DotSize, DotSize);
+    }
 
     /// <summary>A one-pixel white texture for untextured drawing.</summary>
     public RaylibTexture White { get; }
+
+    /// <summary>A white disc whose alpha falls off smoothly to nothing at its rim: one particle of flame, smoke or spark.</summary>
+    public RaylibTexture Dot { get; }
+
+    /// <summary>The soft disc's texels: opaque at the centre, easing to transparent at the edge of the inscribed circle.</summary>
+    public static byte[] SoftDot(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
+                float fall = Math.Clamp(1 - (dx * dx + dy * dy), 0, 1);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(255 * fall * fall);
+            }
+        }
+        return rgba;
+    }
 
     public RaylibTexture Get(EngineTexture? texture)
     {
@@ -50,5 +79,6 @@ internal sealed class TextureUploads : IDisposable
             Raylib.UnloadTexture(entry.Texture);
         _uploaded.Clear();
         Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(Dot);
     }
 }

@@ -34,17 +34,11 @@ public sealed partial class VXAdsManager
         if (bannerView?.IsVisible != true || _bannerDisplayed is not { } displayed)
             return;
         _bannerDisplayed = null;
-        displayed(BannerHeight());
+        displayed(bannerView.Height);
     }
 
-    // A banner of the smart size is 32, 50 or 90 density-independent pixels high by the screen's height.
-    private static float BannerHeight()
-    {
-        float pixelsPerDp = Screen.Dpi / 160f;
-        float screenDp = Screen.Height / pixelsPerDp;
-        float bannerDp = screenDp <= 400 ? 32 : screenDp <= 720 ? 50 : 90;
-        return bannerDp * pixelsPerDp;
-    }
+    /// <summary>Screen pixels of the bottom edge the banner covers now: 0 while it does not show.</summary>
+    public float VisibleBannerHeight => bannerView is { IsVisible: true } banner ? banner.Height : 0;
 
     public void HideBanner() => bannerView?.Hide();
 

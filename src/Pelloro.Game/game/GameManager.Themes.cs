@@ -81,6 +81,7 @@ public partial class GameManager
                 bgRenderer.SharedMaterial = bgMaterial;
         }
         season = admin?.seasonIndex ?? Season.Obstacles;
+        GradientSprite.instance?.UpdateGradient();
     }
 
     public void PrepareMainMenu()

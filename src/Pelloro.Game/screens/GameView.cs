@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pelloro;
 
 /// <summary>
@@ -15,6 +17,9 @@ public partial class GameView : ViewScript
     public SkipButton? skipButton;
     public LevelPlateScript? levelPlate;
 
+    /// <summary>The panel of the controls along the bottom edge (the hint button); it keeps clear of the banner.</summary>
+    public RectTransform? bottomControls;
+
     /// <summary>The developer's hint-status mark: "OK" stored, "D" downloading, "F" failed.</summary>
     public Text? hintDebugText;
 
@@ -31,6 +36,19 @@ public partial class GameView : ViewScript
     {
         if (instance == this)
             instance = null;
+    }
+
+    protected override void OnFrame() => KeepAboveBanner();
+
+    /// <summary>The bottom controls stand on the banner's top edge while it shows, and on the screen's bottom edge otherwise.</summary>
+    private void KeepAboveBanner()
+    {
+        if (bottomControls == null)
+            return;
+        float pixels = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
+        var inset = new Vector2(0, pixels / (bottomControls.Canvas?.ScaleFactor ?? 1));
+        if (bottomControls.OffsetMin != inset)
+            bottomControls.OffsetMin = inset;
     }
 
     private static bool ShowFps => Preferences.GetInt("show_fps", 0) == 1;

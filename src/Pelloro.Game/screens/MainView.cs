@@ -22,6 +22,9 @@ public partial class MainView : ViewScript
     public RectTransform? logo_pel_china;
     public SceneObject? insaneBadge;
 
+    /// <summary>The star burst on the insane button when the insane popup closes.</summary>
+    public StarParty? insaneParty;
+
     /// <summary>Whether the level-editor button is offered.</summary>
     public bool levelEditorButtonVisible => buttons.Count > 5 && buttons[5].SceneObject.ActiveSelf;
 
@@ -107,6 +110,7 @@ public partial class MainView : ViewScript
             return;
         insaneButton.SceneObject.SetActive(true);
         insaneButton.interactable = true;
+        insaneParty?.Show();
     }
 
     /// <summary>

@@ -14,6 +14,9 @@ public class SkinBox : Behaviour
     public Image? selectedImage;
     public Color[] colors = [Color.White];
 
+    /// <summary>The star burst of the unlock.</summary>
+    public StarParty? party;
+
     public void Init(bool selected, bool locked, int id)
     {
         this.selected = selected;
@@ -46,6 +49,7 @@ public class SkinBox : Behaviour
         lockedImage?.SceneObject.SetActive(false);
         skinImage?.SceneObject.SetActive(true);
         Show();
+        party?.Show();
         Bounce();
     }
 

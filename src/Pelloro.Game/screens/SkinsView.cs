@@ -109,7 +109,10 @@ public partial class SkinsView : ViewScript
     public void CloseButtonTapped()
     {
         Hide();
-        if (LevelCompleteView.instance is { active: true } complete && complete.continueButton is { } next && next.SceneObject.ActiveInHierarchy)
+        // A picker that the continue button opened over the level-complete screen has taken its place: the player
+        // closed the skins over the picker, not over the screen's offer to go on.
+        if (LevelCompleteView.instance is { active: true } complete && complete.continueButton is { } next && next.SceneObject.ActiveInHierarchy
+            && StageView.instance is not { active: true } && InsaneView.instance is not { active: true })
             UIManager.NextLevelTapped();
     }
 

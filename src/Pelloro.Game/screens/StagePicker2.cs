@@ -167,7 +167,8 @@ public class StagePicker2 : PagedStrip, IBeginDragHandler, IDragHandler, IEndDra
         Setup(stageID);
         if (Db is not { } db || stageSections.Count == 0)
             return;
-        index = Math.Min(db.GetStageIndex(stageID), stageSections.Count - 1);
+        // A stage no card shows stays on the first card, as Setup put it.
+        index = Math.Clamp(db.GetStageIndex(stageID), 0, stageSections.Count - 1);
         lastIndex = index - 1;
         free = false;
         if (index - 1 < 0)

@@ -35,6 +35,9 @@ public class StageScript : Behaviour
     public SceneObject? comingSoon, notifyButton, updateButton, unlockButton, nextLevelButton;
     public Button? bestButton;
 
+    /// <summary>The star burst of the unlock.</summary>
+    public StarParty? party;
+
     private LocalDB? Db => GameManager.instance?.localDB;
 
     public void Setup(int stage_id, int stageNumber, string title, Theme theme, LocalDB.Stage stage)
@@ -330,7 +333,7 @@ public class StageScript : Behaviour
     {
         lockImage?.SceneObject.SetActive(false);
         if (partyEffect || unlockedLevels <= 1)
-            Log.Info("stage unlocked: " + stage_id);
+            party?.Show();
         ShowNow();
         nextLevelButton?.SetActive(true);
     }

@@ -63,6 +63,7 @@ public partial class UIManager : Behaviour
             case GameState.stageView:
                 StageView.instance?.Show();
                 MainView.instance?.Hide();
+                HideLeftBehind();
                 BackState = GameState.stageView;
                 Varnex.HideCrossPromo();
                 break;
@@ -91,12 +92,23 @@ public partial class UIManager : Behaviour
                 manager?.PausePhysics();
                 InsaneView.instance?.Show();
                 MainView.instance?.Show();
-                GameView.instance?.Hide();
+                HideLeftBehind();
                 BackState = GameState.insaneView;
                 Varnex.HideCrossPromo();
                 break;
         }
         state = newState;
+    }
+
+    /// <summary>
+    /// A picker entered from a level (its back button, the all-stars popup) closes what the level left open:
+    /// a level-complete screen kept under the picker would still offer its continue, which the skins view's
+    /// close button follows.
+    /// </summary>
+    private static void HideLeftBehind()
+    {
+        GameView.instance?.Hide();
+        LevelCompleteView.instance?.Hide();
     }
 
     private static void EnterMainView(GameManager? manager)

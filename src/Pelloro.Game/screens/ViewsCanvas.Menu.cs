@@ -37,6 +37,7 @@ public static partial class ViewsCanvas
         insane.OnClick.RemoveAllListeners();
         insane.OnClick.AddListener(enabled.Click);
         view.insaneButton = enabled;
+        view.insaneParty = UiStarBurst.Around(insane.SceneObject, c);
         view.insaneBadge = Picture(insane.SceneObject, "Badge", TopRight, new Vector2(-12, -10), new Vector2(34), UiSprites.Circle, Red).SceneObject;
         view.skinsButton = IconButton(c, "SkinsButton", TopRight, new Vector2(-54, -54), 72, UiSprites.Circle, Blue, () => SkinsView.instance?.SkinsButtonTapped());
     }

@@ -17,7 +17,9 @@ public static partial class ViewsCanvas
         manager.restartButtonAnim = restart.SceneObject.AddComponent<Animator>();
         manager.restartButtonAnim.Controller = UiAnimations.Alert();
 
-        var hint = IconButton(c, "HintButton", new Vector2(1, 0), new Vector2(-62, 70), 96, UiSprites.Bulb, Green, view.HintButtonTapped);
+        var bottom = Stretched(c, "BottomControls");
+        view.bottomControls = RectTransform.Of(bottom);
+        var hint = IconButton(bottom, "HintButton", new Vector2(1, 0), new Vector2(-62, 70), 96, UiSprites.Bulb, Green, view.HintButtonTapped);
         view.solutionButton = hint;
         var badge = Picture(hint.SceneObject, "Counter", TopRight, new Vector2(-8, -8), new Vector2(40), UiSprites.Circle, Red);
         badge.RaycastTarget = false;

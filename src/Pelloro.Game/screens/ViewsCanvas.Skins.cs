@@ -26,7 +26,7 @@ public static partial class ViewsCanvas
         view.picker = picker;
         view.grids = new SkinGrid[3];
         for (int p = 0; p < 3; p++)
-            view.grids[p] = BuildPage(strip, view, p);
+            view.grids[p] = BuildPage(strip, c, p);
         view.grid = view.grids[0];
 
         picker.leftButton = IconButton(panel, "Left", new Vector2(0, 0.5f), new Vector2(14, 20), 50, UiSprites.ArrowLeft, Blue, picker.LeftButtonTapped);
@@ -58,7 +58,8 @@ public static partial class ViewsCanvas
         return enabled;
     }
 
-    private static SkinGrid BuildPage(SceneObject strip, SkinsView view, int pageIndex)
+    /// <summary>A page of nine boxes; the stars of an unlock fly over the whole view (<paramref name="over"/>), not only the paged window.</summary>
+    private static SkinGrid BuildPage(SceneObject strip, SceneObject over, int pageIndex)
     {
         var page = Placed(strip, "Page" + pageIndex, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(440, 440));
         RectTransform.Of(page).Pivot = new Vector2(0, 0.5f);
@@ -86,6 +87,7 @@ public static partial class ViewsCanvas
             foreach (var image in new[] { box.selectedImage, box.skinImage, box.lockedImage })
                 image.RaycastTarget = false;
             box.colors = LockTints;
+            box.party = UiStarBurst.Around(obj, over);
             grid.boxes[i] = box;
         }
         return grid;

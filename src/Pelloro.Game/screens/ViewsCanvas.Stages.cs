@@ -85,6 +85,8 @@ public static partial class ViewsCanvas
         s.lockImage = lockImage;
         s.unLockLabel = Label(lockImage.SceneObject, "Requirement", Bottom, new Vector2(0, -40), new Vector2(380, 36), "", 24, Ink, bold: true);
         s.levelLimitLabel = Label(lockImage.SceneObject, "Progress", Bottom, new Vector2(0, -76), new Vector2(200, 32), "", 22, Ink);
+        // The stars burst where the lock was (also on a card whose lock never showed) and fly over the whole card.
+        s.party = UiStarBurst.Around(Placed(card, "UnlockBurst", Top, new Vector2(0, -470), new Vector2(150)), card);
 
         var badge = Placed(card, "ComingSoon", TopLeft, new Vector2(104, -36), new Vector2(180, 48));
         badge.AddComponent<Image>().Sprite = UiSprites.Pill;

@@ -105,6 +105,37 @@ public sealed class StagePickerTests : IDisposable
         Assert.Null(soon.bestLevelButton);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APickerSentToAStageNoCardShowsStaysOnTheFirstCardAndDragsOn(bool insane)
+    {
+        var db = _game.Db;
+        StageContent.Clear(db);
+        for (int s = 1; s <= 2; s++)
+        {
+            StageContent.Stage(db, s, s, picker: insane ? 2 : 1);
+            StageContent.Levels(db, s, 7000 + 100 * s, 2);
+        }
+        _game.Step(3);
+        StagePicker2 picker;
+        if (insane)
+        {
+            InsaneView.instance!.GoToStage(99, true);
+            picker = InsaneView.instance.stagePicker!;
+        }
+        else
+        {
+            StageView.instance!.GoToStage(99, true);
+            picker = StageView.instance.stagePicker!;
+        }
+        Assert.Equal(0, picker.index);
+        int before = Log.Lines.Count;
+        _game.Drag(new(420, 500), new(300, 500), 4);
+        Assert.True(_game.StepUntil(() => picker.index == 1 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60));
+        Assert.DoesNotContain(Log.Lines.Skip(before), l => l.Text.Contains("xception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AFastDragThrowsTheStripToTheNextCard()
     {

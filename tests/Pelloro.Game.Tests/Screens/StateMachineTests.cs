@@ -42,6 +42,58 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void HomeFromASolvedLevelOfThePickerLeavesNothingUnderItThatTheSkinsViewCouldContinue()
+    {
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[1]);
+        var card = StageView.instance!.stagePicker!.stageSections[0];
+        _game.Tap(card.cells[0].buttonImage!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView, 5));
+        int level = _game.Manager.playerData.level_id;
+        UIManager.LevelCompleted(level, true, 3);
+        var complete = LevelCompleteView.instance!;
+        Assert.True(_game.StepUntil(() => complete.active, 120));
+
+        var home = GameView.instance!.container!.Transform.Find("BackButton")!.SceneObject.GetComponent<Button>()!;
+        _game.Tap(home);
+        Assert.Equal(GameState.stageView, UIManager.state);
+        Assert.True(StageView.instance.active);
+        Assert.False(complete.active);
+        Assert.False(GameView.instance.active);
+
+        int generation = _game.Manager.levelGeneration;
+        var header = StageView.instance.container!.Transform.Find("Header/SkinsButton")!.SceneObject.GetComponent<Button>()!;
+        _game.Tap(header);
+        Assert.True(SkinsView.instance!.active);
+        _game.Tap(SkinsView.instance.picker!.closeButton!);
+        _game.Step(5);
+        Assert.False(SkinsView.instance.active);
+        Assert.Equal(GameState.stageView, UIManager.state);
+        Assert.Equal(generation, _game.Manager.levelGeneration);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ClosingTheSkinsGoesOnToTheNextLevelOnlyFromTheLevelCompleteScreenItself(bool pickerOver, bool nextLevel)
+    {
+        _game.Step(3);
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(5);
+        var complete = LevelCompleteView.instance!;
+        complete.Show(_game.Manager.playerData.level_id, 3);
+        Assert.True(_game.StepUntil(() => complete.active, 120));
+        // The continue button shows the picker over the screen when the next level lies in another stage.
+        if (pickerOver)
+            StageView.instance!.Show();
+        int generation = _game.Manager.levelGeneration;
+        SkinsView.instance!.Show();
+        _game.Tap(SkinsView.instance.picker!.closeButton!);
+        _game.Step(5);
+        Assert.Equal(nextLevel, _game.Manager.levelGeneration != generation);
+    }
+
+    [Fact]
     public void TheInsanePopupOpensOnceInTheAppSLife()
     {
         _game.Step(3);
@@ -115,16 +167,63 @@ public sealed class InGameWidgetTests : IDisposable
         _game.Tap(MainView.instance!.buttons[0]);
         _game.Step(3);
         var restart = _game.Manager.restartButtonAnim!;
-        Assert.Equal(UiAnimations.Rest, restart.CurrentState);
+        Assert.Equal(UiAnimations.Idle, restart.CurrentState);
         _game.Manager.BallIsLost(true);
         _game.Step(10);
         Assert.Equal("Alert", restart.CurrentState);
         Assert.True(restart.Transform.LocalScale.X > 1.05f, "the button swells");
-        Assert.True(_game.StepUntil(() => restart.CurrentState == UiAnimations.Rest, 60));
+        Assert.True(_game.StepUntil(() => restart.CurrentState == UiAnimations.Idle, 60));
         Assert.Equal(1, restart.Transform.LocalScale.X, 2);
         _game.Manager.BallIsLost(true);
         _game.Step(2);
         Assert.Equal("Alert", restart.CurrentState);
+    }
+
+    [Fact]
+    public void ALevelStartCallsOffTheNudgeWithoutAnAnimatorWarning()
+    {
+        _game.Step(3);
+        Log.Clear();
+        _game.Tap(MainView.instance!.buttons[0]);
+        _game.Step(3);
+        var restart = _game.Manager.restartButtonAnim!;
+        _game.Manager.BallIsLost(true);
+        _game.Step(5);
+        Assert.Equal("Alert", restart.CurrentState);
+        _game.Manager.SwitchToLevel(_game.Manager.playerData.level_id, false);
+        _game.Step(3);
+        Assert.Equal(UiAnimations.Idle, restart.CurrentState);
+        Assert.DoesNotContain(Log.Lines, l => l.Text.StartsWith("Animator ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(960, 540)]
+    public void TheHintButtonStandsWhollyAboveTheBannerWhileItShowsAndOnTheBottomEdgeOtherwise(int width, int height)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.Step(3);
+        game.Tap(MainView.instance!.buttons[0]);
+        var manager = game.Manager;
+        manager.SwitchToLevel(manager.playerData.level_id, false);
+        Assert.True(game.StepUntil(() => VXAdsManager.instance!.VisibleBannerHeight > 0, 120), "the banner shows during play");
+        game.Step(2);
+        float banner = VXAdsManager.instance!.VisibleBannerHeight;
+        var hint = GameView.instance!.solutionButton!;
+        Assert.True(ScreensHost.WhollyOnScreen(hint));
+        Assert.True(BottomPixel(hint) >= banner - 0.5f, $"the hint button's bottom edge at {BottomPixel(hint)} lies under the {banner} pixels of the banner");
+
+        manager.HideBannerAd();
+        game.Step(2);
+        Assert.True(BottomPixel(hint) < banner, "without the banner the button returns to the bottom edge");
+    }
+
+    private static float BottomPixel(Component element)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = RectTransform.Of(element.SceneObject);
+        return rect.LocalToScreenPoint(new System.Numerics.Vector2(0, rect.Rect.YMin)).Y;
     }
 
     [Fact]

@@ -51,3 +51,47 @@ public sealed class SafeZoneTests
         Assert.Equal(0, RectTransform.Of(zone.SceneObject).OffsetMin.Y, 2);
     }
 }
+
+/// <summary>The theme's gradient behind the board, as the camera sees it.</summary>
+public sealed class GradientBackdropTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(960, 540)]
+    [InlineData(1600, 500)]
+    public void TheGradientIsTwiceAsWideAsTheViewAndExactlyAsHighJustInsideTheFarPlane(int width, int height)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.Step(3);
+        var gradient = GradientSprite.instance!;
+        var camera = Camera.Main!;
+        float depth = camera.FarClipPlane - 1;
+        Assert.Equal(depth, gradient.Transform.LocalPosition.Z, 2);
+        var corner = camera.ViewportToWorldPoint(new System.Numerics.Vector3(1, 1, depth));
+        var middle = camera.ViewportToWorldPoint(new System.Numerics.Vector3(0.5f, 0.5f, depth));
+        var half = gradient.Transform.LossyScale / 2;
+        Assert.Equal(corner.Y - middle.Y, half.Y, 0);
+        Assert.Equal(2 * (corner.X - middle.X), half.X, 0);
+    }
+
+    [Fact]
+    public void AWindowGrownWiderThanNineBySixteenWidensTheGradientAndAThemeGivesItsColours()
+    {
+        using var game = new ScreensHost();
+        game.Step(3);
+        var gradient = GradientSprite.instance!;
+        float portrait = gradient.Transform.LocalScale.X;
+        Screen.SetSize(1920, 1080);
+        game.Step(2);
+        Assert.Equal(portrait * (1920f / 1080) / (540f / 960), gradient.Transform.LocalScale.X, 0);
+
+        game.Manager.SwitchToLevel(1029, false);
+        game.Step(5);
+        var block = new MaterialPropertyBlock();
+        gradient.GetComponent<MeshRenderer>()!.GetPropertyBlock(block);
+        Assert.Equal(game.Manager.backgroundColor1, block.GetColor(GradientSprite.TopColorProperty));
+        Assert.Equal(game.Manager.backgroundColor2, block.GetColor(GradientSprite.BottomColorProperty));
+        Assert.NotEqual(block.GetColor(GradientSprite.TopColorProperty), block.GetColor(GradientSprite.BottomColorProperty));
+    }
+}

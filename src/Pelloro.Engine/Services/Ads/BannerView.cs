@@ -9,6 +9,21 @@ public sealed class BannerView(string unitId)
 
     public bool IsVisible => AdsService.VisibleBanner == this;
 
+    /// <summary>
+    /// How many screen pixels of the bottom edge the banner takes: a banner of the smart size is 32, 50 or 90
+    /// density-independent pixels high by the screen's height.
+    /// </summary>
+    public float Height
+    {
+        get
+        {
+            float pixelsPerDp = Screen.Dpi / 160f;
+            float screenDp = Screen.Height / pixelsPerDp;
+            float bannerDp = screenDp <= 400 ? 32 : screenDp <= 720 ? 50 : 90;
+            return bannerDp * pixelsPerDp;
+        }
+    }
+
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
     public event Action? Opened;

@@ -10,9 +10,12 @@ public static class UiAnimations
 {
     public const string Rest = "Rest";
 
+    /// <summary>The restart button's resting state, which the level clean-up plays to call off a running nudge.</summary>
+    public const string Idle = "Idle";
+
     /// <summary>The restart button's nudge after a lost ball: two swells.</summary>
     public static AnimatorController Alert() => OneShot("Alert", new AnimationClip("Alert").AddScale("",
-        (0, Vector3.One), (0.15f, new Vector3(1.25f)), (0.3f, Vector3.One), (0.45f, new Vector3(1.25f)), (0.6f, Vector3.One)));
+        (0, Vector3.One), (0.15f, new Vector3(1.25f)), (0.3f, Vector3.One), (0.45f, new Vector3(1.25f)), (0.6f, Vector3.One)), Idle);
 
     /// <summary>A star dropping into place: from small past full size and back.</summary>
     public static AnimatorController Bounce() => OneShot("Bounce", new AnimationClip("Bounce").AddScale("",
@@ -22,12 +25,12 @@ public static class UiAnimations
     public static AnimatorController BigBounce() => OneShot("BigBounce", new AnimationClip("BigBounce").AddScale("",
         (0, Vector3.One), (0.12f, new Vector3(1.3f)), (0.25f, new Vector3(0.9f)), (0.4f, Vector3.One)));
 
-    private static AnimatorController OneShot(string state, AnimationClip clip)
+    private static AnimatorController OneShot(string state, AnimationClip clip, string rest = Rest)
     {
-        var controller = new AnimatorController(state) { DefaultState = Rest };
+        var controller = new AnimatorController(state) { DefaultState = rest };
         // Resting holds full size, so a pulse that ended between two frames leaves no trace.
-        controller.AddState(Rest, new AnimationClip(Rest).AddScale("", (0, Vector3.One)));
-        controller.AddState(state, clip).AddTransition(Rest).AfterExitTime();
+        controller.AddState(rest, new AnimationClip(rest).AddScale("", (0, Vector3.One)));
+        controller.AddState(state, clip).AddTransition(rest).AfterExitTime();
         return controller;
     }
 }
