@@ -71,11 +71,17 @@ public partial class LocalDB
         /// recoverable, and from then on the file counts as missing. A file that only cannot be opened
         /// now (locked, no access) stays where it is. False when it was damaged and could not be moved.
         /// </summary>
-        internal bool SetAsideIfDamaged()
+        internal bool SetAsideIfDamaged() =>
+            !Exists || DamageOf(persistentPath) is not { } damage
+            || SetAside("unreadable", filename + " could not be opened (" + damage + ")", "a fresh one installed");
+
+        /// <summary>
+        /// Moves the persistent copy with its log files to a dated name beside it; from then on the file
+        /// counts as missing. False (logged) when it could not be moved.
+        /// </summary>
+        internal bool SetAside(string why, string problem, string remedy)
         {
-            if (!Exists || DamageOf(persistentPath) is not { } damage)
-                return true;
-            var aside = persistentPath + ".unreadable-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var aside = persistentPath + "." + why + "-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             try
             {
                 // The log companions go first: a file never stands without the log that belongs to it.
@@ -83,12 +89,12 @@ public partial class LocalDB
                     if (File.Exists(companion))
                         File.Move(companion, aside + companion[persistentPath.Length..], overwrite: true);
                 File.Move(persistentPath, aside, overwrite: true);
-                Log.Error(filename + " could not be opened (" + damage + "); it was moved to " + aside + " and a fresh one installed");
+                Log.Error(problem + "; it was moved to " + aside + " and " + remedy);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error(filename + " could not be opened (" + damage + ") nor moved aside: " + e.Message);
+                Log.Error(problem + " and it could not be moved aside: " + e.Message);
                 return false;
             }
         }

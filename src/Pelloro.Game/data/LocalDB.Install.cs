@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Pelloro;
@@ -109,19 +108,8 @@ public partial class LocalDB
             unreadable = rows == null;
             return rows != null && CopyProgressRows(rows, player);
         });
-        if (!unreadable)
-            return;
-        var aside = localDB.persistentPath + ".progress-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(localDB.persistentPath, aside);
-            Log.Error("The progress in " + localDB.filename + " cannot be read; the file was kept as " + aside);
+        if (unreadable && localDB.SetAside("progress", "The progress in " + localDB.filename + " cannot be read", "a fresh player file installed"))
             playerDB.CopyToPersistent(false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The progress in " + localDB.filename + " cannot be read nor the file kept aside: " + e.Message);
-        }
     }
 
     // Preferences rebuilt from a damaged file have lost the player's place in the game; the progress still knows it.

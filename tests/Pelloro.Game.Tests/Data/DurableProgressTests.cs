@@ -128,6 +128,24 @@ public class DurableProgressTests : DataFixture
         Assert.Equal(NewVersion, Preferences.GetString("last_app_version"));
     }
 
+    [Fact]
+    public void OldProgressThatCannotBeReadIsKeptAsideAndAFreshPlayerFileInstalled()
+    {
+        MakeOldInstallation();
+        using (var old = LocalDB.DBInfo.OpenFile(ContentFile)!)
+            LocalDB.ExecuteNonQuery(old, "INSERT INTO LevelStats VALUES ('not a level', 1, 1, 0, 1, 2, 3, 30, 2, 1, 3, 1)");
+
+        Restart(o => o.AppVersion = NewVersion);
+
+        var aside = Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.ContentFileName + ".progress-*"));
+        using (var kept = LocalDB.DBInfo.OpenFile(aside)!)
+            Assert.Equal(OldRows.Length + 1, LocalDB.QueryInt(kept, "SELECT count(*) FROM LevelStats"));
+        Assert.NotNull(Db.GetStageForID(1));
+        Assert.True(Db.DidSolveLevel(1012, 3));
+        Assert.True(Db.IsLevelSolved(1012));
+        Assert.Equal(NewVersion, Preferences.GetString("last_app_version"));
+    }
+
     [Theory]
     [InlineData(LocalDB.PlayerFileName, false)]
     [InlineData(LocalDB.PlayerFileName, true)]
