@@ -61,7 +61,9 @@ public partial class LocalDB
             {
                 Log.Error(filename + ": Could not load DataBase from " + streamingPath);
             }
-            Log.Info(filename + ": copied from " + streamingPath + " to " + persistentPath);
+            // Said only of a copy that is in place: a failed one has said so above.
+            if (copied)
+                Log.Info(filename + ": copied from " + streamingPath + " to " + persistentPath);
             return copied;
         }
 
