@@ -163,6 +163,15 @@ public partial class LocalDB
         /// </summary>
         internal static SqliteConnection? OpenFile(string path) => OpenChecked(path, out _);
 
+        /// <summary>Whether the persistent copy is a database with a table of that name.</summary>
+        internal bool Holds(string table)
+        {
+            if (!Exists)
+                return false;
+            using var check = OpenFile(persistentPath);
+            return check != null && HasTable(check, table);
+        }
+
         /// <summary>Whether the file has a table of that name.</summary>
         internal static bool HasTable(SqliteConnection connection, string table) =>
             QueryInt(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name COLLATE NOCASE", ("$name", table)) > 0;

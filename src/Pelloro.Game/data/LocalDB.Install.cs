@@ -18,9 +18,11 @@ public partial class LocalDB
         Log.Info("Last version:" + storedVersion + " this version:" + AppInfo.Version);
         var versionChanged = storedVersion != AppInfo.Version;
 
-        // A file that is not a database, or lacks its tables, is no installed file: set aside, it counts as missing.
-        localDB.SetAsideIfDamaged();
+        // A file that is not a database, or lacks its tables, is no installed file: set aside, it counts as
+        // missing. A content file that still holds old progress stays for the move, whatever else it lacks.
         playerDB.SetAsideIfDamaged();
+        if (!localDB.Holds("LevelStats"))
+            localDB.SetAsideIfDamaged();
         var contentExisted = localDB.Exists;
         var playerExisted = playerDB.Exists;
 
@@ -40,6 +42,8 @@ public partial class LocalDB
         var progressWaiting = contentExisted && !playerDB.Exists;
         if (progressWaiting)
             Log.Error(localDB.filename + " is kept as it is: its progress is not in " + playerDB.filename + " yet");
+        else
+            localDB.SetAsideIfDamaged();
         var contentReady = !progressWaiting && localDB.CopyToPersistent(versionChanged);
         if (!versionChanged || contentReady)
             Preferences.SetString("last_app_version", AppInfo.Version);

@@ -60,6 +60,7 @@ public class DurableProgressTests : DataFixture
 
     [Theory]
     [InlineData("nothing done yet")]
+    [InlineData("nothing done yet, the old content file without a table of today")]
     [InlineData("the player copy cut short")]
     [InlineData("the player copy whole, its move not committed")]
     [InlineData("the move committed, the player file not named yet")]
@@ -72,6 +73,10 @@ public class DurableProgressTests : DataFixture
         var copying = PlayerFile + ".copying";
         switch (state)
         {
+            case "nothing done yet, the old content file without a table of today":
+                using (var old = LocalDB.DBInfo.OpenFile(ContentFile)!)
+                    LocalDB.ExecuteNonQuery(old, "DROP TABLE Localization");
+                break;
             case "the player copy cut short":
                 FirstPartOf(Packaged(LocalDB.PlayerFileName), copying);
                 break;
