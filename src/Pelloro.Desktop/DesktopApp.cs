@@ -19,7 +19,14 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, string dataPath, string sceneName, Action buildScene)
     {
         using var host = new GameHost(new HostOptions { ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, PersistentDataPath = dataPath });
-        return options.Headless ? RunHeadless(host, options, sceneName, buildScene) : RunWindow(host, options, sceneName, buildScene);
+        try
+        {
+            return options.Headless ? RunHeadless(host, options, sceneName, buildScene) : RunWindow(host, options, sceneName, buildScene);
+        }
+        finally
+        {
+            GameManager.instance?.localDB?.Close();
+        }
     }
 
     private static int RunHeadless(GameHost host, DesktopOptions options, string sceneName, Action buildScene)

@@ -36,6 +36,17 @@ public class ProgramTests
     }
 
     [Fact]
+    public void AtQuitThePlayerFilesLogIsFoldedBackAndItsLogFilesAreGone()
+    {
+        string data = TempFolder();
+        var (exitCode, _, errors) = DesktopRun.Start(["--headless", "--frames", "3", "--data", data], withDisplay: false);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.True(File.Exists(Path.Combine(data, "PlayerDB.db")));
+        Assert.Equal([], Directory.GetFiles(data, "*.db-*").Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void ALevelAskedForOpensInsteadOfThePlayersOwn()
     {
         var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "1012", "--data", TempFolder()], withDisplay: false);

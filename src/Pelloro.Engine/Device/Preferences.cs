@@ -6,9 +6,10 @@ namespace Pelloro.Engine.Device;
 /// <summary>
 /// The key-value store of player settings and state: one JSON file "preferences.json" in
 /// <see cref="AppInfo.PersistentDataPath"/>. Every set is written through at once (to a temporary file that
-/// then replaces the old one, so a crash leaves either the old or the new file). A key holds one type;
+/// then replaces the old one, so a crash leaves either the old or the new file; each write has a temporary
+/// name of its own, so two processes on one folder never write into each other's). A key holds one type;
 /// reading it as another type answers the default. A file that cannot be read is logged, moved aside
-/// and treated as empty. Main thread only.
+/// and treated as empty (<see cref="Rebuilt"/>). Main thread only.
 /// </summary>
 public static class Preferences
 {
@@ -16,6 +17,7 @@ public static class Preferences
 
     private static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
+    private static bool _rebuilt;
 
     private enum Kind
     {
@@ -38,6 +40,19 @@ public static class Preferences
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
     public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    /// <summary>
+    /// True when the stored file was unreadable at load and was set aside: the store started empty, and
+    /// what callers kept in it before is gone unless they rebuild it from their own records.
+    /// </summary>
+    public static bool Rebuilt
+    {
+        get
+        {
+            EnsureLoaded();
+            return _rebuilt;
+        }
+    }
 
     public static bool HasKey(string key)
     {
@@ -71,6 +86,7 @@ public static class Preferences
     {
         Values.Clear();
         _loadedFrom = null;
+        _rebuilt = false;
     }
 
     private static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FileName);
@@ -95,6 +111,7 @@ public static class Preferences
             return;
         Values.Clear();
         _loadedFrom = path;
+        _rebuilt = false;
         if (!File.Exists(path))
             return;
         try
@@ -104,6 +121,7 @@ public static class Preferences
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             Values.Clear();
+            _rebuilt = true;
             MoveAside(path, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -157,7 +175,7 @@ public static class Preferences
     private static void Write()
     {
         var path = FilePath;
-        var temporary = path + ".tmp";
+        var temporary = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -167,6 +185,14 @@ public static class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences could not be written to {path}: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not delete {temporary}: {cleanup.Message}");
+            }
         }
     }
 

@@ -81,22 +81,29 @@ public partial class LocalDB
             Log.Info("keep same");
             return current_level_id;
         }
-        const string search =
-            "SELECT PlayerDB.LevelStats.level_id AS level_id FROM PlayerDB.LevelStats "
-            + "JOIN Level ON Level.id = PlayerDB.LevelStats.level_id JOIN Stage ON Stage.id = Level.stage_id "
-            + "WHERE PlayerDB.LevelStats.solved = 0 AND PlayerDB.LevelStats.unlocked = 1 AND Stage.picker_id = $picker "
-            + "AND Level.state = 2 AND Stage.state = 2 AND Stage.id >= 0 AND Stage.id < $bound";
-        const string order = " ORDER BY Stage.sort_order ASC, Level.sort_order ASC LIMIT 1";
-        var ahead = QueryInt(content, search + " AND Stage.sort_order > $sort" + order,
+        var ahead = QueryInt(content, OpenUnsolvedLevels + " AND Stage.sort_order > $sort" + InPlayOrder,
             ("$picker", picker), ("$bound", bound), ("$sort", (double)(stage.sort_order + 0.000001f)));
         if (ReleasedCandidate(ahead) is int aheadId)
             return aheadId;
-        var fromStart = QueryInt(content, search + order, ("$picker", picker), ("$bound", bound));
-        if (ReleasedCandidate(fromStart) is int startId)
+        if (FirstOpenUnsolvedLevel(picker, bound) is int startId)
             return startId;
         Log.Info("keep same");
         return current_level_id;
     }
+
+    /// <summary>The first open, unsolved level of the normal stages in the order of play; the first level of the game when there is none.</summary>
+    public int FirstOpenUnsolvedLevel() => FirstOpenUnsolvedLevel(1, FirstUnreleasedStageID(1)) ?? GameGlobals.first_level_id;
+
+    private const string OpenUnsolvedLevels =
+        "SELECT PlayerDB.LevelStats.level_id AS level_id FROM PlayerDB.LevelStats "
+        + "JOIN Level ON Level.id = PlayerDB.LevelStats.level_id JOIN Stage ON Stage.id = Level.stage_id "
+        + "WHERE PlayerDB.LevelStats.solved = 0 AND PlayerDB.LevelStats.unlocked = 1 AND Stage.picker_id = $picker "
+        + "AND Level.state = 2 AND Stage.state = 2 AND Stage.id >= 0 AND Stage.id < $bound";
+
+    private const string InPlayOrder = " ORDER BY Stage.sort_order ASC, Level.sort_order ASC LIMIT 1";
+
+    private int? FirstOpenUnsolvedLevel(int picker, int bound) =>
+        ReleasedCandidate(QueryInt(content, OpenUnsolvedLevels + InPlayOrder, ("$picker", picker), ("$bound", bound)));
 
     private int? ReleasedCandidate(int level_id)
     {

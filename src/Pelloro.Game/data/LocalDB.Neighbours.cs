@@ -80,6 +80,15 @@ public partial class LocalDB
     private static void ShowPopup(string title, string body, string accept, string? decline, Action? acceptAction, string? illustration) =>
         PopupView.instance?.Setup(title, body, accept, decline, acceptAction, illustration, null, true);
 
+    /// <summary>Shows a plain message with an OK button; false when there is no popup to show it on yet.</summary>
+    private static bool TellPlayer(string title, string body)
+    {
+        if (PopupView.instance == null)
+            return false;
+        ShowPopup(title, body, "OK", null, null, null);
+        return true;
+    }
+
     private static void ReportDownloadStarted(int level_id) => GameView.instance?.SolutionDownloadStarted(level_id);
 
     private static void ReportDownloadFailed(int level_id, bool critical, bool noInternet) =>

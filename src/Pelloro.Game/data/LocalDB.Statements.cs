@@ -9,22 +9,43 @@ public partial class LocalDB
     /// Runs one statement that returns no rows. Every value goes in as a bound parameter; a failure is
     /// logged and the caller goes on as if it had run. False when it failed.
     /// </summary>
-    public static bool ExecuteNonQuery(SqliteConnection? connection, string statement, params (string Name, object? Value)[] parameters)
+    public static bool ExecuteNonQuery(SqliteConnection? connection, string statement, params (string Name, object? Value)[] parameters) =>
+        Execute(connection, statement, parameters) == Done;
+
+    /// <summary>The result code of a statement that ran.</summary>
+    internal const int Done = 0;
+
+    /// <summary>A row refused by a key or another rule of its table, as opposed to a file that cannot be written.</summary>
+    internal const int Refused = 19;
+
+    // A failure that is not the database's own (no connection, a closed one) has no result code of its own.
+    private const int NotRun = -1;
+
+    /// <summary>
+    /// Runs one statement that returns no rows, as <see cref="ExecuteNonQuery"/> does, and tells why it failed:
+    /// <see cref="Done"/>, or the database's primary result code (<see cref="Refused"/> for a refused row).
+    /// </summary>
+    internal static int Execute(SqliteConnection? connection, string statement, params (string Name, object? Value)[] parameters)
     {
         if (connection == null)
         {
             Log.Error("MySQL error: no open database for " + statement);
-            return false;
+            return NotRun;
         }
         try
         {
             Command(connection, statement, parameters).ExecuteNonQuery();
-            return true;
+            return Done;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (SqliteException e)
         {
             Log.Error("MySQL error: " + e.Message);
-            return false;
+            return e.SqliteErrorCode & 0xFF;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("MySQL error: " + e.Message);
+            return NotRun;
         }
     }
 
@@ -33,27 +54,32 @@ public partial class LocalDB
     /// operation writes. A refused query is logged and gives no rows.
     /// </summary>
     internal static List<T> Query<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
+        params (string Name, object? Value)[] parameters) =>
+        QueryOrNull(connection, statement, read, parameters) ?? [];
+
+    /// <summary>The rows of a query as <see cref="Query"/> reads them; null (logged) when the query was refused, so a caller can tell that from no rows.</summary>
+    internal static List<T>? QueryOrNull<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
         params (string Name, object? Value)[] parameters)
     {
-        var rows = new List<T>();
         if (connection == null)
         {
             Log.Error("MySQL error: no open database for " + statement);
-            return rows;
+            return null;
         }
         try
         {
+            var rows = new List<T>();
             using var reader = Command(connection, statement, parameters).ExecuteReader();
             var row = new RowReader(reader);
             while (reader.Read())
                 rows.Add(read(row));
+            return rows;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException or InvalidCastException or OverflowException)
         {
             Log.Error("MySQL error: " + e.Message);
-            rows.Clear();
+            return null;
         }
-        return rows;
     }
 
     internal static T? QueryFirst<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
@@ -71,12 +97,16 @@ public partial class LocalDB
     internal static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Inserts one row; false (logged) when the database refuses it.</summary>
-    internal static bool Insert(SqliteConnection? connection, string table, params (string Column, object? Value)[] values)
+    internal static bool Insert(SqliteConnection? connection, string table, params (string Column, object? Value)[] values) =>
+        InsertRow(connection, table, values) == Done;
+
+    /// <summary>Inserts one row and tells why it failed, as <see cref="Execute"/> does.</summary>
+    internal static int InsertRow(SqliteConnection? connection, string table, params (string Column, object? Value)[] values)
     {
         var columns = string.Join(", ", values.Select(v => "\"" + v.Column + "\""));
         var placeholders = string.Join(", ", values.Select((_, i) => "$v" + i));
         var parameters = values.Select((v, i) => ("$v" + i, v.Value)).ToArray();
-        return ExecuteNonQuery(connection, $"INSERT INTO {table} ({columns}) VALUES ({placeholders})", parameters);
+        return Execute(connection, $"INSERT INTO {table} ({columns}) VALUES ({placeholders})", parameters);
     }
 
     /// <summary>"$name0, $name1, …" and their bindings: one placeholder per value of a list.</summary>
@@ -89,14 +119,14 @@ public partial class LocalDB
     /// <summary>
     /// Runs <paramref name="work"/> in one transaction on the connection: committed when it returns
     /// true, rolled back when it returns false. The content connection reaches the attached player
-    /// file too, so one transaction can span both files.
+    /// file too, so one transaction can span both files. True only when the work was committed.
     /// </summary>
-    internal static void InTransaction(SqliteConnection? connection, Func<bool> work)
+    internal static bool InTransaction(SqliteConnection? connection, Func<bool> work)
     {
         if (connection == null)
         {
             Log.Error("MySQL error: no open database");
-            return;
+            return false;
         }
         try
         {
@@ -104,10 +134,13 @@ public partial class LocalDB
             OpenTransactions.AddOrUpdate(connection, transaction);
             try
             {
-                if (work())
-                    transaction.Commit();
-                else
+                if (!work())
+                {
                     transaction.Rollback();
+                    return false;
+                }
+                transaction.Commit();
+                return true;
             }
             finally
             {
@@ -117,6 +150,7 @@ public partial class LocalDB
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             Log.Error("MySQL error: " + e.Message);
+            return false;
         }
     }
 

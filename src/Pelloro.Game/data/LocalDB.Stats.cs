@@ -11,7 +11,7 @@ public partial class LocalDB
         if (row != null)
             return row;
         row = new LevelStats { level_id = level_id };
-        Insert(player, "LevelStats", row.Columns());
+        Stored(level_id, Insert(player, "LevelStats", row.Columns()));
         return row;
     }
 
@@ -28,8 +28,8 @@ public partial class LocalDB
         {
             row.solved_times += 1;
             row.stars = Math.Max(row.stars, stars);
-            ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars, uploaded = 0 WHERE level_id = $id",
-                ("$times", row.solved_times), ("$stars", row.stars), ("$id", level_id));
+            Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars, uploaded = 0 WHERE level_id = $id",
+                ("$times", row.solved_times), ("$stars", row.stars), ("$id", level_id)));
             firstSolve = false;
         }
         else
@@ -38,9 +38,11 @@ public partial class LocalDB
             row.solved_times = 1;
             row.unlocked = 1;
             row.stars = stars;
-            ExecuteNonQuery(player, "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars, uploaded = 0 WHERE level_id = $id",
-                ("$stars", stars), ("$id", level_id));
-            if (Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live)
+            var stored = Stored(level_id, ExecuteNonQuery(player,
+                "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars, uploaded = 0 WHERE level_id = $id",
+                ("$stars", stars), ("$id", level_id)));
+            // The score counts stored solves only; one that was not stored is not claimed.
+            if (stored && Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live)
                 CountLiveSolve();
             firstSolve = true;
         }
@@ -57,7 +59,7 @@ public partial class LocalDB
         if (row.solved != 0)
             return;
         row.time_spent += (int)timeSpent;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET time_spent = $time WHERE level_id = $id", ("$time", row.time_spent), ("$id", level_id));
+        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET time_spent = $time WHERE level_id = $id", ("$time", row.time_spent), ("$id", level_id)));
     }
 
     public void DidRestartLevel(int level_id)
@@ -66,7 +68,7 @@ public partial class LocalDB
         if (row.solved != 0)
             return;
         row.restarts += 1;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id));
+        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id)));
     }
 
     /// <summary>Makes the level playable; every unlock that changes the row is uploaded.</summary>
@@ -77,7 +79,7 @@ public partial class LocalDB
             return;
         Log.Info("Unlock level:" + level_id);
         row.unlocked = 1;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 1 WHERE level_id = $id", ("$id", level_id));
+        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
         UploadLevelStats(row, true, 0);
     }
 
@@ -93,8 +95,8 @@ public partial class LocalDB
         row.time_spent = 0;
         row.restarts = 0;
         row.stars = 0;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 0, solved = 0, time_spent = 0, restarts = 0, stars = 0 WHERE level_id = $id",
-            ("$id", level_id));
+        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 0, solved = 0, time_spent = 0, restarts = 0, stars = 0 WHERE level_id = $id",
+            ("$id", level_id)));
         UploadLevelStats(row, true, 0);
     }
 
@@ -103,15 +105,35 @@ public partial class LocalDB
         var row = GetLevelStats(level_id);
         if (row != null)
             row.solution_unlocked = 1;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET solution_unlocked = 1 WHERE level_id = $id", ("$id", level_id));
+        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET solution_unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
     }
 
     public void SetLevelStars(int level_id, int stars)
     {
         var row = GetOrCreateLevelStats(level_id);
         row.stars = stars;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET stars = $stars WHERE level_id = $id", ("$stars", stars), ("$id", level_id));
+        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET stars = $stars WHERE level_id = $id", ("$stars", stars), ("$id", level_id)));
         UploadLevelStats(row, true, stars);
+    }
+
+    public const string ProgressNotStoredTitle = "Progress not saved";
+    public const string ProgressNotStoredBody = "Your progress could not be saved on this device. Please free up some storage space; the game keeps trying.";
+
+    // Whether the player has been told in this run that progress is not being kept.
+    private bool _toldProgressNotStored;
+
+    /// <summary>
+    /// Passes on whether a progress write was stored. The player is told once per run when one was not;
+    /// nothing stops the next write from trying again.
+    /// </summary>
+    private bool Stored(int level_id, bool stored)
+    {
+        if (stored)
+            return true;
+        Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename);
+        if (!_toldProgressNotStored)
+            _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, ProgressNotStoredBody);
+        return false;
     }
 
     public void UnlockAllLevels()

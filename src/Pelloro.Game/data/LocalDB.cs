@@ -5,7 +5,7 @@ namespace Pelloro;
 
 /// <summary>
 /// The content and player databases, every query and progress rule over them, and their sync with the
-/// backend. Built once at start-up; its two connections stay open for the life of the process.
+/// backend. Built once at start-up; its two connections stay open until the program quits.
 /// </summary>
 public partial class LocalDB
 {
@@ -34,6 +34,16 @@ public partial class LocalDB
 
     /// <summary>The lowest level or stage state this player may see.</summary>
     internal int minState => isBetaTester ? 1 : 2;
+
+    /// <summary>
+    /// Closes both connections as the program quits, so the player file's log is folded back into it and
+    /// its log files go; a statement after this logs that no database is open.
+    /// </summary>
+    public void Close()
+    {
+        localDB.Close();
+        playerDB.Close();
+    }
 
     internal static string Stamp(DateTime time) => time.ToString(StampFormat, CultureInfo.InvariantCulture);
 

@@ -42,6 +42,14 @@ public sealed partial class PlayerData
             Preferences.SetInt("level_id", next);
     }
 
+    /// <summary>Puts the player back at a level of the stored progress when the stored place was lost with the preferences.</summary>
+    public void RestoreLevel(int level_id)
+    {
+        this.level_id = next_level_id = level_id;
+        Preferences.SetInt("level_id", level_id);
+        Log.Info("The player's level was lost with the preferences; resuming at level " + level_id);
+    }
+
     public void ProgressDownloaded()
     {
         LocalDB? db = GameManager.instance?.localDB;

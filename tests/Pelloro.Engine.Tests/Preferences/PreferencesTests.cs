@@ -36,6 +36,7 @@ public sealed class PreferencesTests : IDisposable
             Assert.Equal("Ann \"the\" Player", Preferences.GetString("name"));
             Assert.Equal(float.PositiveInfinity, Preferences.GetFloat("odd"));
             Assert.True(Preferences.HasKey("coins"));
+            Assert.False(Preferences.Rebuilt);
         }
     }
 
@@ -82,6 +83,7 @@ public sealed class PreferencesTests : IDisposable
         using var host = StartHost();
 
         Assert.Equal(3, Preferences.GetInt("coins", 3));
+        Assert.True(Preferences.Rebuilt);
         Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains("moved to"));
         var aside = Assert.Single(Directory.GetFiles(_folder, "preferences.corrupt-*.json"));
         Assert.Equal(content, File.ReadAllText(aside));
@@ -97,5 +99,22 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetInt("a", 1);
         Preferences.Save();
         Assert.Equal([Preferences.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AWriteNeverTouchesTheTemporaryFileOfAnotherProcessOnTheSameFolder()
+    {
+        using var host = StartHost();
+        Preferences.SetInt("a", 1);
+        // What another process's write in progress looks like, under the name every write once shared.
+        string theirs = Path.Combine(_folder, Preferences.FileName + ".tmp");
+        File.WriteAllText(theirs, "{\"b\": {\"int\": 2}}");
+
+        Preferences.SetInt("a", 3);
+
+        Assert.Equal("{\"b\": {\"int\": 2}}", File.ReadAllText(theirs));
+        Assert.Equal([Preferences.FileName, Path.GetFileName(theirs)], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Preferences.Reload();
+        Assert.Equal(3, Preferences.GetInt("a"));
     }
 }

@@ -36,6 +36,8 @@ public abstract class DataFixture : BackendFixture
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         // The tests drive every sync themselves: the game core's own start-up sync stays out of their posts.
         Manager.Enabled = false;
+        // The game core's own database is set aside for the fixture's, closed so no file stays held open.
+        Manager.localDB.Close();
         Db = OpenDatabase();
     }
 
