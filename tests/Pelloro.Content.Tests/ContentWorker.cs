@@ -27,6 +27,17 @@ public static class ContentWorker
         return 0;
     }
 
+    /// <summary>
+    /// Opens a packaged level as a player who has reached it and plays on their own: the tutorial levels would
+    /// otherwise start their hint by themselves. False when the level is not in the packaged content.
+    /// </summary>
+    public static bool OpenToPlay(HeadlessGame game, int id)
+    {
+        game.Db.UnlockLevel(id);
+        game.Db.UnlockSolution(id);
+        return game.Open(id);
+    }
+
     /// <summary>The numbers of a job, written as "1029/8".</summary>
     public static int[] Numbers(string job) => job.Split('/').Select(Id).ToArray();
 

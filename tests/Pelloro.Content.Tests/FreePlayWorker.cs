@@ -23,9 +23,7 @@ public static class FreePlayWorker
         {
             var cuts = LevelPlay.Read(LevelPlay.File(ContentFolder.Path, id));
             using var game = new HeadlessGame();
-            // The tutorial levels would start their hint by themselves; this player cuts on their own.
-            game.Db.UnlockSolution(id);
-            if (!game.Open(id))
+            if (!ContentWorker.OpenToPlay(game, id))
                 return PlayResult.Failed(id, @case, "not in the packaged content");
             int start = Time.FrameCount;
             var play = SolutionDriver.Play(game, cuts, dragFrames);

@@ -29,8 +29,6 @@ public static class SingleCutSearch
     /// <summary>How the note of a job that found no solving cut begins.</summary>
     public const string NoneSolves = "none of ";
 
-    private static HeadlessGame? _game;
-
     public static string Case(int first) => "cuts from " + first;
 
     /// <summary>Every job of a level's set.</summary>
@@ -48,17 +46,17 @@ public static class SingleCutSearch
         string @case = Case(first);
         try
         {
-            _game ??= new HeadlessGame();
-            _game.Db.UnlockSolution(id);
-            if (!_game.Open(id))
+            // A game of its own: a solve of an earlier job would still show its level-complete screen over this one.
+            using var game = new HeadlessGame();
+            if (!ContentWorker.OpenToPlay(game, id))
                 return PlayResult.Failed(id, @case, "not in the packaged content");
-            var cuts = Cuts(_game.Manager.levelData!, SetSize).Skip(first).Take(count).ToList();
+            var cuts = Cuts(game.Manager.levelData!, SetSize).Skip(first).Take(count).ToList();
             int cutting = 0;
             foreach (var (from, to) in cuts)
             {
-                if (!_game.Open(id))
+                if (!game.Open(id))
                     return PlayResult.Failed(id, @case, "not in the packaged content");
-                var play = Play(_game, from, to);
+                var play = Play(game, from, to);
                 if (play is { Solved: true })
                     return new PlayResult(id, @case, true, play.Stars, 1, PlayResult.Bits(play.BallEnds),
                         FormattableString.Invariant($"one cut from ({from.X:0.##},{from.Y:0.##}) to ({to.X:0.##},{to.Y:0.##}) solves it"));
