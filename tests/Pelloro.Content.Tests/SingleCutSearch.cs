@@ -85,7 +85,7 @@ public static class SingleCutSearch
         var still = new Queue<Vector3[]>();
         bool Over()
         {
-            if (manager.ballsLeft == 0 && manager.solvedFrame >= 0)
+            if (SolutionDriver.Solved(manager))
                 return true;
             var now = balls.Select(ball => ball ? ball.Transform.Position : new Vector3(float.NaN)).ToArray();
             still.Enqueue(now);
@@ -96,9 +96,7 @@ public static class SingleCutSearch
             return balls.Select((ball, i) => !ball || ball.inBasket || now[i].Y < floor || Vector3.Distance(now[i], then[i]) < StillDistance).All(done => done);
         }
         game.StepUntil(Over, PlayFrames);
-        bool solved = manager.ballsLeft == 0 && manager.solvedFrame >= 0;
-        return new SolutionDriver.Outcome(solved, solved ? GameManager.StarsFor(manager.sliceNum, manager.levelData?.star3 ?? 1) : 0, manager.sliceNum,
-            SolutionDriver.BallEnds(game));
+        return SolutionDriver.FreePlayOutcome(game);
     }
 
     /// <summary>The level's set of cuts, the same on every run: seeded with the level id.</summary>

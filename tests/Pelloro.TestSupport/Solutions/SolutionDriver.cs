@@ -55,12 +55,21 @@ public static class SolutionDriver
                 break;
             game.Drag(cut.From, cut.To, dragFrames);
         }
-        bool solved = game.StepUntil(() => Solved(manager), SolveFrames);
+        game.StepUntil(() => Solved(manager), SolveFrames);
+        return FreePlayOutcome(game);
+    }
+
+    /// <summary>Whether every ball of the open level is in and the level counted as solved.</summary>
+    public static bool Solved(GameManager manager) => manager.ballsLeft == 0 && manager.solvedFrame >= 0;
+
+    /// <summary>Where a play without recording or hint stands now, with the stars the level-complete screen shows for it.</summary>
+    public static Outcome FreePlayOutcome(HeadlessGame game)
+    {
+        var manager = game.Manager;
+        bool solved = Solved(manager);
         var ends = BallEnds(game);
         return new Outcome(solved, solved ? GameManager.StarsFor(manager.sliceNum, manager.levelData?.star3 ?? 1) : 0, manager.sliceNum, ends);
     }
-
-    private static bool Solved(GameManager manager) => manager.ballsLeft == 0 && manager.solvedFrame >= 0;
 
     /// <summary>
     /// Plays the open level's hint to its end: while it waits, the finger traces its line from the first to the
