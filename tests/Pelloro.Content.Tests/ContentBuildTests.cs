@@ -10,7 +10,7 @@ namespace Pelloro.Content.Tests;
 public sealed class ContentBuildTests : IDisposable
 {
     private const int First = 1009;
-    private const int Second = 1019;
+    private const int Second = 1027;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pelloro-content", Guid.NewGuid().ToString("N"));
 
     public ContentBuildTests()
@@ -60,13 +60,13 @@ public sealed class ContentBuildTests : IDisposable
         { Fault.BallOutsideTheBounds, "levels/1009.json", "leveldata.ballItems[0].startPos" },
         { Fault.BasketOutsideTheBounds, "levels/1009.json", "leveldata.ballItems[0].basketPos" },
         { Fault.ObstacleOutsideTheBounds, "levels/1009.json", "leveldata.obstacles[1].pos" },
-        { Fault.RopeEndOutsideTheBounds, "levels/1019.json", "leveldata.obstacles[0].endPos" },
+        { Fault.RopeEndOutsideTheBounds, "levels/1027.json", "leveldata.obstacles[0].endPos" },
         { Fault.BallWithoutABasket, "levels/1009.json", "leveldata.ballItems[0].basketPos" },
         { Fault.MiniBallWithoutABasketOfItsColour, "levels/1009.json", "leveldata.obstacles[3].ballColor" },
-        { Fault.SortOrdersCollide, "levels/1019.json", "sort_order" },
-        { Fault.NoSolution, "levels/1019.json", "id" },
-        { Fault.MoreCutsThanTheStarTarget, "levels/1019.json", "leveldata.star3" },
-        { Fault.UnknownStage, "levels/1019.json", "stage_id" },
+        { Fault.SortOrdersCollide, "levels/1027.json", "sort_order" },
+        { Fault.NoSolution, "levels/1027.json", "id" },
+        { Fault.MoreCutsThanTheStarTarget, "levels/1027.json", "leveldata.star3" },
+        { Fault.UnknownStage, "levels/1027.json", "stage_id" },
     };
 
     [Theory]

@@ -11,6 +11,14 @@ public static class ContentFolder
             .Order()
             .ToList();
 
+    /// <summary>A level's record as its file in content/levels writes it.</summary>
+    public static LevelData Level(int id)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(System.IO.Path.Combine(Path, "levels", id + ".json")))!;
+        return RecordJson.FromJson<LevelData>(level["leveldata"]!.ToJsonString())
+            ?? throw new InvalidOperationException("level " + id + " has no level record");
+    }
+
     private static string Find()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);

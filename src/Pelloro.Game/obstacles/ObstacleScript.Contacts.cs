@@ -45,10 +45,13 @@ public partial class ObstacleScript : IContactHandler
             body.Constraints = RigidbodyConstraints.None;
     }
 
-    /// <summary>One hard blow in ten shakes a pack's piece loose (mini balls stay in their heap).</summary>
+    /// <summary>
+    /// One hard blow in ten shakes a pack's piece loose (mini balls stay in their heap). The chance is drawn from the
+    /// level's seeded stream, since a loose piece changes the level's outcome.
+    /// </summary>
     private void ShakeLoose(Contact contact)
     {
-        if (contact.Impulse.Length() <= PackShakeImpulse || RandomSource.Value >= 0.1f || obstacle.type == ObstacleType.MiniBall)
+        if (contact.Impulse.Length() <= PackShakeImpulse || VXRandom.value >= 0.1f || obstacle.type == ObstacleType.MiniBall)
             return;
         if (GetComponentInParent<Rigidbody>() is { } body)
             body.Constraints = RigidbodyConstraints.None;

@@ -223,7 +223,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         float pieceSize = MathF.Max(0.5f, 0.75f * size);
         var position = Transform.Position;
         Transform.Position = new Vector3(position.X, position.Y, 4);
-        float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
+        // Seeded: the turn decides where the pieces start, and so where they fall.
+        float r1 = VXRandom.value, r2 = VXRandom.value, r3 = VXRandom.value;
         Transform.LocalEulerAngles = new Vector3(360 * r1, 360 * r2, 360 * r3);
         foreach (var offset in PieceOffsets)
         {

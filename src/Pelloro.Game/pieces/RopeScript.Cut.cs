@@ -76,9 +76,11 @@ public partial class RopeScript
         return d.LengthSquared() > 0 ? Vector3.Normalize(d) : Vector3.Zero;
     }
 
+    // The fling draws from the level's seeded stream: its pieces hit the balls, so a cut at the same frame must
+    // give the same level on every run.
     private void Fling(Vector3 kick, Vector3 at)
     {
-        float r = RandomSource.Range(2f, 10f);
+        float r = VXRandom.Range(2f, 10f);
         Vector3 change = Vector3.UnitZ * (r + 2) + kick * r;
         foreach (var body in bodies)
             body.AddForceAtPosition(change, at, ForceMode.VelocityChange);

@@ -41,6 +41,37 @@ public static class SolutionDriver
     }
 
     /// <summary>
+    /// Plays the open level as a player does, without recording: the cuts are made as scripted while the board moves
+    /// on, each drag lasting <paramref name="dragFrames"/> frames, and the frames pass until every ball is in. The
+    /// outcome's stars are those the level-complete screen shows for this solve.
+    /// </summary>
+    public static Outcome Play(HeadlessGame game, IEnumerable<ScriptedCut> cuts, int dragFrames)
+    {
+        var manager = game.Manager;
+        foreach (var cut in cuts)
+        {
+            game.Step(cut.WaitFrames);
+            if (Solved(manager))
+                break;
+            game.Drag(cut.From, cut.To, dragFrames);
+        }
+        game.StepUntil(() => Solved(manager), SolveFrames);
+        return FreePlayOutcome(game);
+    }
+
+    /// <summary>Whether every ball of the open level is in and the level counted as solved.</summary>
+    public static bool Solved(GameManager manager) => manager.ballsLeft == 0 && manager.solvedFrame >= 0;
+
+    /// <summary>Where a play without recording or hint stands now, with the stars the level-complete screen shows for it.</summary>
+    public static Outcome FreePlayOutcome(HeadlessGame game)
+    {
+        var manager = game.Manager;
+        bool solved = Solved(manager);
+        var ends = BallEnds(game);
+        return new Outcome(solved, solved ? GameManager.StarsFor(manager.sliceNum, manager.levelData?.star3 ?? 1) : 0, manager.sliceNum, ends);
+    }
+
+    /// <summary>
     /// Plays the open level's hint to its end: while it waits, the finger traces its line from the first to the
     /// last point. The outcome holds the stars the solve stored.
     /// </summary>
@@ -63,7 +94,7 @@ public static class SolutionDriver
             game.Drag(from, to + (to - from) * 0.05f);
             traced++;
         }
-        bool solved = game.StepUntil(() => manager.ballsLeft == 0 && manager.solvedFrame >= 0, SolveFrames);
+        bool solved = game.StepUntil(() => Solved(manager), SolveFrames);
         var ends = BallEnds(game);
         int stars = game.Db.GetLevelStats(level_id)?.stars ?? 0;
         return new Outcome(solved, solved ? stars : 0, traced, ends);

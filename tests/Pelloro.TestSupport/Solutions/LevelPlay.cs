@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Pelloro.TestSupport;
 
-namespace Pelloro.SolutionRecorder;
+namespace Pelloro.TestSupport;
 
 /// <summary>
 /// How a packaged level is played for its recording, as content/plays/&lt;id&gt;.json writes it: each cut's frames of
