@@ -7,8 +7,9 @@ internal static class DesktopRun
 {
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
 
+    /// <summary>Runs the program; <paramref name="environment"/> sets variables for it, a null value removing one.</summary>
     public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null,
-        string? display = null)
+        string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(underXvfb ?? "dotnet")
         {
@@ -29,6 +30,13 @@ internal static class DesktopRun
             info.Environment.Remove("DISPLAY");
         if (display is not null)
             info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
