@@ -16,10 +16,11 @@ public readonly record struct WebPostLimits(long ReplyBytes, TimeSpan Timeout)
     public const string TimeoutSetting = "web.timeout_seconds";
 
     /// <summary>
-    /// The backend's largest reply (a first sync of 2,000 levels) is about 8.5 MB; the cap leaves more than
-    /// seven times that, and a minute leaves a slow mobile link room for it.
+    /// The backend's largest reply (a first sync of 2,000 levels) is about 8.5 MB; the cap leaves almost four
+    /// times that while the start-up sync's seven posts together stay under a quarter of a gigabyte, and a
+    /// minute leaves a slow mobile link room for the largest reply.
     /// </summary>
-    public static readonly WebPostLimits Default = new(64L << 20, TimeSpan.FromSeconds(60));
+    public static readonly WebPostLimits Default = new(32L << 20, TimeSpan.FromSeconds(60));
 
     private static readonly object Gate = new();
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
