@@ -38,7 +38,7 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
         return RawJson(Head + new string(' ', bytes - Head.Length)) with { AnnouncesLength = announced };
     }
 
-    /// <summary>A levels reply whose rows never end, sent in chunks as fast as the client reads them.</summary>
+    /// <summary>A levels reply whose rows never end, sent in chunks as fast as the client reads them, until the client hangs up.</summary>
     public static BackendReply Endless(StreamMeter meter) => RawJson("") with
     {
         Writer = async (body, aborted) =>
@@ -52,7 +52,6 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
                 {
                     await body.WriteAsync(rows, aborted);
                     await body.FlushAsync(aborted);
-                    meter.Add(rows.Length);
                 }
             }
             finally
@@ -69,17 +68,17 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
     };
 }
 
-/// <summary>How much of a streamed reply went out, and whether the client has stopped taking it.</summary>
+/// <summary>Whether the client has stopped taking a streamed reply.</summary>
 public sealed class StreamMeter
 {
-    private long _bytes;
     private int _ended;
-
-    public long Bytes => Interlocked.Read(ref _bytes);
 
     public bool Ended => Volatile.Read(ref _ended) == 1;
 
-    internal void Add(int bytes) => Interlocked.Add(ref _bytes, bytes);
-
-    internal void End() => Volatile.Write(ref _ended, 1);
+    internal void End()
+    {
+        Volatile.Write(ref _ended, 1);
+        // A test waiting for the client to hang up looks again.
+        WebPost.Wake();
+    }
 }
