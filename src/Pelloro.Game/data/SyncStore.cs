@@ -14,10 +14,8 @@ namespace Pelloro;
 /// </summary>
 internal sealed class SyncStore(string contentPath)
 {
-    private readonly object _gate = new();
+    // Both are only touched on the main thread, which hands every reply over.
     private Task _last = Task.CompletedTask;
-
-    // Handed over and not yet followed up on the main thread; only the main thread counts it.
     private int _unfinished;
 
     /// <summary>Something handed over has not yet been followed up on the main thread.</summary>
@@ -41,8 +39,7 @@ internal sealed class SyncStore(string contentPath)
         _unfinished++;
         // The frame loop's hand-over counts this as a reply still being handled until its follow-up is posted.
         WebPost.BeginReplyWork();
-        lock (_gate)
-            _last = _last.ContinueWith(_ => Run(host, rows, stored, allOrNothing), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _last = _last.ContinueWith(_ => Run(host, rows, stored, allOrNothing), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private void Run(GameHost? host, Func<bool>? rows, Action<bool> stored, bool allOrNothing)
