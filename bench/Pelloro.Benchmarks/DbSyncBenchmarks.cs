@@ -10,8 +10,9 @@ namespace Pelloro.Benchmarks;
 /// A player's first sync of 2,000 levels and 2,000 solutions from the backend double on loopback, into a
 /// freshly installed database, against a bare insert of the same rows in one transaction. With
 /// prerendered replies the double sends replies it has already written, so the time is the game's own
-/// (transfer, reading the reply, storing the rows) without the double building 10 MB of JSON. Each case
-/// also prints the longest main-thread frame of its syncs: the hitch a player would see.
+/// (transfer, reading the reply, storing the rows) without the double building 10 MB of JSON. The sync
+/// stores on a worker; each case also prints the longest main-thread frame of its syncs (the hitch a
+/// player would see) and the size of the two replies, which the reply cap of posts must leave room for.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 12)]
@@ -45,10 +46,13 @@ public class DbSyncBenchmarks
             _data.Levels.Add(DataBackend.Level(100000 + i, 200 + i / 20, i % 20 + 1, changed, leveldata: level));
             _data.Solutions.Add(DataBackend.Solution(100000 + i, solution, changed));
         }
+        var levels = Prerendered("levels", _data.Levels);
+        var solutions = Prerendered("solutions", _data.Solutions);
+        Console.WriteLine($"// Replies: levels {levels.Body.Length / 1e6:F1} MB, solutions {solutions.Body.Length / 1e6:F1} MB");
         if (PrerenderedReplies)
         {
-            _backend.Reply("sync_levels.php", Prerendered("levels", _data.Levels));
-            _backend.Reply("sync_solutions.php", Prerendered("solutions", _data.Solutions));
+            _backend.Reply("sync_levels.php", levels);
+            _backend.Reply("sync_solutions.php", solutions);
         }
     }
 
@@ -68,6 +72,10 @@ public class DbSyncBenchmarks
         Directory.CreateDirectory(_folder);
         _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
         _db = new LocalDB("0", _backend.BaseUrl);
+        // As at start-up: the host has run its first frame and the first levels of both pickers are open
+        // before the sync begins, so the sync's frames hold only the sync's own work.
+        _host.Step();
+        _db.CheckUnlockStages();
     }
 
     [IterationCleanup]
@@ -76,19 +84,7 @@ public class DbSyncBenchmarks
         _db.localDB.connection?.Dispose();
         _db.playerDB.connection?.Dispose();
         _host.Dispose();
-        // The sync copies its log back into the file on a worker, which may still hold the folder's files.
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(_folder, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 20)
-            {
-                Thread.Sleep(50);
-            }
-        }
+        Directory.Delete(_folder, recursive: true);
     }
 
     [GlobalCleanup]
@@ -122,6 +118,7 @@ public class DbSyncBenchmarks
         return Rows;
     }
 
+    /// <summary>The fastest honest bulk insert: one prepared command per table, its parameters reused, one transaction, the game's connection and pragmas.</summary>
     [Benchmark(Baseline = true)]
     public int BareBulkInsert()
     {
@@ -130,8 +127,12 @@ public class DbSyncBenchmarks
         using var level = connection.CreateCommand();
         level.CommandText = "INSERT INTO Level (id, stage_id, sort_order, creator, last_change, state, leveldata, uploaded, difficulty, live_date) "
             + "VALUES ($id, $stage, $sort, $creator, $change, $state, $data, 1, $difficulty, '')";
-        var levelParameters = new[] { "$id", "$stage", "$sort", "$creator", "$change", "$state", "$data", "$difficulty" }
-            .Select(n => level.Parameters.Add(n, SqliteType.Text)).ToArray();
+        var levelParameters = new[]
+        {
+            ("$id", SqliteType.Integer), ("$stage", SqliteType.Integer), ("$sort", SqliteType.Real), ("$creator", SqliteType.Integer),
+            ("$change", SqliteType.Text), ("$state", SqliteType.Integer), ("$data", SqliteType.Text), ("$difficulty", SqliteType.Integer),
+        }.Select(p => level.Parameters.Add(p.Item1, p.Item2)).ToArray();
+        level.Prepare();
         foreach (var row in _data.Levels)
         {
             levelParameters[0].Value = (int)row["id"]!;
@@ -146,7 +147,9 @@ public class DbSyncBenchmarks
         }
         using var solution = connection.CreateCommand();
         solution.CommandText = "INSERT INTO LevelSolution (level_id, solution, last_change, uploaded) VALUES ($id, $solution, $change, 1)";
-        var solutionParameters = new[] { "$id", "$solution", "$change" }.Select(n => solution.Parameters.Add(n, SqliteType.Text)).ToArray();
+        var solutionParameters = new[] { ("$id", SqliteType.Integer), ("$solution", SqliteType.Text), ("$change", SqliteType.Text) }
+            .Select(p => solution.Parameters.Add(p.Item1, p.Item2)).ToArray();
+        solution.Prepare();
         foreach (var row in _data.Solutions)
         {
             solutionParameters[0].Value = (int)row["level_id"]!;

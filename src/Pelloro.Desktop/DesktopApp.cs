@@ -41,6 +41,8 @@ public static class DesktopApp
         {
             options.Drag?.Inject(input, frame, WindowHeight);
             host.Step();
+            if (frame == 0)
+                SayWhenTheLevelIsMissing(options.LevelId);
         }
         Report(frames, clock.Elapsed);
         if (options.ScreenshotPath is { } path)
@@ -93,6 +95,8 @@ public static class DesktopApp
                 else
                     input.Poll();
                 host.Step(dt);
+                if (frame == 0)
+                    SayWhenTheLevelIsMissing(options.LevelId);
                 frame++;
             }
             if ((options.ScreenshotPath ?? options.CapturePath) is not null && options.Frames is null)
@@ -113,6 +117,18 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A level the content does not hold opens as a deep link to it does: the player's own level comes up while
+    /// the backend is asked for it. The run says so in one line once the scene has started.
+    /// </summary>
+    private static void SayWhenTheLevelIsMissing(int levelId)
+    {
+        if (levelId <= 0 || GameManager.instance is not { } manager || manager.localDB.GetLevelForID(levelId) != null)
+            return;
+        string meanwhile = VXPostServer.IsOffline ? "; the game plays offline, so it cannot be fetched" : " while the backend is asked for it";
+        Console.Error.WriteLine($"Pelloro: level {levelId} is not in the content; level {manager.playerData.level_id} opens instead{meanwhile}.");
     }
 
     private static void Report(int frames, TimeSpan elapsed, TimeSpan? drawing = null)

@@ -50,6 +50,11 @@ public static class Program
     {
         if (options.Headless && options.CapturePath is not null)
             return "Pelloro: --capture needs a window (the capture reads the drawn frame); leave out --headless.";
+        if (options.Frames == 0 && (options.ScreenshotPath is not null || options.CapturePath is not null))
+        {
+            string option = options.ScreenshotPath is not null ? "--screenshot" : "--capture";
+            return $"Pelloro: {option} pictures the last frame, and --frames 0 runs none; give --frames 1 or more.";
+        }
         foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--capture", options.CapturePath) })
         {
             if (path is null)

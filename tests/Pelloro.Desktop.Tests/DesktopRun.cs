@@ -9,10 +9,11 @@ internal static class DesktopRun
 
     /// <summary>
     /// Runs the program with <paramref name="arguments"/>; with <paramref name="scene"/> this assembly's startup hook
-    /// runs that test scene in place of the game's.
+    /// runs that test scene in place of the game's; <paramref name="environment"/> sets variables for it, a null value
+    /// removing one.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null,
-        string? display = null, string? scene = null)
+        string? display = null, string? scene = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(underXvfb ?? "dotnet")
         {
@@ -37,6 +38,13 @@ internal static class DesktopRun
         {
             info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(DesktopRun).Assembly.Location;
             info.Environment[StartupHook.SceneVariable] = scene;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
         }
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

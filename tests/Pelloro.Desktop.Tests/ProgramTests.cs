@@ -57,6 +57,67 @@ public class ProgramTests
         Assert.Contains("Build level completed", output);
     }
 
+    private static readonly Dictionary<string, string?> NoBackendKey = new() { ["PELLORO_BACKEND_SECRET"] = null, ["PELLORO_BACKEND_URL"] = null };
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Fact]
+    public void ALevelNotInTheContentOpensThePlayersOwnAndSaysSoInOneLine()
+    {
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "999999", "--data", TempFolder()], withDisplay: false,
+            environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        var line = Assert.Single(Lines(errors), l => l.StartsWith("Pelloro: ", StringComparison.Ordinal));
+        Assert.Equal("Pelloro: level 999999 is not in the content; level 1009 opens instead; the game plays offline, so it cannot be fetched.", line);
+        Assert.Contains("level id:1009", output);
+    }
+
+    [Fact]
+    public void WithoutABackendKeyItPlaysOfflineSaysSoOnceAndPrintsNoError()
+    {
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "30", "--data", TempFolder()], withDisplay: false, environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.DoesNotContain(Lines(errors), l => l.StartsWith("Error:", StringComparison.Ordinal));
+        Assert.Single(Lines(output), l => l.Contains("plays offline", StringComparison.Ordinal));
+        Assert.DoesNotContain("VXPOSTServer", output + errors);
+    }
+
+    [Fact]
+    public void AConfiguredBackendThatCannotBeReachedIsReportedAsErrors()
+    {
+        var backend = new Dictionary<string, string?>
+        {
+            ["PELLORO_BACKEND_SECRET"] = "0123456789abcdef0123456789abcdef",
+            ["PELLORO_BACKEND_URL"] = BackendDouble.RefusedBaseUrl(),
+        };
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "30", "--data", TempFolder()], withDisplay: false, environment: backend);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains(Lines(errors), l => l.StartsWith("Error: VXPOSTServer->Post: ", StringComparison.Ordinal) && l.Contains("sync_levels.php", StringComparison.Ordinal));
+        Assert.DoesNotContain("plays offline", output);
+    }
+
+    [Theory]
+    [InlineData(true, "--screenshot")]
+    [InlineData(false, "--screenshot")]
+    [InlineData(false, "--capture")]
+    public void APictureOfZeroFramesIsRefusedInOneLine(bool headless, string option)
+    {
+        string picture = Path.Combine(TempFolder(), "f.png");
+        var args = new List<string> { "--frames", "0", option, picture, "--data", TempFolder() };
+        if (headless)
+            args.Insert(0, "--headless");
+
+        var (exitCode, output, errors) = DesktopRun.Start(args, withDisplay: false);
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal("", output);
+        Assert.Equal($"Pelloro: {option} pictures the last frame, and --frames 0 runs none; give --frames 1 or more.", errors.Trim());
+        Assert.False(File.Exists(picture));
+    }
+
     [Fact]
     public void AnyScenesBuilderRunsInTheSameFrameLoop()
     {

@@ -116,9 +116,31 @@ public sealed class BackendDouble : IAsyncDisposable
         BackendGate? holding = _gates.FirstOrDefault(g => g.Script == script && g.Holds(request));
         if (holding is not null)
             await holding.PassAsync(context.RequestAborted);
+        if (reply.Writer is not null)
+        {
+            await Stream(reply, context);
+            return;
+        }
+        byte[] body = Encoding.UTF8.GetBytes(reply.Body);
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = reply.ContentType;
-        await context.Response.Body.WriteAsync(Encoding.UTF8.GetBytes(reply.Body));
+        if (reply.AnnouncesLength)
+            context.Response.ContentLength = body.Length;
+        await context.Response.Body.WriteAsync(body);
+    }
+
+    // A streamed reply ends when the client goes away: that is how the game stops one.
+    private static async Task Stream(BackendReply reply, HttpContext context)
+    {
+        context.Response.StatusCode = reply.Status;
+        context.Response.ContentType = reply.ContentType;
+        try
+        {
+            await reply.Writer!(context.Response.Body, context.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+        }
     }
 
     private sealed record Route(Func<BackendRequest, BackendReply> Handler, bool Checksummed);

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Pelloro.TestSupport;
@@ -5,6 +6,12 @@ namespace Pelloro.TestSupport;
 /// <summary>What the backend double sends back for one request, faults included.</summary>
 public sealed record BackendReply(int Status, string Body, string ContentType)
 {
+    /// <summary>Sends the body's length ahead of it (without this the body goes out in chunks of unknown total).</summary>
+    public bool AnnouncesLength { get; init; }
+
+    /// <summary>Writes the body instead of <see cref="Body"/>, for as long as it likes; it stops when the client goes away.</summary>
+    public Func<Stream, CancellationToken, Task>? Writer { get; init; }
+
     /// <summary>A JSON reply with status 200; <paramref name="body"/> is serialised as it stands.</summary>
     public static BackendReply Json(object body) =>
         new(200, JsonSerializer.Serialize(body), "application/json");
@@ -23,4 +30,55 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
 
     /// <summary>The backend's "ignore this reply" answer.</summary>
     public static BackendReply Ignored() => Json(new { error = -1000 });
+
+    /// <summary>A JSON object of exactly <paramref name="bytes"/> bytes (white space pads it) with "error" 0.</summary>
+    public static BackendReply OfSize(int bytes, bool announced)
+    {
+        const string Head = "{\"error\":0}";
+        return RawJson(Head + new string(' ', bytes - Head.Length)) with { AnnouncesLength = announced };
+    }
+
+    /// <summary>A levels reply whose rows never end, sent in chunks as fast as the client reads them, until the client hangs up.</summary>
+    public static BackendReply Endless(StreamMeter meter) => RawJson("") with
+    {
+        Writer = async (body, aborted) =>
+        {
+            byte[] head = Encoding.UTF8.GetBytes("{\"error\":0,\"status\":1,\"last_sync\":\"2024-06-01 12:00:00\",\"levels\":[");
+            byte[] rows = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("{\"id\":4001,\"stage_id\":40,\"leveldata\":\"{}\"},", 1000)));
+            try
+            {
+                await body.WriteAsync(head, aborted);
+                while (!aborted.IsCancellationRequested)
+                {
+                    await body.WriteAsync(rows, aborted);
+                    await body.FlushAsync(aborted);
+                }
+            }
+            finally
+            {
+                meter.End();
+            }
+        },
+    };
+
+    /// <summary>Takes the request and never answers it: no status, no headers, no body.</summary>
+    public static BackendReply Silent() => RawJson("") with
+    {
+        Writer = (_, aborted) => Task.Delay(Timeout.Infinite, aborted),
+    };
+}
+
+/// <summary>Whether the client has stopped taking a streamed reply.</summary>
+public sealed class StreamMeter
+{
+    private int _ended;
+
+    public bool Ended => Volatile.Read(ref _ended) == 1;
+
+    internal void End()
+    {
+        Volatile.Write(ref _ended, 1);
+        // A test waiting for the client to hang up looks again.
+        WebPost.Wake();
+    }
 }

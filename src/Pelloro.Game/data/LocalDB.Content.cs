@@ -5,7 +5,7 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
-    private Microsoft.Data.Sqlite.SqliteConnection? content => localDB.connection;
+    private Microsoft.Data.Sqlite.SqliteConnection? content => _storingOn ?? localDB.connection;
     private Microsoft.Data.Sqlite.SqliteConnection? player => playerDB.connection;
 
     private Stage ReadStage(RowReader r) => Stage.Read(r, this);

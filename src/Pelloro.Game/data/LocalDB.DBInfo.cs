@@ -107,10 +107,8 @@ public partial class LocalDB
             var opened = OpenFile(persistentPath);
             if (opened == null)
                 return null;
-            // A write-ahead log makes a commit cheap enough for every solve and lets reads on one
-            // connection run beside writes on the other.
-            ExecuteNonQuery(opened, "PRAGMA journal_mode=WAL");
-            ExecuteNonQuery(opened, "PRAGMA synchronous=NORMAL");
+            foreach (var pragma in ConnectionPragmas)
+                ExecuteNonQuery(opened, pragma);
             connection = opened;
             return opened;
         }
@@ -123,36 +121,12 @@ public partial class LocalDB
         }
 
         /// <summary>
-        /// Copies the write-ahead log back into the file on a worker with a connection of its own, for a
-        /// commit so large that copying it at once would stall the frame that made it. The main connection
-        /// reads and writes on meanwhile; a failure is logged and the next checkpoint copies what is left.
+        /// How every connection of the game to its files is set up. A write-ahead log makes a commit cheap
+        /// enough for every solve and lets reads on one connection run beside writes on another; a writer that
+        /// meets another's transaction waits for it instead of failing.
         /// </summary>
-        internal void CheckpointInBackground()
-        {
-            var path = persistentPath;
-            var name = filename;
-            Task.Run(() =>
-            {
-                try
-                {
-                    // Only an existing file is checkpointed: one removed meanwhile is not made again.
-                    using var checkpointer = new SqliteConnection(new SqliteConnectionStringBuilder
-                    {
-                        DataSource = path,
-                        Mode = SqliteOpenMode.ReadWrite,
-                        Pooling = false,
-                    }.ToString());
-                    checkpointer.Open();
-                    using var command = checkpointer.CreateCommand();
-                    command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    command.ExecuteNonQuery();
-                }
-                catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
-                {
-                    MainThread.Post(() => Log.Warning(name + ": the log was not copied back yet: " + e.Message));
-                }
-            });
-        }
+        internal static readonly string[] ConnectionPragmas =
+            ["PRAGMA journal_mode=WAL", "PRAGMA synchronous=NORMAL", "PRAGMA busy_timeout=10000"];
 
         /// <summary>The file's log companions, which belong to the file and go wherever it goes.</summary>
         internal static IEnumerable<string> Companions(string path) => [path + "-wal", path + "-shm", path + "-journal"];

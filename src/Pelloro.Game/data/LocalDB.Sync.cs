@@ -46,22 +46,22 @@ public partial class LocalDB
         if (reply.error != 0)
             return;
         var status = reply.status;
-        if (status == 1)
+        if (status != 1)
         {
-            reply.LogRefused("app_config");
-            // The old configuration goes only together with the new one: one failure leaves both as they
-            // were. The stamp follows once the new configuration is stored whole.
-            var stored = false;
-            InTransaction(content, () => stored = ExecuteNonQuery(content, "DELETE FROM app_config") && InsertConfig(reply.Rows));
+            Log.Info("app_config was up to date");
+            syncStore.Store(null, _ => TellAppConfigSynced(status));
+            return;
+        }
+        reply.LogRefused("app_config");
+        // The old configuration goes only together with the new one: one failure leaves both as they
+        // were. The stamp follows once the new configuration is stored whole.
+        syncStore.Store(() => ExecuteNonQuery(content, "DELETE FROM app_config") && InsertConfig(reply.Rows), stored =>
+        {
             if (stored && reply.Refused.Count == 0)
                 UpdateVersion("app_config", reply.last_sync);
             Log.Info("app_config was updated");
-        }
-        else
-        {
-            Log.Info("app_config was up to date");
-        }
-        TellAppConfigSynced(status);
+            TellAppConfigSynced(status);
+        }, allOrNothing: true);
     }
 
     private bool InsertConfig(List<app_config> pairs)
@@ -77,10 +77,12 @@ public partial class LocalDB
     {
         if (reply.error != 0)
             return;
-        if (reply.status == 1)
-            StoreWithStamp(reply, "stages", UpdateStage, "stages");
-        CheckUnlockStages();
-        ScheduleReleaseNotices();
+        var rows = reply.status == 1 ? reply : null;
+        StoreWithStamp(rows, "stages", UpdateStage, () =>
+        {
+            CheckUnlockStages();
+            ScheduleReleaseNotices();
+        }, "stages");
     }
 
     internal void SyncLevelsSucceeded(ReplyRows<Level> reply)
@@ -88,8 +90,7 @@ public partial class LocalDB
         if (reply.error != 0 || reply.status != 1)
             return;
         Log.Info("levels downloaded:" + reply.Count);
-        StoreWithStamp(reply, "levels", StoreLevel, "levels", AppInfo.IsDevelopmentBuild ? "levels_in_review" : null);
-        CheckUnlockStages();
+        StoreWithStamp(reply, "levels", StoreLevel, CheckUnlockStages, "levels", AppInfo.IsDevelopmentBuild ? "levels_in_review" : null);
     }
 
     internal void SyncSolutionsSucceeded(ReplyRows<LevelSolution> reply)
@@ -97,7 +98,7 @@ public partial class LocalDB
         if (reply.error != 0 || reply.status != 1)
             return;
         Log.Info("solutions downloaded:" + reply.Count);
-        StoreWithStamp(reply, "solutions", StoreSolution, "solutions", AppInfo.IsDevelopmentBuild ? "solutions_in_review" : null);
+        StoreWithStamp(reply, "solutions", StoreSolution, null, "solutions", AppInfo.IsDevelopmentBuild ? "solutions_in_review" : null);
     }
 
     // A level or solution that came from the backend is the backend's copy.
@@ -120,42 +121,55 @@ public partial class LocalDB
     private bool UpdateStage(Stage row) => UpdateStage(row.id, row.title, row.last_change, row.state, row.theme_index, row.stagedata,
         row.required_score_to_unlock, row.picker_id, row.sort_order);
 
-    // Replies with this many rows are copied from the log into the file on a worker.
-    private const int LargeReplyRows = 500;
+    private SyncStore? _syncStore;
 
-    // SQLite's own default of the log size at which a commit copies the log into the file.
-    private const int AutoCheckpointPages = 1000;
+    private SyncStore syncStore => _syncStore ??= new SyncStore(localDB.persistentPath);
+
+    /// <summary>A sync reply has been handed over whose rows are not yet stored or whose follow-up has not yet run.</summary>
+    internal bool IsStoringSync => _syncStore?.IsStoring == true;
+
+    // The sync's own connection while it stores a reply on its worker; the game's connection everywhere else.
+    [ThreadStatic]
+    private static Microsoft.Data.Sqlite.SqliteConnection? _storingOn;
+
+    /// <summary>Runs <paramref name="store"/> with every content statement of this thread on <paramref name="connection"/>.</summary>
+    internal static void StoreOn(Microsoft.Data.Sqlite.SqliteConnection connection, Action store)
+    {
+        _storingOn = connection;
+        try
+        {
+            store();
+        }
+        finally
+        {
+            _storingOn = null;
+        }
+    }
 
     /// <summary>
-    /// Stores a reply's rows in one transaction and, once they are all stored, its stamp. Rows refused for
-    /// their values are logged and left out, and the rest is stored; a row the database refuses ends the
-    /// reply there, the rows before it staying. Either way the stamp does not move, so it never passes a
-    /// row that was not stored and the next sync asks again from the old stamp.
+    /// Stores a reply's rows in one transaction off the main thread and, once they are all stored, its stamp;
+    /// then <paramref name="then"/> runs. Null rows (a reply without changes) store nothing and only keep their
+    /// place in the order replies are applied in. Rows refused for their values are logged and left out, and
+    /// the rest is stored; a row the database refuses ends the reply there, the rows before it staying. Either
+    /// way the stamp does not move, so it never passes a row that was not stored and the next sync asks again
+    /// from the old stamp.
     /// </summary>
-    private void StoreWithStamp<TRow>(ReplyRows<TRow> reply, string what, Func<TRow, bool> store, params string?[] versionNames)
+    private void StoreWithStamp<TRow>(ReplyRows<TRow>? reply, string what, Func<TRow, bool> store, Action? then, params string?[] versionNames)
         where TRow : class
     {
-        reply.LogRefused(what);
-        var all = false;
-        // A first sync writes megabytes in one commit; copying them from the log into the file at once
-        // would hold up the frame, so a worker does that part.
-        var large = reply.Rows.Count >= LargeReplyRows;
-        if (large)
-            ExecuteNonQuery(content, "PRAGMA wal_autocheckpoint=0");
-        InTransaction(content, () =>
+        if (reply == null)
         {
-            all = reply.Rows.All(store);
-            return true;
-        });
-        if (large)
-        {
-            ExecuteNonQuery(content, "PRAGMA wal_autocheckpoint=" + AutoCheckpointPages);
-            localDB.CheckpointInBackground();
-        }
-        if (!all || reply.Refused.Count > 0)
+            syncStore.Store(null, _ => then?.Invoke());
             return;
-        foreach (var name in versionNames)
-            if (name != null)
-                UpdateVersion(name, reply.last_sync);
+        }
+        reply.LogRefused(what);
+        syncStore.Store(() => reply.Rows.All(store), all =>
+        {
+            if (all && reply.Refused.Count == 0)
+                foreach (var name in versionNames)
+                    if (name != null)
+                        UpdateVersion(name, reply.last_sync);
+            then?.Invoke();
+        });
     }
 }

@@ -36,7 +36,8 @@ public sealed class EditorPost : PostWatcher
     {
         if (request.IsNetworkError || request.IsHttpError)
         {
-            Log.Error("VXPOSTServer->Post: " + url + " failed with error:" + request.Error);
+            if (request.IsSent)
+                Log.Error("VXPOSTServer->Post: " + url + " failed with error:" + request.Error);
             FailAction?.Invoke("The server could not be reached (" + request.Error + ").");
             return;
         }

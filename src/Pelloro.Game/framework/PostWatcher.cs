@@ -5,6 +5,8 @@ namespace Pelloro;
 /// <summary>
 /// The routine shared by both kinds of post: send when the object starts, wait for the reply on the main
 /// thread, hand it on, then release the request and remove the temporary object, also when a handler throws.
+/// Offline (no backend key) nothing is sent and the post ends as a failure; the failure is only logged as an
+/// error for a post that was sent.
 /// </summary>
 public abstract class PostWatcher : Behaviour
 {
@@ -20,7 +22,7 @@ public abstract class PostWatcher : Behaviour
     {
         if (VXPostServer.debug)
             Log.Info("<color=#000055>VXPOSTServer->Post: " + url + "</color>\n\n");
-        WebPost request = Send();
+        WebPost request = VXPostServer.IsOffline ? WebPost.NotSent(url, VXPostServer.OfflineReason) : Send();
         try
         {
             yield return new WaitUntil(() => request.IsDone && ReplyPacing.Admit());

@@ -37,7 +37,8 @@ public sealed class VXPostObject : PostWatcher
     {
         if (request.IsNetworkError || request.IsHttpError)
         {
-            Log.Error("<color=#770000>VXPOSTServer->Post: " + url + "</color>" + form.GetDebugURL() + "\nFailed with error:" + request.Error);
+            if (request.IsSent)
+                Log.Error("<color=#770000>VXPOSTServer->Post: " + url + "</color>" + form.GetDebugURL() + "\nFailed with error:" + request.Error);
             FailAction?.Invoke(request, form);
             return;
         }

@@ -15,7 +15,8 @@ public sealed class VXPostObjectNoChksum : PostWatcher
     {
         if (request.IsNetworkError || request.IsHttpError)
         {
-            Log.Error("<color=#770000>VXPOSTServer->Post: " + url + "</color>\nFailed with error:" + request.Error);
+            if (request.IsSent)
+                Log.Error("<color=#770000>VXPOSTServer->Post: " + url + "</color>\nFailed with error:" + request.Error);
             return;
         }
         string text = request.Text.Trim();

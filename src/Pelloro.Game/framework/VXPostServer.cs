@@ -9,21 +9,31 @@ public static class VXPostServer
     public const string SecretSetting = "backend.secret";
 
     /// <summary>The shared checksum key (32 lower-case hex characters), from the deployment settings.</summary>
-    public static string secret
+    public static string secret => Settings.Get(SecretSetting, "");
+
+    /// <summary>
+    /// Without a checksum key there is no backend to talk to: the game plays offline, sends nothing and says
+    /// so once. Every post still ends, as a failure that is not logged as an error.
+    /// </summary>
+    public static bool IsOffline
     {
         get
         {
-            string key = Settings.Get(SecretSetting, "");
-            if (key.Length == 0 && !_missingKeyLogged)
+            if (secret.Length > 0)
+                return false;
+            if (!_offlineSaid)
             {
-                _missingKeyLogged = true;
-                Log.Error("VXPostServer: the backend checksum key is not set (setting " + SecretSetting + "); the backend will refuse these posts");
+                _offlineSaid = true;
+                Log.Info("Pelloro plays offline: no backend key is set (setting " + SecretSetting + " or PELLORO_BACKEND_SECRET); nothing is sent to the backend");
             }
-            return key;
+            return true;
         }
     }
 
-    private static bool _missingKeyLogged;
+    /// <summary>The failure text of a post that offline play did not send.</summary>
+    public const string OfflineReason = "offline: no backend key is set";
+
+    private static bool _offlineSaid;
 
     /// <summary>Development builds log every request and reply.</summary>
     public static bool debug => AppInfo.IsDevelopmentBuild;

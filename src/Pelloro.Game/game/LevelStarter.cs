@@ -20,7 +20,7 @@ public class LevelStarter : Behaviour
             return;
         }
         // Until the backend answers (if it does), the player's own level is on the board.
-        Log.Warning("level " + levelId + " is not in the content; asking the backend for it");
+        Log.Info("level " + levelId + " is not in the content; asking the backend for it");
         manager.PlayButtonTapped();
         manager.GotDeepLinkFromAdjust("pelloro://open?level_id=" + levelId);
     }

@@ -84,7 +84,10 @@ public abstract class DataFixture : BackendFixture
         LocalDB.Insert(Db.localDB.connection, "app_config", ("prop", prop), ("val", val));
     }
 
-    /// <summary>Steps frames until each script has been asked and no post to it is still waiting for its reply.</summary>
+    /// <summary>
+    /// Steps frames until each script has been asked, no post to it is still waiting for its reply, and the
+    /// sync has stored what the replies brought.
+    /// </summary>
     protected bool PumpAnswered(params string[] scripts) =>
-        Pump(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null));
+        Pump(() => scripts.All(s => Backend.RequestsTo(s).Count > 0 && SceneObject.Find("Post " + s.Split('/')[^1]) == null) && !Db.IsStoringSync);
 }

@@ -5,8 +5,9 @@ using System.Text;
 namespace Pelloro.Engine.Services.Web;
 
 /// <summary>
-/// One HTTP POST in flight. It is sent at once on a pooled connection with no time-out; the outcome is
-/// handed to the main thread, so <see cref="IsDone"/> and the result fields only change there.
+/// One HTTP POST in flight. It is sent at once on a pooled connection and held to <see cref="WebPostLimits"/>:
+/// a reply larger than the cap, or an exchange longer than the time-out, ends it as a network error. The
+/// outcome is handed to the main thread, so <see cref="IsDone"/> and the result fields only change there.
 /// </summary>
 public sealed class WebPost : IDisposable
 {
@@ -26,6 +27,9 @@ public sealed class WebPost : IDisposable
 
     public string Url { get; }
 
+    /// <summary>False for a post that was never sent (<see cref="NotSent"/>): it is done at once, as a network error.</summary>
+    public bool IsSent { get; private init; } = true;
+
     public bool IsDone { get; private set; }
 
     /// <summary>The server could not be reached or the exchange broke off.</summary>
@@ -37,10 +41,21 @@ public sealed class WebPost : IDisposable
     public int StatusCode { get; private set; }
 
     /// <summary>
-    /// Posts sent whose outcome has not yet been handed to the main thread. A frame stepper that waits for
-    /// this to drop before each frame sees every reply that can arrive arrive in the very next frame.
+    /// Posts sent whose outcome has not yet been handed to the main thread, and work a reply set off on
+    /// another thread (<see cref="BeginReplyWork"/>) that has not yet handed its result over. A frame stepper
+    /// that waits for this to drop before each frame sees every reply that can arrive arrive in the very next frame.
     /// </summary>
     public static int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Counts work that handling a reply set off on another thread as in flight, until <see cref="EndReplyWork"/>.</summary>
+    public static void BeginReplyWork() => Interlocked.Increment(ref _inFlight);
+
+    /// <summary>Call once the work's result has been handed to the main thread.</summary>
+    public static void EndReplyWork()
+    {
+        Interlocked.Decrement(ref _inFlight);
+        Wake();
+    }
 
     /// <summary>
     /// Blocks the caller until <paramref name="settled"/> holds, looking again each time a post hands over its
@@ -96,13 +111,14 @@ public sealed class WebPost : IDisposable
         Func<ReadOnlyMemory<byte>, object?>? readBody = null)
     {
         var post = new WebPost(url);
+        var limits = WebPostLimits.FromSettings();
         Interlocked.Increment(ref _inFlight);
         // Building and sending run on a worker, so the caller's frame only pays for handing the post over.
         _ = Task.Run(async () =>
         {
             try
             {
-                await post.RunAsync(form, headers, readBody).ConfigureAwait(false);
+                await post.RunAsync(form, headers, readBody, limits).ConfigureAwait(false);
             }
             finally
             {
@@ -112,6 +128,15 @@ public sealed class WebPost : IDisposable
         });
         return post;
     }
+
+    /// <summary>A post that is not sent at all: done at once as a network error with <paramref name="reason"/>.</summary>
+    public static WebPost NotSent(string url, string reason) => new(url)
+    {
+        IsSent = false,
+        IsDone = true,
+        IsNetworkError = true,
+        Error = reason,
+    };
 
     public void Dispose() => _release.Cancel();
 
@@ -134,7 +159,8 @@ public sealed class WebPost : IDisposable
         return request;
     }
 
-    private async Task RunAsync(WebForm form, Func<IReadOnlyDictionary<string, string>?> headers, Func<ReadOnlyMemory<byte>, object?>? readBody)
+    private async Task RunAsync(WebForm form, Func<IReadOnlyDictionary<string, string>?> headers, Func<ReadOnlyMemory<byte>, object?>? readBody,
+        WebPostLimits limits)
     {
         HttpRequestMessage request;
         try
@@ -150,14 +176,16 @@ public sealed class WebPost : IDisposable
         ReadOnlyMemory<byte> body = ReadOnlyMemory<byte>.Empty;
         string error = "";
         bool networkError = false;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_release.Token);
+        timeout.CancelAfter(limits.Timeout);
         try
         {
             using (request)
-            using (HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _release.Token)
+            using (HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .ConfigureAwait(false))
             {
                 status = (int)response.StatusCode;
-                body = await ReadWholeAsync(response.Content, _release.Token).ConfigureAwait(false);
+                body = await ReadBoundedAsync(response.Content, limits.ReplyBytes, timeout.Token).ConfigureAwait(false);
                 _textEncoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
                 if (status >= 400)
                     error = "HTTP/1.1 " + status + " " + response.ReasonPhrase;
@@ -166,6 +194,11 @@ public sealed class WebPost : IDisposable
         catch (OperationCanceledException) when (_release.IsCancellationRequested)
         {
             return;
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            networkError = true;
+            error = FormattableString.Invariant($"no whole reply within {limits.Timeout.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException
             or NotSupportedException or InvalidOperationException)
@@ -204,13 +237,17 @@ public sealed class WebPost : IDisposable
 
     /// <summary>
     /// Reads the body into one array of its exact size: a reply of megabytes is copied once, not grown by
-    /// doubling and copied again as a buffered read would.
+    /// doubling and copied again as a buffered read would. It stops as soon as the body passes
+    /// <paramref name="limit"/> bytes (at once when the reply announces more), so an endless reply costs at
+    /// most the cap and a chunk.
     /// </summary>
-    private static async Task<byte[]> ReadWholeAsync(HttpContent content, CancellationToken token)
+    private static async Task<byte[]> ReadBoundedAsync(HttpContent content, long limit, CancellationToken token)
     {
         const int ChunkSize = 1 << 20;
+        if (content.Headers.ContentLength > limit)
+            throw TooLarge(limit);
         await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        if (content.Headers.ContentLength is long announced and <= ChunkSize * 64L)
+        if (content.Headers.ContentLength is long announced)
         {
             var exact = new byte[announced];
             await stream.ReadExactlyAsync(exact, token).ConfigureAwait(false);
@@ -223,17 +260,19 @@ public sealed class WebPost : IDisposable
             while (true)
             {
                 byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+                // One byte past the cap is enough to know the reply is too large.
+                int room = (int)Math.Min(chunk.Length, limit + 1 - total);
                 int filled = 0;
                 int read;
-                while (filled < chunk.Length && (read = await stream.ReadAsync(chunk.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+                while (filled < room && (read = await stream.ReadAsync(chunk.AsMemory(filled, room - filled), token).ConfigureAwait(false)) > 0)
                     filled += read;
                 chunks.Add((chunk, filled));
                 total += filled;
-                if (filled < chunk.Length)
+                if (total > limit)
+                    throw TooLarge(limit);
+                if (filled < room)
                     break;
             }
-            if (total > Array.MaxLength)
-                throw new IOException("the reply is too large to read whole (" + total + " bytes)");
             var body = new byte[total];
             int at = 0;
             foreach (var (chunk, length) in chunks)
@@ -249,6 +288,8 @@ public sealed class WebPost : IDisposable
                 ArrayPool<byte>.Shared.Return(chunk);
         }
     }
+
+    private static IOException TooLarge(long limit) => new("the reply is larger than the " + limit + " bytes a reply may have");
 
     private static Encoding EncodingOf(string? charset)
     {

@@ -1,0 +1,105 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pelloro;
+
+/// <summary>
+/// Stores the sync's replies off the main thread, so a first sync of thousands of rows never holds up a frame.
+/// This is the one place besides the hand-over of posts' replies where the game runs on another thread, and
+/// it is kept narrow: each reply's rows are written in one transaction on a connection of the store's own to
+/// the content file, one reply after another in the order the main thread handed them over, and what follows
+/// a reply (its stamps, the unlock check, the callbacks) runs on the main thread once its rows are committed.
+/// The write-ahead log lets the game's own connection go on reading the last committed state meanwhile, so no
+/// reader sees half a reply. The store's connection does not attach the player file: it never locks the
+/// player's progress, and a write of the game's own to the content file waits for the commit (busy time-out).
+/// </summary>
+internal sealed class SyncStore(string contentPath)
+{
+    // Both are only touched on the main thread, which hands every reply over.
+    private Task _last = Task.CompletedTask;
+    private int _unfinished;
+
+    /// <summary>Something handed over has not yet been followed up on the main thread.</summary>
+    public bool IsStoring => _unfinished > 0;
+
+    /// <summary>
+    /// Stores with <paramref name="rows"/> (null when the reply brings none) after everything handed over before,
+    /// then calls <paramref name="stored"/> on the main thread with what <paramref name="rows"/> returned
+    /// (false also when the file could not be written). The rows are committed even when it returns false, the
+    /// rows stored before the refusal staying, unless <paramref name="allOrNothing"/>. With nothing to store and
+    /// nothing before it, <paramref name="stored"/> runs at once.
+    /// </summary>
+    public void Store(Func<bool>? rows, Action<bool> stored, bool allOrNothing = false)
+    {
+        if (rows == null && _unfinished == 0)
+        {
+            stored(true);
+            return;
+        }
+        var host = GameHost.Current;
+        _unfinished++;
+        // The frame loop's hand-over counts this as a reply still being handled until its follow-up is posted.
+        WebPost.BeginReplyWork();
+        _last = _last.ContinueWith(_ => Run(host, rows, stored, allOrNothing), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private void Run(GameHost? host, Func<bool>? rows, Action<bool> stored, bool allOrNothing)
+    {
+        try
+        {
+            var all = rows == null || StoreRows(rows, allOrNothing);
+            if (host == null)
+                Log.Warning("SyncStore: no running host to hand the stored reply to");
+            else
+                host.Post(() =>
+                {
+                    _unfinished--;
+                    stored(all);
+                });
+        }
+        finally
+        {
+            WebPost.EndReplyWork();
+        }
+    }
+
+    private bool StoreRows(Func<bool> rows, bool allOrNothing)
+    {
+        var all = false;
+        try
+        {
+            using var connection = Open();
+            LocalDB.StoreOn(connection, () => LocalDB.InTransaction(connection, () =>
+            {
+                all = rows();
+                return all || !allOrNothing;
+            }));
+        }
+        catch (SqliteException e)
+        {
+            Log.Error("MySQL error: " + e.Message);
+            return false;
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape the worker: the follow-up on the main thread must still run.
+            Log.Exception(e);
+            return false;
+        }
+        return all;
+    }
+
+    private SqliteConnection Open()
+    {
+        // Only the file the game installed is written: one removed meanwhile is not made again.
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = contentPath,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        foreach (var pragma in LocalDB.DBInfo.ConnectionPragmas)
+            LocalDB.ExecuteNonQuery(connection, pragma);
+        return connection;
+    }
+}

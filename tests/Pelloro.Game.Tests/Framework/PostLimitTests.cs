@@ -1,0 +1,126 @@
+using Pelloro.TestSupport;
+
+namespace Pelloro.Game.Tests.Framework;
+
+/// <summary>
+/// Every kind of post ends, as a failure, against a reply that never ends, one over the cap and a server that
+/// never answers; the reply cap and the time-out are small settings here, so the frames step until it has.
+/// </summary>
+public class PostLimitTests : BackendFixture
+{
+    private const int Cap = 256 * 1024;
+
+    private readonly StreamMeter _meter = new();
+
+    public PostLimitTests()
+    {
+        Settings.Override(WebPostLimits.ReplyBytesSetting, Cap.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Settings.Override(WebPostLimits.TimeoutSetting, "0.3");
+    }
+
+    public enum Kind { Checksummed, Unchecksummed, Editor }
+
+    private sealed class Outcome
+    {
+        public bool Succeeded;
+        public string? Failure;
+    }
+
+    // Each kind's failure path as its callers see it; the unchecksummed twin has none and only logs.
+    private Outcome Post(Kind kind, string script)
+    {
+        var outcome = new Outcome();
+        string url = Backend.BaseUrl + script;
+        switch (kind)
+        {
+            case Kind.Checksummed:
+                VXPostServer.Post(url, new WWWFormWithChecksum(), (_, _, _) => outcome.Succeeded = true, (request, _) => outcome.Failure = request.Error);
+                break;
+            case Kind.Unchecksummed:
+                VXPostServerNoChksum.Post(url, new WebForm(), (_, _, _) => outcome.Succeeded = true);
+                break;
+            default:
+                EditorPost.Post(url, new WWWFormWithChecksum(), _ => outcome.Succeeded = true, why => outcome.Failure = why);
+                break;
+        }
+        return outcome;
+    }
+
+    private BackendReply Reply(string fault) => fault switch
+    {
+        "endless" => BackendReply.Endless(_meter),
+        "announced over the cap" => BackendReply.OfSize(Cap + 1, announced: true),
+        "chunked over the cap" => BackendReply.OfSize(Cap + 1, announced: false),
+        _ => BackendReply.Silent(),
+    };
+
+    public static TheoryData<Kind, string, string> Faults()
+    {
+        var data = new TheoryData<Kind, string, string>();
+        foreach (Kind kind in Enum.GetValues<Kind>())
+        {
+            data.Add(kind, "endless", "larger than the " + Cap + " bytes");
+            data.Add(kind, "announced over the cap", "larger than the " + Cap + " bytes");
+            data.Add(kind, "chunked over the cap", "larger than the " + Cap + " bytes");
+            data.Add(kind, "never answers", "no whole reply within 0.3 s");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void APostPastTheCapOrTheTimeOutEndsAsAFailure(Kind kind, string fault, string why)
+    {
+        bool checksummed = kind != Kind.Unchecksummed;
+        Backend.Reply("script.php", Reply(fault), checksummed);
+
+        Outcome outcome = Post(kind, "script.php");
+        Assert.True(Pump(() => SceneObject.Find("Post script.php") is null && SceneObject.Find("Post") is null), "the post never ended");
+
+        Assert.False(outcome.Succeeded);
+        if (kind == Kind.Unchecksummed)
+            Assert.Null(outcome.Failure);
+        else
+            Assert.Contains(why, outcome.Failure);
+        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains(why, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnEndlessReplyIsReadOnlyToTheCapAndTheServerSeesTheGameHangUp()
+    {
+        Settings.Override(WebPostLimits.TimeoutSetting, "600");
+        Backend.Reply("sync_levels.php", BackendReply.Endless(_meter));
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+
+        Outcome outcome = Post(Kind.Checksummed, "sync_levels.php");
+        Assert.True(Pump(() => outcome.Failure is not null));
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+
+        Assert.Contains("larger than the " + Cap + " bytes", outcome.Failure);
+        // The failed post hangs up, which ends the stream on the double's side.
+        WebPost.WaitUntil(() => _meter.Ended);
+        // What the double wrote meanwhile went into socket buffers; the game's memory did not grow with it.
+        Assert.True(allocated < 16 * Cap + (8 << 20), $"{allocated} bytes allocated for a reply capped at {Cap}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReplyOfExactlyTheCapIsRead(bool announced)
+    {
+        Backend.Reply("script.php", BackendReply.OfSize(Cap, announced));
+        Outcome outcome = Post(Kind.Checksummed, "script.php");
+        Assert.True(Pump(() => outcome.Succeeded || outcome.Failure is not null));
+        Assert.True(outcome.Succeeded, outcome.Failure);
+    }
+
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("many")]
+    public void ASettingThatIsNoPositiveNumberKeepsTheDefaultAndSaysSo(string value)
+    {
+        Settings.Override(WebPostLimits.ReplyBytesSetting, value);
+        Assert.Equal(WebPostLimits.Default.ReplyBytes, WebPostLimits.FromSettings().ReplyBytes);
+        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains(WebPostLimits.ReplyBytesSetting + " is \"" + value + "\"", StringComparison.Ordinal));
+    }
+}
