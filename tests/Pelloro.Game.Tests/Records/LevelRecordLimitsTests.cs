@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Records;
+
+public class LevelRecordLimitsTests
+{
+    // Each record holds one of the counted things at its limit exactly.
+    [Theory]
+    [InlineData(ObstacleType.Wall, LevelRecordLimits.MaxObstacles)]
+    [InlineData(ObstacleType.WoodBox, LevelRecordLimits.MaxSolids)]
+    [InlineData(ObstacleType.Bomb, LevelRecordLimits.MaxBombs)]
+    [InlineData(ObstacleType.Turbine, LevelRecordLimits.MaxTurbines)]
+    [InlineData(ObstacleType.Helix, LevelRecordLimits.MaxAccelerators)]
+    [InlineData(ObstacleType.FireBall, LevelRecordLimits.MaxFireSources)]
+    [InlineData(ObstacleType.Rope, LevelRecordLimits.MaxRopePoints / 10)]
+    public void ARecordAtALimitIsAccepted(ObstacleType kind, int count)
+    {
+        var level = new LevelData();
+        for (int i = 0; i < LevelRecordLimits.MaxBalls; i++)
+            level.ballItems.Add(new BallItem { startPos = new Vector2(i, 20), basketPos = new Vector2(i, -10) });
+        for (int i = 0; i < count; i++)
+            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(i % 4, 0), endPos = new Vector2(i, 10) });
+        // A pack of 5 columns and 10 rows in three layers: 150 pieces.
+        if (count < LevelRecordLimits.MaxObstacles)
+            level.obstacles.Add(new Obstacle { type = ObstacleType.BigPack, length = 7.5f, _height = 13.5f, childType = ObstacleType.StoneBall });
+        Assert.Null(LevelRecordLimits.Refusal(level));
+        level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(-500, -500), endPos = new Vector2(500, 500) });
+        Assert.NotNull(LevelRecordLimits.Refusal(level));
+    }
+
+    [Fact]
+    public void AFiftyMegabyteTextIsRefusedWithoutBeingRead()
+    {
+        string json = "{\"creator\":\"" + new string('7', 50_000_000) + "\"}";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(LevelRecordLimits.Read(json, out string refusal));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000, "the text was read");
+        Assert.StartsWith("level record: a text of 50000014 characters", refusal);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("{\"obstacles\":null,\"ballItems\":null,\"creator\":null}", true)]
+    [InlineData("null", false)]
+    [InlineData("not json", false)]
+    public void EmptyTextAndMissingListsReadAsAnEmptyLevel(string json, bool accepted) =>
+        Assert.Equal(accepted, LevelRecordLimits.Accepts(json, out _));
+}
