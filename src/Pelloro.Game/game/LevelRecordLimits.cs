@@ -24,13 +24,28 @@ public static class LevelRecordLimits
     public const int MaxBalls = 12;
 
     /// <summary>Most obstacle records of any kind [11].</summary>
-    public const int MaxObstacles = 60;
+    public const int MaxObstacles = 40;
+
+    /// <summary>Most obstacles within one unit of one point: overlapping bodies make contacts by the square of their number [2].</summary>
+    public const int MaxObstaclesAtOnePoint = 4;
 
     /// <summary>Most boxes and logs: each builds its own mesh and mesh collider, and a cut slices it [2].</summary>
     public const int MaxSolids = 12;
 
     /// <summary>Most bombs: they may all go off in one step [1].</summary>
     public const int MaxBombs = 20;
+
+    /// <summary>Most pegs: each one's collider costs several boxes' worth in the first frame [2].</summary>
+    public const int MaxPegs = 8;
+
+    /// <summary>Most cogs and crosses: hinged wheels of several arms [1].</summary>
+    public const int MaxWheels = 12;
+
+    /// <summary>Most cut holes [1].</summary>
+    public const int MaxCutHoles = 12;
+
+    /// <summary>Most shredders [1].</summary>
+    public const int MaxShredders = 12;
 
     /// <summary>Most turbines: each keeps a stream of air particles [1].</summary>
     public const int MaxTurbines = 4;
@@ -58,6 +73,9 @@ public static class LevelRecordLimits
     /// <summary>Rope or chain ends closer than this count as one point.</summary>
     private const float SharedEndDistance = 0.5f;
 
+    /// <summary>Obstacles whose positions lie closer than this count as being at one point.</summary>
+    private const float SharedPointDistance = 1;
+
     // The build's own rules, restated because the content build checks records without the game's objects: a rope
     // lays at most ten bones, a chain one bone every 2.5 units of its curve and at most 200; a big pack puts its
     // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes.
@@ -72,6 +90,10 @@ public static class LevelRecordLimits
     [
         ([ObstacleType.WoodBox, ObstacleType.TreeLog, ObstacleType.StoneBox, ObstacleType.MetalBox], MaxSolids, "boxes and logs"),
         ([ObstacleType.Bomb], MaxBombs, "bombs"),
+        ([ObstacleType.Peg], MaxPegs, "pegs"),
+        ([ObstacleType.Cog, ObstacleType.Cross], MaxWheels, "cogs and crosses"),
+        ([ObstacleType.CutHole], MaxCutHoles, "cut holes"),
+        ([ObstacleType.Shredder], MaxShredders, "shredders"),
         ([ObstacleType.Turbine], MaxTurbines, "turbines"),
         ([ObstacleType.Helix], MaxAccelerators, "accelerator tubes"),
         ([ObstacleType.FireBall, ObstacleType.FireBoard], MaxFireSources, "fire balls and fire boards"),
@@ -157,7 +179,9 @@ public static class LevelRecordLimits
             return "ropes and chains of " + ropePoints + " bones, more than " + MaxRopePoints;
         if (packPieces > MaxBigPackPieces)
             return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
-        return SharedRopeEnds(obstacles);
+        return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
+            ?? Crowded(obstacles.Where(o => o.type is ObstacleType.Rope or ObstacleType.Chain).SelectMany(o => new[] { o.pos, o.endPos }).ToList(),
+                SharedEndDistance, MaxRopeEndsAtOnePoint, "rope and chain ends meet");
     }
 
     private static string? Numbers(string field, Obstacle o) =>
@@ -194,15 +218,15 @@ public static class LevelRecordLimits
         return PackLayers * columns * (o.childType == ObstacleType.WoodBox ? 1 : rows + 1);
     }
 
-    private static string? SharedRopeEnds(List<Obstacle> obstacles)
+    /// <summary>The first point that more than <paramref name="most"/> of the points lie near, as a refusal.</summary>
+    private static string? Crowded(List<Vector2> points, float distance, int most, string what)
     {
-        var ends = obstacles.Where(o => o.type is ObstacleType.Rope or ObstacleType.Chain).SelectMany(o => new[] { o.pos, o.endPos }).ToList();
-        foreach (var end in ends)
+        foreach (var point in points)
         {
-            int meeting = ends.Count(other => Vector2.Distance(end, other) < SharedEndDistance);
-            if (meeting > MaxRopeEndsAtOnePoint)
-                return meeting + " rope and chain ends meet at (" + end.X.ToString(CultureInfo.InvariantCulture) + ", "
-                    + end.Y.ToString(CultureInfo.InvariantCulture) + "), more than " + MaxRopeEndsAtOnePoint;
+            int near = points.Count(other => Vector2.Distance(point, other) < distance);
+            if (near > most)
+                return near + " " + what + " at (" + point.X.ToString(CultureInfo.InvariantCulture) + ", "
+                    + point.Y.ToString(CultureInfo.InvariantCulture) + "), more than " + most;
         }
         return null;
     }

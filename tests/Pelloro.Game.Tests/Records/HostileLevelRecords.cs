@@ -17,7 +17,9 @@ internal static class HostileLevelRecords
         { "a NaN angle", "not valid JSON" },
         { "a position far off the board", "obstacles[0].pos.y 5000 is not a finite number within ±1000" },
         { "13 balls", "13 balls, more than 12" },
-        { "61 obstacles", "61 obstacles, more than 60" },
+        { "41 obstacles", "41 obstacles, more than 40" },
+        { "5 overlapping pegs", "5 obstacles lie at (5, 8), more than 4" },
+        { "9 pegs", "9 pegs, more than 8" },
         { "13 ropes", "ropes and chains of 130 bones, more than 120" },
         { "a chain across the board", "ropes and chains of 200 bones, more than 120" },
         { "a big pack of 30 x 30 stone balls", "big packs of 2790 pieces, more than 150" },
@@ -61,8 +63,8 @@ internal static class HostileLevelRecords
                 for (int i = 1; i < 13; i++)
                     level.ballItems.Add(new BallItem { startPos = new Vector2(-18 + 3 * i, 14), basketPos = new Vector2(-18 + 3 * i, -12) });
                 break;
-            case "61 obstacles":
-                for (int i = 1; i < 61; i++)
+            case "41 obstacles":
+                for (int i = 1; i < 41; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, 2), length = 10 });
                 break;
             case "13 ropes":
@@ -77,7 +79,15 @@ internal static class HostileLevelRecords
                 break;
             case "5 ropes sharing one end":
                 for (int i = 0; i < 5; i++)
-                    level.obstacles.Add(Rope(new Vector2(0, 10), new Vector2(-16 + 8 * i, 20)));
+                    level.obstacles.Add(Rope(new Vector2(-16 + 8 * i, 20), new Vector2(0, 10)));
+                break;
+            case "5 overlapping pegs":
+                for (int i = 0; i < 5; i++)
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(5, 8) });
+                break;
+            case "9 pegs":
+                for (int i = 0; i < 9; i++)
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-16 + 4 * i, 8) });
                 break;
             case "21 overlapping bombs":
                 for (int i = 0; i < 21; i++)

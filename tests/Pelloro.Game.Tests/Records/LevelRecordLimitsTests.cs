@@ -9,6 +9,10 @@ public class LevelRecordLimitsTests
     [InlineData(ObstacleType.Wall, LevelRecordLimits.MaxObstacles)]
     [InlineData(ObstacleType.WoodBox, LevelRecordLimits.MaxSolids)]
     [InlineData(ObstacleType.Bomb, LevelRecordLimits.MaxBombs)]
+    [InlineData(ObstacleType.Peg, LevelRecordLimits.MaxPegs)]
+    [InlineData(ObstacleType.Cog, LevelRecordLimits.MaxWheels)]
+    [InlineData(ObstacleType.CutHole, LevelRecordLimits.MaxCutHoles)]
+    [InlineData(ObstacleType.Shredder, LevelRecordLimits.MaxShredders)]
     [InlineData(ObstacleType.Turbine, LevelRecordLimits.MaxTurbines)]
     [InlineData(ObstacleType.Helix, LevelRecordLimits.MaxAccelerators)]
     [InlineData(ObstacleType.FireBall, LevelRecordLimits.MaxFireSources)]
@@ -19,13 +23,25 @@ public class LevelRecordLimitsTests
         for (int i = 0; i < LevelRecordLimits.MaxBalls; i++)
             level.ballItems.Add(new BallItem { startPos = new Vector2(i, 20), basketPos = new Vector2(i, -10) });
         for (int i = 0; i < count; i++)
-            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(i % 4, 0), endPos = new Vector2(i, 10) });
+            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(2 * (i % 8), 2 * (i / 8)), endPos = new Vector2(i, 10) });
         // A pack of 5 columns and 10 rows in three layers: 150 pieces.
         if (count < LevelRecordLimits.MaxObstacles)
             level.obstacles.Add(new Obstacle { type = ObstacleType.BigPack, length = 7.5f, _height = 13.5f, childType = ObstacleType.StoneBall });
         Assert.Null(LevelRecordLimits.Refusal(level));
         level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(-500, -500), endPos = new Vector2(500, 500) });
         Assert.NotNull(LevelRecordLimits.Refusal(level));
+    }
+
+    [Fact]
+    public void FourObstaclesAndFourRopeEndsMayMeetAtOnePoint()
+    {
+        var level = new LevelData();
+        for (int i = 0; i < LevelRecordLimits.MaxObstaclesAtOnePoint; i++)
+        {
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(0, 0.2f * i) });
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Rope, pos = new Vector2(-16 + 8 * i, 20), endPos = new Vector2(5, 5) });
+        }
+        Assert.Null(LevelRecordLimits.Refusal(level));
     }
 
     [Fact]
