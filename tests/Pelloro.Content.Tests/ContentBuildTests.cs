@@ -48,6 +48,7 @@ public sealed class ContentBuildTests : IDisposable
         NoSolution,
         MoreCutsThanTheStarTarget,
         UnknownStage,
+        OverTheLimits,
     }
 
     public static TheoryData<Fault, string, string> Faults() => new()
@@ -69,6 +70,7 @@ public sealed class ContentBuildTests : IDisposable
         { Fault.NoSolution, "levels/1019.json", "id" },
         { Fault.MoreCutsThanTheStarTarget, "levels/1019.json", "leveldata.star3" },
         { Fault.UnknownStage, "levels/1019.json", "stage_id" },
+        { Fault.OverTheLimits, "levels/1009.json", "leveldata" },
     };
 
     [Theory]
@@ -167,6 +169,14 @@ public sealed class ContentBuildTests : IDisposable
                 break;
             case Fault.UnknownStage:
                 EditRow(Second, row => row["stage_id"] = 77);
+                break;
+            case Fault.OverTheLimits:
+                Edit(First, data =>
+                {
+                    var obstacles = data["obstacles"]!.AsArray();
+                    while (obstacles.Count <= LevelRecordLimits.MaxObstacles)
+                        obstacles.Add(obstacles[0]!.DeepClone());
+                });
                 break;
         }
     }

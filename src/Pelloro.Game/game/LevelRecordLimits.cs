@@ -29,23 +29,23 @@ public static class LevelRecordLimits
     /// <summary>Most obstacles within one unit of one point: overlapping bodies make contacts by the square of their number [2].</summary>
     public const int MaxObstaclesAtOnePoint = 4;
 
-    /// <summary>Most boxes and logs: each builds its own mesh and mesh collider, and a cut slices it [2].</summary>
+    /// <summary>Most boxes, logs and wooden balls: each builds its own mesh collider, and a cut slices the wooden ones [2].</summary>
     public const int MaxSolids = 12;
 
     /// <summary>Most bombs: they may all go off in one step [1].</summary>
     public const int MaxBombs = 20;
 
     /// <summary>Most pegs: each one's collider costs several boxes' worth in the first frame [2].</summary>
-    public const int MaxPegs = 8;
+    public const int MaxPegs = 4;
 
     /// <summary>Most cogs and crosses: hinged wheels of several arms [1].</summary>
-    public const int MaxWheels = 12;
+    public const int MaxWheels = 8;
 
     /// <summary>Most cut holes [1].</summary>
     public const int MaxCutHoles = 12;
 
     /// <summary>Most shredders [1].</summary>
-    public const int MaxShredders = 12;
+    public const int MaxShredders = 6;
 
     /// <summary>Most turbines: each keeps a stream of air particles [1].</summary>
     public const int MaxTurbines = 4;
@@ -88,7 +88,7 @@ public static class LevelRecordLimits
 
     private static readonly (ObstacleType[] Kinds, int Most, string What)[] CostlyKinds =
     [
-        ([ObstacleType.WoodBox, ObstacleType.TreeLog, ObstacleType.StoneBox, ObstacleType.MetalBox], MaxSolids, "boxes and logs"),
+        ([ObstacleType.WoodBox, ObstacleType.TreeLog, ObstacleType.StoneBox, ObstacleType.MetalBox, ObstacleType.WoodBall], MaxSolids, "boxes, logs and wooden balls"),
         ([ObstacleType.Bomb], MaxBombs, "bombs"),
         ([ObstacleType.Peg], MaxPegs, "pegs"),
         ([ObstacleType.Cog, ObstacleType.Cross], MaxWheels, "cogs and crosses"),

@@ -18,14 +18,14 @@ internal static class HostileLevelRecords
         { "a position far off the board", "obstacles[0].pos.y 5000 is not a finite number within ±1000" },
         { "13 balls", "13 balls, more than 12" },
         { "41 obstacles", "41 obstacles, more than 40" },
-        { "5 overlapping pegs", "5 obstacles lie at (5, 8), more than 4" },
-        { "9 pegs", "9 pegs, more than 8" },
+        { "5 overlapping bombs", "5 obstacles lie at (5, 8), more than 4" },
+        { "5 pegs", "5 pegs, more than 4" },
         { "13 ropes", "ropes and chains of 130 bones, more than 120" },
         { "a chain across the board", "ropes and chains of 200 bones, more than 120" },
         { "a big pack of 30 x 30 stone balls", "big packs of 2790 pieces, more than 150" },
         { "5 ropes sharing one end", "5 rope and chain ends meet at (0, 10), more than 4" },
         { "21 overlapping bombs", "21 bombs, more than 20" },
-        { "13 overlapping boxes", "13 boxes and logs, more than 12" },
+        { "13 overlapping boxes", "13 boxes, logs and wooden balls, more than 12" },
         { "a creator of a thousand characters", "a creator of 1000 characters, more than 64" },
         { "a creator of a million characters", "a text of 100" },
         { "a text of a million characters", "a text of 1000" },
@@ -81,12 +81,12 @@ internal static class HostileLevelRecords
                 for (int i = 0; i < 5; i++)
                     level.obstacles.Add(Rope(new Vector2(-16 + 8 * i, 20), new Vector2(0, 10)));
                 break;
-            case "5 overlapping pegs":
+            case "5 overlapping bombs":
                 for (int i = 0; i < 5; i++)
-                    level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(5, 8) });
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(5, 8) });
                 break;
-            case "9 pegs":
-                for (int i = 0; i < 9; i++)
+            case "5 pegs":
+                for (int i = 0; i < 5; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-16 + 4 * i, 8) });
                 break;
             case "21 overlapping bombs":
