@@ -8,7 +8,7 @@ namespace Pelloro.Benchmarks;
 /// and one frame a second into play. Each record fills one limit in the costliest way it allows: the most
 /// obstacles in heaps of as many as may lie at one point, the most balls at one point, the most bombs in such
 /// heaps, the most ropes with as many ends as may meet at one point, the fullest big pack, the most boxes
-/// (wooden balls, whose colliders cost the most) in heaps, and every capped kind at its cap in one record.
+/// (wooden balls, whose colliders cost the most) in heaps, and the build cost spent on the kinds that cost the most.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -19,11 +19,11 @@ public class LevelRecordLimitBenchmarks
     private const int FirstId = 8801;
 
     private static readonly string[] Names =
-        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "EveryCapAtOnce"];
+        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "CostliestMix"];
 
     private BenchGame _game = null!;
 
-    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "EveryCapAtOnce")]
+    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "CostliestMix")]
     public string Record { get; set; } = "";
 
     private int Id => FirstId + Array.IndexOf(Names, Record);
@@ -104,34 +104,26 @@ public class LevelRecordLimitBenchmarks
                 obstacles.Add(Wall(0, -8, 40));
                 Heaps(obstacles, ObstacleType.WoodBall, LevelRecordLimits.MaxSolids);
                 break;
-            case "EveryCapAtOnce":
-                EveryCap(level);
+            case "CostliestMix":
+                CostliestMix(obstacles);
                 break;
         }
         return level;
     }
 
-    /// <summary>Every limited kind at its limit, the balls, a full pack and the ropes beside them.</summary>
-    private static void EveryCap(LevelData level)
+    /// <summary>
+    /// The build cost spent on what costs the most per unit: an accelerator tube, a heap of pegs and a heap of
+    /// wooden balls.
+    /// </summary>
+    private static void CostliestMix(List<Obstacle> obstacles)
     {
-        for (int i = 1; i < LevelRecordLimits.MaxBalls; i++)
-            level.ballItems.Add(new BallItem { startPos = new Vector2(-18 + 3 * i, 28), basketPos = new Vector2(-18 + 3 * i, -15), ballColor = (BallColor)(i % 3) });
-        var obstacles = level.obstacles;
-        obstacles.Add(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-4, -6), length = 7.5f, _height = 13.5f, childType = ObstacleType.StoneBall });
-        (ObstacleType Kind, int Count)[] caps =
-        [
-            (ObstacleType.WoodBall, LevelRecordLimits.MaxSolids),
-            (ObstacleType.Peg, LevelRecordLimits.MaxPegs),
-            (ObstacleType.Shredder, LevelRecordLimits.MaxShredders),
-            (ObstacleType.Cog, LevelRecordLimits.MaxWheels),
-            (ObstacleType.Helix, LevelRecordLimits.MaxAccelerators),
-            (ObstacleType.Turbine, LevelRecordLimits.MaxTurbines),
-        ];
-        int placed = 0;
-        foreach (var (kind, count) in caps)
-            for (int i = 0; i < count && obstacles.Count < LevelRecordLimits.MaxObstacles - 4; i++, placed++)
-                obstacles.Add(new Obstacle { type = kind, pos = Spot(placed), length = 4 });
-        Ropes(obstacles, LevelRecordLimits.MaxObstacles - obstacles.Count, 10);
+        obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(-10, 18) });
+        for (int i = 0; i < 2; i++)
+        {
+            obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-5, 4 + 0.2f * i) });
+            obstacles.Add(new Obstacle { type = ObstacleType.WoodBall, pos = new Vector2(5, 4 + 0.2f * i) });
+        }
+        obstacles.Add(Wall(0, -8, 40));
     }
 
     /// <summary>Obstacles of one kind in heaps of as many as may lie at one point, the heaps spread over the board.</summary>

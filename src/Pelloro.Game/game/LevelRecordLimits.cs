@@ -30,7 +30,7 @@ public static class LevelRecordLimits
     public const int MaxObstaclesAtOnePoint = 4;
 
     /// <summary>Most boxes, logs and wooden balls: each builds its own mesh collider, and a cut slices the wooden ones [2].</summary>
-    public const int MaxSolids = 12;
+    public const int MaxSolids = 8;
 
     /// <summary>Most bombs: they may all go off in one step [1].</summary>
     public const int MaxBombs = 20;
@@ -64,6 +64,16 @@ public static class LevelRecordLimits
 
     /// <summary>Most pieces of all big packs together [36].</summary>
     public const int MaxBigPackPieces = 150;
+
+    /// <summary>
+    /// Most build cost of a record: what its balls, obstacles and pack pieces cost the level build and its first
+    /// frame together, each kind by <see cref="BuildCost"/> [29]. The caps of the single kinds leave room for far
+    /// costlier mixtures than this; a unit is about what one wooden board costs.
+    /// </summary>
+    public const int MaxBuildCost = 48;
+
+    /// <summary>Big-pack pieces that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
+    public const int PackPiecesPerCost = 5;
 
     /// <summary>Largest size of any number of a record: positions, sizes, angles, masses, times [40].</summary>
     public const float MaxMagnitude = 1000;
@@ -158,7 +168,7 @@ public static class LevelRecordLimits
         var obstacles = data.obstacles ?? [];
         if (obstacles.Count > MaxObstacles)
             return obstacles.Count + " obstacles, more than " + MaxObstacles;
-        int ropePoints = 0, packPieces = 0;
+        int ropePoints = 0, packPieces = 0, cost = balls.Count;
         for (int i = 0; i < obstacles.Count; i++)
         {
             string field = "obstacles[" + i + "]";
@@ -168,6 +178,7 @@ public static class LevelRecordLimits
                 return number;
             ropePoints += RopePoints(obstacle);
             packPieces += PackPieces(obstacle);
+            cost += BuildCost(obstacle.type);
         }
         foreach (var (kinds, most, what) in CostlyKinds)
         {
@@ -179,10 +190,28 @@ public static class LevelRecordLimits
             return "ropes and chains of " + ropePoints + " bones, more than " + MaxRopePoints;
         if (packPieces > MaxBigPackPieces)
             return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
+        cost += packPieces / PackPiecesPerCost;
+        if (cost > MaxBuildCost)
+            return "a build cost of " + cost + ", more than " + MaxBuildCost;
         return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
             ?? Crowded(obstacles.Where(o => o.type is ObstacleType.Rope or ObstacleType.Chain).SelectMany(o => new[] { o.pos, o.endPos }).ToList(),
                 SharedEndDistance, MaxRopeEndsAtOnePoint, "rope and chain ends meet");
     }
+
+    /// <summary>
+    /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>: a
+    /// collider mesh of its own costs several, an accelerator's tube the most.
+    /// </summary>
+    public static int BuildCost(ObstacleType kind) => kind switch
+    {
+        ObstacleType.Helix => 20,
+        ObstacleType.Peg => 8,
+        ObstacleType.Shredder => 6,
+        ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.WoodBall => 4,
+        ObstacleType.Rope or ObstacleType.Chain => 3,
+        ObstacleType.Cog or ObstacleType.Cross or ObstacleType.CutHole => 2,
+        _ => 1,
+    };
 
     private static string? Numbers(string field, Obstacle o) =>
         Point(field + ".pos", o.pos) ?? Point(field + ".endPos", o.endPos) ?? Number(field + ".length", o.length)

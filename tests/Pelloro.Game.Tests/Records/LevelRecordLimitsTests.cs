@@ -4,7 +4,7 @@ namespace Pelloro.Game.Tests.Records;
 
 public class LevelRecordLimitsTests
 {
-    // Each record holds one of the counted things at its limit exactly.
+    // Each record holds one kind at its cap exactly, within the build cost; one more breaks a limit.
     [Theory]
     [InlineData(ObstacleType.Wall, LevelRecordLimits.MaxObstacles)]
     [InlineData(ObstacleType.WoodBox, LevelRecordLimits.MaxSolids)]
@@ -20,16 +20,25 @@ public class LevelRecordLimitsTests
     public void ARecordAtALimitIsAccepted(ObstacleType kind, int count)
     {
         var level = new LevelData();
-        for (int i = 0; i < LevelRecordLimits.MaxBalls; i++)
-            level.ballItems.Add(new BallItem { startPos = new Vector2(i, 20), basketPos = new Vector2(i, -10) });
+        level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
         for (int i = 0; i < count; i++)
             level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(2 * (i % 8), 2 * (i / 8)), endPos = new Vector2(i, 10) });
-        // A pack of 5 columns and 10 rows in three layers: 150 pieces.
-        if (count < LevelRecordLimits.MaxObstacles)
-            level.obstacles.Add(new Obstacle { type = ObstacleType.BigPack, length = 7.5f, _height = 13.5f, childType = ObstacleType.StoneBall });
         Assert.Null(LevelRecordLimits.Refusal(level));
         level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(-500, -500), endPos = new Vector2(500, 500) });
         Assert.NotNull(LevelRecordLimits.Refusal(level));
+    }
+
+    [Fact]
+    public void TheBallsAndTheFullestPackFitTheBuildCost()
+    {
+        var level = new LevelData();
+        for (int i = 0; i < LevelRecordLimits.MaxBalls; i++)
+            level.ballItems.Add(new BallItem { startPos = new Vector2(i, 20), basketPos = new Vector2(i, -10) });
+        // Five columns of ten rows in three layers: 150 pieces.
+        level.obstacles.Add(new Obstacle { type = ObstacleType.BigPack, length = 7.5f, _height = 13.5f, childType = ObstacleType.StoneBall });
+        Assert.Null(LevelRecordLimits.Refusal(level));
+        level.obstacles[0].length = 9;
+        Assert.Contains("big packs of 180 pieces", LevelRecordLimits.Refusal(level));
     }
 
     [Fact]
