@@ -112,17 +112,14 @@ public class LevelRecordLimitBenchmarks
     }
 
     /// <summary>
-    /// The build cost spent on what costs the most per unit: an accelerator tube, a heap of pegs and a heap of
-    /// wooden balls.
+    /// The build cost spent on what costs the most per unit: an accelerator tube, a heap of pegs and a wooden ball.
     /// </summary>
     private static void CostliestMix(List<Obstacle> obstacles)
     {
         obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(-10, 18) });
         for (int i = 0; i < 2; i++)
-        {
             obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-5, 4 + 0.2f * i) });
-            obstacles.Add(new Obstacle { type = ObstacleType.WoodBall, pos = new Vector2(5, 4 + 0.2f * i) });
-        }
+        obstacles.Add(new Obstacle { type = ObstacleType.WoodBall, pos = new Vector2(5, 4) });
         obstacles.Add(Wall(0, -8, 40));
     }
 

@@ -30,7 +30,7 @@ public static class LevelRecordLimits
     public const int MaxObstaclesAtOnePoint = 4;
 
     /// <summary>Most boxes, logs and wooden balls: each builds its own mesh collider, and a cut slices the wooden ones [2].</summary>
-    public const int MaxSolids = 8;
+    public const int MaxSolids = 4;
 
     /// <summary>Most bombs: they may all go off in one step [1].</summary>
     public const int MaxBombs = 20;
@@ -205,9 +205,8 @@ public static class LevelRecordLimits
     public static int BuildCost(ObstacleType kind) => kind switch
     {
         ObstacleType.Helix => 20,
-        ObstacleType.Peg => 8,
+        ObstacleType.Peg or ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.WoodBall => 8,
         ObstacleType.Shredder => 6,
-        ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.WoodBall => 4,
         ObstacleType.Rope or ObstacleType.Chain => 3,
         ObstacleType.Cog or ObstacleType.Cross or ObstacleType.CutHole => 2,
         _ => 1,

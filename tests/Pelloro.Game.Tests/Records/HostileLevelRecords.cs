@@ -26,7 +26,7 @@ internal static class HostileLevelRecords
         { "5 ropes sharing one end", "5 rope and chain ends meet at (0, 10), more than 4" },
         { "21 overlapping bombs", "21 bombs, more than 20" },
         { "a costly mix", "a build cost of 50, more than 48" },
-        { "9 overlapping boxes", "9 boxes, logs and wooden balls, more than 8" },
+        { "5 overlapping boxes", "5 boxes, logs and wooden balls, more than 4" },
         { "a creator of a thousand characters", "a creator of 1000 characters, more than 64" },
         { "a creator of a million characters", "a text of 100" },
         { "a text of a million characters", "a text of 1000" },
@@ -99,8 +99,8 @@ internal static class HostileLevelRecords
                 level.obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(10, 20) });
                 level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(0, 8) });
                 break;
-            case "9 overlapping boxes":
-                for (int i = 0; i < 9; i++)
+            case "5 overlapping boxes":
+                for (int i = 0; i < 5; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(5, 8), length = 2 });
                 break;
             case "a creator of a thousand characters":
