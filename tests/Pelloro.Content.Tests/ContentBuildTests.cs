@@ -1,5 +1,7 @@
+extern alias ContentTool;
+
 using System.Text.Json.Nodes;
-using Pelloro.ContentBuild;
+using ContentTool::Pelloro.ContentBuild;
 
 namespace Pelloro.Content.Tests;
 
@@ -46,6 +48,7 @@ public sealed class ContentBuildTests : IDisposable
         NoSolution,
         MoreCutsThanTheStarTarget,
         UnknownStage,
+        OverTheLimits,
     }
 
     public static TheoryData<Fault, string, string> Faults() => new()
@@ -67,6 +70,7 @@ public sealed class ContentBuildTests : IDisposable
         { Fault.NoSolution, "levels/1027.json", "id" },
         { Fault.MoreCutsThanTheStarTarget, "levels/1027.json", "leveldata.star3" },
         { Fault.UnknownStage, "levels/1027.json", "stage_id" },
+        { Fault.OverTheLimits, "levels/1009.json", "leveldata" },
     };
 
     [Theory]
@@ -165,6 +169,14 @@ public sealed class ContentBuildTests : IDisposable
                 break;
             case Fault.UnknownStage:
                 EditRow(Second, row => row["stage_id"] = 77);
+                break;
+            case Fault.OverTheLimits:
+                Edit(First, data =>
+                {
+                    var obstacles = data["obstacles"]!.AsArray();
+                    while (obstacles.Count <= LevelRecordLimits.MaxObstacles)
+                        obstacles.Add(obstacles[0]!.DeepClone());
+                });
                 break;
         }
     }

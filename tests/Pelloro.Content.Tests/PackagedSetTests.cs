@@ -1,5 +1,7 @@
+extern alias ContentTool;
+
 using System.Text.Json.Nodes;
-using Pelloro.ContentBuild;
+using ContentTool::Pelloro.ContentBuild;
 
 namespace Pelloro.Content.Tests;
 

@@ -82,6 +82,8 @@ public sealed class LevelRules(ContentFile level, IReadOnlyDictionary<int, Conte
             if (kind == MiniBallKind && !basketColors.Contains(color))
                 throw new ContentException(level.File, field + ".ballColor", "a " + ContentNames.BallColors[color] + " mini ball has no basket of its colour");
         }
+        if (!LevelRecordLimits.Accepts(_data.ToJsonString(), out string refusal))
+            throw new ContentException(level.File, "leveldata", refusal);
     }
 
     /// <summary>The recorded solution: at least one section, and no more cuts than the level's three-star target.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Pelloro;
 
@@ -39,18 +38,12 @@ public partial class LocalDB
     public Stage? GetMostRecentStageChanged() =>
         QueryFirst(content, "SELECT * FROM Stage ORDER BY last_change DESC LIMIT 1", ReadStage);
 
-    /// <summary>The level's record; an empty one (with the row's id) when the row holds no readable JSON.</summary>
+    /// <summary>The level's record; an empty one (with the row's id) when the row holds no record within the limits.</summary>
     public LevelData GetLevelDataForLevel(Level level)
     {
-        LevelData? data = null;
-        try
-        {
-            data = RecordJson.FromJson<LevelData>(level.leveldata);
-        }
-        catch (JsonException e)
-        {
-            Log.Error("leveldata of level " + level.id + " is not valid JSON: " + e.Message);
-        }
+        var data = LevelRecordLimits.Read(level.leveldata, out string refusal);
+        if (data == null)
+            Log.Error("leveldata of level " + level.id + " is refused: " + refusal);
         data ??= new LevelData();
         data.ballItems ??= new List<BallItem>();
         data.obstacles ??= new List<Obstacle>();

@@ -62,7 +62,7 @@ public partial class LocalDB
                 else
                     RowScan.Skip(ref reader);
             }
-            return scan.Accepted(out refusal) ? row : null;
+            return scan.Accepted(out refusal) && LevelRecordLimits.Accepts(row.leveldata, out refusal) ? row : null;
         }
 
         internal (string, object?)[] Columns() =>

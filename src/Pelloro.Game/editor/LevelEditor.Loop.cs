@@ -107,7 +107,13 @@ public partial class LevelEditor
             Log.Error("level " + data.level_id + " is not stored: its saved text could not be read");
             return false;
         }
-        manager.localDB.UpdateLevelData(data.level_id, RecordJson.ToJson(data), 0);
+        string json = RecordJson.ToJson(data);
+        if (!LevelRecordLimits.Accepts(json, out string refusal))
+        {
+            Log.Error("level " + data.level_id + " is not stored: " + refusal);
+            return false;
+        }
+        manager.localDB.UpdateLevelData(data.level_id, json, 0);
         editRevision++;
         return true;
     }
@@ -128,19 +134,8 @@ public partial class LevelEditor
             _editGrantedLevelId = data.level_id;
     }
 
-    private static bool RecordIsUnreadable(LocalDB.Level? row)
-    {
-        if (row == null || string.IsNullOrWhiteSpace(row.leveldata))
-            return false;
-        try
-        {
-            return RecordJson.FromJson<LevelData>(row.leveldata) == null;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return true;
-        }
-    }
+    // A stored record outside the limits opens empty: saving that would write over what the designer had.
+    private static bool RecordIsUnreadable(LocalDB.Level? row) => row != null && !LevelRecordLimits.Accepts(row.leveldata, out _);
 
     private float BoardZ => GameManager.instance?.obstaclesParent?.Transform.Position.Z is { } z && z != 0 ? z : 4;
 

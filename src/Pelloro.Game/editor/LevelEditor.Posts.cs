@@ -46,14 +46,9 @@ public partial class LevelEditor
                 continue;
             }
             string text = ReplyJson.Text(row, "leveldata");
-            LevelData? data = null;
-            try
-            {
-                data = RecordJson.FromJson<LevelData>(text);
-            }
-            catch (System.Text.Json.JsonException)
-            {
-            }
+            var data = LevelRecordLimits.Read(text, out string refusal);
+            if (data == null)
+                Log.Error("restore of level " + requested + " skips a row: " + refusal);
             if (data == null || data.ballItems is not { Count: > 0 } || data.obstacles is not { Count: > 0 })
             {
                 _failedRestoring = true;

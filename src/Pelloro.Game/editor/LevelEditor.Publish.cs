@@ -71,6 +71,8 @@ public partial class LevelEditor
 
     private void StartSave(GameManager manager, int newState)
     {
+        if (RefusedForUpload(manager))
+            return;
         manager.SaveLevel(_levelData!, newState);
         _isUploading = true;
         _lastRestoreTime = -10000;
@@ -142,6 +144,16 @@ public partial class LevelEditor
         GuiLayout.EndHorizontal();
     }
 
+    /// <summary>A record outside the limits is not sent: every player's game would refuse it. The panel says why.</summary>
+    private bool RefusedForUpload(GameManager manager)
+    {
+        if (LevelRecordLimits.Accepts(RecordJson.ToJson(_levelData!), out string refusal))
+            return false;
+        Log.Error("level " + _level_id + " is not uploaded: " + refusal);
+        manager.uploadError = "The level is not uploaded: " + refusal;
+        return true;
+    }
+
     /// <summary>Says why the last save or submit failed, until the next one starts.</summary>
     private void UploadOutcome(GameManager manager)
     {
@@ -195,7 +207,7 @@ public partial class LevelEditor
             Star3Row();
             GuiLayout.EndHorizontal();
             Gui.BackgroundColor = background;
-            if (submit)
+            if (submit && !RefusedForUpload(manager))
             {
                 UpdateScene(true);
                 manager.PausePhysics();

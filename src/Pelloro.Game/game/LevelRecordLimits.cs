@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Pelloro;
+
+/// <summary>
+/// What a level record from outside (a backend row, a designer's edit, a content file) must stay within before
+/// it is built: a bounded text, no empty entries, finite numbers on a generous board, and bounded counts of
+/// everything the build multiplies. The counts lie several times above the busiest packaged level (its figure
+/// in brackets), and the busiest record inside all of them at once still builds and steps its frames in time.
+/// A record it refuses is never built; a value that the build clamps itself (a ball's radius, a pack's rows)
+/// is left to that clamp.
+/// </summary>
+public static class LevelRecordLimits
+{
+    /// <summary>Longest JSON text of a record, in characters [3,124 compact]; refused before it is parsed.</summary>
+    public const int MaxTextLength = 128 * 1024;
+
+    /// <summary>Longest designer id [1].</summary>
+    public const int MaxCreatorLength = 64;
+
+    /// <summary>Most balls, each with its basket [3].</summary>
+    public const int MaxBalls = 12;
+
+    /// <summary>Most obstacle records of any kind [11].</summary>
+    public const int MaxObstacles = 40;
+
+    /// <summary>Most obstacles within one unit of one point: overlapping bodies make contacts by the square of their number [2].</summary>
+    public const int MaxObstaclesAtOnePoint = 4;
+
+    /// <summary>Most boxes, logs and wooden balls: each builds its own mesh collider, and a cut slices the wooden ones [2].</summary>
+    public const int MaxSolids = 4;
+
+    /// <summary>Most bombs: they may all go off in one step [1].</summary>
+    public const int MaxBombs = 20;
+
+    /// <summary>Most pegs: each one's collider costs several boxes' worth in the first frame [2].</summary>
+    public const int MaxPegs = 4;
+
+    /// <summary>Most cogs and crosses: hinged wheels of several arms [1].</summary>
+    public const int MaxWheels = 8;
+
+    /// <summary>Most cut holes [1].</summary>
+    public const int MaxCutHoles = 12;
+
+    /// <summary>Most shredders [1].</summary>
+    public const int MaxShredders = 6;
+
+    /// <summary>Most turbines: each keeps a stream of air particles [1].</summary>
+    public const int MaxTurbines = 4;
+
+    /// <summary>Most accelerator tubes: each builds a tube and keeps a stream of vacuum particles [1].</summary>
+    public const int MaxAccelerators = 2;
+
+    /// <summary>Most fire balls and fire boards: fire spreads from them to everything that burns [1].</summary>
+    public const int MaxFireSources = 8;
+
+    /// <summary>Most bones of all ropes and chains together [40].</summary>
+    public const int MaxRopePoints = 120;
+
+    /// <summary>Most rope and chain ends at one point: ends that meet fasten to each other's bones [2].</summary>
+    public const int MaxRopeEndsAtOnePoint = 4;
+
+    /// <summary>Most pieces of all big packs together [36].</summary>
+    public const int MaxBigPackPieces = 150;
+
+    /// <summary>
+    /// Most build cost of a record: what its balls, obstacles and pack pieces cost the level build and its first
+    /// frame together, each kind by <see cref="BuildCost"/> [29]. The caps of the single kinds leave room for far
+    /// costlier mixtures than this; a unit is about what one wooden board costs.
+    /// </summary>
+    public const int MaxBuildCost = 48;
+
+    /// <summary>Big-pack pieces that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
+    public const int PackPiecesPerCost = 5;
+
+    /// <summary>Largest size of any number of a record: positions, sizes, angles, masses, times [40].</summary>
+    public const float MaxMagnitude = 1000;
+
+    private const string Prefix = "level record: ";
+
+    /// <summary>Rope or chain ends closer than this count as one point.</summary>
+    private const float SharedEndDistance = 0.5f;
+
+    /// <summary>Obstacles whose positions lie closer than this count as being at one point.</summary>
+    private const float SharedPointDistance = 1;
+
+    // The build's own rules, restated because the content build checks records without the game's objects: a rope
+    // lays at most ten bones, a chain one bone every 2.5 units of its curve and at most 200; a big pack puts its
+    // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes.
+    private const int RopeBones = 10;
+    private const float ChainSpacing = 2.5f;
+    private const int ChainBones = 200;
+    private const float PackSpacing = 1.5f;
+    private const int PackLayers = 3;
+    private const int PackCells = 30;
+
+    private static readonly (ObstacleType[] Kinds, int Most, string What)[] CostlyKinds =
+    [
+        ([ObstacleType.WoodBox, ObstacleType.TreeLog, ObstacleType.StoneBox, ObstacleType.MetalBox, ObstacleType.WoodBall], MaxSolids, "boxes, logs and wooden balls"),
+        ([ObstacleType.Bomb], MaxBombs, "bombs"),
+        ([ObstacleType.Peg], MaxPegs, "pegs"),
+        ([ObstacleType.Cog, ObstacleType.Cross], MaxWheels, "cogs and crosses"),
+        ([ObstacleType.CutHole], MaxCutHoles, "cut holes"),
+        ([ObstacleType.Shredder], MaxShredders, "shredders"),
+        ([ObstacleType.Turbine], MaxTurbines, "turbines"),
+        ([ObstacleType.Helix], MaxAccelerators, "accelerator tubes"),
+        ([ObstacleType.FireBall, ObstacleType.FireBoard], MaxFireSources, "fire balls and fire boards"),
+    ];
+
+    /// <summary>
+    /// The record that <paramref name="json"/> holds, or null with the reason it is refused. Empty text holds a new
+    /// empty record; text that is too long is refused before it is read.
+    /// </summary>
+    public static LevelData? Read(string? json, out string refusal)
+    {
+        refusal = "";
+        if (string.IsNullOrWhiteSpace(json))
+            return new LevelData();
+        if (json.Length > MaxTextLength)
+        {
+            refusal = Prefix + "a text of " + json.Length + " characters, more than " + MaxTextLength;
+            return null;
+        }
+        LevelData? data;
+        try
+        {
+            data = RecordJson.FromJson<LevelData>(json);
+        }
+        catch (JsonException e)
+        {
+            refusal = Prefix + "not valid JSON: " + e.Message;
+            return null;
+        }
+        if (data == null)
+        {
+            refusal = Prefix + "the text holds none";
+            return null;
+        }
+        refusal = Refusal(data) ?? "";
+        return refusal.Length == 0 ? data : null;
+    }
+
+    /// <summary>Whether <paramref name="json"/> holds a record within the limits; otherwise why not.</summary>
+    public static bool Accepts(string? json, out string refusal) => Read(json, out refusal) != null;
+
+    /// <summary>Null when the record is within every limit; otherwise the first limit it breaks.</summary>
+    public static string? Refusal(LevelData data) => FirstBroken(data) is { } why ? Prefix + why : null;
+
+    private static string? FirstBroken(LevelData data)
+    {
+        if (data.creator is { Length: > MaxCreatorLength } creator)
+            return "a creator of " + creator.Length + " characters, more than " + MaxCreatorLength;
+        if (Number("zoomToFitWidth", data.zoomToFitWidth) is { } zoom)
+            return zoom;
+        var balls = data.ballItems ?? [];
+        if (balls.Count > MaxBalls)
+            return balls.Count + " balls, more than " + MaxBalls;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            string field = "ballItems[" + i + "]";
+            if (balls[i] is not { } ball)
+                return field + " is null";
+            if ((Point(field + ".startPos", ball.startPos) ?? Point(field + ".basketPos", ball.basketPos)) is { } point)
+                return point;
+        }
+        var obstacles = data.obstacles ?? [];
+        if (obstacles.Count > MaxObstacles)
+            return obstacles.Count + " obstacles, more than " + MaxObstacles;
+        int ropePoints = 0, packPieces = 0, cost = balls.Count;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            string field = "obstacles[" + i + "]";
+            if (obstacles[i] is not { } obstacle)
+                return field + " is null";
+            if (Numbers(field, obstacle) is { } number)
+                return number;
+            ropePoints += RopePoints(obstacle);
+            packPieces += PackPieces(obstacle);
+            cost += BuildCost(obstacle.type);
+        }
+        foreach (var (kinds, most, what) in CostlyKinds)
+        {
+            int count = obstacles.Count(o => kinds.Contains(o.type));
+            if (count > most)
+                return count + " " + what + ", more than " + most;
+        }
+        if (ropePoints > MaxRopePoints)
+            return "ropes and chains of " + ropePoints + " bones, more than " + MaxRopePoints;
+        if (packPieces > MaxBigPackPieces)
+            return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
+        cost += packPieces / PackPiecesPerCost;
+        if (cost > MaxBuildCost)
+            return "a build cost of " + cost + ", more than " + MaxBuildCost;
+        return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
+            ?? Crowded(obstacles.Where(o => o.type is ObstacleType.Rope or ObstacleType.Chain).SelectMany(o => new[] { o.pos, o.endPos }).ToList(),
+                SharedEndDistance, MaxRopeEndsAtOnePoint, "rope and chain ends meet");
+    }
+
+    /// <summary>
+    /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>: a
+    /// collider mesh of its own costs several, an accelerator's tube the most.
+    /// </summary>
+    public static int BuildCost(ObstacleType kind) => kind switch
+    {
+        ObstacleType.Helix => 20,
+        ObstacleType.Peg or ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.WoodBall => 8,
+        ObstacleType.Shredder => 6,
+        ObstacleType.Rope or ObstacleType.Chain => 3,
+        ObstacleType.Cog or ObstacleType.Cross or ObstacleType.CutHole => 2,
+        _ => 1,
+    };
+
+    private static string? Numbers(string field, Obstacle o) =>
+        Point(field + ".pos", o.pos) ?? Point(field + ".endPos", o.endPos) ?? Number(field + ".length", o.length)
+        ?? Number(field + ".time", o.time) ?? Number(field + ".rotation", o.rotation) ?? Number(field + ".radius", o.radius)
+        ?? Number(field + ".offset", o.offset) ?? Number(field + "._ballRadius", o._ballRadius)
+        ?? Number(field + "._height", o._height) ?? Number(field + ".mass", o.mass);
+
+    private static string? Point(string field, Vector2 p) => Number(field + ".x", p.X) ?? Number(field + ".y", p.Y);
+
+    private static string? Number(string field, float value) =>
+        float.IsFinite(value) && MathF.Abs(value) <= MaxMagnitude
+            ? null
+            : field + " " + value.ToString(CultureInfo.InvariantCulture) + " is not a finite number within ±" + MaxMagnitude;
+
+    /// <summary>The bones a rope or chain of the record may build: a chain's curve is at most its span plus twice its sag.</summary>
+    private static int RopePoints(Obstacle o)
+    {
+        if (o.type == ObstacleType.Rope)
+            return RopeBones;
+        if (o.type != ObstacleType.Chain)
+            return 0;
+        float sag = MathF.Abs(o.length * (o.offset - 0.5f) * 2);
+        float curve = Vector2.Distance(o.pos, o.endPos) + 2 * sag;
+        return (int)Math.Min(ChainBones, MathF.Ceiling(curve / ChainSpacing) + 1);
+    }
+
+    private static int PackPieces(Obstacle o)
+    {
+        if (o.type != ObstacleType.BigPack || o.childType == ObstacleType.Wall)
+            return 0;
+        int columns = Math.Clamp((int)MathF.Round(o.length / PackSpacing), 0, PackCells);
+        int rows = Math.Clamp((int)MathF.Round(o.height / PackSpacing), -1, PackCells);
+        return PackLayers * columns * (o.childType == ObstacleType.WoodBox ? 1 : rows + 1);
+    }
+
+    /// <summary>The first point that more than <paramref name="most"/> of the points lie near, as a refusal.</summary>
+    private static string? Crowded(List<Vector2> points, float distance, int most, string what)
+    {
+        foreach (var point in points)
+        {
+            int near = points.Count(other => Vector2.Distance(point, other) < distance);
+            if (near > most)
+                return near + " " + what + " at (" + point.X.ToString(CultureInfo.InvariantCulture) + ", "
+                    + point.Y.ToString(CultureInfo.InvariantCulture) + "), more than " + most;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,39 @@
+using Pelloro.Game.Tests.Data;
+using Pelloro.TestSupport;
+
+namespace Pelloro.Game.Tests.Records;
+
+/// <summary>
+/// A levels reply with a hostile record between two good rows: the hostile row is refused and logged like any
+/// row that breaks a column's rule, the level's stored copy stays, the good rows are stored, the stamp holds,
+/// and the host goes on stepping frames.
+/// </summary>
+public class HostileRecordSyncTests : DataFixture
+{
+    private const string Changed = "2024-05-01 10:00:00";
+    private const int Hostile = 4003;
+
+    [Theory]
+    [MemberData(nameof(HostileLevelRecords.Cases), MemberType = typeof(HostileLevelRecords))]
+    public void TheSyncRefusesTheRowKeepsTheOldOneAndStoresTheRest(string record, string refusal)
+    {
+        ClearContent();
+        string stored = RecordJson.ToJson(HostileLevelRecords.Playable());
+        Db.UpdateLevel(Hostile, 40, 3, 7, "2024-01-01 00:00:00", 2, stored, 1, 1);
+        Data.Levels.Add(DataBackend.Level(4001, 40, 1, Changed));
+        Data.Levels.Add(DataBackend.Level(Hostile, 40, 3, Changed, leveldata: HostileLevelRecords.Json(record)));
+        Data.Levels.Add(DataBackend.Level(4002, 40, 2, Changed));
+
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+
+        Assert.True(Logged("levels: refused row 1: level record: " + refusal), record);
+        Assert.Equal((stored, "2024-01-01 00:00:00"), (Db.GetLevelForID(Hostile)!.leveldata, Db.GetLevelForID(Hostile)!.last_change));
+        Assert.NotNull(Db.GetLevelForID(4001));
+        Assert.NotNull(Db.GetLevelForID(4002));
+        Assert.Equal(LocalDB.NoStamp, Db.GetVersion("levels"));
+        int frame = Time.FrameCount;
+        StepFrames(30);
+        Assert.Equal(frame + 30, Time.FrameCount);
+    }
+}
