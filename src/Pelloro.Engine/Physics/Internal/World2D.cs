@@ -170,18 +170,32 @@ internal sealed partial class World2D
         if (!_standIns.TryGetValue(source, out var body) || source.Body is null)
             return;
         var wanted = source.Body.Colliders;
-        foreach (var outline in body.Colliders.ToArray())
+        var outlines = _outlineScratch;
+        outlines.AddRange(body.Colliders);
+        foreach (var outline in outlines)
             if (outline is StandInCollider2D p && !wanted.Contains(p.Source))
                 body.Remove(outline);
+        outlines.Clear();
         foreach (var collider in wanted)
         {
-            if (body.Colliders.Exists(c => c is StandInCollider2D p && p.Source == collider))
+            if (HasOutlineOf(body, collider))
                 continue;
             var outline = new StandInCollider2D(collider) { Body = body };
             body.Add(outline);
         }
         body.MarkDirty();
         _standInsStale = true;
+    }
+
+    // The outlines a refresh looks through while it removes some of them: a bomb going off refreshes its stand-in.
+    private readonly List<Collider2D> _outlineScratch = [];
+
+    private static bool HasOutlineOf(PhysicsBody2D body, Collider collider)
+    {
+        foreach (var outline in body.Colliders)
+            if (outline is StandInCollider2D p && p.Source == collider)
+                return true;
+        return false;
     }
 
     /// <summary>One step of the 2D world: teleports and forces in, stand-ins set from 3D, the library step, poses out, contacts.</summary>
