@@ -182,7 +182,7 @@ public class AcceleratorScript : Behaviour
 
     public void PlayShootSound()
     {
-        if (SettingsView.instance is { soundOn: false } || !popSource || audioClips.Length == 0)
+        if (!SettingsView.SoundAllowed || !popSource || audioClips.Length == 0)
             return;
         popSource!.Clip = ClipChoice.Draw(audioClips, popSource.Clip);
         popSource.Pitch = VXRandom.Range(0.92f, 0.96f);
@@ -192,7 +192,7 @@ public class AcceleratorScript : Behaviour
     /// <summary>The hum, louder the nearer the nearest ray hit of the step.</summary>
     public void UpdateSuckSound()
     {
-        if (SettingsView.instance is { soundOn: false } || !suckSource)
+        if (!SettingsView.SoundAllowed || !suckSource)
             return;
         if (minDist < maxDist)
         {

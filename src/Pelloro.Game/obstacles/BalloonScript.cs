@@ -101,7 +101,7 @@ public class BalloonScript : Behaviour, IContactHandler
             StartRoutine(nameof(Squish_CR), 2 * v);
             lastSquish = Time.GameTime;
         }
-        if (SettingsView.instance is not { soundOn: false } && audioSource && !audioSource!.IsPlaying)
+        if (SettingsView.SoundAllowed && audioSource && !audioSource!.IsPlaying)
         {
             audioSource.Volume = v * 0.1f;
             audioSource.Pitch = VXRandom.Range(0.9f, 1.1f);

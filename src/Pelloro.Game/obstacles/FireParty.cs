@@ -66,7 +66,7 @@ public class FireParty : Behaviour
             StopRoutine(nameof(Fade_Glow));
             StartRoutine(nameof(Fade_Glow), true);
         }
-        if (SettingsView.instance is { soundOn: false } || !audioSource)
+        if (!SettingsView.SoundAllowed || !audioSource)
             return;
         audioSource!.Volume = 0;
         if (audioSource.Clip is { } loop)

@@ -59,7 +59,7 @@ public partial class ObstacleScript : IContactHandler
 
     private void HitSound(Contact contact)
     {
-        if (!audioSource || SettingsView.instance is { soundOn: false })
+        if (!audioSource || !SettingsView.SoundAllowed)
             return;
         if (!contacts.Contains(contact.Collider))
             contacts.Add(contact.Collider);
@@ -84,7 +84,7 @@ public partial class ObstacleScript : IContactHandler
     private void RollSound(Contact contact)
     {
         string tag = contact.Collider.Tag;
-        if (!rollSource || tag is "Rope" or "Chain" || SettingsView.instance is { soundOn: false })
+        if (!rollSource || tag is "Rope" or "Chain" || !SettingsView.SoundAllowed)
             return;
         if (bigPackChild && contact.SceneObject.GetComponent<ObstacleScript>() is { bigPackChild: true })
             return;

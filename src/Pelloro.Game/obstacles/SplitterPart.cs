@@ -74,7 +74,7 @@ public class SplitterPart : Behaviour, IContactHandler2D
     public void OnContactEnter2D(Contact2D contact)
     {
         float v = contact.RelativeVelocity.Length();
-        if (v < 8 || !SceneObject.ActiveInHierarchy || SettingsView.instance is { soundOn: false } || !audioSource)
+        if (v < 8 || !SceneObject.ActiveInHierarchy || !SettingsView.SoundAllowed || !audioSource)
             return;
         var set = contact.Collider.Tag switch
         {

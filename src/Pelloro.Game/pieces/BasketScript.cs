@@ -101,7 +101,7 @@ public class BasketScript : Behaviour
         if (now < lastHit + HitInterval || ballItem is { isFull: true })
             return;
         lastHit = now;
-        if (SettingsView.instance is { soundOn: true } && audioSource)
+        if (SettingsView.SoundAllowed && audioSource)
         {
             audioSource!.Pitch = VXRandom.Range(0.95f, 1.05f);
             audioSource.Play();

@@ -96,7 +96,7 @@ public class CutToolScript : Behaviour
             return;
         StopRoutine(nameof(BladeLoop));
         StartRoutine(nameof(BladeCut));
-        if (SettingsView.instance is { soundOn: true } && audioSource && PickClip() is { } clip)
+        if (SettingsView.SoundAllowed && audioSource && PickClip() is { } clip)
         {
             audioSource!.Clip = clip;
             audioSource.Play();
@@ -177,7 +177,7 @@ public class CutToolScript : Behaviour
         float distance = d.Length();
         int n = (int)MathF.Ceiling(distance / TraceStep);
         Vector3 along = distance > 0 ? d / distance : Vector3.Zero;
-        bool vibrate = SettingsView.instance is { vibrateOn: true };
+        bool vibrate = SettingsView.VibrateAllowed;
         bool over = isOverSlicableObject;
         if (lineRenderer)
             lineRenderer!.PositionCount = n + 1;

@@ -163,7 +163,7 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
             StartRoutine(nameof(Squish_CR), relativeSpeed);
             _lastSquish = Time.GameTime;
         }
-        if ((SettingsView.instance?.soundOn ?? true) && audioSource is { } source)
+        if (SettingsView.SoundAllowed && audioSource is { } source)
         {
             source.Volume = relativeSpeed * 0.01f;
             if (ClipDraw.Different(audioClips, source.Clip) is { } clip)
@@ -179,7 +179,7 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     public void OnContactStay(Contact contact)
     {
         var velocity = thisRigidbody?.Velocity ?? Vector3.Zero;
-        if ((SettingsView.instance?.soundOn ?? true) && rollSource is { } roll)
+        if (SettingsView.SoundAllowed && rollSource is { } roll)
         {
             StopRoutine(nameof(FadeRoll));
             roll.Volume = Math.Clamp(velocity.Length() * 0.05f, 0, 1);

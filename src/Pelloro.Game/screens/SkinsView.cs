@@ -280,7 +280,7 @@ public partial class SkinsView : ViewScript
             while (audioClip == audioSource.Clip)
                 audioClip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
         audioSource.Clip = audioClip;
-        if (SettingsView.instance?.soundOn ?? true)
+        if (SettingsView.SoundAllowed)
             audioSource.Play();
     }
 
