@@ -26,9 +26,6 @@ public partial class LevelCompleteView : ViewScript
     public LevelRatingRequest? levelRatingRequest;
     public LocalDB.Level? level;
 
-    /// <summary>The stars the row shows once revealed.</summary>
-    public int shownStars;
-
     /// <summary>
     /// Whether the star row shows for every player, not only the "Stars" cohort; the framework reports an empty
     /// cohort, and the stars are the point of the screen.
@@ -133,7 +130,7 @@ public partial class LevelCompleteView : ViewScript
             target = data.star3;
         }
         int cuts = manager?.sliceNum ?? 0;
-        shownStars = cuts <= target ? 3 : cuts == target + 1 ? 2 : 1;
+        int shownStars = cuts <= target ? 3 : cuts == target + 1 ? 2 : 1;
         yield return new WaitSeconds(0.2f);
         star1Anim?.Play("Bounce");
         Earn(star1);
