@@ -157,13 +157,7 @@ public class AcceleratorScript : Behaviour
         var glow = Glow;
         var c0 = glow?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         glowing = true;
-        float t = 0;
-        while (t < duration)
-        {
-            glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, endColor, t, duration));
-            yield return Wait.EndOfFrame;
-            t = MathF.Min(duration, t + Time.FrameTime);
-        }
+        yield return Tween.Run(duration, t => glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, endColor, t, duration)));
     }
 
     public IEnumerator EndGlow(float duration)
@@ -171,13 +165,7 @@ public class AcceleratorScript : Behaviour
         var glow = Glow;
         var c0 = glow?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         glowing = false;
-        float t = 0;
-        while (t < duration)
-        {
-            glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, srcColor, t, duration));
-            yield return Wait.EndOfFrame;
-            t = MathF.Min(duration, t + Time.FrameTime);
-        }
+        yield return Tween.Run(duration, t => glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, srcColor, t, duration)));
     }
 
     public void PlayShootSound()

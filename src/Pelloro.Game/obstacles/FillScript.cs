@@ -66,13 +66,7 @@ public class FillScript : Behaviour
     public IEnumerator Fill_CR(float endFill)
     {
         float start = showFill;
-        float elapsed = 0;
-        while (elapsed < RiseTime)
-        {
-            showFill = VXLerp.EaseOutCubic(start, endFill, elapsed, RiseTime);
-            yield return null;
-            elapsed = MathF.Min(RiseTime, elapsed + Time.FrameTime);
-        }
+        yield return Tween.RunEachFrame(RiseTime, t => showFill = VXLerp.EaseOutCubic(start, endFill, t, RiseTime));
     }
 
     protected override void OnFrame()

@@ -228,10 +228,9 @@ public class FireParty : Behaviour
     {
         var start = FirstMaterial()?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         var end = glow ? glowColor : Color.Black;
-        float elapsed = 0;
-        while (elapsed < FadeTime)
+        yield return Tween.Run(FadeTime, t =>
         {
-            var color = VXLerp.EaseInOut(start, end, elapsed, FadeTime);
+            var color = VXLerp.EaseInOut(start, end, t, FadeTime);
             foreach (var part in fireParts)
             {
                 if (!part || !part.renderer)
@@ -242,22 +241,17 @@ public class FireParty : Behaviour
                     material?.SetColor(Material.EmissionColorProperty, color);
                 }
             }
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(FadeTime, elapsed + Time.FrameTime);
-        }
+        });
     }
 
     public IEnumerator Fade_Sound(float endVolume)
     {
         float start = audioSource ? audioSource!.Volume : 0;
-        float elapsed = 0;
-        while (elapsed < FadeTime)
+        yield return Tween.Run(FadeTime, t =>
         {
             if (audioSource)
-                audioSource!.Volume = VXLerp.EaseInOut(start, endVolume, elapsed, FadeTime);
-            yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(FadeTime, elapsed + Time.FrameTime);
-        }
+                audioSource!.Volume = VXLerp.EaseInOut(start, endVolume, t, FadeTime);
+        });
         if (endVolume == 0 && audioSource)
             audioSource!.Stop();
     }

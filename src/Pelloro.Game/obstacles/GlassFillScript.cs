@@ -76,13 +76,7 @@ public class GlassFillScript : FillScript
     public IEnumerator Skvalp_CR(float startWave)
     {
         float start = Math.Clamp(startWave, 0, 1) * 0.5f;
-        float elapsed = 0;
-        while (elapsed < SloshTime)
-        {
-            wave = VXLerp.EaseInOutCubic(start, 0.25f, elapsed, SloshTime);
-            yield return null;
-            elapsed = MathF.Min(SloshTime, elapsed + Time.FrameTime);
-        }
+        yield return Tween.RunEachFrame(SloshTime, t => wave = VXLerp.EaseInOutCubic(start, 0.25f, t, SloshTime));
         wave = 0;
     }
 
@@ -94,13 +88,7 @@ public class GlassFillScript : FillScript
     public new IEnumerator Fill_CR(float endFill)
     {
         float start = showFill;
-        float elapsed = 0;
-        while (elapsed < RiseTime)
-        {
-            showFill = VXLerp.EaseInOutCubic(start, endFill, elapsed, RiseTime);
-            yield return null;
-            elapsed = MathF.Min(RiseTime, elapsed + Time.FrameTime);
-        }
+        yield return Tween.RunEachFrame(RiseTime, t => showFill = VXLerp.EaseInOutCubic(start, endFill, t, RiseTime));
         showFill = endFill;
         wave = 0;
     }

@@ -27,13 +27,7 @@ public class GrowScript : PowerScript
             yield break;
         var target = ball!.Transform;
         float start = target.LocalScale.X;
-        float t = 0;
-        while (t < 0.5f)
-        {
-            target.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, targetSize, t, 0.5f));
-            yield return Wait.EndOfFrame;
-            t = MathF.Min(0.5f, t + Time.FrameTime);
-        }
+        yield return Tween.Run(0.5f, t => target.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, targetSize, t, 0.5f)));
         target.LocalScale = new Vector3(targetSize);
     }
 }

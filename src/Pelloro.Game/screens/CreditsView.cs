@@ -90,12 +90,6 @@ public class CreditsView : ViewScript, IBeginDragHandler, IDragHandler, IEndDrag
     private IEnumerator Speed_CR()
     {
         float start = speedY;
-        float elapsed = 0;
-        while (elapsed < 3)
-        {
-            speedY = VXLerp.EaseOutQuad(start, 1, elapsed, 3);
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(3, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(3, t => speedY = VXLerp.EaseOutQuad(start, 1, t, 3));
     }
 }

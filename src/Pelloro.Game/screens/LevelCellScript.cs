@@ -162,13 +162,7 @@ public class LevelCellScript : Behaviour
         float start = Transform.LocalScale.X;
         if (wait > 0)
             yield return new WaitSeconds(wait);
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(start, end, elapsed, duration));
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(duration, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(duration, t => Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(start, end, t, duration)));
         Transform.LocalScale = new Vector3(end);
     }
 }

@@ -59,37 +59,19 @@ public class LevelPlateScript : Behaviour
     private IEnumerator ShowPlate_CR()
     {
         yield return new WaitSeconds(0.5f);
-        float elapsed = 0;
         SetAlpha(0);
-        while (elapsed < 0.3f)
-        {
-            SetAlpha(elapsed / 0.3f);
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(0.3f, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(0.3f, t => SetAlpha(t / 0.3f));
         SetAlpha(1);
         yield return new WaitRealSeconds(0.9f);
         isShowing = false;
-        elapsed = 0;
-        while (elapsed < 0.8f)
-        {
-            SetAlpha(1 - elapsed / 0.8f);
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(0.8f, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(0.8f, t => SetAlpha(1 - t / 0.8f));
         SetAlpha(0);
     }
 
     private IEnumerator HidePlate_CR(float duration)
     {
         float start = alpha;
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            SetAlpha(start * (1 - elapsed / duration));
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(duration, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(duration, t => SetAlpha(start * (1 - t / duration)));
         SetAlpha(0);
     }
 

@@ -62,13 +62,7 @@ public class SkinBox : Behaviour
     private IEnumerator Bounce_CR()
     {
         float start = 1.2f * Transform.LocalScale.X;
-        float elapsed = 0;
-        while (elapsed < 1)
-        {
-            Transform.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, 1, elapsed, 1));
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(1, t => Transform.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, 1, t, 1)));
         Transform.LocalScale = Vector3.One;
     }
 

@@ -299,26 +299,14 @@ public class StageScript : Behaviour
     {
         SetUnlockScale(0);
         yield return new WaitSeconds(0.25f);
-        float elapsed = 0;
-        while (elapsed < 1)
-        {
-            SetUnlockScale(VXLerp.EaseOutBounce(0, 1, elapsed, 1));
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(1, t => SetUnlockScale(VXLerp.EaseOutBounce(0, 1, t, 1)));
         SetUnlockScale(1);
     }
 
     private IEnumerator HideUnlock_CR()
     {
         float start = unlockButton?.Transform.LocalScale.X ?? 1;
-        float elapsed = 0;
-        while (elapsed < 0.5f)
-        {
-            SetUnlockScale(VXLerp.EaseInOutCubic(start, 0.0001f, elapsed, 0.5f));
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(0.5f, elapsed + Time.FrameTime);
-        }
+        yield return Tween.Run(0.5f, t => SetUnlockScale(VXLerp.EaseInOutCubic(start, 0.0001f, t, 0.5f)));
         SetUnlockScale(1);
         unlockButton?.SetActive(false);
     }
