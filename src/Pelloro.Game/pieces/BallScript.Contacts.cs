@@ -137,7 +137,8 @@ public partial class BallScript
     {
         if (face)
             face!.Bounce();
-        return BallSquish.Bounce(scaleObject, speed, narrowAlongContact: true);
+        float b = Squish.Depth(speed);
+        return Squish.Bounce(scaleObject, 1 - b, 1 + b, static () => Time.UnscaledFixedStep);
     }
 
     /// <summary>Fades the rolling loop out over 0.2 s; the source keeps playing silently.</summary>

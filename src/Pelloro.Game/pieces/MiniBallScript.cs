@@ -259,7 +259,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     {
         if (_face)
             _face!.Bounce();
-        return BallSquish.Bounce(scaleObject, speed, narrowAlongContact: false);
+        float b = Squish.Depth(speed);
+        return Squish.Bounce(scaleObject, 1 + b, 1 - b, static () => Time.UnscaledFixedStep);
     }
 
     public IEnumerator FadeRoll() => VolumeFade.Out(rollSource, 0.2f);
