@@ -66,19 +66,8 @@ public partial class ObstacleScript : IContactHandler
         float v = contact.RelativeVelocity.Length();
         if (v < 1)
             return;
-        var set = contact.Collider.Tag switch
-        {
-            "soil" => sandClips,
-            "wood" => woodClips,
-            "wall" or "stone" => wallClips,
-            _ => [],
-        };
-        if (set.Length == 0 || (audioSource!.IsPlaying && set != audioClips))
-            return;
-        audioClips = set;
-        audioSource.Clip = ClipChoice.Draw(set, audioSource.Clip);
-        audioSource.Volume = MathF.Min(1, v * 0.02f);
-        audioSource.Play();
+        var set = ClipChoice.ForSurface(contact.Collider.Tag, sandClips, woodClips, wallClips);
+        ClipChoice.PlayHit(audioSource!, set, ref audioClips, MathF.Min(1, v * 0.02f));
     }
 
     private void RollSound(Contact contact)
