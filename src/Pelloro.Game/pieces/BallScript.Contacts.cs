@@ -152,10 +152,8 @@ public partial class BallScript
         if (m == 0)
             return;
         var direction = velocity / m;
-        float k = vel == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(vel), new Vector2(direction.X, direction.Y));
-        if (k < 0.7f)
-            k = 0;
-        speed = MathF.Max(m + k * (speed - m) - 0.05f, 0);
+        float turn = vel == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(vel), new Vector2(direction.X, direction.Y));
+        speed = BallMotion.AlongArc(m, turn, speed);
         body.Velocity = direction * speed;
     }
 
