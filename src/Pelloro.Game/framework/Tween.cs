@@ -1,28 +1,27 @@
-using System.Collections;
-
 namespace Pelloro;
 
 /// <summary>
-/// An ease on the host's scaled clock, yielded from a routine: the step is given the time since the start, 0 first
-/// and never past the length, once a frame; the routine goes on in the frame the length is reached, so the caller
-/// sets the end value itself (not every ease ends on its curve's last value).
+/// The clock of an ease stepped by a routine, one step a frame:
+/// <c>for (var ease = new Tween(d); ease.Next(out float t);) { step(t); yield return ...; }</c>. The step gets
+/// 0 first, then the time grows by each frame's step up to the length and never past it; the loop ends in the
+/// frame the length is reached, so the caller sets the end value itself (not every ease ends on its curve's
+/// last value). A struct, so an ease in a routine makes no garbage.
 /// </summary>
-public static class Tween
+public struct Tween(float duration)
 {
-    /// <summary>Steps at each frame's end, after the frame has been laid out.</summary>
-    public static IEnumerator Run(float duration, Action<float> step) => Steps(duration, step, Wait.EndOfFrame);
+    private float _elapsed;
+    private bool _started;
 
-    /// <summary>Steps once a frame in the routine pass.</summary>
-    public static IEnumerator RunEachFrame(float duration, Action<float> step) => Steps(duration, step, null);
+    /// <summary>The next step's time on the host's scaled frame time; false once the length is reached.</summary>
+    public bool Next(out float elapsed) => Next(Time.FrameTime, out elapsed);
 
-    private static IEnumerator Steps(float duration, Action<float> step, object? wait)
+    /// <summary>The next step's time, each frame adding <paramref name="step"/>; false once the length is reached.</summary>
+    public bool Next(float step, out float elapsed)
     {
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            step(elapsed);
-            yield return wait;
-            elapsed = Math.Min(duration, elapsed + Time.FrameTime);
-        }
+        if (_started)
+            _elapsed = Math.Min(duration, _elapsed + step);
+        _started = true;
+        elapsed = _elapsed;
+        return _elapsed < duration;
     }
 }

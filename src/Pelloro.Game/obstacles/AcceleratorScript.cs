@@ -157,7 +157,11 @@ public class AcceleratorScript : Behaviour
         var glow = Glow;
         var c0 = glow?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         glowing = true;
-        yield return Tween.Run(duration, t => glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, endColor, t, duration)));
+        for (var ease = new Tween(duration); ease.Next(out float t);)
+        {
+            glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, endColor, t, duration));
+            yield return Wait.EndOfFrame;
+        }
     }
 
     public IEnumerator EndGlow(float duration)
@@ -165,7 +169,11 @@ public class AcceleratorScript : Behaviour
         var glow = Glow;
         var c0 = glow?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         glowing = false;
-        yield return Tween.Run(duration, t => glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, srcColor, t, duration)));
+        for (var ease = new Tween(duration); ease.Next(out float t);)
+        {
+            glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, srcColor, t, duration));
+            yield return Wait.EndOfFrame;
+        }
     }
 
     public void PlayShootSound()

@@ -66,7 +66,11 @@ public class FillScript : Behaviour
     public IEnumerator Fill_CR(float endFill)
     {
         float start = showFill;
-        yield return Tween.RunEachFrame(RiseTime, t => showFill = VXLerp.EaseOutCubic(start, endFill, t, RiseTime));
+        for (var ease = new Tween(RiseTime); ease.Next(out float t);)
+        {
+            showFill = VXLerp.EaseOutCubic(start, endFill, t, RiseTime);
+            yield return null;
+        }
     }
 
     protected override void OnFrame()

@@ -228,7 +228,7 @@ public class FireParty : Behaviour
     {
         var start = FirstMaterial()?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         var end = glow ? glowColor : Color.Black;
-        yield return Tween.Run(FadeTime, t =>
+        for (var ease = new Tween(FadeTime); ease.Next(out float t);)
         {
             var color = VXLerp.EaseInOut(start, end, t, FadeTime);
             foreach (var part in fireParts)
@@ -241,17 +241,19 @@ public class FireParty : Behaviour
                     material?.SetColor(Material.EmissionColorProperty, color);
                 }
             }
-        });
+            yield return Wait.EndOfFrame;
+        }
     }
 
     public IEnumerator Fade_Sound(float endVolume)
     {
         float start = audioSource ? audioSource!.Volume : 0;
-        yield return Tween.Run(FadeTime, t =>
+        for (var ease = new Tween(FadeTime); ease.Next(out float t);)
         {
             if (audioSource)
                 audioSource!.Volume = VXLerp.EaseInOut(start, endVolume, t, FadeTime);
-        });
+            yield return Wait.EndOfFrame;
+        }
         if (endVolume == 0 && audioSource)
             audioSource!.Stop();
     }

@@ -76,7 +76,11 @@ public class GlassFillScript : FillScript
     public IEnumerator Skvalp_CR(float startWave)
     {
         float start = Math.Clamp(startWave, 0, 1) * 0.5f;
-        yield return Tween.RunEachFrame(SloshTime, t => wave = VXLerp.EaseInOutCubic(start, 0.25f, t, SloshTime));
+        for (var ease = new Tween(SloshTime); ease.Next(out float t);)
+        {
+            wave = VXLerp.EaseInOutCubic(start, 0.25f, t, SloshTime);
+            yield return null;
+        }
         wave = 0;
     }
 
@@ -88,7 +92,11 @@ public class GlassFillScript : FillScript
     public new IEnumerator Fill_CR(float endFill)
     {
         float start = showFill;
-        yield return Tween.RunEachFrame(RiseTime, t => showFill = VXLerp.EaseInOutCubic(start, endFill, t, RiseTime));
+        for (var ease = new Tween(RiseTime); ease.Next(out float t);)
+        {
+            showFill = VXLerp.EaseInOutCubic(start, endFill, t, RiseTime);
+            yield return null;
+        }
         showFill = endFill;
         wave = 0;
     }

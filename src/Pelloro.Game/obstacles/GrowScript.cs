@@ -27,7 +27,11 @@ public class GrowScript : PowerScript
             yield break;
         var target = ball!.Transform;
         float start = target.LocalScale.X;
-        yield return Tween.Run(0.5f, t => target.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, targetSize, t, 0.5f)));
+        for (var ease = new Tween(0.5f); ease.Next(out float t);)
+        {
+            target.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, targetSize, t, 0.5f));
+            yield return Wait.EndOfFrame;
+        }
         target.LocalScale = new Vector3(targetSize);
     }
 }

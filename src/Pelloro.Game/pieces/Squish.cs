@@ -19,13 +19,11 @@ public static class Squish
     /// </summary>
     public static IEnumerator Bounce(Transform? scaleObject, float startWidth, float startHeight, Func<float> step)
     {
-        float elapsed = 0;
-        while (elapsed < 1)
+        for (var ease = new Tween(1); ease.Next(step(), out float t);)
         {
             if (scaleObject)
-                scaleObject!.LocalScale = new Vector3(VXLerp.EaseOutBounce(startWidth, 1, elapsed, 1), VXLerp.EaseOutBounce(startHeight, 1, elapsed, 1), 1);
+                scaleObject!.LocalScale = new Vector3(VXLerp.EaseOutBounce(startWidth, 1, t, 1), VXLerp.EaseOutBounce(startHeight, 1, t, 1), 1);
             yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(1, elapsed + step());
         }
         if (scaleObject)
             scaleObject!.LocalScale = Vector3.One;

@@ -41,11 +41,12 @@ public class CoinsButton : Behaviour
     {
         int start = coins;
         int end = GameManager.instance?.playerData.coins ?? start;
-        yield return Tween.Run(2, t =>
+        for (var ease = new Tween(2); ease.Next(out float t);)
         {
             coins = (int)MathF.Round(VXLerp.EaseOutCubic(start, end, t, 2), MidpointRounding.ToEven);
             ShowCoins();
-        });
+            yield return Wait.EndOfFrame;
+        }
         coins = GameManager.instance?.playerData.coins ?? end;
         ShowCoins();
     }

@@ -90,6 +90,10 @@ public class CreditsView : ViewScript, IBeginDragHandler, IDragHandler, IEndDrag
     private IEnumerator Speed_CR()
     {
         float start = speedY;
-        yield return Tween.Run(3, t => speedY = VXLerp.EaseOutQuad(start, 1, t, 3));
+        for (var ease = new Tween(3); ease.Next(out float t);)
+        {
+            speedY = VXLerp.EaseOutQuad(start, 1, t, 3);
+            yield return Wait.EndOfFrame;
+        }
     }
 }

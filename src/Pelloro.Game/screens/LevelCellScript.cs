@@ -162,7 +162,11 @@ public class LevelCellScript : Behaviour
         float start = Transform.LocalScale.X;
         if (wait > 0)
             yield return new WaitSeconds(wait);
-        yield return Tween.Run(duration, t => Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(start, end, t, duration)));
+        for (var ease = new Tween(duration); ease.Next(out float t);)
+        {
+            Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(start, end, t, duration));
+            yield return Wait.EndOfFrame;
+        }
         Transform.LocalScale = new Vector3(end);
     }
 }

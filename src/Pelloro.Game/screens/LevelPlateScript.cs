@@ -60,18 +60,30 @@ public class LevelPlateScript : Behaviour
     {
         yield return new WaitSeconds(0.5f);
         SetAlpha(0);
-        yield return Tween.Run(0.3f, t => SetAlpha(t / 0.3f));
+        for (var ease = new Tween(0.3f); ease.Next(out float t);)
+        {
+            SetAlpha(t / 0.3f);
+            yield return Wait.EndOfFrame;
+        }
         SetAlpha(1);
         yield return new WaitRealSeconds(0.9f);
         isShowing = false;
-        yield return Tween.Run(0.8f, t => SetAlpha(1 - t / 0.8f));
+        for (var ease = new Tween(0.8f); ease.Next(out float t);)
+        {
+            SetAlpha(1 - t / 0.8f);
+            yield return Wait.EndOfFrame;
+        }
         SetAlpha(0);
     }
 
     private IEnumerator HidePlate_CR(float duration)
     {
         float start = alpha;
-        yield return Tween.Run(duration, t => SetAlpha(start * (1 - t / duration)));
+        for (var ease = new Tween(duration); ease.Next(out float t);)
+        {
+            SetAlpha(start * (1 - t / duration));
+            yield return Wait.EndOfFrame;
+        }
         SetAlpha(0);
     }
 

@@ -62,7 +62,11 @@ public class SkinBox : Behaviour
     private IEnumerator Bounce_CR()
     {
         float start = 1.2f * Transform.LocalScale.X;
-        yield return Tween.Run(1, t => Transform.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, 1, t, 1)));
+        for (var ease = new Tween(1); ease.Next(out float t);)
+        {
+            Transform.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, 1, t, 1));
+            yield return Wait.EndOfFrame;
+        }
         Transform.LocalScale = Vector3.One;
     }
 

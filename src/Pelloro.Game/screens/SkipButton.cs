@@ -83,7 +83,11 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         float target = show ? ShownY : HiddenY;
         moving = true;
         float start = trn?.AnchoredPosition.Y ?? target;
-        yield return Tween.Run(1, t => SetY(VXLerp.EaseInOutCubic(start, target, t, 1)));
+        for (var ease = new Tween(1); ease.Next(out float t);)
+        {
+            SetY(VXLerp.EaseInOutCubic(start, target, t, 1));
+            yield return Wait.EndOfFrame;
+        }
         SetY(target);
         moving = false;
         if (!show)
@@ -95,12 +99,13 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         shrink = true;
         var size = buttonTRN?.Size ?? Vector2.One;
         float ratio = size.X > 0 ? size.Y / size.X : 1;
-        yield return Tween.Run(1, t =>
+        for (var ease = new Tween(1); ease.Next(out float t);)
         {
             if (buttonTRN != null)
                 buttonTRN.AnchorMin = new Vector2(1 - VXLerp.EaseInOutCubic(1, ratio, t, 1), buttonTRN.AnchorMin.Y);
             SetAlpha(t < 0.5f ? VXLerp.EaseInOutCubic(1, 0, t, 0.5f) : 0);
-        });
+            yield return Wait.EndOfFrame;
+        }
         if (buttonTRN != null)
             buttonTRN.AnchorMin = new Vector2(1 - ratio, buttonTRN.AnchorMin.Y);
         moving = false;

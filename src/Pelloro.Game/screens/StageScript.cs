@@ -299,14 +299,22 @@ public class StageScript : Behaviour
     {
         SetUnlockScale(0);
         yield return new WaitSeconds(0.25f);
-        yield return Tween.Run(1, t => SetUnlockScale(VXLerp.EaseOutBounce(0, 1, t, 1)));
+        for (var ease = new Tween(1); ease.Next(out float t);)
+        {
+            SetUnlockScale(VXLerp.EaseOutBounce(0, 1, t, 1));
+            yield return Wait.EndOfFrame;
+        }
         SetUnlockScale(1);
     }
 
     private IEnumerator HideUnlock_CR()
     {
         float start = unlockButton?.Transform.LocalScale.X ?? 1;
-        yield return Tween.Run(0.5f, t => SetUnlockScale(VXLerp.EaseInOutCubic(start, 0.0001f, t, 0.5f)));
+        for (var ease = new Tween(0.5f); ease.Next(out float t);)
+        {
+            SetUnlockScale(VXLerp.EaseInOutCubic(start, 0.0001f, t, 0.5f));
+            yield return Wait.EndOfFrame;
+        }
         SetUnlockScale(1);
         unlockButton?.SetActive(false);
     }

@@ -42,11 +42,12 @@ public partial class ViewScript : Behaviour
             yield return null;
         if (frameEndFirst)
             yield return Wait.EndOfFrame;
-        yield return Tween.Run(1, t =>
+        for (var ease = new Tween(1); ease.Next(out float t);)
         {
             if (scaleObject != null)
                 scaleObject.LocalScale = Vector3.One * VXLerp.EaseOutBounce(0.25f, 1, t, 1);
-        });
+            yield return Wait.EndOfFrame;
+        }
         if (scaleObject != null)
             scaleObject.LocalScale = Vector3.One;
     }
