@@ -91,7 +91,7 @@ public class SplinterParty : Behaviour
 
     private void PlaySound()
     {
-        if (!audioSource || audioClips.Length == 0 || SettingsView.instance is { soundOn: false })
+        if (!audioSource || audioClips.Length == 0 || !SettingsView.SoundAllowed)
             return;
         var clip = ClipChoice.Draw(audioClips, audioSource!.Clip);
         audioSource!.Clip = clip;
