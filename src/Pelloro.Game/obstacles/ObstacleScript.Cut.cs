@@ -7,13 +7,7 @@ public partial class ObstacleScript
     /// <summary>Pushes the object's 3D body away from an exploding bomb, in the plane of the level.</summary>
     public void BombDidExplode(BombScript bomb)
     {
-        var d = Transform.Position - bomb.Transform.Position;
-        float s = bomb.scale;
-        float distance = MathF.Max(d.Length(), 6 * s);
-        if (obstacle.type == ObstacleType.Bomb)
-            distance *= 2;
-        var force = Normalised(d) * GameGlobals.bombForce * s / distance;
-        force.Z = 0;
+        var force = BombPush.Force(Transform.Position - bomb.Transform.Position, bomb.scale, reachFactor: obstacle.type == ObstacleType.Bomb ? 2 : 1);
         if (rigidBody)
             rigidBody!.AddForce(force, ForceMode.Impulse);
     }
