@@ -28,13 +28,7 @@ public partial class ObstacleScript
     /// <summary>The plane through the cut line and the point 10 behind its end.</summary>
     internal static Plane CutPlane(Vector3 fromPos, Vector3 toPos)
     {
-        var normal = Normalised(Vector3.Cross(toPos - fromPos, toPos + new Vector3(0, 0, 10) - fromPos));
+        var normal = GameMath.Normalized(Vector3.Cross(toPos - fromPos, toPos + new Vector3(0, 0, 10) - fromPos));
         return new Plane(normal, -Vector3.Dot(normal, fromPos));
-    }
-
-    private static Vector3 Normalised(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 }
