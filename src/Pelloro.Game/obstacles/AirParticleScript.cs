@@ -32,8 +32,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
     public float maxSpread = 5;
     public bool solution;
     public bool paused;
-    public Vector2 savedVelocity;
-    public float savedAngularVelocity;
+    public PausedMotion pausedMotion;
 
     // The turbine's pool the particle goes back to when it dies; it is blown again as a new one.
     private SceneObjectPool? _pool;
@@ -49,8 +48,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
         pauseTime = 0;
         solution = false;
         paused = false;
-        savedVelocity = Vector2.Zero;
-        savedAngularVelocity = 0;
+        pausedMotion = default;
         if (trail)
         {
             trail!.Time = trailTime;
@@ -196,11 +194,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
             Log.Info("already paused");
             return;
         }
-        savedVelocity = rigidBody!.Velocity;
-        savedAngularVelocity = rigidBody.AngularVelocity;
-        rigidBody.Velocity = Vector2.Zero;
-        rigidBody.AngularVelocity = 0;
-        rigidBody.IsKinematic = true;
+        pausedMotion.Pause(rigidBody!);
         paused = true;
     }
 
@@ -208,10 +202,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
     {
         if (!rigidBody || !paused)
             return;
-        rigidBody!.IsKinematic = false;
-        rigidBody.Velocity = savedVelocity;
-        rigidBody.AngularVelocity = savedAngularVelocity;
-        rigidBody.WakeUp();
+        pausedMotion.Resume(rigidBody!, kinematic: false);
         paused = false;
     }
 }
