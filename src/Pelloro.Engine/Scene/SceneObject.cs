@@ -16,6 +16,9 @@ public sealed partial class SceneObject
     internal bool DestroyQueued;
     internal bool KeptAcrossLoads;
 
+    /// <summary>The pool the object goes back to at the end of the frame instead of being destroyed.</summary>
+    internal SceneObjectPool? ReturnTo;
+
     private bool _activeSelf = true;
     private int _layer;
 

@@ -2,6 +2,16 @@ namespace Pelloro.Engine.Scene;
 
 internal sealed partial class SceneWorld
 {
+    /// <summary>The object goes back to its pool at the end of this frame, where a destroy would happen.</summary>
+    internal void QueueReturn(SceneObject sceneObject, SceneObjectPool pool)
+    {
+        if (sceneObject.DestroyQueued)
+            return;
+        sceneObject.DestroyQueued = true;
+        sceneObject.ReturnTo = pool;
+        _destroyQueue.Add(sceneObject);
+    }
+
     internal void QueueDestroy(object target, float delay)
     {
         if (delay > 0f)
@@ -11,6 +21,10 @@ internal sealed partial class SceneWorld
         }
         switch (target)
         {
+            case SceneObject { DestroyQueued: true, ReturnTo: not null } returning:
+                // A destroy wins over a return to the pool.
+                returning.ReturnTo = null;
+                break;
             case SceneObject o when !o.DestroyQueued:
                 o.DestroyQueued = true;
                 _destroyQueue.Add(o);
@@ -38,7 +52,9 @@ internal sealed partial class SceneWorld
         }
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
-            if (_destroyQueue[i] is SceneObject o)
+            if (_destroyQueue[i] is SceneObject { ReturnTo: { } pool } returned)
+                pool.Park(returned);
+            else if (_destroyQueue[i] is SceneObject o)
                 DestroyObjectNow(o);
             else
                 DestroyComponentNow((Component)_destroyQueue[i]);

@@ -32,18 +32,46 @@ public class AirParticleScript : Behaviour, IContactHandler2D
     public float maxSpread = 5;
     public bool solution;
     public bool paused;
-    public Vector2 savedVelocity;
-    public float savedAngularVelocity;
+    public PausedMotion pausedMotion;
 
-    public void Setup(Vector2 speedVector, float lane)
+    // The turbine's pool the particle goes back to when it dies; it is blown again as a new one.
+    private SceneObjectPool? _pool;
+
+    /// <summary>Starts a life: a particle used again begins as a new one does, with no trail and no motion but its blow.</summary>
+    public void Setup(Vector2 speedVector, float lane, SceneObjectPool? pool = null)
     {
+        _pool = pool;
         rigidBody = GetComponent<Rigidbody2D>();
         soilLayer = Layers.NameToLayer("soil");
+        vel = Vector2.Zero;
+        counter = 0;
+        pauseTime = 0;
+        solution = false;
+        paused = false;
+        pausedMotion = default;
+        if (trail)
+        {
+            trail!.Time = trailTime;
+            trail.Clear();
+        }
         if (rigidBody)
-            rigidBody!.Velocity = speedVector;
+        {
+            if (rigidBody!.IsKinematic)
+                rigidBody.IsKinematic = false;
+            rigidBody.AngularVelocity = 0;
+            rigidBody.Velocity = speedVector;
+        }
         speed = 2;
         this.lane = lane;
         elapsedTime = 0;
+    }
+
+    private void Die()
+    {
+        if (_pool is not null)
+            _pool.Return(SceneObject);
+        else
+            SceneObject.Destroy(SceneObject);
     }
 
     protected override void OnStart()
@@ -68,7 +96,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
         speed = vel.Length() * drag;
         elapsedTime += Time.FixedStep;
         if (elapsedTime > 1 && vel.Length() < 12)
-            SceneObject.Destroy(SceneObject);
+            Die();
         var position = body.Position;
         // A particle at rest (or frozen) has no heading to look along.
         if (vel.LengthSquared() > 0 && speed > 0)
@@ -92,7 +120,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
         var n = hit.Normal;
         if (hit.Collider!.SceneObject.Layer == soilLayer && (MathF.Abs(Vector2.Dot(n, -d)) > 0.95f || (counter <= 1 && hit.Distance < 3)))
         {
-            SceneObject.Destroy(SceneObject);
+            Die();
             return;
         }
         var t = n.X * d.Y - n.Y * d.X < 0 ? new Vector2(n.Y, -n.X) : new Vector2(-n.Y, n.X);
@@ -154,7 +182,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
             var at = contact.ContactCount > 0 ? contact.GetContact(0).Point : rigidBody.Position;
             other.AddForceAtPosition(push, at, ForceMode2D.Impulse);
         }
-        SceneObject.Destroy(SceneObject);
+        Die();
     }
 
     public void Pause()
@@ -166,11 +194,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
             Log.Info("already paused");
             return;
         }
-        savedVelocity = rigidBody!.Velocity;
-        savedAngularVelocity = rigidBody.AngularVelocity;
-        rigidBody.Velocity = Vector2.Zero;
-        rigidBody.AngularVelocity = 0;
-        rigidBody.IsKinematic = true;
+        pausedMotion.Pause(rigidBody!);
         paused = true;
     }
 
@@ -178,10 +202,7 @@ public class AirParticleScript : Behaviour, IContactHandler2D
     {
         if (!rigidBody || !paused)
             return;
-        rigidBody!.IsKinematic = false;
-        rigidBody.Velocity = savedVelocity;
-        rigidBody.AngularVelocity = savedAngularVelocity;
-        rigidBody.WakeUp();
+        pausedMotion.Resume(rigidBody!, kinematic: false);
         paused = false;
     }
 }

@@ -31,11 +31,16 @@ public partial class ObstacleScript : Behaviour
     public Obstacle obstacle = new();
 
     public bool paused;
-    public Vector3 savedVelocity;
 
-    /// <summary>A body that is fixed by design (glue) stays fixed when a pause ends.</summary>
-    private bool _kinematicBeforePause;
-    public Vector3 savedAngularVelocity;
+    /// <summary>What a pause took from the body; a body that is fixed by design (glue) stays fixed when the pause ends.</summary>
+    public PausedMotion pausedMotion;
+
+    /// <summary>The velocity a pause took (or a recording's playback last gave the object).</summary>
+    public Vector3 savedVelocity
+    {
+        get => pausedMotion.velocity;
+        set => pausedMotion.velocity = value;
+    }
     public bool hasBeenSliced;
     public int index;
     public Vector3 lastPos;
@@ -82,12 +87,7 @@ public partial class ObstacleScript : Behaviour
         }
         if (!rigidBody || paused)
             return;
-        _kinematicBeforePause = rigidBody!.IsKinematic;
-        savedVelocity = rigidBody.Velocity;
-        savedAngularVelocity = rigidBody.AngularVelocity;
-        rigidBody.Velocity = Vector3.Zero;
-        rigidBody.AngularVelocity = Vector3.Zero;
-        rigidBody.IsKinematic = true;
+        pausedMotion.Pause(rigidBody!);
         paused = true;
     }
 
@@ -101,11 +101,8 @@ public partial class ObstacleScript : Behaviour
         }
         if (!rigidBody || !paused)
             return;
-        rigidBody!.IsKinematic = _kinematicBeforePause;
-        rigidBody.Velocity = savedVelocity;
-        rigidBody.AngularVelocity = savedAngularVelocity;
-        rigidBody.WakeUp();
-        Log.Info("resume with savedAngularVel:" + GameMath.VectorText(savedAngularVelocity));
+        pausedMotion.Resume(rigidBody!, pausedMotion.wasKinematic);
+        Log.Info("resume with savedAngularVel:" + GameMath.VectorText(pausedMotion.angularVelocity));
         paused = false;
     }
 

@@ -60,11 +60,7 @@ public class TrapDoorScript : ObstacleScript
             Log.Info("already paused");
             return;
         }
-        savedVelocity = new Vector3(body.Velocity, 0);
-        savedAngularVelocity = new Vector3(0, 0, body.AngularVelocity);
-        body.Velocity = Vector2.Zero;
-        body.AngularVelocity = 0;
-        body.IsKinematic = true;
+        pausedMotion.Pause(body);
         paused = true;
     }
 
@@ -72,10 +68,7 @@ public class TrapDoorScript : ObstacleScript
     {
         if (DoorBody is not { } body || !paused)
             return;
-        body.IsKinematic = false;
-        body.Velocity = new Vector2(savedVelocity.X, savedVelocity.Y);
-        body.AngularVelocity = savedAngularVelocity.Z;
-        body.WakeUp();
+        pausedMotion.Resume(body, kinematic: false);
         paused = false;
     }
 

@@ -16,6 +16,9 @@ public class TurbineScript : Behaviour
 
     public int counter;
 
+    // Particles come and go two a step: those that die wait here for the next ones to be blown.
+    private SceneObjectPool? _particles;
+
     protected override void OnPhysicsStep()
     {
         if (GameManager.instance is { isShowingSolution: true })
@@ -33,14 +36,17 @@ public class TurbineScript : Behaviour
 
     public void SpawnAirParticle()
     {
-        if (PrefabManager.instance?.getPrefab("AirParticle") is not { } template)
-            return;
-        var particle = SceneObject.Instantiate(template);
+        if (_particles is null)
+        {
+            if (PrefabManager.instance?.getPrefab("AirParticle") is not { } template)
+                return;
+            _particles = new SceneObjectPool(template);
+        }
+        var particle = _particles.Take(Transform);
         particle.Name = "Air Particle";
-        particle.Transform.SetParent(Transform, keepWorld: true);
         float lane = VXRandom.Range(-1f, 1f);
         particle.Transform.Position = Transform.Position + Transform.Right * (2 * lane);
         var up = Transform.Up * BlowSpeed;
-        particle.GetComponent<AirParticleScript>()?.Setup(new Vector2(up.X, up.Y), lane);
+        particle.GetComponent<AirParticleScript>()?.Setup(new Vector2(up.X, up.Y), lane, _particles);
     }
 }

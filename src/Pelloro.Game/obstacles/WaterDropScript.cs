@@ -15,8 +15,7 @@ public class WaterDropScript : Behaviour
     public Transform[] tail = [];
     public Transform? scaleObject;
     public bool paused;
-    public Vector3 savedVelocity;
-    public Vector3 savedAngularVelocity;
+    public PausedMotion pausedMotion;
     public List<Vector3> posList = new();
     public Rigidbody? thisRigidbody;
     public MiniBallScript? miniBall;
@@ -89,11 +88,7 @@ public class WaterDropScript : Behaviour
             paused = true;
             return;
         }
-        savedVelocity = thisRigidbody!.Velocity;
-        savedAngularVelocity = thisRigidbody.AngularVelocity;
-        thisRigidbody.Velocity = Vector3.Zero;
-        thisRigidbody.AngularVelocity = Vector3.Zero;
-        thisRigidbody.IsKinematic = true;
+        pausedMotion.Pause(thisRigidbody!);
         paused = true;
     }
 
@@ -104,10 +99,7 @@ public class WaterDropScript : Behaviour
         paused = false;
         if (ball)
             return;
-        thisRigidbody!.IsKinematic = false;
-        thisRigidbody.Velocity = savedVelocity;
-        thisRigidbody.AngularVelocity = savedAngularVelocity;
-        thisRigidbody.WakeUp();
+        pausedMotion.Resume(thisRigidbody!, kinematic: false);
     }
 
     /// <summary>The wearer squishes; the force is not used.</summary>

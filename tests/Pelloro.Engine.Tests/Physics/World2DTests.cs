@@ -38,6 +38,41 @@ public sealed class World2DTests : HostTest
         Assert.Equal(before + 50, PhysicsScene.Current.World2D.ColliderCount);
     }
 
+    public enum WhileInactive { Nothing, ColliderDisabled, ColliderDestroyed, ColliderGrown, Destroyed }
+
+    [Theory]
+    [InlineData(WhileInactive.Nothing, 2.5f)]
+    [InlineData(WhileInactive.ColliderDisabled, float.NaN)]
+    [InlineData(WhileInactive.ColliderDestroyed, float.NaN)]
+    [InlineData(WhileInactive.ColliderGrown, 2f)]
+    [InlineData(WhileInactive.Destroyed, float.NaN)]
+    public void ABodyMadeActiveAgainIsMetAsItsCollidersAreNow(WhileInactive change, float hitX)
+    {
+        var crate = Crate2D("Crate", new Vector2(0, 5));
+        crate.GravityScale = 0;
+        var box = crate.GetComponent<BoxCollider2D>()!;
+        Host.Steps(1);
+        crate.SceneObject.SetActive(false);
+        Host.Steps(1);
+        Assert.False(Physics2D.Raycast(new Vector2(-5, 5), Vector2.UnitX, 10));
+        crate.Transform.Position = new Vector3(3, 5, 4);
+        switch (change)
+        {
+            case WhileInactive.ColliderDisabled: box.Enabled = false; break;
+            case WhileInactive.ColliderDestroyed: SceneObject.Destroy(box); break;
+            case WhileInactive.ColliderGrown: box.Size = new Vector2(2, 2); break;
+            case WhileInactive.Destroyed: SceneObject.Destroy(crate.SceneObject); break;
+        }
+        Host.Steps(1);
+        crate.SceneObject.SetActive(true);
+        var hit = Physics2D.Raycast(new Vector2(-5, 5), Vector2.UnitX, 10);
+        Assert.Equal(!float.IsNaN(hitX), (bool)hit);
+        if (hit)
+            Assert.Equal(hitX, hit.Point.X, 3);
+        Host.Steps(1);
+        Assert.Equal(float.IsNaN(hitX) ? 0 : 1, PhysicsScene.Current.World2D.ColliderCount);
+    }
+
     [Fact]
     public void BodyFallsOntoAWallAndKeepsItsDepth()
     {

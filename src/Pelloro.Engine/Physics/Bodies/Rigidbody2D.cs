@@ -225,15 +225,29 @@ public sealed partial class Rigidbody2D : Component
             Body.Aether.Awake = false;
     }
 
+    /// <summary>The body kept while the object is inactive, for when it is active again.</summary>
+    private PhysicsBody2D? _suspended;
+
     protected override void OnEnable()
     {
         var world = PhysicsScene.Current.World2D;
-        Body = new PhysicsBody2D(world, Transform, this, LibraryType(_bodyType));
+        if (_suspended is { } kept && kept.World == world)
+        {
+            _suspended = null;
+            Body = kept;
+            Body.Aether.BodyType = LibraryType(_bodyType);
+            world.Resume(Body);
+        }
+        else
+        {
+            _suspended = null;
+            Body = new PhysicsBody2D(world, Transform, this, LibraryType(_bodyType));
+            world.AddBody(Body);
+        }
         Body.Aether.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         Body.Aether.IgnoreGravity = _gravityScale != 1f;
         Body.Aether.LinearVelocity = _velocity.ToA();
         Body.Aether.AngularVelocity = _angularVelocity;
-        world.AddBody(Body);
         world.AdoptColliders(this);
         PhysicsScene.Current.World3D.AdoptColliders(this);
     }
@@ -248,12 +262,25 @@ public sealed partial class Rigidbody2D : Component
         var body = Body;
         Body = null;
         var scene = body.World.Scene;
-        scene.World2D.RemoveBody(body);
+        // An object going inactive takes its colliders along: the body waits for it with its fixtures.
+        if (!SceneObject.HierarchyActive && !SceneObject.DestroyQueued)
+        {
+            _suspended = body;
+            scene.World2D.Suspend(body);
+        }
+        else
+            scene.World2D.RemoveBody(body);
         if (StandIn3D is { } standIn)
         {
             StandIn3D = null;
             scene.World3D.RemoveBody(standIn);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        _suspended?.Discard();
+        _suspended = null;
     }
 
     /// <summary>Sets the library's mass from <see cref="Mass"/>, keeping the inertia's shape from the colliders.</summary>

@@ -85,7 +85,22 @@ public abstract class Collider2D : Component
 
     internal void RememberPlacement(PhysicsBody2D body) => _placement.Remember(Placement, body.Transform);
 
+    /// <summary>True while it waits, with its fixtures, on the body its object went inactive with.</summary>
+    internal bool Suspended { get; set; }
+
     protected override void OnEnable() => PhysicsScene.Current.World2D.Attach(this);
 
-    protected override void OnDisable() => Body?.World.Detach(this);
+    protected override void OnDisable()
+    {
+        if (Body is { IsStandIn: false, Rigidbody: { } owner } body && !owner.SceneObject.HierarchyActive && !owner.SceneObject.DestroyQueued)
+            body.World.Suspend(this);
+        else
+            Body?.World.Detach(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Suspended)
+            Body?.Forget(this);
+    }
 }

@@ -51,7 +51,8 @@ internal sealed class PhysicsBody2D : ITransformWatcher
         if (ShapesDirty || IsRemoved)
             return;
         ShapesDirty = true;
-        World.QueueRebuild(this);
+        if (!IsSuspended)
+            World.QueueRebuild(this);
     }
 
     /// <summary>Its place among the world's bodies, which queries bring up to date in this order.</summary>
@@ -169,6 +170,73 @@ internal sealed class PhysicsBody2D : ITransformWatcher
             World.ApplyLayer(collider);
         }
         Rigidbody?.ApplyMass();
+    }
+
+    /// <summary>True while the body is out of the library's world with its object, keeping its fixtures.</summary>
+    public bool IsSuspended { get; private set; }
+
+    // Fixtures of colliders that left the body while it was suspended: the library removes fixtures only in its world.
+    private readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> _leftBehind = [];
+
+    public void Suspend()
+    {
+        IsSuspended = true;
+        World.Library.Remove(Aether);
+    }
+
+    /// <summary>Back in the library's world where its object is now, as a new body would be.</summary>
+    public void Resume()
+    {
+        IsSuspended = false;
+        World.Library.Add(Aether);
+        foreach (var fixture in _leftBehind)
+            Aether.Remove(fixture);
+        _leftBehind.Clear();
+        var scaled = Transform.LossyScale != _syncedScale;
+        PlaceFromTransform();
+        if (ShapesDirty)
+            World.QueueRebuild(this);
+        else if (scaled)
+            MarkDirty();
+    }
+
+    /// <summary>A collider leaves the body outside the usual detach: it went elsewhere, or was destroyed while suspended.</summary>
+    public void Forget(Collider2D collider)
+    {
+        if (IsSuspended)
+        {
+            _leftBehind.AddRange(collider.Fixtures);
+            collider.Fixtures.Clear();
+            if (Colliders.Remove(collider) && _placedApart.Remove(collider) && _placedApart.Count == 0)
+                World.NoteCollidersApart(this, false);
+            ShapesDirty = true;
+        }
+        else
+            Remove(collider);
+        collider.Body = null;
+        collider.Suspended = false;
+    }
+
+    /// <summary>The colliders still suspended after the body came back did not come back with it.</summary>
+    public void DropSuspendedColliders()
+    {
+        for (var i = Colliders.Count - 1; i >= 0; i--)
+            if (Colliders[i].Suspended)
+                Forget(Colliders[i]);
+    }
+
+    /// <summary>The suspended body's object is destroyed: the library body is already out of its world.</summary>
+    public void Discard()
+    {
+        IsRemoved = true;
+        foreach (var collider in Colliders)
+        {
+            collider.Fixtures.Clear();
+            collider.Body = null;
+            collider.Suspended = false;
+        }
+        Colliders.Clear();
+        _leftBehind.Clear();
     }
 
     public void Destroy()

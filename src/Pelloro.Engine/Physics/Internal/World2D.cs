@@ -83,16 +83,7 @@ internal sealed partial class World2D
 
     public void RemoveBody(PhysicsBody2D body)
     {
-        _bodies.Remove(body);
-        if (body.Transform.Watcher == body)
-            body.Transform.Watcher = null;
-        _unwatched.Remove(body);
-        body.Listed = false;
-        for (var i = _rebuildQueue.Count - 1; i >= 0; i--)
-            if (_rebuildQueue[i] == body)
-                _rebuildQueue.RemoveAt(i);
-        if (body.Rigidbody is { Source3D: null })
-            _realBodies--;
+        Unlist(body);
         var owned = body.Colliders.ToArray();
         foreach (var collider in owned)
             body.Remove(collider);
@@ -102,6 +93,7 @@ internal sealed partial class World2D
         {
             _colliders.Remove(collider);
             collider.Body = null;
+            collider.Suspended = false;
         }
         foreach (var joint in _joints.ToArray())
             if (joint.Uses(body))
@@ -112,8 +104,72 @@ internal sealed partial class World2D
                 Attach(collider);
     }
 
+    /// <summary>
+    /// Takes a body out of the world with its object, which is going inactive: the library body keeps its fixtures,
+    /// so that the object made active again (an object used again from a pool) builds nothing anew.
+    /// </summary>
+    public void Suspend(PhysicsBody2D body)
+    {
+        Unlist(body);
+        if (_joints.Count > 0)
+            foreach (var joint in _joints.ToArray())
+                if (joint.Uses(body))
+                    joint.Release();
+        body.Suspend();
+    }
+
+    /// <summary>Brings a suspended body back; its colliders rejoin it as they are enabled again.</summary>
+    public void Resume(PhysicsBody2D body)
+    {
+        body.Resume();
+        AddBody(body);
+        _resumed.Add(body);
+    }
+
+    /// <summary>A collider going inactive with its body's object stays on the body with its fixtures.</summary>
+    public void Suspend(Collider2D collider)
+    {
+        _colliders.Remove(collider);
+        collider.Suspended = true;
+    }
+
+    // Bodies brought back since the last step or query: colliders that did not come back with them leave them then.
+    private readonly List<PhysicsBody2D> _resumed = [];
+
+    private void DropStaleColliders()
+    {
+        foreach (var body in _resumed)
+            if (!body.IsRemoved && !body.IsSuspended)
+                body.DropSuspendedColliders();
+        _resumed.Clear();
+    }
+
+    private void Unlist(PhysicsBody2D body)
+    {
+        _bodies.Remove(body);
+        if (body.Transform.Watcher == body)
+            body.Transform.Watcher = null;
+        _unwatched.Remove(body);
+        body.Listed = false;
+        for (var i = _rebuildQueue.Count - 1; i >= 0; i--)
+            if (_rebuildQueue[i] == body)
+                _rebuildQueue.RemoveAt(i);
+        if (body.Rigidbody is { Source3D: null })
+            _realBodies--;
+    }
+
     public void Attach(Collider2D collider)
     {
+        if (collider.Suspended && collider.Body is { IsSuspended: false } kept && OwnerFor(collider) == kept)
+        {
+            collider.Suspended = false;
+            _colliders.Add(collider);
+            if (collider.AppliedLayer != collider.Layer)
+                ApplyLayer(collider);
+            return;
+        }
+        if (collider.Suspended)
+            collider.Body?.Forget(collider);
         if (collider.Body is not null)
             Detach(collider);
         else
@@ -140,10 +196,14 @@ internal sealed partial class World2D
 
     public void AdoptColliders(Component bodyComponent)
     {
-        foreach (var collider in bodyComponent.GetComponentsInChildren<Collider2D>())
-            if (collider.Body is not null)
+        bodyComponent.SceneObject.GetComponentsInChildren(_adopted);
+        foreach (var collider in _adopted)
+            if (collider.Body is not null && !collider.Suspended)
                 Attach(collider);
+        _adopted.Clear();
     }
+
+    private readonly List<Collider2D> _adopted = [];
 
     public void AddJoint(HingeJoint2D joint) => _joints.Add(joint);
 
@@ -363,8 +423,10 @@ internal sealed partial class World2D
 
     private void FlushRebuilds()
     {
+        if (_resumed.Count > 0)
+            DropStaleColliders();
         for (var i = 0; i < _rebuildQueue.Count; i++)
-            if (_rebuildQueue[i].ShapesDirty && !_rebuildQueue[i].IsRemoved)
+            if (_rebuildQueue[i].ShapesDirty && !_rebuildQueue[i].IsRemoved && !_rebuildQueue[i].IsSuspended)
                 _rebuildQueue[i].Rebuild();
         _rebuildQueue.Clear();
     }

@@ -105,10 +105,14 @@ internal sealed partial class World3D
     /// <summary>After a rigid body appears, the colliders at and below it that belong to it now move over.</summary>
     public void AdoptColliders(Component bodyComponent)
     {
-        foreach (var collider in bodyComponent.GetComponentsInChildren<Collider>())
+        bodyComponent.SceneObject.GetComponentsInChildren(_adopted);
+        foreach (var collider in _adopted)
             if (collider.Body is not null)
                 Attach(collider);
+        _adopted.Clear();
     }
+
+    private readonly List<Collider> _adopted = [];
 
     public void QueueRebuild(PhysicsBody body) => _rebuildQueue.Add(body);
 

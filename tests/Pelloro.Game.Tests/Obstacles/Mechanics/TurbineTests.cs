@@ -65,14 +65,35 @@ public sealed class TurbineTests : MechanicsFixture
         Steps(1);
         air.Resume();
         var speeds = new List<float>();
-        for (int i = 0; i < 200 && !air.IsDestroyed; i++)
+        for (int i = 0; i < 200 && air.IsActiveAndEnabled; i++)
         {
             speeds.Add(air.rigidBody!.Velocity.Length());
             Steps(1);
         }
-        Assert.True(air.IsDestroyed);
+        Assert.False(air.IsActiveAndEnabled);
         Assert.InRange(speeds.Count, 125, 140);
         Assert.Equal(0.992f, speeds[20] / speeds[19], 2);
+    }
+
+    [Fact]
+    public void AParticleThatDiedIsBlownAgainAsANewOneInTheStreamsNextPlace()
+    {
+        var turbine = Turbine(0, 0);
+        Steps(2);
+        var first = Air(turbine)[0];
+        // A particle lives about 134 steps: after 200 as many die as are blown.
+        Steps(200);
+        Assert.False(first.IsDestroyed, "the first particle died and was kept for the stream");
+        var puffs = turbine.Transform.ChildCount;
+        Steps(100);
+        Assert.Equal(puffs, turbine.Transform.ChildCount);
+        var air = Air(turbine);
+        var newest = air[^1];
+        Assert.Equal(newest.Transform, turbine.Transform.GetChild(turbine.Transform.ChildCount - 1));
+        Assert.True(newest.counter <= 1, $"the newest particle has lived {newest.counter} steps");
+        Assert.True(newest.trail!.Points.Count <= 1, "its trail starts afresh");
+        Assert.InRange(newest.rigidBody!.Velocity.Length(), 32, 35);
+        Assert.InRange(newest.damp, 0.2f, 0.4f);
     }
 
     [Fact]
