@@ -76,11 +76,11 @@ public static partial class Log
         _inSubscriber = true;
         try
         {
-            foreach (var handler in handlers.GetInvocationList())
+            foreach (var handler in Delegate.EnumerateInvocationList(handlers))
             {
                 try
                 {
-                    ((Action<string, string, LogType>)handler)(text, stack, type);
+                    handler(text, stack, type);
                 }
                 catch (Exception e)
                 {

@@ -50,6 +50,8 @@ public sealed partial class SceneObject
     /// <summary>Marks the receiver lists of this object and of every parent out of date.</summary>
     internal void TreeChanged()
     {
+        if (World is { } world)
+            world.TreeChanges++;
         for (var t = Transform; t is not null; t = t.Parent)
             t.SceneObject._treeVersion++;
     }

@@ -27,6 +27,12 @@ internal sealed partial class SceneWorld
     /// <summary>Grows whenever an object of this scene is given a layer; queries skip re-reading layers otherwise.</summary>
     internal int LayerChanges;
 
+    /// <summary>
+    /// Grows whenever an object of this scene gains or loses a component (or its tree changes otherwise): the
+    /// physics step skips asking every collider for contact handlers while none can have come or gone.
+    /// </summary>
+    internal int TreeChanges;
+
     /// <summary>Nesting of template builds: objects made meanwhile belong to no scene.</summary>
     internal static int TemplateBuildDepth { get; set; }
 

@@ -252,9 +252,13 @@ public sealed class Transform : Component
         Bump();
     }
 
+    /// <summary>The one party told of this transform's changes (the 2D body it carries), if any.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     private void Bump()
     {
         Version++;
+        Watcher?.TransformChanged();
         for (int i = 0; i < ChildList.Count; i++)
             ChildList[i].Bump();
     }

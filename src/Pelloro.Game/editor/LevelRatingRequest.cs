@@ -74,14 +74,10 @@ public class LevelRatingRequest : Behaviour
         Log.Info("did tap feedback button");
         if (Db is not { } db)
             return;
-        AppInfo.OpenUrl(FeedbackUrl(db.user_id, level_id));
+        AppInfo.OpenUrl(LevelEditor.FeedbackUrl(db.user_id, level_id));
         if (db.HasUnreadFeedback(level_id))
             db.SetFeedbackIsRead(level_id);
     }
-
-    /// <summary>The feedback page of a level, its query values encoded.</summary>
-    public static string FeedbackUrl(string user_id, int level_id) =>
-        GameGlobals.feedback_url + "?user_id=" + Uri.EscapeDataString(user_id) + "&level_id=" + level_id.ToString(CultureInfo.InvariantCulture);
 
     public void DidTapSlackFeedbackButton()
     {

@@ -88,6 +88,7 @@ public class CameraScript : Behaviour
         if (canvas != null)
             canvas.PlaneDistance = MathF.Abs(d);
         Log.Info("UpdateCameraAspect");
+        // The home position keeps the rig's own depth: the camera already stands −d below the rig, and a home at −d too would double it.
         camOffset.Y = MathF.Abs(d) * 0.17279245f;
         if (scrollOn && currentPos != Vector3.Zero)
             PlaceRig();

@@ -37,7 +37,8 @@ public partial class GameManager
         bool viewShown = InGameViewShown();
         if (cutTutTool != null)
         {
-            StretchTool(cutTutTool, startPosTut, endPosTut);
+            // The same stretch the gesture gives the live tool.
+            cutTutTool.Stretch(startPosTut, endPosTut);
             cutTutTool.Pressed(true);
         }
         yield return Wait.EndOfFrame;
@@ -66,17 +67,5 @@ public partial class GameManager
         StopRoutine("Tutorial_CR");
         tutHand?.Play("Hidden");
         cutTutTool?.Released(false);
-    }
-
-    // The same stretch the gesture gives the live tool: centred on the line, as long as it, its x axis along it.
-    private static void StretchTool(CutToolScript tool, Vector3 from, Vector3 to)
-    {
-        var t = tool.Transform;
-        t.Position = new Vector3((from.X + to.X) / 2, (from.Y + to.Y) / 2, t.Position.Z);
-        if (tool.box is not { } box)
-            return;
-        var d = to - from;
-        box.LocalScale = new Vector3(d.Length(), box.LocalScale.Y, box.LocalScale.Z);
-        box.Rotation = GameMath.FromEuler(new Vector3(0, 0, 90 - VXMath.GetAngle(d.Y, d.X, false)));
     }
 }

@@ -469,7 +469,7 @@ public partial class GameManager
         ballsLeft--;
         Log.Info("BallEnteredBasket balls left:" + ballsLeft);
         StartRoutine(StartGoalPartyDelayed(ball.Transform.Position, 0.1f));
-        if (SettingsView.instance?.vibrateOn ?? true)
+        if (SettingsView.VibrateAllowed)
             StartRoutine(PartyVibration(0.08f, 6));
         basketsParent?.Broadcast("BallEnteredBasket", basketItem);
         if (isRecordingSolution)

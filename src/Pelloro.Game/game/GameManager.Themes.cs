@@ -98,7 +98,7 @@ public partial class GameManager
 
     public void ResumeMusic()
     {
-        if (musicSource != null && !musicSource.IsPlaying && (SettingsView.instance?.musicOn ?? true))
+        if (musicSource != null && !musicSource.IsPlaying && SettingsView.MusicAllowed)
             musicSource.Play();
     }
 }

@@ -207,14 +207,7 @@ public partial class GameManager
     {
         if (cutTool == null)
             return;
-        var t = cutTool.Transform;
-        t.Position = new Vector3((touchBeganPos.X + toPos.X) / 2, (touchBeganPos.Y + toPos.Y) / 2, t.Position.Z);
-        if (cutTool.box is { } box)
-        {
-            var d = toPos - touchBeganPos;
-            box.LocalScale = new Vector3(d.Length(), box.LocalScale.Y, box.LocalScale.Z);
-            box.Rotation = GameMath.FromEuler(new Vector3(0, 0, 90 - VXMath.GetAngle(d.Y, d.X, false)));
-        }
+        cutTool.Stretch(touchBeganPos, toPos);
         cutTool.Pressed(false);
     }
 }

@@ -8,7 +8,7 @@ public class GoalPartyScript : Behaviour
     protected override void OnStart()
     {
         GetComponent<ParticleSystem>()?.Play();
-        if (SettingsView.instance?.soundOn ?? true)
+        if (SettingsView.SoundAllowed)
             GetComponent<AudioSource>()?.Play();
         SceneObject.Destroy(SceneObject, lifetime);
     }

@@ -39,6 +39,17 @@ public static class SolutionText
     public static bool TryDecompress(string text, out string json, out string error)
     {
         json = "";
+        if (!TryInflate(text, out var bytes, out error))
+            return false;
+        json = Encoding.UTF8.GetString(bytes);
+        return true;
+    }
+
+    // The JSON's UTF-8 bytes, which the reader takes as they are: a level's solution is read at every build of
+    // the level, and a text of it would be made only to be turned back into these bytes.
+    private static bool TryInflate(string text, out byte[] bytes, out string error)
+    {
+        bytes = [];
         byte[] data;
         try
         {
@@ -60,14 +71,14 @@ public static class SolutionText
             error = "declared length " + declared + " is out of range";
             return false;
         }
-        var bytes = new byte[declared];
+        var inflated = new byte[declared];
         try
         {
             using var gzip = new GZipStream(new MemoryStream(data, 4, data.Length - 4), CompressionMode.Decompress);
             var read = 0;
             while (read < declared)
             {
-                var n = gzip.Read(bytes, read, declared - read);
+                var n = gzip.Read(inflated, read, declared - read);
                 if (n == 0)
                     break;
                 read += n;
@@ -83,7 +94,7 @@ public static class SolutionText
             error = "broken gzip stream: " + e.Message;
             return false;
         }
-        json = Encoding.UTF8.GetString(bytes);
+        bytes = inflated;
         error = "";
         return true;
     }
@@ -93,19 +104,18 @@ public static class SolutionText
     {
         if (string.IsNullOrEmpty(text))
             return null;
-        var json = text;
-        if (!IsJson(text))
+        Solution? solution;
+        try
         {
-            if (!TryDecompress(text, out json, out var error))
+            if (IsJson(text))
+                solution = RecordJson.FromJson<Solution>(text);
+            else if (TryInflate(text, out var json, out var error))
+                solution = RecordJson.FromJson<Solution>(json);
+            else
             {
                 Log.Error("Could not decompress solution: " + error);
                 return null;
             }
-        }
-        Solution? solution;
-        try
-        {
-            solution = RecordJson.FromJson<Solution>(json);
         }
         catch (JsonException e)
         {

@@ -157,12 +157,10 @@ public class AcceleratorScript : Behaviour
         var glow = Glow;
         var c0 = glow?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         glowing = true;
-        float t = 0;
-        while (t < duration)
+        for (var ease = new Tween(duration); ease.Next(out float t);)
         {
             glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, endColor, t, duration));
             yield return Wait.EndOfFrame;
-            t = MathF.Min(duration, t + Time.FrameTime);
         }
     }
 
@@ -171,18 +169,16 @@ public class AcceleratorScript : Behaviour
         var glow = Glow;
         var c0 = glow?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         glowing = false;
-        float t = 0;
-        while (t < duration)
+        for (var ease = new Tween(duration); ease.Next(out float t);)
         {
             glow?.SetColor(Material.EmissionColorProperty, VXLerp.EaseInOut(c0, srcColor, t, duration));
             yield return Wait.EndOfFrame;
-            t = MathF.Min(duration, t + Time.FrameTime);
         }
     }
 
     public void PlayShootSound()
     {
-        if (SettingsView.instance is { soundOn: false } || !popSource || audioClips.Length == 0)
+        if (!SettingsView.SoundAllowed || !popSource || audioClips.Length == 0)
             return;
         popSource!.Clip = ClipChoice.Draw(audioClips, popSource.Clip);
         popSource.Pitch = VXRandom.Range(0.92f, 0.96f);
@@ -192,7 +188,7 @@ public class AcceleratorScript : Behaviour
     /// <summary>The hum, louder the nearer the nearest ray hit of the step.</summary>
     public void UpdateSuckSound()
     {
-        if (SettingsView.instance is { soundOn: false } || !suckSource)
+        if (!SettingsView.SoundAllowed || !suckSource)
             return;
         if (minDist < maxDist)
         {

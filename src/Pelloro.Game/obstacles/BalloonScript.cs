@@ -101,7 +101,7 @@ public class BalloonScript : Behaviour, IContactHandler
             StartRoutine(nameof(Squish_CR), 2 * v);
             lastSquish = Time.GameTime;
         }
-        if (SettingsView.instance is not { soundOn: false } && audioSource && !audioSource!.IsPlaying)
+        if (SettingsView.SoundAllowed && audioSource && !audioSource!.IsPlaying)
         {
             audioSource.Volume = v * 0.1f;
             audioSource.Pitch = VXRandom.Range(0.9f, 1.1f);
@@ -112,18 +112,8 @@ public class BalloonScript : Behaviour, IContactHandler
     /// <summary>Wider and flatter by up to 10 %, bouncing back over a second of physics steps.</summary>
     public IEnumerator Squish_CR(float speed)
     {
-        float p = VXMath.ProgressInIntervall(speed, 0, 40);
-        float b = VXLerp.EaseInCubic(0, 0.1f, p, 1);
-        float t = 0;
-        while (t < 1)
-        {
-            if (scaleObject)
-                scaleObject!.LocalScale = new Vector3(VXLerp.EaseOutBounce(1 + b, 1, t, 1), VXLerp.EaseOutBounce(1 - b, 1, t, 1), 1);
-            yield return Wait.EndOfFrame;
-            t = MathF.Min(1, t + Time.FixedStep);
-        }
-        if (scaleObject)
-            scaleObject!.LocalScale = Vector3.One;
+        float b = Squish.Depth(speed);
+        return Squish.Bounce(scaleObject, 1 + b, 1 - b, static () => Time.FixedStep);
     }
 
     /// <summary>Bursts into a splinter burst of the balloon's colour and shape, and goes.</summary>

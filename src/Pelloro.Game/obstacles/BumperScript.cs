@@ -58,7 +58,7 @@ public class BumperScript : Behaviour
     {
         if (GameManager.instance?.TriggerBumper(this) == false)
             return;
-        if (SettingsView.instance is not { soundOn: false } && audioSource)
+        if (SettingsView.SoundAllowed && audioSource)
         {
             audioSource!.Pitch = VXRandom.Range(0.95f, 1.05f);
             audioSource.Play();

@@ -20,9 +20,9 @@ public class CoinScript : Behaviour, ITriggerHandler
         coin?.SetActive(false);
         particleSystem?.Emit(20);
         OutOfPlay.Take(SceneObject, hideLooks: false);
-        if (SettingsView.instance is not { soundOn: false } && audioSource)
+        if (SettingsView.SoundAllowed && audioSource)
             audioSource!.Play();
-        if (SettingsView.instance is not { vibrateOn: false })
+        if (SettingsView.VibrateAllowed)
             Haptics.Impact(HapticImpact.Light);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Pelloro;
@@ -66,23 +65,35 @@ public class Explosion : Behaviour
             currentPos = new Vector3((p.X - pivot.X) * sizeDelta.X, (p.Y - pivot.Y) * sizeDelta.Y, -1);
             rTRN!.AnchoredPosition3D = currentPos;
         }
-        StartRoutine(nameof(Grow));
+        _t = 0;
+        ShowGrowth();
     }
 
-    public IEnumerator Grow()
+    /// <summary>
+    /// The flash's growth, one step before each frame is drawn: it swells and fades for a quarter of a second and is
+    /// then over. A step of its own rather than a routine, so that a flash shown again at every blast makes no new
+    /// objects.
+    /// </summary>
+    protected override void OnLateFrame()
     {
-        float t = 0;
-        while (true)
+        if (!IsShowing)
+            return;
+        if (_t >= GrowTime)
         {
-            Transform.LocalScale = Vector3.One * (size * VXLerp.EaseOutCubic(1, 1.5f, t, GrowTime));
-            if (image)
-                image!.Color = Color.White with { a = VXLerp.EaseInCubic(1, 0, t, GrowTime) };
-            yield return Wait.EndOfFrame;
-            if (t >= GrowTime)
-                break;
-            t = MathF.Min(GrowTime, t + Time.FrameTime);
+            Hide();
+            return;
         }
-        Hide();
+        _t = MathF.Min(GrowTime, _t + Time.FrameTime);
+        ShowGrowth();
+    }
+
+    private float _t;
+
+    private void ShowGrowth()
+    {
+        Transform.LocalScale = Vector3.One * (size * VXLerp.EaseOutCubic(1, 1.5f, _t, GrowTime));
+        if (image)
+            image!.Color = Color.White with { a = VXLerp.EaseInCubic(1, 0, _t, GrowTime) };
     }
 
     /// <summary>Ends the flash: hidden until it is shown again.</summary>

@@ -55,7 +55,7 @@ public class FillContainerScript : Behaviour
 
     protected void PlaySplash()
     {
-        if (SettingsView.instance is { soundOn: false } || !splashAudioSorce)
+        if (!SettingsView.SoundAllowed || !splashAudioSorce)
             return;
         if (ClipChoice.Draw(audioClips, splashAudioSorce!.Clip) is not { } clip)
             return;

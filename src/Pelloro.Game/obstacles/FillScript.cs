@@ -66,12 +66,10 @@ public class FillScript : Behaviour
     public IEnumerator Fill_CR(float endFill)
     {
         float start = showFill;
-        float elapsed = 0;
-        while (elapsed < RiseTime)
+        for (var ease = new Tween(RiseTime); ease.Next(out float t);)
         {
-            showFill = VXLerp.EaseOutCubic(start, endFill, elapsed, RiseTime);
+            showFill = VXLerp.EaseOutCubic(start, endFill, t, RiseTime);
             yield return null;
-            elapsed = MathF.Min(RiseTime, elapsed + Time.FrameTime);
         }
     }
 

@@ -66,7 +66,7 @@ public class FireParty : Behaviour
             StopRoutine(nameof(Fade_Glow));
             StartRoutine(nameof(Fade_Glow), true);
         }
-        if (SettingsView.instance is { soundOn: false } || !audioSource)
+        if (!SettingsView.SoundAllowed || !audioSource)
             return;
         audioSource!.Volume = 0;
         if (audioSource.Clip is { } loop)
@@ -228,10 +228,9 @@ public class FireParty : Behaviour
     {
         var start = FirstMaterial()?.GetColor(Material.EmissionColorProperty) ?? Color.Black;
         var end = glow ? glowColor : Color.Black;
-        float elapsed = 0;
-        while (elapsed < FadeTime)
+        for (var ease = new Tween(FadeTime); ease.Next(out float t);)
         {
-            var color = VXLerp.EaseInOut(start, end, elapsed, FadeTime);
+            var color = VXLerp.EaseInOut(start, end, t, FadeTime);
             foreach (var part in fireParts)
             {
                 if (!part || !part.renderer)
@@ -243,20 +242,17 @@ public class FireParty : Behaviour
                 }
             }
             yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(FadeTime, elapsed + Time.FrameTime);
         }
     }
 
     public IEnumerator Fade_Sound(float endVolume)
     {
         float start = audioSource ? audioSource!.Volume : 0;
-        float elapsed = 0;
-        while (elapsed < FadeTime)
+        for (var ease = new Tween(FadeTime); ease.Next(out float t);)
         {
             if (audioSource)
-                audioSource!.Volume = VXLerp.EaseInOut(start, endVolume, elapsed, FadeTime);
+                audioSource!.Volume = VXLerp.EaseInOut(start, endVolume, t, FadeTime);
             yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(FadeTime, elapsed + Time.FrameTime);
         }
         if (endVolume == 0 && audioSource)
             audioSource!.Stop();

@@ -76,12 +76,10 @@ public class GlassFillScript : FillScript
     public IEnumerator Skvalp_CR(float startWave)
     {
         float start = Math.Clamp(startWave, 0, 1) * 0.5f;
-        float elapsed = 0;
-        while (elapsed < SloshTime)
+        for (var ease = new Tween(SloshTime); ease.Next(out float t);)
         {
-            wave = VXLerp.EaseInOutCubic(start, 0.25f, elapsed, SloshTime);
+            wave = VXLerp.EaseInOutCubic(start, 0.25f, t, SloshTime);
             yield return null;
-            elapsed = MathF.Min(SloshTime, elapsed + Time.FrameTime);
         }
         wave = 0;
     }
@@ -94,12 +92,10 @@ public class GlassFillScript : FillScript
     public new IEnumerator Fill_CR(float endFill)
     {
         float start = showFill;
-        float elapsed = 0;
-        while (elapsed < RiseTime)
+        for (var ease = new Tween(RiseTime); ease.Next(out float t);)
         {
-            showFill = VXLerp.EaseInOutCubic(start, endFill, elapsed, RiseTime);
+            showFill = VXLerp.EaseInOutCubic(start, endFill, t, RiseTime);
             yield return null;
-            elapsed = MathF.Min(RiseTime, elapsed + Time.FrameTime);
         }
         showFill = endFill;
         wave = 0;

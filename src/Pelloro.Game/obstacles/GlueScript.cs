@@ -20,10 +20,10 @@ public class GlueScript : Behaviour
     public void CheckAndSetupHingeJoints(SceneObject? sliceObj)
     {
         DropStaleJoints();
-        foreach (var target in PegScript.ObstaclesBehind(this, CastRadius, layerMask, sliceObj))
+        foreach (var body in PegScript.ObstaclesBehind(this, CastRadius, layerMask, sliceObj))
         {
             var joint = SceneObject.AddComponent<FixedJoint>();
-            joint.ConnectedBody = target.GetComponent<Rigidbody>();
+            joint.ConnectedBody = body;
             _joints.Add(joint);
         }
     }

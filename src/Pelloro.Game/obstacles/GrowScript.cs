@@ -27,12 +27,10 @@ public class GrowScript : PowerScript
             yield break;
         var target = ball!.Transform;
         float start = target.LocalScale.X;
-        float t = 0;
-        while (t < 0.5f)
+        for (var ease = new Tween(0.5f); ease.Next(out float t);)
         {
             target.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, targetSize, t, 0.5f));
             yield return Wait.EndOfFrame;
-            t = MathF.Min(0.5f, t + Time.FrameTime);
         }
         target.LocalScale = new Vector3(targetSize);
     }

@@ -64,11 +64,7 @@ public class IceBoxScript : Behaviour, IContactHandler
     /// </summary>
     public void BombDidExplode(BombScript bomb)
     {
-        var d = Transform.Position - bomb.Transform.Position;
-        float s = bomb.scale;
-        float length = d.Length();
-        var force = (length > 0.00001f ? d / length : Vector3.Zero) * GameGlobals.bombForce * s / MathF.Max(length, 6 * s);
-        force.Z = 0;
+        var force = BombPush.Force(Transform.Position - bomb.Transform.Position, bomb.scale);
         if (rigidBody && GetComponent<ObstacleScript>()?.rigidBody != rigidBody)
             rigidBody!.AddForce(force, ForceMode.Impulse);
         if (force.Length() > BombShatterForce)

@@ -59,32 +59,21 @@ public partial class ObstacleScript : IContactHandler
 
     private void HitSound(Contact contact)
     {
-        if (!audioSource || SettingsView.instance is { soundOn: false })
+        if (!audioSource || !SettingsView.SoundAllowed)
             return;
         if (!contacts.Contains(contact.Collider))
             contacts.Add(contact.Collider);
         float v = contact.RelativeVelocity.Length();
         if (v < 1)
             return;
-        var set = contact.Collider.Tag switch
-        {
-            "soil" => sandClips,
-            "wood" => woodClips,
-            "wall" or "stone" => wallClips,
-            _ => [],
-        };
-        if (set.Length == 0 || (audioSource!.IsPlaying && set != audioClips))
-            return;
-        audioClips = set;
-        audioSource.Clip = ClipChoice.Draw(set, audioSource.Clip);
-        audioSource.Volume = MathF.Min(1, v * 0.02f);
-        audioSource.Play();
+        var set = ClipChoice.ForSurface(contact.Collider.Tag, sandClips, woodClips, wallClips);
+        ClipChoice.PlayHit(audioSource!, set, ref audioClips, MathF.Min(1, v * 0.02f));
     }
 
     private void RollSound(Contact contact)
     {
         string tag = contact.Collider.Tag;
-        if (!rollSource || tag is "Rope" or "Chain" || SettingsView.instance is { soundOn: false })
+        if (!rollSource || tag is "Rope" or "Chain" || !SettingsView.SoundAllowed)
             return;
         if (bigPackChild && contact.SceneObject.GetComponent<ObstacleScript>() is { bigPackChild: true })
             return;

@@ -7,13 +7,7 @@ public partial class ObstacleScript
     /// <summary>Pushes the object's 3D body away from an exploding bomb, in the plane of the level.</summary>
     public void BombDidExplode(BombScript bomb)
     {
-        var d = Transform.Position - bomb.Transform.Position;
-        float s = bomb.scale;
-        float distance = MathF.Max(d.Length(), 6 * s);
-        if (obstacle.type == ObstacleType.Bomb)
-            distance *= 2;
-        var force = Normalised(d) * GameGlobals.bombForce * s / distance;
-        force.Z = 0;
+        var force = BombPush.Force(Transform.Position - bomb.Transform.Position, bomb.scale, reachFactor: obstacle.type == ObstacleType.Bomb ? 2 : 1);
         if (rigidBody)
             rigidBody!.AddForce(force, ForceMode.Impulse);
     }
@@ -34,13 +28,7 @@ public partial class ObstacleScript
     /// <summary>The plane through the cut line and the point 10 behind its end.</summary>
     internal static Plane CutPlane(Vector3 fromPos, Vector3 toPos)
     {
-        var normal = Normalised(Vector3.Cross(toPos - fromPos, toPos + new Vector3(0, 0, 10) - fromPos));
+        var normal = GameMath.Normalized(Vector3.Cross(toPos - fromPos, toPos + new Vector3(0, 0, 10) - fromPos));
         return new Plane(normal, -Vector3.Dot(normal, fromPos));
-    }
-
-    private static Vector3 Normalised(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 }

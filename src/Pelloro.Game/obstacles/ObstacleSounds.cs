@@ -22,7 +22,7 @@ internal static class ObstacleSounds
     public static AudioClip Ping => _ping ??= AudioClip.FromFunction("coin", 0.35f, t =>
         0.3f * MathF.Exp(-9 * t) * (MathF.Sin(2 * MathF.PI * 1975 * t) + (t > 0.07f ? MathF.Sin(2 * MathF.PI * 2637 * t) : 0)));
 
-    public static AudioClip Pop => _pop ??= AudioClip.FromFunction("pop", 0.1f, t => 0.5f * MathF.Exp(-50 * t) * Noise(t, 5));
+    public static AudioClip Pop => _pop ??= AudioClip.FromFunction("pop", 0.1f, t => 0.5f * MathF.Exp(-50 * t) * SampleNoise.At(t, 5));
 
     public static AudioClip[] WoodHits => _woodHits ??= [Knock("wood0", 300, 0), Knock("wood1", 360, 3)];
 
@@ -40,25 +40,15 @@ internal static class ObstacleSounds
 
     // A burst of noise with a low thump under it, dying away.
     private static AudioClip Blast(string name, float pitch, int seed) => AudioClip.FromFunction(name, 0.9f, t =>
-        0.6f * MathF.Exp(-5 * t) * (0.6f * Noise(t * pitch, seed) + 0.4f * MathF.Sin(2 * MathF.PI * 55 * pitch * t)));
+        0.6f * MathF.Exp(-5 * t) * (0.6f * SampleNoise.At(t * pitch, seed) + 0.4f * MathF.Sin(2 * MathF.PI * 55 * pitch * t)));
 
     private static AudioClip Knock(string name, float frequency, int seed) => AudioClip.FromFunction(name, 0.1f, t =>
-        0.5f * MathF.Exp(-45 * t) * (0.7f * MathF.Sin(2 * MathF.PI * frequency * t) + 0.3f * Noise(t, seed)));
+        0.5f * MathF.Exp(-45 * t) * (0.7f * MathF.Sin(2 * MathF.PI * frequency * t) + 0.3f * SampleNoise.At(t, seed)));
 
     private static AudioClip Thud(string name, int seed) => AudioClip.FromFunction(name, 0.15f, t =>
-        0.4f * MathF.Exp(-25 * t) * Noise(t * 0.3f, seed));
+        0.4f * MathF.Exp(-25 * t) * SampleNoise.At(t * 0.3f, seed));
 
     // A steady rumble that loops without a click: whole periods of its partials in one second.
     private static AudioClip Roll(string name, float frequency, int seed) => AudioClip.FromFunction(name, 1f, t =>
-        0.2f * (MathF.Sin(2 * MathF.PI * frequency * t) * (0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 7 * t)) + 0.3f * Noise(t, seed)));
-
-    // Deterministic noise from the sample's time.
-    private static float Noise(float t, int seed)
-    {
-        uint x = (uint)(t * 44100) * 2654435761u ^ (uint)seed * 40503u;
-        x ^= x >> 13;
-        x *= 1274126177u;
-        x ^= x >> 16;
-        return (x & 0xFFFF) / 32768f - 1;
-    }
+        0.2f * (MathF.Sin(2 * MathF.PI * frequency * t) * (0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 7 * t)) + 0.3f * SampleNoise.At(t, seed)));
 }

@@ -22,15 +22,15 @@ public class PegScript : Behaviour
         var pin = GetComponent<MeshCollider>();
         if (sliceObj is null && pin)
             pin!.IsTrigger = false;
-        foreach (var target in ObstaclesBehind(this, CastRadius, hingeLayerMask, sliceObj))
+        foreach (var body in ObstaclesBehind(this, CastRadius, hingeLayerMask, sliceObj))
         {
             if (pin)
                 pin!.IsTrigger = true;
-            var joint = target.SceneObject.AddComponent<HingeJoint>();
-            joint.Anchor = target.Transform.InverseTransformPoint(Transform.Position);
+            var joint = body.SceneObject.AddComponent<HingeJoint>();
+            joint.Anchor = body.Transform.InverseTransformPoint(Transform.Position);
             joint.Axis = Vector3.UnitZ;
             joint.EnableCollision = false;
-            target.rigidBody!.Constraints = RigidbodyConstraints.None;
+            body.Constraints = RigidbodyConstraints.None;
         }
     }
 
@@ -44,27 +44,26 @@ public class PegScript : Behaviour
     }
 
     /// <summary>
-    /// The obstacles with a 3D body that a sphere cast straight through the board at <paramref name="spot"/> meets,
-    /// in the order the cast returns them; only <paramref name="only"/> when given.
+    /// The bodies of the obstacles with a 3D body that a sphere cast straight through the board at
+    /// <paramref name="spot"/> meets, in the order the cast returns them; only <paramref name="only"/>'s when given.
     /// </summary>
-    internal static List<ObstacleScript> ObstaclesBehind(Component spot, float radius, int layerMask, SceneObject? only)
+    internal static List<Rigidbody> ObstaclesBehind(Component spot, float radius, int layerMask, SceneObject? only)
     {
         var forward = spot.Transform.Forward;
         var hits = Physics.SphereCastAll(spot.Transform.Position - forward * 8, radius, forward, 16, layerMask);
-        var found = new List<ObstacleScript>();
+        var found = new List<Rigidbody>();
         foreach (var hit in hits)
         {
             var owner = hit.Rigidbody?.SceneObject ?? hit.SceneObject;
             if (owner == spot.SceneObject)
                 continue;
-            if (owner.GetComponent<ObstacleScript>() is not { } script || owner.GetComponent<Rigidbody>() is not { } body)
+            if (owner.GetComponent<ObstacleScript>() is null || owner.GetComponent<Rigidbody>() is not { } body)
                 continue;
             if (only is not null && owner != only)
                 continue;
-            if (found.Contains(script))
+            if (found.Contains(body))
                 continue;
-            script.rigidBody ??= body;
-            found.Add(script);
+            found.Add(body);
         }
         return found;
     }

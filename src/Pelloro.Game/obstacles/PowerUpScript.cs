@@ -92,17 +92,7 @@ public class PowerUpScript : Behaviour, IContactHandler2D
     /// <summary>Narrower and taller by up to 10 %, bouncing back over a second.</summary>
     public IEnumerator Squish_CR(float speed)
     {
-        float p = VXMath.ProgressInIntervall(speed, 0, 40);
-        float s = 0.1f * p * p * p;
-        float t = 0;
-        while (t < 1)
-        {
-            if (scaleObject)
-                scaleObject!.LocalScale = new Vector3(VXLerp.EaseOutBounce(1 - s, 1, t, 1), VXLerp.EaseOutBounce(1 + s, 1, t, 1), 1);
-            yield return Wait.EndOfFrame;
-            t = MathF.Min(1, t + Time.FrameTime);
-        }
-        if (scaleObject)
-            scaleObject!.LocalScale = Vector3.One;
+        float s = Squish.Depth(speed);
+        return Squish.Bounce(scaleObject, 1 - s, 1 + s, static () => Time.FrameTime);
     }
 }

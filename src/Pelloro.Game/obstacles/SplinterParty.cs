@@ -62,7 +62,7 @@ public class SplinterParty : Behaviour
             for (int i = 0; i < count; i++)
             {
                 var p = live[i].Position;
-                var v = (Normalised(p - startPos) * 20 + Normalised(p - centre) * spread) * speed * RandomSource.Range(1f, 2f);
+                var v = (GameMath.Normalized(p - startPos) * 20 + GameMath.Normalized(p - centre) * spread) * speed * RandomSource.Range(1f, 2f);
                 live[i].Velocity = reverse ? -v : v;
             }
             party.SetParticles(live, count);
@@ -91,16 +91,10 @@ public class SplinterParty : Behaviour
 
     private void PlaySound()
     {
-        if (!audioSource || audioClips.Length == 0 || SettingsView.instance is { soundOn: false })
+        if (!audioSource || audioClips.Length == 0 || !SettingsView.SoundAllowed)
             return;
         var clip = ClipChoice.Draw(audioClips, audioSource!.Clip);
         audioSource!.Clip = clip;
         audioSource.Play();
-    }
-
-    private static Vector3 Normalised(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 }

@@ -74,20 +74,9 @@ public class SplitterPart : Behaviour, IContactHandler2D
     public void OnContactEnter2D(Contact2D contact)
     {
         float v = contact.RelativeVelocity.Length();
-        if (v < 8 || !SceneObject.ActiveInHierarchy || SettingsView.instance is { soundOn: false } || !audioSource)
+        if (v < 8 || !SceneObject.ActiveInHierarchy || !SettingsView.SoundAllowed || !audioSource)
             return;
-        var set = contact.Collider.Tag switch
-        {
-            "soil" => sandClips,
-            "wood" => woodClips,
-            "wall" or "stone" => wallClips,
-            _ => null,
-        };
-        if (set is null || set.Length == 0 || (audioSource!.IsPlaying && set != audioClips))
-            return;
-        audioClips = set;
-        audioSource.Clip = ClipChoice.Draw(set, audioSource.Clip);
-        audioSource.Volume = v * 0.02f * srcSize;
-        audioSource.Play();
+        var set = ClipChoice.ForSurface(contact.Collider.Tag, sandClips, woodClips, wallClips);
+        ClipChoice.PlayHit(audioSource!, set, ref audioClips, v * 0.02f * srcSize);
     }
 }

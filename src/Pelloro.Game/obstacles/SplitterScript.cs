@@ -39,7 +39,7 @@ public class SplitterScript : Behaviour
             // The hit's force is shared out: each shard divides what the one before it was left with.
             force /= m;
             part.Init(VXRandom.Range(0.4f, 0.8f), life);
-            var radial = Normalised(offset) * 10 / m;
+            var radial = GameMath.Normalized(offset) * 10 / m;
             part.rbody?.AddForce(new Vector2(radial.X, radial.Y) + force, ForceMode2D.Force);
         }
     }
@@ -79,11 +79,5 @@ public class SplitterScript : Behaviour
             return Math.Max(0, count);
         Log.Error($"{count} debris pieces asked for; {MaxPieces} made");
         return MaxPieces;
-    }
-
-    private static Vector3 Normalised(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 }

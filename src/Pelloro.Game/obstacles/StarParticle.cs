@@ -47,7 +47,7 @@ public class StarParticle : Behaviour
         if (onlyUp)
             move.Y = MathF.Abs(move.Y);
         speed = VXRandom.Range(maxSpeed * 0.25f, maxSpeed);
-        move = Normalised(move) * speed * 300;
+        move = GameMath.Normalized(move) * speed * 300;
         if (tail)
             tailScale = tail!.LocalScale;
         if (star)
@@ -116,11 +116,5 @@ public class StarParticle : Behaviour
         if (p <= (2 * w + h) / perimeter)
             return GetPos(br, bl, (w + h) / perimeter, (2 * w + h) / perimeter, p);
         return GetPos(bl, tl, (2 * w + h) / perimeter, 1, p);
-    }
-
-    private static Vector3 Normalised(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 }

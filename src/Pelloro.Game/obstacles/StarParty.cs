@@ -65,7 +65,7 @@ public class StarParty : Behaviour
     {
         if (GameManager.instance is null || !starTemplate)
             return;
-        if (SettingsView.instance is not { soundOn: false } && audioSource)
+        if (SettingsView.SoundAllowed && audioSource)
             audioSource!.Play();
         float c = CanvasScale();
         var parent = parentTRN ?? Transform;

@@ -119,12 +119,7 @@ public class TrapDoorScript : ObstacleScript
     }
 
     /// <summary>A bomb's push on a door's point at offset <paramref name="d"/> from the bomb.</summary>
-    protected static Vector3 Push(Vector3 d, float s)
-    {
-        float length = d.Length();
-        var direction = length > 0.00001f ? d / length : Vector3.Zero;
-        return direction * GameGlobals.bombForce * DoorFactor * s / MathF.Max(length, 6 * s);
-    }
+    protected static Vector3 Push(Vector3 d, float s) => BombPush.Force(d, s, DoorFactor);
 
     /// <summary>The door's length along its right direction: the door itself is stretched to it.</summary>
     protected internal virtual float DoorLength => door!.Transform.LocalScale.X;

@@ -17,10 +17,6 @@ public partial class BallScript
     public FaceScript? face;
     public EggBallScript? eggBall;
 
-    private static bool SoundOn => SettingsView.instance?.soundOn ?? true;
-
-    private static bool VibrateOn => SettingsView.instance?.vibrateOn ?? true;
-
     public void OnContactEnter(Contact contact)
     {
         var other = contact.Collider.SceneObject;
@@ -54,7 +50,7 @@ public partial class BallScript
         if (other.Layer != basketLayer && other.Layer != BasketLayerNumber)
         {
             float impulse = contact.Impulse.Length();
-            if (impulse > 18 && VibrateOn)
+            if (impulse > 18 && SettingsView.VibrateAllowed)
             {
                 Haptics.Impact(HapticImpact.Medium);
                 Log.Info("Ball collide with:" + other.Name + "  TAPTIC rel-vel:" + relativeSpeed + " impulse:" + impulse);
@@ -64,11 +60,11 @@ public partial class BallScript
         {
             if (basket.ballItem is { } item && item.ballColor == ballItem.ballColor)
                 basket.HiliteBasket();
-            if (relativeSpeed > 12 && VibrateOn)
+            if (relativeSpeed > 12 && SettingsView.VibrateAllowed)
                 Haptics.Impact(HapticImpact.Medium);
         }
 
-        if (SoundOn && audioSource is { } source)
+        if (SettingsView.SoundAllowed && audioSource is { } source)
         {
             var set = HitClips(other.Tag);
             if (source.IsPlaying && set != audioClips)
@@ -89,7 +85,7 @@ public partial class BallScript
     public void OnContactStay(Contact contact)
     {
         var velocity = rigidBody?.Velocity ?? Vector3.Zero;
-        if (SoundOn && rollSource is { } roll)
+        if (SettingsView.SoundAllowed && rollSource is { } roll)
         {
             var loop = RollLoop(contact.Collider.SceneObject.Tag) ?? roll.Clip;
             StopRoutine(nameof(FadeRoll));
@@ -126,7 +122,7 @@ public partial class BallScript
             endSlide = Time.GameTime;
         }
         contacts.Remove(contact.Collider);
-        if (SoundOn && rollSource is { } roll)
+        if (SettingsView.SoundAllowed && rollSource is { } roll)
         {
             var loop = RollLoop(other.Tag);
             if (loop is not null && loop == roll.Clip || contacts.Count == 0)
@@ -141,7 +137,8 @@ public partial class BallScript
     {
         if (face)
             face!.Bounce();
-        return BallSquish.Bounce(scaleObject, speed, narrowAlongContact: true);
+        float b = Squish.Depth(speed);
+        return Squish.Bounce(scaleObject, 1 - b, 1 + b, static () => Time.UnscaledFixedStep);
     }
 
     /// <summary>Fades the rolling loop out over 0.2 s; the source keeps playing silently.</summary>
@@ -155,10 +152,8 @@ public partial class BallScript
         if (m == 0)
             return;
         var direction = velocity / m;
-        float k = vel == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(vel), new Vector2(direction.X, direction.Y));
-        if (k < 0.7f)
-            k = 0;
-        speed = MathF.Max(m + k * (speed - m) - 0.05f, 0);
+        float turn = vel == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(vel), new Vector2(direction.X, direction.Y));
+        speed = BallMotion.AlongArc(m, turn, speed);
         body.Velocity = direction * speed;
     }
 

@@ -4,7 +4,6 @@ namespace Pelloro;
 
 public partial class BallScript
 {
-    private const float BombReachPerScale = 6;
     private const float BurningPushOut = 16;
 
     /// <summary>Pushes a ball that is not in a basket away from the bomb, weaker beyond 6 units (times the bomb's scale).</summary>
@@ -13,11 +12,9 @@ public partial class BallScript
         if (inBasket || !rigidBody)
             return;
         Vector3 d = Transform.Position - bomb.Transform.Position;
-        float r = MathF.Max(d.Length(), BombReachPerScale * bomb.scale);
-        if (r == 0)
+        if (BombPush.Reach(d.Length(), bomb.scale) == 0)
             return;
-        Vector3 force = GameMath.Normalized(d) * GameGlobals.bombForce * bomb.scale / r;
-        var planar = new Vector3(force.X, force.Y, 0);
+        var planar = BombPush.Force(d, bomb.scale);
         rigidBody!.AddForce(planar, ForceMode.Impulse);
         if (flamableScript is { fireState: FireState.burning })
         {

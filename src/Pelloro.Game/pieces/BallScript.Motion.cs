@@ -4,10 +4,6 @@ namespace Pelloro;
 
 public partial class BallScript
 {
-    private const float StartMoving = 0.5f;
-    private const float SlowBelow = 2f;
-    private const float SlowPerStep = 0.01f;
-    private const float StopBelow = 0.01f;
     private const float BoardZ = 4;
     private const float HelixRadius = 4.8f;
     private const float HelixDepth = HelixMesh.AxisDepth;
@@ -15,8 +11,6 @@ public partial class BallScript
     private const float SnapWithin = 2.5f;
     private const float SnapDelay = 0.1f;
 
-    // A ball rolling on the board below speed 2 loses 0.01 of speed per step and stops dead under 0.01;
-    // one off the board (on a helix) is not slowed.
     protected override void OnPhysicsStep()
     {
         if (!rigidBody)
@@ -26,23 +20,8 @@ public partial class BallScript
         vel = new Vector2(velocity.X, velocity.Y);
         speed = vel.Length();
 
-        if (isMoving || speed > StartMoving)
-        {
-            isMoving = true;
-            bool onBoard = body.Position.Z == BoardZ;
-            if (speed < SlowBelow && onBoard)
-            {
-                speed = MathF.Max(speed - SlowPerStep, 0);
-                body.Velocity = GameMath.Normalized(velocity) * speed;
-            }
-            if (speed < StopBelow && onBoard)
-            {
-                body.Velocity = Vector3.Zero;
-                speed = 0;
-                vel = Vector2.Zero;
-                isMoving = false;
-            }
-        }
+        if (BallMotion.SlowDown(body, velocity, ref speed, body.Position.Z == BoardZ, ref isMoving))
+            vel = Vector2.Zero;
 
         if (!paused)
             CameraScript.instance?.RegisterBallPosition(this);

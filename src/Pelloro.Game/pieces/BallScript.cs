@@ -121,7 +121,7 @@ public partial class BallScript : Behaviour, ITriggerHandler, IContactHandler
     {
         if (renderer)
         {
-            Paint(renderer!.Material, c);
+            BallPaint.Paint(renderer!.Material, c, emission);
             if (!model)
             {
                 model = renderer.Transform.Parent;
@@ -131,14 +131,7 @@ public partial class BallScript : Behaviour, ITriggerHandler, IContactHandler
             if (SettingsView.instance is { contrastOn: true })
             {
                 shineObject?.SceneObject.SetActive(false);
-                var materials = renderer.Materials;
-                if (ballItem.ballColor is BallColor.Green or BallColor.Yellow)
-                    Paint(Slot(materials, 0), Contrast((int)ballItem.ballColor));
-                else
-                {
-                    Paint(Slot(materials, 0), Contrast(0));
-                    Paint(Slot(materials, 1), Contrast(1));
-                }
+                BallPaint.PaintContrast(renderer.Materials, ballItem.ballColor, Contrast, emission);
             }
         }
         if (LevelEditor.instance is { editorMode: LevelEditor.EditorMode.Edit })
@@ -170,16 +163,6 @@ public partial class BallScript : Behaviour, ITriggerHandler, IContactHandler
         Log.Error($"{Name}: no contrast colour {entry} among {contrastColors.Length}; the ball colour is used");
         return color;
     }
-
-    private void Paint(Material? material, Color c)
-    {
-        if (material is null)
-            return;
-        material.SetColor(Material.ColorProperty, c);
-        material.SetColor(Material.EmissionColorProperty, c * emission);
-    }
-
-    private static Material? Slot(Material?[] materials, int i) => i < materials.Length ? materials[i] : null;
 
     protected override void OnFrame()
     {

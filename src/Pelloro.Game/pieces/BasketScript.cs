@@ -44,18 +44,10 @@ public class BasketScript : Behaviour
         if (!thisRenderer)
             return;
         var materials = thisRenderer!.Materials;
-        Paint(Slot(materials, 0), c);
+        BallPaint.Paint(BallPaint.Slot(materials, 0), c, Glow);
         if (SettingsView.instance is { contrastOn: true })
-        {
-            if (ballItem.ballColor is BallColor.Green or BallColor.Yellow)
-                Paint(Slot(materials, 0), ContrastOf(ball, (int)ballItem.ballColor));
-            else
-            {
-                Paint(Slot(materials, 0), ContrastOf(ball, 0));
-                Paint(Slot(materials, 1), ContrastOf(ball, 1));
-            }
-        }
-        srcColor = Slot(materials, 0)?.GetColor(Material.EmissionColorProperty) ?? Color.Clear;
+            BallPaint.PaintContrast(materials, ballItem.ballColor, entry => ContrastOf(ball, entry), Glow);
+        srcColor = BallPaint.Slot(materials, 0)?.GetColor(Material.EmissionColorProperty) ?? Color.Clear;
         dstColor = FlashColor;
     }
 
@@ -66,16 +58,6 @@ public class BasketScript : Behaviour
         Log.Error($"{ball.Name}: no contrast colour {entry}; the basket keeps its colour");
         return ball.GetBallColor((int)ball.ballItem.ballColor);
     }
-
-    private static void Paint(Material? material, Color c)
-    {
-        if (material is null)
-            return;
-        material.SetColor(Material.ColorProperty, c);
-        material.SetColor(Material.EmissionColorProperty, c * Glow);
-    }
-
-    private static Material? Slot(Material?[] materials, int i) => i < materials.Length ? materials[i] : null;
 
     // Drawn frame by frame: the cup turns about its own y axis and, once its ball is in, slows to a stop for good.
     protected override void OnFrame()
@@ -101,7 +83,7 @@ public class BasketScript : Behaviour
         if (now < lastHit + HitInterval || ballItem is { isFull: true })
             return;
         lastHit = now;
-        if (SettingsView.instance is { soundOn: true } && audioSource)
+        if (SettingsView.SoundAllowed && audioSource)
         {
             audioSource!.Pitch = VXRandom.Range(0.95f, 1.05f);
             audioSource.Play();

@@ -321,6 +321,7 @@ public abstract partial class ChainRopeScript : Behaviour
             float gap = d.Length();
             var heading = GameMath.FromEuler(new Vector3(0, 0, VXMath.GetAngle(d.X, d.Y, false)));
             bonesT[i].Rotation = heading;
+            // The first bone turns here at most, never again each physics step: that turn fought the joints and made hanging ropes bounce.
             if (i == 1 && AlignFirstBoneWhenBuilt)
                 bonesT[0].Rotation = heading;
 

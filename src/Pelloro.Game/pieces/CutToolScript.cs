@@ -68,6 +68,17 @@ public class CutToolScript : Behaviour
             endRenderer!.Color = color;
     }
 
+    /// <summary>Lays the tool along the line from <paramref name="from"/> to <paramref name="to"/>: centred on it, its box as long as it and turned along it.</summary>
+    public void Stretch(Vector3 from, Vector3 to)
+    {
+        Transform.Position = new Vector3((from.X + to.X) / 2, (from.Y + to.Y) / 2, Transform.Position.Z);
+        if (box is null)
+            return;
+        var d = to - from;
+        box.LocalScale = new Vector3(d.Length(), box.LocalScale.Y, box.LocalScale.Z);
+        box.Rotation = GameMath.FromEuler(new Vector3(0, 0, 90 - VXMath.GetAngle(d.Y, d.X, false)));
+    }
+
     /// <summary>The finger is down: the line shows and the blade waits at its start (hidden with <paramref name="hideTool"/>).</summary>
     public void Pressed(bool hideTool)
     {
@@ -96,7 +107,7 @@ public class CutToolScript : Behaviour
             return;
         StopRoutine(nameof(BladeLoop));
         StartRoutine(nameof(BladeCut));
-        if (SettingsView.instance is { soundOn: true } && audioSource && PickClip() is { } clip)
+        if (SettingsView.SoundAllowed && audioSource && PickClip() is { } clip)
         {
             audioSource!.Clip = clip;
             audioSource.Play();
@@ -177,7 +188,7 @@ public class CutToolScript : Behaviour
         float distance = d.Length();
         int n = (int)MathF.Ceiling(distance / TraceStep);
         Vector3 along = distance > 0 ? d / distance : Vector3.Zero;
-        bool vibrate = SettingsView.instance is { vibrateOn: true };
+        bool vibrate = SettingsView.VibrateAllowed;
         bool over = isOverSlicableObject;
         if (lineRenderer)
             lineRenderer!.PositionCount = n + 1;

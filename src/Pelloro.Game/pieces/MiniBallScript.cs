@@ -126,25 +126,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         _speed = velocity.Length();
         if (_eggBall)
             body.AddTorque(Vector3.UnitZ * velocity.X * -0.5f, ForceMode.Force);
-        if (!isMoving)
-        {
-            if (_speed <= 0.5f)
-                return;
-            isMoving = true;
-        }
-        bool onBoard = Transform.Position.Z == 4;
-        if (_speed < 2 && onBoard)
-        {
-            _speed = MathF.Max(_speed - 0.01f, 0);
-            body.Velocity = velocity == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(velocity) * _speed;
-        }
-        if (isMoving && _speed < 0.01f && onBoard)
-        {
-            body.Velocity = Vector3.Zero;
-            _speed = 0;
+        if (BallMotion.SlowDown(body, velocity, ref _speed, Transform.Position.Z == 4, ref isMoving))
             _vel = Vector3.Zero;
-            isMoving = false;
-        }
     }
 
     public void OnContactEnter(Contact contact)
@@ -163,7 +146,7 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
             StartRoutine(nameof(Squish_CR), relativeSpeed);
             _lastSquish = Time.GameTime;
         }
-        if ((SettingsView.instance?.soundOn ?? true) && audioSource is { } source)
+        if (SettingsView.SoundAllowed && audioSource is { } source)
         {
             source.Volume = relativeSpeed * 0.01f;
             if (ClipDraw.Different(audioClips, source.Clip) is { } clip)
@@ -179,7 +162,7 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     public void OnContactStay(Contact contact)
     {
         var velocity = thisRigidbody?.Velocity ?? Vector3.Zero;
-        if ((SettingsView.instance?.soundOn ?? true) && rollSource is { } roll)
+        if (SettingsView.SoundAllowed && rollSource is { } roll)
         {
             StopRoutine(nameof(FadeRoll));
             roll.Volume = Math.Clamp(velocity.Length() * 0.05f, 0, 1);
@@ -259,7 +242,8 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
     {
         if (_face)
             _face!.Bounce();
-        return BallSquish.Bounce(scaleObject, speed, narrowAlongContact: false);
+        float b = Squish.Depth(speed);
+        return Squish.Bounce(scaleObject, 1 + b, 1 - b, static () => Time.UnscaledFixedStep);
     }
 
     public IEnumerator FadeRoll() => VolumeFade.Out(rollSource, 0.2f);
@@ -273,10 +257,9 @@ public class MiniBallScript : Behaviour, IContactHandler, ITriggerHandler
         var direction = velocity / m;
         var before = new Vector2(_vel.X, _vel.Y);
         var now = new Vector2(direction.X, direction.Y);
-        float k = before == Vector2.Zero || now == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(now));
-        if (k < 0.7f)
-            k = 0;
-        _speed = MathF.Max(m + k * (_speed - m) - 0.05f, 0);
+        // Unlike a player ball's, both directions are made planar units first: a mini ball's speed is taken in 3D.
+        float turn = before == Vector2.Zero || now == Vector2.Zero ? 0 : Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(now));
+        _speed = BallMotion.AlongArc(m, turn, _speed);
         body.Velocity = direction * _speed;
     }
 

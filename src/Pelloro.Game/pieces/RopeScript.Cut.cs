@@ -14,7 +14,7 @@ public partial class RopeScript
     public void SliceRopeAtBone(SceneObject cutBone)
     {
         Log.Info("Slice rope");
-        if (SettingsView.instance is { vibrateOn: true })
+        if (SettingsView.VibrateAllowed)
             Haptics.Impact(HapticImpact.Heavy);
 
         int cutIndex = bonesT.FindIndex(t => t && t.SceneObject == cutBone);

@@ -9,12 +9,11 @@ public static class VolumeFade
     {
         if (source is null)
             yield break;
-        float start = source.Volume, elapsed = 0;
-        while (elapsed < seconds)
+        float start = source.Volume;
+        for (var ease = new Tween(seconds); ease.Next(Time.UnscaledFixedStep, out float t);)
         {
-            source.Volume = VXLerp.EaseInCubic(start, 0, elapsed, seconds);
+            source.Volume = VXLerp.EaseInCubic(start, 0, t, seconds);
             yield return Wait.EndOfFrame;
-            elapsed = MathF.Min(seconds, elapsed + Time.UnscaledFixedStep);
         }
         source.Volume = 0;
     }

@@ -41,13 +41,11 @@ public class CoinsButton : Behaviour
     {
         int start = coins;
         int end = GameManager.instance?.playerData.coins ?? start;
-        float elapsed = 0;
-        while (elapsed < 2)
+        for (var ease = new Tween(2); ease.Next(out float t);)
         {
-            coins = (int)MathF.Round(VXLerp.EaseOutCubic(start, end, elapsed, 2), MidpointRounding.ToEven);
+            coins = (int)MathF.Round(VXLerp.EaseOutCubic(start, end, t, 2), MidpointRounding.ToEven);
             ShowCoins();
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(2, elapsed + Time.FrameTime);
         }
         coins = GameManager.instance?.playerData.coins ?? end;
         ShowCoins();

@@ -90,12 +90,10 @@ public class CreditsView : ViewScript, IBeginDragHandler, IDragHandler, IEndDrag
     private IEnumerator Speed_CR()
     {
         float start = speedY;
-        float elapsed = 0;
-        while (elapsed < 3)
+        for (var ease = new Tween(3); ease.Next(out float t);)
         {
-            speedY = VXLerp.EaseOutQuad(start, 1, elapsed, 3);
+            speedY = VXLerp.EaseOutQuad(start, 1, t, 3);
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(3, elapsed + Time.FrameTime);
         }
     }
 }

@@ -10,9 +10,6 @@ public partial class GDPRPopup : ViewScript
     // The main menu is hidden while the question shows; closing gives back the menu only when it was showing.
     private bool _mainViewWasShowing;
 
-    /// <summary>Whether the decline option is offered.</summary>
-    public bool declineButtonVisible;
-
     /// <summary>The player has answered; kept in the preference "GDPR_Chosen".</summary>
     public static bool GDPR_Chosen
     {
@@ -67,7 +64,6 @@ public partial class GDPRPopup : ViewScript
 
     private void ShowDecline(bool shown)
     {
-        declineButtonVisible = shown;
         declineButton?.SetActive(shown);
     }
 

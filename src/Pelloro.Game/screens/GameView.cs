@@ -23,9 +23,6 @@ public partial class GameView : ViewScript
     /// <summary>The developer's hint-status mark: "OK" stored, "D" downloading, "F" failed.</summary>
     public Text? hintDebugText;
 
-    /// <summary>The hint-status mark the overlay shows.</summary>
-    public string hintStatusText = "";
-
     protected override void OnCreate()
     {
         instance ??= this;
@@ -180,7 +177,6 @@ public partial class GameView : ViewScript
 
     private void SetHintStatus(string text)
     {
-        hintStatusText = text;
         if (hintDebugText != null)
             hintDebugText.Value = text;
     }

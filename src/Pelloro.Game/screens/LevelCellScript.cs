@@ -162,12 +162,10 @@ public class LevelCellScript : Behaviour
         float start = Transform.LocalScale.X;
         if (wait > 0)
             yield return new WaitSeconds(wait);
-        float elapsed = 0;
-        while (elapsed < duration)
+        for (var ease = new Tween(duration); ease.Next(out float t);)
         {
-            Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(start, end, elapsed, duration));
+            Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(start, end, t, duration));
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(duration, elapsed + Time.FrameTime);
         }
         Transform.LocalScale = new Vector3(end);
     }

@@ -26,9 +26,6 @@ public partial class LevelCompleteView : ViewScript
     public LevelRatingRequest? levelRatingRequest;
     public LocalDB.Level? level;
 
-    /// <summary>The stars the row shows once revealed.</summary>
-    public int shownStars;
-
     /// <summary>
     /// Whether the star row shows for every player, not only the "Stars" cohort; the framework reports an empty
     /// cohort, and the stars are the point of the screen.
@@ -108,8 +105,6 @@ public partial class LevelCompleteView : ViewScript
     {
         yield return new WaitSeconds(0.8f);
         base.Show();
-        var settings = SettingsView.instance;
-        bool soundOn = settings?.soundOn ?? true;
         if (AdminSettingsView.instance?.UIOn ?? true)
         {
             if (levelParty != null && continueButton != null)
@@ -117,14 +112,14 @@ public partial class LevelCompleteView : ViewScript
                 levelParty.Transform.Position = continueButton.Transform.Position + new Vector3(0, 0, 20);
                 levelParty.Play();
             }
-            if (soundOn)
+            if (SettingsView.SoundAllowed)
                 confettiSource?.Play();
         }
         yield return new WaitSeconds(0.2f);
-        if (soundOn)
+        if (SettingsView.SoundAllowed)
             audioSource?.Play();
         // The level's music, when the screen has no source of its own.
-        if (settings?.musicOn ?? true)
+        if (SettingsView.MusicAllowed)
             (musicSource ?? GameManager.instance?.musicSource)?.Stop();
         var manager = GameManager.instance;
         int target = 1;
@@ -135,29 +130,29 @@ public partial class LevelCompleteView : ViewScript
             target = data.star3;
         }
         int cuts = manager?.sliceNum ?? 0;
-        shownStars = cuts <= target ? 3 : cuts == target + 1 ? 2 : 1;
+        int shownStars = cuts <= target ? 3 : cuts == target + 1 ? 2 : 1;
         yield return new WaitSeconds(0.2f);
         star1Anim?.Play("Bounce");
-        Earn(star1, settings);
+        Earn(star1);
         yield return new WaitSeconds(0.2f);
         star2Anim?.Play("Bounce");
         if (shownStars > 1)
-            Earn(star2, settings);
+            Earn(star2);
         else if (star2Label != null)
             star2Label.Value = StarText(target + 1);
         yield return new WaitSeconds(0.2f);
         star3Anim?.Play("Bounce");
         if (shownStars > 2)
-            Earn(star3, settings);
+            Earn(star3);
         else if (star3Label != null)
             star3Label.Value = StarText(target);
     }
 
-    private void Earn(Image? star, SettingsView? settings)
+    private void Earn(Image? star)
     {
         if (star != null)
             star.Sprite = glowingStar;
-        if (settings?.vibrateOn ?? true)
+        if (SettingsView.VibrateAllowed)
             Haptics.Impact(HapticImpact.Heavy);
     }
 

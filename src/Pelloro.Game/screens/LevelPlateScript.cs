@@ -59,23 +59,19 @@ public class LevelPlateScript : Behaviour
     private IEnumerator ShowPlate_CR()
     {
         yield return new WaitSeconds(0.5f);
-        float elapsed = 0;
         SetAlpha(0);
-        while (elapsed < 0.3f)
+        for (var ease = new Tween(0.3f); ease.Next(out float t);)
         {
-            SetAlpha(elapsed / 0.3f);
+            SetAlpha(t / 0.3f);
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(0.3f, elapsed + Time.FrameTime);
         }
         SetAlpha(1);
         yield return new WaitRealSeconds(0.9f);
         isShowing = false;
-        elapsed = 0;
-        while (elapsed < 0.8f)
+        for (var ease = new Tween(0.8f); ease.Next(out float t);)
         {
-            SetAlpha(1 - elapsed / 0.8f);
+            SetAlpha(1 - t / 0.8f);
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(0.8f, elapsed + Time.FrameTime);
         }
         SetAlpha(0);
     }
@@ -83,12 +79,10 @@ public class LevelPlateScript : Behaviour
     private IEnumerator HidePlate_CR(float duration)
     {
         float start = alpha;
-        float elapsed = 0;
-        while (elapsed < duration)
+        for (var ease = new Tween(duration); ease.Next(out float t);)
         {
-            SetAlpha(start * (1 - elapsed / duration));
+            SetAlpha(start * (1 - t / duration));
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(duration, elapsed + Time.FrameTime);
         }
         SetAlpha(0);
     }

@@ -25,9 +25,6 @@ public partial class MainView : ViewScript
     /// <summary>The star burst on the insane button when the insane popup closes.</summary>
     public StarParty? insaneParty;
 
-    /// <summary>Whether the level-editor button is offered.</summary>
-    public bool levelEditorButtonVisible => buttons.Count > 5 && buttons[5].SceneObject.ActiveSelf;
-
     protected override void OnCreate()
     {
         instance = this;

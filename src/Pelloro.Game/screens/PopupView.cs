@@ -8,9 +8,7 @@ public partial class PopupView : ViewScript
 {
     public static PopupView? instance;
 
-    /// <summary>What the popup says; the labels below show it.</summary>
-    public string title = "";
-    public string body = "";
+    /// <summary>The button texts last set; the labels below show them.</summary>
     public string acceptButtonLabel = "";
     public string declineButtonLabel = "";
 
@@ -28,9 +26,6 @@ public partial class PopupView : ViewScript
     private Action? _acceptAction;
     private Action? _declineAction;
 
-    /// <summary>Whether the accept and decline pair is offered (otherwise the single OK button).</summary>
-    public bool hasDeclineButton;
-
     protected override void OnCreate()
     {
         instance ??= this;
@@ -46,8 +41,6 @@ public partial class PopupView : ViewScript
     public void Setup(string titleText, string bodyText, string acceptText, string? declineText, Action? acceptAction,
         string? illustrationName = null, Action? declineAction = null, bool animated = true)
     {
-        title = titleText;
-        body = bodyText;
         acceptButtonLabel = acceptText;
         SetLabel(this.titleText, titleText);
         SetLabel(this.bodyText, bodyText);
@@ -57,7 +50,6 @@ public partial class PopupView : ViewScript
         _acceptAction = acceptAction;
         _declineAction = declineAction;
         bool pair = declineText is not null;
-        hasDeclineButton = pair;
         if (pair)
         {
             declineButtonLabel = declineText!;
@@ -126,20 +118,5 @@ public partial class PopupView : ViewScript
         _declineAction?.Invoke();
     }
 
-    private IEnumerator Bounce()
-    {
-        float elapsed = 0;
-        while (container != null && !container.ActiveInHierarchy)
-            yield return null;
-        yield return Wait.EndOfFrame;
-        while (elapsed < 1)
-        {
-            if (scaleObject != null)
-                scaleObject.LocalScale = Vector3.One * VXLerp.EaseOutBounce(0.25f, 1, elapsed, 1);
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
-        }
-        if (scaleObject != null)
-            scaleObject.LocalScale = Vector3.One;
-    }
+    private IEnumerator Bounce() => DropIn(scaleObject, true);
 }

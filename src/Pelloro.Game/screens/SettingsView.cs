@@ -8,6 +8,12 @@ public partial class SettingsView : ViewScript
 {
     public static SettingsView? instance;
 
+    // A scene built without the menus has no settings view; its switches then hold their defaults, as on a
+    // fresh install, so every sound and haptic reads the same answer there.
+    public static bool SoundAllowed => instance?.soundOn ?? true;
+    public static bool MusicAllowed => instance?.musicOn ?? true;
+    public static bool VibrateAllowed => instance?.vibrateOn ?? true;
+
     private bool _soundOn, _musicOn, _vibrateOn, _contrastOn;
 
     public Image? soundIcon, musicIcon, vibrateIcon, contrastIcon;

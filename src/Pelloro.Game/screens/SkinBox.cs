@@ -62,12 +62,10 @@ public class SkinBox : Behaviour
     private IEnumerator Bounce_CR()
     {
         float start = 1.2f * Transform.LocalScale.X;
-        float elapsed = 0;
-        while (elapsed < 1)
+        for (var ease = new Tween(1); ease.Next(out float t);)
         {
-            Transform.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, 1, elapsed, 1));
+            Transform.LocalScale = new Vector3(VXLerp.EaseOutBounce(start, 1, t, 1));
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
         }
         Transform.LocalScale = Vector3.One;
     }

@@ -201,21 +201,7 @@ public partial class SkinsView : ViewScript
         StartRoutine(nameof(Bounce));
     }
 
-    private IEnumerator Bounce()
-    {
-        float elapsed = 0;
-        while (container != null && !container.ActiveInHierarchy)
-            yield return null;
-        while (elapsed < 1)
-        {
-            if (scaleObject != null)
-                scaleObject.LocalScale = Vector3.One * VXLerp.EaseOutBounce(0.25f, 1, elapsed, 1);
-            yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
-        }
-        if (scaleObject != null)
-            scaleObject.LocalScale = Vector3.One;
-    }
+    private IEnumerator Bounce() => DropIn(scaleObject, false);
 
     public void SkinBoxTapped(SkinBox skinBox)
     {
@@ -280,7 +266,7 @@ public partial class SkinsView : ViewScript
             while (audioClip == audioSource.Clip)
                 audioClip = audioClips[VXRandom.Range(0, audioClips.Length, false)];
         audioSource.Clip = audioClip;
-        if (SettingsView.instance?.soundOn ?? true)
+        if (SettingsView.SoundAllowed)
             audioSource.Play();
     }
 

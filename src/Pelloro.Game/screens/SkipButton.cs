@@ -83,12 +83,10 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         float target = show ? ShownY : HiddenY;
         moving = true;
         float start = trn?.AnchoredPosition.Y ?? target;
-        float elapsed = 0;
-        while (elapsed < 1)
+        for (var ease = new Tween(1); ease.Next(out float t);)
         {
-            SetY(VXLerp.EaseInOutCubic(start, target, elapsed, 1));
+            SetY(VXLerp.EaseInOutCubic(start, target, t, 1));
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
         }
         SetY(target);
         moving = false;
@@ -101,14 +99,12 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         shrink = true;
         var size = buttonTRN?.Size ?? Vector2.One;
         float ratio = size.X > 0 ? size.Y / size.X : 1;
-        float elapsed = 0;
-        while (elapsed < 1)
+        for (var ease = new Tween(1); ease.Next(out float t);)
         {
             if (buttonTRN != null)
-                buttonTRN.AnchorMin = new Vector2(1 - VXLerp.EaseInOutCubic(1, ratio, elapsed, 1), buttonTRN.AnchorMin.Y);
-            SetAlpha(elapsed < 0.5f ? VXLerp.EaseInOutCubic(1, 0, elapsed, 0.5f) : 0);
+                buttonTRN.AnchorMin = new Vector2(1 - VXLerp.EaseInOutCubic(1, ratio, t, 1), buttonTRN.AnchorMin.Y);
+            SetAlpha(t < 0.5f ? VXLerp.EaseInOutCubic(1, 0, t, 0.5f) : 0);
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
         }
         if (buttonTRN != null)
             buttonTRN.AnchorMin = new Vector2(1 - ratio, buttonTRN.AnchorMin.Y);

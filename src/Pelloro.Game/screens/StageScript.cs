@@ -299,12 +299,10 @@ public class StageScript : Behaviour
     {
         SetUnlockScale(0);
         yield return new WaitSeconds(0.25f);
-        float elapsed = 0;
-        while (elapsed < 1)
+        for (var ease = new Tween(1); ease.Next(out float t);)
         {
-            SetUnlockScale(VXLerp.EaseOutBounce(0, 1, elapsed, 1));
+            SetUnlockScale(VXLerp.EaseOutBounce(0, 1, t, 1));
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(1, elapsed + Time.FrameTime);
         }
         SetUnlockScale(1);
     }
@@ -312,12 +310,10 @@ public class StageScript : Behaviour
     private IEnumerator HideUnlock_CR()
     {
         float start = unlockButton?.Transform.LocalScale.X ?? 1;
-        float elapsed = 0;
-        while (elapsed < 0.5f)
+        for (var ease = new Tween(0.5f); ease.Next(out float t);)
         {
-            SetUnlockScale(VXLerp.EaseInOutCubic(start, 0.0001f, elapsed, 0.5f));
+            SetUnlockScale(VXLerp.EaseInOutCubic(start, 0.0001f, t, 0.5f));
             yield return Wait.EndOfFrame;
-            elapsed = Math.Min(0.5f, elapsed + Time.FrameTime);
         }
         SetUnlockScale(1);
         unlockButton?.SetActive(false);

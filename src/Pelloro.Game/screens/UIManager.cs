@@ -75,7 +75,12 @@ public partial class UIManager : Behaviour
                 EnterGameView(manager);
                 break;
             case GameState.levelEditorMenuView:
-                LeaveEditor();
+                if (LevelEditor.instance is { levelEditorEnabled: true } editor)
+                {
+                    editor.LeaveEditor();
+                    // Nothing else hides the editor's screen until a level is opened again; it would stay over the menu.
+                    EditorViewScript.instance?.Hide();
+                }
                 manager?.CleanupLevel();
                 MainView.instance?.Hide();
                 SettingsView.instance?.Hide();
@@ -164,14 +169,6 @@ public partial class UIManager : Behaviour
             if (AdminSettingsView.instance?.UIOn ?? true)
                 view.levelPlate?.Show(manager.localDB.GetNameOfLevel(level_id), manager.localDB.GetDiffcultyOfLevelID(level_id));
         }
-    }
-
-    private static void LeaveEditor()
-    {
-        if (LevelEditor.instance is not { levelEditorEnabled: true } editor)
-            return;
-        editor.levelEditorEnabled = false;
-        EditorViewScript.instance?.Hide();
     }
 
     /// <summary>

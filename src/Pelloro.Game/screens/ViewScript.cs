@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Numerics;
+
 namespace Pelloro;
 
 /// <summary>The base of every screen: hidden when created, shown and hidden through its container.</summary>
@@ -27,6 +30,26 @@ public partial class ViewScript : Behaviour
         if (layout != null)
             layout.Enabled = false;
         active = false;
+    }
+
+    /// <summary>
+    /// Drops <paramref name="scaleObject"/> in from a quarter of its size with a bounce over a second, once the
+    /// container shows; <paramref name="frameEndFirst"/> waits one frame end more before it starts.
+    /// </summary>
+    protected IEnumerator DropIn(Transform? scaleObject, bool frameEndFirst)
+    {
+        while (container != null && !container.ActiveInHierarchy)
+            yield return null;
+        if (frameEndFirst)
+            yield return Wait.EndOfFrame;
+        for (var ease = new Tween(1); ease.Next(out float t);)
+        {
+            if (scaleObject != null)
+                scaleObject.LocalScale = Vector3.One * VXLerp.EaseOutBounce(0.25f, 1, t, 1);
+            yield return Wait.EndOfFrame;
+        }
+        if (scaleObject != null)
+            scaleObject.LocalScale = Vector3.One;
     }
 
     public virtual void HomeButtonTapped() => UIManager.StateDidChange(GameState.mainView);

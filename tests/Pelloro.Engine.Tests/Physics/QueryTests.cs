@@ -75,6 +75,16 @@ public sealed class QueryTests : HostTest
         Assert.Empty(unrotated);
     }
 
+    [Theory]
+    [InlineData(0f, 0.1f, 1f)]
+    [InlineData(0f, 0f, 0f)]
+    public void OverlapBoxWithoutExtentFindsWhatLiesAtItsCentre(float x, float y, float z)
+    {
+        Fixture.StaticBox("Block", new Vector3(0, 0, 4), Vector3.One);
+        Assert.Equal(["Block"], Physics.OverlapBox(new Vector3(0.2f, 0, 4), new Vector3(x, y, z), Quaternion.Identity).Select(c => c.Name));
+        Assert.Empty(Physics.OverlapBox(new Vector3(3, 0, 4), new Vector3(x, y, z), Quaternion.Identity));
+    }
+
     [Fact]
     public void QueriesSeeTriggersAndCollidersAddedSinceTheLastStep()
     {

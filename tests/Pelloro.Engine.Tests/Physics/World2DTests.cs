@@ -180,6 +180,28 @@ public sealed class World2DTests : HostTest
     }
 
     [Fact]
+    public void RaysBetweenStepsSeeABodyMovedWithItsParentAndAColliderMovedWithinItsBody()
+    {
+        var holder = new SceneObject("Holder");
+        var crate = Crate2D("Crate", new Vector2(3, 0));
+        crate.GravityScale = 0;
+        crate.Transform.SetParent(holder.Transform, keepWorld: true);
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(crate.Transform, keepWorld: false);
+        arm.Transform.LocalPosition = new Vector3(0, 3, 0);
+        arm.AddComponent<BoxCollider2D>();
+        Host.Steps(1);
+        Assert.Equal(2.5f, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f).Distance, 3);
+
+        // Each ray sees the move made just before it: the holder carries the body, the arm slides within it.
+        holder.Transform.Position = new Vector3(2, 0, 0);
+        Assert.Equal(4.5f, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f).Distance, 3);
+        arm.Transform.LocalPosition = new Vector3(-2, 3, 0);
+        Assert.Equal(2.5f, Physics2D.Raycast(new Vector2(0, 3), Vector2.UnitX, 10f).Distance, 3);
+        Assert.Equal("Crate", Physics2D.Raycast(new Vector2(0, 3), Vector2.UnitX, 10f).Rigidbody!.SceneObject.Name);
+    }
+
+    [Fact]
     public void CircleOverlapFindsEveryColliderItTouches()
     {
         Wall2D("A", new Vector2(0, 0), Vector2.One);

@@ -210,12 +210,12 @@ public class DurableProgressTests : DataFixture
         }
 
         Assert.Empty(Directory.GetFiles(PersistentPath, "*.db*"));
-        var popup = Create<PopupView>("Popup");
+        var popup = Create<PopupView>("Popup").WithLabels();
         Db.DidSolveLevel(1009, 3);
-        Assert.Equal((LocalDB.ProgressNotStoredTitle, LocalDB.ProgressNotStoredBody), (popup.title, popup.body));
-        popup.title = "";
+        Assert.Equal((LocalDB.ProgressNotStoredTitle, LocalDB.ProgressNotStoredBody), (popup.titleText!.Value, popup.bodyText!.Value));
+        popup.titleText!.Value = "";
         Db.DidRestartLevel(1010);
-        Assert.Equal("", popup.title);
+        Assert.Equal("", popup.titleText!.Value);
 
         // Space is back at the next start.
         Log.Clear();
@@ -232,22 +232,22 @@ public class DurableProgressTests : DataFixture
     {
         Db.DidSolveLevel(1009, 3);
         var score = Player.score;
-        var popup = Create<PopupView>("Popup");
+        var popup = Create<PopupView>("Popup").WithLabels();
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "PRAGMA query_only = 1");
 
         Db.DidSolveLevel(1010, 2);
-        Assert.Equal(LocalDB.ProgressNotStoredTitle, popup.title);
+        Assert.Equal(LocalDB.ProgressNotStoredTitle, popup.titleText!.Value);
         Assert.False(Db.IsLevelSolved(1010));
         Assert.Equal(score, Player.score);
-        popup.title = "";
+        popup.titleText!.Value = "";
         Db.DidSolveLevel(1011, 1);
-        Assert.Equal("", popup.title);
+        Assert.Equal("", popup.titleText!.Value);
 
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "PRAGMA query_only = 0");
         Db.DidSolveLevel(1010, 2);
         Assert.True(Db.IsLevelSolved(1010));
         Assert.True(Db.IsLevelSolved(1009));
-        Assert.Equal("", popup.title);
+        Assert.Equal("", popup.titleText!.Value);
     }
 
     [Theory]

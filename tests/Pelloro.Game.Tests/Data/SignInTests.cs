@@ -162,15 +162,15 @@ public class SignInTests : DataFixture
     [InlineData(100, false)]
     public void MoreThanAHundredNewlySolvedLevelsAreAnnounced(int rows, bool announced)
     {
-        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         GamesService.SignIn("g1", "Sam");
         GameGlobals.server_backend = false;
         Db.DidLogin(Record("77", Enumerable.Range(0, rows).Select(i => Row(20000 + i, solved: 1)).ToArray()));
         Assert.True(Pump(() => Logged("••• Updated levelstats for " + rows)));
         Host.Step();
-        Assert.Equal(announced ? "Progress updated!" : "", popup.title);
+        Assert.Equal(announced ? "Progress updated!" : "", popup.titleText!.Value);
         if (announced)
-            Assert.StartsWith("Your progress from Sam has been downloaded.", popup.body);
+            Assert.StartsWith("Your progress from Sam has been downloaded.", popup.bodyText!.Value);
         GamesService.Reset();
     }
 
@@ -189,12 +189,12 @@ public class SignInTests : DataFixture
     [Fact]
     public void ALoginMessageIsShownAsOftenAsItAllows()
     {
-        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         for (var i = 0; i < 3; i++)
         {
-            popup.title = "";
+            popup.titleText!.Value = "";
             Db.HandleLoginMessage(Message("welcome", 2));
-            Assert.Equal(i < 2 ? "Hello" : "", popup.title);
+            Assert.Equal(i < 2 ? "Hello" : "", popup.titleText!.Value);
         }
         Assert.Equal(2, Preferences.GetInt("alert_welcome"));
         Db.HandleLoginMessage(Message("no_count", 0));
@@ -209,7 +209,7 @@ public class SignInTests : DataFixture
     [InlineData("/etc/passwd", false)]
     public void ALoginMessagePictureMustBeABareName(string name, bool accepted)
     {
-        new SceneObject("Popup").AddComponent<PopupView>();
+        new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         Log.Clear();
         Db.HandleLoginMessage(Message("pic" + accepted, 1, name));
         Assert.Equal(!accepted, Logged("not a bare picture name"));
@@ -222,7 +222,7 @@ public class SignInTests : DataFixture
     [InlineData("", false, 1, false)]
     public void TheOkButtonOpensOnlyWebAndMailLinks(string url, bool opens, int? required, bool quits)
     {
-        new SceneObject("Popup").AddComponent<PopupView>();
+        new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         Db.HandleLoginMessage(Message("ok" + url.Length, 1, okUrl: url, required: required));
         Db.OkTapped();
         Assert.Equal(opens, AppInfo.OpenedUrls.Count == 1);

@@ -10,7 +10,7 @@ public class SolutionDownloadTests : DataFixture
     {
         ClearContent();
         ProgressLayout.Fill(Db);
-        _view = new SceneObject("GameView").AddComponent<GameView>();
+        _view = new SceneObject("GameView").AddComponent<GameView>().WithHintStatus();
         foreach (var id in new[] { 1001, 1002, 1003, 2001, 5001, 6001 })
             Data.Solutions.Add(DataBackend.Solution(id, SolutionText.Compress("{\"sectionList\":[]}"), "2024-05-01 00:00:00"));
     }
@@ -122,18 +122,18 @@ public class SolutionDownloadTests : DataFixture
     public void AFailedCriticalDownloadOffersToTryAgain()
     {
         Layout();
-        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         Preferences.SetInt("show_fps", 1);
         Manager.level = Db.GetLevelForID(1001);
         Data.Fault("get_solution.php", BackendReply.ServerError());
         Db.GetSolutionCritical(1001);
-        Assert.Equal("D", _view.hintStatusText);
-        Assert.True(Pump(() => _view.hintStatusText == "F"));
-        Assert.Equal(("Downloading...", "Try again"), (popup.title, popup.acceptButtonLabel));
+        Assert.Equal("D", _view.hintDebugText!.Value);
+        Assert.True(Pump(() => _view.hintDebugText!.Value == "F"));
+        Assert.Equal(("Downloading...", "Try again"), (popup.titleText!.Value, popup.acceptButtonLabel));
 
         Data.ClearFaults();
         popup.OKButtonTapped();
-        Assert.True(Pump(() => _view.hintStatusText == "OK" || Db.GetLevelSolution(1001) != null));
+        Assert.True(Pump(() => _view.hintDebugText!.Value == "OK" || Db.GetLevelSolution(1001) != null));
         Assert.Equal(2, Backend.RequestsTo("get_solution.php").Count);
     }
 
@@ -141,22 +141,22 @@ public class SolutionDownloadTests : DataFixture
     public void OfflineHintTapsAlternateBetweenTheNoticeAndARequest()
     {
         Layout();
-        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         NetworkReachability.Query = () => false;
         Data.Fault("get_solution.php", BackendReply.ServerError());
         Manager.level = Db.GetLevelForID(1001);
 
         Db.GetSolutionCritical(1001);
-        Assert.Equal("No internet connection?", popup.title);
+        Assert.Equal("No internet connection?", popup.titleText!.Value);
         Assert.Empty(Backend.RequestsTo("get_solution.php"));
 
         Db.GetSolutionCritical(1001);
-        Assert.True(Pump(() => popup.title == "Downloading..."));
+        Assert.True(Pump(() => popup.titleText!.Value == "Downloading..."));
         Assert.Single(Backend.RequestsTo("get_solution.php"));
 
-        popup.title = "";
+        popup.titleText!.Value = "";
         Db.GetSolutionCritical(1001);
-        Assert.Equal("No internet connection?", popup.title);
+        Assert.Equal("No internet connection?", popup.titleText!.Value);
         Assert.Single(Backend.RequestsTo("get_solution.php"));
     }
 
@@ -164,11 +164,11 @@ public class SolutionDownloadTests : DataFixture
     public void AFailedQuietDownloadIsOnlyNoted()
     {
         Layout();
-        var popup = new SceneObject("Popup").AddComponent<PopupView>();
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         Data.Fault("get_solution.php", BackendReply.PlainTextPage());
         Db.GetSolutionQuietly(1001);
         Assert.True(PumpAnswered("get_solution.php"));
         Assert.Null(Db.GetLevelSolution(1001));
-        Assert.Equal("", popup.title);
+        Assert.Equal("", popup.titleText!.Value);
     }
 }

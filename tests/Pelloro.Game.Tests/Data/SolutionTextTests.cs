@@ -61,6 +61,25 @@ public class SolutionTextTests
         Assert.Null(SolutionText.Decode(null));
     }
 
+    [Theory]
+    [InlineData("{\"note\":{\"a\":[1,2]},\"x\":7,\"extra\":[3]}", true)]
+    [InlineData("{}", true)]
+    [InlineData("{\"x\":\"7\"}", false)]
+    [InlineData("{\"x\":7.5}", false)]
+    [InlineData("{\"action\":null}", false)]
+    [InlineData("{\"i\":3000000000}", false)]
+    public void AnEntryTakesItsKnownKeysAndRefusesValuesThatAreNotWholeNumbers(string entry, bool readable)
+    {
+        var text = "{\"sectionList\":[{\"playbackFrames\":[{\"pList\":[" + entry + "]}]}]}";
+        foreach (var form in new[] { text, SolutionText.Compress(text) })
+        {
+            var solution = SolutionText.Decode(form);
+            Assert.Equal(readable, solution != null);
+            if (solution?.sectionList[0].playbackFrames[0].pList[0] is { } read)
+                Assert.Equal((entry.Contains("\"x\":7") ? 7 : 0, 0, PlaybackAction.Default), (read.x, read.y, read.action));
+        }
+    }
+
     private static string Packed(int declared, byte[] payload, bool gzip = true)
     {
         using var buffer = new MemoryStream();

@@ -30,12 +30,12 @@ public class ConsentTests : HostFixture
     public void ThePlayersAnswerReachesBothNetworksAndIsStored(bool decline)
     {
         Create<VXGDPRManager>("GDPR");
-        var popup = Create<GDPRPopup>("GDPRPopup");
+        var popup = Create<GDPRPopup>("GDPRPopup").WithDeclineButton();
         Host.Step();
 
         Varnex.ShowGDPRSettings();
         Assert.True(popup.active);
-        Assert.True(popup.declineButtonVisible);
+        Assert.True(popup.declineButton!.ActiveSelf);
         if (decline)
             popup.DeclineButtonTapped();
         else
@@ -69,9 +69,9 @@ public class ConsentTests : HostFixture
     public void ThePopupAsksAtStartWhereTheQuestionAppliesAndWasNotAnswered()
     {
         Create<VXGDPRManager>("GDPR");
-        var popup = Create<GDPRPopup>("GDPRPopup");
+        var popup = Create<GDPRPopup>("GDPRPopup").WithDeclineButton();
         Host.Step();
         Assert.True(popup.active);
-        Assert.False(popup.declineButtonVisible);
+        Assert.False(popup.declineButton!.ActiveSelf);
     }
 }

@@ -18,7 +18,7 @@ public sealed class NewDayRewardTests : IDisposable
         _game.Step(70);
 
         Assert.True(popup.active);
-        Assert.Equal(GameManager.NewDayRewardTitle, popup.title);
+        Assert.Equal(GameManager.NewDayRewardTitle, popup.titleText!.Value);
         Assert.Equal("OK", popup.acceptButtonText!.Value);
         Assert.True(popup.declineButton!.SceneObject.ActiveSelf);
         Assert.Equal("", popup.declineButtonText!.Value);

@@ -31,7 +31,7 @@ public sealed class LevelCompleteTests : IDisposable
     {
         var view = OpenCompleted(target, cuts);
         _game.Step(120);
-        Assert.Equal(shown, view.shownStars);
+        Assert.Equal(shown, view.LitStars());
         Assert.Equal(view.glowingStar, view.star1!.Sprite);
         Assert.Equal(shown > 1 ? view.glowingStar : view.emptyStar, view.star2!.Sprite);
         Assert.Equal(shown > 2 ? view.glowingStar : view.emptyStar, view.star3!.Sprite);

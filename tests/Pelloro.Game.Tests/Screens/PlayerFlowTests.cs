@@ -52,7 +52,7 @@ public sealed class PlayerFlowTests : IDisposable
         Assert.False(complete.active, "the screen waits 0.8 s before it shows");
         Assert.True(_game.StepUntil(() => complete.active, 120));
         Assert.True(_game.StepUntil(() => complete.star3!.Sprite == complete.glowingStar, 60));
-        Assert.Equal(3, complete.shownStars);
+        Assert.Equal(3, complete.LitStars());
         Assert.Equal("Perfect!", complete.perfectLabel!.Value);
 
         int next = _game.Db.FindNextLevelInfo(first.level_id).level_id;

@@ -68,7 +68,7 @@ public sealed class PopupTests : IDisposable
         Varnex.ShowGDPRSettings();
         var consent = GDPRPopup.instance!;
         Assert.True(consent.active);
-        Assert.True(consent.declineButtonVisible);
+        Assert.True(consent.declineButton!.ActiveSelf);
         _game.Tap(consent.declineButton!.GetComponent<Button>()!);
         Assert.False(consent.active);
         Assert.False(MainView.instance.active, "the main menu stays hidden under a level");
@@ -89,7 +89,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(!asked, MainView.instance!.active);
         if (!asked)
             return;
-        Assert.False(GDPRPopup.instance.declineButtonVisible);
+        Assert.False(GDPRPopup.instance.declineButton!.ActiveSelf);
         _game.Tap(GDPRPopup.instance.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Accept"));
         Assert.True(MainView.instance.active);
         Assert.False(VXAdsManager.GDPR_NonPersonalAds);

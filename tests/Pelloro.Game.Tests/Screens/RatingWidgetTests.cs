@@ -112,7 +112,7 @@ public sealed class RatingWidgetTests : DataFixture
     [Fact]
     public void TheFeedbackPageCarriesTheUserAndLevelEncoded()
     {
-        Assert.Equal(GameGlobals.feedback_url + "?user_id=a%26b%3D1&level_id=1001", LevelRatingRequest.FeedbackUrl("a&b=1", 1001));
+        Assert.Equal(GameGlobals.feedback_url + "?user_id=a%26b%3D1&level_id=1001", LevelEditor.FeedbackUrl("a&b=1", 1001));
         _widget.level_id = 1001;
         _widget.DidTapFeedbackButton();
         Assert.Equal(GameGlobals.feedback_url + "?user_id=0&level_id=1001", AppInfo.OpenedUrls[^1]);

@@ -100,14 +100,14 @@ public sealed class StateMachineTests : IDisposable
         _game.Manager.playerData.SetScore(GameGlobals.unlockInsaneLimit);
         MainView.instance!.Show();
         Assert.True(PopupView.instance!.active);
-        Assert.Equal("INSANE LEVELS", PopupView.instance.title);
+        Assert.Equal("INSANE LEVELS", PopupView.instance.titleText!.Value);
         Assert.Equal(1, Preferences.GetInt("showedInsanePopup"));
         _game.Tap(PopupView.instance.okButton!);
         Assert.True(MainView.instance.insaneButton!.SceneObject.ActiveSelf);
         Assert.True(MainView.instance.insaneButton.interactable);
-        PopupView.instance.title = "";
+        PopupView.instance.titleText!.Value = "";
         MainView.instance.Show();
-        Assert.Equal("", PopupView.instance.title);
+        Assert.Equal("", PopupView.instance.titleText!.Value);
     }
 
     [Theory]

@@ -260,7 +260,7 @@ public sealed class HintTests : IDisposable
         Assert.True(Manager.SolutionDownloaded(LevelId));
 
         Assert.DoesNotContain(Log.Lines, line => line.Text == "Get solution for " + LevelId);
-        Assert.Equal(GameManager.NoHintTitle, PopupView.instance!.title);
+        Assert.Equal(GameManager.NoHintTitle, PopupView.instance!.titleText!.Value);
         Assert.True(PopupView.instance.active);
         Assert.False(Manager.isPlayingSolution);
     }

@@ -3,52 +3,19 @@ using System.Numerics;
 namespace Pelloro.TestSupport;
 
 /// <summary>
-/// The whole game without a window, in the 540 × 960 portrait screen: the main scene on its own data folder with
-/// the packaged content installed and the backend switched off. It starts as a player does: the main menu's play
-/// button puts the player's current level in play. The finger is the engine's injected pointer, driven in board
-/// coordinates through the camera.
+/// The whole game headless with the packaged content installed. It starts as a player does: a finger taps the
+/// main menu's play button, which puts the player's current level in play. A data folder it made itself it
+/// deletes when done.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class HeadlessGame : MainSceneHost
 {
-    public const int Width = 540;
-    public const int Height = 960;
-
-    private readonly bool _backendWas;
     private readonly bool _ownsFolder;
 
     public HeadlessGame(string? dataPath = null)
+        : base(dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N")), levelSort: 50)
     {
-        _backendWas = GameGlobals.server_backend;
-        GameGlobals.server_backend = false;
-        AdsService.Reset();
-        AnalyticsService.Reset();
         _ownsFolder = dataPath == null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
-        Host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height, PersistentDataPath = DataPath });
-        Host.AddService(new UiService());
-        Host.LoadScene(MainScene.SceneName, () => MainScene.Build());
-        Host.Step();
-        Input = InputInjector.For(Host);
         TapPlay();
-    }
-
-    public string DataPath { get; }
-
-    public GameHost Host { get; }
-
-    public InputInjector Input { get; }
-
-    public GameManager Manager => GameManager.instance!;
-
-    public LocalDB Db => Manager.localDB;
-
-    /// <summary>Writes a live level (stage 1 unless given) into the content database and opens it to the player.</summary>
-    public void AddLevel(int id, LevelData data, int stage = 1, float sort = 50)
-    {
-        data.level_id = id;
-        Db.UpdateLevel(id, stage, sort, 7, "2020-01-10 10:30:00", (int)LocalDB.LevelState.Live, RecordJson.ToJson(data), 1, 1);
-        Db.UnlockLevel(id);
     }
 
     /// <summary>
@@ -82,30 +49,17 @@ public sealed class HeadlessGame : IDisposable
         Step(2);
     }
 
-    public void Step(int frames = 1) => Host.RunFrames(frames);
-
-    public bool StepUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
-
-    /// <inheritdoc cref="BoardFinger.ScreenOf"/>
-    public static Vector2 ScreenOf(Vector2 board) => BoardFinger.ScreenOf(board);
-
-    /// <inheritdoc cref="BoardFinger.Drag"/>
-    public void Drag(Vector2 from, Vector2 to, int frames = 8) => BoardFinger.Drag(Host, Input, from, to, frames);
-
-    public void Dispose()
+    protected override void Release()
     {
-        Host.Dispose();
-        GameGlobals.server_backend = _backendWas;
-        if (_ownsFolder)
+        if (!_ownsFolder)
+            return;
+        try
         {
-            try
-            {
-                Directory.Delete(DataPath, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A folder the system still holds is left to the temporary area.
-            }
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder the system still holds is left to the temporary area.
         }
     }
 }

@@ -19,12 +19,21 @@ internal sealed class ContactTracker3D(World3D world)
     private readonly List<Collider> _colliders = [];
 
     private int _step;
+    private readonly SceneWorld _scene = SceneWorld.Current;
+
+    // What the last look at every collider found, and the followed colliders and the scene's components it saw:
+    // while neither changed, no collider can have gained or lost a contact handler.
+    private bool _anyListened;
+    private int _followChanges;
+    private int _seenFollowChanges = -1;
+    private int _seenTreeChanges = -1;
 
     /// <summary>A collider now on a body of this world.</summary>
     public void Follow(Collider collider)
     {
         collider.TrackedIndex = _colliders.Count;
         _colliders.Add(collider);
+        _followChanges++;
     }
 
     public void Forget(Collider collider)
@@ -37,6 +46,7 @@ internal sealed class ContactTracker3D(World3D world)
         last.TrackedIndex = index;
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.TrackedIndex = -1;
+        _followChanges++;
     }
 
     public void Collect()
@@ -66,9 +76,14 @@ internal sealed class ContactTracker3D(World3D world)
     // One pass over the colliders is far cheaper than finding the two colliders of every contact.
     private bool AnyListens()
     {
+        if (!_anyListened && _seenFollowChanges == _followChanges && _seenTreeChanges == _scene.TreeChanges)
+            return false;
+        _seenFollowChanges = _followChanges;
+        _seenTreeChanges = _scene.TreeChanges;
+        _anyListened = false;
         foreach (var collider in _colliders)
             if (collider.ListensForContacts(_step))
-                return true;
+                return _anyListened = true;
         return false;
     }
 

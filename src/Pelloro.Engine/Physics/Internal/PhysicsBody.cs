@@ -14,6 +14,9 @@ namespace Pelloro.Engine.Physics.Internal;
 internal sealed class PhysicsBody
 {
     private static readonly ShapeBuild Scratch = new();
+
+    // The shapes of one rebuild, placed about the centre of mass; rebuilds run one at a time on the main thread.
+    private static readonly List<RigidBodyShape> PlacedShapes = [];
     private readonly List<RigidBodyShape> _shapes = [];
     private Vector3 _syncedScale;
     private bool _poseWritten;
@@ -201,7 +204,9 @@ internal sealed class PhysicsBody
         _shapes.Clear();
 
         _syncedScale = Transform.LossyScale;
-        _watchesColliders = Colliders.Exists(c => c.Transform != Transform || c is MeshCollider);
+        _watchesColliders = false;
+        foreach (var collider in Colliders)
+            _watchesColliders |= collider.Transform != Transform || collider is MeshCollider;
         var build = Scratch;
         build.Clear();
         build.Dynamic = Rigidbody is { IsKinematic: false };
@@ -216,7 +221,8 @@ internal sealed class PhysicsBody
         var oldCentre = CenterOfMass;
         CenterOfMass = Rigidbody is null ? Vector3.Zero : Rigidbody.HasCenterOfMassOverride ? Rigidbody.CenterOfMassOverride : MassCentre(build);
         var com = CenterOfMass;
-        var convex = new List<RigidBodyShape>(build.Convex.Count);
+        var convex = PlacedShapes;
+        convex.Clear();
         foreach (var part in build.Convex)
         {
             var shape = ColliderShape.Place(part.Shape, (part.Position - com).ToJ(), JitterMath.Rotation(part.Rotation), part.Owner);
@@ -226,6 +232,7 @@ internal sealed class PhysicsBody
             Jitter.AddShapes(convex, IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         foreach (var shape in convex)
             Register(shape);
+        convex.Clear();
         foreach (var soup in build.Triangles)
             AddTriangles(soup, com);
 

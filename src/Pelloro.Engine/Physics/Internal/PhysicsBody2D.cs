@@ -7,7 +7,7 @@ namespace Pelloro.Engine.Physics.Internal;
 /// One body of the 2D world with its colliders: a <see cref="Rigidbody2D"/>'s body, the static body of
 /// colliders without one, or the stand-in of a 3D body. Poses are x, y and the angle about z.
 /// </summary>
-internal sealed class PhysicsBody2D
+internal sealed class PhysicsBody2D : ITransformWatcher
 {
     private static readonly ShapeBuild2D Scratch = new();
     private Vector3 _syncedScale;
@@ -54,11 +54,29 @@ internal sealed class PhysicsBody2D
         World.QueueRebuild(this);
     }
 
+    /// <summary>Its place among the world's bodies, which queries bring up to date in this order.</summary>
+    public int Order { get; set; }
+
+    /// <summary>True while the world has it among the bodies to look at before the next query.</summary>
+    public bool Noted { get; set; }
+
+    /// <summary>True while it is one of the world's own bodies (not a stand-in).</summary>
+    public bool Listed { get; set; }
+
+    /// <summary>Whether it has colliders on other objects, which can move within it unseen by its own transform.</summary>
+    public bool HasCollidersApart => _placedApart.Count > 0;
+
+    public void TransformChanged() => World.NoteMoved(this);
+
     public void Add(Collider2D collider)
     {
         Colliders.Add(collider);
         if (collider.Placement != Transform)
+        {
             _placedApart.Add(collider);
+            if (_placedApart.Count == 1)
+                World.NoteCollidersApart(this, true);
+        }
         ShapesDirty = false;
         MarkDirty();
     }
@@ -66,8 +84,8 @@ internal sealed class PhysicsBody2D
     public void Remove(Collider2D collider)
     {
         RemoveFixtures(collider);
-        if (Colliders.Remove(collider))
-            _placedApart.Remove(collider);
+        if (Colliders.Remove(collider) && _placedApart.Remove(collider) && _placedApart.Count == 0)
+            World.NoteCollidersApart(this, false);
         ShapesDirty = false;
         MarkDirty();
     }

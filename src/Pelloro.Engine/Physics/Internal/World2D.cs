@@ -67,6 +67,13 @@ internal sealed partial class World2D
     public void AddBody(PhysicsBody2D body)
     {
         _bodies.Add(body);
+        body.Order = _nextOrder++;
+        body.Listed = true;
+        // A transform tells one body of its moves; a second body on it is looked at before every query.
+        if (body.Transform.Watcher is null)
+            body.Transform.Watcher = body;
+        else
+            _unwatched.Add(body);
         if (body.Rigidbody is { Source3D: null })
             _realBodies++;
         foreach (var joint in _joints.ToArray())
@@ -77,6 +84,10 @@ internal sealed partial class World2D
     public void RemoveBody(PhysicsBody2D body)
     {
         _bodies.Remove(body);
+        if (body.Transform.Watcher == body)
+            body.Transform.Watcher = null;
+        _unwatched.Remove(body);
+        body.Listed = false;
         for (var i = _rebuildQueue.Count - 1; i >= 0; i--)
             if (_rebuildQueue[i] == body)
                 _rebuildQueue.RemoveAt(i);
@@ -170,12 +181,15 @@ internal sealed partial class World2D
         if (!_standIns.TryGetValue(source, out var body) || source.Body is null)
             return;
         var wanted = source.Body.Colliders;
-        foreach (var outline in body.Colliders.ToArray())
+        var outlines = _outlineScratch;
+        outlines.AddRange(body.Colliders);
+        foreach (var outline in outlines)
             if (outline is StandInCollider2D p && !wanted.Contains(p.Source))
                 body.Remove(outline);
+        outlines.Clear();
         foreach (var collider in wanted)
         {
-            if (body.Colliders.Exists(c => c is StandInCollider2D p && p.Source == collider))
+            if (HasOutlineOf(body, collider))
                 continue;
             var outline = new StandInCollider2D(collider) { Body = body };
             body.Add(outline);
@@ -184,9 +198,21 @@ internal sealed partial class World2D
         _standInsStale = true;
     }
 
+    // The outlines a refresh looks through while it removes some of them: a bomb going off refreshes its stand-in.
+    private readonly List<Collider2D> _outlineScratch = [];
+
+    private static bool HasOutlineOf(PhysicsBody2D body, Collider collider)
+    {
+        foreach (var outline in body.Colliders)
+            if (outline is StandInCollider2D p && p.Source == collider)
+                return true;
+        return false;
+    }
+
     /// <summary>One step of the 2D world: teleports and forces in, stand-ins set from 3D, the library step, poses out, contacts.</summary>
     public void Step(float dt, bool world3DSteps)
     {
+        ForgetMoves();
         if (!HasOwnBodies)
         {
             _standInsStale = true;
@@ -219,6 +245,56 @@ internal sealed partial class World2D
         Contacts.Collect();
     }
 
+    // The bodies whose transforms changed since the last look. Objects that cast rays every step (air particles)
+    // move themselves between their rays: looking at every body before each ray would grow with the square of
+    // their number, while these few are looked at in the world's order, as a look at all of them would.
+    private readonly List<PhysicsBody2D> _moved = new(16);
+    private readonly List<PhysicsBody2D> _unwatched = [];
+    private readonly List<PhysicsBody2D> _apart = [];
+    private int _nextOrder;
+    private static readonly Comparison<PhysicsBody2D> InWorldOrder = (a, b) => a.Order.CompareTo(b.Order);
+
+    public void NoteMoved(PhysicsBody2D body)
+    {
+        if (body.Noted)
+            return;
+        body.Noted = true;
+        _moved.Add(body);
+    }
+
+    /// <summary>A body gained its first collider on another object, or lost its last.</summary>
+    public void NoteCollidersApart(PhysicsBody2D body, bool apart)
+    {
+        if (apart)
+            _apart.Add(body);
+        else
+            _apart.Remove(body);
+    }
+
+    private void LookAtMovedBodies()
+    {
+        foreach (var body in _unwatched)
+            NoteMoved(body);
+        foreach (var body in _apart)
+            if (body.Listed)
+                NoteMoved(body);
+        _moved.Sort(InWorldOrder);
+        foreach (var body in _moved)
+        {
+            body.Noted = false;
+            if (!body.IsRemoved)
+                body.BeforeStep();
+        }
+        _moved.Clear();
+    }
+
+    private void ForgetMoves()
+    {
+        foreach (var body in _moved)
+            body.Noted = false;
+        _moved.Clear();
+    }
+
     /// <summary>Brings shapes, layers and stand-ins up to date for a query.</summary>
     public void PrepareQuery()
     {
@@ -227,8 +303,7 @@ internal sealed partial class World2D
         if (_seenTransformChanges != _scene.TransformChanges)
         {
             _seenTransformChanges = _scene.TransformChanges;
-            foreach (var body in _bodies)
-                body.BeforeStep();
+            LookAtMovedBodies();
         }
         if (_standInsStale)
             SyncStandIns();

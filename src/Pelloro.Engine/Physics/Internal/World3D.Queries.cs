@@ -103,10 +103,14 @@ internal sealed partial class World3D
         });
     }
 
+    private const float MinHalfExtent = 1e-4f;
+
     public Collider[] OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int mask)
     {
         PrepareQuery();
-        var half = Vector3.Abs(halfExtents);
+        // A flat or empty box (a tap's cut line has no length) still overlaps what lies on it; the 3D library
+        // refuses a box without extent, so it gets the thinnest one the query can tell apart.
+        var half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinHalfExtent));
         var boxSupport = SupportPrimitives.CreateBox(half.ToJ());
         var reach = half.Length();
         var bounds = new JBoundingBox((centre - new Vector3(reach)).ToJ(), (centre + new Vector3(reach)).ToJ());

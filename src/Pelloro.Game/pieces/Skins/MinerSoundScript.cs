@@ -34,13 +34,11 @@ public sealed class MinerSoundScript : Behaviour
     public AudioClip[] audioClips = [];
     public bool fading;
 
-    private static bool SoundOn => SettingsView.instance?.soundOn ?? true;
-
     public void SetMaterial(string tag) => materialType = new FloorMaterial(tag).materialType;
 
     public void Step(AudioSource? source)
     {
-        if (!SoundOn || source is null || miner is null || miner.state is not (MinerState.walking or MinerState.pushing))
+        if (!SettingsView.SoundAllowed || source is null || miner is null || miner.state is not (MinerState.walking or MinerState.pushing))
             return;
         var clips = materialType switch
         {
@@ -59,7 +57,7 @@ public sealed class MinerSoundScript : Behaviour
 
     public void Voice(AudioClip[] clips, bool force)
     {
-        if (!SoundOn || voiceSource is null || !force && voiceSource.IsPlaying)
+        if (!SettingsView.SoundAllowed || voiceSource is null || !force && voiceSource.IsPlaying)
             return;
         Play(voiceSource, clips);
     }
@@ -82,7 +80,7 @@ public sealed class MinerSoundScript : Behaviour
 
     public void BounceSound(MaterialType material, float speed)
     {
-        if (!SoundOn || bounceAudioSource is not { } source)
+        if (!SettingsView.SoundAllowed || bounceAudioSource is not { } source)
             return;
         var clips = material switch
         {
@@ -101,7 +99,7 @@ public sealed class MinerSoundScript : Behaviour
 
     public void SlideSound(MaterialType material, float speed)
     {
-        if (!SoundOn || slideAudioSource is not { } source)
+        if (!SettingsView.SoundAllowed || slideAudioSource is not { } source)
             return;
         var loop = material switch
         {
@@ -122,7 +120,7 @@ public sealed class MinerSoundScript : Behaviour
 
     public void SlideStop()
     {
-        if (!SoundOn)
+        if (!SettingsView.SoundAllowed)
             return;
         StopRoutine(nameof(FadeRoll_CR));
         if (!fading)
@@ -131,7 +129,7 @@ public sealed class MinerSoundScript : Behaviour
 
     public void StopSlide()
     {
-        if (SoundOn && slideAudioSource is not null)
+        if (SettingsView.SoundAllowed && slideAudioSource is not null)
             slideAudioSource.Volume = 0;
     }
 
