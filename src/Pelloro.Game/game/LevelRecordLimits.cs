@@ -66,7 +66,7 @@ public static class LevelRecordLimits
     public const int MaxBigPackPieces = 150;
 
     /// <summary>Most water drops of all cut holes together: each drop is a body of its own, made in the first frame [14].</summary>
-    public const int MaxWaterDrops = 250;
+    public const int MaxWaterDrops = 200;
 
     /// <summary>
     /// Most build cost of a record: what its balls, obstacles, pack pieces and water drops cost the level build and
@@ -78,8 +78,6 @@ public static class LevelRecordLimits
     /// <summary>Big-pack pieces that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
     public const int PackPiecesPerCost = 2;
 
-    /// <summary>Water drops that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
-    public const int WaterDropsPerCost = 2;
 
     /// <summary>Largest size of any number of a record: positions, sizes, angles, masses, times [40].</summary>
     public const float MaxMagnitude = 1000;
@@ -201,7 +199,7 @@ public static class LevelRecordLimits
             return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
         if (waterDrops > MaxWaterDrops)
             return "cut holes of " + waterDrops + " water drops, more than " + MaxWaterDrops;
-        cost += packPieces / PackPiecesPerCost + waterDrops / WaterDropsPerCost;
+        cost += packPieces / PackPiecesPerCost + waterDrops;
         if (cost > MaxBuildCost)
             return "a build cost of " + cost + ", more than " + MaxBuildCost;
         return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
@@ -212,7 +210,7 @@ public static class LevelRecordLimits
     /// <summary>
     /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>, in a
     /// heap of as many as may lie at one point: a collider mesh of its own costs several, a peg's more, an
-    /// accelerator's tube the most. A cut hole's water drops and a big pack's pieces are counted apart.
+    /// accelerator's tube the most. A big pack's pieces are counted apart, and a cut hole's water drops one unit each.
     /// </summary>
     public static int BuildCost(ObstacleType kind) => kind switch
     {

@@ -26,7 +26,7 @@ internal static class HostileLevelRecords
         { "5 ropes sharing one end", "5 rope and chain ends meet at (0, 10), more than 4" },
         { "21 overlapping bombs", "21 bombs, more than 20" },
         { "a costly mix", "a build cost of 260, more than 250" },
-        { "a cut hole as large as the board", "cut holes of 400 water drops, more than 250" },
+        { "a cut hole as large as the board", "cut holes of 400 water drops, more than 200" },
         { "17 boxes", "17 boxes, logs and wooden balls, more than 16" },
         { "a creator of a thousand characters", "a creator of 1000 characters, more than 64" },
         { "a creator of a million characters", "a text of 100" },

@@ -22,7 +22,7 @@ public class LevelRecordLimitsTests
         var level = new LevelData();
         level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
         for (int i = 0; i < count; i++)
-            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(2 * (i % 8), 2 * (i / 8)), endPos = new Vector2(i, 10) });
+            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(2 * (i % 8), 2 * (i / 8)), endPos = new Vector2(i, 10), length = 2 });
         Assert.Null(LevelRecordLimits.Refusal(level));
         level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(-500, -500), endPos = new Vector2(500, 500) });
         Assert.NotNull(LevelRecordLimits.Refusal(level));
@@ -65,8 +65,8 @@ public class LevelRecordLimitsTests
     // The limits count the drops a hole makes itself, up to the most one hole makes.
     [Theory]
     [InlineData(6, 0, 3)]
-    [InlineData(10, 25, 0)]
-    [InlineData(10, 25.1f, 0)]
+    [InlineData(10, 20, 0)]
+    [InlineData(10, 20.1f, 0)]
     [InlineData(12, 9.5f, 2.5f)]
     [InlineData(40, 40, 3)]
     public void ACutHoleCountsTheDropsItMakes(float length, float height, float radius)
