@@ -6,24 +6,31 @@ namespace Pelloro.Benchmarks;
 /// <summary>
 /// The busiest level records that the limits still accept, headless: the level build up to its first frame,
 /// and one frame a second into play. Each record fills one limit in the costliest way it allows: the most
-/// obstacles in heaps of as many as may lie at one point, the most balls at one point, the most bombs in such
-/// heaps, the most ropes with as many ends as may meet at one point, the fullest big pack, the most boxes
-/// (wooden balls, whose colliders cost the most) in heaps, and the build cost spent on the kinds that cost the most.
+/// obstacles (metal balls) in heaps of as many as may lie at one point, the most balls at one point, the most bombs
+/// in such heaps, the most ropes with as many ends as may meet at one point, the fullest big pack, the most boxes
+/// (wooden boxes, whose colliders cost the most of them), pegs and cut holes (with the most water drops) in heaps,
+/// and the build cost spent on the kinds that cost the most.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-[WarmupCount(3)]
-[IterationCount(15)]
+// One invocation is one build or one frame: the code they run reaches its optimised form only after some dozens of
+// them, and a shorter warm-up times half-compiled code.
+[WarmupCount(60)]
+[IterationCount(40)]
 public class LevelRecordLimitBenchmarks
 {
     private const int FirstId = 8801;
 
     private static readonly string[] Names =
-        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "CostliestMix"];
+        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CostliestMix"];
+
+    /// <summary>The kinds that cost the most to build or to step for their build cost, in the order the costliest mix spends it on them.</summary>
+    private static readonly ObstacleType[] CostliestFirst =
+        [ObstacleType.CutHole, ObstacleType.Helix, ObstacleType.Peg, ObstacleType.Shredder, ObstacleType.ArcWall, ObstacleType.MetalBall];
 
     private BenchGame _game = null!;
 
-    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "CostliestMix")]
+    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CostliestMix")]
     public string Record { get; set; } = "";
 
     private int Id => FirstId + Array.IndexOf(Names, Record);
@@ -81,7 +88,7 @@ public class LevelRecordLimitBenchmarks
         switch (record)
         {
             case "MostObstacles":
-                Heaps(obstacles, ObstacleType.WoodBoard, LevelRecordLimits.MaxObstacles);
+                Heaps(obstacles, ObstacleType.MetalBall, LevelRecordLimits.MaxObstacles);
                 break;
             case "MostBalls":
                 for (int i = 1; i < LevelRecordLimits.MaxBalls; i++)
@@ -102,33 +109,61 @@ public class LevelRecordLimitBenchmarks
                 break;
             case "MostSolids":
                 obstacles.Add(Wall(0, -8, 40));
-                Heaps(obstacles, ObstacleType.WoodBall, LevelRecordLimits.MaxSolids);
+                Heaps(obstacles, ObstacleType.WoodBox, LevelRecordLimits.MaxSolids);
+                break;
+            case "MostPegs":
+                obstacles.Add(Wall(0, -8, 40));
+                Heaps(obstacles, ObstacleType.Peg, LevelRecordLimits.MaxPegs);
+                break;
+            case "MostCutHoles":
+                obstacles.Add(Wall(0, -8, 40));
+                Heaps(obstacles, ObstacleType.CutHole, LevelRecordLimits.MaxCutHoles);
                 break;
             case "CostliestMix":
-                CostliestMix(obstacles);
+                obstacles.Add(Wall(0, -8, 40));
+                CostliestMix(level);
                 break;
         }
         return level;
     }
 
-    /// <summary>
-    /// The build cost spent on what costs the most per unit: an accelerator tube, a heap of pegs and a wooden ball.
-    /// </summary>
-    private static void CostliestMix(List<Obstacle> obstacles)
+    /// <summary>Heaps of the costliest kinds in turn, of each as many as the limits still accept.</summary>
+    private static void CostliestMix(LevelData level)
     {
-        obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(-10, 18) });
-        for (int i = 0; i < 2; i++)
-            obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-5, 4 + 0.2f * i) });
-        obstacles.Add(new Obstacle { type = ObstacleType.WoodBall, pos = new Vector2(5, 4) });
-        obstacles.Add(Wall(0, -8, 40));
+        int firstHeap = 0;
+        foreach (var kind in CostliestFirst)
+        {
+            int count = 0;
+            for (; ; count++)
+            {
+                level.obstacles.Add(InHeap(kind, firstHeap, count));
+                if (LevelRecordLimits.Refusal(level) != null)
+                    break;
+            }
+            level.obstacles.RemoveAt(level.obstacles.Count - 1);
+            firstHeap += (count + LevelRecordLimits.MaxObstaclesAtOnePoint - 1) / LevelRecordLimits.MaxObstaclesAtOnePoint;
+        }
     }
 
     /// <summary>Obstacles of one kind in heaps of as many as may lie at one point, the heaps spread over the board.</summary>
     private static void Heaps(List<Obstacle> obstacles, ObstacleType kind, int count)
     {
-        int heap = LevelRecordLimits.MaxObstaclesAtOnePoint;
         for (int i = 0; i < count && obstacles.Count < LevelRecordLimits.MaxObstacles; i++)
-            obstacles.Add(new Obstacle { type = kind, pos = Spot(i / heap) + new Vector2(0, 0.2f * (i % heap)), length = 4 });
+            obstacles.Add(InHeap(kind, 0, i));
+    }
+
+    /// <summary>
+    /// The <paramref name="i"/>th obstacle of a kind's heaps, which begin at the spot of <paramref name="firstHeap"/>.
+    /// A cut hole has no rounding and its share of the most water drops.
+    /// </summary>
+    private static Obstacle InHeap(ObstacleType kind, int firstHeap, int i)
+    {
+        int heap = LevelRecordLimits.MaxObstaclesAtOnePoint;
+        var at = Spot(firstHeap + i / heap) + new Vector2(0, 0.2f * (i % heap));
+        const float length = 4;
+        return kind == ObstacleType.CutHole
+            ? new Obstacle { type = kind, pos = at, length = length, radius = 0, _height = LevelRecordLimits.MaxWaterDrops / LevelRecordLimits.MaxCutHoles / length }
+            : new Obstacle { type = kind, pos = at, length = length };
     }
 
     /// <summary>Ropes hanging from points above, as many ends as may meet tied at each point below.</summary>

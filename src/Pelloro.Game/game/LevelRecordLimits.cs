@@ -24,19 +24,19 @@ public static class LevelRecordLimits
     public const int MaxBalls = 12;
 
     /// <summary>Most obstacle records of any kind [11].</summary>
-    public const int MaxObstacles = 40;
+    public const int MaxObstacles = 100;
 
     /// <summary>Most obstacles within one unit of one point: overlapping bodies make contacts by the square of their number [2].</summary>
     public const int MaxObstaclesAtOnePoint = 4;
 
     /// <summary>Most boxes, logs and wooden balls: each builds its own mesh collider, and a cut slices the wooden ones [2].</summary>
-    public const int MaxSolids = 4;
+    public const int MaxSolids = 16;
 
     /// <summary>Most bombs: they may all go off in one step [1].</summary>
     public const int MaxBombs = 20;
 
-    /// <summary>Most pegs: each one's collider costs several boxes' worth in the first frame [2].</summary>
-    public const int MaxPegs = 4;
+    /// <summary>Most pegs: each one's collider costs more than a box's in the first frame [2].</summary>
+    public const int MaxPegs = 12;
 
     /// <summary>Most cogs and crosses: hinged wheels of several arms [1].</summary>
     public const int MaxWheels = 8;
@@ -65,15 +65,19 @@ public static class LevelRecordLimits
     /// <summary>Most pieces of all big packs together [36].</summary>
     public const int MaxBigPackPieces = 150;
 
+    /// <summary>Most water drops of all cut holes together: each drop is a body of its own, made in the first frame [14].</summary>
+    public const int MaxWaterDrops = 200;
+
     /// <summary>
-    /// Most build cost of a record: what its balls, obstacles and pack pieces cost the level build and its first
-    /// frame together, each kind by <see cref="BuildCost"/> [29]. The caps of the single kinds leave room for far
-    /// costlier mixtures than this; a unit is about what one wooden board costs.
+    /// Most build cost of a record: what its balls, obstacles, pack pieces and water drops cost the level build and
+    /// its first frame together, each kind by <see cref="BuildCost"/> [69]. The caps of the single kinds leave room
+    /// for far costlier mixtures than this; the lightest kinds, a wall or a ball, cost one unit each.
     /// </summary>
-    public const int MaxBuildCost = 48;
+    public const int MaxBuildCost = 250;
 
     /// <summary>Big-pack pieces that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
-    public const int PackPiecesPerCost = 5;
+    public const int PackPiecesPerCost = 2;
+
 
     /// <summary>Largest size of any number of a record: positions, sizes, angles, masses, times [40].</summary>
     public const float MaxMagnitude = 1000;
@@ -88,13 +92,15 @@ public static class LevelRecordLimits
 
     // The build's own rules, restated because the content build checks records without the game's objects: a rope
     // lays at most ten bones, a chain one bone every 2.5 units of its curve and at most 200; a big pack puts its
-    // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes.
+    // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes; a cut hole
+    // fills (length + radius)(height + radius) + πr² − (2r)² with water drops, at most 400.
     private const int RopeBones = 10;
     private const float ChainSpacing = 2.5f;
     private const int ChainBones = 200;
     private const float PackSpacing = 1.5f;
     private const int PackLayers = 3;
     private const int PackCells = 30;
+    private const int HoleDrops = 400;
 
     private static readonly (ObstacleType[] Kinds, int Most, string What)[] CostlyKinds =
     [
@@ -168,7 +174,7 @@ public static class LevelRecordLimits
         var obstacles = data.obstacles ?? [];
         if (obstacles.Count > MaxObstacles)
             return obstacles.Count + " obstacles, more than " + MaxObstacles;
-        int ropePoints = 0, packPieces = 0, cost = balls.Count;
+        int ropePoints = 0, packPieces = 0, waterDrops = 0, cost = balls.Count;
         for (int i = 0; i < obstacles.Count; i++)
         {
             string field = "obstacles[" + i + "]";
@@ -178,6 +184,7 @@ public static class LevelRecordLimits
                 return number;
             ropePoints += RopePoints(obstacle);
             packPieces += PackPieces(obstacle);
+            waterDrops += WaterDrops(obstacle);
             cost += BuildCost(obstacle.type);
         }
         foreach (var (kinds, most, what) in CostlyKinds)
@@ -190,7 +197,9 @@ public static class LevelRecordLimits
             return "ropes and chains of " + ropePoints + " bones, more than " + MaxRopePoints;
         if (packPieces > MaxBigPackPieces)
             return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
-        cost += packPieces / PackPiecesPerCost;
+        if (waterDrops > MaxWaterDrops)
+            return "cut holes of " + waterDrops + " water drops, more than " + MaxWaterDrops;
+        cost += packPieces / PackPiecesPerCost + waterDrops;
         if (cost > MaxBuildCost)
             return "a build cost of " + cost + ", more than " + MaxBuildCost;
         return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
@@ -199,16 +208,20 @@ public static class LevelRecordLimits
     }
 
     /// <summary>
-    /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>: a
-    /// collider mesh of its own costs several, an accelerator's tube the most.
+    /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>, in a
+    /// heap of as many as may lie at one point: a collider mesh of its own costs several, a peg's more, an
+    /// accelerator's tube the most. A big pack's pieces are counted apart, and a cut hole's water drops one unit each.
     /// </summary>
     public static int BuildCost(ObstacleType kind) => kind switch
     {
-        ObstacleType.Helix => 20,
-        ObstacleType.Peg or ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.WoodBall => 8,
-        ObstacleType.Shredder => 6,
-        ObstacleType.Rope or ObstacleType.Chain => 3,
-        ObstacleType.Cog or ObstacleType.Cross or ObstacleType.CutHole => 2,
+        ObstacleType.Helix => 60,
+        ObstacleType.Shredder => 20,
+        ObstacleType.Peg => 18,
+        ObstacleType.ArcWall => 12,
+        ObstacleType.WoodBall => 6,
+        ObstacleType.WoodBoard or ObstacleType.HeavyButton => 5,
+        ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.Cog or ObstacleType.Cross or ObstacleType.Rope or ObstacleType.Chain => 3,
+        ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.CutHole => 2,
         _ => 1,
     };
 
@@ -235,6 +248,15 @@ public static class LevelRecordLimits
         float sag = MathF.Abs(o.length * (o.offset - 0.5f) * 2);
         float curve = Vector2.Distance(o.pos, o.endPos) + 2 * sag;
         return (int)Math.Min(ChainBones, MathF.Ceiling(curve / ChainSpacing) + 1);
+    }
+
+    private static int WaterDrops(Obstacle o)
+    {
+        if (o.type != ObstacleType.CutHole)
+            return 0;
+        float l = o.length, r = o.radius, h = o.height;
+        float area = (l + r) * (h + r) + MathF.PI * r * r - 2 * r * (2 * r);
+        return Math.Clamp((int)MathF.Ceiling(area), 0, HoleDrops);
     }
 
     private static int PackPieces(Obstacle o)

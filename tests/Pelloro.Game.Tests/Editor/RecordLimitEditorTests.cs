@@ -19,7 +19,7 @@ public sealed class RecordLimitEditorTests : EditorFixture
         Press("Wall");
         StepFrames(3);
 
-        const string refusal = "level record: 42 obstacles, more than 40";
+        string refusal = "level record: " + (LevelRecordLimits.MaxObstacles + 2) + " obstacles, more than " + LevelRecordLimits.MaxObstacles;
         Assert.True(Logged("level " + id + " is not stored: " + refusal));
         Assert.Equal(stored, Row(id)!.leveldata);
 

@@ -17,16 +17,17 @@ internal static class HostileLevelRecords
         { "a NaN angle", "not valid JSON" },
         { "a position far off the board", "obstacles[0].pos.y 5000 is not a finite number within ±1000" },
         { "13 balls", "13 balls, more than 12" },
-        { "41 obstacles", "41 obstacles, more than 40" },
+        { "101 obstacles", "101 obstacles, more than 100" },
         { "5 overlapping bombs", "5 obstacles lie at (5, 8), more than 4" },
-        { "5 pegs", "5 pegs, more than 4" },
+        { "13 pegs", "13 pegs, more than 12" },
         { "13 ropes", "ropes and chains of 130 bones, more than 120" },
         { "a chain across the board", "ropes and chains of 200 bones, more than 120" },
         { "a big pack of 30 x 30 stone balls", "big packs of 2790 pieces, more than 150" },
         { "5 ropes sharing one end", "5 rope and chain ends meet at (0, 10), more than 4" },
         { "21 overlapping bombs", "21 bombs, more than 20" },
-        { "a costly mix", "a build cost of 50, more than 48" },
-        { "5 overlapping boxes", "5 boxes, logs and wooden balls, more than 4" },
+        { "a costly mix", "a build cost of 260, more than 250" },
+        { "a cut hole as large as the board", "cut holes of 400 water drops, more than 200" },
+        { "17 boxes", "17 boxes, logs and wooden balls, more than 16" },
         { "a creator of a thousand characters", "a creator of 1000 characters, more than 64" },
         { "a creator of a million characters", "a text of 100" },
         { "a text of a million characters", "a text of 1000" },
@@ -64,8 +65,8 @@ internal static class HostileLevelRecords
                 for (int i = 1; i < 13; i++)
                     level.ballItems.Add(new BallItem { startPos = new Vector2(-18 + 3 * i, 14), basketPos = new Vector2(-18 + 3 * i, -12) });
                 break;
-            case "41 obstacles":
-                for (int i = 1; i < 41; i++)
+            case "101 obstacles":
+                for (int i = 1; i < 101; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, 2), length = 10 });
                 break;
             case "13 ropes":
@@ -86,9 +87,9 @@ internal static class HostileLevelRecords
                 for (int i = 0; i < 5; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = new Vector2(5, 8) });
                 break;
-            case "5 pegs":
-                for (int i = 0; i < 5; i++)
-                    level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-16 + 4 * i, 8) });
+            case "13 pegs":
+                for (int i = 0; i < 13; i++)
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-18 + 3 * i, 8) });
                 break;
             case "21 overlapping bombs":
                 for (int i = 0; i < 21; i++)
@@ -97,11 +98,16 @@ internal static class HostileLevelRecords
             case "a costly mix":
                 level.obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(-10, 20) });
                 level.obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(10, 20) });
+                for (int i = 0; i < 6; i++)
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.Shredder, pos = new Vector2(-15 + 6 * i, -4) });
                 level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(0, 8) });
                 break;
-            case "5 overlapping boxes":
-                for (int i = 0; i < 5; i++)
-                    level.obstacles.Add(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(5, 8), length = 2 });
+            case "a cut hole as large as the board":
+                level.obstacles.Add(new Obstacle { type = ObstacleType.CutHole, pos = new Vector2(0, -2), length = 36, _height = 50 });
+                break;
+            case "17 boxes":
+                for (int i = 0; i < 17; i++)
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(-16 + 2 * i, 8), length = 2 });
                 break;
             case "a creator of a thousand characters":
                 level.creator = new string('7', 1000);

@@ -22,11 +22,19 @@ public class LevelRecordLimitsTests
         var level = new LevelData();
         level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
         for (int i = 0; i < count; i++)
-            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(2 * (i % 8), 2 * (i / 8)), endPos = new Vector2(i, 10) });
+            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(2 * (i % 8), 2 * (i / 8)), endPos = new Vector2(i, 10), length = 2 });
         Assert.Null(LevelRecordLimits.Refusal(level));
         level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(-500, -500), endPos = new Vector2(500, 500) });
         Assert.NotNull(LevelRecordLimits.Refusal(level));
     }
+
+    // Boards a designer plainly builds, their obstacles spread over the board.
+    [Theory]
+    [InlineData("one obstacle of every kind")]
+    [InlineData("twelve wooden boxes, eight pegs and forty walls")]
+    [InlineData("four wooden boxes, four logs, four boards, eight pegs and forty walls")]
+    [InlineData("sixteen boxes and logs, eight pegs, sixty obstacles in all")]
+    public void ADesignersBoardIsAccepted(string board) => Assert.Null(LevelRecordLimits.Refusal(DesignersBoard(board)));
 
     [Fact]
     public void TheBallsAndTheFullestPackFitTheBuildCost()
@@ -39,6 +47,40 @@ public class LevelRecordLimitsTests
         Assert.Null(LevelRecordLimits.Refusal(level));
         level.obstacles[0].length = 9;
         Assert.Contains("big packs of 180 pieces", LevelRecordLimits.Refusal(level));
+    }
+
+    [Fact]
+    public void CutHolesFitTheirWaterDropsUpToTheLimit()
+    {
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
+        // Without a rounding a hole fills its length times its height with drops.
+        level.obstacles.Add(new Obstacle { type = ObstacleType.CutHole, length = 10, _height = 15, radius = 0 });
+        level.obstacles.Add(new Obstacle { type = ObstacleType.CutHole, pos = new Vector2(10, 0), length = 10, _height = LevelRecordLimits.MaxWaterDrops / 10 - 15, radius = 0 });
+        Assert.Null(LevelRecordLimits.Refusal(level));
+        level.obstacles[1]._height += 0.05f;
+        Assert.Contains("cut holes of " + (LevelRecordLimits.MaxWaterDrops + 1) + " water drops", LevelRecordLimits.Refusal(level));
+    }
+
+    // The limits count the drops a hole makes itself, up to the most one hole makes.
+    [Theory]
+    [InlineData(6, 0, 3)]
+    [InlineData(10, 20, 0)]
+    [InlineData(10, 20.1f, 0)]
+    [InlineData(12, 9.5f, 2.5f)]
+    [InlineData(40, 40, 3)]
+    public void ACutHoleCountsTheDropsItMakes(float length, float height, float radius)
+    {
+        var hole = new Obstacle { type = ObstacleType.CutHole, length = length, _height = height, radius = radius };
+        int drops = Math.Min(WaterHoleScript.MaxDrops, WaterHoleScript.DropsFor(hole, out _));
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
+        level.obstacles.Add(hole);
+        string? refusal = LevelRecordLimits.Refusal(level);
+        if (drops > LevelRecordLimits.MaxWaterDrops)
+            Assert.Contains("cut holes of " + drops + " water drops", refusal);
+        else
+            Assert.Null(refusal);
     }
 
     [Fact]
@@ -62,6 +104,35 @@ public class LevelRecordLimitsTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000, "the text was read");
         Assert.StartsWith("level record: a text of 50000014 characters", refusal);
     }
+
+    private static LevelData DesignersBoard(string board)
+    {
+        ObstacleType[] kinds = board switch
+        {
+            "one obstacle of every kind" => [.. Enum.GetValues<ObstacleType>().Except([ObstacleType.Logo_pel, ObstacleType.Logo_oro])],
+            "twelve wooden boxes, eight pegs and forty walls" => [.. Many(ObstacleType.WoodBox, 12), .. Many(ObstacleType.Peg, 8), .. Many(ObstacleType.Wall, 40)],
+            "four wooden boxes, four logs, four boards, eight pegs and forty walls" =>
+                [.. Many(ObstacleType.WoodBox, 4), .. Many(ObstacleType.TreeLog, 4), .. Many(ObstacleType.WoodBoard, 4), .. Many(ObstacleType.Peg, 8), .. Many(ObstacleType.Wall, 40)],
+            "sixteen boxes and logs, eight pegs, sixty obstacles in all" =>
+                [.. Many(ObstacleType.WoodBox, 8), .. Many(ObstacleType.TreeLog, 8), .. Many(ObstacleType.Peg, 8), .. Many(ObstacleType.Wall, 36)],
+            _ => throw new ArgumentException("no board " + board),
+        };
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(-17, -16), basketPos = new Vector2(-17, -19) });
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var at = new Vector2(-18 + 4 * (i % 10), 26 - 4 * (i / 10));
+            level.obstacles.Add(kinds[i] switch
+            {
+                ObstacleType.Rope or ObstacleType.Chain => new Obstacle { type = kinds[i], pos = at + new Vector2(0, 1), endPos = at - new Vector2(0, 1) },
+                ObstacleType.BigPack => new Obstacle { type = kinds[i], pos = at, length = 3, _height = 3, childType = ObstacleType.StoneBall },
+                _ => new Obstacle { type = kinds[i], pos = at, length = 3, _height = 2 },
+            });
+        }
+        return level;
+    }
+
+    private static IEnumerable<ObstacleType> Many(ObstacleType kind, int count) => Enumerable.Repeat(kind, count);
 
     [Theory]
     [InlineData("", true)]
