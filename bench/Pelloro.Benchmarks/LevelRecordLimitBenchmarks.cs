@@ -9,7 +9,8 @@ namespace Pelloro.Benchmarks;
 /// obstacles (metal balls) in heaps of as many as may lie at one point, the most balls at one point, the most bombs
 /// in such heaps, the most ropes with as many ends as may meet at one point, the fullest big pack, the most boxes
 /// (wooden boxes, whose colliders cost the most of them), pegs and cut holes (with the most water drops) in heaps,
-/// and the build cost spent on the kinds that cost the most.
+/// the deepest cut hole over the two shredders whose rollers its drops cost the most in, and the build cost spent on
+/// the kinds that cost the most.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -22,7 +23,7 @@ public class LevelRecordLimitBenchmarks
     private const int FirstId = 8801;
 
     private static readonly string[] Names =
-        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CostliestMix"];
+        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix"];
 
     /// <summary>The kinds that cost the most to build or to step for their build cost, in the order the costliest mix spends it on them.</summary>
     private static readonly ObstacleType[] CostliestFirst =
@@ -30,7 +31,7 @@ public class LevelRecordLimitBenchmarks
 
     private BenchGame _game = null!;
 
-    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CostliestMix")]
+    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix")]
     public string Record { get; set; } = "";
 
     private int Id => FirstId + Array.IndexOf(Names, Record);
@@ -119,6 +120,12 @@ public class LevelRecordLimitBenchmarks
                 obstacles.Add(Wall(0, -8, 40));
                 Heaps(obstacles, ObstacleType.CutHole, LevelRecordLimits.MaxCutHoles);
                 break;
+            case "CutHoleOverShredders":
+                obstacles.Add(Wall(0, -8, 40));
+                obstacles.Add(new Obstacle { type = ObstacleType.Shredder, pos = new Vector2(-1.5f, 9) });
+                obstacles.Add(new Obstacle { type = ObstacleType.Shredder, pos = new Vector2(1.5f, 9) });
+                FullestHole(level, new Vector2(0, 10));
+                break;
             case "CostliestMix":
                 obstacles.Add(Wall(0, -8, 40));
                 CostliestMix(level);
@@ -143,6 +150,17 @@ public class LevelRecordLimitBenchmarks
             level.obstacles.RemoveAt(level.obstacles.Count - 1);
             firstHeap += (count + LevelRecordLimits.MaxObstaclesAtOnePoint - 1) / LevelRecordLimits.MaxObstaclesAtOnePoint;
         }
+    }
+
+    /// <summary>A cut hole with no rounding, as deep as the limits still accept, its drops made in whatever lies there.</summary>
+    private static void FullestHole(LevelData level, Vector2 at)
+    {
+        const float step = 0.25f;
+        var hole = new Obstacle { type = ObstacleType.CutHole, pos = at, length = 4, radius = 0, _height = step };
+        level.obstacles.Add(hole);
+        while (LevelRecordLimits.Refusal(level) == null)
+            hole._height += step;
+        hole._height -= step;
     }
 
     /// <summary>Obstacles of one kind in heaps of as many as may lie at one point, the heaps spread over the board.</summary>

@@ -78,6 +78,14 @@ public static class LevelRecordLimits
     /// <summary>Big-pack pieces that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
     public const int PackPiecesPerCost = 2;
 
+    /// <summary>
+    /// What each water drop of a cut hole costs more per shredder whose rollers reach into the hole: a drop made
+    /// inside a mesh collider costs the first frame several times what a free one does.
+    /// </summary>
+    public const int DropCostPerShredder = 16;
+
+    /// <summary>What each water drop of a cut hole costs more per peg that reaches into the hole.</summary>
+    public const int DropCostPerPeg = 1;
 
     /// <summary>Largest size of any number of a record: positions, sizes, angles, masses, times [40].</summary>
     public const float MaxMagnitude = 1000;
@@ -101,6 +109,12 @@ public static class LevelRecordLimits
     private const int PackLayers = 3;
     private const int PackCells = 30;
     private const int HoleDrops = 400;
+
+    // How far from its position a shredder's two rollers (2.4 across, 1.25 off its middle) and a peg's pin
+    // (0.7 across) reach in any turn, and a water drop's collider beyond its middle.
+    private const float ShredderReach = 2.45f;
+    private const float PegReach = 0.35f;
+    private const float DropReach = 0.45f;
 
     private static readonly (ObstacleType[] Kinds, int Most, string What)[] CostlyKinds =
     [
@@ -199,7 +213,7 @@ public static class LevelRecordLimits
             return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
         if (waterDrops > MaxWaterDrops)
             return "cut holes of " + waterDrops + " water drops, more than " + MaxWaterDrops;
-        cost += packPieces / PackPiecesPerCost + waterDrops;
+        cost += packPieces / PackPiecesPerCost + waterDrops + obstacles.Sum(o => DropsInColliders(o, obstacles));
         if (cost > MaxBuildCost)
             return "a build cost of " + cost + ", more than " + MaxBuildCost;
         return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
@@ -210,7 +224,8 @@ public static class LevelRecordLimits
     /// <summary>
     /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>, in a
     /// heap of as many as may lie at one point: a collider mesh of its own costs several, a peg's more, an
-    /// accelerator's tube the most. A big pack's pieces are counted apart, and a cut hole's water drops one unit each.
+    /// accelerator's tube the most. A big pack's pieces are counted apart, and a cut hole's water drops one unit each and
+    /// more for each shredder or peg they are made in (<see cref="DropCostPerShredder"/>, <see cref="DropCostPerPeg"/>).
     /// </summary>
     public static int BuildCost(ObstacleType kind) => kind switch
     {
@@ -257,6 +272,35 @@ public static class LevelRecordLimits
         float l = o.length, r = o.radius, h = o.height;
         float area = (l + r) * (h + r) + MathF.PI * r * r - 2 * r * (2 * r);
         return Math.Clamp((int)MathF.Ceiling(area), 0, HoleDrops);
+    }
+
+    /// <summary>
+    /// What a cut hole's drops cost more for the shredders and pegs that reach into the area the hole fills: in its
+    /// own turn that spans its length and its rounding across and its half-height and rounding below its position.
+    /// </summary>
+    private static int DropsInColliders(Obstacle hole, List<Obstacle> obstacles)
+    {
+        if (hole.type != ObstacleType.CutHole)
+            return 0;
+        float r = MathF.Abs(hole.radius), across = MathF.Abs(hole.length) / 2 + r, below = MathF.Abs(hole.height) / 2 + r;
+        var turn = Matrix3x2.CreateRotation(-hole.rotation * MathF.PI / 180);
+        int extra = 0;
+        foreach (var o in obstacles)
+        {
+            float reach = o.type switch
+            {
+                ObstacleType.Shredder => ShredderReach,
+                ObstacleType.Peg => PegReach,
+                _ => -1,
+            };
+            if (reach < 0)
+                continue;
+            var at = Vector2.Transform(o.pos - hole.pos, turn);
+            var nearest = new Vector2(Math.Clamp(at.X, -across, across), Math.Clamp(at.Y, -below, r));
+            if (Vector2.Distance(at, nearest) < reach + DropReach)
+                extra += o.type == ObstacleType.Shredder ? DropCostPerShredder : DropCostPerPeg;
+        }
+        return extra * WaterDrops(hole);
     }
 
     private static int PackPieces(Obstacle o)

@@ -83,6 +83,30 @@ public class LevelRecordLimitsTests
             Assert.Null(refusal);
     }
 
+    // A hole of 28 drops costs as much beside shredders or pegs as alone; made in their colliders, it costs more.
+    [Theory]
+    [InlineData(ObstacleType.Shredder, 4, 0, false)]
+    [InlineData(ObstacleType.Shredder, 4, 14, true)]
+    [InlineData(ObstacleType.Shredder, 1, 0, false)]
+    [InlineData(ObstacleType.Peg, LevelRecordLimits.MaxPegs, 0, false)]
+    [InlineData(ObstacleType.Peg, LevelRecordLimits.MaxPegs, 14, true)]
+    [InlineData(ObstacleType.Peg, 4, 0, true)]
+    public void ACutHoleCostsMoreInShreddersAndPegs(ObstacleType kind, int count, float aside, bool accepted)
+    {
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
+        level.obstacles.Add(new Obstacle { type = ObstacleType.CutHole, pos = new Vector2(0, 10), length = 4, _height = 7, radius = 0 });
+        // Shredders two to a row 3 apart, pegs four to a row 1.1 apart, from the hole's top left corner down.
+        (int columns, float apart) = kind == ObstacleType.Shredder ? (2, 3f) : (4, 1.1f);
+        for (int i = 0; i < count; i++)
+            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(aside - 1.5f + apart * (i % columns), 9.5f - apart * (i / columns)) });
+        string? refusal = LevelRecordLimits.Refusal(level);
+        if (accepted)
+            Assert.Null(refusal);
+        else
+            Assert.Contains("a build cost of", refusal);
+    }
+
     [Fact]
     public void FourObstaclesAndFourRopeEndsMayMeetAtOnePoint()
     {
