@@ -37,6 +37,21 @@ internal sealed class BenchGame : IDisposable
         Host.Step();
     }
 
+    /// <summary>Opens the level and clears it again, so the next <see cref="BuildToTheFirstFrame"/> builds it from its record.</summary>
+    public void OpenCleared(int id)
+    {
+        Open(id);
+        Manager.CleanupLevel();
+        Host.Step();
+    }
+
+    /// <summary>The level build (records to objects, camera, cut tool) and the first frame of the new objects.</summary>
+    public void BuildToTheFirstFrame()
+    {
+        Manager.SetupLevel(-1);
+        Host.Step();
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -39,20 +39,11 @@ public class LevelBenchmarks
     public void Cleanup() => _game.Dispose();
 
     [IterationSetup(Target = nameof(BuildBusiestLevelToItsFirstFrame))]
-    public void LoadBusiest()
-    {
-        _game.Open(_busiest);
-        Manager.CleanupLevel();
-        Host.Step();
-    }
+    public void LoadBusiest() => _game.OpenCleared(_busiest);
 
     /// <summary>The level build (records to objects, camera, cut tool) and the first frame of the new objects.</summary>
     [Benchmark]
-    public void BuildBusiestLevelToItsFirstFrame()
-    {
-        Manager.SetupLevel(-1);
-        Host.Step();
-    }
+    public void BuildBusiestLevelToItsFirstFrame() => _game.BuildToTheFirstFrame();
 
     [IterationSetup(Target = nameof(FrameMidFall))]
     public void CutTheFirstLevel()

@@ -55,20 +55,11 @@ public class LevelRecordLimitBenchmarks
     public void Cleanup() => _game.Dispose();
 
     [IterationSetup(Target = nameof(BuildToTheFirstFrame))]
-    public void OpenAndClear()
-    {
-        _game.Open(Id);
-        Manager.CleanupLevel();
-        Host.Step();
-    }
+    public void OpenAndClear() => _game.OpenCleared(Id);
 
     /// <summary>The level build from its record and the first frame of its objects.</summary>
     [Benchmark]
-    public void BuildToTheFirstFrame()
-    {
-        Manager.SetupLevel(-1);
-        Host.Step();
-    }
+    public void BuildToTheFirstFrame() => _game.BuildToTheFirstFrame();
 
     [IterationSetup(Target = nameof(FrameASecondIn))]
     public void OpenAndPlay()
