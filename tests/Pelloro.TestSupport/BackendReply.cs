@@ -60,12 +60,6 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
             }
         },
     };
-
-    /// <summary>Takes the request and never answers it: no status, no headers, no body.</summary>
-    public static BackendReply Silent() => RawJson("") with
-    {
-        Writer = (_, aborted) => Task.Delay(Timeout.Infinite, aborted),
-    };
 }
 
 /// <summary>Whether the client has stopped taking a streamed reply.</summary>

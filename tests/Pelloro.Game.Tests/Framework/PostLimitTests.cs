@@ -12,6 +12,10 @@ public class PostLimitTests : BackendFixture
 
     private readonly StreamMeter _meter = new();
 
+    // The server that never answers holds its answer at a gate never opened; the time-out runs on a clock the
+    // test moves on once the request is held there.
+    private readonly ManualClock _clock = new();
+
     public PostLimitTests()
     {
         Settings.Override(WebPostLimits.ReplyBytesSetting, Cap.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -51,7 +55,7 @@ public class PostLimitTests : BackendFixture
         "endless" => BackendReply.Endless(_meter),
         "announced over the cap" => BackendReply.OfSize(Cap + 1, announced: true),
         "chunked over the cap" => BackendReply.OfSize(Cap + 1, announced: false),
-        _ => BackendReply.Silent(),
+        _ => BackendReply.RawJson("{\"error\":0}"),
     };
 
     public static TheoryData<Kind, string, string> Faults()
@@ -73,9 +77,30 @@ public class PostLimitTests : BackendFixture
     {
         bool checksummed = kind != Kind.Unchecksummed;
         Backend.Reply("script.php", Reply(fault), checksummed);
+        var silence = fault == "never answers" ? Backend.Hold("script.php") : null;
 
-        Outcome outcome = Post(kind, "script.php");
-        Assert.True(Pump(() => SceneObject.Find("Post script.php") is null && SceneObject.Find("Post") is null), "the post never ended");
+        Outcome outcome;
+        WebPost.TimeOutClock = _clock;
+        try
+        {
+            outcome = Post(kind, "script.php");
+            bool timedOut = false;
+            Assert.True(Pump(() =>
+            {
+                if (silence is { Held: > 0 } && !timedOut)
+                {
+                    _clock.Advance(TimeSpan.FromSeconds(0.3));
+                    timedOut = true;
+                    // The answer still counts as held at the gate; the post's own outcome is what comes next.
+                    FramePump.Settle(() => 0);
+                }
+                return SceneObject.Find("Post script.php") is null && SceneObject.Find("Post") is null;
+            }), "the post never ended");
+        }
+        finally
+        {
+            WebPost.TimeOutClock = TimeProvider.System;
+        }
 
         Assert.False(outcome.Succeeded);
         if (kind == Kind.Unchecksummed)

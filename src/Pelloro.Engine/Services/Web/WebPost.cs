@@ -47,6 +47,9 @@ public sealed class WebPost : IDisposable
     /// </summary>
     public static int InFlight => Volatile.Read(ref _inFlight);
 
+    /// <summary>The clock a post's time-out runs on: the system's, or one a test moves on itself.</summary>
+    public static TimeProvider TimeOutClock { get; set; } = TimeProvider.System;
+
     /// <summary>Counts work that handling a reply set off on another thread as in flight, until <see cref="EndReplyWork"/>.</summary>
     public static void BeginReplyWork() => Interlocked.Increment(ref _inFlight);
 
@@ -176,8 +179,8 @@ public sealed class WebPost : IDisposable
         ReadOnlyMemory<byte> body = ReadOnlyMemory<byte>.Empty;
         string error = "";
         bool networkError = false;
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_release.Token);
-        timeout.CancelAfter(limits.Timeout);
+        using var deadline = new CancellationTokenSource(limits.Timeout, TimeOutClock);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_release.Token, deadline.Token);
         try
         {
             using (request)
