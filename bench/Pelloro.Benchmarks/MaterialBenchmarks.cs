@@ -9,9 +9,7 @@ namespace Pelloro.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-// One invocation is one build or one frame: the code they run reaches its optimised form only after some dozens of
-// them, and a shorter warm-up times half-compiled code.
-[WarmupCount(60)]
+[WarmupCount(SteadyState.WarmupCount)]
 [IterationCount(40)]
 public class MaterialBenchmarks
 {

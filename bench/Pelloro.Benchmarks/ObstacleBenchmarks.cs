@@ -10,9 +10,7 @@ namespace Pelloro.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
-// One invocation is one build or one frame: the code they run reaches its optimised form only after some dozens of
-// them, and a shorter warm-up times half-compiled code.
-[WarmupCount(60)]
+[WarmupCount(SteadyState.WarmupCount)]
 [IterationCount(40)]
 public class ObstacleBenchmarks
 {
@@ -20,17 +18,28 @@ public class ObstacleBenchmarks
     private const int TurbinesLevel = 8502;
 
     private BenchGame _game = null!;
+    private BombScript[] _bombs = [];
 
     private GameHost Host => _game.Host;
 
     private GameManager Manager => _game.Manager;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(TwentyBombsExplodeInOneStep))]
+    public void SetupBombs()
     {
         _game = new BenchGame();
         _game.AddLevel(BombsLevel, 61, Bombs());
+    }
+
+    [GlobalSetup(Target = nameof(FourTurbinesAtTheirPeak))]
+    public void SetupTurbines()
+    {
+        _game = new BenchGame();
         _game.AddLevel(TurbinesLevel, 62, Turbines());
+        _game.Open(TurbinesLevel);
+        // A particle lives at most 134 steps: after 600 the streams hold their most particles, and every frame
+        // measured after them is one more of the same level.
+        Host.RunFrames(600);
     }
 
     [GlobalCleanup]
@@ -41,23 +50,16 @@ public class ObstacleBenchmarks
     {
         _game.Open(BombsLevel);
         Host.RunFrames(5);
+        _bombs = Manager.obstaclesParent!.GetComponentsInChildren<BombScript>();
     }
 
     /// <summary>Twenty blasts in one step and the frame that carries them out.</summary>
     [Benchmark]
     public void TwentyBombsExplodeInOneStep()
     {
-        foreach (var bomb in Manager.obstaclesParent!.GetComponentsInChildren<BombScript>())
+        foreach (var bomb in _bombs)
             bomb.ExplodeNow();
         Host.Step();
-    }
-
-    [IterationSetup(Target = nameof(FourTurbinesAtTheirPeak))]
-    public void LoadTurbines()
-    {
-        _game.Open(TurbinesLevel);
-        // A particle lives about 134 steps: after 200 the streams hold their most particles.
-        Host.RunFrames(200);
     }
 
     /// <summary>One frame of four full air streams.</summary>
@@ -79,7 +81,9 @@ public class ObstacleBenchmarks
     private static LevelData Turbines()
     {
         var level = new LevelData();
+        // The ball rests on a shelf beside the streams, so the level never ends.
         level.ballItems.Add(new BallItem { startPos = new Vector2(-18, 24), basketPos = new Vector2(-18, -15), isFull = true });
+        level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(-18, 22), length = 4 });
         for (int i = 0; i < 4; i++)
         {
             level.obstacles.Add(new Obstacle { type = ObstacleType.Turbine, pos = new Vector2(-12 + 8 * i, -10) });

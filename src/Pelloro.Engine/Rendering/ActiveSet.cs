@@ -5,17 +5,20 @@ namespace Pelloro.Engine.Rendering;
 /// kept so that the drawing backend and <see cref="Camera.Main"/> need not walk the scene. Entries of an
 /// earlier host are dropped when a new host is current. Adding and removing cost the same however many
 /// there are (a blast enables hundreds of star renderers in one step); a removal leaves a hole that the
-/// next read closes.
+/// next read closes, or the next add once holes are the most of the list (headless, nothing reads it).
 /// </summary>
 internal sealed class ActiveSet<T> where T : Component
 {
     private readonly List<T> _items = [];
     private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
     private GameHost? _host;
+    private int _holes;
 
     public void Add(T item)
     {
         Sync();
+        if (_holes > _items.Count / 2)
+            Compact();
         if (_slots.TryAdd(item, _items.Count))
             _items.Add(item);
     }
@@ -26,6 +29,7 @@ internal sealed class ActiveSet<T> where T : Component
         if (!_slots.Remove(item, out var slot))
             return;
         _items[slot] = null!;
+        _holes++;
     }
 
     public IReadOnlyList<T> Items
@@ -61,6 +65,7 @@ internal sealed class ActiveSet<T> where T : Component
         }
         if (write < _items.Count)
             _items.RemoveRange(write, _items.Count - write);
+        _holes = 0;
     }
 
     private void Sync()
@@ -70,5 +75,6 @@ internal sealed class ActiveSet<T> where T : Component
         _host = GameHost.Current;
         _items.Clear();
         _slots.Clear();
+        _holes = 0;
     }
 }

@@ -112,6 +112,34 @@ public sealed class PhysicsGarbageTests : HostTest
     }
 
     [Fact]
+    public void BallsWhoseOnlyColliderGoesOffInOneStepMakeNoGarbageAndFallThroughTheFloor()
+    {
+        Fixture.StaticBox("Floor", new Vector3(0, -0.5f, 4), new Vector3(400, 1, 4));
+        Rigidbody[] Row(int row) => Enumerable.Range(0, 20).Select(i => Fixture.Ball($"Ball {row}.{i}", new Vector3(row * 50 - 100 + i * 2, 0.5f, 4))).ToArray();
+        var rows = Enumerable.Range(0, 3).Select(Row).ToArray();
+        var kept = Fixture.Ball("Kept", new Vector3(100, 0.5f, 4));
+        Host.Steps(3);
+        void GoOff(Rigidbody[] row)
+        {
+            foreach (var ball in row)
+                ball.GetComponent<SphereCollider>()!.Enabled = false;
+            Host.Steps(1);
+        }
+        // The first two rows bring the worlds' lists to the size of a row.
+        GoOff(rows[0]);
+        GoOff(rows[1]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GoOff(rows[2]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Host.Steps(30);
+        Assert.All(rows[2], ball => Assert.True(ball.Transform.Position.Y < 0f, $"{ball.Name} fell ({ball.Transform.Position.Y})"));
+        Assert.True(kept.Transform.Position.Y > 0.4f, $"the ball that kept its collider rests ({kept.Transform.Position.Y})");
+    }
+
+    [Fact]
     public void ACrateRestingOnAFloorFallsThroughOnceTheFloorTakesALayerItIgnores()
     {
         var floor = Wall2D("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));

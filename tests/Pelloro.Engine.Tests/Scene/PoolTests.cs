@@ -21,6 +21,7 @@ public sealed class PoolTests : HostTest
         {
             root.AddComponent<Rigidbody2D>().GravityScale = 0;
             root.AddComponent<CircleCollider2D>().Radius = 0.5f;
+            root.AddComponent<MeshRenderer>();
             root.AddComponent<Puff>();
         });
         return Templates.Load("Tests/Puff")!;
@@ -78,10 +79,14 @@ public sealed class PoolTests : HostTest
     }
 
     [Fact]
-    public void CopiesUsedAgainMakeNoGarbage()
+    public void CopiesUsedAgainMakeNoGarbageWhileTheyAreDrawnAndFlyAlongAWall()
     {
         var pool = new SceneObjectPool(Template());
         var parent = new SceneObject("Fan");
+        // Close enough below their path that the 2D world pairs every copy with it in every step.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, -0.7f, 4);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(40, 0.2f);
         var live = new Queue<SceneObject>();
         void Cycle()
         {
@@ -95,8 +100,9 @@ public sealed class PoolTests : HostTest
         for (int i = 0; i < 40; i++)
             Cycle();
 
+        // Long enough for the renderers' list, which nothing reads headless, to have grown had it kept its holes.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 400; i++)
             Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(5, parent.Transform.ChildCount);

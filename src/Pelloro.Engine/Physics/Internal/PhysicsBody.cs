@@ -200,7 +200,12 @@ internal sealed class PhysicsBody
         ShapesDirty = false;
         foreach (var shape in _shapes)
             World.Forget(shape);
-        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // The library's clear builds a set of the shapes it takes off; a lone shape (a bomb's, a ball's) is taken
+        // off by itself, which ends in the same state without that garbage.
+        if (_shapes.Count == 1)
+            Jitter.RemoveShape(_shapes[0], MassInertiaUpdateMode.Preserve);
+        else
+            Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
         _shapes.Clear();
 
         _syncedScale = Transform.LossyScale;

@@ -18,6 +18,9 @@ internal sealed class PhysicsBody2D : ITransformWatcher
         Transform = transform;
         Rigidbody = rigidbody;
         Aether = world.Library.CreateBody(transform.Position.ToA2(), AetherMath.AngleAboutZ(transform.Rotation), type);
+        // The 2D world meets bodies where each step ends them, as the board's 2D bodies always have: no swept test
+        // of a moving body's path (which the library makes two small arrays for, per near pair and step).
+        Aether.IgnoreCCD = true;
         Aether.Tag = this;
         PlaceFromTransform();
     }
