@@ -15,10 +15,13 @@ namespace Pelloro.Benchmarks;
 /// player would see) and the size of the two replies, which the reply cap of posts must leave room for.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 12)]
+// A sync reads and stores each of its two replies once, so its code reaches its optimised form only after some dozens
+// of syncs: with fewer warm-ups the first measured syncs took twice as long as the rest.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 25, iterationCount: MeasuredSyncs)]
 public class DbSyncBenchmarks
 {
     private const int Rows = 2000;
+    private const int MeasuredSyncs = 12;
     private const string Secret = "0123456789abcdef0123456789abcdef";
 
     private BackendDouble _backend = null!;
@@ -48,7 +51,7 @@ public class DbSyncBenchmarks
         }
         var levels = Prerendered("levels", _data.Levels);
         var solutions = Prerendered("solutions", _data.Solutions);
-        Console.WriteLine($"// Replies: levels {levels.Body.Length / 1e6:F1} MB, solutions {solutions.Body.Length / 1e6:F1} MB");
+        Console.WriteLine($"// Replies: levels {levels.Utf8Body!.Length / 1e6:F1} MB, solutions {solutions.Utf8Body!.Length / 1e6:F1} MB");
         if (PrerenderedReplies)
         {
             _backend.Reply("sync_levels.php", levels);
@@ -56,14 +59,9 @@ public class DbSyncBenchmarks
         }
     }
 
+    // The reply the double writes for a first sync, written once.
     private BackendReply Prerendered(string key, List<System.Text.Json.Nodes.JsonObject> rows) =>
-        BackendReply.RawJson(new System.Text.Json.Nodes.JsonObject
-        {
-            ["error"] = 0,
-            ["status"] = 1,
-            ["last_sync"] = _data.Now,
-            [key] = new System.Text.Json.Nodes.JsonArray(rows.Select(r => (System.Text.Json.Nodes.JsonNode)r.DeepClone()).ToArray()),
-        }.ToJsonString());
+        BackendReply.LargeJson(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = _data.Now, [key] = rows });
 
     [IterationSetup]
     public void FreshInstall()
@@ -92,9 +90,11 @@ public class DbSyncBenchmarks
     {
         if (_longestFrames.Count > 0)
         {
-            _longestFrames.Sort();
+            // The measured syncs are the last ones; the warm-up's also time the compiling of the code they run.
+            var measured = _longestFrames.TakeLast(MeasuredSyncs).Order().ToList();
             Console.WriteLine($"// Longest main-thread frame of a sync (prerendered replies: {PrerenderedReplies}): "
-                + $"median {_longestFrames[_longestFrames.Count / 2]:F1} ms, max {_longestFrames[^1]:F1} ms over {_longestFrames.Count} syncs");
+                + $"median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms over the {measured.Count} measured syncs; "
+                + $"max {_longestFrames.Max():F1} ms over all {_longestFrames.Count} with the warm-up");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

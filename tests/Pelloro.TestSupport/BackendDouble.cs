@@ -121,7 +121,7 @@ public sealed class BackendDouble : IAsyncDisposable
             await Stream(reply, context);
             return;
         }
-        byte[] body = Encoding.UTF8.GetBytes(reply.Body);
+        byte[] body = reply.Utf8Body ?? Encoding.UTF8.GetBytes(reply.Body);
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = reply.ContentType;
         if (reply.AnnouncesLength)

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Pelloro.TestSupport;
@@ -12,9 +13,20 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
     /// <summary>Writes the body instead of <see cref="Body"/>, for as long as it likes; it stops when the client goes away.</summary>
     public Func<Stream, CancellationToken, Task>? Writer { get; init; }
 
+    /// <summary>The body already in UTF-8, sent instead of <see cref="Body"/>.</summary>
+    public byte[]? Utf8Body { get; init; }
+
+    // As the backend writes its JSON: a quote in a text goes out as \" and only what JSON itself forbids is
+    // escaped (the serializer's default would send every quote of a level record as six characters).
+    private static readonly JsonSerializerOptions Wire = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>A JSON reply with status 200; <paramref name="body"/> is serialised as it stands.</summary>
     public static BackendReply Json(object body) =>
-        new(200, JsonSerializer.Serialize(body), "application/json");
+        new(200, JsonSerializer.Serialize(body, Wire), "application/json");
+
+    /// <summary>As <see cref="Json"/>, written straight to UTF-8: a reply of thousands of rows is sent as written.</summary>
+    public static BackendReply LargeJson(object body) =>
+        new(200, "", "application/json") { Utf8Body = JsonSerializer.SerializeToUtf8Bytes(body, Wire) };
 
     public static BackendReply RawJson(string json, int status = 200) => new(status, json, "application/json");
 

@@ -5,7 +5,7 @@ namespace Pelloro;
 public partial class LocalDB
 {
     /// <summary>The row of one level.</summary>
-    public class Level
+    public class Level : ICheckedRow
     {
         public int id { get; set; }
         public int stage_id { get; set; }
@@ -62,8 +62,11 @@ public partial class LocalDB
                 else
                     RowScan.Skip(ref reader);
             }
-            return scan.Accepted(out refusal) && LevelRecordLimits.Accepts(row.leveldata, out refusal) ? row : null;
+            return scan.Accepted(out refusal) ? row : null;
         }
+
+        /// <summary>A level row of a reply is refused also when its record is outside the limits of a record.</summary>
+        string? ICheckedRow.ContentRefusal() => LevelRecordLimits.Accepts(leveldata, out var refusal) ? null : refusal;
 
         internal (string, object?)[] Columns() =>
         [

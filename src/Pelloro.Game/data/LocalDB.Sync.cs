@@ -90,7 +90,7 @@ public partial class LocalDB
         if (reply.error != 0 || reply.status != 1)
             return;
         Log.Info("levels downloaded:" + reply.Count);
-        StoreWithStamp(reply, "levels", StoreLevel, CheckUnlockStages, "levels", AppInfo.IsDevelopmentBuild ? "levels_in_review" : null);
+        StoreWithStamp(reply, "levels", LevelStore(), CheckUnlockStages, "levels", AppInfo.IsDevelopmentBuild ? "levels_in_review" : null);
     }
 
     internal void SyncSolutionsSucceeded(ReplyRows<LevelSolution> reply)
@@ -106,14 +106,31 @@ public partial class LocalDB
     /// Stores a level row of a reply. A local row whose changes the backend has not confirmed yet (a designer's
     /// edits, uploaded 0) is kept as it is and stays pending: the reply's older copy must not replace it.
     /// </summary>
-    internal bool StoreLevel(Level row)
+    internal bool StoreLevel(Level row) =>
+        StoreLevel(row, QueryInt(content, "SELECT count(*) FROM Level WHERE id = $id AND uploaded = 0", ("$id", row.id)) > 0);
+
+    private bool StoreLevel(Level row, bool hasLocalChanges)
     {
-        if (QueryInt(content, "SELECT count(*) FROM Level WHERE id = $id AND uploaded = 0", ("$id", row.id)) > 0)
+        if (hasLocalChanges)
         {
             Log.Info("level " + row.id + " has local changes not yet uploaded; the backend's copy is not stored");
             return true;
         }
         return UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.leveldata, row.difficulty, 1);
+    }
+
+    /// <summary>
+    /// Stores the level rows of one reply as <see cref="StoreLevel(Level)"/> does, asking once, at the first row,
+    /// which levels have local changes instead of once a row (a first sync stores thousands).
+    /// </summary>
+    private Func<Level, bool> LevelStore()
+    {
+        HashSet<int>? changed = null;
+        return row =>
+        {
+            changed ??= Query(content, "SELECT id FROM Level WHERE uploaded = 0", r => r.Int("id")).ToHashSet();
+            return StoreLevel(row, changed.Contains(row.id));
+        };
     }
 
     internal bool StoreSolution(LevelSolution row) => UpdateSolution(row.level_id, row.solution, row.last_change, 1);

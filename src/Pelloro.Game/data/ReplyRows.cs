@@ -8,6 +8,16 @@ namespace Pelloro;
 internal delegate TRow? RowRead<TRow>(ref Utf8JsonReader reader, out string refusal) where TRow : class;
 
 /// <summary>
+/// A row whose content must also pass a check of its own once read, one that needs nothing but the row and may
+/// be costly (a level's record is read whole): a reply checks all its rows side by side after reading them.
+/// </summary>
+internal interface ICheckedRow
+{
+    /// <summary>Null when the row's content passes; otherwise why it is refused.</summary>
+    string? ContentRefusal();
+}
+
+/// <summary>
 /// A reply that carries rows under one key, with its "status" and "last_sync", read straight from the bytes
 /// into the row types they are stored as. Rows whose values break their columns' rules are left out and
 /// listed with the reason, so the rest can be stored and the refusals logged where the reply is applied.
@@ -57,6 +67,7 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
                 reader.Skip();
             }
         });
+        reply.CheckContents();
         return reply;
     }
 
@@ -69,6 +80,7 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
             reply.ReadRows(ref reader, readRow);
             return true;
         });
+        reply.CheckContents();
         return reply;
     }
 
@@ -91,9 +103,42 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
         {
             var row = readRow(ref reader, out string refusal);
             if (row != null)
+            {
                 Rows.Add(row);
+                _positions.Add(index);
+            }
             else
-                Refused.Add("row " + index + ": " + refusal);
+                _refusals.Add((index, refusal));
         }
+    }
+
+    // Where each read row stood in the reply, and the rows refused with the reason, until the contents are checked.
+    private readonly List<int> _positions = new();
+    private readonly List<(int Position, string Reason)> _refusals = new();
+
+    /// <summary>Refuses the rows whose content fails its check, keeping the rest and all refusals in reply order.</summary>
+    private void CheckContents()
+    {
+        if (typeof(ICheckedRow).IsAssignableFrom(typeof(TRow)) && Rows.Count > 0)
+        {
+            var reasons = new string?[Rows.Count];
+            // The checks share nothing, so the rows of a large reply (a first sync of thousands of levels) are
+            // checked on several threads; what follows runs in reply order again.
+            Parallel.For(0, Rows.Count, i => reasons[i] = ((ICheckedRow)Rows[i]).ContentRefusal());
+            var kept = 0;
+            for (var i = 0; i < Rows.Count; i++)
+            {
+                if (reasons[i] is { } reason)
+                    _refusals.Add((_positions[i], reason));
+                else
+                    Rows[kept++] = Rows[i];
+            }
+            Rows.RemoveRange(kept, Rows.Count - kept);
+            _refusals.Sort((a, b) => a.Position.CompareTo(b.Position));
+        }
+        foreach (var (position, reason) in _refusals)
+            Refused.Add("row " + position + ": " + reason);
+        _positions.Clear();
+        _refusals.Clear();
     }
 }

@@ -45,11 +45,11 @@ public static class RecordJson
             var result = Vector2.Zero;
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                var key = reader.GetString();
+                bool x = reader.ValueTextEquals("x"u8), y = !x && reader.ValueTextEquals("y"u8);
                 reader.Read();
-                if (key == "x")
+                if (x)
                     result.X = reader.GetSingle();
-                else if (key == "y")
+                else if (y)
                     result.Y = reader.GetSingle();
                 else
                     reader.Skip();

@@ -36,4 +36,29 @@ public class HostileRecordSyncTests : DataFixture
         StepFrames(30);
         Assert.Equal(frame + 30, Time.FrameCount);
     }
+
+    [Fact]
+    public void RowsRefusedForAColumnAndForTheirRecordAreLoggedInReplyOrderAndTheRestStored()
+    {
+        ClearContent();
+        string longCreator = RecordJson.ToJson(HostileLevelRecords.Playable()).Replace("\"star3\"", "\"creator\":\"" + new string('c', 65) + "\",\"star3\"");
+        Data.Levels.Add(DataBackend.Level(4001, 40, 1, Changed, leveldata: longCreator));
+        Data.Levels.Add(DataBackend.Level(4002, 40, 2, Changed));
+        var badColumn = DataBackend.Level(4003, 40, 3, Changed);
+        badColumn["stage_id"] = "forty";
+        Data.Levels.Add(badColumn);
+        Data.Levels.Add(DataBackend.Level(4004, 40, 4, Changed, leveldata: "{\"ballItems\":[null]}"));
+        Data.Levels.Add(DataBackend.Level(4005, 40, 5, Changed));
+
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+
+        var refusals = Log.Lines.Select(line => line.Text).Where(text => text.Contains("levels: refused row", StringComparison.Ordinal)).ToList();
+        Assert.Collection(refusals,
+            line => Assert.Contains("refused row 0: level record: ", line),
+            line => Assert.Contains("refused row 2: stage_id", line),
+            line => Assert.Contains("refused row 3: level record: ", line));
+        Assert.Equal([false, true, false, false, true], Enumerable.Range(4001, 5).Select(id => Db.GetLevelForID(id) != null));
+        Assert.Equal(LocalDB.NoStamp, Db.GetVersion("levels"));
+    }
 }
