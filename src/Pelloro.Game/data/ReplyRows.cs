@@ -106,35 +106,62 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
             {
                 Rows.Add(row);
                 _positions.Add(index);
+                if (Checked)
+                    CheckLater(row);
             }
             else
                 _refusals.Add((index, refusal));
         }
     }
 
+    private static readonly bool Checked = typeof(ICheckedRow).IsAssignableFrom(typeof(TRow));
+
+    // Rows are checked a run at a time while the rest of the reply is read, so a large reply (a first sync of thousands
+    // of levels) is checked on other threads by the time it is read; the checks share nothing but their own run of rows.
+    private const int CheckRun = 64;
+
     // Where each read row stood in the reply, and the rows refused with the reason, until the contents are checked.
     private readonly List<int> _positions = new();
     private readonly List<(int Position, string Reason)> _refusals = new();
+    private readonly List<Task<string?[]>> _checks = new();
+    private List<TRow>? _unchecked;
+
+    private void CheckLater(TRow row)
+    {
+        (_unchecked ??= new List<TRow>(CheckRun)).Add(row);
+        if (_unchecked.Count == CheckRun)
+            StartCheck();
+    }
+
+    private void StartCheck()
+    {
+        if (_unchecked is not { } run)
+            return;
+        _unchecked = null;
+        _checks.Add(Task.Run(() => run.ConvertAll(r => ((ICheckedRow)r).ContentRefusal()).ToArray()));
+    }
 
     /// <summary>Refuses the rows whose content fails its check, keeping the rest and all refusals in reply order.</summary>
     private void CheckContents()
     {
-        if (typeof(ICheckedRow).IsAssignableFrom(typeof(TRow)) && Rows.Count > 0)
+        StartCheck();
+        if (_checks.Count > 0)
         {
-            var reasons = new string?[Rows.Count];
-            // The checks share nothing, so the rows of a large reply (a first sync of thousands of levels) are
-            // checked on several threads; what follows runs in reply order again.
-            Parallel.For(0, Rows.Count, i => reasons[i] = ((ICheckedRow)Rows[i]).ContentRefusal());
+            // The runs cover the read rows in order, so their reasons line up with the rows.
             var kept = 0;
-            for (var i = 0; i < Rows.Count; i++)
-            {
-                if (reasons[i] is { } reason)
-                    _refusals.Add((_positions[i], reason));
-                else
-                    Rows[kept++] = Rows[i];
-            }
+            var i = 0;
+            foreach (var check in _checks)
+                foreach (var reason in check.Result)
+                {
+                    if (reason != null)
+                        _refusals.Add((_positions[i], reason));
+                    else
+                        Rows[kept++] = Rows[i];
+                    i++;
+                }
             Rows.RemoveRange(kept, Rows.Count - kept);
             _refusals.Sort((a, b) => a.Position.CompareTo(b.Position));
+            _checks.Clear();
         }
         foreach (var (position, reason) in _refusals)
             Refused.Add("row " + position + ": " + reason);

@@ -172,7 +172,7 @@ public static class LevelRecordLimits
     {
         if (data.creator is { Length: > MaxCreatorLength } creator)
             return "a creator of " + creator.Length + " characters, more than " + MaxCreatorLength;
-        if (Number("zoomToFitWidth", data.zoomToFitWidth) is { } zoom)
+        if (Number("zoomToFitWidth", "", data.zoomToFitWidth) is { } zoom)
             return zoom;
         var balls = data.ballItems ?? [];
         if (balls.Count > MaxBalls)
@@ -182,7 +182,7 @@ public static class LevelRecordLimits
             string field = "ballItems[" + i + "]";
             if (balls[i] is not { } ball)
                 return field + " is null";
-            if ((Point(field + ".startPos", ball.startPos) ?? Point(field + ".basketPos", ball.basketPos)) is { } point)
+            if ((Point(field, ".startPos", ball.startPos) ?? Point(field, ".basketPos", ball.basketPos)) is { } point)
                 return point;
         }
         var obstacles = data.obstacles ?? [];
@@ -240,18 +240,22 @@ public static class LevelRecordLimits
         _ => 1,
     };
 
+    // The names of the fields are put together only for a number that breaks the rule: a sync checks thousands of records.
     private static string? Numbers(string field, Obstacle o) =>
-        Point(field + ".pos", o.pos) ?? Point(field + ".endPos", o.endPos) ?? Number(field + ".length", o.length)
-        ?? Number(field + ".time", o.time) ?? Number(field + ".rotation", o.rotation) ?? Number(field + ".radius", o.radius)
-        ?? Number(field + ".offset", o.offset) ?? Number(field + "._ballRadius", o._ballRadius)
-        ?? Number(field + "._height", o._height) ?? Number(field + ".mass", o.mass);
+        Point(field, ".pos", o.pos) ?? Point(field, ".endPos", o.endPos) ?? Number(field, ".length", o.length)
+        ?? Number(field, ".time", o.time) ?? Number(field, ".rotation", o.rotation) ?? Number(field, ".radius", o.radius)
+        ?? Number(field, ".offset", o.offset) ?? Number(field, "._ballRadius", o._ballRadius)
+        ?? Number(field, "._height", o._height) ?? Number(field, ".mass", o.mass);
 
-    private static string? Point(string field, Vector2 p) => Number(field + ".x", p.X) ?? Number(field + ".y", p.Y);
+    private static string? Point(string field, string name, Vector2 p) =>
+        Fits(p.X) && Fits(p.Y) ? null : Number(field, name + ".x", p.X) ?? Number(field, name + ".y", p.Y);
 
-    private static string? Number(string field, float value) =>
-        float.IsFinite(value) && MathF.Abs(value) <= MaxMagnitude
+    private static string? Number(string field, string name, float value) =>
+        Fits(value)
             ? null
-            : field + " " + value.ToString(CultureInfo.InvariantCulture) + " is not a finite number within ±" + MaxMagnitude;
+            : field + name + " " + value.ToString(CultureInfo.InvariantCulture) + " is not a finite number within ±" + MaxMagnitude;
+
+    private static bool Fits(float value) => float.IsFinite(value) && MathF.Abs(value) <= MaxMagnitude;
 
     /// <summary>The bones a rope or chain of the record may build: a chain's curve is at most its span plus twice its sag.</summary>
     private static int RopePoints(Obstacle o)

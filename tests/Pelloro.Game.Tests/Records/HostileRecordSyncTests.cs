@@ -48,7 +48,11 @@ public class HostileRecordSyncTests : DataFixture
         badColumn["stage_id"] = "forty";
         Data.Levels.Add(badColumn);
         Data.Levels.Add(DataBackend.Level(4004, 40, 4, Changed, leveldata: "{\"ballItems\":[null]}"));
-        Data.Levels.Add(DataBackend.Level(4005, 40, 5, Changed));
+        // Enough rows that their records are checked in more than one run, with a refusal in a later run.
+        for (int id = 4005; id < 4100; id++)
+            Data.Levels.Add(DataBackend.Level(id, 40, id - 4000, Changed));
+        Data.Levels.Add(DataBackend.Level(4100, 40, 100, Changed, leveldata: "{\"obstacles\":[null]}"));
+        Data.Levels.Add(DataBackend.Level(4101, 40, 101, Changed));
 
         Db.SyncLevels(Db.GetVersion("levels"));
         Assert.True(PumpAnswered("sync_levels.php"));
@@ -57,8 +61,10 @@ public class HostileRecordSyncTests : DataFixture
         Assert.Collection(refusals,
             line => Assert.Contains("refused row 0: level record: ", line),
             line => Assert.Contains("refused row 2: stage_id", line),
-            line => Assert.Contains("refused row 3: level record: ", line));
-        Assert.Equal([false, true, false, false, true], Enumerable.Range(4001, 5).Select(id => Db.GetLevelForID(id) != null));
+            line => Assert.Contains("refused row 3: level record: ", line),
+            line => Assert.Contains("refused row 99: level record: obstacles[0] is null", line));
+        var refused = new[] { 4001, 4003, 4004, 4100 };
+        Assert.Equal(Enumerable.Range(4001, 101).Select(id => !refused.Contains(id)), Enumerable.Range(4001, 101).Select(id => Db.GetLevelForID(id) != null));
         Assert.Equal(LocalDB.NoStamp, Db.GetVersion("levels"));
     }
 }
