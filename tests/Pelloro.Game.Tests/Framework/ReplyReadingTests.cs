@@ -80,4 +80,17 @@ public class ReplyReadingTests : BackendFixture
         (reply, _, _) = PostAndWait(BackendReply.RawJson("{\"error\":null,\"name\":\"n\"}"));
         Assert.Equal((0, "n"), (reply!.error, reply.Name));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    public void RowsAreReadInReplyOrderWithOrWithoutAByteOrderMark(string mark)
+    {
+        var text = mark + "{\"error\":0,\"status\":1,\"last_sync\":\"s\",\"solutions\":["
+            + "{\"level_id\":5,\"solution\":\"a\",\"last_change\":\"c\"}, 7 ,{\"level_id\":\"x\"},{\"level_id\":3,\"solution\":\"b\"}]}";
+        var reply = ReplyRows<LocalDB.LevelSolution>.Read(Encoding.UTF8.GetBytes(text), "solutions", LocalDB.LevelSolution.FromReply);
+        Assert.True(reply.IsReadable);
+        Assert.Equal([(5, "a"), (3, "b")], reply.Rows.Select(r => (r.level_id, r.solution)));
+        Assert.Equal(["row 1: ", "row 2: "], reply.Refused.Select(r => r[..7]));
+    }
 }
