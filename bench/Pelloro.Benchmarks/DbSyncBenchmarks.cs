@@ -10,9 +10,10 @@ namespace Pelloro.Benchmarks;
 /// A player's first sync of 2,000 levels and 2,000 solutions from the backend double on loopback, into a
 /// freshly installed database, against a bare insert of the same rows in one transaction. With
 /// prerendered replies the double sends replies it has already written, so the time is the game's own
-/// (transfer, reading the reply, storing the rows) without the double building 10 MB of JSON. The sync
+/// (transfer, reading the reply, storing the rows) without the double building 8 MB of JSON. The sync
 /// stores on a worker; each case also prints the longest main-thread frame of its syncs (the hitch a
-/// player would see) and the size of the two replies, which the reply cap of posts must leave room for.
+/// player would see), the same less the collector's pauses within it (the main thread's own work), and
+/// the size of the two replies, which the reply cap of posts must leave room for.
 /// </summary>
 [MemoryDiagnoser]
 // A sync reads and stores each of its two replies once, so its code reaches its optimised form only after some dozens
@@ -30,6 +31,7 @@ public class DbSyncBenchmarks
     private LocalDB _db = null!;
     private string _folder = "";
     private readonly List<double> _longestFrames = new();
+    private readonly List<double> _longestOwnFrames = new();
 
     [Params(false, true)]
     public bool PrerenderedReplies { get; set; }
@@ -61,7 +63,7 @@ public class DbSyncBenchmarks
 
     // The reply the double writes for a first sync, written once.
     private BackendReply Prerendered(string key, List<System.Text.Json.Nodes.JsonObject> rows) =>
-        BackendReply.LargeJson(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = _data.Now, [key] = rows });
+        BackendReply.Rows(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = _data.Now }, key, rows);
 
     [IterationSetup]
     public void FreshInstall()
@@ -92,8 +94,10 @@ public class DbSyncBenchmarks
         {
             // The measured syncs are the last ones; the warm-up's also time the compiling of the code they run.
             var measured = _longestFrames.TakeLast(MeasuredSyncs).Order().ToList();
+            var own = _longestOwnFrames.TakeLast(MeasuredSyncs).Order().ToList();
             Console.WriteLine($"// Longest main-thread frame of a sync (prerendered replies: {PrerenderedReplies}): "
-                + $"median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms over the {measured.Count} measured syncs; "
+                + $"median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms over the {measured.Count} measured syncs "
+                + $"(less the collector's pauses in it: median {own[own.Count / 2]:F1} ms, max {own[^1]:F1} ms); "
                 + $"max {_longestFrames.Max():F1} ms over all {_longestFrames.Count} with the warm-up");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -105,16 +109,21 @@ public class DbSyncBenchmarks
         _db.SyncLevels(_db.GetVersion("levels"));
         _db.SyncSolutions(_db.GetVersion("solutions"), Rows);
         var clock = Stopwatch.StartNew();
-        var longest = 0.0;
+        double longest = 0, longestOwn = 0;
         while (_db.GetVersion("levels") == "2019-01-01 00:00:00" || _db.GetVersion("solutions") == "2019-01-01 00:00:00")
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the sync did not finish");
             var frame = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
             _host.Step();
-            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+            longest = Math.Max(longest, length);
+            // The collector stops every thread, the main one too, whichever thread's garbage it collects.
+            longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
         }
         _longestFrames.Add(longest);
+        _longestOwnFrames.Add(longestOwn);
         return Rows;
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Pelloro.TestSupport;
 
@@ -24,9 +25,36 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
     public static BackendReply Json(object body) =>
         new(200, JsonSerializer.Serialize(body, Wire), "application/json");
 
-    /// <summary>As <see cref="Json"/>, written straight to UTF-8: a reply of thousands of rows is sent as written.</summary>
-    public static BackendReply LargeJson(object body) =>
-        new(200, "", "application/json") { Utf8Body = JsonSerializer.SerializeToUtf8Bytes(body, Wire) };
+    /// <summary>
+    /// A JSON reply of <paramref name="fields"/> and then <paramref name="rows"/> under <paramref name="key"/>, written
+    /// straight to UTF-8 as <see cref="Json"/> would write it. The rows are written a run at a time side by side: a
+    /// backend on a machine of its own costs the game nothing for writing a first sync's thousands of rows, so the
+    /// double in the game's process should cost it as little as it can.
+    /// </summary>
+    public static BackendReply Rows(IReadOnlyDictionary<string, object?> fields, string key, IReadOnlyList<JsonObject> rows)
+    {
+        const int RunRows = 100;
+        var runs = new byte[(rows.Count + RunRows - 1) / RunRows][];
+        Parallel.For(0, runs.Length, run => runs[run] = JsonSerializer.SerializeToUtf8Bytes(rows.Skip(run * RunRows).Take(RunRows), Wire));
+        var envelope = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object?>(fields) { [key] = Array.Empty<object>() }, Wire);
+        // The envelope ends in the empty list and the object's close, "[]}"; each run is a list whose rows go between them.
+        var body = new byte[envelope.Length + runs.Sum(r => r.Length - 1) - Math.Min(runs.Length, 1)];
+        var at = 0;
+        void Put(ReadOnlySpan<byte> part)
+        {
+            part.CopyTo(body.AsSpan(at));
+            at += part.Length;
+        }
+        Put(envelope.AsSpan(0, envelope.Length - 2));
+        for (var run = 0; run < runs.Length; run++)
+        {
+            if (run > 0)
+                Put(","u8);
+            Put(runs[run].AsSpan(1, runs[run].Length - 2));
+        }
+        Put("]}"u8);
+        return new(200, "", "application/json") { Utf8Body = body };
+    }
 
     public static BackendReply RawJson(string json, int status = 200) => new(status, json, "application/json");
 

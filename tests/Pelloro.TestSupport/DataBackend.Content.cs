@@ -56,7 +56,7 @@ public sealed partial class DataBackend
                 return BackendReply.Json(new JsonObject { ["error"] = 0, ["status"] = 0, ["last_sync"] = stamp });
             // The rows are written as they stand, under the lock, instead of copied into a reply tree first:
             // a first sync sends thousands of them.
-            return BackendReply.LargeJson(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = last, [key] = changed });
+            return BackendReply.Rows(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = last }, key, changed);
         }
     }
 }
