@@ -75,6 +75,9 @@ public class LevelRecordLimitBenchmarks
         var level = new LevelData();
         level.ballItems.Add(new BallItem { startPos = new Vector2(-18, 28), basketPos = new Vector2(-18, -15) });
         var obstacles = level.obstacles;
+        // All but the heaps of every obstacle and the ropes, which fill the board themselves, stand on one floor.
+        if (record is not ("MostObstacles" or "MostRopesAtOnePoint"))
+            obstacles.Add(Wall(0, -8, 40));
         switch (record)
         {
             case "MostObstacles":
@@ -83,40 +86,32 @@ public class LevelRecordLimitBenchmarks
             case "MostBalls":
                 for (int i = 1; i < LevelRecordLimits.MaxBalls; i++)
                     level.ballItems.Add(new BallItem { startPos = new Vector2(0, 10), basketPos = new Vector2(-15 + 3 * i, -15), ballColor = (BallColor)(i % 3) });
-                obstacles.Add(Wall(0, -8, 40));
                 break;
             case "MostBombs":
-                obstacles.Add(Wall(0, -8, 40));
                 Heaps(obstacles, ObstacleType.Bomb, LevelRecordLimits.MaxBombs);
                 break;
             case "MostRopesAtOnePoint":
                 Ropes(obstacles, LevelRecordLimits.MaxRopePoints / 10, 0);
                 break;
             case "FullestPack":
-                obstacles.Add(Wall(0, -8, 40));
                 // Five columns of ten rows in three layers: 150 stone balls.
                 obstacles.Add(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-4, -6), length = 7.5f, _height = 13.5f, childType = ObstacleType.StoneBall });
                 break;
             case "MostSolids":
-                obstacles.Add(Wall(0, -8, 40));
                 Heaps(obstacles, ObstacleType.WoodBox, LevelRecordLimits.MaxSolids);
                 break;
             case "MostPegs":
-                obstacles.Add(Wall(0, -8, 40));
                 Heaps(obstacles, ObstacleType.Peg, LevelRecordLimits.MaxPegs);
                 break;
             case "MostCutHoles":
-                obstacles.Add(Wall(0, -8, 40));
                 Heaps(obstacles, ObstacleType.CutHole, LevelRecordLimits.MaxCutHoles);
                 break;
             case "CutHoleOverShredders":
-                obstacles.Add(Wall(0, -8, 40));
                 obstacles.Add(new Obstacle { type = ObstacleType.Shredder, pos = new Vector2(-1.5f, 9) });
                 obstacles.Add(new Obstacle { type = ObstacleType.Shredder, pos = new Vector2(1.5f, 9) });
                 FullestHole(level, new Vector2(0, 10));
                 break;
             case "CostliestMix":
-                obstacles.Add(Wall(0, -8, 40));
                 CostliestMix(level);
                 break;
         }

@@ -74,8 +74,9 @@ public partial class LocalDB
         var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
         var solutions = ReplyRows<LevelSolution>.FromNode(reply?["solutions"], LevelSolution.FromReply);
         levels.LogRefused("my levels");
+        var storeLevel = LevelStore();
         foreach (var level in levels.Rows)
-            if (!StoreLevel(level))
+            if (!storeLevel(level))
                 return;
         Log.Info("my levels downloaded:" + levels.Count);
         Log.Info("my solutions downloaded:" + solutions.Count);
@@ -103,8 +104,9 @@ public partial class LocalDB
             return;
         var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
         levels.LogRefused("showroom levels");
+        var storeLevel = LevelStore();
         foreach (var level in levels.Rows)
-            if (!StoreLevel(level))
+            if (!storeLevel(level))
                 return;
         Log.Info("Showroom levels downloaded:" + levels.Count);
         if (levels.Refused.Count == 0)
@@ -140,8 +142,9 @@ public partial class LocalDB
         var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
         Log.Info("levels downloaded:" + levels.Count);
         levels.LogRefused("levels");
+        var storeLevel = LevelStore();
         foreach (var level in levels.Rows)
-            if (!StoreLevel(level))
+            if (!storeLevel(level))
                 return;
         TellGotSpecificLevel(form.GetFieldIntValue("level_id"));
     }

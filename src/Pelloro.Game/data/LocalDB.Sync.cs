@@ -103,25 +103,9 @@ public partial class LocalDB
 
     // A level or solution that came from the backend is the backend's copy.
     /// <summary>
-    /// Stores a level row of a reply. A local row whose changes the backend has not confirmed yet (a designer's
-    /// edits, uploaded 0) is kept as it is and stays pending: the reply's older copy must not replace it.
-    /// </summary>
-    internal bool StoreLevel(Level row) =>
-        StoreLevel(row, QueryInt(content, "SELECT count(*) FROM Level WHERE id = $id AND uploaded = 0", ("$id", row.id)) > 0);
-
-    private bool StoreLevel(Level row, bool hasLocalChanges)
-    {
-        if (hasLocalChanges)
-        {
-            Log.Info("level " + row.id + " has local changes not yet uploaded; the backend's copy is not stored");
-            return true;
-        }
-        return UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.leveldata, row.difficulty, 1);
-    }
-
-    /// <summary>
-    /// Stores the level rows of one reply as <see cref="StoreLevel(Level)"/> does, asking once, at the first row,
-    /// which levels have local changes instead of once a row (a first sync stores thousands).
+    /// Stores the level rows of one reply. A local row whose changes the backend has not confirmed yet (a designer's
+    /// edits, uploaded 0) is kept as it is and stays pending: the reply's older copy must not replace it. Which levels
+    /// have such changes is asked once, at the first row, not once a row (a first sync stores thousands).
     /// </summary>
     private Func<Level, bool> LevelStore()
     {
@@ -129,7 +113,12 @@ public partial class LocalDB
         return row =>
         {
             changed ??= Query(content, "SELECT id FROM Level WHERE uploaded = 0", r => r.Int("id")).ToHashSet();
-            return StoreLevel(row, changed.Contains(row.id));
+            if (changed.Contains(row.id))
+            {
+                Log.Info("level " + row.id + " has local changes not yet uploaded; the backend's copy is not stored");
+                return true;
+            }
+            return UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.leveldata, row.difficulty, 1);
         };
     }
 

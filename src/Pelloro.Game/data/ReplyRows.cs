@@ -9,7 +9,7 @@ internal delegate TRow? RowRead<TRow>(ref Utf8JsonReader reader, out string refu
 
 /// <summary>
 /// A row whose content must also pass a check of its own once read, one that needs nothing but the row and may
-/// be costly (a level's record is read whole): a reply checks all its rows side by side after reading them.
+/// be costly (a level's record is read whole): a reply checks its rows on other threads while it reads on.
 /// </summary>
 internal interface ICheckedRow
 {

@@ -100,15 +100,13 @@ public static class LevelRecordLimits
 
     // The build's own rules, restated because the content build checks records without the game's objects: a rope
     // lays at most ten bones, a chain one bone every 2.5 units of its curve and at most 200; a big pack puts its
-    // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes; a cut hole
-    // fills (length + radius)(height + radius) + πr² − (2r)² with water drops, at most 400.
+    // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes.
     private const int RopeBones = 10;
     private const float ChainSpacing = 2.5f;
     private const int ChainBones = 200;
     private const float PackSpacing = 1.5f;
     private const int PackLayers = 3;
     private const int PackCells = 30;
-    private const int HoleDrops = 400;
 
     // How far from its position a shredder's two rollers (2.4 across, 1.25 off its middle) and a peg's pin
     // (0.7 across) reach in any turn, and a water drop's collider beyond its middle.
@@ -269,14 +267,8 @@ public static class LevelRecordLimits
         return (int)Math.Min(ChainBones, MathF.Ceiling(curve / ChainSpacing) + 1);
     }
 
-    private static int WaterDrops(Obstacle o)
-    {
-        if (o.type != ObstacleType.CutHole)
-            return 0;
-        float l = o.length, r = o.radius, h = o.height;
-        float area = (l + r) * (h + r) + MathF.PI * r * r - 2 * r * (2 * r);
-        return Math.Clamp((int)MathF.Ceiling(area), 0, HoleDrops);
-    }
+    private static int WaterDrops(Obstacle o) =>
+        o.type == ObstacleType.CutHole ? Math.Min(CutHoleDrops.AskedFor(o, out _), CutHoleDrops.Most) : 0;
 
     /// <summary>
     /// What a cut hole's drops cost more for the shredders and pegs that reach into the area the hole fills: in its

@@ -9,24 +9,10 @@ namespace Pelloro;
 /// </summary>
 public class WaterHoleScript : Behaviour
 {
-    /// <summary>
-    /// The most drops one hole makes. A hole as large as the board would make thousands of bodies; this is a
-    /// deep pool across half the board.
-    /// </summary>
-    public const int MaxDrops = 400;
-
     public ObstacleScript? obstacleScript;
     public float area;
     public bool paused;
     public List<WaterDropScript> drops = new();
-
-    /// <summary>How many drops a record asks for before the cap: ceil((L + r)(h + r) + πr² − (2r)²), none below 1.</summary>
-    public static int DropsFor(Obstacle hole, out float area)
-    {
-        float l = hole.length, r = hole.radius, h = hole.height;
-        area = (l + r) * (h + r) + 3.1415927f * r * r - 2 * r * (2 * r);
-        return Math.Max(0, (int)MathF.Ceiling(area));
-    }
 
     protected override void OnStart()
     {
@@ -34,13 +20,13 @@ public class WaterHoleScript : Behaviour
         if (obstacleScript is null)
             return;
         var hole = obstacleScript.obstacle;
-        int n = DropsFor(hole, out area);
+        int n = CutHoleDrops.AskedFor(hole, out area);
         if (n <= 0)
             return;
-        if (n > MaxDrops)
+        if (n > CutHoleDrops.Most)
         {
-            Log.Warning("water hole " + obstacleScript.index + " asks for " + n.ToString(CultureInfo.InvariantCulture) + " drops; it gets " + MaxDrops);
-            n = MaxDrops;
+            Log.Warning("water hole " + obstacleScript.index + " asks for " + n.ToString(CultureInfo.InvariantCulture) + " drops; it gets " + CutHoleDrops.Most);
+            n = CutHoleDrops.Most;
         }
         var template = PrefabManager.instance?.getPrefab("WaterDrop");
         if (template is null)

@@ -72,7 +72,7 @@ public class LevelRecordLimitsTests
     public void ACutHoleCountsTheDropsItMakes(float length, float height, float radius)
     {
         var hole = new Obstacle { type = ObstacleType.CutHole, length = length, _height = height, radius = radius };
-        int drops = Math.Min(WaterHoleScript.MaxDrops, WaterHoleScript.DropsFor(hole, out _));
+        int drops = Math.Min(CutHoleDrops.Most, CutHoleDrops.AskedFor(hole, out _));
         var level = new LevelData();
         level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
         level.obstacles.Add(hole);

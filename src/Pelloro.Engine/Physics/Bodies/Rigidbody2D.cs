@@ -228,19 +228,25 @@ public sealed partial class Rigidbody2D : Component
     /// <summary>The body kept while the object is inactive, for when it is active again.</summary>
     private PhysicsBody2D? _suspended;
 
+    /// <summary>
+    /// The object is going inactive rather than away: it takes its colliders along, and the body waits for it with
+    /// their fixtures.
+    /// </summary>
+    internal bool WaitsInactive => !SceneObject.HierarchyActive && !SceneObject.DestroyQueued;
+
     protected override void OnEnable()
     {
         var world = PhysicsScene.Current.World2D;
-        if (_suspended is { } kept && kept.World == world)
+        var kept = _suspended;
+        _suspended = null;
+        if (kept is not null && kept.World == world)
         {
-            _suspended = null;
             Body = kept;
             Body.Aether.BodyType = LibraryType(_bodyType);
             world.Resume(Body);
         }
         else
         {
-            _suspended = null;
             Body = new PhysicsBody2D(world, Transform, this, LibraryType(_bodyType));
             world.AddBody(Body);
         }
@@ -262,8 +268,7 @@ public sealed partial class Rigidbody2D : Component
         var body = Body;
         Body = null;
         var scene = body.World.Scene;
-        // An object going inactive takes its colliders along: the body waits for it with its fixtures.
-        if (!SceneObject.HierarchyActive && !SceneObject.DestroyQueued)
+        if (WaitsInactive)
         {
             _suspended = body;
             scene.World2D.Suspend(body);

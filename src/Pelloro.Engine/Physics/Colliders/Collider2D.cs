@@ -92,7 +92,7 @@ public abstract class Collider2D : Component
 
     protected override void OnDisable()
     {
-        if (Body is { IsStandIn: false, Rigidbody: { } owner } body && !owner.SceneObject.HierarchyActive && !owner.SceneObject.DestroyQueued)
+        if (Body is { IsStandIn: false, Rigidbody.WaitsInactive: true } body)
             body.World.Suspend(this);
         else
             Body?.World.Detach(this);

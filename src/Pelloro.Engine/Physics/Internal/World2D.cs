@@ -95,9 +95,7 @@ internal sealed partial class World2D
             collider.Body = null;
             collider.Suspended = false;
         }
-        foreach (var joint in _joints.ToArray())
-            if (joint.Uses(body))
-                joint.Release();
+        ReleaseJoints(body);
         body.Destroy();
         foreach (var collider in owned)
             if (collider.IsActiveAndEnabled)
@@ -111,10 +109,7 @@ internal sealed partial class World2D
     public void Suspend(PhysicsBody2D body)
     {
         Unlist(body);
-        if (_joints.Count > 0)
-            foreach (var joint in _joints.ToArray())
-                if (joint.Uses(body))
-                    joint.Release();
+        ReleaseJoints(body);
         body.Suspend();
     }
 
@@ -142,6 +137,14 @@ internal sealed partial class World2D
             if (!body.IsRemoved && !body.IsSuspended)
                 body.DropSuspendedColliders();
         _resumed.Clear();
+    }
+
+    private void ReleaseJoints(PhysicsBody2D body)
+    {
+        if (_joints.Count > 0)
+            foreach (var joint in _joints.ToArray())
+                if (joint.Uses(body))
+                    joint.Release();
     }
 
     private void Unlist(PhysicsBody2D body)

@@ -10,7 +10,7 @@ public sealed class WaterTests : MaterialFixture
     [InlineData(0f, 0f, 6f, 0)]
     [InlineData(4f, 1f, 2f, 15)]
     [InlineData(2f, 0f, 0f, 0)]
-    [InlineData(40f, 3f, 40f, WaterHoleScript.MaxDrops)]
+    [InlineData(40f, 3f, 40f, CutHoleDrops.Most)]
     public void AHoleFillsWithDropsByItsRecordUpToTheCap(float length, float radius, float height, int drops)
     {
         VXRandom.SetSeed(5);
@@ -19,7 +19,7 @@ public sealed class WaterTests : MaterialFixture
 
         Assert.Equal(drops, hole.drops.Count);
         Assert.All(hole.drops, d => Assert.Equal("water", d.SceneObject.Tag));
-        Assert.Equal(drops == WaterHoleScript.MaxDrops, Logged("drops; it gets " + WaterHoleScript.MaxDrops));
+        Assert.Equal(drops == CutHoleDrops.Most, Logged("drops; it gets " + CutHoleDrops.Most));
     }
 
     [Fact]
