@@ -14,7 +14,7 @@ internal static class StartupHook
     private static readonly Dictionary<string, Action<DesktopOptions>> Scenes = new()
     {
         [SkinsBoard.SceneName] = _ => SkinsBoard.Build(),
-        [WideWindow.SceneName] = options => WideWindow.Build(options.LevelId),
+        [WideWindow.SceneName] = WideWindow.Build,
         [FireBoard.SceneName] = _ => FireBoard.Build(),
     };
 

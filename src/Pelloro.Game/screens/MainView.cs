@@ -138,7 +138,7 @@ public partial class MainView : ViewScript
         if (index < 0 || index >= buttons.Count)
             return;
         var rect = buttons[index].GetComponent<RectTransform>()!;
-        rect.AnchoredPosition = ScreenPointOf(gameObj);
+        rect.AnchoredPosition = ScreenPointOf(gameObj, rect);
         rect.Transform.LocalEulerAngles = gameObj.Transform.EulerAngles;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
     }
@@ -156,17 +156,22 @@ public partial class MainView : ViewScript
     {
         if (element == null)
             return;
-        element.AnchoredPosition = ScreenPointOf(gameObj);
+        element.AnchoredPosition = ScreenPointOf(gameObj, element);
         element.Transform.LocalEulerAngles = gameObj.Transform.EulerAngles;
     }
 
-    /// <summary>The object's screen point in canvas units of the interface canvas.</summary>
-    private static Vector2 ScreenPointOf(SceneObject gameObj)
+    /// <summary>
+    /// The object's screen point in canvas units of the interface canvas, counted from the lower-left corner of
+    /// the element's parent (the menu's content, which stands above the banner while it shows).
+    /// </summary>
+    private static Vector2 ScreenPointOf(SceneObject gameObj, RectTransform element)
     {
         var p = gameObj.Transform.Position;
         var screen = Camera.Main?.WorldToScreenPoint(new Vector3(p.X, p.Y, 0)) ?? Vector3.Zero;
-        float scale = UIManager.instance?.GetComponent<Canvas>()?.ScaleFactor ?? 1;
-        return new Vector2(screen.X, screen.Y) / scale;
+        var canvas = UIManager.instance?.GetComponent<Canvas>();
+        float scale = canvas?.ScaleFactor ?? 1;
+        var corner = canvas != null && element.ParentRect is { } parent ? parent.CanvasRect.Position + canvas.Size / 2 : Vector2.Zero;
+        return new Vector2(screen.X, screen.Y) / scale - corner;
     }
 
     private static Vector3 BoardPoint(Vector3 screen) => GameManager.instance?.GetWorldPositionOnPlaneZ(screen) ?? Vector3.Zero;

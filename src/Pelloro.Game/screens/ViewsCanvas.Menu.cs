@@ -10,6 +10,11 @@ public static partial class ViewsCanvas
     {
         var view = View<MainView>(canvas, "MainView", out var c);
         Backdrop(c, "Sky", UiSprites.MenuBackdrop, Color.White).RaycastTarget = false;
+        // The backdrop stretches with the window, so the balls on its hills are pictures of their own that stay
+        // round: each hangs at its place on the backdrop (a fraction of its width and height) at one size.
+        MenuBall(c, "GreenBall", new Vector2(12 / 135f, 54 / 240f), new Color(0.18f, 0.78f, 0.25f));
+        MenuBall(c, "YellowBall", new Vector2(67 / 135f, 34 / 240f), new Color(1f, 0.82f, 0.1f));
+        MenuBall(c, "BlueBall", new Vector2(124 / 135f, 45 / 240f), new Color(0.15f, 0.45f, 1f));
         // The two words meet in one name: the first ends where the second begins.
         view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-145, -190), new Vector2(200, 110), "PEL", 84, Orange, TextAnchor.MiddleRight)
             .RectTransform.ParentRect;
@@ -41,6 +46,10 @@ public static partial class ViewsCanvas
         view.insaneBadge = Picture(insane.SceneObject, "Badge", TopRight, new Vector2(-12, -10), new Vector2(34), UiSprites.Circle, Red).SceneObject;
         view.skinsButton = IconButton(c, "SkinsButton", TopRight, new Vector2(-54, -54), 72, UiSprites.Circle, Blue, () => SkinsView.instance?.SkinsButtonTapped());
     }
+
+    /// <summary>A decorative ball of the menu's backdrop: 48 units across (the circle sprite leaves a rim), centred on its place.</summary>
+    private static void MenuBall(SceneObject container, string name, Vector2 place, Color color) =>
+        Picture(container, name, place, Vector2.Zero, new Vector2(50), UiSprites.Circle, color).RaycastTarget = false;
 
     private static void BuildCreditsView(SceneObject canvas)
     {

@@ -8,7 +8,8 @@ public static partial class ViewsCanvas
 {
     private static void BuildGameView(SceneObject canvas, UIManager ui, GameManager manager)
     {
-        var view = View<GameView>(canvas, "GameView", out var c);
+        // The board shows through the in-game view, which lifts only its bottom controls over the banner.
+        var view = View<GameView>(canvas, "GameView", out var c, aboveBanner: false);
         // On screens at least twice as tall as wide the in-game buttons keep clear of the top edge.
         c.AddComponent<SafeZone>();
         IconButton(c, "BackButton", TopLeft, new Vector2(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);

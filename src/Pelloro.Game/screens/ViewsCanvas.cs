@@ -37,7 +37,8 @@ public static partial class ViewsCanvas
         BuildCreditsView(canvasObject);
         BuildCrossPromo(canvasObject);
         BuildSettingsView(canvasObject);
-        View<EditorViewScript>(canvasObject, "EditorView", out _);
+        // The editor lays its own panels out around the board.
+        View<EditorViewScript>(canvasObject, "EditorView", out _, aboveBanner: false);
         BuildPopupView(canvasObject);
         BuildConsentPopup(canvasObject);
     }
@@ -60,10 +61,16 @@ public static partial class ViewsCanvas
             framework.AddComponent<VXNotificationManager>();
     }
 
-    private static T View<T>(SceneObject canvas, string name, out SceneObject container) where T : ViewScript, new()
+    /// <summary>
+    /// A view and its container; unless <paramref name="aboveBanner"/> is false the container keeps clear of the
+    /// banner ad.
+    /// </summary>
+    private static T View<T>(SceneObject canvas, string name, out SceneObject container, bool aboveBanner = true) where T : ViewScript, new()
     {
         var viewObject = Stretched(canvas, name);
         container = Stretched(viewObject, "Container");
+        if (aboveBanner)
+            container.AddComponent<AboveBanner>();
         var view = viewObject.AddComponent<T>();
         view.container = container;
         view.Hide();

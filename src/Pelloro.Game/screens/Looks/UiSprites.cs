@@ -179,14 +179,11 @@ public static class UiSprites
         .Fill(p => Polygon(new(18, 18), new(36, 24), new(24, 36))(p) - 1, Color.White)
         .ToSprite());
 
-    /// <summary>The main menu's backdrop: a sky over two rows of hills, with balls of the three colours resting on them.</summary>
+    /// <summary>The main menu's backdrop: a sky over two rows of hills (the balls resting on them are pictures of their own).</summary>
     public static Sprite MenuBackdrop => Get("MenuBackdrop", () => new SpritePainter(135, 240, "MenuBackdrop")
         .Shade(p => -1, p => Color.Lerp(new Color(0.99f, 0.93f, 0.78f), new Color(0.55f, 0.78f, 0.98f), p.Y / 240))
         .Fill(SpritePainter.Circle(new(20, -70), 120), new Color(0.55f, 0.78f, 0.45f))
         .Fill(SpritePainter.Circle(new(125, -90), 130), new Color(0.45f, 0.7f, 0.38f))
-        .Fill(SpritePainter.Circle(new(12, 54), 6), new Color(0.18f, 0.78f, 0.25f))
-        .Fill(SpritePainter.Circle(new(67, 34), 6), new Color(1f, 0.82f, 0.1f))
-        .Fill(SpritePainter.Circle(new(124, 45), 6), new Color(0.15f, 0.45f, 1f))
         .ToSprite());
 
     /// <summary>A backdrop for a stage card whose theme has no picture: soft hills under a sky.</summary>
