@@ -20,7 +20,10 @@ public static class WideWindow
     /// <summary>The window's size as "WIDTHxHEIGHT".</summary>
     public const string SizeVariable = "PELLORO_WIDE_SIZE";
 
-    /// <summary>The screen to show: "level", "menu" (Home from the level), "stages" (then STAGES) or "complete" (the level solved).</summary>
+    /// <summary>
+    /// The screen to show: "level", "menu" (Home from the level), "stages" (then STAGES) or "complete" (the level
+    /// solved). The level is the one the run opens, or without one the one PLAY opens from the menu.
+    /// </summary>
     public const string ScreenVariable = "PELLORO_WIDE_SCREEN";
 
     /// <summary>The start of each line the scene prints.</summary>
@@ -54,14 +57,22 @@ public static class WideWindow
 
         protected override void OnFrame()
         {
-            if (_step == 0 && GameView.instance is { active: true } && VXAdsManager.instance?.VisibleBannerHeight > 0)
+            if (_step == 0 && levelId <= 0 && UIManager.state == GameState.mainView && MainView.instance is { } menu)
+            {
+                // Without a level to open the player starts from the menu, as a fresh start does.
+                menu.PlayButtonTapped();
+                levelId = -1;
+            }
+            if (_step == 0 && GameView.instance is { active: true } && VXAdsManager.instance?.VisibleBannerHeight > 0
+                && GameManager.instance is { } manager)
             {
                 _step = 1;
-                Console.WriteLine($"{Mark} level {levelId} plays with the banner at frame {_frame}");
+                int level = manager.playerData.level_id;
+                Console.WriteLine($"{Mark} level {level} plays with the banner at frame {_frame}");
                 if (screen is "menu" or "stages")
                     UIManager.StateDidChange(GameState.mainView);
                 else if (screen == "complete")
-                    UIManager.LevelCompleted(levelId, true, 3);
+                    UIManager.LevelCompleted(level, true, 3);
             }
             else if (_step == 1)
             {

@@ -22,6 +22,22 @@ internal static class Quad
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A textured quad with a tint per corner, so that it can fade across its width.</summary>
+    public static void DrawShaded(uint texture, params (Vector3 Position, Vector2 Uv, Raylib_cs.Color Tint)[] corners)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        foreach (var (position, uv, tint) in corners)
+        {
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex3f(position.X, position.Y, position.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>An untextured quad shaded from <paramref name="top"/> along its first two corners to <paramref name="bottom"/> along the last two.</summary>
     public static void DrawGradient(uint white, Raylib_cs.Color top, Raylib_cs.Color bottom, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Vector3 bottomLeft)
     {

@@ -9,16 +9,25 @@ namespace Pelloro.Desktop.Drawing;
 /// <summary>
 /// Draws the scene as the main camera sees it: lit meshes (skinned ones in their current pose), lines and
 /// trails as thin tubes, sprites as flat quads and particles as soft round dots, in the order of their materials' render queues.
+/// The theme's backdrop picture is continued to the window's sides, so a wide window shows one picture.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
     private static readonly Vector3 Ambient = new(0.35f);
+
+    /// <summary>The share of the backdrop picture's width, at each side, over which it fades into its continuation.</summary>
+    public const float PictureFade = 0.18f;
+
+    /// <summary>How far in front of the picture its continuation lies, in the picture's own depth units.</summary>
+    private const float PictureLift = 0.05f;
 
     private readonly LitShader _shader = new();
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures;
     private readonly Raylib_cs.Material _material;
     private readonly Dictionary<SkinnedMeshRenderer, Pelloro.Engine.Geometry.Mesh> _posed = new(ReferenceEqualityComparer.Instance);
+    private readonly PictureRows _rows = new();
+    private (Vector3 Direction, Vector3 Color) _light;
 
     public SceneDrawer(TextureUploads textures)
     {
@@ -50,6 +59,8 @@ internal sealed class SceneDrawer : IDisposable
                     break;
                 case MeshRenderer mesh when mesh.Filter?.SharedMesh is { } shared:
                     DrawMesh(shared, mesh.Transform.LocalToWorld, mesh);
+                    if (GradientSprite.instance is { } gradient && ReferenceEquals(gradient.picture, mesh))
+                        DrawPictureSides(mesh, camera);
                     break;
                 case SkinnedMeshRenderer skinned when skinned.SharedMesh is { } shared:
                     DrawMesh(Posed(skinned, shared), Matrix4x4.Identity, skinned);
@@ -76,6 +87,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        _rows.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
@@ -85,11 +97,64 @@ internal sealed class SceneDrawer : IDisposable
         var light = Light.ActiveLights.FirstOrDefault(l => l.Type == LightType.Directional);
         if (light is null)
         {
+            _light = (new Vector3(0, 0, 1), Vector3.Zero);
             _shader.SetLight(new Vector3(0, 0, -1), Vector3.Zero, Vector3.One);
             return;
         }
         var color = new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity * 0.75f;
+        _light = (light.Transform.Forward, color);
         _shader.SetLight(Mirror.Point(light.Transform.Forward), color, Ambient);
+    }
+
+    /// <summary>
+    /// Continues the backdrop picture (a box whose face towards the camera shows it) to both sides of the window:
+    /// its rows' typical colours stretched sideways, lit as the shader lights its face, fading in over the
+    /// picture's outer strips so that picture and continuation meet without an edge. On a window no wider than the
+    /// picture nothing of it shows.
+    /// </summary>
+    private void DrawPictureSides(MeshRenderer picture, EngineCamera camera)
+    {
+        var material = picture.SharedMaterial;
+        var texture = material?.MainTexture;
+        var rows = _rows.Get(texture) ?? _textures.White;
+        var t = picture.Transform;
+        if (!Matrix4x4.Invert(t.LocalToWorld, out var toLocal))
+            return;
+        var eye = Vector3.Transform(camera.Transform.Position, toLocal);
+        float side = eye.Z < 0 ? -1 : 1;
+        float z = side * (0.5f + PictureLift);
+        // Far enough to pass the window's edge at the picture's distance, whatever the window's shape.
+        var scale = t.LossyScale;
+        float distance = MathF.Abs(eye.Z * scale.Z);
+        float halfView = distance * MathF.Tan(camera.FieldOfView * GameMath.Deg2Rad / 2) * camera.Aspect;
+        float reach = 0.5f + 2 * (halfView + MathF.Abs(eye.X * scale.X)) / MathF.Max(MathF.Abs(scale.X), 1e-4f);
+
+        var tint = LitTint(material, picture, t.TransformDirection(new Vector3(0, 0, side)));
+        var clear = tint with { A = 0 };
+        float v0 = material?.MainTextureOffset.Y ?? 0, v1 = v0 + (material?.MainTextureScale.Y ?? 1);
+        Vector3 At(float x, float y) => Mirror.Point(t.TransformPoint(new Vector3(x, y, z)));
+        void Band(float x0, float x1, Raylib_cs.Color left, Raylib_cs.Color right) => Quad.DrawShaded(rows.Id,
+            (At(x0, 0.5f), new Vector2(0.5f, v1), left), (At(x0, -0.5f), new Vector2(0.5f, v0), left),
+            (At(x1, -0.5f), new Vector2(0.5f, v0), right), (At(x1, 0.5f), new Vector2(0.5f, v1), right));
+        Band(-reach, -0.5f, tint, tint);
+        Band(-0.5f, -0.5f + PictureFade, tint, clear);
+        Band(0.5f - PictureFade, 0.5f, clear, tint);
+        Band(0.5f, reach, tint, tint);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The colour the lit shader gives a flat face of the renderer's material facing <paramref name="normal"/>, for a white texel.</summary>
+    private Raylib_cs.Color LitTint(EngineMaterial? material, Renderer renderer, Vector3 normal)
+    {
+        var color = material?.Color ?? Color.White;
+        if (renderer.PropertyBlock is { } block && block.TryGetColor(EngineMaterial.ColorProperty, out var blockColor))
+            color = blockColor;
+        var emission = material is not null && material.IsKeywordEnabled(EngineMaterial.EmissionKeyword)
+            ? material.GetColor(EngineMaterial.EmissionColorProperty) : Color.Black;
+        float diffuse = MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), -Vector3.Normalize(_light.Direction)));
+        var light = Ambient + _light.Color * diffuse;
+        var lit = Vector3.Min(new Vector3(color.r, color.g, color.b) * light + new Vector3(emission.r, emission.g, emission.b), Vector3.One);
+        return Colors.ToRaylib(new Color(lit.X, lit.Y, lit.Z, 1));
     }
 
     /// <summary>The two colours of a gradient backdrop, when the renderer is one.</summary>

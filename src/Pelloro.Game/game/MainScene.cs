@@ -39,7 +39,7 @@ public static class MainScene
         background.Transform.LocalScale = new Vector3(backdropHeight * 9 / 16 * 1.25f, backdropHeight, 1);
         background.AddComponent<MeshFilter>().SharedMesh = Primitives.Box;
         var bgRenderer = background.AddComponent<MeshRenderer>();
-        BuildGradient(camera);
+        BuildGradient(camera).picture = bgRenderer;
 
         var level = new SceneObject("GameLevel");
         foreach (var name in new[] { "Obstacles", "Balls", "Baskets" })
@@ -91,14 +91,14 @@ public static class MainScene
     }
 
     /// <summary>The theme's gradient behind the picture, filling whatever the camera sees beside it.</summary>
-    private static void BuildGradient(Camera camera)
+    private static GradientSprite BuildGradient(Camera camera)
     {
         var gradient = new SceneObject("Gradient");
         gradient.Transform.SetParent(camera.Transform, false);
         gradient.AddComponent<MeshFilter>().SharedMesh = Primitives.Box;
         // Drawn first and unlit: everything else lies in front of it.
         gradient.AddComponent<MeshRenderer>().SharedMaterial = new Material(name: "Gradient") { Color = Color.White, RenderQueue = 1000 };
-        gradient.AddComponent<GradientSprite>();
+        return gradient.AddComponent<GradientSprite>();
     }
 
     private static Camera BuildCameraRig(out CameraScript rig)

@@ -17,6 +17,9 @@ public class GradientSprite : Behaviour
     /// <summary>The camera aspect the quad was last sized for.</summary>
     public float aspect;
 
+    /// <summary>The theme's picture in front of the gradient, which the desktop continues to the window's sides.</summary>
+    public Renderer? picture;
+
     private MeshRenderer? _renderer;
     private Camera? _camera;
 
