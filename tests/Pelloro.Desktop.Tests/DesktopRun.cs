@@ -10,10 +10,10 @@ internal static class DesktopRun
     /// <summary>
     /// Runs the program with <paramref name="arguments"/>; with <paramref name="scene"/> this assembly's startup hook
     /// runs that test scene in place of the game's; <paramref name="environment"/> sets variables for it, a null value
-    /// removing one.
+    /// removing one; <paramref name="xvfbScreen"/> is the virtual display's size and depth.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null,
-        string? display = null, string? scene = null, IReadOnlyDictionary<string, string?>? environment = null)
+        string? display = null, string? scene = null, IReadOnlyDictionary<string, string?>? environment = null, string xvfbScreen = "1024x1024x24")
     {
         var info = new ProcessStartInfo(underXvfb ?? "dotnet")
         {
@@ -24,7 +24,7 @@ internal static class DesktopRun
         };
         if (underXvfb is not null)
         {
-            foreach (var argument in new[] { "-a", "-s", "-screen 0 1024x1024x24", "dotnet" })
+            foreach (var argument in new[] { "-a", "-s", "-screen 0 " + xvfbScreen, "dotnet" })
                 info.ArgumentList.Add(argument);
         }
         info.ArgumentList.Add(Program);
