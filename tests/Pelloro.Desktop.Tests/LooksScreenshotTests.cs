@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace Pelloro.Desktop.Tests;
 
 /// <summary>
-/// What the desktop program draws around the board: the hint button above the banner strip, the theme's gradient
-/// filling a wide window to its edges, and a fire's particles as round, soft dots.
+/// What the desktop program draws around the board: the hint button above the banner strip, the theme's picture
+/// running on to a wide window's edges, and a fire's particles as round, soft dots.
 /// </summary>
 public sealed class LooksScreenshotTests
 {
@@ -55,24 +55,28 @@ public sealed class LooksScreenshotTests
     }
 
     [Fact]
-    public void TheThemesGradientFillsAWideWindowToItsEdges()
+    public void TheThemesPictureRunsOnToTheEdgesOfAWideWindow()
     {
-        ThemeLooks.Register();
-        var theme = Assets.Load<ThemePack>(ThemeLooks.PackPath)!.themeList[1];
-        var (top, bottom) = (theme.backgroundColor1, theme.backgroundColor2);
-        Assert.NotEqual(Sk(top), Sk(bottom));
-        // The second stage's first level, in the theme whose gradient runs between two colours.
+        // The second stage's first level, in the theme whose picture has pines and hills under a shaded sky.
         using var picture = Shoot(["--frames", "60", "--level", "1029"], WideWindow.SceneName);
         Assert.Equal(WideWindow.Width, picture.Width);
         Assert.Equal(WideWindow.Height, picture.Height);
+        // The picture spans 286 to 674 px; at these points it shows only its sky, clear of the board.
+        int left = 380, right = 580;
         var report = new List<string>();
-        foreach (int x in new[] { 1, 150, WideWindow.Width - 150, WideWindow.Width - 2 })
-            foreach (int y in new[] { 100, 250, 400, 470 })
-            {
-                var expected = Sk(Color.Lerp(top, bottom, (y + 0.5f) / WideWindow.Height));
-                if (!Near(picture.GetPixel(x, y), expected, 10))
-                    report.Add($"({x}, {y}) is {picture.GetPixel(x, y)}, not the gradient's {expected}");
-            }
+        foreach (int y in new[] { 150, 200 })
+        {
+            foreach (int x in new[] { 1, 150 })
+                if (!Near(picture.GetPixel(x, y), picture.GetPixel(left, y), 10))
+                    report.Add($"({x}, {y}) is {picture.GetPixel(x, y)}, the picture's sky {picture.GetPixel(left, y)}");
+            foreach (int x in new[] { WideWindow.Width - 150, WideWindow.Width - 2 })
+                if (!Near(picture.GetPixel(x, y), picture.GetPixel(right, y), 10))
+                    report.Add($"({x}, {y}) is {picture.GetPixel(x, y)}, the picture's sky {picture.GetPixel(right, y)}");
+        }
+        // Under the sky the sides carry on the ground the picture shows by its edges.
+        foreach (var (x, edge) in new[] { (1, 300), (150, 300), (WideWindow.Width - 150, 660), (WideWindow.Width - 2, 660) })
+            if (!Near(picture.GetPixel(x, 470), picture.GetPixel(edge, 470), 20))
+                report.Add($"({x}, 470) is {picture.GetPixel(x, 470)}, the picture's ground by its edge {picture.GetPixel(edge, 470)}");
         Assert.True(report.Count == 0, string.Join("\n", report));
     }
 
