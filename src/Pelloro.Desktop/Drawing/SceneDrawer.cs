@@ -16,7 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private static readonly Vector3 Ambient = new(0.35f);
 
     /// <summary>The share of the backdrop picture's width, at each side, over which it fades into its continuation.</summary>
-    public const float PictureFade = 0.18f;
+    private const float PictureFade = 0.18f;
 
     /// <summary>How far in front of the picture its continuation lies, in the picture's own depth units.</summary>
     private const float PictureLift = 0.05f;
