@@ -46,7 +46,7 @@ public class LevelCellScript : Behaviour
         bool current = IsCurrent(level_id);
         if (!open)
         {
-            // A locked cell shows no current ring, also a fresh copy of the template, whose ring shows.
+            // A locked cell shows no current ring; a fresh copy of the cell template would keep the template's.
             currentImage?.SceneObject.SetActive(false);
             if (statusImage != null)
                 statusImage.Sprite = lockSprite;
