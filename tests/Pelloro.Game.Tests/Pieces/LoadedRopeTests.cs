@@ -80,4 +80,26 @@ public sealed class LoadedRopeTests : IDisposable
         Assert.True(endGap < MostEndGap, $"the last bone hung up to {endGap} from the point it is fastened at");
         Assert.Same(carried.SceneObject, rope.endObject);
     }
+
+    [Fact]
+    public void TheChainOfLevel1049HangsOnItsIronBallsSurface()
+    {
+        _game.Open(1049);
+        var chain = _game.Manager.obstaclesParent!.GetComponentsInChildren<ChainScript>().Single();
+        var ball = chain.endObject!;
+        Assert.Equal(ObstacleType.MetalBall, ball.GetComponent<ObstacleScript>()!.obstacle!.type);
+        float radius = ball.GetComponent<ObstacleScript>()!.obstacle!.ballRadius;
+        // The joints draw the last link, laid past the far end, onto the anchor in the first frames.
+        _game.Step(30);
+        float endGap = 0, fromSurface = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            _game.Step();
+            var last = chain.lastBone!.Transform.Position;
+            endGap = MathF.Max(endGap, Vector3.Distance(last, chain.endBody!.Transform.Position));
+            fromSurface = MathF.Max(fromSurface, MathF.Abs(Vector3.Distance(last, ball.Transform.Position) - radius));
+        }
+        Assert.True(endGap < MostEndGap, $"the last link hung up to {endGap} from its anchor");
+        Assert.True(fromSurface < MostEndGap, $"the last link came up to {fromSurface} off the ball's surface");
+    }
 }
