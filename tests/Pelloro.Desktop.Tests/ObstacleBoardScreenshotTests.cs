@@ -130,8 +130,12 @@ public class ObstacleBoardScreenshotTests
             ObstacleType.Turbine => position + new Vector3(0, -1.1f, -2),
             ObstacleType.Bumper => position + new Vector3(0, 1, -2),
             ObstacleType.Glass or ObstacleType.FlowerPot => position + new Vector3(-2.2f, 0, -2.5f),
-            // Ropes and chains hang where their bones fell: the middle of what is drawn of them.
-            ObstacleType.Rope or ObstacleType.Chain => Middle(obj.GetComponentsInChildren<Renderer>().Where(r => r.Enabled && r is not ParticleSystem)),
+            // Ropes and chains hang where their bones fell: the middle of what is drawn of them. A chain's links
+            // stand a fixed length apart, so one longer than the gap between its ends bends and the middle of its
+            // bounds may lie beside it; its middle bone lies on the links.
+            ObstacleType.Rope => Middle(obj.GetComponentsInChildren<Renderer>().Where(r => r.Enabled && r is not ParticleSystem)),
+            ObstacleType.Chain when obj.GetComponentInChildren<ChainScript>() is { bonesT.Count: > 0 } chain =>
+                chain.bonesT[chain.bonesT.Count / 2].Position - new Vector3(0, 0, 0.5f),
             _ => obj.GetComponentsInChildren<Renderer>().Where(r => r.Enabled).Select(r => r.Bounds.Center).DefaultIfEmpty(position).First() - new Vector3(0, 0, 1),
         };
     }

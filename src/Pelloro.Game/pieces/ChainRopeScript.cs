@@ -86,6 +86,12 @@ public abstract partial class ChainRopeScript : Behaviour
     /// <summary>The chain hands the second bone's heading to the first when it sets up the second bone.</summary>
     protected virtual bool AlignFirstBoneWhenBuilt => false;
 
+    /// <summary>
+    /// Whether an end joint holds its bone at the anchor body's point itself (else where the bone lies when the
+    /// joint is made).
+    /// </summary>
+    protected virtual bool HoldsEndBonesAtAnchors => false;
+
     protected bool IsEditing => LevelEditor.instance is { editorMode: LevelEditor.EditorMode.Edit };
 
     private int LayerMaskInUse => IsEditing ? editMask : runMask;
@@ -351,7 +357,7 @@ public abstract partial class ChainRopeScript : Behaviour
     }
 
     // The point of the connected bone that lies where the joint holds now. A joint made with its two points
-    // apart (a bend in the curve, a first bone that was never turned, a chain's last link past its end)
+    // apart (a bend in the curve, a first bone that was never turned, a rope's end bone a curve step off its anchor)
     // pulls them together in its first steps, and that pull flings a heavy load up the rope.
     // Where both points already meet, the joint keeps the point it was given (rounding would only shift it).
     private static Vector3 HeldPoint(Transform connected, Vector3 given, Vector3 world)

@@ -34,6 +34,8 @@ public class ChainScript : ChainRopeScript
 
     protected override bool AlignFirstBoneWhenBuilt => true;
 
+    protected override bool HoldsEndBonesAtAnchors => true;
+
     public override void Setup()
     {
         base.Setup();

@@ -43,8 +43,11 @@ public class LevelCellScript : Behaviour
         this.solved = solved;
         this.unlocked = open;
         this.stars = stars;
+        bool current = IsCurrent(level_id);
         if (!open)
         {
+            // A locked cell shows no current ring; a fresh copy of the cell template would keep the template's.
+            currentImage?.SceneObject.SetActive(false);
             if (statusImage != null)
                 statusImage.Sprite = lockSprite;
             SetTint(lockedColor);
@@ -61,7 +64,6 @@ public class LevelCellScript : Behaviour
             }
             levelLabel?.SceneObject.SetActive(true);
             ShowStars(0);
-            bool current = IsCurrent(level_id);
             currentImage?.SceneObject.SetActive(current);
             SetTint(current ? currentColor : skippedColor);
             return;
@@ -71,6 +73,7 @@ public class LevelCellScript : Behaviour
             statusImage.Sprite = checkSprite;
             statusImage.SceneObject.SetActive(false);
         }
+        currentImage?.SceneObject.SetActive(current);
         SetTint(solvedColor);
         ShowStars(stars);
         levelLabel?.SceneObject.SetActive(true);

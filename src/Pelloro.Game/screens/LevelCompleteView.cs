@@ -61,6 +61,10 @@ public partial class LevelCompleteView : ViewScript
         standardView?.SetActive(true);
         dailyView?.SetActive(false);
         GameView.instance?.skipButton?.Hide();
+        // The in-game buttons stay in reach under the dim for the way home or a restart; a hint has nothing
+        // left to solve here (entering play makes the button answer again).
+        if (GameView.instance?.solutionButton is { } hint)
+            hint.Interactable = false;
         if (GameManager.instance is not { } manager)
             return;
         var db = manager.localDB;

@@ -25,6 +25,11 @@ public partial class MainView : ViewScript
     /// <summary>The star burst on the insane button when the insane popup closes.</summary>
     public StarParty? insaneParty;
 
+    /// <summary>Where a button stood in the menu's layout before a body took it, by button index.</summary>
+    private readonly Dictionary<int, ButtonPlace> _taken = [];
+
+    private readonly record struct ButtonPlace(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Position, Vector3 Angles);
+
     protected override void OnCreate()
     {
         instance = this;
@@ -41,6 +46,7 @@ public partial class MainView : ViewScript
 
     public override void Show()
     {
+        PutButtonsBack();
         base.Show();
         ShowLevelEditorButtonForWizards();
         int score = GameManager.instance?.playerData.score ?? 0;
@@ -122,7 +128,7 @@ public partial class MainView : ViewScript
             Log.Error("GetButtonPos: no menu button " + index + " of " + buttons.Count + "; the top-right corner is used");
             return BoardPoint(new Vector3(Screen.Width - CornerInset, Screen.Height - CornerInset, 0));
         }
-        var rect = buttons[index].GetComponent<RectTransform>()!;
+        var rect = Take(index);
         if (index == 3)
             Log.Info("Settings button:" + rect.AnchoredPosition.Y);
         var corner = index == 5 ? new Vector2(0, 1) : new Vector2(1, 1);
@@ -133,14 +139,41 @@ public partial class MainView : ViewScript
         return BoardPoint(new Vector3(screen, 0));
     }
 
+    /// <summary>
+    /// Moves the menu button onto the body, only while the menu shows: a level played from the pickers may hold
+    /// a heavy button too, and the hidden menu's button is not its to carry.
+    /// </summary>
     public void UpdateButton(SceneObject gameObj, int index)
     {
-        if (index < 0 || index >= buttons.Count)
+        if (!active || index < 0 || index >= buttons.Count)
             return;
-        var rect = buttons[index].GetComponent<RectTransform>()!;
+        var rect = Take(index);
         rect.AnchoredPosition = ScreenPointOf(gameObj, rect);
         rect.Transform.LocalEulerAngles = gameObj.Transform.EulerAngles;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+    }
+
+    // The first take remembers the button's place in the menu's layout.
+    private RectTransform Take(int index)
+    {
+        var rect = buttons[index].GetComponent<RectTransform>()!;
+        if (!_taken.ContainsKey(index))
+            _taken[index] = new ButtonPlace(rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.Transform.LocalEulerAngles);
+        return rect;
+    }
+
+    /// <summary>A menu shown again starts from its own layout: every button a body took goes back to its place.</summary>
+    private void PutButtonsBack()
+    {
+        foreach (var (index, place) in _taken)
+        {
+            var rect = buttons[index].GetComponent<RectTransform>()!;
+            rect.AnchorMin = place.AnchorMin;
+            rect.AnchorMax = place.AnchorMax;
+            rect.AnchoredPosition = place.Position;
+            rect.Transform.LocalEulerAngles = place.Angles;
+        }
+        _taken.Clear();
     }
 
     public Color GetButtonColor(int index) =>

@@ -40,9 +40,13 @@ public partial class SettingsView : ViewScript
         base.OnCreate();
     }
 
-    /// <summary>Shows each switch's icon for its setting (the icons are set after the settings were read).</summary>
-    public void ShowIcons()
+    /// <summary>
+    /// Shows each switch's icon for its setting and sets the mixer to match: the icons and snapshots are given
+    /// to the view after it read the settings.
+    /// </summary>
+    public void MatchSettings()
     {
+        SelectSnapshot();
         SetIcon(soundIcon, _soundOn, soundOnSprite, soundOffSprite);
         SetIcon(musicIcon, _musicOn, musicOnSprite, musicOffSprite);
         SetIcon(vibrateIcon, _vibrateOn, vibrateOnSprite, vibrateOffSprite);

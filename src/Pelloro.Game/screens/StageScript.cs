@@ -50,6 +50,9 @@ public class StageScript : Behaviour
         // The cells outlive a refresh of the texts: the best level stays the last open cell, so the card's
         // play button keeps working after the card is shown again.
         bestLevelButton = cells.LastOrDefault(cell => cell != null && cell.unlocked);
+        // A cell opened since the cells were built (the video unlock) is playable from this set-up on.
+        if (bestButton != null)
+            bestButton.Interactable = bestLevelButton != null;
         if (sandImage != null)
         {
             sandImage.Sprite = BackgroundOf(theme);
@@ -77,15 +80,30 @@ public class StageScript : Behaviour
             starsImage.FillAmount = stars / (float)max;
     }
 
-    /// <summary>The card's picture: the theme's under "BG/", else the plain card backdrop.</summary>
-    private static Sprite BackgroundOf(Theme theme)
+    /// <summary>
+    /// The card's picture: the theme's under "BG/" (a sprite as it stands; a texture, or the picture of the
+    /// material the themes register there, cut to the card's shape), else the plain card backdrop.
+    /// </summary>
+    private Sprite BackgroundOf(Theme theme)
     {
         string path = "BG/" + theme.path;
         if (Assets.Load<Sprite>(path) is { } sprite)
             return sprite;
-        if (Assets.Load<Texture2D>(path) is { } texture)
-            return Sprite.FromTexture(texture);
-        return UiSprites.CardBackdrop;
+        var texture = Assets.Load<Texture2D>(path) ?? Assets.Load<Material>(path)?.MainTexture;
+        return texture != null ? Band(texture) : UiSprites.CardBackdrop;
+    }
+
+    /// <summary>Where the band's middle lies up the picture: a theme's hills and the sky just above them.</summary>
+    private const float BandMiddle = 0.3f;
+
+    // A backdrop is a tall picture for the whole screen; the card shows a band of its full width, as high as
+    // the card's picture is shaped, rather than squeezing all of it.
+    private Sprite Band(Texture2D texture)
+    {
+        var size = sandImage != null ? RectTransform.Of(sandImage.SceneObject).Rect : default;
+        float height = size.Width > 0 && size.Height > 0 ? MathF.Min(texture.Height, texture.Width * size.Height / size.Width) : texture.Height;
+        float bottom = Math.Clamp(texture.Height * BandMiddle - height / 2, 0, texture.Height - height);
+        return new Sprite(texture, new Rect(0, bottom, texture.Width, height), new Vector2(0.5f), name: texture.Name + " band");
     }
 
     public void Init(bool locked, bool requireUpdate, int timeLeft, bool showUnlock)

@@ -83,9 +83,12 @@ public static partial class ViewsCanvas
         IconButton(panel, "Close", TopRight, new Vector2(-20, -20), 60, UiSprites.Close, Grey, view.CloseButtonTapped);
     }
 
-    private static void BuildSettingsView(SceneObject canvas)
+    private static void BuildSettingsView(SceneObject canvas, GameMixer mixer, AudioSource? tune)
     {
         var view = View<SettingsView>(canvas, "SettingsView", out var c);
+        (view.allOnSnapshot, view.soundOffSnapshot, view.musicOffSnapshot, view.allOffSnapshot) =
+            (mixer.AllOn, mixer.SoundOff, mixer.MusicOff, mixer.AllOff);
+        view.musicSource = tune;
         var panel = Dialog(c, new Vector2(460, 600), Paper);
         Label(panel, "Title", Top, new Vector2(0, -56), new Vector2(400, 60), T("SETTINGS", "SETTINGS"), 38, Ink, bold: true);
         (Image icon, Sprite on, Sprite off) Switch(string name, Vector2 at, Sprite sprite, Action tap, string caption)
@@ -117,7 +120,7 @@ public static partial class ViewsCanvas
         view.versionLabel = Label(panel, "Version", Bottom, new Vector2(-110, 40), new Vector2(200, 32), "", 20, Grey);
         view.IDLabel = Label(panel, "UserId", Bottom, new Vector2(100, 40), new Vector2(220, 32), "", 20, Grey);
         IconButton(panel, "Close", TopRight, new Vector2(-20, -20), 64, UiSprites.Close, Orange, view.CloseButtonTapped);
-        view.ShowIcons();
+        view.MatchSettings();
     }
 
     private static void BuildPopupView(SceneObject canvas)

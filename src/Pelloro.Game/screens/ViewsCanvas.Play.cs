@@ -55,7 +55,7 @@ public static partial class ViewsCanvas
         view.hintDebugText.SceneObject.SetActive(false);
     }
 
-    private static void BuildLevelCompleteView(SceneObject canvas)
+    private static void BuildLevelCompleteView(SceneObject canvas, GameMixer mixer)
     {
         var view = View<LevelCompleteView>(canvas, "LevelCompleteView", out var c);
         var panel = Dialog(c, new Vector2(470, 600), Paper);
@@ -99,8 +99,10 @@ public static partial class ViewsCanvas
 
         view.audioSource = c.AddComponent<AudioSource>();
         view.audioSource.Clip = ScreenSounds.Fanfare;
+        view.audioSource.OutputGroup = mixer.Effects;
         view.confettiSource = c.AddComponent<AudioSource>();
         view.confettiSource.Clip = ScreenSounds.Confetti;
+        view.confettiSource.OutputGroup = mixer.Effects;
 
         var coins = Placed(c, "Coins", Top, new Vector2(0, -50), new Vector2(170, 60));
         coins.AddComponent<Image>().Sprite = UiSprites.Pill;

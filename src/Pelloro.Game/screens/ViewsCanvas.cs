@@ -28,15 +28,19 @@ public static partial class ViewsCanvas
         rig.canvas = canvas;
         var ui = canvasObject.AddComponent<UIManager>();
 
+        var mixer = new GameMixer();
+        if (manager.musicSource != null)
+            manager.musicSource.OutputGroup = mixer.Music;
+
         BuildMainView(canvasObject);
         BuildGameView(canvasObject, ui, manager);
-        BuildLevelCompleteView(canvasObject);
+        BuildLevelCompleteView(canvasObject, mixer);
         // Continue can open a picker over the level-complete screen, so the pickers lie above it.
         BuildStageViews(canvasObject);
         BuildSkinsView(canvasObject);
         BuildCreditsView(canvasObject);
         BuildCrossPromo(canvasObject);
-        BuildSettingsView(canvasObject);
+        BuildSettingsView(canvasObject, mixer, manager.musicSource);
         // The editor lays its own panels out around the board.
         View<EditorViewScript>(canvasObject, "EditorView", out _, aboveBanner: false);
         BuildPopupView(canvasObject);

@@ -14,7 +14,13 @@ public sealed class LoadedRopeTests : IDisposable
     private const int SettleFrames = 120;
     private const int WatchedFrames = 1200;
     private const float MostDrift = 0.25f;
-    private const float MostSettling = 1f;
+
+    /// <summary>A rope's end bone is held where it was laid, a curve step off its anchor; a chain's at the anchor itself.</summary>
+    private const float MostEndGap = 0.1f;
+
+    // A chain's links stand a fixed 2.5 apart, and its last link, laid up to a link past the far end, is held at
+    // the end itself: its load settles up to a link lower than it was built. A rope's bones are spaced to end there.
+    private static float MostSettling(ObstacleType kind) => kind == ObstacleType.Chain ? 2.5f : 1f;
 
     private readonly LevelHost _game = new();
 
@@ -61,15 +67,39 @@ public sealed class LoadedRopeTests : IDisposable
 
         _game.Step(SettleFrames);
         var rest = carried.Position;
-        float drift = 0;
+        float drift = 0, endGap = 0;
         for (int frame = 0; frame < WatchedFrames; frame++)
         {
             _game.Step();
             drift = MathF.Max(drift, Vector3.Distance(carried.Position, rest));
+            endGap = MathF.Max(endGap, Vector3.Distance(rope.lastBone!.Transform.Position, rope.endBody!.Transform.Position));
         }
 
-        Assert.True(Vector3.Distance(rest, built) < MostSettling, $"the load came to rest at {rest}, far from where it was built ({built})");
+        Assert.True(Vector3.Distance(rest, built) < MostSettling(kind), $"the load came to rest at {rest}, far from where it was built ({built})");
         Assert.True(drift < MostDrift, $"the load moved up to {drift} from its rest point {rest}");
+        Assert.True(endGap < MostEndGap, $"the last bone hung up to {endGap} from the point it is fastened at");
         Assert.Same(carried.SceneObject, rope.endObject);
+    }
+
+    [Fact]
+    public void TheChainOfLevel1049HangsOnItsIronBallsSurface()
+    {
+        _game.Open(1049);
+        var chain = _game.Manager.obstaclesParent!.GetComponentsInChildren<ChainScript>().Single();
+        var ball = chain.endObject!;
+        Assert.Equal(ObstacleType.MetalBall, ball.GetComponent<ObstacleScript>()!.obstacle!.type);
+        float radius = ball.GetComponent<ObstacleScript>()!.obstacle!.ballRadius;
+        // The joints draw the last link, laid past the far end, onto the anchor in the first frames.
+        _game.Step(30);
+        float endGap = 0, fromSurface = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            _game.Step();
+            var last = chain.lastBone!.Transform.Position;
+            endGap = MathF.Max(endGap, Vector3.Distance(last, chain.endBody!.Transform.Position));
+            fromSurface = MathF.Max(fromSurface, MathF.Abs(Vector3.Distance(last, ball.Transform.Position) - radius));
+        }
+        Assert.True(endGap < MostEndGap, $"the last link hung up to {endGap} from its anchor");
+        Assert.True(fromSurface < MostEndGap, $"the last link came up to {fromSurface} off the ball's surface");
     }
 }

@@ -108,4 +108,35 @@ public sealed class LevelCompleteTests : IDisposable
         _game.Step(20);
         Assert.Equal("200", coins.label.Value);
     }
+
+    [Fact]
+    public void UnderTheDimTheHintButtonDoesNotAnswerAndPlayMakesItAnswerAgain()
+    {
+        var manager = _game.Manager;
+        // A level whose hint is not given away as a tutorial.
+        int level = _game.Db.GetStageLevels(1).First(l => !GameManager.TutorialLevels.Contains(l.id)).id;
+        _game.Db.UnlockLevel(level);
+        _game.Step(3);
+        manager.SwitchToLevel(level, false);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && manager.level?.id == level, 5));
+        int hints = manager.playerData.solutions;
+        Assert.True(hints > 0);
+        Assert.True(_game.Db.DidSolveLevel(level, 3));
+        UIManager.LevelCompleted(level, true, 3);
+        var view = LevelCompleteView.instance!;
+        Assert.True(_game.StepUntil(() => view.active, 60));
+
+        var hint = GameView.instance!.solutionButton!;
+        _game.Tap(hint);
+        _game.Step(30);
+        Assert.Equal(hints, manager.playerData.solutions);
+        Assert.NotEqual(1, _game.Db.GetLevelStats(level)?.solution_unlocked);
+        Assert.True(view.active);
+        Assert.Equal(GameState.levelCompletedView, UIManager.state);
+        Assert.False(manager.isPlayingSolution);
+
+        _game.Tap(view.continueButton!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && manager.level?.id != level, 30));
+        Assert.True(hint.Interactable);
+    }
 }

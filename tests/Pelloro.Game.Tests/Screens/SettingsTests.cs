@@ -51,6 +51,68 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(GameState.mainView, UIManager.state);
         Assert.False(settings.active);
     }
+
+    private void CloseSettings() =>
+        _game.Tap(SettingsView.instance!.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close"));
+
+    [Fact]
+    public void MusicSwitchedOffDuringALevelIsSilentThroughTheLevelCompleteScreenTheNextLevelAndTheMenu()
+    {
+        _game.Step(3);
+        var manager = _game.Manager;
+        var tune = manager.musicSource!;
+        _game.Tap(MainView.instance!.buttons[0]);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && tune.IsPlaying, 10));
+        Assert.Equal(tune.Volume, tune.EffectiveVolume);
+
+        _game.Tap(GameView.instance!.container!.Transform.Find("SettingsButton")!.SceneObject.GetComponent<Button>()!);
+        Assert.Equal(GameState.settingsView, UIManager.state);
+        _game.Tap(Switch("MusicButton"));
+        Assert.False(tune.IsPlaying);
+        Assert.Equal(0, tune.EffectiveVolume);
+        CloseSettings();
+        Assert.Equal(GameState.gameView, UIManager.state);
+        _game.Step(30);
+        Assert.False(tune.IsPlaying);
+
+        int level = manager.level!.id;
+        Assert.True(_game.Db.DidSolveLevel(level, 3));
+        UIManager.LevelCompleted(level, true, 3);
+        var complete = LevelCompleteView.instance!;
+        Assert.True(_game.StepUntil(() => complete.active, 60));
+        _game.Step(30);
+        Assert.False(tune.IsPlaying);
+        _game.Tap(complete.continueButton!);
+        Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && manager.level?.id != level, 30));
+        _game.Step(30);
+        Assert.False(tune.IsPlaying);
+        _game.Tap(GameView.instance.container.Transform.Find("BackButton")!.SceneObject.GetComponent<Button>()!);
+        Assert.Equal(GameState.mainView, UIManager.state);
+        _game.Step(30);
+        Assert.False(tune.IsPlaying);
+
+        _game.Tap(MainView.instance.buttons[3]);
+        _game.Tap(Switch("MusicButton"));
+        Assert.True(tune.IsPlaying);
+        Assert.Equal(tune.Volume, tune.EffectiveVolume);
+    }
+
+    [Theory]
+    // sound, music, the snapshot the mixer is at
+    [InlineData(true, true, "allOn")]
+    [InlineData(false, true, "soundOff")]
+    [InlineData(true, false, "musicOff")]
+    [InlineData(false, false, "allOff")]
+    public void TheMixerFollowsTheSoundAndMusicSwitchesAndTheScreensSoundsGoThroughIt(bool sound, bool music, string snapshot)
+    {
+        var settings = SettingsView.instance!;
+        (settings.soundOn, settings.musicOn) = (sound, music);
+        var fanfare = LevelCompleteView.instance!.audioSource!;
+        var tune = _game.Manager.musicSource!;
+        Assert.Equal(snapshot, settings.allOnSnapshot!.Mixer.CurrentSnapshot?.Name);
+        Assert.Equal(sound ? fanfare.Volume : 0, fanfare.EffectiveVolume);
+        Assert.Equal(music ? tune.Volume : 0, tune.EffectiveVolume);
+    }
 }
 
 /// <summary>The high-contrast switch reaches the balls the next time a level is built.</summary>
