@@ -11,12 +11,19 @@ public sealed class MenuButtonsTests : IDisposable
 
     private static Vector2 CentreOfStages() => ScreensHost.CentreOf(MainView.instance!.buttons[1]);
 
+    // The menu's content stands higher while the banner shows, so a button's place is counted within that content.
+    private static (Vector2, Vector2, Vector2) PlaceOfStages()
+    {
+        var rect = RectTransform.Of(MainView.instance!.buttons[1].SceneObject);
+        return (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition);
+    }
+
     [Fact]
     public void AfterPlayingTheLevelWithAHeavyButtonHomeShowsStagesInPlace()
     {
         _game.Step(3);
         var stages = MainView.instance!.buttons[1];
-        var before = CentreOfStages();
+        var before = PlaceOfStages();
         _game.Manager.SwitchToLevel(1036, false);
         Assert.True(_game.StepUntil(() => UIManager.state == GameState.gameView && _game.Manager.level?.id == 1036, 10));
         Assert.Contains(_game.Manager.obstaclesParent!.GetComponentsInChildren<HeavyButtonScript>(), b => b.buttonIndex == 1);
@@ -26,7 +33,7 @@ public sealed class MenuButtonsTests : IDisposable
         var home = GameView.instance!.container!.Transform.Find("BackButton")!.SceneObject.GetComponent<Button>()!;
         _game.Tap(home);
         Assert.Equal(GameState.mainView, UIManager.state);
-        Assert.Equal(before, CentreOfStages());
+        Assert.Equal(before, PlaceOfStages());
         Assert.True(ScreensHost.WhollyOnScreen(stages));
         _game.Tap(stages);
         Assert.Equal(GameState.stageView, UIManager.state);
