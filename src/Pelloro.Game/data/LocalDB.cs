@@ -41,13 +41,15 @@ public partial class LocalDB
     /// <summary>
     /// Closes both connections as the program quits, so the player file's log is folded back into it and
     /// its log files go; a statement after this logs that no database is open. A sync reply still being
-    /// stored is waited for (at most <see cref="StoreWaitAtQuit"/>) and followed up first.
+    /// stored is waited for (at most <see cref="StoreWaitAtQuit"/>) and followed up first, and progress writes
+    /// that wait for the player file are tried a last time.
     /// </summary>
     public void Close() => Close(StoreWaitAtQuit);
 
     internal void Close(TimeSpan storeWait)
     {
         syncStore.Finish(storeWait);
+        WriteWaitingAtQuit();
         localDB.Close();
         playerDB.Close();
     }
