@@ -211,6 +211,9 @@ public sealed class ScreensScreenshotTests : IDisposable
         UIManager.AllLevelsSolved(20, false);
         Check("all-levels popup");
         PopupView.instance!.OKButtonTapped();
+        PopupView.instance.Setup(LocalDB.ProgressNotStoredTitle, LocalDB.ProgressNotStoredBody, "OK", null, null, null, null, true);
+        Check("progress-not-saved popup");
+        PopupView.instance.OKButtonTapped();
         GDPRPopup.instance!.ShowWithDecline();
         Check("consent");
         GDPRPopup.instance.AcceptButtonTapped();

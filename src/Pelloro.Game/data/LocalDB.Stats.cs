@@ -124,7 +124,7 @@ public partial class LocalDB
         UploadLevelStats(row, true, stars);
     }
 
-    public const string ProgressNotStoredTitle = "Progress not saved";
+    public const string ProgressNotStoredTitle = "Not saved yet";
     public const string ProgressNotStoredBody =
         "Your progress could not be saved on this device yet. Free up some storage space before you close the game: it keeps trying until then.";
 
