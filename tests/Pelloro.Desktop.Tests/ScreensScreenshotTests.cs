@@ -214,6 +214,10 @@ public sealed class ScreensScreenshotTests : IDisposable
         PopupView.instance.Setup(LocalDB.ProgressNotStoredTitle, LocalDB.ProgressNotStoredBody, "OK", null, null, null, null, true);
         Check("progress-not-saved popup");
         PopupView.instance.OKButtonTapped();
+        PopupView.instance.Setup(GameManager.PreferencesNotKeptTitle, GameManager.PreferencesNotKeptBody("the file preferences.json could not be read"),
+            "OK", null, null, null, null, true);
+        Check("preferences-not-saved popup");
+        PopupView.instance.OKButtonTapped();
         GDPRPopup.instance!.ShowWithDecline();
         Check("consent");
         GDPRPopup.instance.AcceptButtonTapped();

@@ -59,8 +59,8 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Why this run's changes are kept in memory only and never written (the file could not be read, or something
-    /// else stands in its place); null while they are written through.
+    /// Why this run's changes are kept in memory only and never written, as a short phrase for the player ("the file
+    /// preferences.json could not be read"); the log names the path and the system's reason. Null while they are written through.
     /// </summary>
     public static string? NotKept
     {
@@ -134,7 +134,7 @@ public static class Preferences
         RemoveStaleTemporaryFiles(path);
         if (Directory.Exists(path))
         {
-            KeepInMemory(path, "something else stands where the file must be: " + path + " is a folder");
+            KeepInMemory(path, $"a folder stands where the file {FileName} must be", "");
             return;
         }
         if (!File.Exists(path))
@@ -148,20 +148,21 @@ public static class Preferences
             Values.Clear();
             _rebuilt = true;
             if (!MoveAside(path, e.Message))
-                KeepInMemory(path, "the unreadable file could not be moved aside");
+                KeepInMemory(path, $"the damaged file {FileName} could not be moved aside", "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Values.Clear();
-            KeepInMemory(path, "the file could not be read: " + e.Message);
+            KeepInMemory(path, $"the file {FileName} could not be read", e.Message);
         }
     }
 
     // What was not read is never written over: this run's changes stay in memory, said once.
-    private static void KeepInMemory(string path, string reason)
+    private static void KeepInMemory(string path, string reason, string detail)
     {
         _notKept = reason;
-        Log.Error($"Preferences in {path} are left as they are ({reason}); this run keeps its changes in memory only");
+        var why = detail.Length > 0 ? $" ({detail})" : "";
+        Log.Error($"Preferences in {path} are left as they are: {reason}{why}; this run keeps its changes in memory only");
     }
 
     // A write cut short (a kill, a power cut) leaves its temporary file; a process still running may be

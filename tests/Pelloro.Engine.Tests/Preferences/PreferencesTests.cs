@@ -153,8 +153,9 @@ public sealed class PreferencesTests : IDisposable
             Assert.NotNull(Preferences.NotKept);
             Assert.False(Preferences.Rebuilt);
             var told = Assert.Single(Log.Lines, l => l.Type is LogType.Error or LogType.Warning);
+            Assert.StartsWith($"Preferences in {PreferencesPath} are left as they are: ", told.Text, StringComparison.Ordinal);
             Assert.Contains("this run keeps its changes in memory only", told.Text);
-            Assert.Contains(state == "held by another handle" ? "could not be read" : "is a folder", told.Text);
+            Assert.Contains(state == "held by another handle" ? "the file preferences.json could not be read" : "a folder stands where the file preferences.json must be", told.Text);
             Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
             if (holder != null)
             {
