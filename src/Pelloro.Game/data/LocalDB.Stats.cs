@@ -4,7 +4,7 @@ public partial class LocalDB
 {
     /// <summary>The level's progress row; one whose write still waits is read as it will be stored.</summary>
     public LevelStats? GetLevelStats(int level_id) =>
-        _waiting.Value<WaitingStats>(StatsKey(level_id)) is { } waiting
+        _waiting.Count > 0 && _waiting.Value<WaitingStats>(StatsKey(level_id)) is { } waiting
             ? Copy(waiting.Row)
             : QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
 
