@@ -5,6 +5,9 @@ public static class Program
     /// <summary>Exit code of a run that found no X server to open its window on.</summary>
     public const int NoDisplay = 3;
 
+    /// <summary>Exit code of a run whose data folder another running program holds.</summary>
+    public const int DataFolderInUse = 4;
+
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -42,6 +45,11 @@ public static class Program
             Console.Error.WriteLine(dataError);
             return 2;
         }
+        using var hold = DataFolder.Hold(data, out var holdMessage);
+        if (holdMessage.Length > 0)
+            Console.Error.WriteLine(holdMessage);
+        if (hold is null)
+            return DataFolderInUse;
         return DesktopApp.Run(options, data);
     }
 

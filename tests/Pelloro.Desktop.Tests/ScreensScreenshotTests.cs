@@ -211,6 +211,13 @@ public sealed class ScreensScreenshotTests : IDisposable
         UIManager.AllLevelsSolved(20, false);
         Check("all-levels popup");
         PopupView.instance!.OKButtonTapped();
+        PopupView.instance.Setup(LocalDB.ProgressNotStoredTitle, LocalDB.ProgressNotStoredBody, "OK", null, null, null, null, true);
+        Check("progress-not-saved popup");
+        PopupView.instance.OKButtonTapped();
+        PopupView.instance.Setup(GameManager.PreferencesNotKeptTitle, GameManager.PreferencesNotKeptBody("the file preferences.json could not be read"),
+            "OK", null, null, null, null, true);
+        Check("preferences-not-saved popup");
+        PopupView.instance.OKButtonTapped();
         GDPRPopup.instance!.ShowWithDecline();
         Check("consent");
         GDPRPopup.instance.AcceptButtonTapped();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -5,11 +6,13 @@ namespace Pelloro.Engine.Device;
 
 /// <summary>
 /// The key-value store of player settings and state: one JSON file "preferences.json" in
-/// <see cref="AppInfo.PersistentDataPath"/>. Every set is written through at once (to a temporary file that
-/// then replaces the old one, so a crash leaves either the old or the new file; each write has a temporary
-/// name of its own, so two processes on one folder never write into each other's). A key holds one type;
-/// reading it as another type answers the default. A file that cannot be read is logged, moved aside
-/// and treated as empty (<see cref="Rebuilt"/>). Main thread only.
+/// <see cref="AppInfo.PersistentDataPath"/>. Every set is written through at once (to a temporary file, flushed
+/// to the disk, that then replaces the old one, so a crash leaves either the old or the new file; each write has
+/// a temporary name of its own, so two processes on one folder never write into each other's, and the ones a
+/// crash left behind are removed at the next load). A key holds one type; reading it as another type answers the
+/// default. A damaged file is logged, moved aside and treated as empty (<see cref="Rebuilt"/>). A file that is
+/// there but cannot be read now (held by another handle, no access), or something else in the file's place, is
+/// never written over: the run keeps its changes in memory and says so once (<see cref="NotKept"/>). Main thread only.
 /// </summary>
 public static class Preferences
 {
@@ -18,6 +21,7 @@ public static class Preferences
     private static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
     private static bool _rebuilt;
+    private static string? _notKept;
 
     private enum Kind
     {
@@ -54,6 +58,19 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Why this run's changes are kept in memory only and never written, as a short phrase for the player ("the file
+    /// preferences.json could not be read"); the log names the path and the system's reason. Null while they are written through.
+    /// </summary>
+    public static string? NotKept
+    {
+        get
+        {
+            EnsureLoaded();
+            return _notKept;
+        }
+    }
+
     public static bool HasKey(string key)
     {
         EnsureLoaded();
@@ -87,6 +104,7 @@ public static class Preferences
         Values.Clear();
         _loadedFrom = null;
         _rebuilt = false;
+        _notKept = null;
     }
 
     private static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FileName);
@@ -112,6 +130,13 @@ public static class Preferences
         Values.Clear();
         _loadedFrom = path;
         _rebuilt = false;
+        _notKept = null;
+        RemoveStaleTemporaryFiles(path);
+        if (Directory.Exists(path))
+        {
+            KeepInMemory(path, $"a folder stands where the file {FileName} must be", "");
+            return;
+        }
         if (!File.Exists(path))
             return;
         try
@@ -122,12 +147,59 @@ public static class Preferences
         {
             Values.Clear();
             _rebuilt = true;
-            MoveAside(path, e.Message);
+            if (!MoveAside(path, e.Message))
+                KeepInMemory(path, $"the damaged file {FileName} could not be moved aside", "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Values.Clear();
-            Log.Error($"Preferences could not be read from {path}: {e.Message}");
+            KeepInMemory(path, $"the file {FileName} could not be read", e.Message);
+        }
+    }
+
+    // What was not read is never written over: this run's changes stay in memory, said once.
+    private static void KeepInMemory(string path, string reason, string detail)
+    {
+        _notKept = reason;
+        var why = detail.Length > 0 ? $" ({detail})" : "";
+        Log.Error($"Preferences in {path} are left as they are: {reason}{why}; this run keeps its changes in memory only");
+    }
+
+    // A write cut short (a kill, a power cut) leaves its temporary file; a process still running may be
+    // writing its own, so only the files of processes that are gone, or of this one, are removed.
+    private static void RemoveStaleTemporaryFiles(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+            return;
+        try
+        {
+            foreach (var temporary in Directory.EnumerateFiles(folder, FileName + ".*-*.tmp"))
+            {
+                var name = Path.GetFileName(temporary);
+                var pid = name[(FileName.Length + 1)..name.IndexOf('-', FileName.Length)];
+                if (int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && !IsOtherRunningProcess(id))
+                    File.Delete(temporary);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Left-over temporary preference files in {folder} could not be removed: {e.Message}");
+        }
+    }
+
+    private static bool IsOtherRunningProcess(int id)
+    {
+        if (id == Environment.ProcessId)
+            return false;
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -157,7 +229,7 @@ public static class Preferences
             ? float.Parse(element.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
             : element.GetSingle();
 
-    private static void MoveAside(string path, string reason)
+    private static bool MoveAside(string path, string reason)
     {
         var aside = Path.Combine(Path.GetDirectoryName(path)!,
             $"preferences.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.json");
@@ -165,21 +237,30 @@ public static class Preferences
         {
             File.Move(path, aside, overwrite: true);
             Log.Error($"Preferences file was unreadable ({reason}); moved to {aside} and starting empty");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences file was unreadable ({reason}) and could not be moved aside: {e.Message}; starting empty");
+            return false;
         }
     }
 
     private static void Write()
     {
+        if (_notKept != null)
+            return;
         var path = FilePath;
         var temporary = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temporary, Serialize());
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(Serialize());
+                // The new name must never stand on bytes that are still only in the system's cache.
+                file.Flush(flushToDisk: true);
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

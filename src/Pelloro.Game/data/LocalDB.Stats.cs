@@ -2,8 +2,11 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
+    /// <summary>The level's progress row; one whose write still waits is read as it will be stored.</summary>
     public LevelStats? GetLevelStats(int level_id) =>
-        QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
+        _waiting.Count > 0 && _waiting.Value<WaitingStats>(StatsKey(level_id)) is { } waiting
+            ? Copy(waiting.Row)
+            : QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
 
     public LevelStats GetOrCreateLevelStats(int level_id)
     {
@@ -11,7 +14,7 @@ public partial class LocalDB
         if (row != null)
             return row;
         row = new LevelStats { level_id = level_id };
-        Stored(level_id, Insert(player, "LevelStats", row.Columns()));
+        SaveStats(row, () => Insert(player, "LevelStats", row.Columns()));
         return row;
     }
 
@@ -28,7 +31,8 @@ public partial class LocalDB
         {
             row.solved_times += 1;
             row.stars = Math.Max(row.stars, stars);
-            Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars, uploaded = 0 WHERE level_id = $id",
+            row.uploaded = 0;
+            SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars, uploaded = 0 WHERE level_id = $id",
                 ("$times", row.solved_times), ("$stars", row.stars), ("$id", level_id)));
             firstSolve = false;
         }
@@ -38,16 +42,16 @@ public partial class LocalDB
             row.solved_times = 1;
             row.unlocked = 1;
             row.stars = stars;
-            var stored = Stored(level_id, ExecuteNonQuery(player,
+            row.uploaded = 0;
+            // The score counts stored solves only: one that waits is counted once it is stored.
+            var stored = SaveStats(row, () => ExecuteNonQuery(player,
                 "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars, uploaded = 0 WHERE level_id = $id",
-                ("$stars", stars), ("$id", level_id)));
-            // The score counts stored solves only; one that was not stored is not claimed.
-            if (stored && Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live)
+                ("$stars", stars), ("$id", level_id)), solveUncounted: true);
+            if (stored && IsLiveInContent(level_id))
                 CountLiveSolve();
             firstSolve = true;
         }
         // The solve's own write has already marked the row pending.
-        row.uploaded = 0;
         PostLevelStats(row, true, stars);
         CheckUnlockStages();
         return firstSolve;
@@ -59,7 +63,7 @@ public partial class LocalDB
         if (row.solved != 0)
             return;
         row.time_spent += (int)timeSpent;
-        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET time_spent = $time WHERE level_id = $id", ("$time", row.time_spent), ("$id", level_id)));
+        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET time_spent = $time WHERE level_id = $id", ("$time", row.time_spent), ("$id", level_id)));
     }
 
     public void DidRestartLevel(int level_id)
@@ -68,7 +72,7 @@ public partial class LocalDB
         if (row.solved != 0)
             return;
         row.restarts += 1;
-        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id)));
+        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id)));
     }
 
     /// <summary>Makes the level playable; every unlock that changes the row is uploaded.</summary>
@@ -79,7 +83,7 @@ public partial class LocalDB
             return;
         Log.Info("Unlock level:" + level_id);
         row.unlocked = 1;
-        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
+        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
         UploadLevelStats(row, true, 0);
     }
 
@@ -87,53 +91,172 @@ public partial class LocalDB
     {
         Log.Info("lock level:" + level_id);
         var row = GetOrCreateLevelStats(level_id);
-        // Only a solve counted in the score can be taken back from it.
-        if (row.solved != 0)
+        // Only a solve counted in the score can be taken back from it. A solve still waiting is counted once it is
+        // stored, so it is stored first if it can be; if it still waits, it was never counted.
+        WriteWaiting();
+        if (row.solved != 0 && _waiting.Value<WaitingStats>(StatsKey(level_id)) is not { SolveUncounted: true })
             LowerPlayerScore();
         row.unlocked = 0;
         row.solved = 0;
         row.time_spent = 0;
         row.restarts = 0;
         row.stars = 0;
-        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 0, solved = 0, time_spent = 0, restarts = 0, stars = 0 WHERE level_id = $id",
-            ("$id", level_id)));
+        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 0, solved = 0, time_spent = 0, restarts = 0, stars = 0 WHERE level_id = $id",
+            ("$id", level_id)), solveUncounted: false);
         UploadLevelStats(row, true, 0);
     }
 
     public void UnlockSolution(int level_id)
     {
+        // A level without a progress row has nothing to unlock.
         var row = GetLevelStats(level_id);
-        if (row != null)
-            row.solution_unlocked = 1;
-        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET solution_unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
+        if (row == null)
+            return;
+        row.solution_unlocked = 1;
+        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET solution_unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
     }
 
     public void SetLevelStars(int level_id, int stars)
     {
         var row = GetOrCreateLevelStats(level_id);
         row.stars = stars;
-        Stored(level_id, ExecuteNonQuery(player, "UPDATE LevelStats SET stars = $stars WHERE level_id = $id", ("$stars", stars), ("$id", level_id)));
+        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET stars = $stars WHERE level_id = $id", ("$stars", stars), ("$id", level_id)));
         UploadLevelStats(row, true, stars);
     }
 
-    public const string ProgressNotStoredTitle = "Progress not saved";
-    public const string ProgressNotStoredBody = "Your progress could not be saved on this device. Please free up some storage space; the game keeps trying.";
+    public const string ProgressNotStoredTitle = "Not saved yet";
+    public const string ProgressNotStoredBody =
+        "Your progress could not be saved on this device yet. Free up some storage space before you close the game: it keeps trying until then.";
 
     // Whether the player has been told in this run that progress is not being kept.
     private bool _toldProgressNotStored;
 
-    /// <summary>
-    /// Passes on whether a progress write was stored. The player is told once per run when one was not;
-    /// nothing stops the next write from trying again.
-    /// </summary>
-    private bool Stored(int level_id, bool stored)
+    // Progress writes refused by the player file, stored at the next write, on a timer while any waits, and at quit.
+    private readonly WaitingWrites _waiting = new();
+
+    /// <summary>How often, on the game's clock, the waiting progress writes are tried again while nothing else writes.</summary>
+    internal const float RetrySeconds = 2f;
+
+    private bool _retrying;
+    private float _nextRetry;
+    private bool _closing;
+
+    /// <summary>A level's progress row as it waits to be stored, with whether it holds a first solve the score has not counted yet.</summary>
+    private sealed record WaitingStats(LevelStats Row, bool SolveUncounted);
+
+    private static string StatsKey(int level_id) => "LevelStats " + level_id;
+
+    private static LevelStats Copy(LevelStats row) => new()
     {
-        if (stored)
+        level_id = row.level_id,
+        unlocked = row.unlocked,
+        solved = row.solved,
+        solution_unlocked = row.solution_unlocked,
+        p1 = row.p1,
+        p2 = row.p2,
+        p3 = row.p3,
+        time_spent = row.time_spent,
+        restarts = row.restarts,
+        solved_times = row.solved_times,
+        stars = row.stars,
+        uploaded = row.uploaded,
+    };
+
+    private bool IsLiveInContent(int level_id) =>
+        Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live;
+
+    /// <summary>
+    /// Stores <paramref name="row"/> as it now is through <paramref name="write"/>, once every progress write that
+    /// waits is stored before it; otherwise the whole row waits. <paramref name="solveUncounted"/> says whether the
+    /// row holds a first solve the score counts once it is stored (null: as the waiting row said). False when it waits.
+    /// </summary>
+    private bool SaveStats(LevelStats row, Func<bool> write, bool? solveUncounted = null)
+    {
+        var key = StatsKey(row.level_id);
+        var uncounted = solveUncounted ?? _waiting.Value<WaitingStats>(key)?.SolveUncounted ?? false;
+        var waiting = new WaitingStats(Copy(row), uncounted);
+        return SaveProgress(row.level_id, key, waiting, write, () => StoreWholeRow(waiting.Row));
+    }
+
+    /// <summary>
+    /// Runs a progress write after the writes that wait; when it cannot run or is refused, <paramref name="writeWhole"/>
+    /// (which stores all of <paramref name="value"/>, whatever the file holds) waits in its place. False when it waits.
+    /// </summary>
+    private bool SaveProgress(int level_id, string key, object value, Func<bool> write, Func<bool> writeWhole)
+    {
+        if (WriteWaiting() && write())
             return true;
-        Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename);
+        _waiting.Keep(key, value, writeWhole);
+        Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename + "; it is kept and stored once the file takes it again");
         if (!_toldProgressNotStored)
             _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, ProgressNotStoredBody);
+        RetryLater();
         return false;
+    }
+
+    private bool StoreWholeRow(LevelStats row) =>
+        ExecuteNonQuery(player,
+            "INSERT INTO LevelStats (level_id, unlocked, solved, solution_unlocked, p1, p2, p3, time_spent, restarts, solved_times, stars, uploaded) "
+            + "VALUES ($id, $unlocked, $solved, $solution, $p1, $p2, $p3, $time, $restarts, $times, $stars, $uploaded) "
+            + "ON CONFLICT(level_id) DO UPDATE SET unlocked = excluded.unlocked, solved = excluded.solved, "
+            + "solution_unlocked = excluded.solution_unlocked, p1 = excluded.p1, p2 = excluded.p2, p3 = excluded.p3, "
+            + "time_spent = excluded.time_spent, restarts = excluded.restarts, solved_times = excluded.solved_times, "
+            + "stars = excluded.stars, uploaded = excluded.uploaded",
+            ("$id", row.level_id), ("$unlocked", row.unlocked), ("$solved", row.solved), ("$solution", row.solution_unlocked),
+            ("$p1", row.p1), ("$p2", row.p2), ("$p3", row.p3), ("$time", row.time_spent), ("$restarts", row.restarts),
+            ("$times", row.solved_times), ("$stars", row.stars), ("$uploaded", row.uploaded));
+
+    /// <summary>Stores the progress writes that wait, in order; true when none waits any more.</summary>
+    private bool WriteWaiting()
+    {
+        if (_waiting.Count == 0)
+            return true;
+        // Without a player file this run has nothing to store into: the writes wait for the quit to say they are lost.
+        if (player == null)
+            return false;
+        if (!_waiting.WriteAll(StoredAfterWaiting))
+            return false;
+        Log.Info("Every progress write that waited is now stored in " + playerDB.filename);
+        return true;
+    }
+
+    private void StoredAfterWaiting(object value)
+    {
+        if (value is WaitingStats { SolveUncounted: true } stats && IsLiveInContent(stats.Row.level_id))
+            CountLiveSolve();
+    }
+
+    // The retry runs on the game's frames: each frame looks whether the time for the next try has come.
+    private void RetryLater()
+    {
+        if (_retrying || _closing || player == null || GameHost.Current is not { } host)
+            return;
+        _retrying = true;
+        _nextRetry = Time.RealTime + RetrySeconds;
+        host.Post(RetryTick);
+    }
+
+    private void RetryTick()
+    {
+        if (!_closing && _waiting.Count > 0 && Time.RealTime >= _nextRetry)
+        {
+            WriteWaiting();
+            _nextRetry = Time.RealTime + RetrySeconds;
+        }
+        if (_closing || _waiting.Count == 0 || GameHost.Current is not { } host)
+        {
+            _retrying = false;
+            return;
+        }
+        host.Post(RetryTick);
+    }
+
+    /// <summary>At quit, before the files close: the last try for the writes that wait, and a word on those that are lost.</summary>
+    private void WriteWaitingAtQuit()
+    {
+        _closing = true;
+        if (!WriteWaiting())
+            Log.Error("Progress that could not be stored in " + playerDB.filename + " before the game quit is lost: " + string.Join(", ", _waiting.Keys));
     }
 
     public void UnlockAllLevels()

@@ -16,7 +16,7 @@ public partial class LocalDB
     public void UploadLevelStats(LevelStats lvl, bool important, int stars)
     {
         lvl.uploaded = 0;
-        ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = $id", ("$id", lvl.level_id));
+        SaveStats(lvl, () => ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = $id", ("$id", lvl.level_id)));
         PostLevelStats(lvl, important, stars);
     }
 
@@ -53,7 +53,10 @@ public partial class LocalDB
         var level_id = ReplyJson.Int(reply, "level_id");
         var current = GetLevelStats(level_id);
         if (current != null && level_id == sent.level_id && SentStats.Of(current) == sent)
-            ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 1 WHERE level_id = $id", ("$id", level_id));
+        {
+            current.uploaded = 1;
+            SaveStats(current, () => ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 1 WHERE level_id = $id", ("$id", level_id)));
+        }
         Preferences.SetString("last_login", ReplyJson.Text(reply, "last_active"));
     }
 

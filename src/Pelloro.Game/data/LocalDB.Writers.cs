@@ -120,9 +120,12 @@ public partial class LocalDB
         ExecuteNonQuery(content, statement, ("$val", val), ("$key", key));
     }
 
-    public void RegisterCollectedCoin(int level_id, int index) =>
-        ExecuteNonQuery(player, "INSERT OR REPLACE INTO CollectedCoin (level_id, coin_id) VALUES ($id, $coin)",
+    public void RegisterCollectedCoin(int level_id, int index)
+    {
+        bool Write() => ExecuteNonQuery(player, "INSERT OR REPLACE INTO CollectedCoin (level_id, coin_id) VALUES ($id, $coin)",
             ("$id", level_id), ("$coin", index));
+        SaveProgress(level_id, "CollectedCoin " + level_id, new CollectedCoin { level_id = level_id, coin_id = index }, Write, Write);
+    }
 
     public void RemoveLevelsNotLive()
     {

@@ -35,12 +35,21 @@ public partial class LocalDB
     /// <summary>The lowest level or stage state this player may see.</summary>
     internal int minState => isBetaTester ? 1 : 2;
 
+    /// <summary>How long the quit waits for a sync reply still being stored; the largest reply takes a small part of it.</summary>
+    internal static readonly TimeSpan StoreWaitAtQuit = TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// Closes both connections as the program quits, so the player file's log is folded back into it and
-    /// its log files go; a statement after this logs that no database is open.
+    /// its log files go; a statement after this logs that no database is open. A sync reply still being
+    /// stored is waited for (at most <see cref="StoreWaitAtQuit"/>) and followed up first, and progress writes
+    /// that wait for the player file are tried a last time.
     /// </summary>
-    public void Close()
+    public void Close() => Close(StoreWaitAtQuit);
+
+    internal void Close(TimeSpan storeWait)
     {
+        syncStore.Finish(storeWait);
+        WriteWaitingAtQuit();
         localDB.Close();
         playerDB.Close();
     }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Pelloro;
@@ -11,12 +13,17 @@ namespace Pelloro;
 /// The write-ahead log lets the game's own connection go on reading the last committed state meanwhile, so no
 /// reader sees half a reply. The store's connection does not attach the player file: it never locks the
 /// player's progress, and a write of the game's own to the content file waits for the commit (busy time-out).
+/// At quit <see cref="Finish"/> waits for what is left and runs its follow-ups before the game's connections close.
 /// </summary>
 internal sealed class SyncStore(string contentPath)
 {
-    // Both are only touched on the main thread, which hands every reply over.
+    // These are only touched on the main thread, which hands every reply over.
     private Task _last = Task.CompletedTask;
     private int _unfinished;
+    private bool _finished;
+
+    // The follow-ups of stored replies in the order they were stored, for the main thread to run.
+    private readonly ConcurrentQueue<(Action<bool> Stored, bool All)> _done = new();
 
     /// <summary>Something handed over has not yet been followed up on the main thread.</summary>
     public bool IsStoring => _unfinished > 0;
@@ -30,6 +37,11 @@ internal sealed class SyncStore(string contentPath)
     /// </summary>
     public void Store(Func<bool>? rows, Action<bool> stored, bool allOrNothing = false)
     {
+        if (_finished)
+        {
+            Log.Info("SyncStore: a reply that came after the databases were closed is not stored");
+            return;
+        }
         if (rows == null && _unfinished == 0)
         {
             stored(true);
@@ -47,19 +59,50 @@ internal sealed class SyncStore(string contentPath)
         try
         {
             var all = rows == null || StoreRows(rows, allOrNothing);
+            _done.Enqueue((stored, all));
             if (host == null)
                 Log.Warning("SyncStore: no running host to hand the stored reply to");
             else
-                host.Post(() =>
-                {
-                    _unfinished--;
-                    stored(all);
-                });
+                host.Post(FollowUp);
         }
         finally
         {
             WebPost.EndReplyWork();
         }
+    }
+
+    // Main thread: runs the follow-ups of every reply stored so far, unless the databases were closed meanwhile.
+    private void FollowUp()
+    {
+        while (_done.TryDequeue(out var done))
+        {
+            _unfinished--;
+            if (_finished)
+                Log.Warning("SyncStore: a reply was stored after the databases were closed; its stamp is not moved, so the next sync asks for it again");
+            else
+                done.Stored(done.All);
+        }
+    }
+
+    /// <summary>
+    /// Main thread, at quit: waits up to <paramref name="bound"/> in all for every reply handed over, running each
+    /// follow-up here as its rows are committed (a follow-up may hand over more). From then on nothing is stored. A
+    /// store still running when the time is up goes on in its own transaction, which the process ending rolls
+    /// back whole; its follow-up never runs, so its stamp stays and the next sync asks again.
+    /// </summary>
+    public void Finish(TimeSpan bound)
+    {
+        var clock = Stopwatch.StartNew();
+        while (_unfinished > 0)
+        {
+            var left = bound - clock.Elapsed;
+            if (left < TimeSpan.Zero || !_last.Wait(left))
+                break;
+            FollowUp();
+        }
+        _finished = true;
+        if (_unfinished > 0)
+            Log.Warning("SyncStore: a sync reply was still being stored at quit; it is asked for again at the next sync");
     }
 
     private bool StoreRows(Func<bool> rows, bool allOrNothing)

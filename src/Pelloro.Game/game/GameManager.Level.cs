@@ -52,10 +52,31 @@ public partial class GameManager
 
     public void PlayButtonTapped()
     {
+        if (!CanResume(playerData.next_level_id))
+        {
+            var open = localDB.FirstOpenUnsolvedLevel();
+            Log.Info("level " + playerData.next_level_id + " cannot be resumed; play opens the first open, unsolved level " + open);
+            playerData.next_level_id = open;
+        }
         if (localDB.GetLevelForID(playerData.next_level_id) != null)
             playerData.level_id = playerData.next_level_id;
         Log.Info("level id:" + playerData.level_id);
         UIManager.StateDidChange(GameState.gameView);
+    }
+
+    // The place play resumes at must be a level of the content that the progress has opened: preferences outlive a
+    // level the backend removed, a content file installed again and a player file set aside. A solved level is
+    // resumed only when the preferences name it; the first level stands in for a place that could not be read.
+    private bool CanResume(int level_id)
+    {
+        if (localDB.playerDB.connection == null)
+            return true;
+        if (localDB.GetLevelForID(level_id) == null)
+            return false;
+        var stats = localDB.GetLevelStats(level_id);
+        if (stats == null || stats.unlocked == 0)
+            return false;
+        return stats.solved == 0 || Preferences.HasKey("level_id");
     }
 
     public void StartLevel(int level_id)

@@ -65,10 +65,24 @@ public partial class GameManager : Behaviour
         _fakeTouch = new Touch(10, new System.Numerics.Vector2(Input.MousePosition.X, Input.MousePosition.Y), default, 0, 1, TouchPhase.Ended);
         SyncAllData();
         UIManager.StateDidChange(GameState.mainView);
+        TellWhenPreferencesAreNotKept();
         _lastInterstitialTime = Time.GameTime;
         _cohort = Varnex.GetPlayerCohort();
         localDB?.UpdateForCohortAtStart();
         freeSolutionsRV = false;
+    }
+
+    public const string PreferencesNotKeptTitle = "Not saved";
+
+    /// <summary>What the player is told when this run cannot write the preferences, with why.</summary>
+    public static string PreferencesNotKeptBody(string why) =>
+        "Your coins, hints and settings cannot be saved on this device: " + why + ". Changes are lost when the game closes.";
+
+    // Coins and hints live in the preferences: a run that cannot write them says so once, as it starts.
+    private static void TellWhenPreferencesAreNotKept()
+    {
+        if (Preferences.NotKept is { } why)
+            PopupView.instance?.Setup(PreferencesNotKeptTitle, PreferencesNotKeptBody(why), "OK", null, null, null, null, true);
     }
 
     protected override void OnDestroy()

@@ -117,4 +117,108 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Reload();
         Assert.Equal(3, Preferences.GetInt("a"));
     }
+
+    private const string PlayersFile =
+        "{\"coins\": {\"int\": 500}, \"hints\": {\"int\": 9}, \"user_id\": {\"string\": \"4711\"}, \"level_id\": {\"int\": 1011}}";
+
+    private string PreferencesPath => Path.Combine(_folder, Preferences.FileName);
+
+    [Theory]
+    [InlineData("held by another handle")]
+    [InlineData("a folder in its place")]
+    public void AFileThatWasNotReadIsNeverWrittenOverAndTheRunKeepsItsChangesInMemory(string state)
+    {
+        Directory.CreateDirectory(_folder);
+        FileStream? holder = null;
+        if (state == "held by another handle")
+        {
+            File.WriteAllText(PreferencesPath, PlayersFile);
+            holder = new FileStream(PreferencesPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            Directory.CreateDirectory(PreferencesPath);
+            File.WriteAllText(Path.Combine(PreferencesPath, "kept.txt"), "what the folder holds");
+        }
+
+        using (holder)
+        using (StartHost())
+        {
+            Preferences.SetString("last_app_version", "1.0.1");
+            Preferences.SetInt("coins", 7);
+            Preferences.DeleteKey("hints");
+            Preferences.Save();
+
+            Assert.Equal((7, "1.0.1"), (Preferences.GetInt("coins"), Preferences.GetString("last_app_version")));
+            Assert.NotNull(Preferences.NotKept);
+            Assert.False(Preferences.Rebuilt);
+            var told = Assert.Single(Log.Lines, l => l.Type is LogType.Error or LogType.Warning);
+            Assert.StartsWith($"Preferences in {PreferencesPath} are left as they are: ", told.Text, StringComparison.Ordinal);
+            Assert.Contains("this run keeps its changes in memory only", told.Text);
+            Assert.Contains(state == "held by another handle" ? "the file preferences.json could not be read" : "a folder stands where the file preferences.json must be", told.Text);
+            Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+            if (holder != null)
+            {
+                holder.Position = 0;
+                Assert.Equal(PlayersFile, new StreamReader(holder, leaveOpen: true).ReadToEnd());
+            }
+            else
+            {
+                Assert.Equal("what the folder holds", File.ReadAllText(Path.Combine(PreferencesPath, "kept.txt")));
+            }
+        }
+
+        Log.Clear();
+        using (StartHost())
+        {
+            if (state == "held by another handle")
+            {
+                // Once the other handle lets go, the player's values are all there again.
+                Assert.Equal((500, 9, "4711", 1011),
+                    (Preferences.GetInt("coins"), Preferences.GetInt("hints"), Preferences.GetString("user_id"), Preferences.GetInt("level_id")));
+                Assert.Null(Preferences.NotKept);
+                Preferences.SetInt("coins", 8);
+                Preferences.Reload();
+                Assert.Equal((8, 9), (Preferences.GetInt("coins"), Preferences.GetInt("hints")));
+            }
+            else
+            {
+                Preferences.SetInt("coins", 8);
+                Assert.Equal(8, Preferences.GetInt("coins"));
+                Assert.Single(Log.Lines, l => l.Type is LogType.Error or LogType.Warning);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheTemporaryFilesOfWritesCutShortAreRemovedAtLoadAndARunningProcessesAreKept()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PreferencesPath, PlayersFile);
+        int gone = Enumerable.Range(0, 1000).Select(i => 4_000_000 - i).First(IsNotRunning);
+        string[] stale = [$"{Preferences.FileName}.{gone}-{Guid.NewGuid():N}.tmp", $"{Preferences.FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp"];
+        string running = $"{Preferences.FileName}.{(Environment.ProcessId == 1 ? 2 : 1)}-{Guid.NewGuid():N}.tmp";
+        foreach (var name in stale.Append(running))
+            File.WriteAllText(Path.Combine(_folder, name), "{\"coins\": {\"int\": 1}}");
+
+        using var host = StartHost();
+
+        Assert.Equal(500, Preferences.GetInt("coins"));
+        Assert.Equal([Preferences.FileName, running], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Preferences.SetInt("coins", 501);
+        Assert.Equal([Preferences.FileName, running], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+    }
+
+    private static bool IsNotRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+    }
 }

@@ -237,7 +237,7 @@ public class DurableProgressTests : DataFixture
 
         Db.DidSolveLevel(1010, 2);
         Assert.Equal(LocalDB.ProgressNotStoredTitle, popup.titleText!.Value);
-        Assert.False(Db.IsLevelSolved(1010));
+        Assert.Equal(0, Count("LevelStats", "level_id = 1010"));
         Assert.Equal(score, Player.score);
         popup.titleText!.Value = "";
         Db.DidSolveLevel(1011, 1);
