@@ -65,7 +65,7 @@ public static class DesktopApp
         if (options.Frames is null)
             Raylib.SetTargetFPS(60);
         Raylib.InitAudioDevice();
-        var input = new RaylibInput(host);
+        using var input = new RaylibInput(host);
         host.AddService(new UiService());
         var gui = new GuiService();
         host.AddService(gui);
