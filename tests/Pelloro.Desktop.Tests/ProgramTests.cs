@@ -124,6 +124,22 @@ public class ProgramTests
         Assert.Equal(LoggedTexts(DesktopRun.Log(data)), printed);
     }
 
+    [Fact]
+    public void PlayOnAFreshStartOpensTheTutorialLevelOnceAndItsFreeHintRebuildsItOnce()
+    {
+        string data = TempFolder();
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "40", "--drag", "270,470,270,470,2", "--data", data],
+            withDisplay: false, environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal("", errors);
+        Assert.Equal(2, Lines(output).Length);
+        var logged = LoggedTexts(DesktopRun.Log(data));
+        // The tutorial level plays its hint free, unasked: the hint rebuilds the level, which starts once.
+        Assert.Equal(["BuildLevel", "Hint button tapped", "BuildLevel", "log event: LevelStart 00001"],
+            logged.Where(l => l is "BuildLevel" or "Hint button tapped" or "level already started?!?" || l.StartsWith("log event: LevelStart", StringComparison.Ordinal)));
+    }
+
     /// <summary>The log file's lines without the time each starts with.</summary>
     private static string[] LoggedTexts(string log) =>
         Lines(log).Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"^\d\d:\d\d:\d\d\.\d{3} ", "")).ToArray();
