@@ -96,7 +96,13 @@ public static class DesktopApp
         Raylib.InitWindow(WindowWidth, WindowHeight, "Pelloro");
         if (options.Frames is null)
             Raylib.SetTargetFPS(60);
+        // raylib's own warning of a missing sound device reads as a fault; one line of the game's says what it means.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool sound = Raylib.IsAudioDeviceReady();
+        if (!sound)
+            Log.Warning("no sound device could be opened; the game plays without sound");
         using var input = new RaylibInput(host);
         host.AddService(new UiService());
         var gui = new GuiService();
@@ -145,7 +151,8 @@ public static class DesktopApp
             ScreenCapture.FrameSource = null;
             picture.Dispose();
             audio.Dispose();
-            Raylib.CloseAudioDevice();
+            if (sound)
+                Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return 0;
