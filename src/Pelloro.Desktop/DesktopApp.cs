@@ -98,6 +98,7 @@ public static class DesktopApp
             Raylib.SetTargetFPS(60);
         // raylib's own warning of a missing sound device reads as a fault; one line of the game's says what it means.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool sound = Raylib.IsAudioDeviceReady();

@@ -108,6 +108,23 @@ public class ProgramTests
     }
 
     [Fact]
+    public void InAWindowAHealthyOfflineStartPrintsTheSameTwoLinesAndAtMostTheOneOfAMissingSoundDevice()
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the window test needs a virtual X server");
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "10", "--data", TempFolder()], withDisplay: true, underXvfb: xvfbRun,
+            environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        var lines = Lines(output);
+        Assert.True(lines.Length == 2, output);
+        Assert.Equal(OfflineLine, lines[0]);
+        Assert.Matches(@"^Pelloro: 10 frames, \d+\.\d{3} ms per frame \(drawing and showing \d+\.\d{3} ms\)$", lines[1]);
+        // A machine without a sound card (a test machine) plays silent, and says so once.
+        Assert.All(Lines(errors), l => Assert.Equal("Warning: no sound device could be opened; the game plays without sound", l));
+    }
+
+    [Fact]
     public void VerboseShowsTheLogFilesLinesAndTheRunBeforeIsKeptBesideIt()
     {
         string data = TempFolder();
