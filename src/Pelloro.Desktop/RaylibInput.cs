@@ -52,7 +52,8 @@ internal sealed class RaylibInput : IDisposable
         for (int b = 0; b < Buttons.Length; b++)
         {
             int serverButton = ServerButtons[b];
-            var change = _buttons[b].Poll(Raylib.IsMouseButtonDown(Buttons[b]), reported.Where(e => e.Button == serverButton).Select(e => e.Pressed), onWindow);
+            var events = reported.Count == 0 ? [] : reported.Where(e => e.Button == serverButton).Select(e => e.Pressed);
+            var change = _buttons[b].Poll(Raylib.IsMouseButtonDown(Buttons[b]), events, onWindow);
             if (adCovers)
             {
                 // While an ad covers the window its panel takes the clicks and the game sees the buttons let go.
