@@ -9,6 +9,10 @@ public static class DesktopApp
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
 
+    /// <summary>The run's log in the data folder, and the previous run's beside it.</summary>
+    public const string LogName = "pelloro.log";
+    public const string PreviousLogName = "pelloro.previous.log";
+
     private const float FixedFrame = 1f / 60f;
 
     /// <summary>Runs the game's main scene with the player's data kept in <paramref name="dataPath"/>.</summary>
@@ -18,14 +22,42 @@ public static class DesktopApp
     /// <summary>Runs the scene that <paramref name="buildScene"/> makes.</summary>
     public static int Run(DesktopOptions options, string dataPath, string sceneName, Action buildScene)
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, PersistentDataPath = dataPath });
+        // The log goes to its file in the data folder; the terminal gets only what a player needs to read there.
+        using var logFile = OpenLog(dataPath);
+        bool showedInfo = Log.ConsoleShowsInfo;
+        Log.File = logFile;
+        Log.ConsoleShowsInfo = options.Verbose;
         try
         {
-            return options.Headless ? RunHeadless(host, options, sceneName, buildScene) : RunWindow(host, options, sceneName, buildScene);
+            using var host = new GameHost(new HostOptions { ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, PersistentDataPath = dataPath });
+            try
+            {
+                return options.Headless ? RunHeadless(host, options, sceneName, buildScene) : RunWindow(host, options, sceneName, buildScene);
+            }
+            finally
+            {
+                GameManager.instance?.localDB?.Close();
+            }
         }
         finally
         {
-            GameManager.instance?.localDB?.Close();
+            Log.File = null;
+            Log.ConsoleShowsInfo = showedInfo;
+        }
+    }
+
+    /// <summary>The run's log file, the previous run's kept beside it; none, said in one line, when it cannot be written.</summary>
+    private static LogFile? OpenLog(string dataPath)
+    {
+        string path = Path.Combine(dataPath, LogName);
+        try
+        {
+            return LogFile.Open(path, Path.Combine(dataPath, PreviousLogName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Pelloro: cannot write the log file {path} ({e.Message}); the game runs without it.");
+            return null;
         }
     }
 
@@ -64,8 +96,15 @@ public static class DesktopApp
         Raylib.InitWindow(WindowWidth, WindowHeight, "Pelloro");
         if (options.Frames is null)
             Raylib.SetTargetFPS(60);
+        // raylib's own warning of a missing sound device reads as a fault; one line of the game's says what it means.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
-        var input = new RaylibInput(host);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool sound = Raylib.IsAudioDeviceReady();
+        if (!sound)
+            Log.Warning("no sound device could be opened; the game plays without sound");
+        using var input = new RaylibInput(host);
         host.AddService(new UiService());
         var gui = new GuiService();
         host.AddService(gui);
@@ -113,7 +152,8 @@ public static class DesktopApp
             ScreenCapture.FrameSource = null;
             picture.Dispose();
             audio.Dispose();
-            Raylib.CloseAudioDevice();
+            if (sound)
+                Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return 0;

@@ -5,12 +5,12 @@ namespace Pelloro.Desktop;
 
 /// <summary>
 /// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot FILE</c>, <c>--data DIR</c>,
-/// <c>--level ID</c>, <c>--help</c>, and two aids for tests and measurements: <c>--capture FILE</c> (the last frame
+/// <c>--level ID</c>, <c>--verbose</c>, <c>--help</c> (or <c>-h</c>), and two aids for tests and measurements: <c>--capture FILE</c> (the last frame
 /// through the engine's screen capture, as a 372 × 660 JPEG) and <c>--drag X1,Y1,X2,Y2,FRAME</c> (a finger drag in
 /// window pixels from the top left, pressed at that frame and released ten frames later).
 /// </summary>
 public sealed record DesktopOptions(bool Headless, int? Frames, string? ScreenshotPath, string? CapturePath = null,
-    string? DataPath = null, int LevelId = 0, bool Help = false, ScriptedDrag? Drag = null)
+    string? DataPath = null, int LevelId = 0, bool Help = false, ScriptedDrag? Drag = null, bool Verbose = false)
 {
     /// <summary>Frames a headless run takes when no count is given.</summary>
     public const int DefaultHeadlessFrames = 60;
@@ -24,58 +24,86 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Screensh
         "  --data DIR          keep preferences and databases in DIR (default: $XDG_DATA_HOME/pelloro or ~/.local/share/pelloro)\n" +
         "  --level ID          open the level with that id\n" +
         "  --drag X1,Y1,X2,Y2,FRAME  drag a finger in window pixels from the top left, starting at that frame\n" +
-        "  --help              print this text";
+        "  --verbose           print every log line here too (they always go to pelloro.log in the data folder)\n" +
+        "  -h, --help          print this text";
 
+    /// <summary>
+    /// Reads the command line; false with the one line that says what is wrong: an unknown option, an option
+    /// without its value, a value that is not what the option takes, or an option given twice.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions(false, null, null);
         error = "";
+        var given = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
-            switch (args[i])
+            string option = args[i] == "-h" ? "--help" : args[i];
+            if (option is not ("--headless" or "--verbose" or "--help" or "--frames" or "--level" or "--screenshot" or "--capture" or "--data" or "--drag"))
             {
-                case "--headless":
-                    options = options with { Headless = true };
-                    break;
-                case "--help":
-                    options = options with { Help = true };
-                    break;
-                case "--frames" when Count(args, i) is { } frames:
-                    options = options with { Frames = frames };
-                    i++;
-                    break;
-                case "--level" when Count(args, i) is { } level and > 0:
-                    options = options with { LevelId = level };
-                    i++;
-                    break;
-                case "--screenshot" when Value(args, i) is { } screenshot:
-                    options = options with { ScreenshotPath = screenshot };
-                    i++;
-                    break;
-                case "--capture" when Value(args, i) is { } capture:
-                    options = options with { CapturePath = capture };
-                    i++;
-                    break;
-                case "--data" when Value(args, i) is { } data:
-                    options = options with { DataPath = data };
-                    i++;
-                    break;
-                case "--drag" when Value(args, i) is { } drag && ScriptedDrag.TryParse(drag) is { } scripted:
-                    options = options with { Drag = scripted };
-                    i++;
-                    break;
-                default:
-                    error = $"Pelloro: unknown or incomplete option \"{args[i]}\"; see --help.";
-                    return false;
+                error = $"Pelloro: unknown option \"{args[i]}\"; see --help.";
+                return false;
             }
+            if (!given.Add(option))
+            {
+                error = $"Pelloro: {option} is given twice; give it once.";
+                return false;
+            }
+            if (option is "--headless" or "--verbose" or "--help")
+            {
+                options = option switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--verbose" => options with { Verbose = true },
+                    _ => options with { Help = true },
+                };
+                continue;
+            }
+            // An option's value never starts with "--": that is the next option, and this one's value is missing.
+            if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"Pelloro: {option} needs {Takes(option)}; see --help.";
+                return false;
+            }
+            string value = args[++i];
+            DesktopOptions? read = option switch
+            {
+                "--frames" => Count(value) is { } frames ? options with { Frames = frames } : null,
+                "--level" => Count(value) is { } level and > 0 ? options with { LevelId = level } : null,
+                "--drag" => ScriptedDrag.TryParse(value) is { } drag ? options with { Drag = drag } : null,
+                "--screenshot" => options with { ScreenshotPath = value },
+                "--capture" => options with { CapturePath = value },
+                _ => options with { DataPath = value },
+            };
+            if (read is null)
+            {
+                error = $"Pelloro: {value} is not {Takes(option)} ({option} takes {Form(option)}).";
+                return false;
+            }
+            options = read;
         }
         return true;
     }
 
-    private static string? Value(IReadOnlyList<string> args, int i) => i + 1 < args.Count && args[i + 1].Length > 0 ? args[i + 1] : null;
+    /// <summary>What an option's value is, as the messages name it.</summary>
+    private static string Takes(string option) => option switch
+    {
+        "--frames" => "a frame count",
+        "--level" => "a level id",
+        "--drag" => "a drag",
+        "--data" => "a folder",
+        _ => "a file name",
+    };
 
-    private static int? Count(IReadOnlyList<string> args, int i) =>
-        i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : null;
+    private static string Form(string option) => option switch
+    {
+        "--frames" => "a whole number, 0 or more",
+        "--level" => "a whole number above 0",
+        _ => "X1,Y1,X2,Y2,FRAME: four numbers and a frame, a whole number 0 or more",
+    };
+
+    private static int? Count(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) ? count : null;
 }
 
 /// <summary>A finger drag from one window point to another (pixels, origin top left), pressed at a frame.</summary>

@@ -7,9 +7,10 @@ namespace Pelloro.Desktop;
 /// <summary>
 /// Passes the window's size and density and raylib's mouse and keyboard on to the host before each frame: the
 /// mouse is the primary pointer (left button 0, right 1, middle 2), positions from the bottom left; keys and
-/// typed text as they come.
+/// typed text as they come. A click whose press and release both fall between two polls is passed on whole, from
+/// the X server's own report of the buttons.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys =
     [
@@ -24,8 +25,13 @@ internal sealed class RaylibInput
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    // The X server's numbers of the same buttons.
+    private static readonly int[] ServerButtons = [1, 3, 2];
+
     private readonly InputInjector _injector;
-    private readonly bool[] _buttonsHeld = new bool[Buttons.Length];
+    private readonly XRawButtons? _server = XRawButtons.Open();
+    private readonly MouseButtonState[] _buttons = [new(), new(), new()];
+    private readonly bool[] _buttonsTold = new bool[Buttons.Length];
     private readonly HashSet<KeyCode> _keysHeld = [];
     private readonly StringBuilder _typed = new();
 
@@ -41,19 +47,21 @@ internal sealed class RaylibInput
         var mouse = Raylib.GetMousePosition();
         _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
         bool adCovers = AdPanel.IsShowing;
-        if (adCovers && Raylib.IsMouseButtonPressed(MouseButton.Left))
-            AdPanel.Click(mouse, Raylib.GetScreenWidth(), height);
+        var reported = _server?.Drain() ?? [];
+        bool onWindow = Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused();
         for (int b = 0; b < Buttons.Length; b++)
         {
-            // While an ad covers the window the game sees its buttons let go, never pressed.
-            bool held = !adCovers && Raylib.IsMouseButtonDown(Buttons[b]);
-            if (held == _buttonsHeld[b])
-                continue;
-            _buttonsHeld[b] = held;
-            if (held)
-                _injector.PressButton(b);
-            else
-                _injector.ReleaseButton(b);
+            int serverButton = ServerButtons[b];
+            var events = reported.Count == 0 ? [] : reported.Where(e => e.Button == serverButton).Select(e => e.Pressed);
+            var change = _buttons[b].Poll(Raylib.IsMouseButtonDown(Buttons[b]), events, onWindow);
+            if (adCovers)
+            {
+                // While an ad covers the window its panel takes the clicks and the game sees the buttons let go.
+                if (b == 0 && change is ButtonChange.Press or ButtonChange.Click)
+                    AdPanel.Click(mouse, Raylib.GetScreenWidth(), height);
+                change = _buttonsTold[b] ? ButtonChange.Release : ButtonChange.None;
+            }
+            Tell(b, change);
         }
         foreach (var (key, code) in Keys)
         {
@@ -74,5 +82,26 @@ internal sealed class RaylibInput
         }
         if (_typed.Length > 0)
             _injector.Type(_typed.ToString());
+    }
+
+    public void Dispose() => _server?.Dispose();
+
+    private void Tell(int button, ButtonChange change)
+    {
+        switch (change)
+        {
+            case ButtonChange.Press when !_buttonsTold[button]:
+                _buttonsTold[button] = true;
+                _injector.PressButton(button);
+                break;
+            case ButtonChange.Release when _buttonsTold[button]:
+                _buttonsTold[button] = false;
+                _injector.ReleaseButton(button);
+                break;
+            case ButtonChange.Click when !_buttonsTold[button]:
+                _injector.PressButton(button);
+                _injector.ReleaseButton(button);
+                break;
+        }
     }
 }

@@ -20,14 +20,15 @@ public class DataFolderTests
         var first = DesktopRun.Start(["--headless", "--frames", "420", "--drag", CutThroughThePlank, "--data", data,
             "--level", GameGlobals.first_level_id.ToString(System.Globalization.CultureInfo.InvariantCulture)], withDisplay: false);
         Assert.True(first.ExitCode == 0, first.Errors);
-        Assert.Contains("level completed, STARS: 3", first.Output);
+        Assert.Contains("level completed, STARS: 3", DesktopRun.Log(data));
 
         var second = DesktopRun.Start(["--headless", "--frames", "20", "--drag", TapPlay, "--data", data], withDisplay: false);
         Assert.True(second.ExitCode == 0, second.Errors);
-        Assert.DoesNotContain("was not in persistentPath, copy now!", second.Output);
+        string log = DesktopRun.Log(data);
+        Assert.DoesNotContain("was not in persistentPath, copy now!", log);
         // The menu's play button opens a level of the kept progress: the solved level was asked for as a deep
         // link, which does not move the place play resumes at.
-        Assert.Contains("level id:", second.Output);
+        Assert.Contains("level id:", log);
         Assert.Equal((1L, 3L), SolvedAndStars(Path.Combine(data, "PlayerDB.db"), GameGlobals.first_level_id));
     }
 

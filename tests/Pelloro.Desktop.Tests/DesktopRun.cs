@@ -57,6 +57,9 @@ internal static class DesktopRun
         return (process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>What the last run on the data folder wrote to its log file.</summary>
+    public static string Log(string dataFolder) => File.ReadAllText(Path.Combine(dataFolder, DesktopApp.LogName));
+
     /// <summary>The xvfb-run launcher, or null when it is not installed.</summary>
     public static string? FindXvfbRun() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)

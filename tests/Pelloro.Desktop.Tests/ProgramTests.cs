@@ -49,12 +49,14 @@ public class ProgramTests
     [Fact]
     public void ALevelAskedForOpensInsteadOfThePlayersOwn()
     {
-        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "1012", "--data", TempFolder()], withDisplay: false);
+        string data = TempFolder();
+        var (exitCode, _, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "1012", "--data", data], withDisplay: false);
 
         Assert.True(exitCode == 0, errors);
-        Assert.DoesNotContain("level id:1009", output);
-        Assert.Contains("BuildLevel", output);
-        Assert.Contains("Build level completed", output);
+        string log = DesktopRun.Log(data);
+        Assert.DoesNotContain("level id:1009", log);
+        Assert.Contains("BuildLevel", log);
+        Assert.Contains("Build level completed", log);
     }
 
     private static readonly Dictionary<string, string?> NoBackendKey = new() { ["PELLORO_BACKEND_SECRET"] = null, ["PELLORO_BACKEND_URL"] = null };
@@ -64,13 +66,14 @@ public class ProgramTests
     [Fact]
     public void ALevelNotInTheContentOpensThePlayersOwnAndSaysSoInOneLine()
     {
-        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "999999", "--data", TempFolder()], withDisplay: false,
+        string data = TempFolder();
+        var (exitCode, _, errors) = DesktopRun.Start(["--headless", "--frames", "5", "--level", "999999", "--data", data], withDisplay: false,
             environment: NoBackendKey);
 
         Assert.True(exitCode == 0, errors);
         var line = Assert.Single(Lines(errors), l => l.StartsWith("Pelloro: ", StringComparison.Ordinal));
         Assert.Equal("Pelloro: level 999999 is not in the content; level 1009 opens instead; the game plays offline, so it cannot be fetched.", line);
-        Assert.Contains("level id:1009", output);
+        Assert.Contains("level id:1009", DesktopRun.Log(data));
     }
 
     [Fact]
@@ -83,6 +86,80 @@ public class ProgramTests
         Assert.Single(Lines(output), l => l.Contains("plays offline", StringComparison.Ordinal));
         Assert.DoesNotContain("VXPOSTServer", output + errors);
     }
+
+    private const string OfflineLine =
+        "Pelloro plays offline: no backend key is set (setting backend.secret or PELLORO_BACKEND_SECRET); nothing is sent to the backend";
+
+    [Fact]
+    public void AHealthyOfflineStartPrintsTheOfflineLineAndItsFramesAndLogsTheRestToItsFile()
+    {
+        string data = TempFolder();
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "30", "--data", data], withDisplay: false, environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal("", errors);
+        var lines = Lines(output);
+        Assert.True(lines.Length == 2, output);
+        Assert.Equal(OfflineLine, lines[0]);
+        Assert.Matches(@"^Pelloro: 30 frames, \d+\.\d{3} ms per frame$", lines[1]);
+        var logged = LoggedTexts(DesktopRun.Log(data));
+        Assert.Contains(OfflineLine, logged);
+        Assert.Contains("Sync all data", logged);
+    }
+
+    [Fact]
+    public void InAWindowAHealthyOfflineStartPrintsTheSameTwoLinesAndAtMostTheOneOfAMissingSoundDevice()
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the window test needs a virtual X server");
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "10", "--data", TempFolder()], withDisplay: true, underXvfb: xvfbRun,
+            environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        var lines = Lines(output);
+        Assert.True(lines.Length == 2, output);
+        Assert.Equal(OfflineLine, lines[0]);
+        Assert.Matches(@"^Pelloro: 10 frames, \d+\.\d{3} ms per frame \(drawing and showing \d+\.\d{3} ms\)$", lines[1]);
+        // A machine without a sound card (a test machine) plays silent, and says so once.
+        Assert.All(Lines(errors), l => Assert.Equal("Warning: no sound device could be opened; the game plays without sound", l));
+    }
+
+    [Fact]
+    public void VerboseShowsTheLogFilesLinesAndTheRunBeforeIsKeptBesideIt()
+    {
+        string data = TempFolder();
+        var quiet = DesktopRun.Start(["--headless", "--frames", "3", "--data", data], withDisplay: false, environment: NoBackendKey);
+        Assert.True(quiet.ExitCode == 0, quiet.Errors);
+        string first = DesktopRun.Log(data);
+
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "3", "--data", data, "--verbose"], withDisplay: false, environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal("", errors);
+        Assert.Equal(first, File.ReadAllText(Path.Combine(data, DesktopApp.PreviousLogName)));
+        var printed = Lines(output).Where(l => !l.StartsWith("Pelloro: 3 frames, ", StringComparison.Ordinal));
+        Assert.Equal(LoggedTexts(DesktopRun.Log(data)), printed);
+    }
+
+    [Fact]
+    public void PlayOnAFreshStartOpensTheTutorialLevelOnceAndItsFreeHintRebuildsItOnce()
+    {
+        string data = TempFolder();
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "40", "--drag", "270,470,270,470,2", "--data", data],
+            withDisplay: false, environment: NoBackendKey);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal("", errors);
+        Assert.Equal(2, Lines(output).Length);
+        var logged = LoggedTexts(DesktopRun.Log(data));
+        // The tutorial level plays its hint free, unasked: the hint rebuilds the level, which starts once.
+        Assert.Equal(["BuildLevel", "Hint button tapped", "BuildLevel", "log event: LevelStart 00001"],
+            logged.Where(l => l is "BuildLevel" or "Hint button tapped" or "level already started?!?" || l.StartsWith("log event: LevelStart", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The log file's lines without the time each starts with.</summary>
+    private static string[] LoggedTexts(string log) =>
+        Lines(log).Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"^\d\d:\d\d:\d\d\.\d{3} ", "")).ToArray();
 
     [Fact]
     public void AConfiguredBackendThatCannotBeReachedIsReportedAsErrors()
@@ -144,7 +221,7 @@ public class ProgramTests
         var (exitCode, output, _) = DesktopRun.Start(["--help"], withDisplay: false);
 
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--capture", "--data", "--level", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--capture", "--data", "--level", "--verbose", "-h, --help" })
             Assert.Contains(option, output);
     }
 
@@ -164,20 +241,49 @@ public class ProgramTests
         Assert.Equal(new DesktopOptions(false, null, null, "c.jpg", "d", 1012, false, new ScriptedDrag(new Vector2(10, 20), new Vector2(30.5f, 40), 7)), options);
     }
 
-    [Theory]
-    [InlineData("--frames")]
-    [InlineData("--frames", "-2")]
-    [InlineData("--screenshot")]
-    [InlineData("--fullscreen")]
-    [InlineData("--level", "abc")]
-    [InlineData("--level", "0")]
-    [InlineData("--data")]
-    [InlineData("--drag", "1,2,3")]
-    public void BadOptionsAreRefusedByName(params string[] args)
+    public static TheoryData<string[], string> BadCommandLines => new()
     {
-        Assert.False(DesktopOptions.TryParse(args, out _, out var error));
-        Assert.Contains("\"" + args[0] + "\"", error);
-        Assert.StartsWith("Pelloro: ", error);
+        { ["--level", "abc"], "Pelloro: abc is not a level id (--level takes a whole number above 0)." },
+        { ["--level", "0"], "Pelloro: 0 is not a level id (--level takes a whole number above 0)." },
+        { ["--frames", "-2"], "Pelloro: -2 is not a frame count (--frames takes a whole number, 0 or more)." },
+        { ["--frames", "ten"], "Pelloro: ten is not a frame count (--frames takes a whole number, 0 or more)." },
+        { ["--drag", "1,2,3"], "Pelloro: 1,2,3 is not a drag (--drag takes X1,Y1,X2,Y2,FRAME: four numbers and a frame, a whole number 0 or more)." },
+        { ["--frames"], "Pelloro: --frames needs a frame count; see --help." },
+        { ["--screenshot"], "Pelloro: --screenshot needs a file name; see --help." },
+        { ["--data", "", "--headless"], "Pelloro: --data needs a folder; see --help." },
+        { ["--level", "--headless"], "Pelloro: --level needs a level id; see --help." },
+        { ["--fullscreen"], "Pelloro: unknown option \"--fullscreen\"; see --help." },
+        { ["-x"], "Pelloro: unknown option \"-x\"; see --help." },
+        { ["--level", "1012", "--level", "1013"], "Pelloro: --level is given twice; give it once." },
+        { ["--headless", "--frames", "3", "--headless"], "Pelloro: --headless is given twice; give it once." },
+        { ["-h", "--help"], "Pelloro: --help is given twice; give it once." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void ABadCommandLineIsRefusedWithWhatIsWrongWithIt(string[] args, string error)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out var said));
+        Assert.Equal(error, said);
+    }
+
+    [Fact]
+    public void ShortHIsHelpAndVerboseIsRead()
+    {
+        Assert.True(DesktopOptions.TryParse(["-h"], out var help, out _));
+        Assert.True(help.Help);
+        Assert.True(DesktopOptions.TryParse(["--verbose", "--headless"], out var verbose, out _));
+        Assert.Equal(new DesktopOptions(true, null, null, Verbose: true), verbose);
+    }
+
+    [Fact]
+    public void ABadValueIsSaidOnTheErrorStreamAndTheRunFails()
+    {
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--level", "abc"], withDisplay: false);
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal("", output);
+        Assert.Equal("Pelloro: abc is not a level id (--level takes a whole number above 0).", errors.Trim());
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public class ScreenshotTests
         int frames = FramesUntilTheBallRests(cut);
 
         var (exitCode, output, errors) = DesktopRun.Start(["--frames", frames.ToString(), "--screenshot", path,
-            "--drag", cut, "--level", FirstLevel, "--data", ProgramTests.TempFolder()], withDisplay: true, underXvfb: xvfbRun);
+            "--drag", cut, "--level", FirstLevel, "--data", ProgramTests.TempFolder(), "--verbose"], withDisplay: true, underXvfb: xvfbRun);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
         Assert.Contains("level completed, STARS: 3", output);

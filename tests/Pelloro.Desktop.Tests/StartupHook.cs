@@ -16,6 +16,7 @@ internal static class StartupHook
         [SkinsBoard.SceneName] = _ => SkinsBoard.Build(),
         [WideWindow.SceneName] = WideWindow.Build,
         [FireBoard.SceneName] = _ => FireBoard.Build(),
+        [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(),
     };
 
     public static void Initialize()

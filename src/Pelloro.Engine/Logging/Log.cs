@@ -4,8 +4,9 @@ namespace Pelloro.Engine.Logging;
 
 /// <summary>
 /// The game's log. Every line goes to the subscribers of <see cref="MessageReceived"/> with its colour markup
-/// intact, to a bounded list of recent lines, and to the console without the markup.
-/// Safe to call from any thread; subscribers run on the calling thread.
+/// intact, to a bounded list of recent lines, to the run's <see cref="File"/> when there is one, and to the console
+/// without the markup (plain lines only while <see cref="ConsoleShowsInfo"/> is on; notices, warnings and errors
+/// always). Safe to call from any thread; subscribers run on the calling thread.
 /// </summary>
 public static partial class Log
 {
@@ -23,6 +24,12 @@ public static partial class Log
     /// <summary>Whether lines are echoed to the console (benchmarks switch it off).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Whether plain lines are echoed to the console too, or only notices, warnings and errors.</summary>
+    public static bool ConsoleShowsInfo { get; set; } = true;
+
+    /// <summary>The file every line is also written to; none by default.</summary>
+    public static LogFile? File { get; set; }
+
     /// <summary>A snapshot of the most recent lines, oldest first.</summary>
     public static IReadOnlyList<LogLine> Lines
     {
@@ -34,6 +41,9 @@ public static partial class Log
     }
 
     public static void Info(string text) => Write(text, "", LogType.Log);
+
+    /// <summary>A plain line that the person at the console is meant to read even while plain lines stay off it.</summary>
+    public static void Notice(string text) => Write(text, "", LogType.Log, notice: true);
 
     public static void Warning(string text) => Write(text, "", LogType.Warning);
 
@@ -52,7 +62,7 @@ public static partial class Log
     /// <summary>The text without "&lt;color=…&gt;" and "&lt;/color&gt;" markup.</summary>
     public static string StripMarkup(string text) => text.Contains("color", StringComparison.Ordinal) ? ColorMarkup().Replace(text, "") : text;
 
-    private static void Write(string text, string stack, LogType type)
+    private static void Write(string text, string stack, LogType type, bool notice = false)
     {
         lock (Gate)
         {
@@ -61,7 +71,8 @@ public static partial class Log
             Recent.Add(new LogLine(text, stack, type));
         }
 
-        if (WriteToConsole)
+        File?.Write(StripMarkup(text), stack, type);
+        if (WriteToConsole && (type != LogType.Log || notice || ConsoleShowsInfo))
         {
             var writer = type == LogType.Log ? Console.Out : Console.Error;
             writer.WriteLine(type == LogType.Log ? StripMarkup(text) : $"{type}: {StripMarkup(text)}");

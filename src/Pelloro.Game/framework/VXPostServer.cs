@@ -24,7 +24,7 @@ public static class VXPostServer
             if (!_offlineSaid)
             {
                 _offlineSaid = true;
-                Log.Info("Pelloro plays offline: no backend key is set (setting " + SecretSetting + " or PELLORO_BACKEND_SECRET); nothing is sent to the backend");
+                Log.Notice("Pelloro plays offline: no backend key is set (setting " + SecretSetting + " or PELLORO_BACKEND_SECRET); nothing is sent to the backend");
             }
             return true;
         }

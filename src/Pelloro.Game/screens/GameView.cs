@@ -90,12 +90,21 @@ public partial class GameView : ViewScript
         Log.Info("solution download started " + levelID + " " + CurrentLevelId());
     }
 
+    public const string OfflineHintTitle = "Playing offline";
+    public const string OfflineHintBody = "This level's solution cannot be fetched offline: the game has no backend to download it from.";
+
     public void SolutionDownloadFailed(int levelID, bool critical, bool noInternet)
     {
         if (ShowFps && levelID == CurrentLevelId())
             SetHintStatus("F");
         if (!critical)
             return;
+        // Without a backend no try brings the solution: say so once, rather than a download that never comes.
+        if (VXPostServer.IsOffline)
+        {
+            PopupView.instance?.Setup(OfflineHintTitle, OfflineHintBody, "OK", null, null, null, null, true);
+            return;
+        }
         string title = noInternet ? "No internet connection?" : "Downloading...";
         string body = noInternet
             ? "Please check your internet connection"

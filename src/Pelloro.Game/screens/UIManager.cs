@@ -72,6 +72,10 @@ public partial class UIManager : Behaviour
                 SettingsView.instance?.Show();
                 break;
             case GameState.gameView:
+                // The state is the game view while the level starts: a tutorial level's free hint restarts it from
+                // within its start, and that restart must not enter the game view a second time (a third build of
+                // the level and a second level start).
+                state = newState;
                 EnterGameView(manager);
                 break;
             case GameState.levelEditorMenuView:

@@ -54,6 +54,39 @@ public class InputTests : HostTest
     }
 
     [Fact]
+    public void AFingerDownAndUpBetweenTwoFramesBeginsInOneAndEndsInTheNext()
+    {
+        _device.TouchDown(3, new Vector2(40, 50));
+        _device.TouchUp(3);
+        var phases = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Host.Step();
+            phases.Add(string.Join(",", PlayerInput.Touches.Select(t => $"{t.Phase}@{t.Position.X}")));
+        }
+        Assert.Equal(["Began@40", "Ended@40", ""], phases);
+    }
+
+    [Fact]
+    public void AButtonClickedWithItsPressAndReleaseBetweenTwoFramesClicksOnce()
+    {
+        Host.AddService(new UiService());
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var buttonObject = new SceneObject("button");
+        buttonObject.Transform.SetParent(canvas.Transform, keepWorld: false);
+        buttonObject.AddComponent<Image>();
+        int clicks = 0;
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        Host.Step();
+
+        _device.PointerDown(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        _device.PointerUp();
+        Host.RunFrames(3);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void TwoFingersReportPhasesAndDeltasForAPinch()
     {
         _device.TouchDown(1, new Vector2(400, 900));

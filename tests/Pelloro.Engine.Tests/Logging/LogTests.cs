@@ -49,5 +49,63 @@ public sealed class LogTests : IDisposable
         Assert.Equal(["once", "echo once"], Log.Lines.Select(l => l.Text));
     }
 
+    [Fact]
+    public void TheFileTakesEveryLineAndTheConsoleOnlyNoticesWarningsAndErrorsWhilePlainLinesAreOff()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pelloro-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var console = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(console);
+        Console.SetError(console);
+        Log.WriteToConsole = true;
+        Log.ConsoleShowsInfo = false;
+        try
+        {
+            using (Log.File = LogFile.Open(Path.Combine(folder, "run.log"), Path.Combine(folder, "previous.log")))
+            {
+                Log.Info("<color=#00FF00>synced</color> 3 levels");
+                Log.Notice("plays offline");
+                Log.Warning("careful");
+                Log.Error("no such table");
+            }
+        }
+        finally
+        {
+            Log.File = null;
+            Log.ConsoleShowsInfo = true;
+            Log.WriteToConsole = false;
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+
+        Assert.Equal(["plays offline", "Warning: careful", "Error: no such table"], console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var logged = File.ReadAllLines(Path.Combine(folder, "run.log"));
+        Assert.Equal(["synced 3 levels", "plays offline", "Warning: careful", "Error: no such table"], logged.Select(l => l[13..]));
+        Assert.All(logged, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ", l));
+    }
+
+    [Fact]
+    public void ARunsFileStopsAtItsBoundAndTheRunBeforeIsKeptBesideIt()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pelloro-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "run.log"), previous = Path.Combine(folder, "previous.log");
+        using (var first = LogFile.Open(path, previous))
+            first.Write("the first run", "", LogType.Log);
+        using (var second = LogFile.Open(path, previous, maxBytes: 1024))
+        {
+            for (int i = 0; i < 100; i++)
+                second.Write($"line {i} of the second run", "", LogType.Log);
+            second.Write("thrown", "at Somewhere()", LogType.Exception);
+        }
+
+        Assert.EndsWith("the first run", File.ReadAllText(previous).Trim());
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("(the log stops here: it reached its bound of 1 KB)", lines[^1]);
+        Assert.True(new FileInfo(path).Length <= 1024 + lines[^1].Length + 1, $"{new FileInfo(path).Length} bytes");
+        Assert.EndsWith("line 0 of the second run", lines[0]);
+    }
+
     private void OnMessage(string text, string stack, LogType type) => _received.Add((text, stack, type));
 }

@@ -138,6 +138,24 @@ public class SolutionDownloadTests : DataFixture
     }
 
     [Fact]
+    public void WithoutABackendKeyTheHintSaysItsSolutionCannotBeFetchedOffline()
+    {
+        Layout();
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
+        Manager.level = Db.GetLevelForID(1001);
+        Settings.Override(VXPostServer.SecretSetting, "");
+        foreach (bool reachable in new[] { true, false, true })
+        {
+            NetworkReachability.Query = () => reachable;
+            popup.titleText!.Value = "";
+            Db.GetSolutionCritical(1001);
+            Assert.True(Pump(() => popup.titleText!.Value == GameView.OfflineHintTitle), popup.titleText!.Value);
+            Assert.Equal((GameView.OfflineHintBody, "OK", ""), (popup.bodyText!.Value, popup.acceptButtonLabel, popup.declineButtonLabel));
+        }
+        Assert.Empty(Backend.RequestsTo("get_solution.php"));
+    }
+
+    [Fact]
     public void OfflineHintTapsAlternateBetweenTheNoticeAndARequest()
     {
         Layout();

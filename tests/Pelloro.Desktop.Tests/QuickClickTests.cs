@@ -1,0 +1,52 @@
+namespace Pelloro.Desktop.Tests;
+
+/// <summary>A click whose press and release reach the window together is one whole click for the game.</summary>
+public class QuickClickTests
+{
+    // Each poll: raylib's state of the button, the server's events since the last poll (d a press, u a release), the pointer on the window.
+    public static TheoryData<string, string> Polls => new()
+    {
+        // raylib sees both sides of a slow click; the server's report of it, a poll late or early, adds nothing.
+        { "H:d -:u -", "Press Release None" },
+        { "H -:d -:u -", "Press Release None None" },
+        { "-:d H -:u -", "None Press Release None" },
+        // Press and release between two polls: raylib's state never changes, the server saw both.
+        { "-:du -", "Click None" },
+        { "-:d -:u -", "None Click None" },
+        { "-:dudu - -", "Click Click None" },
+        // Clicks elsewhere (the pointer off the game's window) are not the game's.
+        { "-:du! -", "None None" },
+        // A press raylib saw before the server's report came, at rest, owes nothing to the next quick click.
+        { "H - - -:du -", "Press Release None Click None" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polls))]
+    public void APressAndReleaseBetweenTwoPollsIsToldAsOneClick(string polls, string told)
+    {
+        var button = new MouseButtonState();
+        var changes = polls.Split(' ').Select(poll =>
+        {
+            bool held = poll.StartsWith('H');
+            string events = poll.Contains(':') ? poll[(poll.IndexOf(':') + 1)..] : "";
+            bool onWindow = !events.EndsWith('!');
+            return button.Poll(held, events.TrimEnd('!').Where(c => c is 'd' or 'u').Select(c => c == 'd'), onWindow).ToString();
+        });
+        Assert.Equal(told, string.Join(' ', changes));
+    }
+
+    [Fact]
+    public void UnderAnXServerPlayOpensTheLevelOnAClickWhosePressAndReleaseComeTogether()
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the click test needs a virtual X server");
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "600"], withDisplay: true, underXvfb: xvfbRun, scene: QuickClickMenu.SceneName);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Pelloro test: ", StringComparison.Ordinal)).ToArray();
+        Assert.True(lines.Length == 3, string.Join('\n', lines));
+        Assert.StartsWith(QuickClickMenu.SeenPrefix + "down at frame ", lines[0]);
+        int down = int.Parse(lines[0][(QuickClickMenu.SeenPrefix + "down at frame ").Length..]);
+        Assert.Equal([$"{QuickClickMenu.SeenPrefix}up at frame {down + 1}", QuickClickMenu.OpenedLine], lines[1..]);
+    }
+}
