@@ -21,7 +21,7 @@ public partial class LocalDB
 
         // A folder that cannot be written shows the progress it holds and keeps nothing new: its files are read as
         // they are, and the player is told why nothing is saved instead of a statement's error each time.
-        var folderFault = StorageFault.OfFolder(AppInfo.PersistentDataPath);
+        var folderFault = StorageFault.CheckFolder(AppInfo.PersistentDataPath);
         if (folderFault != null)
         {
             Log.Error(AppInfo.PersistentDataPath + " cannot be written: the game's files are only read in this run");

@@ -93,6 +93,10 @@ public partial class LocalDB
 
     private static void LogFailure(int code, string message)
     {
+        // Without a player file nothing is attached to the content connection: its progress tables are missing
+        // as the file is, and that is said once as well.
+        if (message.Contains("no such table: PlayerDB.", StringComparison.Ordinal))
+            code = NotRun;
         if ((code == NotRun || StorageFault.IsStorage(code)) && !StorageFailuresLogged.TryAdd(code, true))
             return;
         Log.Error("MySQL error: " + message);

@@ -39,6 +39,9 @@ internal sealed record StorageFault(string Title, string Body)
     /// <summary>Whether a statement's failure is one of storage (the file cannot be written or opened), which repeats on every statement.</summary>
     public static bool IsStorage(int sqliteCode) => sqliteCode is SqliteReadOnly or SqliteIoError or SqliteFull or SqliteCantOpen;
 
+    /// <summary>Finds the fault of the data folder at start; a test puts a folder that cannot be written in its place.</summary>
+    internal static Func<string, StorageFault?> CheckFolder = OfFolder;
+
     /// <summary>The fault of a data folder that cannot be written; null when a file can be made in it.</summary>
     public static StorageFault? OfFolder(string folder)
     {
