@@ -260,7 +260,8 @@ public partial class LocalDB
         {
             if (!Exists)
                 return null;
-            var opened = OpenChecked(persistentPath, readOnly, out _);
+            source = readOnly ? Unchanging(persistentPath) : persistentPath;
+            var opened = OpenChecked(source, readOnly, out _);
             if (opened == null)
                 return null;
             foreach (var pragma in readOnly ? ReadingPragmas : ConnectionPragmas)
@@ -285,6 +286,13 @@ public partial class LocalDB
             ["PRAGMA journal_mode=WAL", "PRAGMA synchronous=NORMAL", "PRAGMA busy_timeout=10000"];
 
         private static readonly string[] ReadingPragmas = ["PRAGMA busy_timeout=10000"];
+
+        /// <summary>What the open connection was opened on, for another connection to attach the same way.</summary>
+        internal string source = "";
+
+        // A folder that cannot be written holds no log index either, so a file in it is read as one nothing
+        // changes: SQLite then neither makes nor needs its log files.
+        private static string Unchanging(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
 
         /// <summary>Opens a packaged file for reading; null (logged) when it cannot be read.</summary>
         internal static SqliteConnection? OpenPackaged(string path) => OpenChecked(path, true, out _);
@@ -339,7 +347,7 @@ public partial class LocalDB
             }
             catch (SqliteException e)
             {
-                Log.Error(Path.GetFileName(path) + " cannot be opened: " + e.Message);
+                Log.Error(Path.GetFileName(path.Split('?')[0]) + " cannot be opened: " + e.Message);
                 failure = e;
                 connection.Dispose();
                 return null;

@@ -227,7 +227,7 @@ public partial class LocalDB
         }
         if (playerDB.connection == null)
             return;
-        ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.persistentPath));
+        ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.source));
         ExecuteNonQuery(localDB.connection, "PRAGMA PlayerDB.synchronous=NORMAL");
     }
 }
