@@ -48,6 +48,7 @@ public partial class LocalDB
             playerDB.CopyToPersistent(false);
         }
         playerDB.Open(folderFault != null);
+        Watch(playerDB.connection);
 
         // The old progress stays in the content file until a player file that holds it is in place;
         // the version is only recorded once the update has happened, so both are retried at the next start.
@@ -57,6 +58,8 @@ public partial class LocalDB
         else if (folderFault == null)
             localDB.SetAsideIfDamaged();
         var contentReady = !progressWaiting && folderFault == null && InstallContent(versionChanged);
+        if (contentReady && CheckDBVersion(InstalledDuringPlay) && StampsBackToThePackage())
+            ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", InstalledDuringPlay));
         if (folderFault == null && (!versionChanged || contentReady))
             Preferences.SetString("last_app_version", AppInfo.Version);
 
@@ -167,7 +170,10 @@ public partial class LocalDB
         return localDB.CopyToPersistent(replaceExisting);
     }
 
-    private void StampsBackToThePackage()
+    /// <summary>The stamp that says the content file was installed again during play.</summary>
+    private const string InstalledDuringPlay = "content_installed_during_play";
+
+    private bool StampsBackToThePackage()
     {
         var packaged = new Dictionary<string, string>();
         using (var package = DBInfo.OpenPackaged(playerDB.streamingPath))
@@ -182,6 +188,7 @@ public partial class LocalDB
             Log.Info("The sync stamps of " + string.Join(", ", ContentStamps) + " went back to the package's: " + localDB.filename + " is installed again");
         else
             Log.Error("The sync stamps could not go back to the package's before " + localDB.filename + " is installed again");
+        return reset;
     }
 
     // The first thing found wrong with the files is told once, on the first frame, when the screens are there.
@@ -225,6 +232,7 @@ public partial class LocalDB
             if (localDB.Open() == null)
                 return;
         }
+        Watch(localDB.connection);
         if (playerDB.connection == null)
             return;
         ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.source));

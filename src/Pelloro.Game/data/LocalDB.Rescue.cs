@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Pelloro;
@@ -140,5 +141,77 @@ public partial class LocalDB
         {
             return Seek.Damaged;
         }
+    }
+
+    // The game's own connections, each with the database it belongs to, so a damaged answer on one reaches it.
+    private static readonly ConditionalWeakTable<SqliteConnection, LocalDB> Watched = new();
+
+    private void Watch(SqliteConnection? connection)
+    {
+        if (connection != null)
+            Watched.AddOrUpdate(connection, this);
+    }
+
+    // Said on the thread the statement ran on; the mend waits for the next frame, when no statement or
+    // transaction of the game's is under way.
+    private static void DamageAnswered(SqliteConnection connection, SqliteException e)
+    {
+        if (IsDamage(e) && Watched.TryGetValue(connection, out var db))
+            db.MendOnNextFrame();
+    }
+
+    private bool _mendWaiting;
+    private bool _playerMended;
+    private bool _contentMended;
+
+    private void MendOnNextFrame()
+    {
+        if (_mendWaiting || GameHost.Current is not { } host)
+            return;
+        _mendWaiting = true;
+        host.Post(MendDamage);
+    }
+
+    /// <summary>
+    /// Mends a file that answered as damaged during play, as a start would: the player file's readable rows go into
+    /// a fresh one, the content file is installed again with the stamps sent back to the package's. Each file is
+    /// mended once a run; a sync reply being stored into the content file is let finish first.
+    /// </summary>
+    private void MendDamage()
+    {
+        _mendWaiting = false;
+        if (playerDB.connection == null && localDB.connection == null)
+            return;
+        var playerDamage = _playerMended ? null : playerDB.Damage(someTablesWillDo: true);
+        var contentDamage = _contentMended ? null : localDB.Damage();
+        if (contentDamage != null && IsStoringSync)
+        {
+            MendOnNextFrame();
+            contentDamage = null;
+        }
+        if (playerDamage == null && contentDamage == null)
+            return;
+        Log.Error("Damage found during play: " + (playerDamage != null ? playerDB.filename + " (" + playerDamage + ") " : "")
+            + (contentDamage != null ? localDB.filename + " (" + contentDamage + ")" : ""));
+        localDB.Close();
+        playerDB.Close();
+        if (playerDamage != null)
+        {
+            _playerMended = true;
+            if (playerDB.SaveReadableRows(playerDamage) is { } aside)
+                Notice(StorageFault.Damaged(aside));
+        }
+        playerDB.Open();
+        Watch(playerDB.connection);
+        if (contentDamage != null)
+        {
+            _contentMended = true;
+            // A sync asked before the file was installed again may still bring its reply and move a stamp past
+            // rows the new file lacks: the next start sends the stamps back to the package's once more.
+            UpdateVersion(InstalledDuringPlay, Stamp(Time.Now));
+            if (localDB.SetAsideIfDamaged())
+                InstallContent(false);
+        }
+        OpenContentDatabase(false, false);
     }
 }

@@ -40,6 +40,7 @@ public partial class LocalDB
         catch (SqliteException e)
         {
             LogFailure(e.SqliteErrorCode & 0xFF, e.Message);
+            DamageAnswered(connection, e);
             return e.SqliteErrorCode & 0xFF;
         }
         catch (InvalidOperationException e)
@@ -78,6 +79,7 @@ public partial class LocalDB
         catch (SqliteException e)
         {
             LogFailure(e.SqliteErrorCode & 0xFF, e.Message);
+            DamageAnswered(connection, e);
             return null;
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidCastException or OverflowException)
@@ -173,6 +175,8 @@ public partial class LocalDB
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             Log.Error("MySQL error: " + e.Message);
+            if (e is SqliteException sqlite)
+                DamageAnswered(connection, sqlite);
             return false;
         }
     }

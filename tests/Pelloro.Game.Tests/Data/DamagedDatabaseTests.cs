@@ -29,19 +29,36 @@ public class DamagedDatabaseTests : DataFixture
         Assert.Equal("2024-05-05 05:05:05", Db.GetVersion("levels"));
     }
 
-    [Fact]
-    public void APlayerFileWithAGarbledPageKeepsEveryRowThatReadsInAFreshFileAndTellsThePlayerOnce()
-    {
-        Progress();
-        // Rows enough for the progress to span pages; the damage falls on the last of them.
-        const int Filler = 400;
+    private const int Filler = 400;
+
+    // Rows enough for the progress to span pages; the damage falls on the last of them.
+    private void FillerRows() =>
         Assert.True(LocalDB.InTransaction(Db.playerDB.connection, () => Enumerable.Range(100_000, Filler)
             .All(id => LocalDB.Insert(Db.playerDB.connection, "LevelStats", new LevelStats { level_id = id, unlocked = 1 }.Columns()))));
-        Db.Close();
-        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
 
-        Restart();
-        var popup = Create<PopupView>("Popup").WithLabels();
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlayerFileWithAGarbledPageKeepsEveryRowThatReadsInAFreshFileAndTellsThePlayerOnce(bool duringPlay)
+    {
+        Progress();
+        FillerRows();
+        PopupView popup;
+        if (duringPlay)
+        {
+            // A start folds the log into the file, and nothing has read the filler rows' pages since.
+            Restart();
+            DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+            popup = Create<PopupView>("Popup").WithLabels();
+            Assert.Null(Db.GetLevelStats(100_000 + Filler - 1));
+        }
+        else
+        {
+            Db.Close();
+            DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+            Restart();
+            popup = Create<PopupView>("Popup").WithLabels();
+        }
         StepFrames(1);
 
         Assert.Equal(StorageFault.Damaged("").Title, popup.titleText!.Value);

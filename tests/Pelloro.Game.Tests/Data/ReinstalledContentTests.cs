@@ -14,7 +14,8 @@ public class ReinstalledContentTests : DataFixture
 
     private static readonly string[] Scripts = ["sync_app_config.php", "sync_stages.php", "sync_levels.php", "sync_solutions.php"];
 
-    private static readonly int[] SyncedLevels = Enumerable.Range(4001, 40).ToArray();
+    // Above every packaged level, so the synced rows fill the table's last pages.
+    private static readonly int[] SyncedLevels = Enumerable.Range(90_001, 40).ToArray();
 
     private void BackendRows()
     {
@@ -51,6 +52,7 @@ public class ReinstalledContentTests : DataFixture
     [InlineData("an empty content file")]
     [InlineData("garbled pages in the content file")]
     [InlineData("no content file beside the player file")]
+    [InlineData("garbled pages found during play")]
     public void EverySyncedRowIsBackAfterTheNextSync(string install)
     {
         BackendRows();
@@ -74,6 +76,14 @@ public class ReinstalledContentTests : DataFixture
                 DamagedFile.GarbleLastPage(ContentFile, "Level");
                 Restart();
                 break;
+            case "garbled pages found during play":
+                // Folded into the file, the synced rows' pages are read from it; nothing has read them since the start.
+                Restart();
+                Assert.True(LocalDB.ExecuteNonQuery(Db.localDB.connection, "PRAGMA wal_checkpoint(TRUNCATE)"));
+                DamagedFile.GarbleLastPage(ContentFile, "Level");
+                Assert.Null(Db.GetLevelForID(SyncedLevels[^1]));
+                StepFrames(1);
+                break;
             case "no content file beside the player file":
                 Db.Close();
                 foreach (var file in LocalDB.DBInfo.Companions(ContentFile).Prepend(ContentFile))
@@ -92,11 +102,17 @@ public class ReinstalledContentTests : DataFixture
             Assert.Equal(LocalDB.NoStamp, Backend.RequestsTo(script).Single().Field("last_sync"));
         Assert.True(Db.IsLevelSolved(1009));
 
-        // Nothing stays behind: the following start asks from the new stamps and holds every row.
+        // Nothing stays behind: the following start holds every row and asks from the new stamps. After a file
+        // installed during play it asks from the package's once more, as a reply asked before may have moved them.
         Restart(o => o.AppVersion = version);
         AssertEverySyncedRow(held: true);
         Sync();
+        var during = install == "garbled pages found during play";
+        Assert.Equal(during ? LocalDB.NoStamp : Data.Now, Backend.RequestsTo("sync_levels.php").Single().Field("last_sync"));
+        Restart(o => o.AppVersion = version);
+        Sync();
         Assert.Equal(Data.Now, Backend.RequestsTo("sync_levels.php").Single().Field("last_sync"));
+        AssertEverySyncedRow(held: true);
     }
 
     [Fact]
