@@ -33,7 +33,9 @@ public partial class LocalDB
         // old progress stays for the move, whatever else is wrong with it.
         if (folderFault == null)
             MendPlayerFile();
-        if (folderFault == null && localDB.Holds("LevelStats") == false)
+        // The check reads the whole file (a few milliseconds a megabyte), so it is made once a start.
+        var contentChecked = folderFault == null && localDB.Holds("LevelStats") == false;
+        if (contentChecked)
             localDB.SetAsideIfDamaged();
         var contentExisted = localDB.Exists;
         var playerExisted = playerDB.Exists;
@@ -55,7 +57,7 @@ public partial class LocalDB
         var progressWaiting = contentExisted && !playerDB.Exists && localDB.Holds("LevelStats") != false;
         if (progressWaiting)
             Log.Error(localDB.filename + " is kept as it is: its progress is not in " + playerDB.filename + " yet");
-        else if (folderFault == null)
+        else if (folderFault == null && !contentChecked)
             localDB.SetAsideIfDamaged();
         var contentReady = !progressWaiting && folderFault == null && InstallContent(versionChanged);
         if (contentReady && CheckDBVersion(InstalledDuringPlay) && StampsBackToThePackage())
