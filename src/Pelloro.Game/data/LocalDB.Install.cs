@@ -60,7 +60,7 @@ public partial class LocalDB
         else if (folderFault == null && !contentChecked)
             localDB.SetAsideIfDamaged();
         var contentReady = !progressWaiting && folderFault == null && InstallContent(versionChanged);
-        if (contentReady && CheckDBVersion(InstalledDuringPlay) && StampsBackToThePackage())
+        if (contentReady && player != null && CheckDBVersion(InstalledDuringPlay) && StampsBackToThePackage())
             ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", InstalledDuringPlay));
         if (folderFault == null && (!versionChanged || contentReady))
             Preferences.SetString("last_app_version", AppInfo.Version);
@@ -167,7 +167,8 @@ public partial class LocalDB
     {
         if (!replaceExisting && localDB.Exists)
             return localDB.CopyToPersistent(false);
-        if (!localDB.Blocked)
+        // Without a player file there are no stamps to send back: a fresh one comes with the package's.
+        if (!localDB.Blocked && (player != null || playerDB.Exists))
             StampsBackToThePackage();
         return localDB.CopyToPersistent(replaceExisting);
     }
@@ -201,8 +202,8 @@ public partial class LocalDB
         if (_notice != null)
             return;
         _notice = fault;
-        // Told instead: the progress popup's advice to free up space would be wrong here.
-        if (fault.Title != StorageFault.NoSpaceTitle)
+        // Told instead: the progress popup's advice to free up space would be wrong for these.
+        if (fault.Title is StorageFault.NotWritableTitle or StorageFault.InTheWayTitle)
             _toldProgressNotStored = true;
         var host = GameHost.Current;
         if (host == null || !TellPlayer(fault.Title, fault.Body))

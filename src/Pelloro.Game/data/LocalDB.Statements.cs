@@ -150,7 +150,7 @@ public partial class LocalDB
     {
         if (connection == null)
         {
-            Log.Error("MySQL error: no open database");
+            LogFailure(NotRun, "no open database");
             return false;
         }
         try
