@@ -12,6 +12,7 @@ internal sealed record StorageFault(string Title, string Body)
     public const string NoSpaceTitle = "Storage full";
     public const string NotWritableTitle = "Data folder not writable";
     public const string InTheWayTitle = "Data file blocked";
+    public const string DamagedTitle = "Progress repaired";
 
     public static StorageFault NoSpace(string path) =>
         new(NoSpaceTitle, "There is no space left on this device for " + path + ". Please free up some storage space and start the game again.");
@@ -23,7 +24,7 @@ internal sealed record StorageFault(string Title, string Body)
         new(InTheWayTitle, "Something else stands where the game must keep its file " + path + ". Please move it away and start the game again.");
 
     public static StorageFault Damaged(string aside) =>
-        new("Progress repaired", "Your progress file on this device was damaged. Everything that could still be read was kept; the damaged file was kept as " + aside + ".");
+        new(DamagedTitle, "Your progress file on this device was damaged. Everything that could still be read was kept; the damaged file was kept as " + aside + ".");
 
     /// <summary>The storage fault a failed file operation on <paramref name="path"/> stands for; null for any other failure.</summary>
     public static StorageFault? Of(Exception e, string path) => e switch

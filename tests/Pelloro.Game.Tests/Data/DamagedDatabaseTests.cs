@@ -61,7 +61,7 @@ public class DamagedDatabaseTests : DataFixture
         }
         StepFrames(1);
 
-        Assert.Equal(StorageFault.Damaged("").Title, popup.titleText!.Value);
+        Assert.Equal(StorageFault.DamagedTitle, popup.titleText!.Value);
         var aside = Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
         Assert.Contains(aside, popup.bodyText!.Value);
         Assert.False(DamagedFile.QuickCheckPasses(aside));
