@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Pelloro;
 
 /// <summary>
@@ -32,8 +30,6 @@ internal sealed record StorageFault(string Title, string Body)
         UnauthorizedAccessException => NotWritable(Folder(path)),
         IOException io when (io.HResult & 0xFFFF) is NoSpaceLeft or DiskQuotaExceeded or WindowsDiskFull or WindowsHandleDiskFull => NoSpace(path),
         IOException io when (io.HResult & 0xFFFF) is ReadOnlyFileSystem => NotWritable(Folder(path)),
-        SqliteException { SqliteErrorCode: SqliteFull } => NoSpace(path),
-        SqliteException { SqliteErrorCode: SqliteReadOnly } => NotWritable(Folder(path)),
         _ => null,
     };
 
