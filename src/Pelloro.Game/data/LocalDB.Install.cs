@@ -205,13 +205,18 @@ public partial class LocalDB
         // Told instead: the progress popup's advice to free up space would be wrong for these.
         if (fault.Title is StorageFault.NotWritableTitle or StorageFault.InTheWayTitle)
             _toldProgressNotStored = true;
-        var host = GameHost.Current;
-        if (host == null || !TellPlayer(fault.Title, fault.Body))
-            host?.Post(() =>
-            {
-                if (!TellPlayer(fault.Title, fault.Body))
-                    Log.Warning("There was no popup to tell the player: " + fault.Title);
-            });
+        if (TellPlayer(fault.Title, fault.Body))
+            return;
+        if (GameHost.Current is { } host)
+            host.Post(() => TellOrSay(fault));
+        else
+            TellOrSay(fault);
+    }
+
+    private static void TellOrSay(StorageFault fault)
+    {
+        if (!TellPlayer(fault.Title, fault.Body))
+            Log.Warning("There was no popup to tell the player: " + fault.Title);
     }
 
     // Preferences rebuilt from a damaged file have lost the player's place in the game; the progress still knows it.
