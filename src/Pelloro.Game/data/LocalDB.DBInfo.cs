@@ -89,7 +89,7 @@ public partial class LocalDB
         /// </summary>
         internal bool SetAsideIfDamaged() =>
             !Exists || Damage() is not { } damage
-            || SetAside("unreadable", filename + " could not be opened (" + damage + ")", "a fresh one installed");
+            || SetAside("unreadable", filename + " is damaged (" + damage + ")", "a fresh one installed");
 
         /// <summary>
         /// What is wrong with the persistent copy, null when it is sound or only cannot be checked now (locked, no

@@ -12,23 +12,28 @@ internal sealed record StorageFault(string Title, string Body)
     public const string InTheWayTitle = "Data file blocked";
     public const string DamagedTitle = "Progress repaired";
 
-    public static StorageFault NoSpace(string path) =>
-        new(NoSpaceTitle, "There is no space left on this device for " + path + ". Please free up some storage space and start the game again.");
+    // The folder and the file are named apart: a popup line breaks between words, never inside a path.
+    public static StorageFault NoSpace(string folder, string? file) =>
+        new(NoSpaceTitle, "There is no space left on this device for " + (file == null ? "the game's files" : "the game's file " + file) + " in " + folder
+            + ". Please free up some storage space and start the game again.");
 
     public static StorageFault NotWritable(string folder) =>
         new(NotWritableTitle, "The game cannot write to its data folder " + folder + ", so nothing you do is saved. Please make the folder writable and start the game again.");
 
     public static StorageFault InTheWay(string path) =>
-        new(InTheWayTitle, "Something else stands where the game must keep its file " + path + ". Please move it away and start the game again.");
+        new(InTheWayTitle, "Something else stands where the game must keep its file " + Path.GetFileName(path) + " in " + Folder(path)
+            + ". Please move it away and start the game again.");
 
+    // The kept file's dated name is longer than a popup line; the log names it.
     public static StorageFault Damaged(string aside) =>
-        new(DamagedTitle, "Your progress file on this device was damaged. Everything that could still be read was kept; the damaged file was kept as " + aside + ".");
+        new(DamagedTitle, "Your progress file on this device was damaged. Everything that could still be read was kept, and the damaged file was kept beside it in "
+            + Folder(aside) + ".");
 
     /// <summary>The storage fault a failed file operation on <paramref name="path"/> stands for; null for any other failure.</summary>
     public static StorageFault? Of(Exception e, string path) => e switch
     {
         UnauthorizedAccessException => NotWritable(Folder(path)),
-        IOException io when (io.HResult & 0xFFFF) is NoSpaceLeft or DiskQuotaExceeded or WindowsDiskFull or WindowsHandleDiskFull => NoSpace(path),
+        IOException io when (io.HResult & 0xFFFF) is NoSpaceLeft or DiskQuotaExceeded or WindowsDiskFull or WindowsHandleDiskFull => NoSpace(Folder(path), Path.GetFileName(path)),
         IOException io when (io.HResult & 0xFFFF) is ReadOnlyFileSystem => NotWritable(Folder(path)),
         _ => null,
     };
@@ -50,7 +55,12 @@ internal sealed record StorageFault(string Title, string Body)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Of(e, probe) ?? (Directory.Exists(folder) ? null : NotWritable(folder));
+            return Of(e, probe) switch
+            {
+                { Title: NoSpaceTitle } => NoSpace(folder, null),
+                { } fault => fault,
+                null => Directory.Exists(folder) ? null : NotWritable(folder),
+            };
         }
     }
 

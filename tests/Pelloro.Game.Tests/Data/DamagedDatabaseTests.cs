@@ -63,7 +63,7 @@ public class DamagedDatabaseTests : DataFixture
 
         Assert.Equal(StorageFault.DamagedTitle, popup.titleText!.Value);
         var aside = Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
-        Assert.Contains(aside, popup.bodyText!.Value);
+        Assert.Contains(PersistentPath, popup.bodyText!.Value);
         Assert.False(DamagedFile.QuickCheckPasses(aside));
         Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
         AssertTheProgress();

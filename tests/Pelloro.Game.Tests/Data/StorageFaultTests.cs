@@ -68,7 +68,8 @@ public class StorageFaultTests : DataFixture
             Play();
 
             Assert.Equal(title, popup.titleText!.Value);
-            Assert.Contains(Path.Combine(PersistentPath, named), popup.bodyText!.Value);
+            Assert.Contains(PersistentPath, popup.bodyText!.Value);
+            Assert.Contains(named, popup.bodyText!.Value);
             // The fixture starts the game core's database before its own: the lines of the last start are the run's.
             var start = Log.Lines.Select((l, i) => l.Text.StartsWith("Last version:", StringComparison.Ordinal) ? i : 0).Max();
             // A progress write that is not stored says so itself, once a write.
