@@ -161,8 +161,11 @@ public partial class LocalDB
     }
 
     private bool _mendWaiting;
-    private bool _playerMended;
-    private bool _contentMended;
+
+    // A check reads the whole file: each file is checked once a run, whatever it finds, so answers the check
+    // does not explain cost no frame after the first.
+    private bool _playerChecked;
+    private bool _contentChecked;
 
     private void MendOnNextFrame()
     {
@@ -174,21 +177,21 @@ public partial class LocalDB
 
     /// <summary>
     /// Mends a file that answered as damaged during play, as a start would: the player file's readable rows go into
-    /// a fresh one, the content file is installed again with the stamps sent back to the package's. Each file is
-    /// mended once a run; a sync reply being stored into the content file is let finish first.
+    /// a fresh one, the content file is installed again with the stamps sent back to the package's.
     /// </summary>
     private void MendDamage()
     {
         _mendWaiting = false;
         if (playerDB.connection == null && localDB.connection == null)
             return;
-        var playerDamage = _playerMended ? null : playerDB.Damage(someTablesWillDo: true);
-        var contentDamage = _contentMended ? null : localDB.Damage();
-        if (contentDamage != null && IsStoringSync)
-        {
+        // The content file is checked once no sync reply is being stored into it.
+        var checkContent = !_contentChecked && !IsStoringSync;
+        if (!_contentChecked && IsStoringSync)
             MendOnNextFrame();
-            contentDamage = null;
-        }
+        var playerDamage = _playerChecked ? null : playerDB.Damage(someTablesWillDo: true);
+        var contentDamage = checkContent ? localDB.Damage() : null;
+        _playerChecked = true;
+        _contentChecked |= checkContent;
         if (playerDamage == null && contentDamage == null)
             return;
         Log.Error("Damage found during play: " + (playerDamage != null ? playerDB.filename + " (" + playerDamage + ") " : "")
@@ -197,7 +200,6 @@ public partial class LocalDB
         playerDB.Close();
         if (playerDamage != null)
         {
-            _playerMended = true;
             if (playerDB.SaveReadableRows(playerDamage) is { } aside)
                 Notice(StorageFault.Damaged(aside));
         }
@@ -205,7 +207,6 @@ public partial class LocalDB
         Watch(playerDB.connection);
         if (contentDamage != null)
         {
-            _contentMended = true;
             // A sync asked before the file was installed again may still bring its reply and move a stamp past
             // rows the new file lacks: the next start sends the stamps back to the package's once more.
             UpdateVersion(InstalledDuringPlay, Stamp(Time.Now));
