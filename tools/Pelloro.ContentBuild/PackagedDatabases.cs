@@ -12,6 +12,9 @@ public static class PackagedDatabases
     public static void Write(ContentSource content, string outputFolder)
     {
         Build(Path.Combine(outputFolder, ContentFile), Path.Combine(content.SchemaFolder, "content.sql"), connection => Fill(connection, content));
+        // The packaged player file's Version rows are the sync stamps the content was built with, which the game
+        // goes back to whenever it installs the content file again. It holds none: content/ is no copy of the
+        // backend at any moment, so the first sync after an install asks the backend for everything.
         Build(Path.Combine(outputFolder, PlayerFile), Path.Combine(content.SchemaFolder, "player.sql"), _ => { });
     }
 

@@ -16,6 +16,9 @@ public partial class LocalDB
         /// <summary>The tables the file must hold to count as installed.</summary>
         public readonly IReadOnlyList<string> tables;
 
+        /// <summary>Why the file could not be installed in this run, as the player is told; null when nothing stood in the way.</summary>
+        internal StorageFault? fault;
+
         /// <summary>Writes a copy's bytes; a test puts a failing disk in its place.</summary>
         internal static Action<string, byte[]> WriteFile = File.WriteAllBytes;
 
@@ -29,6 +32,9 @@ public partial class LocalDB
         }
 
         public bool Exists => File.Exists(persistentPath);
+
+        /// <summary>Something that is no file (a folder) stands at the persistent path: nothing can be installed there.</summary>
+        internal bool Blocked => Directory.Exists(persistentPath);
 
         /// <summary>
         /// Makes sure the persistent copy exists. A replacement is written beside the old file and moved
@@ -47,6 +53,14 @@ public partial class LocalDB
             {
                 Log.Info(filename + ": db was found in " + persistentPath);
                 return true;
+            }
+            if (Blocked)
+            {
+                // Said once: every later attempt in this run meets the same folder.
+                if (fault == null)
+                    Log.Error(filename + " cannot be installed: a folder stands at " + persistentPath);
+                fault ??= StorageFault.InTheWay(persistentPath);
+                return false;
             }
             Log.Info(filename + " was not in persistentPath, copy now!");
             var data = ReadPackaged();
@@ -68,22 +82,159 @@ public partial class LocalDB
         }
 
         /// <summary>
-        /// Sets the persistent copy aside when it is not a database or lacks one of its tables (a full disk
-        /// at the first start leaves such a file): it is kept under a dated name, as its rows may still be
-        /// recoverable, and from then on the file counts as missing. A file that only cannot be opened
-        /// now (locked, no access) stays where it is. False when it was damaged and could not be moved.
+        /// Sets the persistent copy aside when it is damaged (see <see cref="Damage"/>; a full disk at the first
+        /// start leaves such a file): it is kept under a dated name, as its rows may still be recoverable, and
+        /// from then on the file counts as missing. A file that only cannot be opened now (locked, no access)
+        /// stays where it is. False when it was damaged and could not be moved.
         /// </summary>
         internal bool SetAsideIfDamaged() =>
-            !Exists || DamageOf(persistentPath) is not { } damage
-            || SetAside("unreadable", filename + " could not be opened (" + damage + ")", "a fresh one installed");
+            !Exists || Damage() is not { } damage
+            || SetAside("unreadable", filename + " is damaged (" + damage + ")", "a fresh one installed");
+
+        /// <summary>
+        /// What is wrong with the persistent copy, null when it is sound or only cannot be checked now (locked, no
+        /// access): it is not a database, SQLite finds it corrupt (its quick check fails), or it lacks one of its
+        /// tables. With <paramref name="someTablesWillDo"/> only a file without any of its tables counts as
+        /// lacking them: the missing ones can be made again (<see cref="CreateMissingTables"/>).
+        /// </summary>
+        internal string? Damage(bool someTablesWillDo = false)
+        {
+            using var check = OpenChecked(persistentPath, true, out var failure);
+            if (check == null)
+                return failure != null && IsDamage(failure) ? failure.Message : null;
+            try
+            {
+                using (var command = check.CreateCommand())
+                {
+                    command.CommandText = "PRAGMA quick_check";
+                    if (command.ExecuteScalar() is string verdict && verdict != "ok")
+                        return "quick check: " + verdict;
+                }
+            }
+            catch (SqliteException e)
+            {
+                return IsDamage(e) ? e.Message : null;
+            }
+            if (MissingTables(check) is not { } missing || missing.Count == 0)
+                return null;
+            return !someTablesWillDo || missing.Count == tables.Count ? "no table " + missing[0] : null;
+        }
+
+        /// <summary>
+        /// Sets aside a write-ahead log that belongs to another database: the file read with it is damaged, the file
+        /// read alone is sound. The log is kept under a dated name beside the file, which stays; a log that is the
+        /// file's own, or a file damaged either way, stays as it was.
+        /// </summary>
+        internal void SetAsideStrayLog()
+        {
+            var log = persistentPath + "-wal";
+            var index = persistentPath + "-shm";
+            if (!Exists || !File.Exists(log) || Damage() is not { } damage)
+                return;
+            var aside = log + ".stray-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                // The index describes the log and goes with it.
+                File.Move(log, aside, overwrite: true);
+                if (File.Exists(index))
+                    File.Move(index, aside + "-shm", overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(filename + " is damaged with its log (" + damage + ") and the log could not be moved aside: " + e.Message);
+                return;
+            }
+            if (Damage() == null)
+            {
+                Log.Error("The log beside " + filename + " belongs to another database (" + damage + "); it was moved to " + aside + " and the file kept");
+                return;
+            }
+            try
+            {
+                if (File.Exists(aside + "-shm"))
+                    File.Move(aside + "-shm", index, overwrite: true);
+                File.Move(aside, log, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(filename + ": its log could not be put back from " + aside + ": " + e.Message);
+            }
+        }
+
+        /// <summary>
+        /// Makes the tables the persistent copy lacks again, as the package makes them, and keeps every other table
+        /// as it is. False (logged) when they could not be made.
+        /// </summary>
+        internal bool CreateMissingTables()
+        {
+            using var file = OpenFile(persistentPath);
+            if (file == null || MissingTables(file) is not { } missing)
+                return false;
+            if (missing.Count == 0)
+                return true;
+            using var package = OpenPackaged(streamingPath);
+            var made = package != null && InTransaction(file, () => missing.All(table =>
+            {
+                var statements = Query(package, "SELECT sql FROM sqlite_master WHERE tbl_name = $name COLLATE NOCASE AND sql IS NOT NULL "
+                    + "ORDER BY type = 'table' DESC", r => r.Text("sql"), ("$name", table));
+                return statements.Count > 0 && statements.All(statement => ExecuteNonQuery(file, statement));
+            }));
+            if (made)
+                Log.Error(filename + " lacked the table " + string.Join(", ", missing) + "; it was made again and the rest of the file kept");
+            else
+                Log.Error(filename + " lacks the table " + string.Join(", ", missing) + " and it could not be made again");
+            return made;
+        }
+
+        /// <summary>
+        /// Saves every row of the damaged persistent copy that can still be read into a fresh copy from the package,
+        /// which takes the file's name; the damaged file is kept aside. The aside path, or null (logged) when the fresh
+        /// copy could not be made: the damaged file then stays where it is, to be saved at the next start.
+        /// </summary>
+        internal string? SaveReadableRows(string damage)
+        {
+            string? aside = null;
+            CopyToPersistent(true, fresh =>
+            {
+                var saved = 0;
+                using (var damaged = OpenChecked(persistentPath, true, out _))
+                {
+                    var copied = InTransaction(fresh, () => tables.All(table =>
+                    {
+                        if (damaged == null || HasTable(damaged, table) != true || RawRows(damaged, table) is not { } rows)
+                            return true;
+                        foreach (var row in rows)
+                        {
+                            var result = InsertRow(fresh, table, row);
+                            if (result == Done)
+                                saved++;
+                            else if (result != Refused)
+                                return false;
+                        }
+                        return true;
+                    }));
+                    if (!copied)
+                        return false;
+                }
+                // The damaged file goes aside only once its rows are in the copy that takes its place.
+                aside = AsidePath("unreadable");
+                if (!MoveAside(aside, filename + " is damaged (" + damage + ")", saved + " rows that could still be read saved into a fresh one"))
+                    aside = null;
+                return aside != null;
+            });
+            return aside;
+        }
 
         /// <summary>
         /// Moves the persistent copy with its log files to a dated name beside it; from then on the file
         /// counts as missing. False (logged) when it could not be moved.
         /// </summary>
-        internal bool SetAside(string why, string problem, string remedy)
+        internal bool SetAside(string why, string problem, string remedy) => MoveAside(AsidePath(why), problem, remedy);
+
+        private string AsidePath(string why) => persistentPath + "." + why + "-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+        private bool MoveAside(string aside, string problem, string remedy)
         {
-            var aside = persistentPath + "." + why + "-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             try
             {
                 // The log companions go first: a file never stands without the log that belongs to it.
@@ -101,13 +252,19 @@ public partial class LocalDB
             }
         }
 
-        /// <summary>Opens the persistent file read-write; null when it is missing or not a database.</summary>
-        internal SqliteConnection? Open()
+        /// <summary>
+        /// Opens the persistent file read-write, or only for reading in a folder that cannot be written (so what it
+        /// holds still shows); null when it is missing or not a database.
+        /// </summary>
+        internal SqliteConnection? Open(bool readOnly = false)
         {
-            var opened = OpenFile(persistentPath);
+            if (!Exists)
+                return null;
+            source = readOnly ? Unchanging(persistentPath) : persistentPath;
+            var opened = OpenChecked(source, readOnly, out _);
             if (opened == null)
                 return null;
-            foreach (var pragma in ConnectionPragmas)
+            foreach (var pragma in readOnly ? ReadingPragmas : ConnectionPragmas)
                 ExecuteNonQuery(opened, pragma);
             connection = opened;
             return opened;
@@ -128,6 +285,18 @@ public partial class LocalDB
         internal static readonly string[] ConnectionPragmas =
             ["PRAGMA journal_mode=WAL", "PRAGMA synchronous=NORMAL", "PRAGMA busy_timeout=10000"];
 
+        private static readonly string[] ReadingPragmas = ["PRAGMA busy_timeout=10000"];
+
+        /// <summary>What the open connection was opened on, for another connection to attach the same way.</summary>
+        internal string source = "";
+
+        // A folder that cannot be written holds no log index either, so a file in it is read as one nothing
+        // changes: SQLite then neither makes nor needs its log files.
+        private static string Unchanging(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+
+        /// <summary>Opens a packaged file for reading; null (logged) when it cannot be read.</summary>
+        internal static SqliteConnection? OpenPackaged(string path) => OpenChecked(path, true, out _);
+
         /// <summary>The file's log companions, which belong to the file and go wherever it goes.</summary>
         internal static IEnumerable<string> Companions(string path) => [path + "-wal", path + "-shm", path + "-journal"];
 
@@ -135,28 +304,37 @@ public partial class LocalDB
         /// Opens an existing database file read-write; null, logged, when it is missing or not a database. A
         /// missing file is never made: an empty database without its tables would pass for an installed one.
         /// </summary>
-        internal static SqliteConnection? OpenFile(string path) => OpenChecked(path, out _);
+        internal static SqliteConnection? OpenFile(string path) => OpenChecked(path, false, out _);
 
-        /// <summary>Whether the persistent copy is a database with a table of that name.</summary>
-        internal bool Holds(string table)
+        /// <summary>
+        /// Whether the persistent copy is a database with a table of that name; null when that cannot be told now
+        /// (the file is locked, or the question failed), which a caller must not take for "no".
+        /// </summary>
+        internal bool? Holds(string table)
         {
             if (!Exists)
                 return false;
-            using var check = OpenFile(persistentPath);
-            return check != null && HasTable(check, table);
+            using var check = OpenChecked(persistentPath, true, out _);
+            return check == null ? null : HasTable(check, table);
         }
 
-        /// <summary>Whether the file has a table of that name.</summary>
-        internal static bool HasTable(SqliteConnection connection, string table) =>
-            QueryInt(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name COLLATE NOCASE", ("$name", table)) > 0;
+        /// <summary>
+        /// Whether the file has a table of that name; null (logged) when the question failed: only a table that is
+        /// really missing answers false.
+        /// </summary>
+        internal static bool? HasTable(SqliteConnection connection, string table) =>
+            QueryOrNull(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name COLLATE NOCASE", r => r.Int(0),
+                ("$name", table)) is [var count] ? count > 0 : null;
 
-        private static SqliteConnection? OpenChecked(string path, out SqliteException? failure)
+        // A connection that only checks never writes: closing it cannot fold a log into the file, not even one
+        // that belongs to another database.
+        private static SqliteConnection? OpenChecked(string path, bool readOnly, out SqliteException? failure)
         {
             failure = null;
             var connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
                 DataSource = path,
-                Mode = SqliteOpenMode.ReadWrite,
+                Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite,
                 Pooling = false,
             }.ToString());
             try
@@ -169,27 +347,30 @@ public partial class LocalDB
             }
             catch (SqliteException e)
             {
-                Log.Error(Path.GetFileName(path) + " cannot be opened: " + e.Message);
+                Log.Error(Path.GetFileName(path.Split('?')[0]) + " cannot be opened: " + e.Message);
                 failure = e;
                 connection.Dispose();
                 return null;
             }
         }
 
-        // Only a file that opens and is not a database, or a database without one of its tables, is damaged;
-        // a file that cannot be opened at this moment may be whole.
-        private string? DamageOf(string path)
+        // The tables of this file the database lacks; null when that cannot be told.
+        private List<string>? MissingTables(SqliteConnection check)
         {
-            using var check = OpenChecked(path, out var failure);
-            if (check == null)
-                return failure?.SqliteErrorCode is NotADatabase or Corrupt ? failure.Message : null;
-            return MissingTable(check) is { } missing ? "no table " + missing : null;
+            var missing = new List<string>();
+            foreach (var table in tables)
+            {
+                switch (HasTable(check, table))
+                {
+                    case null:
+                        return null;
+                    case false:
+                        missing.Add(table);
+                        break;
+                }
+            }
+            return missing;
         }
-
-        private const int Corrupt = 11;
-        private const int NotADatabase = 26;
-
-        private string? MissingTable(SqliteConnection check) => tables.FirstOrDefault(table => !HasTable(check, table));
 
         private byte[]? ReadPackaged()
         {
@@ -219,8 +400,8 @@ public partial class LocalDB
                 {
                     if (check == null)
                         throw new IOException("the packaged file is not a database");
-                    if (MissingTable(check) is { } missing)
-                        throw new IOException("the packaged file has no table " + missing);
+                    if (MissingTables(check) is not [])
+                        throw new IOException("the packaged file lacks one of its tables");
                     if (fill != null && !fill(check))
                         throw new IOException("the new copy could not be filled");
                 }
@@ -233,6 +414,7 @@ public partial class LocalDB
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error(filename + ": Copy Fail with Exception " + e.Message);
+                fault ??= StorageFault.Of(e, persistentPath);
                 foreach (var leftover in Companions(temporary).Prepend(temporary))
                     TryDelete(leftover);
                 return false;

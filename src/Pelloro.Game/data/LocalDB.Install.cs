@@ -13,20 +13,34 @@ public partial class LocalDB
         localDB = new DBInfo(ContentFileName, "Level", "Stage", "LevelSolution", "app_config", "Localization");
         playerDB = new DBInfo(PlayerFileName, "LevelStats", "Version", "LevelFeedback", "CollectedCoin");
         isWizard = Preferences.GetInt("wizard", 0) == 1;
+        ForgetLoggedFailures();
 
         var storedVersion = Preferences.GetString("last_app_version", AppInfo.Version);
         Log.Info("Last version:" + storedVersion + " this version:" + AppInfo.Version);
         var versionChanged = storedVersion != AppInfo.Version;
 
-        // A file that is not a database, or lacks its tables, is no installed file: set aside, it counts as
-        // missing. A content file that still holds old progress stays for the move, whatever else it lacks.
-        playerDB.SetAsideIfDamaged();
-        if (!localDB.Holds("LevelStats"))
+        // A folder that cannot be written shows the progress it holds and keeps nothing new: its files are read as
+        // they are, and the player is told why nothing is saved instead of a statement's error each time.
+        var folderFault = StorageFault.CheckFolder(AppInfo.PersistentDataPath);
+        if (folderFault != null)
+        {
+            Log.Error(AppInfo.PersistentDataPath + " cannot be written: the game's files are only read in this run");
+            Notice(folderFault);
+        }
+
+        // A damaged file, or one that is not a database, is no installed file: the player file's readable rows go
+        // into a fresh one, the content file is set aside and counts as missing. A content file that still holds
+        // old progress stays for the move, whatever else is wrong with it.
+        if (folderFault == null)
+            MendPlayerFile();
+        // The check reads the whole file (a few milliseconds a megabyte), so it is made once a start.
+        var contentChecked = folderFault == null && localDB.Holds("LevelStats") == false;
+        if (contentChecked)
             localDB.SetAsideIfDamaged();
         var contentExisted = localDB.Exists;
         var playerExisted = playerDB.Exists;
 
-        if (contentExisted && !playerExisted)
+        if (contentExisted && !playerExisted && !playerDB.Blocked)
         {
             Log.Info("This user has an oldstyle localdb");
             InstallPlayerDBWithOldProgress();
@@ -35,20 +49,23 @@ public partial class LocalDB
         {
             playerDB.CopyToPersistent(false);
         }
-        playerDB.Open();
+        playerDB.Open(folderFault != null);
+        Watch(playerDB.connection);
 
         // The old progress stays in the content file until a player file that holds it is in place;
         // the version is only recorded once the update has happened, so both are retried at the next start.
-        var progressWaiting = contentExisted && !playerDB.Exists;
+        var progressWaiting = contentExisted && !playerDB.Exists && localDB.Holds("LevelStats") != false;
         if (progressWaiting)
             Log.Error(localDB.filename + " is kept as it is: its progress is not in " + playerDB.filename + " yet");
-        else
+        else if (folderFault == null && !contentChecked)
             localDB.SetAsideIfDamaged();
-        var contentReady = !progressWaiting && localDB.CopyToPersistent(versionChanged);
-        if (!versionChanged || contentReady)
+        var contentReady = !progressWaiting && folderFault == null && InstallContent(versionChanged);
+        if (contentReady && player != null && CheckDBVersion(InstalledDuringPlay) && StampsBackToThePackage())
+            ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", InstalledDuringPlay));
+        if (folderFault == null && (!versionChanged || contentReady))
             Preferences.SetString("last_app_version", AppInfo.Version);
 
-        OpenContentDatabase(progressWaiting);
+        OpenContentDatabase(progressWaiting, folderFault != null);
 
         if (versionChanged && contentReady)
         {
@@ -56,17 +73,20 @@ public partial class LocalDB
             Preferences.SetString("recent_levels_1", Stamp(Time.Now.AddDays(-365)));
             Preferences.SetString("my_levels", Stamp(Time.Now.AddDays(-14)));
         }
+        if ((localDB.fault ?? playerDB.fault) is { } fault)
+            Notice(fault);
         RestorePlayerLevelAfterLostPreferences();
     }
 
     /// <summary>
-    /// Copies every progress row of an old content file into the player file, row by row in one
-    /// transaction, so a row the player file refuses (a second row of one level) costs only that row.
+    /// Copies every progress row of an old content file that reads into the player file, row by row in one
+    /// transaction, so a row that does not read, or one the player file refuses (a second row of one level),
+    /// costs only that row.
     /// Rows the player file already holds are kept. True when the rows are committed; a file that cannot
     /// be written rolls the whole copy back.
     /// </summary>
     public static bool CopyProgressFromLocalDBToPlayerDB(SqliteConnection fromConn, SqliteConnection? toConn) =>
-        QueryOrNull(fromConn, "SELECT * FROM LevelStats", LevelStats.Read) is { } rows && CopyProgressRows(rows, toConn);
+        ReadableRows(fromConn, "LevelStats", LevelStats.Read, out _) is { } rows && CopyProgressRows(rows, toConn);
 
     private static bool CopyProgressRows(List<LevelStats> rows, SqliteConnection? toConn)
     {
@@ -93,27 +113,110 @@ public partial class LocalDB
 
     // The player file takes its name only once the old progress is committed in it, so a start cut
     // short anywhere before leaves no player file and the next start moves the progress again from
-    // the old content file, which is not replaced until then. Progress that cannot be read at all
-    // will not be read at the next start either: its file is kept aside and a fresh player file installed.
+    // the old content file, which is not replaced until then. A row that cannot be read will not be
+    // read at the next start either: it is logged, every other row is moved, and the old file is kept
+    // aside with it while a fresh content file is installed.
     private void InstallPlayerDBWithOldProgress()
     {
-        var unreadable = false;
-        playerDB.CopyToPersistent(false, player =>
+        var unreadable = 0;
+        var moved = playerDB.CopyToPersistent(false, player =>
         {
             using var old = DBInfo.OpenFile(localDB.persistentPath);
             if (old == null)
                 return false;
-            if (!DBInfo.HasTable(old, "LevelStats"))
+            switch (DBInfo.HasTable(old, "LevelStats"))
             {
-                Log.Info(localDB.filename + " holds no progress to move");
-                return true;
+                case null:
+                    return false;
+                case false:
+                    Log.Info(localDB.filename + " holds no progress to move");
+                    return true;
             }
-            var rows = QueryOrNull(old, "SELECT * FROM LevelStats", LevelStats.Read);
-            unreadable = rows == null;
+            var rows = ReadableRows(old, "LevelStats", LevelStats.Read, out unreadable);
             return rows != null && CopyProgressRows(rows, player);
         });
-        if (unreadable && localDB.SetAside("progress", "The progress in " + localDB.filename + " cannot be read", "a fresh player file installed"))
-            playerDB.CopyToPersistent(false);
+        if (moved && unreadable > 0)
+            localDB.SetAside("progress", unreadable + " progress rows in " + localDB.filename + " cannot be read", "every other row moved into " + playerDB.filename);
+    }
+
+    // A player file read with a log of another database's looks damaged; read alone it may be whole.
+    private void MendPlayerFile()
+    {
+        playerDB.SetAsideStrayLog();
+        if (!playerDB.Exists)
+            return;
+        if (playerDB.Damage(someTablesWillDo: true) is { } damage)
+        {
+            if (playerDB.SaveReadableRows(damage) is { } aside)
+                Notice(StorageFault.Damaged(aside));
+            return;
+        }
+        playerDB.CreateMissingTables();
+    }
+
+    // The data sets whose rows the content file holds; their sync stamps live in the player file.
+    private static readonly string[] ContentStamps = ["app_config", "stages", "levels", "solutions", "levels_in_review", "solutions_in_review"];
+
+    /// <summary>
+    /// Installs the packaged content file where none is, or over the old one. The synced rows live in the content
+    /// file and their stamps in the player file, so before a content file is installed the stamps go back to those
+    /// the package was built with (the packaged player file's): the next sync asks the backend for everything the
+    /// installed file lacks. A start cut short between the two only asks for more than it needs.
+    /// </summary>
+    private bool InstallContent(bool replaceExisting)
+    {
+        if (!replaceExisting && localDB.Exists)
+            return localDB.CopyToPersistent(false);
+        // Without a player file there are no stamps to send back: a fresh one comes with the package's.
+        if (!localDB.Blocked && (player != null || playerDB.Exists))
+            StampsBackToThePackage();
+        return localDB.CopyToPersistent(replaceExisting);
+    }
+
+    /// <summary>The stamp that says the content file was installed again during play.</summary>
+    private const string InstalledDuringPlay = "content_installed_during_play";
+
+    private bool StampsBackToThePackage()
+    {
+        var packaged = new Dictionary<string, string>();
+        using (var package = DBInfo.OpenPackaged(playerDB.streamingPath))
+            if (package != null)
+                foreach (var stamp in Query(package, "SELECT * FROM Version", r => new Version { name = r.Text("name"), last_change = r.Text("last_change") }))
+                    packaged[stamp.name] = stamp.last_change;
+        var reset = InTransaction(player, () => ContentStamps.All(name => packaged.TryGetValue(name, out var stamp)
+            ? ExecuteNonQuery(player, "INSERT INTO Version (name, last_change) VALUES ($name, $change) ON CONFLICT(name) DO UPDATE SET last_change = excluded.last_change",
+                ("$name", name), ("$change", stamp))
+            : ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", name))));
+        if (reset)
+            Log.Info("The sync stamps of " + string.Join(", ", ContentStamps) + " went back to the package's: " + localDB.filename + " is installed again");
+        else
+            Log.Error("The sync stamps could not go back to the package's before " + localDB.filename + " is installed again");
+        return reset;
+    }
+
+    // The first thing found wrong with the files is told once, on the first frame, when the screens are there.
+    private StorageFault? _notice;
+
+    private void Notice(StorageFault fault)
+    {
+        if (_notice != null)
+            return;
+        _notice = fault;
+        // Told instead: the progress popup's advice to free up space would be wrong for these.
+        if (fault.Title is StorageFault.NotWritableTitle or StorageFault.InTheWayTitle)
+            _toldProgressNotStored = true;
+        if (TellPlayer(fault.Title, fault.Body))
+            return;
+        if (GameHost.Current is { } host)
+            host.Post(() => TellOrSay(fault));
+        else
+            TellOrSay(fault);
+    }
+
+    private static void TellOrSay(StorageFault fault)
+    {
+        if (!TellPlayer(fault.Title, fault.Body))
+            Log.Warning("There was no popup to tell the player: " + fault.Title);
     }
 
     // Preferences rebuilt from a damaged file have lost the player's place in the game; the progress still knows it.
@@ -125,20 +228,22 @@ public partial class LocalDB
 
     // The content file is the package's to give: one that does not open is copied again, unless it
     // still holds progress that has not been moved.
-    private void OpenContentDatabase(bool progressWaiting)
+    private void OpenContentDatabase(bool progressWaiting, bool readOnly)
     {
-        if (localDB.Open() == null)
+        if (localDB.Open(readOnly) == null)
         {
-            if (progressWaiting)
+            // A file that could not be installed has said why; copying it again meets the same fault.
+            if (progressWaiting || readOnly || localDB.fault != null)
                 return;
             Log.Error(localDB.filename + " could not be opened; copying it again from the package");
-            localDB.CopyToPersistent(true);
+            InstallContent(true);
             if (localDB.Open() == null)
                 return;
         }
+        Watch(localDB.connection);
         if (playerDB.connection == null)
             return;
-        ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.persistentPath));
+        ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.source));
         ExecuteNonQuery(localDB.connection, "PRAGMA PlayerDB.synchronous=NORMAL");
     }
 }

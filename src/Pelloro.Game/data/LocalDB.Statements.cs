@@ -29,7 +29,7 @@ public partial class LocalDB
     {
         if (connection == null)
         {
-            Log.Error("MySQL error: no open database for " + statement);
+            LogFailure(NotRun, "no open database for " + statement);
             return NotRun;
         }
         try
@@ -39,7 +39,8 @@ public partial class LocalDB
         }
         catch (SqliteException e)
         {
-            Log.Error("MySQL error: " + e.Message);
+            LogFailure(e.SqliteErrorCode & 0xFF, e.Message);
+            DamageAnswered(connection, e);
             return e.SqliteErrorCode & 0xFF;
         }
         catch (InvalidOperationException e)
@@ -63,7 +64,7 @@ public partial class LocalDB
     {
         if (connection == null)
         {
-            Log.Error("MySQL error: no open database for " + statement);
+            LogFailure(NotRun, "no open database for " + statement);
             return null;
         }
         try
@@ -75,12 +76,36 @@ public partial class LocalDB
                 rows.Add(read(row));
             return rows;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException or InvalidCastException or OverflowException)
+        catch (SqliteException e)
+        {
+            LogFailure(e.SqliteErrorCode & 0xFF, e.Message);
+            DamageAnswered(connection, e);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidCastException or OverflowException)
         {
             Log.Error("MySQL error: " + e.Message);
             return null;
         }
     }
+
+    // The failures a file's storage gives (no open file, one that cannot be written or opened, a full disk) come
+    // back on every statement until the fault is gone: each kind is logged once per start, the first time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, bool> StorageFailuresLogged = new();
+
+    private static void LogFailure(int code, string message)
+    {
+        // Without a player file nothing is attached to the content connection: its progress tables are missing
+        // as the file is, and that is said once as well.
+        if (message.Contains("no such table: PlayerDB.", StringComparison.Ordinal))
+            code = NotRun;
+        if ((code == NotRun || StorageFault.IsStorage(code)) && !StorageFailuresLogged.TryAdd(code, true))
+            return;
+        Log.Error("MySQL error: " + message);
+    }
+
+    /// <summary>Lets the storage failures of a new start be logged again.</summary>
+    private static void ForgetLoggedFailures() => StorageFailuresLogged.Clear();
 
     internal static T? QueryFirst<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
         params (string Name, object? Value)[] parameters) where T : class =>
@@ -125,7 +150,7 @@ public partial class LocalDB
     {
         if (connection == null)
         {
-            Log.Error("MySQL error: no open database");
+            LogFailure(NotRun, "no open database");
             return false;
         }
         try
@@ -150,6 +175,8 @@ public partial class LocalDB
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             Log.Error("MySQL error: " + e.Message);
+            if (e is SqliteException sqlite)
+                DamageAnswered(connection, sqlite);
             return false;
         }
     }

@@ -133,22 +133,33 @@ public class DurableProgressTests : DataFixture
         Assert.Equal(NewVersion, Preferences.GetString("last_app_version"));
     }
 
-    [Fact]
-    public void OldProgressThatCannotBeReadIsKeptAsideAndAFreshPlayerFileInstalled()
+    [Theory]
+    [InlineData("'not a level', 1, 1, 0, 1, 2, 3, 30, 2, 1, 3, 1")]
+    [InlineData("1012, 1, 1, 0, 1, 2, 3, 'abc', 2, 1, 3, 1")]
+    public void AnOldRowThatCannotBeReadStaysInTheFileKeptAsideAndEveryOtherRowIsMoved(string unreadableRow)
     {
         MakeOldInstallation();
         using (var old = LocalDB.DBInfo.OpenFile(ContentFile)!)
-            LocalDB.ExecuteNonQuery(old, "INSERT INTO LevelStats VALUES ('not a level', 1, 1, 0, 1, 2, 3, 30, 2, 1, 3, 1)");
+            LocalDB.ExecuteNonQuery(old, "INSERT INTO LevelStats VALUES (" + unreadableRow + ")");
 
         Restart(o => o.AppVersion = NewVersion);
 
+        AssertEveryOldRowIsInThePlayerFile();
+        Assert.Null(Db.GetLevelStats(1012));
+        Assert.True(Logged("LevelStats: the row 4 cannot be read"));
         var aside = Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.ContentFileName + ".progress-*"));
         using (var kept = LocalDB.DBInfo.OpenFile(aside)!)
             Assert.Equal(OldRows.Length + 1, LocalDB.QueryInt(kept, "SELECT count(*) FROM LevelStats"));
+        Assert.False(LocalDB.DBInfo.HasTable(Db.localDB.connection!, "LevelStats"), "the content file is the packaged one");
         Assert.NotNull(Db.GetStageForID(1));
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
         Assert.Equal(NewVersion, Preferences.GetString("last_app_version"));
+
+        // The move is done: the next start neither moves nor sets aside anything again.
+        Restart(o => o.AppVersion = NewVersion);
+        AssertEveryOldRowIsInThePlayerFile();
+        Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.ContentFileName + ".progress-*"));
     }
 
     [Theory]

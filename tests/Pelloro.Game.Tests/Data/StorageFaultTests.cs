@@ -1,0 +1,104 @@
+namespace Pelloro.Game.Tests.Data;
+
+/// <summary>Storage that keeps the game's files from being stored: told to the player once, logged once, as it is.</summary>
+public class StorageFaultTests : DataFixture
+{
+    private string ContentFile => Path.Combine(PersistentPath, LocalDB.ContentFileName);
+
+    private string PlayerFile => Path.Combine(PersistentPath, LocalDB.PlayerFileName);
+
+    private void Remove(string path)
+    {
+        foreach (var file in LocalDB.DBInfo.Companions(path).Prepend(path))
+            File.Delete(file);
+    }
+
+    // What a run does with its files: reads the content and the progress, stores a solve and a restart.
+    private void Play()
+    {
+        Db.GetStageForID(1);
+        Db.GetLevelForID(1010);
+        Db.DidSolveLevel(1010, 2);
+        Db.DidRestartLevel(1011);
+        Db.GetNumberOfSolvedLevels(-1);
+        Db.UpdateVersion("levels", "2024-05-05 05:05:05");
+    }
+
+    [Theory]
+    [InlineData("a folder where the content file should be", StorageFault.InTheWayTitle, LocalDB.ContentFileName)]
+    [InlineData("a folder where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
+    [InlineData("no space left for the content file", StorageFault.NoSpaceTitle, LocalDB.ContentFileName)]
+    [InlineData("a data folder that cannot be written", StorageFault.NotWritableTitle, "")]
+    public void AStorageFaultIsToldOnceAndLoggedOnceNamingWhatIsWrong(string fault, string title, string named)
+    {
+        Db.DidSolveLevel(1009, 3);
+        Db.Close();
+        switch (fault)
+        {
+            case "a folder where the content file should be":
+                Remove(ContentFile);
+                Directory.CreateDirectory(ContentFile);
+                break;
+            case "a folder where the player file should be":
+                Remove(PlayerFile);
+                Directory.CreateDirectory(PlayerFile);
+                break;
+            case "no space left for the content file":
+                Remove(ContentFile);
+                LocalDB.DBInfo.WriteFile = (path, data) =>
+                {
+                    if (!path.StartsWith(ContentFile, StringComparison.Ordinal))
+                    {
+                        File.WriteAllBytes(path, data);
+                        return;
+                    }
+                    File.WriteAllBytes(path, data[..(data.Length / 4)]);
+                    throw new IOException("No space left on device", 28);
+                };
+                break;
+            case "a data folder that cannot be written":
+                StorageFault.CheckFolder = StorageFault.NotWritable;
+                break;
+        }
+        try
+        {
+            Restart();
+            var popup = Create<PopupView>("Popup").WithLabels();
+            StepFrames(1);
+            Play();
+
+            Assert.Equal(title, popup.titleText!.Value);
+            Assert.Contains(PersistentPath, popup.bodyText!.Value);
+            Assert.Contains(named, popup.bodyText!.Value);
+            // The fixture starts the game core's database before its own: the lines of the last start are the run's.
+            var start = Log.Lines.Select((l, i) => l.Text.StartsWith("Last version:", StringComparison.Ordinal) ? i : 0).Max();
+            // A progress write that is not stored says so itself, once a write.
+            var errors = Log.Lines.Skip(start).Where(l => l.Type == LogType.Error && !l.Text.StartsWith("The progress of level", StringComparison.Ordinal))
+                .Select(l => l.Text).ToList();
+            Assert.All(errors.GroupBy(e => e.Split(':')[0]), e => Assert.Single(e));
+            Assert.True(errors.Count(e => e.StartsWith("MySQL error", StringComparison.Ordinal)) <= 2, string.Join("\n", errors));
+            Assert.False(Logged("its progress is not in"));
+            // What the files held is still shown.
+            Assert.Equal(named != LocalDB.PlayerFileName, Db.IsLevelSolved(1009));
+        }
+        finally
+        {
+            LocalDB.DBInfo.WriteFile = File.WriteAllBytes;
+            StorageFault.CheckFolder = StorageFault.OfFolder;
+        }
+
+        // Once the fault is gone the game goes on with everything it kept.
+        Db.Close();
+        if (Directory.Exists(ContentFile))
+            Directory.Delete(ContentFile);
+        if (Directory.Exists(PlayerFile))
+            Directory.Delete(PlayerFile);
+        Log.Clear();
+        Restart();
+        Assert.False(Logged("MySQL error"));
+        Assert.NotNull(Db.GetStageForID(1));
+        Assert.True(Db.DidSolveLevel(1012, 3));
+        Assert.True(Db.IsLevelSolved(1012));
+        Assert.Equal(named != LocalDB.PlayerFileName, Db.IsLevelSolved(1009));
+    }
+}
