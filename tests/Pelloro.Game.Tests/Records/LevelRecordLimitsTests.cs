@@ -14,7 +14,7 @@ public class LevelRecordLimitsTests
     [InlineData(ObstacleType.CutHole, LevelRecordLimits.MaxCutHoles)]
     [InlineData(ObstacleType.Shredder, LevelRecordLimits.MaxShredders)]
     [InlineData(ObstacleType.Turbine, LevelRecordLimits.MaxTurbines)]
-    [InlineData(ObstacleType.Helix, LevelRecordLimits.MaxAccelerators)]
+    [InlineData(ObstacleType.Helix, LevelRecordLimits.MaxHelixRamps)]
     [InlineData(ObstacleType.FireBall, LevelRecordLimits.MaxFireSources)]
     [InlineData(ObstacleType.Rope, LevelRecordLimits.MaxRopePoints / 10)]
     public void ARecordAtALimitIsAccepted(ObstacleType kind, int count)
