@@ -25,9 +25,9 @@ public partial class LevelEditor
             return;
         GuiLayout.BeginHorizontal();
         if (GuiLayout.Button("Add ball"))
-            addBallMode = true;
+            (addBallMode, _addRefusal) = (true, null);
         if (GuiLayout.Button("Add obstacle"))
-            addObstacleMode = true;
+            (addObstacleMode, _addRefusal) = (true, null);
         if (GuiLayout.Button("Misc"))
             miscMode = true;
         GuiLayout.EndHorizontal();
@@ -166,13 +166,18 @@ public partial class LevelEditor
                 if (o.childType == ObstacleType.Wall)
                 {
                     GuiLayout.Label("Child obstacle:");
-                    int picked = GuiLayout.SelectionGrid(-1, BigPackChildren, 5, GuiOption.Width(450));
+                    int picked = GuiLayout.SelectionGrid(-1, BigPackChildren, 5);
                     if (picked >= 0)
                     {
                         o.childType = BigPackChildKinds[picked];
-                        MarkForSave();
-                        UpdateScene(true);
+                        // A pack's pieces count as obstacles of their kind: too many of a capped kind fill nothing.
+                        if (!RefusedAdd(() => o.childType = ObstacleType.Wall))
+                        {
+                            MarkForSave();
+                            UpdateScene(true);
+                        }
                     }
+                    AddRefusalRow();
                 }
                 if (o.childType == ObstacleType.MiniBall)
                     PickBall(o);
