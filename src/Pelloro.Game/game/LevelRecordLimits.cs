@@ -179,12 +179,13 @@ public static class LevelRecordLimits
                 return field + " is null";
             if ((Numbers(field, obstacle) ?? Kind(field + ".type", obstacle.type)) is { } broken)
                 return broken;
+            if (obstacle.type == ObstacleType.BigPack && Kind(field + ".childType", obstacle.childType) is { } child)
+                return child;
+            // A pack costs its own object, and its pieces count as obstacles of its child kind.
             int pieces = PackPieces(obstacle);
             var (kind, each, count) = pieces > 0 ? (obstacle.childType, PieceRecord(obstacle.childType), pieces) : (obstacle.type, obstacle, 1);
-            if (obstacle.type == ObstacleType.BigPack)
+            if (pieces > 0)
             {
-                if (Kind(field + ".childType", obstacle.childType) is { } child)
-                    return child;
                 packPieces += pieces;
                 cost += BuildCost(ObstacleType.BigPack);
             }
