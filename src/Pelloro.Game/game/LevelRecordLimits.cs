@@ -70,7 +70,7 @@ public static class LevelRecordLimits
 
     /// <summary>
     /// Most build cost of a record: what its balls, obstacles, pack pieces and water drops cost the level build and
-    /// its first frame together, each kind by <see cref="BuildCost"/> [69]. The caps of the single kinds leave room
+    /// its first frame together, each kind by <see cref="BuildCost"/> [54]. The caps of the single kinds leave room
     /// for far costlier mixtures than this; the lightest kinds, a wall or a ball, cost one unit each.
     /// </summary>
     public const int MaxBuildCost = 250;
@@ -210,8 +210,9 @@ public static class LevelRecordLimits
         cost += waterDrops + built.Sum(hole => DropsInColliders(hole, built));
         if (cost > MaxBuildCost)
             return "a build cost of " + cost + ", more than " + MaxBuildCost;
+        // A pack's ropes and chains keep their template's record, so all of them hang between the same two points.
         return Crowded([.. built.Where(b => Moves(b.Kind)).Select(b => b.At)], SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
-            ?? Crowded([.. obstacles.Where(o => o.type is ObstacleType.Rope or ObstacleType.Chain).SelectMany(o => new[] { At(o.pos), At(o.endPos) })],
+            ?? Crowded([.. built.Where(b => b.Kind is ObstacleType.Rope or ObstacleType.Chain).SelectMany(b => new[] { At(b.Record.pos), At(b.Record.endPos) })],
                 SharedEndDistance, MaxRopeEndsAtOnePoint, "rope and chain ends meet");
     }
 
@@ -279,7 +280,8 @@ public static class LevelRecordLimits
     /// </summary>
     public static int BuildCost(ObstacleType kind) => kind switch
     {
-        ObstacleType.Helix => 60,
+        // A helix ramp's collider mesh of the whole spiral took 8.8 ms to build, 45 of the 250 units' 50 ms.
+        ObstacleType.Helix => 45,
         ObstacleType.Shredder => 20,
         ObstacleType.Peg => 18,
         ObstacleType.ArcWall => 12,

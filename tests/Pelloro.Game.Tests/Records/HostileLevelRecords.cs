@@ -19,6 +19,7 @@ internal static class HostileLevelRecords
         { "a pack of 150 fire balls", "150 fire balls and fire boards, more than 8" },
         { "a pack of 18 wooden boxes", "18 boxes, logs and wooden balls, more than 16" },
         { "a pack of 15 ropes", "ropes and chains of 150 bones, more than 120" },
+        { "a pack of 6 chains", "6 rope and chain ends meet at (20, 20), more than 4" },
         { "3 helix ramps", "3 helix ramps, more than 2" },
         { "a logo", "obstacles[1].type Logo_pel belongs to the main menu, not to a level" },
         { "100 logos", "obstacles[1].type Logo_oro belongs to the main menu, not to a level" },
@@ -42,7 +43,7 @@ internal static class HostileLevelRecords
         { "a big pack of 30 x 30 stone balls", "big packs of 2790 pieces, more than 150" },
         { "5 ropes sharing one end", "5 rope and chain ends meet at (0, 10), more than 4" },
         { "21 overlapping bombs", "21 bombs, more than 20" },
-        { "a costly mix", "a build cost of 260, more than 250" },
+        { "a costly mix", "a build cost of 266, more than 250" },
         { "a cut hole as large as the board", "cut holes of 400 water drops, more than 200" },
         { "17 boxes", "17 boxes, logs and wooden balls, more than 16" },
         { "a creator of a thousand characters", "a creator of 1000 characters, more than 64" },
@@ -60,6 +61,7 @@ internal static class HostileLevelRecords
         "a pack of 6 shredders",
         "a pack of 9 cut holes",
         "a pack of 15 wooden boxes",
+        "a pack of 3 ropes",
         "2 helix ramps",
         "4 bombs heaped on a pack",
         "4 overlapping bombs",
@@ -132,7 +134,8 @@ internal static class HostileLevelRecords
                 level.obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(10, 20) });
                 for (int i = 0; i < 6; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.Shredder, pos = new Vector2(-15 + 6 * i, -4) });
-                level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(0, 8) });
+                for (int i = 0; i < 3; i++)
+                    level.obstacles.Add(new Obstacle { type = ObstacleType.Peg, pos = new Vector2(-4 + 4 * i, 8) });
                 break;
             case "a cut hole as large as the board":
                 level.obstacles.Add(new Obstacle { type = ObstacleType.CutHole, pos = new Vector2(0, -2), length = 36, _height = 50 });
@@ -184,6 +187,12 @@ internal static class HostileLevelRecords
                 break;
             case "a pack of 15 ropes":
                 level.obstacles.Add(Pack(ObstacleType.Rope, columns: 5, rows: 1));
+                break;
+            case "a pack of 6 chains":
+                level.obstacles.Add(Pack(ObstacleType.Chain, columns: 2, rows: 1));
+                break;
+            case "a pack of 3 ropes":
+                level.obstacles.Add(Pack(ObstacleType.Rope, columns: 1, rows: 1));
                 break;
             case "3 helix ramps":
             case "2 helix ramps":
