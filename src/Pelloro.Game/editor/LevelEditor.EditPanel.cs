@@ -108,10 +108,15 @@ public partial class LevelEditor
             var copy = DuplicateObstacle(obstacle);
             copy.pos.X += 2;
             Log.Info("height of dup:" + Num(copy.height));
-            UpdateScene(true);
-            MarkForSave();
-            obstacle = copy;
+            var original = obstacle;
+            if (!RefusedAdd(() => TakeBack(data, copy, original)))
+            {
+                UpdateScene(true);
+                MarkForSave();
+                obstacle = copy;
+            }
         }
+        AddRefusalRow();
         if (remove)
         {
             data.obstacles.Remove(obstacle);
@@ -259,6 +264,13 @@ public partial class LevelEditor
     }
 
     /// <summary>Appends a copy of the record to the level, at the source's position, and selects it.</summary>
+    /// <summary>Takes a refused duplicate back out of the record; the original stays selected.</summary>
+    private void TakeBack(LevelData data, Obstacle copy, Obstacle original)
+    {
+        data.obstacles.Remove(copy);
+        selectedObstacle = original;
+    }
+
     public Obstacle DuplicateObstacle(Obstacle srcObstacle)
     {
         var copy = new Obstacle(srcObstacle);

@@ -46,6 +46,12 @@ public sealed class RecordLimitEditorTests : EditorFixture
         Press("Done");
         Assert.False(Says("Not added:"));
 
+        Editor.selectedObstacle = data.obstacles[0];
+        Press("Duplicate");
+        Assert.True(Says("Not added: level record: " + (LevelRecordLimits.MaxObstacles + 1) + " obstacles, more than " + LevelRecordLimits.MaxObstacles));
+        Assert.Equal(LevelRecordLimits.MaxObstacles, data.obstacles.Count);
+        Assert.Same(data.obstacles[0], Editor.selectedObstacle);
+
         Press("Add ball");
         Press("Blue");
         Assert.True(Says("Not added: level record: " + (LevelRecordLimits.MaxBalls + 1) + " balls, more than " + LevelRecordLimits.MaxBalls));
