@@ -10,7 +10,8 @@ namespace Pelloro.Benchmarks;
 /// in such heaps, the most ropes with as many ends as may meet at one point, the fullest big pack, the most boxes
 /// (wooden boxes, whose colliders cost the most of them), pegs and cut holes (with the most water drops) in heaps,
 /// the deepest cut hole over the two shredders whose rollers its drops cost the most in, and the build cost spent on
-/// the kinds that cost the most.
+/// the kinds that cost the most. Beside them the largest pack of each costly kind the limits accept (its pieces
+/// count as obstacles of their kind), and two helix ramps beside fifty walls and the bare floor, which price a ramp in walls' worth.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -21,7 +22,9 @@ public class LevelRecordLimitBenchmarks
     private const int FirstId = 8801;
 
     private static readonly string[] Names =
-        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix"];
+        ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix",
+        "PackOfShredder", "PackOfCutHole", "PackOfTurbine", "PackOfFireBall", "PackOfWoodBox", "PackOfWoodBall", "PackOfBomb", "PackOfRope",
+        "TwoHelixRamps", "FiftyWalls", "Floor"];
 
     /// <summary>The kinds that cost the most to build or to step for their build cost, in the order the costliest mix spends it on them.</summary>
     private static readonly ObstacleType[] CostliestFirst =
@@ -29,7 +32,9 @@ public class LevelRecordLimitBenchmarks
 
     private BenchGame _game = null!;
 
-    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix")]
+    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix",
+        "PackOfShredder", "PackOfCutHole", "PackOfTurbine", "PackOfFireBall", "PackOfWoodBox", "PackOfWoodBall", "PackOfBomb", "PackOfRope",
+        "TwoHelixRamps", "FiftyWalls", "Floor")]
     public string Record { get; set; } = "";
 
     private int Id => FirstId + Array.IndexOf(Names, Record);
@@ -114,8 +119,41 @@ public class LevelRecordLimitBenchmarks
             case "CostliestMix":
                 CostliestMix(level);
                 break;
+            case "TwoHelixRamps":
+                obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(-10, 10) });
+                obstacles.Add(new Obstacle { type = ObstacleType.Helix, pos = new Vector2(10, 10) });
+                break;
+            case "FiftyWalls":
+                for (int i = 0; i < 50; i++)
+                    obstacles.Add(Wall(-15 + 6 * (i % 6), 24 - 3 * (i / 6), 4));
+                break;
+            case { } pack when pack.StartsWith("PackOf", StringComparison.Ordinal):
+                LargestPack(level, Enum.Parse<ObstacleType>(pack["PackOf".Length..]));
+                break;
         }
         return level;
+    }
+
+    /// <summary>A pack of the kind grown a column, else a row, at a time for as long as the limits accept it.</summary>
+    private static void LargestPack(LevelData level, ObstacleType kind)
+    {
+        var pack = new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-12, -6), length = BuildMeasures.PackSpacing, _height = 0.1f, childType = kind };
+        level.obstacles.Add(pack);
+        if (LevelRecordLimits.Refusal(level) is { } refusal)
+            throw new InvalidOperationException("no pack of " + kind + " is accepted: " + refusal);
+        while (Grows(level, () => pack.length += BuildMeasures.PackSpacing, () => pack.length -= BuildMeasures.PackSpacing)
+            || Grows(level, () => pack._height += BuildMeasures.PackSpacing, () => pack._height -= BuildMeasures.PackSpacing))
+        {
+        }
+    }
+
+    private static bool Grows(LevelData level, Action grow, Action shrink)
+    {
+        grow();
+        if (LevelRecordLimits.Refusal(level) == null)
+            return true;
+        shrink();
+        return false;
     }
 
     /// <summary>Heaps of the costliest kinds in turn, of each as many as the limits still accept.</summary>

@@ -92,6 +92,7 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
                 {
                     await body.WriteAsync(rows, aborted);
                     await body.FlushAsync(aborted);
+                    meter.Add(rows.Length);
                 }
             }
             finally
@@ -102,16 +103,47 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
     };
 }
 
-/// <summary>Whether the client has stopped taking a streamed reply.</summary>
+/// <summary>How much of a streamed reply went out, and whether the client has stopped taking it.</summary>
 public sealed class StreamMeter
 {
-    private int _ended;
+    private readonly object _gate = new();
+    private bool _ended;
+    private long _bytes;
 
-    public bool Ended => Volatile.Read(ref _ended) == 1;
+    public bool Ended
+    {
+        get
+        {
+            lock (_gate)
+                return _ended;
+        }
+    }
+
+    public long Bytes => Interlocked.Read(ref _bytes);
+
+    /// <summary>
+    /// Waits until the stream has ended, at most <paramref name="guard"/>: a hang-up is the peer's socket closing,
+    /// which no frame of the game's steps, so only a guard far beyond any hang-up bounds a game that never hangs up.
+    /// </summary>
+    public bool WaitForEnd(TimeSpan guard)
+    {
+        lock (_gate)
+        {
+            if (!_ended)
+                Monitor.Wait(_gate, guard);
+            return _ended;
+        }
+    }
+
+    internal void Add(int bytes) => Interlocked.Add(ref _bytes, bytes);
 
     internal void End()
     {
-        Volatile.Write(ref _ended, 1);
+        lock (_gate)
+        {
+            _ended = true;
+            Monitor.PulseAll(_gate);
+        }
         // A test waiting for the client to hang up looks again.
         WebPost.Wake();
     }

@@ -14,8 +14,8 @@ public static class ContentNames
         "BigPack", "MetalBoard", "MiniBall", "Shredder", "Glass", "Helix", "FlowerPot", "FireBoard",
     ];
 
-    /// <summary>The main menu's logo words: records of the menu scene, never objects of a level.</summary>
-    public static readonly string[] MenuOnlyKinds = ["Logo_pel", "Logo_oro"];
+    /// <summary>The main menu's logo words: records of the menu scene, never objects of a level; the record limits' own rule.</summary>
+    public static readonly string[] MenuOnlyKinds = [.. LevelRecordLimits.MenuOnlyKinds.Select(kind => kind.ToString())];
 
     public static readonly string[] BallColors = ["Green", "Yellow", "Blue"];
 

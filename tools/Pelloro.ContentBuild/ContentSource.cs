@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pelloro.Engine.Hosting;
 
 namespace Pelloro.ContentBuild;
 
@@ -32,6 +33,10 @@ public sealed class ContentSource
         var config = ReadObject(folder, ConfigFile)
             .Select(p => new KeyValuePair<string, string>(p.Key, Text(p.Value, ConfigFile, p.Key)))
             .ToList();
+        // The store's version a fresh install knows of is the app's own; the backend tells of newer ones.
+        if (config.Any(p => p.Key == AppVersionNumber.StoreVersionKey))
+            throw new ContentException(ConfigFile, AppVersionNumber.StoreVersionKey, "is the app's own version, which the build packages itself");
+        config.Add(new KeyValuePair<string, string>(AppVersionNumber.StoreVersionKey, AppVersionNumber.Current));
         var texts = ReadObject(folder, TextsFile)
             .Select(p => new KeyValuePair<string, JsonObject>(p.Key, p.Value as JsonObject
                 ?? throw new ContentException(TextsFile, p.Key, "must be an object of translations")))

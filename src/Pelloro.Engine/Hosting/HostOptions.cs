@@ -3,7 +3,7 @@ namespace Pelloro.Engine.Hosting;
 /// <summary>How a <see cref="GameHost"/> runs and what the app and device report while it does.</summary>
 public sealed class HostOptions
 {
-    internal const string DefaultAppVersion = "1.0.0";
+    internal const string DefaultAppVersion = AppVersionNumber.Current;
     internal const string DefaultBundleId = "com.pelloro.game";
     internal const string DefaultProductName = "Pelloro";
     internal const string DefaultGraphicsApi = "None";

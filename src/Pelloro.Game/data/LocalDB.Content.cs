@@ -73,10 +73,9 @@ public partial class LocalDB
 
     public bool IsUpdateAvailable()
     {
-        var store = GetAppConfigString("app_store_version");
-        if (store == "")
-            store = "1.0.1";
-        if (!AppVersions.IsOlder(AppInfo.Version, store))
+        // No store version known (content from before the build packaged it) tells of no newer app.
+        var store = GetAppConfigString(AppVersionNumber.StoreVersionKey);
+        if (store == "" || !AppVersions.IsOlder(AppInfo.Version, store))
             return false;
         Console.WriteLine("A new version is available in App Store:" + store);
         return true;

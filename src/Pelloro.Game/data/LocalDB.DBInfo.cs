@@ -237,7 +237,9 @@ public partial class LocalDB
         {
             try
             {
-                // The log companions go first: a file never stands without the log that belongs to it.
+                // The log companions go first: the fresh file installed under the old name must never open beside the
+                // old file's log, which would be replayed into it. Should the file itself then fail to move, it stays
+                // without its log, which waits under the dated name.
                 foreach (var companion in Companions(persistentPath))
                     if (File.Exists(companion))
                         File.Move(companion, aside + companion[persistentPath.Length..], overwrite: true);

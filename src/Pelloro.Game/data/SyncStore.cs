@@ -6,8 +6,8 @@ namespace Pelloro;
 
 /// <summary>
 /// Stores the sync's replies off the main thread, so a first sync of thousands of rows never holds up a frame.
-/// This is the one place besides the hand-over of posts' replies where the game runs on another thread, and
-/// it is kept narrow: each reply's rows are written in one transaction on a connection of the store's own to
+/// Besides the hand-over of posts' replies and the checks of a reply's level records (pool threads that read only
+/// their own run of rows), this is where the game runs on another thread, and it is kept narrow: each reply's rows are written in one transaction on a connection of the store's own to
 /// the content file, one reply after another in the order the main thread handed them over, and what follows
 /// a reply (its stamps, the unlock check, the callbacks) runs on the main thread once its rows are committed.
 /// The write-ahead log lets the game's own connection go on reading the last committed state meanwhile, so no
@@ -24,6 +24,12 @@ internal sealed class SyncStore(string contentPath)
 
     // The follow-ups of stored replies in the order they were stored, for the main thread to run.
     private readonly ConcurrentQueue<(Action<bool> Stored, bool All)> _done = new();
+
+    /// <summary>
+    /// Runs on the store's thread once a reply's rows are written and before they are committed: a test holds the
+    /// transaction open there to read beside it. Null in the game.
+    /// </summary>
+    internal static Action? BeforeCommit;
 
     /// <summary>Something handed over has not yet been followed up on the main thread.</summary>
     public bool IsStoring => _unfinished > 0;
@@ -114,6 +120,7 @@ internal sealed class SyncStore(string contentPath)
             LocalDB.StoreOn(connection, () => LocalDB.InTransaction(connection, () =>
             {
                 all = rows();
+                BeforeCommit?.Invoke();
                 return all || !allOrNothing;
             }));
         }

@@ -22,12 +22,16 @@ public partial class LevelEditor
     /// <summary>Half the board's width; the board runs from −20 to 20 with its middle at 0.</summary>
     private const float BoardHalfWidth = 20;
 
+    /// <summary>Why the last pick of a chooser added nothing; shown in the chooser until it closes or adds.</summary>
+    private string? _addRefusal;
+
     private void BallChooser()
     {
         GuiLayout.Label("Choose color:");
         GuiLayout.BeginHorizontal();
         int picked = GuiLayout.Toolbar(-1, BallColors);
         GuiLayout.EndHorizontal();
+        AddRefusalRow();
         if (picked < 0 || _levelData == null)
             return;
         var ball = new BallItem();
@@ -36,6 +40,8 @@ public partial class LevelEditor
         ball.basketPos = FindFreePosNear(p + new Vector2(0, -8), 1, 1, 0, 0);
         ball.ballColor = (BallColor)picked;
         _levelData.ballItems.Add(ball);
+        if (RefusedAdd(() => _levelData.ballItems.Remove(ball)))
+            return;
         selectedObstacle = null;
         selectedBall = ball;
         UpdateScene(true);
@@ -47,20 +53,44 @@ public partial class LevelEditor
     {
         GuiLayout.Label("Choose obstacle:");
         GuiLayout.BeginHorizontal();
-        int picked = GuiLayout.SelectionGrid(-1, AddableNames, 5, GuiOption.Width(450));
+        // As wide as the window holds: a wider grid would put its last columns outside the window, out of reach.
+        int picked = GuiLayout.SelectionGrid(-1, AddableNames, 5);
         GuiLayout.EndHorizontal();
+        AddRefusalRow();
         if (picked < 0 || _levelData == null)
             return;
         var obstacle = NewObstacle(AddableKinds[picked]);
         obstacle.pos = FindFreePos(2, 0);
         obstacle.endPos = obstacle.pos + new Vector2(0, -8);
         _levelData.obstacles.Add(obstacle);
+        if (RefusedAdd(() => _levelData.obstacles.Remove(obstacle)))
+            return;
         selectedObstacle = obstacle;
         selectedBall = null;
         selectedBasket = null;
         UpdateScene(true);
         addObstacleMode = false;
         MarkForSave();
+    }
+
+    /// <summary>
+    /// Takes back an add that puts the record past a limit, which could then be neither stored nor uploaded, and says
+    /// why in the chooser; true when it was taken back.
+    /// </summary>
+    private bool RefusedAdd(Action takeBack)
+    {
+        _addRefusal = LevelRecordLimits.Refusal(_levelData!);
+        if (_addRefusal == null)
+            return false;
+        takeBack();
+        Log.Warning("level " + _level_id + ": nothing added: " + _addRefusal);
+        return true;
+    }
+
+    private void AddRefusalRow()
+    {
+        if (_addRefusal != null)
+            GuiLayout.Label("Not added: " + _addRefusal, GuiOption.Width(300));
     }
 
     /// <summary>A new record of the kind with the kind's starting values.</summary>

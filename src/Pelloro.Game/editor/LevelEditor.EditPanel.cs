@@ -25,9 +25,9 @@ public partial class LevelEditor
             return;
         GuiLayout.BeginHorizontal();
         if (GuiLayout.Button("Add ball"))
-            addBallMode = true;
+            (addBallMode, _addRefusal) = (true, null);
         if (GuiLayout.Button("Add obstacle"))
-            addObstacleMode = true;
+            (addObstacleMode, _addRefusal) = (true, null);
         if (GuiLayout.Button("Misc"))
             miscMode = true;
         GuiLayout.EndHorizontal();
@@ -108,10 +108,15 @@ public partial class LevelEditor
             var copy = DuplicateObstacle(obstacle);
             copy.pos.X += 2;
             Log.Info("height of dup:" + Num(copy.height));
-            UpdateScene(true);
-            MarkForSave();
-            obstacle = copy;
+            var original = obstacle;
+            if (!RefusedAdd(() => TakeBack(data, copy, original)))
+            {
+                UpdateScene(true);
+                MarkForSave();
+                obstacle = copy;
+            }
         }
+        AddRefusalRow();
         if (remove)
         {
             data.obstacles.Remove(obstacle);
@@ -166,13 +171,18 @@ public partial class LevelEditor
                 if (o.childType == ObstacleType.Wall)
                 {
                     GuiLayout.Label("Child obstacle:");
-                    int picked = GuiLayout.SelectionGrid(-1, BigPackChildren, 5, GuiOption.Width(450));
+                    int picked = GuiLayout.SelectionGrid(-1, BigPackChildren, 5);
                     if (picked >= 0)
                     {
                         o.childType = BigPackChildKinds[picked];
-                        MarkForSave();
-                        UpdateScene(true);
+                        // A pack's pieces count as obstacles of their kind: too many of a capped kind fill nothing.
+                        if (!RefusedAdd(() => o.childType = ObstacleType.Wall))
+                        {
+                            MarkForSave();
+                            UpdateScene(true);
+                        }
                     }
+                    AddRefusalRow();
                 }
                 if (o.childType == ObstacleType.MiniBall)
                     PickBall(o);
@@ -254,6 +264,13 @@ public partial class LevelEditor
     }
 
     /// <summary>Appends a copy of the record to the level, at the source's position, and selects it.</summary>
+    /// <summary>Takes a refused duplicate back out of the record; the original stays selected.</summary>
+    private void TakeBack(LevelData data, Obstacle copy, Obstacle original)
+    {
+        data.obstacles.Remove(copy);
+        selectedObstacle = original;
+    }
+
     public Obstacle DuplicateObstacle(Obstacle srcObstacle)
     {
         var copy = new Obstacle(srcObstacle);

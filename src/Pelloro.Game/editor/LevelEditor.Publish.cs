@@ -144,19 +144,43 @@ public partial class LevelEditor
         GuiLayout.EndHorizontal();
     }
 
-    /// <summary>A record outside the limits is not sent: every player's game would refuse it. The panel says why.</summary>
+    /// <summary>The panel's refusal of the last save or submit, while it stands; null once its cause is gone.</summary>
+    private string? _uploadRefusal;
+
+    /// <summary>The revision and the row the refusal was last weighed against: a new one of either may have mended it.</summary>
+    private (int Revision, LocalDB.Level? Row) _refusalWeighed;
+
+    /// <summary>
+    /// A record outside the limits is not sent: every player's game would refuse it. Nor is anything sent for a level
+    /// whose stored record was refused: the editor shows it empty, and that empty record would go over the backend's
+    /// copy and the local text alike. The panel says why.
+    /// </summary>
     private bool RefusedForUpload(GameManager manager)
     {
-        if (LevelRecordLimits.Accepts(RecordJson.ToJson(_levelData!), out string refusal))
+        if (UploadRefusal(manager) is not { } refusal)
             return false;
         Log.Error("level " + _level_id + " is not uploaded: " + refusal);
-        manager.uploadError = "The level is not uploaded: " + refusal;
+        manager.uploadError = _uploadRefusal = "The level is not uploaded: " + refusal;
+        _refusalWeighed = (editRevision, manager.level);
         return true;
     }
 
-    /// <summary>Says why the last save or submit failed, until the next one starts.</summary>
+    private string? UploadRefusal(GameManager manager)
+    {
+        if (manager.level is { } row && row.id == _level_id && !LevelRecordLimits.Accepts(row.leveldata, out string stored))
+            return "its saved record is refused (" + stored + "), and the empty level shown in its place would replace it";
+        return LevelRecordLimits.Accepts(RecordJson.ToJson(_levelData!), out string refusal) ? null : refusal;
+    }
+
+    /// <summary>Says why the last save or submit failed, until the next one starts or, for a refusal, until its cause is gone.</summary>
     private void UploadOutcome(GameManager manager)
     {
+        if (_uploadRefusal != null && manager.uploadError == _uploadRefusal && _refusalWeighed != (editRevision, manager.level))
+        {
+            _refusalWeighed = (editRevision, manager.level);
+            if (UploadRefusal(manager) == null)
+                manager.uploadError = _uploadRefusal = null;
+        }
         if (!_isUploading && manager.uploadError is { } error)
             GuiLayout.Label(error, GuiOption.Width(300));
     }

@@ -68,6 +68,7 @@ public partial class LevelEditor
                 return;
             addBallMode = false;
             addObstacleMode = false;
+            _addRefusal = null;
         }
         if (miscMode)
         {

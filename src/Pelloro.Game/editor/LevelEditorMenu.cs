@@ -116,7 +116,8 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         var db = manager.localDB;
         if (_updateAvailable)
         {
-            Gui.Label(new Rect(0, 0, 300, 100), "You need to update to version " + db.GetAppConfigString("app_store_version"));
+            // Below the title bar: a label at the window's corner lies under it, and the page would read as empty.
+            Gui.Label(new Rect(10, 30, 300, 100), "You need to update to version " + db.GetAppConfigString(AppVersionNumber.StoreVersionKey));
             return;
         }
         if (_showDisclaimer)

@@ -30,11 +30,19 @@ public static partial class VXMath
         return upIsZero ? 90 - angle : angle;
     }
 
+    /// <summary>
+    /// The angle wrapped into (−180, 180]. The remainder is exact, so it is what subtracting or adding 360 one turn at a
+    /// time gives wherever each such step is exact, and it takes no longer for 1e10 than for 190. A turn that is not a
+    /// finite number has no direction: it reads as 0.
+    /// </summary>
     public static float FixAngle(float angle)
     {
-        while (angle > 180)
+        if (!float.IsFinite(angle))
+            return 0;
+        angle %= 360;
+        if (angle > 180)
             angle -= 360;
-        while (angle <= -180)
+        else if (angle <= -180)
             angle += 360;
         return angle;
     }

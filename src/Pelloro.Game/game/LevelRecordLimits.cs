@@ -50,8 +50,8 @@ public static class LevelRecordLimits
     /// <summary>Most turbines: each keeps a stream of air particles [1].</summary>
     public const int MaxTurbines = 4;
 
-    /// <summary>Most accelerator tubes: each builds a tube and keeps a stream of vacuum particles [1].</summary>
-    public const int MaxAccelerators = 2;
+    /// <summary>Most helix ramps: each is a collider mesh of a whole spiral that a ball rides down [1].</summary>
+    public const int MaxHelixRamps = 2;
 
     /// <summary>Most fire balls and fire boards: fire spreads from them to everything that burns [1].</summary>
     public const int MaxFireSources = 8;
@@ -62,7 +62,7 @@ public static class LevelRecordLimits
     /// <summary>Most rope and chain ends at one point: ends that meet fasten to each other's bones [2].</summary>
     public const int MaxRopeEndsAtOnePoint = 4;
 
-    /// <summary>Most pieces of all big packs together [36].</summary>
+    /// <summary>Most pieces of all big packs together [0]; each piece also counts as an obstacle of its kind in every other limit.</summary>
     public const int MaxBigPackPieces = 150;
 
     /// <summary>Most water drops of all cut holes together: each drop is a body of its own, made in the first frame [14].</summary>
@@ -70,13 +70,10 @@ public static class LevelRecordLimits
 
     /// <summary>
     /// Most build cost of a record: what its balls, obstacles, pack pieces and water drops cost the level build and
-    /// its first frame together, each kind by <see cref="BuildCost"/> [69]. The caps of the single kinds leave room
+    /// its first frame together, each kind by <see cref="BuildCost"/> [54]. The caps of the single kinds leave room
     /// for far costlier mixtures than this; the lightest kinds, a wall or a ball, cost one unit each.
     /// </summary>
     public const int MaxBuildCost = 250;
-
-    /// <summary>Big-pack pieces that cost one unit of <see cref="MaxBuildCost"/> together.</summary>
-    public const int PackPiecesPerCost = 2;
 
     /// <summary>
     /// What each water drop of a cut hole costs more per shredder whose rollers reach into the hole: a drop made
@@ -98,21 +95,8 @@ public static class LevelRecordLimits
     /// <summary>Obstacles whose positions lie closer than this count as being at one point.</summary>
     private const float SharedPointDistance = 1;
 
-    // The build's own rules, restated because the content build checks records without the game's objects: a rope
-    // lays at most ten bones, a chain one bone every 2.5 units of its curve and at most 200; a big pack puts its
-    // pieces 1.5 apart in three layers, at most 30 columns and rows, one row of columns for wooden boxes.
-    private const int RopeBones = 10;
-    private const float ChainSpacing = 2.5f;
-    private const int ChainBones = 200;
-    private const float PackSpacing = 1.5f;
-    private const int PackLayers = 3;
-    private const int PackCells = 30;
-
-    // How far from its position a shredder's two rollers (2.4 across, 1.25 off its middle) and a peg's pin
-    // (0.7 across) reach in any turn, and a water drop's collider beyond its middle.
-    private const float ShredderReach = 2.45f;
-    private const float PegReach = 0.35f;
-    private const float DropReach = 0.45f;
+    /// <summary>The kinds only the main menu builds: its logo letters, which have no place in a level.</summary>
+    public static readonly ObstacleType[] MenuOnlyKinds = [ObstacleType.Logo_pel, ObstacleType.Logo_oro];
 
     private static readonly (ObstacleType[] Kinds, int Most, string What)[] CostlyKinds =
     [
@@ -123,7 +107,7 @@ public static class LevelRecordLimits
         ([ObstacleType.CutHole], MaxCutHoles, "cut holes"),
         ([ObstacleType.Shredder], MaxShredders, "shredders"),
         ([ObstacleType.Turbine], MaxTurbines, "turbines"),
-        ([ObstacleType.Helix], MaxAccelerators, "accelerator tubes"),
+        ([ObstacleType.Helix], MaxHelixRamps, "helix ramps"),
         ([ObstacleType.FireBall, ObstacleType.FireBoard], MaxFireSources, "fire balls and fire boards"),
     ];
 
@@ -186,22 +170,33 @@ public static class LevelRecordLimits
         var obstacles = data.obstacles ?? [];
         if (obstacles.Count > MaxObstacles)
             return obstacles.Count + " obstacles, more than " + MaxObstacles;
+        var counts = new int[KindCount];
         int ropePoints = 0, packPieces = 0, waterDrops = 0, cost = balls.Count;
         for (int i = 0; i < obstacles.Count; i++)
         {
             string field = "obstacles[" + i + "]";
             if (obstacles[i] is not { } obstacle)
                 return field + " is null";
-            if (Numbers(field, obstacle) is { } number)
-                return number;
-            ropePoints += RopePoints(obstacle);
-            packPieces += PackPieces(obstacle);
-            waterDrops += WaterDrops(obstacle);
-            cost += BuildCost(obstacle.type);
+            if ((Numbers(field, obstacle) ?? Kind(field + ".type", obstacle.type)) is { } broken)
+                return broken;
+            if (obstacle.type == ObstacleType.BigPack && Kind(field + ".childType", obstacle.childType) is { } child)
+                return child;
+            // A pack costs its own object, and its pieces count as obstacles of its child kind.
+            int pieces = PackPieces(obstacle);
+            var (kind, each, count) = pieces > 0 ? (obstacle.childType, PieceRecord(obstacle.childType), pieces) : (obstacle.type, obstacle, 1);
+            if (pieces > 0)
+            {
+                packPieces += pieces;
+                cost += BuildCost(ObstacleType.BigPack);
+            }
+            counts[(int)kind] += count;
+            ropePoints += count * RopePoints(each);
+            waterDrops += count * WaterDrops(each);
+            cost += count * BuildCost(kind);
         }
         foreach (var (kinds, most, what) in CostlyKinds)
         {
-            int count = obstacles.Count(o => kinds.Contains(o.type));
+            int count = kinds.Sum(k => counts[(int)k]);
             if (count > most)
                 return count + " " + what + ", more than " + most;
         }
@@ -211,23 +206,82 @@ public static class LevelRecordLimits
             return "big packs of " + packPieces + " pieces, more than " + MaxBigPackPieces;
         if (waterDrops > MaxWaterDrops)
             return "cut holes of " + waterDrops + " water drops, more than " + MaxWaterDrops;
-        cost += packPieces / PackPiecesPerCost + waterDrops + obstacles.Sum(o => DropsInColliders(o, obstacles));
+        var built = Built(obstacles, packPieces);
+        cost += waterDrops + built.Sum(hole => DropsInColliders(hole, built));
         if (cost > MaxBuildCost)
             return "a build cost of " + cost + ", more than " + MaxBuildCost;
-        return Crowded(obstacles.Select(o => o.pos).ToList(), SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
-            ?? Crowded(obstacles.Where(o => o.type is ObstacleType.Rope or ObstacleType.Chain).SelectMany(o => new[] { o.pos, o.endPos }).ToList(),
+        // A pack's ropes and chains keep their template's record, so all of them hang between the same two points.
+        return Crowded([.. built.Where(b => Moves(b.Kind)).Select(b => b.At)], SharedPointDistance, MaxObstaclesAtOnePoint, "obstacles lie")
+            ?? Crowded([.. built.Where(b => b.Kind is ObstacleType.Rope or ObstacleType.Chain).SelectMany(b => new[] { At(b.Record.pos), At(b.Record.endPos) })],
                 SharedEndDistance, MaxRopeEndsAtOnePoint, "rope and chain ends meet");
     }
 
     /// <summary>
+    /// Whether objects of the kind move, and so make contacts with each other and with everything else where they lie
+    /// heaped: loose bodies, hinged doors and wheels, and the bones of ropes and chains. Walls, pegs, coins, stars,
+    /// containers and the other fixed kinds meet only what moves, so a heap of them costs no more than their number.
+    /// </summary>
+    public static bool Moves(ObstacleType kind) => kind is ObstacleType.WoodBox or ObstacleType.MetalBall or ObstacleType.WoodBoard
+        or ObstacleType.Trapdoor or ObstacleType.Bomb or ObstacleType.HeavyButton or ObstacleType.SeeSaw or ObstacleType.Cross
+        or ObstacleType.StoneBox or ObstacleType.Cog or ObstacleType.Balloon or ObstacleType.Chain or ObstacleType.Rope
+        or ObstacleType.TreeLog or ObstacleType.MetalBox or ObstacleType.StoneBall or ObstacleType.WoodBall or ObstacleType.FireBall
+        or ObstacleType.MetalBoard or ObstacleType.MiniBall or ObstacleType.FireBoard or ObstacleType.Logo_pel or ObstacleType.Logo_oro;
+
+    private static readonly int KindCount = Enum.GetValues<ObstacleType>().Max(k => (int)k) + 1;
+
+    /// <summary>A kind the build has a template for and a level may hold; otherwise why not.</summary>
+    private static string? Kind(string field, ObstacleType kind)
+    {
+        if (!Enum.IsDefined(kind))
+            return field + " " + (int)kind + " is not an obstacle kind";
+        return MenuOnlyKinds.Contains(kind) ? field + " " + kind + " belongs to the main menu, not to a level" : null;
+    }
+
+    /// <summary>
+    /// The record a pack's piece is built with: the build never sets a piece up from the pack's record, so it keeps
+    /// its template's, which holds only its kind.
+    /// </summary>
+    private static Obstacle PieceRecord(ObstacleType kind) => new() { type = kind };
+
+    /// <summary>One object the build makes: a record's own, or a pack's piece at its place in the pack.</summary>
+    private readonly record struct BuiltObject(ObstacleType Kind, Vector3 At, Obstacle Record, float Rotation);
+
+    /// <summary>Every object the records build, a pack's pieces in its place, in their depth layers.</summary>
+    private static List<BuiltObject> Built(List<Obstacle> obstacles, int packPieces)
+    {
+        var built = new List<BuiltObject>(obstacles.Count + packPieces);
+        foreach (var o in obstacles)
+        {
+            if (o.type != ObstacleType.BigPack)
+            {
+                built.Add(new BuiltObject(o.type, At(o.pos), o, o.rotation));
+                continue;
+            }
+            if (PackPieces(o) == 0)
+                continue;
+            var piece = PieceRecord(o.childType);
+            var (columns, rows) = PackGrid(o);
+            int half = BuildMeasures.PackLayers / 2;
+            for (int layer = -half; layer <= half; layer++)
+                for (int j = 0; j < rows; j++)
+                    for (int i = 0; i < columns; i++)
+                        built.Add(new BuiltObject(o.childType, At(o.pos) + BuildMeasures.PackSpacing * new Vector3(i, j, layer), piece, 0));
+        }
+        return built;
+    }
+
+    private static Vector3 At(Vector2 p) => new(p, 0);
+
+    /// <summary>
     /// What one object of the kind costs the build and its first frame, in units of <see cref="MaxBuildCost"/>, in a
-    /// heap of as many as may lie at one point: a collider mesh of its own costs several, a peg's more, an
-    /// accelerator's tube the most. A big pack's pieces are counted apart, and a cut hole's water drops one unit each and
+    /// heap of as many as may lie at one point: a collider mesh of its own costs several, a peg's more, a helix ramp's
+    /// spiral the most. A big pack's pieces cost what their kind costs, and a cut hole's water drops one unit each and
     /// more for each shredder or peg they are made in (<see cref="DropCostPerShredder"/>, <see cref="DropCostPerPeg"/>).
     /// </summary>
     public static int BuildCost(ObstacleType kind) => kind switch
     {
-        ObstacleType.Helix => 60,
+        // A helix ramp's collider mesh of the whole spiral took 8.8 ms to build, 45 of the 250 units' 50 ms.
+        ObstacleType.Helix => 45,
         ObstacleType.Shredder => 20,
         ObstacleType.Peg => 18,
         ObstacleType.ArcWall => 12,
@@ -259,12 +313,12 @@ public static class LevelRecordLimits
     private static int RopePoints(Obstacle o)
     {
         if (o.type == ObstacleType.Rope)
-            return RopeBones;
+            return BuildMeasures.RopeBones;
         if (o.type != ObstacleType.Chain)
             return 0;
         float sag = MathF.Abs(o.length * (o.offset - 0.5f) * 2);
         float curve = Vector2.Distance(o.pos, o.endPos) + 2 * sag;
-        return (int)Math.Min(ChainBones, MathF.Ceiling(curve / ChainSpacing) + 1);
+        return (int)Math.Min(BuildMeasures.ChainBones, MathF.Ceiling(curve / BuildMeasures.ChainSpacing) + 1);
     }
 
     private static int WaterDrops(Obstacle o) =>
@@ -274,46 +328,54 @@ public static class LevelRecordLimits
     /// What a cut hole's drops cost more for the shredders and pegs that reach into the area the hole fills: in its
     /// own turn that spans its length and its rounding across and its half-height and rounding below its position.
     /// </summary>
-    private static int DropsInColliders(Obstacle hole, List<Obstacle> obstacles)
+    private static int DropsInColliders(BuiltObject hole, List<BuiltObject> built)
     {
-        if (hole.type != ObstacleType.CutHole)
+        if (hole.Kind != ObstacleType.CutHole)
             return 0;
-        float r = MathF.Abs(hole.radius), across = MathF.Abs(hole.length) / 2 + r, below = MathF.Abs(hole.height) / 2 + r;
-        var turn = Matrix3x2.CreateRotation(-hole.rotation * MathF.PI / 180);
+        var record = hole.Record;
+        float r = MathF.Abs(record.radius), across = MathF.Abs(record.length) / 2 + r, below = MathF.Abs(record.height) / 2 + r;
+        var turn = Matrix3x2.CreateRotation(-hole.Rotation * MathF.PI / 180);
         int extra = 0;
-        foreach (var o in obstacles)
+        foreach (var o in built)
         {
-            float reach = o.type switch
+            float reach = o.Kind switch
             {
-                ObstacleType.Shredder => ShredderReach,
-                ObstacleType.Peg => PegReach,
+                ObstacleType.Shredder => BuildMeasures.ShredderReach,
+                ObstacleType.Peg => BuildMeasures.PegReach,
                 _ => -1,
             };
             if (reach < 0)
                 continue;
-            var at = Vector2.Transform(o.pos - hole.pos, turn);
+            var at = Vector2.Transform(new Vector2(o.At.X - hole.At.X, o.At.Y - hole.At.Y), turn);
             var nearest = new Vector2(Math.Clamp(at.X, -across, across), Math.Clamp(at.Y, -below, r));
-            if (Vector2.Distance(at, nearest) < reach + DropReach)
-                extra += o.type == ObstacleType.Shredder ? DropCostPerShredder : DropCostPerPeg;
+            if (Vector2.Distance(at, nearest) < reach + BuildMeasures.DropRadius)
+                extra += o.Kind == ObstacleType.Shredder ? DropCostPerShredder : DropCostPerPeg;
         }
-        return extra * WaterDrops(hole);
+        return extra * WaterDrops(record);
+    }
+
+    /// <summary>The columns and rows of a pack's pieces in each layer: one row of columns for wooden boxes.</summary>
+    private static (int Columns, int Rows) PackGrid(Obstacle o)
+    {
+        int columns = Math.Clamp((int)MathF.Round(o.length / BuildMeasures.PackSpacing), 0, BuildMeasures.PackCells);
+        int rows = Math.Clamp((int)MathF.Round(o.height / BuildMeasures.PackSpacing), -1, BuildMeasures.PackCells);
+        return (columns, o.childType == ObstacleType.WoodBox ? 1 : rows + 1);
     }
 
     private static int PackPieces(Obstacle o)
     {
         if (o.type != ObstacleType.BigPack || o.childType == ObstacleType.Wall)
             return 0;
-        int columns = Math.Clamp((int)MathF.Round(o.length / PackSpacing), 0, PackCells);
-        int rows = Math.Clamp((int)MathF.Round(o.height / PackSpacing), -1, PackCells);
-        return PackLayers * columns * (o.childType == ObstacleType.WoodBox ? 1 : rows + 1);
+        var (columns, rows) = PackGrid(o);
+        return BuildMeasures.PackLayers * columns * rows;
     }
 
     /// <summary>The first point that more than <paramref name="most"/> of the points lie near, as a refusal.</summary>
-    private static string? Crowded(List<Vector2> points, float distance, int most, string what)
+    private static string? Crowded(List<Vector3> points, float distance, int most, string what)
     {
         foreach (var point in points)
         {
-            int near = points.Count(other => Vector2.Distance(point, other) < distance);
+            int near = points.Count(other => Vector3.Distance(point, other) < distance);
             if (near > most)
                 return near + " " + what + " at (" + point.X.ToString(CultureInfo.InvariantCulture) + ", "
                     + point.Y.ToString(CultureInfo.InvariantCulture) + "), more than " + most;

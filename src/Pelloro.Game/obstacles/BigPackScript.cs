@@ -10,10 +10,10 @@ namespace Pelloro;
 /// </summary>
 public class BigPackScript : Behaviour
 {
-    private const float Spacing = 1.5f;
+    private const float Spacing = BuildMeasures.PackSpacing;
 
     /// <summary>Most columns and rows a pack holds: enough to fill the whole board.</summary>
-    public const int MaxCells = 30;
+    public const int MaxCells = BuildMeasures.PackCells;
 
     private int _packIndex;
     private int _pieceCount;
@@ -56,7 +56,7 @@ public class BigPackScript : Behaviour
     private void Columns(SceneObject template, int nx, float width, float height, bool paused)
     {
         int n = 0;
-        for (int k = -1; k <= 1; k++)
+        for (int k = -BuildMeasures.PackLayers / 2; k <= BuildMeasures.PackLayers / 2; k++)
         {
             for (int i = 0; i < nx; i++)
             {
@@ -76,13 +76,13 @@ public class BigPackScript : Behaviour
 
     private void Heap(SceneObject template, int nx, int ny, ObstacleType type, bool paused, Obstacle? record)
     {
-        for (int layer = 0; layer < 3; layer++)
+        for (int layer = 0; layer < BuildMeasures.PackLayers; layer++)
         {
             for (int j = 0; j <= ny; j++)
             {
                 for (int i = 0; i < nx; i++)
                 {
-                    var piece = Piece(template, type.ToString() + layer, new Vector3(Spacing * i, Spacing * j, Spacing * (layer - 1)), paused);
+                    var piece = Piece(template, type.ToString() + layer, new Vector3(Spacing * i, Spacing * j, Spacing * (layer - BuildMeasures.PackLayers / 2)), paused);
                     piece.Transform.EulerAngles = Vector3.Zero;
                     piece.Transform.LocalScale = new Vector3(Spacing);
                     MarkPiece(piece, record, paused);
@@ -109,7 +109,7 @@ public class BigPackScript : Behaviour
     /// Index of the n-th piece of the pack of <paramref name="packIndex"/> in recorded solutions: below zero, where
     /// no record or cut half is ever numbered, and the same in every build of the level.
     /// </summary>
-    public static int PieceIndex(int packIndex, int n) => -1 - packIndex * (3 * (MaxCells + 1) * MaxCells) - n;
+    public static int PieceIndex(int packIndex, int n) => -1 - packIndex * (BuildMeasures.PackLayers * (MaxCells + 1) * MaxCells) - n;
 
     /// <summary>
     /// Flags a piece as part of the pack under its own index; heap pieces wear the pack's skin and colour. A piece

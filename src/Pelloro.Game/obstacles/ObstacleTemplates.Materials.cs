@@ -132,7 +132,7 @@ public static partial class ObstacleTemplates
         Surface(root, "water", Layers.NameToLayer("Water"));
         var body = PlaneBody(root, 0.1f);
         body.Drag = 0.2f;
-        SphereCollider(root, 0.45f);
+        SphereCollider(root, BuildMeasures.DropRadius);
         SphereCollider(root, 0.6f, trigger: true);
         var material = _dropMaterial ??= Glow("water drop", new Color(0.25f, 0.6f, 1f, 0.85f), new Color(0.05f, 0.2f, 0.45f), 3001);
         // The body is drawn larger than it collides, so drops lying together read as one body of water.

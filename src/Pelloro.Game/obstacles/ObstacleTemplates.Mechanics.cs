@@ -8,9 +8,9 @@ public static partial class ObstacleTemplates
     private static Mesh? _rollerMesh;
 
     /// <summary>A peg's pin: through the whole board, so whatever lies behind it meets it.</summary>
-    private static Mesh PegMesh => _pegMesh ??= CylinderMesh.Build(16, new Vector3(0.7f, 0.7f, 2 * BoardDepth));
+    private static Mesh PegMesh => _pegMesh ??= CylinderMesh.Build(16, new Vector3(BuildMeasures.PegDiameter, BuildMeasures.PegDiameter, 2 * BoardDepth));
 
-    private static Mesh RollerMesh => _rollerMesh ??= CylinderMesh.Build(24, new Vector3(2.4f, 2.4f, BoardDepth));
+    private static Mesh RollerMesh => _rollerMesh ??= CylinderMesh.Build(24, new Vector3(BuildMeasures.ShredderRollerDiameter, BuildMeasures.ShredderRollerDiameter, BoardDepth));
 
     /// <summary>A steel pin through the board with a round head in front; solid until it pins something.</summary>
     private static void Peg(SceneObject root, SeasonLook look)
@@ -88,7 +88,7 @@ public static partial class ObstacleTemplates
         var teeth = look.Rubber();
         for (int side = -1; side <= 1; side += 2)
         {
-            var roller = Shape(root, side < 0 ? "Left" : "Right", RollerMesh, steel, new Vector3(side * 1.25f, 0, 0), Vector3.One);
+            var roller = Shape(root, side < 0 ? "Left" : "Right", RollerMesh, steel, new Vector3(side * BuildMeasures.ShredderRollerOffset, 0, 0), Vector3.One);
             MeshCollider(roller, RollerMesh, convex: false);
             for (int t = 0; t < 8; t++)
             {

@@ -11,7 +11,7 @@ namespace Pelloro;
 public abstract partial class ChainRopeScript : Behaviour
 {
     /// <summary>Most bones a chain builds; a record whose ends lie far apart would otherwise ask for thousands.</summary>
-    public const int MaxBones = 200;
+    public const int MaxBones = BuildMeasures.ChainBones;
 
     private const int CurveSamples = 1000;
     private const float CurveStep = 0.001f;

@@ -8,7 +8,7 @@ namespace Pelloro;
 /// </summary>
 public class ChainScript : ChainRopeScript
 {
-    private const float Spacing = 2.5f;
+    private const float Spacing = BuildMeasures.ChainSpacing;
     private const int LinksPerBone = 3;
 
     /// <summary>The link model the mesh repeats, and the parent of the bones.</summary>

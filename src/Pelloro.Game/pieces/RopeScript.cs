@@ -9,7 +9,6 @@ namespace Pelloro;
 public partial class RopeScript : ChainRopeScript
 {
     private const int Sides = 8;
-    private const int MostBones = 20;
 
     public float radius = 0.25f;
     public const float drag = 0.2f;
@@ -77,7 +76,7 @@ public partial class RopeScript : ChainRopeScript
 
     protected override int FirstPointCount() => cutPos.Count > 0
         ? cutPos.Count
-        : Math.Min(MostBones, (int)MathF.Round(length / MathF.Max(0.5f, length / 10)));
+        : Math.Min(BuildMeasures.RopeBones, (int)MathF.Round(length / MathF.Max(0.5f, length / BuildMeasures.RopeBones)));
 
     protected override int FinalBoneCount(int firstPoints) => firstPoints;
 

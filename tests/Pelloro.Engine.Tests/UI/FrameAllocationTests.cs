@@ -45,9 +45,7 @@ public class FrameAllocationTests
         ui.Step(10);
         int passes = scene.Editor.Passes;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Step(MeasuredFrames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBy(() => ui.Step(MeasuredFrames));
 
         Assert.Equal(0, allocated);
         // The frames did their work: the GUI was drawn and the interface laid out and hit.
@@ -62,6 +60,27 @@ public class FrameAllocationTests
         };
         Assert.Equal(expected, scene.Button.State);
         Assert.Equal(pointer == Pointer.InFocusedField, scene.Field.IsFocused);
+    }
+
+    /// <summary>
+    /// The bytes <paramref name="frames"/> allocate on this thread, with no collection while they run. A background
+    /// collection that runs beside the frames (on a loaded machine the collector starts one at any moment) moved the
+    /// thread's count of allocated bytes by a few hundred though the frames allocated nothing.
+    /// </summary>
+    private static long AllocatedBy(Action frames)
+    {
+        Assert.True(GC.TryStartNoGCRegion(64L << 20), "no room for the frames without a collection");
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frames();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+                GC.EndNoGCRegion();
+        }
     }
 
     private static void Enter(Pointer pointer, UiFixture ui, InputInjector input, Scene scene)

@@ -92,7 +92,7 @@ public class ContentTests : DataFixture
     }
 
     [Theory]
-    [InlineData("", true)]
+    [InlineData("", false)]
     [InlineData("1.0.0", false)]
     [InlineData("1.2", true)]
     [InlineData("0.9", false)]

@@ -35,27 +35,46 @@ public class SyncStoreTests : DataFixture
         for (int i = 0; i < Rows; i++)
             Data.Levels.Add(LevelRow(FirstId + i, "2024-05-01 10:00:00", LevelData));
         Db.UnlockLevel(1009);
-
-        Db.SyncLevels(Db.GetVersion("levels"));
-        Assert.True(Pump(() => Db.IsStoringSync), "the reply was never handed to the store");
-
-        // The test's thread is the game's main thread: it reads and writes as frames would while the worker stores.
-        var seen = new HashSet<int>();
-        int writes = 0;
-        for (int i = 0; i < 100_000 && !seen.Contains(Rows); i++)
+        // The store holds its transaction open, every row written and none committed, until the main thread has read.
+        using var written = new ManualResetEventSlim();
+        using var read = new ManualResetEventSlim();
+        SyncStore.BeforeCommit = () =>
         {
-            seen.Add(StoredOfTheReply());
-            Db.DidRestartLevel(1009);
-            Db.UpdateLevelLastChange(1009, "2024-06-01 12:00:0" + (i % 10));
-            writes++;
-        }
-        Assert.True(Pump(() => !Db.IsStoringSync));
+            written.Set();
+            read.Wait(TimeSpan.FromMinutes(2));
+        };
+        try
+        {
+            Db.SyncLevels(Db.GetVersion("levels"));
+            Assert.True(Pump(() => Db.IsStoringSync), "the reply was never handed to the store");
+            Assert.True(written.Wait(TimeSpan.FromMinutes(2)), "the store never wrote the reply's rows");
 
-        Assert.Subset(new HashSet<int> { 0, Rows }, seen);
-        Assert.Equal(Rows, StoredOfTheReply());
-        Assert.Equal(writes, Db.GetLevelStats(1009)!.restarts);
-        Assert.False(Logged("MySQL error"));
-        Assert.Equal(Data.Now, Db.GetVersion("levels"));
+            // The test's thread is the game's main thread: it reads and writes as frames would while the worker stores.
+            Assert.Equal(0, StoredOfTheReply());
+            Db.DidRestartLevel(1009);
+            read.Set();
+            var seen = new HashSet<int> { 0 };
+            int writes = 1;
+            for (int i = 0; i < 100_000 && !seen.Contains(Rows); i++)
+            {
+                seen.Add(StoredOfTheReply());
+                Db.DidRestartLevel(1009);
+                Db.UpdateLevelLastChange(1009, "2024-06-01 12:00:0" + (i % 10));
+                writes++;
+            }
+            Assert.True(Pump(() => !Db.IsStoringSync));
+
+            Assert.Subset(new HashSet<int> { 0, Rows }, seen);
+            Assert.Equal(Rows, StoredOfTheReply());
+            Assert.Equal(writes, Db.GetLevelStats(1009)!.restarts);
+            Assert.False(Logged("MySQL error"));
+            Assert.Equal(Data.Now, Db.GetVersion("levels"));
+        }
+        finally
+        {
+            SyncStore.BeforeCommit = null;
+            read.Set();
+        }
     }
 
     [Fact]

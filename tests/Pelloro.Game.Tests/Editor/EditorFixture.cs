@@ -41,8 +41,6 @@ public abstract class EditorFixture : BackendFixture
         var options = base.Options();
         options.ScreenWidth = Width;
         options.ScreenHeight = Height;
-        // The store's version in the packaged content: this build is up to date.
-        options.AppVersion = "1.0.1";
         return options;
     }
 

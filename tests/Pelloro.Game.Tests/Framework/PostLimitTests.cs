@@ -123,9 +123,10 @@ public class PostLimitTests : BackendFixture
 
         Assert.Contains("larger than the " + Cap + " bytes", outcome.Failure);
         // The failed post hangs up, which ends the stream on the double's side.
-        WebPost.WaitUntil(() => _meter.Ended);
+        Assert.True(_meter.WaitForEnd(TimeSpan.FromMinutes(2)), $"the game never hung up: the endless reply still runs after {_meter.Bytes} bytes");
         // What the double wrote meanwhile went into socket buffers; the game's memory did not grow with it.
         Assert.True(allocated < 16 * Cap + (8 << 20), $"{allocated} bytes allocated for a reply capped at {Cap}");
+        Assert.True(_meter.Bytes < 64 << 20, $"{_meter.Bytes} bytes went out before the game hung up");
     }
 
     [Theory]
@@ -139,13 +140,31 @@ public class PostLimitTests : BackendFixture
         Assert.True(outcome.Succeeded, outcome.Failure);
     }
 
+    // A value that truncates to no bytes or no time at all would fail every post; the least that still counts is kept.
     [Theory]
-    [InlineData("-5")]
-    [InlineData("many")]
-    public void ASettingThatIsNoPositiveNumberKeepsTheDefaultAndSaysSo(string value)
+    [InlineData(WebPostLimits.ReplyBytesSetting, "-5", "not a positive number")]
+    [InlineData(WebPostLimits.ReplyBytesSetting, "many", "not a positive number")]
+    [InlineData(WebPostLimits.ReplyBytesSetting, "0.5", "less than one byte")]
+    [InlineData(WebPostLimits.TimeoutSetting, "1e-300", "less than one millisecond")]
+    [InlineData(WebPostLimits.TimeoutSetting, "0.0004", "less than one millisecond")]
+    [InlineData(WebPostLimits.TimeoutSetting, "NaN", "not a positive number")]
+    public void ASettingThatIsNoPositiveNumberOrRoundsToNothingKeepsTheDefaultAndSaysSo(string key, string value, string why)
     {
-        Settings.Override(WebPostLimits.ReplyBytesSetting, value);
-        Assert.Equal(WebPostLimits.Default.ReplyBytes, WebPostLimits.FromSettings().ReplyBytes);
-        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains(WebPostLimits.ReplyBytesSetting + " is \"" + value + "\"", StringComparison.Ordinal));
+        Settings.Override(key, value);
+        var limits = WebPostLimits.FromSettings();
+        Assert.Equal(key == WebPostLimits.ReplyBytesSetting, limits.ReplyBytes == WebPostLimits.Default.ReplyBytes);
+        Assert.Equal(key == WebPostLimits.TimeoutSetting, limits.Timeout == WebPostLimits.Default.Timeout);
+        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains(key + " is \"" + value + "\", " + why, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(WebPostLimits.ReplyBytesSetting, "1")]
+    [InlineData(WebPostLimits.TimeoutSetting, "0.001")]
+    public void TheLeastValueThatCountsIsTaken(string key, string value)
+    {
+        Settings.Override(key, value);
+        var limits = WebPostLimits.FromSettings();
+        Assert.Equal(key == WebPostLimits.ReplyBytesSetting ? (1L, 0.3) : (Cap, 0.001), (limits.ReplyBytes, limits.Timeout.TotalSeconds));
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Error);
     }
 }

@@ -25,6 +25,48 @@ public class VXMathTests
     [InlineData(-725f, -5f)]
     public void FixAngle(float angle, float expected) => Assert.Equal(expected, VXMath.FixAngle(angle));
 
+    // A turn at a time, as the angle was wrapped before: the wrap gives the same for every angle it ends on.
+    private static float TurnByTurn(float angle)
+    {
+        while (angle > 180)
+            angle -= 360;
+        while (angle <= -180)
+            angle += 360;
+        return angle;
+    }
+
+    [Fact]
+    public void FixAngleWrapsOrdinaryAnglesAsTurnByTurnDoes()
+    {
+        var random = new Random(1102);
+        for (int i = 0; i < 100_000; i++)
+        {
+            float angle = (float)((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(1, 7)));
+            Assert.Equal(TurnByTurn(angle), VXMath.FixAngle(angle));
+        }
+        foreach (float edge in new[] { 180f, -180f, 540f, -540f, 360f, 0f, -0f, 179.99998f, -179.99998f, 180.00002f, 1e-30f })
+            Assert.Equal(TurnByTurn(edge), VXMath.FixAngle(edge));
+    }
+
+    [Theory]
+    [InlineData(1e10f)]
+    [InlineData(-1e10f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.MinValue)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void FixAngleAnswersAnAngleWithinOneTurnForAnyNumber(float angle)
+    {
+        float fixedAngle = VXMath.FixAngle(angle);
+        Assert.InRange(fixedAngle, -179.99999f, 180f);
+        // A finite angle keeps its direction: it and the answer lie whole turns apart (worked out exactly in double).
+        if (float.IsFinite(angle))
+            Assert.Equal(0, Math.IEEERemainder(Math.IEEERemainder(angle, 360) - fixedAngle, 360));
+        else
+            Assert.Equal(0, fixedAngle);
+    }
+
     [Theory]
     [InlineData(5f, 3f, 3f, 1f)]
     [InlineData(0f, 2f, 4f, 0f)]

@@ -32,9 +32,25 @@ public class HostileRecordSyncTests : DataFixture
         Assert.NotNull(Db.GetLevelForID(4001));
         Assert.NotNull(Db.GetLevelForID(4002));
         Assert.Equal(LocalDB.NoStamp, Db.GetVersion("levels"));
-        int frame = Time.FrameCount;
         StepFrames(30);
-        Assert.Equal(frame + 30, Time.FrameCount);
+        // The host logs what a frame's handlers throw and steps on: what the player sees is the stored copy kept.
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
+        Assert.Equal(stored, Db.GetLevelForID(Hostile)!.leveldata);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileLevelRecords.Accepted), MemberType = typeof(HostileLevelRecords))]
+    public void TheSyncStoresARecordBesideALimit(string record)
+    {
+        ClearContent();
+        string json = HostileLevelRecords.Json(record);
+        Data.Levels.Add(DataBackend.Level(Hostile, 40, 3, Changed, leveldata: json));
+
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+
+        Assert.False(Logged("refused row"), record);
+        Assert.Equal(json, Db.GetLevelForID(Hostile)!.leveldata);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class LevelRecordLimitsTests
     [InlineData(ObstacleType.CutHole, LevelRecordLimits.MaxCutHoles)]
     [InlineData(ObstacleType.Shredder, LevelRecordLimits.MaxShredders)]
     [InlineData(ObstacleType.Turbine, LevelRecordLimits.MaxTurbines)]
-    [InlineData(ObstacleType.Helix, LevelRecordLimits.MaxAccelerators)]
+    [InlineData(ObstacleType.Helix, LevelRecordLimits.MaxHelixRamps)]
     [InlineData(ObstacleType.FireBall, LevelRecordLimits.MaxFireSources)]
     [InlineData(ObstacleType.Rope, LevelRecordLimits.MaxRopePoints / 10)]
     public void ARecordAtALimitIsAccepted(ObstacleType kind, int count)
@@ -62,25 +62,87 @@ public class LevelRecordLimitsTests
         Assert.Contains("cut holes of " + (LevelRecordLimits.MaxWaterDrops + 1) + " water drops", LevelRecordLimits.Refusal(level));
     }
 
-    // The limits count the drops a hole makes itself, up to the most one hole makes.
+    // The drops a hole makes: ceil((L + r)(h + r) + πr² − (2r)²), at most 400, worked out by hand.
     [Theory]
-    [InlineData(6, 0, 3)]
-    [InlineData(10, 20, 0)]
-    [InlineData(10, 20.1f, 0)]
-    [InlineData(12, 9.5f, 2.5f)]
-    [InlineData(40, 40, 3)]
-    public void ACutHoleCountsTheDropsItMakes(float length, float height, float radius)
+    [InlineData(6, 0, 3, 20)]
+    [InlineData(10, 20, 0, 200)]
+    [InlineData(10, 20.1f, 0, 201)]
+    [InlineData(12, 9.5f, 2.5f, 169)]
+    [InlineData(40, 40, 3, 400)]
+    public void ACutHoleCountsTheDropsItMakes(float length, float height, float radius, int drops)
     {
-        var hole = new Obstacle { type = ObstacleType.CutHole, length = length, _height = height, radius = radius };
-        int drops = Math.Min(CutHoleDrops.Most, CutHoleDrops.AskedFor(hole, out _));
         var level = new LevelData();
         level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
-        level.obstacles.Add(hole);
+        level.obstacles.Add(new Obstacle { type = ObstacleType.CutHole, length = length, _height = height, radius = radius });
         string? refusal = LevelRecordLimits.Refusal(level);
         if (drops > LevelRecordLimits.MaxWaterDrops)
             Assert.Contains("cut holes of " + drops + " water drops", refusal);
         else
             Assert.Null(refusal);
+    }
+
+    /// <summary>The pieces a pack builds: three layers of its columns, and of its rows but for wooden boxes, which stand in one.</summary>
+    internal static int Pieces(Obstacle pack)
+    {
+        int columns = (int)MathF.Round(pack.length / 1.5f), rows = (int)MathF.Round(pack.height / 1.5f) + 1;
+        return pack.childType == ObstacleType.Wall ? 0 : 3 * columns * (pack.childType == ObstacleType.WoodBox ? 1 : rows);
+    }
+
+    public static TheoryData<ObstacleType, int> EveryKindInPacks()
+    {
+        var data = new TheoryData<ObstacleType, int>();
+        foreach (var kind in Enum.GetValues<ObstacleType>())
+            foreach (int columns in new[] { 1, 2, 4, 10, 20, 30 })
+                data.Add(kind, columns);
+        return data;
+    }
+
+    // A pack of every kind weighs as much as as many loose obstacles of the kind, each a piece's record alone, spread
+    // over the board: the same caps, bones, drops and cost refuse both or neither.
+    [Theory]
+    [MemberData(nameof(EveryKindInPacks))]
+    public void APacksPiecesCountAsObstaclesOfTheirKind(ObstacleType kind, int columns)
+    {
+        var pack = new LevelData();
+        pack.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
+        pack.obstacles.Add(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-20, -20), length = 1.5f * columns, _height = 0.1f, childType = kind });
+        int pieces = kind == ObstacleType.Wall ? 0 : 3 * columns;
+        var loose = new LevelData();
+        loose.ballItems.Add(pack.ballItems[0]);
+        // The pack's own record stands beside the loose ones, so both records cost it.
+        loose.obstacles.Add(new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-20, -20) });
+        // A pack's ropes and chains keep their template's record: all hang between its two points, and so do the loose ones.
+        bool hung = kind is ObstacleType.Rope or ObstacleType.Chain;
+        for (int i = 0; i < pieces; i++)
+        {
+            var at = new Vector2(-600 + 3 * (i % 400), -600 + 3 * (i / 400));
+            loose.obstacles.Add(hung ? new Obstacle { type = kind } : new Obstacle { type = kind, pos = at, endPos = at + new Vector2(10, 0) });
+        }
+        string? looseRefusal = LevelRecordLimits.Refusal(loose), packRefusal = LevelRecordLimits.Refusal(pack);
+        // Loose ones heaped at their one point are refused as a heap first, the pack's pieces for their ends.
+        if (hung)
+            Assert.Equal(looseRefusal is null, packRefusal is null);
+        else
+            Assert.Equal(looseRefusal?.Replace("obstacles[1].type", "obstacles[0].childType", StringComparison.Ordinal), packRefusal);
+    }
+
+    // Only what moves makes contacts with what lies heaped with it; coins, stars, walls and containers do not.
+    [Theory]
+    [InlineData(ObstacleType.Coin, 0.4f, true)]
+    [InlineData(ObstacleType.Star, 0.1f, true)]
+    [InlineData(ObstacleType.Wall, 0, true)]
+    [InlineData(ObstacleType.Glass, 0, true)]
+    [InlineData(ObstacleType.Peg, 0.2f, true)]
+    [InlineData(ObstacleType.MetalBall, 0.2f, false)]
+    [InlineData(ObstacleType.WoodBox, 0.2f, false)]
+    [InlineData(ObstacleType.Trapdoor, 0.2f, false)]
+    public void FiveAtOnePointAreRefusedOnlyWhenTheyMove(ObstacleType kind, float apart, bool accepted)
+    {
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
+        for (int i = 0; i < LevelRecordLimits.MaxObstaclesAtOnePoint + 1; i++)
+            level.obstacles.Add(new Obstacle { type = kind, pos = new Vector2(apart * i, 0), length = 4, rotation = 36 * i });
+        Assert.Equal(accepted, LevelRecordLimits.Refusal(level) is null);
     }
 
     // A hole of 28 drops costs as much beside shredders or pegs as alone; made in their colliders, it costs more.

@@ -25,25 +25,34 @@ public readonly record struct WebPostLimits(long ReplyBytes, TimeSpan Timeout)
     private static readonly object Gate = new();
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
 
-    /// <summary>The limits the deployment settings give; a value that is not a positive number keeps its default, logged once.</summary>
+    /// <summary>
+    /// The limits the deployment settings give; a value that is not a positive number, or one below the least the
+    /// limit counts in (a byte, a millisecond of the time-out's timer) that would round to no limit at all, keeps its
+    /// default, logged once.
+    /// </summary>
     public static WebPostLimits FromSettings()
     {
-        double bytes = Positive(ReplyBytesSetting, Default.ReplyBytes);
-        double seconds = Positive(TimeoutSetting, Default.Timeout.TotalSeconds);
+        double bytes = Positive(ReplyBytesSetting, Default.ReplyBytes, 1, "byte");
+        double seconds = Positive(TimeoutSetting, Default.Timeout.TotalSeconds, 0.001, "millisecond");
         return new WebPostLimits((long)Math.Min(bytes, Array.MaxLength), TimeSpan.FromSeconds(Math.Min(seconds, int.MaxValue / 1000.0)));
     }
 
-    private static double Positive(string key, double fallback)
+    private static double Positive(string key, double fallback, double least, string unit)
     {
         string text = Settings.Get(key, "").Trim();
         if (text.Length == 0)
             return fallback;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && value > 0 && double.IsFinite(value))
+        string? fault = null;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !(value > 0) || !double.IsFinite(value))
+            fault = "not a positive number";
+        else if (value < least)
+            fault = "less than one " + unit + ", which rounds to nothing";
+        if (fault is null)
             return value;
         lock (Gate)
         {
             if (Refused.Add(key + "=" + text))
-                Log.Error($"Setting {key} is \"{text}\", not a positive number; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+                Log.Error($"Setting {key} is \"{text}\", {fault}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
         }
         return fallback;
     }
