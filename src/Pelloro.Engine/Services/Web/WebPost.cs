@@ -156,14 +156,7 @@ public sealed class WebPost : IDisposable
         Error = reason,
     };
 
-    /// <summary>Stops a post still in flight and lets its reply go, so a handled reply of megabytes is not held by whatever still holds the post.</summary>
-    public void Dispose()
-    {
-        _release.Cancel();
-        Body = ReadOnlyMemory<byte>.Empty;
-        ReadBody = null;
-        _text = null;
-    }
+    public void Dispose() => _release.Cancel();
 
     private static void SetHeader(HttpRequestMessage request, string name, string value)
     {
