@@ -9,7 +9,8 @@ namespace Pelloro.Benchmarks;
 /// <summary>
 /// The start-up posts (configuration, stages, levels, solutions, sign-in) all answered by a reply that is not what
 /// it claims: one that never ends, or 31 MB that are not JSON. Each case prints the process's peak working set and
-/// what the managed heap still holds once the posts have ended and a full collection has run.
+/// what the managed heap still holds once the posts have ended and a full collection has run (the process's pools of
+/// buffers, the double's among them, included).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class FailedReplyBenchmarks
@@ -32,11 +33,23 @@ public class FailedReplyBenchmarks
         Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
         _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
-        var page = Encoding.UTF8.GetBytes("<html><body>" + new string('x', 31_000_000 - 28) + "</body></html>");
-        var reply = Reply == "endless" ? BackendReply.Endless(new StreamMeter()) : new BackendReply(200, "", "text/html") { Utf8Body = page, AnnouncesLength = true };
+        var reply = Reply == "endless" ? BackendReply.Endless(new StreamMeter()) : NotJson(31_000_000);
         foreach (var script in Scripts)
             _backend.Reply(script, reply);
     }
+
+    // An error page of the given size, sent a piece at a time as a server sends a page it makes: written in one piece,
+    // the double's own server would copy the whole of it into its buffers first, in the same process as the game.
+    private static BackendReply NotJson(int size) => new(200, "", "text/html")
+    {
+        Writer = async (body, aborted) =>
+        {
+            var piece = Encoding.UTF8.GetBytes(new string('x', 64 * 1024));
+            await body.WriteAsync("<html><body>"u8.ToArray(), aborted);
+            for (var sent = 12; sent < size; sent += piece.Length)
+                await body.WriteAsync(piece.AsMemory(0, Math.Min(piece.Length, size - sent)), aborted);
+        },
+    };
 
     [IterationSetup]
     public void FreshInstall()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pelloro.TestSupport;
@@ -8,7 +9,8 @@ namespace Pelloro.Benchmarks;
 /// <summary>
 /// A designer's showroom reply of 1,000 levels in review, each record about 24 KB, from the backend double on
 /// loopback into a freshly installed database. What matters is the hitch: each case prints the longest main-thread
-/// frame from the post to its stored stamp, and the same less the collector's pauses within it.
+/// frame from the post to its stored stamp, the same less the collector's pauses within it, and the main thread's
+/// own processor time in its busiest frame.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: MeasuredReplies)]
@@ -25,6 +27,7 @@ public class ShowroomBenchmarks
     private string _folder = "";
     private readonly List<double> _longestFrames = new();
     private readonly List<double> _longestOwnFrames = new();
+    private readonly List<double> _longestCpuFrames = new();
 
     [GlobalSetup]
     public void Setup()
@@ -68,8 +71,10 @@ public class ShowroomBenchmarks
         {
             var measured = _longestFrames.TakeLast(MeasuredReplies).Order().ToList();
             var own = _longestOwnFrames.TakeLast(MeasuredReplies).Order().ToList();
+            var cpu = _longestCpuFrames.TakeLast(MeasuredReplies).Order().ToList();
             Console.WriteLine($"// Longest main-thread frame of a showroom reply: median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms "
-                + $"over the {measured.Count} measured replies (less the collector's pauses in it: median {own[own.Count / 2]:F1} ms, max {own[^1]:F1} ms)");
+                + $"over the {measured.Count} measured replies (less the collector's pauses in it: median {own[own.Count / 2]:F1} ms, max {own[^1]:F1} ms; "
+                + $"the most processor time the main thread spent in one frame: median {cpu[cpu.Count / 2]:F1} ms, max {cpu[^1]:F1} ms)");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -79,18 +84,21 @@ public class ShowroomBenchmarks
     {
         _db.SyncShowroom();
         var clock = Stopwatch.StartNew();
-        double longest = 0, longestOwn = 0;
+        double longest = 0, longestOwn = 0, longestCpu = 0;
         while (Preferences.GetString("recent_levels_1") != _data.Now)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the showroom reply was not stored");
             var frame = Stopwatch.GetTimestamp();
             var paused = GC.GetTotalPauseDuration();
+            var cpu = ThreadCpuMilliseconds();
             _host.Step();
             var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
             longest = Math.Max(longest, length);
             longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+            longestCpu = Math.Max(longestCpu, ThreadCpuMilliseconds() - cpu);
         }
+        _longestCpuFrames.Add(longestCpu);
         if (_db.GetLevelForID(500000 + Rows - 1) == null)
             throw new InvalidOperationException("the showroom's levels were not stored");
         _longestFrames.Add(longest);
@@ -98,13 +106,31 @@ public class ShowroomBenchmarks
         return Rows;
     }
 
+    // The processor time of the calling thread: on a busy machine a frame's length also holds the time the main
+    // thread waited for a core, which the game's own work does not decide.
+    private static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        return clock_gettime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1e3 + time.Nanoseconds / 1e6 : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
     // A level in review of about 24 KB: a ball and its basket among walls laid a few units apart.
     private static LevelData Record()
     {
         var level = new LevelData { star3 = 2 };
         level.ballItems.Add(new BallItem { startPos = new(0, 20), basketPos = new(0, -12) });
-        for (var i = 0; i < 56; i++)
-            level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new(i % 8 * 4 - 14, i / 8 * 4 - 10), rotation = i * 7, length = 3 });
+        for (var i = 0; i < 97; i++)
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new(i % 10 * 4 - 18, i / 10 * 4 - 16), rotation = i * 7, length = 3 });
         return level;
     }
 }

@@ -139,6 +139,11 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
     // of levels) is checked on other threads by the time it is read; the checks share nothing but their own run of rows.
     private const int CheckRun = 64;
 
+    // The checks of every reply share half the machine's cores: a reply of thousands of rows would otherwise take them
+    // all, and the main thread would wait its turn for a core in the middle of its frames.
+    private static readonly TaskScheduler Checks =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler;
+
     // Where each read row stood in the reply, and the rows refused with the reason, until the contents are checked.
     private readonly List<int> _positions = new();
     private readonly List<(int Position, string Reason)> _refusals = new();
@@ -157,7 +162,8 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
         if (_unchecked is not { } run)
             return;
         _unchecked = null;
-        _checks.Add(Task.Run(() => run.ConvertAll(r => ((ICheckedRow)r).ContentRefusal()).ToArray()));
+        _checks.Add(Task.Factory.StartNew(() => run.ConvertAll(r => ((ICheckedRow)r).ContentRefusal()).ToArray(),
+            CancellationToken.None, TaskCreationOptions.None, Checks));
     }
 
     /// <summary>Refuses the rows whose content fails its check, keeping the rest and all refusals in reply order.</summary>
