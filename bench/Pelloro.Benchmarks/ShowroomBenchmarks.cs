@@ -108,7 +108,7 @@ public class ShowroomBenchmarks
 
     // The processor time of the calling thread: on a busy machine a frame's length also holds the time the main
     // thread waited for a core, which the game's own work does not decide.
-    private static double ThreadCpuMilliseconds()
+    internal static double ThreadCpuMilliseconds()
     {
         const int ThreadCpuClock = 3;
         return clock_gettime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1e3 + time.Nanoseconds / 1e6 : 0;
@@ -125,7 +125,7 @@ public class ShowroomBenchmarks
     private static extern int clock_gettime(int clock, out TimeSpec time);
 
     // A level in review of about 24 KB: a ball and its basket among walls laid a few units apart.
-    private static LevelData Record()
+    internal static LevelData Record()
     {
         var level = new LevelData { star3 = 2 };
         level.ballItems.Add(new BallItem { startPos = new(0, 20), basketPos = new(0, -12) });
