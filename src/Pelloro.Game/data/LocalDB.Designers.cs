@@ -108,6 +108,7 @@ public partial class LocalDB
             foreach (var c in reply.Comments.Rows)
                 if (!UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username))
                     return;
+            Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
             ForgetEditorMenuLevels();
         });
     }
