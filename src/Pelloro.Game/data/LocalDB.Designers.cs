@@ -56,38 +56,31 @@ public partial class LocalDB
         form.AddField("user_id", user_id);
         form.AddField("last_sync", Preferences.GetString("my_levels", "2019-01-01 00:00:00"));
         form.AddField("get_solutions", -1);
-        Post("wizards/sync_my_levels.php", form, (reply, _) => DidSyncMyLevels(reply));
+        PostForLevels("wizards/sync_my_levels.php", form, (reply, _) => DidSyncMyLevels(reply));
     }
 
-    internal void DidSyncMyLevels(JsonNode? reply)
+    internal void DidSyncMyLevels(LevelsReply reply)
     {
-        var error = ReplyJson.Int(reply, "error");
-        if (error != 0)
+        if (reply.error != 0)
         {
-            Log.Info("errorCode:" + error);
+            Log.Info("errorCode:" + reply.error);
             return;
         }
-        var status = ReplyJson.Int(reply, "status");
-        Log.Info("Status:" + status);
-        if (status != 1)
+        Log.Info("Status:" + reply.status);
+        if (reply.status != 1)
             return;
-        var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
-        var solutions = ReplyRows<LevelSolution>.FromNode(reply?["solutions"], LevelSolution.FromReply);
-        levels.LogRefused("my levels");
+        reply.Levels.LogRefused("my levels");
+        reply.Solutions.LogRefused("my solutions");
         var storeLevel = LevelStore();
-        foreach (var level in levels.Rows)
-            if (!storeLevel(level))
-                return;
-        Log.Info("my levels downloaded:" + levels.Count);
-        Log.Info("my solutions downloaded:" + solutions.Count);
-        solutions.LogRefused("my solutions");
-        foreach (var solution in solutions.Rows)
-            if (!StoreSolution(solution))
-                return;
-        // Like a sync stamp, this one never passes a row that was refused.
-        if (levels.Refused.Count == 0 && solutions.Refused.Count == 0)
-            Preferences.SetString("my_levels", ReplyJson.Text(reply, "last_sync"));
-        ForgetEditorMenuLevels();
+        syncStore.Store(() => reply.Levels.Rows.All(storeLevel) && reply.Solutions.Rows.All(StoreSolution), stored =>
+        {
+            Log.Info("my levels downloaded:" + reply.Levels.Count);
+            Log.Info("my solutions downloaded:" + reply.Solutions.Count);
+            // Like a sync stamp, this one passes rows refused for their values but never a row that could not be stored.
+            if (stored)
+                Preferences.SetString("my_levels", reply.last_sync);
+            ForgetEditorMenuLevels();
+        });
     }
 
     public void SyncShowroom()
@@ -95,29 +88,29 @@ public partial class LocalDB
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", user_id);
         form.AddField("last_sync", Preferences.GetString("recent_levels_1", Stamp(Time.Now.AddDays(-15))));
-        Post("wizards/sync_showroom.php", form, (reply, _) => DidSyncShowroom(reply));
+        PostForLevels("wizards/sync_showroom.php", form, (reply, _) => DidSyncShowroom(reply));
     }
 
-    internal void DidSyncShowroom(JsonNode? reply)
+    internal void DidSyncShowroom(LevelsReply reply)
     {
-        if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
+        if (reply.error != 0 || reply.status != 1)
             return;
-        var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
-        levels.LogRefused("showroom levels");
+        reply.Levels.LogRefused("showroom levels");
+        reply.Comments.LogRefused("showroom comments");
         var storeLevel = LevelStore();
-        foreach (var level in levels.Rows)
-            if (!storeLevel(level))
+        syncStore.Store(() => reply.Levels.Rows.All(storeLevel), stored =>
+        {
+            Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
+            if (!stored)
                 return;
-        Log.Info("Showroom levels downloaded:" + levels.Count);
-        if (levels.Refused.Count == 0)
-            Preferences.SetString("recent_levels_1", ReplyJson.Text(reply, "last_sync"));
-        var comments = ReplyRows<LevelFeedback>.FromNode(reply?["comments"], LevelFeedback.FromReply);
-        comments.LogRefused("showroom comments");
-        foreach (var c in comments.Rows)
-            if (!UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username))
-                return;
-        Log.Info("Showroom levels downloaded:" + levels.Count);
-        ForgetEditorMenuLevels();
+            Preferences.SetString("recent_levels_1", reply.last_sync);
+            // The comments live in the player's file, which the store's connection does not reach.
+            foreach (var c in reply.Comments.Rows)
+                if (!UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username))
+                    return;
+            Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
+            ForgetEditorMenuLevels();
+        });
     }
 
     public void GetSpecificLevel(int level_id)
@@ -132,22 +125,27 @@ public partial class LocalDB
         form.AddField("user_id", user_id);
         form.AddField("last_level_change", string.IsNullOrEmpty(level?.last_change) ? "2019-03-01 00:00:00" : level.last_change);
         form.AddField("level_id", level_id);
-        Post("wizards/get_specific_level.php", form, GetSpecificLevelSucceeded);
+        PostForLevels("wizards/get_specific_level.php", form, GetSpecificLevelSucceeded);
     }
 
-    private void GetSpecificLevelSucceeded(JsonNode? reply, WWWFormWithChecksum form)
+    private void GetSpecificLevelSucceeded(LevelsReply reply, WWWFormWithChecksum form)
     {
-        if (ReplyJson.Int(reply, "error") != 0)
+        if (reply.error != 0)
             return;
-        var levels = ReplyRows<Level>.FromNode(reply?["levels"], Level.FromReply);
-        Log.Info("levels downloaded:" + levels.Count);
-        levels.LogRefused("levels");
+        Log.Info("levels downloaded:" + reply.Levels.Count);
+        reply.Levels.LogRefused("levels");
         var storeLevel = LevelStore();
-        foreach (var level in levels.Rows)
-            if (!storeLevel(level))
-                return;
-        TellGotSpecificLevel(form.GetFieldIntValue("level_id"));
+        syncStore.Store(() => reply.Levels.Rows.All(storeLevel), stored =>
+        {
+            if (stored)
+                TellGotSpecificLevel(form.GetFieldIntValue("level_id"));
+        });
     }
+
+    // A designer's reply of levels is read, and its records checked, on the worker that receives it; its rows
+    // are stored by the sync's store, in turn with the sync's replies.
+    private void PostForLevels(string script, WWWFormWithChecksum form, Action<LevelsReply, WWWFormWithChecksum> succeeded) =>
+        VXPostServer.Post(server_url + script, form, LevelsReply.Read, (reply, _, sent) => succeeded(reply, sent), null);
 
     public void SyncSolution(int level_id)
     {

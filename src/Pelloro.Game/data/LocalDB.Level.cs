@@ -40,7 +40,7 @@ public partial class LocalDB
             if (!RowScan.Begin(ref reader, out refusal))
                 return null;
             var row = new Level();
-            var scan = new RowScan("id");
+            var scan = new RowScan("id", "leveldata");
             while (RowScan.Next(ref reader))
             {
                 if (reader.ValueTextEquals("id"u8))
@@ -56,7 +56,7 @@ public partial class LocalDB
                 else if (reader.ValueTextEquals("state"u8))
                     row.state = scan.Int(ref reader, "state");
                 else if (reader.ValueTextEquals("leveldata"u8))
-                    row.leveldata = RowScan.Text(ref reader);
+                    row.leveldata = scan.Record(ref reader);
                 else if (reader.ValueTextEquals("difficulty"u8))
                     row.difficulty = scan.Int(ref reader, "difficulty");
                 else

@@ -54,10 +54,11 @@ public partial class LocalDB
         }
         reply.LogRefused("app_config");
         // The old configuration goes only together with the new one: one failure leaves both as they
-        // were. The stamp follows once the new configuration is stored whole.
+        // were. The stamp follows once the new configuration is stored; it passes pairs refused for their values,
+        // which come back the same until the backend mends them, with a newer stamp.
         syncStore.Store(() => ExecuteNonQuery(content, "DELETE FROM app_config") && InsertConfig(reply.Rows), stored =>
         {
-            if (stored && reply.Refused.Count == 0)
+            if (stored)
                 UpdateVersion("app_config", reply.last_sync);
             Log.Info("app_config was updated");
             TellAppConfigSynced(status);
@@ -156,9 +157,9 @@ public partial class LocalDB
     /// Stores a reply's rows in one transaction off the main thread and, once they are all stored, its stamp;
     /// then <paramref name="then"/> runs. Null rows (a reply without changes) store nothing and only keep their
     /// place in the order replies are applied in. Rows refused for their values are logged and left out, and
-    /// the rest is stored; a row the database refuses ends the reply there, the rows before it staying. Either
-    /// way the stamp does not move, so it never passes a row that was not stored and the next sync asks again
-    /// from the old stamp.
+    /// the rest is stored; the stamp moves past them, since such a row comes back the same on every sync until
+    /// the backend mends it, and a mended row carries a newer change. A row the database refuses ends the reply
+    /// there, the rows before it staying, and the stamp does not move: the next sync asks again from the old one.
     /// </summary>
     private void StoreWithStamp<TRow>(ReplyRows<TRow>? reply, string what, Func<TRow, bool> store, Action? then, params string?[] versionNames)
         where TRow : class
@@ -171,7 +172,7 @@ public partial class LocalDB
         reply.LogRefused(what);
         syncStore.Store(() => reply.Rows.All(store), all =>
         {
-            if (all && reply.Refused.Count == 0)
+            if (all)
                 foreach (var name in versionNames)
                     if (name != null)
                         UpdateVersion(name, reply.last_sync);

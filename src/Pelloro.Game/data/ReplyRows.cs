@@ -24,7 +24,7 @@ internal interface ICheckedRow
 /// </summary>
 internal sealed class ReplyRows<TRow> : PostReply where TRow : class
 {
-    private ReplyRows()
+    internal ReplyRows()
     {
     }
 
@@ -91,8 +91,8 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
             Log.Error(what + ": refused " + refused);
     }
 
-    // Anything but an array carries no rows, as an absent key does.
-    private void ReadRows(ref Utf8JsonReader reader, RowRead<TRow> readRow)
+    /// <summary>Reads the rows of the list the reader stands on; anything but an array carries no rows, as an absent key does.</summary>
+    internal void ReadRows(ref Utf8JsonReader reader, RowRead<TRow> readRow)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
         {
@@ -101,7 +101,7 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
         }
         for (var index = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; index++)
         {
-            var row = readRow(ref reader, out string refusal);
+            var row = ReadRow(ref reader, readRow, out string refusal);
             if (row != null)
             {
                 Rows.Add(row);
@@ -114,11 +114,35 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
         }
     }
 
+    // A text that is not UTF-8 throws only once it is taken, so the reader stands somewhere inside the row: it moves
+    // on to the row's end, and only that row is refused.
+    private static TRow? ReadRow(ref Utf8JsonReader reader, RowRead<TRow> readRow, out string refusal)
+    {
+        var depth = reader.CurrentDepth;
+        var container = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray;
+        try
+        {
+            return readRow(ref reader, out refusal);
+        }
+        catch (InvalidOperationException e) when (e.InnerException is DecoderFallbackException)
+        {
+            refusal = "a text of the row is not valid UTF-8";
+            while (container && !(reader.CurrentDepth == depth && reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray))
+                reader.Read();
+            return null;
+        }
+    }
+
     private static readonly bool Checked = typeof(ICheckedRow).IsAssignableFrom(typeof(TRow));
 
     // Rows are checked a run at a time while the rest of the reply is read, so a large reply (a first sync of thousands
     // of levels) is checked on other threads by the time it is read; the checks share nothing but their own run of rows.
     private const int CheckRun = 64;
+
+    // The checks of every reply share half the machine's cores: a reply of thousands of rows would otherwise take them
+    // all, and the main thread would wait its turn for a core in the middle of its frames.
+    private static readonly TaskScheduler Checks =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler;
 
     // Where each read row stood in the reply, and the rows refused with the reason, until the contents are checked.
     private readonly List<int> _positions = new();
@@ -138,11 +162,12 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
         if (_unchecked is not { } run)
             return;
         _unchecked = null;
-        _checks.Add(Task.Run(() => run.ConvertAll(r => ((ICheckedRow)r).ContentRefusal()).ToArray()));
+        _checks.Add(Task.Factory.StartNew(() => run.ConvertAll(r => ((ICheckedRow)r).ContentRefusal()).ToArray(),
+            CancellationToken.None, TaskCreationOptions.None, Checks));
     }
 
     /// <summary>Refuses the rows whose content fails its check, keeping the rest and all refusals in reply order.</summary>
-    private void CheckContents()
+    internal void CheckContents()
     {
         StartCheck();
         if (_checks.Count > 0)

@@ -9,10 +9,17 @@ namespace Pelloro;
 internal struct RowScan
 {
     private readonly string _keyName;
+    private readonly string? _recordName;
     private bool _keySeen;
+    private bool _recordSeen;
     private string? _refusal;
 
-    public RowScan(string keyName) => _keyName = keyName;
+    /// <summary>A row with the key <paramref name="keyName"/> and, when named, a record's text it cannot be without.</summary>
+    public RowScan(string keyName, string? recordName = null)
+    {
+        _keyName = keyName;
+        _recordName = recordName;
+    }
 
     /// <summary>Steps into the row; false (with the reason) when the element is not an object at all.</summary>
     public static bool Begin(ref Utf8JsonReader reader, out string refusal)
@@ -78,10 +85,26 @@ internal struct RowScan
         return ReplyValue.Text(ref reader);
     }
 
+    /// <summary>
+    /// The row's record, sent as a JSON text: null, a number, an object or an array in its place is no record,
+    /// and would be stored as a text that opens as something else, so it refuses the row.
+    /// </summary>
+    public string Record(ref Utf8JsonReader reader)
+    {
+        _recordSeen = true;
+        reader.Read();
+        var token = reader.TokenType;
+        if (token == JsonTokenType.String)
+            return reader.GetString()!;
+        Refuse(ref reader, token, _recordName ?? "record", "is not the text of a record");
+        reader.Skip();
+        return "";
+    }
+
     /// <summary>True when the row may be stored; otherwise <paramref name="reason"/> says why not.</summary>
     public readonly bool Accepted(out string reason)
     {
-        reason = _refusal ?? (_keySeen ? "" : "it has no " + _keyName);
+        reason = _refusal ?? (!_keySeen ? "it has no " + _keyName : _recordName != null && !_recordSeen ? "it has no " + _recordName : "");
         return reason.Length == 0;
     }
 

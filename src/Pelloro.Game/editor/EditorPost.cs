@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Pelloro;
@@ -30,7 +29,8 @@ public sealed class EditorPost : PostWatcher
         post.FailAction = failed;
     }
 
-    protected override WebPost Send() => WebPost.Send(url, form, headers);
+    // The reply is parsed on the worker that received it, so a large one costs the editor's frame nothing.
+    protected override WebPost Send() => WebPost.Send(url, form, () => headers, body => NodeReply.Read(body.Span));
 
     protected override void HandleReply(WebPost request)
     {
@@ -41,20 +41,11 @@ public sealed class EditorPost : PostWatcher
             FailAction?.Invoke("The server could not be reached (" + request.Error + ").");
             return;
         }
-        string text = request.Text.Trim();
         if (VXPostServer.debug)
-            Log.Info("VXPOSTServer->Result from " + request.Url + ": " + text);
-        JsonObject? reply = null;
-        try
+            Log.Info("VXPOSTServer->Result from " + request.Url + ": " + request.Text.Trim());
+        if (request.ReadBody is not NodeReply { Node: JsonObject reply })
         {
-            reply = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-        }
-        if (reply == null)
-        {
-            Log.Error("Could not parse json:" + text);
+            Log.Error("Could not parse json:" + request.Excerpt);
             FailAction?.Invoke("The server sent an answer that could not be read.");
             return;
         }

@@ -157,6 +157,8 @@ public partial class LevelEditorMenu
         for (int i = first; i < Math.Min(count, first + visible); i++)
         {
             var row = _levelInfoList[i];
+            if (_searchSelection is SearchSelection.showRoom or SearchSelection.stages && _unnamed.Remove(i))
+                row.creator = CreatorOf(db, _listed[i]);
             if (_searchSelection == SearchSelection.showRoom && row.dayString != previousDay)
             {
                 Gui.Label(new Rect(10, y + 4, 280, 22), row.dayString == _today ? "Today" : row.dayString == _yesterday ? "Yesterday" : row.dayString);
@@ -203,11 +205,27 @@ public partial class LevelEditorMenu
         Gui.EndScrollView();
     }
 
+    // The rows whose creator is not looked up yet. A creator's name lives in the level's record, which is read whole to
+    // find it: only the rows drawn are, so a showroom of a thousand levels that just arrived costs a frame only the
+    // records it shows.
+    private readonly HashSet<int> _unnamed = new();
+    private List<LocalDB.Level> _listed = new();
+
+    private static string CreatorOf(LocalDB db, LocalDB.Level row)
+    {
+        if (StudioDesigners.TryGetValue(row.creator, out var studio))
+            return studio;
+        string creator = db.GetLevelDataForLevel(row).creator ?? "";
+        return creator.Length > 0 ? creator : row.creator.ToString(CultureInfo.InvariantCulture);
+    }
+
     private void ParseLevels(LocalDB db)
     {
         _levelInfoList.Clear();
+        _unnamed.Clear();
         if (levels == null)
             return;
+        _listed = levels;
         int n = 1;
         foreach (var row in levels)
         {
@@ -231,12 +249,7 @@ public partial class LevelEditorMenu
                 LocalDB.LevelState.Ready => "Ready",
                 _ => row.state.ToString(CultureInfo.InvariantCulture),
             };
-            string creator = db.GetLevelDataForLevel(row).creator ?? "";
-            if (StudioDesigners.TryGetValue(row.creator, out var studio))
-                creator = studio;
-            else if (creator.Length == 0)
-                creator = row.creator.ToString(CultureInfo.InvariantCulture);
-            info.creator = creator;
+            _unnamed.Add(_levelInfoList.Count);
             info.solved = db.GetLevelStats(row.id) is { solved: > 0 };
             _levelInfoList.Add(info);
         }

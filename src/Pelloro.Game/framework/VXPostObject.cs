@@ -48,7 +48,7 @@ public sealed class VXPostObject : PostWatcher
             return;
         if (request.ReadBody is not PostReply { IsReadable: true } reply)
         {
-            Log.Error("Could not parse json:" + request.Text.Trim());
+            Log.Error("Could not parse json:" + request.Excerpt);
             return;
         }
         if (reply.error == IgnoreReply)

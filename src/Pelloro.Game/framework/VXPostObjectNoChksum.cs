@@ -31,12 +31,12 @@ public sealed class VXPostObjectNoChksum : PostWatcher
         }
         catch (JsonException)
         {
-            Log.Error("Could not parse json:" + text);
+            Log.Error("Could not parse json:" + request.Excerpt);
             return;
         }
         if (reply is null)
         {
-            Log.Error("Could not parse json:" + text);
+            Log.Error("Could not parse json:" + request.Excerpt);
             return;
         }
         SuccessAction(reply, request, form);

@@ -17,9 +17,6 @@ public static class LevelRecordLimits
     /// <summary>Longest JSON text of a record, in characters [3,124 compact]; refused before it is parsed.</summary>
     public const int MaxTextLength = 128 * 1024;
 
-    /// <summary>Longest designer id [1].</summary>
-    public const int MaxCreatorLength = 64;
-
     /// <summary>Most balls, each with its basket [3].</summary>
     public const int MaxBalls = 12;
 
@@ -152,8 +149,8 @@ public static class LevelRecordLimits
 
     private static string? FirstBroken(LevelData data)
     {
-        if (data.creator is { Length: > MaxCreatorLength } creator)
-            return "a creator of " + creator.Length + " characters, more than " + MaxCreatorLength;
+        if (RecordKinds.FirstUnknown(data) is { } unknown)
+            return unknown;
         if (Number("zoomToFitWidth", "", data.zoomToFitWidth) is { } zoom)
             return zoom;
         var balls = data.ballItems ?? [];

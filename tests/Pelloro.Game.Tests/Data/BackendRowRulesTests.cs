@@ -5,7 +5,7 @@ namespace Pelloro.Game.Tests.Data;
 
 /// <summary>
 /// Backend rows whose ids or numbers are not what their columns hold: each is refused and logged, the rest
-/// of the reply is stored, and the sync stamp stays where it was, so the next post asks from the old stamp.
+/// of the reply is stored, and the sync stamp moves past it: the backend sends it again only once it has mended it.
 /// </summary>
 public class BackendRowRulesTests : DataFixture
 {
@@ -57,12 +57,11 @@ public class BackendRowRulesTests : DataFixture
         Assert.Equal(accepted ? 3 : 2, Count(Table(kind)));
         Assert.Equal(!accepted, Logged(kind + ": refused row 1: " + field));
         Assert.False(Logged("MySQL error"));
-        var stamp = accepted ? Data.Now : LocalDB.NoStamp;
-        Assert.Equal(stamp, Db.GetVersion(kind));
+        Assert.Equal(Data.Now, Db.GetVersion(kind));
 
         Backend.ClearRequests();
         Sync(kind);
-        Assert.Equal(stamp, Backend.RequestsTo(script).Single().Field("last_sync"));
+        Assert.Equal(Data.Now, Backend.RequestsTo(script).Single().Field("last_sync"));
     }
 
     [Fact]

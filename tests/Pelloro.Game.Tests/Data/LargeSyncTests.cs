@@ -25,4 +25,23 @@ public class LargeSyncTests : DataFixture
         Restart();
         Assert.Equal((600, 600), (Count("Level"), Count("LevelSolution")));
     }
+
+    [Fact]
+    public void AShowroomOfManyRowsGoesTheSyncsRoadAndIsStoredWholeBeforeItsStampMoves()
+    {
+        ClearContent();
+        for (var i = 0; i < 600; i++)
+            Data.Levels.Add(DataBackend.Level(80000 + i, -1, i, "2024-05-31 10:00:00", state: 1));
+        Db.SyncShowroom();
+        var storedOnTheSyncsRoad = false;
+        Assert.True(Pump(() =>
+        {
+            storedOnTheSyncsRoad |= Db.IsStoringSync;
+            return Preferences.GetString("recent_levels_1") == Data.Now;
+        }));
+
+        Assert.True(storedOnTheSyncsRoad);
+        Assert.Equal(600, Count("Level"));
+        Assert.False(Logged("MySQL error"));
+    }
 }

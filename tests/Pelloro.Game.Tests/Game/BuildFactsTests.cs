@@ -211,14 +211,15 @@ public sealed class BuildFactsTests : IDisposable
     }
 
     [Fact]
-    public void ABallOfAColourThatDoesNotExistPlaysGreen()
+    public void ABallOfAColourThatDoesNotExistIsRefusedAndTheLevelOpensEmpty()
     {
         var level = With(1, Frame().ToArray());
         level.ballItems.Add(Ball(0, 14, 0, -12, (BallColor)7));
         _game.AddLevel(LevelId, level);
         _game.Open(LevelId);
 
-        Assert.Equal(BallColor.Green, _game.Manager.ballList.Single().ballItem.ballColor);
+        Assert.Empty(_game.Manager.ballList);
+        Assert.Contains(Log.Lines, l => l.Text.Contains("ballItems[0].ballColor 7 is not a known ball colour", StringComparison.Ordinal));
     }
 
     public static TheoryData<Obstacle, Vector3, float, string> KindRules() => new()

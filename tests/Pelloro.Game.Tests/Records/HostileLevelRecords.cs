@@ -46,7 +46,6 @@ internal static class HostileLevelRecords
         { "a costly mix", "a build cost of 266, more than 250" },
         { "a cut hole as large as the board", "cut holes of 400 water drops, more than 200" },
         { "17 boxes", "17 boxes, logs and wooden balls, more than 16" },
-        { "a creator of a thousand characters", "a creator of 1000 characters, more than 64" },
         { "a creator of a million characters", "a text of 100" },
         { "a text of a million characters", "a text of 1000" },
     };
@@ -143,9 +142,6 @@ internal static class HostileLevelRecords
             case "17 boxes":
                 for (int i = 0; i < 17; i++)
                     level.obstacles.Add(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(-16 + 2 * i, 8), length = 2 });
-                break;
-            case "a creator of a thousand characters":
-                level.creator = new string('7', 1000);
                 break;
             case "a creator of a million characters":
                 level.creator = new string('7', 1_000_000);

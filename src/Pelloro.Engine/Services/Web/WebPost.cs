@@ -93,6 +93,21 @@ public sealed class WebPost : IDisposable
     public string Text => _text ??= Decode(Body.Span, _textEncoding);
 
     /// <summary>
+    /// The reply for a log line that says it could not be used: its first kilobyte as text and its size. A reply
+    /// that is not what it claims can be as large as the cap, and the log keeps its recent lines.
+    /// </summary>
+    public string Excerpt
+    {
+        get
+        {
+            const int Shown = 1024;
+            var body = Body.Span;
+            var text = Decode(body[..Math.Min(body.Length, Shown)], _textEncoding).Trim();
+            return body.Length <= Shown ? text : "(" + body.Length + " bytes, the first " + Shown + " shown) " + text;
+        }
+    }
+
+    /// <summary>
     /// What the sender's body reader made of a reply with a status below 400, on the worker that received it;
     /// null without a reader, after a failure, or when the reader threw (which is logged).
     /// </summary>

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Pelloro.TestSupport;
+
+namespace Pelloro.Benchmarks;
+
+/// <summary>
+/// A designer's showroom reply of 1,000 levels in review, each record about 24 KB, from the backend double on
+/// loopback into a freshly installed database. What matters is the hitch: each case prints the longest main-thread
+/// frame from the post to its stored stamp, the same less the collector's pauses within it, and the main thread's
+/// own processor time in its busiest frame.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: MeasuredReplies)]
+public class ShowroomBenchmarks
+{
+    private const int Rows = 1000;
+    private const int MeasuredReplies = 12;
+    private const string Secret = "0123456789abcdef0123456789abcdef";
+
+    private BackendDouble _backend = null!;
+    private DataBackend _data = null!;
+    private GameHost _host = null!;
+    private LocalDB _db = null!;
+    private string _folder = "";
+    private readonly List<double> _longestFrames = new();
+    private readonly List<double> _longestOwnFrames = new();
+    private readonly List<double> _longestCpuFrames = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Settings.Override(VXPostServer.SecretSetting, Secret);
+        Log.WriteToConsole = false;
+        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _data = new DataBackend(_backend);
+        var record = RecordJson.ToJson(Record());
+        var levels = Enumerable.Range(0, Rows)
+            .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: record))
+            .ToList();
+        var reply = BackendReply.Rows(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = _data.Now }, "levels", levels);
+        Console.WriteLine($"// Showroom reply: {Rows} levels of {record.Length / 1e3:F1} KB, {reply.Utf8Body!.Length / 1e6:F1} MB");
+        _backend.Reply("wizards/sync_showroom.php", reply);
+    }
+
+    [IterationSetup]
+    public void FreshInstall()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
+        _db = new LocalDB("7", _backend.BaseUrl);
+        _host.Step();
+    }
+
+    [IterationCleanup]
+    public void Uninstall()
+    {
+        _db.localDB.connection?.Dispose();
+        _db.playerDB.connection?.Dispose();
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_longestFrames.Count > 0)
+        {
+            var measured = _longestFrames.TakeLast(MeasuredReplies).Order().ToList();
+            var own = _longestOwnFrames.TakeLast(MeasuredReplies).Order().ToList();
+            var cpu = _longestCpuFrames.TakeLast(MeasuredReplies).Order().ToList();
+            Console.WriteLine($"// Longest main-thread frame of a showroom reply: median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms "
+                + $"over the {measured.Count} measured replies (less the collector's pauses in it: median {own[own.Count / 2]:F1} ms, max {own[^1]:F1} ms; "
+                + $"the most processor time the main thread spent in one frame: median {cpu[cpu.Count / 2]:F1} ms, max {cpu[^1]:F1} ms)");
+        }
+        _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    [Benchmark]
+    public int ShowroomReply()
+    {
+        _db.SyncShowroom();
+        var clock = Stopwatch.StartNew();
+        double longest = 0, longestOwn = 0, longestCpu = 0;
+        while (Preferences.GetString("recent_levels_1") != _data.Now)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException("the showroom reply was not stored");
+            var frame = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
+            var cpu = ThreadCpuMilliseconds();
+            _host.Step();
+            var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+            longest = Math.Max(longest, length);
+            longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+            longestCpu = Math.Max(longestCpu, ThreadCpuMilliseconds() - cpu);
+        }
+        _longestCpuFrames.Add(longestCpu);
+        if (_db.GetLevelForID(500000 + Rows - 1) == null)
+            throw new InvalidOperationException("the showroom's levels were not stored");
+        _longestFrames.Add(longest);
+        _longestOwnFrames.Add(longestOwn);
+        return Rows;
+    }
+
+    // The processor time of the calling thread: on a busy machine a frame's length also holds the time the main
+    // thread waited for a core, which the game's own work does not decide.
+    internal static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        return clock_gettime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1e3 + time.Nanoseconds / 1e6 : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    // A level in review of about 24 KB: a ball and its basket among walls laid a few units apart.
+    internal static LevelData Record()
+    {
+        var level = new LevelData { star3 = 2 };
+        level.ballItems.Add(new BallItem { startPos = new(0, 20), basketPos = new(0, -12) });
+        for (var i = 0; i < 97; i++)
+            level.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new(i % 10 * 4 - 18, i / 10 * 4 - 16), rotation = i * 7, length = 3 });
+        return level;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Pelloro.TestSupport;
+
+namespace Pelloro.Benchmarks;
+
+/// <summary>
+/// The showroom reply of <see cref="ShowroomBenchmarks"/> (1,000 levels of about 24 KB) arriving while a designer has
+/// the level-editor menu open in the main scene: the reply's frames and the frame that lists its levels again. Each
+/// case prints the longest main-thread frame and the most processor time the main thread spent in one frame.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: MeasuredReplies)]
+public class ShowroomMenuBenchmarks
+{
+    private const int Rows = 1000;
+    private const int MeasuredReplies = 8;
+    private const string Secret = "0123456789abcdef0123456789abcdef";
+    private const string Designer = "7";
+
+    private BackendDouble _backend = null!;
+    private const string Now = "2024-06-01 12:00:00";
+    private GameHost _host = null!;
+    private string _folder = "";
+    private readonly List<double> _longestFrames = new();
+    private readonly List<double> _longestCpuFrames = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Settings.Override(VXPostServer.SecretSetting, Secret);
+        Log.WriteToConsole = false;
+        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        var record = RecordJson.ToJson(ShowroomBenchmarks.Record());
+        var levels = Enumerable.Range(0, Rows)
+            .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: record))
+            .ToList();
+        var fields = new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = Now };
+        _backend.Reply("wizards/sync_showroom.php", BackendReply.Rows(fields, "levels", levels));
+        _backend.Reply("wizards/sync_my_levels.php", BackendReply.Rows(fields, "levels", []));
+        GameGlobals.server_backend = true;
+        GameGlobals.server_url_release = _backend.BaseUrl;
+    }
+
+    [IterationSetup]
+    public void FreshInstall()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _host = new GameHost(new HostOptions
+        {
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+            PersistentDataPath = _folder,
+            // The store's version in the packaged content: the menu asks for no update.
+            AppVersion = "1.0.1",
+            PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets"),
+        });
+        _host.AddService(new UiService());
+        _host.AddService(new GuiService());
+        _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+        _host.RunFrames(3);
+        // The start-up posts end (as failures: the double knows none of their scripts) before the menu opens.
+        var clock = Stopwatch.StartNew();
+        while (WebPost.InFlight > 0 && clock.Elapsed < TimeSpan.FromSeconds(30))
+            _host.Step();
+        _host.RunFrames(3);
+        var db = GameManager.instance!.localDB;
+        db.user_id = Designer;
+        db.isWizard = true;
+    }
+
+    [IterationCleanup]
+    public void Uninstall()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_longestFrames.Count > 0)
+        {
+            var measured = _longestFrames.TakeLast(MeasuredReplies).Order().ToList();
+            var cpu = _longestCpuFrames.TakeLast(MeasuredReplies).Order().ToList();
+            Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open: median {measured[measured.Count / 2]:F1} ms, "
+                + $"max {measured[^1]:F1} ms over the {measured.Count} measured replies (the most processor time the main thread spent in one "
+                + $"frame: median {cpu[cpu.Count / 2]:F1} ms, max {cpu[^1]:F1} ms)");
+        }
+        _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    [Benchmark]
+    public int ShowroomReplyWithTheMenuOpen()
+    {
+        // Opening the menu posts the designer's two syncs; the showroom's levels are the designer's own, so the menu's
+        // list of own levels is built again from them once they are stored.
+        UIManager.StateDidChange(GameState.levelEditorMenuView);
+        var clock = Stopwatch.StartNew();
+        double longest = 0, longestCpu = 0;
+        var after = 0;
+        while (after < 3)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException("the showroom reply was not stored");
+            if (Preferences.GetString("recent_levels_1") == Now)
+                after++;
+            var frame = Stopwatch.GetTimestamp();
+            var cpu = ShowroomBenchmarks.ThreadCpuMilliseconds();
+            _host.Step();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            longestCpu = Math.Max(longestCpu, ShowroomBenchmarks.ThreadCpuMilliseconds() - cpu);
+        }
+        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
+            throw new InvalidOperationException("the menu did not list the designer's levels again");
+        _longestFrames.Add(longest);
+        _longestCpuFrames.Add(longestCpu);
+        return Rows;
+    }
+}
