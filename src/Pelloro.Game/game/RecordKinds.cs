@@ -1,9 +1,10 @@
 namespace Pelloro;
 
 /// <summary>
-/// The enumerated values of a level record (kinds, colours, skins, powers, coins, anchors) must be ones the build
+/// The enumerated values of a level record (colours, skins, powers, coins, anchors) must be ones the build
 /// knows: a record read from text takes any number for them, and the build leaves out or mispaints what it has no
-/// meaning for, so the level would open as something other than what was made.
+/// meaning for, so the level would open as something other than what was made. Obstacle kinds are weighed with
+/// the rest of an obstacle's limits, in <see cref="LevelRecordLimits"/>.
 /// </summary>
 public static class RecordKinds
 {
@@ -20,9 +21,7 @@ public static class RecordKinds
             if (obstacles[i] is not { } o)
                 continue;
             string field = "obstacles[" + i + "].";
-            if ((Unknown(field + "type", o.type, "obstacle kind")
-                ?? Unknown(field + "childType", o.childType, "obstacle kind")
-                ?? Unknown(field + "ballColor", o.ballColor, "ball colour")
+            if ((Unknown(field + "ballColor", o.ballColor, "ball colour")
                 ?? Unknown(field + "skinType", o.skinType, "skin")
                 ?? Unknown(field + "power", o.power, "power")
                 ?? Unknown(field + "coinType", o.coinType, "coin")
