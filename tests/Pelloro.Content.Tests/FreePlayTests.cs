@@ -14,9 +14,10 @@ public sealed class FreePlayTests(FreePlayTests.Plays plays) : IClassFixture<Fre
 
     /// <summary>
     /// How far off its basket's centre a ball may come down past the walls' tops: a ball of radius 1.5 clears their
-    /// inner edges (2.36 out) up to 0.86 off, so one that comes down within this has room to spare on either side.
+    /// inner edges (2.36 out) up to 0.86 off and at most grazes them within this, while balls that came down 1.1 to
+    /// 1.3 off have bounced out off the rim.
     /// </summary>
-    public const float WidestOffset = 0.6f;
+    public const float WidestOffset = 0.9f;
 
     /// <summary>The drag of the second run of the levels with ropes.</summary>
     public const int RepeatDrag = 4;
