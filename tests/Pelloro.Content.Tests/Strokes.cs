@@ -4,8 +4,9 @@ namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// The straight strokes a bold player draws on a level, the same on every run: long strokes across the whole board
-/// from edge to edge at many angles and offsets, then seeded strokes over the level's objects (across one object at a
-/// random angle, or from one object to another).
+/// from edge to edge at many angles and offsets, the lines through the middles of every two of its objects drawn from
+/// edge to edge (which cut all that lie in a row), then seeded strokes over the level's objects (across one object
+/// at a random angle, or from one object to another).
 /// </summary>
 public static class Strokes
 {
@@ -24,8 +25,8 @@ public static class Strokes
     // A long stroke starts and ends this far inside the board's edge, where the finger still touches the board.
     private const float EdgeInset = 0.3f;
 
-    /// <summary>Every stroke of the level: the long strokes first, then those over its objects.</summary>
-    public static IReadOnlyList<(Vector2 From, Vector2 To)> Of(LevelData data) => [.. Long(data), .. OverObjects(data, ObjectStrokes)];
+    /// <summary>Every stroke of the level: the long strokes first, then those through two objects, then those over its objects.</summary>
+    public static IReadOnlyList<(Vector2 From, Vector2 To)> Of(LevelData data) => [.. Long(data), .. ThroughTwo(data), .. OverObjects(data, ObjectStrokes)];
 
     /// <summary>
     /// Lines across the board the first screen shows (its width is the level's zoom, its height the 540 × 960
@@ -33,9 +34,7 @@ public static class Strokes
     /// </summary>
     public static IEnumerable<(Vector2 From, Vector2 To)> Long(LevelData data)
     {
-        float zoom = data.zoomToFitWidth > 0 ? data.zoomToFitWidth : 40;
-        float halfWidth = zoom / 2 - EdgeInset;
-        float halfHeight = zoom / 2 * MainSceneHost.Height / MainSceneHost.Width - EdgeInset;
+        var (halfWidth, halfHeight) = Board(data);
         for (int a = 0; a < LongAngles; a++)
         {
             float angle = a * MathF.PI / LongAngles;
@@ -47,6 +46,32 @@ public static class Strokes
                 if (Clip(normal * k * LongSpacing, along, halfWidth, halfHeight) is { } stroke)
                     yield return stroke;
         }
+    }
+
+    /// <summary>
+    /// The line through the middles of every two of the level's objects (a rope's or chain's between its ends), each
+    /// drawn from edge to edge of the board.
+    /// </summary>
+    public static IEnumerable<(Vector2 From, Vector2 To)> ThroughTwo(LevelData data)
+    {
+        var (halfWidth, halfHeight) = Board(data);
+        var middles = data.obstacles.Where(o => o.type != ObstacleType.Wall)
+            .Select(o => o.type is ObstacleType.Rope or ObstacleType.Chain ? (o.pos + o.endPos) / 2 : o.pos)
+            .ToList();
+        for (int i = 0; i < middles.Count; i++)
+            for (int j = i + 1; j < middles.Count; j++)
+            {
+                var d = middles[j] - middles[i];
+                if (d.LengthSquared() > 0.01f && Clip(middles[i], Vector2.Normalize(d), halfWidth, halfHeight) is { } stroke)
+                    yield return stroke;
+            }
+    }
+
+    /// <summary>Half the width and half the height of the board the first screen shows, less the edge a finger needs.</summary>
+    private static (float HalfWidth, float HalfHeight) Board(LevelData data)
+    {
+        float zoom = data.zoomToFitWidth > 0 ? data.zoomToFitWidth : 40;
+        return (zoom / 2 - EdgeInset, zoom / 2 * MainSceneHost.Height / MainSceneHost.Width - EdgeInset);
     }
 
     /// <summary>The part of the line through <paramref name="point"/> along <paramref name="along"/> inside the board, or null when it misses.</summary>
