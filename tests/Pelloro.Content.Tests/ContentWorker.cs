@@ -11,6 +11,8 @@ public static class ContentWorker
         [ReplayWorker.Verb] = job => [ReplayWorker.Replay(Id(job))],
         [FreePlayWorker.Verb] = FreePlayWorker.Run,
         [SingleCutSearch.Verb] = SingleCutSearch.Run,
+        [TwoCutSearch.Verb] = TwoCutSearch.Run,
+        [RecordWorker.Verb] = job => [RecordWorker.Record(Id(job))],
     };
 
     public static int Main(string[] args)

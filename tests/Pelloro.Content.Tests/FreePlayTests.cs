@@ -2,14 +2,22 @@ namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// Every packaged level's own play (content/plays) drawn in free play, as a player draws it: the board moves on while
-/// the finger is down, so each play is drawn quickly and slowly. Each must solve its level with three stars. The
-/// levels with ropes are played a second time in other processes and must end bit for bit the same: nothing that
-/// changes the physics may draw from an unseeded source.
+/// the finger is down, so each play is drawn at every drag length from a flick to a slow stroke. Each must solve its
+/// level with three stars, every ball coming down well inside its basket. The levels with ropes are played a second
+/// time in other processes and must end bit for bit the same: nothing that changes the physics may draw from an
+/// unseeded source.
 /// </summary>
 public sealed class FreePlayTests(FreePlayTests.Plays plays) : IClassFixture<FreePlayTests.Plays>
 {
-    /// <summary>The frames a player's drag lasts, from a flick to a slow stroke.</summary>
-    public static readonly int[] DragFrames = [1, 4, 8, 12];
+    /// <summary>The frames a player's drag lasts, from a flick to a slow stroke: every length from 1 to 24.</summary>
+    public static readonly int[] DragFrames = [.. Enumerable.Range(1, 24)];
+
+    /// <summary>
+    /// How far off its basket's centre a ball may come down past the walls' tops: a ball of radius 1.5 clears their
+    /// inner edges (2.36 out) up to 0.86 off and at most grazes them within this, while balls that came down 1.1 to
+    /// 1.3 off have bounced out off the rim.
+    /// </summary>
+    public const float WidestOffset = 0.9f;
 
     /// <summary>The drag of the second run of the levels with ropes.</summary>
     public const int RepeatDrag = 4;
@@ -53,6 +61,7 @@ public sealed class FreePlayTests(FreePlayTests.Plays plays) : IClassFixture<Fre
         var result = plays.First.Result(levelId, FreePlayWorker.Case(dragFrames));
         Assert.True(result.Solved, "level " + levelId + " drawn with a drag of " + dragFrames + " frames: " + result.Note);
         Assert.True(result.Stars == 3, "level " + levelId + " drawn with a drag of " + dragFrames + " frames earns " + result.Stars + " stars: " + result.Note);
+        Assert.True(result.Widest <= WidestOffset, "level " + levelId + " drawn with a drag of " + dragFrames + " frames lands a ball by a hair: " + result.Note);
     }
 
     [Theory]

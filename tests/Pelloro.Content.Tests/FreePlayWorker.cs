@@ -25,11 +25,14 @@ public static class FreePlayWorker
             using var game = new HeadlessGame();
             if (!ContentWorker.OpenToPlay(game, id))
                 return PlayResult.Failed(id, @case, "not in the packaged content");
+            var rim = new RimWatch();
+            game.Host.AddService(rim);
             int start = Time.FrameCount;
             var play = SolutionDriver.Play(game, cuts, dragFrames);
             string note = (play.Solved ? "solved " + (game.Manager.solvedFrame - start) + " frames in" : "unsolved")
-                + ", " + play.Cuts + " cuts of star target " + game.Manager.levelData!.star3 + ", balls ended at " + PlayResult.Readable(play.BallEnds);
-            return new PlayResult(id, @case, play.Solved, play.Stars, play.Cuts, PlayResult.Bits(play.BallEnds), note);
+                + ", " + play.Cuts + " cuts of star target " + game.Manager.levelData!.star3 + ", balls ended at " + PlayResult.Readable(play.BallEnds)
+                + FormattableString.Invariant($", the widest came down {rim.Widest:0.##} off its basket's centre");
+            return new PlayResult(id, @case, play.Solved, play.Stars, play.Cuts, PlayResult.Bits(play.BallEnds), note) { Widest = rim.Widest };
         }
         catch (Exception e)
         {

@@ -1,12 +1,13 @@
 namespace Pelloro.Content.Tests;
 
 /// <summary>
-/// A level whose star target is two cuts or more must not be solved by one: a seeded set of straight cuts over its
-/// objects is played in free play, in worker processes side by side, and none may solve it.
+/// A level whose star target is two cuts or more must not be solved by one: a set of straight strokes (long ones
+/// across the board, seeded ones over its objects) is played in free play, in worker processes side by side, and none
+/// may solve it.
 /// </summary>
 public sealed class SingleCutTests(SingleCutTests.Searches searches) : IClassFixture<SingleCutTests.Searches>
 {
-    /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen cuts.</summary>
+    /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen strokes.</summary>
     public sealed class Searches
     {
         public WorkerRun Run { get; } = WorkerRun.Run(SingleCutSearch.Verb, WorkerRun.Deal(SeveralCutLevels().SelectMany(SingleCutSearch.Jobs).ToList()));

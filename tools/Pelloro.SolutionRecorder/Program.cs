@@ -1,15 +1,12 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using Pelloro.TestSupport;
 
 namespace Pelloro.SolutionRecorder;
 
 /// <summary>
-/// Records the solutions of the packaged levels by playing them: each level, as its file in content/levels writes
-/// it, is put into a headless game, its scripted cuts (content/plays) are made while the game records, and what the
-/// game stored is written to content/solutions as the level's packaged solution. The stored solution is then played
-/// back through the hint once, so a recording that does not replay to three stars is never written.
-/// Levels are named on the command line, or all played levels without a solution file.
+/// Records the solutions of the packaged levels by playing them (see <see cref="Recording"/>) and writes each to
+/// content/solutions as the level's packaged solution. Levels are named on the command line, or all played levels
+/// without a solution file. With --check nothing is written: every named level (default: every level with a play)
+/// is recorded in memory and compared with its packaged solution, and each that differs is named.
 /// </summary>
 public static class Program
 {
@@ -17,90 +14,86 @@ public static class Program
     {
         if (args.Length < 1 || args[0] is "-h" or "--help")
         {
-            Console.Error.WriteLine("usage: Pelloro.SolutionRecorder <content folder> [level id ...]");
+            Console.Error.WriteLine("usage: Pelloro.SolutionRecorder <content folder> [--check] [level id ...]");
             Console.Error.WriteLine("  records the named levels (default: every level with a play and no solution) and writes content/solutions/<id>.json");
+            Console.Error.WriteLine("  --check: writes nothing; records the named levels (default: every level with a play) and fails naming each");
+            Console.Error.WriteLine("           whose recording differs from its packaged solution");
             return 2;
         }
         string content = args[0];
-        string solutions = Path.Combine(content, "solutions");
         if (!Directory.Exists(Path.Combine(content, "levels")))
         {
             Console.Error.WriteLine("Pelloro.SolutionRecorder: no levels folder in " + content);
             return 2;
         }
+        bool check = false;
         var ids = new List<int>();
         foreach (var arg in args.Skip(1))
         {
-            if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+            if (arg == "--check" && !check)
+                check = true;
+            else if (int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                ids.Add(id);
+            else
             {
-                Console.Error.WriteLine("Pelloro.SolutionRecorder: not a level id: " + arg);
+                Console.Error.WriteLine("Pelloro.SolutionRecorder: " + (arg == "--check" ? "--check is given twice" : arg + " is not a level id"));
                 return 2;
             }
-            ids.Add(id);
         }
-        if (ids.Count == 0)
+        bool named = ids.Count > 0;
+        if (!named)
             ids.AddRange(Directory.GetFiles(Path.Combine(content, "levels"), "*.json")
                 .Select(file => int.Parse(Path.GetFileNameWithoutExtension(file), CultureInfo.InvariantCulture))
-                .Where(id => File.Exists(LevelPlay.File(content, id)) && !File.Exists(Path.Combine(solutions, id + ".json")))
+                .Where(id => File.Exists(Pelloro.TestSupport.LevelPlay.File(content, id)) && (check || !File.Exists(Recording.SolutionPath(content, id))))
                 .Order());
+        if (ids.Count == 0)
+        {
+            Console.WriteLine(check ? "Nothing to check: no level has a play." : "Nothing to record: every level with a play has its solution (name levels to record them again).");
+            return 0;
+        }
         Log.WriteToConsole = false;
+        return check ? Check(content, ids) : Write(content, ids);
+    }
+
+    private static int Write(string content, List<int> ids)
+    {
         int failed = 0;
         foreach (int id in ids)
-            if (!Record(content, id, solutions))
+        {
+            var recorded = Recording.Record(content, id);
+            if (recorded.Text == null)
+            {
+                Console.Error.WriteLine("level " + id + ": " + recorded.Note);
                 failed++;
+                continue;
+            }
+            string path = Recording.SolutionPath(content, id);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            bool same = File.Exists(path) && File.ReadAllText(path) == recorded.Text;
+            File.WriteAllText(path, recorded.Text);
+            Console.WriteLine("level " + id + ": " + recorded.Note + (same ? " (unchanged)" : ""));
+        }
         return failed == 0 ? 0 : 1;
     }
 
-    private static bool Record(string content, int id, string folder)
+    private static int Check(string content, List<int> ids)
     {
-        string levelFile = Path.Combine(content, "levels", id + ".json");
-        string playFile = LevelPlay.File(content, id);
-        if (!File.Exists(levelFile) || !File.Exists(playFile))
+        var differing = new List<int>();
+        foreach (int id in ids)
         {
-            Console.Error.WriteLine("level " + id + ": needs both " + levelFile + " and " + playFile);
-            return false;
+            if (Recording.Difference(content, Recording.Record(content, id)) is { } difference)
+            {
+                Console.Error.WriteLine("level " + id + ": " + difference);
+                differing.Add(id);
+            }
         }
-        var level = JsonNode.Parse(File.ReadAllText(levelFile))!.AsObject();
-        var cuts = LevelPlay.Read(playFile);
-        using var game = new HeadlessGame();
-        var data = RecordJson.FromJson<LevelData>(level["leveldata"]!.ToJsonString())!;
-        game.AddLevel(id, data, (int)level["stage_id"]!, (float)level["sort_order"]!);
-        // The tutorial levels would start their hint by themselves; the designer has seen it.
-        game.Db.UnlockSolution(id);
-        if (!game.Open(id))
+        if (differing.Count == 0)
         {
-            Console.Error.WriteLine("level " + id + ": the game did not build it");
-            return false;
+            Console.WriteLine("All " + ids.Count + " levels record their packaged solutions unchanged.");
+            return 0;
         }
-        var outcome = SolutionDriver.Record(game, cuts);
-        if (!outcome.Solved)
-        {
-            Console.Error.WriteLine("level " + id + ": the scripted play did not solve it; balls ended at " + string.Join(", ", outcome.BallEnds));
-            return false;
-        }
-        var row = game.Db.GetLevelSolution(id);
-        var solution = row != null ? SolutionText.Decode(row.solution) : null;
-        if (row == null || solution == null)
-        {
-            Console.Error.WriteLine("level " + id + ": the game stored no readable solution");
-            return false;
-        }
-        if (!game.Open(id))
-        {
-            Console.Error.WriteLine("level " + id + ": the game did not build it again for the replay");
-            return false;
-        }
-        var replay = SolutionDriver.ReplayHint(game);
-        if (!replay.Solved || replay.Stars < 3)
-        {
-            Console.Error.WriteLine("level " + id + ": the recording replays through the hint to " + (replay.Solved ? replay.Stars + " stars" : "no solve")
-                + "; balls ended at " + string.Join(", ", replay.BallEnds));
-            return false;
-        }
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, id + ".json"), SolutionFile.Write(id, row.last_change, JsonNode.Parse(RecordJson.ToJson(solution))!.AsObject()));
-        Console.WriteLine("level " + id + ": " + outcome.Cuts + " cuts, " + solution.sectionList.Count + " sections, "
-            + solution.sectionList.Sum(s => s.playbackFrames.Count) + " frames, " + outcome.Stars + " stars");
-        return true;
+        Console.Error.WriteLine(differing.Count + " of " + ids.Count + " levels record differently: " + string.Join(' ', differing)
+            + " (record them again: dotnet run --project tools/Pelloro.SolutionRecorder -- content " + string.Join(' ', differing) + ")");
+        return 1;
     }
 }
