@@ -57,15 +57,25 @@ public sealed class BackendDouble : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        BackendDouble? backend = null;
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0, listen => listen.Use(next => connection =>
+        {
+            connection.Transport = new CountingTransport(connection.Transport, bytes => Interlocked.Add(ref backend!._socketBytes, bytes));
+            return next(connection);
+        })));
         var app = builder.Build();
-        var backend = new BackendDouble(app, secret);
+        backend = new BackendDouble(app, secret);
         app.Map("/{**path}", backend.HandleAsync);
         await app.StartAsync();
         string address = app.Urls.First();
         backend.BaseUrl = address.TrimEnd('/') + ScriptsPath;
         return backend;
     }
+
+    private long _socketBytes;
+
+    /// <summary>Every byte the double has handed to its sockets, headers included.</summary>
+    public long SocketBytes => Interlocked.Read(ref _socketBytes);
 
     /// <summary>Answers <paramref name="script"/> (a path under the base URL) with what the handler gives.</summary>
     public void Handle(string script, Func<BackendRequest, BackendReply> handler, bool checksummed = true) =>
@@ -136,7 +146,7 @@ public sealed class BackendDouble : IAsyncDisposable
         context.Response.ContentType = reply.ContentType;
         try
         {
-            await reply.Writer!(context.Response.Body, context.RequestAborted);
+            await reply.Writer!(context.Response.BodyWriter, context.RequestAborted);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)
         {

@@ -11,8 +11,12 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
     /// <summary>Sends the body's length ahead of it (without this the body goes out in chunks of unknown total).</summary>
     public bool AnnouncesLength { get; init; }
 
-    /// <summary>Writes the body instead of <see cref="Body"/>, for as long as it likes; it stops when the client goes away.</summary>
-    public Func<Stream, CancellationToken, Task>? Writer { get; init; }
+    /// <summary>
+    /// Writes the body instead of <see cref="Body"/>, for as long as it likes; it stops when the client goes away.
+    /// It writes to the response's pipe, whose flush says when the client has gone: the server takes writes after
+    /// a hang-up without a word until it has cancelled the request, which a busy machine can put off.
+    /// </summary>
+    public Func<System.IO.Pipelines.PipeWriter, CancellationToken, Task>? Writer { get; init; }
 
     /// <summary>The body already in UTF-8, sent instead of <see cref="Body"/>.</summary>
     public byte[]? Utf8Body { get; init; }
@@ -90,8 +94,9 @@ public sealed record BackendReply(int Status, string Body, string ContentType)
                 await body.WriteAsync(head, aborted);
                 while (!aborted.IsCancellationRequested)
                 {
-                    await body.WriteAsync(rows, aborted);
-                    await body.FlushAsync(aborted);
+                    var written = await body.WriteAsync(rows, aborted);
+                    if (written.IsCompleted || written.IsCanceled)
+                        break;
                     meter.Add(rows.Length);
                 }
             }

@@ -115,6 +115,7 @@ public class PostLimitTests : BackendFixture
     {
         Settings.Override(WebPostLimits.TimeoutSetting, "600");
         Backend.Reply("sync_levels.php", BackendReply.Endless(_meter));
+        long sentBefore = Backend.SocketBytes;
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
 
         Outcome outcome = Post(Kind.Checksummed, "sync_levels.php");
@@ -126,7 +127,8 @@ public class PostLimitTests : BackendFixture
         Assert.True(_meter.WaitForEnd(TimeSpan.FromMinutes(2)), $"the game never hung up: the endless reply still runs after {_meter.Bytes} bytes");
         // What the double wrote meanwhile went into socket buffers; the game's memory did not grow with it.
         Assert.True(allocated < 16 * Cap + (8 << 20), $"{allocated} bytes allocated for a reply capped at {Cap}");
-        Assert.True(_meter.Bytes < 64 << 20, $"{_meter.Bytes} bytes went out before the game hung up");
+        long sent = Backend.SocketBytes - sentBefore;
+        Assert.True(sent < 64 << 20, $"{sent} bytes went out before the game hung up");
     }
 
     [Theory]
