@@ -23,7 +23,6 @@ public class DbSyncBenchmarks
 {
     private const int Rows = 2000;
     private const int MeasuredSyncs = 12;
-    private const string Secret = "0123456789abcdef0123456789abcdef";
 
     private BackendDouble _backend = null!;
     private DataBackend _data = null!;
@@ -38,9 +37,8 @@ public class DbSyncBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         _data = new DataBackend(_backend);
         var level = RecordJson.ToJson(SampleLevel());
         var solution = SolutionText.Compress(RecordJson.ToJson(SampleSolution()));

@@ -15,7 +15,6 @@ namespace Pelloro.Benchmarks;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class FailedReplyBenchmarks
 {
-    private const string Secret = "0123456789abcdef0123456789abcdef";
     private static readonly string[] Scripts = ["sync_app_config.php", "sync_stages.php", "sync_levels.php", "sync_solutions.php", "signin.php"];
 
     private BackendDouble _backend = null!;
@@ -29,9 +28,8 @@ public class FailedReplyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         var reply = Reply == "endless" ? BackendReply.Endless(new StreamMeter()) : NotJson(31_000_000);
         foreach (var script in Scripts)
             _backend.Reply(script, reply);

@@ -18,7 +18,6 @@ public class ShowroomBenchmarks
 {
     private const int Rows = 1000;
     private const int MeasuredReplies = 12;
-    private const string Secret = "0123456789abcdef0123456789abcdef";
 
     private BackendDouble _backend = null!;
     private DataBackend _data = null!;
@@ -31,9 +30,8 @@ public class ShowroomBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         _data = new DataBackend(_backend);
         var record = RecordJson.ToJson(Record());
         var levels = Enumerable.Range(0, Rows)

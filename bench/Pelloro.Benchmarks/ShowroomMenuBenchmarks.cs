@@ -15,7 +15,6 @@ public class ShowroomMenuBenchmarks
 {
     private const int Rows = 1000;
     private const int MeasuredReplies = 8;
-    private const string Secret = "0123456789abcdef0123456789abcdef";
     private const string Designer = "7";
 
     private BackendDouble _backend = null!;
@@ -27,9 +26,8 @@ public class ShowroomMenuBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         var record = RecordJson.ToJson(ShowroomBenchmarks.Record());
         var levels = Enumerable.Range(0, Rows)
             .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: record))
