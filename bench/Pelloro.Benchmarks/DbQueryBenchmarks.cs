@@ -9,9 +9,8 @@ namespace Pelloro.Benchmarks;
 [MemoryDiagnoser]
 public class DbQueryBenchmarks
 {
-    private GameHost _host = null!;
+    private BenchInstall _install = null!;
     private LocalDB _db = null!;
-    private string _folder = "";
     private int _next;
 
     [GlobalSetup]
@@ -19,10 +18,8 @@ public class DbQueryBenchmarks
     {
         Log.WriteToConsole = false;
         GameGlobals.server_backend = false;
-        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
-        _db = new LocalDB("0", "http://127.0.0.1:9/");
+        _install = new BenchInstall();
+        _db = _install.OpenDb("0", "http://127.0.0.1:9/");
         var level = RecordJson.ToJson(DbSyncBenchmarks.SampleLevel());
         for (var s = 1; s <= 50; s++)
         {
@@ -38,13 +35,7 @@ public class DbQueryBenchmarks
     private static int Id(int stage, int level) => 200000 + stage * 100 + level;
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _db.localDB.connection?.Dispose();
-        _db.playerDB.connection?.Dispose();
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => _install.Dispose();
 
     /// <summary>A repeat solve of a level in the solved half, its stage check included.</summary>
     [Benchmark]

@@ -23,15 +23,13 @@ public class DbSyncBenchmarks
 {
     private const int Rows = 2000;
     private const int MeasuredSyncs = 12;
-    private const string Secret = "0123456789abcdef0123456789abcdef";
 
     private BackendDouble _backend = null!;
     private DataBackend _data = null!;
-    private GameHost _host = null!;
+    private BenchInstall _install = null!;
     private LocalDB _db = null!;
-    private string _folder = "";
-    private readonly List<double> _longestFrames = new();
-    private readonly List<double> _longestOwnFrames = new();
+    private readonly LongestFrames _longestFrames = new();
+    private readonly LongestFrames _longestOwnFrames = new();
 
     [Params(false, true)]
     public bool PrerenderedReplies { get; set; }
@@ -39,9 +37,8 @@ public class DbSyncBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         _data = new DataBackend(_backend);
         var level = RecordJson.ToJson(SampleLevel());
         var solution = SolutionText.Compress(RecordJson.ToJson(SampleSolution()));
@@ -68,37 +65,26 @@ public class DbSyncBenchmarks
     [IterationSetup]
     public void FreshInstall()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
-        _db = new LocalDB("0", _backend.BaseUrl);
+        _install = new BenchInstall();
+        _db = _install.OpenDb("0", _backend.BaseUrl);
         // As at start-up: the host has run its first frame and the first levels of both pickers are open
         // before the sync begins, so the sync's frames hold only the sync's own work.
-        _host.Step();
+        _install.Host.Step();
         _db.CheckUnlockStages();
     }
 
     [IterationCleanup]
-    public void Uninstall()
-    {
-        _db.localDB.connection?.Dispose();
-        _db.playerDB.connection?.Dispose();
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Uninstall() => _install.Dispose();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (_longestFrames.Count > 0)
         {
-            // The measured syncs are the last ones; the warm-up's also time the compiling of the code they run.
-            var measured = _longestFrames.TakeLast(MeasuredSyncs).Order().ToList();
-            var own = _longestOwnFrames.TakeLast(MeasuredSyncs).Order().ToList();
             Console.WriteLine($"// Longest main-thread frame of a sync (prerendered replies: {PrerenderedReplies}): "
-                + $"median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms over the {measured.Count} measured syncs "
-                + $"(less the collector's pauses in it: median {own[own.Count / 2]:F1} ms, max {own[^1]:F1} ms); "
-                + $"max {_longestFrames.Max():F1} ms over all {_longestFrames.Count} with the warm-up");
+                + $"{_longestFrames.MedianAndMax(MeasuredSyncs)} over the {_longestFrames.MeasuredCount(MeasuredSyncs)} measured syncs "
+                + $"(less the collector's pauses in it: {_longestOwnFrames.MedianAndMax(MeasuredSyncs)}); "
+                + $"max {_longestFrames.Max:F1} ms over all {_longestFrames.Count} with the warm-up");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -116,7 +102,7 @@ public class DbSyncBenchmarks
                 throw new TimeoutException("the sync did not finish");
             var frame = Stopwatch.GetTimestamp();
             var paused = GC.GetTotalPauseDuration();
-            _host.Step();
+            _install.Host.Step();
             var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
             longest = Math.Max(longest, length);
             // The collector stops every thread, the main one too, whichever thread's garbage it collects.

@@ -15,13 +15,11 @@ namespace Pelloro.Benchmarks;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class FailedReplyBenchmarks
 {
-    private const string Secret = "0123456789abcdef0123456789abcdef";
     private static readonly string[] Scripts = ["sync_app_config.php", "sync_stages.php", "sync_levels.php", "sync_solutions.php", "signin.php"];
 
     private BackendDouble _backend = null!;
-    private GameHost _host = null!;
+    private BenchInstall _install = null!;
     private LocalDB _db = null!;
-    private string _folder = "";
     private long _held;
 
     [Params("endless", "31 MB not JSON")]
@@ -30,9 +28,8 @@ public class FailedReplyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         var reply = Reply == "endless" ? BackendReply.Endless(new StreamMeter()) : NotJson(31_000_000);
         foreach (var script in Scripts)
             _backend.Reply(script, reply);
@@ -54,21 +51,13 @@ public class FailedReplyBenchmarks
     [IterationSetup]
     public void FreshInstall()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
-        _db = new LocalDB("7", _backend.BaseUrl);
-        _host.Step();
+        _install = new BenchInstall();
+        _db = _install.OpenDb("7", _backend.BaseUrl);
+        _install.Host.Step();
     }
 
     [IterationCleanup]
-    public void Uninstall()
-    {
-        _db.localDB.connection?.Dispose();
-        _db.playerDB.connection?.Dispose();
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Uninstall() => _install.Dispose();
 
     [GlobalCleanup]
     public void Cleanup()
@@ -92,7 +81,7 @@ public class FailedReplyBenchmarks
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(120))
                 throw new TimeoutException("the posts did not end");
-            _host.Step();
+            _install.Host.Step();
         }
         _held = Math.Max(_held, GC.GetTotalMemory(forceFullCollection: true));
         return Scripts.Length;

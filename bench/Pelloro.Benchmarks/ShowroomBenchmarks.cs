@@ -18,23 +18,20 @@ public class ShowroomBenchmarks
 {
     private const int Rows = 1000;
     private const int MeasuredReplies = 12;
-    private const string Secret = "0123456789abcdef0123456789abcdef";
 
     private BackendDouble _backend = null!;
     private DataBackend _data = null!;
-    private GameHost _host = null!;
+    private BenchInstall _install = null!;
     private LocalDB _db = null!;
-    private string _folder = "";
-    private readonly List<double> _longestFrames = new();
-    private readonly List<double> _longestOwnFrames = new();
-    private readonly List<double> _longestCpuFrames = new();
+    private readonly LongestFrames _longestFrames = new();
+    private readonly LongestFrames _longestOwnFrames = new();
+    private readonly LongestFrames _longestCpuFrames = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         _data = new DataBackend(_backend);
         var record = RecordJson.ToJson(Record());
         var levels = Enumerable.Range(0, Rows)
@@ -48,33 +45,23 @@ public class ShowroomBenchmarks
     [IterationSetup]
     public void FreshInstall()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new GameHost(new HostOptions { PersistentDataPath = _folder, PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets") });
-        _db = new LocalDB("7", _backend.BaseUrl);
-        _host.Step();
+        _install = new BenchInstall();
+        _db = _install.OpenDb("7", _backend.BaseUrl);
+        _install.Host.Step();
     }
 
     [IterationCleanup]
-    public void Uninstall()
-    {
-        _db.localDB.connection?.Dispose();
-        _db.playerDB.connection?.Dispose();
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Uninstall() => _install.Dispose();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (_longestFrames.Count > 0)
         {
-            var measured = _longestFrames.TakeLast(MeasuredReplies).Order().ToList();
-            var own = _longestOwnFrames.TakeLast(MeasuredReplies).Order().ToList();
-            var cpu = _longestCpuFrames.TakeLast(MeasuredReplies).Order().ToList();
-            Console.WriteLine($"// Longest main-thread frame of a showroom reply: median {measured[measured.Count / 2]:F1} ms, max {measured[^1]:F1} ms "
-                + $"over the {measured.Count} measured replies (less the collector's pauses in it: median {own[own.Count / 2]:F1} ms, max {own[^1]:F1} ms; "
-                + $"the most processor time the main thread spent in one frame: median {cpu[cpu.Count / 2]:F1} ms, max {cpu[^1]:F1} ms)");
+            Console.WriteLine($"// Longest main-thread frame of a showroom reply: {_longestFrames.MedianAndMax(MeasuredReplies)} "
+                + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
+                + $"{_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one frame: "
+                + $"{_longestCpuFrames.MedianAndMax(MeasuredReplies)})");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -92,7 +79,7 @@ public class ShowroomBenchmarks
             var frame = Stopwatch.GetTimestamp();
             var paused = GC.GetTotalPauseDuration();
             var cpu = ThreadCpuMilliseconds();
-            _host.Step();
+            _install.Host.Step();
             var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
             longest = Math.Max(longest, length);
             longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);

@@ -15,22 +15,19 @@ public class ShowroomMenuBenchmarks
 {
     private const int Rows = 1000;
     private const int MeasuredReplies = 8;
-    private const string Secret = "0123456789abcdef0123456789abcdef";
     private const string Designer = "7";
 
     private BackendDouble _backend = null!;
     private const string Now = "2024-06-01 12:00:00";
-    private GameHost _host = null!;
-    private string _folder = "";
-    private readonly List<double> _longestFrames = new();
-    private readonly List<double> _longestCpuFrames = new();
+    private BenchInstall _install = null!;
+    private readonly LongestFrames _longestFrames = new();
+    private readonly LongestFrames _longestCpuFrames = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        Settings.Override(VXPostServer.SecretSetting, Secret);
         Log.WriteToConsole = false;
-        _backend = BackendDouble.StartAsync(Secret).GetAwaiter().GetResult();
+        _backend = BenchBackend.Start();
         var record = RecordJson.ToJson(ShowroomBenchmarks.Record());
         var levels = Enumerable.Range(0, Rows)
             .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: record))
@@ -45,48 +42,39 @@ public class ShowroomMenuBenchmarks
     [IterationSetup]
     public void FreshInstall()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "pelloro-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        _host = new GameHost(new HostOptions
+        _install = new BenchInstall(options =>
         {
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-            PersistentDataPath = _folder,
+            options.ScreenWidth = 540;
+            options.ScreenHeight = 960;
             // The store's version in the packaged content: the menu asks for no update.
-            AppVersion = "1.0.1",
-            PackagedAssetsPath = Path.Combine(AppContext.BaseDirectory, "PackagedAssets"),
+            options.AppVersion = "1.0.1";
         });
-        _host.AddService(new UiService());
-        _host.AddService(new GuiService());
-        _host.LoadScene(MainScene.SceneName, () => MainScene.Build());
-        _host.RunFrames(3);
+        var host = _install.Host;
+        host.AddService(new UiService());
+        host.AddService(new GuiService());
+        host.LoadScene(MainScene.SceneName, () => MainScene.Build());
+        host.RunFrames(3);
         // The start-up posts end (as failures: the double knows none of their scripts) before the menu opens.
         var clock = Stopwatch.StartNew();
         while (WebPost.InFlight > 0 && clock.Elapsed < TimeSpan.FromSeconds(30))
-            _host.Step();
-        _host.RunFrames(3);
+            host.Step();
+        host.RunFrames(3);
         var db = GameManager.instance!.localDB;
         db.user_id = Designer;
         db.isWizard = true;
     }
 
     [IterationCleanup]
-    public void Uninstall()
-    {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Uninstall() => _install.Dispose();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (_longestFrames.Count > 0)
         {
-            var measured = _longestFrames.TakeLast(MeasuredReplies).Order().ToList();
-            var cpu = _longestCpuFrames.TakeLast(MeasuredReplies).Order().ToList();
-            Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open: median {measured[measured.Count / 2]:F1} ms, "
-                + $"max {measured[^1]:F1} ms over the {measured.Count} measured replies (the most processor time the main thread spent in one "
-                + $"frame: median {cpu[cpu.Count / 2]:F1} ms, max {cpu[^1]:F1} ms)");
+            Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open: {_longestFrames.MedianAndMax(MeasuredReplies)} "
+                + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (the most processor time the main thread spent in one "
+                + $"frame: {_longestCpuFrames.MedianAndMax(MeasuredReplies)})");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -108,7 +96,7 @@ public class ShowroomMenuBenchmarks
                 after++;
             var frame = Stopwatch.GetTimestamp();
             var cpu = ShowroomBenchmarks.ThreadCpuMilliseconds();
-            _host.Step();
+            _install.Host.Step();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
             longestCpu = Math.Max(longestCpu, ShowroomBenchmarks.ThreadCpuMilliseconds() - cpu);
         }

@@ -7,15 +7,11 @@ namespace Pelloro;
 /// straight from the bytes on the worker that received it as a sync's reply is: its levels with the solutions
 /// and comments that come with them, each list by its rows' rules and the levels' records checked.
 /// </summary>
-internal sealed class LevelsReply : PostReply
+internal sealed class LevelsReply : SyncReply
 {
     private LevelsReply()
     {
     }
-
-    public int status { get; private set; }
-
-    public string last_sync { get; private set; } = "";
 
     public ReplyRows<LocalDB.Level> Levels { get; } = new();
 
@@ -28,17 +24,9 @@ internal sealed class LevelsReply : PostReply
         var reply = new LevelsReply();
         reply.ReadObject(body, (ref Utf8JsonReader reader) =>
         {
-            if (reader.ValueTextEquals("status"u8))
-            {
-                reader.Read();
-                reply.status = ReplyValue.Loose(ref reader);
-            }
-            else if (reader.ValueTextEquals("last_sync"u8))
-            {
-                reader.Read();
-                reply.last_sync = ReplyValue.Text(ref reader);
-            }
-            else if (reader.ValueTextEquals("levels"u8))
+            if (reply.ReadSyncProperty(ref reader))
+                return;
+            if (reader.ValueTextEquals("levels"u8))
             {
                 reader.Read();
                 reply.Levels.ReadRows(ref reader, LocalDB.Level.FromReply);

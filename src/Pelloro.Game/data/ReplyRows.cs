@@ -22,15 +22,11 @@ internal interface ICheckedRow
 /// into the row types they are stored as. Rows whose values break their columns' rules are left out and
 /// listed with the reason, so the rest can be stored and the refusals logged where the reply is applied.
 /// </summary>
-internal sealed class ReplyRows<TRow> : PostReply where TRow : class
+internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
 {
     internal ReplyRows()
     {
     }
-
-    public int status { get; private set; }
-
-    public string last_sync { get; private set; } = "";
 
     public List<TRow> Rows { get; } = new();
 
@@ -46,17 +42,9 @@ internal sealed class ReplyRows<TRow> : PostReply where TRow : class
         var keyBytes = Encoding.UTF8.GetBytes(key);
         reply.ReadObject(body, (ref Utf8JsonReader reader) =>
         {
-            if (reader.ValueTextEquals("status"u8))
-            {
-                reader.Read();
-                reply.status = ReplyValue.Loose(ref reader);
-            }
-            else if (reader.ValueTextEquals("last_sync"u8))
-            {
-                reader.Read();
-                reply.last_sync = ReplyValue.Text(ref reader);
-            }
-            else if (reader.ValueTextEquals(keyBytes))
+            if (reply.ReadSyncProperty(ref reader))
+                return;
+            if (reader.ValueTextEquals(keyBytes))
             {
                 reader.Read();
                 reply.ReadRows(ref reader, readRow);

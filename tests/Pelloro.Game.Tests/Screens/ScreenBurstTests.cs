@@ -24,12 +24,7 @@ public sealed class ScreenBurstTests : IDisposable
                 return (MainView.instance.insaneParty!, RectTransform.Of(MainView.instance.insaneButton!.SceneObject));
             case "stage card":
                 var db = _game.Db;
-                StageContent.Clear(db);
-                StageContent.Stage(db, 1, 1);
-                StageContent.Stage(db, 2, 2);
-                StageContent.Levels(db, 1, 7001, 2);
-                StageContent.Levels(db, 2, 7101, 2);
-                db.UnlockLevel(7001);
+                StageContent.TwoStages(db, 2);
                 db.UnlockLevel(7101);
                 StageView.instance!.GoToStage(2, true);
                 var picker = StageView.instance.stagePicker!;

@@ -45,6 +45,15 @@ public sealed class ScreensHost : IDisposable
 
     public bool StepUntil(Func<bool> done, int maxFrames = 600) => Host.RunUntil(done, maxFrames);
 
+    /// <summary>The stage picker as the main menu's stages button opens it, a few frames after start-up.</summary>
+    public StagePicker2 OpenStagePicker()
+    {
+        Step(3);
+        Tap(MainView.instance!.buttons[1]);
+        Assert.Equal(GameState.stageView, UIManager.state);
+        return StageView.instance!.stagePicker!;
+    }
+
     /// <summary>The screen point (pixels from the bottom left) at the centre of an element, after a layout.</summary>
     public static Vector2 CentreOf(Component element)
     {

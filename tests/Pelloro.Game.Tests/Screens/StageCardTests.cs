@@ -11,18 +11,10 @@ public sealed class StageCardTests : IDisposable
         AdsService.Reset();
     }
 
-    private StagePicker2 OpenPicker()
-    {
-        _game.Step(3);
-        _game.Tap(MainView.instance!.buttons[1]);
-        Assert.Equal(GameState.stageView, UIManager.state);
-        return StageView.instance!.stagePicker!;
-    }
-
     [Fact]
     public void EachOfTheFirstThreeCardsShowsItsOwnThemesPicture()
     {
-        var picker = OpenPicker();
+        var picker = _game.OpenStagePicker();
         var expected = new[] { "Meadow", "Woods", "Sunset" };
         var textures = new List<Texture2D>();
         for (int i = 0; i < expected.Length; i++)
@@ -45,16 +37,10 @@ public sealed class StageCardTests : IDisposable
     [Fact]
     public void ALockedCardDrawsNoCurrentRingAroundItsCells()
     {
-        var db = _game.Db;
-        StageContent.Clear(db);
-        StageContent.Stage(db, 1, 1);
-        StageContent.Stage(db, 2, 2);
-        StageContent.Levels(db, 1, 7001, 2);
-        StageContent.Levels(db, 2, 7101, 4);
-        db.UnlockLevel(7001);
+        StageContent.TwoStages(_game.Db, 4);
         // The picker opens on the stage of the player's level, here a locked one.
         _game.Manager.playerData.level_id = 7101;
-        var card = OpenPicker().stageSections[1];
+        var card = _game.OpenStagePicker().stageSections[1];
         _game.Step(30);
 
         Assert.True(card.lockImage!.SceneObject.ActiveSelf);
@@ -66,13 +52,8 @@ public sealed class StageCardTests : IDisposable
     public void AVideoUnlockMakesTheCardsPlayButtonPlayTheOpenedLevel()
     {
         var db = _game.Db;
-        StageContent.Clear(db);
-        StageContent.Stage(db, 1, 1);
-        StageContent.Stage(db, 2, 2);
-        StageContent.Levels(db, 1, 7001, 2);
-        StageContent.Levels(db, 2, 7101, 3);
-        db.UnlockLevel(7001);
-        var picker = OpenPicker();
+        StageContent.TwoStages(db, 3);
+        var picker = _game.OpenStagePicker();
         // Long enough for the rewarded video to load.
         _game.Step(60);
         _game.Tap(picker.rightButton!);

@@ -24,6 +24,20 @@ internal static class StageContent
             db.UpdateLevel(first + i, stage, i + 1, 7, "2020-01-10 10:30:00", (int)LocalDB.LevelState.Live, "{\"level_id\":" + (first + i) + "}", 1, 1);
     }
 
+    /// <summary>
+    /// Only two live stages: the first of two levels (7001, 7002) with its first open, the second of
+    /// <paramref name="secondStageLevels"/> locked levels from 7101.
+    /// </summary>
+    public static void TwoStages(LocalDB db, int secondStageLevels)
+    {
+        Clear(db);
+        Stage(db, 1, 1);
+        Stage(db, 2, 2);
+        Levels(db, 1, 7001, 2);
+        Levels(db, 2, 7101, secondStageLevels);
+        db.UnlockLevel(7001);
+    }
+
     public static string ReleasedIn(TimeSpan span) =>
         "{\"release_date\":\"" + (Time.Now + span).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "\"}";
 }

@@ -7,19 +7,11 @@ public sealed class StagePickerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private StagePicker2 OpenPicker()
-    {
-        _game.Step(3);
-        _game.Tap(MainView.instance!.buttons[1]);
-        Assert.Equal(GameState.stageView, UIManager.state);
-        return StageView.instance!.stagePicker!;
-    }
-
     [Fact]
     public void AListWithoutStagesShowsAnEmptyStrip()
     {
         StageContent.Clear(_game.Db);
-        var picker = OpenPicker();
+        var picker = _game.OpenStagePicker();
         _game.Step(30);
         Assert.Empty(picker.stageSections);
         Assert.Equal(0, picker.index);
@@ -44,7 +36,7 @@ public sealed class StagePickerTests : IDisposable
         db.UnlockLevel(7001);
         db.DidSolveLevel(7001, 2);
         _game.Manager.playerData.level_id = 7002;
-        var card = OpenPicker().stageSections.Single();
+        var card = _game.OpenStagePicker().stageSections.Single();
         var cells = card.cells;
         Assert.Equal(4, cells.Count);
 
@@ -86,7 +78,7 @@ public sealed class StagePickerTests : IDisposable
             db.UnlockLevel(id);
         db.DidSolveLevel(7101, 3);
         _game.Manager.playerData.SetScore(40);
-        var picker = OpenPicker();
+        var picker = _game.OpenStagePicker();
         Assert.Equal(2, picker.stageSections.Count);
         var soon = picker.stageSections[1];
         Assert.True(soon.timeLeft > 0);
@@ -146,7 +138,7 @@ public sealed class StagePickerTests : IDisposable
             StageContent.Stage(db, s, s);
             StageContent.Levels(db, s, 7000 + 100 * s, 2);
         }
-        var picker = OpenPicker();
+        var picker = _game.OpenStagePicker();
         Assert.Equal(0, picker.index);
         _game.Drag(new(420, 500), new(300, 500), 4);
         Assert.True(_game.StepUntil(() => picker.index == 1 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60), "the card thrown to is centred");
