@@ -121,16 +121,17 @@ public partial class LocalDB
         }
 
         /// <summary>
-        /// Sets aside a write-ahead log that belongs to another database: the file read with it is damaged, the file
-        /// read alone is sound. The log is kept under a dated name beside the file, which stays; a log that is the
-        /// file's own, or a file damaged either way, stays as it was.
+        /// Sets aside a write-ahead log that belongs to another database: the file read with it is damaged
+        /// (<paramref name="damage"/>, as <see cref="Damage"/> found it), the file read alone is sound. The log is
+        /// kept under a dated name beside the file, which stays; a log that is the file's own, or a file damaged
+        /// either way, stays as it was. What is wrong with the file as it is left: null once a stray log is aside.
         /// </summary>
-        internal void SetAsideStrayLog()
+        internal string? SetAsideStrayLog(string damage, bool someTablesWillDo)
         {
             var log = persistentPath + "-wal";
             var index = persistentPath + "-shm";
-            if (!Exists || !File.Exists(log) || Damage() is not { } damage)
-                return;
+            if (!File.Exists(log))
+                return damage;
             var aside = log + ".stray-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             try
             {
@@ -142,12 +143,12 @@ public partial class LocalDB
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error(filename + " is damaged with its log (" + damage + ") and the log could not be moved aside: " + e.Message);
-                return;
+                return damage;
             }
-            if (Damage() == null)
+            if (Damage(someTablesWillDo) == null)
             {
                 Log.Error("The log beside " + filename + " belongs to another database (" + damage + "); it was moved to " + aside + " and the file kept");
-                return;
+                return null;
             }
             try
             {
@@ -159,6 +160,7 @@ public partial class LocalDB
             {
                 Log.Error(filename + ": its log could not be put back from " + aside + ": " + e.Message);
             }
+            return damage;
         }
 
         /// <summary>

@@ -142,10 +142,13 @@ public partial class LocalDB
     // A player file read with a log of another database's looks damaged; read alone it may be whole.
     private void MendPlayerFile()
     {
-        playerDB.SetAsideStrayLog();
         if (!playerDB.Exists)
             return;
-        if (playerDB.Damage(someTablesWillDo: true) is { } damage)
+        // One check for a sound file; the stray log is looked at only when the file reads as damaged with it.
+        var damage = playerDB.Damage(someTablesWillDo: true);
+        if (damage != null)
+            damage = playerDB.SetAsideStrayLog(damage, someTablesWillDo: true);
+        if (damage != null)
         {
             if (playerDB.SaveReadableRows(damage) is { } aside)
                 Notice(StorageFault.Damaged(aside));
