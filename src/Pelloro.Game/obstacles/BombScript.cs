@@ -79,10 +79,10 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 
     /// <summary>
     /// A bone of a rope or chain fastened to this bomb. A bomb swinging on its rope brushes the rope's lower
-    /// bones; that is the rope it hangs by, not a blow, nor ground it rolls over.
+    /// bones; that is the rope it hangs by, not a blow, nor ground it rolls over. A cut rope lets go of it.
     /// </summary>
     private bool IsOwnRope(SceneObject other) =>
-        other.GetComponentInParent<ChainRopeScript>() is { } rope && GetComponent<ObstacleScript>() is { } obstacle && obstacle.chainRopes.Contains(rope);
+        other.GetComponentInParent<ChainRopeScript>() is { } rope && (rope.startObject == SceneObject || rope.endObject == SceneObject);
 
     /// <summary>
     /// Explodes if the game core accepts. A bomb explodes once: a second blow in the same step, or a replayed
