@@ -52,7 +52,11 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
             ExplodeNow();
     }
 
-    public void OnContactEnter(Contact contact) => Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
+    public void OnContactEnter(Contact contact)
+    {
+        if (!IsOwnRope(contact.SceneObject))
+            Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
+    }
 
     /// <summary>Doors, bumpers and power-ups are bodies of the 2D world; the bomb meets them through its 2D outline.</summary>
     public void OnContactEnter2D(Contact2D contact) => Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
@@ -69,9 +73,16 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 
     public void OnContactStay(Contact contact)
     {
-        if (rigidBody && rigidBody!.Velocity.Length() > RestSpeed && !aboutToExplode && !exploding)
+        if (rigidBody && rigidBody!.Velocity.Length() > RestSpeed && !aboutToExplode && !exploding && !IsOwnRope(contact.SceneObject))
             StartBlink();
     }
+
+    /// <summary>
+    /// A bone of a rope or chain fastened to this bomb. A bomb swinging on its rope brushes the rope's lower
+    /// bones; that is the rope it hangs by, not a blow, nor ground it rolls over. A cut rope lets go of it.
+    /// </summary>
+    private bool IsOwnRope(SceneObject other) =>
+        other.GetComponentInParent<ChainRopeScript>() is { } rope && (rope.startObject == SceneObject || rope.endObject == SceneObject);
 
     /// <summary>
     /// Explodes if the game core accepts. A bomb explodes once: a second blow in the same step, or a replayed

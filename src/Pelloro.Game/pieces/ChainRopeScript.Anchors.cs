@@ -53,8 +53,14 @@ public abstract partial class ChainRopeScript
         if (cut)
             return;
         int hidden = Layers.NameToLayer("hidden");
+        // A bone's collider spans the gap back to the bone before it, so the first gap is the second bone's:
+        // it reaches into what the first end is fastened to as the last bone's does at the other end.
         if (startObject && firstBone)
+        {
             firstBone!.SceneObject.Layer = hidden;
+            if (bodies.Count > 1)
+                bodies[1].SceneObject.Layer = hidden;
+        }
         if (endObject && lastBone)
             lastBone!.SceneObject.Layer = hidden;
     }

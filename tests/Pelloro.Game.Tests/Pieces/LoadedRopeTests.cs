@@ -5,7 +5,7 @@ using static Pelloro.Game.Tests.Game.Levels;
 namespace Pelloro.Game.Tests.Pieces;
 
 /// <summary>
-/// A rope or chain carrying a ball or a wooden box, in a level built by the game's road, hangs still: the
+/// A rope or chain carrying a ball or a wooden box at either end, in a level built by the game's road, hangs still: the
 /// load keeps to the point it came to rest at, frame after frame, and that point is where the level put it.
 /// </summary>
 public sealed class LoadedRopeTests : IDisposable
@@ -32,17 +32,28 @@ public sealed class LoadedRopeTests : IDisposable
         Box,
     }
 
+    /// <summary>Which end of the record the load is fastened to: its last (drawn from the top down) or its first.</summary>
+    public enum LoadEnd
+    {
+        Last,
+        First,
+    }
+
     [Theory]
-    [InlineData(ObstacleType.Rope, Load.Ball)]
-    [InlineData(ObstacleType.Rope, Load.Box)]
-    [InlineData(ObstacleType.Chain, Load.Box)]
-    [InlineData(ObstacleType.Chain, Load.Ball)]
-    public void ALoadedRopeOrChainHungStraightHangsStill(ObstacleType kind, Load load)
+    [InlineData(ObstacleType.Rope, Load.Ball, LoadEnd.Last)]
+    [InlineData(ObstacleType.Rope, Load.Box, LoadEnd.Last)]
+    [InlineData(ObstacleType.Chain, Load.Box, LoadEnd.Last)]
+    [InlineData(ObstacleType.Chain, Load.Ball, LoadEnd.Last)]
+    [InlineData(ObstacleType.Rope, Load.Ball, LoadEnd.First)]
+    [InlineData(ObstacleType.Rope, Load.Box, LoadEnd.First)]
+    [InlineData(ObstacleType.Chain, Load.Box, LoadEnd.First)]
+    [InlineData(ObstacleType.Chain, Load.Ball, LoadEnd.First)]
+    public void ALoadedRopeOrChainHungStraightHangsStill(ObstacleType kind, Load load, LoadEnd end)
     {
         var level = With(1);
         var top = new Vector2(-3, 22);
         var hangs = new Vector2(-3, 10);
-        var line = Line(kind, top, hangs);
+        var line = end == LoadEnd.Last ? Line(kind, top, hangs) : Line(kind, hangs, top);
         line.length = Vector2.Distance(top, hangs);
         level.obstacles.Add(line);
         if (load == Load.Ball)
@@ -62,8 +73,10 @@ public sealed class LoadedRopeTests : IDisposable
         var carried = load == Load.Ball
             ? _game.Manager.ballList[0].Transform
             : _game.Manager.obstaclesParent.GetComponentsInChildren<ObstacleScript>().Single(o => o.obstacle!.type == ObstacleType.WoodBox).Transform;
-        Assert.Same(carried.SceneObject, rope.endObject);
+        Assert.Same(carried.SceneObject, end == LoadEnd.Last ? rope.endObject : rope.startObject);
         var built = carried.Position;
+        var loadBone = end == LoadEnd.Last ? rope.lastBone! : rope.firstBone!;
+        var loadAnchor = end == LoadEnd.Last ? rope.endBody! : rope.startBody!;
 
         _game.Step(SettleFrames);
         var rest = carried.Position;
@@ -72,13 +85,13 @@ public sealed class LoadedRopeTests : IDisposable
         {
             _game.Step();
             drift = MathF.Max(drift, Vector3.Distance(carried.Position, rest));
-            endGap = MathF.Max(endGap, Vector3.Distance(rope.lastBone!.Transform.Position, rope.endBody!.Transform.Position));
+            endGap = MathF.Max(endGap, Vector3.Distance(loadBone.Transform.Position, loadAnchor.Transform.Position));
         }
 
         Assert.True(Vector3.Distance(rest, built) < MostSettling(kind), $"the load came to rest at {rest}, far from where it was built ({built})");
         Assert.True(drift < MostDrift, $"the load moved up to {drift} from its rest point {rest}");
-        Assert.True(endGap < MostEndGap, $"the last bone hung up to {endGap} from the point it is fastened at");
-        Assert.Same(carried.SceneObject, rope.endObject);
+        Assert.True(endGap < MostEndGap, $"the end bone hung up to {endGap} from the point it is fastened at");
+        Assert.Same(carried.SceneObject, end == LoadEnd.Last ? rope.endObject : rope.startObject);
     }
 
     [Fact]
