@@ -94,6 +94,33 @@ public sealed class PegAndGlueTests : MechanicsFixture
     }
 
     [Fact]
+    public void APlankGluedAtBothEndsKeepsBothHalvesAfterOneCutAndDropsOnlyTheMiddleAfterTwo()
+    {
+        var board = Board(0, 10, length: 12);
+        Build(ObstacleType.Glue, -5.5f, 10, index: 2);
+        Build(ObstacleType.Glue, 5.5f, 10, index: 3);
+        Steps(2);
+
+        board.GetComponent<ObstacleScript>()!.Slice(new Vector3(-2, 14, 4), new Vector3(-2, 6, 4), 9);
+        Assert.True(Pump(() => Pieces(board.Name).Count() == 2, 20));
+        Steps(60);
+        Assert.All(Pieces(board.Name), half => Assert.Equal(10f, Middle(half).Y, 0));
+
+        var right = Pieces(board.Name).Single(p => Middle(p).X > 0);
+        right.GetComponent<ObstacleScript>()!.Slice(new Vector3(2, 14, 4), new Vector3(2, 6, 4), 9);
+        Assert.True(Pump(() => Pieces(board.Name).Count() == 3, 20));
+        Steps(60);
+        var byX = Pieces(board.Name).OrderBy(p => Middle(p).X).ToArray();
+        Assert.Equal(10f, Middle(byX[0]).Y, 0);
+        Assert.Equal(10f, Middle(byX[2]).Y, 0);
+        Assert.True(Middle(byX[1]).Y < 7, "the middle piece fell");
+        Assert.Equal(0, Errors());
+    }
+
+    // A slice keeps the cut object as one half, so a half's transform need not lie where the half is.
+    private static Vector3 Middle(SceneObject piece) => piece.GetComponent<Collider>()!.Bounds.Center;
+
+    [Fact]
     public void AfterAPauseAndResumeTheGlueStaysFixedAndKeepsHoldingItsBox()
     {
         var box = Build(new Obstacle { type = ObstacleType.WoodBox, pos = new Vector2(0, 10), length = 4 }, 1);
