@@ -37,7 +37,20 @@ public partial class LocalDB
 
         public override string ToString() => $"[level id: Id={id}, creator={creator}]";
 
-        internal static Level Read(RowReader r) => new()
+        internal static Level Read(RowReader r)
+        {
+            var row = ReadBesidesRecord(r);
+            row.leveldata = r.Text("leveldata");
+            return row;
+        }
+
+        /// <summary>
+        /// The row as <see cref="Read"/> reads it but for its record, left empty: for a list of many rows that reads the
+        /// record of only the few it draws, by their id.
+        /// </summary>
+        internal static Level ReadWithoutRecord(RowReader r) => ReadBesidesRecord(r);
+
+        private static Level ReadBesidesRecord(RowReader r) => new()
         {
             id = r.Int("id"),
             stage_id = r.Int("stage_id"),
@@ -45,7 +58,6 @@ public partial class LocalDB
             creator = r.Int("creator"),
             last_change = r.Text("last_change"),
             state = r.Int("state"),
-            leveldata = r.Text("leveldata"),
             uploaded = r.Int("uploaded"),
             difficulty = r.Int("difficulty"),
             live_date = r.Text("live_date"),

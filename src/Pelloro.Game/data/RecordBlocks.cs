@@ -30,28 +30,11 @@ internal static class RecordBlocks
     public static ReadOnlyMemory<byte> Copy(ref Utf8JsonReader reader)
     {
         // Unescaping never makes a text longer.
-        int most = reader.ValueSpan.Length;
-        byte[] block;
-        int at;
-        if (most > Largest)
-        {
-            block = GC.AllocateUninitializedArray<byte>(most);
-            at = 0;
-        }
-        else
-        {
-            if (_block == null || _used + most > _block.Length)
-            {
-                _block = GC.AllocateUninitializedArray<byte>(BlockSize);
-                _used = 0;
-            }
-            block = _block;
-            at = _used;
-        }
+        var (block, at) = Reserve(reader.ValueSpan.Length);
         int length;
         try
         {
-            length = reader.CopyString(block.AsSpan(at, most));
+            length = reader.CopyString(block.AsSpan(at, reader.ValueSpan.Length));
         }
         catch (InvalidOperationException)
         {
@@ -59,6 +42,23 @@ internal static class RecordBlocks
             reader.GetString();
             throw;
         }
+        return Commit(block, at, length);
+    }
+
+    private static (byte[] Block, int At) Reserve(int most)
+    {
+        if (most > Largest)
+            return (GC.AllocateUninitializedArray<byte>(most), 0);
+        if (_block == null || _used + most > _block.Length)
+        {
+            _block = GC.AllocateUninitializedArray<byte>(BlockSize);
+            _used = 0;
+        }
+        return (_block, _used);
+    }
+
+    private static ReadOnlyMemory<byte> Commit(byte[] block, int at, int length)
+    {
         if (block == _block)
             _used += length;
         return block.AsMemory(at, length);
