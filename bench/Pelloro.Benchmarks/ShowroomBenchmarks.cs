@@ -10,7 +10,7 @@ namespace Pelloro.Benchmarks;
 /// A designer's showroom reply of 1,000 levels in review, each record about 24 KB, from the backend double on
 /// loopback into a freshly installed database. What matters is the hitch: each case prints the longest main-thread
 /// frame from the post to its stored stamp, the same less the collector's pauses within it, and the main thread's
-/// own processor time in its busiest frame.
+/// own processor time in its busiest frame; and what the collector stopped every thread for over the whole reply.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: MeasuredReplies)]
@@ -26,6 +26,7 @@ public class ShowroomBenchmarks
     private readonly LongestFrames _longestFrames = new();
     private readonly LongestFrames _longestOwnFrames = new();
     private readonly LongestFrames _longestCpuFrames = new();
+    private readonly LongestFrames _replyPauses = new();
 
     [GlobalSetup]
     public void Setup()
@@ -61,7 +62,8 @@ public class ShowroomBenchmarks
             Console.WriteLine($"// Longest main-thread frame of a showroom reply: {_longestFrames.MedianAndMax(MeasuredReplies)} "
                 + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
                 + $"{_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one frame: "
-                + $"{_longestCpuFrames.MedianAndMax(MeasuredReplies)})");
+                + $"{_longestCpuFrames.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole reply: "
+                + $"{_replyPauses.MedianAndMax(MeasuredReplies)}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -69,6 +71,7 @@ public class ShowroomBenchmarks
     [Benchmark]
     public int ShowroomReply()
     {
+        var pausedBefore = GC.GetTotalPauseDuration();
         _db.SyncShowroom();
         var clock = Stopwatch.StartNew();
         double longest = 0, longestOwn = 0, longestCpu = 0;
@@ -86,6 +89,7 @@ public class ShowroomBenchmarks
             longestCpu = Math.Max(longestCpu, ThreadCpuMilliseconds() - cpu);
         }
         _longestCpuFrames.Add(longestCpu);
+        _replyPauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
         if (_db.GetLevelForID(500000 + Rows - 1) == null)
             throw new InvalidOperationException("the showroom's levels were not stored");
         _longestFrames.Add(longest);

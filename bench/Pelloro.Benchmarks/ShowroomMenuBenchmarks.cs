@@ -7,9 +7,12 @@ namespace Pelloro.Benchmarks;
 
 /// <summary>
 /// The showroom reply of <see cref="ShowroomBenchmarks"/> (1,000 levels of about 24 KB) arriving while a designer has
-/// the level-editor menu open in the main scene: the reply's frames and the frame that lists its levels again. Each
-/// case prints the longest main-thread frame and the most processor time the main thread spent in one frame.
+/// the level-editor menu open in the main scene: the reply's frames and those of the menu's reading its lists again
+/// (the designer's 1,057 levels with their records, then once more when the reply is stored), up to the frame that
+/// lists them. Each case prints the longest main-thread frame, the same less the collector's pauses within it, the
+/// most processor time the main thread spent in one frame, and the collector's pauses over the whole case.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: MeasuredReplies)]
 public class ShowroomMenuBenchmarks
 {
@@ -22,6 +25,8 @@ public class ShowroomMenuBenchmarks
     private BenchInstall _install = null!;
     private readonly LongestFrames _longestFrames = new();
     private readonly LongestFrames _longestCpuFrames = new();
+    private readonly LongestFrames _longestOwnFrames = new();
+    private readonly LongestFrames _pauses = new();
 
     [GlobalSetup]
     public void Setup()
@@ -73,8 +78,10 @@ public class ShowroomMenuBenchmarks
         if (_longestFrames.Count > 0)
         {
             Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open: {_longestFrames.MedianAndMax(MeasuredReplies)} "
-                + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (the most processor time the main thread spent in one "
-                + $"frame: {_longestCpuFrames.MedianAndMax(MeasuredReplies)})");
+                + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
+                + $"{_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one "
+                + $"frame: {_longestCpuFrames.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole case: "
+                + $"{_pauses.MedianAndMax(MeasuredReplies)}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -82,28 +89,34 @@ public class ShowroomMenuBenchmarks
     [Benchmark]
     public int ShowroomReplyWithTheMenuOpen()
     {
-        // Opening the menu posts the designer's two syncs; the showroom's levels are the designer's own, so the menu's
-        // list of own levels is built again from them once they are stored.
+        // Opening the menu posts the designer's two syncs and reads the designer's own levels; the showroom's levels
+        // are the designer's own too, so the menu reads its list again once they are stored.
+        var pausedBefore = GC.GetTotalPauseDuration();
         UIManager.StateDidChange(GameState.levelEditorMenuView);
         var clock = Stopwatch.StartNew();
-        double longest = 0, longestCpu = 0;
+        double longest = 0, longestOwn = 0, longestCpu = 0;
         var after = 0;
         while (after < 3)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                throw new TimeoutException("the showroom reply was not stored");
-            if (Preferences.GetString("recent_levels_1") == Now)
+                throw new TimeoutException("the showroom reply was not stored and listed");
+            if (Preferences.GetString("recent_levels_1") == Now && LevelEditorMenu.instance?.levels != null)
                 after++;
             var frame = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
             var cpu = ShowroomBenchmarks.ThreadCpuMilliseconds();
             _install.Host.Step();
-            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+            longest = Math.Max(longest, length);
+            longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             longestCpu = Math.Max(longestCpu, ShowroomBenchmarks.ThreadCpuMilliseconds() - cpu);
         }
         if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
             throw new InvalidOperationException("the menu did not list the designer's levels again");
         _longestFrames.Add(longest);
+        _longestOwnFrames.Add(longestOwn);
         _longestCpuFrames.Add(longestCpu);
+        _pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
         return Rows;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Pelloro;
@@ -13,14 +14,43 @@ public partial class LocalDB
         public int creator { get; set; }
         public string last_change { get; set; } = "";
         public int state { get; set; }
-        public string leveldata { get; set; } = "";
+        public string leveldata
+        {
+            get => _leveldata ??= Encoding.UTF8.GetString(_record.Span);
+            set
+            {
+                _leveldata = value;
+                _record = ReadOnlyMemory<byte>.Empty;
+            }
+        }
+
+        // A row read from a reply keeps its record as the reply's UTF-8 (see RecordBlocks) until something asks for
+        // the text: the record is checked and stored from those bytes, and no text of it is made on the way.
+        private string? _leveldata = "";
+        private ReadOnlyMemory<byte> _record;
+
+        /// <summary>The record as its column takes it: the text, or the UTF-8 a reply carried it in.</summary>
+        internal object RecordColumn => _leveldata ?? (object)_record;
         public int uploaded { get; set; }
         public int difficulty { get; set; }
         public string live_date { get; set; } = "";
 
         public override string ToString() => $"[level id: Id={id}, creator={creator}]";
 
-        internal static Level Read(RowReader r) => new()
+        internal static Level Read(RowReader r)
+        {
+            var row = ReadBesidesRecord(r);
+            row.leveldata = r.Text("leveldata");
+            return row;
+        }
+
+        /// <summary>
+        /// The row as <see cref="Read"/> reads it but for its record, left empty: for a list of many rows that reads the
+        /// record of only the few it draws, by their id.
+        /// </summary>
+        internal static Level ReadWithoutRecord(RowReader r) => ReadBesidesRecord(r);
+
+        private static Level ReadBesidesRecord(RowReader r) => new()
         {
             id = r.Int("id"),
             stage_id = r.Int("stage_id"),
@@ -28,7 +58,6 @@ public partial class LocalDB
             creator = r.Int("creator"),
             last_change = r.Text("last_change"),
             state = r.Int("state"),
-            leveldata = r.Text("leveldata"),
             uploaded = r.Int("uploaded"),
             difficulty = r.Int("difficulty"),
             live_date = r.Text("live_date"),
@@ -56,7 +85,10 @@ public partial class LocalDB
                 else if (reader.ValueTextEquals("state"u8))
                     row.state = scan.Int(ref reader, "state");
                 else if (reader.ValueTextEquals("leveldata"u8))
-                    row.leveldata = scan.Record(ref reader);
+                {
+                    row._record = scan.Record(ref reader);
+                    row._leveldata = null;
+                }
                 else if (reader.ValueTextEquals("difficulty"u8))
                     row.difficulty = scan.Int(ref reader, "difficulty");
                 else
@@ -66,7 +98,12 @@ public partial class LocalDB
         }
 
         /// <summary>A level row of a reply is refused also when its record is outside the limits of a record.</summary>
-        string? ICheckedRow.ContentRefusal() => LevelRecordLimits.Accepts(leveldata, out var refusal) ? null : refusal;
+        string? ICheckedRow.ContentRefusal()
+        {
+            string refusal;
+            bool accepted = _leveldata == null ? LevelRecordLimits.Accepts(_record.Span, out refusal) : LevelRecordLimits.Accepts(_leveldata, out refusal);
+            return accepted ? null : refusal;
+        }
 
         internal (string, object?)[] Columns() =>
         [

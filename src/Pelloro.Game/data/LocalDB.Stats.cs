@@ -8,6 +8,18 @@ public partial class LocalDB
             ? Copy(waiting.Row)
             : QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
 
+    /// <summary>
+    /// Whether a level is solved as <see cref="GetLevelStats"/> tells it, for many levels at once: one query of the
+    /// solved ones instead of one a level.
+    /// </summary>
+    internal Func<int, bool> IsSolved()
+    {
+        var solved = Query(player, "SELECT level_id FROM LevelStats WHERE solved > 0", r => r.Int("level_id")).ToHashSet();
+        return level_id => _waiting.Count > 0 && _waiting.Value<WaitingStats>(StatsKey(level_id)) is { } waiting
+            ? waiting.Row.solved > 0
+            : solved.Contains(level_id);
+    }
+
     public LevelStats GetOrCreateLevelStats(int level_id)
     {
         var row = GetLevelStats(level_id);

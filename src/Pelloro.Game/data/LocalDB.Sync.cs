@@ -119,7 +119,7 @@ public partial class LocalDB
                 Log.Info("level " + row.id + " has local changes not yet uploaded; the backend's copy is not stored");
                 return true;
             }
-            return UpdateLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.leveldata, row.difficulty, 1);
+            return UpdateLevel(row, 1);
         };
     }
 

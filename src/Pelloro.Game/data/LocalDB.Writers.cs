@@ -26,9 +26,18 @@ public partial class LocalDB
 
     public bool UpdateLevel(int level_id, int stage_id, float sort_order, int creator, string last_change, int state,
         string leveldata, int difficulty, int uploaded) =>
+        WriteLevel(level_id, stage_id, sort_order, creator, last_change, state, leveldata, difficulty, uploaded);
+
+    /// <summary>A level row of a reply, with its record as the reply carried it.</summary>
+    internal bool UpdateLevel(Level row, int uploaded) =>
+        WriteLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.RecordColumn, row.difficulty, uploaded);
+
+    // The record comes as a text or as its UTF-8 bytes, which are bound as a blob: the cast stores either as the same text.
+    private bool WriteLevel(int level_id, int stage_id, float sort_order, int creator, string last_change, int state,
+        object leveldata, int difficulty, int uploaded) =>
         ExecuteNonQuery(content,
             "INSERT INTO Level (id, stage_id, sort_order, creator, last_change, state, leveldata, uploaded, difficulty, live_date) "
-            + "VALUES ($id, $stage, $sort, $creator, $change, $state, $data, $uploaded, $difficulty, '') "
+            + "VALUES ($id, $stage, $sort, $creator, $change, $state, CAST($data AS TEXT), $uploaded, $difficulty, '') "
             + "ON CONFLICT(id) DO UPDATE SET stage_id = excluded.stage_id, sort_order = excluded.sort_order, creator = excluded.creator, "
             + "last_change = excluded.last_change, state = excluded.state, leveldata = excluded.leveldata, "
             + "difficulty = excluded.difficulty, uploaded = excluded.uploaded",

@@ -6,8 +6,9 @@ namespace Pelloro;
 
 /// <summary>
 /// Stores the sync's replies off the main thread, so a first sync of thousands of rows never holds up a frame.
-/// Besides the hand-over of posts' replies and the checks of a reply's level records (pool threads that read only
-/// their own run of rows), this is where the game runs on another thread, and it is kept narrow: each reply's rows are written in one transaction on a connection of the store's own to
+/// Besides the hand-over of posts' replies, the checks of a reply's level records (pool threads that read only
+/// their own run of rows) and the editor menu's lists (read on a connection of their own, see LocalDB.ReadAside),
+/// this is where the game runs on another thread, and it is kept narrow: each reply's rows are written in one transaction on a connection of the store's own to
 /// the content file, one reply after another in the order the main thread handed them over, and what follows
 /// a reply (its stamps, the unlock check, the callbacks) runs on the main thread once its rows are committed.
 /// The write-ahead log lets the game's own connection go on reading the last committed state meanwhile, so no

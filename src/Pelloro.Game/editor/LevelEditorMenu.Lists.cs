@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Pelloro;
 
 // The level-lists page: the designer's own levels, the showroom and, for admins, the live levels of every
-// stage and a look-up by id. Rows are built once per query; only the visible slice is drawn.
+// stage and a look-up by id. Rows are built once per query; only the visible slice is drawn. The two lists that
+// grow with the designer's work, their own levels and the showroom, are read off the main thread.
 public partial class LevelEditorMenu
 {
     public enum SearchSelection
@@ -54,18 +55,9 @@ public partial class LevelEditorMenu
         switch (_searchSelection)
         {
             case SearchSelection.myLevels:
-                if (levels == null)
-                {
-                    levels = db.GetLevelsByCreator(db.user_id);
-                    ParseLevels(db);
-                }
-                break;
             case SearchSelection.showRoom:
                 if (levels == null)
-                {
-                    levels = db.GetShowroomLevels();
-                    ParseLevels(db);
-                }
+                    ReadAside(db, _searchSelection);
                 break;
             case SearchSelection.stages:
                 C = 25;
@@ -84,7 +76,8 @@ public partial class LevelEditorMenu
                 }
                 break;
         }
-        if (levels != null)
+        // While a tab's rows are read again, the rows it showed stay.
+        if (levels != null || _shownTab == _searchSelection)
             Rows(db, W, H, C, B);
         if (_searchSelection is SearchSelection.myLevels or SearchSelection.showRoom)
         {
@@ -205,9 +198,9 @@ public partial class LevelEditorMenu
         Gui.EndScrollView();
     }
 
-    // The rows whose creator is not looked up yet. A creator's name lives in the level's record, which is read whole to
-    // find it: only the rows drawn are, so a showroom of a thousand levels that just arrived costs a frame only the
-    // records it shows.
+    // The rows whose creator is not looked up yet. A creator's name lives in the level's stored record, which is read
+    // whole to find it: only the rows drawn are, so a showroom of a thousand levels that just arrived costs a frame only
+    // the records it shows.
     private readonly HashSet<int> _unnamed = new();
     private List<LocalDB.Level> _listed = new();
 
@@ -215,19 +208,80 @@ public partial class LevelEditorMenu
     {
         if (StudioDesigners.TryGetValue(row.creator, out var studio))
             return studio;
-        string creator = db.GetLevelDataForLevel(row).creator ?? "";
+        string creator = db.GetLevelForID(row.id) is { } stored ? db.GetLevelDataForLevel(stored).creator ?? "" : "";
         return creator.Length > 0 ? creator : row.creator.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ParseLevels(LocalDB db)
+    // The tab whose rows are being read off the main thread, and the asking of the rows (see levels) the read answers.
+    private SearchSelection? _reading;
+    private int _readingAsked;
+
+    // The tab the rows in _levelInfoList were listed for.
+    private SearchSelection? _shownTab;
+
+    /// <summary>
+    /// Reads the rows of a thousand-level tab and what each row shows on a worker: on the main thread the query, with
+    /// every row's record, held a frame some 60 ms. The rows come without their records, which only the drawn rows'
+    /// creators need (see <see cref="CreatorOf"/>). Only the solved marks are read here, in one query of the player's
+    /// file, which the worker does not reach.
+    /// </summary>
+    private void ReadAside(LocalDB db, SearchSelection tab)
+    {
+        if (_reading == tab && _readingAsked == _asked)
+            return;
+        _reading = tab;
+        _readingAsked = _asked;
+        int asked = _asked;
+        string user_id = db.user_id;
+        var now = Time.Now;
+        bool admin = db.isAdmin;
+        List<LocalDB.Level> Query(Func<RowReader, LocalDB.Level> read) =>
+            tab == SearchSelection.myLevels ? db.GetLevelsByCreator(user_id, read) : db.GetShowroomLevels(now, admin, read);
+        db.ReadAside(() =>
+        {
+            var rows = Query(LocalDB.Level.ReadWithoutRecord);
+            return new ReadRows(rows, Infos(rows, db.GetNameOfLevel));
+        }, read =>
+        {
+            if (asked != _asked || tab != _searchSelection)
+                return;
+            _reading = null;
+            if (read == null)
+            {
+                var rows = Query(LocalDB.Level.ReadWithoutRecord);
+                read = new ReadRows(rows, Infos(rows, db.GetNameOfLevel));
+            }
+            levels = read.Rows;
+            List(db, read.Rows, read.Infos);
+        });
+    }
+
+    private sealed record ReadRows(List<LocalDB.Level> Rows, List<LevelInfo> Infos);
+
+    private void ParseLevels(LocalDB db) => List(db, levels ?? [], Infos(levels ?? [], db.GetNameOfLevel));
+
+    private void List(LocalDB db, List<LocalDB.Level> rows, List<LevelInfo> infos)
     {
         _levelInfoList.Clear();
+        _levelInfoList.AddRange(infos);
         _unnamed.Clear();
-        if (levels == null)
-            return;
-        _listed = levels;
+        _listed = rows;
+        _shownTab = _searchSelection;
+        var solved = db.IsSolved();
+        for (int i = 0; i < infos.Count; i++)
+        {
+            _unnamed.Add(i);
+            infos[i].solved = solved(infos[i].level_id);
+        }
+    }
+
+    // What each row shows but its creator and its solved mark. It may run on the worker: it reads the rows and, for a live
+    // level's place, the content file, nothing else.
+    private static List<LevelInfo> Infos(List<LocalDB.Level> rows, Func<int, string> nameOfLevel)
+    {
+        var infos = new List<LevelInfo>(rows.Count);
         int n = 1;
-        foreach (var row in levels)
+        foreach (var row in rows)
         {
             var info = new LevelInfo { level_id = row.id, numberField = n++ + ".", state = (LocalDB.LevelState)row.state };
             if (string.IsNullOrEmpty(row.last_change))
@@ -244,14 +298,13 @@ public partial class LevelEditorMenu
             {
                 LocalDB.LevelState.New => "Editing",
                 LocalDB.LevelState.InReview => "In review",
-                LocalDB.LevelState.Live => row.stage_id == -2 ? "Daily puzzle • " + info.difficulty : db.GetNameOfLevel(row.id),
+                LocalDB.LevelState.Live => row.stage_id == -2 ? "Daily puzzle • " + info.difficulty : nameOfLevel(row.id),
                 LocalDB.LevelState.Removed => "Not qualified",
                 LocalDB.LevelState.Ready => "Ready",
                 _ => row.state.ToString(CultureInfo.InvariantCulture),
             };
-            _unnamed.Add(_levelInfoList.Count);
-            info.solved = db.GetLevelStats(row.id) is { solved: > 0 };
-            _levelInfoList.Add(info);
+            infos.Add(info);
         }
+        return infos;
     }
 }

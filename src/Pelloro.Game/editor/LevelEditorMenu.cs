@@ -31,7 +31,19 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     private string _password = "";
 
     /// <summary>The rows behind the current list tab; null makes the next pass read them again.</summary>
-    public List<LocalDB.Level>? levels;
+    public List<LocalDB.Level>? levels
+    {
+        get => _levels;
+        set
+        {
+            _levels = value;
+            // A list still being read for an earlier asking is not shown.
+            _asked++;
+        }
+    }
+
+    private List<LocalDB.Level>? _levels;
+    private int _asked;
 
     private string _today = "", _yesterday = "";
     public Texture2D ChatBalloonTexture = EditorIcons.ChatBalloon();

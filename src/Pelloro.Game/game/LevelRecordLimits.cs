@@ -117,32 +117,74 @@ public static class LevelRecordLimits
         refusal = "";
         if (string.IsNullOrWhiteSpace(json))
             return new LevelData();
-        if (json.Length > MaxTextLength)
-        {
-            refusal = Prefix + "a text of " + json.Length + " characters, more than " + MaxTextLength;
+        if (TooLong(json.Length, out refusal))
             return null;
-        }
-        LevelData? data;
         try
         {
-            data = RecordJson.FromJson<LevelData>(json);
+            return Weighed(RecordJson.FromJson<LevelData>(json), out refusal);
         }
         catch (JsonException e)
         {
-            refusal = Prefix + "not valid JSON: " + e.Message;
+            refusal = NotJson(e);
             return null;
         }
-        if (data == null)
+    }
+
+    /// <summary>
+    /// The record of a text given as valid UTF-8 (a reply's row), read and refused as <see cref="Read(string?, out string)"/>
+    /// reads and refuses the same text, with no text made of it.
+    /// </summary>
+    public static LevelData? Read(ReadOnlySpan<byte> utf8, out string refusal)
+    {
+        refusal = "";
+        if (IsWhiteSpace(utf8))
+            return new LevelData();
+        // A text has no more characters than bytes: only a long one is counted.
+        if (utf8.Length > MaxTextLength && TooLong(System.Text.Encoding.UTF8.GetCharCount(utf8), out refusal))
+            return null;
+        try
         {
-            refusal = Prefix + "the text holds none";
+            return Weighed(RecordJson.FromJson<LevelData>(utf8), out refusal);
+        }
+        catch (JsonException e)
+        {
+            refusal = NotJson(e);
             return null;
         }
-        refusal = Refusal(data) ?? "";
-        return refusal.Length == 0 ? data : null;
     }
 
     /// <summary>Whether <paramref name="json"/> holds a record within the limits; otherwise why not.</summary>
     public static bool Accepts(string? json, out string refusal) => Read(json, out refusal) != null;
+
+    /// <summary>Whether the UTF-8 <paramref name="utf8"/> holds a record within the limits; otherwise why not.</summary>
+    public static bool Accepts(ReadOnlySpan<byte> utf8, out string refusal) => Read(utf8, out refusal) != null;
+
+    private static bool TooLong(int characters, out string refusal)
+    {
+        refusal = characters > MaxTextLength ? Prefix + "a text of " + characters + " characters, more than " + MaxTextLength : "";
+        return refusal.Length > 0;
+    }
+
+    private static string NotJson(JsonException e) => Prefix + "not valid JSON: " + e.Message;
+
+    private static LevelData? Weighed(LevelData? data, out string refusal)
+    {
+        refusal = data == null ? Prefix + "the text holds none" : Refusal(data) ?? "";
+        return refusal.Length == 0 ? data : null;
+    }
+
+    // What string.IsNullOrWhiteSpace says of the same text.
+    private static bool IsWhiteSpace(ReadOnlySpan<byte> utf8)
+    {
+        while (!utf8.IsEmpty)
+        {
+            System.Text.Rune.DecodeFromUtf8(utf8, out var rune, out int length);
+            if (!System.Text.Rune.IsWhiteSpace(rune))
+                return false;
+            utf8 = utf8[length..];
+        }
+        return true;
+    }
 
     /// <summary>Null when the record is within every limit; otherwise the first limit it breaks.</summary>
     public static string? Refusal(LevelData data) => FirstBroken(data) is { } why ? Prefix + why : null;
@@ -158,11 +200,13 @@ public static class LevelRecordLimits
             return balls.Count + " balls, more than " + MaxBalls;
         for (int i = 0; i < balls.Count; i++)
         {
-            string field = "ballItems[" + i + "]";
             if (balls[i] is not { } ball)
-                return field + " is null";
-            if ((Point(field, ".startPos", ball.startPos) ?? Point(field, ".basketPos", ball.basketPos)) is { } point)
-                return point;
+                return "ballItems[" + i + "] is null";
+            if (!Fits(ball.startPos) || !Fits(ball.basketPos))
+            {
+                string field = "ballItems[" + i + "]";
+                return Point(field, ".startPos", ball.startPos) ?? Point(field, ".basketPos", ball.basketPos);
+            }
         }
         var obstacles = data.obstacles ?? [];
         if (obstacles.Count > MaxObstacles)
@@ -171,13 +215,14 @@ public static class LevelRecordLimits
         int ropePoints = 0, packPieces = 0, waterDrops = 0, cost = balls.Count;
         for (int i = 0; i < obstacles.Count; i++)
         {
-            string field = "obstacles[" + i + "]";
             if (obstacles[i] is not { } obstacle)
-                return field + " is null";
-            if ((Numbers(field, obstacle) ?? Kind(field + ".type", obstacle.type)) is { } broken)
-                return broken;
-            if (obstacle.type == ObstacleType.BigPack && Kind(field + ".childType", obstacle.childType) is { } child)
-                return child;
+                return "obstacles[" + i + "] is null";
+            // The field's name is put together only for a refusal: a sync checks thousands of records.
+            if (!NumbersFit(obstacle) || !IsLevelKind(obstacle.type) || obstacle.type == ObstacleType.BigPack && !IsLevelKind(obstacle.childType))
+            {
+                string field = "obstacles[" + i + "]";
+                return Numbers(field, obstacle) ?? Kind(field + ".type", obstacle.type) ?? Kind(field + ".childType", obstacle.childType);
+            }
             // A pack costs its own object, and its pieces count as obstacles of its child kind.
             int pieces = PackPieces(obstacle);
             var (kind, each, count) = pieces > 0 ? (obstacle.childType, PieceRecord(obstacle.childType), pieces) : (obstacle.type, obstacle, 1);
@@ -225,6 +270,8 @@ public static class LevelRecordLimits
         or ObstacleType.MetalBoard or ObstacleType.MiniBall or ObstacleType.FireBoard or ObstacleType.Logo_pel or ObstacleType.Logo_oro;
 
     private static readonly int KindCount = Enum.GetValues<ObstacleType>().Max(k => (int)k) + 1;
+
+    private static bool IsLevelKind(ObstacleType kind) => Enum.IsDefined(kind) && !MenuOnlyKinds.Contains(kind);
 
     /// <summary>A kind the build has a template for and a level may hold; otherwise why not.</summary>
     private static string? Kind(string field, ObstacleType kind)
@@ -289,6 +336,10 @@ public static class LevelRecordLimits
         _ => 1,
     };
 
+    private static bool NumbersFit(Obstacle o) =>
+        Fits(o.pos) && Fits(o.endPos) && Fits(o.length) && Fits(o.time) && Fits(o.rotation) && Fits(o.radius) && Fits(o.offset)
+        && Fits(o._ballRadius) && Fits(o._height) && Fits(o.mass);
+
     // The names of the fields are put together only for a number that breaks the rule: a sync checks thousands of records.
     private static string? Numbers(string field, Obstacle o) =>
         Point(field, ".pos", o.pos) ?? Point(field, ".endPos", o.endPos) ?? Number(field, ".length", o.length)
@@ -305,6 +356,8 @@ public static class LevelRecordLimits
             : field + name + " " + value.ToString(CultureInfo.InvariantCulture) + " is not a finite number within ±" + MaxMagnitude;
 
     private static bool Fits(float value) => float.IsFinite(value) && MathF.Abs(value) <= MaxMagnitude;
+
+    private static bool Fits(Vector2 p) => Fits(p.X) && Fits(p.Y);
 
     /// <summary>The bones a rope or chain of the record may build: a chain's curve is at most its span plus twice its sag.</summary>
     private static int RopePoints(Obstacle o)

@@ -13,20 +13,21 @@ public static class RecordKinds
     {
         var balls = data.ballItems ?? [];
         for (int i = 0; i < balls.Count; i++)
-            if (balls[i] is { } ball && Unknown("ballItems[" + i + "].ballColor", ball.ballColor, "ball colour") is { } colour)
-                return colour;
+            if (balls[i] is { } ball && !Enum.IsDefined(ball.ballColor))
+                return Unknown("ballItems[" + i + "].ballColor", ball.ballColor, "ball colour");
         var obstacles = data.obstacles ?? [];
         for (int i = 0; i < obstacles.Count; i++)
         {
-            if (obstacles[i] is not { } o)
+            // The field's name is put together only for a value that is not known: a sync checks thousands of records.
+            if (obstacles[i] is not { } o || Enum.IsDefined(o.ballColor) && Enum.IsDefined(o.skinType) && Enum.IsDefined(o.power)
+                && Enum.IsDefined(o.coinType) && Enum.IsDefined(o.anchorType))
                 continue;
             string field = "obstacles[" + i + "].";
-            if ((Unknown(field + "ballColor", o.ballColor, "ball colour")
+            return Unknown(field + "ballColor", o.ballColor, "ball colour")
                 ?? Unknown(field + "skinType", o.skinType, "skin")
                 ?? Unknown(field + "power", o.power, "power")
                 ?? Unknown(field + "coinType", o.coinType, "coin")
-                ?? Unknown(field + "anchorType", o.anchorType, "anchor")) is { } unknown)
-                return unknown;
+                ?? Unknown(field + "anchorType", o.anchorType, "anchor");
         }
         return null;
     }

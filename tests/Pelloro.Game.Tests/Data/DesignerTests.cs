@@ -37,6 +37,19 @@ public class DesignerTests : DataFixture
         Assert.Equal(8001, Db.FindPrevLevelByMe(8002));
     }
 
+    // The reply escapes what is not ASCII and the record's quotes; the stored record is the text that was sent.
+    [Fact]
+    public void ALevelsRecordIsStoredAsItWasSent()
+    {
+        const string record = "{\"creator\":\"Zoë \\\"🐚\\\"\",\"obstacles\":[]}";
+        Db.user_id = "42";
+        Data.Levels.Add(DataBackend.Level(8004, 0, 1f, "2024-05-30 10:00:00", state: 0, leveldata: record, creator: 42));
+        Db.SyncMyLevels();
+        Assert.True(Pump(() => Preferences.GetString("my_levels") == Data.Now));
+        Assert.Equal(record, Db.GetLevelForID(8004)!.leveldata);
+        Assert.Equal("Zoë \"🐚\"", Db.GetLevelDataForLevel(Db.GetLevelForID(8004)!).creator);
+    }
+
     [Fact]
     public void CommentsKeepTheirReadMarkAndADesignersOwnNeverCount()
     {

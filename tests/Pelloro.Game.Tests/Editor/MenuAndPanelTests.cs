@@ -34,6 +34,25 @@ public sealed class MenuAndPanelTests : EditorFixture
         Assert.True(Says("Ivo (Studio)"));
     }
 
+    // The list is read off the main thread: each row still shows its state, a live one its place in its stage (read
+    // there too), and the list is read again once a sync stores the designer's new level.
+    [Fact]
+    public void MyLevelsShowEachRowsStateAndALiveLevelsPlace()
+    {
+        var first = Db.GetLevelForID(GameGlobals.first_level_id)!;
+        Db.UpdateLevel(67001, 0, 1, DesignerId, "2024-05-30 10:00:00", (int)LocalDB.LevelState.New, "", 0, 1);
+        Db.UpdateLevel(67002, first.stage_id, first.sort_order - 1, DesignerId, "2024-05-30 10:00:00", (int)LocalDB.LevelState.Live, "", 0, 1);
+        LogIn(DesignerEmail, DesignerPassword);
+        Assert.True(Pump(() => Shows(Id(67002))), "my levels were not listed");
+        Assert.True(Says("Editing"));
+        Assert.True(Says("Level 1 - 1"));
+        Data.Levels.Add(DataBackend.Level(67003, -1, 1, "2024-06-01 12:30:00", state: 1, creator: DesignerId));
+        Data.Now = "2024-06-01 13:00:00";
+        Db.SyncMyLevels();
+        Assert.True(Pump(() => Shows(Id(67003)) && Says("In review")), "the stored level was not listed");
+        Assert.True(Shows(Id(67001)));
+    }
+
     [Fact]
     public void AnAdministratorBrowsesStagesAndFindsALevelById()
     {

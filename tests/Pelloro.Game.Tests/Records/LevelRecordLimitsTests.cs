@@ -227,4 +227,36 @@ public class LevelRecordLimitsTests
     [InlineData("not json", false)]
     public void EmptyTextAndMissingListsReadAsAnEmptyLevel(string json, bool accepted) =>
         Assert.Equal(accepted, LevelRecordLimits.Accepts(json, out _));
+
+    // A reply's record is weighed from its UTF-8 bytes: every text must get the verdict and the reason its text gets.
+    public static TheoryData<string> TextsAndTheirBytes()
+    {
+        var texts = new TheoryData<string>
+        {
+            "",
+            " \t\u00a0\u2003\r\n",
+            "null",
+            "not json",
+            "\ufeff{}",
+            "{\"creator\":\"Zoë 🐚\",\"obstacles\":[{\"type\":1,\"pos\":{\"x\":\"é\"}}]}",
+            // More bytes than the longest text has characters, yet fewer characters: accepted.
+            "{\"creator\":\"" + new string('é', LevelRecordLimits.MaxTextLength - 20) + "\"}",
+            "{\"creator\":\"" + new string('é', LevelRecordLimits.MaxTextLength) + "\"}",
+            RecordJson.ToJson(HostileLevelRecords.Playable()),
+        };
+        foreach (object[] row in (IEnumerable<object[]>)HostileLevelRecords.Cases)
+            texts.Add(HostileLevelRecords.Json((string)row[0]));
+        foreach (object[] row in (IEnumerable<object[]>)HostileLevelRecords.Accepted)
+            texts.Add(HostileLevelRecords.Json((string)row[0]));
+        return texts;
+    }
+
+    [Theory]
+    [MemberData(nameof(TextsAndTheirBytes))]
+    public void ARecordsBytesAreWeighedAsItsText(string json)
+    {
+        bool accepted = LevelRecordLimits.Accepts(json, out string refusal);
+        Assert.Equal(accepted, LevelRecordLimits.Accepts(System.Text.Encoding.UTF8.GetBytes(json), out string fromBytes));
+        Assert.Equal(refusal, fromBytes);
+    }
 }
