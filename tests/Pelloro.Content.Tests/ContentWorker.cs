@@ -37,6 +37,9 @@ public static class ContentWorker
     {
         game.Db.UnlockLevel(id);
         game.Db.UnlockSolution(id);
+        // A minute of play brings up an interstitial that pauses the level until someone closes it; a search that
+        // draws hundreds of strokes on one game would draw all but its first dozen on a paused board.
+        game.Manager.playerData.no_ads = true;
         return game.Open(id);
     }
 

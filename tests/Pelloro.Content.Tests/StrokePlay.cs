@@ -26,7 +26,7 @@ public static class StrokePlay
     public static SolutionDriver.Outcome? One(HeadlessGame game, (Vector2 From, Vector2 To) stroke, int wait = WaitFrames)
     {
         game.Step(wait);
-        game.Drag(stroke.From, stroke.To, DragFrames);
+        Drag(game, stroke);
         if (game.Manager.sliceNum == 0)
             return null;
         game.StepUntil(Over(game), PlayFrames);
@@ -40,7 +40,7 @@ public static class StrokePlay
     public static SolutionDriver.Outcome? Two(HeadlessGame game, (Vector2 From, Vector2 To) first, (Vector2 From, Vector2 To) second, int? gap, int wait = WaitFrames)
     {
         game.Step(wait);
-        game.Drag(first.From, first.To, DragFrames);
+        Drag(game, first);
         if (game.Manager.sliceNum == 0)
             return null;
         if (gap is { } frames)
@@ -49,10 +49,19 @@ public static class StrokePlay
             game.StepUntil(Over(game), PlayFrames);
         if (!SolutionDriver.Solved(game.Manager))
         {
-            game.Drag(second.From, second.To, DragFrames);
+            Drag(game, second);
             game.StepUntil(Over(game), PlayFrames);
         }
         return SolutionDriver.FreePlayOutcome(game);
+    }
+
+    // A paused board takes no cut, so a stroke drawn on it would read as one that cuts nothing and the search would
+    // go on to call the level unbeaten.
+    private static void Drag(HeadlessGame game, (Vector2 From, Vector2 To) stroke)
+    {
+        if (game.Manager.physicsPaused)
+            throw new InvalidOperationException("the level is paused (an ad or a popup is up), so no stroke can cut it");
+        game.Drag(stroke.From, stroke.To, DragFrames);
     }
 
     /// <summary>Whether the open level's play is over: solved, or each ball out of its basket lost or at rest.</summary>
