@@ -193,7 +193,7 @@ internal sealed partial class World3D
                 _joints[i].CheckBreak(dt);
         }
         if (_drivenBodies > 0)
-            Feedback.Apply();
+            Feedback.Apply(dt);
         Contacts.Collect();
         Triggers.Collect();
     }
