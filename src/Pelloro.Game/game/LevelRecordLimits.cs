@@ -193,7 +193,7 @@ public static class LevelRecordLimits
     {
         if (RecordKinds.FirstUnknown(data) is { } unknown)
             return unknown;
-        if (Number("zoomToFitWidth", "", data.zoomToFitWidth) is { } zoom)
+        if (Number(new("zoomToFitWidth"), "", data.zoomToFitWidth) is { } zoom)
             return zoom;
         var balls = data.ballItems ?? [];
         if (balls.Count > MaxBalls)
@@ -202,11 +202,9 @@ public static class LevelRecordLimits
         {
             if (balls[i] is not { } ball)
                 return "ballItems[" + i + "] is null";
-            if (!Fits(ball.startPos) || !Fits(ball.basketPos))
-            {
-                string field = "ballItems[" + i + "]";
-                return Point(field, ".startPos", ball.startPos) ?? Point(field, ".basketPos", ball.basketPos);
-            }
+            var field = new RecordField("ballItems", i);
+            if ((Point(field, ".startPos", ball.startPos) ?? Point(field, ".basketPos", ball.basketPos)) is { } point)
+                return point;
         }
         var obstacles = data.obstacles ?? [];
         if (obstacles.Count > MaxObstacles)
@@ -217,12 +215,11 @@ public static class LevelRecordLimits
         {
             if (obstacles[i] is not { } obstacle)
                 return "obstacles[" + i + "] is null";
-            // The field's name is put together only for a refusal: a sync checks thousands of records.
-            if (!NumbersFit(obstacle) || !IsLevelKind(obstacle.type) || obstacle.type == ObstacleType.BigPack && !IsLevelKind(obstacle.childType))
-            {
-                string field = "obstacles[" + i + "]";
-                return Numbers(field, obstacle) ?? Kind(field + ".type", obstacle.type) ?? Kind(field + ".childType", obstacle.childType);
-            }
+            var field = new RecordField("obstacles", i);
+            if ((Numbers(field, obstacle) ?? Kind(field, ".type", obstacle.type)) is { } broken)
+                return broken;
+            if (obstacle.type == ObstacleType.BigPack && Kind(field, ".childType", obstacle.childType) is { } child)
+                return child;
             // A pack costs its own object, and its pieces count as obstacles of its child kind.
             int pieces = PackPieces(obstacle);
             var (kind, each, count) = pieces > 0 ? (obstacle.childType, PieceRecord(obstacle.childType), pieces) : (obstacle.type, obstacle, 1);
@@ -271,14 +268,12 @@ public static class LevelRecordLimits
 
     private static readonly int KindCount = Enum.GetValues<ObstacleType>().Max(k => (int)k) + 1;
 
-    private static bool IsLevelKind(ObstacleType kind) => Enum.IsDefined(kind) && !MenuOnlyKinds.Contains(kind);
-
     /// <summary>A kind the build has a template for and a level may hold; otherwise why not.</summary>
-    private static string? Kind(string field, ObstacleType kind)
+    private static string? Kind(RecordField field, string name, ObstacleType kind)
     {
         if (!Enum.IsDefined(kind))
-            return field + " " + (int)kind + " is not an obstacle kind";
-        return MenuOnlyKinds.Contains(kind) ? field + " " + kind + " belongs to the main menu, not to a level" : null;
+            return field.Named(name) + " " + (int)kind + " is not an obstacle kind";
+        return MenuOnlyKinds.Contains(kind) ? field.Named(name) + " " + kind + " belongs to the main menu, not to a level" : null;
     }
 
     /// <summary>
@@ -336,28 +331,21 @@ public static class LevelRecordLimits
         _ => 1,
     };
 
-    private static bool NumbersFit(Obstacle o) =>
-        Fits(o.pos) && Fits(o.endPos) && Fits(o.length) && Fits(o.time) && Fits(o.rotation) && Fits(o.radius) && Fits(o.offset)
-        && Fits(o._ballRadius) && Fits(o._height) && Fits(o.mass);
-
-    // The names of the fields are put together only for a number that breaks the rule: a sync checks thousands of records.
-    private static string? Numbers(string field, Obstacle o) =>
+    private static string? Numbers(RecordField field, Obstacle o) =>
         Point(field, ".pos", o.pos) ?? Point(field, ".endPos", o.endPos) ?? Number(field, ".length", o.length)
         ?? Number(field, ".time", o.time) ?? Number(field, ".rotation", o.rotation) ?? Number(field, ".radius", o.radius)
         ?? Number(field, ".offset", o.offset) ?? Number(field, "._ballRadius", o._ballRadius)
         ?? Number(field, "._height", o._height) ?? Number(field, ".mass", o.mass);
 
-    private static string? Point(string field, string name, Vector2 p) =>
+    private static string? Point(RecordField field, string name, Vector2 p) =>
         Fits(p.X) && Fits(p.Y) ? null : Number(field, name + ".x", p.X) ?? Number(field, name + ".y", p.Y);
 
-    private static string? Number(string field, string name, float value) =>
+    private static string? Number(RecordField field, string name, float value) =>
         Fits(value)
             ? null
-            : field + name + " " + value.ToString(CultureInfo.InvariantCulture) + " is not a finite number within ±" + MaxMagnitude;
+            : field.Named(name) + " " + value.ToString(CultureInfo.InvariantCulture) + " is not a finite number within ±" + MaxMagnitude;
 
     private static bool Fits(float value) => float.IsFinite(value) && MathF.Abs(value) <= MaxMagnitude;
-
-    private static bool Fits(Vector2 p) => Fits(p.X) && Fits(p.Y);
 
     /// <summary>The bones a rope or chain of the record may build: a chain's curve is at most its span plus twice its sag.</summary>
     private static int RopePoints(Obstacle o)

@@ -13,25 +13,24 @@ public static class RecordKinds
     {
         var balls = data.ballItems ?? [];
         for (int i = 0; i < balls.Count; i++)
-            if (balls[i] is { } ball && !Enum.IsDefined(ball.ballColor))
-                return Unknown("ballItems[" + i + "].ballColor", ball.ballColor, "ball colour");
+            if (balls[i] is { } ball && Unknown(new("ballItems", i), ".ballColor", ball.ballColor, "ball colour") is { } colour)
+                return colour;
         var obstacles = data.obstacles ?? [];
         for (int i = 0; i < obstacles.Count; i++)
         {
-            // The field's name is put together only for a value that is not known: a sync checks thousands of records.
-            if (obstacles[i] is not { } o || Enum.IsDefined(o.ballColor) && Enum.IsDefined(o.skinType) && Enum.IsDefined(o.power)
-                && Enum.IsDefined(o.coinType) && Enum.IsDefined(o.anchorType))
+            if (obstacles[i] is not { } o)
                 continue;
-            string field = "obstacles[" + i + "].";
-            return Unknown(field + "ballColor", o.ballColor, "ball colour")
-                ?? Unknown(field + "skinType", o.skinType, "skin")
-                ?? Unknown(field + "power", o.power, "power")
-                ?? Unknown(field + "coinType", o.coinType, "coin")
-                ?? Unknown(field + "anchorType", o.anchorType, "anchor");
+            var field = new RecordField("obstacles", i);
+            if ((Unknown(field, ".ballColor", o.ballColor, "ball colour")
+                ?? Unknown(field, ".skinType", o.skinType, "skin")
+                ?? Unknown(field, ".power", o.power, "power")
+                ?? Unknown(field, ".coinType", o.coinType, "coin")
+                ?? Unknown(field, ".anchorType", o.anchorType, "anchor")) is { } unknown)
+                return unknown;
         }
         return null;
     }
 
-    private static string? Unknown<T>(string field, T value, string what) where T : struct, Enum =>
-        Enum.IsDefined(value) ? null : field + " " + Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) + " is not a known " + what;
+    private static string? Unknown<T>(RecordField field, string name, T value, string what) where T : struct, Enum =>
+        Enum.IsDefined(value) ? null : field.Named(name) + " " + Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) + " is not a known " + what;
 }
