@@ -235,22 +235,19 @@ public partial class LevelEditorMenu
         string user_id = db.user_id;
         var now = Time.Now;
         bool admin = db.isAdmin;
-        List<LocalDB.Level> Query(Func<RowReader, LocalDB.Level> read) =>
-            tab == SearchSelection.myLevels ? db.GetLevelsByCreator(user_id, read) : db.GetShowroomLevels(now, admin, read);
-        db.ReadAside(() =>
+        ReadRows Read()
         {
-            var rows = Query(LocalDB.Level.ReadWithoutRecord);
+            var rows = tab == SearchSelection.myLevels
+                ? db.GetLevelsByCreator(user_id, LocalDB.Level.ReadWithoutRecord)
+                : db.GetShowroomLevels(now, admin, LocalDB.Level.ReadWithoutRecord);
             return new ReadRows(rows, Infos(rows, db.GetNameOfLevel));
-        }, read =>
+        }
+        db.ReadAside(Read, read =>
         {
             if (asked != _asked || tab != _searchSelection)
                 return;
             _reading = null;
-            if (read == null)
-            {
-                var rows = Query(LocalDB.Level.ReadWithoutRecord);
-                read = new ReadRows(rows, Infos(rows, db.GetNameOfLevel));
-            }
+            read ??= Read();
             levels = read.Rows;
             List(db, read.Rows, read.Infos);
         });
