@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pelloro.TestSupport;
@@ -74,46 +73,21 @@ public class ShowroomBenchmarks
         var pausedBefore = GC.GetTotalPauseDuration();
         _db.SyncShowroom();
         var clock = Stopwatch.StartNew();
-        double longest = 0, longestOwn = 0, longestCpu = 0;
+        var frames = new FrameWatch();
         while (Preferences.GetString("recent_levels_1") != _data.Now)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the showroom reply was not stored");
-            var frame = Stopwatch.GetTimestamp();
-            var paused = GC.GetTotalPauseDuration();
-            var cpu = ThreadCpuMilliseconds();
-            _install.Host.Step();
-            var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
-            longest = Math.Max(longest, length);
-            longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
-            longestCpu = Math.Max(longestCpu, ThreadCpuMilliseconds() - cpu);
+            frames.Step(_install.Host.Step);
         }
-        _longestCpuFrames.Add(longestCpu);
+        _longestCpuFrames.Add(frames.LongestCpu);
         _replyPauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
         if (_db.GetLevelForID(500000 + Rows - 1) == null)
             throw new InvalidOperationException("the showroom's levels were not stored");
-        _longestFrames.Add(longest);
-        _longestOwnFrames.Add(longestOwn);
+        _longestFrames.Add(frames.Longest);
+        _longestOwnFrames.Add(frames.LongestOwn);
         return Rows;
     }
-
-    // The processor time of the calling thread: on a busy machine a frame's length also holds the time the main
-    // thread waited for a core, which the game's own work does not decide.
-    internal static double ThreadCpuMilliseconds()
-    {
-        const int ThreadCpuClock = 3;
-        return clock_gettime(ThreadCpuClock, out var time) == 0 ? time.Seconds * 1e3 + time.Nanoseconds / 1e6 : 0;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int clock_gettime(int clock, out TimeSpec time);
 
     // A level in review of about 24 KB: a ball and its basket among walls laid a few units apart.
     internal static LevelData Record()

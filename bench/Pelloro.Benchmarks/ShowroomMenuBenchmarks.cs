@@ -94,7 +94,7 @@ public class ShowroomMenuBenchmarks
         var pausedBefore = GC.GetTotalPauseDuration();
         UIManager.StateDidChange(GameState.levelEditorMenuView);
         var clock = Stopwatch.StartNew();
-        double longest = 0, longestOwn = 0, longestCpu = 0;
+        var frames = new FrameWatch();
         var after = 0;
         while (after < 3)
         {
@@ -102,20 +102,13 @@ public class ShowroomMenuBenchmarks
                 throw new TimeoutException("the showroom reply was not stored and listed");
             if (Preferences.GetString("recent_levels_1") == Now && LevelEditorMenu.instance?.levels != null)
                 after++;
-            var frame = Stopwatch.GetTimestamp();
-            var paused = GC.GetTotalPauseDuration();
-            var cpu = ShowroomBenchmarks.ThreadCpuMilliseconds();
-            _install.Host.Step();
-            var length = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
-            longest = Math.Max(longest, length);
-            longestOwn = Math.Max(longestOwn, length - (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
-            longestCpu = Math.Max(longestCpu, ShowroomBenchmarks.ThreadCpuMilliseconds() - cpu);
+            frames.Step(_install.Host.Step);
         }
         if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
             throw new InvalidOperationException("the menu did not list the designer's levels again");
-        _longestFrames.Add(longest);
-        _longestOwnFrames.Add(longestOwn);
-        _longestCpuFrames.Add(longestCpu);
+        _longestFrames.Add(frames.Longest);
+        _longestOwnFrames.Add(frames.LongestOwn);
+        _longestCpuFrames.Add(frames.LongestCpu);
         _pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
         return Rows;
     }

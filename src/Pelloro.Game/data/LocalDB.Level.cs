@@ -39,7 +39,7 @@ public partial class LocalDB
 
         internal static Level Read(RowReader r)
         {
-            var row = ReadBesidesRecord(r);
+            var row = ReadWithoutRecord(r);
             row.leveldata = r.Text("leveldata");
             return row;
         }
@@ -48,9 +48,7 @@ public partial class LocalDB
         /// The row as <see cref="Read"/> reads it but for its record, left empty: for a list of many rows that reads the
         /// record of only the few it draws, by their id.
         /// </summary>
-        internal static Level ReadWithoutRecord(RowReader r) => ReadBesidesRecord(r);
-
-        private static Level ReadBesidesRecord(RowReader r) => new()
+        internal static Level ReadWithoutRecord(RowReader r) => new()
         {
             id = r.Int("id"),
             stage_id = r.Int("stage_id"),

@@ -4,7 +4,7 @@ public partial class LocalDB
 {
     /// <summary>The level's progress row; one whose write still waits is read as it will be stored.</summary>
     public LevelStats? GetLevelStats(int level_id) =>
-        _waiting.Count > 0 && _waiting.Value<WaitingStats>(StatsKey(level_id)) is { } waiting
+        Waiting(level_id) is { } waiting
             ? Copy(waiting.Row)
             : QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
 
@@ -15,10 +15,11 @@ public partial class LocalDB
     internal Func<int, bool> IsSolved()
     {
         var solved = Query(player, "SELECT level_id FROM LevelStats WHERE solved > 0", r => r.Int("level_id")).ToHashSet();
-        return level_id => _waiting.Count > 0 && _waiting.Value<WaitingStats>(StatsKey(level_id)) is { } waiting
-            ? waiting.Row.solved > 0
-            : solved.Contains(level_id);
+        return level_id => Waiting(level_id) is { } waiting ? waiting.Row.solved > 0 : solved.Contains(level_id);
     }
+
+    // The level's progress row whose write still waits, if any.
+    private WaitingStats? Waiting(int level_id) => _waiting.Count > 0 ? _waiting.Value<WaitingStats>(StatsKey(level_id)) : null;
 
     public LevelStats GetOrCreateLevelStats(int level_id)
     {

@@ -200,9 +200,9 @@ public static class LevelRecordLimits
             return balls.Count + " balls, more than " + MaxBalls;
         for (int i = 0; i < balls.Count; i++)
         {
-            if (balls[i] is not { } ball)
-                return "ballItems[" + i + "] is null";
             var field = new RecordField("ballItems", i);
+            if (balls[i] is not { } ball)
+                return field.Named(" is null");
             if ((Point(field, ".startPos", ball.startPos) ?? Point(field, ".basketPos", ball.basketPos)) is { } point)
                 return point;
         }
@@ -213,9 +213,9 @@ public static class LevelRecordLimits
         int ropePoints = 0, packPieces = 0, waterDrops = 0, cost = balls.Count;
         for (int i = 0; i < obstacles.Count; i++)
         {
-            if (obstacles[i] is not { } obstacle)
-                return "obstacles[" + i + "] is null";
             var field = new RecordField("obstacles", i);
+            if (obstacles[i] is not { } obstacle)
+                return field.Named(" is null");
             if ((Numbers(field, obstacle) ?? Kind(field, ".type", obstacle.type)) is { } broken)
                 return broken;
             if (obstacle.type == ObstacleType.BigPack && Kind(field, ".childType", obstacle.childType) is { } child)

@@ -122,17 +122,14 @@ internal sealed class DriverFeedback(World3D world)
         }
     }
 
-    private static Vector3 AfterStepPointVelocity(PhysicsBody body, Vector3 point)
-    {
-        var r = point - body.Jitter.Position.ToNumerics();
-        return body.Jitter.Velocity.ToNumerics() + Vector3.Cross(body.Jitter.AngularVelocity.ToNumerics(), r);
-    }
+    private static Vector3 AfterStepPointVelocity(PhysicsBody body, Vector3 point) =>
+        PointVelocity(body, body.Jitter.Velocity.ToNumerics(), body.Jitter.AngularVelocity.ToNumerics(), point);
 
-    private static Vector3 PointVelocity(PhysicsBody body, Vector3 point)
-    {
-        var r = point - body.Jitter.Position.ToNumerics();
-        return body.VelocityBeforeStep + Vector3.Cross(body.AngularVelocityBeforeStep, r);
-    }
+    private static Vector3 PointVelocity(PhysicsBody body, Vector3 point) =>
+        PointVelocity(body, body.VelocityBeforeStep, body.AngularVelocityBeforeStep, point);
+
+    private static Vector3 PointVelocity(PhysicsBody body, Vector3 velocity, Vector3 angularVelocity, Vector3 point) =>
+        velocity + Vector3.Cross(angularVelocity, point - body.Jitter.Position.ToNumerics());
 
     /// <summary>Each side's inverse mass along a direction at the point: the 3D body's, then the 2D body's.</summary>
     private static (float Other, float Driver) InverseMasses(PhysicsBody other, Rigidbody rigidbody, Rigidbody2D driver, PhysicsBody2D body2D, Vector3 point, Vector3 direction)
