@@ -65,15 +65,15 @@ public partial class LocalDB
             Log.Info(filename + " was not in persistentPath, copy now!");
             var data = ReadPackaged();
             Log.Info(filename + " db loaded");
+            var copy = WriteCopy(data, fill);
             var copied = false;
-            if (data is { Length: > 0 })
+            if (copy != null)
             {
-                Log.Info(filename + ": bytes:" + data.Length);
-                copied = WriteWhole(data, fill);
-            }
-            else
-            {
-                Log.Error(filename + ": Could not load DataBase from " + streamingPath);
+                copied = PutInPlace(copy, replaceExisting);
+                // A copy from the package holds nothing of its own; one that another program installed meanwhile serves as well.
+                if (!copied)
+                    TryDelete(copy);
+                copied |= !replaceExisting && fill == null && Exists;
             }
             // Said only of a copy that is in place: a failed one has said so above.
             if (copied)
@@ -97,9 +97,11 @@ public partial class LocalDB
         /// tables. With <paramref name="someTablesWillDo"/> only a file without any of its tables counts as
         /// lacking them: the missing ones can be made again (<see cref="CreateMissingTables"/>).
         /// </summary>
-        internal string? Damage(bool someTablesWillDo = false)
+        internal string? Damage(bool someTablesWillDo = false) => DamageOf(persistentPath, someTablesWillDo);
+
+        private string? DamageOf(string path, bool someTablesWillDo)
         {
-            using var check = OpenChecked(persistentPath, true, out var failure);
+            using var check = OpenChecked(path, true, out var failure);
             if (check == null)
                 return failure != null && IsDamage(failure) ? failure.Message : null;
             try
@@ -107,8 +109,12 @@ public partial class LocalDB
                 using (var command = check.CreateCommand())
                 {
                     command.CommandText = "PRAGMA quick_check";
-                    if (command.ExecuteScalar() is string verdict && verdict != "ok")
-                        return "quick check: " + verdict;
+                    var findings = new List<string>();
+                    using (var reader = command.ExecuteReader())
+                        while (reader.Read())
+                            findings.Add(reader.GetString(0));
+                    if (findings is not ["ok"])
+                        return QuickCheckFailed(path, findings);
                 }
             }
             catch (SqliteException e)
@@ -118,6 +124,16 @@ public partial class LocalDB
             if (MissingTables(check) is not { } missing || missing.Count == 0)
                 return null;
             return !someTablesWillDo || missing.Count == tables.Count ? "no table " + missing[0] : null;
+        }
+
+        // The check may find a hundred things wrong, a line each: the log file keeps them all, the damage is told
+        // by its first line.
+        private static string QuickCheckFailed(string path, List<string> findings)
+        {
+            var lines = findings.SelectMany(f => f.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).ToList();
+            Log.Info("The quick check of " + path + " found:\n" + string.Join("\n", lines));
+            var first = lines.FirstOrDefault(l => !l.StartsWith("***", StringComparison.Ordinal)) ?? lines.FirstOrDefault() ?? "no answer";
+            return "quick check: " + first + (lines.Count > 1 ? " and " + (lines.Count - 1) + " more lines in the log" : "");
         }
 
         /// <summary>
@@ -132,13 +148,13 @@ public partial class LocalDB
             var index = persistentPath + "-shm";
             if (!File.Exists(log))
                 return damage;
-            var aside = log + ".stray-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var aside = AsidePath("stray") + "-wal";
             try
             {
                 // The index describes the log and goes with it.
-                File.Move(log, aside, overwrite: true);
+                File.Move(log, aside, overwrite: false);
                 if (File.Exists(index))
-                    File.Move(index, aside + "-shm", overwrite: true);
+                    File.Move(index, aside[..^"-wal".Length] + "-shm", overwrite: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -152,9 +168,10 @@ public partial class LocalDB
             }
             try
             {
-                if (File.Exists(aside + "-shm"))
-                    File.Move(aside + "-shm", index, overwrite: true);
-                File.Move(aside, log, overwrite: true);
+                var asideIndex = aside[..^"-wal".Length] + "-shm";
+                if (File.Exists(asideIndex))
+                    File.Move(asideIndex, index, overwrite: false);
+                File.Move(aside, log, overwrite: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -189,43 +206,213 @@ public partial class LocalDB
         }
 
         /// <summary>
-        /// Saves every row of the damaged persistent copy that can still be read into a fresh copy from the package,
-        /// which takes the file's name; the damaged file is kept aside. The aside path, or null (logged) when the fresh
-        /// copy could not be made: the damaged file then stays where it is, to be saved at the next start.
+        /// Repairs the damaged file at <paramref name="source"/> (the persistent copy, or a copy of it kept aside by a
+        /// repair that was cut short): every row that can still be read goes into a fresh copy from the package, which
+        /// takes the file's name; a damaged persistent copy is kept aside first. Each step leaves, under a name the next
+        /// start reads, either the damaged file or a complete repaired one (see <see cref="FinishLeftovers"/>), so a
+        /// kill anywhere costs no row that reads. What the player is told: the repair, or that it failed and the
+        /// damaged file stays as it is.
         /// </summary>
-        internal string? SaveReadableRows(string damage)
+        internal StorageFault Repair(string source, string damage)
         {
-            string? aside = null;
-            CopyToPersistent(true, fresh =>
+            var saved = 0;
+            var copy = WriteCopy(ReadPackaged(), fresh => SaveRowsOf(source, fresh, out saved));
+            if (copy == null)
+                return RepairFailed("the fresh copy could not be written");
+            // Complete and closed, the copy takes a name that says so: from here on a start puts it in place.
+            var repaired = Temporary("repaired");
+            if (!Rename(copy, repaired))
             {
-                var saved = 0;
-                using (var damaged = OpenChecked(persistentPath, true, out _))
+                TryDelete(copy);
+                return RepairFailed("the fresh copy could not be named");
+            }
+            Reached("repaired copy named");
+            var fromPersistent = source == persistentPath;
+            string? aside = fromPersistent ? AsidePath("unreadable") : source;
+            if (fromPersistent && !MoveAside(aside!, filename + " is damaged (" + damage + ")", saved + " rows that could still be read saved into a fresh one"))
+            {
+                // The damaged file still holds every row the copy holds, and this run goes on writing to it.
+                TryDelete(repaired);
+                return RepairFailed("the damaged file could not be moved aside");
+            }
+            if (!PutInPlace(repaired, replaceExisting: false))
+            {
+                if (fromPersistent && Restore(aside!))
                 {
-                    var copied = InTransaction(fresh, () => tables.All(table =>
-                    {
-                        if (damaged == null || HasTable(damaged, table) != true || RawRows(damaged, table) is not { } rows)
-                            return true;
-                        foreach (var row in rows)
-                        {
-                            var result = InsertRow(fresh, table, row);
-                            if (result == Done)
-                                saved++;
-                            else if (result != Refused)
-                                return false;
-                        }
-                        return true;
-                    }));
-                    if (!copied)
+                    TryDelete(repaired);
+                    return RepairFailed("the repaired file could not take its name");
+                }
+                // Neither file stands under the name: the repaired one waits, whole, for the next start.
+                repairWaiting = true;
+                return RepairFailed("the repaired file could not take its name; the repair is finished at the next start");
+            }
+            if (RowCount(persistentPath) is not { } held || held < saved)
+                return RepairFailed("the repaired file does not hold the saved rows");
+            if (!fromPersistent)
+                Log.Error(filename + " was missing beside the file a repair kept (" + damage + "); " + saved + " rows that could still be read were saved from " + source + " into a fresh one");
+            return StorageFault.Damaged(aside!);
+        }
+
+        /// <summary>
+        /// A repair that could not be finished has left the player file missing: nothing may be installed under its
+        /// name in this run, or the next start would take that file for the repaired one.
+        /// </summary>
+        internal bool repairWaiting;
+
+        /// <summary>What the player is told when the damaged file could not be repaired: it stays as it is, for the next start to try again.</summary>
+        private StorageFault RepairFailed(string why)
+        {
+            Log.Error(filename + " could not be repaired: " + why);
+            return new StorageFault(RepairFailedTitle, "Your progress file on this device is damaged and could not be repaired. It was kept as it is in "
+                + Folder + ", and the game tries again the next time it starts.");
+        }
+
+        public const string RepairFailedTitle = "Progress not repaired";
+
+        // Every row of the damaged file that still reads goes into the fresh copy in one transaction; a row the copy
+        // refuses (a second row of one key) is left out, any other failure gives the copy up.
+        private bool SaveRowsOf(string source, SqliteConnection fresh, out int saved)
+        {
+            var count = 0;
+            using var damaged = OpenChecked(source, true, out _);
+            var copied = InTransaction(fresh, () => tables.All(table =>
+            {
+                if (damaged == null || HasTable(damaged, table) != true || RawRows(damaged, table) is not { } rows)
+                    return true;
+                foreach (var row in rows)
+                {
+                    var result = InsertRow(fresh, table, row);
+                    if (result == Done)
+                        count++;
+                    else if (result != Refused)
                         return false;
                 }
-                // The damaged file goes aside only once its rows are in the copy that takes its place.
-                aside = AsidePath("unreadable");
-                if (!MoveAside(aside, filename + " is damaged (" + damage + ")", saved + " rows that could still be read saved into a fresh one"))
-                    aside = null;
-                return aside != null;
-            });
-            return aside;
+                return true;
+            }));
+            saved = count;
+            Reached("rows saved into the fresh copy");
+            return copied;
         }
+
+        // The rows of every table of the file; null when the file cannot be read.
+        private long? RowCount(string path)
+        {
+            using var check = OpenChecked(path, true, out _);
+            if (check == null)
+                return null;
+            long count = 0;
+            foreach (var table in tables)
+            {
+                if (QueryOrNull(check, $"SELECT count(*) FROM \"{table}\"", r => r.Long(0)) is not [var rows])
+                    return null;
+                count += rows;
+            }
+            return count;
+        }
+
+        /// <summary>
+        /// Makes safe what an install or a repair of a program that is gone left beside the file, before anything else
+        /// reads the folder. A copy that was still being written is dropped: the file it was made from still holds every
+        /// row it held. A repaired file is complete (it takes its name only then) and is put in place, the damaged file
+        /// it was made from kept aside first. What carries the id of a program that still runs is that program's own
+        /// work and stays. True when a repair was finished here.
+        /// </summary>
+        internal bool FinishLeftovers()
+        {
+            var finished = false;
+            foreach (var copy in Leftovers("copying", withCompanions: true))
+                TryDelete(copy);
+            foreach (var repaired in Leftovers("repaired", withCompanions: false).OrderBy(File.GetLastWriteTimeUtc))
+            {
+                if (DamageOf(repaired, someTablesWillDo: false) is { } damage)
+                {
+                    // Never dropped: it may hold the only copy of some rows.
+                    MoveAside(repaired, AsidePath("unreadable"), "The repaired copy " + repaired + " left by a repair cut short is damaged (" + damage + ")", "the file kept as it was");
+                    continue;
+                }
+                if (Exists && !MoveAside(AsidePath("unreadable"), filename + " was being repaired when the game stopped", "the repaired copy put in its place"))
+                    continue;
+                if (PutInPlace(repaired, replaceExisting: false))
+                {
+                    Log.Error(filename + ": the repair cut short at the last start is finished");
+                    finished = true;
+                }
+            }
+            return finished;
+        }
+
+        /// <summary>The newest copy of the file kept aside as damaged, or null.</summary>
+        internal string? NewestKept() => Kept("unreadable").LastOrDefault();
+
+        // The files kept aside for one reason, oldest first: by the second in their name, then by the number that
+        // tells apart those of one second.
+        private List<string> Kept(string why)
+        {
+            var prefix = filename + "." + why + "-";
+            if (!Directory.Exists(Folder))
+                return [];
+            return Directory.EnumerateFiles(Folder, prefix + "*")
+                .Select(path => (Path: path, Name: Path.GetFileName(path)[prefix.Length..]))
+                .Where(f => f.Name.Length >= DatedLength && !Companions("").Any(c => f.Name.EndsWith(c, StringComparison.Ordinal)))
+                .OrderBy(f => f.Name[..DatedLength], StringComparer.Ordinal)
+                .ThenBy(f => int.TryParse(f.Name[DatedLength..].TrimStart('-'), CultureInfo.InvariantCulture, out var n) ? n : 1)
+                .Select(f => f.Path).ToList();
+        }
+
+        private const string DateInName = "yyyyMMdd-HHmmss";
+        private const int DatedLength = 15;
+
+        // The leftovers of one kind of temporary file (see Temporary) whose program is gone; the old form without a
+        // program's id is always a leftover.
+        private List<string> Leftovers(string kind, bool withCompanions)
+        {
+            var prefix = filename + "." + kind;
+            if (!Directory.Exists(Folder))
+                return [];
+            var leftovers = new List<string>();
+            foreach (var path in Directory.EnumerateFiles(Folder, prefix + "*"))
+            {
+                var name = Path.GetFileName(path);
+                var companion = Companions("").FirstOrDefault(c => name.EndsWith(c, StringComparison.Ordinal));
+                if (companion != null && !withCompanions)
+                    continue;
+                var owner = name[prefix.Length..^(companion?.Length ?? 0)];
+                if (owner.Length == 0 || (owner[0] == '-' && int.TryParse(owner[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && !Running(id, path)))
+                    leftovers.Add(path);
+            }
+            return leftovers;
+        }
+
+        // Whether the program of that id may still be writing the file: a program started after the file was last
+        // written has only been given a free id again. This program builds its databases once, before any leftover of
+        // its own could exist, so what carries its id comes from an earlier one.
+        private static bool Running(int id, string path)
+        {
+            if (id == Environment.ProcessId)
+                return false;
+            try
+            {
+                using var process = System.Diagnostics.Process.GetProcessById(id);
+                return !process.HasExited && process.StartTime.ToUniversalTime() <= File.GetLastWriteTimeUtc(path);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+            {
+                return false;
+            }
+        }
+
+        /// <summary>
+        /// A temporary name beside the file. It carries this program's id, so two programs that meet on one folder
+        /// never write into one file, and a start can tell the leftovers of a program that is gone.
+        /// </summary>
+        private string Temporary(string kind) => persistentPath + "." + kind + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+
+        /// <summary>Stops at each step of an install or a repair, with its name; a test takes there what a kill would leave. Null in the game.</summary>
+        internal static Action<string>? Step;
+
+        private void Reached(string step) => Step?.Invoke(filename + ": " + step);
+
+        private string Folder => Path.GetDirectoryName(persistentPath) ?? ".";
 
         /// <summary>
         /// Moves the persistent copy with its log files to a dated name beside it; from then on the file
@@ -233,25 +420,67 @@ public partial class LocalDB
         /// </summary>
         internal bool SetAside(string why, string problem, string remedy) => MoveAside(AsidePath(why), problem, remedy);
 
-        private string AsidePath(string why) => persistentPath + "." + why + "-" + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-
-        private bool MoveAside(string aside, string problem, string remedy)
+        // A kept file is never overwritten: a second one of the same second takes the next free number.
+        private string AsidePath(string why)
         {
+            var dated = persistentPath + "." + why + "-" + Time.Now.ToString(DateInName, CultureInfo.InvariantCulture);
+            for (var n = 1; ; n++)
+            {
+                var candidate = n == 1 ? dated : dated + "-" + n.ToString(CultureInfo.InvariantCulture);
+                if (!Companions(candidate).Prepend(candidate).Any(Path.Exists))
+                    return candidate;
+            }
+        }
+
+        private bool MoveAside(string aside, string problem, string remedy) => MoveAside(persistentPath, aside, problem, remedy);
+
+        private bool MoveAside(string path, string aside, string problem, string remedy)
+        {
+            var moved = new List<(string From, string To)>();
             try
             {
                 // The log companions go first: the fresh file installed under the old name must never open beside the
-                // old file's log, which would be replayed into it. Should the file itself then fail to move, it stays
-                // without its log, which waits under the dated name.
-                foreach (var companion in Companions(persistentPath))
-                    if (File.Exists(companion))
-                        File.Move(companion, aside + companion[persistentPath.Length..], overwrite: true);
-                File.Move(persistentPath, aside, overwrite: true);
+                // old file's log, which would be replayed into it. Should the file itself then fail to move, its log
+                // is put back beside it.
+                foreach (var companion in Companions(path).Where(File.Exists))
+                {
+                    var to = aside + companion[path.Length..];
+                    File.Move(companion, to, overwrite: false);
+                    moved.Add((companion, to));
+                }
+                Reached("log moved aside");
+                File.Move(path, aside, overwrite: false);
+                Reached("file moved aside");
                 Log.Error(problem + "; it was moved to " + aside + " and " + remedy);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error(problem + " and it could not be moved aside: " + e.Message);
+                foreach (var (from, to) in moved)
+                    Rename(to, from);
+                return false;
+            }
+        }
+
+        // Puts a damaged file moved aside for a repair that failed back under its name.
+        private bool Restore(string aside)
+        {
+            foreach (var companion in Companions(aside).Where(File.Exists))
+                Rename(companion, persistentPath + companion[aside.Length..]);
+            return Rename(aside, persistentPath);
+        }
+
+        private static bool Rename(string from, string to)
+        {
+            try
+            {
+                File.Move(from, to, overwrite: false);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not move " + from + " to " + to + ": " + e.Message);
                 return false;
             }
         }
@@ -389,15 +618,27 @@ public partial class LocalDB
             }
         }
 
-        private bool WriteWhole(byte[] data, Func<SqliteConnection, bool>? fill)
+        /// <summary>
+        /// Writes the package's bytes into a temporary copy of this program's beside the file and checks that it is whole
+        /// and holds its tables; <paramref name="fill"/> then writes into it, and the copy is given up when it answers
+        /// false. The path of the closed copy, or null (logged, nothing left behind) when it could not be made.
+        /// </summary>
+        private string? WriteCopy(byte[]? data, Func<SqliteConnection, bool>? fill)
         {
-            var temporary = persistentPath + ".copying";
+            if (data is not { Length: > 0 })
+            {
+                Log.Error(filename + ": Could not load DataBase from " + streamingPath);
+                return null;
+            }
+            Log.Info(filename + ": bytes:" + data.Length);
+            var temporary = Temporary("copying");
             try
             {
                 // A journal left by a copy cut short must never be played into this one.
                 foreach (var companion in Companions(temporary))
                     File.Delete(companion);
                 WriteFile(temporary, data);
+                Reached("package written");
                 if (new FileInfo(temporary).Length != data.Length)
                     throw new IOException("the copy is shorter than the package");
                 using (var check = OpenFile(temporary))
@@ -409,11 +650,11 @@ public partial class LocalDB
                     if (fill != null && !fill(check))
                         throw new IOException("the new copy could not be filled");
                 }
-                // A log left by the old file must never be replayed into the new one.
-                foreach (var companion in Companions(persistentPath))
-                    File.Delete(companion);
-                File.Move(temporary, persistentPath, overwrite: true);
-                return true;
+                Reached("copy closed");
+                // On the disk before any name points at it: a copy that takes a file's place must be whole.
+                using (var written = new FileStream(temporary, FileMode.Open, FileAccess.ReadWrite))
+                    written.Flush(flushToDisk: true);
+                return temporary;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -421,6 +662,43 @@ public partial class LocalDB
                 fault ??= StorageFault.Of(e, persistentPath);
                 foreach (var leftover in Companions(temporary).Prepend(temporary))
                     TryDelete(leftover);
+                return null;
+            }
+        }
+
+        /// <summary>
+        /// Moves a whole copy under the file's name. The log files of a file it replaces are that file's and go with it;
+        /// log files without their file are set aside, never replayed into the copy. Unless
+        /// <paramref name="replaceExisting"/>, a file found under the name stays. False (logged, the copy still at its
+        /// path) when the copy is not in place.
+        /// </summary>
+        private bool PutInPlace(string copy, bool replaceExisting)
+        {
+            try
+            {
+                if (Exists && !replaceExisting)
+                {
+                    Log.Error(filename + ": a file took the name meanwhile; the copy at " + copy + " is not moved over it");
+                    return false;
+                }
+                if (Exists)
+                {
+                    foreach (var companion in Companions(persistentPath))
+                        File.Delete(companion);
+                }
+                else
+                {
+                    foreach (var stray in Companions(persistentPath).Where(File.Exists))
+                        File.Move(stray, AsidePath("stray") + stray[persistentPath.Length..], overwrite: false);
+                }
+                File.Move(copy, persistentPath, overwrite: replaceExisting);
+                Reached("in place");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(filename + ": Copy Fail with Exception " + e.Message);
+                fault ??= StorageFault.Of(e, persistentPath);
                 return false;
             }
         }

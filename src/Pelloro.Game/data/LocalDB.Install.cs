@@ -40,7 +40,11 @@ public partial class LocalDB
         var contentExisted = localDB.Exists;
         var playerExisted = playerDB.Exists;
 
-        if (contentExisted && !playerExisted && !playerDB.Blocked)
+        if (playerDB.repairWaiting)
+        {
+            Log.Error(playerDB.filename + " is not installed in this run: its repaired copy waits for the next start");
+        }
+        else if (contentExisted && !playerExisted && !playerDB.Blocked)
         {
             Log.Info("This user has an oldstyle localdb");
             InstallPlayerDBWithOldProgress();
@@ -139,19 +143,28 @@ public partial class LocalDB
             localDB.SetAside("progress", unreadable + " progress rows in " + localDB.filename + " cannot be read", "every other row moved into " + playerDB.filename);
     }
 
-    // A player file read with a log of another database's looks damaged; read alone it may be whole.
+    // A player file read with a log of another database's looks damaged; read alone it may be whole. A player file
+    // that is missing beside one kept as damaged was lost in a repair cut short: it is repaired again from the kept
+    // one, never installed empty.
     private void MendPlayerFile()
     {
+        localDB.FinishLeftovers();
+        // The run that repaired the file stopped before it could tell the player.
+        if (playerDB.FinishLeftovers())
+            Notice(StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath));
         if (!playerDB.Exists)
+        {
+            if (!playerDB.Blocked && playerDB.NewestKept() is { } kept)
+                Notice(playerDB.Repair(kept, "a repair cut short"));
             return;
+        }
         // One check for a sound file; the stray log is looked at only when the file reads as damaged with it.
         var damage = playerDB.Damage(someTablesWillDo: true);
         if (damage != null)
             damage = playerDB.SetAsideStrayLog(damage, someTablesWillDo: true);
         if (damage != null)
         {
-            if (playerDB.SaveReadableRows(damage) is { } aside)
-                Notice(StorageFault.Damaged(aside));
+            Notice(playerDB.Repair(playerDB.persistentPath, damage));
             return;
         }
         playerDB.CreateMissingTables();

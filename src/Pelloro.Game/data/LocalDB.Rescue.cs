@@ -200,8 +200,7 @@ public partial class LocalDB
         playerDB.Close();
         if (playerDamage != null)
         {
-            if (playerDB.SaveReadableRows(playerDamage) is { } aside)
-                Notice(StorageFault.Damaged(aside));
+            Notice(playerDB.Repair(playerDB.persistentPath, playerDamage));
         }
         playerDB.Open();
         Watch(playerDB.connection);

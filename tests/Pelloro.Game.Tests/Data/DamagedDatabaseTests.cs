@@ -83,6 +83,210 @@ public class DamagedDatabaseTests : DataFixture
         Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
     }
 
+    private List<int> StoredLevels(LocalDB db) =>
+        LocalDB.Query(db.playerDB.connection, "SELECT level_id FROM LevelStats ORDER BY level_id", r => r.Int(0));
+
+    // What the start told the player, on the first frame.
+    private string Told()
+    {
+        var popup = Create<PopupView>("Popup").WithLabels();
+        StepFrames(1);
+        return popup.titleText!.Value;
+    }
+
+    private string[] Temporaries() => Directory.GetFiles(PersistentPath, "*.copying*").Concat(Directory.GetFiles(PersistentPath, "*.repaired*")).ToArray();
+
+    private void DamagedPlayerFile()
+    {
+        Progress();
+        FillerRows();
+        Db.Close();
+        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+    }
+
+    [Fact]
+    public void ARepairKilledAtAnyStepHasEveryRowThatReadsAtTheNextStart()
+    {
+        DamagedPlayerFile();
+        List<int> readable;
+        var killed = new KilledRun(PersistentPath);
+        using (killed)
+        {
+            Restart();
+            killed.Stop();
+            readable = StoredLevels(Db);
+            Assert.InRange(readable.Count, Filler / 2, Filler + 2);
+            var player = LocalDB.PlayerFileName + ": ";
+            Assert.Equal(new[] { "package written", "rows saved into the fresh copy", "copy closed", "repaired copy named", "log moved aside", "file moved aside", "in place" }
+                .Select(s => player + s), killed.Steps.Select(s => s.Step));
+
+            foreach (var (step, files) in killed.Steps)
+            {
+                Db.Close();
+                killed.PutBack(files);
+                Restart();
+                var told = Told();
+
+                Assert.True(readable.SequenceEqual(StoredLevels(Db)), step);
+                AssertTheProgress();
+                Assert.True(DamagedFile.QuickCheckPasses(PlayerFile), step);
+                // The run that put the repaired file in place was the one to tell, and the kill came first.
+                Assert.Equal(step.EndsWith("in place", StringComparison.Ordinal) ? "" : StorageFault.DamagedTitle, told);
+                Assert.Contains(Aside(LocalDB.PlayerFileName + ".unreadable-*"), f => !DamagedFile.QuickCheckPasses(f));
+                Assert.Empty(Temporaries());
+                Assert.True(Db.DidSolveLevel(1012, 3), step);
+                Assert.True(Db.IsLevelSolved(1012));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("no space for the fresh copy")]
+    [InlineData("a file takes the name while the damaged one is aside")]
+    public void ARepairThatFailsKeepsEveryRowSaysSoAndIsFinishedAtTheNextStart(string fault)
+    {
+        DamagedPlayerFile();
+        var popup = Create<PopupView>("Popup").WithLabels();
+        switch (fault)
+        {
+            case "no space for the fresh copy":
+                LocalDB.DBInfo.WriteFile = (path, data) =>
+                {
+                    File.WriteAllBytes(path, data[..(data.Length / 3)]);
+                    throw new IOException("No space left on device", 28);
+                };
+                break;
+            case "a file takes the name while the damaged one is aside":
+                LocalDB.DBInfo.Step = step =>
+                {
+                    if (step.EndsWith("file moved aside", StringComparison.Ordinal))
+                        File.WriteAllText(PlayerFile, "another program's file");
+                };
+                break;
+        }
+        LocalDB db;
+        try
+        {
+            db = OpenDatabase();
+        }
+        finally
+        {
+            LocalDB.DBInfo.WriteFile = File.WriteAllBytes;
+            LocalDB.DBInfo.Step = null;
+        }
+
+        Assert.Equal(LocalDB.DBInfo.RepairFailedTitle, popup.titleText!.Value);
+        Assert.Contains(PersistentPath, popup.bodyText!.Value);
+        if (fault == "no space for the fresh copy")
+        {
+            // The damaged file stays the player's: what it still holds shows, and nothing was moved.
+            Assert.False(DamagedFile.QuickCheckPasses(PlayerFile));
+            Assert.True(db.IsLevelSolved(1009));
+            Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
+            Assert.Empty(Temporaries());
+        }
+        else
+        {
+            // The repaired file waits, whole, and nothing was installed in its place.
+            Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".repaired-*"));
+            Assert.Equal("another program's file", File.ReadAllText(PlayerFile));
+            Assert.Null(db.playerDB.connection);
+        }
+        Assert.NotNull(db.GetStageForID(1));
+        db.localDB.connection?.Dispose();
+        db.playerDB.connection?.Dispose();
+
+        Restart();
+
+        Assert.Equal(StorageFault.DamagedTitle, Told());
+        AssertTheProgress();
+        Assert.InRange(Count("LevelStats", "level_id >= 100000"), Filler / 2, Filler - 1);
+        Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
+        Assert.Empty(Temporaries());
+        Assert.True(Db.DidSolveLevel(1012, 3));
+        Assert.True(Db.IsLevelSolved(1012));
+    }
+
+    [Fact]
+    public void TwoFilesKeptInOneSecondKeepTheirOwnNames()
+    {
+        DamagedPlayerFile();
+        Restart();
+        Db.Close();
+        // The repaired file is damaged in its turn within the same second.
+        var second = File.ReadAllBytes(PlayerFile);
+        second.AsSpan(0, 16).Fill((byte)'x');
+        File.WriteAllBytes(PlayerFile, second);
+        Restart();
+
+        var kept = Aside(LocalDB.PlayerFileName + ".unreadable-*").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.EndsWith("-2", kept[1]);
+        Assert.Equal(second, File.ReadAllBytes(kept[1]));
+        Assert.NotEqual(second, File.ReadAllBytes(kept[0]));
+        Assert.False(DamagedFile.QuickCheckPasses(kept[0]));
+        Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
+    }
+
+    [Theory]
+    [InlineData("a copy of a program that is gone", false)]
+    [InlineData("a copy of a program that still runs", true)]
+    [InlineData("a copy of an older version of the game", false)]
+    [InlineData("a repaired file of a program that is gone", false)]
+    [InlineData("a repaired file of a program that still runs", true)]
+    public void AnotherProgramsTemporaryFileIsFinishedDroppedOrLeftToIt(string leftover, bool stays)
+    {
+        Progress();
+        Db.Close();
+        using var running = System.Diagnostics.Process.Start("sleep", "600");
+        using var gone = System.Diagnostics.Process.Start("true");
+        gone.WaitForExit();
+        try
+        {
+            var owner = leftover.EndsWith("still runs", StringComparison.Ordinal) ? running.Id : gone.Id;
+            var path = leftover switch
+            {
+                "a copy of an older version of the game" => PlayerFile + ".copying",
+                _ when leftover.StartsWith("a copy", StringComparison.Ordinal) => PlayerFile + ".copying-" + owner,
+                _ => PlayerFile + ".repaired-" + owner,
+            };
+            var repaired = path.Contains(".repaired-", StringComparison.Ordinal);
+            if (repaired)
+            {
+                // The repaired file is whole and the damaged one still stands under the name.
+                File.Copy(PlayerFile, path);
+                File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+                File.WriteAllText(PlayerFile, "the damaged file");
+            }
+            else
+            {
+                File.WriteAllText(path, "half a copy");
+                File.WriteAllText(path + "-journal", "its journal");
+            }
+
+            Restart();
+
+            Assert.Equal(stays, File.Exists(path));
+            Assert.Equal(stays && !repaired, File.Exists(path + "-journal"));
+            if (repaired && stays)
+            {
+                // Another program's repair is its own to finish: this one repairs the damaged file itself.
+                Assert.Equal(StorageFault.DamagedTitle, Told());
+                Assert.Null(Db.GetLevelStats(1009));
+                return;
+            }
+            Assert.Equal(repaired ? StorageFault.DamagedTitle : "", Told());
+            AssertTheProgress();
+            if (repaired)
+                Assert.Equal("the damaged file", File.ReadAllText(Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"))));
+            Assert.True(Db.DidSolveLevel(1012, 3));
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
     [Fact]
     public void APlayerFileBesideTheLogOfAnotherDatabaseSetsTheLogAsideAndKeepsTheFile()
     {
@@ -101,7 +305,7 @@ public class DamagedDatabaseTests : DataFixture
         Restart();
 
         AssertTheProgress();
-        Assert.Single(Aside(LocalDB.PlayerFileName + "-wal.stray-*"));
+        Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".stray-*-wal"));
         Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
         Assert.True(Logged("belongs to another database"));
         Assert.True(Db.DidSolveLevel(1012, 3));

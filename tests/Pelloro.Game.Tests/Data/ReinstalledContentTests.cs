@@ -116,6 +116,39 @@ public class ReinstalledContentTests : DataFixture
     }
 
     [Fact]
+    public void AReinstallKilledAtAnyStepBringsBackEverySyncedRowAtTheNextSync()
+    {
+        BackendRows();
+        Sync();
+        Db.DidSolveLevel(1009, 3);
+        Db.Close();
+        DamagedFile.GarbleLastPage(ContentFile, "Level");
+        var killed = new KilledRun(PersistentPath);
+        using (killed)
+        {
+            Restart();
+            killed.Stop();
+            var content = LocalDB.ContentFileName + ": ";
+            Assert.Equal(new[] { "log moved aside", "file moved aside", "package written", "copy closed", "in place" }.Select(s => content + s),
+                killed.Steps.Select(s => s.Step));
+
+            foreach (var (step, files) in killed.Steps)
+            {
+                Db.Close();
+                killed.PutBack(files);
+                Restart();
+
+                Assert.True(DamagedFile.QuickCheckPasses(ContentFile), step);
+                Sync();
+                AssertEverySyncedRow(held: true);
+                Assert.True(Db.IsLevelSolved(1009), step);
+                Assert.Empty(Directory.GetFiles(PersistentPath, "*.copying*"));
+                Assert.NotEmpty(Directory.GetFiles(PersistentPath, LocalDB.ContentFileName + ".unreadable-*"));
+            }
+        }
+    }
+
+    [Fact]
     public void AStartThatKeepsTheContentFileKeepsTheStamps()
     {
         BackendRows();
