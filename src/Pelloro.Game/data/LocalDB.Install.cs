@@ -19,6 +19,9 @@ public partial class LocalDB
         Log.Info("Last version:" + storedVersion + " this version:" + AppInfo.Version);
         var versionChanged = storedVersion != AppInfo.Version;
 
+        // Nothing was installed before: the designers' stamps have nothing to bring back.
+        _firstStart = !localDB.Exists && !playerDB.Exists;
+
         // A folder that cannot be written shows the progress it holds and keeps nothing new: its files are read as
         // they are, and the player is told why nothing is saved instead of a statement's error each time.
         var folderFault = StorageFault.CheckFolder(AppInfo.PersistentDataPath);
@@ -72,11 +75,8 @@ public partial class LocalDB
         OpenContentDatabase(progressWaiting, folderFault != null);
 
         if (versionChanged && contentReady)
-        {
             DBInfo.TryDelete(Path.Combine(AppInfo.PersistentDataPath, "LocalDBtemp.db"));
-            Preferences.SetString("recent_levels_1", Stamp(Time.Now.AddDays(-365)));
-            Preferences.SetString("my_levels", Stamp(Time.Now.AddDays(-14)));
-        }
+        _firstStart = false;
         if ((localDB.fault ?? playerDB.fault) is { } fault)
             Notice(fault);
         RestorePlayerLevelAfterLostPreferences();
@@ -186,8 +186,17 @@ public partial class LocalDB
         // Without a player file there are no stamps to send back: a fresh one comes with the package's.
         if (!localDB.Blocked && (player != null || playerDB.Exists))
             StampsBackToThePackage();
+        // The designers' own levels and the showroom's rows live in the content file too, their stamps in the
+        // preferences: they go back as well, so the designers' syncs bring those rows again.
+        if (!localDB.Blocked && !_firstStart)
+        {
+            Preferences.SetString("recent_levels_1", Stamp(Time.Now.AddDays(-365)));
+            Preferences.SetString("my_levels", Stamp(Time.Now.AddDays(-14)));
+        }
         return localDB.CopyToPersistent(replaceExisting);
     }
+
+    private bool _firstStart;
 
     /// <summary>The stamp that says the content file was installed again during play.</summary>
     private const string InstalledDuringPlay = "content_installed_during_play";

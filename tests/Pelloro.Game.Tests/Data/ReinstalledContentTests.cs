@@ -59,6 +59,9 @@ public class ReinstalledContentTests : DataFixture
         Sync();
         AssertEverySyncedRow(held: true);
         Db.DidSolveLevel(1009, 3);
+        // The designers' syncs had brought everything up to now.
+        Preferences.SetString("recent_levels_1", Data.Now);
+        Preferences.SetString("my_levels", Data.Now);
         var version = install == "an app update" ? "9.9.9" : AppInfo.Version;
 
         switch (install)
@@ -92,8 +95,9 @@ public class ReinstalledContentTests : DataFixture
                 break;
         }
 
-        // The installed file is the package's, without the synced rows.
+        // The installed file is the package's, without the synced rows, and the designers' syncs ask again from before them.
         AssertEverySyncedRow(held: false);
+        Assert.Equal(("2023-06-02 12:00:00", "2024-05-18 12:00:00"), (Preferences.GetString("recent_levels_1"), Preferences.GetString("my_levels")));
         Assert.True(DamagedFile.QuickCheckPasses(ContentFile));
         Sync();
 
