@@ -101,7 +101,7 @@ public partial class LocalDB
 
         private string? DamageOf(string path, bool someTablesWillDo)
         {
-            using var check = OpenChecked(path, true, out var failure);
+            using var check = OpenChecked(path, true, out var failure, quiet: true);
             if (check == null)
                 return failure != null && IsDamage(failure) ? failure.Message : null;
             try
@@ -146,7 +146,8 @@ public partial class LocalDB
         {
             var log = persistentPath + "-wal";
             var index = persistentPath + "-shm";
-            if (!File.Exists(log))
+            // An empty log holds nothing of any database's (a check that only reads leaves one).
+            if (!File.Exists(log) || new FileInfo(log).Length == 0)
                 return damage;
             var aside = AsidePath("stray") + "-wal";
             try
@@ -169,9 +170,10 @@ public partial class LocalDB
             try
             {
                 var asideIndex = aside[..^"-wal".Length] + "-shm";
+                // What stands under the log's names now was made by the check that read the file without it.
                 if (File.Exists(asideIndex))
-                    File.Move(asideIndex, index, overwrite: false);
-                File.Move(aside, log, overwrite: false);
+                    File.Move(asideIndex, index, overwrite: true);
+                File.Move(aside, log, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -269,29 +271,87 @@ public partial class LocalDB
 
         public const string RepairFailedTitle = "Progress not repaired";
 
-        // Every row of the damaged file that still reads goes into the fresh copy in one transaction; a row the copy
-        // refuses (a second row of one key) is left out, any other failure gives the copy up.
+        // Every row of the damaged file that still reads goes into the fresh copy in one transaction: first those its
+        // tables lead to, then those on leaf pages that a damaged page above them hides. A row of a key the copy holds
+        // already is left out; any other failure gives the copy up.
         private bool SaveRowsOf(string source, SqliteConnection fresh, out int saved)
         {
             var count = 0;
-            using var damaged = OpenChecked(source, true, out _);
+            using var damaged = OpenChecked(source, true, out _, quiet: true);
+            var shapes = tables.ToDictionary(t => t, t => Shape(fresh, t));
+            var pages = WithItsLog(source) is { } file ? LeafPages.Read(file, shapes, PageSize(fresh)) : null;
             var copied = InTransaction(fresh, () => tables.All(table =>
             {
-                if (damaged == null || HasTable(damaged, table) != true || RawRows(damaged, table) is not { } rows)
-                    return true;
-                foreach (var row in rows)
-                {
-                    var result = InsertRow(fresh, table, row);
-                    if (result == Done)
-                        count++;
-                    else if (result != Refused)
-                        return false;
-                }
+                var rows = damaged != null && HasTable(damaged, table) == true ? RawRows(damaged, table) ?? [] : [];
+                var before = QueryInt(fresh, $"SELECT count(*) FROM \"{table}\"");
+                if (!rows.Concat(pages?[table] ?? []).All(row => ExecuteNonQuery(fresh,
+                        $"INSERT OR IGNORE INTO \"{table}\" ({string.Join(", ", row.Select(v => "\"" + v.Column + "\""))}) VALUES ({string.Join(", ", row.Select((_, i) => "$v" + i))})",
+                        row.Select((v, i) => ("$v" + i, v.Value)).ToArray())))
+                    return false;
+                var added = QueryInt(fresh, $"SELECT count(*) FROM \"{table}\"") - before;
+                if (added > rows.Count)
+                    Log.Info(filename + ": " + (added - rows.Count) + " rows of " + table + " that damaged pages hid were read from the pages below them");
+                count += added;
                 return true;
             }));
             saved = count;
             Reached("rows saved into the fresh copy");
             return copied;
+        }
+
+        // The columns of a table in their order, as its rows are stored.
+        private static LeafPages.Column[] Shape(SqliteConnection connection, string table)
+        {
+            var columns = Query(connection, $"PRAGMA table_info(\"{table}\")", r => (Name: r.Text("name"), Type: r.Text("type").ToUpperInvariant(), Key: r.Int("pk")));
+            var rowId = columns.Count(c => c.Key > 0) == 1 && columns.Single(c => c.Key > 0).Type == "INTEGER";
+            return columns.Select(c => new LeafPages.Column(c.Name, c.Type, rowId && c.Key > 0)).ToArray();
+        }
+
+        private static int PageSize(SqliteConnection connection) => QueryInt(connection, "PRAGMA page_size");
+
+        // The damaged file's bytes as they read with its log: the log is folded into a copy of this program's, which
+        // goes at once. Null (logged) when the file cannot be read.
+        private byte[]? WithItsLog(string source)
+        {
+            var folding = Temporary("folding");
+            try
+            {
+                if (!File.Exists(source + "-wal") || new FileInfo(source + "-wal").Length == 0)
+                    return File.ReadAllBytes(source);
+                File.Copy(source, folding, overwrite: true);
+                File.Copy(source + "-wal", folding + "-wal", overwrite: true);
+                using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folding, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString()))
+                {
+                    copy.Open();
+                    using var fold = copy.CreateCommand();
+                    fold.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                    fold.ExecuteNonQuery();
+                }
+                return File.ReadAllBytes(folding);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                Log.Info(filename + ": the pages of " + source + " are read without its log, which cannot be folded into them: " + e.Message);
+                return File.Exists(source) ? TryRead(source) : null;
+            }
+            finally
+            {
+                foreach (var leftover in Companions(folding).Prepend(folding))
+                    TryDelete(leftover);
+            }
+        }
+
+        private static byte[]? TryRead(string path)
+        {
+            try
+            {
+                return File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Cannot read " + path + ": " + e.Message);
+                return null;
+            }
         }
 
         // The rows of every table of the file; null when the file cannot be read.
@@ -320,7 +380,7 @@ public partial class LocalDB
         internal bool FinishLeftovers()
         {
             var finished = false;
-            foreach (var copy in Leftovers("copying", withCompanions: true))
+            foreach (var copy in Leftovers("copying", withCompanions: true).Concat(Leftovers("folding", withCompanions: true)))
                 TryDelete(copy);
             foreach (var repaired in Leftovers("repaired", withCompanions: false).OrderBy(File.GetLastWriteTimeUtc))
             {
@@ -561,7 +621,7 @@ public partial class LocalDB
 
         // A connection that only checks never writes: closing it cannot fold a log into the file, not even one
         // that belongs to another database.
-        private static SqliteConnection? OpenChecked(string path, bool readOnly, out SqliteException? failure)
+        private static SqliteConnection? OpenChecked(string path, bool readOnly, out SqliteException? failure, bool quiet = false)
         {
             failure = null;
             var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -580,7 +640,12 @@ public partial class LocalDB
             }
             catch (SqliteException e)
             {
-                Log.Error(Path.GetFileName(path.Split('?')[0]) + " cannot be opened: " + e.Message);
+                // A check of a file that may be damaged says what it found itself.
+                var line = Path.GetFileName(path.Split('?')[0]) + " cannot be opened: " + e.Message;
+                if (quiet)
+                    Log.Info(line);
+                else
+                    Log.Error(line);
                 failure = e;
                 connection.Dispose();
                 return null;

@@ -287,6 +287,48 @@ public class DamagedDatabaseTests : DataFixture
         }
     }
 
+    [Theory]
+    [InlineData("the last page of the progress")]
+    [InlineData("the root page of the progress")]
+    [InlineData("the file's first page")]
+    [InlineData("the row pointers of the last page")]
+    public void AGarbledPageCostsOnlyTheRowsOnItAndIsToldInOneLine(string garbled)
+    {
+        const int rows = 3_004;
+        Db.UpdateVersion("levels", "2024-05-05 05:05:05");
+        Assert.True(LocalDB.InTransaction(Db.playerDB.connection, () => Enumerable.Range(1009, rows)
+            .All(id => LocalDB.Insert(Db.playerDB.connection, "LevelStats", new LevelStats { level_id = id, unlocked = 1, solved = id % 2, stars = id % 4, p3 = id }.Columns()))));
+        Db.Close();
+        // The root page holds no rows, only the way to them.
+        var lost = 0;
+        if (garbled == "the root page of the progress")
+            DamagedFile.GarbleRootPage(PlayerFile, "LevelStats");
+        else if (garbled == "the file's first page")
+            DamagedFile.GarbleFirstPage(PlayerFile);
+        else
+            lost = DamagedFile.GarbleLastPage(PlayerFile, "LevelStats", onlyItsRowPointers: garbled == "the row pointers of the last page");
+        Log.Clear();
+
+        Restart();
+
+        var saved = LocalDB.Query(Db.playerDB.connection, "SELECT * FROM LevelStats", LevelStats.Read);
+        Log.Info("Rows saved with " + garbled + " garbled: " + saved.Count + " of " + rows);
+        Assert.All(saved, row => Assert.Equal((1, row.level_id % 2, row.level_id % 4, row.level_id), (row.unlocked, row.solved, row.stars, row.p3)));
+        Assert.Equal("2024-05-05 05:05:05", Db.GetVersion("levels"));
+        Assert.Equal(rows - lost, saved.Count);
+        // The terminal shows one line for the damage; what SQLite's check found, line by line, is in the log file only.
+        var told = Assert.Single(Log.Lines, l => l.Type != LogType.Log);
+        Assert.StartsWith(LocalDB.PlayerFileName + " is damaged (", told.Text);
+        Assert.DoesNotContain('\n', told.Text);
+        // The progress and the sync stamp.
+        Assert.Contains((rows - lost + 1) + " rows that could still be read saved", told.Text);
+        if (garbled == "the row pointers of the last page")
+        {
+            Assert.Contains("more lines in the log", told.Text);
+            Assert.Contains(Log.Lines, l => l.Type == LogType.Log && l.Text.StartsWith("The quick check of ", StringComparison.Ordinal) && l.Text.Count(c => c == '\n') >= lost);
+        }
+    }
+
     [Fact]
     public void APlayerFileBesideTheLogOfAnotherDatabaseSetsTheLogAsideAndKeepsTheFile()
     {
