@@ -553,14 +553,55 @@ public partial class LocalDB
         {
             if (!Exists)
                 return null;
-            source = readOnly ? Unchanging(persistentPath) : persistentPath;
-            var opened = OpenChecked(source, readOnly, out _);
+            source = readOnly && !HasReadableLog ? Unchanging(persistentPath) : persistentPath;
+            var opened = OpenChecked(source, readOnly, out var failure);
+            openFailure = failure == null ? null : failure.SqliteErrorCode & 0xFF;
             if (opened == null)
                 return null;
             foreach (var pragma in readOnly ? ReadingPragmas : ConnectionPragmas)
                 ExecuteNonQuery(opened, pragma);
             connection = opened;
             return opened;
+        }
+
+        /// <summary>Why the last <see cref="Open"/> failed, as SQLite's primary result code; null when it did not.</summary>
+        internal int? openFailure;
+
+        // A log that a run cut short left beside the file, with the index SQLite reads it by: in a folder that cannot be
+        // written the two are read as they are. A log without its index cannot be read there (SQLite would have to make
+        // the index), so the file is read without it, and what it holds shows once the folder can be written again.
+        private bool HasReadableLog => File.Exists(persistentPath + "-wal") && new FileInfo(persistentPath + "-wal").Length > 0
+            && File.Exists(persistentPath + "-shm");
+
+        /// <summary>
+        /// Opens the file on one connection that holds it alone, so SQLite keeps the index of its log in the connection's
+        /// own memory instead of a shared file beside it, which a full disk cannot hold; every file attached to it is
+        /// held the same way. Nothing else can open the files meanwhile. Null (logged)
+        /// when it cannot be opened even so.
+        /// </summary>
+        internal static SqliteConnection? OpenAlone(string path)
+        {
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            try
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                // Before the first read: only then does the log's index stay in memory.
+                command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; SELECT count(*) FROM sqlite_master";
+                command.ExecuteScalar();
+                return connection;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error(Path.GetFileName(path) + " cannot be opened even alone: " + e.Message);
+                connection.Dispose();
+                return null;
+            }
         }
 
         /// <summary>Closes the connection; the last connection on the file folds the log back into it and removes the log files.</summary>
@@ -583,8 +624,8 @@ public partial class LocalDB
         /// <summary>What the open connection was opened on, for another connection to attach the same way.</summary>
         internal string source = "";
 
-        // A folder that cannot be written holds no log index either, so a file in it is read as one nothing
-        // changes: SQLite then neither makes nor needs its log files.
+        // A folder that cannot be written cannot take a log index either, so a file in it without a readable log is
+        // read as one nothing changes: SQLite then neither makes nor needs its log files.
         private static string Unchanging(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
 
         /// <summary>Opens a packaged file for reading; null (logged) when it cannot be read.</summary>
@@ -607,7 +648,7 @@ public partial class LocalDB
         {
             if (!Exists)
                 return false;
-            using var check = OpenChecked(persistentPath, true, out _);
+            using var check = OpenChecked(persistentPath, true, out _, quiet: true);
             return check == null ? null : HasTable(check, table);
         }
 

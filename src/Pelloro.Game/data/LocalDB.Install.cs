@@ -251,12 +251,84 @@ public partial class LocalDB
             Player?.RestoreLevel(FirstOpenUnsolvedLevel());
     }
 
+    // A file that is there and would not open for a reason of its storage, not of what it holds.
+    private static bool CannotHoldItsLog(DBInfo file) =>
+        file.Exists && file.connection == null && file.openFailure is { } code && StorageFault.IsStorage(code);
+
+    /// <summary>
+    /// Opens both files through one connection that holds them alone (see <see cref="DBInfo.OpenAlone"/>). The player's
+    /// tables are reached on it by their bare names, as on a connection of their own, so reads on workers fall back to
+    /// the main thread. Writes the disk refuses wait, as on a disk that fills during play, and are stored once space is
+    /// back. False when even so the content file cannot be opened.
+    /// </summary>
+    private bool OpenAlone()
+    {
+        localDB.Close();
+        playerDB.Close();
+        if (DBInfo.OpenAlone(localDB.persistentPath) is not { } alone)
+        {
+            Watch(playerDB.Open());
+            localDB.Open();
+            return false;
+        }
+        // A content file of an old installation keeps a progress table of its own, which the bare names would reach.
+        var shared = playerDB.Exists && DBInfo.HasTable(alone, "LevelStats") == false
+            && ExecuteNonQuery(alone, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.persistentPath))
+            && QueryOrNull(alone, "SELECT count(*) FROM PlayerDB.sqlite_master", r => r.Int(0)) != null;
+        foreach (var pragma in DBInfo.ConnectionPragmas.Append("PRAGMA PlayerDB.synchronous=NORMAL"))
+            ExecuteNonQuery(alone, pragma);
+        localDB.connection = alone;
+        localDB.source = "";
+        playerDB.connection = shared ? alone : null;
+        playerDB.source = "";
+        Watch(alone);
+        _alone = true;
+        Log.Error("The game's files are opened on one connection that holds them alone: the disk cannot hold the index of their logs");
+        if (DiskFault() is { } fault)
+        {
+            // Told once: the progress popup would only say the same again.
+            Notice(fault);
+            _toldProgressNotStored = true;
+        }
+        return true;
+    }
+
+    /// <summary>Whether this run holds its files on one connection alone: nothing else may open them meanwhile.</summary>
+    private bool _alone;
+
+    // Whether the data folder's disk is full: a file the size of a log's index cannot be written there.
+    private static StorageFault? DiskFault()
+    {
+        var probe = Path.Combine(AppInfo.PersistentDataPath, ".space-probe-" + Environment.ProcessId);
+        try
+        {
+            using var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            file.Write(new byte[32 * 1024]);
+            file.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return StorageFault.Of(e, probe) is { Title: StorageFault.NoSpaceTitle } ? StorageFault.NoSpace(AppInfo.PersistentDataPath, null) : null;
+        }
+        finally
+        {
+            DBInfo.TryDelete(probe);
+        }
+    }
+
     // The content file is the package's to give: one that does not open is copied again, unless it
     // still holds progress that has not been moved.
     private void OpenContentDatabase(bool progressWaiting, bool readOnly)
     {
-        if (localDB.Open(readOnly) == null)
+        var opened = localDB.Open(readOnly) != null;
+        // A full disk cannot hold the index of a file's log: the files are read as they are, and written once space is back.
+        if (!readOnly && (CannotHoldItsLog(localDB) || CannotHoldItsLog(playerDB)) && OpenAlone())
+            return;
+        if (!opened)
         {
+            if (CannotHoldItsLog(localDB))
+                return;
             // A file that could not be installed has said why; copying it again meets the same fault.
             if (progressWaiting || readOnly || localDB.fault != null)
                 return;

@@ -188,7 +188,8 @@ public partial class LocalDB
     private void MendDamage()
     {
         _mendWaiting = false;
-        if (playerDB.connection == null && localDB.connection == null)
+        // Files held alone cannot be checked beside their connection.
+        if ((playerDB.connection == null && localDB.connection == null) || _alone)
             return;
         // The content file is checked once no sync reply is being stored into it.
         var checkContent = !_contentChecked && !IsStoringSync;

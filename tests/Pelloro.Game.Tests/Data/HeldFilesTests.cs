@@ -1,0 +1,88 @@
+namespace Pelloro.Game.Tests.Data;
+
+/// <summary>
+/// Files on a real disk that is full from the start, or in a real folder that cannot be written after a run was cut
+/// short: what is installed still plays, what the files hold shows, and the player is told what is wrong once.
+/// </summary>
+public class HeldFilesTests : DataFixture
+{
+    private string PlayerFile => Path.Combine(PersistentPath, LocalDB.PlayerFileName);
+
+    // What the start told the player, on the first frame.
+    private string Told(PopupView popup)
+    {
+        StepFrames(1);
+        return popup.titleText!.Value;
+    }
+
+    [Fact]
+    public void AStartOnAFullDiskPlaysWhatIsInstalledSaysSoOnceAndStoresTheProgressOnceSpaceIsBack()
+    {
+        Db.DidSolveLevel(1009, 3);
+        Db.UpdateVersion("levels", "2024-05-05 05:05:05");
+        Db.Close();
+        using var disk = new SmallDisk(2048);
+        disk.CopyFrom(PersistentPath);
+        disk.Fill();
+
+        Restart(o => o.PersistentDataPath = disk.Path);
+        var popup = Create<PopupView>("Popup").WithLabels();
+
+        Assert.Equal(StorageFault.NoSpaceTitle, Told(popup));
+        Assert.NotNull(Db.GetLevelForID(1010));
+        Assert.NotNull(Db.GetStageForID(1));
+        Assert.True(Db.IsLevelSolved(1009));
+        Assert.Equal("2024-05-05 05:05:05", Db.GetVersion("levels"));
+        Assert.Equal(1, Db.GetNumberOfSolvedLevels(-1));
+        Assert.False(Logged("copying it again"));
+        Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("not in the content", StringComparison.Ordinal));
+        // The solve waits; the player has been told once already.
+        popup.titleText!.Value = "";
+        Db.DidSolveLevel(1010, 2);
+        Assert.Equal("", popup.titleText!.Value);
+        Assert.Equal(0, Count("LevelStats", "level_id = 1010"));
+
+        disk.Free();
+        Assert.True(Pump(() => Count("LevelStats", "level_id = 1010") == 1));
+        Assert.True(Db.DidSolveLevel(1011, 1));
+
+        Restart(o => o.PersistentDataPath = disk.Path);
+        Assert.Equal("", Told(Create<PopupView>("Popup").WithLabels()));
+        Assert.True(Db.IsLevelSolved(1009) && Db.IsLevelSolved(1010) && Db.IsLevelSolved(1011));
+        // Opened as always again.
+        Assert.NotEqual("", Db.playerDB.source);
+        Db.Close();
+    }
+
+    [Fact]
+    public void AReadOnlyFolderShowsWhatTheLogOfARunCutShortHolds()
+    {
+        using var disk = new SmallDisk(4096);
+        Db.Close();
+        disk.CopyFrom(PersistentPath);
+        Restart(o => o.PersistentDataPath = disk.Path);
+        Db.DidSolveLevel(1009, 3);
+        Db.UpdateVersion("levels", "2024-05-05 05:05:05");
+        // A run killed after its commits: they wait in the log, which nothing folded into the file.
+        Assert.True(File.Exists(PlayerFile + "-wal") && new FileInfo(PlayerFile + "-wal").Length > 0);
+        var killed = Path.Combine(DataPath, "killed");
+        Directory.CreateDirectory(killed);
+        foreach (var file in Directory.GetFiles(disk.Path))
+            File.Copy(file, Path.Combine(killed, Path.GetFileName(file)));
+        Db.Close();
+        foreach (var file in Directory.GetFiles(disk.Path))
+            File.Delete(file);
+        disk.CopyFrom(killed);
+        disk.MakeReadOnly();
+
+        Restart(o => o.PersistentDataPath = disk.Path);
+        var popup = Create<PopupView>("Popup").WithLabels();
+
+        Assert.Equal(StorageFault.NotWritableTitle, Told(popup));
+        Assert.True(Db.IsLevelSolved(1009));
+        Assert.Equal("2024-05-05 05:05:05", Db.GetVersion("levels"));
+        Assert.Equal(1, Db.GetNumberOfSolvedLevels(-1));
+        Assert.NotNull(Db.GetLevelForID(1010));
+        Db.Close();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Pelloro.Game.Tests.Data;
+
+/// <summary>
+/// A real small disk: a tmpfs mounted for the test (which needs root, as CI has; SQLite resolves a path through
+/// another mount namespace back into this one, so a namespace of the test's own would not do). It can be filled up,
+/// freed and made read-only, and it is unmounted at the end.
+/// </summary>
+internal sealed class SmallDisk : IDisposable
+{
+    private string Filler => System.IO.Path.Combine(Path, "filler");
+
+    /// <summary>The disk's folder.</summary>
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pelloro-tests", "disk-" + Guid.NewGuid().ToString("N"));
+
+    public SmallDisk(int kilobytes)
+    {
+        Directory.CreateDirectory(Path);
+        Run("mount", "-t", "tmpfs", "-o", "size=" + kilobytes + "k", "tmpfs", Path);
+    }
+
+    /// <summary>Copies every file of a folder onto the disk.</summary>
+    public void CopyFrom(string folder)
+    {
+        foreach (var file in Directory.GetFiles(folder))
+            File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
+    }
+
+    /// <summary>Fills the disk until not one more block fits.</summary>
+    public void Fill()
+    {
+        using var filler = new FileStream(Filler, FileMode.Append);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                filler.Write(block);
+                filler.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
+    public void Free() => File.Delete(Filler);
+
+    public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Path);
+
+    public void Dispose()
+    {
+        // Lazily: a connection the test left open must not keep the disk mounted.
+        Run("umount", "-l", Path);
+        Directory.Delete(Path);
+    }
+
+    private static void Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardError = true };
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " could not be started");
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException(program + " " + string.Join(" ", arguments) + " failed (a small disk needs root): " + errors);
+    }
+}
