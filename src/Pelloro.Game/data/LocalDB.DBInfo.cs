@@ -792,10 +792,11 @@ public partial class LocalDB
                     foreach (var companion in Companions(persistentPath))
                         File.Delete(companion);
                 }
-                else
+                else if (Companions(persistentPath).Where(File.Exists).ToList() is { Count: > 0 } strays)
                 {
-                    foreach (var stray in Companions(persistentPath).Where(File.Exists))
-                        File.Move(stray, AsidePath("stray") + stray[persistentPath.Length..], overwrite: false);
+                    var aside = AsidePath("stray");
+                    foreach (var stray in strays)
+                        File.Move(stray, aside + stray[persistentPath.Length..], overwrite: false);
                 }
                 File.Move(copy, persistentPath, overwrite: replaceExisting);
                 Reached("in place");

@@ -330,6 +330,21 @@ public class DamagedDatabaseTests : DataFixture
     }
 
     [Fact]
+    public void ALogLeftWithoutItsFileIsKeptAsideAndNeverReadIntoTheFileInstalledInItsPlace()
+    {
+        Db.Close();
+        File.Delete(PlayerFile);
+        File.WriteAllText(PlayerFile + "-wal", "the log of a file that is gone");
+
+        Restart();
+
+        Assert.Equal("the log of a file that is gone", File.ReadAllText(Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".stray-*-wal"))));
+        Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
+        Assert.True(Db.DidSolveLevel(1009, 3));
+        Assert.True(Db.IsLevelSolved(1009));
+    }
+
+    [Fact]
     public void APlayerFileBesideTheLogOfAnotherDatabaseSetsTheLogAsideAndKeepsTheFile()
     {
         Progress();
