@@ -245,7 +245,6 @@ public partial class LocalDB
                     return RepairFailed("the repaired file could not take its name");
                 }
                 // Neither file stands under the name: the repaired one waits, whole, for the next start.
-                repairWaiting = true;
                 return RepairFailed("the repaired file could not take its name; the repair is finished at the next start");
             }
             if (RowCount(persistentPath) is not { } held || held < saved)
@@ -257,7 +256,7 @@ public partial class LocalDB
 
         /// <summary>
         /// A repair that could not be finished has left the player file missing: nothing may be installed under its
-        /// name in this run, or the next start would take that file for the repaired one.
+        /// name in this run, or the next start would take that file for the repaired one and never repair again.
         /// </summary>
         internal bool repairWaiting;
 
@@ -265,6 +264,7 @@ public partial class LocalDB
         private StorageFault RepairFailed(string why)
         {
             Log.Error(filename + " could not be repaired: " + why);
+            repairWaiting |= !Exists;
             return new StorageFault(RepairFailedTitle, "Your progress file on this device is damaged and could not be repaired. It was kept as it is in "
                 + Folder + ", and the game tries again the next time it starts.");
         }

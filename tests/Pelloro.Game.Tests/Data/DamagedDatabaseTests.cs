@@ -143,15 +143,28 @@ public class DamagedDatabaseTests : DataFixture
     [Theory]
     [InlineData("no space for the fresh copy")]
     [InlineData("a file takes the name while the damaged one is aside")]
+    [InlineData("no space for the fresh copy of the kept file of a repair cut short")]
     public void ARepairThatFailsKeepsEveryRowSaysSoAndIsFinishedAtTheNextStart(string fault)
     {
         DamagedPlayerFile();
         var popup = Create<PopupView>("Popup").WithLabels();
+        var kept = PlayerFile + ".unreadable-20240601-115959";
         switch (fault)
         {
+            case "no space for the fresh copy of the kept file of a repair cut short":
+                // What a repair of an older version of the game left when it was killed.
+                File.Move(PlayerFile, kept);
+                goto case "no space for the fresh copy";
             case "no space for the fresh copy":
+                // Space comes back right after: nothing else that is written in the run may take the repair's place.
+                var written = 0;
                 LocalDB.DBInfo.WriteFile = (path, data) =>
                 {
+                    if (written++ > 0)
+                    {
+                        File.WriteAllBytes(path, data);
+                        return;
+                    }
                     File.WriteAllBytes(path, data[..(data.Length / 3)]);
                     throw new IOException("No space left on device", 28);
                 };
@@ -183,6 +196,13 @@ public class DamagedDatabaseTests : DataFixture
             Assert.False(DamagedFile.QuickCheckPasses(PlayerFile));
             Assert.True(db.IsLevelSolved(1009));
             Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
+            Assert.Empty(Temporaries());
+        }
+        else if (fault == "no space for the fresh copy of the kept file of a repair cut short")
+        {
+            // No empty file takes the name, which would keep the next start from repairing again.
+            Assert.False(File.Exists(PlayerFile));
+            Assert.True(File.Exists(kept));
             Assert.Empty(Temporaries());
         }
         else
