@@ -5,6 +5,13 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
+    /// <summary>
+    /// Whether the content holds a level of that id; null when the content file cannot be asked (it is not open, or it
+    /// refused the question), which is no answer that the level is missing.
+    /// </summary>
+    public bool? HoldsLevel(int level_id) =>
+        QueryOrNull(content, "SELECT count(*) FROM Level WHERE id = $id", r => r.Int(0), ("$id", level_id)) is [var count] ? count > 0 : null;
+
     /// <summary>The row of one level.</summary>
     public class Level : ICheckedRow
     {
