@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 
 namespace Pelloro.Desktop.Tests;
 
@@ -65,7 +64,7 @@ public class FullDiskRunTests
 
         var after = Read(results, "after");
         Assert.True(after.ExitCode == 0, after.Errors);
-        Assert.Equal((1L, 3L), SolvedAndStars(Path.Combine(results, "PlayerDB.db"), GameGlobals.first_level_id));
+        Assert.Equal((1L, 3L), DataFolderTests.SolvedAndStars(Path.Combine(results, "PlayerDB.db"), GameGlobals.first_level_id));
 
         // The installed content is still there to play on the full disk, and the level asked for opens.
         Assert.DoesNotContain("cannot be opened: the game's content cannot be read", said);
@@ -73,16 +72,4 @@ public class FullDiskRunTests
     }
 
     private const string StorageFullTitle = "Storage full";
-
-    private static (long Solved, long Stars) SolvedAndStars(string database, int level_id)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT solved, stars FROM LevelStats WHERE level_id = $id";
-        command.Parameters.AddWithValue("$id", level_id);
-        using var reader = command.ExecuteReader();
-        Assert.True(reader.Read(), "no stats row for the level");
-        return (reader.GetInt64(0), reader.GetInt64(1));
-    }
 }
