@@ -20,6 +20,13 @@ public partial class LocalDB
         return level_id => Waiting(level_id) is { } waiting ? waiting.Row.solved > 0 : solved.Contains(level_id);
     }
 
+    /// <summary>
+    /// The stored rows whose upload the backend has not confirmed, each read as <see cref="GetLevelStats"/> reads a row,
+    /// so one odd value holds back no upload; the value is said where the level's row is read.
+    /// </summary>
+    internal List<LevelStats> PendingUploads() =>
+        QueryOrNull(player, "SELECT * FROM LevelStats WHERE uploaded = 0", LevelStats.Read, (_, _) => { }) ?? [];
+
     // The level's progress row whose write still waits, if any.
     private WaitingStats? Waiting(int level_id) => _waiting.Count > 0 ? _waiting.Value<WaitingStats>(StatsKey(level_id)) : null;
 
@@ -249,8 +256,10 @@ public partial class LocalDB
                 _toldProgressRefused = TellPlayer(ProgressRefusedTitle, string.Format(CultureInfo.InvariantCulture, ProgressRefusedBody, level_id));
             return false;
         }
+        // Said when the level's progress begins to wait: its later writes wait in the same place, for the same reason.
+        if (_waiting.Value<object>(key) == null)
+            Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename + "; it is kept and stored once the file takes it again");
         _waiting.Keep(key, value, writeWhole);
-        Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename + "; it is kept and stored once the file takes it again");
         // A full disk told at start has said what to do already.
         if (!_toldProgressNotStored && _notice?.Title != StorageFault.NoSpaceTitle)
             _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, ProgressNotStoredBody);

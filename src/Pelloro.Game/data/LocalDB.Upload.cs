@@ -63,7 +63,7 @@ public partial class LocalDB
     /// <summary>Sends again up to 21 rows whose upload the backend has not confirmed.</summary>
     public void CheckLevelStatsToUpload()
     {
-        var pending = Query(player, "SELECT * FROM LevelStats WHERE uploaded = 0", LevelStats.Read);
+        var pending = PendingUploads();
         foreach (var row in pending.Take(21))
             UploadLevelStats(row, false, row.stars);
     }

@@ -66,6 +66,12 @@ public class OddProgressValueTests : DataFixture
         Assert.Equal(refused ? LocalDB.ProgressRefusedTitle : "", told);
         Assert.False(Logged("could not be stored in"));
 
+        // The row still waits for the backend's word, and is sent again with the rest.
+        var posted = Backend.RequestsTo("set_levelstats.php").Count;
+        Db.CheckLevelStatsToUpload();
+        Assert.True(PumpAnswered("set_levelstats.php"));
+        Assert.Contains(Backend.RequestsTo("set_levelstats.php").Skip(posted), r => r.IntField("level_id") == Level && r.IntField("solved") == 1);
+
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
     }
