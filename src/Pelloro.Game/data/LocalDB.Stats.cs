@@ -245,13 +245,13 @@ public partial class LocalDB
     /// </summary>
     private bool SaveProgress(int level_id, string key, object value, Func<bool> write, Func<bool> writeWhole)
     {
-        if (!WriteWaiting())
-            LastFailure = NotRun;
-        else if (write())
+        // A write never passes one that waits: it waits behind it, as that one did.
+        var result = !WriteWaiting() ? NotRun : write() ? Done : LastFailure;
+        if (result == Done)
             return true;
-        if (!IsStorageFailure(LastFailure))
+        if (!IsStorageFailure(result))
         {
-            Log.Error("The progress of level " + level_id + " was refused by " + playerDB.filename + " (result " + LastFailure + "); it is not stored");
+            Log.Error("The progress of level " + level_id + " was refused by " + playerDB.filename + " (result " + result + "); it is not stored");
             if (!_toldProgressRefused)
                 _toldProgressRefused = TellPlayer(ProgressRefusedTitle, string.Format(CultureInfo.InvariantCulture, ProgressRefusedBody, level_id));
             return false;
