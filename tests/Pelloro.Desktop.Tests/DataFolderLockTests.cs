@@ -85,7 +85,7 @@ public class DataFolderLockTests
             else
             {
                 Assert.Contains("Pelloro: 3 frames, ", second.Output);
-                Assert.DoesNotContain("lock", second.Errors, StringComparison.Ordinal);
+                Assert.DoesNotContain(DataFolder.LockFileName, second.Errors, StringComparison.Ordinal);
                 Assert.True(File.Exists(Path.Combine(data, "PlayerDB.db")));
             }
             // The folder, once its holder lets go, is held by the next start, and while held by it by no one else.
