@@ -8,7 +8,7 @@ public partial class LocalDB
     /// The level's progress row; one whose write still waits is read as it will be stored. A value of the row that does
     /// not read as its column's whole number is taken as 0, said once a run, and left in the file as it is.
     /// </summary>
-    public LevelStats? GetLevelStats(int level_id) => Waiting(level_id) is { } waiting ? Copy(waiting.Row) : StoredStats(level_id, out _);
+    public LevelStats? GetLevelStats(int level_id) => Waiting(level_id) is { } waiting ? Copy(waiting.Row) : StoredStats(level_id);
 
     /// <summary>
     /// Whether a level is solved as <see cref="GetLevelStats"/> tells it, for many levels at once: one query of the
@@ -30,14 +30,10 @@ public partial class LocalDB
     // The level's progress row whose write still waits, if any.
     private WaitingStats? Waiting(int level_id) => _waiting.Count > 0 ? _waiting.Value<WaitingStats>(StatsKey(level_id)) : null;
 
-    // The row as the player file holds it; null when it has none, or when the file could not be asked (unknown).
-    private LevelStats? StoredStats(int level_id, out bool unknown)
-    {
-        var rows = QueryOrNull(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read,
-            (column, value) => OddValue(level_id, column, value), ("$id", level_id));
-        unknown = rows == null;
-        return rows?.FirstOrDefault();
-    }
+    // The row as the player file holds it; null when it has none, or when the file could not be asked.
+    private LevelStats? StoredStats(int level_id) =>
+        QueryOrNull(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read,
+            (column, value) => OddValue(level_id, column, value), ("$id", level_id))?.FirstOrDefault();
 
     // The odd values already said in this run, by level and column: the row is read again at every turn of play.
     private readonly HashSet<(int, string)> _oddValuesLogged = [];
