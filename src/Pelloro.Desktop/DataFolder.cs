@@ -41,29 +41,46 @@ public static class DataFolder
     /// <summary>
     /// Holds the folder for this process until the returned handle is disposed (or the process ends, however it
     /// ends): two programs on one folder would copy their databases through the same names and count each
-    /// other's solves away. Null, with the line that says so, when another process holds it. A folder where no
-    /// lock can be made (read-only, something else in the lock file's place) is run on unheld, with
-    /// <paramref name="message"/> saying so.
+    /// other's solves away. A lock file that cannot be written (made immutable, in a folder that cannot be written) is
+    /// locked through a handle that only reads it. Null, with the one line that says so, when another process holds it
+    /// (<paramref name="inUse"/>) or when no lock can be taken at all (something else in the lock file's place, no lock
+    /// file and none can be made): a program that could not stop a second one is not started.
     /// </summary>
-    public static IDisposable? Hold(string folder, out string message)
+    public static IDisposable? Hold(string folder, out string message, out bool inUse)
     {
         message = "";
+        inUse = false;
         string path = Path.Combine(folder, LockFileName);
+        Exception refusal;
         try
         {
             // An exclusive share is an exclusive lock on the file, which the system drops with the process.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (HeldByAnother(e))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            refusal = e;
+        }
+        if (refusal is not IOException first || !HeldByAnother(first))
+        {
+            try
+            {
+                return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                refusal = e is IOException again && HeldByAnother(again) ? again : refusal;
+            }
+        }
+        if (refusal is IOException held && HeldByAnother(held))
+        {
+            inUse = true;
             message = $"Pelloro: the data folder {folder} is in use by another Pelloro; close that one first, or give this one another --data folder.";
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            message = $"Pelloro: the data folder {folder} cannot be locked ({e.Message}); a second Pelloro on it would not be stopped.";
-            return Stream.Null;
-        }
+        string why = Directory.Exists(path) ? "a folder stands there" : refusal.Message;
+        message = $"Pelloro: the lock file {path} cannot be taken ({why}), so a second Pelloro on the folder would not be stopped; move it away or give another --data folder.";
+        return null;
     }
 
     // The lock refused: EWOULDBLOCK where the share is a lock, the sharing violation where it is the system's own.

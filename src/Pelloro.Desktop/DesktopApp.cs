@@ -165,8 +165,16 @@ public static class DesktopApp
     /// </summary>
     private static void SayWhenTheLevelIsMissing(int levelId)
     {
-        if (levelId <= 0 || GameManager.instance is not { } manager || manager.localDB.GetLevelForID(levelId) != null)
+        if (levelId <= 0 || GameManager.instance is not { } manager)
             return;
+        switch (manager.localDB.HoldsLevel(levelId))
+        {
+            case true:
+                return;
+            case null:
+                Console.Error.WriteLine($"Pelloro: level {levelId} cannot be opened: the game's content cannot be read.");
+                return;
+        }
         string meanwhile = VXPostServer.IsOffline ? "; the game plays offline, so it cannot be fetched" : " while the backend is asked for it";
         Console.Error.WriteLine($"Pelloro: level {levelId} is not in the content; level {manager.playerData.level_id} opens instead{meanwhile}.");
     }

@@ -8,6 +8,9 @@ public static class Program
     /// <summary>Exit code of a run whose data folder another running program holds.</summary>
     public const int DataFolderInUse = 4;
 
+    /// <summary>Exit code of a run whose data folder cannot be locked against a second program for another reason.</summary>
+    public const int DataFolderNotLockable = 5;
+
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -45,11 +48,12 @@ public static class Program
             Console.Error.WriteLine(dataError);
             return 2;
         }
-        using var hold = DataFolder.Hold(data, out var holdMessage);
-        if (holdMessage.Length > 0)
-            Console.Error.WriteLine(holdMessage);
+        using var hold = DataFolder.Hold(data, out var holdMessage, out bool inUse);
         if (hold is null)
-            return DataFolderInUse;
+        {
+            Console.Error.WriteLine(holdMessage);
+            return inUse ? DataFolderInUse : DataFolderNotLockable;
+        }
         return DesktopApp.Run(options, data);
     }
 

@@ -1,6 +1,9 @@
 namespace Pelloro.Desktop.Tests;
 
-/// <summary>One program per data folder: a second start on a folder in use leaves it as it is and says why.</summary>
+/// <summary>
+/// One program per data folder: a second start on a folder in use, or on one whose lock cannot be taken at all, leaves it as
+/// it is and says why.
+/// </summary>
 public class DataFolderLockTests
 {
     // Every file of the folder but the lock, which only its holder may open.
@@ -10,27 +13,55 @@ public class DataFolderLockTests
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    // A lock file that cannot be written: made immutable where the system lets this user do it, else read-only.
+    private static Action MakeUnwritable(string path)
+    {
+        if (Chattr("+i", path))
+            return () => Chattr("-i", path);
+        File.SetAttributes(path, FileAttributes.ReadOnly);
+        return () => File.SetAttributes(path, FileAttributes.Normal);
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("chattr") { UseShellExecute = false, RedirectStandardError = true };
+        info.ArgumentList.Add(change);
+        info.ArgumentList.Add(path);
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(info)!;
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Theory]
     [InlineData("held by a running program", Program.DataFolderInUse)]
     [InlineData("left by a program that was killed", 0)]
-    [InlineData("something else where the lock file goes", 0)]
-    public void ASecondStartOnAFolderInUseSaysSoAndTouchesNothing(string state, int exitCode)
+    [InlineData("an unwritable lock file held by a running program", Program.DataFolderInUse)]
+    [InlineData("an unwritable lock file left by a program that was killed", 0)]
+    [InlineData("a folder where the lock file goes", Program.DataFolderNotLockable)]
+    public void ASecondStartOnAFolderItCannotHoldSaysSoAndTouchesNothing(string state, int exitCode)
     {
         string data = ProgramTests.TempFolder();
+        string lockFile = Path.Combine(data, DataFolder.LockFileName);
         var first = DesktopRun.Start(["--headless", "--frames", "3", "--data", data], withDisplay: false);
         Assert.True(first.ExitCode == 0, first.Errors);
+        Action? restore = null;
+        if (state.StartsWith("an unwritable lock file", StringComparison.Ordinal))
+            restore = MakeUnwritable(lockFile);
         // The test holds the folder as the first program would while it runs: the lock is the open file, whoever opened it.
         IDisposable? running = null;
-        switch (state)
+        if (state.EndsWith("held by a running program", StringComparison.Ordinal))
+            Assert.NotNull(running = DataFolder.Hold(data, out _, out _));
+        if (state == "a folder where the lock file goes")
         {
-            case "held by a running program":
-                running = DataFolder.Hold(data, out _);
-                Assert.NotNull(running);
-                break;
-            case "something else where the lock file goes":
-                File.Delete(Path.Combine(data, DataFolder.LockFileName));
-                Directory.CreateDirectory(Path.Combine(data, DataFolder.LockFileName));
-                break;
+            File.Delete(lockFile);
+            Directory.CreateDirectory(lockFile);
         }
         var before = Contents(data);
 
@@ -39,10 +70,12 @@ public class DataFolderLockTests
             var second = DesktopRun.Start(["--headless", "--frames", "3", "--data", data], withDisplay: false);
 
             Assert.True(second.ExitCode == exitCode, second.Errors);
-            if (exitCode == Program.DataFolderInUse)
+            if (exitCode != 0)
             {
                 Assert.Equal("", second.Output);
-                Assert.Equal($"Pelloro: the data folder {data} is in use by another Pelloro; close that one first, or give this one another --data folder.",
+                Assert.Equal(exitCode == Program.DataFolderInUse
+                        ? $"Pelloro: the data folder {data} is in use by another Pelloro; close that one first, or give this one another --data folder."
+                        : $"Pelloro: the lock file {lockFile} cannot be taken (a folder stands there), so a second Pelloro on the folder would not be stopped; move it away or give another --data folder.",
                     Assert.Single(Lines(second.Errors)));
                 Assert.Equal(before, Contents(data));
                 // Another folder is another player, whatever holds the first.
@@ -52,29 +85,38 @@ public class DataFolderLockTests
             else
             {
                 Assert.Contains("Pelloro: 3 frames, ", second.Output);
-                Assert.Equal(state == "something else where the lock file goes", second.Errors.Contains("cannot be locked", StringComparison.Ordinal));
+                Assert.DoesNotContain(DataFolder.LockFileName, second.Errors, StringComparison.Ordinal);
                 Assert.True(File.Exists(Path.Combine(data, "PlayerDB.db")));
+            }
+            // The folder, once its holder lets go, is held by the next start, and while held by it by no one else.
+            running?.Dispose();
+            running = null;
+            if (exitCode != Program.DataFolderNotLockable)
+            {
+                using var after = DataFolder.Hold(data, out var free, out _);
+                Assert.True(after != null, free);
+                Assert.Null(DataFolder.Hold(data, out _, out var inUse));
+                Assert.True(inUse);
             }
         }
         finally
         {
             running?.Dispose();
+            restore?.Invoke();
         }
-        using var after = DataFolder.Hold(data, out _);
-        Assert.NotNull(after);
     }
 
     [Fact]
     public void TheFolderIsFreeAgainOnceItsHolderLetsGo()
     {
         string data = ProgramTests.TempFolder();
-        using (var first = DataFolder.Hold(data, out var message))
+        using (var first = DataFolder.Hold(data, out var message, out _))
         {
             Assert.Equal("", message);
-            Assert.Null(DataFolder.Hold(data, out message));
+            Assert.Null(DataFolder.Hold(data, out message, out _));
             Assert.StartsWith("Pelloro: the data folder ", message, StringComparison.Ordinal);
         }
-        using var second = DataFolder.Hold(data, out var free);
+        using var second = DataFolder.Hold(data, out var free, out _);
         Assert.Equal("", free);
     }
 }

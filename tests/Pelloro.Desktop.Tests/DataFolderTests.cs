@@ -32,7 +32,8 @@ public class DataFolderTests
         Assert.Equal((1L, 3L), SolvedAndStars(Path.Combine(data, "PlayerDB.db"), GameGlobals.first_level_id));
     }
 
-    private static (long Solved, long Stars) SolvedAndStars(string database, int level_id)
+    /// <summary>The stored progress of a level in a player file the program left.</summary>
+    internal static (long Solved, long Stars) SolvedAndStars(string database, int level_id)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();

@@ -5,7 +5,7 @@ namespace Pelloro.Desktop.Tests;
 /// <summary>Runs the desktop program built beside the tests as a child process and collects what it printed.</summary>
 internal static class DesktopRun
 {
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
+    public static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
 
     /// <summary>
     /// Runs the program with <paramref name="arguments"/>; with <paramref name="scene"/> this assembly's startup hook

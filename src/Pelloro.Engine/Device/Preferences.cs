@@ -22,6 +22,8 @@ public static class Preferences
     private static string? _loadedFrom;
     private static bool _rebuilt;
     private static string? _notKept;
+    // The failure the last write met, said once while it lasts: a full disk refuses every write alike.
+    private static string? _writeFailure;
 
     private enum Kind
     {
@@ -105,6 +107,7 @@ public static class Preferences
         _loadedFrom = null;
         _rebuilt = false;
         _notKept = null;
+        _writeFailure = null;
     }
 
     private static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FileName);
@@ -131,6 +134,7 @@ public static class Preferences
         _loadedFrom = path;
         _rebuilt = false;
         _notKept = null;
+        _writeFailure = null;
         RemoveStaleTemporaryFiles(path);
         if (Directory.Exists(path))
         {
@@ -262,17 +266,26 @@ public static class Preferences
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
+            if (_writeFailure != null)
+                Log.Info($"Preferences are written to {path} again");
+            _writeFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be written to {path}: {e.Message}");
+            // Each write has a temporary name of its own, which the system's text names: the kind tells one failure from another.
+            string failure = $"{e.GetType().Name} {e.HResult}";
+            bool said = _writeFailure == failure;
+            _writeFailure = failure;
+            if (!said)
+                Log.Error($"Preferences could not be written to {path}: {e.Message}; each change is written again until one is");
             try
             {
                 File.Delete(temporary);
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Could not delete {temporary}: {cleanup.Message}");
+                if (!said)
+                    Log.Warning($"Could not delete {temporary}: {cleanup.Message}");
             }
         }
     }

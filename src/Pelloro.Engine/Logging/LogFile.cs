@@ -6,7 +6,9 @@ namespace Pelloro.Engine.Logging;
 /// <summary>
 /// A run's log on disk: every line with its time and type, written as it comes so that a crash keeps what led to
 /// it. Opening it moves the previous run's file aside under the previous name (replacing the one before), so the
-/// last two runs are kept. A file stops growing at its size bound, and says so in its last line.
+/// last two runs are kept. A file stops growing at its size bound, and says so in its last line. A line the disk
+/// does not take (it is full) is dropped, never thrown: the file goes on with the next line it takes, and says there
+/// how many were lost.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -17,6 +19,7 @@ public sealed class LogFile : IDisposable
     private readonly FileStream _stream;
     private readonly long _maxBytes;
     private bool _full;
+    private int _lost;
 
     private LogFile(string path, FileStream stream, long maxBytes)
     {
@@ -32,7 +35,8 @@ public sealed class LogFile : IDisposable
     {
         if (File.Exists(path))
             File.Move(path, previousPath, overwrite: true);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Unbuffered: a line the disk refuses is not kept in a buffer to fail again at the next line or at the close.
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         return new LogFile(path, stream, maxBytes);
     }
 
@@ -51,20 +55,24 @@ public sealed class LogFile : IDisposable
         {
             if (_full)
                 return;
+            if (_lost > 0)
+                bytes = [.. Encoding.UTF8.GetBytes($"({_lost} lines are missing here: the disk did not take them)\n"), .. bytes];
+            long at = 0;
             try
             {
-                if (_stream.Length + bytes.Length > _maxBytes)
-                {
-                    _full = true;
+                at = _stream.Position;
+                bool bounded = _stream.Length + bytes.Length > _maxBytes;
+                if (bounded)
                     bytes = Encoding.UTF8.GetBytes($"(the log stops here: it reached its bound of {_maxBytes / 1024} KB)\n");
-                }
                 _stream.Write(bytes);
-                _stream.Flush();
+                _lost = 0;
+                _full = bounded;
             }
             catch (IOException)
             {
-                // A full disk ends the file; the game plays on.
-                _full = true;
+                // A full disk costs the line, not the log: the game plays on and the file goes on once there is space.
+                _lost++;
+                CutBackTo(at);
             }
             catch (ObjectDisposedException)
             {
@@ -73,12 +81,32 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    // A line the disk took only in part is taken back, so the next line starts where it started.
+    private void CutBackTo(long at)
+    {
+        try
+        {
+            _stream.SetLength(at);
+        }
+        catch (IOException)
+        {
+            // Shortening a file needs no space; a file that cannot be shortened keeps the part of the line.
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)
         {
             _full = true;
-            _stream.Dispose();
+            try
+            {
+                _stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing waits to be written (the file is unbuffered); a failing close costs nothing the file holds.
+            }
         }
     }
 }

@@ -5,6 +5,68 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
+    public const string LevelUnreadableTitle = "Level cannot be played";
+    public const string LevelUnreadableBody =
+        "Level {0} on this device cannot be read, so it cannot be played now. The game asks the server for it again at its next sync.";
+
+    // The levels the player has been told of in this run: a level may be opened again and again.
+    private readonly HashSet<int> _toldDamagedLevels = [];
+
+    /// <summary>
+    /// The level's record to play, as <see cref="GetLevelDataForLevel"/> reads it. A stored record that does not read
+    /// (bytes garbled inside it, which the file's own check does not see) is mended first: a packaged level's record
+    /// comes back from the package the content file is installed from; any other is asked for again at the next sync,
+    /// and the player is told, so no empty board is shown without a word.
+    /// </summary>
+    public LevelData GetPlayableLevelData(Level level)
+    {
+        var data = GetLevelDataForLevel(level);
+        // A record that reads has a ball or an obstacle; only an empty one is read a second time for why.
+        if (data.ballItems.Count > 0 || data.obstacles.Count > 0 || level.leveldata.Length == 0 || LevelRecordLimits.Read(level.leveldata, out _) != null)
+            return data;
+        if (RestoreRecordFromPackage(level))
+            return GetLevelDataForLevel(level);
+        if (!_toldDamagedLevels.Add(level.id))
+            return data;
+        FetchAgainAtNextSync(level);
+        TellPlayer(LevelUnreadableTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelUnreadableBody, level.id));
+        return data;
+    }
+
+    // The package holds the level as it was installed: the same change of the row, with a record that reads.
+    private bool RestoreRecordFromPackage(Level level)
+    {
+        Level? packaged;
+        using (var package = DBInfo.OpenPackaged(localDB.streamingPath))
+            packaged = package == null ? null : QueryFirst(package, "SELECT * FROM Level WHERE id = $id", Level.Read, ("$id", level.id));
+        if (packaged == null || packaged.last_change != level.last_change || LevelRecordLimits.Read(packaged.leveldata, out _) == null)
+            return false;
+        level.leveldata = packaged.leveldata;
+        var stored = ExecuteNonQuery(content, "UPDATE Level SET leveldata = $data WHERE id = $id AND last_change = $change",
+            ("$data", packaged.leveldata), ("$id", level.id), ("$change", level.last_change));
+        Log.Error("The record of level " + level.id + " in " + localDB.filename + " does not read; it was restored from the package"
+            + (stored ? "" : " for this run only, as the file did not take it"));
+        return true;
+    }
+
+    // The next sync asks for the levels changed since its stamp: the stamp goes back to before this row's change.
+    private void FetchAgainAtNextSync(Level level)
+    {
+        var before = DateTime.TryParseExact(level.last_change, StampFormat, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var changed) ? Stamp(changed.AddSeconds(-1)) : NoStamp;
+        if (string.CompareOrdinal(before, GetVersion("levels")) < 0)
+            UpdateVersion("levels", before);
+        Log.Error("The record of level " + level.id + " in " + localDB.filename + " does not read and the package holds no other of it; "
+            + "the next sync asks for it again from " + before);
+    }
+
+    /// <summary>
+    /// Whether the content holds a level of that id; null when the content file cannot be asked (it is not open, or it
+    /// refused the question), which is no answer that the level is missing.
+    /// </summary>
+    public bool? HoldsLevel(int level_id) =>
+        QueryOrNull(content, "SELECT count(*) FROM Level WHERE id = $id", r => r.Int(0), ("$id", level_id)) is [var count] ? count > 0 : null;
+
     /// <summary>The row of one level.</summary>
     public class Level : ICheckedRow
     {

@@ -147,12 +147,7 @@ public partial class LocalDB
             && merged.solution_unlocked == remote.solution_unlocked && merged.time_spent == remote.time_spent
             && merged.restarts == remote.restarts && merged.solved_times == remote.solved_times && merged.stars == remote.stars;
         merged.uploaded = backendHasIt ? 1 : 0;
-        SaveStats(merged, () => ExecuteNonQuery(player,
-            "UPDATE LevelStats SET unlocked = $unlocked, solved = $solved, solution_unlocked = $solution, time_spent = $time, "
-            + "restarts = $restarts, solved_times = $times, p1 = $p1, p2 = $p2, stars = $stars, uploaded = $uploaded WHERE level_id = $id",
-            ("$unlocked", merged.unlocked), ("$solved", merged.solved), ("$solution", merged.solution_unlocked), ("$time", merged.time_spent),
-            ("$restarts", merged.restarts), ("$times", merged.solved_times), ("$p1", merged.p1), ("$p2", merged.p2),
-            ("$stars", merged.stars), ("$uploaded", merged.uploaded), ("$id", local.level_id)));
+        SaveStats(merged, null, "unlocked", "solved", "solution_unlocked", "time_spent", "restarts", "solved_times", "p1", "p2", "stars", "uploaded");
     }
 
     // A bare picture name: the popup looks it up among the packaged illustrations and nowhere else.

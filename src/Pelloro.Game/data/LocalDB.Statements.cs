@@ -30,7 +30,7 @@ public partial class LocalDB
         if (connection == null)
         {
             LogFailure(NotRun, "no open database for " + statement);
-            return NotRun;
+            return LastFailure = NotRun;
         }
         try
         {
@@ -41,14 +41,21 @@ public partial class LocalDB
         {
             LogFailure(e.SqliteErrorCode & 0xFF, e.Message);
             DamageAnswered(connection, e);
-            return e.SqliteErrorCode & 0xFF;
+            return LastFailure = e.SqliteErrorCode & 0xFF;
         }
         catch (InvalidOperationException e)
         {
             Log.Error("MySQL error: " + e.Message);
-            return NotRun;
+            return LastFailure = NotRun;
         }
     }
+
+    /// <summary>Why the last statement of this thread that failed did so, as <see cref="Execute"/> tells it.</summary>
+    [ThreadStatic]
+    internal static int LastFailure;
+
+    /// <summary>Whether a statement's result says the file could not take it (see <see cref="StorageFault.IsStorage"/>), or no file was open.</summary>
+    internal static bool IsStorageFailure(int code) => code == NotRun || StorageFault.IsStorage(code);
 
     /// <summary>
     /// The rows of a query, read to the end before returning, so no reader stays open while the same
@@ -60,7 +67,15 @@ public partial class LocalDB
 
     /// <summary>The rows of a query as <see cref="Query"/> reads them; null (logged) when the query was refused, so a caller can tell that from no rows.</summary>
     internal static List<T>? QueryOrNull<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
-        params (string Name, object? Value)[] parameters)
+        params (string Name, object? Value)[] parameters) =>
+        QueryOrNull(connection, statement, read, null, parameters);
+
+    /// <summary>
+    /// The rows of a query as <see cref="QueryOrNull{T}(SqliteConnection?, string, Func{RowReader, T}, (string Name, object? Value)[])"/>
+    /// reads them; with <paramref name="unreadable"/> a whole number that does not read is taken as 0 (see <see cref="RowReader"/>).
+    /// </summary>
+    internal static List<T>? QueryOrNull<T>(SqliteConnection? connection, string statement, Func<RowReader, T> read,
+        Action<string, string>? unreadable, params (string Name, object? Value)[] parameters)
     {
         if (connection == null)
         {
@@ -71,7 +86,7 @@ public partial class LocalDB
         {
             var rows = new List<T>();
             using var reader = Command(connection, statement, parameters).ExecuteReader();
-            var row = new RowReader(reader);
+            var row = new RowReader(reader, unreadable);
             while (reader.Read())
                 rows.Add(read(row));
             return rows;

@@ -1,12 +1,14 @@
+using System.Globalization;
+
 namespace Pelloro;
 
 public partial class LocalDB
 {
-    /// <summary>The level's progress row; one whose write still waits is read as it will be stored.</summary>
-    public LevelStats? GetLevelStats(int level_id) =>
-        Waiting(level_id) is { } waiting
-            ? Copy(waiting.Row)
-            : QueryFirst(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read, ("$id", level_id));
+    /// <summary>
+    /// The level's progress row; one whose write still waits is read as it will be stored. A value of the row that does
+    /// not read as its column's whole number is taken as 0, said once a run, and left in the file as it is.
+    /// </summary>
+    public LevelStats? GetLevelStats(int level_id) => Waiting(level_id) is { } waiting ? Copy(waiting.Row) : StoredStats(level_id);
 
     /// <summary>
     /// Whether a level is solved as <see cref="GetLevelStats"/> tells it, for many levels at once: one query of the
@@ -18,16 +20,39 @@ public partial class LocalDB
         return level_id => Waiting(level_id) is { } waiting ? waiting.Row.solved > 0 : solved.Contains(level_id);
     }
 
+    /// <summary>
+    /// The stored rows whose upload the backend has not confirmed, each read as <see cref="GetLevelStats"/> reads a row,
+    /// so one odd value holds back no upload; the value is said where the level's row is read.
+    /// </summary>
+    internal List<LevelStats> PendingUploads() =>
+        QueryOrNull(player, "SELECT * FROM LevelStats WHERE uploaded = 0", LevelStats.Read, (_, _) => { }) ?? [];
+
     // The level's progress row whose write still waits, if any.
     private WaitingStats? Waiting(int level_id) => _waiting.Count > 0 ? _waiting.Value<WaitingStats>(StatsKey(level_id)) : null;
 
+    // The row as the player file holds it; null when it has none, or when the file could not be asked.
+    private LevelStats? StoredStats(int level_id) =>
+        QueryOrNull(player, "SELECT * FROM LevelStats WHERE level_id = $id", LevelStats.Read,
+            (column, value) => OddValue(level_id, column, value), ("$id", level_id))?.FirstOrDefault();
+
+    // The odd values already said in this run, by level and column: the row is read again at every turn of play.
+    private readonly HashSet<(int, string)> _oddValuesLogged = [];
+
+    private void OddValue(int level_id, string column, string value)
+    {
+        if (_oddValuesLogged.Add((level_id, column)))
+            Log.Error("The progress of level " + level_id + " in " + playerDB.filename + " holds " + column + " = " + value
+                + ", which is no whole number of its column; it is read as 0 and the rest of the row as it is");
+    }
+
+    /// <summary>The level's row; one the file does not hold is made, every value 0, and stored beside the others.</summary>
     public LevelStats GetOrCreateLevelStats(int level_id)
     {
         var row = GetLevelStats(level_id);
         if (row != null)
             return row;
         row = new LevelStats { level_id = level_id };
-        SaveStats(row, () => Insert(player, "LevelStats", row.Columns()));
+        SaveStats(row, null);
         return row;
     }
 
@@ -45,8 +70,7 @@ public partial class LocalDB
             row.solved_times += 1;
             row.stars = Math.Max(row.stars, stars);
             row.uploaded = 0;
-            SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET solved_times = $times, stars = $stars, uploaded = 0 WHERE level_id = $id",
-                ("$times", row.solved_times), ("$stars", row.stars), ("$id", level_id)));
+            SaveStats(row, null, "solved_times", "stars", "uploaded");
             firstSolve = false;
         }
         else
@@ -57,9 +81,7 @@ public partial class LocalDB
             row.stars = stars;
             row.uploaded = 0;
             // The score counts stored solves only: one that waits is counted once it is stored.
-            var stored = SaveStats(row, () => ExecuteNonQuery(player,
-                "UPDATE LevelStats SET solved = 1, solved_times = 1, unlocked = 1, stars = $stars, uploaded = 0 WHERE level_id = $id",
-                ("$stars", stars), ("$id", level_id)), solveUncounted: true);
+            var stored = SaveStats(row, true, "solved", "solved_times", "unlocked", "stars", "uploaded");
             if (stored && IsLiveInContent(level_id))
                 CountLiveSolve();
             firstSolve = true;
@@ -76,7 +98,7 @@ public partial class LocalDB
         if (row.solved != 0)
             return;
         row.time_spent += (int)timeSpent;
-        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET time_spent = $time WHERE level_id = $id", ("$time", row.time_spent), ("$id", level_id)));
+        SaveStats(row, null, "time_spent");
     }
 
     public void DidRestartLevel(int level_id)
@@ -85,7 +107,7 @@ public partial class LocalDB
         if (row.solved != 0)
             return;
         row.restarts += 1;
-        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET restarts = $restarts WHERE level_id = $id", ("$restarts", row.restarts), ("$id", level_id)));
+        SaveStats(row, null, "restarts");
     }
 
     /// <summary>Makes the level playable; every unlock that changes the row is uploaded.</summary>
@@ -96,7 +118,7 @@ public partial class LocalDB
             return;
         Log.Info("Unlock level:" + level_id);
         row.unlocked = 1;
-        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
+        SaveStats(row, null, "unlocked");
         UploadLevelStats(row, true, 0);
     }
 
@@ -114,8 +136,7 @@ public partial class LocalDB
         row.time_spent = 0;
         row.restarts = 0;
         row.stars = 0;
-        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET unlocked = 0, solved = 0, time_spent = 0, restarts = 0, stars = 0 WHERE level_id = $id",
-            ("$id", level_id)), solveUncounted: false);
+        SaveStats(row, false, "unlocked", "solved", "time_spent", "restarts", "stars");
         UploadLevelStats(row, true, 0);
     }
 
@@ -126,14 +147,14 @@ public partial class LocalDB
         if (row == null)
             return;
         row.solution_unlocked = 1;
-        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET solution_unlocked = 1 WHERE level_id = $id", ("$id", level_id)));
+        SaveStats(row, null, "solution_unlocked");
     }
 
     public void SetLevelStars(int level_id, int stars)
     {
         var row = GetOrCreateLevelStats(level_id);
         row.stars = stars;
-        SaveStats(row, () => ExecuteNonQuery(player, "UPDATE LevelStats SET stars = $stars WHERE level_id = $id", ("$stars", stars), ("$id", level_id)));
+        SaveStats(row, null, "stars");
         UploadLevelStats(row, true, stars);
     }
 
@@ -141,8 +162,13 @@ public partial class LocalDB
     public const string ProgressNotStoredBody =
         "Your progress could not be saved on this device yet. Free up some storage space before you close the game: it keeps trying until then.";
 
-    // Whether the player has been told in this run that progress is not being kept.
+    public const string ProgressRefusedTitle = "Progress not saved";
+    public const string ProgressRefusedBody =
+        "The progress file on this device refused your progress on level {0}, so it was not saved. Everything saved before is kept as it was.";
+
+    // Whether the player has been told in this run that progress is not being kept, or that the file refused some.
     private bool _toldProgressNotStored;
+    private bool _toldProgressRefused;
 
     // Progress writes refused by the player file, stored at the next write, on a timer while any waits, and at quit.
     private readonly WaitingWrites _waiting = new();
@@ -154,8 +180,11 @@ public partial class LocalDB
     private float _nextRetry;
     private bool _closing;
 
-    /// <summary>A level's progress row as it waits to be stored, with whether it holds a first solve the score has not counted yet.</summary>
-    private sealed record WaitingStats(LevelStats Row, bool SolveUncounted);
+    /// <summary>
+    /// A level's progress row as it waits to be stored, with the columns its writes changed and whether it holds a first
+    /// solve the score has not counted yet.
+    /// </summary>
+    private sealed record WaitingStats(LevelStats Row, string[] Columns, bool SolveUncounted);
 
     private static string StatsKey(int level_id) => "LevelStats " + level_id;
 
@@ -179,45 +208,60 @@ public partial class LocalDB
         Query(content, "SELECT state FROM Level WHERE id = $id", r => r.Int("state"), ("$id", level_id)).FirstOrDefault() == (int)LevelState.Live;
 
     /// <summary>
-    /// Stores <paramref name="row"/> as it now is through <paramref name="write"/>, once every progress write that
-    /// waits is stored before it; otherwise the whole row waits. <paramref name="solveUncounted"/> says whether the
-    /// row holds a first solve the score counts once it is stored (null: as the waiting row said). False when it waits.
+    /// Stores the <paramref name="columns"/> of <paramref name="row"/> as it now is, once every progress write that waits
+    /// is stored before it; otherwise they wait, with the columns of the row's earlier writes that wait. A row the file
+    /// lacks is stored whole; of one it holds only the changed columns are written, so a value the game could not read
+    /// stays as the file holds it. <paramref name="solveUncounted"/> says whether the row holds a first solve the score
+    /// counts once it is stored (null: as the waiting row said). False when it is not stored.
     /// </summary>
-    private bool SaveStats(LevelStats row, Func<bool> write, bool? solveUncounted = null)
+    private bool SaveStats(LevelStats row, bool? solveUncounted, params string[] columns)
     {
         var key = StatsKey(row.level_id);
-        var uncounted = solveUncounted ?? _waiting.Value<WaitingStats>(key)?.SolveUncounted ?? false;
-        var waiting = new WaitingStats(Copy(row), uncounted);
-        return SaveProgress(row.level_id, key, waiting, write, () => StoreWholeRow(waiting.Row));
+        var earlier = _waiting.Value<WaitingStats>(key);
+        var waiting = new WaitingStats(Copy(row), earlier == null ? columns : earlier.Columns.Union(columns).ToArray(),
+            solveUncounted ?? earlier?.SolveUncounted ?? false);
+        bool Write() => StoreStats(waiting.Row, waiting.Columns);
+        return SaveProgress(row.level_id, key, waiting, Write, Write);
+    }
+
+    private bool StoreStats(LevelStats row, string[] columns)
+    {
+        var values = row.Columns();
+        var changed = columns.Length == 0 ? "NOTHING" : "UPDATE SET " + string.Join(", ", columns.Select(c => c + " = excluded." + c));
+        return ExecuteNonQuery(player,
+            "INSERT INTO LevelStats (" + string.Join(", ", values.Select(v => v.Item1)) + ") VALUES (" + string.Join(", ", values.Select(v => "$" + v.Item1))
+            + ") ON CONFLICT(level_id) DO " + changed,
+            values.Select(v => ("$" + v.Item1, v.Item2)).ToArray());
     }
 
     /// <summary>
-    /// Runs a progress write after the writes that wait; when it cannot run or is refused, <paramref name="writeWhole"/>
-    /// (which stores all of <paramref name="value"/>, whatever the file holds) waits in its place. False when it waits.
+    /// Runs a progress write after the writes that wait; when it cannot run or the file cannot take it (a full disk, no
+    /// file), <paramref name="writeWhole"/> (which stores all of <paramref name="value"/>) waits in its place. A write the
+    /// file refuses by a rule of its own is not tried again: it would be refused again. False when it is not stored.
     /// </summary>
     private bool SaveProgress(int level_id, string key, object value, Func<bool> write, Func<bool> writeWhole)
     {
-        if (WriteWaiting() && write())
+        // A write never passes one that waits: it waits behind it, as that one did.
+        var result = !WriteWaiting() ? NotRun : write() ? Done : LastFailure;
+        if (result == Done)
             return true;
+        if (!IsStorageFailure(result))
+        {
+            Log.Error("The progress of level " + level_id + " was refused by " + playerDB.filename + " (result " + result + "); it is not stored");
+            if (!_toldProgressRefused)
+                _toldProgressRefused = TellPlayer(ProgressRefusedTitle, string.Format(CultureInfo.InvariantCulture, ProgressRefusedBody, level_id));
+            return false;
+        }
+        // Said when the level's progress begins to wait: its later writes wait in the same place, for the same reason.
+        if (_waiting.Value<object>(key) == null)
+            Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename + "; it is kept and stored once the file takes it again");
         _waiting.Keep(key, value, writeWhole);
-        Log.Error("The progress of level " + level_id + " could not be stored in " + playerDB.filename + "; it is kept and stored once the file takes it again");
-        if (!_toldProgressNotStored)
+        // A full disk told at start has said what to do already.
+        if (!_toldProgressNotStored && _notice?.Title != StorageFault.NoSpaceTitle)
             _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, ProgressNotStoredBody);
         RetryLater();
         return false;
     }
-
-    private bool StoreWholeRow(LevelStats row) =>
-        ExecuteNonQuery(player,
-            "INSERT INTO LevelStats (level_id, unlocked, solved, solution_unlocked, p1, p2, p3, time_spent, restarts, solved_times, stars, uploaded) "
-            + "VALUES ($id, $unlocked, $solved, $solution, $p1, $p2, $p3, $time, $restarts, $times, $stars, $uploaded) "
-            + "ON CONFLICT(level_id) DO UPDATE SET unlocked = excluded.unlocked, solved = excluded.solved, "
-            + "solution_unlocked = excluded.solution_unlocked, p1 = excluded.p1, p2 = excluded.p2, p3 = excluded.p3, "
-            + "time_spent = excluded.time_spent, restarts = excluded.restarts, solved_times = excluded.solved_times, "
-            + "stars = excluded.stars, uploaded = excluded.uploaded",
-            ("$id", row.level_id), ("$unlocked", row.unlocked), ("$solved", row.solved), ("$solution", row.solution_unlocked),
-            ("$p1", row.p1), ("$p2", row.p2), ("$p3", row.p3), ("$time", row.time_spent), ("$restarts", row.restarts),
-            ("$times", row.solved_times), ("$stars", row.stars), ("$uploaded", row.uploaded));
 
     /// <summary>Stores the progress writes that wait, in order; true when none waits any more.</summary>
     private bool WriteWaiting()

@@ -16,7 +16,7 @@ public partial class LocalDB
     public void UploadLevelStats(LevelStats lvl, bool important, int stars)
     {
         lvl.uploaded = 0;
-        SaveStats(lvl, () => ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 0 WHERE level_id = $id", ("$id", lvl.level_id)));
+        SaveStats(lvl, null, "uploaded");
         PostLevelStats(lvl, important, stars);
     }
 
@@ -55,7 +55,7 @@ public partial class LocalDB
         if (current != null && level_id == sent.level_id && SentStats.Of(current) == sent)
         {
             current.uploaded = 1;
-            SaveStats(current, () => ExecuteNonQuery(player, "UPDATE LevelStats SET uploaded = 1 WHERE level_id = $id", ("$id", level_id)));
+            SaveStats(current, null, "uploaded");
         }
         Preferences.SetString("last_login", ReplyJson.Text(reply, "last_active"));
     }
@@ -63,7 +63,7 @@ public partial class LocalDB
     /// <summary>Sends again up to 21 rows whose upload the backend has not confirmed.</summary>
     public void CheckLevelStatsToUpload()
     {
-        var pending = Query(player, "SELECT * FROM LevelStats WHERE uploaded = 0", LevelStats.Read);
+        var pending = PendingUploads();
         foreach (var row in pending.Take(21))
             UploadLevelStats(row, false, row.stars);
     }

@@ -11,15 +11,38 @@ internal sealed class RowReader
 {
     private readonly SqliteDataReader _reader;
     private readonly Dictionary<string, int> _ordinals = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Action<string, string>? _unreadable;
 
-    public RowReader(SqliteDataReader reader)
+    /// <summary>
+    /// With <paramref name="unreadable"/>, a whole number that does not read (out of its range, text, a blob) reads as
+    /// 0 and is told to it with its column and the value as the file holds it; without, it fails the read.
+    /// </summary>
+    public RowReader(SqliteDataReader reader, Action<string, string>? unreadable = null)
     {
         _reader = reader;
+        _unreadable = unreadable;
         for (var i = 0; i < reader.FieldCount; i++)
             _ordinals.TryAdd(reader.GetName(i), i);
     }
 
-    public int Int(string column) => _ordinals.TryGetValue(column, out var i) ? Int(i) : 0;
+    public int Int(string column)
+    {
+        if (!_ordinals.TryGetValue(column, out var i))
+            return 0;
+        if (_unreadable == null)
+            return Int(i);
+        try
+        {
+            return Int(i);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            _unreadable(column, _reader.GetValue(i) is byte[] blob
+                ? "a blob of " + blob.Length + " bytes"
+                : Convert.ToString(_reader.GetValue(i), CultureInfo.InvariantCulture) ?? "");
+            return 0;
+        }
+    }
 
     public int Int(int ordinal) =>
         _reader.IsDBNull(ordinal) ? 0 : Convert.ToInt32(_reader.GetValue(ordinal), CultureInfo.InvariantCulture);

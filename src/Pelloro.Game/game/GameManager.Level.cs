@@ -82,7 +82,7 @@ public partial class GameManager
     public void StartLevel(int level_id)
     {
         level = localDB.GetLevelForID(level_id);
-        levelData = level != null ? localDB.GetLevelDataForLevel(level) : null;
+        levelData = level != null ? localDB.GetPlayableLevelData(level) : null;
         sliceNum = 0;
         var stored = localDB.GetLevelSolution(level_id);
         if (stored != null && !string.IsNullOrEmpty(stored.solution))
@@ -375,7 +375,7 @@ public partial class GameManager
     private void LoadLevelRecords(int level_id)
     {
         level = localDB.GetLevelForID(level_id);
-        levelData = level != null ? localDB.GetLevelDataForLevel(level) : null;
+        levelData = level != null ? localDB.GetPlayableLevelData(level) : null;
         if (level != null)
             playerData.EnterNewLevel(level);
         else
@@ -386,7 +386,7 @@ public partial class GameManager
     {
         localDB.FindNextLevelInfo(playerData.level_id);
         level = localDB.GetLevelForID(playerData.level_id);
-        levelData = level != null ? localDB.GetLevelDataForLevel(level) : null;
+        levelData = level != null ? localDB.GetPlayableLevelData(level) : null;
         if (level != null)
             playerData.EnterNewLevel(level);
     }

@@ -14,10 +14,15 @@ public class LevelStarter : Behaviour
     {
         if (GameManager.instance is not { } manager || levelId <= 0)
             return;
-        if (manager.localDB.GetLevelForID(levelId) != null)
+        switch (manager.localDB.HoldsLevel(levelId))
         {
-            manager.DidGetSpecificLevel(levelId);
-            return;
+            case true:
+                manager.DidGetSpecificLevel(levelId);
+                return;
+            case null:
+                // The content cannot be read now: whatever kept it from opening has been said, and no level is missing.
+                Log.Info("level " + levelId + " cannot be opened: the content cannot be read");
+                return;
         }
         // Until the backend answers (if it does), the player's own level is on the board.
         Log.Info("level " + levelId + " is not in the content; asking the backend for it");

@@ -41,6 +41,8 @@ public partial class PopupView : ViewScript
     public void Setup(string titleText, string bodyText, string acceptText, string? declineText, Action? acceptAction,
         string? illustrationName = null, Action? declineAction = null, bool animated = true)
     {
+        // What the player was told stays in the log beside what led to it.
+        Log.Info("Popup: " + titleText);
         acceptButtonLabel = acceptText;
         SetLabel(this.titleText, titleText);
         SetLabel(this.bodyText, bodyText);

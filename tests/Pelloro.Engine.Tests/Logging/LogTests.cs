@@ -107,5 +107,32 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("line 0 of the second run", lines[0]);
     }
 
+    [Fact]
+    public void OnAFullDiskTheLogDropsLinesWithoutThrowingAndWritesAgainOnceThereIsSpace()
+    {
+        using var disk = new FullDisk();
+        string path = Path.Combine(disk.Path, "run.log");
+        var file = LogFile.Open(path, Path.Combine(disk.Path, "previous.log"));
+        file.Write("before the disk filled", "", LogType.Log);
+        disk.Fill();
+        // Far more than the rest of the file's last block takes.
+        for (int i = 0; i < 100; i++)
+            file.Write($"line {i} on a full disk " + new string('x', 200), "", LogType.Error);
+        disk.Free();
+        file.Write("space is back", "", LogType.Log);
+        disk.Fill();
+        file.Write("lost at the close " + new string('x', 8000), "", LogType.Log);
+        file.Dispose();
+        disk.Free();
+
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith("before the disk filled", lines[0]);
+        Assert.DoesNotContain(lines, l => l.Contains("line 99 on a full disk", StringComparison.Ordinal));
+        var back = Array.FindIndex(lines, l => l.EndsWith("space is back", StringComparison.Ordinal));
+        Assert.Matches(@"^\(\d+ lines are missing here: the disk did not take them\)$", lines[back - 1]);
+        Assert.EndsWith("space is back", lines[^1]);
+        Assert.All(lines, l => Assert.Matches(@"^(\d\d:\d\d:\d\d\.\d{3} |\()", l));
+    }
+
     private void OnMessage(string text, string stack, LogType type) => _received.Add((text, stack, type));
 }

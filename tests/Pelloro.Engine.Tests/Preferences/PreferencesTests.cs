@@ -191,6 +191,32 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void OnAFullDiskAWriteFailureIsLoggedOnceAndTheLatestValuesAreWrittenOnceThereIsSpace()
+    {
+        using var disk = new FullDisk();
+        string folder = Path.Combine(disk.Path, "data");
+        using (new GameHost(new HostOptions { PersistentDataPath = folder }))
+        {
+            Preferences.SetInt("coins", 1);
+            disk.Fill();
+            for (int i = 2; i <= 25; i++)
+                Preferences.SetInt("coins", i);
+            Preferences.SetString("user_id", "4711");
+
+            var failures = Log.Lines.Where(l => l.Type is LogType.Error or LogType.Warning).ToList();
+            Assert.StartsWith($"Preferences could not be written to {Path.Combine(folder, Preferences.FileName)}: ", Assert.Single(failures).Text,
+                StringComparison.Ordinal);
+            Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+
+            disk.Free();
+            Preferences.SetInt("hints", 9);
+            Assert.True(Log.Lines[^1].Text.EndsWith(" again", StringComparison.Ordinal), Log.Lines[^1].Text);
+        }
+        using (new GameHost(new HostOptions { PersistentDataPath = folder }))
+            Assert.Equal((25, "4711", 9), (Preferences.GetInt("coins"), Preferences.GetString("user_id"), Preferences.GetInt("hints")));
+    }
+
+    [Fact]
     public void TheTemporaryFilesOfWritesCutShortAreRemovedAtLoadAndARunningProcessesAreKept()
     {
         Directory.CreateDirectory(_folder);
