@@ -105,6 +105,26 @@ internal static class ReplyValue
         _ => "nothing",
     };
 
+    /// <summary>
+    /// Why the text the reader stands on (a string or a name) cannot be taken, or null when it can or the reader stands
+    /// on no text. The reader takes a text's bytes as they come and fails only once the text is asked for: bytes that are
+    /// not UTF-8, or an escape of half a surrogate pair ("\ud800" alone), which no UTF-8 or UTF-16 text can hold.
+    /// </summary>
+    public static string? UnreadableText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+            return null;
+        try
+        {
+            reader.GetString();
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e.InnerException is DecoderFallbackException ? "is not valid UTF-8" : "holds half a surrogate pair";
+        }
+    }
+
     /// <summary>Runs a byte reader over a value of a reply that was read into a tree.</summary>
     public static T FromNode<T>(JsonNode? node, ValueRead<T> read)
     {
