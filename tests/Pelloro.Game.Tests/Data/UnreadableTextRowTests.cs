@@ -99,6 +99,28 @@ public class UnreadableTextRowTests : DataFixture
         }
     }
 
+    [Fact]
+    public void AStampWithHalfAPairLeavesTheReplyUnreadableAndTheOldStampStands()
+    {
+        ClearContent();
+        var json = BackendReply.Json(new JsonObject
+        {
+            ["error"] = 0,
+            ["status"] = 1,
+            ["last_sync"] = "2024-06-01 " + Marker,
+            ["levels"] = new JsonArray(Row(Reply.Levels, 1)),
+        }).Body;
+        Data.Fault("sync_levels.php", BackendReply.RawJson(json.Replace(Marker, High, StringComparison.Ordinal)));
+
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+
+        Assert.True(Logged("Could not parse json:"));
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
+        Assert.Null(Db.GetLevelForID(4001));
+        Assert.Equal(LocalDB.NoStamp, Db.GetVersion("levels"));
+    }
+
     private JsonObject Envelope(Reply reply, JsonNode[] rows)
     {
         var envelope = new JsonObject { ["error"] = 0, ["status"] = 1, ["last_sync"] = Data.Now };
