@@ -92,11 +92,14 @@ internal static class ReplyValue
         }
     }
 
-    /// <summary>The value as the reply wrote it, for the log line that refuses it; containers are only named.</summary>
+    /// <summary>
+    /// The value as the reply wrote it, for the log line that refuses it; containers are only named, and a long text or
+    /// number is cut to its start and its length (a value can be as long as the reply).
+    /// </summary>
     public static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        JsonTokenType.String => "\"" + reader.GetString() + "\"",
-        JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
+        JsonTokenType.String => "\"" + Shown(reader.GetString()!) + "\"",
+        JsonTokenType.Number => Shown(Encoding.UTF8.GetString(reader.ValueSpan)),
         JsonTokenType.True => "true",
         JsonTokenType.False => "false",
         JsonTokenType.Null => "null",
@@ -123,6 +126,17 @@ internal static class ReplyValue
         {
             return e.InnerException is DecoderFallbackException ? "is not valid UTF-8" : "holds half a surrogate pair";
         }
+    }
+
+    private const int ShownLength = 64;
+
+    private static string Shown(string text)
+    {
+        if (text.Length <= ShownLength)
+            return text;
+        // A cut never splits a surrogate pair, so the line stays a text.
+        var cut = char.IsHighSurrogate(text[ShownLength - 1]) ? ShownLength - 1 : ShownLength;
+        return text[..cut] + "… (" + text.Length + " characters)";
     }
 
     /// <summary>Runs a byte reader over a value of a reply that was read into a tree.</summary>

@@ -5,7 +5,8 @@ namespace Pelloro.Game.Tests.Data;
 
 /// <summary>
 /// A reply of tens of thousands of empty rows around three good ones: the good rows are stored and the stamp moves,
-/// and the log names only the first ten refused rows, then counts the rest in one line.
+/// and the log names only the first ten refused rows, then counts the rest in one line. A refused value as long as a
+/// reply is named by its start and its length.
 /// </summary>
 public class RefusedRowFloodTests : DataFixture
 {
@@ -48,5 +49,26 @@ public class RefusedRowFloodTests : DataFixture
             Assert.True(key == "stages" ? Db.GetStageForID(40 + n) != null : Db.GetLevelForID(4000 + n) != null, "row " + n);
         var stamp = script == "wizards/sync_showroom.php" ? Preferences.GetString("recent_levels_1") : Db.GetVersion(key);
         Assert.Equal(Data.Now, stamp);
+    }
+
+    [Theory]
+    [InlineData("\"" + "12345678", "\"1234567")]
+    [InlineData("1", "1")]
+    public void ARefusedValueIsNamedByItsStartAndLength(string start, string shown)
+    {
+        ClearContent();
+        var junk = DataBackend.Level(4001, 40, 1, Changed);
+        var value = start + new string('9', 100_000) + (start.StartsWith('"') ? "x\"" : ".5");
+        var json = BackendReply.Json(new JsonObject { ["error"] = 0, ["status"] = 1, ["last_sync"] = Data.Now, ["levels"] = new JsonArray(junk) }).Body;
+        Data.Fault("sync_levels.php", BackendReply.RawJson(json.Replace("\"id\":4001", "\"id\":" + value, StringComparison.Ordinal)));
+
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+
+        var line = Log.Lines.Single(l => l.Text.StartsWith("levels: refused row 0: id " + shown, StringComparison.Ordinal)).Text;
+        Assert.Contains("… (" + value.Trim('"').Length + " characters)", line);
+        Assert.EndsWith("is not an integer in range", line);
+        Assert.True(line.Length < 200, line.Length + " characters");
+        Assert.Equal(Data.Now, Db.GetVersion("levels"));
     }
 }
