@@ -18,10 +18,10 @@ internal sealed class LongestFrames
     /// <summary>How many of the last <paramref name="measured"/> runs there were.</summary>
     public int MeasuredCount(int measured) => Math.Min(measured, _runs.Count);
 
-    /// <summary>"median … ms, max … ms" over the last <paramref name="measured"/> runs.</summary>
-    public string MedianAndMax(int measured)
+    /// <summary>"median … ms, max … ms" over the last <paramref name="measured"/> runs, in another <paramref name="unit"/> when given.</summary>
+    public string MedianAndMax(int measured, string unit = "ms")
     {
         var last = _runs.TakeLast(measured).Order().ToList();
-        return $"median {last[last.Count / 2]:F1} ms, max {last[^1]:F1} ms";
+        return $"median {last[last.Count / 2]:F1} {unit}, max {last[^1]:F1} {unit}";
     }
 }

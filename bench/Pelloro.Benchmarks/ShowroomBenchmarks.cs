@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pelloro.TestSupport;
@@ -9,7 +8,9 @@ namespace Pelloro.Benchmarks;
 /// A designer's showroom reply of 1,000 levels in review, each record about 24 KB, from the backend double on
 /// loopback into a freshly installed database. What matters is the hitch: each case prints the longest main-thread
 /// frame from the post to its stored stamp, the same less the collector's pauses within it, and the main thread's
-/// own processor time in its busiest frame; and what the collector stopped every thread for over the whole reply.
+/// own processor time in its busiest frame; what the collector stopped every thread for over the whole reply; and what
+/// the threads besides the main one allocated for the reply (the post's worker that receives and reads it, the record
+/// checks, the store, and the backend double, which shares the process), against the reply's size.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: MeasuredReplies)]
@@ -26,6 +27,9 @@ public class ShowroomBenchmarks
     private readonly LongestFrames _longestOwnFrames = new();
     private readonly LongestFrames _longestCpuFrames = new();
     private readonly LongestFrames _replyPauses = new();
+    private readonly LongestFrames _offMainThread = new();
+    private readonly LongestFrames _onMainThread = new();
+    private int _replyBytes;
 
     [GlobalSetup]
     public void Setup()
@@ -38,7 +42,8 @@ public class ShowroomBenchmarks
             .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: record))
             .ToList();
         var reply = BackendReply.Rows(new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = _data.Now }, "levels", levels);
-        Console.WriteLine($"// Showroom reply: {Rows} levels of {record.Length / 1e3:F1} KB, {reply.Utf8Body!.Length / 1e6:F1} MB");
+        _replyBytes = reply.Utf8Body!.Length;
+        Console.WriteLine($"// Showroom reply: {Rows} levels of {record.Length / 1e3:F1} KB, {_replyBytes / 1e6:F1} MB");
         _backend.Reply("wizards/sync_showroom.php", reply);
     }
 
@@ -62,7 +67,8 @@ public class ShowroomBenchmarks
                 + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
                 + $"{_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one frame: "
                 + $"{_longestCpuFrames.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole reply: "
-                + $"{_replyPauses.MedianAndMax(MeasuredReplies)}");
+                + $"{_replyPauses.MedianAndMax(MeasuredReplies)}; allocated off the main thread, in replies' sizes: "
+                + $"{_offMainThread.MedianAndMax(MeasuredReplies, "x")}, on it: {_onMainThread.MedianAndMax(MeasuredReplies, "x")}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -71,17 +77,16 @@ public class ShowroomBenchmarks
     public int ShowroomReply()
     {
         var pausedBefore = GC.GetTotalPauseDuration();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var allocatedHere = GC.GetAllocatedBytesForCurrentThread();
         _db.SyncShowroom();
-        var clock = Stopwatch.StartNew();
-        var frames = new FrameWatch();
-        while (Preferences.GetString("recent_levels_1") != _data.Now)
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                throw new TimeoutException("the showroom reply was not stored");
-            frames.Step(_install.Host.Step);
-        }
+        var frames = FrameWatch.StepUntilStored(_install.Host, _db, () => Preferences.GetString("recent_levels_1") == _data.Now,
+            TimeSpan.FromSeconds(60), "the showroom reply was not stored");
         _longestCpuFrames.Add(frames.LongestCpu);
         _replyPauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
+        var here = GC.GetAllocatedBytesForCurrentThread() - allocatedHere;
+        _onMainThread.Add((double)here / _replyBytes);
+        _offMainThread.Add((double)(GC.GetTotalAllocatedBytes(precise: true) - allocated - here) / _replyBytes);
         if (_db.GetLevelForID(500000 + Rows - 1) == null)
             throw new InvalidOperationException("the showroom's levels were not stored");
         _longestFrames.Add(frames.Longest);

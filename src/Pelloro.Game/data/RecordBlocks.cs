@@ -24,24 +24,15 @@ internal static class RecordBlocks
     private static int _used;
 
     /// <summary>
-    /// The string value the reader stands on, unescaped into a block. A text that is not UTF-8 or holds a broken
-    /// surrogate throws as <see cref="Utf8JsonReader.GetString"/> does, so it is refused for the same reason.
+    /// The string value the reader stands on, unescaped into a block. A text that is not UTF-8 or holds half a surrogate
+    /// pair throws, with the reader still on it, as <see cref="Utf8JsonReader.GetString"/> does; the row is refused for it
+    /// as for any other text of the row (see <see cref="ReplyValue.UnreadableText"/>).
     /// </summary>
     public static ReadOnlyMemory<byte> Copy(ref Utf8JsonReader reader)
     {
         // Unescaping never makes a text longer.
         var (block, at) = Reserve(reader.ValueSpan.Length);
-        int length;
-        try
-        {
-            length = reader.CopyString(block.AsSpan(at, reader.ValueSpan.Length));
-        }
-        catch (InvalidOperationException)
-        {
-            // The copy's failure carries no cause; the text's own read gives the one a refusal is known by.
-            reader.GetString();
-            throw;
-        }
+        var length = reader.CopyString(block.AsSpan(at, reader.ValueSpan.Length));
         return Commit(block, at, length);
     }
 

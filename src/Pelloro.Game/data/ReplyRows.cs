@@ -20,7 +20,9 @@ internal interface ICheckedRow
 /// <summary>
 /// A reply that carries rows under one key, with its "status" and "last_sync", read straight from the bytes
 /// into the row types they are stored as. Rows whose values break their columns' rules are left out and
-/// listed with the reason, so the rest can be stored and the refusals logged where the reply is applied.
+/// counted, the first few with the reason, so the rest can be stored and the refusals logged where the reply is
+/// applied. A reply of nothing but refused rows (a million empty objects fit the cap of a reply) costs the log a few
+/// lines and the heap nothing that stays.
 /// </summary>
 internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
 {
@@ -30,11 +32,17 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
 
     public List<TRow> Rows { get; } = new();
 
-    /// <summary>One line per refused row: its position in the reply and why.</summary>
+    /// <summary>How many refused rows are named, in reply order; the others are only counted.</summary>
+    internal const int Named = 10;
+
+    /// <summary>One line for each of the first <see cref="Named"/> refused rows: its position in the reply and why.</summary>
     public List<string> Refused { get; } = new();
 
+    /// <summary>How many rows were refused, named or not.</summary>
+    public int RefusedCount { get; private set; }
+
     /// <summary>How many row elements the reply carried, refused ones included.</summary>
-    public int Count => Rows.Count + Refused.Count;
+    public int Count => Rows.Count + RefusedCount;
 
     public static ReplyRows<TRow> Read(ReadOnlySpan<byte> body, string key, RowRead<TRow> readRow)
     {
@@ -72,11 +80,13 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
         return reply;
     }
 
-    /// <summary>Logs every refused row of the reply as an error.</summary>
+    /// <summary>Logs the named refused rows of the reply as errors, and how many more there were.</summary>
     public void LogRefused(string what)
     {
         foreach (var refused in Refused)
             Log.Error(what + ": refused " + refused);
+        if (RefusedCount > Refused.Count)
+            Log.Error(what + ": and " + (RefusedCount - Refused.Count) + " more rows refused");
     }
 
     /// <summary>Reads the rows of the list the reader stands on; anything but an array carries no rows, as an absent key does.</summary>
@@ -97,13 +107,13 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
                 if (Checked)
                     CheckLater(row);
             }
-            else
+            else if (_refusedInRead++ < Named)
                 _refusals.Add((index, refusal));
         }
     }
 
-    // A text that is not UTF-8 throws only once it is taken, so the reader stands somewhere inside the row: it moves
-    // on to the row's end, and only that row is refused.
+    // A text that cannot be taken (see ReplyValue.UnreadableText) throws only once it is asked for, so the reader stands
+    // on it somewhere inside the row: it moves on to the row's end, and only that row is refused.
     private static TRow? ReadRow(ref Utf8JsonReader reader, RowRead<TRow> readRow, out string refusal)
     {
         var depth = reader.CurrentDepth;
@@ -112,9 +122,9 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
         {
             return readRow(ref reader, out refusal);
         }
-        catch (InvalidOperationException e) when (e.InnerException is DecoderFallbackException)
+        catch (InvalidOperationException) when (ReplyValue.UnreadableText(ref reader) is { } why)
         {
-            refusal = "a text of the row is not valid UTF-8";
+            refusal = "a text of the row " + why;
             while (container && !(reader.CurrentDepth == depth && reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray))
                 reader.Read();
             return null;
@@ -132,9 +142,11 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
     private static readonly TaskScheduler Checks =
         new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler;
 
-    // Where each read row stood in the reply, and the rows refused with the reason, until the contents are checked.
+    // Where each read row stood in the reply, and the first rows refused with the reason, until the contents are
+    // checked. The first refusals in reply order are among the first of the read's and the first of the checks'.
     private readonly List<int> _positions = new();
     private readonly List<(int Position, string Reason)> _refusals = new();
+    private int _refusedInRead;
     private readonly List<Task<string?[]>> _checks = new();
     private List<TRow>? _unchecked;
 
@@ -158,6 +170,7 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
     internal void CheckContents()
     {
         StartCheck();
+        var refusedInCheck = 0;
         if (_checks.Count > 0)
         {
             // The runs cover the read rows in order, so their reasons line up with the rows.
@@ -166,19 +179,21 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
             foreach (var check in _checks)
                 foreach (var reason in check.Result)
                 {
-                    if (reason != null)
-                        _refusals.Add((_positions[i], reason));
-                    else
+                    if (reason == null)
                         Rows[kept++] = Rows[i];
+                    else if (refusedInCheck++ < Named)
+                        _refusals.Add((_positions[i], reason));
                     i++;
                 }
             Rows.RemoveRange(kept, Rows.Count - kept);
-            _refusals.Sort((a, b) => a.Position.CompareTo(b.Position));
             _checks.Clear();
         }
-        foreach (var (position, reason) in _refusals)
+        RefusedCount += _refusedInRead + refusedInCheck;
+        _refusals.Sort((a, b) => a.Position.CompareTo(b.Position));
+        foreach (var (position, reason) in _refusals.Take(Named))
             Refused.Add("row " + position + ": " + reason);
         _positions.Clear();
         _refusals.Clear();
+        _refusedInRead = 0;
     }
 }

@@ -92,11 +92,14 @@ internal static class ReplyValue
         }
     }
 
-    /// <summary>The value as the reply wrote it, for the log line that refuses it; containers are only named.</summary>
+    /// <summary>
+    /// The value as the reply wrote it, for the log line that refuses it; containers are only named, and a long text or
+    /// number is cut to its start and its length (a value can be as long as the reply).
+    /// </summary>
     public static string Describe(ref Utf8JsonReader reader) => reader.TokenType switch
     {
-        JsonTokenType.String => "\"" + reader.GetString() + "\"",
-        JsonTokenType.Number => Encoding.UTF8.GetString(reader.ValueSpan),
+        JsonTokenType.String => "\"" + Shown(reader.GetString()!) + "\"",
+        JsonTokenType.Number => Shown(Encoding.UTF8.GetString(reader.ValueSpan)),
         JsonTokenType.True => "true",
         JsonTokenType.False => "false",
         JsonTokenType.Null => "null",
@@ -104,6 +107,37 @@ internal static class ReplyValue
         JsonTokenType.StartArray => "an array",
         _ => "nothing",
     };
+
+    /// <summary>
+    /// Why the text the reader stands on (a string or a name) cannot be taken, or null when it can or the reader stands
+    /// on no text. The reader takes a text's bytes as they come and fails only once the text is asked for: bytes that are
+    /// not UTF-8, or an escape of half a surrogate pair ("\ud800" alone), which no UTF-8 or UTF-16 text can hold.
+    /// </summary>
+    public static string? UnreadableText(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+            return null;
+        try
+        {
+            reader.GetString();
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e.InnerException is DecoderFallbackException ? "is not valid UTF-8" : "holds half a surrogate pair";
+        }
+    }
+
+    private const int ShownLength = 64;
+
+    private static string Shown(string text)
+    {
+        if (text.Length <= ShownLength)
+            return text;
+        // A cut never splits a surrogate pair, so the line stays a text.
+        var cut = char.IsHighSurrogate(text[ShownLength - 1]) ? ShownLength - 1 : ShownLength;
+        return text[..cut] + "… (" + text.Length + " characters)";
+    }
 
     /// <summary>Runs a byte reader over a value of a reply that was read into a tree.</summary>
     public static T FromNode<T>(JsonNode? node, ValueRead<T> read)

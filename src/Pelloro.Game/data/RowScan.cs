@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Pelloro;
@@ -105,9 +106,14 @@ internal struct RowScan
     /// <summary>True when the row may be stored; otherwise <paramref name="reason"/> says why not.</summary>
     public readonly bool Accepted(out string reason)
     {
-        reason = _refusal ?? (!_keySeen ? "it has no " + _keyName : _recordName != null && !_recordSeen ? "it has no " + _recordName : "");
+        reason = _refusal ?? (!_keySeen ? Missing(_keyName) : _recordName != null && !_recordSeen ? Missing(_recordName) : "");
         return reason.Length == 0;
     }
+
+    // A reply of a million empty rows refuses each for the same reason: it is put together once, not once a row.
+    private static readonly ConcurrentDictionary<string, string> MissingReasons = new();
+
+    private static string Missing(string name) => MissingReasons.GetOrAdd(name, static n => "it has no " + n);
 
     private void Refuse(ref Utf8JsonReader reader, JsonTokenType token, string name, string rule)
     {

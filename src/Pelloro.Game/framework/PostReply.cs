@@ -23,9 +23,9 @@ public abstract class PostReply
     /// </summary>
     protected void ReadObject(ReadOnlySpan<byte> body, PropertyReader readProperty)
     {
+        var reader = new Utf8JsonReader(WithoutByteOrderMark(body));
         try
         {
-            var reader = new Utf8JsonReader(WithoutByteOrderMark(body));
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return;
             var errorReadable = true;
@@ -50,6 +50,11 @@ public abstract class PostReply
         }
         catch (JsonException)
         {
+            IsReadable = false;
+        }
+        catch (InvalidOperationException) when (ReplyValue.UnreadableText(ref reader) != null)
+        {
+            // A text outside the rows (a name, the stamp) that cannot be taken leaves the reply as unreadable as bad JSON.
             IsReadable = false;
         }
     }

@@ -19,6 +19,10 @@ public class HostileRecordSyncTests : DataFixture
     // Replaced by bytes that are not UTF-8 once the reply is written.
     private const string NotUtf8 = "@@not-utf-8@@";
 
+    // Replaced by the escape of half a surrogate pair, or of a whole pair, once the reply is written.
+    private const string HalfPair = "@@half-pair@@";
+    private const string WholePair = "@@whole-pair@@";
+
     [Theory]
     [MemberData(nameof(HostileLevelRecords.Cases), MemberType = typeof(HostileLevelRecords))]
     public void TheSyncRefusesTheRowKeepsTheOldOneAndStoresTheRest(string record, string refusal)
@@ -109,6 +113,8 @@ public class HostileRecordSyncTests : DataFixture
         ("a mini ball colour 999", "level record: obstacles[0].ballColor 999 is not a known ball colour"),
         ("a skin 999", "level record: obstacles[0].skinType 999 is not a known skin"),
         ("a text that is not UTF-8", "a text of the row is not valid UTF-8"),
+        ("a text with half a surrogate pair", "a text of the row holds half a surrogate pair"),
+        ("a text with a whole surrogate pair", null),
         ("a text of every width of UTF-8", null),
         ("a creator of a thousand characters", null),
     ];
@@ -231,7 +237,8 @@ public class HostileRecordSyncTests : DataFixture
         _ => null,
     };
 
-    // The reply as the backend writes it; a row that is to be no UTF-8 gets its bytes spoiled once written.
+    // The reply as the backend writes it; a row that is to be no UTF-8 gets its bytes spoiled once written, and one that
+    // holds a surrogate pair, or half of one, its escape.
     private BackendReply Reply(JsonObject[] rows)
     {
         var json = BackendReply.Json(new JsonObject
@@ -240,7 +247,7 @@ public class HostileRecordSyncTests : DataFixture
             ["status"] = 1,
             ["last_sync"] = Data.Now,
             ["levels"] = new JsonArray(rows.Select(r => (JsonNode)r.DeepClone()).ToArray()),
-        }).Body;
+        }).Body.Replace(HalfPair, @"\udc00", StringComparison.Ordinal).Replace(WholePair, @"\ud83c\udf88", StringComparison.Ordinal);
         var bytes = Encoding.UTF8.GetBytes(json);
         var marker = Encoding.UTF8.GetBytes(NotUtf8);
         for (int at; (at = bytes.AsSpan().IndexOf(marker)) >= 0;)
@@ -303,6 +310,12 @@ public class HostileRecordSyncTests : DataFixture
                 break;
             case "a text that is not UTF-8":
                 row["leveldata"] = Playable(level => level.creator = NotUtf8);
+                break;
+            case "a text with half a surrogate pair":
+                row["leveldata"] = Playable(level => level.creator = HalfPair);
+                break;
+            case "a text with a whole surrogate pair":
+                row["leveldata"] = Playable(level => level.creator = WholePair);
                 break;
             case "a text of every width of UTF-8":
                 row["leveldata"] = Playable(level => level.creator = "A é € 🎈");
