@@ -108,11 +108,12 @@ public partial class LocalDB
             Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
             if (!stored)
                 return;
-            Preferences.SetString("recent_levels_1", reply.last_sync);
-            // The comments live in the player's file, which the store's connection does not reach.
-            foreach (var c in reply.Comments.Rows)
-                if (!UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username))
-                    return;
+            // The comments live in the player's file, which the store's connection does not reach. The stamp moves
+            // only once they are stored too: past a comment that could not be written, no later sync would bring it.
+            if (reply.Comments.Rows.All(c => UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username)))
+                Preferences.SetString("recent_levels_1", reply.last_sync);
+            else
+                Log.Error("showroom comments: not all could be stored; the next showroom sync asks for them again");
             Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
             ForgetEditorMenuLevels();
         });
