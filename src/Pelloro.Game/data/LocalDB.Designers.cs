@@ -42,6 +42,11 @@ public partial class LocalDB
         QueryInt(player, "SELECT count(*) FROM LevelFeedback WHERE level_id = $level AND unread = 1 AND user_id != $me",
             ("$level", level_id), ("$me", UserIdNumber(user_id))) > 0;
 
+    /// <summary>The levels for which <see cref="HasUnreadFeedback"/> holds, in one query.</summary>
+    internal HashSet<int> LevelsWithUnreadFeedback() =>
+        Query(player, "SELECT DISTINCT level_id FROM LevelFeedback WHERE unread = 1 AND user_id != $me", r => r.Int("level_id"),
+            ("$me", UserIdNumber(user_id))).ToHashSet();
+
     public void SetFeedbackIsRead(int level_id) =>
         ExecuteNonQuery(player, "UPDATE LevelFeedback SET unread = 0 WHERE level_id = $level", ("$level", level_id));
 

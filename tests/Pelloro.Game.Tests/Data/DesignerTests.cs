@@ -60,6 +60,7 @@ public class DesignerTests : DataFixture
         Assert.True(Pump(() => Db.GetLevelFeedbackForID(2) != null));
         Assert.True(Db.HasUnreadFeedback(9001));
         Assert.False(Db.HasUnreadFeedback(9002));
+        Assert.Equal([9001], Db.LevelsWithUnreadFeedback());
         Db.SetFeedbackIsRead(9001);
         Assert.False(Db.HasUnreadFeedback(9001));
 
