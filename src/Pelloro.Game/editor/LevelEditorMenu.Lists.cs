@@ -34,6 +34,20 @@ public partial class LevelEditorMenu
 
     private SearchSelection _searchSelection = SearchSelection.myLevels;
     private readonly List<LevelInfo> _levelInfoList = new();
+
+    /// <summary>The tab shown; a new one is read at the next pass, as when the designer picks it.</summary>
+    internal SearchSelection searchSelection
+    {
+        get => _searchSelection;
+        set
+        {
+            _searchSelection = value;
+            levels = null;
+        }
+    }
+
+    /// <summary>The rows of the list as shown.</summary>
+    internal IReadOnlyList<LevelInfo> levelInfoList => _levelInfoList;
     private Vector2 _scrollPos;
     private int _picker_id = -1;
     private List<LocalDB.Stage>? _stageList;
@@ -47,10 +61,7 @@ public partial class LevelEditorMenu
         float W = _nativeWidth, H = _nativeHeight;
         int picked = Gui.SelectionGrid(new Rect(8, 22, W - 16, 30), (int)_searchSelection, db.isAdmin ? FourTabs : TwoTabs, db.isAdmin ? 4 : 2);
         if (picked != (int)_searchSelection)
-        {
-            _searchSelection = (SearchSelection)picked;
-            levels = null;
-        }
+            searchSelection = (SearchSelection)picked;
         float C = 0, B = 0;
         switch (_searchSelection)
         {
