@@ -7,10 +7,12 @@ namespace Pelloro.Benchmarks;
 
 /// <summary>
 /// The showroom reply of <see cref="ShowroomBenchmarks"/> (1,000 levels of about 24 KB) arriving while a designer has
-/// the level-editor menu open in the main scene: the reply's frames and those of the menu's reading its lists again
-/// (the designer's 1,057 levels with their records, then once more when the reply is stored), up to the frame that
-/// lists them. Each case prints the longest main-thread frame, the same less the collector's pauses within it, the
-/// most processor time the main thread spent in one frame, and the collector's pauses over the whole case.
+/// the level-editor menu open in the main scene: the reply's frames and those of the menu's reading its lists again,
+/// up to the frame that lists them. On "My Levels" the reply's levels are the designer's own (the designer's 1,057
+/// levels, read once as the menu opens and once more when the reply is stored); on "Showroom" they are another
+/// designer's, listed as they arrive, the drawn rows with their creators read from their records. Each case prints the
+/// longest main-thread frame, the same less the collector's pauses within it, the most processor time the main thread
+/// spent in one frame, and the collector's pauses over the whole case.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: MeasuredReplies)]
@@ -21,24 +23,33 @@ public class ShowroomMenuBenchmarks
     private const string Designer = "7";
 
     private BackendDouble _backend = null!;
+    private BackendReply _ownReply = null!;
+    private BackendReply _othersReply = null!;
     private const string Now = "2024-06-01 12:00:00";
+    private const string OtherCreator = "Rook";
     private BenchInstall _install = null!;
-    private readonly LongestFrames _longestFrames = new();
-    private readonly LongestFrames _longestCpuFrames = new();
-    private readonly LongestFrames _longestOwnFrames = new();
-    private readonly LongestFrames _pauses = new();
+    private readonly Dictionary<string, (LongestFrames Longest, LongestFrames Own, LongestFrames Cpu, LongestFrames Pauses)> _frames = new();
 
     [GlobalSetup]
     public void Setup()
     {
         Log.WriteToConsole = false;
         _backend = BenchBackend.Start();
-        var record = RecordJson.ToJson(ShowroomBenchmarks.Record());
+        var record = ShowroomBenchmarks.Record();
+        var own = RecordJson.ToJson(record);
         var levels = Enumerable.Range(0, Rows)
-            .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: record))
+            .Select(i => DataBackend.Level(500000 + i, -1, i, "2024-05-31 10:" + (i / 60 % 60).ToString("00") + ":" + (i % 60).ToString("00"), state: 1, leveldata: own))
             .ToList();
         var fields = new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = Now };
-        _backend.Reply("wizards/sync_showroom.php", BackendReply.Rows(fields, "levels", levels));
+        _ownReply = BackendReply.Rows(fields, "levels", levels);
+        // The showroom lists the levels changed in the last 15 days of the clock the benchmark runs on.
+        record.creator = OtherCreator;
+        var others = RecordJson.ToJson(record);
+        var changed = DateTime.Now.AddHours(-1);
+        _othersReply = BackendReply.Rows(fields, "levels", Enumerable.Range(0, Rows)
+            .Select(i => DataBackend.Level(600000 + i, -1, i, changed.AddSeconds(-i).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+                state: 1, leveldata: others, creator: 4242))
+            .ToList());
         _backend.Reply("wizards/sync_my_levels.php", BackendReply.Rows(fields, "levels", []));
         GameGlobals.server_backend = true;
         GameGlobals.server_url_release = _backend.BaseUrl;
@@ -75,13 +86,13 @@ public class ShowroomMenuBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_longestFrames.Count > 0)
+        foreach (var (tab, (longest, own, cpu, pauses)) in _frames)
         {
-            Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open: {_longestFrames.MedianAndMax(MeasuredReplies)} "
-                + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
-                + $"{_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one "
-                + $"frame: {_longestCpuFrames.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole case: "
-                + $"{_pauses.MedianAndMax(MeasuredReplies)}");
+            Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open on {tab}: {longest.MedianAndMax(MeasuredReplies)} "
+                + $"over the {longest.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
+                + $"{own.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one "
+                + $"frame: {cpu.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole case: "
+                + $"{pauses.MedianAndMax(MeasuredReplies)}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -91,25 +102,44 @@ public class ShowroomMenuBenchmarks
     {
         // Opening the menu posts the designer's two syncs and reads the designer's own levels; the showroom's levels
         // are the designer's own too, so the menu reads its list again once they are stored.
+        _backend.Reply("wizards/sync_showroom.php", _ownReply);
+        Measure("My Levels", LevelEditorMenu.SearchSelection.myLevels, menu => menu.levels != null);
+        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
+            throw new InvalidOperationException("the menu did not list the designer's levels again");
+        return Rows;
+    }
+
+    [Benchmark]
+    public int ShowroomReplyOnTheShowroomTab()
+    {
+        _backend.Reply("wizards/sync_showroom.php", _othersReply);
+        Measure("Showroom", LevelEditorMenu.SearchSelection.showRoom,
+            menu => menu.levelInfoList.Count == Rows && menu.levelInfoList[0].creator == OtherCreator);
+        return Rows;
+    }
+
+    /// <summary>Opens the menu on a tab and steps until the reply is stored and <paramref name="listed"/> holds, and three frames more.</summary>
+    private void Measure(string tab, LevelEditorMenu.SearchSelection selection, Func<LevelEditorMenu, bool> listed)
+    {
         var pausedBefore = GC.GetTotalPauseDuration();
         UIManager.StateDidChange(GameState.levelEditorMenuView);
+        LevelEditorMenu.instance!.searchSelection = selection;
         var clock = Stopwatch.StartNew();
         var frames = new FrameWatch();
         var after = 0;
         while (after < 3)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                throw new TimeoutException("the showroom reply was not stored and listed");
-            if (Preferences.GetString("recent_levels_1") == Now && LevelEditorMenu.instance?.levels != null)
+                throw new TimeoutException("the showroom reply was not stored and listed on " + tab);
+            if (Preferences.GetString("recent_levels_1") == Now && LevelEditorMenu.instance is { } menu && listed(menu))
                 after++;
             frames.Step(_install.Host.Step);
         }
-        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
-            throw new InvalidOperationException("the menu did not list the designer's levels again");
-        _longestFrames.Add(frames.Longest);
-        _longestOwnFrames.Add(frames.LongestOwn);
-        _longestCpuFrames.Add(frames.LongestCpu);
-        _pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
-        return Rows;
+        if (!_frames.TryGetValue(tab, out var kept))
+            _frames[tab] = kept = (new(), new(), new(), new());
+        kept.Longest.Add(frames.Longest);
+        kept.Own.Add(frames.LongestOwn);
+        kept.Cpu.Add(frames.LongestCpu);
+        kept.Pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
     }
 }

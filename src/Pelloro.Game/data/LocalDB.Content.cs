@@ -22,9 +22,21 @@ public partial class LocalDB
         Query(content, "SELECT * FROM Stage WHERE state >= $min AND picker_id = $picker ORDER BY sort_order ASC",
             ReadStage, ("$min", minState), ("$picker", picker_id));
 
-    public List<Level> GetStageLevels(int stage_id) =>
-        Query(content, "SELECT * FROM Level WHERE stage_id = $stage AND state = 2 ORDER BY sort_order ASC",
-            Level.Read, ("$stage", stage_id));
+    public List<Level> GetStageLevels(int stage_id) => GetStageLevels(stage_id, Level.Read);
+
+    /// <summary>A stage's live levels by sort order, each row read by <paramref name="read"/>.</summary>
+    internal List<Level> GetStageLevels(int stage_id, Func<RowReader, Level> read) =>
+        Query(content, "SELECT * " + LiveLevelsOfStage, read, ("$stage", stage_id));
+
+    /// <summary>The ids of a stage's live levels in the order <see cref="GetStageLevels(int)"/> gives them.</summary>
+    internal List<int> GetStageLevelIds(int stage_id) => Query(content, "SELECT id " + LiveLevelsOfStage, r => r.Int("id"), ("$stage", stage_id));
+
+    private const string LiveLevelsOfStage = "FROM Level WHERE stage_id = $stage AND state = 2 ORDER BY sort_order ASC";
+
+    /// <summary>How many of a stage's live levels have a stored solution, none of them read.</summary>
+    internal int CountStageSolutions(int stage_id) =>
+        QueryInt(content, "SELECT count(*) FROM LevelSolution WHERE level_id IN (SELECT id FROM Level WHERE stage_id = $stage AND state = 2)",
+            ("$stage", stage_id));
 
     public LevelSolution? GetLevelSolution(int level_id) =>
         QueryFirst(content, "SELECT * FROM LevelSolution WHERE level_id = $id", LevelSolution.Read, ("$id", level_id));

@@ -42,6 +42,11 @@ public partial class LocalDB
         QueryInt(player, "SELECT count(*) FROM LevelFeedback WHERE level_id = $level AND unread = 1 AND user_id != $me",
             ("$level", level_id), ("$me", UserIdNumber(user_id))) > 0;
 
+    /// <summary>The levels for which <see cref="HasUnreadFeedback"/> holds, in one query.</summary>
+    internal HashSet<int> LevelsWithUnreadFeedback() =>
+        Query(player, "SELECT DISTINCT level_id FROM LevelFeedback WHERE unread = 1 AND user_id != $me", r => r.Int("level_id"),
+            ("$me", UserIdNumber(user_id))).ToHashSet();
+
     public void SetFeedbackIsRead(int level_id) =>
         ExecuteNonQuery(player, "UPDATE LevelFeedback SET unread = 0 WHERE level_id = $level", ("$level", level_id));
 
@@ -108,11 +113,12 @@ public partial class LocalDB
             Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
             if (!stored)
                 return;
-            Preferences.SetString("recent_levels_1", reply.last_sync);
-            // The comments live in the player's file, which the store's connection does not reach.
-            foreach (var c in reply.Comments.Rows)
-                if (!UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username))
-                    return;
+            // The comments live in the player's file, which the store's connection does not reach. The stamp moves
+            // only once they are stored too: past a comment that could not be written, no later sync would bring it.
+            if (reply.Comments.Rows.All(c => UpdateLevelFeedback(c.id, c.user_id, c.level_id, c.comment, c.date, c.from_username)))
+                Preferences.SetString("recent_levels_1", reply.last_sync);
+            else
+                Log.Error("showroom comments: not all could be stored; the next showroom sync asks for them again");
             Log.Info("Showroom levels downloaded:" + reply.Levels.Count);
             ForgetEditorMenuLevels();
         });

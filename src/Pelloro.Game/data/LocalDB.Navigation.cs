@@ -123,14 +123,25 @@ public partial class LocalDB
             ("$picker", stage.picker_id), ("$min", minState), ("$sort", (double)(stage.sort_order - 0.00001f)));
     }
 
-    public string GetNameOfLevel(int level_id)
+    public string GetNameOfLevel(int level_id) =>
+        GetLevelForID(level_id) is { } level ? NameOfLevel(level, StageOrder) : "Level ID: " + level_id;
+
+    /// <summary>
+    /// The name of a level whose row is read, a stage's place and its live levels' order coming from
+    /// <paramref name="stageOrder"/>: a list of many levels reads each stage's once, and no level's record.
+    /// </summary>
+    internal static string NameOfLevel(Level level, Func<int, (int Index, List<int> LevelIds)> stageOrder)
     {
-        var level = GetLevelForID(level_id);
-        if (level == null || level.state != (int)LevelState.Live || level.stage_id <= 0)
-            return "Level ID: " + level_id;
-        var position = 1 + GetStageLevels(level.stage_id).TakeWhile(l => l.id != level_id).Count();
-        return Localized("Level", "Level") + " " + (GetStageIndex(level.stage_id) + 1) + " - " + position;
+        if (level.state != (int)LevelState.Live || level.stage_id <= 0)
+            return "Level ID: " + level.id;
+        var (index, ids) = stageOrder(level.stage_id);
+        var position = 1 + ids.TakeWhile(id => id != level.id).Count();
+        return Localized("Level", "Level") + " " + (index + 1) + " - " + position;
     }
+
+    /// <summary>A stage's place in its list and its live levels' ids in the order <see cref="GetStageLevels"/> gives them.</summary>
+    internal (int Index, List<int> LevelIds) StageOrder(int stage_id) =>
+        (GetStageIndex(stage_id), GetStageLevelIds(stage_id));
 
     /// <summary>The running number of a normal-stage level, 20 per stage; 0 for any other level.</summary>
     public int GetLevelNumber(int level_id)

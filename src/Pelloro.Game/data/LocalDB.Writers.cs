@@ -71,15 +71,41 @@ public partial class LocalDB
             ("$id", level_id), ("$solution", text), ("$change", last_change), ("$uploaded", uploaded));
     }
 
-    public void UpdateLevelData(int level_id, string leveldata, int uploaded)
+    public void UpdateLevelData(int level_id, string leveldata, int uploaded) => WriteLevelData(level_id, leveldata, uploaded, null);
+
+    /// <summary>
+    /// Stores a designer's level record as not uploaded (and the level's state with it, when given), then tells
+    /// <paramref name="written"/> on the main thread whether it was written: <see cref="Done"/>, the database's
+    /// result code, or <see cref="NoRow"/>. While the sync's store is writing a reply the record is written right
+    /// after it, in its turn on the store's connection: on the main thread it would wait for that commit, up to the
+    /// busy time-out, and then fail.
+    /// </summary>
+    internal void SaveLevelRecord(int level_id, string leveldata, int? state, Action<int> written)
+    {
+        if (!IsStoringSync)
+        {
+            written(WriteLevelData(level_id, leveldata, 0, state));
+            return;
+        }
+        int result = NotRun;
+        syncStore.Store(() => (result = WriteLevelData(level_id, leveldata, 0, state)) == Done, _ => written(result));
+    }
+
+    /// <summary>The level has no row to store its record in.</summary>
+    internal const int NoRow = -2;
+
+    private int WriteLevelData(int level_id, string leveldata, int uploaded, int? state)
     {
         if (!HasRow("Level", "id", level_id))
         {
             Log.Info("UpdateLevel " + level_id + " was not in db");
-            return;
+            return NoRow;
         }
-        ExecuteNonQuery(content, "UPDATE Level SET leveldata = $data, uploaded = $uploaded WHERE id = $id",
-            ("$data", leveldata), ("$uploaded", uploaded), ("$id", level_id));
+        return state is { } s
+            ? Execute(content, "UPDATE Level SET leveldata = $data, uploaded = $uploaded, state = $state WHERE id = $id",
+                ("$data", leveldata), ("$uploaded", uploaded), ("$state", s), ("$id", level_id))
+            : Execute(content, "UPDATE Level SET leveldata = $data, uploaded = $uploaded WHERE id = $id",
+                ("$data", leveldata), ("$uploaded", uploaded), ("$id", level_id));
     }
 
     public void InsertNewLevel(int level_id, int stage_id, float sort_order, int state)

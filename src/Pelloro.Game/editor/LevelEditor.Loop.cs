@@ -81,17 +81,26 @@ public partial class LevelEditor
         }
     }
 
-    /// <summary>Stores the current level record when a pending edit asked for it: before leaving, quitting or switching off.</summary>
+    /// <summary>Stores the current level record when a pending edit asked for it or its last save was not written: before leaving, quitting or switching off.</summary>
     private void FlushPendingSave()
     {
-        if (GameManager.instance is not { refreshLevelEditor: true } manager)
+        if (GameManager.instance is not { } manager || !(manager.refreshLevelEditor || IsUnsaved(manager.levelData)))
             return;
         manager.refreshLevelEditor = false;
         StoreLevelRecord();
     }
 
-    /// <summary>Writes the game core's level record into its row as not uploaded, when the player may edit it and its text was readable.</summary>
-    private bool StoreLevelRecord()
+    /// <summary>A save of this level that was not written: the level, the state it carried, and why, as the window tells it.</summary>
+    private (int LevelId, bool WithState, string Reason)? _unsaved;
+
+    private bool IsUnsaved(LevelData? data) => data != null && _unsaved?.LevelId == data.level_id;
+
+    /// <summary>
+    /// Writes the game core's level record into its row as not uploaded, with the level's state when given, when the
+    /// player may edit it and its text was readable. Each save writes the whole record, so one that was not written is
+    /// written by the next; until then the window says so.
+    /// </summary>
+    private bool StoreLevelRecord(int? state = null)
     {
         var manager = GameManager.instance;
         var data = manager?.levelData;
@@ -113,10 +122,44 @@ public partial class LevelEditor
             Log.Error("level " + data.level_id + " is not stored: " + refusal);
             return false;
         }
-        manager.localDB.UpdateLevelData(data.level_id, json, 0);
+        int id = data.level_id;
+        // A state that was not written goes with the next save, as the level stands then.
+        if (state == null && _unsaved is { WithState: true } unsaved && unsaved.LevelId == id)
+            state = manager.level?.state;
+        manager.localDB.SaveLevelRecord(id, json, state, result => Saved(id, state != null, result));
         editRevision++;
         return true;
     }
+
+    private void Saved(int id, bool withState, int result)
+    {
+        if (result == LocalDB.Done)
+        {
+            if (_unsaved?.LevelId == id)
+            {
+                _unsaved = null;
+                Log.Info("level " + id + " is saved");
+            }
+            return;
+        }
+        string reason = SaveFailure(result);
+        _unsaved = (id, withState || _unsaved is { WithState: true } u && u.LevelId == id, reason);
+        Log.Error("level " + id + " was not saved: " + reason + "; the editor keeps the changes and saves them with the next one");
+    }
+
+    /// <summary>Why a save was not written, in the designer's words, from the database's result code.</summary>
+    private static string SaveFailure(int result) => result switch
+    {
+        13 => "there is no space left on this device",
+        8 or 10 or 14 => "the game's data folder cannot be written",
+        5 or 6 => "the level's file was busy",
+        LocalDB.NoRow => "the level is no longer stored on this device",
+        _ => "the database refused it (error " + result + ")",
+    };
+
+    /// <summary>What the window says while the level's last save is not written.</summary>
+    internal string? UnsavedMessage =>
+        _unsaved is { } u && u.LevelId == _level_id ? "Not saved: " + u.Reason + ". Your changes are kept and saved with your next change." : null;
 
     /// <summary>The creator of a level that is not live, or an admin who chose to edit this one.</summary>
     private bool MayEdit(GameManager manager, int id)

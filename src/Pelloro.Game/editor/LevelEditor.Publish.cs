@@ -266,10 +266,11 @@ public partial class LevelEditor
         var manager = GameManager.instance;
         if (manager?.levelData is not { } data || data.level_id != _level_id)
             return;
-        StoreLevelRecord();
         if (manager.level != null)
             manager.level.state = (int)LocalDB.LevelState.Ready;
-        manager.localDB.UpdateLevelState(_level_id, (int)LocalDB.LevelState.Ready, 0);
+        // The record and the state it earned are written together, or neither is.
+        if (!StoreLevelRecord((int)LocalDB.LevelState.Ready))
+            manager.localDB.UpdateLevelState(_level_id, (int)LocalDB.LevelState.Ready, 0);
     }
 
     public void StartRecordSolution() => GameManager.instance?.BeginRecordSolution();

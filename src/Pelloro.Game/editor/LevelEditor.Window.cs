@@ -45,6 +45,8 @@ public partial class LevelEditor
     private void WindowContent(int id)
     {
         GuiLayout.BeginVertical();
+        if (UnsavedMessage is { } unsaved)
+            GuiLayout.Label(unsaved, GuiOption.Width(300));
         Content();
         GuiLayout.EndVertical();
         Gui.DragWindow(new Rect(0, 0, 10000, 10000));

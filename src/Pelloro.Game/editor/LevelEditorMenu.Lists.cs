@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Pelloro;
 
 // The level-lists page: the designer's own levels, the showroom and, for admins, the live levels of every
-// stage and a look-up by id. Rows are built once per query; only the visible slice is drawn. The two lists that
-// grow with the designer's work, their own levels and the showroom, are read off the main thread.
+// stage and a look-up by id. Rows are built once per query; only the visible slice is drawn. The lists, and the
+// creators of the rows drawn, are read off the main thread; the look-up of one id is not.
 public partial class LevelEditorMenu
 {
     public enum SearchSelection
@@ -34,6 +34,20 @@ public partial class LevelEditorMenu
 
     private SearchSelection _searchSelection = SearchSelection.myLevels;
     private readonly List<LevelInfo> _levelInfoList = new();
+
+    /// <summary>The tab shown; a new one is read at the next pass, as when the designer picks it.</summary>
+    internal SearchSelection searchSelection
+    {
+        get => _searchSelection;
+        set
+        {
+            _searchSelection = value;
+            levels = null;
+        }
+    }
+
+    /// <summary>The rows of the list as shown.</summary>
+    internal IReadOnlyList<LevelInfo> levelInfoList => _levelInfoList;
     private Vector2 _scrollPos;
     private int _picker_id = -1;
     private List<LocalDB.Stage>? _stageList;
@@ -47,10 +61,7 @@ public partial class LevelEditorMenu
         float W = _nativeWidth, H = _nativeHeight;
         int picked = Gui.SelectionGrid(new Rect(8, 22, W - 16, 30), (int)_searchSelection, db.isAdmin ? FourTabs : TwoTabs, db.isAdmin ? 4 : 2);
         if (picked != (int)_searchSelection)
-        {
-            _searchSelection = (SearchSelection)picked;
-            levels = null;
-        }
+            searchSelection = (SearchSelection)picked;
         float C = 0, B = 0;
         switch (_searchSelection)
         {
@@ -128,9 +139,7 @@ public partial class LevelEditorMenu
         if (levels == null)
         {
             _stage_id = stages[_stage_index].id;
-            levels = db.GetStageLevels(_stage_id);
-            ParseLevels(db);
-            _stageSolutions = levels.Count(l => db.GetLevelSolution(l.id) != null);
+            ReadAside(db, SearchSelection.stages, _stage_id);
         }
         Gui.Label(new Rect(35, H - 70, 150, 22), _stageSolutions + " solutions");
         if (_stageSolutions <= 19 && Gui.Button(new Rect(200, H - 70, 90, 22), "Download..."))
@@ -147,11 +156,12 @@ public partial class LevelEditorMenu
         float y = _scrollPos.Y;
         string? previousDay = null;
         int drawn = 0;
+        List<int>? unnamed = null;
         for (int i = first; i < Math.Min(count, first + visible); i++)
         {
             var row = _levelInfoList[i];
             if (_searchSelection is SearchSelection.showRoom or SearchSelection.stages && _unnamed.Remove(i))
-                row.creator = CreatorOf(db, _listed[i]);
+                (unnamed ??= new()).Add(i);
             if (_searchSelection == SearchSelection.showRoom && row.dayString != previousDay)
             {
                 Gui.Label(new Rect(10, y + 4, 280, 22), row.dayString == _today ? "Today" : row.dayString == _yesterday ? "Yesterday" : row.dayString);
@@ -183,11 +193,13 @@ public partial class LevelEditorMenu
             }
             if (row.solved)
                 Gui.DrawTexture(new Rect(W - 80, y, 22, 22), checkmarkTexture);
-            if (db.HasUnreadFeedback(row.level_id))
+            if (_unread.Contains(row.level_id))
                 Gui.DrawTexture(new Rect(W - 55, y + 1, 18, 18), ChatBalloonTexture);
             y += RowHeight;
             drawn++;
         }
+        if (unnamed != null)
+            NameAside(db, unnamed);
         if (drawn == 0)
         {
             if (_searchSelection == SearchSelection.myLevels)
@@ -199,10 +211,28 @@ public partial class LevelEditorMenu
     }
 
     // The rows whose creator is not looked up yet. A creator's name lives in the level's stored record, which is read
-    // whole to find it: only the rows drawn are, so a showroom of a thousand levels that just arrived costs a frame only
-    // the records it shows.
+    // whole to find it: only the rows drawn are, and on a worker, so a showroom of a thousand levels that just arrived
+    // costs no frame its records. A row shows its creator a few frames after it is first drawn.
     private readonly HashSet<int> _unnamed = new();
     private List<LocalDB.Level> _listed = new();
+
+    // The levels of the list with a comment of another player not read yet, read with the list.
+    private HashSet<int> _unread = new();
+
+    private void NameAside(LocalDB db, List<int> unnamed)
+    {
+        int asked = _asked;
+        var rows = unnamed.Select(i => _listed[i]).ToList();
+        string[] Read() => rows.Select(row => CreatorOf(db, row)).ToArray();
+        db.ReadAside(Read, creators =>
+        {
+            if (asked != _asked)
+                return;
+            creators ??= Read();
+            for (int k = 0; k < unnamed.Count; k++)
+                _levelInfoList[unnamed[k]].creator = creators[k];
+        });
+    }
 
     private static string CreatorOf(LocalDB db, LocalDB.Level row)
     {
@@ -220,12 +250,13 @@ public partial class LevelEditorMenu
     private SearchSelection? _shownTab;
 
     /// <summary>
-    /// Reads the rows of a thousand-level tab and what each row shows on a worker: on the main thread the query, with
-    /// every row's record, held a frame some 60 ms. The rows come without their records, which only the drawn rows'
-    /// creators need (see <see cref="CreatorOf"/>). Only the solved marks are read here, in one query of the player's
-    /// file, which the worker does not reach.
+    /// Reads the rows of a tab and what each row shows on a worker: on the main thread the query, with every row's
+    /// record, held a frame some 60 ms for a thousand levels. The rows come without their records, which only the drawn
+    /// rows' creators need (see <see cref="CreatorOf"/>), and a live level's name reads its stage's order once, no record
+    /// either. Only the solved and unread marks are read here, in one query each of the player's file, which the worker
+    /// does not reach.
     /// </summary>
-    private void ReadAside(LocalDB db, SearchSelection tab)
+    private void ReadAside(LocalDB db, SearchSelection tab, int stage_id = 0)
     {
         if (_reading == tab && _readingAsked == _asked)
             return;
@@ -237,10 +268,13 @@ public partial class LevelEditorMenu
         bool admin = db.isAdmin;
         ReadRows Read()
         {
-            var rows = tab == SearchSelection.myLevels
-                ? db.GetLevelsByCreator(user_id, LocalDB.Level.ReadWithoutRecord)
-                : db.GetShowroomLevels(now, admin, LocalDB.Level.ReadWithoutRecord);
-            return new ReadRows(rows, Infos(rows, db.GetNameOfLevel));
+            var rows = tab switch
+            {
+                SearchSelection.myLevels => db.GetLevelsByCreator(user_id, LocalDB.Level.ReadWithoutRecord),
+                SearchSelection.showRoom => db.GetShowroomLevels(now, admin, LocalDB.Level.ReadWithoutRecord),
+                _ => db.GetStageLevels(stage_id, LocalDB.Level.ReadWithoutRecord),
+            };
+            return new ReadRows(rows, Infos(rows, LevelNames(db)), tab == SearchSelection.stages ? db.CountStageSolutions(stage_id) : 0);
         }
         db.ReadAside(Read, read =>
         {
@@ -249,13 +283,21 @@ public partial class LevelEditorMenu
             _reading = null;
             read ??= Read();
             levels = read.Rows;
+            _stageSolutions = read.Solutions;
             List(db, read.Rows, read.Infos);
         });
     }
 
-    private sealed record ReadRows(List<LocalDB.Level> Rows, List<LevelInfo> Infos);
+    private sealed record ReadRows(List<LocalDB.Level> Rows, List<LevelInfo> Infos, int Solutions);
 
-    private void ParseLevels(LocalDB db) => List(db, levels ?? [], Infos(levels ?? [], db.GetNameOfLevel));
+    private void ParseLevels(LocalDB db) => List(db, levels ?? [], Infos(levels ?? [], LevelNames(db)));
+
+    // Live levels' names for one list: each stage's place and order read once.
+    private static Func<LocalDB.Level, string> LevelNames(LocalDB db)
+    {
+        var stages = new Dictionary<int, (int, List<int>)>();
+        return row => LocalDB.NameOfLevel(row, stage_id => stages.TryGetValue(stage_id, out var order) ? order : stages[stage_id] = db.StageOrder(stage_id));
+    }
 
     private void List(LocalDB db, List<LocalDB.Level> rows, List<LevelInfo> infos)
     {
@@ -265,6 +307,7 @@ public partial class LevelEditorMenu
         _listed = rows;
         _shownTab = _searchSelection;
         var solved = db.IsSolved();
+        _unread = db.LevelsWithUnreadFeedback();
         for (int i = 0; i < infos.Count; i++)
         {
             _unnamed.Add(i);
@@ -274,7 +317,7 @@ public partial class LevelEditorMenu
 
     // What each row shows but its creator and its solved mark. It may run on the worker: it reads the rows and, for a live
     // level's place, the content file, nothing else.
-    private static List<LevelInfo> Infos(List<LocalDB.Level> rows, Func<int, string> nameOfLevel)
+    private static List<LevelInfo> Infos(List<LocalDB.Level> rows, Func<LocalDB.Level, string> nameOfLevel)
     {
         var infos = new List<LevelInfo>(rows.Count);
         int n = 1;
@@ -295,7 +338,7 @@ public partial class LevelEditorMenu
             {
                 LocalDB.LevelState.New => "Editing",
                 LocalDB.LevelState.InReview => "In review",
-                LocalDB.LevelState.Live => row.stage_id == -2 ? "Daily puzzle • " + info.difficulty : nameOfLevel(row.id),
+                LocalDB.LevelState.Live => row.stage_id == -2 ? "Daily puzzle • " + info.difficulty : nameOfLevel(row),
                 LocalDB.LevelState.Removed => "Not qualified",
                 LocalDB.LevelState.Ready => "Ready",
                 _ => row.state.ToString(CultureInfo.InvariantCulture),

@@ -60,6 +60,7 @@ public class DesignerTests : DataFixture
         Assert.True(Pump(() => Db.GetLevelFeedbackForID(2) != null));
         Assert.True(Db.HasUnreadFeedback(9001));
         Assert.False(Db.HasUnreadFeedback(9002));
+        Assert.Equal([9001], Db.LevelsWithUnreadFeedback());
         Db.SetFeedbackIsRead(9001);
         Assert.False(Db.HasUnreadFeedback(9001));
 
@@ -67,6 +68,42 @@ public class DesignerTests : DataFixture
         Db.SyncShowroom();
         Assert.True(PumpAnswered("wizards/sync_showroom.php"));
         Assert.Equal(("Nice 'one'", 0), (Db.GetLevelFeedbackForID(1)!.comment, Db.GetLevelFeedbackForID(1)!.unread));
+    }
+
+    // The comments are the only part of the reply written to the player's file: the disk fills before they are.
+    [Fact]
+    public void ShowroomCommentsThatCannotBeStoredKeepTheStampAndComeAgainWithTheNextSync()
+    {
+        using var disk = SmallDisk.Mount(8);
+        if (disk != null)
+            Restart(options => options.PersistentDataPath = disk.Path);
+        Db.user_id = "42";
+        const string before = "2024-05-20 00:00:00";
+        Preferences.SetString("recent_levels_1", before);
+        var comment = "Well made, though " + new string('x', 64 * 1024);
+        Data.Comments.Add(new() { ["id"] = 7, ["user_id"] = 9, ["level_id"] = 9001, ["comment"] = comment, ["date"] = "2024-05-30", ["username"] = "ann" });
+
+        if (disk != null)
+            disk.Fill();
+        else
+            LocalDB.ExecuteNonQuery(Db.playerDB.connection, "PRAGMA query_only = 1");
+        Db.SyncShowroom();
+        Assert.True(PumpAnswered("wizards/sync_showroom.php"));
+        Assert.Null(Db.GetLevelFeedbackForID(7));
+        Assert.Equal(before, Preferences.GetString("recent_levels_1"));
+        Assert.True(Logged("showroom comments: not all could be stored"));
+        Assert.True(disk == null || Logged("database or disk is full"), "the disk did not fill");
+
+        if (disk != null)
+            disk.Free();
+        else
+            LocalDB.ExecuteNonQuery(Db.playerDB.connection, "PRAGMA query_only = 0");
+        Backend.ClearRequests();
+        Db.SyncShowroom();
+        Assert.True(PumpAnswered("wizards/sync_showroom.php"));
+        Assert.Equal(before, Backend.RequestsTo("wizards/sync_showroom.php").Single().Field("last_sync"));
+        Assert.Equal((comment, 1), (Db.GetLevelFeedbackForID(7)!.comment, Db.GetLevelFeedbackForID(7)!.unread));
+        Assert.Equal(Data.Now, Preferences.GetString("recent_levels_1"));
     }
 
     [Theory]

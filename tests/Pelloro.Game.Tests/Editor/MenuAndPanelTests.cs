@@ -31,7 +31,8 @@ public sealed class MenuAndPanelTests : EditorFixture
         Assert.True(Pump(() => Shows(Id(66003))), "the showroom did not list the synced levels");
         Assert.Single(Controls, c => c.Kind == GuiControlKind.Label && c.Text == "Today");
         Assert.Single(Controls, c => c.Kind == GuiControlKind.Label && c.Text == "Yesterday");
-        Assert.True(Says("Ivo (Studio)"));
+        // A row's creator is read on a worker a few frames after the row is first drawn.
+        Assert.True(Pump(() => Says("Ivo (Studio)")));
     }
 
     // The list is read off the main thread: each row still shows its state, a live one its place in its stage (read
@@ -61,8 +62,10 @@ public sealed class MenuAndPanelTests : EditorFixture
         Assert.True(Says("Picker:"));
         Assert.False(Shows("<"));
         Press("Default");
-        Assert.True(Pump(() => Says(" solutions")));
-        Assert.True(Shows(Id(GameGlobals.first_level_id)));
+        // The stage's rows and its solutions are read on a worker.
+        Assert.True(Pump(() => Says(" solutions") && Shows(Id(GameGlobals.first_level_id))));
+        var stage = Db.GetStageLevels(Db.GetLevelForID(GameGlobals.first_level_id)!.stage_id);
+        Assert.True(Says(stage.Count(l => Db.GetLevelSolution(l.id) != null) + " solutions"));
         Assert.True(Says("1."));
 
         Press("Admin");
