@@ -3,27 +3,28 @@ using System.Diagnostics;
 namespace Pelloro.Game.Tests;
 
 /// <summary>
-/// A real disk of a few megabytes, a tmpfs mounted for one test, that the test fills to the last page and frees
-/// again. Mounting takes the right to (root, as the test machines run); <see cref="Mount"/> gives null without it,
-/// and the test then stands the full disk in as it says.
+/// A real small disk: a tmpfs mounted for one test (which needs root, as CI has; SQLite resolves a path through
+/// another mount namespace back into this one, so a namespace of the test's own would not do). It can be filled to
+/// the last byte, freed and made read-only, and it is unmounted at the end.
 /// </summary>
 internal sealed class SmallDisk : IDisposable
 {
-    private SmallDisk(string path) => Path = path;
-
-    /// <summary>The disk's root, an empty folder when mounted.</summary>
-    public string Path { get; }
-
     private string Filler => System.IO.Path.Combine(Path, "filler");
 
-    public static SmallDisk? Mount(int megabytes)
+    /// <summary>The disk's folder.</summary>
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pelloro-tests", "disk-" + Guid.NewGuid().ToString("N"));
+
+    public SmallDisk(int kilobytes)
     {
-        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pelloro-small-disk", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        if (Run("mount", "-t", "tmpfs", "-o", "size=" + megabytes + "m", "tmpfs", path))
-            return new SmallDisk(path);
-        Directory.Delete(path);
-        return null;
+        Directory.CreateDirectory(Path);
+        Run("mount", "-t", "tmpfs", "-o", "size=" + kilobytes + "k", "tmpfs", Path);
+    }
+
+    /// <summary>Copies every file of a folder onto the disk.</summary>
+    public void CopyFrom(string folder)
+    {
+        foreach (var file in Directory.GetFiles(folder))
+            File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
     }
 
     /// <summary>Writes a file until the disk takes no more: every later write that needs a new page fails.</summary>
@@ -48,34 +49,22 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Gives the space back.</summary>
     public void Free() => File.Delete(Filler);
 
+    public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Path);
+
     public void Dispose()
     {
-        // Lazily: the game may still hold its files open here; the disk goes once they are closed.
+        // Lazily: a connection the test left open must not keep the disk mounted.
         Run("umount", "-l", Path);
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left to the temporary folder's cleaning.
-        }
+        Directory.Delete(Path, recursive: true);
     }
 
-    private static bool Run(string file, params string[] arguments)
+    private static void Run(string program, params string[] arguments)
     {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var argument in arguments)
-            start.ArgumentList.Add(argument);
-        try
-        {
-            using var process = Process.Start(start)!;
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardError = true };
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " could not be started");
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException(program + " " + string.Join(" ", arguments) + " failed (a small disk needs root): " + errors);
     }
 }

@@ -74,30 +74,23 @@ public class DesignerTests : DataFixture
     [Fact]
     public void ShowroomCommentsThatCannotBeStoredKeepTheStampAndComeAgainWithTheNextSync()
     {
-        using var disk = SmallDisk.Mount(8);
-        if (disk != null)
-            Restart(options => options.PersistentDataPath = disk.Path);
+        using var disk = new SmallDisk(8 * 1024);
+        Restart(options => options.PersistentDataPath = disk.Path);
         Db.user_id = "42";
         const string before = "2024-05-20 00:00:00";
         Preferences.SetString("recent_levels_1", before);
         var comment = "Well made, though " + new string('x', 64 * 1024);
         Data.Comments.Add(new() { ["id"] = 7, ["user_id"] = 9, ["level_id"] = 9001, ["comment"] = comment, ["date"] = "2024-05-30", ["username"] = "ann" });
 
-        if (disk != null)
-            disk.Fill();
-        else
-            LocalDB.ExecuteNonQuery(Db.playerDB.connection, "PRAGMA query_only = 1");
+        disk.Fill();
         Db.SyncShowroom();
         Assert.True(PumpAnswered("wizards/sync_showroom.php"));
         Assert.Null(Db.GetLevelFeedbackForID(7));
         Assert.Equal(before, Preferences.GetString("recent_levels_1"));
         Assert.True(Logged("showroom comments: not all could be stored"));
-        Assert.True(disk == null || Logged("database or disk is full"), "the disk did not fill");
+        Assert.True(Logged("database or disk is full"), "the disk did not fill");
 
-        if (disk != null)
-            disk.Free();
-        else
-            LocalDB.ExecuteNonQuery(Db.playerDB.connection, "PRAGMA query_only = 0");
+        disk.Free();
         Backend.ClearRequests();
         Db.SyncShowroom();
         Assert.True(PumpAnswered("wizards/sync_showroom.php"));

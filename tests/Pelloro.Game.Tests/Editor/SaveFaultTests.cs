@@ -51,35 +51,19 @@ public sealed class SaveFaultTests : EditorFixture
     [Fact]
     public void ASaveTheFullDiskCannotTakeIsToldKeptAndWrittenByTheNextSaveOrWhenTheEditorIsLeft()
     {
-        using var disk = SmallDisk.Mount(16);
-        if (disk != null)
-            Restart(options => options.PersistentDataPath = disk.Path);
+        using var disk = new SmallDisk(16 * 1024);
+        Restart(options => options.PersistentDataPath = disk.Path);
         int id = CreateLevel();
         var (_, wall) = AddBallAndWall();
-        void Fill()
-        {
-            if (disk != null)
-                disk.Fill();
-            else
-                LocalDB.ExecuteNonQuery(Db.localDB.connection, "PRAGMA query_only = 1");
-        }
-        void Free()
-        {
-            if (disk != null)
-                disk.Free();
-            else
-                LocalDB.ExecuteNonQuery(Db.localDB.connection, "PRAGMA query_only = 0");
-        }
-
-        Fill();
+        disk.Fill();
         wall.length = 12;
         Manager.refreshLevelEditor = true;
         StepFrames(3);
-        Assert.True(Says(disk != null ? "Not saved: there is no space left on this device." : "Not saved:"), "the editor did not say the save failed");
+        Assert.True(Says("Not saved: there is no space left on this device."), "the editor did not say the save failed");
         Assert.NotEqual(12, StoredRecord(id)!.obstacles[0].length);
 
         // Space is back: the next change writes the one that was not written with it.
-        Free();
+        disk.Free();
         wall.pos += new System.Numerics.Vector2(2, 0);
         Manager.refreshLevelEditor = true;
         StepFrames(3);
@@ -87,12 +71,12 @@ public sealed class SaveFaultTests : EditorFixture
         Assert.Equal((12, wall.pos), (StoredRecord(id)!.obstacles[0].length, StoredRecord(id)!.obstacles[0].pos));
 
         // A save that was not written, and no change after it: leaving the editor writes it.
-        Fill();
+        disk.Fill();
         wall.length = 14;
         Manager.refreshLevelEditor = true;
         StepFrames(3);
         Assert.True(Says("Not saved:"));
-        Free();
+        disk.Free();
         OpenEditorMenu();
         Assert.Equal(14, StoredRecord(id)!.obstacles[0].length);
         Assert.Equal(0, Row(id)!.uploaded);
