@@ -130,7 +130,7 @@ public partial class LocalDB
 
     private SyncStore? _syncStore;
 
-    private SyncStore syncStore => _syncStore ??= new SyncStore(localDB.persistentPath);
+    private SyncStore syncStore => _syncStore ??= new SyncStore(localDB.persistentPath, () => _alone);
 
     /// <summary>A sync reply has been handed over whose rows are not yet stored or whose follow-up has not yet run.</summary>
     internal bool IsStoringSync => _syncStore?.IsStoring == true;

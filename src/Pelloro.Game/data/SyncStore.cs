@@ -16,8 +16,11 @@ namespace Pelloro;
 /// player's progress, and a write of the game's own to the content file waits for the commit (busy time-out).
 /// At quit <see cref="Finish"/> waits for what is left and runs its follow-ups before the game's connections close.
 /// </summary>
-internal sealed class SyncStore(string contentPath)
+internal sealed class SyncStore(string contentPath, Func<bool> heldAlone)
 {
+    // Set on the store's thread only.
+    private bool _toldHeldAlone;
+
     // These are only touched on the main thread, which hands every reply over.
     private Task _last = Task.CompletedTask;
     private int _unfinished;
@@ -114,6 +117,15 @@ internal sealed class SyncStore(string contentPath)
 
     private bool StoreRows(Func<bool> rows, bool allOrNothing)
     {
+        // Files the game holds alone (a disk too full for the index of their logs) cannot be opened beside it: a
+        // connection of the store's own would only wait out the busy time-out. The stamps stay, so the next sync asks again.
+        if (heldAlone())
+        {
+            if (!_toldHeldAlone)
+                Log.Warning("SyncStore: the game's files are held alone on this run, so sync replies are not stored; the next sync asks for them again");
+            _toldHeldAlone = true;
+            return false;
+        }
         var all = false;
         try
         {

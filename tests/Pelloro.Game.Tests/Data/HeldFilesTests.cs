@@ -36,6 +36,12 @@ public class HeldFilesTests : DataFixture
         Assert.Equal(1, Db.GetNumberOfSolvedLevels(-1));
         Assert.False(Logged("copying it again"));
         Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("not in the content", StringComparison.Ordinal));
+        // The sync's store cannot open the files beside the game's connection: it gives its reply up at once, stamp kept.
+        Data.Levels.Add(DataBackend.Level(4001, 1, 1f, "2024-06-01 00:00:00"));
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+        Assert.Equal("2024-05-05 05:05:05", Db.GetVersion("levels"));
+        Assert.True(Logged("sync replies are not stored"));
         // The solve waits; the player has been told once already.
         popup.titleText!.Value = "";
         Db.DidSolveLevel(1010, 2);

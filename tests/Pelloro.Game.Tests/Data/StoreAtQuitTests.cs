@@ -33,7 +33,7 @@ public class StoreAtQuitTests : DataFixture
         {
             // The store's worker is held inside its reply until the game has closed its connections.
             using var held = new ManualResetEventSlim();
-            var store = new SyncStore(ContentFile);
+            var store = new SyncStore(ContentFile, () => false);
             var followedUp = false;
             store.Store(() =>
             {
