@@ -178,7 +178,18 @@ public partial class LocalDB
     {
         if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
             return;
-        Log.Info("solution downloaded:" + reply!.ToJsonString());
+        byte[] text;
+        try
+        {
+            text = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(reply);
+        }
+        catch (System.Text.Json.JsonException e) when (e.InnerException is InvalidOperationException)
+        {
+            // The reply is read lazily: an escape of half a surrogate pair only fails once its text is taken.
+            Log.Error("solution: refused, a text of the reply holds half a surrogate pair");
+            return;
+        }
+        Log.Info("solution downloaded:" + System.Text.Encoding.UTF8.GetString(text));
         var (solution, refusal) = ReplyValue.FromNode(reply, (ref System.Text.Json.Utf8JsonReader r) => (LevelSolution.FromReply(ref r, out var why), why));
         if (solution == null)
         {

@@ -121,6 +121,31 @@ public class UnreadableTextRowTests : DataFixture
         Assert.Equal(LocalDB.NoStamp, Db.GetVersion("levels"));
     }
 
+    // The designer's own solution comes back as one row that is the reply itself: refused whole, never thrown.
+    [Theory]
+    [InlineData(High, "s2")]
+    [InlineData(Pair, "x\U0001F388y")]
+    public void ADesignersSolutionWithHalfAPairIsRefusedAndTheOneStoredStays(string escape, string stored)
+    {
+        Db.UpdateSolution(4002, "s2", "2024-01-01 00:00:00", 1);
+        var json = BackendReply.Json(new JsonObject
+        {
+            ["error"] = 0,
+            ["status"] = 1,
+            ["level_id"] = 4002,
+            ["solution"] = "x" + Marker + "y",
+            ["last_change"] = Changed,
+        }).Body;
+        Data.Fault("wizards/sync_solution.php", BackendReply.RawJson(json.Replace(Marker, escape, StringComparison.Ordinal)));
+
+        Db.SyncSolution(4002);
+        Assert.True(PumpAnswered("wizards/sync_solution.php"));
+
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
+        Assert.Equal(stored, Db.GetLevelSolution(4002)!.solution);
+        Assert.Equal(escape == High, Logged("solution: refused, a text of the reply holds half a surrogate pair"));
+    }
+
     private JsonObject Envelope(Reply reply, JsonNode[] rows)
     {
         var envelope = new JsonObject { ["error"] = 0, ["status"] = 1, ["last_sync"] = Data.Now };
