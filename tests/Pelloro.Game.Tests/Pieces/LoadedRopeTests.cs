@@ -15,12 +15,11 @@ public sealed class LoadedRopeTests : IDisposable
     private const int WatchedFrames = 1200;
     private const float MostDrift = 0.25f;
 
-    /// <summary>A rope's end bone is held where it was laid, a curve step off its anchor; a chain's at the anchor itself.</summary>
+    /// <summary>An end bone is held where it was laid, a curve step off its anchor.</summary>
     private const float MostEndGap = 0.1f;
 
-    // A chain's links stand a fixed 2.5 apart, and its last link, laid up to a link past the far end, is held at
-    // the end itself: its load settles up to a link lower than it was built. A rope's bones are spaced to end there.
-    private static float MostSettling(ObstacleType kind) => kind == ObstacleType.Chain ? 2.5f : 1f;
+    /// <summary>The bones of a rope and the links of a chain are spaced to end at the load.</summary>
+    private const float MostSettling = 1f;
 
     private readonly LevelHost _game = new();
 
@@ -88,7 +87,7 @@ public sealed class LoadedRopeTests : IDisposable
             endGap = MathF.Max(endGap, Vector3.Distance(loadBone.Transform.Position, loadAnchor.Transform.Position));
         }
 
-        Assert.True(Vector3.Distance(rest, built) < MostSettling(kind), $"the load came to rest at {rest}, far from where it was built ({built})");
+        Assert.True(Vector3.Distance(rest, built) < MostSettling, $"the load came to rest at {rest}, far from where it was built ({built})");
         Assert.True(drift < MostDrift, $"the load moved up to {drift} from its rest point {rest}");
         Assert.True(endGap < MostEndGap, $"the end bone hung up to {endGap} from the point it is fastened at");
         Assert.Same(carried.SceneObject, end == LoadEnd.Last ? rope.endObject : rope.startObject);
@@ -102,7 +101,6 @@ public sealed class LoadedRopeTests : IDisposable
         var ball = chain.endObject!;
         Assert.Equal(ObstacleType.MetalBall, ball.GetComponent<ObstacleScript>()!.obstacle!.type);
         float radius = ball.GetComponent<ObstacleScript>()!.obstacle!.ballRadius;
-        // The joints draw the last link, laid past the far end, onto the anchor in the first frames.
         _game.Step(30);
         float endGap = 0, fromSurface = 0;
         for (int frame = 0; frame < 300; frame++)
