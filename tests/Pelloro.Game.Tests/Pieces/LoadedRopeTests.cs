@@ -93,6 +93,49 @@ public sealed class LoadedRopeTests : IDisposable
         Assert.Same(carried.SceneObject, end == LoadEnd.Last ? rope.endObject : rope.startObject);
     }
 
+    // What the README says of a rope's strength: a 6-long rope holds a ball (of weight 9.81) against a steady pull
+    // of 220, and at 225 it gives way, torn out or stretched to several times its length.
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(220f, true)]
+    [InlineData(225f, false)]
+    public void ASixLongRopeHoldsABallAgainstAPullOf220ButNot225(float pull, bool holds)
+    {
+        const float ropeLength = 6;
+        var level = With(1);
+        var top = new Vector2(-3, 22);
+        var hangs = top - new Vector2(0, ropeLength);
+        var line = Line(ObstacleType.Rope, top, hangs);
+        line.length = ropeLength;
+        level.obstacles.Add(line);
+        level.ballItems.Add(Ball(hangs.X, hangs.Y, 12, -12));
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var ball = _game.Manager.ballList[0];
+        _game.Step(SettleFrames);
+
+        ball.SceneObject.AddComponent<SteadyPull>().Pull = new Vector3(0, -pull, 0);
+        float farthest = 0;
+        for (int frame = 0; frame < WatchedFrames / 2; frame++)
+        {
+            _game.Step();
+            farthest = MathF.Max(farthest, Vector2.Distance(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y), top));
+        }
+
+        if (holds)
+            Assert.True(farthest < 1.5f * ropeLength, $"a pull of {pull} drew the ball {farthest} from the rope's top");
+        else
+            Assert.True(farthest > 2 * ropeLength, $"a pull of {pull} drew the ball only {farthest} from the rope's top");
+    }
+
+    /// <summary>Pulls its body with the same force in every physics step.</summary>
+    private sealed class SteadyPull : Behaviour
+    {
+        public Vector3 Pull;
+
+        protected override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddForce(Pull);
+    }
+
     [Fact]
     public void TheChainOfLevel1049HangsOnItsIronBallsSurface()
     {
