@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pelloro;
 
 /// <summary>
-/// A chain: rigid links 2.5 apart hung between two points, drawn as copies of one link model. The cut line
+/// A chain: rigid links at most 2.5 apart hung between two points, drawn as copies of one link model. The cut line
 /// leaves it whole; when what it hangs from is sliced, the slicing hands its ends to the halves.
 /// </summary>
 public class ChainScript : ChainRopeScript
