@@ -4,14 +4,16 @@ using BenchmarkDotNet.Attributes;
 namespace Pelloro.Benchmarks;
 
 /// <summary>
-/// The busiest level records that the limits still accept, headless: the level build up to its first frame,
-/// and one frame a second into play. Each record fills one limit in the costliest way it allows: the most
-/// obstacles (metal balls) in heaps of as many as may lie at one point, the most balls at one point, the most bombs
+/// The busiest level records that the limits still accept, headless: the level build up to its first frame, one
+/// frame a second into play, and a frame once the level has settled. Each record fills one limit in the costliest
+/// way it allows: the most obstacles (metal balls) in heaps of as many as may lie at one point, the most balls at one point, the most bombs
 /// in such heaps, the most ropes with as many ends as may meet at one point, the fullest big pack, the most boxes
 /// (wooden boxes, whose colliders cost the most of them), pegs and cut holes (with the most water drops) in heaps,
 /// the deepest cut hole over the two shredders whose rollers its drops cost the most in, and the build cost spent on
-/// the kinds that cost the most. Beside them the largest pack of each costly kind the limits accept (its pieces
-/// count as obstacles of their kind), and two helix ramps beside fifty walls and the bare floor, which price a ramp in walls' worth.
+/// the kinds that cost the most. Beside them the largest pack of every kind the limits accept as a pack's piece
+/// (its pieces count as obstacles of their kind; two helix ramps are the most, and no pack of three is accepted),
+/// whose settled frame prices what a hinged door or a heavy button costs every frame, and two helix ramps beside
+/// fifty walls and the bare floor, which price a ramp in walls' worth.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -21,10 +23,16 @@ public class LevelRecordLimitBenchmarks
 {
     private const int FirstId = 8801;
 
+    /// <summary>Five seconds of play: doors have swung to their stops and heaps have fallen in.</summary>
+    private const int SettleFrames = 300;
+
     private static readonly string[] Names =
         ["MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix",
         "PackOfShredder", "PackOfCutHole", "PackOfTurbine", "PackOfFireBall", "PackOfWoodBox", "PackOfWoodBall", "PackOfBomb", "PackOfRope",
-        "TwoHelixRamps", "FiftyWalls", "Floor"];
+        "TwoHelixRamps", "FiftyWalls", "Floor",
+        "PackOfTrapdoor", "PackOfSeeSaw", "PackOfCross", "PackOfCog", "PackOfHeavyButton", "PackOfMetalBall", "PackOfWoodBoard", "PackOfMetalBoard",
+        "PackOfStoneBox", "PackOfMetalBox", "PackOfTreeLog", "PackOfStoneBall", "PackOfMiniBall", "PackOfBalloon", "PackOfChain", "PackOfFireBoard",
+        "PackOfBumper", "PackOfPowerUp", "PackOfPeg", "PackOfGlue", "PackOfCoin", "PackOfStar", "PackOfArcWall", "PackOfGlass", "PackOfFlowerPot"];
 
     /// <summary>The kinds that cost the most to build or to step for their build cost, in the order the costliest mix spends it on them.</summary>
     private static readonly ObstacleType[] CostliestFirst =
@@ -32,10 +40,10 @@ public class LevelRecordLimitBenchmarks
 
     private BenchGame _game = null!;
 
-    [Params("MostObstacles", "MostBalls", "MostBombs", "MostRopesAtOnePoint", "FullestPack", "MostSolids", "MostPegs", "MostCutHoles", "CutHoleOverShredders", "CostliestMix",
-        "PackOfShredder", "PackOfCutHole", "PackOfTurbine", "PackOfFireBall", "PackOfWoodBox", "PackOfWoodBall", "PackOfBomb", "PackOfRope",
-        "TwoHelixRamps", "FiftyWalls", "Floor")]
+    [ParamsSource(nameof(Records))]
     public string Record { get; set; } = "";
+
+    public static IEnumerable<string> Records => Names;
 
     private int Id => FirstId + Array.IndexOf(Names, Record);
 
@@ -74,6 +82,21 @@ public class LevelRecordLimitBenchmarks
     /// <summary>One frame a second after the level opened.</summary>
     [Benchmark]
     public void FrameASecondIn() => Host.Step();
+
+    [GlobalSetup(Target = nameof(SettledFrame))]
+    public void OpenAndSettle()
+    {
+        Setup();
+        _game.Open(Id);
+        Host.RunFrames(SettleFrames);
+    }
+
+    /// <summary>
+    /// One frame of a level that has played for <see cref="SettleFrames"/> frames and plays on: what every frame
+    /// of it costs once its pieces have found their places, and the figure the limits hold a record's pieces to.
+    /// </summary>
+    [Benchmark]
+    public void SettledFrame() => Host.Step();
 
     private static LevelData Build(string record)
     {

@@ -63,10 +63,15 @@ public static class Time
         NowOverride = null;
     }
 
-    /// <summary>Starts a frame that lasted <paramref name="realSeconds"/>; answers the game seconds it adds.</summary>
+    /// <summary>
+    /// Starts a frame that lasted <paramref name="realSeconds"/>; answers the game seconds it adds. A length that is
+    /// not a number of seconds at or above zero (a clock read under load can give one) counts as none: added once,
+    /// a NaN or an infinity would stay in every clock, and in the physics steps that count game time, for good.
+    /// </summary>
     internal static float BeginFrame(float realSeconds)
     {
-        realSeconds = MathF.Max(0f, realSeconds);
+        if (!(realSeconds > 0f) || !float.IsFinite(realSeconds))
+            realSeconds = 0f;
         RealTimeExact += realSeconds;
         UnscaledFrameTime = MathF.Min(realSeconds, MaxFrameTime);
         FrameTime = UnscaledFrameTime * _timeScale;

@@ -20,7 +20,7 @@ public static class BuildMeasures
     /// <summary>Most bones of a rope built from its record.</summary>
     public const int RopeBones = 10;
 
-    /// <summary>Distance between a chain's bones along its curve.</summary>
+    /// <summary>Most distance between a chain's bones along its curve: its bones share the curve evenly, at most this far apart.</summary>
     public const float ChainSpacing = 2.5f;
 
     /// <summary>Most bones a chain builds; a record whose ends lie far apart would otherwise ask for thousands.</summary>

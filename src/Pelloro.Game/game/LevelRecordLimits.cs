@@ -67,7 +67,7 @@ public static class LevelRecordLimits
 
     /// <summary>
     /// Most build cost of a record: what its balls, obstacles, pack pieces and water drops cost the level build and
-    /// its first frame together, each kind by <see cref="BuildCost"/> [54]. The caps of the single kinds leave room
+    /// its first frame together, each kind by <see cref="BuildCost"/> [94]. The caps of the single kinds leave room
     /// for far costlier mixtures than this; the lightest kinds, a wall or a ball, cost one unit each.
     /// </summary>
     public const int MaxBuildCost = 250;
@@ -316,16 +316,25 @@ public static class LevelRecordLimits
     /// heap of as many as may lie at one point: a collider mesh of its own costs several, a peg's more, a helix ramp's
     /// spiral the most. A big pack's pieces cost what their kind costs, and a cut hole's water drops one unit each and
     /// more for each shredder or peg they are made in (<see cref="DropCostPerShredder"/>, <see cref="DropCostPerPeg"/>).
+    /// A kind whose pieces keep costing every frame once they have settled costs as much as its largest pack may
+    /// step in half a frame of 60 a second (8 ms, the other half left to the window's drawing): a pack's pieces lie
+    /// 1.5 apart in three layers, so doors and bars longer than that overlap their neighbours and touch them all the
+    /// time.
     /// </summary>
     public static int BuildCost(ObstacleType kind) => kind switch
     {
         // A helix ramp's collider mesh of the whole spiral took 8.8 ms to build, 45 of the 250 units' 50 ms.
         ObstacleType.Helix => 45,
         ObstacleType.Shredder => 20,
+        // A pack of 12 heavy buttons (bars on 3D bodies) stepped a settled frame in 4.0 ms, 15 in 7.7 ms, 48 in 18.8 ms.
+        ObstacleType.HeavyButton => 18,
         ObstacleType.Peg => 18,
         ObstacleType.ArcWall => 12,
         ObstacleType.WoodBall => 6,
-        ObstacleType.WoodBoard or ObstacleType.HeavyButton => 5,
+        // A door's 2D hinge and its 3D stand-in: a pack of 45 trapdoors stepped a settled frame in 4.1 ms (60 in 8.0 ms,
+        // 150 in 42.7 ms), one of 45 seesaws in 3.6 ms (60 in 7.0 ms, 150 in 75.3 ms).
+        ObstacleType.Trapdoor or ObstacleType.SeeSaw => 5,
+        ObstacleType.WoodBoard => 5,
         ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.Cog or ObstacleType.Cross or ObstacleType.Rope or ObstacleType.Chain => 3,
         ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.CutHole => 2,
         _ => 1,

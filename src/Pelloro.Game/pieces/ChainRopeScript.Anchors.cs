@@ -66,10 +66,9 @@ public abstract partial class ChainRopeScript
     }
 
     /// <summary>
-    /// Holds the end bone at the anchor body's point; it may turn freely about it. A rope's end bones lie on
-    /// their anchor points to within a step along the curve and are held as they lie, so that the joint does not
-    /// tug at them in its first steps; a chain's last bone may lie up to a link past the far end and is held at
-    /// the point itself, or it would hang a link's length away from what it is fastened to.
+    /// Holds the end bone at the anchor body's point; it may turn freely about it. The end bones lie on their
+    /// anchor points to within a step along the curve and are held as they lie, so that the joint does not tug at
+    /// them in its first steps.
     /// </summary>
     public void SetupConfigurableJoint(ConfigurableJoint joint, Rigidbody rigidbodyIn)
     {
@@ -77,7 +76,7 @@ public abstract partial class ChainRopeScript
         joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
         joint.AutoConfigureConnectedAnchor = false;
         joint.Anchor = Vector3.Zero;
-        joint.ConnectedAnchor = HoldsEndBonesAtAnchors ? Vector3.Zero : HeldPoint(rigidbodyIn.Transform, Vector3.Zero, joint.Transform.Position);
+        joint.ConnectedAnchor = HeldPoint(rigidbodyIn.Transform, Vector3.Zero, joint.Transform.Position);
         joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
         joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
         joint.Axis = Vector3.UnitZ;

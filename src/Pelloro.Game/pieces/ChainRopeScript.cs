@@ -86,12 +86,6 @@ public abstract partial class ChainRopeScript : Behaviour
     /// <summary>The chain hands the second bone's heading to the first when it sets up the second bone.</summary>
     protected virtual bool AlignFirstBoneWhenBuilt => false;
 
-    /// <summary>
-    /// Whether an end joint holds its bone at the anchor body's point itself (else where the bone lies when the
-    /// joint is made).
-    /// </summary>
-    protected virtual bool HoldsEndBonesAtAnchors => false;
-
     protected bool IsEditing => LevelEditor.instance is { editorMode: LevelEditor.EditorMode.Edit };
 
     private int LayerMaskInUse => IsEditing ? editMask : runMask;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pelloro;
 
 /// <summary>
-/// A chain: rigid links 2.5 apart hung between two points, drawn as copies of one link model. The cut line
+/// A chain: rigid links at most 2.5 apart hung between two points, drawn as copies of one link model. The cut line
 /// leaves it whole; when what it hangs from is sliced, the slicing hands its ends to the halves.
 /// </summary>
 public class ChainScript : ChainRopeScript
@@ -33,8 +33,6 @@ public class ChainScript : ChainRopeScript
     protected override Transform? BoneParent => chainObj?.Transform;
 
     protected override bool AlignFirstBoneWhenBuilt => true;
-
-    protected override bool HoldsEndBonesAtAnchors => true;
 
     public override void Setup()
     {
@@ -81,7 +79,9 @@ public class ChainScript : ChainRopeScript
 
     protected override int FinalBoneCount(int firstPoints) => (int)MathF.Ceiling(ropeLength / Spacing) + 1;
 
-    protected override float BoneSpacing(int bones) => Spacing;
+    // The links share the fitted curve evenly, at most 2.5 apart, so the last one lies on the far end: links a fixed
+    // 2.5 apart would lay it up to a link past the end, and its end joint would yank the load that link's length.
+    protected override float BoneSpacing(int bones) => ropeLength / (bones - 1);
 
     // The walk back starts in the gap where the walk forward met the far end (the first gap when it met
     // nothing), and a hit in that starting gap does not count.

@@ -46,6 +46,33 @@ public class GameHostTests : HostTest
         Assert.Equal(701f, Time.RealTime, 2);
     }
 
+    // A window's clock read under load may give a frame of no length, of a negative one, of an infinite one or of
+    // none at all: such a frame adds no time, and the clocks and the physics steps go on from the next one.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void AFrameOfNoNumberOfSecondsAddsNoTimeAndTheStepsGoOn(float frameSeconds)
+    {
+        var service = new JournalService();
+        Host.AddService(service);
+        Host.RunFrames(60);
+        Recorder.Journal.Clear();
+
+        Host.Step(frameSeconds);
+        Assert.Equal(1f, Time.GameTime, 4);
+        Assert.Equal(1f, Time.RealTime, 4);
+        Assert.Equal(0f, Time.FrameTime);
+        Assert.DoesNotContain("service.step", Recorder.Journal);
+
+        Host.RunFrames(60);
+        Assert.Equal(2f, Time.GameTime, 4);
+        Assert.Equal(2f, Time.RealTime, 4);
+        Assert.Equal(60, Recorder.Journal.Count(e => e == "service.step"));
+    }
+
     [Fact]
     public void LoadSceneReplacesAllButKeptObjectsAndStartsBeforeTheFirstFrame()
     {

@@ -15,12 +15,11 @@ public sealed class LoadedRopeTests : IDisposable
     private const int WatchedFrames = 1200;
     private const float MostDrift = 0.25f;
 
-    /// <summary>A rope's end bone is held where it was laid, a curve step off its anchor; a chain's at the anchor itself.</summary>
+    /// <summary>An end bone is held where it was laid, a curve step off its anchor.</summary>
     private const float MostEndGap = 0.1f;
 
-    // A chain's links stand a fixed 2.5 apart, and its last link, laid up to a link past the far end, is held at
-    // the end itself: its load settles up to a link lower than it was built. A rope's bones are spaced to end there.
-    private static float MostSettling(ObstacleType kind) => kind == ObstacleType.Chain ? 2.5f : 1f;
+    /// <summary>The bones of a rope and the links of a chain are spaced to end at the load.</summary>
+    private const float MostSettling = 1f;
 
     private readonly LevelHost _game = new();
 
@@ -88,10 +87,53 @@ public sealed class LoadedRopeTests : IDisposable
             endGap = MathF.Max(endGap, Vector3.Distance(loadBone.Transform.Position, loadAnchor.Transform.Position));
         }
 
-        Assert.True(Vector3.Distance(rest, built) < MostSettling(kind), $"the load came to rest at {rest}, far from where it was built ({built})");
+        Assert.True(Vector3.Distance(rest, built) < MostSettling, $"the load came to rest at {rest}, far from where it was built ({built})");
         Assert.True(drift < MostDrift, $"the load moved up to {drift} from its rest point {rest}");
         Assert.True(endGap < MostEndGap, $"the end bone hung up to {endGap} from the point it is fastened at");
         Assert.Same(carried.SceneObject, end == LoadEnd.Last ? rope.endObject : rope.startObject);
+    }
+
+    // What the README says of a rope's strength: a 6-long rope holds a ball (of weight 9.81) against a steady pull
+    // of 220, and at 225 it gives way, torn out or stretched to several times its length.
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(220f, true)]
+    [InlineData(225f, false)]
+    public void ASixLongRopeHoldsABallAgainstAPullOf220ButNot225(float pull, bool holds)
+    {
+        const float ropeLength = 6;
+        var level = With(1);
+        var top = new Vector2(-3, 22);
+        var hangs = top - new Vector2(0, ropeLength);
+        var line = Line(ObstacleType.Rope, top, hangs);
+        line.length = ropeLength;
+        level.obstacles.Add(line);
+        level.ballItems.Add(Ball(hangs.X, hangs.Y, 12, -12));
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var ball = _game.Manager.ballList[0];
+        _game.Step(SettleFrames);
+
+        ball.SceneObject.AddComponent<SteadyPull>().Pull = new Vector3(0, -pull, 0);
+        float farthest = 0;
+        for (int frame = 0; frame < WatchedFrames / 2; frame++)
+        {
+            _game.Step();
+            farthest = MathF.Max(farthest, Vector2.Distance(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y), top));
+        }
+
+        if (holds)
+            Assert.True(farthest < 1.5f * ropeLength, $"a pull of {pull} drew the ball {farthest} from the rope's top");
+        else
+            Assert.True(farthest > 2 * ropeLength, $"a pull of {pull} drew the ball only {farthest} from the rope's top");
+    }
+
+    /// <summary>Pulls its body with the same force in every physics step.</summary>
+    private sealed class SteadyPull : Behaviour
+    {
+        public Vector3 Pull;
+
+        protected override void OnPhysicsStep() => GetComponent<Rigidbody>()!.AddForce(Pull);
     }
 
     [Fact]
@@ -102,7 +144,6 @@ public sealed class LoadedRopeTests : IDisposable
         var ball = chain.endObject!;
         Assert.Equal(ObstacleType.MetalBall, ball.GetComponent<ObstacleScript>()!.obstacle!.type);
         float radius = ball.GetComponent<ObstacleScript>()!.obstacle!.ballRadius;
-        // The joints draw the last link, laid past the far end, onto the anchor in the first frames.
         _game.Step(30);
         float endGap = 0, fromSurface = 0;
         for (int frame = 0; frame < 300; frame++)

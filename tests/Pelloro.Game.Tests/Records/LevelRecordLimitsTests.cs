@@ -49,6 +49,24 @@ public class LevelRecordLimitsTests
         Assert.Contains("big packs of 180 pieces", LevelRecordLimits.Refusal(level));
     }
 
+    // A pack of doors or heavy buttons steps every frame with its pieces touching their overlapping neighbours: the
+    // largest pack of each that the build cost lets in, one row of columns, is the largest whose settled frame was
+    // measured within half a frame; one column more is refused.
+    [Theory]
+    [InlineData(ObstacleType.Trapdoor, 16)]
+    [InlineData(ObstacleType.SeeSaw, 16)]
+    [InlineData(ObstacleType.HeavyButton, 4)]
+    public void APackOfHingedOrHeavyPiecesIsAcceptedUpToWhatItsSettledFrameAllows(ObstacleType kind, int columns)
+    {
+        var level = new LevelData();
+        level.ballItems.Add(new BallItem { startPos = new Vector2(0, 20), basketPos = new Vector2(0, -10) });
+        var pack = new Obstacle { type = ObstacleType.BigPack, pos = new Vector2(-12, -6), length = 1.5f * columns, _height = 0.1f, childType = kind };
+        level.obstacles.Add(pack);
+        Assert.Null(LevelRecordLimits.Refusal(level));
+        pack.length += 1.5f;
+        Assert.Contains("a build cost of", LevelRecordLimits.Refusal(level));
+    }
+
     [Fact]
     public void CutHolesFitTheirWaterDropsUpToTheLimit()
     {

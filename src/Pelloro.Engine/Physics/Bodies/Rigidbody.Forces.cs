@@ -24,7 +24,10 @@ public sealed partial class Rigidbody
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(force))
+        {
+            RefuseNonFinite("a force", force);
             return;
+        }
         switch (mode)
         {
             case ForceMode.Force: _pendingForce += force; break;
@@ -50,7 +53,10 @@ public sealed partial class Rigidbody
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(torque))
+        {
+            RefuseNonFinite("a torque", torque);
             return;
+        }
         switch (mode)
         {
             case ForceMode.Force: _pendingTorque += torque; break;
@@ -84,6 +90,8 @@ public sealed partial class Rigidbody
     /// <summary>The turning counterpart of <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+            return;
         if (!_isKinematic || Body is null)
         {
             Rotation = rotation;
@@ -154,4 +162,17 @@ public sealed partial class Rigidbody
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private bool _toldNonFinite;
+
+    /// <summary>
+    /// A non-finite motion given to a body would come out of the next step in it and in everything joined to or
+    /// touching it; it is refused, and the first refusal of the body is logged.
+    /// </summary>
+    private void RefuseNonFinite(string what, Vector3 value)
+    {
+        if (!_toldNonFinite)
+            Log.Warning("Physics: " + what + " of " + value + " given to " + Name + " was refused");
+        _toldNonFinite = true;
+    }
 }

@@ -127,6 +127,11 @@ public sealed partial class Rigidbody : Component
         get => Body is null ? _velocity : Body.Jitter.Velocity.ToNumerics();
         set
         {
+            if (!Finite(value))
+            {
+                RefuseNonFinite("a velocity", value);
+                return;
+            }
             _velocity = value;
             if (Body is null)
                 return;
@@ -141,6 +146,11 @@ public sealed partial class Rigidbody : Component
         get => Body is null ? _angularVelocity : Body.Jitter.AngularVelocity.ToNumerics();
         set
         {
+            if (!Finite(value))
+            {
+                RefuseNonFinite("an angular velocity", value);
+                return;
+            }
             _angularVelocity = value;
             if (Body is null)
                 return;

@@ -108,6 +108,14 @@ internal sealed class PhysicsBody
     {
         _poseWritten = false;
         var rotation = Transform.Rotation;
+        // A non-finite place would spread through the body's joints and contacts to everything it touches; the body
+        // stays where it is and its object is put back there.
+        if (!Finite(Transform.Position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            Tell("was moved to a non-finite place; it stays where it was");
+            WriteTransform();
+            return;
+        }
         Jitter.Orientation = rotation.ToJ();
         Jitter.Position = (Transform.Position + Vector3.Transform(CenterOfMass, rotation)).ToJ();
         if (!IsStatic)
@@ -162,19 +170,32 @@ internal sealed class PhysicsBody
     /// <summary>
     /// The library's friction can divide by a slip that has underflowed to zero when a ball rolls almost
     /// perfectly; the body then leaves the step with NaN motion and would vanish from the board for good. Such a
-    /// body is put back where the step found it, at rest, and the rest of the world keeps its step.
+    /// body is put back where the step found it, at rest, and the rest of the world keeps its step. True when it
+    /// was: the joints it shares with its neighbours then hold the same NaN and must be made afresh, or they
+    /// hand it back to the body and to them in every later step, and the body stays frozen where it was put back
+    /// (setting the pose clears its contacts already).
     /// </summary>
-    public void KeepFinite()
+    public bool KeepFinite()
     {
         if (Finite(Jitter.Velocity) && Finite(Jitter.AngularVelocity) && Finite(Jitter.Position)
             && float.IsFinite(Jitter.Orientation.X + Jitter.Orientation.Y + Jitter.Orientation.Z + Jitter.Orientation.W))
-            return;
+            return false;
         Jitter.Position = _positionBeforeStep;
         Jitter.Orientation = _orientationBeforeStep;
         Jitter.Velocity = JVector.Zero;
         Jitter.AngularVelocity = JVector.Zero;
+        // The step's change from gravity and torques for the next step was worked out from the non-finite turn.
+        Jitter.Data.DeltaVelocity = JVector.Zero;
+        Jitter.Data.DeltaAngularVelocity = JVector.Zero;
+        Tell("came out of a step with a non-finite motion; it was put back at rest");
+        return true;
+    }
+
+    /// <summary>Logs the body's first brush with a non-finite number; later ones are the same story.</summary>
+    private void Tell(string what)
+    {
         if (!_toldNonFinite)
-            Log.Warning("Physics: " + (Rigidbody?.SceneObject.Name ?? "a body") + " came out of a step with a non-finite motion; it was put back at rest");
+            Log.Warning("Physics: " + (Rigidbody?.SceneObject.Name ?? Transform.SceneObject.Name) + " " + what);
         _toldNonFinite = true;
     }
 
@@ -193,6 +214,8 @@ internal sealed class PhysicsBody
     }
 
     private static bool Finite(in JVector v) => float.IsFinite(v.X + v.Y + v.Z);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X + v.Y + v.Z);
 
     /// <summary>Rebuilds the library shapes from the colliders, with mass and centre of mass.</summary>
     public void Rebuild()

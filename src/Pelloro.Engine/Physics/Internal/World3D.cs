@@ -19,6 +19,9 @@ internal sealed partial class World3D
     private int _drivenBodies;
     private float _lastStepLength = float.NaN;
 
+    /// <summary>Bodies that came out of this step non-finite and were put back.</summary>
+    private readonly List<PhysicsBody> _putBack = [];
+
     public World3D(PhysicsScene scene, LayerMatrix layers)
     {
         Scene = scene;
@@ -179,13 +182,18 @@ internal sealed partial class World3D
         {
             if (body.IsStatic)
                 continue;
-            body.KeepFinite();
+            if (body.KeepFinite())
+                _putBack.Add(body);
             body.WakeIfSentToSleepMoving();
             if (body.StepWorkDue)
                 body.Rigidbody?.AfterStep();
             if (body.Driver2D is null && body.Jitter.IsActive)
                 body.WriteTransform();
         }
+        // Once every body of the step is finite again: a joint made while a neighbour still held NaN would keep it.
+        foreach (var body in _putBack)
+            RebindJointsOf(body);
+        _putBack.Clear();
         // From the end, so a joint that breaks and leaves the list skips nothing (and no copy is made each step).
         for (int i = _joints.Count - 1; i >= 0; i--)
         {

@@ -136,6 +136,12 @@ public abstract class Joint : Component
             otherAnchor = other is null ? _connectedAnchor : _connectedBody!.Transform.TransformPoint(_connectedAnchor);
         }
         var worldAxis = Vector3.Normalize(Transform.TransformDirection(_axis.LengthSquared() > 0 ? _axis : Vector3.UnitX));
+        // A joint made from a non-finite point or axis would hand NaN to both its bodies in every step.
+        if (!float.IsFinite(worldAnchor.X + worldAnchor.Y + worldAnchor.Z + otherAnchor.X + otherAnchor.Y + otherAnchor.Z + worldAxis.X + worldAxis.Y + worldAxis.Z))
+        {
+            Log.Warning("Physics: the joint of " + Name + " has a non-finite anchor or axis; it holds nothing");
+            return;
+        }
         var made = new Made(_world, first, own.Jitter, worldAnchor, otherAnchor, worldAxis, _parts);
         Build(made);
         _socket = made.Socket;

@@ -5,15 +5,32 @@ using static Pelloro.Game.Tests.Game.Levels;
 namespace Pelloro.Game.Tests.Obstacles.Mechanics;
 
 /// <summary>
-/// A bomb hung on a rope or chain, in a level built by the game's road, with no cut and nothing else near: the rope
-/// it hangs by is no blow. It neither blinks nor goes off while it settles, nor while it swings on a slanting rope
-/// and brushes that rope's lower bones, and a straight rope holds it where it was built, whichever end it holds.
+/// A bomb hung on a rope or chain, in a level built by the game's road, with no cut: the rope it hangs by is no
+/// blow. It neither blinks nor goes off while it settles, nor while it swings on a slanting rope and brushes that
+/// rope's lower bones, nor when it hangs touching a floor, a ball or a wall, and a straight rope or chain holds it
+/// where it was built, whichever end it holds. Its load starts at rest: nothing jolts it as the joints take hold.
 /// </summary>
 public sealed class HungBombTests : IDisposable
 {
     private const int LevelId = 5302;
     private const int WatchedFrames = 600;
+
+    /// <summary>The first frames, while the joints take hold of the bones as they were laid.</summary>
+    private const int FirstFrames = 3;
+
+    /// <summary>
+    /// Fastest a hung bomb may move in its first frames: a fifth of the blow that sets it blinking, and twice what
+    /// a fall under gravity gives it in those frames.
+    /// </summary>
+    private const float MostStartSpeed = 1;
+
+    /// <summary>A bomb of the default radius: 2.5, its centre at depth 2, so it meets the board's plane in a circle of 1.5.</summary>
     private static readonly Vector2 BombAt = new(0, 12);
+
+    private const float BombRadius = 2.5f;
+
+    /// <summary>The gap left between the bomb and what it hangs beside.</summary>
+    private const float Touching = 0.02f;
 
     private readonly LevelHost _game = new();
 
@@ -31,13 +48,35 @@ public sealed class HungBombTests : IDisposable
         Slanting,
     }
 
+    public enum Near
+    {
+        Nothing,
+
+        /// <summary>A floor just under the bomb.</summary>
+        AFloorUnder,
+
+        /// <summary>The level's ball resting on a floor just under the bomb.</summary>
+        ABallUnder,
+
+        /// <summary>A wall just beside the bomb, on the side away from the point its slanting line hangs from.</summary>
+        AWallBeside,
+    }
+
     [Theory]
-    [InlineData(ObstacleType.Rope, Hang.FromAbove)]
-    [InlineData(ObstacleType.Rope, Hang.FromBelow)]
-    [InlineData(ObstacleType.Rope, Hang.Slanting)]
-    [InlineData(ObstacleType.Chain, Hang.FromAbove)]
-    [InlineData(ObstacleType.Chain, Hang.FromBelow)]
-    public void ABombHungOnARopeWaitsForACut(ObstacleType kind, Hang hang)
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.Nothing)]
+    [InlineData(ObstacleType.Rope, Hang.FromBelow, Near.Nothing)]
+    [InlineData(ObstacleType.Rope, Hang.Slanting, Near.Nothing)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.Nothing)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.Nothing)]
+    [InlineData(ObstacleType.Chain, Hang.Slanting, Near.Nothing)]
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.AFloorUnder)]
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.ABallUnder)]
+    [InlineData(ObstacleType.Rope, Hang.Slanting, Near.AWallBeside)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.AFloorUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.AFloorUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.ABallUnder)]
+    [InlineData(ObstacleType.Chain, Hang.Slanting, Near.AWallBeside)]
+    public void ABombHungOnARopeWaitsForACut(ObstacleType kind, Hang hang, Near near)
     {
         var level = With(1);
         level.obstacles.Add(Make(ObstacleType.Wall, 0, 24.5f, 16));
@@ -46,31 +85,56 @@ public sealed class HungBombTests : IDisposable
         {
             Hang.FromAbove => Line(kind, new Vector2(0, 24), surface),
             Hang.FromBelow => Line(kind, surface, new Vector2(0, 24)),
-            _ => Line(kind, new Vector2(-4, 17.5f), surface),
+            _ => Line(kind, new Vector2(-4, near == Near.Nothing ? 17.5f : 24), surface),
         };
         line.length = Vector2.Distance(line.pos, line.endPos);
         level.obstacles.Add(line);
         level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = BombAt });
-        // The level's ball waits on a shelf of its own, far from the bomb.
-        level.obstacles.Add(Make(ObstacleType.Wall, 15, 8, 4));
-        level.ballItems.Add(Ball(15, 9.5f, -12, -12));
+        // A wall is 1 thick and 4 deep, from the board's plane to the bomb's centre: the bomb meets it at its full radius.
+        switch (near)
+        {
+            case Near.AFloorUnder:
+                level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 0.5f - Touching, 16));
+                break;
+            case Near.AWallBeside:
+                level.obstacles.Add(Make(ObstacleType.Wall, BombAt.X + BombRadius + 0.5f + Touching, BombAt.Y, 16, 90));
+                break;
+            case Near.ABallUnder:
+                {
+                    // The ball (radius 1.5) lies in the board's plane, two in front of the bomb's centre.
+                    float apart = MathF.Sqrt(MathF.Pow(BombRadius + PieceTemplates.BallRadius, 2) - 4) + Touching;
+                    float ballY = BombAt.Y - apart;
+                    level.ballItems.Add(Ball(BombAt.X, ballY, 12, -12));
+                    level.obstacles.Add(Make(ObstacleType.Wall, BombAt.X, ballY - PieceTemplates.BallRadius - 0.5f - Touching, 16));
+                    break;
+                }
+        }
+        if (near != Near.ABallUnder)
+        {
+            // The level's ball waits on a shelf of its own, far from the bomb.
+            level.obstacles.Add(Make(ObstacleType.Wall, 15, 8, 4));
+            level.ballItems.Add(Ball(15, 9.5f, -12, -12));
+        }
         _game.AddLevel(LevelId, level);
         _game.Open(LevelId);
         var bomb = _game.Manager.obstaclesParent!.GetComponentInChildren<BombScript>()!;
+        var body = bomb.GetComponent<Rigidbody>()!;
         var rope = _game.Manager.obstaclesParent.GetComponentInChildren<ChainRopeScript>()!;
         Assert.Same(bomb.SceneObject, hang == Hang.FromBelow ? rope.startObject : rope.endObject);
         var built = bomb.Transform.Position;
 
-        float farthest = 0;
+        float farthest = 0, fastestAtFirst = 0;
         for (int frame = 0; frame < WatchedFrames && !bomb.aboutToExplode && !bomb.exploding; frame++)
         {
             _game.Step();
             farthest = MathF.Max(farthest, Vector3.Distance(bomb.Transform.Position, built));
+            if (frame < FirstFrames)
+                fastestAtFirst = MathF.Max(fastestAtFirst, body.Velocity.Length());
         }
 
         Assert.False(bomb.aboutToExplode || bomb.exploding, $"the bomb was set off with no cut, {farthest:0.##} from where it was built");
-        // A chain's links settle by up to a link and more under a bomb's weight; a rope's bones are spaced to end at it.
-        if (kind == ObstacleType.Rope && hang != Hang.Slanting)
+        Assert.True(fastestAtFirst < MostStartSpeed, $"the bomb was jolted to {fastestAtFirst} as its {kind} took hold of it");
+        if (hang != Hang.Slanting)
             Assert.True(farthest < 1, $"the bomb moved up to {farthest} from where it was built");
     }
 }
