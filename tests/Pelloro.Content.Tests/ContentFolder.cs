@@ -48,8 +48,8 @@ public static class ContentFolder
     }
 
     /// <summary>
-    /// Writes the level as the checked folder holds it into the game's content database, over the packaged row,
-    /// when the checks play another folder; the packaged content is played as it is.
+    /// Writes the level and its solution as the checked folder holds them into the game's content database, over
+    /// the packaged rows, when the checks play another folder; the packaged content is played as it is.
     /// </summary>
     public static void Install(MainSceneHost game, int id)
     {
@@ -57,6 +57,12 @@ public static class ContentFolder
             return;
         var row = Row(id);
         game.AddLevel(id, Level(id), (int)row["stage_id"]!, (float)row["sort_order"]!);
+        var solutionFile = System.IO.Path.Combine(Path, "solutions", id + ".json");
+        if (File.Exists(solutionFile))
+        {
+            var solution = JsonNode.Parse(File.ReadAllText(solutionFile))!;
+            game.Db.UpdateSolution(id, SolutionText.Compress(solution["solution"]!.ToJsonString()), (string?)solution["last_change"] ?? "", 1);
+        }
     }
 
     private static JsonObject Row(int id) =>
