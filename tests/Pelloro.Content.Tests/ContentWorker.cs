@@ -11,8 +11,10 @@ public static class ContentWorker
         [ReplayWorker.Verb] = job => [ReplayWorker.Replay(Id(job))],
         [FreePlayWorker.Verb] = FreePlayWorker.Run,
         [SingleCutSearch.Verb] = SingleCutSearch.Run,
-        [TwoCutSearch.Verb] = TwoCutSearch.Run,
+        [StrokeSetSearch.Verb] = StrokeSetSearch.Run,
         [RecordWorker.Verb] = job => [RecordWorker.Record(Id(job))],
+        [UncutWorker.Verb] = UncutWorker.Run,
+        [DangerWorker.Verb] = DangerWorker.Run,
     };
 
     public static int Main(string[] args)
@@ -35,6 +37,7 @@ public static class ContentWorker
     /// </summary>
     public static bool OpenToPlay(HeadlessGame game, int id)
     {
+        ContentFolder.Install(game, id);
         game.Db.UnlockLevel(id);
         game.Db.UnlockSolution(id);
         // A minute of play brings up an interstitial that pauses the level until someone closes it; a search that

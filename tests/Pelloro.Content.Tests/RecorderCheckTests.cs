@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Pelloro.SolutionRecorder;
 
 namespace Pelloro.Content.Tests;
@@ -6,7 +7,8 @@ namespace Pelloro.Content.Tests;
 /// <summary>
 /// The solution recorder's check, run as a designer runs it on a content folder of two packaged levels, one of whose
 /// solution files no longer matches what its play records: the check names that level alone and fails, and a run
-/// with nothing to record says so.
+/// with nothing to record says so. The other level's play names a danger beside its cuts, which the recorder leaves
+/// out of the recording.
 /// </summary>
 public sealed class RecorderCheckTests : IDisposable
 {
@@ -20,6 +22,14 @@ public sealed class RecorderCheckTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(_content, folder));
                 File.Copy(Path.Combine(ContentFolder.Path, folder, id + ".json"), Path.Combine(_content, folder, id + ".json"));
             }
+        string play = LevelPlay.File(_content, 1009);
+        var withDanger = JsonNode.Parse(File.ReadAllText(play))!.AsObject();
+        withDanger["dangers"] = new JsonArray(new JsonObject
+        {
+            ["part"] = "the wall beside the plank",
+            ["cuts"] = JsonNode.Parse("""[{ "wait": 60, "from": { "x": -6, "y": 12 }, "to": { "x": -6, "y": 6 } }]"""),
+        });
+        File.WriteAllText(play, withDanger.ToJsonString());
         // A frame of 1010's recording moved by a hair, as when the game changed after the level was recorded.
         string solution = Recording.SolutionPath(_content, 1010);
         var lines = File.ReadAllLines(solution);

@@ -15,6 +15,7 @@ public static class ReplayWorker
         try
         {
             using var game = new HeadlessGame();
+            ContentFolder.Install(game, id);
             var row = game.Db.GetLevelSolution(id);
             if (row == null || string.IsNullOrEmpty(row.solution))
                 return PlayResult.Failed(id, Case, "no stored solution");

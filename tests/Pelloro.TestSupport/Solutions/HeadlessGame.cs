@@ -11,10 +11,12 @@ public sealed class HeadlessGame : MainSceneHost
 {
     private readonly bool _ownsFolder;
 
-    public HeadlessGame(string? dataPath = null)
+    /// <param name="beforePlay">What the player's data holds before the play button is tapped (the level they stand on, say).</param>
+    public HeadlessGame(string? dataPath = null, Action<HeadlessGame>? beforePlay = null)
         : base(dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N")), levelSort: 50)
     {
         _ownsFolder = dataPath == null;
+        beforePlay?.Invoke(this);
         TapPlay();
     }
 

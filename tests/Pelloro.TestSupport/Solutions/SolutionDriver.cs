@@ -45,7 +45,8 @@ public static class SolutionDriver
     /// on, each drag lasting <paramref name="dragFrames"/> frames, and the frames pass until every ball is in. The
     /// outcome's stars are those the level-complete screen shows for this solve.
     /// </summary>
-    public static Outcome Play(HeadlessGame game, IEnumerable<ScriptedCut> cuts, int dragFrames)
+    /// <param name="solveFrames">How long the play is watched after its last cut.</param>
+    public static Outcome Play(HeadlessGame game, IEnumerable<ScriptedCut> cuts, int dragFrames, int solveFrames = SolveFrames)
     {
         var manager = game.Manager;
         foreach (var cut in cuts)
@@ -55,7 +56,7 @@ public static class SolutionDriver
                 break;
             game.Drag(cut.From, cut.To, dragFrames);
         }
-        game.StepUntil(() => Solved(manager), SolveFrames);
+        game.StepUntil(() => Solved(manager), solveFrames);
         return FreePlayOutcome(game);
     }
 
