@@ -41,9 +41,10 @@ public static class UncutWorker
         }
     }
 
-    private static List<PlayResult> Watch(int id)
+    /// <summary>Plays the level uncut; with <paramref name="level"/>, that record under the id instead of the content's.</summary>
+    public static List<PlayResult> Watch(int id, LevelData? level = null)
     {
-        using var game = new HeadlessGame(beforePlay: g => StandOn(g, id));
+        using var game = new HeadlessGame(beforePlay: g => StandOn(g, id, level));
         var manager = game.Manager;
         if (manager.level?.id != id)
             throw new InvalidOperationException("the play button opened level " + manager.level?.id + ", not " + id);
@@ -78,9 +79,12 @@ public static class UncutWorker
     }
 
     /// <summary>The player has reached the level, has seen its hint, and plays without ads.</summary>
-    private static void StandOn(HeadlessGame game, int id)
+    private static void StandOn(HeadlessGame game, int id, LevelData? level)
     {
-        ContentFolder.Install(game, id);
+        if (level != null)
+            game.AddLevel(id, level);
+        else
+            ContentFolder.Install(game, id);
         game.Db.UnlockLevel(id);
         game.Db.UnlockSolution(id);
         // An interstitial would pause the board, and a paused board neither moves nor solves itself.
