@@ -275,7 +275,8 @@ public class DamagedDatabaseTests : DataFixture
             {
                 // The repaired file is whole and the damaged one still stands under the name.
                 File.Copy(PlayerFile, path);
-                File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+                // Written after the running program started, so it is that program's own.
+                File.SetLastWriteTimeUtc(path, running.StartTime.ToUniversalTime().AddSeconds(1));
                 File.WriteAllText(PlayerFile, "the damaged file");
             }
             else
