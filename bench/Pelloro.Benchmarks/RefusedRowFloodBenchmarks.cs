@@ -24,9 +24,7 @@ public class RefusedRowFloodBenchmarks
     private BenchInstall _install = null!;
     private LocalDB _db = null!;
     private int _lines;
-    private readonly LongestFrames _longestFrames = new();
-    private readonly LongestFrames _longestOwnFrames = new();
-    private readonly LongestFrames _longestCpuFrames = new();
+    private readonly WatchedFrames _frames = new();
     private readonly LongestFrames _mainThreadMegabytes = new();
     private readonly LongestFrames _heapMegabytes = new();
     private readonly LongestFrames _logLines = new();
@@ -62,14 +60,12 @@ public class RefusedRowFloodBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_longestFrames.Count > 0)
+        if (_frames.Count > 0)
         {
-            Console.WriteLine($"// Longest main-thread frame of the flood reply: {_longestFrames.MedianAndMax(MeasuredReplies)} (less the "
-                + $"collector's pauses in it: {_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread "
-                + $"spent in one frame: {_longestCpuFrames.MedianAndMax(MeasuredReplies)}); "
+            Console.WriteLine($"// {_frames.Describe("the flood reply", MeasuredReplies, "replies")}; "
                 + $"the main thread's allocations: {_mainThreadMegabytes.MedianAndMax(MeasuredReplies, "MB")}; "
                 + $"the most the managed heap held at the end of a frame: {_heapMegabytes.MedianAndMax(MeasuredReplies, "MB")}; "
-                + $"log lines: {_logLines.MedianAndMax(MeasuredReplies, "lines")}, over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies");
+                + $"log lines: {_logLines.MedianAndMax(MeasuredReplies, "lines")}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -87,9 +83,7 @@ public class RefusedRowFloodBenchmarks
         _logLines.Add(Volatile.Read(ref _lines) - lines);
         if (_db.GetLevelForID(4001) == null)
             throw new InvalidOperationException("the good level of the flood was not stored");
-        _longestFrames.Add(frames.Longest);
-        _longestOwnFrames.Add(frames.LongestOwn);
-        _longestCpuFrames.Add(frames.LongestCpu);
+        _frames.Add(frames);
         return EmptyRows;
     }
 }

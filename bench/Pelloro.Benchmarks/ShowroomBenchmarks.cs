@@ -23,9 +23,7 @@ public class ShowroomBenchmarks
     private DataBackend _data = null!;
     private BenchInstall _install = null!;
     private LocalDB _db = null!;
-    private readonly LongestFrames _longestFrames = new();
-    private readonly LongestFrames _longestOwnFrames = new();
-    private readonly LongestFrames _longestCpuFrames = new();
+    private readonly WatchedFrames _frames = new();
     private readonly LongestFrames _replyPauses = new();
     private readonly LongestFrames _offMainThread = new();
     private readonly LongestFrames _onMainThread = new();
@@ -61,12 +59,9 @@ public class ShowroomBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_longestFrames.Count > 0)
+        if (_frames.Count > 0)
         {
-            Console.WriteLine($"// Longest main-thread frame of a showroom reply: {_longestFrames.MedianAndMax(MeasuredReplies)} "
-                + $"over the {_longestFrames.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
-                + $"{_longestOwnFrames.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one frame: "
-                + $"{_longestCpuFrames.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole reply: "
+            Console.WriteLine($"// {_frames.Describe("a showroom reply", MeasuredReplies, "replies")}; the collector's pauses over the whole reply: "
                 + $"{_replyPauses.MedianAndMax(MeasuredReplies)}; allocated off the main thread, in replies' sizes: "
                 + $"{_offMainThread.MedianAndMax(MeasuredReplies, "x")}, on it: {_onMainThread.MedianAndMax(MeasuredReplies, "x")}");
         }
@@ -82,15 +77,13 @@ public class ShowroomBenchmarks
         _db.SyncShowroom();
         var frames = FrameWatch.StepUntilStored(_install.Host, _db, () => Preferences.GetString("recent_levels_1") == _data.Now,
             TimeSpan.FromSeconds(60), "the showroom reply was not stored");
-        _longestCpuFrames.Add(frames.LongestCpu);
         _replyPauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
         var here = GC.GetAllocatedBytesForCurrentThread() - allocatedHere;
         _onMainThread.Add((double)here / _replyBytes);
         _offMainThread.Add((double)(GC.GetTotalAllocatedBytes(precise: true) - allocated - here) / _replyBytes);
         if (_db.GetLevelForID(500000 + Rows - 1) == null)
             throw new InvalidOperationException("the showroom's levels were not stored");
-        _longestFrames.Add(frames.Longest);
-        _longestOwnFrames.Add(frames.LongestOwn);
+        _frames.Add(frames);
         return Rows;
     }
 

@@ -28,7 +28,7 @@ public class ShowroomMenuBenchmarks
     private const string Now = "2024-06-01 12:00:00";
     private const string OtherCreator = "Rook";
     private BenchInstall _install = null!;
-    private readonly Dictionary<string, (LongestFrames Longest, LongestFrames Own, LongestFrames Cpu, LongestFrames Pauses)> _frames = new();
+    private readonly Dictionary<string, (WatchedFrames Frames, LongestFrames Pauses)> _frames = new();
 
     [GlobalSetup]
     public void Setup()
@@ -86,13 +86,10 @@ public class ShowroomMenuBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        foreach (var (tab, (longest, own, cpu, pauses)) in _frames)
+        foreach (var (tab, (watched, pauses)) in _frames)
         {
-            Console.WriteLine($"// Longest main-thread frame of a showroom reply with the editor menu open on {tab}: {longest.MedianAndMax(MeasuredReplies)} "
-                + $"over the {longest.MeasuredCount(MeasuredReplies)} measured replies (less the collector's pauses in it: "
-                + $"{own.MedianAndMax(MeasuredReplies)}; the most processor time the main thread spent in one "
-                + $"frame: {cpu.MedianAndMax(MeasuredReplies)}); the collector's pauses over the whole case: "
-                + $"{pauses.MedianAndMax(MeasuredReplies)}");
+            Console.WriteLine($"// {watched.Describe("a showroom reply with the editor menu open on " + tab, MeasuredReplies, "replies")}; "
+                + $"the collector's pauses over the whole case: {pauses.MedianAndMax(MeasuredReplies)}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -136,10 +133,8 @@ public class ShowroomMenuBenchmarks
             frames.Step(_install.Host.Step);
         }
         if (!_frames.TryGetValue(tab, out var kept))
-            _frames[tab] = kept = (new(), new(), new(), new());
-        kept.Longest.Add(frames.Longest);
-        kept.Own.Add(frames.LongestOwn);
-        kept.Cpu.Add(frames.LongestCpu);
+            _frames[tab] = kept = (new(), new());
+        kept.Frames.Add(frames);
         kept.Pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
     }
 }
