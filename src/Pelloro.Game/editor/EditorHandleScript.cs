@@ -26,6 +26,9 @@ public partial class EditorHandleScript : Behaviour
     public SceneObject linePoint = null!;
     public List<SceneObject> linePoints = new();
     private bool _needRefresh;
+
+    /// <summary>The move wrote a new place into the record, if only by snapping it under a tap: it is stored on release.</summary>
+    private bool _recordMoved;
     private float _scaleX = 0.5f;
     private float _scaleY = 0.5f;
     private float _bigStep = 1;
@@ -227,19 +230,10 @@ public partial class EditorHandleScript : Behaviour
             editor.currentDragHandle = this;
         Log.Info("DragHandle:" + SceneObject.Name);
         state = newState;
-        if (_dragObject != null && Input.GetKey(KeyCode.LeftAlt) && LevelEditor.instance is { } ed && GameManager.instance is { } manager)
-        {
-            var copy = ed.DuplicateObstacle(_dragObject.obstacle);
-            if (manager.SetupObstacle(0, copy, 0, 0.1f, 0)?.GetComponent<ObstacleScript>() is { } copyScript)
-            {
-                _dragObject = copyScript;
-                if (copy.type != ObstacleType.CutHole)
-                    copyScript.SceneObject.Layer = Layers.UnderEdit;
-                copyScript.editable = true;
-                copyScript.Pause();
-            }
-            manager.refreshLevelEditor = true;
-        }
+        _recordMoved = false;
+        // A copy the record has no room for is not made, and the source is not dragged in its place.
+        if (_dragObject != null && Input.GetKey(KeyCode.LeftAlt) && !DragACopy())
+            state = EditorHandleState.idle;
         if (_dragObject != null)
         {
             _startRotation = _dragObject.obstacle.rotation;
@@ -253,6 +247,25 @@ public partial class EditorHandleScript : Behaviour
         {
             LevelEditor.instance?.StartDragBasket(_dragBasket, true);
         }
+    }
+
+    /// <summary>Builds a copy of the dragged obstacle for the drag to move; false when the record's limits refused it.</summary>
+    private bool DragACopy()
+    {
+        if (LevelEditor.instance is not { } editor || GameManager.instance is not { } manager)
+            return true;
+        if (editor.DuplicateWithinLimits(_dragObject!.obstacle) is not { } copy)
+            return false;
+        if (manager.SetupObstacle(0, copy, 0, 0.1f, 0)?.GetComponent<ObstacleScript>() is { } copyScript)
+        {
+            _dragObject = copyScript;
+            if (copy.type != ObstacleType.CutHole)
+                copyScript.SceneObject.Layer = Layers.UnderEdit;
+            copyScript.editable = true;
+            copyScript.Pause();
+        }
+        manager.refreshLevelEditor = true;
+        return true;
     }
 
     /// <summary>The board point under the pointer.</summary>
@@ -333,9 +346,11 @@ public partial class EditorHandleScript : Behaviour
                     size = new Vector4(0, 0, _scaleX * o.length, size.W);
                     UpdateStroke(true);
                 }
+                var before = o.pos;
                 o.pos = new Vector2(T.X, T.Y);
                 if (o.type == ObstacleType.Trapdoor)
                     o.pos -= new Vector2(VXMath.Cos(o.rotation), VXMath.Sin(o.rotation)) * o.length * 0.5f;
+                _recordMoved |= o.pos != before;
                 var z = _dragObject.Transform.Position.Z;
                 _dragObject.Transform.Position = new Vector3(T.X, T.Y, z);
                 var e = endPosHandle.Transform.LocalPosition;
@@ -345,17 +360,21 @@ public partial class EditorHandleScript : Behaviour
             else if (_dragBall != null)
             {
                 _dragBall.Transform.Position = new Vector3(T.X, T.Y, _dragBall.Transform.Position.Z);
+                _recordMoved |= _dragBall.ballItem.startPos != new Vector2(T.X, T.Y);
                 _dragBall.ballItem.startPos = new Vector2(T.X, T.Y);
             }
             else if (_dragBasket?.ballItem is { } basketItem)
             {
                 _dragBasket.Transform.Position = new Vector3(T.X, T.Y, _dragBasket.Transform.Position.Z);
+                _recordMoved |= basketItem.basketPos != new Vector2(T.X, T.Y);
                 basketItem.basketPos = new Vector2(T.X, T.Y);
             }
         }
         else
         {
             state = EditorHandleState.idle;
+            // What the panel shows is the record: a place it took is stored like any other move.
+            _needRefresh |= _recordMoved;
             RefreshIfNeeded();
             if (GameManager.instance?.levelData is { longLevel: true })
                 CameraScript.instance?.SetTargetPos(new Vector2(P.X, P.Y));

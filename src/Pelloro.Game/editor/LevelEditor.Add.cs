@@ -77,14 +77,29 @@ public partial class LevelEditor
     /// Takes back an add that puts the record past a limit, which could then be neither stored nor uploaded, and says
     /// why in the chooser; true when it was taken back.
     /// </summary>
-    private bool RefusedAdd(Action takeBack)
+    private bool RefusedAdd(Action takeBack) => RefusedAdd(_levelData!, takeBack);
+
+    private bool RefusedAdd(LevelData data, Action takeBack)
     {
-        _addRefusal = LevelRecordLimits.Refusal(_levelData!);
+        _addRefusal = LevelRecordLimits.Refusal(data);
         if (_addRefusal == null)
             return false;
         takeBack();
         Log.Warning("level " + _level_id + ": nothing added: " + _addRefusal);
         return true;
+    }
+
+    /// <summary>
+    /// Appends a copy of the obstacle at its place and selects it, as Duplicate does, for a copy dragged off its
+    /// source; null when the copy would put the record past a limit: the source then stays selected and the panel
+    /// says why.
+    /// </summary>
+    public Obstacle? DuplicateWithinLimits(Obstacle source)
+    {
+        if (GameManager.instance?.levelData is not { } data)
+            return null;
+        var copy = DuplicateObstacle(source);
+        return RefusedAdd(data, () => TakeBack(data, copy, source)) ? null : copy;
     }
 
     private void AddRefusalRow()

@@ -47,6 +47,13 @@ public partial class LevelEditor
         }
     }
 
+    // After the frame's routines, which may have built the level again from its row, and before the window's pass.
+    protected override void OnLateFrame()
+    {
+        if (levelEditorEnabled)
+            KeepSelectionOnRecords();
+    }
+
     /// <summary>The knobs of the edit handles shown now; a press on the board goes to the one under it.</summary>
     internal readonly List<HandleButton> knobs = new();
 
@@ -120,9 +127,11 @@ public partial class LevelEditor
         if (!LevelRecordLimits.Accepts(json, out string refusal))
         {
             Log.Error("level " + data.level_id + " is not stored: " + refusal);
+            _refusedSave = (data.level_id, refusal);
             return false;
         }
         int id = data.level_id;
+        _refusedSave = null;
         // A state that was not written goes with the next save, as the level stands then.
         if (state == null && _unsaved is { WithState: true } unsaved && unsaved.LevelId == id)
             state = manager.level?.state;
@@ -157,9 +166,14 @@ public partial class LevelEditor
         _ => "the database refused it (error " + result + ")",
     };
 
+    /// <summary>The level whose record the limits refused at its last save, and the limit it broke.</summary>
+    private (int LevelId, string Refusal)? _refusedSave;
+
     /// <summary>What the window says while the level's last save is not written.</summary>
     internal string? UnsavedMessage =>
-        _unsaved is { } u && u.LevelId == _level_id ? "Not saved: " + u.Reason + ". Your changes are kept and saved with your next change." : null;
+        _refusedSave is { } r && r.LevelId == _level_id
+            ? "Not saved: " + r.Refusal + ". The level stays stored as it was until your changes bring it within the limits."
+            : _unsaved is { } u && u.LevelId == _level_id ? "Not saved: " + u.Reason + ". Your changes are kept and saved with your next change." : null;
 
     /// <summary>The creator of a level that is not live, or an admin who chose to edit this one.</summary>
     private bool MayEdit(GameManager manager, int id)

@@ -116,6 +116,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         selectedBall = null;
         selectedBasket = null;
         selectedObstacle = null;
+        _selectionData = GameManager.instance?.levelData;
         snapToGrid = Preferences.GetInt("snap_to_grid", 1) == 1;
         _failedRestoring = false;
         _lastRestoreTime = -1000;
@@ -124,6 +125,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     /// <summary>Picks the mode for the current level from its state, its creator and the player's rights.</summary>
     public void PrepareForEditModeAndCheckRestrictions(bool fallback, bool alsoUpdateScene)
     {
+        KeepSelectionOnRecords();
         var manager = GameManager.instance;
         var db = manager?.localDB;
         var level = manager?.level;
@@ -269,6 +271,34 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         {
             selectedBasket = null;
         }
+    }
+
+    /// <summary>The level record whose lists the selection was last found in.</summary>
+    private LevelData? _selectionData;
+
+    /// <summary>
+    /// A level built again from its row (after a full-screen ad, a restore) holds new records: the selection moves
+    /// to the record at the same place of the new lists when that one holds the same values, and is dropped
+    /// otherwise, so the panel never shows or removes a record the level no longer holds.
+    /// </summary>
+    private void KeepSelectionOnRecords()
+    {
+        var data = GameManager.instance?.levelData;
+        if (ReferenceEquals(data, _selectionData))
+            return;
+        var old = _selectionData;
+        _selectionData = data;
+        selectedObstacle = SameRecordIn(old?.obstacles, data?.obstacles, selectedObstacle);
+        selectedBall = SameRecordIn(old?.ballItems, data?.ballItems, selectedBall);
+        selectedBasket = SameRecordIn(old?.ballItems, data?.ballItems, selectedBasket);
+    }
+
+    private static T? SameRecordIn<T>(List<T>? old, List<T>? now, T? selected) where T : class
+    {
+        if (selected == null || now == null || now.Contains(selected))
+            return now != null ? selected : null;
+        int i = old?.IndexOf(selected) ?? -1;
+        return i >= 0 && i < now.Count && RecordJson.ToJson(now[i]) == RecordJson.ToJson(selected) ? now[i] : null;
     }
 
     public void DeselectSelectedObject(Obstacle? exclude)

@@ -73,13 +73,18 @@ public partial class GameManager
     /// </summary>
     private string UploadedSolutionJson() => solution is { sectionList.Count: > 0 } ? RecordJson.ToJson(solution) : "";
 
-    /// <summary>Submits the current level: its screenshot is taken at the end of this frame, without the editor's window.</summary>
+    /// <summary>
+    /// Submits the current level: its screenshot is taken at the end of the next frame, the first whose window pass
+    /// has put the editor's window off the screen (the Submit button is pressed inside the pass that drew it).
+    /// </summary>
     public void UploadLevel(LevelData levelData)
     {
         BeginUpload(this.levelData?.level_id ?? levelData.level_id);
         Log.Info("UploadLevel");
         if (LevelEditor.instance != null)
             LevelEditor.instance.isTakingScreenshot = true;
+        // The submit's rebuild would offer a due full-screen ad, which would then be the picture.
+        HoldInterstitialForThisBuild();
         StartRoutine(TakeScreenshot());
     }
 
@@ -118,6 +123,7 @@ public partial class GameManager
 
     public IEnumerator TakeScreenshot()
     {
+        yield return null;
         yield return Wait.EndOfFrame;
         if (ScreenCapture.FrameSource == null)
             Log.Warning("no frame was rendered: the level screenshot is blank");
