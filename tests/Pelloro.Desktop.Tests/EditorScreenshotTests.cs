@@ -6,13 +6,16 @@ namespace Pelloro.Desktop.Tests;
 
 /// <summary>
 /// The level editor in the desktop program's window, on a virtual X server: its window sits where the editor puts
-/// it for 540 × 960, the selected wall shows its knobs, and the submit sends the backend a 372 × 660 JPEG of the
-/// board taken without the editor's window.
+/// it for 540 × 960, the selected wall shows its knobs, and a submit made with the window's own buttons, clicked
+/// through the X server, sends the backend a 372 × 660 JPEG of the board taken without the editor's window.
 /// </summary>
 public sealed class EditorScreenshotTests : IAsyncLifetime
 {
     private const int LevelId = 65001;
     private const int Frames = 48;
+
+    /// <summary>Enough for the clicks of a submit and the upload's answer, each waited for as it comes.</summary>
+    private const int SubmitFrames = 150;
 
     private BackendDouble _backend = null!;
     private Process? _xserver;
@@ -71,12 +74,10 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         return process;
     }
 
-    [Fact]
-    public void TheEditorWindowAndTheSelectedWallsKnobsAreDrawnAndTheSubmittedPictureLeavesTheWindowOut()
+    /// <summary>Runs the game in the window for <paramref name="frames"/> frames with the director's script beside it.</summary>
+    private void Run<TScript>(Director director, int frames, string? picturePath) where TScript : DirectorScript, new()
     {
         string folder = ProgramTests.TempFolder();
-        string path = Path.Combine(folder, "editor.png");
-        var director = new Director();
         bool backendWas = GameGlobals.server_backend;
         string urlWas = GameGlobals.server_url_release;
         GameGlobals.server_backend = false;
@@ -84,10 +85,10 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         int exit;
         try
         {
-            exit = DesktopApp.Run(new DesktopOptions(false, Frames, path), folder, MainScene.SceneName, () =>
+            exit = DesktopApp.Run(new DesktopOptions(false, frames, picturePath), folder, MainScene.SceneName, () =>
             {
                 MainScene.Build();
-                new SceneObject("Director").AddComponent<DirectorScript>().director = director;
+                new SceneObject("Director").AddComponent<TScript>().director = director;
             });
         }
         finally
@@ -97,6 +98,14 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         }
         Assert.Equal(0, exit);
         Assert.True(director.Log.Count > 0 && director.Failure == null, director.Failure ?? "the director never ran");
+    }
+
+    [Fact]
+    public void TheEditorWindowAndTheSelectedWallsKnobsAreDrawn()
+    {
+        string path = Path.Combine(ProgramTests.TempFolder(), "editor.png");
+        var director = new Director();
+        Run<KnobsDirector>(director, Frames, path);
 
         // The window: 30 px from the left, scaled by 0.82 of the width over its 350 units, kept on the screen.
         float s = 0.82f * 540 / 350;
@@ -105,30 +114,62 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         Assert.True(director.Window.Y + director.Window.Height <= 960 && director.Window.Y >= 960 / 2, "window at " + director.Window);
 
         using var picture = SKBitmap.Decode(path);
-        // The banner strip (90 dp, 54 pixels of a 96-dpi window) lies over the window's lowest rows.
-        var inWindow = new Vector2(director.Window.X + director.Window.Width / 2, MathF.Min(director.Window.Y + director.Window.Height - 12, 960 - 54 - 6));
+        var inWindow = InWindow(director.Window);
         Assert.True(IsWindow(picture.GetPixel((int)inWindow.X, (int)inWindow.Y)), "no editor window at " + inWindow + ": " + picture.GetPixel((int)inWindow.X, (int)inWindow.Y));
         var knob = director.WidthKnob;
         Assert.True(IsKnob(picture.GetPixel((int)knob.X, (int)knob.Y)), "no width knob at " + knob + ": " + picture.GetPixel((int)knob.X, (int)knob.Y));
+    }
+
+    [Fact]
+    public void ASubmitThroughTheWindowsButtonSendsThePictureOfTheBoardWithoutTheWindow()
+    {
+        string path = Path.Combine(ProgramTests.TempFolder(), "submitted.png");
+        var director = new Director();
+        Run<SubmitDirector>(director, SubmitFrames, path);
+        Assert.True(director.Log.Contains("submitted"), string.Join("; ", director.Log));
+
+        // The window is still drawn over the board after the submit: the picture of the screen shows it there.
+        using var picture = SKBitmap.Decode(path);
+        var wallInWindow = director.Wall;
+        Assert.True(director.Window.Contains(wallInWindow), "the wall at " + wallInWindow + " is not under the window at " + director.Window);
+        Assert.True(IsWindow(picture.GetPixel((int)wallInWindow.X, (int)wallInWindow.Y)), "no editor window over the wall at " + wallInWindow + " in the window at " + director.Window);
 
         var upload = _backend.RequestsTo(WizardBackend.Upload).Single();
         var file = Assert.Single(upload.Files);
         Assert.Equal("level.jpg", file.FileName);
         using var jpeg = SKBitmap.Decode(file.Contents);
         Assert.Equal((372, 660), (jpeg.Width, jpeg.Height));
-        var scaled = inWindow * new Vector2(372f / 540, 660f / 960);
-        Assert.False(IsWindow(jpeg.GetPixel((int)scaled.X, (int)scaled.Y)), "the editor window is in the submitted picture at " + scaled);
-        var wall = director.Wall * new Vector2(372f / 540, 660f / 960);
+        var scale = new Vector2(372f / 540, 660f / 960);
+        var wall = wallInWindow * scale;
         Assert.True(IsWallColour(jpeg.GetPixel((int)wall.X, (int)wall.Y)), "no wall in the submitted picture at " + wall + ": " + jpeg.GetPixel((int)wall.X, (int)wall.Y));
+        var basket = director.Basket * scale;
+        Assert.True(director.Window.Contains(director.Basket), "the basket at " + director.Basket + " is not under the window at " + director.Window);
+        Assert.True(IsBasketColour(jpeg.GetPixel((int)basket.X, (int)basket.Y)), "no basket in the submitted picture at " + basket + ": " + jpeg.GetPixel((int)basket.X, (int)basket.Y));
+        // Nowhere in the window's place, above the banner strip, is any of the window's dark background.
+        var w = director.Window;
+        for (float y = w.Y + 4; y < MathF.Min(w.Y + w.Height, 960 - 54) - 4; y += 12)
+            for (float x = w.X + 4; x < w.X + w.Width - 4; x += 12)
+            {
+                var at = new Vector2(x, y) * scale;
+                Assert.False(IsWindow(jpeg.GetPixel((int)at.X, (int)at.Y)), "the editor window is in the submitted picture at " + at);
+            }
     }
+
+    /// <summary>A point inside the window above the banner strip (90 dp, 54 pixels of a 96-dpi window), which lies over its lowest rows.</summary>
+    private static Vector2 InWindow(Rect window) =>
+        new(window.X + window.Width / 2, MathF.Min(window.Y + window.Height - 12, 960 - 54 - 6));
 
     /// <summary>The window's dark background (ImGui's dark style, a little transparent over the board).</summary>
     private static bool IsWindow(SKColor c) => c.Red < 40 && c.Green < 40 && c.Blue < 45;
 
+    /// <summary>The green basket's strong green, not the pale green of the hills behind it.</summary>
+    private static bool IsBasketColour(SKColor c) => c.Green > c.Red + 60 && c.Green > c.Blue + 60;
+
     private static bool IsKnob(SKColor c) => c.Red > 170 && c.Green > 130 && c.Blue < 90;
 
-    /// <summary>The stone-grey wall, not the blue sky behind it.</summary>
-    private static bool IsWallColour(SKColor c) => c.Red > 60 && c.Blue < c.Red + 30;
+    /// <summary>The stone-grey wall, not the blue sky, the green hills or the window's dark background and white text.</summary>
+    private static bool IsWallColour(SKColor c) =>
+        c.Red is > 50 and < 200 && Math.Abs(c.Red - c.Green) < 30 && Math.Abs(c.Green - c.Blue) < 30;
 
     /// <summary>What the director saw of the run, read after the window has closed.</summary>
     private sealed class Director
@@ -138,18 +179,18 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         public Rect Window;
         public Vector2 WidthKnob;
         public Vector2 Wall;
+        public Vector2 Basket;
     }
 
-    /// <summary>Opens a designer's level in the editor, selects its wall and submits it, as the editor's buttons would.</summary>
-    private sealed class DirectorScript : Behaviour
+    /// <summary>A script beside the game that drives it frame by frame and notes what it saw; a throw is its failure.</summary>
+    private abstract class DirectorScript : Behaviour
     {
         public Director director = null!;
-        private int _frame;
-        private Obstacle? _wall;
+        protected int frame;
 
         protected override void OnFrame()
         {
-            _frame++;
+            frame++;
             try
             {
                 Step();
@@ -160,53 +201,139 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             }
         }
 
-        private void Step()
+        protected abstract void Step();
+
+        /// <summary>Stores the designer's level in the given state and opens it in the editor from its menu.</summary>
+        protected void OpenLevel(int state, Obstacle wall, BallItem ball)
+        {
+            var db = GameManager.instance!.localDB;
+            db.user_id = "501";
+            db.isWizard = true;
+            var data = new LevelData { level_id = LevelId, creator = "Dana" };
+            data.ballItems.Add(ball);
+            data.obstacles.Add(wall);
+            db.UpdateLevel(LevelId, 0, 1, 501, "2024-05-30 10:00:00", state, RecordJson.ToJson(data), 0, 1);
+            UIManager.StateDidChange(GameState.levelEditorMenuView);
+            LevelEditorMenu.instance!.OpenLevel(LevelId);
+            director.Log.Add("opened in " + LevelEditor.instance!.editorMode);
+        }
+
+        protected static Vector2 Picture(Camera camera, Vector3 world)
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            return new Vector2(screen.X, 960 - screen.Y);
+        }
+    }
+
+    /// <summary>Opens a designer's level in the editor and selects its wall.</summary>
+    private sealed class KnobsDirector : DirectorScript
+    {
+        private Obstacle? _wall;
+
+        protected override void Step()
         {
             var manager = GameManager.instance!;
             var editor = LevelEditor.instance!;
-            if (_frame == 3)
+            if (frame == 3)
             {
-                var db = manager.localDB;
-                db.user_id = "501";
-                db.isWizard = true;
-                var data = new LevelData { level_id = LevelId, creator = "Dana" };
-                data.ballItems.Add(new BallItem { startPos = new Vector2(-10, 16), basketPos = new Vector2(-10, -6) });
-                data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(6, 8), length = 12 });
-                db.UpdateLevel(LevelId, 0, 1, 501, "2024-05-30 10:00:00", 0, RecordJson.ToJson(data), 0, 1);
-                UIManager.StateDidChange(GameState.levelEditorMenuView);
-                LevelEditorMenu.instance!.OpenLevel(LevelId);
-                director.Log.Add("opened in " + editor.editorMode);
+                OpenLevel((int)LocalDB.LevelState.New, new Obstacle { type = ObstacleType.Wall, pos = new Vector2(6, 8), length = 12 },
+                    new BallItem { startPos = new Vector2(-10, 16), basketPos = new Vector2(-10, -6) });
             }
-            else if (_frame == 8)
+            else if (frame == 8)
             {
                 _wall = manager.levelData!.obstacles[0];
                 editor.selectedObstacle = _wall;
                 editor.UpdateScene(false);
             }
-            else if (_frame == 20)
+            else if (frame == 20)
             {
-                var camera = Camera.Main!;
                 var handle = manager.FindObstacleInstance(_wall!)!.editorHandle!;
-                director.WidthKnob = Picture(camera, handle.widthHandle.Transform.Position);
-                director.Wall = Picture(camera, new Vector3(_wall!.pos.X - 3, _wall.pos.Y, 4));
-                director.Window = editor.ScreenRect(Screen.Width);
-                manager.UploadLevel(manager.levelData!);
+                director.WidthKnob = Picture(Camera.Main!, handle.widthHandle.Transform.Position);
             }
-            else if (_frame > 20 && manager.isUploading)
-            {
-                // The upload's answer is waited for, not a stretch of time: the run goes on once it has arrived.
-                WebPost.WaitUntil(() => WebPost.InFlight == 0);
-            }
-            else if (_frame == Frames - 2)
+            else if (frame == Frames - 2)
             {
                 director.Window = editor.ScreenRect(Screen.Width);
             }
         }
+    }
 
-        private static Vector2 Picture(Camera camera, Vector3 world)
+    /// <summary>
+    /// Opens a designer's level that is ready to submit, with a wide wall under the editor's window, and clicks
+    /// "Publish" and then "Submit" in the window with the X server's pointer, each press waited for until the game
+    /// has seen it before the button is let go.
+    /// </summary>
+    private sealed class SubmitDirector : DirectorScript
+    {
+        private static readonly string[] Buttons = ["Publish", "Submit"];
+        private int _button;
+        private int _phase;
+        private int _phaseFrame;
+
+        protected override void Step()
         {
-            var screen = camera.WorldToScreenPoint(world);
-            return new Vector2(screen.X, 960 - screen.Y);
+            var manager = GameManager.instance!;
+            var editor = LevelEditor.instance!;
+            if (frame == 3)
+            {
+                GuiService.For(GameHost.Current!).Pass.Context.NoteControls = true;
+                var solution = new Solution();
+                solution.sectionList.Add(new SolutionSection());
+                manager.localDB.UpdateSolution(LevelId, RecordJson.ToJson(solution), "2024-05-30 10:00:00", 1);
+                OpenLevel((int)LocalDB.LevelState.Ready, new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, -18), length = 36 },
+                    new BallItem { startPos = new Vector2(-10, 10), basketPos = new Vector2(-10, -14) });
+                return;
+            }
+            if (frame < 6)
+                return;
+            if (_button < Buttons.Length)
+            {
+                Click(editor);
+                return;
+            }
+            if (manager.isUploading)
+            {
+                // The upload's answer is waited for, not a stretch of time: the run goes on once it has arrived.
+                WebPost.WaitUntil(() => WebPost.InFlight == 0);
+            }
+            else if (!director.Log.Contains("submitted") && SubmitAnswered(manager))
+            {
+                director.Log.Add("submitted");
+            }
+        }
+
+        private static bool SubmitAnswered(GameManager manager) => manager.level?.state != (int)LocalDB.LevelState.Ready;
+
+        /// <summary>One step of a click on the current button: the pointer goes to it, presses, and lets go once the game has seen the press.</summary>
+        private void Click(LevelEditor editor)
+        {
+            var controls = GuiService.For(GameHost.Current!).Pass.Context.Controls;
+            switch (_phase)
+            {
+                case 0 when controls.FirstOrDefault(c => c.Kind == GuiControlKind.Button && c.Text == Buttons[_button]) is { Text: not null } button:
+                    XPointer.MoveTo(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2);
+                    (_phase, _phaseFrame) = (1, frame);
+                    if (Buttons[_button] == "Submit")
+                    {
+                        director.Window = editor.ScreenRect(Screen.Width);
+                        var wall = GameManager.instance!.levelData!.obstacles[0];
+                        director.Wall = Picture(Camera.Main!, new Vector3(wall.pos.X - 8, wall.pos.Y, 4));
+                        var basket = GameManager.instance!.levelData!.ballItems[0].basketPos;
+                        director.Basket = Picture(Camera.Main!, new Vector3(basket.X, basket.Y, 4));
+                    }
+                    break;
+                case 1 when frame >= _phaseFrame + 2:
+                    XPointer.Button(true);
+                    _phase = 2;
+                    break;
+                case 2 when Input.GetMouseButton(0):
+                    XPointer.Button(false);
+                    _phase = 3;
+                    break;
+                case 3 when !Input.GetMouseButton(0):
+                    director.Log.Add("clicked " + Buttons[_button]);
+                    (_button, _phase) = (_button + 1, 0);
+                    break;
+            }
         }
     }
 }
