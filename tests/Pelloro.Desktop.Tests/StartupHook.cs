@@ -17,6 +17,7 @@ internal static class StartupHook
         [WideWindow.SceneName] = WideWindow.Build,
         [FireBoard.SceneName] = _ => FireBoard.Build(),
         [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(),
+        [LevelLinkContinue.SceneName] = LevelLinkContinue.Build,
     };
 
     public static void Initialize()
