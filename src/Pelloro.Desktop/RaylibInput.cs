@@ -48,7 +48,9 @@ internal sealed class RaylibInput : IDisposable
         _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
         bool adCovers = AdPanel.IsShowing;
         var reported = _server?.Drain() ?? [];
-        bool onWindow = Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused();
+        // Whichever window holds the keyboard, a click over the game's window is the game's: without a window
+        // manager that focuses on click, the game's window may never get the focus.
+        bool onWindow = Raylib.IsCursorOnScreen();
         for (int b = 0; b < Buttons.Length; b++)
         {
             int serverButton = ServerButtons[b];

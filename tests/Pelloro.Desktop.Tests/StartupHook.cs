@@ -16,7 +16,8 @@ internal static class StartupHook
         [SkinsBoard.SceneName] = _ => SkinsBoard.Build(),
         [WideWindow.SceneName] = WideWindow.Build,
         [FireBoard.SceneName] = _ => FireBoard.Build(),
-        [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(),
+        [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(focusElsewhere: false),
+        [QuickClickMenu.UnfocusedSceneName] = _ => QuickClickMenu.Build(focusElsewhere: true),
         [LevelLinkContinue.SceneName] = LevelLinkContinue.Build,
     };
 
