@@ -19,6 +19,8 @@ internal static class StartupHook
         [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(focusElsewhere: false),
         [QuickClickMenu.UnfocusedSceneName] = _ => QuickClickMenu.Build(focusElsewhere: true),
         [LevelLinkContinue.SceneName] = LevelLinkContinue.Build,
+        [BackKeyTour.SceneName] = _ => BackKeyTour.Build(),
+        [QuittingScene.SceneName] = _ => QuittingScene.Build(),
     };
 
     public static void Initialize()
