@@ -4,7 +4,8 @@ namespace Pelloro.Desktop.Tests;
 
 /// <summary>
 /// The game's main scene with the level the run names opened as --level opens it, and a watcher: once the solved
-/// level's screen shows it says whether Continue is there and clicks it, then says which level opens after it.
+/// level's screen shows it says whether Continue is there and clicks it, then says which level opens after it, and
+/// ends the run.
 /// </summary>
 public static class LevelLinkContinue
 {
@@ -58,6 +59,7 @@ public static class LevelLinkContinue
             {
                 Console.WriteLine(OpenedPrefix + level.id);
                 _done = true;
+                AppInfo.Quit();
             }
         }
     }

@@ -6,8 +6,8 @@ namespace Pelloro.Desktop.Tests;
 /// <summary>
 /// The game's main menu with a clicker that, once the menu has been drawn a few times, puts the pointer on PLAY and,
 /// once the game has seen it there, makes the X server press and release the left button in one go, as a
-/// touchpad's tap does; it then notes, one line a frame, what the game saw of the button, until the level is open
-/// or the run ends. In <see cref="UnfocusedSceneName"/> another window holds the keyboard's focus all along.
+/// touchpad's tap does; it then notes, one line a frame, what the game saw of the button, and ends the run once the
+/// level is open. In <see cref="UnfocusedSceneName"/> another window holds the keyboard's focus all along.
 /// </summary>
 public static class QuickClickMenu
 {
@@ -55,6 +55,7 @@ public static class QuickClickMenu
             {
                 Console.WriteLine(OpenedLine);
                 _done = true;
+                AppInfo.Quit();
                 return;
             }
             if (_frame < StartFrame || _clicked)
