@@ -69,14 +69,15 @@ public static class DesktopApp
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         var input = InputInjector.For(host);
         var clock = Stopwatch.StartNew();
-        for (int frame = 0; frame < frames; frame++)
+        int frame = 0;
+        for (; frame < frames && !AppInfo.QuitRequested; frame++)
         {
             options.Drag?.Inject(input, frame, WindowHeight);
             host.Step();
             if (frame == 0)
                 SayWhenTheLevelIsMissing(options.LevelId);
         }
-        Report(frames, clock.Elapsed);
+        Report(frame, clock.Elapsed);
         if (options.ScreenshotPath is { } path)
         {
             // Nothing is drawn headless: the capture is the blank picture of the screen's size.
@@ -94,6 +95,8 @@ public static class DesktopApp
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Pelloro");
+        // Escape is the game's back button; only the window's close button (or the game itself) ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Frames is null)
             Raylib.SetTargetFPS(60);
         // raylib's own warning of a missing sound device reads as a fault; one line of the game's says what it means.
@@ -119,7 +122,7 @@ public static class DesktopApp
             var scripted = InputInjector.For(host);
             var clock = Stopwatch.StartNew();
             int frame = 0;
-            while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit))
+            while (!Raylib.WindowShouldClose() && !AppInfo.QuitRequested && (options.Frames is not { } limit || frame < limit))
             {
                 if (options.Frames is { } last && frame == last - 1)
                 {

@@ -27,7 +27,7 @@ internal sealed class MouseButtonState
 
     /// <summary>
     /// Takes raylib's state now and the server's events for this button since the last poll (true a press, false a
-    /// release); presses count only while the pointer is on the game's focused window.
+    /// release); presses count only while the pointer is on the game's window.
     /// </summary>
     public ButtonChange Poll(bool held, IEnumerable<bool> serverEvents, bool onWindow)
     {

@@ -33,6 +33,7 @@ internal sealed class RaylibInput : IDisposable
     private readonly MouseButtonState[] _buttons = [new(), new(), new()];
     private readonly bool[] _buttonsTold = new bool[Buttons.Length];
     private readonly HashSet<KeyCode> _keysHeld = [];
+    private readonly HashSet<KeyCode> _adKeys = [];
     private readonly StringBuilder _typed = new();
 
     public RaylibInput(GameHost host) => _injector = InputInjector.For(host);
@@ -48,7 +49,9 @@ internal sealed class RaylibInput : IDisposable
         _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
         bool adCovers = AdPanel.IsShowing;
         var reported = _server?.Drain() ?? [];
-        bool onWindow = Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused();
+        // Whichever window holds the keyboard, a click over the game's window is the game's: without a window
+        // manager that focuses on click, the game's window may never get the focus.
+        bool onWindow = Raylib.IsCursorOnScreen();
         for (int b = 0; b < Buttons.Length; b++)
         {
             int serverButton = ServerButtons[b];
@@ -66,6 +69,13 @@ internal sealed class RaylibInput : IDisposable
         foreach (var (key, code) in Keys)
         {
             bool held = Raylib.IsKeyDown(key);
+            // A key pressed while an ad covers the window is the ad's until it is let go; Escape is its close button,
+            // as it is the back button of the game's screens.
+            if (held && adCovers && !_keysHeld.Contains(code) && _adKeys.Add(code) && code == KeyCode.Escape)
+                AdPanel.Click(AdPanel.CloseButton(Raylib.GetScreenWidth(), height).Center, Raylib.GetScreenWidth(), height);
+            if (!held)
+                _adKeys.Remove(code);
+            held &= !_adKeys.Contains(code);
             if (held && _keysHeld.Add(code))
                 _injector.KeyDown(code);
             else if (!held && _keysHeld.Remove(code))

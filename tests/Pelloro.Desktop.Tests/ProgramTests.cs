@@ -25,6 +25,15 @@ public class ProgramTests
     }
 
     [Fact]
+    public void AQuitTheGameAsksForEndsTheRunAfterThatFrame()
+    {
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "100"], withDisplay: false, scene: QuittingScene.SceneName);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains($"Pelloro: {QuittingScene.QuitFrame} frames, ", output);
+    }
+
+    [Fact]
     public void HeadlessItRunsTheCountedFramesWithoutADisplay()
     {
         string data = TempFolder();
@@ -341,5 +350,30 @@ public class ProgramTests
         string path = Path.Combine(Path.GetTempPath(), "pelloro-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
         return path;
+    }
+}
+
+/// <summary>The game's main scene, which asks the app to quit on its fifth frame (as a login reply that requires an update makes it).</summary>
+public static class QuittingScene
+{
+    public const string SceneName = "Quitting";
+
+    public const int QuitFrame = 5;
+
+    public static void Build()
+    {
+        MainScene.Build();
+        new SceneObject("Quitter").AddComponent<Quitter>();
+    }
+
+    private sealed class Quitter : Component
+    {
+        private int _frame;
+
+        protected override void OnFrame()
+        {
+            if (++_frame == QuitFrame)
+                AppInfo.Quit();
+        }
     }
 }

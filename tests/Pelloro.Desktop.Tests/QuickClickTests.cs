@@ -35,16 +35,24 @@ public class QuickClickTests
         Assert.Equal(told, string.Join(' ', changes));
     }
 
-    [Fact]
-    public void UnderAnXServerPlayOpensTheLevelOnAClickWhosePressAndReleaseComeTogether()
+    [Theory]
+    [InlineData(QuickClickMenu.SceneName)]
+    // No window manager gives the game's window the focus on a click: the click is the game's all the same.
+    [InlineData(QuickClickMenu.UnfocusedSceneName)]
+    public void UnderAnXServerPlayOpensTheLevelOnAClickWhosePressAndReleaseComeTogether(string scene)
     {
         string xvfbRun = DesktopRun.FindXvfbRun()
             ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the click test needs a virtual X server");
-        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "600"], withDisplay: true, underXvfb: xvfbRun, scene: QuickClickMenu.SceneName);
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "600"], withDisplay: true, underXvfb: xvfbRun, scene: scene);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
-        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Pelloro test: ", StringComparison.Ordinal)).ToArray();
-        Assert.True(lines.Length == 3, string.Join('\n', lines));
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Pelloro test: ", StringComparison.Ordinal)).ToList();
+        if (scene == QuickClickMenu.UnfocusedSceneName)
+        {
+            Assert.True(lines.FirstOrDefault() == QuickClickMenu.UnfocusedLine, string.Join('\n', lines));
+            lines.RemoveAt(0);
+        }
+        Assert.True(lines.Count == 3, string.Join('\n', lines));
         Assert.StartsWith(QuickClickMenu.SeenPrefix + "down at frame ", lines[0]);
         int down = int.Parse(lines[0][(QuickClickMenu.SeenPrefix + "down at frame ").Length..]);
         Assert.Equal([$"{QuickClickMenu.SeenPrefix}up at frame {down + 1}", QuickClickMenu.OpenedLine], lines[1..]);

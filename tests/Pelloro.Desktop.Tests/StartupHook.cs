@@ -16,7 +16,11 @@ internal static class StartupHook
         [SkinsBoard.SceneName] = _ => SkinsBoard.Build(),
         [WideWindow.SceneName] = WideWindow.Build,
         [FireBoard.SceneName] = _ => FireBoard.Build(),
-        [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(),
+        [QuickClickMenu.SceneName] = _ => QuickClickMenu.Build(focusElsewhere: false),
+        [QuickClickMenu.UnfocusedSceneName] = _ => QuickClickMenu.Build(focusElsewhere: true),
+        [LevelLinkContinue.SceneName] = LevelLinkContinue.Build,
+        [BackKeyTour.SceneName] = _ => BackKeyTour.Build(),
+        [QuittingScene.SceneName] = _ => QuittingScene.Build(),
     };
 
     public static void Initialize()

@@ -74,6 +74,7 @@ public static class MainScene
         manager.musicSource = ThemeLooks.BuildMusicSource();
 
         ViewsCanvas.Build(camera, rig, manager);
+        new SceneObject("BackKey").AddComponent<BackKey>();
         new SceneObject("LevelStarter").AddComponent<LevelStarter>().levelId = levelId;
     }
 

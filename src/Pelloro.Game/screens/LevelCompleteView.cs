@@ -70,9 +70,10 @@ public partial class LevelCompleteView : ViewScript
         var db = manager.localDB;
         level = db.GetLevelForID(level_id);
         var stage = level != null ? db.GetStageForID(level.stage_id) : null;
+        // A level opened by a link (the desktop's --level) goes on as one opened from a picker does: only the
+        // editor's levels have nowhere to continue to.
         bool editorOn = LevelEditor.instance?.levelEditorEnabled == true;
-        bool deepLinked = manager.deepLinkLevelID != 0 && manager.deepLinkLevelID == level_id;
-        if (!editorOn && !deepLinked && level != null)
+        if (!editorOn && level != null)
         {
             var next = db.FindNextLevelInfo(level.id);
             if (stage is { picker_id: 1 })
@@ -89,7 +90,7 @@ public partial class LevelCompleteView : ViewScript
             if (show)
                 levelRatingRequest.Setup(level_id);
         }
-        if (editorOn || deepLinked)
+        if (editorOn)
             continueButton?.SceneObject.SetActive(false);
         StopRoutine(nameof(DelayedShow));
         StartRoutine(nameof(DelayedShow));
@@ -168,8 +169,7 @@ public partial class LevelCompleteView : ViewScript
             UIManager.NextLevelTapped();
             return;
         }
-        bool editorOn = LevelEditor.instance?.levelEditorEnabled == true;
-        if (editorOn || (manager.deepLinkLevelID != 0 && manager.deepLinkLevelID == level.id))
+        if (LevelEditor.instance?.levelEditorEnabled == true)
         {
             UIManager.NextLevelTapped();
             return;
