@@ -30,6 +30,12 @@ internal sealed partial class FakeX : IDisposable
         XSync(_display, 0);
     }
 
+    public void Button(uint button, bool down)
+    {
+        XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
+        XSync(_display, 0);
+    }
+
     public void Key(nint keysym, bool down)
     {
         XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), down ? 1 : 0, 0);
