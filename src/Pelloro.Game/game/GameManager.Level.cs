@@ -103,6 +103,7 @@ public partial class GameManager
         if (level != null)
             playerData.EnterNewLevel(level);
         SetupLevel(-1);
+        TestTutorialOnEntry();
         solutionArrow?.CleanUp(true);
         if (LevelEditor.instance?.levelEditorEnabled != true)
         {
