@@ -10,9 +10,16 @@ namespace Pelloro.Desktop;
 /// </summary>
 internal sealed class AdPanel
 {
-    private const int ButtonWidth = 200;
+    private const int ButtonWidth = 240;
     private const int ButtonHeight = 56;
     private const int Margin = 16;
+
+    /// <summary>The largest label size, in pixels, and the room a label keeps clear at each end of its button.</summary>
+    public const int LabelSize = 20;
+    public const int LabelPadding = 14;
+
+    public const string CloseLabel = "Close";
+    public const string WatchedLabel = "Watched to the end";
 
     /// <summary>True while a full-screen ad covers the game.</summary>
     public static bool IsShowing => AdsService.IsAdShowing;
@@ -27,6 +34,18 @@ internal sealed class AdPanel
     public static Rect? WatchedButton(int width, int height) => Format == AdFormat.Rewarded
         ? new Rect((width - ButtonWidth) / 2f, (height - ButtonHeight) / 2f + 2 * ButtonHeight, ButtonWidth, ButtonHeight)
         : null;
+
+    /// <summary>
+    /// The size a button's label is drawn at: <see cref="LabelSize"/>, or smaller until it keeps
+    /// <see cref="LabelPadding"/> clear of both ends of the button. <paramref name="measure"/> gives a text's width at a size.
+    /// </summary>
+    public static int FitLabel(string text, Rect button, Func<string, int, float> measure)
+    {
+        int size = LabelSize;
+        while (size > 8 && measure(text, size) + 2 * LabelPadding > button.Width)
+            size--;
+        return size;
+    }
 
     /// <summary>Handles a click while the panel shows; returns whether the panel took it (it takes every click).</summary>
     public static bool Click(Vector2 point, int width, int height)

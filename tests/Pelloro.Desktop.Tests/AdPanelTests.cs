@@ -52,4 +52,29 @@ public sealed class AdPanelTests : HostFixture
         PumpUntil(() => closed);
         Assert.Equal(rewarded, earned);
     }
+
+    // About the width of the window's built-in font: the long label came to the edges of a 200-pixel button at size 20.
+    private static float BuiltInFontWidth(string text, int size) => text.Length * size * 0.55f;
+
+    [Theory]
+    [InlineData(AdPanel.WatchedLabel, 1)]
+    [InlineData(AdPanel.CloseLabel, 0)]
+    [InlineData("Watched to the very end of it all", 1)]
+    public void EveryLabelKeepsClearOfItsButtonsEnds(string label, int buttonIndex)
+    {
+        var ad = new RewardedAd("rewarded");
+        ad.Load(new AdRequest());
+        PumpUntil(() => ad.IsLoaded);
+        ad.Show();
+        var button = buttonIndex == 1 ? AdPanel.WatchedButton(Width, Height)!.Value : AdPanel.CloseButton(Width, Height);
+
+        int size = AdPanel.FitLabel(label, button, BuiltInFontWidth);
+
+        Assert.True(BuiltInFontWidth(label, size) + 2 * AdPanel.LabelPadding <= button.Width, $"{label} at {size} touches its button's ends");
+        Assert.True(button.X >= 0 && button.XMax <= Width, "the button lies inside the window");
+        // A label with room to spare keeps the full size.
+        if (BuiltInFontWidth(label, AdPanel.LabelSize) + 2 * AdPanel.LabelPadding <= button.Width)
+            Assert.Equal(AdPanel.LabelSize, size);
+        AdsService.CloseShowingAd(watchedToEnd: false);
+    }
 }

@@ -13,10 +13,22 @@ public class TextWrapTests
     [Theory]
     [InlineData("Tap to play", 1000, new[] { "Tap to play" })]
     [InlineData("Tap to play", 70, new[] { "Tap to ", "play" })]
-    [InlineData("Tap to play", 30, new[] { "Tap ", "to ", "play" })]
-    [InlineData("Unbreakable word", 50, new[] { "Unbreakable ", "word" })]
+    [InlineData("Tap to play", 30, new[] { "Tap ", "to ", "pla", "y" })]
+    [InlineData("Unbreakable word", 50, new[] { "Unbre", "akabl", "e ", "word" })]
     [InlineData("one\ntwo three", 60, new[] { "one", "two ", "three" })]
     public void LinesBreakBetweenWords(string text, float width, string[] expected) => Assert.Equal(expected, Wrapped(text, width));
+
+    [Theory]
+    [InlineData("in /home/ann/.local/share/pelloro.", 120, new[] { "in ", "/home/ann/", ".local/", "share/", "pelloro." })]
+    [InlineData("in /home/a-long-name/x", 100, new[] { "in ", "/home/a-", "long-name/", "x" })]
+    [InlineData("C:\\Users\\Ann\\Pelloro", 100, new[] { "C:\\Users\\", "Ann\\", "Pelloro" })]
+    public void APathTooWideForItsLineBreaksAfterItsSeparatorsAndLosesNoCharacter(string text, float width, string[] expected)
+    {
+        var lines = Wrapped(text, width);
+
+        Assert.Equal(expected, lines);
+        Assert.All(lines, line => Assert.True(line.TrimEnd().Length * 10 <= width, line + " runs past the width"));
+    }
 
     [Fact]
     public void StylesStayWithTheirWords()

@@ -26,9 +26,9 @@ internal static class AdPanelDrawer
         {
             Raylib.DrawRectangle(0, 0, width, height, Panel);
             Centred(format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", width / 2, height / 2, 32, Caption);
-            Button(AdPanel.CloseButton(width, height), "Close");
+            Button(AdPanel.CloseButton(width, height), AdPanel.CloseLabel);
             if (AdPanel.WatchedButton(width, height) is { } watched)
-                Button(watched, "Watched to the end");
+                Button(watched, AdPanel.WatchedLabel);
         }
         // The strip and the panel are the last things drawn: they reach the screen before a screenshot reads it.
         Rlgl.DrawRenderBatchActive();
@@ -37,7 +37,7 @@ internal static class AdPanelDrawer
     private static void Button(Rect rect, string text)
     {
         Raylib.DrawRectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, ButtonFace);
-        Centred(text, (int)rect.Center.X, (int)rect.Center.Y, 20, Label);
+        Centred(text, (int)rect.Center.X, (int)rect.Center.Y, AdPanel.FitLabel(text, rect, (t, size) => Raylib.MeasureText(t, size)), Label);
     }
 
     private static void Centred(string text, int x, int y, int size, RaylibColor colour) =>

@@ -109,9 +109,9 @@ public partial class LocalDB
             return true;
         });
         if (committed)
-            Log.Info("••• LevelStats copied: " + copied + "\n");
+            Log.Info("LevelStats copied: " + copied);
         else
-            Log.Error("••• LevelStats were not copied; the move is tried again at the next start");
+            Log.Error("LevelStats were not copied; the move is tried again at the next start");
         return committed;
     }
 

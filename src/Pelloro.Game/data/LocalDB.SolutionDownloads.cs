@@ -28,10 +28,9 @@ public partial class LocalDB
             + "WHERE PlayerDB.LevelStats.solved = 0 AND PlayerDB.LevelStats.unlocked = 1 AND Level.state = 2 AND Stage.state = 2 "
             + "AND Stage.id >= 0 AND NOT EXISTS (SELECT 1 FROM LevelSolution WHERE LevelSolution.level_id = Level.id) "
             + "ORDER BY Stage.sort_order ASC, Level.sort_order ASC LIMIT $limit";
-        Log.Info("query:" + statement);
         var ids = Query(content, statement, r => r.Int("id"), ("$limit", limit));
         var list = ids.Count == 0 ? "" : "(" + string.Join(",", ids) + ")";
-        Log.Info("m:" + list);
+        Log.Info(ids.Count == 0 ? "no solutions missing" : "missing solutions " + list);
         if (ids.Count > 0)
             GetSolutions(list);
     }
@@ -94,7 +93,7 @@ public partial class LocalDB
 
     private void GetSolutionQuietlyFailed(WWWFormWithChecksum form)
     {
-        Log.Info("get solution failed!!!");
+        Log.Info("get solution failed");
         ReportDownloadFailed(form.GetFieldIntValue("level_id"), false, false);
     }
 

@@ -120,7 +120,6 @@ public partial class LocalDB
             Log.Warning("stage " + stage_id + " data is not JSON; kept as it is");
         }
         const string statement = "UPDATE Stage SET sort_order = $sort, stagedata = $data WHERE id = $id";
-        Log.Info("query:" + statement);
         ExecuteNonQuery(content, statement, ("$sort", (double)sortOrder), ("$data", stagedata), ("$id", stage_id));
     }
 }

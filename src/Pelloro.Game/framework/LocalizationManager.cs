@@ -11,7 +11,7 @@ public sealed class LocalizationManager : Behaviour
     {
         instance ??= this;
         language = GetCurrentDeviceLanguageCode();
-        Log.Info("•••Current Language:" + language);
+        Log.Info("Current Language:" + language);
     }
 
     protected override void OnDestroy()

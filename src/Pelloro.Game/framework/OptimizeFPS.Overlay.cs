@@ -28,7 +28,6 @@ public sealed partial class OptimizeFPS
     {
         var holder = new SceneObject("Text2");
         holder.Transform.SetParent(Transform, keepWorld: false);
-        Log.Info("•••••••••••••••••");
         RectTransform rect = RectTransform.Of(holder);
         rect.SizeDelta = new Vector2(w, h);
         holder.Transform.LocalPosition = Vector3.Zero;

@@ -21,7 +21,7 @@ public abstract class PostWatcher : Behaviour
     private IEnumerator Post_CR()
     {
         if (VXPostServer.debug)
-            Log.Info("<color=#000055>VXPOSTServer->Post: " + url + "</color>\n\n");
+            Log.Info("<color=#000055>VXPOSTServer->Post: " + url + "</color>");
         WebPost request = VXPostServer.IsOffline ? WebPost.NotSent(url, VXPostServer.OfflineReason) : Send();
         try
         {

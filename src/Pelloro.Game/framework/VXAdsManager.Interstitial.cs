@@ -31,7 +31,7 @@ public sealed partial class VXAdsManager
         interstitial.FailedToLoad += HandleOnInterstitialFailedToLoad;
         interstitial.Opened += HandleOnInterstitialOpened;
         interstitial.Closed += HandleOnInterstitialClosed;
-        Log.Info("<<<<<<<<<<RequestInterstitial >>>>>>>>>>>> npa:" + (GDPR_NonPersonalAds ? "1" : "0"));
+        Log.Info("RequestInterstitial npa:" + (GDPR_NonPersonalAds ? "1" : "0"));
         interstitialLoaded = false;
         interstitial.Load(NewRequest());
     }

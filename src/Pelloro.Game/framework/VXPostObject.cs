@@ -43,7 +43,7 @@ public sealed class VXPostObject : PostWatcher
             return;
         }
         if (VXPostServer.debug)
-            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + form.GetDebugURL() + "</color>: \n\n" + request.Text.Trim() + "\n");
+            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + form.GetDebugURL() + "</color>: " + request.Text.Trim());
         if (SuccessAction is null && _replied is null)
             return;
         if (request.ReadBody is not PostReply { IsReadable: true } reply)

@@ -21,7 +21,7 @@ public sealed class VXPostObjectNoChksum : PostWatcher
         }
         string text = request.Text.Trim();
         if (VXPostServer.debug)
-            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + "</color>: \n\n" + text + "\n");
+            Log.Info("<color=#005500>VXPOSTServer->Result from " + request.Url + "</color>: " + text);
         if (SuccessAction is null)
             return;
         JsonNode? reply;

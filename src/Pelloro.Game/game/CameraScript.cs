@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Pelloro;
@@ -87,7 +88,7 @@ public class CameraScript : Behaviour
         cam.Transform.LocalPosition = new Vector3(cam.Transform.Position.X - Transform.Position.X, scrollOn ? e / 2.25f : 56, -d);
         if (canvas != null)
             canvas.PlaneDistance = MathF.Abs(d);
-        Log.Info("UpdateCameraAspect");
+        Log.Info("camera fitted: aspect " + a.ToString("0.###", CultureInfo.InvariantCulture) + ", distance " + d.ToString("0.#", CultureInfo.InvariantCulture));
         // The home position keeps the rig's own depth: the camera already stands −d below the rig, and a home at −d too would double it.
         camOffset.Y = MathF.Abs(d) * 0.17279245f;
         if (scrollOn && currentPos != Vector3.Zero)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pelloro;
 
 public partial class GameManager
@@ -13,7 +15,7 @@ public partial class GameManager
         {
             _startShowInterstitialTime = Time.RealTime;
             PausePhysics();
-            Log.Info("• PausePhysics and ShowInterstitial()");
+            Log.Info("PausePhysics and ShowInterstitial()");
             PauseMusic();
             Varnex.ShowInterstitial(InterstitialClosed);
         }
@@ -28,7 +30,7 @@ public partial class GameManager
     {
         _lastInterstitialTime = Time.GameTime;
         float shown = Time.RealTime - _startShowInterstitialTime;
-        Log.Info("•••InterstitialClosed after " + shown + " secs");
+        Log.Info("InterstitialClosed after " + shown.ToString("0.0", CultureInfo.InvariantCulture) + " secs");
         if (shown > 2)
         {
             VXAnalyticsManager.didShowInterstitialAd();
@@ -51,7 +53,7 @@ public partial class GameManager
     {
         _lastInterstitialTime = Time.GameTime;
         float shown = Time.RealTime - _startShowInterstitialTime;
-        Log.Info("•••InterstitialClosed after " + shown + " secs");
+        Log.Info("InterstitialClosed after " + shown.ToString("0.0", CultureInfo.InvariantCulture) + " secs");
         if (shown > 2)
             VXAnalyticsManager.didShowInterstitialAd();
         UIManager.BackButtonTapped();

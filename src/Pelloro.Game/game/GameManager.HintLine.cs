@@ -42,6 +42,8 @@ public partial class GameManager
             cutTutTool.Pressed(true);
         }
         yield return Wait.EndOfFrame;
+        if (tutHandObj?.GetComponent<TutHandLook>() is { } look)
+            look.turn = TutHandLook.TurnAwayFrom(Flat(startPosTut), Flat(endPosTut), BallDiscs());
         // Press at the start, slide to the end, lift; the loop ends at its next step once the view has gone.
         while (viewShown && InGameViewShown())
         {
@@ -62,10 +64,18 @@ public partial class GameManager
 
     private static bool InGameViewShown() => GameView.instance?.active == true;
 
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
+
+    // The balls as the board shows them: where each is and how large.
+    private List<(Vector2 Centre, float Radius)> BallDiscs() =>
+        ballList.Where(ball => ball).Select(ball => (Flat(ball.Transform.Position), PieceTemplates.BallRadius * ball.Transform.LossyScale.X)).ToList();
+
     public void HideTutorial()
     {
         StopRoutine("Tutorial_CR");
         tutHand?.Play("Hidden");
+        if (tutHandObj?.GetComponent<TutHandLook>() is { } look)
+            look.turn = 0;
         cutTutTool?.Released(false);
     }
 }

@@ -116,8 +116,30 @@ public partial class GameManager
 
     public void TestTutorial()
     {
-        if (!_startingHint && level != null && Array.IndexOf(TutorialLevels, level.id) >= 0 && !localDB.TestSolutionUnlocked(level.id))
-            HintButtonTapped(true);
+        if (_startingHint || level == null || Array.IndexOf(TutorialLevels, level.id) < 0 || localDB.TestSolutionUnlocked(level.id))
+            return;
+        HintButtonTapped(true);
+        if (isPlayingSolution)
+            Preferences.SetInt(TutorialHintLeftKey, level.id);
+    }
+
+    /// <summary>
+    /// The preference that names the tutorial level whose free hint started by itself and was left before the
+    /// player made its cut; absent once that cut is made.
+    /// </summary>
+    public const string TutorialHintLeftKey = "tutorial_hint_left";
+
+    /// <summary>
+    /// Entering a tutorial level (by play, continue, a level cell or a link) whose free hint was left before its cut
+    /// starts that hint again while the level is not solved: its first showing unlocked it, and without this the next
+    /// visit came without the tutorial (and with the interstitial that the hint's build would have held back).
+    /// </summary>
+    public void TestTutorialOnEntry()
+    {
+        if (isPlayingSolution || level == null || LevelEditor.instance?.levelEditorEnabled == true
+            || Preferences.GetInt(TutorialHintLeftKey, 0) != level.id || localDB.IsLevelSolved(level.id))
+            return;
+        HintButtonTapped(true);
     }
 
     /// <summary>A hint's cut line waits for the player: the 3D simulation stops stepping on its own meanwhile.</summary>
@@ -251,6 +273,8 @@ public partial class GameManager
     // A valid release while following a hint: the next section's frames play, then its cut waits.
     private void NextHintSection()
     {
+        if (level != null && Preferences.GetInt(TutorialHintLeftKey, 0) == level.id)
+            Preferences.DeleteKey(TutorialHintLeftKey);
         solutionSectionIndex++;
         if (solution != null && solutionSectionIndex < solution.sectionList.Count)
         {

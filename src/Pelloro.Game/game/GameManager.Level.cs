@@ -103,6 +103,7 @@ public partial class GameManager
         if (level != null)
             playerData.EnterNewLevel(level);
         SetupLevel(-1);
+        TestTutorialOnEntry();
         solutionArrow?.CleanUp(true);
         if (LevelEditor.instance?.levelEditorEnabled != true)
         {
@@ -511,7 +512,7 @@ public partial class GameManager
         int star3 = levelData?.star3 ?? 1;
         int stars = StarsFor(sliceNum, star3);
         Log.Info("slicenum:" + sliceNum + " star3:" + star3);
-        Log.Info("<color=#005555>**** level completed, STARS: " + stars + " *****</color>");
+        Log.Info("level completed, STARS: " + stars);
         solvedFrame = Time.FrameCount;
         bool firstTime = localDB.DidSolveLevel(level_id, stars);
         if (level?.state == (int)LocalDB.LevelState.Live)

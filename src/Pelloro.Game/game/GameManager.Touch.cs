@@ -112,7 +112,6 @@ public partial class GameManager
         if (isPlayingSolution && dragList != null && dragList.Count > 0)
         {
             int index = solutionDragIndex < dragList.Count ? solutionDragIndex : dragList.Count - 1;
-            Log.Info("toPos " + index);
             toPos = DragPoint(dragList[index]);
         }
         var tutHandOption = AdminSettingsView.instance?.tutHand ?? TutHand.off;

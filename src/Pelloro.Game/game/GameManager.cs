@@ -94,8 +94,7 @@ public partial class GameManager : Behaviour
     public void InitLocalDB()
     {
         string user_id = Preferences.GetString("user_id", "0");
-        string frame = new('•', 40);
-        Log.Info(frame + "\n• " + Time.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " user_id: " + user_id + "\n" + frame);
+        Log.Info("Start " + Time.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " user_id: " + user_id);
         localDB = new LocalDB(user_id, server_url);
         if (localDB is null)
             Log.Error("localDB failed!!");

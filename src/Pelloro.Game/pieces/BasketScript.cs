@@ -119,7 +119,7 @@ public class BasketScript : Behaviour
     {
         if (!ReferenceEquals(basketItem, ballItem))
             return;
-        Log.Info("Basket.BallEnteredBasket!!");
+        Log.Info("Basket.BallEnteredBasket");
         ballInCup = true;
     }
 

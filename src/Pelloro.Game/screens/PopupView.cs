@@ -26,6 +26,9 @@ public partial class PopupView : ViewScript
     private Action? _acceptAction;
     private Action? _declineAction;
 
+    // The body's place as laid out beside the picture; without a picture it also takes the picture's room.
+    private (Vector2 Position, Vector2 Size)? _bodyBesidePicture;
+
     protected override void OnCreate()
     {
         instance ??= this;
@@ -49,6 +52,7 @@ public partial class PopupView : ViewScript
         SetLabel(okButtonText, acceptText);
         SetLabel(acceptButtonText, acceptText);
         SetupIllustration(illustrationName);
+        PlaceBody(illustrationImage?.SceneObject.ActiveSelf == true);
         _acceptAction = acceptAction;
         _declineAction = declineAction;
         bool pair = declineText is not null;
@@ -100,6 +104,21 @@ public partial class PopupView : ViewScript
         illustrationImage.SceneObject.SetActive(true);
         int q = sprite.Texture.Height > 0 ? sprite.Texture.Width / sprite.Texture.Height : 0;
         illustrationImage.Transform.LocalScale = new Vector3(q, 1, 1);
+    }
+
+    /// <summary>
+    /// A body without a picture above it grows upwards over the picture's room, so that a long body (a data
+    /// folder's path wrapped over several lines) stays clear of the buttons below it.
+    /// </summary>
+    private void PlaceBody(bool besidePicture)
+    {
+        if (bodyText == null || illustrationImage == null)
+            return;
+        var body = RectTransform.Of(bodyText.SceneObject);
+        var laidOut = _bodyBesidePicture ??= (body.AnchoredPosition, body.SizeDelta);
+        float room = besidePicture ? 0 : RectTransform.Of(illustrationImage.SceneObject).SizeDelta.Y;
+        body.AnchoredPosition = laidOut.Position + new Vector2(0, room / 2);
+        body.SizeDelta = laidOut.Size + new Vector2(0, room);
     }
 
     private static void SetLabel(Text? label, string value)

@@ -215,7 +215,7 @@ public partial class SkinsView : ViewScript
 
     public void FreeButtonTapped() => UnlockRandomButtonTapped();
 
-    public void VideoButtonTapped() => Log.Info("•••Unlock Skin button tapped");
+    public void VideoButtonTapped() => Log.Info("Unlock Skin button tapped");
 
     public void UnlockRandomButtonTapped()
     {

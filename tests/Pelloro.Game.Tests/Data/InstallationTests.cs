@@ -96,7 +96,7 @@ public class InstallationTests : DataFixture
         Restart();
 
         Assert.True(Logged("This user has an oldstyle localdb"));
-        Assert.True(Logged("••• LevelStats copied: 3"));
+        Assert.True(Logged("LevelStats copied: 3"));
         Assert.Equal(new[] { 7, 8, 10 }, new[] { 1009, 1010, 1011 }.Select(id => Db.GetLevelStats(id)!.p3));
         var row = Db.GetLevelStats(1011)!;
         Assert.Equal((1, 1, 30, 2, 1, 3, 1), (row.unlocked, row.solved, row.time_spent, row.restarts, row.solved_times, row.stars, row.uploaded));

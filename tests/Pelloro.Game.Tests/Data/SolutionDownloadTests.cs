@@ -42,7 +42,7 @@ public class SolutionDownloadTests : DataFixture
         Db.DownloadMissingSolutionsForUnlockedUnsolvedLevels(25);
         StepFrames(180);
         Assert.Empty(Backend.RequestsTo("get_solutions.php"));
-        Assert.True(Logged("m:"));
+        Assert.True(Logged("no solutions missing"));
     }
 
     [Theory]

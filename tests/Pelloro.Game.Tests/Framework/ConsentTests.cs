@@ -62,7 +62,7 @@ public class ConsentTests : HostFixture
 
         Assert.All(AdsService.Requests, r => Assert.Equal("1", r.Extras["npa"]));
         Assert.Equal(false, AdsService.SecondMediation.Consent);
-        Assert.True(Logged("<<<<<<<<<<RequestInterstitial >>>>>>>>>>>> npa:1"));
+        Assert.True(Logged("RequestInterstitial npa:1"));
     }
 
     [Fact]

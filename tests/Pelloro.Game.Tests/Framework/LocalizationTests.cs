@@ -21,7 +21,7 @@ public class LocalizationTests : HostFixture
         var manager = Create<LocalizationManager>("Localization");
         Assert.Equal(code, LocalizationManager.GetCurrentDeviceLanguageCode());
         Assert.Equal(code, manager.language);
-        Assert.True(Logged("•••Current Language:" + code));
+        Assert.True(Logged("Current Language:" + code));
     }
 
     [Fact]

@@ -80,13 +80,13 @@ public sealed class HintLineTests : IDisposable
 
         hand.Play("Hidden");
         _game.Step();
-        Assert.All(new[] { "hand", "pickaxe", "shovel" }, part => Assert.False(root.Find(part)!.SceneObject.ActiveSelf));
+        Assert.All(new[] { "hand", "pickaxe", "shovel" }, part => Assert.False(root.Find(HintTemplates.HandLook + "/" + part)!.SceneObject.ActiveSelf));
 
         foreach (var state in new[] { "hand", "pickaxe", "shovel" })
         {
             hand.Play(state);
             _game.Step();
-            Assert.True(root.Find(state)!.SceneObject.ActiveSelf, state + " is shown in its state");
+            Assert.True(root.Find(HintTemplates.HandLook + "/" + state)!.SceneObject.ActiveSelf, state + " is shown in its state");
         }
     }
 

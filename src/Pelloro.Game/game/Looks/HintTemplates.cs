@@ -9,14 +9,30 @@ namespace Pelloro;
 /// </summary>
 public static class HintTemplates
 {
+    /// <summary>The child of the hand that carries its parts, placed by <see cref="TutHandLook"/>.</summary>
+    public const string HandLook = "Look";
+
     /// <summary>The colour of everything that shows a hint.</summary>
     public static readonly Color HintColor = new(1f, 0.85f, 0.2f);
 
-    /// <summary>The hand floats this far in front of the board, so it is drawn over the level.</summary>
-    public const float HandLift = -3f;
-
     /// <summary>The hand's size on the board: about a fifteenth of the 40 units the view spans.</summary>
     public const float HandSize = 1.6f;
+
+    /// <summary>How much wider and taller the dark rim behind each block of the glove is.</summary>
+    private const float Rim = 0.25f;
+
+    /// <summary>
+    /// The glove's blocks in the hand's own units (times <see cref="HandSize"/> on the board): the fingertip is the
+    /// hand's point, the finger runs down from it, the palm hangs below and to the right.
+    /// </summary>
+    private static readonly (string Name, Vector2 Position, Vector3 Size, float Turn)[] GloveBlocks =
+    [
+        ("Finger", new(0, -1.0f), new(0.55f, 2f, 0.5f), 0),
+        ("Palm", new(0.55f, -2.6f), new(1.9f, 1.8f, 0.6f), 0),
+        ("Thumb", new(-0.55f, -2.3f), new(0.5f, 1.1f, 0.5f), 30),
+        ("Knuckles", new(0.85f, -1.55f), new(1.2f, 0.55f, 0.5f), 0),
+        ("Cuff", new(0.55f, -3.8f), new(1.9f, 0.6f, 0.65f), 0),
+    ];
 
     public static void Register()
     {
@@ -52,27 +68,51 @@ public static class HintTemplates
         }
     }
 
+    /// <summary>
+    /// How far a point on the board, given from the hand's point, lies from the glove (rims included) turned by
+    /// <paramref name="turn"/> degrees; 0 on or inside it.
+    /// </summary>
+    public static float GloveDistance(Vector2 fromTip, float turn)
+    {
+        float nearest = float.MaxValue;
+        foreach (var block in GloveBlocks)
+        {
+            var centre = Turned(block.Position * HandSize, turn);
+            var local = Turned(fromTip - centre, -(turn + block.Turn));
+            var half = new Vector2(block.Size.X + Rim, block.Size.Y + Rim) * HandSize / 2;
+            var outside = Vector2.Max(Vector2.Abs(local) - half, Vector2.Zero);
+            nearest = MathF.Min(nearest, outside.Length());
+        }
+        return nearest;
+    }
+
+    private static Vector2 Turned(Vector2 v, float degrees)
+    {
+        float a = degrees * MathF.PI / 180, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
     private static void BuildHand(SceneObject root)
     {
         root.AddComponent<TutHandScript>();
         root.Transform.Position = GameManager.MarkerRest;
-        var glove = Part(root, "hand");
+        var look = new SceneObject(HandLook);
+        look.Transform.SetParent(root.Transform, false);
+        root.AddComponent<TutHandLook>().look = look.Transform;
+        var glove = Part(look, "hand");
         var white = Flat("TutHand/Glove", new Color(0.98f, 0.98f, 0.96f));
         var edge = Flat("TutHand/Edge", new Color(0.2f, 0.2f, 0.25f));
-        // The fingertip is the hand's point: the finger runs down from it, the palm hangs below and to the right.
-        Block(glove, "Finger", white, edge, new Vector3(0, -1.0f, 0), new Vector3(0.55f, 2f, 0.5f));
-        Block(glove, "Palm", white, edge, new Vector3(0.55f, -2.6f, 0), new Vector3(1.9f, 1.8f, 0.6f));
-        Block(glove, "Thumb", white, edge, new Vector3(-0.55f, -2.3f, 0), new Vector3(0.5f, 1.1f, 0.5f), 30);
-        Block(glove, "Knuckles", white, edge, new Vector3(0.85f, -1.55f, 0), new Vector3(1.2f, 0.55f, 0.5f));
-        Block(glove, "Cuff", Flat("TutHand/Cuff", HintColor), edge, new Vector3(0.55f, -3.8f, 0), new Vector3(1.9f, 0.6f, 0.65f));
+        var cuff = Flat("TutHand/Cuff", HintColor);
+        foreach (var (name, position, size, turn) in GloveBlocks)
+            Block(glove, name, name == "Cuff" ? cuff : white, edge, new Vector3(position, 0), size, turn);
 
-        var pickaxe = Part(root, "pickaxe");
+        var pickaxe = Part(look, "pickaxe");
         var wood = Flat("TutHand/Handle", Palette.Wood);
         var steel = Flat("TutHand/Steel", Palette.Metal);
         Block(pickaxe, "Handle", wood, edge, new Vector3(0.4f, -1.8f, 0), new Vector3(0.35f, 3.6f, 0.35f), -15);
         Block(pickaxe, "Head", steel, edge, new Vector3(0, -0.2f, 0), new Vector3(2.6f, 0.45f, 0.4f), -15);
 
-        var shovel = Part(root, "shovel");
+        var shovel = Part(look, "shovel");
         Block(shovel, "Handle", wood, edge, new Vector3(0, -2.4f, 0), new Vector3(0.35f, 3.4f, 0.35f));
         Block(shovel, "Blade", steel, edge, new Vector3(0, -0.4f, 0), new Vector3(1.3f, 1.4f, 0.2f));
 
@@ -97,9 +137,9 @@ public static class HintTemplates
     {
         var clip = new AnimationClip(name);
         foreach (var part in new[] { "hand", "pickaxe", "shovel" })
-            clip.AddActive(part, (0, part == shown));
+            clip.AddActive(HandLook + "/" + part, (0, part == shown));
         if (shown != null)
-            clip.AddScale(shown, (0, new Vector3(scale * HandSize)));
+            clip.AddScale(HandLook + "/" + shown, (0, new Vector3(scale * HandSize)));
         return clip;
     }
 
@@ -146,12 +186,11 @@ public static class HintTemplates
     {
         var part = new SceneObject(name);
         part.Transform.SetParent(root.Transform, false);
-        part.Transform.LocalPosition = new Vector3(0, 0, HandLift);
         part.Transform.LocalScale = new Vector3(HandSize);
         return part;
     }
 
-    // A white block with a dark rim just behind it, so the glove reads on light and dark boards alike.
+    // A white block with a dark rim just behind it (the rim reaches Rim further each way), so the glove reads on light and dark boards alike.
     private static void Block(SceneObject parent, string name, Material face, Material rim, Vector3 position, Vector3 size, float turn = 0)
     {
         var block = new SceneObject(name);
@@ -163,7 +202,7 @@ public static class HintTemplates
         outline.Transform.SetParent(parent.Transform, false);
         outline.Transform.LocalPosition = position + new Vector3(0, 0, 0.3f);
         outline.Transform.LocalRotation = block.Transform.LocalRotation;
-        Shape(outline, Primitives.Box, rim, size + new Vector3(0.25f, 0.25f, 0));
+        Shape(outline, Primitives.Box, rim, size + new Vector3(Rim, Rim, 0));
     }
 
     private static void Shape(SceneObject target, Mesh mesh, Material material, Vector3 scale)
