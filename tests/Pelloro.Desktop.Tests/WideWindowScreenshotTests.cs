@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using SkiaSharp;
 using Xunit.Abstractions;
@@ -6,29 +7,52 @@ namespace Pelloro.Desktop.Tests;
 
 /// <summary>
 /// The screens a player meets in a maximised landscape window, shot under a virtual display with the banner up:
-/// every control stands clear of the banner, the menu's balls are round, and the level's backdrop runs on past
-/// its picture's edges with no hard column where the picture ends.
+/// every control stands clear of the banner, the menu's balls are round, the level's backdrop runs on past its
+/// picture's edges with no hard column where the picture ends, and the screens keep the portrait layout in the
+/// window's middle. Beside the portrait window, no two controls overlap and none leaves the window.
 /// </summary>
 public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
 {
     /// <summary>The banner stand-in's strip colour.</summary>
     private static readonly SKColor Strip = new(60, 60, 70);
 
+    /// <summary>The skip offer's colour.</summary>
+    private static readonly SKColor SkipBlue = new(56, 140, 242);
+
     /// <summary>A step between neighbouring pixels larger than this (red, green and blue steps added) is an edge.</summary>
     private const int EdgeStep = 12;
+
+    /// <summary>The portrait design's width in canvas units, which the canvas scales by the window's height.</summary>
+    private const float DesignWidth = 540, DesignHeight = 960;
+
+    /// <summary>Each window shape and screen is run once; the tests of this class read the same run.</summary>
+    private static readonly ConcurrentDictionary<(int, int, string), Lazy<Run>> Runs = new();
 
     public static TheoryData<int, int, string> Screens()
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (width, height) in new[] { (960, 540), (1920, 1080) })
-            foreach (string screen in new[] { "menu", "stages", "level", "complete" })
+            foreach (string screen in new[] { "menu", "stages", "stages-locked", "stages-back", "level", "skip", "complete" })
                 data.Add(width, height, screen);
         return data;
     }
 
+    /// <summary>The screens where most controls meet, at the portrait window and the two wide ones.</summary>
+    public static TheoryData<int, int, string> Crowded()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (width, height) in new[] { (540, 960), (960, 540), (1920, 1080) })
+            foreach (string screen in new[] { "menu", "stages-locked", "skip" })
+                data.Add(width, height, screen);
+        return data;
+    }
+
+    /// <summary>What the program printed and where it wrote the picture of its last frame.</summary>
+    private sealed record Run(string PicturePath, List<string[]> Lines, string Printed);
+
     /// <summary>What the scene reported on its last frame, and the picture of that frame.</summary>
     private sealed record Shot(SKBitmap Picture, float Banner, List<(string Name, SKRect Rect)> Controls, List<(string Name, SKRect Rect)> Balls,
-        (float Left, float Right)? Backdrop) : IDisposable
+        (float Left, float Right)? Backdrop, List<string[]> Lines) : IDisposable
     {
         public void Dispose() => Picture.Dispose();
     }
@@ -63,8 +87,53 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
 
         if (screen == "menu")
             AssertBallsRound(shot);
-        if (screen is "level" or "complete")
+        if (screen is "level" or "skip" or "complete")
             AssertBackdropWhole(shot, bannerTop);
+        AssertPortraitColumn(shot, screen);
+    }
+
+    [Theory]
+    [MemberData(nameof(Crowded))]
+    public void NoTwoControlsOverlapAndEachLiesInTheWindow(int width, int height, string screen)
+    {
+        using var shot = Take(width, height, screen);
+        var shown = shot.Controls.Where(c => c.Rect.Right > 0 && c.Rect.Left < width && c.Rect.Bottom > 0 && c.Rect.Top < height).ToList();
+        output.WriteLine($"{width} x {height} {screen}: {string.Join(", ", shown.Select(c => c.Name))}");
+        Assert.Contains(shown, c => c.Name == (screen switch { "menu" => "PlayButton", "stages-locked" => "Unlock", _ => "Skip" }));
+        foreach (var (name, rect) in shown)
+            Assert.True(rect.Left >= -0.5f && rect.Top >= -0.5f && rect.Right <= width + 0.5f && rect.Bottom <= height + 0.5f,
+                FormattableString.Invariant($"{name} ({rect.Left:0.0}, {rect.Top:0.0}, {rect.Right:0.0}, {rect.Bottom:0.0}) leaves the {width} x {height} window"));
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var overlap = SKRect.Intersect(shown[i].Rect, shown[j].Rect);
+                Assert.True(overlap.Width < 0.5f || overlap.Height < 0.5f,
+                    FormattableString.Invariant($"{shown[i].Name} and {shown[j].Name} overlap by {overlap.Width:0.0} x {overlap.Height:0.0} px"));
+            }
+    }
+
+    /// <summary>
+    /// With the skip offer shown, a click on the right half of the settings gear, where it shows, opens the
+    /// settings and leaves the offer in place: the click reaches the gear and not the offer.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void AClickOnTheGearBesideTheSkipOfferOpensTheSettings(int width, int height)
+    {
+        // The layout with the offer shown, from the run without the click.
+        using var shot = Take(width, height, "skip");
+        var gear = shot.Controls.Single(c => c.Name == "SettingsButton").Rect;
+        var point = new SKPointI((int)(gear.Left + gear.Width * 0.8f), (int)gear.MidY);
+        int shownAt = int.Parse(shot.Lines.Single(l => l[0] == "screen")[4], CultureInfo.InvariantCulture);
+
+        var run = Start(width, height, "skip", shownAt + 60, FormattableString.Invariant($"{point.X},{point.Y}"));
+        string Reported(string key) => string.Join(' ', run.Lines.Single(l => l[0] == key).Skip(1));
+        output.WriteLine($"{width} x {height}: a click at {point}: state {Reported("state")}, skip {Reported("skip")}");
+        Assert.Equal("settingsView", Reported("state"));
+        Assert.Equal("shown", Reported("skip"));
+        Assert.False(Near(shot.Picture.GetPixel(point.X, point.Y), SkipBlue, 30), $"the skip offer is drawn over the gear at {point}");
     }
 
     /// <summary>Each ball of the menu is as tall as it is wide in the picture, and as large as its rectangle.</summary>
@@ -135,7 +204,56 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// On a wide window the screen keeps to the portrait design's column in the middle: every control lies in it,
+    /// and on the pickers no card shows beyond it (the cards beside the one in view show their edges in the column).
+    /// </summary>
+    private void AssertPortraitColumn(Shot shot, string screen)
+    {
+        int width = shot.Picture.Width, height = shot.Picture.Height;
+        float column = DesignWidth * height / DesignHeight;
+        float left = (width - column) / 2, right = (width + column) / 2;
+        output.WriteLine(FormattableString.Invariant($"  the design's column: {left:0.0} to {right:0.0}"));
+        foreach (var (name, rect) in shot.Controls.Where(c => c.Rect.Bottom > 0 && c.Rect.Top < height))
+            Assert.True(rect.Left >= left - 0.5f && rect.Right <= right + 0.5f,
+                FormattableString.Invariant($"{name} ({rect.Left:0.0} to {rect.Right:0.0}) lies outside the design's column"));
+        if (!screen.StartsWith("stages", StringComparison.Ordinal))
+            return;
+        // Beside the column the picker shows its backdrop only: no edge of a card, a cell or a letter there.
+        var picture = shot.Picture;
+        int top = height / 8, bottom = (int)(height - shot.Banner) - height / 16;
+        foreach (var (from, to) in new[] { (2, (int)left - 2), ((int)right + 2, width - 3) })
+            for (int y = top; y < bottom; y += 2)
+                for (int x = from; x < to; x++)
+                {
+                    int step = Step(picture.GetPixel(x, y), picture.GetPixel(x + 1, y));
+                    Assert.True(step <= EdgeStep, $"({x}, {y}) steps by {step} beside the column: a card shows there");
+                }
+    }
+
     private Shot Take(int width, int height, string screen)
+    {
+        var run = Runs.GetOrAdd((width, height, screen), key => new Lazy<Run>(() => Start(key.Item1, key.Item2, key.Item3, FramesFor(key.Item3))))
+            .Value;
+        float N(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+        SKRect Rect(string[] l) => SKRect.Create(N(l[2]), N(l[3]), N(l[4]), N(l[5]));
+        var lines = run.Lines;
+        var controls = lines.Where(l => l[0] == "control").Select(l => (l[1], Rect(l))).ToList();
+        var balls = lines.Where(l => l[0] == "ball").Select(l => (l[1], Rect(l))).ToList();
+        var banner = lines.Single(l => l[0] == "banner");
+        var backdrop = lines.SingleOrDefault(l => l[0] == "picture") is { } p ? (N(p[1]), N(p[2])) : ((float, float)?)null;
+        return new Shot(SKBitmap.Decode(run.PicturePath), N(banner[1]), controls, balls, backdrop, lines);
+    }
+
+    /// <summary>Frames enough for the scene's steps to reach the screen and its animations to settle.</summary>
+    private static int FramesFor(string screen) => screen switch
+    {
+        "stages-locked" or "skip" => 220,
+        "stages-back" => 310,
+        _ => 130,
+    };
+
+    private static Run Start(int width, int height, string screen, int frames, string? click = null)
     {
         string xvfbRun = DesktopRun.FindXvfbRun()
             ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the screenshot test needs a virtual X server");
@@ -145,21 +263,16 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
         {
             [WideWindow.SizeVariable] = FormattableString.Invariant($"{width}x{height}"),
             [WideWindow.ScreenVariable] = screen,
+            [WideWindow.ClickVariable] = click,
         };
-        var (exitCode, printed, errors) = DesktopRun.Start(["--screenshot", path, "--data", Path.Combine(folder, "data"), "--frames", "130"],
-            withDisplay: true, underXvfb: xvfbRun, scene: WideWindow.SceneName, environment: environment,
-            xvfbScreen: FormattableString.Invariant($"{width + 64}x{height + 64}x24"));
+        string[] arguments = ["--screenshot", path, "--data", Path.Combine(folder, "data"), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
+        var (exitCode, printed, errors) = DesktopRun.Start(arguments, withDisplay: true, underXvfb: xvfbRun, scene: WideWindow.SceneName,
+            environment: environment, xvfbScreen: FormattableString.Invariant($"{width + 64}x{height + 64}x24"));
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{printed}\n{errors}");
         var lines = printed.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(WideWindow.Mark, StringComparison.Ordinal))
             .Select(l => l[WideWindow.Mark.Length..].Trim().Split(' ')).ToList();
         Assert.True(lines.Any(l => l[0] == "screen" && l[1] == screen), $"the scene did not reach the {screen} screen:\n{printed}");
-        float N(string text) => float.Parse(text, CultureInfo.InvariantCulture);
-        SKRect Rect(string[] l) => SKRect.Create(N(l[2]), N(l[3]), N(l[4]), N(l[5]));
-        var controls = lines.Where(l => l[0] == "control").Select(l => (l[1], Rect(l))).ToList();
-        var balls = lines.Where(l => l[0] == "ball").Select(l => (l[1], Rect(l))).ToList();
-        var banner = lines.Single(l => l[0] == "banner");
-        var backdrop = lines.SingleOrDefault(l => l[0] == "picture") is { } p ? (N(p[1]), N(p[2])) : ((float, float)?)null;
-        return new Shot(SKBitmap.Decode(path), N(banner[1]), controls, balls, backdrop);
+        return new Run(path, lines, printed);
     }
 
     private static int Step(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);

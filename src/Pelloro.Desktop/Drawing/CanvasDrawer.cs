@@ -70,7 +70,7 @@ internal sealed class CanvasDrawer : IDisposable
                         DrawImage(image, rect, item.Color);
                         break;
                     case Text text:
-                        DrawText(text, rect, item.Color, canvas.ScaleFactor);
+                        DrawText(text, rect, item.Color, canvas.ScaleFactor * item.Scale);
                         break;
                 }
                 if (item.Clip is not null)
@@ -118,6 +118,9 @@ internal sealed class CanvasDrawer : IDisposable
     private void DrawText(Text text, Rect rect, Pelloro.Engine.Core.Color color, float scale)
     {
         float baseSize = text.FontSize * scale;
+        // A text scaled down to nothing (a cell that has shrunk away) leaves no mark.
+        if (baseSize < 1)
+            return;
         var lines = TextWrap.Wrap(text.Lines, rect.Width, run => Measure(run, text, baseSize));
         var lineHeights = lines.Select(line => line.Count == 0 ? baseSize : line.Max(r => r.Size.Y)).ToArray();
         float total = lineHeights.Sum() * 1.1f;

@@ -43,7 +43,7 @@ internal static class CanvasLayout
                 var color = graphic.Color * graphic.Tint;
                 color.a *= inherited.Alpha;
                 items.Add(new CanvasItem(graphic, canvasRect, color, inherited.Clip,
-                    graphic.RaycastTarget && inherited.BlocksRaycasts));
+                    graphic.RaycastTarget && inherited.BlocksRaycasts, MathF.Abs(scale.Y)));
             }
             if (sceneObject.GetComponent<RectMask>() is { Enabled: true } || sceneObject.GetComponent<ScrollRect>() is { Enabled: true })
                 inherited = inherited with { Clip = inherited.Clip is { } outer ? Intersect(outer, canvasRect) : canvasRect };

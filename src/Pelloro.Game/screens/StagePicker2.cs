@@ -15,7 +15,7 @@ public class StagePicker2 : PagedStrip, IBeginDragHandler, IDragHandler, IEndDra
     public bool insane;
     public bool unlocking;
 
-    /// <summary>The view whose width the strip pages by.</summary>
+    /// <summary>The window the strip pages in: its width centres a card, and the strip shows through it only.</summary>
     public RectTransform? viewRect;
 
     private LocalDB? Db => GameManager.instance?.localDB;
@@ -44,7 +44,10 @@ public class StagePicker2 : PagedStrip, IBeginDragHandler, IDragHandler, IEndDra
         float w = RectTransform.Of(template).Size.X;
         margin = (W - w) / 2;
         rTRN.SizeDelta = rTRN.SizeDelta with { X = 2 * margin + w * count + 0.5f * margin * Math.Max(0, count - 1) };
-        scale = Screen.Width > 0 ? W / Screen.Width : 1;
+        // Pointer deltas in pixels become strip units by the view's width over the pixels it takes: the screen's
+        // width on a portrait window, less on a wider one, whose middle column the strip pages in.
+        float pixels = W * (viewRect?.Canvas?.ScaleFactor ?? 0);
+        scale = pixels > 0 ? W / pixels : Screen.Width > 0 ? W / Screen.Width : 1;
         var themes = GameManager.instance?.themePack?.themeList;
         for (int n = 0; n < count; n++)
         {

@@ -28,7 +28,7 @@ public static partial class ViewsCanvas
         var credits = IconButton(c, "CreditsButton", Bottom, new Vector2(-110, 110), 88, UiSprites.Star, Orange, view.CreditsButtonTapped);
         var settings = IconButton(c, "SettingsButton", Bottom, new Vector2(110, 110), 88, UiSprites.Gear, Orange, view.SettingsButtonTapped);
         var insane = TextButton(c, "InsaneButton", Centre, new Vector2(0, -215), new Vector2(320, 84), T("INSANE", "INSANE"), Red, () => { }, 34);
-        var editor = IconButton(c, "LevelEditorButton", TopLeft, new Vector2(54, -54), 72, UiSprites.Pen, Blue, view.LevelEditorButtonTapped);
+        var editor = IconButton(c, "LevelEditorButton", Top, FromDesignLeft(54, -54), 72, UiSprites.Pen, Blue, view.LevelEditorButtonTapped);
         view.buttons = [play, stages, credits, settings, insane, editor];
 
         var enabled = insane.SceneObject.AddComponent<EnabledButton>();
@@ -44,7 +44,7 @@ public static partial class ViewsCanvas
         view.insaneButton = enabled;
         view.insaneParty = UiStarBurst.Around(insane.SceneObject, c);
         view.insaneBadge = Picture(insane.SceneObject, "Badge", TopRight, new Vector2(-12, -10), new Vector2(34), UiSprites.Circle, Red).SceneObject;
-        view.skinsButton = IconButton(c, "SkinsButton", TopRight, new Vector2(-54, -54), 72, UiSprites.Circle, Blue, () => SkinsView.instance?.SkinsButtonTapped());
+        view.skinsButton = IconButton(c, "SkinsButton", Top, FromDesignRight(-54, -54), 72, UiSprites.Circle, Blue, () => SkinsView.instance?.SkinsButtonTapped());
     }
 
     /// <summary>A decorative ball of the menu's backdrop: 48 units across (the circle sprite leaves a rim), centred on its place.</summary>
@@ -69,7 +69,7 @@ public static partial class ViewsCanvas
         label.RaycastTarget = false;
         view.textbody = text;
         Title(c, "Title", Top, new Vector2(0, -60), new Vector2(400, 60), T("CREDITS", "CREDITS"), 40, Color.White);
-        IconButton(c, "Close", TopRight, new Vector2(-54, -54), 72, UiSprites.Close, Orange, view.Hide);
+        IconButton(c, "Close", Top, FromDesignRight(-54, -54), 72, UiSprites.Close, Orange, view.Hide);
     }
 
     private static void BuildCrossPromo(SceneObject canvas)

@@ -10,17 +10,18 @@ public static partial class ViewsCanvas
     {
         // The board shows through the in-game view, which lifts only its bottom controls over the banner.
         var view = View<GameView>(canvas, "GameView", out var c, aboveBanner: false);
-        // On screens at least twice as tall as wide the in-game buttons keep clear of the top edge.
+        // On screens at least twice as tall as wide the in-game buttons keep clear of the top edge; on a wider
+        // window they keep to the portrait design's corners beside the board.
         c.AddComponent<SafeZone>();
-        IconButton(c, "BackButton", TopLeft, new Vector2(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);
-        IconButton(c, "SettingsButton", TopLeft, new Vector2(132, -50), 72, UiSprites.Gear, Orange, view.SettingsButtonTapped);
-        var restart = IconButton(c, "RestartButton", TopRight, new Vector2(-50, -50), 72, UiSprites.Restart, Orange, view.RestartButtonTapped);
+        IconButton(c, "BackButton", Top, FromDesignLeft(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);
+        IconButton(c, "SettingsButton", Top, FromDesignLeft(132, -50), 72, UiSprites.Gear, Orange, view.SettingsButtonTapped);
+        var restart = IconButton(c, "RestartButton", Top, FromDesignRight(-50, -50), 72, UiSprites.Restart, Orange, view.RestartButtonTapped);
         manager.restartButtonAnim = restart.SceneObject.AddComponent<Animator>();
         manager.restartButtonAnim.Controller = UiAnimations.Alert();
 
         var bottom = Stretched(c, "BottomControls");
         view.bottomControls = RectTransform.Of(bottom);
-        var hint = IconButton(bottom, "HintButton", new Vector2(1, 0), new Vector2(-62, 70), 96, UiSprites.Bulb, Green, view.HintButtonTapped);
+        var hint = IconButton(bottom, "HintButton", Bottom, FromDesignRight(-62, 70), 96, UiSprites.Bulb, Green, view.HintButtonTapped);
         view.solutionButton = hint;
         var badge = Picture(hint.SceneObject, "Counter", TopRight, new Vector2(-8, -8), new Vector2(40), UiSprites.Circle, Red);
         badge.RaycastTarget = false;
@@ -28,12 +29,17 @@ public static partial class ViewsCanvas
         ui.solutionsIcon = Picture(hint.SceneObject, "Unlocked", TopRight, new Vector2(-8, -8), new Vector2(40), UiSprites.Check, Color.White).SceneObject;
         ui.solutionsIcon.SetActive(false);
 
-        var skipPanel = Placed(c, "SkipPanel", Top, new Vector2(0, SkipButton.HiddenY), new Vector2(250, 72));
-        var skipButton = Button(skipPanel, "Skip", Centre, Vector2.Zero, new Vector2(250, 72), UiSprites.Pill, Blue, view.SkipButtonTapped);
+        // The skip offer slides in between the settings gear and the restart button; shown, its middle lies 35 under
+        // the top edge, so it is less than 70 high to show whole.
+        float gearEnd = FromDesignLeft(132 + 36, 0).X, restartStart = FromDesignRight(-50 - 36, 0).X;
+        const float skipHeight = 64;
+        var skipSize = new Vector2(250, skipHeight);
+        var skipPanel = Placed(c, "SkipPanel", Top, new Vector2((gearEnd + restartStart) / 2, SkipButton.HiddenY), skipSize);
+        var skipButton = Button(skipPanel, "Skip", Centre, Vector2.Zero, skipSize, UiSprites.Pill, Blue, view.SkipButtonTapped);
         Stretch(skipButton.SceneObject);
-        var skipIcon = Picture(skipButton.SceneObject, "Icon", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(44), UiSprites.Skip, Color.White);
+        var skipIcon = Picture(skipButton.SceneObject, "Icon", new Vector2(1, 0.5f), new Vector2(-skipHeight / 2, 0), new Vector2(44), UiSprites.Skip, Color.White);
         skipIcon.RaycastTarget = false;
-        var skipLabel = Label(skipButton.SceneObject, "Label", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(170, 60), "Skip?", 28, Color.White, bold: true);
+        var skipLabel = Label(skipButton.SceneObject, "Label", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(170, skipHeight - 8), "Skip?", 28, Color.White, bold: true);
         var skip = skipPanel.AddComponent<SkipButton>();
         skip.trn = RectTransform.Of(skipPanel);
         skip.buttonTRN = RectTransform.Of(skipButton.SceneObject);
@@ -51,7 +57,7 @@ public static partial class ViewsCanvas
         levelPlate.difficultyLabel = Label(plate, "Difficulty", Bottom, new Vector2(0, 26), new Vector2(360, 32), "", 20, new Color(1f, 0.85f, 0.4f));
         view.levelPlate = levelPlate;
 
-        view.hintDebugText = Label(c, "HintStatus", TopLeft, new Vector2(40, -110), new Vector2(60, 30), "", 20, Ink);
+        view.hintDebugText = Label(c, "HintStatus", Top, FromDesignLeft(40, -110), new Vector2(60, 30), "", 20, Ink);
         view.hintDebugText.SceneObject.SetActive(false);
     }
 

@@ -21,14 +21,19 @@ public static partial class ViewsCanvas
     private static StagePicker2 BuildPicker(SceneObject container, ViewScript view, bool insane, string title)
     {
         Backdrop(container, "Back", null, insane ? new Color(0.25f, 0.08f, 0.1f, 0.9f) : new Color(0.96f, 0.93f, 0.85f, 0.92f));
-        var strip = Placed(container, "Strip", new Vector2(0, 0.5f), new Vector2(0, -40), new Vector2(CardWidth, CardHeight));
+        // The strip pages in the portrait design's column, which shows the card in view and the edges of its
+        // neighbours as a portrait screen does; on a wider window the cards beyond stay hidden rather than cut
+        // at the window's edge.
+        var window = DesignColumn(container, "Window");
+        window.AddComponent<RectMask>();
+        var strip = Placed(window, "Strip", new Vector2(0, 0.5f), new Vector2(0, -40), new Vector2(CardWidth, CardHeight));
         RectTransform.Of(strip).Pivot = new Vector2(0, 0.5f);
         var catcher = strip.AddComponent<Image>();
         catcher.Color = Color.Clear;
         var picker = strip.AddComponent<StagePicker2>();
         picker.rTRN = RectTransform.Of(strip);
         picker.insane = insane;
-        picker.viewRect = view.GetComponent<RectTransform>();
+        picker.viewRect = RectTransform.Of(window);
         picker.cardTemplates = [BuildCardTemplate(strip, "CardStars"), BuildCardTemplate(strip, "Card")];
 
         var header = Placed(container, "Header", Top, new Vector2(0, -50), new Vector2(540, 100));
@@ -39,8 +44,8 @@ public static partial class ViewsCanvas
         var icon = skins.Transform.GetChild(0).SceneObject;
         icon.GetComponent<Image>()!.Color = Color.White;
         icon.AddComponent<SkinIcon>();
-        picker.leftButton = IconButton(container, "Left", new Vector2(0, 0.5f), new Vector2(26, -40), 52, UiSprites.ArrowLeft, Blue, picker.LeftButtonTapped);
-        picker.rightButton = IconButton(container, "Right", new Vector2(1, 0.5f), new Vector2(-26, -40), 52, UiSprites.ArrowRight, Blue, picker.RightButtonTapped);
+        picker.leftButton = IconButton(window, "Left", new Vector2(0, 0.5f), new Vector2(26, -40), 52, UiSprites.ArrowLeft, Blue, picker.LeftButtonTapped);
+        picker.rightButton = IconButton(window, "Right", new Vector2(1, 0.5f), new Vector2(-26, -40), 52, UiSprites.ArrowRight, Blue, picker.RightButtonTapped);
         return picker;
     }
 
@@ -94,10 +99,11 @@ public static partial class ViewsCanvas
         s.ComingSoonLabel = Caption(badge, "", 22, Color.White);
         s.comingSoon = badge;
 
-        s.bestButton = TextButton(card, "Play", Top, new Vector2(130, -166), new Vector2(150, 56), T("PLAY", "PLAY"), Green, () => { }, 26);
+        // Play and Next end short of the card's last 25 units, the edge a neighbouring card shows of itself.
+        s.bestButton = TextButton(card, "Play", Top, new Vector2(116, -166), new Vector2(150, 56), T("PLAY", "PLAY"), Green, () => { }, 26);
         s.bestButton.OnClick.RemoveAllListeners();
         s.bestButton.OnClick.Bind(s, nameof(StageScript.BestLevelTapped));
-        s.nextLevelButton = BoundButton(card, s, "NextLevel", Top, new Vector2(130, -166), new Vector2(150, 56), T("NEXT", "NEXT"), Orange, nameof(StageScript.NextLevelTapped));
+        s.nextLevelButton = BoundButton(card, s, "NextLevel", Top, new Vector2(116, -166), new Vector2(150, 56), T("NEXT", "NEXT"), Orange, nameof(StageScript.NextLevelTapped));
         s.unlockButton = BoundButton(card, s, "Unlock", Bottom, new Vector2(0, 70), new Vector2(300, 72), T("unlock.video", "Unlock now"), Blue, nameof(StageScript.UnlockButtonTapped));
         s.updateButton = BoundButton(card, s, "Update", Bottom, new Vector2(0, 70), new Vector2(300, 72), T("Update", "Update"), Blue, nameof(StageScript.UpdateButtonTapped));
         s.notifyButton = BoundButton(card, s, "Notify", Bottom, new Vector2(0, 70), new Vector2(300, 72), T("Notify me", "Notify me"), Blue, nameof(StageScript.NotifyButtonTapped));

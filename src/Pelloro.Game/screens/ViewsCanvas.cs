@@ -15,6 +15,29 @@ public static partial class ViewsCanvas
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = new(1, 1);
 
+    /// <summary>Half the width of the portrait design, the column a wider window keeps its screens in.</summary>
+    private const float HalfDesign = CanvasFit.DesignWidth / 2;
+
+    /// <summary>
+    /// A point <paramref name="x"/> in from the portrait design's left edge, for an element hanging from its parent's
+    /// centre line: a window wider than the design keeps the element beside the design, not at the window's edge.
+    /// </summary>
+    private static Vector2 FromDesignLeft(float x, float y) => new(x - HalfDesign, y);
+
+    /// <summary>A point <paramref name="x"/> (negative: inwards) from the portrait design's right edge, hanging from the centre line.</summary>
+    private static Vector2 FromDesignRight(float x, float y) => new(HalfDesign + x, y);
+
+    /// <summary>The portrait design's column in the middle of its parent, over the parent's full height.</summary>
+    private static SceneObject DesignColumn(SceneObject parent, string name)
+    {
+        var column = Child(parent, name);
+        var rect = RectTransform.Of(column);
+        rect.AnchorMin = new Vector2(0.5f, 0);
+        rect.AnchorMax = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(CanvasFit.DesignWidth, 0);
+        return column;
+    }
+
     public static void Build(Camera camera, CameraScript rig, GameManager manager)
     {
         AddFrameworkServices();

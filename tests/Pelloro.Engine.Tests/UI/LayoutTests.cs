@@ -166,6 +166,28 @@ public class LayoutTests
     }
 
     [Fact]
+    public void AnItemCarriesTheScaleOfItsElementAndItsParentsSoItsTextShrinksWithIt()
+    {
+        using var ui = new UiFixture(540, 960);
+        var cell = ui.Element("cell");
+        cell.SizeDelta = new Vector2(80, 80);
+        var number = ui.Element("number", cell.Transform);
+        number.SizeDelta = new Vector2(60, 40);
+        number.SceneObject.AddComponent<Text>().Value = "1";
+        number.Transform.LocalScale = new Vector3(0.5f);
+        cell.Transform.LocalScale = new Vector3(0.0001f);
+        ui.Step();
+        var item = ui.Canvas.Items.Single(i => i.Graphic.SceneObject == number.SceneObject);
+        Assert.Equal(0.00005f, item.Scale, 1e-7f);
+
+        cell.Transform.LocalScale = Vector3.One;
+        ui.Step();
+        item = ui.Canvas.Items.Single(i => i.Graphic.SceneObject == number.SceneObject);
+        Assert.Equal(0.5f, item.Scale, 1e-6f);
+        Assert.Equal(30, item.Rect.Width, 0.01f);
+    }
+
+    [Fact]
     public void MovingTheTransformMovesTheAnchoredPosition()
     {
         using var ui = new UiFixture();

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Pelloro.Game.Tests.Screens;
+
+/// <summary>The stage strip in windows of the portrait shape and wider: the card in view in the middle, and the finger keeping its card.</summary>
+public sealed class WideStripTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void TheCardInViewIsInTheMiddleAndADragMovesItAsFarAsTheFinger(int width, int height)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        var picker = game.OpenStagePicker();
+        game.Step(30);
+        var card = picker.stageSections[picker.index];
+        var start = ScreensHost.CentreOf(card);
+        Assert.Equal(width / 2f, start.X, 0.5f);
+
+        // Held: the strip follows the finger, pixel for pixel, before the release eases it on.
+        var from = new Vector2(width / 2f, height / 2f);
+        game.Input.MovePointer(from);
+        game.Step();
+        game.Input.PressButton();
+        game.Step();
+        const float pixels = 60;
+        for (int i = 1; i <= 6; i++)
+        {
+            game.Input.MovePointer(from - new Vector2(pixels * i / 6, 0));
+            game.Step();
+        }
+        Assert.Equal(start.X - pixels, ScreensHost.CentreOf(card).X, 1f);
+        // Let go, the strip eases onto the card nearest where it was thrown, in the middle again.
+        game.Input.ReleaseButton();
+        game.Step(60);
+        Assert.Equal(width / 2f, ScreensHost.CentreOf(picker.stageSections[picker.index]).X, 0.5f);
+    }
+}
