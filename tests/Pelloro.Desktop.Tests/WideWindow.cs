@@ -138,8 +138,8 @@ public static class WideWindow
             }
             if (click is { } at)
             {
-                yield return Then(() => XTestPointer.Button(at, press: true), 18);
-                yield return Then(() => XTestPointer.Button(at, press: false));
+                yield return Then(() => { XPointer.MoveTo(at.X, at.Y); XPointer.Button(true); }, 18);
+                yield return Then(() => XPointer.Button(false));
             }
         }
 
