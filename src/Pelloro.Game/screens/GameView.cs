@@ -154,14 +154,14 @@ public partial class GameView : ViewScript
 
     public void SkipButtonTapped()
     {
-        Log.Info("•••Skip button tapped");
+        Log.Info("Skip button tapped");
         Varnex.ShowRewardedVideo(RewardedVideoToSkipCompleted);
         skipButton?.Hide();
     }
 
     public void RewardedVideoToSkipCompleted(bool success)
     {
-        Log.Info("•••RewardedVideoToSkipCompleted success:" + (success ? "True" : "False"));
+        Log.Info("RewardedVideoToSkipCompleted success:" + (success ? "True" : "False"));
         if (success && GameManager.instance is { } manager)
         {
             string rewardType;

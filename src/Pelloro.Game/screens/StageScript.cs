@@ -354,7 +354,7 @@ public class StageScript : Behaviour
 
     public void UnlockButtonTapped()
     {
-        Log.Info("•••Unlock Stage button tapped");
+        Log.Info("Unlock Stage button tapped");
         Varnex.ShowRewardedVideo(RewardedVideoToUnlockStageCompleted);
     }
 
