@@ -86,6 +86,11 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         _windowY = baseWidth * 0.05f / _nativeWidth;
         _vScale = MathF.Min(baseWidth * 0.9f / _nativeWidth, Screen.Dpi / 72f);
         _windowX = (w - _nativeWidth * _vScale) * 0.5f;
+        // A wide screen makes the window lower than its pages: the lists' welcome would run into New Level. It is
+        // raised to what they need, as far as the screen holds it above the banner.
+        float room = (h - (VXAdsManager.instance?.VisibleBannerHeight ?? 0) - _windowY) / _vScale - top - 10;
+        if (_nativeHeight < PagesHeight)
+            _nativeHeight = MathF.Max(_nativeHeight, MathF.Min(PagesHeight, room));
         windowRect = new Rect(0, top, _nativeWidth, _nativeHeight);
         menuEnabled = true;
         base.Show();
@@ -117,7 +122,20 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         if (!active)
             Show();
         Gui.Matrix = Matrix4x4.CreateScale(_vScale, _vScale, 1) * Matrix4x4.CreateTranslation(_windowX, _windowY, 0);
-        windowRect = Gui.Window(12, windowRect, MenuWindow, "Level Menu");
+        // The login's text may reach lower than the window: it grows to hold it.
+        float height = MathF.Max(_nativeHeight, PageBottom() + 10);
+        windowRect = Gui.Window(12, new Rect(windowRect.X, windowRect.Y, windowRect.Width, height), MenuWindow, "Level Menu");
+    }
+
+    /// <summary>The height in menu units the pages need: the lists' welcome text above New Level, the disclaimer's OK, the login's text.</summary>
+    private const float PagesHeight = 270;
+
+    /// <summary>The lowest point the page shown now draws at, in menu units: a long failure pushes the login's text down.</summary>
+    private float PageBottom()
+    {
+        if (_updateAvailable || _showDisclaimer || GameManager.instance?.localDB is not { } db || (db.user_id != "0" && db.isWizard))
+            return 0;
+        return LoginTextTop() + Gui.CalcHeight(LoginText(db), 350);
     }
 
     private void MenuWindow(int id)
@@ -167,7 +185,7 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         _password = Gui.PasswordField(new Rect(120, 80, 130, 22), _password, '*');
         if (_loggingIn)
         {
-            Gui.Label(new Rect(20, 120, 300, 22), "Logging in... ");
+            Gui.Label(new Rect(20, 120, 230, 22), "Logging in... ");
         }
         else if (Gui.Button(new Rect(20, 120, 130, 22), "Login"))
         {
@@ -178,11 +196,26 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
             _loginMessage = "";
             EditorPost.Post(db.server_url + "login_with_email.php", form, DidLogin, LoginFailed);
         }
+        // Without an account the page would be a dead end: it leads back to the main menu, as the back button does.
+        if (Gui.Button(new Rect(260, 120, 90, 22), "Close"))
+        {
+            UIManager.BackButtonTapped();
+            return;
+        }
         if (_loginMessage.Length > 0)
-            Gui.Label(new Rect(160, 120, 200, 40), _loginMessage);
-        Gui.Label(new Rect(10, 160, 350, 140), "You need to login to access the Level Editor. \nContact " + Settings.Get(ContactSetting, "designers@pelloro.example")
-            + " if you do not have an account, and let us know your user-ID: " + db.user_id);
+            Gui.Label(new Rect(20, LoginMessageTop, 340, LoginTextTop() - LoginMessageTop), _loginMessage);
+        Gui.Label(new Rect(10, LoginTextTop(), 350, 140), LoginText(db));
     }
+
+    private const float LoginMessageTop = 148;
+
+    /// <summary>Where the login page's text starts: under the failure of the last login, however many lines that takes.</summary>
+    private float LoginTextTop() =>
+        _loginMessage.Length > 0 ? MathF.Max(160, LoginMessageTop + Gui.CalcHeight(_loginMessage, 340) + 6) : 160;
+
+    private static string LoginText(LocalDB db) =>
+        "You need to login to access the Level Editor. \nContact " + Settings.Get(ContactSetting, "designers@pelloro.example")
+        + " if you do not have an account, and let us know your user-ID: " + db.user_id;
 
     private void LoginFailed(string why)
     {
