@@ -75,22 +75,19 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     {
         float w = Screen.Width, h = Screen.Height;
         _nativeWidth = 375;
-        _nativeHeight = h * 405.00003f / w;
+        _designHeight = h * 405.00003f / w;
         float top = 55;
-        if (_nativeHeight > _nativeWidth * 1.4f)
+        if (_designHeight > _nativeWidth * 1.4f)
         {
-            _nativeHeight = _nativeWidth * 1.7f;
+            _designHeight = _nativeWidth * 1.7f;
             top = 80;
         }
         float baseWidth = w / h > 0.7425f ? w * 0.75f : w;
         _windowY = baseWidth * 0.05f / _nativeWidth;
         _vScale = MathF.Min(baseWidth * 0.9f / _nativeWidth, Screen.Dpi / 72f);
         _windowX = (w - _nativeWidth * _vScale) * 0.5f;
-        // A wide screen makes the window lower than its pages: the lists' welcome would run into New Level. It is
-        // raised to what they need, as far as the screen holds it above the banner.
-        float room = (h - (VXAdsManager.instance?.VisibleBannerHeight ?? 0) - _windowY) / _vScale - top - 10;
-        if (_nativeHeight < PagesHeight)
-            _nativeHeight = MathF.Max(_nativeHeight, MathF.Min(PagesHeight, room));
+        _top = top;
+        FitHeight();
         windowRect = new Rect(0, top, _nativeWidth, _nativeHeight);
         menuEnabled = true;
         base.Show();
@@ -121,6 +118,7 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         // The screens may only switch the menu on; laying it out and its syncs start here then.
         if (!active)
             Show();
+        FitHeight();
         Gui.Matrix = Matrix4x4.CreateScale(_vScale, _vScale, 1) * Matrix4x4.CreateTranslation(_windowX, _windowY, 0);
         // The login's text may reach lower than the window: it grows to hold it.
         float height = MathF.Max(_nativeHeight, PageBottom() + 10);
@@ -129,6 +127,20 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
 
     /// <summary>The height in menu units the pages need: the lists' welcome text above New Level, the disclaimer's OK, the login's text.</summary>
     private const float PagesHeight = 270;
+
+    /// <summary>The window's height by the screen's shape alone, and its top edge, both in menu units.</summary>
+    private float _designHeight = 405, _top = 55;
+
+    /// <summary>
+    /// The window's height: a wide screen's shape makes it lower than its pages (the lists' welcome would run into
+    /// New Level), so it is raised to what they need; and it ends above the banner, which would cover New Level.
+    /// </summary>
+    private void FitHeight()
+    {
+        float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
+        float room = (Screen.Height - banner - _windowY) / _vScale - _top - 10;
+        _nativeHeight = MathF.Max(120, MathF.Min(MathF.Max(_designHeight, PagesHeight), room));
+    }
 
     /// <summary>The lowest point the page shown now draws at, in menu units: a long failure pushes the login's text down.</summary>
     private float PageBottom()

@@ -37,6 +37,9 @@ public abstract class PanelFitTests : EditorFixture
     public void TheMenusPageLiesInsideTheWindowClearOfTheBanner(string page)
     {
         Screen.SetDpi(96);
+        // The banner of the levels played before stays up under the menu.
+        Manager.ShowBannerAd();
+        Assert.True(Pump(() => VXAdsManager.instance!.VisibleBannerHeight > 0), "the banner does not show");
         switch (page)
         {
             case "login":
