@@ -37,16 +37,19 @@ public static partial class Gui
     /// <summary>
     /// A window with a title, drawn at <paramref name="rect"/>. Returns its rectangle after this pass: moved when
     /// the user dragged it (see <see cref="DragWindow"/>). Passing the returned rectangle back next pass keeps the
-    /// window where it was dragged; passing another rectangle places it there.
+    /// window where it was dragged; passing another rectangle places it there. With <paramref name="fitHeight"/>
+    /// the window is as high as its content was in the last pass, whatever the rectangle's height, and the
+    /// rectangle returned has that height.
     /// </summary>
-    public static Rect Window(int id, Rect rect, Action<int> content, string title)
+    public static Rect Window(int id, Rect rect, Action<int> content, string title, bool fitHeight = false)
     {
         var context = GuiContext.Require();
         var state = context.Window(id);
         float scale = context.Scale;
         if (state.Returned != rect)
             ImGui.SetNextWindowPos(context.Translation + rect.Position * scale, ImGuiCond.Always);
-        ImGui.SetNextWindowSize(rect.Size * scale, ImGuiCond.Always);
+        // A height of 0 has ImGui fit the window to its content.
+        ImGui.SetNextWindowSize(new Vector2(rect.Width * scale, fitHeight ? 0 : rect.Height * scale), ImGuiCond.Always);
         var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
             | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
         if (!state.Draggable)
@@ -55,7 +58,7 @@ public static partial class Gui
         ImGui.SetWindowFontScale(scale);
         context.OpenWindowScope(id, scale);
         state.DragRequested = false;
-        Vector2 position;
+        Vector2 position, size;
         try
         {
             content(id);
@@ -63,11 +66,13 @@ public static partial class Gui
         finally
         {
             position = ImGui.GetWindowPos();
-            context.WindowDrawn(position, ImGui.GetWindowSize());
+            size = ImGui.GetWindowSize();
+            context.WindowDrawn(id, position, size);
             context.CloseScope(GuiScopeKind.Window);
         }
         state.Draggable = state.DragRequested;
-        var result = new Rect((position.X - context.Translation.X) / scale, (position.Y - context.Translation.Y) / scale, rect.Width, rect.Height);
+        var result = new Rect((position.X - context.Translation.X) / scale, (position.Y - context.Translation.Y) / scale, rect.Width,
+            fitHeight ? size.Y / scale : rect.Height);
         state.Returned = result;
         return result;
     }
@@ -90,6 +95,14 @@ public static partial class Gui
         ImGui.TextUnformatted(text);
         ImGui.PopTextWrapPos();
         Context.NoteControl(GuiControlKind.Label, text);
+    }
+
+    /// <summary>How high <paramref name="text"/> is, in GUI units, when a label <paramref name="width"/> units wide wraps it.</summary>
+    public static float CalcHeight(string text, float width)
+    {
+        GuiContext.Require();
+        float scale = ImGui.GetFontSize() / ImGui.GetFont().FontSize;
+        return ImGui.CalcTextSize(text, false, width * scale).Y / scale;
     }
 
     public static bool Button(Rect rect, string text)

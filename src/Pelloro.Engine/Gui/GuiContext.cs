@@ -29,7 +29,7 @@ public sealed class GuiContext : IDisposable
     private readonly List<GuiScope> _scopes = [];
     private readonly Dictionary<Texture2D, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> _textures = [];
-    private readonly List<Rect> _windowsOnScreen = [];
+    private readonly List<(int Id, Rect Rect)> _windowsOnScreen = [];
     private readonly List<GuiControl> _controls = [];
     private int _depth;
     private byte[] _textBuffer = [];
@@ -46,9 +46,7 @@ public sealed class GuiContext : IDisposable
         var io = ImGui.GetIO();
         io.NativePtr->IniFilename = null;
         io.NativePtr->LogFilename = null;
-        io.Fonts.AddFontDefault();
-        io.Fonts.GetTexDataAsRGBA32(out IntPtr pixels, out int width, out int height, out int bytesPerPixel);
-        FontAtlas = new GuiFontAtlas(width, height, new ReadOnlySpan<byte>((void*)pixels, width * height * bytesPerPixel).ToArray());
+        FontAtlas = GuiFontAtlas.Build(io.Fonts);
         io.Fonts.SetTexID(FontTextureId);
         io.DisplaySize = new Vector2(1, 1);
         ImGui.StyleColorsDark();
@@ -59,6 +57,17 @@ public sealed class GuiContext : IDisposable
 
     /// <summary>The font atlas as RGBA bytes, for the program that draws the GUI.</summary>
     public GuiFontAtlas FontAtlas { get; }
+
+    /// <summary>Whether the GUI's font has a glyph of its own for <paramref name="c"/>, not the "?" it draws for those it lacks.</summary>
+    public unsafe bool HasGlyph(char c)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var current = ImGui.GetCurrentContext();
+        ImGui.SetCurrentContext(_context);
+        bool found = ImGui.GetIO().Fonts.Fonts[0].FindGlyphNoFallback(c).NativePtr != null;
+        ImGui.SetCurrentContext(current);
+        return found;
+    }
 
     /// <summary>The per-pass "changed" flag: a control's value changed or a button was pressed in this pass.</summary>
     internal bool Changed { get; set; }
@@ -175,7 +184,16 @@ public sealed class GuiContext : IDisposable
     }
 
     /// <summary>Notes where a numbered window lies on the screen in this pass (pixels from the top left).</summary>
-    internal void WindowDrawn(Vector2 position, Vector2 size) => _windowsOnScreen.Add(new Rect(position.X, position.Y, size.X, size.Y));
+    internal void WindowDrawn(int id, Vector2 position, Vector2 size) => _windowsOnScreen.Add((id, new Rect(position.X, position.Y, size.X, size.Y)));
+
+    /// <summary>Where the numbered window lay on the screen in the last pass (pixels from the top left); null when it was not drawn.</summary>
+    public Rect? WindowOnScreen(int id)
+    {
+        foreach (var (drawn, rect) in _windowsOnScreen)
+            if (drawn == id)
+                return rect;
+        return null;
+    }
 
     /// <summary>Notes the control just drawn when <see cref="NoteControls"/> is set; <paramref name="label"/> is its ImGui label, whose hidden part is dropped.</summary>
     internal void NoteControl(GuiControlKind kind, ReadOnlySpan<byte> label)
@@ -184,18 +202,26 @@ public sealed class GuiContext : IDisposable
             return;
         int hidden = label.IndexOf("##"u8);
         var text = hidden >= 0 ? label[..hidden] : label.TrimEnd((byte)0);
-        var min = ImGui.GetItemRectMin();
-        var max = ImGui.GetItemRectMax();
-        _controls.Add(new GuiControl(kind, System.Text.Encoding.UTF8.GetString(text), new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
+        _controls.Add(Noted(kind, System.Text.Encoding.UTF8.GetString(text)));
     }
 
     internal void NoteControl(GuiControlKind kind, string text)
     {
         if (!NoteControls)
             return;
+        _controls.Add(Noted(kind, text));
+    }
+
+    /// <summary>The item just drawn, with the part of it its window or scroll view does not clip away.</summary>
+    private static GuiControl Noted(GuiControlKind kind, string text)
+    {
         var min = ImGui.GetItemRectMin();
         var max = ImGui.GetItemRectMax();
-        _controls.Add(new GuiControl(kind, text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y)));
+        var drawList = ImGui.GetWindowDrawList();
+        var shownMin = Vector2.Max(min, drawList.GetClipRectMin());
+        var shownMax = Vector2.Max(shownMin, Vector2.Min(max, drawList.GetClipRectMax()));
+        return new GuiControl(kind, text, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
+            new Rect(shownMin.X, shownMin.Y, shownMax.X - shownMin.X, shownMax.Y - shownMin.Y));
     }
 
     /// <summary>The label buffer every ImGui call of this context puts its label together in.</summary>
@@ -277,7 +303,7 @@ public sealed class GuiContext : IDisposable
 
     private bool PointerOnWindow()
     {
-        foreach (var window in _windowsOnScreen)
+        foreach (var (_, window) in _windowsOnScreen)
             if (window.Contains(_pointer))
                 return true;
         return false;

@@ -158,7 +158,13 @@ public static class GuiLayout
         return new Vector2(x, Height(scope, options) ?? 0);
     }
 
-    private static float? Width(GuiScope scope, ReadOnlySpan<GuiOption> options) => Find(options, GuiOptionKind.Width) * scope.Scale;
+    /// <summary>The fixed width in pixels; a maximum width is cut to what the row has left from the cursor on.</summary>
+    private static float? Width(GuiScope scope, ReadOnlySpan<GuiOption> options)
+    {
+        if (Find(options, GuiOptionKind.MaxWidth) is { } max)
+            return MathF.Max(1, MathF.Min(max * scope.Scale, ImGui.GetContentRegionAvail().X));
+        return Find(options, GuiOptionKind.Width) * scope.Scale;
+    }
 
     private static float? Height(GuiScope scope, ReadOnlySpan<GuiOption> options) => Find(options, GuiOptionKind.Height) * scope.Scale;
 

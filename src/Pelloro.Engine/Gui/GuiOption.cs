@@ -17,6 +17,9 @@ public readonly struct GuiOption
 
     public static GuiOption Height(float height) => new(GuiOptionKind.Height, height);
 
+    /// <summary>A width of at most <paramref name="width"/>: less when the rest of the window's row is narrower.</summary>
+    public static GuiOption MaxWidth(float width) => new(GuiOptionKind.MaxWidth, width);
+
     public static GuiOption ExpandWidth(bool expand) => new(GuiOptionKind.ExpandWidth, expand ? 1 : 0);
 }
 
@@ -24,5 +27,6 @@ internal enum GuiOptionKind
 {
     Width,
     Height,
+    MaxWidth,
     ExpandWidth,
 }

@@ -381,10 +381,15 @@ public partial class AdminSettingsView : ViewScript, IGuiHandler
     {
         if (!active)
             return;
-        float s = MathF.Min(Screen.Width / 400f, Screen.Dpi / 72f);
+        // The page is as high as its rows, and small enough to stand on a low screen above the banner.
+        float below = Screen.Height - 20 - (VXAdsManager.instance?.VisibleBannerHeight ?? 0);
+        float s = MathF.Min(MathF.Min(Screen.Width / 400f, Screen.Dpi / 72f), below / _pageHeight);
         Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(10, 10, 0);
-        Gui.Window(21, new Rect(0, 0, 380, 560), Page, "Admin settings");
+        _pageHeight = Gui.Window(21, new Rect(0, 0, 380, 560), Page, "Admin settings", fitHeight: true).Height;
     }
+
+    /// <summary>The page's height in its own units in the last pass.</summary>
+    private float _pageHeight = 560;
 
     private void Page(int id)
     {

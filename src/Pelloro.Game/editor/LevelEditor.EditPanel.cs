@@ -4,13 +4,19 @@ using System.Numerics;
 namespace Pelloro;
 
 // The Edit panel (the selection and the properties the handles do not cover) and the Misc panel (level-wide settings).
+// Sliders, the goal label and the child grid take at most their design width: a row that does not hold it gets
+// what is left of it, so that no control reaches past the window's edge, where its far end could not be reached.
 public partial class LevelEditor
 {
     private static readonly string[] BigPackChildren = ["WoodBox", "WoodBall", "MetalBall", "StoneBall", "MiniBall"];
     private static readonly ObstacleType[] BigPackChildKinds =
         [ObstacleType.WoodBox, ObstacleType.WoodBall, ObstacleType.MetalBall, ObstacleType.StoneBall, ObstacleType.MiniBall];
 
-    private static string Num(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A stored value as a float's seven significant digits show it: a value snapped to 0.05 reads "0.45", not
+    /// the "0.45000002" its nearest float writes out in full.
+    /// </summary>
+    private static string Num(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     private static void MarkForSave()
     {
@@ -154,7 +160,7 @@ public partial class LevelEditor
                 {
                     GuiLayout.BeginHorizontal();
                     GuiLayout.Label("Offset: " + Num(o.offset), GuiOption.Width(110));
-                    float offset = GuiLayout.HorizontalSlider(o.offset, 0, 1, GuiOption.Width(250));
+                    float offset = GuiLayout.HorizontalSlider(o.offset, 0, 1, GuiOption.MaxWidth(250));
                     GuiLayout.EndHorizontal();
                     if (offset != o.offset)
                     {
@@ -171,7 +177,7 @@ public partial class LevelEditor
                 if (o.childType == ObstacleType.Wall)
                 {
                     GuiLayout.Label("Child obstacle:");
-                    int picked = GuiLayout.SelectionGrid(-1, BigPackChildren, 5);
+                    int picked = GuiLayout.SelectionGrid(-1, BigPackChildren, 5, GuiOption.MaxWidth(450));
                     if (picked >= 0)
                     {
                         o.childType = BigPackChildKinds[picked];
@@ -194,8 +200,8 @@ public partial class LevelEditor
                 GuiLayout.BeginHorizontal();
                 PickBall(o);
                 GuiLayout.BeginVertical();
-                GuiLayout.Label("Goal Limit: " + Num(o.offset), GuiOption.Width(250));
-                o.offset = GuiLayout.HorizontalSlider(o.offset, 1, 200, GuiOption.Width(250));
+                GuiLayout.Label("Goal Limit: " + Num(o.offset), GuiOption.MaxWidth(250));
+                o.offset = GuiLayout.HorizontalSlider(o.offset, 1, 200, GuiOption.MaxWidth(250));
                 GuiLayout.EndVertical();
                 GuiLayout.EndHorizontal();
                 break;
@@ -211,7 +217,7 @@ public partial class LevelEditor
         bool newLast = GuiLayout.Toggle(last, "Anchor Last", GuiOption.Width(100));
         GuiLayout.BeginVertical();
         GuiLayout.Label("Slack: " + Num(o.offset), GuiOption.Width(110));
-        float slack = GuiLayout.HorizontalSlider(o.offset, 0, 1, GuiOption.Width(250));
+        float slack = GuiLayout.HorizontalSlider(o.offset, 0, 1, GuiOption.MaxWidth(250));
         GuiLayout.EndVertical();
         GuiLayout.EndHorizontal();
         if (newFirst == first && newLast == last && slack == o.offset)
@@ -263,7 +269,6 @@ public partial class LevelEditor
         return selected;
     }
 
-    /// <summary>Appends a copy of the record to the level, at the source's position, and selects it.</summary>
     /// <summary>Takes a refused duplicate back out of the record; the original stays selected.</summary>
     private void TakeBack(LevelData data, Obstacle copy, Obstacle original)
     {
@@ -271,6 +276,7 @@ public partial class LevelEditor
         selectedObstacle = original;
     }
 
+    /// <summary>Appends a copy of the record to the level, at the source's position, and selects it.</summary>
     public Obstacle DuplicateObstacle(Obstacle srcObstacle)
     {
         var copy = new Obstacle(srcObstacle);
@@ -309,7 +315,7 @@ public partial class LevelEditor
             return;
         GuiLayout.BeginHorizontal();
         GuiLayout.Label("Camera zoom: " + Num(data.zoomToFitWidth), GuiOption.Width(110));
-        float zoom = GuiLayout.HorizontalSlider(data.zoomToFitWidth, 20, 50, GuiOption.Width(250));
+        float zoom = GuiLayout.HorizontalSlider(data.zoomToFitWidth, 20, 50, GuiOption.MaxWidth(250));
         GuiLayout.EndHorizontal();
         if (zoom != data.zoomToFitWidth)
         {

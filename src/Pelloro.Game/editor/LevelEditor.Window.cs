@@ -23,17 +23,31 @@ public partial class LevelEditor
             s *= 0.8f;
         s = MathF.Min(s, Screen.Dpi / 72f);
         windowScale = s;
-        // The whole window stays on the screen, however far down it was dragged.
-        float lowest = (h - 0.05f * w / _nativeWidth) / s - windowRect.Height;
-        if (windowRect.Y > lowest)
-            windowRect = new Rect(windowRect.X, lowest, windowRect.Width, windowRect.Height);
-        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, 0.05f * w / _nativeWidth, 0);
+        float top = 0.05f * w / _nativeWidth;
+        // The whole window stays on the screen and clear of the banner, however far down it was dragged and however
+        // high its content made it: its rows would lie under the banner, out of reach.
+        float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
+        float lowest = MathF.Max(-top / s, (h - banner - top) / s - windowRect.Height);
+        float placed = _placedY ?? windowRect.Y;
+        var drawn = new Rect(windowRect.X, MathF.Min(placed, lowest), windowRect.Width, windowRect.Height);
+        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, top, 0);
         string title = "Level ID: " + _level_id;
         if (isTakingScreenshot)
+        {
             Gui.Window(0, new Rect(-1000, -1000, 400, 400), WindowContent, title);
-        else
-            windowRect = Gui.Window(0, windowRect, WindowContent, title);
+            return;
+        }
+        windowRect = Gui.Window(0, drawn, WindowContent, title, fitHeight: true);
+        // The window lies on whole pixels: a move of less than one is that rounding, not the designer's drag.
+        bool dragged = MathF.Abs(windowRect.X - drawn.X) * s >= 1 || MathF.Abs(windowRect.Y - drawn.Y) * s >= 1;
+        _placedY = dragged ? windowRect.Y : placed;
     }
+
+    /// <summary>
+    /// Where the designer left the window's top edge (at first where it starts). A higher panel lifts the window
+    /// above the banner; once a lower one follows, the window goes back down to this edge.
+    /// </summary>
+    private float? _placedY;
 
     /// <summary>The window's rectangle on the screen in pixels from the top left, for the game's input to ignore.</summary>
     public Rect ScreenRect(float screenWidth)
@@ -164,9 +178,10 @@ public partial class LevelEditor
                 break;
             case EditorMode.NotAllowed when db.isAdmin && notAllowedReason != UnreadableReason:
                 GuiLayout.BeginHorizontal();
+                // Narrower than the other panels' texts: beside it the button must still lie inside the window.
                 GuiLayout.Label(own
                     ? "This level is LIVE – but since you are Admin, you can choose to edit it anyway"
-                    : "This is not your level – but since you are Admin, you can choose to edit it anyway", GuiOption.Width(300));
+                    : "This is not your level – but since you are Admin, you can choose to edit it anyway", GuiOption.Width(230));
                 if (GuiLayout.Button("Edit anyway"))
                 {
                     _levelFeedback = null;

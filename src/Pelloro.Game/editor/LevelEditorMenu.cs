@@ -75,17 +75,19 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     {
         float w = Screen.Width, h = Screen.Height;
         _nativeWidth = 375;
-        _nativeHeight = h * 405.00003f / w;
+        _designHeight = h * 405.00003f / w;
         float top = 55;
-        if (_nativeHeight > _nativeWidth * 1.4f)
+        if (_designHeight > _nativeWidth * 1.4f)
         {
-            _nativeHeight = _nativeWidth * 1.7f;
+            _designHeight = _nativeWidth * 1.7f;
             top = 80;
         }
         float baseWidth = w / h > 0.7425f ? w * 0.75f : w;
         _windowY = baseWidth * 0.05f / _nativeWidth;
         _vScale = MathF.Min(baseWidth * 0.9f / _nativeWidth, Screen.Dpi / 72f);
         _windowX = (w - _nativeWidth * _vScale) * 0.5f;
+        _top = top;
+        FitHeight();
         windowRect = new Rect(0, top, _nativeWidth, _nativeHeight);
         menuEnabled = true;
         base.Show();
@@ -116,8 +118,36 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         // The screens may only switch the menu on; laying it out and its syncs start here then.
         if (!active)
             Show();
+        FitHeight();
         Gui.Matrix = Matrix4x4.CreateScale(_vScale, _vScale, 1) * Matrix4x4.CreateTranslation(_windowX, _windowY, 0);
-        windowRect = Gui.Window(12, windowRect, MenuWindow, "Level Menu");
+        // The login's text may reach lower than the window: it grows to hold it.
+        float height = MathF.Max(_nativeHeight, PageBottom() + 10);
+        windowRect = Gui.Window(12, new Rect(windowRect.X, windowRect.Y, windowRect.Width, height), MenuWindow, "Level Menu");
+    }
+
+    /// <summary>The height in menu units the pages need: the lists' welcome text above New Level, the disclaimer's OK, the login's text.</summary>
+    private const float PagesHeight = 270;
+
+    /// <summary>The window's height by the screen's shape alone, and its top edge, both in menu units.</summary>
+    private float _designHeight = 405, _top = 55;
+
+    /// <summary>
+    /// The window's height: a wide screen's shape makes it lower than its pages (the lists' welcome would run into
+    /// New Level), so it is raised to what they need; and it ends above the banner, which would cover New Level.
+    /// </summary>
+    private void FitHeight()
+    {
+        float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
+        float room = (Screen.Height - banner - _windowY) / _vScale - _top - 10;
+        _nativeHeight = MathF.Max(120, MathF.Min(MathF.Max(_designHeight, PagesHeight), room));
+    }
+
+    /// <summary>The lowest point the page shown now draws at, in menu units: a long failure pushes the login's text down.</summary>
+    private float PageBottom()
+    {
+        if (_updateAvailable || _showDisclaimer || GameManager.instance?.localDB is not { } db || (db.user_id != "0" && db.isWizard))
+            return 0;
+        return LoginTextTop() + Gui.CalcHeight(LoginText(db), 350);
     }
 
     private void MenuWindow(int id)
@@ -167,7 +197,7 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         _password = Gui.PasswordField(new Rect(120, 80, 130, 22), _password, '*');
         if (_loggingIn)
         {
-            Gui.Label(new Rect(20, 120, 300, 22), "Logging in... ");
+            Gui.Label(new Rect(20, 120, 230, 22), "Logging in... ");
         }
         else if (Gui.Button(new Rect(20, 120, 130, 22), "Login"))
         {
@@ -178,11 +208,26 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
             _loginMessage = "";
             EditorPost.Post(db.server_url + "login_with_email.php", form, DidLogin, LoginFailed);
         }
+        // Without an account the page would be a dead end: it leads back to the main menu, as the back button does.
+        if (Gui.Button(new Rect(260, 120, 90, 22), "Close"))
+        {
+            UIManager.BackButtonTapped();
+            return;
+        }
         if (_loginMessage.Length > 0)
-            Gui.Label(new Rect(160, 120, 200, 40), _loginMessage);
-        Gui.Label(new Rect(10, 160, 350, 140), "You need to login to access the Level Editor. \nContact " + Settings.Get(ContactSetting, "designers@pelloro.example")
-            + " if you do not have an account, and let us know your user-ID: " + db.user_id);
+            Gui.Label(new Rect(20, LoginMessageTop, 340, LoginTextTop() - LoginMessageTop), _loginMessage);
+        Gui.Label(new Rect(10, LoginTextTop(), 350, 140), LoginText(db));
     }
+
+    private const float LoginMessageTop = 148;
+
+    /// <summary>Where the login page's text starts: under the failure of the last login, however many lines that takes.</summary>
+    private float LoginTextTop() =>
+        _loginMessage.Length > 0 ? MathF.Max(160, LoginMessageTop + Gui.CalcHeight(_loginMessage, 340) + 6) : 160;
+
+    private static string LoginText(LocalDB db) =>
+        "You need to login to access the Level Editor. \nContact " + Settings.Get(ContactSetting, "designers@pelloro.example")
+        + " if you do not have an account, and let us know your user-ID: " + db.user_id;
 
     private void LoginFailed(string why)
     {

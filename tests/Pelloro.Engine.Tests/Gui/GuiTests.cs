@@ -235,6 +235,75 @@ public class GuiTests
         Assert.Null(context.TextureOf(GuiContext.FontTextureId));
     }
 
+    [Fact]
+    public void TheFontDrawsTheGamesMarksWithGlyphsOfItsOwn()
+    {
+        using var gui = new GuiDriver(() => EngineGui.Label(new Rect(10, 10, 100, 20), "\u2022"));
+        gui.Idle(Vector2.Zero, 2);
+
+        var context = gui.Pass.Context;
+        foreach (char c in "A~é\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u221E")
+            Assert.True(context.HasGlyph(c), "no glyph for U+" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+        // What the font lacks it draws as "?".
+        Assert.False(context.HasGlyph('\u0141'));
+
+        // The one thing drawn is the bullet: its quad covers the 21 pixels of its round dot in the atlas.
+        var atlas = context.FontAtlas;
+        var data = context.DrawData;
+        Vector2 low = new(1), high = new(0);
+        for (int n = 0; n < data.CmdListsCount; n++)
+        {
+            var vertices = data.CmdListsRange[n].VtxBuffer;
+            for (int i = 0; i < vertices.Size; i++)
+            {
+                low = Vector2.Min(low, vertices[i].uv);
+                high = Vector2.Max(high, vertices[i].uv);
+            }
+        }
+        int drawn = 0;
+        for (int y = (int)MathF.Round(low.Y * atlas.Height); y < (int)MathF.Round(high.Y * atlas.Height); y++)
+            for (int x = (int)MathF.Round(low.X * atlas.Width); x < (int)MathF.Round(high.X * atlas.Width); x++)
+                if (atlas.Pixels[(y * atlas.Width + x) * 4 + 3] > 127)
+                    drawn++;
+        Assert.Equal(21, drawn);
+    }
+
+    [Fact]
+    public void AMaximumWidthTakesWhatTheRowHasLeftAndAFittedWindowIsAsHighAsItsContent()
+    {
+        int buttons = 2;
+        Rect returned = default;
+        using var gui = new GuiDriver(() =>
+        {
+            returned = EngineGui.Window(0, new Rect(0, 0, 300, 500), _ =>
+            {
+                GuiLayout.BeginHorizontal();
+                GuiLayout.Label("Slack: 0.5", GuiOption.Width(110));
+                GuiLayout.HorizontalSlider(0.5f, 0, 1, GuiOption.MaxWidth(250));
+                GuiLayout.EndHorizontal();
+                GuiLayout.HorizontalSlider(0.5f, 0, 1, GuiOption.MaxWidth(100));
+                for (int i = 0; i < buttons; i++)
+                    GuiLayout.Button("Row " + i);
+            }, "w", fitHeight: true);
+        });
+        gui.Pass.Context.NoteControls = true;
+        gui.Idle(Vector2.Zero, 3);
+
+        var window = gui.Pass.Context.WindowOnScreen(0)!.Value;
+        var sliders = gui.Pass.Context.Controls.Where(c => c.Kind == GuiControlKind.Slider).ToList();
+        Assert.InRange(sliders[0].Rect.XMax, window.XMax - 20, window.XMax);
+        Assert.Equal(100, sliders[1].Rect.Width, 0.5f);
+        float lowest = gui.Pass.Context.Controls.Max(c => c.Rect.YMax);
+        Assert.InRange(window.Height, lowest - window.Y, lowest - window.Y + 20);
+        Assert.Equal(window.Height, returned.Height, 0.5f);
+
+        buttons = 6;
+        gui.Idle(Vector2.Zero, 3);
+        window = gui.Pass.Context.WindowOnScreen(0)!.Value;
+        lowest = gui.Pass.Context.Controls.Max(c => c.Rect.YMax);
+        Assert.InRange(window.Height, lowest - window.Y, lowest - window.Y + 20);
+    }
+
     private sealed class Throwing : IGuiHandler
     {
         public void OnGui()

@@ -16,8 +16,8 @@ public sealed class ChooserReachTests : EditorFixture
         CreateLevel();
         Press("Add obstacle");
         Assert.True(Pump(() => Shows(kind), 10));
-        var window = Editor.ScreenRect(Width);
         var control = Control(kind, GuiControlKind.Button);
+        var window = Editor.ScreenRect(Width);
         Assert.True(window.Contains(Centre(control)), kind + " at " + control.Rect + " lies outside the window " + window);
 
         Press(kind, GuiControlKind.Button);

@@ -36,11 +36,13 @@ public abstract class EditorFixture : BackendFixture
 
     protected LevelEditorMenu Menu => LevelEditorMenu.instance!;
 
+    /// <summary>The screen the game runs in: the portrait phone's 540 × 960 unless a test class asks for another.</summary>
+    protected virtual (int Width, int Height) ScreenSize => (Width, Height);
+
     protected override HostOptions Options()
     {
         var options = base.Options();
-        options.ScreenWidth = Width;
-        options.ScreenHeight = Height;
+        (options.ScreenWidth, options.ScreenHeight) = ScreenSize;
         return options;
     }
 
@@ -94,15 +96,33 @@ public abstract class EditorFixture : BackendFixture
     /// <summary>Whether the last pass drew a label that reads this.</summary>
     protected bool Says(string text) => Controls.Any(c => c.Kind == GuiControlKind.Label && c.Text.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>
+    /// Steps frames until the controls have stood still for three passes: a window fits a new panel's height a pass
+    /// later and moves up clear of the banner the pass after, and a designer presses what stands still.
+    /// </summary>
+    protected void Settle()
+    {
+        var before = Controls.Select(c => c.Rect).ToList();
+        for (int i = 0, still = 0; i < 30 && still < 3; i++)
+        {
+            StepFrames(1);
+            var now = Controls.Select(c => c.Rect).ToList();
+            still = now.SequenceEqual(before) ? still + 1 : 0;
+            before = now;
+        }
+    }
+
+    /// <summary>The control with this text once the window has settled.</summary>
     protected GuiControl Control(string text, GuiControlKind? kind = null, int index = 0)
     {
+        Settle();
         var found = Controls.Where(c => c.Text == text && (kind == null || c.Kind == kind)).ToList();
         Assert.True(found.Count > index, "no control \"" + text + "\" among: " + string.Join(", ", Controls.Select(c => c.Kind + " \"" + c.Text + "\"")));
         return found[index];
     }
 
     /// <summary>The engine pointer's position (pixels from the bottom left) of a point of the GUI (pixels from the top left).</summary>
-    protected static Vector2 PointerAt(Vector2 gui) => new(gui.X, Height - gui.Y);
+    protected static Vector2 PointerAt(Vector2 gui) => new(gui.X, Screen.Height - gui.Y);
 
     protected static Vector2 Centre(GuiControl control) =>
         new(control.Rect.X + control.Rect.Width / 2, control.Rect.Y + control.Rect.Height / 2);
@@ -132,6 +152,7 @@ public abstract class EditorFixture : BackendFixture
     protected void TypeInto(int field, string text)
     {
         Assert.True(Pump(() => Controls.Count(c => c.Kind == GuiControlKind.Field) > field, 60), "no text field " + field + " menu " + Menu.menuEnabled + "/" + Menu.active + " controls " + string.Join(";", Controls.Select(c => c.Kind + ":" + c.Text)) + " log: " + string.Join(" | ", Log.Lines.TakeLast(15).Select(l => l.Text)));
+        Settle();
         var at = PointerAt(Centre(Controls.Where(c => c.Kind == GuiControlKind.Field).ElementAt(field)));
         Input.MovePointer(at);
         StepFrames(2);
@@ -199,9 +220,11 @@ public abstract class EditorFixture : BackendFixture
     protected LevelData? StoredRecord(int id) => Row(id) is { } row ? RecordJson.FromJson<LevelData>(row.leveldata) : null;
 
     /// <summary>Logs in, accepts the disclaimer and creates a level; the editor opens on it in Edit.</summary>
-    protected int CreateLevel()
+    protected int CreateLevel() => CreateLevel(DesignerEmail, DesignerPassword);
+
+    protected int CreateLevel(string email, string password)
     {
-        LogIn(DesignerEmail, DesignerPassword);
+        LogIn(email, password);
         Press("New Level");
         PressStartingWith("I accept", GuiControlKind.Toggle);
         Press("OK");

@@ -33,6 +33,31 @@ public sealed class MenuAndPanelTests : EditorFixture
         Assert.Single(Controls, c => c.Kind == GuiControlKind.Label && c.Text == "Yesterday");
         // A row's creator is read on a worker a few frames after the row is first drawn.
         Assert.True(Pump(() => Says("Ivo (Studio)")));
+        // Each row's time and creator stand apart by a bullet the font draws, not by the "?" of a missing glyph.
+        var gui = GuiService.For(Host).Pass.Context;
+        var row = Assert.Single(Controls, c => c.Text.EndsWith(" • Ivo (Studio)", StringComparison.Ordinal));
+        Assert.All(row.Text, c => Assert.True(gui.HasGlyph(c), "the font has no '" + c + "'"));
+    }
+
+    [Fact]
+    public void TheLoginAsksForTheEmailUnderNameAndItsCloseLeadsBackToTheMainMenu()
+    {
+        UIManager.StateDidChange(GameState.mainView);
+        StepFrames(2);
+        MainView.instance!.LevelEditorButtonTapped();
+        StepFrames(2);
+        Assert.True(Says("Name:"));
+        Assert.True(Says("Password:"));
+        Press("Close");
+        Assert.Equal(GameState.mainView, UIManager.state);
+        Assert.False(Menu.menuEnabled);
+        Assert.True(MainView.instance.active);
+        Assert.DoesNotContain(Controls, c => c.Text == "Login");
+
+        // The first field's text goes to the backend as the e-mail.
+        LogIn(DesignerEmail, DesignerPassword);
+        var login = Backend.RequestsTo("login_with_email.php").Single();
+        Assert.Equal(DesignerEmail, login.Field("email"));
     }
 
     // The list is read off the main thread: each row still shows its state, a live one its place in its stage (read
