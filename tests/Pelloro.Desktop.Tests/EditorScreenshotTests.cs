@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 
@@ -18,8 +17,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     private const int SubmitFrames = 150;
 
     private BackendDouble _backend = null!;
-    private Process? _xserver;
-    private string? _displayWas;
+    private VirtualDisplay? _display;
 
     public async Task InitializeAsync()
     {
@@ -28,50 +26,14 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         var data = new DataBackend(_backend);
         new WizardBackend(data).AddAccount("dana@designers.example", "unused", 501, WizardBackend.Designer, "Dana");
         data.Levels.Add(DataBackend.Level(LevelId, 0, 1, "2024-05-30 10:00:00", state: 0, creator: 501));
-        _displayWas = Environment.GetEnvironmentVariable("DISPLAY");
-        _xserver = StartXServer(out string display);
-        SetDisplay(display);
-    }
-
-    // The window library reads the process's native environment, which .NET's own copy does not reach on Linux.
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int NativeSetEnv(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-    private static extern int NativeUnsetEnv(string name);
-
-    private static void SetDisplay(string? display)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        if (display == null)
-            NativeUnsetEnv("DISPLAY");
-        else
-            NativeSetEnv("DISPLAY", display, 1);
+        _display = new VirtualDisplay("1024x1024x24");
     }
 
     public async Task DisposeAsync()
     {
-        SetDisplay(_displayWas);
-        if (_xserver is { HasExited: false })
-            _xserver.Kill();
-        _xserver?.WaitForExit();
-        _xserver?.Dispose();
+        _display?.Dispose();
         Settings.Reset();
         await _backend.DisposeAsync();
-    }
-
-    /// <summary>An X server of its own for this test, on the first free display it finds.</summary>
-    private static Process StartXServer(out string display)
-    {
-        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
-            info.ArgumentList.Add(argument);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start (bash .ci/run installs it)");
-        string? number = process.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
-            throw new InvalidOperationException("Xvfb gave no display: " + process.StandardError.ReadToEnd());
-        display = ":" + number.Trim();
-        return process;
     }
 
     /// <summary>Runs the game in the window for <paramref name="frames"/> frames with the director's script beside it.</summary>
@@ -83,12 +45,14 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         GameGlobals.server_backend = false;
         GameGlobals.server_url_release = _backend.BaseUrl;
         int exit;
+        TScript? script = null;
         try
         {
             exit = DesktopApp.Run(new DesktopOptions(false, frames, picturePath), folder, MainScene.SceneName, () =>
             {
                 MainScene.Build();
-                new SceneObject("Director").AddComponent<TScript>().director = director;
+                script = new SceneObject("Director").AddComponent<TScript>();
+                script.director = director;
             });
         }
         finally
@@ -97,7 +61,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             GameGlobals.server_url_release = urlWas;
         }
         Assert.Equal(0, exit);
-        Assert.True(director.Log.Count > 0 && director.Failure == null, director.Failure ?? "the director never ran");
+        Assert.True(director.Log.Count > 0 && script?.Failure == null, script?.Failure ?? "the director never ran");
     }
 
     [Fact]
@@ -175,33 +139,16 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     private sealed class Director
     {
         public readonly List<string> Log = new();
-        public string? Failure;
         public Rect Window;
         public Vector2 WidthKnob;
         public Vector2 Wall;
         public Vector2 Basket;
     }
 
-    /// <summary>A script beside the game that drives it frame by frame and notes what it saw; a throw is its failure.</summary>
-    private abstract class DirectorScript : Behaviour
+    /// <summary>A script beside the game that drives it frame by frame and notes what it saw.</summary>
+    private abstract class DirectorScript : FrameScript
     {
         public Director director = null!;
-        protected int frame;
-
-        protected override void OnFrame()
-        {
-            frame++;
-            try
-            {
-                Step();
-            }
-            catch (Exception e)
-            {
-                director.Failure ??= e.ToString();
-            }
-        }
-
-        protected abstract void Step();
 
         /// <summary>Stores the designer's level in the given state and opens it in the editor from its menu.</summary>
         protected void OpenLevel(int state, Obstacle wall, BallItem ball)
@@ -234,23 +181,23 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         {
             var manager = GameManager.instance!;
             var editor = LevelEditor.instance!;
-            if (frame == 3)
+            if (Frame == 3)
             {
                 OpenLevel((int)LocalDB.LevelState.New, new Obstacle { type = ObstacleType.Wall, pos = new Vector2(6, 8), length = 12 },
                     new BallItem { startPos = new Vector2(-10, 16), basketPos = new Vector2(-10, -6) });
             }
-            else if (frame == 8)
+            else if (Frame == 8)
             {
                 _wall = manager.levelData!.obstacles[0];
                 editor.selectedObstacle = _wall;
                 editor.UpdateScene(false);
             }
-            else if (frame == 20)
+            else if (Frame == 20)
             {
                 var handle = manager.FindObstacleInstance(_wall!)!.editorHandle!;
                 director.WidthKnob = Picture(Camera.Main!, handle.widthHandle.Transform.Position);
             }
-            else if (frame == Frames - 2)
+            else if (Frame == Frames - 2)
             {
                 director.Window = editor.ScreenRect(Screen.Width);
             }
@@ -273,7 +220,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         {
             var manager = GameManager.instance!;
             var editor = LevelEditor.instance!;
-            if (frame == 3)
+            if (Frame == 3)
             {
                 GuiService.For(GameHost.Current!).Pass.Context.NoteControls = true;
                 var solution = new Solution();
@@ -283,7 +230,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                     new BallItem { startPos = new Vector2(-10, 10), basketPos = new Vector2(-10, -14) });
                 return;
             }
-            if (frame < 6)
+            if (Frame < 6)
                 return;
             if (_button < Buttons.Length)
             {
@@ -311,7 +258,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             {
                 case 0 when controls.FirstOrDefault(c => c.Kind == GuiControlKind.Button && c.Text == Buttons[_button]) is { Text: not null } button:
                     XPointer.MoveTo(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2);
-                    (_phase, _phaseFrame) = (1, frame);
+                    (_phase, _phaseFrame) = (1, Frame);
                     if (Buttons[_button] == "Submit")
                     {
                         director.Window = editor.ScreenRect(Screen.Width);
@@ -321,7 +268,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                         director.Basket = Picture(Camera.Main!, new Vector3(basket.X, basket.Y, 4));
                     }
                     break;
-                case 1 when frame >= _phaseFrame + 2:
+                case 1 when Frame >= _phaseFrame + 2:
                     XPointer.Button(true);
                     _phase = 2;
                     break;

@@ -37,7 +37,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     public Rect windowRect = new(0, 0, 450, 150);
     private float _nativeWidth = 350;
 
-    /// <summary>Tall enough for the Edit and Publish panels' rows, which a window of the design height would cut off.</summary>
+    /// <summary>The window's first height; each pass then fits the window to its panel's rows.</summary>
     private float _nativeHeight = 200;
 
     /// <summary>The object every edit handle lives under.</summary>
