@@ -92,11 +92,13 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         Run<SubmitDirector>(director, SubmitFrames, path);
         Assert.True(director.Log.Contains("submitted"), string.Join("; ", director.Log));
 
-        // The window is still drawn over the board after the submit: the picture of the screen shows it there.
+        // The window is still drawn over the board after the submit (fitted to the panel it shows then): the
+        // picture of the screen shows it there.
         using var picture = SKBitmap.Decode(path);
         var wallInWindow = director.Wall;
         Assert.True(director.Window.Contains(wallInWindow), "the wall at " + wallInWindow + " is not under the window at " + director.Window);
-        Assert.True(IsWindow(picture.GetPixel((int)wallInWindow.X, (int)wallInWindow.Y)), "no editor window over the wall at " + wallInWindow + " in the window at " + director.Window);
+        var inWindow = InWindow(director.LastWindow);
+        Assert.True(IsWindow(picture.GetPixel((int)inWindow.X, (int)inWindow.Y)), "no editor window at " + inWindow + " in the window at " + director.LastWindow);
 
         var upload = _backend.RequestsTo(WizardBackend.Upload).Single();
         var file = Assert.Single(upload.Files);
@@ -140,6 +142,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     {
         public readonly List<string> Log = new();
         public Rect Window;
+        public Rect LastWindow;
         public Vector2 WidthKnob;
         public Vector2 Wall;
         public Vector2 Basket;
@@ -227,11 +230,12 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                 solution.sectionList.Add(new SolutionSection());
                 manager.localDB.UpdateSolution(LevelId, RecordJson.ToJson(solution), "2024-05-30 10:00:00", 1);
                 OpenLevel((int)LocalDB.LevelState.Ready, new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, -18), length = 36 },
-                    new BallItem { startPos = new Vector2(-10, 10), basketPos = new Vector2(-10, -14) });
+                    new BallItem { startPos = new Vector2(-10, 10), basketPos = new Vector2(-10, -16) });
                 return;
             }
             if (Frame < 6)
                 return;
+            director.LastWindow = editor.ScreenRect(Screen.Width);
             if (_button < Buttons.Length)
             {
                 Click(editor);
