@@ -133,7 +133,7 @@ public static class DesktopApp
                 float dt = options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0.001f, 0.1f) : FixedFrame;
                 // A scripted drag is the only finger of its run: the real mouse stays out of it.
                 if (options.Drag is { } drag)
-                    drag.Inject(scripted, frame, WindowHeight);
+                    drag.Inject(scripted, frame, Raylib.GetScreenHeight());
                 else
                     input.Poll();
                 host.Step(dt);

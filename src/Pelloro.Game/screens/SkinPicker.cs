@@ -20,7 +20,11 @@ public class SkinPicker : PagedStrip, IBeginDragHandler, IDragHandler, IEndDragH
         float w = (view.grid ?? pages[0]).rectTransform?.Size.X ?? W;
         margin = (W - w) / 2;
         rTRN.SizeDelta = rTRN.SizeDelta with { X = 2 * margin + w * n + 0.5f * margin * (n - 1) };
-        scale = Screen.Width > 0 ? W / Screen.Width : 1;
+        // The pager's width over the screen's on a portrait window; a wider one keeps the portrait column in its
+        // middle, so the pixels of that column stand in for the screen's width and a drag moves as it does there.
+        float column = CanvasFit.DesignWidth * (view.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 0);
+        float pixels = column > 0 ? MathF.Min(column, Screen.Width) : Screen.Width;
+        scale = pixels > 0 ? W / pixels : 1;
         for (int i = 0; i < n; i++)
         {
             if (pages[i].rectTransform is { } rect)

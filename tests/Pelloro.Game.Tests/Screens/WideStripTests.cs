@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pelloro.Game.Tests.Screens;
 
-/// <summary>The stage strip in windows of the portrait shape and wider: the card in view in the middle, and the finger keeping its card.</summary>
+/// <summary>The stage strip and the skins pager in windows of the portrait shape and wider: the card in view in the middle, and a drag moving as it does on a portrait window.</summary>
 public sealed class WideStripTests
 {
     [Theory]
@@ -35,5 +35,37 @@ public sealed class WideStripTests
         game.Input.ReleaseButton();
         game.Step(60);
         Assert.Equal(width / 2f, ScreensHost.CentreOf(picker.stageSections[picker.index]).X, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void TheSkinsPagesFollowAHeldDragAsOnAPortraitWindow(int width, int height)
+    {
+        using var game = new ScreensHost(width: width, height: height);
+        game.OpenStagePicker();
+        game.Tap(StageView.instance!.container!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "SkinsButton"));
+        var skins = SkinsView.instance!;
+        game.Step(30);
+        var page = skins.grids[skins.picker!.index];
+        var start = ScreensHost.CentreOf(page);
+
+        var from = new Vector2(width / 2f, height / 2f);
+        game.Input.MovePointer(from);
+        game.Step();
+        game.Input.PressButton();
+        game.Step();
+        const float pixels = 60;
+        for (int i = 1; i <= 6; i++)
+        {
+            game.Input.MovePointer(from - new Vector2(pixels * i / 6, 0));
+            game.Step();
+        }
+        // On a portrait window the pages move the pager's width over the screen's for every pixel of the finger;
+        // a wider window's column moves them as many pixels.
+        float pager = skins.picker.GetComponent<RectTransform>()!.ParentRect!.Size.X;
+        Assert.Equal(pixels * pager / CanvasFit.DesignWidth, start.X - ScreensHost.CentreOf(page).X, 1f);
+        game.Input.ReleaseButton();
     }
 }
