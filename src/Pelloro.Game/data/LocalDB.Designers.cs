@@ -178,15 +178,9 @@ public partial class LocalDB
     {
         if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
             return;
-        byte[] text;
-        try
+        if (ReplyValue.BytesOf(reply, out string why) is not { } text)
         {
-            text = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(reply);
-        }
-        catch (System.Text.Json.JsonException e) when (e.InnerException is InvalidOperationException)
-        {
-            // The reply is read lazily: an escape of half a surrogate pair only fails once its text is taken.
-            Log.Error("solution: refused, a text of the reply holds half a surrogate pair");
+            Log.Error("solution: refused, a text of the reply " + why);
             return;
         }
         Log.Info("solution downloaded:" + System.Text.Encoding.UTF8.GetString(text));
