@@ -112,6 +112,31 @@ public class SyncTests : DataFixture
         Assert.Equal("2019-01-01 00:00:00", Db.GetVersion("app_config"));
     }
 
+    // One statement binds at most 32,766 values, two a pair: a configuration past 16,383 pairs is stored in parts, in
+    // one transaction, so a pair the database refuses in the last part still leaves the old configuration whole.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(20_000, false)]
+    [InlineData(20_000, true)]
+    public void AConfigurationOfAnySizeIsStoredWholeOrNotAtAll(int pairs, bool lastRefused)
+    {
+        SetConfig("ad_first", "30");
+        LocalDB.ExecuteNonQuery(Db.localDB.connection,
+            "CREATE TRIGGER refuse_config BEFORE INSERT ON app_config WHEN NEW.prop = 'bad' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        var before = Count("app_config");
+        Data.Config.AddRange(Enumerable.Range(0, pairs - 1).Select(i => ("p" + i, "v" + i)));
+        Data.Config.Add(lastRefused ? ("bad", "x") : ("ad_first", "10"));
+
+        Db.SyncAppConfig();
+        Assert.True(PumpAnswered("sync_app_config.php"));
+
+        Assert.Equal(lastRefused ? 30 : 10, Db.GetAppConfigInt("ad_first", 60));
+        Assert.Equal(lastRefused ? before : pairs, Count("app_config"));
+        Assert.Equal(lastRefused ? "" : "v" + (pairs - 2), Db.GetAppConfigString("p" + (pairs - 2)));
+        Assert.Equal(lastRefused ? "2019-01-01 00:00:00" : Data.Now, Db.GetVersion("app_config"));
+        Assert.Equal(lastRefused, Logged("MySQL error"));
+    }
+
     [Fact]
     public void ARefusedRowKeepsTheStampSoTheNextSyncAsksAgain()
     {
