@@ -104,7 +104,8 @@ public class ShowroomMenuBenchmarks
         // are the designer's own too, so the menu reads its list again once they are stored.
         _backend.Reply("wizards/sync_showroom.php", _ownReply);
         Measure("My Levels", LevelEditorMenu.SearchSelection.myLevels, menu => menu.levels != null);
-        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
+        // Counted without the records, which the list does not read either: 1,057 of them would be 50 MB of texts here.
+        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer, LocalDB.Level.AllButRecord).Count)
             throw new InvalidOperationException("the menu did not list the designer's levels again");
         return Rows;
     }
@@ -128,14 +129,19 @@ public class ShowroomMenuBenchmarks
         LevelEditorMenu.instance!.searchSelection = selection;
         var clock = Stopwatch.StartNew();
         var frames = new FrameWatch();
+        var db = GameManager.instance!.localDB;
+        // One delegate for every frame, and the stamp asked only once nothing is in flight: what the wait makes in every
+        // frame would be garbage of its own, which the collector stops the main thread for.
+        Action step = _install.Host.Step;
         var after = 0;
         while (after < 3)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the showroom reply was not stored and listed on " + tab);
-            if (Preferences.GetString("recent_levels_1") == Now && LevelEditorMenu.instance is { } menu && listed(menu))
+            if (after > 0 || WebPost.InFlight == 0 && !db.IsStoringSync && Preferences.GetString("recent_levels_1") == Now
+                && LevelEditorMenu.instance is { } menu && listed(menu))
                 after++;
-            frames.Step(_install.Host.Step);
+            frames.Step(step);
         }
         var here = GC.GetAllocatedBytesForCurrentThread() - allocatedHere;
         if (!_frames.TryGetValue(tab, out var kept))

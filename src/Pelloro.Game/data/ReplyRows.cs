@@ -44,7 +44,7 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
     /// <summary>How many row elements the reply carried, refused ones included.</summary>
     public int Count => Rows.Count + RefusedCount;
 
-    public static ReplyRows<TRow> Read(ReadOnlySpan<byte> body, string key, RowRead<TRow> readRow)
+    public static ReplyRows<TRow> Read(ReadOnlyMemory<byte> body, string key, RowRead<TRow> readRow)
     {
         var reply = new ReplyRows<TRow>();
         var keyBytes = Encoding.UTF8.GetBytes(key);

@@ -270,9 +270,9 @@ public partial class LevelEditorMenu
         {
             var rows = tab switch
             {
-                SearchSelection.myLevels => db.GetLevelsByCreator(user_id, LocalDB.Level.ReadWithoutRecord),
-                SearchSelection.showRoom => db.GetShowroomLevels(now, admin, LocalDB.Level.ReadWithoutRecord),
-                _ => db.GetStageLevels(stage_id, LocalDB.Level.ReadWithoutRecord),
+                SearchSelection.myLevels => db.GetLevelsByCreator(user_id, LocalDB.Level.AllButRecord),
+                SearchSelection.showRoom => db.GetShowroomLevels(now, admin, LocalDB.Level.AllButRecord),
+                _ => db.GetStageLevels(stage_id, LocalDB.Level.AllButRecord),
             };
             return new ReadRows(rows, Infos(rows, LevelNames(db)), tab == SearchSelection.stages ? db.CountStageSolutions(stage_id) : 0);
         }
