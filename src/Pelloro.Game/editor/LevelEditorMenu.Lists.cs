@@ -170,7 +170,7 @@ public partial class LevelEditorMenu
             previousDay = row.dayString;
             if (_searchSelection == SearchSelection.stages)
                 Gui.Label(new Rect(10, y, 30, 30), row.numberField);
-            if (Gui.Button(new Rect(C + 10, y, 60, 22), row.level_id.ToString(CultureInfo.InvariantCulture)))
+            if (Gui.Button(new Rect(C + 10, y, 60, 22), row.idText))
             {
                 Gui.EndScrollView();
                 OpenLevel(row.level_id);
@@ -323,7 +323,13 @@ public partial class LevelEditorMenu
         int n = 1;
         foreach (var row in rows)
         {
-            var info = new LevelInfo { level_id = row.id, numberField = n++ + ".", state = (LocalDB.LevelState)row.state };
+            var info = new LevelInfo
+            {
+                level_id = row.id,
+                idText = row.id.ToString(CultureInfo.InvariantCulture),
+                numberField = n++ + ".",
+                state = (LocalDB.LevelState)row.state,
+            };
             if (string.IsNullOrEmpty(row.last_change))
                 row.last_change = "2020-10-07 00:00:00";
             info.last_change = row.last_change;
