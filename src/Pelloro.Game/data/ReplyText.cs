@@ -49,8 +49,8 @@ internal readonly struct ReplyText
     }
 
     /// <summary>
-    /// Lends the text as UTF-8 to <paramref name="use"/>; null, with why, when it cannot be taken (bytes that are not
-    /// UTF-8, an escape of half a surrogate pair), as the reader would refuse it.
+    /// Lends the text as UTF-8 to <paramref name="use"/>, for that call only; when it cannot be taken (bytes that are not
+    /// UTF-8, an escape of half a surrogate pair), tells <paramref name="unreadable"/> why, as the reader would.
     /// </summary>
     public T Use<T>(Func<ReadOnlyMemory<byte>, T> use, Func<string, T> unreadable)
     {
