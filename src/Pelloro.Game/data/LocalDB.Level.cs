@@ -78,7 +78,8 @@ public partial class LocalDB
         public int state { get; set; }
         public string leveldata
         {
-            get => _leveldata ??= _record.Use(utf8 => Encoding.UTF8.GetString(utf8.Span), _ => "");
+            // A record that cannot be taken reads empty but is not kept as the text: its check still refuses the row.
+            get => _leveldata ?? _record.Use(utf8 => _leveldata = Encoding.UTF8.GetString(utf8.Span), _ => "");
             set
             {
                 _leveldata = value;
