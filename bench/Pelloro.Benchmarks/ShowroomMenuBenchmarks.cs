@@ -28,7 +28,8 @@ public class ShowroomMenuBenchmarks
     private const string Now = "2024-06-01 12:00:00";
     private const string OtherCreator = "Rook";
     private BenchInstall _install = null!;
-    private readonly Dictionary<string, (WatchedFrames Frames, LongestFrames Pauses)> _frames = new();
+    private readonly Dictionary<string, (WatchedFrames Frames, LongestFrames Pauses, LongestFrames Off, LongestFrames On)> _frames = new();
+    private int _replyBytes;
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +43,7 @@ public class ShowroomMenuBenchmarks
             .ToList();
         var fields = new Dictionary<string, object?> { ["error"] = 0, ["status"] = 1, ["last_sync"] = Now };
         _ownReply = BackendReply.Rows(fields, "levels", levels);
+        _replyBytes = _ownReply.Utf8Body!.Length;
         // The showroom lists the levels changed in the last 15 days of the clock the benchmark runs on.
         record.creator = OtherCreator;
         var others = RecordJson.ToJson(record);
@@ -86,10 +88,11 @@ public class ShowroomMenuBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        foreach (var (tab, (watched, pauses)) in _frames)
+        foreach (var (tab, (watched, pauses, off, on)) in _frames)
         {
             Console.WriteLine($"// {watched.Describe("a showroom reply with the editor menu open on " + tab, MeasuredReplies, "replies")}; "
-                + $"the collector's pauses over the whole case: {pauses.MedianAndMax(MeasuredReplies)}");
+                + $"the collector's pauses over the whole case: {pauses.MedianAndMax(MeasuredReplies)}; allocated off the main thread, "
+                + $"in replies' sizes: {off.MedianAndMax(MeasuredReplies, "x")}, on it: {on.MedianAndMax(MeasuredReplies, "x")}");
         }
         _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -101,7 +104,8 @@ public class ShowroomMenuBenchmarks
         // are the designer's own too, so the menu reads its list again once they are stored.
         _backend.Reply("wizards/sync_showroom.php", _ownReply);
         Measure("My Levels", LevelEditorMenu.SearchSelection.myLevels, menu => menu.levels != null);
-        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer).Count)
+        // Counted without the records, which the list does not read either: 1,057 of them would be 50 MB of texts here.
+        if (LevelEditorMenu.instance?.levels?.Count != GameManager.instance!.localDB.GetLevelsByCreator(Designer, LocalDB.Level.AllButRecord).Count)
             throw new InvalidOperationException("the menu did not list the designer's levels again");
         return Rows;
     }
@@ -119,22 +123,32 @@ public class ShowroomMenuBenchmarks
     private void Measure(string tab, LevelEditorMenu.SearchSelection selection, Func<LevelEditorMenu, bool> listed)
     {
         var pausedBefore = GC.GetTotalPauseDuration();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var allocatedHere = GC.GetAllocatedBytesForCurrentThread();
         UIManager.StateDidChange(GameState.levelEditorMenuView);
         LevelEditorMenu.instance!.searchSelection = selection;
         var clock = Stopwatch.StartNew();
         var frames = new FrameWatch();
+        var db = GameManager.instance!.localDB;
+        // One delegate for every frame, and the stamp asked only once nothing is in flight: what the wait makes in every
+        // frame would be garbage of its own, which the collector stops the main thread for.
+        Action step = _install.Host.Step;
         var after = 0;
         while (after < 3)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("the showroom reply was not stored and listed on " + tab);
-            if (Preferences.GetString("recent_levels_1") == Now && LevelEditorMenu.instance is { } menu && listed(menu))
+            if (after > 0 || WebPost.InFlight == 0 && !db.IsStoringSync && Preferences.GetString("recent_levels_1") == Now
+                && LevelEditorMenu.instance is { } menu && listed(menu))
                 after++;
-            frames.Step(_install.Host.Step);
+            frames.Step(step);
         }
+        var here = GC.GetAllocatedBytesForCurrentThread() - allocatedHere;
         if (!_frames.TryGetValue(tab, out var kept))
-            _frames[tab] = kept = (new(), new());
+            _frames[tab] = kept = (new(), new(), new(), new());
         kept.Frames.Add(frames);
         kept.Pauses.Add((GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
+        kept.On.Add((double)here / _replyBytes);
+        kept.Off.Add((double)(GC.GetTotalAllocatedBytes(precise: true) - allocated - here) / _replyBytes);
     }
 }

@@ -19,7 +19,7 @@ internal sealed class LevelsReply : SyncReply
 
     public ReplyRows<LocalDB.LevelFeedback> Comments { get; } = new();
 
-    public static LevelsReply Read(ReadOnlySpan<byte> body)
+    public static LevelsReply Read(ReadOnlyMemory<byte> body)
     {
         var reply = new LevelsReply();
         reply.ReadObject(body, (ref Utf8JsonReader reader) =>

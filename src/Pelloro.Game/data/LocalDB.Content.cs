@@ -22,11 +22,11 @@ public partial class LocalDB
         Query(content, "SELECT * FROM Stage WHERE state >= $min AND picker_id = $picker ORDER BY sort_order ASC",
             ReadStage, ("$min", minState), ("$picker", picker_id));
 
-    public List<Level> GetStageLevels(int stage_id) => GetStageLevels(stage_id, Level.Read);
+    public List<Level> GetStageLevels(int stage_id) => GetStageLevels(stage_id, Level.All);
 
-    /// <summary>A stage's live levels by sort order, each row read by <paramref name="read"/>.</summary>
-    internal List<Level> GetStageLevels(int stage_id, Func<RowReader, Level> read) =>
-        Query(content, "SELECT * " + LiveLevelsOfStage, read, ("$stage", stage_id));
+    /// <summary>A stage's live levels by sort order, with the <paramref name="columns"/> given.</summary>
+    internal List<Level> GetStageLevels(int stage_id, Level.ColumnSet columns) =>
+        Query(content, "SELECT " + columns.Names + " " + LiveLevelsOfStage, columns.Read, ("$stage", stage_id));
 
     /// <summary>The ids of a stage's live levels in the order <see cref="GetStageLevels(int)"/> gives them.</summary>
     internal List<int> GetStageLevelIds(int stage_id) => Query(content, "SELECT id " + LiveLevelsOfStage, r => r.Int("id"), ("$stage", stage_id));

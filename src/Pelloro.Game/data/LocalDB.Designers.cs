@@ -4,27 +4,28 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
-    public List<Level> GetLevelsByCreator(string user_id) => GetLevelsByCreator(user_id, Level.Read);
+    public List<Level> GetLevelsByCreator(string user_id) => GetLevelsByCreator(user_id, Level.All);
 
-    /// <summary>The designer's levels, newest first, each row read by <paramref name="read"/>.</summary>
-    internal List<Level> GetLevelsByCreator(string user_id, Func<RowReader, Level> read) =>
-        Query(content, "SELECT * FROM Level WHERE creator = $creator ORDER BY id DESC", read, ("$creator", UserIdNumber(user_id)));
+    /// <summary>The designer's levels, newest first, with the <paramref name="columns"/> given.</summary>
+    internal List<Level> GetLevelsByCreator(string user_id, Level.ColumnSet columns) =>
+        Query(content, "SELECT " + columns.Names + " FROM Level WHERE creator = $creator ORDER BY id DESC", columns.Read,
+            ("$creator", UserIdNumber(user_id)));
 
     public List<Level> GetLevelsByCreatorExcludingLive(string user_id) =>
         Query(content, "SELECT * FROM Level WHERE creator = $creator AND state != 2 ORDER BY id DESC", Level.Read,
             ("$creator", UserIdNumber(user_id)));
 
     /// <summary>Levels in review changed from 15 days ago (365 for administrators) to the end of today, newest first.</summary>
-    public List<Level> GetShowroomLevels() => GetShowroomLevels(Time.Now, isAdmin, Level.Read);
+    public List<Level> GetShowroomLevels() => GetShowroomLevels(Time.Now, isAdmin, Level.All);
 
-    /// <summary>The showroom's levels as they stand at <paramref name="now"/>, each row read by <paramref name="read"/>.</summary>
-    internal List<Level> GetShowroomLevels(DateTime now, bool isAdmin, Func<RowReader, Level> read)
+    /// <summary>The showroom's levels as they stand at <paramref name="now"/>, with the <paramref name="columns"/> given.</summary>
+    internal List<Level> GetShowroomLevels(DateTime now, bool isAdmin, Level.ColumnSet columns)
     {
         var upper = Date(now.AddDays(1));
         var lower = Date(now.AddDays(isAdmin ? -365 : -15));
         return Query(content,
-            "SELECT * FROM Level WHERE state = 1 AND stage_id = -1 AND last_change BETWEEN $lower AND $upper ORDER BY last_change DESC",
-            read, ("$lower", lower), ("$upper", upper));
+            "SELECT " + columns.Names + " FROM Level WHERE state = 1 AND stage_id = -1 AND last_change BETWEEN $lower AND $upper ORDER BY last_change DESC",
+            columns.Read, ("$lower", lower), ("$upper", upper));
     }
 
     public int FindNextLevelByMe(int level_id) =>
@@ -178,15 +179,9 @@ public partial class LocalDB
     {
         if (ReplyJson.Int(reply, "error") != 0 || ReplyJson.Int(reply, "status") != 1)
             return;
-        byte[] text;
-        try
+        if (ReplyValue.BytesOf(reply, out string why) is not { } text)
         {
-            text = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(reply);
-        }
-        catch (System.Text.Json.JsonException e) when (e.InnerException is InvalidOperationException)
-        {
-            // The reply is read lazily: an escape of half a surrogate pair only fails once its text is taken.
-            Log.Error("solution: refused, a text of the reply holds half a surrogate pair");
+            Log.Error("solution: refused, a text of the reply " + why);
             return;
         }
         Log.Info("solution downloaded:" + System.Text.Encoding.UTF8.GetString(text));

@@ -78,21 +78,23 @@ public partial class LocalDB
         public int state { get; set; }
         public string leveldata
         {
-            get => _leveldata ??= Encoding.UTF8.GetString(_record.Span);
+            // A record that cannot be taken reads empty but is not kept as the text: its check still refuses the row.
+            get => _leveldata ?? _record.Use(utf8 => _leveldata = Encoding.UTF8.GetString(utf8.Span), _ => "");
             set
             {
                 _leveldata = value;
-                _record = ReadOnlyMemory<byte>.Empty;
+                _record = ReplyText.Empty;
             }
         }
 
-        // A row read from a reply keeps its record as the reply's UTF-8 (see RecordBlocks) until something asks for
-        // the text: the record is checked and stored from those bytes, and no text of it is made on the way.
+        // A row read from a reply keeps its record as the reply's bytes (see ReplyText) until something asks for the
+        // text: the record is checked and stored from those bytes, and no text or copy of it is made on the way.
         private string? _leveldata = "";
-        private ReadOnlyMemory<byte> _record;
+        private ReplyText _record;
 
-        /// <summary>The record as its column takes it: the text, or the UTF-8 a reply carried it in.</summary>
-        internal object RecordColumn => _leveldata ?? (object)_record;
+        /// <summary>Writes the row with <paramref name="write"/>, given the record as its column takes it: the text, or its UTF-8.</summary>
+        internal bool WriteWithRecord(Func<object, bool> write) =>
+            _leveldata != null ? write(_leveldata) : _record.Use(utf8 => write(utf8), _ => false);
         public int uploaded { get; set; }
         public int difficulty { get; set; }
         public string live_date { get; set; } = "";
@@ -105,6 +107,18 @@ public partial class LocalDB
             row.leveldata = r.Text("leveldata");
             return row;
         }
+
+        /// <summary>A query's columns of a level row and how its rows are read: all, or all but the record.</summary>
+        internal sealed record ColumnSet(string Names, Func<RowReader, Level> Read);
+
+        internal static readonly ColumnSet All = new("*", Read);
+
+        /// <summary>
+        /// Every column but the record, which is not even read from the file: a list of a thousand levels would
+        /// otherwise walk 24 MB of records to show none of them.
+        /// </summary>
+        internal static readonly ColumnSet AllButRecord =
+            new("id, stage_id, sort_order, creator, last_change, state, uploaded, difficulty, live_date", ReadWithoutRecord);
 
         /// <summary>
         /// The row as <see cref="Read"/> reads it but for its record, left empty: for a list of many rows that reads the
@@ -160,9 +174,11 @@ public partial class LocalDB
         /// <summary>A level row of a reply is refused also when its record is outside the limits of a record.</summary>
         string? ICheckedRow.ContentRefusal()
         {
-            string refusal;
-            bool accepted = _leveldata == null ? LevelRecordLimits.Accepts(_record.Span, out refusal) : LevelRecordLimits.Accepts(_leveldata, out refusal);
-            return accepted ? null : refusal;
+            if (_leveldata != null)
+                return LevelRecordLimits.Accepts(_leveldata, out string refusal) ? null : refusal;
+            // A text that cannot be taken is found here, where the record is first unescaped, and refuses its row as
+            // the reader refuses one.
+            return _record.Use(utf8 => LevelRecordLimits.Accepts(utf8.Span, out string refusal) ? null : refusal, why => "a text of the row " + why);
         }
 
         internal (string, object?)[] Columns() =>

@@ -47,6 +47,12 @@ public partial class LocalDB
     /// <summary>Applies a user record: identity, rights, flags, granted hints and the progress it carries.</summary>
     public void DidLogin(JsonNode? userdata)
     {
+        // A text that cannot be taken would throw halfway through: the record is refused before anything of it is applied.
+        if (userdata is JsonObject record && ReplyValue.Unreadable(record, "levelstats") is { } unreadable)
+        {
+            Log.Error("userinfo: refused, its " + unreadable);
+            return;
+        }
         if (userdata is not JsonObject || ReplyJson.Text(userdata, "user_id") == "")
         {
             Log.Info("userdata was null");
@@ -157,6 +163,11 @@ public partial class LocalDB
     {
         if (message == null)
             return;
+        if (ReplyValue.Unreadable(message) is { } unreadable)
+        {
+            Log.Error("login_message: refused, its " + unreadable);
+            return;
+        }
         var title = ReplyJson.Text(message, "title");
         var body = ReplyJson.Text(message, "body");
         var ok = ReplyJson.Text(message, "ok_button_text");

@@ -65,14 +65,17 @@ public partial class LocalDB
         }, allOrNothing: true);
     }
 
-    private bool InsertConfig(List<app_config> pairs)
-    {
-        if (pairs.Count == 0)
-            return true;
-        var tuples = string.Join(", ", pairs.Select((_, i) => $"($p{i}, $v{i})"));
-        var parameters = pairs.SelectMany((p, i) => new (string, object?)[] { ("$p" + i, p.prop), ("$v" + i, p.val) }).ToArray();
-        return ExecuteNonQuery(content, "INSERT INTO app_config (prop, val) VALUES " + tuples, parameters);
-    }
+    // One statement binds a bounded number of values (32,766, or 999 in older builds of the library): a long
+    // configuration goes in parts, inside the store's one transaction.
+    private const int ConfigPairsPerInsert = 400;
+
+    private bool InsertConfig(List<app_config> pairs) =>
+        pairs.Chunk(ConfigPairsPerInsert).All(part =>
+        {
+            var tuples = string.Join(", ", part.Select((_, i) => $"($p{i}, $v{i})"));
+            var parameters = part.SelectMany((p, i) => new (string, object?)[] { ("$p" + i, p.prop), ("$v" + i, p.val) }).ToArray();
+            return ExecuteNonQuery(content, "INSERT INTO app_config (prop, val) VALUES " + tuples, parameters);
+        });
 
     internal void SyncStagesSucceeded(ReplyRows<Stage> reply)
     {

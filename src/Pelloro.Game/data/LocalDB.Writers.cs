@@ -30,7 +30,7 @@ public partial class LocalDB
 
     /// <summary>A level row of a reply, with its record as the reply carried it.</summary>
     internal bool UpdateLevel(Level row, int uploaded) =>
-        WriteLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, row.RecordColumn, row.difficulty, uploaded);
+        row.WriteWithRecord(record => WriteLevel(row.id, row.stage_id, row.sort_order, row.creator, row.last_change, row.state, record, row.difficulty, uploaded));
 
     // The record comes as a text or as its UTF-8 bytes, which are bound as a blob: the cast stores either as the same text.
     private bool WriteLevel(int level_id, int stage_id, float sort_order, int creator, string last_change, int state,

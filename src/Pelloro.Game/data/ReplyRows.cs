@@ -44,7 +44,7 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
     /// <summary>How many row elements the reply carried, refused ones included.</summary>
     public int Count => Rows.Count + RefusedCount;
 
-    public static ReplyRows<TRow> Read(ReadOnlySpan<byte> body, string key, RowRead<TRow> readRow)
+    public static ReplyRows<TRow> Read(ReadOnlyMemory<byte> body, string key, RowRead<TRow> readRow)
     {
         var reply = new ReplyRows<TRow>();
         var keyBytes = Encoding.UTF8.GetBytes(key);
@@ -67,15 +67,29 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
         return reply;
     }
 
-    /// <summary>The rows of a list in a reply that was read into a tree, by the same rules.</summary>
+    /// <summary>
+    /// The rows of a list in a reply that was read into a tree, by the same rules. Each row is written out and read on
+    /// its own: the tree keeps the reply's bytes and fails only when a text that cannot be taken is written, which
+    /// refuses that row alone.
+    /// </summary>
     public static ReplyRows<TRow> FromNode(JsonNode? list, RowRead<TRow> readRow)
     {
         var reply = new ReplyRows<TRow>();
-        ReplyValue.FromNode(list, (ref Utf8JsonReader reader) =>
+        if (list is JsonArray rows)
         {
-            reply.ReadRows(ref reader, readRow);
-            return true;
-        });
+            for (var index = 0; index < rows.Count; index++)
+            {
+                if (ReplyValue.BytesOf(rows[index], out string why) is not { } bytes)
+                {
+                    reply.Add(null, index, "a text of the row " + why);
+                    continue;
+                }
+                var reader = new Utf8JsonReader(bytes);
+                reader.Read();
+                var row = ReadRow(ref reader, readRow, out string refusal);
+                reply.Add(row, index, refusal);
+            }
+        }
         reply.CheckContents();
         return reply;
     }
@@ -100,16 +114,22 @@ internal sealed class ReplyRows<TRow> : SyncReply where TRow : class
         for (var index = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; index++)
         {
             var row = ReadRow(ref reader, readRow, out string refusal);
-            if (row != null)
-            {
-                Rows.Add(row);
-                _positions.Add(index);
-                if (Checked)
-                    CheckLater(row);
-            }
-            else if (_refusedInRead++ < Named)
-                _refusals.Add((index, refusal));
+            Add(row, index, refusal);
         }
+    }
+
+    // Keeps a read row at its place in the reply, or counts it refused.
+    private void Add(TRow? row, int index, string refusal)
+    {
+        if (row != null)
+        {
+            Rows.Add(row);
+            _positions.Add(index);
+            if (Checked)
+                CheckLater(row);
+        }
+        else if (_refusedInRead++ < Named)
+            _refusals.Add((index, refusal));
     }
 
     // A text that cannot be taken (see ReplyValue.UnreadableText) throws only once it is asked for, so the reader stands

@@ -139,6 +139,50 @@ internal static class ReplyValue
         return text[..cut] + "… (" + text.Length + " characters)";
     }
 
+    /// <summary>
+    /// The bytes of a value of a reply that was read into a tree; null, with why, when a text in it cannot be taken (see
+    /// <see cref="UnreadableText"/>): the tree keeps the reply's bytes and fails only once they are written out.
+    /// </summary>
+    public static byte[]? BytesOf(JsonNode? node, out string why)
+    {
+        why = "";
+        try
+        {
+            return node == null ? "null"u8.ToArray() : JsonSerializer.SerializeToUtf8Bytes(node);
+        }
+        catch (Exception e) when (e is JsonException { InnerException: InvalidOperationException } or InvalidOperationException)
+        {
+            why = Chain(e).Any(c => c is DecoderFallbackException) ? "is not valid UTF-8" : "holds half a surrogate pair";
+            return null;
+        }
+
+        static IEnumerable<Exception> Chain(Exception? e)
+        {
+            for (; e != null; e = e.InnerException)
+                yield return e;
+        }
+    }
+
+    /// <summary>
+    /// The first field of a tree-read object that holds a text that cannot be taken, with why, or null when every one
+    /// can; the field <paramref name="rows"/>, whose rows are refused one by one, is left out.
+    /// </summary>
+    public static string? Unreadable(JsonObject record, string? rows = null)
+    {
+        try
+        {
+            foreach (var (name, value) in record)
+                if (name != rows && BytesOf(value, out string why) == null)
+                    return name + " " + why;
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Going through the fields takes their names.
+            return "a field's name holds half a surrogate pair";
+        }
+    }
+
     /// <summary>Runs a byte reader over a value of a reply that was read into a tree.</summary>
     public static T FromNode<T>(JsonNode? node, ValueRead<T> read)
     {

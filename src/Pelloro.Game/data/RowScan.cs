@@ -87,20 +87,20 @@ internal struct RowScan
     }
 
     /// <summary>
-    /// The row's record, sent as a JSON text, as UTF-8 kept in <see cref="RecordBlocks"/>: null, a number, an object
-    /// or an array in its place is no record, and would be stored as a text that opens as something else, so it
+    /// The row's record, sent as a JSON text, kept as the reply's bytes (see <see cref="ReplyText"/>): null, a number, an
+    /// object or an array in its place is no record, and would be stored as a text that opens as something else, so it
     /// refuses the row.
     /// </summary>
-    public ReadOnlyMemory<byte> Record(ref Utf8JsonReader reader)
+    public ReplyText Record(ref Utf8JsonReader reader)
     {
         _recordSeen = true;
         reader.Read();
         var token = reader.TokenType;
         if (token == JsonTokenType.String)
-            return RecordBlocks.Copy(ref reader);
+            return ReplyText.Take(ref reader);
         Refuse(ref reader, token, _recordName ?? "record", "is not the text of a record");
         reader.Skip();
-        return ReadOnlyMemory<byte>.Empty;
+        return ReplyText.Empty;
     }
 
     /// <summary>True when the row may be stored; otherwise <paramref name="reason"/> says why not.</summary>

@@ -170,7 +170,7 @@ public partial class LevelEditorMenu
             previousDay = row.dayString;
             if (_searchSelection == SearchSelection.stages)
                 Gui.Label(new Rect(10, y, 30, 30), row.numberField);
-            if (Gui.Button(new Rect(C + 10, y, 60, 22), row.level_id.ToString(CultureInfo.InvariantCulture)))
+            if (Gui.Button(new Rect(C + 10, y, 60, 22), row.idText))
             {
                 Gui.EndScrollView();
                 OpenLevel(row.level_id);
@@ -270,9 +270,9 @@ public partial class LevelEditorMenu
         {
             var rows = tab switch
             {
-                SearchSelection.myLevels => db.GetLevelsByCreator(user_id, LocalDB.Level.ReadWithoutRecord),
-                SearchSelection.showRoom => db.GetShowroomLevels(now, admin, LocalDB.Level.ReadWithoutRecord),
-                _ => db.GetStageLevels(stage_id, LocalDB.Level.ReadWithoutRecord),
+                SearchSelection.myLevels => db.GetLevelsByCreator(user_id, LocalDB.Level.AllButRecord),
+                SearchSelection.showRoom => db.GetShowroomLevels(now, admin, LocalDB.Level.AllButRecord),
+                _ => db.GetStageLevels(stage_id, LocalDB.Level.AllButRecord),
             };
             return new ReadRows(rows, Infos(rows, LevelNames(db)), tab == SearchSelection.stages ? db.CountStageSolutions(stage_id) : 0);
         }
@@ -323,7 +323,13 @@ public partial class LevelEditorMenu
         int n = 1;
         foreach (var row in rows)
         {
-            var info = new LevelInfo { level_id = row.id, numberField = n++ + ".", state = (LocalDB.LevelState)row.state };
+            var info = new LevelInfo
+            {
+                level_id = row.id,
+                idText = row.id.ToString(CultureInfo.InvariantCulture),
+                numberField = n++ + ".",
+                state = (LocalDB.LevelState)row.state,
+            };
             if (string.IsNullOrEmpty(row.last_change))
                 row.last_change = "2020-10-07 00:00:00";
             info.last_change = row.last_change;

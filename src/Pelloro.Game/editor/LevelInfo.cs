@@ -4,6 +4,9 @@ namespace Pelloro;
 public sealed class LevelInfo
 {
     public int level_id;
+
+    // The id as its button shows it, made once: the list is drawn in every frame.
+    internal string idText = "";
     public string numberField = "";
     public LocalDB.LevelState state;
     public string stateString = "";

@@ -59,6 +59,24 @@ public abstract class PostReply
         }
     }
 
+    /// <summary>
+    /// <see cref="ReadObject(ReadOnlySpan{byte}, PropertyReader)"/> over a body that outlives the reply's rows: the long
+    /// texts of its rows are kept as slices of it (see <see cref="ReplyText"/>).
+    /// </summary>
+    protected void ReadObject(ReadOnlyMemory<byte> body, PropertyReader readProperty)
+    {
+        var read = body.Span.StartsWith("\uFEFF"u8) ? body[3..] : body;
+        ReplyText.Body = read;
+        try
+        {
+            ReadObject(read.Span, readProperty);
+        }
+        finally
+        {
+            ReplyText.Body = ReadOnlyMemory<byte>.Empty;
+        }
+    }
+
     /// <summary>Takes the value of "error" the reader stands on; false when it is neither a whole number nor null.</summary>
     protected bool ReadError(ref Utf8JsonReader reader)
     {

@@ -20,10 +20,10 @@ public sealed class VXPostObject : PostWatcher
     private Action<PostReply, WebPost, WWWFormWithChecksum>? _replied;
 
     /// <summary>Hands the reply to <paramref name="succeeded"/> as <paramref name="read"/> reads it from the bytes.</summary>
-    public void ReadWith<TReply>(Func<ReadOnlySpan<byte>, TReply> read, Action<TReply, WebPost, WWWFormWithChecksum> succeeded)
+    public void ReadWith<TReply>(Func<ReadOnlyMemory<byte>, TReply> read, Action<TReply, WebPost, WWWFormWithChecksum> succeeded)
         where TReply : PostReply
     {
-        _readReply = body => read(body.Span);
+        _readReply = body => read(body);
         _replied = (reply, request, sent) => succeeded((TReply)reply, request, sent);
     }
 

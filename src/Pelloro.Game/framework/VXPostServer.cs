@@ -51,9 +51,10 @@ public static class VXPostServer
 
     /// <summary>
     /// Posts the form and reads the reply with <paramref name="read"/> on the worker that receives it, for
-    /// replies whose rows the caller takes straight from the bytes; the success callback gets what it read.
+    /// replies whose rows the caller takes straight from the bytes (and may keep slices of them); the success callback
+    /// gets what it read.
     /// </summary>
-    public static void Post<TReply>(string url, WWWFormWithChecksum form, Func<ReadOnlySpan<byte>, TReply> read,
+    public static void Post<TReply>(string url, WWWFormWithChecksum form, Func<ReadOnlyMemory<byte>, TReply> read,
         Action<TReply, WebPost, WWWFormWithChecksum> SuccessAction,
         Action<WebPost, WWWFormWithChecksum>? FailAction) where TReply : PostReply
     {
@@ -61,6 +62,12 @@ public static class VXPostServer
         post.ReadWith(read, SuccessAction);
         post.FailAction = FailAction;
     }
+
+    /// <summary>As the reader over the body's memory, for a reply that keeps nothing of the body.</summary>
+    public static void Post<TReply>(string url, WWWFormWithChecksum form, Func<ReadOnlySpan<byte>, TReply> read,
+        Action<TReply, WebPost, WWWFormWithChecksum> SuccessAction,
+        Action<WebPost, WWWFormWithChecksum>? FailAction) where TReply : PostReply =>
+        Post(url, form, (ReadOnlyMemory<byte> body) => read(body.Span), SuccessAction, FailAction);
 
     private static VXPostObject NewPost(string url, WWWFormWithChecksum form)
     {

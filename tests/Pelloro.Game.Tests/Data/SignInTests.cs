@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Pelloro.TestSupport;
 
@@ -256,5 +257,82 @@ public class SignInTests : DataFixture
         Assert.True(PumpAnswered("signin.php"));
         StepFrames(180);
         Assert.Equal("0", Db.user_id);
+    }
+    // A progress row whose text holds an escape of half a surrogate pair, between two good rows, as the sign-in reply
+    // carries it, or the designers' login reply read the same way: that row alone is refused, as in every sync reply; a
+    // whole pair in its place is read.
+    [Theory]
+    [InlineData("level_id", @"\ud800", true, false)]
+    [InlineData("solved", @"\udc00", true, false)]
+    [InlineData("a field's name", @"\ud800", true, false)]
+    [InlineData("note", @"\ud800", true, false)]
+    [InlineData("note", @"\ud83c\udf88", false, false)]
+    [InlineData("solved", @"\ud800", true, true)]
+    [InlineData("note", @"\ud83c\udf88", false, true)]
+    public void AProgressRowWithHalfASurrogatePairIsRefusedAlone(string field, string escape, bool refused, bool designersLogin)
+    {
+        const string Marker = "@@text@@";
+        var probe = Row(3002, solved: 1, stars: 2);
+        if (field == "a field's name")
+            probe["x" + Marker] = 1;
+        else
+            probe[field] = field == "note" ? "x" + Marker : "3" + Marker;
+        var json = BackendReply.Json(new JsonObject
+        {
+            ["error"] = 0,
+            ["userinfo"] = Record("77", Row(3001, solved: 1, stars: 3), probe, Row(3003, solved: 1, stars: 1)),
+        }).Body;
+        json = json.Replace(Marker, escape, StringComparison.Ordinal);
+
+        if (designersLogin)
+            Db.DidLogin(NodeReply.Read(Encoding.UTF8.GetBytes(json)).Node["userinfo"]);
+        else
+        {
+            Data.Fault("signin.php", BackendReply.RawJson(json));
+            Db.SignIn();
+        }
+        Assert.True(Pump(() => Logged("••• Updated levelstats for ")));
+
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
+        Assert.Equal("77", Db.user_id);
+        Assert.Equal(3, Db.GetLevelStats(3001)?.stars);
+        Assert.Equal(1, Db.GetLevelStats(3003)?.stars);
+        Assert.Equal(refused ? null : 2, Db.GetLevelStats(3002)?.stars);
+        Assert.True(Logged("••• Updated levelstats for " + (refused ? 2 : 3) + " levels"));
+        Assert.Equal(refused, Logged("levelstats: refused row 1: a text of the row holds half a surrogate pair"));
+    }
+    // A text of the user record itself or of the login message that cannot be taken would throw halfway through
+    // applying it: the record (or the message) is refused whole, in one line, and nothing of it is applied.
+    [Theory]
+    [InlineData("username", @"\ud800", true)]
+    [InlineData("a field's name", @"\udc00", true)]
+    [InlineData("username", @"\ud83c\udf88", false)]
+    [InlineData("title", @"\ud800", true)]
+    [InlineData("title", @"\ud83c\udf88", false)]
+    public void AUserRecordOrMessageWithHalfASurrogatePairIsRefusedWhole(string field, string escape, bool refused)
+    {
+        const string Marker = "@@text@@";
+        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
+        var record = Record("77", Row(3001, solved: 1, stars: 3));
+        var message = Message("m", 1);
+        var spoilt = field == "title" ? message : record;
+        if (field == "a field's name")
+            spoilt["x" + Marker] = 1;
+        else
+            spoilt[field] = "x" + Marker;
+        var json = BackendReply.Json(new JsonObject { ["error"] = 0, ["userinfo"] = record, ["login_message"] = message }).Body;
+        Data.Fault("signin.php", BackendReply.RawJson(json.Replace(Marker, escape, StringComparison.Ordinal)));
+
+        Db.SignIn();
+        Assert.True(PumpAnswered("signin.php"));
+        StepFrames(3);
+
+        Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
+        var recordRefused = refused && spoilt == record;
+        Assert.Equal(recordRefused ? "0" : "77", Db.user_id);
+        Assert.Equal(recordRefused ? null : 3, Db.GetLevelStats(3001)?.stars);
+        Assert.Equal(recordRefused, Logged("userinfo: refused, its " + (field == "username" ? "username" : "a field's name") + " holds half a surrogate pair"));
+        Assert.Equal(refused && spoilt == message, Logged("login_message: refused, its title holds half a surrogate pair"));
+        Assert.Equal(refused && spoilt == message ? "" : field == "title" ? "x\U0001F388" : "Hello", popup.titleText!.Value);
     }
 }

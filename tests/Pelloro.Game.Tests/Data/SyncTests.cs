@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Pelloro.TestSupport;
 
 namespace Pelloro.Game.Tests.Data;
@@ -110,6 +111,59 @@ public class SyncTests : DataFixture
         Assert.True(PumpAnswered("sync_app_config.php"));
         Assert.Equal(30, Db.GetAppConfigInt("ad_first", 60));
         Assert.Equal("2019-01-01 00:00:00", Db.GetVersion("app_config"));
+    }
+
+    // A reply's records stay slices of its body until they are stored: each is stored as the text it was sent as, with
+    // or without a byte order mark before the reply (after a second mark the reader reads apart from the body, and the
+    // records are copied on the way instead).
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    [InlineData("\uFEFF\uFEFF")]
+    public void AReplysRecordsAreStoredAsTheyWereSent(string marks)
+    {
+        const string Record = "{\"level_id\":4001,\"creator\":\"Zoë \\\"Z\\\" \\\\ \U0001F388\",\"star3\":2}";
+        var body = BackendReply.Json(new JsonObject
+        {
+            ["error"] = 0,
+            ["status"] = 1,
+            ["last_sync"] = Data.Now,
+            ["levels"] = new JsonArray(DataBackend.Level(4001, 40, 1f, Early, leveldata: Record), DataBackend.Level(4002, 40, 2f, Early, leveldata: "{}")),
+        }).Body;
+        Data.Fault("sync_levels.php", BackendReply.RawJson(marks + body));
+
+        Db.SyncLevels(Db.GetVersion("levels"));
+        Assert.True(PumpAnswered("sync_levels.php"));
+
+        Assert.Equal(Record, Db.GetLevelForID(4001)!.leveldata);
+        Assert.Equal("Zoë \"Z\" \\ \U0001F388", Db.GetLevelDataForLevel(Db.GetLevelForID(4001)!).creator);
+        Assert.Equal("{}", Db.GetLevelForID(4002)!.leveldata);
+        Assert.Equal(Data.Now, Db.GetVersion("levels"));
+    }
+
+    // One statement binds at most 32,766 values, two a pair: a configuration past 16,383 pairs is stored in parts, in
+    // one transaction, so a pair the database refuses in the last part still leaves the old configuration whole.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(20_000, false)]
+    [InlineData(20_000, true)]
+    public void AConfigurationOfAnySizeIsStoredWholeOrNotAtAll(int pairs, bool lastRefused)
+    {
+        SetConfig("ad_first", "30");
+        LocalDB.ExecuteNonQuery(Db.localDB.connection,
+            "CREATE TRIGGER refuse_config BEFORE INSERT ON app_config WHEN NEW.prop = 'bad' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        var before = Count("app_config");
+        Data.Config.AddRange(Enumerable.Range(0, pairs - 1).Select(i => ("p" + i, "v" + i)));
+        Data.Config.Add(lastRefused ? ("bad", "x") : ("ad_first", "10"));
+
+        Db.SyncAppConfig();
+        Assert.True(PumpAnswered("sync_app_config.php"));
+
+        Assert.Equal(lastRefused ? 30 : 10, Db.GetAppConfigInt("ad_first", 60));
+        Assert.Equal(lastRefused ? before : pairs, Count("app_config"));
+        Assert.Equal(lastRefused ? "" : "v" + (pairs - 2), Db.GetAppConfigString("p" + (pairs - 2)));
+        Assert.Equal(lastRefused ? "2019-01-01 00:00:00" : Data.Now, Db.GetVersion("app_config"));
+        Assert.Equal(lastRefused, Logged("MySQL error"));
     }
 
     [Fact]
