@@ -108,7 +108,7 @@ public partial class LocalDB
     /// </summary>
     public IEnumerator GotLevelstats(JsonNode? userdata)
     {
-        Log.Info("••• Got Level Stats •••");
+        Log.Info("Got level stats");
         var started = Time.RealTime;
         var changes = 0;
         var restored = ReplyRows<LevelStats>.FromNode(userdata?["levelstats"], LevelStats.FromReply);
@@ -124,7 +124,7 @@ public partial class LocalDB
                 changes += 1;
             MergeRestoredStats(local, remote);
         }
-        Log.Info("••• Updated levelstats for " + rows.Count + " levels – And this took " + (int)(Time.RealTime - started) + " secs.");
+        Log.Info("Updated levelstats for " + rows.Count + " levels in " + (int)(Time.RealTime - started) + " secs.");
         var solved = GetNumberOfSolvedLevels(-1);
         if (changes > 100)
             ShowPopup("Progress updated!",

@@ -151,7 +151,6 @@ public partial class LocalDB
         if (column == null)
             return;
         var statement = $"UPDATE Localization SET \"{column}\" = $val WHERE \"key\" = $key";
-        Log.Info("query:" + statement);
         ExecuteNonQuery(content, statement, ("$val", val), ("$key", key));
     }
 

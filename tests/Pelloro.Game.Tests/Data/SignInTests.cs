@@ -79,7 +79,7 @@ public class SignInTests : DataFixture
             ["userinfo"] = Record("5001", Enumerable.Range(0, rows).Select(i => Row(1001 + i, solved: 1, stars: 3)).ToArray()),
         }));
         Db.SignIn();
-        Assert.True(Pump(() => Logged("••• Updated levelstats")));
+        Assert.True(Pump(() => Logged("Updated levelstats")));
         Assert.Equal(reinstall, Logged("reinstalled app"));
         Assert.Equal(reinstall, AnalyticsService.Events.Any(e => e.Name == "Reinstalled"));
     }
@@ -131,7 +131,7 @@ public class SignInTests : DataFixture
                 Row(1004, solved: 1, stars: 3, solved_times: 2, solution_unlocked: 1)),
         };
         Db.DidSignIn(reply);
-        Assert.True(Pump(() => Logged("••• Updated levelstats for 4 levels")));
+        Assert.True(Pump(() => Logged("Updated levelstats for 4 levels")));
 
         var kept = Db.GetLevelStats(1001)!;
         Assert.Equal((1, 1, 3, 1, 4, 9), (kept.solved, kept.unlocked, kept.stars, kept.solved_times, kept.restarts, kept.p3));
@@ -167,7 +167,7 @@ public class SignInTests : DataFixture
         GamesService.SignIn("g1", "Sam");
         GameGlobals.server_backend = false;
         Db.DidLogin(Record("77", Enumerable.Range(0, rows).Select(i => Row(20000 + i, solved: 1)).ToArray()));
-        Assert.True(Pump(() => Logged("••• Updated levelstats for " + rows)));
+        Assert.True(Pump(() => Logged("Updated levelstats for " + rows)));
         Host.Step();
         Assert.Equal(announced ? "Progress updated!" : "", popup.titleText!.Value);
         if (announced)
@@ -291,14 +291,14 @@ public class SignInTests : DataFixture
             Data.Fault("signin.php", BackendReply.RawJson(json));
             Db.SignIn();
         }
-        Assert.True(Pump(() => Logged("••• Updated levelstats for ")));
+        Assert.True(Pump(() => Logged("Updated levelstats for ")));
 
         Assert.DoesNotContain(Log.Lines, l => l.Type == LogType.Exception);
         Assert.Equal("77", Db.user_id);
         Assert.Equal(3, Db.GetLevelStats(3001)?.stars);
         Assert.Equal(1, Db.GetLevelStats(3003)?.stars);
         Assert.Equal(refused ? null : 2, Db.GetLevelStats(3002)?.stars);
-        Assert.True(Logged("••• Updated levelstats for " + (refused ? 2 : 3) + " levels"));
+        Assert.True(Logged("Updated levelstats for " + (refused ? 2 : 3) + " levels"));
         Assert.Equal(refused, Logged("levelstats: refused row 1: a text of the row holds half a surrogate pair"));
     }
     // A text of the user record itself or of the login message that cannot be taken would throw halfway through
