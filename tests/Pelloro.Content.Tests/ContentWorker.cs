@@ -11,7 +11,7 @@ public static class ContentWorker
         [ReplayWorker.Verb] = job => [ReplayWorker.Replay(Id(job))],
         [FreePlayWorker.Verb] = FreePlayWorker.Run,
         [SingleCutSearch.Verb] = SingleCutSearch.Run,
-        [TwoCutSearch.Verb] = TwoCutSearch.Run,
+        [StrokeSetSearch.Verb] = StrokeSetSearch.Run,
         [RecordWorker.Verb] = job => [RecordWorker.Record(Id(job))],
         [UncutWorker.Verb] = UncutWorker.Run,
         [DangerWorker.Verb] = DangerWorker.Run,

@@ -1,10 +1,9 @@
 namespace Pelloro.Content.Tests;
 
 /// <summary>
-/// Looks for one straight stroke that solves a level alone: every stroke of <see cref="Strokes"/> (long strokes across
-/// the board, then strokes over its objects), each drawn in free play on a fresh build of the level or on one the
-/// stroke before it left untouched. A job is
-/// "level/first stroke/count" of the level's strokes.
+/// Looks for one straight stroke that solves a level alone: every stroke of <see cref="Strokes"/>, each drawn in free
+/// play on a fresh build of the level or on one the stroke before it left untouched. A job is "level/first
+/// stroke/count" of the level's strokes.
 /// </summary>
 public static class SingleCutSearch
 {

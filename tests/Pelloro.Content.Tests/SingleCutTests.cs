@@ -2,8 +2,8 @@ namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// A level whose star target is two cuts or more must not be solved by one: a set of straight strokes (long ones
-/// across the board, seeded ones over its objects) is played in free play, in worker processes side by side, and none
-/// may solve it.
+/// across the board on a grid of angles and off it, lines through its objects' middles, end points and corners,
+/// seeded ones over its objects) is played in free play, in worker processes side by side, and none may solve it.
 /// </summary>
 public sealed class SingleCutTests(SingleCutTests.Searches searches) : IClassFixture<SingleCutTests.Searches>
 {

@@ -1,27 +1,38 @@
 namespace Pelloro.Content.Tests;
 
 /// <summary>
-/// A level whose star target is three cuts or more must not be solved by two: seeded pairs of straight strokes are
-/// played in free play, in worker processes side by side, and none may solve it.
+/// A level whose star target is three cuts or more must not be solved by two, nor one of four or more by three:
+/// seeded sets of straight strokes (see <see cref="StrokeSetSearch"/>) are played in free play, in worker processes
+/// side by side, and none may solve it.
 /// </summary>
 public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<TwoCutTests.Searches>
 {
-    /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen pairs.</summary>
+    /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen sets.</summary>
     public sealed class Searches
     {
-        public WorkerRun Run { get; } = WorkerRun.Run(TwoCutSearch.Verb, WorkerRun.Deal(ManyCutLevels().SelectMany(TwoCutSearch.Jobs).ToList()));
+        public WorkerRun Run { get; } = WorkerRun.Run(StrokeSetSearch.Verb, WorkerRun.Deal(
+            [.. LevelsOfAtLeast(3).SelectMany(id => StrokeSetSearch.Jobs(id, 2)), .. LevelsOfAtLeast(4).SelectMany(id => StrokeSetSearch.Jobs(id, 3))]));
     }
 
-    public static IEnumerable<int> ManyCutLevels() => ContentFolder.LevelIds().Where(id => ContentFolder.Level(id).star3 >= 3);
+    public static IEnumerable<int> LevelsOfAtLeast(int star3) => ContentFolder.LevelIds().Where(id => ContentFolder.Level(id).star3 >= star3);
 
-    public static TheoryData<int> LevelsOfManyCuts() => new(ManyCutLevels());
+    public static TheoryData<int> LevelsOfManyCuts() => new(LevelsOfAtLeast(3));
+
+    public static TheoryData<int> LevelsOfFourCuts() => new(LevelsOfAtLeast(4));
 
     [Theory]
     [MemberData(nameof(LevelsOfManyCuts))]
-    public void NoTwoCutsSolveIt(int levelId)
+    public void NoTwoCutsSolveIt(int levelId) => NoSetSolves(levelId, 2);
+
+    [Theory]
+    [MemberData(nameof(LevelsOfFourCuts))]
+    public void NoThreeCutsSolveIt(int levelId) => NoSetSolves(levelId, 3);
+
+    private void NoSetSolves(int levelId, int strokes)
     {
-        var results = TwoCutSearch.Jobs(levelId).Select(job => searches.Run.Result(levelId, TwoCutSearch.Case(ContentWorker.Numbers(job)[1]))).ToList();
-        Assert.All(results, result => Assert.True(!result.Solved && result.Note.StartsWith(TwoCutSearch.NoneSolves, StringComparison.Ordinal),
+        var results = StrokeSetSearch.Jobs(levelId, strokes)
+            .Select(job => searches.Run.Result(levelId, StrokeSetSearch.Case(strokes, ContentWorker.Numbers(job)[2]))).ToList();
+        Assert.All(results, result => Assert.True(!result.Solved && result.Note.StartsWith(StrokeSetSearch.NoneSolves, StringComparison.Ordinal),
             "level " + levelId + ": " + result.Note));
     }
 }
