@@ -10,8 +10,11 @@ public sealed class SingleCutTests(SingleCutTests.Searches searches) : IClassFix
     /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen strokes.</summary>
     public sealed class Searches
     {
-        public WorkerRun Run { get; } = WorkerRun.Run(SingleCutSearch.Verb, WorkerRun.Deal(SeveralCutLevels().SelectMany(SingleCutSearch.Jobs).ToList()));
+        public WorkerRun Run { get; } = WorkerRun.Run(SingleCutSearch.Verb, WorkerRun.Deal(AllJobs()));
     }
+
+    /// <summary>Every job of the class's searches, in the order they are dealt.</summary>
+    public static List<string> AllJobs() => [.. SeveralCutLevels().SelectMany(SingleCutSearch.Jobs)];
 
     public static IEnumerable<int> SeveralCutLevels() => ContentFolder.LevelIds().Where(id => ContentFolder.Level(id).star3 >= 2);
 

@@ -10,9 +10,12 @@ public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<T
     /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen sets.</summary>
     public sealed class Searches
     {
-        public WorkerRun Run { get; } = WorkerRun.Run(StrokeSetSearch.Verb, WorkerRun.Deal(
-            [.. LevelsOfAtLeast(3).SelectMany(id => StrokeSetSearch.Jobs(id, 2)), .. LevelsOfAtLeast(4).SelectMany(id => StrokeSetSearch.Jobs(id, 3))]));
+        public WorkerRun Run { get; } = WorkerRun.Run(StrokeSetSearch.Verb, WorkerRun.Deal(AllJobs()));
     }
+
+    /// <summary>Every job of the class's searches, in the order they are dealt.</summary>
+    public static List<string> AllJobs() =>
+        [.. LevelsOfAtLeast(3).SelectMany(id => StrokeSetSearch.Jobs(id, 2)), .. LevelsOfAtLeast(4).SelectMany(id => StrokeSetSearch.Jobs(id, 3))];
 
     public static IEnumerable<int> LevelsOfAtLeast(int star3) => ContentFolder.LevelIds().Where(id => ContentFolder.Level(id).star3 >= star3);
 
