@@ -12,6 +12,7 @@ public static class ContentWorker
         [FreePlayWorker.Verb] = FreePlayWorker.Run,
         [SingleCutSearch.Verb] = SingleCutSearch.Run,
         [StrokeSetSearch.Verb] = StrokeSetSearch.Run,
+        [TimedPairSearch.Verb] = TimedPairSearch.Run,
         [RecordWorker.Verb] = job => [RecordWorker.Record(Id(job))],
         [UncutWorker.Verb] = UncutWorker.Run,
         [DangerWorker.Verb] = DangerWorker.Run,
@@ -22,6 +23,7 @@ public static class ContentWorker
     {
         [SingleCutSearch.Verb] = SingleCutTests.AllJobs,
         [StrokeSetSearch.Verb] = TwoCutTests.AllJobs,
+        [TimedPairSearch.Verb] = TwoCutTests.TimedJobs,
     };
 
     private const string JobsVerb = "jobs";

@@ -125,6 +125,35 @@ public static class Strokes
         return lines.OrderBy(l => l.ToWall).ThenBy(l => l.Order).Take(count).Select(l => l.Stroke).ToList();
     }
 
+    /// <summary>
+    /// Every line from edge to edge through two end points or corners (see <see cref="Corners"/>) of two different
+    /// objects, walls among them: the line from one wall's corner to another's reaches across the board by a gap
+    /// they leave. Lines that run within a tenth of a unit of one already taken at the same turn are left out.
+    /// </summary>
+    public static List<(Vector2 From, Vector2 To)> AllCorners(LevelData data)
+    {
+        var (halfWidth, halfHeight) = Board(data);
+        var points = Corners(data);
+        var lines = new List<(Vector2, Vector2)>();
+        var taken = new HashSet<(int, int)>();
+        for (int i = 0; i < points.Count; i++)
+            for (int j = i + 1; j < points.Count; j++)
+            {
+                var (p, q) = (points[i], points[j]);
+                var d = q.Point - p.Point;
+                if (p.Owner == q.Owner || d.LengthSquared() < 0.25f)
+                    continue;
+                var along = Vector2.Normalize(d);
+                if (along.X < 0 || (along.X == 0 && along.Y < 0))
+                    along = -along;
+                // The line's turn to a tenth of a degree and its offset from the board's middle to a tenth of a unit.
+                var key = ((int)MathF.Round(MathF.Atan2(along.Y, along.X) * 1800 / MathF.PI), (int)MathF.Round((p.Point.X * -along.Y + p.Point.Y * along.X) * 10));
+                if (taken.Add(key) && Clip(p.Point, along, halfWidth, halfHeight) is { } stroke)
+                    lines.Add(stroke);
+            }
+        return lines;
+    }
+
     /// <summary>The line of a stroke drawn on from edge to edge of the board; null when it misses the board.</summary>
     public static (Vector2 From, Vector2 To)? EdgeToEdge(LevelData data, (Vector2 From, Vector2 To) stroke)
     {

@@ -2,8 +2,9 @@ namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// A level whose star target is three cuts or more must not be solved by two, nor one of four or more by three:
-/// seeded sets of straight strokes (see <see cref="StrokeSetSearch"/>) are played in free play, in worker processes
-/// side by side, and none may solve it.
+/// seeded sets of straight strokes (see <see cref="StrokeSetSearch"/>) and, for two, a cut of what holds something
+/// with a line through two objects' corners timed after it (see <see cref="TimedPairSearch"/>) are played in free
+/// play, in worker processes side by side, and none may solve it.
 /// </summary>
 public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<TwoCutTests.Searches>
 {
@@ -11,11 +12,16 @@ public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<T
     public sealed class Searches
     {
         public WorkerRun Run { get; } = WorkerRun.Run(StrokeSetSearch.Verb, WorkerRun.Deal(AllJobs()));
+
+        public WorkerRun Timed { get; } = WorkerRun.Run(TimedPairSearch.Verb, WorkerRun.Deal(TimedJobs()));
     }
 
     /// <summary>Every job of the class's searches, in the order they are dealt.</summary>
     public static List<string> AllJobs() =>
         [.. LevelsOfAtLeast(3).SelectMany(id => StrokeSetSearch.Jobs(id, 2)), .. LevelsOfAtLeast(4).SelectMany(id => StrokeSetSearch.Jobs(id, 3))];
+
+    /// <summary>Every job of the class's timed pairs, in the order they are dealt.</summary>
+    public static List<string> TimedJobs() => [.. LevelsOfAtLeast(3).SelectMany(TimedPairSearch.Jobs)];
 
     public static IEnumerable<int> LevelsOfAtLeast(int star3) => ContentFolder.LevelIds().Where(id => ContentFolder.Level(id).star3 >= star3);
 
@@ -26,6 +32,16 @@ public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<T
     [Theory]
     [MemberData(nameof(LevelsOfManyCuts))]
     public void NoTwoCutsSolveIt(int levelId) => NoSetSolves(levelId, 2);
+
+    [Theory]
+    [MemberData(nameof(LevelsOfManyCuts))]
+    public void NoTimedPairSolvesIt(int levelId)
+    {
+        var results = TimedPairSearch.Jobs(levelId).Select(ContentWorker.Numbers)
+            .Select(job => searches.Timed.Result(levelId, TimedPairSearch.Case(job[1], job[2]))).ToList();
+        Assert.All(results, result => Assert.True(!result.Solved && result.Note.StartsWith(TimedPairSearch.NoneSolves, StringComparison.Ordinal),
+            "level " + levelId + ": " + result.Note));
+    }
 
     [Theory]
     [MemberData(nameof(LevelsOfFourCuts))]
