@@ -77,7 +77,9 @@ public static class TimedPairSearch
             var first = HoldCuts(data)[firstIndex];
             var lines = Strokes.AllCorners(data);
             var gaps = Gaps.Skip(firstGap).Take(count).ToList();
-            var tries = Probe(game, first, lines, gaps);
+            if (Probe(game, first, lines, gaps) is not { } tries)
+                return new PlayResult(id, @case, true, GameManager.StarsFor(1, data.star3), 1, PlayResult.Bits(SolutionDriver.BallEnds(game)),
+                    StrokePlay.Text(first) + " alone solves it");
             int played = 0;
             foreach (var (gap, second) in tries)
             {
@@ -100,9 +102,10 @@ public static class TimedPairSearch
 
     /// <summary>
     /// Plays the first stroke once and, at each gap, lays every line on the board as it stands when a second stroke
-    /// drawn then would cut: the pairs to play, one line for each set of things the lines would cut alike.
+    /// drawn then would cut: the pairs to play, one line for each set of things the lines would cut alike. Null when
+    /// the first stroke solves the level on its own.
     /// </summary>
-    private static List<(int Gap, (Vector2 From, Vector2 To) Second)> Probe(HeadlessGame game, (Vector2 From, Vector2 To) first,
+    private static List<(int Gap, (Vector2 From, Vector2 To) Second)>? Probe(HeadlessGame game, (Vector2 From, Vector2 To) first,
         IReadOnlyList<(Vector2 From, Vector2 To)> lines, IReadOnlyList<int> gaps)
     {
         var tries = new List<(int, (Vector2, Vector2))>();
@@ -124,7 +127,7 @@ public static class TimedPairSearch
                 game.Step(frame - at);
                 at = frame;
                 if (SolutionDriver.Solved(game.Manager))
-                    return tries;
+                    return null;
                 foreach (var line in lines)
                     if (CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what))
                         tries.Add((gap, line));

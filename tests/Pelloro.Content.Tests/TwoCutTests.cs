@@ -27,11 +27,19 @@ public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<T
 
     public static TheoryData<int> LevelsOfManyCuts() => new(LevelsOfAtLeast(3));
 
-    public static TheoryData<int> LevelsOfFourCuts() => new(LevelsOfAtLeast(4));
+    /// <summary>Each level of three cuts or more with two strokes, and each of four or more with three too.</summary>
+    public static TheoryData<int, int> LevelsAndFewerStrokes()
+    {
+        var rows = new TheoryData<int, int>();
+        foreach (int id in LevelsOfAtLeast(3))
+            for (int strokes = 2; strokes < Math.Min(ContentFolder.Level(id).star3, 4); strokes++)
+                rows.Add(id, strokes);
+        return rows;
+    }
 
     [Theory]
-    [MemberData(nameof(LevelsOfManyCuts))]
-    public void NoTwoCutsSolveIt(int levelId) => NoSetSolves(levelId, 2);
+    [MemberData(nameof(LevelsAndFewerStrokes))]
+    public void NoFewerStrokesSolveIt(int levelId, int strokes) => NoSetSolves(levelId, strokes);
 
     [Theory]
     [MemberData(nameof(LevelsOfManyCuts))]
@@ -42,10 +50,6 @@ public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<T
         Assert.All(results, result => Assert.True(!result.Solved && result.Note.StartsWith(TimedPairSearch.NoneSolves, StringComparison.Ordinal),
             "level " + levelId + ": " + result.Note));
     }
-
-    [Theory]
-    [MemberData(nameof(LevelsOfFourCuts))]
-    public void NoThreeCutsSolveIt(int levelId) => NoSetSolves(levelId, 3);
 
     private void NoSetSolves(int levelId, int strokes)
     {
