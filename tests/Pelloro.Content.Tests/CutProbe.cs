@@ -27,7 +27,28 @@ public static class CutProbe
     /// </summary>
     public static string? WouldCut(GameManager manager, (Vector2 From, Vector2 To) stroke, IReadOnlyList<string> ignored)
     {
+        var (cut, slices, _) = Under(manager, stroke, ignored);
+        return cut.Count > 0 || slices.Count > 0 ? string.Join(", ", cut.Concat(slices)) : null;
+    }
+
+    /// <summary>
+    /// For a stroke that cuts ropes or pops balloons and slices nothing, a text that is the same for every stroke
+    /// that would do the very same: the same bones and balloons, touching the same other objects (each touched
+    /// object takes a piece index, so it counts too). Two such strokes drawn on the same board play out alike.
+    /// Null for a stroke that slices something, whose pieces depend on the line itself, or that cuts nothing.
+    /// </summary>
+    public static string? SameCut(GameManager manager, (Vector2 From, Vector2 To) stroke)
+    {
+        var (cut, slices, touched) = Under(manager, stroke, []);
+        return cut.Count > 0 && slices.Count == 0 ? string.Join(", ", cut.Concat(touched)) : null;
+    }
+
+    private static (SortedSet<string> Cut, SortedSet<string> Slices, SortedSet<string> Touched) Under(
+        GameManager manager, (Vector2 From, Vector2 To) stroke, IReadOnlyList<string> ignored)
+    {
         var cut = new SortedSet<string>(StringComparer.Ordinal);
+        var slices = new SortedSet<string>(StringComparer.Ordinal);
+        var touched = new SortedSet<string>(StringComparer.Ordinal);
         var ropes = new Dictionary<RopeScript, (float Distance, string Bone)>();
         var centre = Centre(stroke);
         foreach (var hit in Hits(manager, stroke))
@@ -46,11 +67,13 @@ public static class CutProbe
                     ropes[rope] = (distance, rope.SceneObject.Name + " at " + obj.Name);
             }
             else if (obj.GetComponent<SlicableObject>() != null)
-                cut.Add("slice " + obj.Name);
+                slices.Add("slice " + obj.Name);
+            else if (obj.GetComponent<ObstacleScript>() != null)
+                touched.Add("touch " + obj.Name);
         }
         foreach (var (_, bone) in ropes.Values)
             cut.Add("rope " + bone);
-        return cut.Count > 0 ? string.Join(", ", cut) : null;
+        return (cut, slices, touched);
     }
 
     private static Vector3 Centre((Vector2 From, Vector2 To) stroke) => new((stroke.From + stroke.To) / 2, Board);
