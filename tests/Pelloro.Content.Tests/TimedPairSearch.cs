@@ -6,10 +6,10 @@ namespace Pelloro.Content.Tests;
 /// Looks for a pair of strokes that solves a level where the second is timed: a cut of one of the ropes or balloons
 /// that hold something, then, at one of <see cref="Gaps"/> frames later, one of the lines through two end points or
 /// corners of the level's objects (walls among them, see <see cref="Strokes.AllCorners"/>). A second stroke that
-/// would cut nothing at that moment plays as the first alone, which the single-cut search already tried; so the board
-/// is first played up to each gap once, the lines are laid on it without cutting (see <see cref="CutProbe"/>), and
-/// only those that would cut something, one of each set of things they would cut alike, are played on a fresh
-/// build. A job is "level/first stroke/first gap/count" of the level's first strokes and gaps.
+/// would cut nothing at that moment plays as the first alone; so the first is played once up to the last gap (a first
+/// that solves alone fails the search), the lines are laid on that board at each gap without cutting (see
+/// <see cref="CutProbe"/>), and only those that would cut something, one of each set of things they would cut alike,
+/// are played on a fresh build. A job is "level/first stroke/first gap/count" of the level's first strokes and gaps.
 /// </summary>
 public static class TimedPairSearch
 {
