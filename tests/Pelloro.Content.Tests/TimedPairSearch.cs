@@ -8,8 +8,9 @@ namespace Pelloro.Content.Tests;
 /// corners of the level's objects (walls among them, see <see cref="Strokes.AllCorners"/>). A second stroke that
 /// would cut nothing at that moment plays as the first alone; so the first is played once up to the last gap (a first
 /// that solves alone fails the search), the lines are laid on that board at each gap without cutting (see
-/// <see cref="CutProbe"/>), and only those that would cut something, one of each set of things they would cut alike,
-/// are played on a fresh build. A job is "level/first stroke/first gap/count" of the level's first strokes and gaps.
+/// <see cref="CutProbe"/>), and only those that would cut something, one of each set of things they would cut alike
+/// and at most <see cref="MostPerGap"/> a gap, are played on a fresh build. A job is "level/first stroke/first
+/// gap/count" of the level's first strokes and gaps.
 /// </summary>
 public static class TimedPairSearch
 {
@@ -17,6 +18,12 @@ public static class TimedPairSearch
 
     /// <summary>The gaps the second stroke is drawn at: every fifth frame from 15 to 240 (four seconds).</summary>
     public static readonly int[] Gaps = [.. Enumerable.Range(0, 46).Select(i => 15 + i * 5)];
+
+    /// <summary>
+    /// The most second strokes played at one gap, the first in the lines' order that each cut differently: a level
+    /// of a few ropes has some twenty ways to cut at a moment, one of several crossing ropes many more.
+    /// </summary>
+    public const int MostPerGap = 24;
 
     /// <summary>How many gaps one job plays.</summary>
     public const int JobGaps = 8;
@@ -129,7 +136,7 @@ public static class TimedPairSearch
                 if (SolutionDriver.Solved(game.Manager))
                     return null;
                 foreach (var line in lines)
-                    if (CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what))
+                    if (seen.Count < MostPerGap && CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what))
                         tries.Add((gap, line));
             }
         }
