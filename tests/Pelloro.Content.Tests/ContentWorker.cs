@@ -11,17 +11,35 @@ public static class ContentWorker
         [ReplayWorker.Verb] = job => [ReplayWorker.Replay(Id(job))],
         [FreePlayWorker.Verb] = FreePlayWorker.Run,
         [SingleCutSearch.Verb] = SingleCutSearch.Run,
-        [TwoCutSearch.Verb] = TwoCutSearch.Run,
+        [StrokeSetSearch.Verb] = StrokeSetSearch.Run,
+        [TimedPairSearch.Verb] = TimedPairSearch.Run,
         [RecordWorker.Verb] = job => [RecordWorker.Record(Id(job))],
         [UncutWorker.Verb] = UncutWorker.Run,
         [DangerWorker.Verb] = DangerWorker.Run,
     };
 
+    /// <summary>The jobs each search test deals round its workers, listed by "jobs &lt;verb&gt;" so a search can be run by hand.</summary>
+    private static readonly Dictionary<string, Func<List<string>>> Searches = new(StringComparer.Ordinal)
+    {
+        [SingleCutSearch.Verb] = SingleCutTests.AllJobs,
+        [StrokeSetSearch.Verb] = TwoCutTests.AllJobs,
+        [TimedPairSearch.Verb] = TwoCutTests.TimedJobs,
+    };
+
+    private const string JobsVerb = "jobs";
+
     public static int Main(string[] args)
     {
+        if (args is [JobsVerb, var search] && Searches.TryGetValue(search, out var jobs))
+        {
+            foreach (var job in jobs())
+                Console.WriteLine(job);
+            return 0;
+        }
         if (args.Length < 1 || !Verbs.TryGetValue(args[0], out var play))
         {
-            Console.Error.WriteLine("usage: Pelloro.Content.Tests " + string.Join('|', Verbs.Keys) + " <job> ...");
+            Console.Error.WriteLine("usage: Pelloro.Content.Tests " + string.Join('|', Verbs.Keys) + " <job> ..., or " + JobsVerb + " "
+                + string.Join('|', Searches.Keys));
             return 2;
         }
         Log.WriteToConsole = false;

@@ -1,10 +1,11 @@
 namespace Pelloro.Content.Tests;
 
 /// <summary>
-/// Looks for one straight stroke that solves a level alone: every stroke of <see cref="Strokes"/> (long strokes across
-/// the board, then strokes over its objects), each drawn in free play on a fresh build of the level or on one the
-/// stroke before it left untouched. A job is
-/// "level/first stroke/count" of the level's strokes.
+/// Looks for one straight stroke that solves a level alone: every stroke of <see cref="Strokes"/>, each drawn in free
+/// play on a fresh build of the level or on one the stroke before it left untouched. A stroke that only cuts ropes
+/// and pops balloons exactly as an earlier stroke of the level does (see <see cref="CutProbe.SameCut"/>, laid on the
+/// board as it stands when the strokes are drawn) plays as that one did and is left out. A job is "level/first
+/// stroke/count" of the level's strokes.
 /// </summary>
 public static class SingleCutSearch
 {
@@ -31,6 +32,17 @@ public static class SingleCutSearch
         yield return Search(numbers[0], numbers[1], numbers[2]);
     }
 
+    /// <summary>
+    /// Which strokes cut ropes and balloons just as an earlier stroke does, on the board of a fresh build as a
+    /// stroke drawn after the first wait cuts it; the game is left on that board.
+    /// </summary>
+    private static bool[] Repeats(HeadlessGame game, IReadOnlyList<(System.Numerics.Vector2 From, System.Numerics.Vector2 To)> strokes)
+    {
+        game.Step(StrokePlay.WaitFrames + CutProbe.FramesToCut);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return [.. strokes.Select(s => CutProbe.SameCut(game.Manager, s) is { } same && !seen.Add(same))];
+    }
+
     public static PlayResult Search(int id, int first, int count)
     {
         string @case = Case(first);
@@ -40,11 +52,19 @@ public static class SingleCutSearch
             using var game = new HeadlessGame();
             if (!ContentWorker.OpenToPlay(game, id))
                 return PlayResult.Failed(id, @case, "not in the packaged content");
-            var strokes = Strokes.Of(game.Manager.levelData!).Skip(first).Take(count).ToList();
-            int cutting = 0;
+            var all = Strokes.Of(game.Manager.levelData!);
+            var repeats = Repeats(game, all);
+            var strokes = all.Skip(first).Take(count).ToList();
+            int cutting = 0, left = 0;
             bool fresh = false;
-            foreach (var stroke in strokes)
+            for (int i = 0; i < strokes.Count; i++)
             {
+                var stroke = strokes[i];
+                if (repeats[first + i])
+                {
+                    left++;
+                    continue;
+                }
                 if (!fresh && !game.Open(id))
                     return PlayResult.Failed(id, @case, "not in the packaged content");
                 var play = StrokePlay.One(game, stroke, fresh ? StrokePlay.Untouched : StrokePlay.WaitFrames);
@@ -55,7 +75,8 @@ public static class SingleCutSearch
                 if (play != null)
                     cutting++;
             }
-            return new PlayResult(id, @case, false, 0, 0, "-", NoneSolves + strokes.Count + " strokes solves it (" + cutting + " cut something)");
+            return new PlayResult(id, @case, false, 0, 0, "-", NoneSolves + strokes.Count + " strokes solves it (" + cutting + " cut something, "
+                + left + " cut ropes as an earlier one does)");
         }
         catch (Exception e)
         {

@@ -4,14 +4,24 @@ namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// The straight strokes a bold player draws on a level, the same on every run: long strokes across the whole board
-/// from edge to edge at many angles and offsets, the lines through the middles of every two of its objects drawn from
-/// edge to edge (which cut all that lie in a row), then seeded strokes over the level's objects (across one object
-/// at a random angle, or from one object to another).
+/// from edge to edge at many angles and offsets (on a grid of angles and seeded off it), the lines through the
+/// middles of every two of its objects drawn from edge to edge (which cut all that lie in a row), the lines through
+/// their end points and corners, then seeded strokes over the level's objects (across one object at a random angle,
+/// or from one object to another).
 /// </summary>
 public static class Strokes
 {
     /// <summary>How many strokes over the level's objects follow the long ones.</summary>
     public const int ObjectStrokes = 240;
+
+    /// <summary>How many seeded long strokes, at any angle and offset, follow those on the grid.</summary>
+    public const int OffGridStrokes = 300;
+
+    /// <summary>How many of the lines through two end points or corners of the level's objects are drawn, seeded.</summary>
+    public const int CornerStrokes = 400;
+
+    /// <summary>How far from the middle line a board or wall reaches: its thickness is 1.</summary>
+    private const float BoardHalfThickness = 0.5f;
 
     /// <summary>The angles of the long strokes: every 7.5 degrees of a half turn.</summary>
     public const int LongAngles = 24;
@@ -25,8 +35,12 @@ public static class Strokes
     // A long stroke starts and ends this far inside the board's edge, where the finger still touches the board.
     private const float EdgeInset = 0.3f;
 
-    /// <summary>Every stroke of the level: the long strokes first, then those through two objects, then those over its objects.</summary>
-    public static IReadOnlyList<(Vector2 From, Vector2 To)> Of(LevelData data) => [.. Long(data), .. ThroughTwo(data), .. OverObjects(data, ObjectStrokes)];
+    /// <summary>
+    /// Every stroke of the level: the long strokes on the grid first, then those through two objects, those over its
+    /// objects, the long strokes off the grid and those through end points and corners.
+    /// </summary>
+    public static IReadOnlyList<(Vector2 From, Vector2 To)> Of(LevelData data) =>
+        [.. Long(data), .. ThroughTwo(data), .. OverObjects(data, ObjectStrokes), .. OffGrid(data, OffGridStrokes), .. ThroughCorners(data, CornerStrokes)];
 
     /// <summary>
     /// Lines across the board the first screen shows (its width is the level's zoom, its height the 540 × 960
@@ -65,6 +79,131 @@ public static class Strokes
                 if (d.LengthSquared() > 0.01f && Clip(middles[i], Vector2.Normalize(d), halfWidth, halfHeight) is { } stroke)
                     yield return stroke;
             }
+    }
+
+    /// <summary>
+    /// Lines across the board from edge to edge at seeded angles and offsets (seeded with the level id), so at
+    /// angles between those of <see cref="Long"/> and at offsets between its parallels.
+    /// </summary>
+    public static IEnumerable<(Vector2 From, Vector2 To)> OffGrid(LevelData data, int count)
+    {
+        var (halfWidth, halfHeight) = Board(data);
+        var random = new Random(data.level_id * 31 + 5);
+        for (int i = 0; i < count; i++)
+        {
+            float angle = random.NextSingle() * MathF.PI;
+            var along = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var normal = new Vector2(-along.Y, along.X);
+            float reach = halfWidth * MathF.Abs(normal.X) + halfHeight * MathF.Abs(normal.Y);
+            if (Clip(normal * (random.NextSingle() * 2 - 1) * reach, along, halfWidth, halfHeight) is { } stroke)
+                yield return stroke;
+        }
+    }
+
+    /// <summary>
+    /// Lines from edge to edge through two end points or corners (see <see cref="Corners"/>) of two different
+    /// objects, at least one of them not a wall: the lines that just clip a plank's end beside a ball or pass a
+    /// wall's corner. The lines between two objects that are not walls come first, then those from one to a wall,
+    /// each in a seeded order; the first <paramref name="count"/> are drawn.
+    /// </summary>
+    public static IEnumerable<(Vector2 From, Vector2 To)> ThroughCorners(LevelData data, int count)
+    {
+        var (halfWidth, halfHeight) = Board(data);
+        var points = Corners(data);
+        var random = new Random(data.level_id * 7 + 3);
+        var lines = new List<(bool ToWall, int Order, (Vector2, Vector2) Stroke)>();
+        for (int i = 0; i < points.Count; i++)
+            for (int j = i + 1; j < points.Count; j++)
+            {
+                var (p, q) = (points[i], points[j]);
+                var d = q.Point - p.Point;
+                if (p.Owner == q.Owner || (p.Wall && q.Wall) || d.LengthSquared() < 0.25f)
+                    continue;
+                if (Clip(p.Point, Vector2.Normalize(d), halfWidth, halfHeight) is { } stroke)
+                    lines.Add((p.Wall || q.Wall, random.Next(), stroke));
+            }
+        return lines.OrderBy(l => l.ToWall).ThenBy(l => l.Order).Take(count).Select(l => l.Stroke).ToList();
+    }
+
+    /// <summary>
+    /// Every line from edge to edge through two end points or corners (see <see cref="Corners"/>) of two different
+    /// objects, walls among them: the line from one wall's corner to another's reaches across the board by a gap
+    /// they leave. Lines that run within a tenth of a unit of one already taken at the same turn are left out.
+    /// </summary>
+    public static List<(Vector2 From, Vector2 To)> AllCorners(LevelData data)
+    {
+        var (halfWidth, halfHeight) = Board(data);
+        var points = Corners(data);
+        var lines = new List<(Vector2, Vector2)>();
+        var taken = new HashSet<(int, int)>();
+        for (int i = 0; i < points.Count; i++)
+            for (int j = i + 1; j < points.Count; j++)
+            {
+                var (p, q) = (points[i], points[j]);
+                var d = q.Point - p.Point;
+                if (p.Owner == q.Owner || d.LengthSquared() < 0.25f)
+                    continue;
+                var along = Vector2.Normalize(d);
+                if (along.X < 0 || (along.X == 0 && along.Y < 0))
+                    along = -along;
+                // The line's turn to a tenth of a degree and its offset from the board's middle to a tenth of a unit.
+                var key = ((int)MathF.Round(MathF.Atan2(along.Y, along.X) * 1800 / MathF.PI), (int)MathF.Round((p.Point.X * -along.Y + p.Point.Y * along.X) * 10));
+                if (taken.Add(key) && Clip(p.Point, along, halfWidth, halfHeight) is { } stroke)
+                    lines.Add(stroke);
+            }
+        return lines;
+    }
+
+    /// <summary>The line of a stroke drawn on from edge to edge of the board; null when it misses the board.</summary>
+    public static (Vector2 From, Vector2 To)? EdgeToEdge(LevelData data, (Vector2 From, Vector2 To) stroke)
+    {
+        var (halfWidth, halfHeight) = Board(data);
+        var d = stroke.To - stroke.From;
+        return d.LengthSquared() > 0.01f ? Clip(stroke.From, Vector2.Normalize(d), halfWidth, halfHeight) : null;
+    }
+
+    /// <summary>
+    /// The end points and corners of the level's objects: a rope's or chain's two ends; the two ends of the middle
+    /// line of a wall, board, box, log or door and its four corners; the position of any other object; the balls.
+    /// Each point names its owner: the obstacle's index, or for a ball minus one less than the ball's.
+    /// </summary>
+    public static List<(Vector2 Point, int Owner, bool Wall)> Corners(LevelData data)
+    {
+        var points = data.ballItems.Select((b, i) => (b.startPos, -1 - i, false)).ToList();
+        for (int k = 0; k < data.obstacles.Count; k++)
+        {
+            var o = data.obstacles[k];
+            bool wall = o.type == ObstacleType.Wall;
+            if (o.type is ObstacleType.Rope or ObstacleType.Chain)
+            {
+                points.Add((o.pos, k, false));
+                points.Add((o.endPos, k, false));
+                continue;
+            }
+            float half = o.type switch
+            {
+                ObstacleType.Wall or ObstacleType.WoodBoard or ObstacleType.MetalBoard or ObstacleType.FireBoard
+                    or ObstacleType.Trapdoor or ObstacleType.SeeSaw => BoardHalfThickness,
+                ObstacleType.WoodBox or ObstacleType.StoneBox or ObstacleType.MetalBox or ObstacleType.TreeLog => MathF.Max(1, o.height) / 2,
+                _ => -1,
+            };
+            if (half < 0 || o.length <= 0)
+            {
+                points.Add((o.pos, k, wall));
+                continue;
+            }
+            var u = Direction(o);
+            var n = new Vector2(-u.Y, u.X);
+            // A trapdoor spans from its hinge at its position; the others lie about their position.
+            var (a, b) = o.type == ObstacleType.Trapdoor ? (o.pos, o.pos + u * o.length) : (o.pos - u * o.length / 2, o.pos + u * o.length / 2);
+            foreach (var end in new[] { a, b })
+            {
+                points.Add((end, k, wall));
+                points.Add((end + n * half, k, wall));
+                points.Add((end - n * half, k, wall));
+            }
+        }
+        return points;
     }
 
     /// <summary>Half the width and half the height of the board the first screen shows, less the edge a finger needs.</summary>
