@@ -19,17 +19,8 @@ public sealed class WideStripTests
         Assert.Equal(width / 2f, start.X, 0.5f);
 
         // Held: the strip follows the finger, pixel for pixel, before the release eases it on.
-        var from = new Vector2(width / 2f, height / 2f);
-        game.Input.MovePointer(from);
-        game.Step();
-        game.Input.PressButton();
-        game.Step();
         const float pixels = 60;
-        for (int i = 1; i <= 6; i++)
-        {
-            game.Input.MovePointer(from - new Vector2(pixels * i / 6, 0));
-            game.Step();
-        }
+        HoldDragLeft(game, pixels);
         Assert.Equal(start.X - pixels, ScreensHost.CentreOf(card).X, 1f);
         // Let go, the strip eases onto the card nearest where it was thrown, in the middle again.
         game.Input.ReleaseButton();
@@ -51,21 +42,27 @@ public sealed class WideStripTests
         var page = skins.grids[skins.picker!.index];
         var start = ScreensHost.CentreOf(page);
 
-        var from = new Vector2(width / 2f, height / 2f);
-        game.Input.MovePointer(from);
-        game.Step();
-        game.Input.PressButton();
-        game.Step();
         const float pixels = 60;
-        for (int i = 1; i <= 6; i++)
-        {
-            game.Input.MovePointer(from - new Vector2(pixels * i / 6, 0));
-            game.Step();
-        }
+        HoldDragLeft(game, pixels);
         // On a portrait window the pages move the pager's width over the screen's for every pixel of the finger;
         // a wider window's column moves them as many pixels.
         float pager = skins.picker.GetComponent<RectTransform>()!.ParentRect!.Size.X;
         Assert.Equal(pixels * pager / CanvasFit.DesignWidth, start.X - ScreensHost.CentreOf(page).X, 1f);
         game.Input.ReleaseButton();
+    }
+
+    /// <summary>Presses in the middle of the window and drags left by <paramref name="pixels"/> over six frames, still held.</summary>
+    private static void HoldDragLeft(ScreensHost game, float pixels)
+    {
+        var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        game.Input.MovePointer(from);
+        game.Step();
+        game.Input.PressButton();
+        game.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            game.Input.MovePointer(from - new Vector2(pixels * i / 6, 0));
+            game.Step();
+        }
     }
 }
