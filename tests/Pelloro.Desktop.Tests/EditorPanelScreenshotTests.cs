@@ -56,33 +56,22 @@ public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : IAsyn
         string path = Path.Combine(Path.GetTempPath(), $"pelloro-editor-{page}-{width}x{height}.png");
         var director = new Director { Page = page };
         DirectorScript? script = null;
-        bool backendWas = GameGlobals.server_backend;
-        string urlWas = GameGlobals.server_url_release;
-        GameGlobals.server_backend = false;
-        GameGlobals.server_url_release = _backend.BaseUrl;
         int exit;
         using (new VirtualDisplay($"{width + 64}x{height + 64}x24"))
+        using (new BackendRoute(_backend))
         {
-            try
+            // A drag past the run's end: the pointer is the director's, the virtual display's mouse stays out. So
+            // does the window's size, which the program reads with the mouse: it is the one set here.
+            var never = new ScriptedDrag(Vector2.Zero, Vector2.Zero, Frames * 10);
+            exit = DesktopApp.Run(new DesktopOptions(false, Frames, path, Drag: never), folder, MainScene.SceneName, () =>
             {
-                // A drag past the run's end: the pointer is the director's, the virtual display's mouse stays out. So
-                // does the window's size, which the program reads with the mouse: it is the one set here.
-                var never = new ScriptedDrag(Vector2.Zero, Vector2.Zero, Frames * 10);
-                exit = DesktopApp.Run(new DesktopOptions(false, Frames, path, Drag: never), folder, MainScene.SceneName, () =>
-                {
-                    Raylib.SetWindowSize(width, height);
-                    Screen.SetSize(width, height);
-                    Screen.SetDpi(96);
-                    MainScene.Build();
-                    script = new SceneObject("Director").AddComponent<DirectorScript>();
-                    script.director = director;
-                });
-            }
-            finally
-            {
-                GameGlobals.server_backend = backendWas;
-                GameGlobals.server_url_release = urlWas;
-            }
+                Raylib.SetWindowSize(width, height);
+                Screen.SetSize(width, height);
+                Screen.SetDpi(96);
+                MainScene.Build();
+                script = new SceneObject("Director").AddComponent<DirectorScript>();
+                script.director = director;
+            });
         }
         Assert.Equal(0, exit);
         Assert.True(script?.Failure == null, script?.Failure);

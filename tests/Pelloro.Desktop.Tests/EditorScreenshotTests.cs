@@ -40,13 +40,9 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     private void Run<TScript>(Director director, int frames, string? picturePath) where TScript : DirectorScript, new()
     {
         string folder = ProgramTests.TempFolder();
-        bool backendWas = GameGlobals.server_backend;
-        string urlWas = GameGlobals.server_url_release;
-        GameGlobals.server_backend = false;
-        GameGlobals.server_url_release = _backend.BaseUrl;
         int exit;
         TScript? script = null;
-        try
+        using (new BackendRoute(_backend))
         {
             exit = DesktopApp.Run(new DesktopOptions(false, frames, picturePath), folder, MainScene.SceneName, () =>
             {
@@ -54,11 +50,6 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                 script = new SceneObject("Director").AddComponent<TScript>();
                 script.director = director;
             });
-        }
-        finally
-        {
-            GameGlobals.server_backend = backendWas;
-            GameGlobals.server_url_release = urlWas;
         }
         Assert.Equal(0, exit);
         Assert.True(director.Log.Count > 0 && script?.Failure == null, script?.Failure ?? "the director never ran");
