@@ -14,8 +14,6 @@ public static class CutProbe
     // The cut tool's box lies on the board and reaches from in front of every object to behind it.
     private const float Board = 4;
 
-    private static readonly int CutMask = Layers.Mask("obstacle", "rope", "hidden");
-
     /// <summary>The names of the ropes the stroke would split.</summary>
     public static IReadOnlyList<string> RopesUnder(GameManager manager, (Vector2 From, Vector2 To) stroke) =>
         [.. Hits(manager, stroke).Select(h => h.Transform.Parent?.Parent?.SceneObject.GetComponent<RopeScript>()).OfType<RopeScript>().Select(r => r.SceneObject.Name).Distinct()];
@@ -86,6 +84,6 @@ public static class CutProbe
         var d = stroke.To - stroke.From;
         var half = new Vector3(d.Length() / 2, box.LocalScale.Y / 2, box.LocalScale.Z / 2);
         var turn = GameMath.FromEuler(new Vector3(0, 0, 90 - VXMath.GetAngle(d.Y, d.X, false)));
-        return Physics.OverlapBox(Centre(stroke), half, turn, CutMask);
+        return Physics.OverlapBox(Centre(stroke), half, turn, GameManager.CutMask);
     }
 }

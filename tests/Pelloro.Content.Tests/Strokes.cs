@@ -112,16 +112,9 @@ public static class Strokes
         var points = Corners(data);
         var random = new Random(data.level_id * 7 + 3);
         var lines = new List<(bool ToWall, int Order, (Vector2, Vector2) Stroke)>();
-        for (int i = 0; i < points.Count; i++)
-            for (int j = i + 1; j < points.Count; j++)
-            {
-                var (p, q) = (points[i], points[j]);
-                var d = q.Point - p.Point;
-                if (p.Owner == q.Owner || (p.Wall && q.Wall) || d.LengthSquared() < 0.25f)
-                    continue;
-                if (Clip(p.Point, Vector2.Normalize(d), halfWidth, halfHeight) is { } stroke)
-                    lines.Add((p.Wall || q.Wall, random.Next(), stroke));
-            }
+        foreach (var (p, q, d) in CornerPairs(points))
+            if (!(p.Wall && q.Wall) && Clip(p.Point, Vector2.Normalize(d), halfWidth, halfHeight) is { } stroke)
+                lines.Add((p.Wall || q.Wall, random.Next(), stroke));
         return lines.OrderBy(l => l.ToWall).ThenBy(l => l.Order).Take(count).Select(l => l.Stroke).ToList();
     }
 
@@ -136,22 +129,31 @@ public static class Strokes
         var points = Corners(data);
         var lines = new List<(Vector2, Vector2)>();
         var taken = new HashSet<(int, int)>();
+        foreach (var (p, _, d) in CornerPairs(points))
+        {
+            var along = Vector2.Normalize(d);
+            if (along.X < 0 || (along.X == 0 && along.Y < 0))
+                along = -along;
+            // The line's turn to a tenth of a degree and its offset from the board's middle to a tenth of a unit.
+            var key = ((int)MathF.Round(MathF.Atan2(along.Y, along.X) * 1800 / MathF.PI), (int)MathF.Round((p.Point.X * -along.Y + p.Point.Y * along.X) * 10));
+            if (taken.Add(key) && Clip(p.Point, along, halfWidth, halfHeight) is { } stroke)
+                lines.Add(stroke);
+        }
+        return lines;
+    }
+
+    /// <summary>Every two of the points that belong to different objects and lie at least half a unit apart, with the way from the first to the second.</summary>
+    private static IEnumerable<((Vector2 Point, int Owner, bool Wall) P, (Vector2 Point, int Owner, bool Wall) Q, Vector2 D)> CornerPairs(
+        List<(Vector2 Point, int Owner, bool Wall)> points)
+    {
         for (int i = 0; i < points.Count; i++)
             for (int j = i + 1; j < points.Count; j++)
             {
                 var (p, q) = (points[i], points[j]);
                 var d = q.Point - p.Point;
-                if (p.Owner == q.Owner || d.LengthSquared() < 0.25f)
-                    continue;
-                var along = Vector2.Normalize(d);
-                if (along.X < 0 || (along.X == 0 && along.Y < 0))
-                    along = -along;
-                // The line's turn to a tenth of a degree and its offset from the board's middle to a tenth of a unit.
-                var key = ((int)MathF.Round(MathF.Atan2(along.Y, along.X) * 1800 / MathF.PI), (int)MathF.Round((p.Point.X * -along.Y + p.Point.Y * along.X) * 10));
-                if (taken.Add(key) && Clip(p.Point, along, halfWidth, halfHeight) is { } stroke)
-                    lines.Add(stroke);
+                if (p.Owner != q.Owner && d.LengthSquared() >= 0.25f)
+                    yield return (p, q, d);
             }
-        return lines;
     }
 
     /// <summary>The line of a stroke drawn on from edge to edge of the board; null when it misses the board.</summary>

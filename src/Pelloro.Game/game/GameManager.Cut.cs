@@ -5,7 +5,8 @@ namespace Pelloro;
 
 public partial class GameManager
 {
-    private static readonly int CutMask = Layers.Mask("obstacle", "rope", "hidden");
+    /// <summary>The layers a cut reaches.</summary>
+    public static readonly int CutMask = Layers.Mask("obstacle", "rope", "hidden");
 
     /// <summary>Cuts of this attempt that hit at least one balloon, rope or sliceable object.</summary>
     public int sliceNum;

@@ -49,7 +49,7 @@ public sealed class BannerClearanceTests
         var menu = MainView.instance!;
         menu.UpdateButton(carrier, 1);
         var expected = Camera.Main!.WorldToScreenPoint(new Vector3(12, 30, 0));
-        var centre = ScreensHost.CentreOf(menu.buttons[1]);
+        var centre = ScreenPoints.CentreOf(menu.buttons[1]);
         Assert.Equal(expected.X, centre.X, 1);
         Assert.Equal(expected.Y, centre.Y, 1);
     }

@@ -9,7 +9,7 @@ public sealed class MenuButtonsTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static Vector2 CentreOfStages() => ScreensHost.CentreOf(MainView.instance!.buttons[1]);
+    private static Vector2 CentreOfStages() => ScreenPoints.CentreOf(MainView.instance!.buttons[1]);
 
     // The menu's content stands higher while the banner shows, so a button's place is counted within that content.
     private static (Vector2, Vector2, Vector2) PlaceOfStages()

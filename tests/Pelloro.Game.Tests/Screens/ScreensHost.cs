@@ -54,22 +54,13 @@ public sealed class ScreensHost : IDisposable
         return StageView.instance!.stagePicker!;
     }
 
-    /// <summary>The screen point (pixels from the bottom left) at the centre of an element, after a layout.</summary>
-    public static Vector2 CentreOf(Component element)
-    {
-        Canvas.ForceUpdateCanvases();
-        var rect = RectTransform.Of(element.SceneObject);
-        var r = rect.Rect;
-        return rect.LocalToScreenPoint(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-    }
-
     /// <summary>Whether a player sees the element: it is active and something of it lies on the screen.</summary>
     public static bool Visible(Component? element)
     {
         if (element == null || !element.SceneObject.ActiveInHierarchy)
             return false;
         Canvas.ForceUpdateCanvases();
-        var p = CentreOf(element);
+        var p = ScreenPoints.CentreOf(element);
         return p.X >= 0 && p.X <= Screen.Width && p.Y >= 0 && p.Y <= Screen.Height;
     }
 
@@ -77,7 +68,7 @@ public sealed class ScreensHost : IDisposable
     public void Tap(Component element)
     {
         Assert.True(element.SceneObject.ActiveInHierarchy, element.SceneObject.Name + " is not showing");
-        var at = CentreOf(element);
+        var at = ScreenPoints.CentreOf(element);
         Input.MovePointer(at);
         Step();
         Input.PressButton();

@@ -142,7 +142,7 @@ public sealed class StagePickerTests : IDisposable
         Assert.Equal(0, picker.index);
         _game.Drag(new(420, 500), new(300, 500), 4);
         Assert.True(_game.StepUntil(() => picker.index == 1 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60), "the card thrown to is centred");
-        Assert.Equal(picker.margin, ScreensHost.CentreOf(picker.stageSections[1]).X - ViewsCanvas.CardWidth / 2, 0.5f);
+        Assert.Equal(picker.margin, ScreenPoints.CentreOf(picker.stageSections[1]).X - ViewsCanvas.CardWidth / 2, 0.5f);
         Assert.True(picker.leftButton!.SceneObject.ActiveSelf);
         _game.Tap(picker.leftButton);
         Assert.True(_game.StepUntil(() => picker.index == 0 && picker.rTRN!.AnchoredPosition.X == picker.aimPosX, 60));

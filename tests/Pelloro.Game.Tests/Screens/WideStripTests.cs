@@ -15,17 +15,17 @@ public sealed class WideStripTests
         var picker = game.OpenStagePicker();
         game.Step(30);
         var card = picker.stageSections[picker.index];
-        var start = ScreensHost.CentreOf(card);
+        var start = ScreenPoints.CentreOf(card);
         Assert.Equal(width / 2f, start.X, 0.5f);
 
         // Held: the strip follows the finger, pixel for pixel, before the release eases it on.
         const float pixels = 60;
         HoldDragLeft(game, pixels);
-        Assert.Equal(start.X - pixels, ScreensHost.CentreOf(card).X, 1f);
+        Assert.Equal(start.X - pixels, ScreenPoints.CentreOf(card).X, 1f);
         // Let go, the strip eases onto the card nearest where it was thrown, in the middle again.
         game.Input.ReleaseButton();
         game.Step(60);
-        Assert.Equal(width / 2f, ScreensHost.CentreOf(picker.stageSections[picker.index]).X, 0.5f);
+        Assert.Equal(width / 2f, ScreenPoints.CentreOf(picker.stageSections[picker.index]).X, 0.5f);
     }
 
     [Theory]
@@ -40,14 +40,14 @@ public sealed class WideStripTests
         var skins = SkinsView.instance!;
         game.Step(30);
         var page = skins.grids[skins.picker!.index];
-        var start = ScreensHost.CentreOf(page);
+        var start = ScreenPoints.CentreOf(page);
 
         const float pixels = 60;
         HoldDragLeft(game, pixels);
         // On a portrait window the pages move the pager's width over the screen's for every pixel of the finger;
         // a wider window's column moves them as many pixels.
         float pager = skins.picker.GetComponent<RectTransform>()!.ParentRect!.Size.X;
-        Assert.Equal(pixels * pager / CanvasFit.DesignWidth, start.X - ScreensHost.CentreOf(page).X, 1f);
+        Assert.Equal(pixels * pager / CanvasFit.DesignWidth, start.X - ScreenPoints.CentreOf(page).X, 1f);
         game.Input.ReleaseButton();
     }
 

@@ -30,7 +30,7 @@ public sealed class TutorialHintTests
         game.Host.Step(61);
         Assert.True(VXAdsManager.instance!.IsInterstitialAvailable());
 
-        TapPlay(game);
+        game.TapPlay();
         Assert.Equal(Tutorial, manager.level?.id);
         Assert.True(game.StepUntil(() => manager.isShowingSolution, 300), "the hint comes again on entering the unsolved level");
         Assert.True(manager.tutHand!.CurrentState is "hand" or "handPressed" || game.StepUntil(() => manager.tutHand.CurrentState is "hand" or "handPressed", 60));
@@ -41,25 +41,9 @@ public sealed class TutorialHintTests
         Assert.True(SolutionDriver.ReplayHint(game).Solved);
         game.Step(120);
         UIManager.StateDidChange(GameState.mainView);
-        TapPlay(game);
+        game.TapPlay();
         Assert.Equal(Tutorial, manager.level?.id);
         game.Step(120);
         Assert.False(manager.isPlayingSolution);
-    }
-
-    // The main menu's play button, pressed and released by the finger over it.
-    private static void TapPlay(HeadlessGame game)
-    {
-        var play = MainView.instance!.buttons[0];
-        Canvas.ForceUpdateCanvases();
-        var rect = RectTransform.Of(play.SceneObject);
-        var r = rect.Rect;
-        game.Input.MovePointer(rect.LocalToScreenPoint(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
-        game.Step();
-        game.Input.PressButton();
-        game.Step();
-        game.Input.ReleaseButton();
-        Assert.True(game.StepUntil(() => UIManager.state == GameState.gameView && game.Manager.levelObjects != null, 10), "play opened no level");
-        game.Step(2);
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pelloro.TestSupport;
 
 /// <summary>
@@ -35,13 +33,9 @@ public sealed class HeadlessGame : MainSceneHost
     }
 
     /// <summary>A finger taps the main menu's play button, and the frames pass until the level it opens is built.</summary>
-    private void TapPlay()
+    public void TapPlay()
     {
-        var play = MainView.instance!.buttons[0];
-        Canvas.ForceUpdateCanvases();
-        var rect = RectTransform.Of(play.SceneObject);
-        var r = rect.Rect;
-        Input.MovePointer(rect.LocalToScreenPoint(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
+        Input.MovePointer(ScreenPoints.CentreOf(MainView.instance!.buttons[0]));
         Step();
         Input.PressButton();
         Step();

@@ -77,19 +77,13 @@ public static class HintTemplates
         float nearest = float.MaxValue;
         foreach (var block in GloveBlocks)
         {
-            var centre = Turned(block.Position * HandSize, turn);
-            var local = Turned(fromTip - centre, -(turn + block.Turn));
+            var centre = VXMath.RotateVector(block.Position * HandSize, turn);
+            var local = VXMath.RotateVector(fromTip - centre, -(turn + block.Turn));
             var half = new Vector2(block.Size.X + Rim, block.Size.Y + Rim) * HandSize / 2;
             var outside = Vector2.Max(Vector2.Abs(local) - half, Vector2.Zero);
             nearest = MathF.Min(nearest, outside.Length());
         }
         return nearest;
-    }
-
-    private static Vector2 Turned(Vector2 v, float degrees)
-    {
-        float a = degrees * MathF.PI / 180, cos = MathF.Cos(a), sin = MathF.Sin(a);
-        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
     private static void BuildHand(SceneObject root)
