@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public partial class DBInfo
+    {
+        /// <summary>
+        /// Sets the persistent copy aside when it is damaged (see <see cref="Damage"/>; a full disk at the first
+        /// start leaves such a file): it is kept under a dated name, as its rows may still be recoverable, and
+        /// from then on the file counts as missing. A file that only cannot be opened now (locked, no access)
+        /// stays where it is. False when it was damaged and could not be moved.
+        /// </summary>
+        internal bool SetAsideIfDamaged() =>
+            !Exists || Damage() is not { } damage
+            || SetAside("unreadable", filename + " is damaged (" + damage + ")", "a fresh one installed");
+
+        /// <summary>The newest copy of the file kept aside as damaged, or null.</summary>
+        internal string? NewestKept() => Kept("unreadable").LastOrDefault();
+
+        // The files kept aside for one reason, oldest first: by the second in their name, then by the number that
+        // tells apart those of one second.
+        private List<string> Kept(string why)
+        {
+            var prefix = filename + "." + why + "-";
+            if (!Directory.Exists(Folder))
+                return [];
+            return Directory.EnumerateFiles(Folder, prefix + "*")
+                .Select(path => (Path: path, Name: Path.GetFileName(path)[prefix.Length..]))
+                .Where(f => f.Name.Length >= DatedLength && !Companions("").Any(c => f.Name.EndsWith(c, StringComparison.Ordinal)))
+                .OrderBy(f => f.Name[..DatedLength], StringComparer.Ordinal)
+                .ThenBy(f => int.TryParse(f.Name[DatedLength..].TrimStart('-'), CultureInfo.InvariantCulture, out var n) ? n : 1)
+                .Select(f => f.Path).ToList();
+        }
+
+        private const string DateInName = "yyyyMMdd-HHmmss";
+        private const int DatedLength = 15;
+
+        private string Folder => Path.GetDirectoryName(persistentPath) ?? ".";
+
+        /// <summary>
+        /// Moves the persistent copy with its log files to a dated name beside it; from then on the file
+        /// counts as missing. False (logged) when it could not be moved.
+        /// </summary>
+        internal bool SetAside(string why, string problem, string remedy) => MoveAside(AsidePath(why), problem, remedy);
+
+        // A kept file is never overwritten: a second one of the same second takes the next free number.
+        private string AsidePath(string why)
+        {
+            var dated = persistentPath + "." + why + "-" + Time.Now.ToString(DateInName, CultureInfo.InvariantCulture);
+            for (var n = 1; ; n++)
+            {
+                var candidate = n == 1 ? dated : dated + "-" + n.ToString(CultureInfo.InvariantCulture);
+                if (!Companions(candidate).Prepend(candidate).Any(Path.Exists))
+                    return candidate;
+            }
+        }
+
+        private bool MoveAside(string aside, string problem, string remedy) => MoveAside(persistentPath, aside, problem, remedy);
+
+        private bool MoveAside(string path, string aside, string problem, string remedy)
+        {
+            var moved = new List<(string From, string To)>();
+            try
+            {
+                // The log companions go first: the fresh file installed under the old name must never open beside the
+                // old file's log, which would be replayed into it. Should the file itself then fail to move, its log
+                // is put back beside it.
+                foreach (var companion in Companions(path).Where(File.Exists))
+                {
+                    var to = aside + companion[path.Length..];
+                    File.Move(companion, to, overwrite: false);
+                    moved.Add((companion, to));
+                }
+                Reached("log moved aside");
+                File.Move(path, aside, overwrite: false);
+                Reached("file moved aside");
+                Log.Error(problem + "; it was moved to " + aside + " and " + remedy);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(problem + " and it could not be moved aside: " + e.Message);
+                foreach (var (from, to) in moved)
+                    Rename(to, from);
+                return false;
+            }
+        }
+
+        // Puts a damaged file moved aside for a repair that failed back under its name.
+        private bool Restore(string aside)
+        {
+            foreach (var companion in Companions(aside).Where(File.Exists))
+                Rename(companion, persistentPath + companion[aside.Length..]);
+            return Rename(aside, persistentPath);
+        }
+
+        private static bool Rename(string from, string to)
+        {
+            try
+            {
+                File.Move(from, to, overwrite: false);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not move " + from + " to " + to + ": " + e.Message);
+                return false;
+            }
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public partial class DBInfo
+    {
+        /// <summary>
+        /// Opens the persistent file read-write, or only for reading in a folder that cannot be written (so what it
+        /// holds still shows); null when it is missing or not a database.
+        /// </summary>
+        internal SqliteConnection? Open(bool readOnly = false)
+        {
+            if (!Exists)
+                return null;
+            source = readOnly && !HasReadableLog ? Unchanging(persistentPath) : persistentPath;
+            var opened = OpenChecked(source, readOnly, out var failure);
+            openFailure = failure == null ? null : failure.SqliteErrorCode & 0xFF;
+            if (opened == null)
+                return null;
+            foreach (var pragma in readOnly ? ReadingPragmas : ConnectionPragmas)
+                ExecuteNonQuery(opened, pragma);
+            connection = opened;
+            return opened;
+        }
+
+        /// <summary>Why the last <see cref="Open"/> failed, as SQLite's primary result code; null when it did not.</summary>
+        internal int? openFailure;
+
+        // A log that a run cut short left beside the file, with the index SQLite reads it by: in a folder that cannot be
+        // written the two are read as they are. A log without its index cannot be read there (SQLite would have to make
+        // the index), so the file is read without it, and what it holds shows once the folder can be written again.
+        private bool HasReadableLog => File.Exists(persistentPath + "-wal") && new FileInfo(persistentPath + "-wal").Length > 0
+            && File.Exists(persistentPath + "-shm");
+
+        /// <summary>
+        /// Opens the file on one connection that holds it alone, so SQLite keeps the index of its log in the connection's
+        /// own memory instead of a shared file beside it, which a full disk cannot hold; every file attached to it is
+        /// held the same way. Nothing else can open the files meanwhile. Null (logged)
+        /// when it cannot be opened even so.
+        /// </summary>
+        internal static SqliteConnection? OpenAlone(string path)
+        {
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            try
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                // Before the first read: only then does the log's index stay in memory.
+                command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; SELECT count(*) FROM sqlite_master";
+                command.ExecuteScalar();
+                return connection;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error(Path.GetFileName(path) + " cannot be opened even alone: " + e.Message);
+                connection.Dispose();
+                return null;
+            }
+        }
+
+        /// <summary>Closes the connection; the last connection on the file folds the log back into it and removes the log files.</summary>
+        internal void Close()
+        {
+            connection?.Dispose();
+            connection = null;
+        }
+
+        /// <summary>
+        /// How every connection of the game to its files is set up. A write-ahead log makes a commit cheap
+        /// enough for every solve and lets reads on one connection run beside writes on another; a writer that
+        /// meets another's transaction waits for it instead of failing.
+        /// </summary>
+        internal static readonly string[] ConnectionPragmas =
+            ["PRAGMA journal_mode=WAL", "PRAGMA synchronous=NORMAL", "PRAGMA busy_timeout=10000"];
+
+        private static readonly string[] ReadingPragmas = ["PRAGMA busy_timeout=10000"];
+
+        /// <summary>What the open connection was opened on, for another connection to attach the same way.</summary>
+        internal string source = "";
+
+        // A folder that cannot be written cannot take a log index either, so a file in it without a readable log is
+        // read as one nothing changes: SQLite then neither makes nor needs its log files.
+        private static string Unchanging(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+
+        /// <summary>Opens a packaged file for reading; null (logged) when it cannot be read.</summary>
+        internal static SqliteConnection? OpenPackaged(string path) => OpenChecked(path, true, out _);
+
+        /// <summary>The file's log companions, which belong to the file and go wherever it goes.</summary>
+        internal static IEnumerable<string> Companions(string path) => [path + "-wal", path + "-shm", path + "-journal"];
+
+        /// <summary>
+        /// Opens an existing database file read-write; null, logged, when it is missing or not a database. A
+        /// missing file is never made: an empty database without its tables would pass for an installed one.
+        /// </summary>
+        internal static SqliteConnection? OpenFile(string path) => OpenChecked(path, false, out _);
+
+
+        // A connection that only checks never writes: closing it cannot fold a log into the file, not even one
+        // that belongs to another database.
+        private static SqliteConnection? OpenChecked(string path, bool readOnly, out SqliteException? failure, bool quiet = false)
+        {
+            failure = null;
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            try
+            {
+                connection.Open();
+                using var probe = connection.CreateCommand();
+                probe.CommandText = "SELECT count(*) FROM sqlite_master";
+                probe.ExecuteScalar();
+                return connection;
+            }
+            catch (SqliteException e)
+            {
+                // A check of a file that may be damaged says what it found itself.
+                var line = Path.GetFileName(path.Split('?')[0]) + " cannot be opened: " + e.Message;
+                if (quiet)
+                    Log.Info(line);
+                else
+                    Log.Error(line);
+                failure = e;
+                connection.Dispose();
+                return null;
+            }
+        }
+    }
+}

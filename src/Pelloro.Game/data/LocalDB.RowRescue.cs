@@ -1,0 +1,150 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    /// <summary>
+    /// Reads every row of a table that can still be read, in rowid order. A row whose values do not read is
+    /// counted in <paramref name="unreadable"/> and left out; a damaged page costs only the rows on it: the
+    /// scan goes on past it from the next row that reads. Null (logged) when the table cannot be read for
+    /// another reason than damage (no such table, a locked file), so a caller never takes that for no rows.
+    /// </summary>
+    internal static List<T>? ReadableRows<T>(SqliteConnection connection, string table, Func<RowReader, T> read, out int unreadable) =>
+        Readable<T>(connection, table, reader =>
+        {
+            var row = new RowReader(reader);
+            return () => read(row);
+        }, out unreadable);
+
+    /// <summary>
+    /// Every row of a table that can still be read, as <see cref="ReadableRows"/> finds them, each value as the
+    /// file holds it: a copy that saves what is left of a damaged file must not judge the values.
+    /// </summary>
+    internal static List<(string Column, object? Value)[]>? RawRows(SqliteConnection connection, string table) =>
+        Readable<(string Column, object? Value)[]>(connection, table, reader => () => Enumerable.Range(0, reader.FieldCount - 1)
+            .Select(i => (reader.GetName(i), reader.IsDBNull(i) ? null : reader.GetValue(i))).ToArray(), out _);
+
+    // The reading is made once per query, for its reader, and then reads the reader's current row.
+    private static List<T>? Readable<T>(SqliteConnection connection, string table, Func<SqliteDataReader, Func<T>> reading, out int unreadable)
+    {
+        var rows = new List<T>();
+        unreadable = 0;
+        long? after = null;
+        while (true)
+        {
+            var scan = ScanFrom(connection, table, reading, after, rows, ref unreadable);
+            if (scan.Failure is { } failure)
+            {
+                if (!IsDamage(failure))
+                {
+                    Log.Error("MySQL error: " + failure.Message);
+                    return null;
+                }
+                var past = FirstReadableAfter(connection, table, scan.Last ?? after);
+                // Details for the log file: the damage itself is told once, by whoever asked for the rows.
+                Log.Info(table + ": the rows after " + (scan.Last ?? after)?.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + " up to " + (past?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "the end") + " cannot be read: " + failure.Message);
+                if (past == null)
+                    return rows;
+                after = past;
+                continue;
+            }
+            return rows;
+        }
+    }
+
+    /// <summary>Whether SQLite's answer says the file itself is damaged, not that it is busy, missing or refused a row.</summary>
+    internal static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is Corrupt or NotADatabase;
+
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
+    private readonly record struct Scan(long? Last, SqliteException? Failure);
+
+    private static Scan ScanFrom<T>(SqliteConnection connection, string table, Func<SqliteDataReader, Func<T>> reading, long? after, List<T> rows,
+        ref int unreadable)
+    {
+        long? last = null;
+        try
+        {
+            using var command = connection.CreateCommand();
+            // The rowid comes last under a name of its own, so the row's own columns read as they always do.
+            command.CommandText = $"SELECT *, rowid AS \"rescue rowid\" FROM \"{table}\"" + (after == null ? "" : " WHERE rowid > $after") + " ORDER BY rowid";
+            if (after != null)
+                command.Parameters.AddWithValue("$after", after.Value);
+            using var reader = command.ExecuteReader();
+            var read = reading(reader);
+            while (reader.Read())
+            {
+                // A damaged page can hand back a row out of order; the scan goes on past it as past any damage, so
+                // it never reads a row twice.
+                var rowid = reader.GetInt64(reader.FieldCount - 1);
+                if (rowid <= (last ?? after ?? long.MinValue))
+                    return new Scan(last, new SqliteException("a row out of order", Corrupt));
+                last = rowid;
+                try
+                {
+                    rows.Add(read());
+                }
+                catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+                {
+                    unreadable++;
+                    Log.Info(table + ": the row " + last.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be read: " + e.Message);
+                }
+            }
+            return new Scan(last, null);
+        }
+        catch (SqliteException e)
+        {
+            return new Scan(last, e);
+        }
+    }
+
+    // The smallest rowid past a damaged page from which a seek lands on a page that reads: far steps find
+    // one, halving the last step finds the nearest, so the good rows right after the damage are kept too.
+    private static long? FirstReadableAfter(SqliteConnection connection, string table, long? last)
+    {
+        var from = last ?? -1;
+        long? readable = null;
+        long step = 1;
+        for (var tries = 0; tries < 62 && readable == null; tries++, step *= 2)
+        {
+            var probe = SeekAfter(connection, table, from + step);
+            if (probe == Seek.End)
+                return null;
+            if (probe == Seek.Reads)
+                readable = from + step;
+        }
+        if (readable == null)
+            return null;
+        var low = from + step / 4;
+        var high = readable.Value;
+        while (high - low > 1)
+        {
+            var middle = low + (high - low) / 2;
+            if (SeekAfter(connection, table, middle) == Seek.Damaged)
+                low = middle;
+            else
+                high = middle;
+        }
+        return high;
+    }
+
+    private enum Seek { Reads, End, Damaged }
+
+    private static Seek SeekAfter(SqliteConnection connection, string table, long after)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT rowid FROM \"{table}\" WHERE rowid > $after ORDER BY rowid LIMIT 1";
+            command.Parameters.AddWithValue("$after", after);
+            return command.ExecuteScalar() == null ? Seek.End : Seek.Reads;
+        }
+        catch (SqliteException)
+        {
+            return Seek.Damaged;
+        }
+    }
+}
