@@ -75,8 +75,9 @@ internal static class LeafPages
         return free;
     }
 
-    // The cells of a leaf page of a table, each row id with its values; null when the page is no such page or one
-    // of its cells does not read (a row that spills onto overflow pages is not read either).
+    // The cells of a leaf page of a table, each row id with its values; null when the page is no such page or one of
+    // its cells does not add up (a pointer, a length or a type out of its bounds). A row that spills onto overflow
+    // pages is whole on none of them: it is left out, and the page's other rows are read.
     private static List<(long RowId, object?[] Values)>? Cells(ReadOnlySpan<byte> page, int usable)
     {
         if (page[0] != 0x0D)
@@ -85,17 +86,33 @@ internal static class LeafPages
         if (8 + count * 2 > usable)
             return null;
         var cells = new List<(long, object?[])>(count);
+        var local = page[..usable];
         for (var i = 0; i < count; i++)
         {
             var at = (int)ReadBig(page, 8 + i * 2, 2);
             if (at < 8 + count * 2 || at >= usable
-                || !Varint(page[..usable], ref at, out var size) || !Varint(page[..usable], ref at, out var rowId)
-                || size > usable - 35 || at + size > usable
-                || Record(page.Slice(at, (int)size)) is not { } values)
+                || !Varint(local, ref at, out var size) || !Varint(local, ref at, out var rowId) || size < 0)
+                return null;
+            if (size > usable - 35)
+            {
+                // What such a cell keeps on this page, followed by the number of its first overflow page.
+                if (at + SpilledPart(size, usable) + 4 > usable)
+                    return null;
+                continue;
+            }
+            if (at + size > usable || Record(local.Slice(at, (int)size)) is not { } values)
                 return null;
             cells.Add((rowId, values));
         }
         return cells;
+    }
+
+    // The part of a spilling row kept on its leaf page, as SQLite stores it.
+    private static long SpilledPart(long size, int usable)
+    {
+        long least = (usable - 12) * 32 / 255 - 23;
+        var kept = least + (size - least) % (usable - 4);
+        return kept <= usable - 35 ? kept : least;
     }
 
     private static object?[]? Record(ReadOnlySpan<byte> record)
@@ -104,9 +121,11 @@ internal static class LeafPages
         if (!Varint(record, ref at, out var headerSize) || headerSize < 1 || headerSize > record.Length)
             return null;
         var types = new List<long>();
+        var header = record[..(int)headerSize];
         while (at < headerSize)
         {
-            if (!Varint(record[..(int)headerSize], ref at, out var type) || type is 10 or 11)
+            // 10 and 11 are kept for SQLite's own use; a negative type is no type at all.
+            if (!Varint(header, ref at, out var type) || type is < 0 or 10 or 11 || type > 12 + 2L * record.Length)
                 return null;
             types.Add(type);
         }
@@ -116,7 +135,7 @@ internal static class LeafPages
         {
             var type = types[i];
             var length = type switch { 0 or 8 or 9 => 0, 1 => 1, 2 => 2, 3 => 3, 4 => 4, 5 => 6, 6 or 7 => 8, _ => (int)((type - 12) / 2) };
-            if (body + length > record.Length)
+            if (length > record.Length - body)
                 return null;
             var bytes = record.Slice(body, length);
             values[i] = type switch

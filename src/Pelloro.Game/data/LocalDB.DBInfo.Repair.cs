@@ -78,16 +78,14 @@ public partial class LocalDB
             var count = 0;
             using var damaged = OpenChecked(source, true, out _, quiet: true);
             var shapes = tables.ToDictionary(t => t, t => Shape(fresh, t));
-            var pages = WithItsLog(source) is { } file ? LeafPages.Read(file, shapes, PageSize(fresh)) : null;
+            var pages = PageRows(source, shapes, PageSize(fresh));
             var copied = InTransaction(fresh, () => tables.All(table =>
             {
                 var rows = damaged != null && HasTable(damaged, table) == true ? RawRows(damaged, table) ?? [] : [];
-                var before = QueryInt(fresh, $"SELECT count(*) FROM \"{table}\"");
-                if (!rows.Concat(pages?[table] ?? []).All(row => ExecuteNonQuery(fresh,
-                        $"INSERT OR IGNORE INTO \"{table}\" ({string.Join(", ", row.Select(v => "\"" + v.Column + "\""))}) VALUES ({string.Join(", ", row.Select((_, i) => "$v" + i))})",
-                        row.Select((v, i) => ("$v" + i, v.Value)).ToArray())))
+                var before = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}");
+                if (!rows.Concat(pages?[table] ?? []).All(row => SaveRow(fresh, table, shapes[table], row)))
                     return false;
-                var added = QueryInt(fresh, $"SELECT count(*) FROM \"{table}\"") - before;
+                var added = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}") - before;
                 if (added > rows.Count)
                     Log.Info(filename + ": " + (added - rows.Count) + " rows of " + table + " that damaged pages hid were read from the pages below them");
                 count += added;
@@ -96,6 +94,41 @@ public partial class LocalDB
             saved = count;
             Reached("rows saved into the fresh copy");
             return copied;
+        }
+
+        // One row of the damaged file into the fresh copy, in the columns the package's table has: the damaged file's own
+        // names are never part of a statement, and a column the package does not know is left behind. A row the fresh
+        // table refuses (a value that cannot be its key) costs only that row; false when the copy cannot take rows.
+        private static bool SaveRow(SqliteConnection fresh, string table, LeafPages.Column[] shape, (string Column, object? Value)[] row)
+        {
+            var values = shape.Select(c => (c.Name, Found: row.FirstOrDefault(v => string.Equals(v.Column, c.Name, StringComparison.OrdinalIgnoreCase))))
+                .Where(c => c.Found.Column != null).Select(c => (c.Name, c.Found.Value)).ToArray();
+            if (values.Length == 0)
+                return true;
+            var result = Execute(fresh, $"INSERT OR IGNORE INTO {Quoted(table)} ({string.Join(", ", values.Select(v => Quoted(v.Name)))}) "
+                + $"VALUES ({string.Join(", ", values.Select((_, i) => "$v" + i))})", values.Select((v, i) => ("$v" + i, v.Value)).ToArray());
+            return result is Done or Refused or Mismatch;
+        }
+
+        private const int Mismatch = 20;
+
+        private static string Quoted(string name) => "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+
+        // The rows on the damaged file's leaf pages. Whatever the bytes hold, reading them never stops the repair: the
+        // rows SQLite reads are saved all the same.
+        private Dictionary<string, List<(string Column, object? Value)[]>>? PageRows(string source, Dictionary<string, LeafPages.Column[]> shapes, int pageSize)
+        {
+            if (WithItsLog(source) is not { } file)
+                return null;
+            try
+            {
+                return LeafPages.Read(file, shapes, pageSize);
+            }
+            catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException or OverflowException)
+            {
+                Log.Error(filename + ": the pages of " + source + " could not be read (" + e.Message + "); only the rows SQLite reads are saved");
+                return null;
+            }
         }
 
         // The columns of a table in their order, as its rows are stored.
