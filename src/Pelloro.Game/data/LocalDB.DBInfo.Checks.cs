@@ -9,7 +9,7 @@ public partial class LocalDB
         /// <summary>
         /// What is wrong with the persistent copy, null when it is sound or only cannot be checked now (locked, no
         /// access): it is not a database, SQLite finds it corrupt (its quick check fails), or it lacks one of its
-        /// tables. With <paramref name="someTablesWillDo"/> only a file without any of its tables counts as
+        /// tables or one of their columns. With <paramref name="someTablesWillDo"/> only a file without any of its tables counts as
         /// lacking them: the missing ones can be made again (<see cref="CreateMissingTables"/>).
         /// </summary>
         internal string? Damage(bool someTablesWillDo = false) => DamageOf(persistentPath, someTablesWillDo);
@@ -36,9 +36,38 @@ public partial class LocalDB
             {
                 return IsDamage(e) ? e.Message : null;
             }
-            if (MissingTables(check) is not { } missing || missing.Count == 0)
+            if (MissingTables(check) is not { } missing)
                 return null;
-            return !someTablesWillDo || missing.Count == tables.Count ? "no table " + missing[0] : null;
+            if (missing.Count > 0)
+                return !someTablesWillDo || missing.Count == tables.Count ? "no table " + missing[0] : null;
+            return MissingColumn(check);
+        }
+
+        // A column the package's table has and the file's lacks: a garbled schema can read sound while every statement
+        // on its table fails. Null when each table has its columns, or when that cannot be told.
+        private string? MissingColumn(SqliteConnection check)
+        {
+            foreach (var (table, columns) in PackagedColumns())
+            {
+                if (QueryOrNull(check, $"PRAGMA table_info({Quoted(table)})", r => r.Text("name")) is not { } held)
+                    return null;
+                if (columns.FirstOrDefault(c => !held.Contains(c, StringComparer.OrdinalIgnoreCase)) is { } lacking)
+                    return "no column " + table + "." + lacking;
+            }
+            return null;
+        }
+
+        private Dictionary<string, List<string>>? _packagedColumns;
+
+        // The columns of each table as the package makes them, read once; none when the package cannot be read.
+        private Dictionary<string, List<string>> PackagedColumns()
+        {
+            if (_packagedColumns != null)
+                return _packagedColumns;
+            using var package = OpenChecked(streamingPath, true, out _, quiet: true);
+            if (package == null)
+                return [];
+            return _packagedColumns = tables.ToDictionary(t => t, t => Query(package, $"PRAGMA table_info({Quoted(t)})", r => r.Text("name")));
         }
 
         // The check may find a hundred things wrong, a line each: the log file keeps them all, the damage is told

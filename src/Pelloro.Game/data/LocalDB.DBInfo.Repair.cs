@@ -81,7 +81,7 @@ public partial class LocalDB
             var pages = PageRows(source, shapes, PageSize(fresh));
             var copied = InTransaction(fresh, () => tables.All(table =>
             {
-                var rows = damaged != null && HasTable(damaged, table) == true ? RawRows(damaged, table) ?? [] : [];
+                var rows = damaged != null && HasTable(damaged, table) == true ? ByPackagedNames(damaged, table, shapes[table], RawRows(damaged, table) ?? []) : [];
                 var before = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}");
                 if (!rows.Concat(pages?[table] ?? []).All(row => SaveRow(fresh, table, shapes[table], row)))
                     return false;
@@ -112,6 +112,17 @@ public partial class LocalDB
 
         private const int Mismatch = 20;
 
+        // A table whose column names were garbled, each of its columns still in its place, has its values under the
+        // package's names by their place; any other table keeps its own names.
+        private static List<(string Column, object? Value)[]> ByPackagedNames(SqliteConnection damaged, string table, LeafPages.Column[] shape,
+            List<(string Column, object? Value)[]> rows)
+        {
+            var names = Query(damaged, $"PRAGMA table_info({Quoted(table)})", r => r.Text("name"));
+            if (names.Count != shape.Length || shape.All(c => names.Contains(c.Name, StringComparer.OrdinalIgnoreCase)))
+                return rows;
+            return rows.Select(row => row.Length == shape.Length ? row.Select((v, i) => (shape[i].Name, v.Value)).ToArray() : row).ToList();
+        }
+
         private static string Quoted(string name) => "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
         // The rows on the damaged file's leaf pages. Whatever the bytes hold, reading them never stops the repair: the
@@ -132,7 +143,7 @@ public partial class LocalDB
         }
 
         // The columns of a table in their order, as its rows are stored.
-        private static LeafPages.Column[] Shape(SqliteConnection connection, string table)
+        internal static LeafPages.Column[] Shape(SqliteConnection connection, string table)
         {
             var columns = Query(connection, $"PRAGMA table_info(\"{table}\")", r => (Name: r.Text("name"), Type: r.Text("type").ToUpperInvariant(), Key: r.Int("pk")));
             var rowId = columns.Count(c => c.Key > 0) == 1 && columns.Single(c => c.Key > 0).Type == "INTEGER";

@@ -31,6 +31,9 @@ public partial class LocalDB
         var rows = new List<T>();
         unreadable = 0;
         long? after = null;
+        // A seek can land on a damaged page that hands back only rows already passed: each time that happens the next
+        // seek starts twice as far past it, so a start never crawls through the ids a row at a time.
+        long stride = 1;
         while (true)
         {
             var scan = ScanFrom(connection, table, reading, after, rows, ref unreadable);
@@ -41,9 +44,21 @@ public partial class LocalDB
                     Log.Error("MySQL error: " + failure.Message);
                     return null;
                 }
-                var past = FirstReadableAfter(connection, table, scan.Last ?? after);
+                var from = scan.Last ?? after;
+                if (scan.Last == null && after != null)
+                {
+                    if (after.Value > long.MaxValue - stride)
+                        return rows;
+                    from = after.Value + stride - 1;
+                    stride *= 2;
+                }
+                else
+                {
+                    stride = 1;
+                }
+                var past = FirstReadableAfter(connection, table, from);
                 // Details for the log file: the damage itself is told once, by whoever asked for the rows.
-                Log.Info(table + ": the rows after " + (scan.Last ?? after)?.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                Log.Info(table + ": the rows after " + from?.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     + " up to " + (past?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "the end") + " cannot be read: " + failure.Message);
                 if (past == null)
                     return rows;
@@ -77,11 +92,14 @@ public partial class LocalDB
             var read = reading(reader);
             while (reader.Read())
             {
-                // A damaged page can hand back a row out of order; the scan goes on past it as past any damage, so
-                // it never reads a row twice.
+                // A damaged page can hand back a row out of order. It is passed over and the scan goes on, so no row
+                // is read twice; a fresh seek past it could land on that page again and again, a row further each time.
                 var rowid = reader.GetInt64(reader.FieldCount - 1);
                 if (rowid <= (last ?? after ?? long.MinValue))
-                    return new Scan(last, new SqliteException("a row out of order", Corrupt));
+                {
+                    Log.Info(table + ": the row " + rowid.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is out of order and passed over");
+                    continue;
+                }
                 last = rowid;
                 try
                 {
