@@ -16,7 +16,7 @@ public partial class LocalDB
         internal bool FinishLeftovers()
         {
             var finished = false;
-            foreach (var copy in Leftovers("copying", withCompanions: true).Concat(Leftovers("folding", withCompanions: true)))
+            foreach (var copy in new[] { "copying", "folding", "checking" }.SelectMany(kind => Leftovers(kind, withCompanions: true)))
                 TryDelete(copy);
             foreach (var repaired in Leftovers("repaired", withCompanions: false).OrderBy(File.GetLastWriteTimeUtc))
             {

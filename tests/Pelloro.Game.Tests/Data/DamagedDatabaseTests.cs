@@ -390,6 +390,51 @@ public class DamagedDatabaseTests : DataFixture
         Assert.True(Db.IsLevelSolved(1012));
     }
 
+    [Fact]
+    public void ACheckOfTheLogKilledAtAnyStepKeepsTheSolveTheFilesOwnLogHolds()
+    {
+        Progress();
+        FillerRows();
+        Db.Close();
+        var before = File.ReadAllBytes(PlayerFile);
+        // A solve committed into the file's own log (in place, so the page it changes is the only one the log holds), which a kill kept from being folded back in.
+        using (var write = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False"))
+        {
+            write.Open();
+            using var command = write.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; UPDATE LevelStats SET solved = 1 WHERE level_id = 1011";
+            command.ExecuteNonQuery();
+            File.Copy(PlayerFile + "-wal", PlayerFile + ".held-wal");
+        }
+        File.WriteAllBytes(PlayerFile, before);
+        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        File.Delete(PlayerFile + "-shm");
+        File.Move(PlayerFile + ".held-wal", PlayerFile + "-wal", overwrite: true);
+
+        var killed = new KilledRun(PersistentPath);
+        using (killed)
+        {
+            Restart();
+            killed.Stop();
+            Assert.True(Db.IsLevelSolved(1011));
+            Assert.Contains(killed.Steps, s => s.Step.EndsWith("copied to be read without its log", StringComparison.Ordinal));
+            foreach (var (step, files) in killed.Steps)
+            {
+                Db.Close();
+                killed.PutBack(files);
+                Restart();
+                var told = Told();
+
+                Assert.True(Db.IsLevelSolved(1011), step);
+                AssertTheProgress();
+                Assert.True(DamagedFile.QuickCheckPasses(PlayerFile), step);
+                Assert.Equal(step.EndsWith("in place", StringComparison.Ordinal) ? "" : StorageFault.DamagedTitle, told);
+                Assert.Empty(Directory.GetFiles(PersistentPath, "*.stray-*"));
+                Assert.Empty(Directory.GetFiles(PersistentPath, "*.checking*"));
+            }
+        }
+    }
+
     [Theory]
     [InlineData("CollectedCoin")]
     [InlineData("LevelFeedback")]
