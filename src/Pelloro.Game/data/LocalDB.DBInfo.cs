@@ -80,6 +80,9 @@ public partial class LocalDB
             return copied;
         }
 
+        /// <summary>The size of the packaged copy in bytes; 0 when it cannot be told.</summary>
+        internal long PackagedSize => File.Exists(streamingPath) ? new FileInfo(streamingPath).Length : 0;
+
         private byte[]? ReadPackaged()
         {
             try

@@ -77,7 +77,10 @@ public partial class LocalDB
         if (versionChanged && contentReady)
             DBInfo.TryDelete(Path.Combine(AppInfo.PersistentDataPath, "LocalDBtemp.db"));
         _firstStart = false;
-        if ((localDB.fault ?? playerDB.fault) is { } fault)
+        // Without its content nothing can be played: the player is told what the game needs to install.
+        if (localDB.fault is { Title: StorageFault.NoSpaceTitle } && !localDB.Exists)
+            Notice(StorageFault.NoSpaceToInstall(AppInfo.PersistentDataPath, localDB.PackagedSize + playerDB.PackagedSize));
+        else if ((localDB.fault ?? playerDB.fault) is { } fault)
             Notice(fault);
         RestorePlayerLevelAfterLostPreferences();
     }

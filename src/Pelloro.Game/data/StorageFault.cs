@@ -17,6 +17,11 @@ internal sealed record StorageFault(string Title, string Body)
         new(NoSpaceTitle, "There is no space left on this device for " + (file == null ? "the game's files" : "the game's file " + file) + " in " + folder
             + ". Please free up some storage space and start the game again.");
 
+    /// <summary>The game's content could not be installed for lack of space: nothing can be played until there is room for it.</summary>
+    public static StorageFault NoSpaceToInstall(string folder, long bytes) =>
+        new(NoSpaceTitle, "The game needs about " + Math.Max(1, (bytes + (1 << 20) - 1) >> 20) + " MB of storage space to install, and there is not enough left on this device in "
+            + folder + ". Please free up some storage space and start the game again.");
+
     public static StorageFault NotWritable(string folder) =>
         new(NotWritableTitle, "The game cannot write to its data folder " + folder + ", so nothing you do is saved. Please make the folder writable and start the game again.");
 

@@ -27,7 +27,8 @@ public class StorageFaultTests : DataFixture
     [Theory]
     [InlineData("a folder where the content file should be", StorageFault.InTheWayTitle, LocalDB.ContentFileName)]
     [InlineData("a folder where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
-    [InlineData("no space left for the content file", StorageFault.NoSpaceTitle, LocalDB.ContentFileName)]
+    [InlineData("no space left for the content file", StorageFault.NoSpaceTitle, "needs about 1 MB of storage space to install")]
+    [InlineData("no space left for the content file on a first start", StorageFault.NoSpaceTitle, "needs about 1 MB of storage space to install")]
     [InlineData("a data folder that cannot be written", StorageFault.NotWritableTitle, "")]
     public void AStorageFaultIsToldOnceAndLoggedOnceNamingWhatIsWrong(string fault, string title, string named)
     {
@@ -43,6 +44,9 @@ public class StorageFaultTests : DataFixture
                 Remove(PlayerFile);
                 Directory.CreateDirectory(PlayerFile);
                 break;
+            case "no space left for the content file on a first start":
+                Remove(PlayerFile);
+                goto case "no space left for the content file";
             case "no space left for the content file":
                 Remove(ContentFile);
                 LocalDB.DBInfo.WriteFile = (path, data) =>
@@ -79,7 +83,7 @@ public class StorageFaultTests : DataFixture
             Assert.True(errors.Count(e => e.StartsWith("MySQL error", StringComparison.Ordinal)) <= 2, string.Join("\n", errors));
             Assert.False(Logged("its progress is not in"));
             // What the files held is still shown.
-            Assert.Equal(named != LocalDB.PlayerFileName, Db.IsLevelSolved(1009));
+            Assert.Equal(named != LocalDB.PlayerFileName && !fault.EndsWith("first start", StringComparison.Ordinal), Db.IsLevelSolved(1009));
         }
         finally
         {
@@ -99,6 +103,6 @@ public class StorageFaultTests : DataFixture
         Assert.NotNull(Db.GetStageForID(1));
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
-        Assert.Equal(named != LocalDB.PlayerFileName, Db.IsLevelSolved(1009));
+        Assert.Equal(named != LocalDB.PlayerFileName && !fault.EndsWith("first start", StringComparison.Ordinal), Db.IsLevelSolved(1009));
     }
 }
