@@ -30,10 +30,14 @@ public partial class LocalDB
             Log.Info("persistentPath:" + persistentPath);
         }
 
-        public bool Exists => File.Exists(persistentPath);
+        /// <summary>Whether the persistent copy is there, as a regular file: nothing else is ever opened as a database.</summary>
+        public bool Exists => FileKind.Of(persistentPath) == FileKind.Kind.Regular;
 
-        /// <summary>Something that is no file (a folder) stands at the persistent path: nothing can be installed there.</summary>
-        internal bool Blocked => Directory.Exists(persistentPath);
+        /// <summary>
+        /// Something that is no file (a folder, a FIFO, a device or a socket) stands at the persistent path: nothing can be
+        /// installed there.
+        /// </summary>
+        internal bool Blocked => FileKind.Of(persistentPath) is FileKind.Kind.Folder or FileKind.Kind.Other;
 
         /// <summary>
         /// Makes sure the persistent copy exists. A replacement is written beside the old file and moved
@@ -57,7 +61,7 @@ public partial class LocalDB
             {
                 // Said once: every later attempt in this run meets the same folder.
                 if (fault == null)
-                    Log.Error(filename + " cannot be installed: a folder stands at " + persistentPath);
+                    Log.Error(filename + " cannot be installed: " + (Directory.Exists(persistentPath) ? "a folder" : "something that is no file") + " stands at " + persistentPath);
                 fault ??= StorageFault.InTheWay(persistentPath);
                 return false;
             }

@@ -27,6 +27,9 @@ public class StorageFaultTests : DataFixture
     [Theory]
     [InlineData("a folder where the content file should be", StorageFault.InTheWayTitle, LocalDB.ContentFileName)]
     [InlineData("a folder where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
+    [InlineData("a FIFO where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
+    [InlineData("a link to a device where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
+    [InlineData("a socket where the content file should be", StorageFault.InTheWayTitle, LocalDB.ContentFileName)]
     [InlineData("no space left for the content file", StorageFault.NoSpaceTitle, "needs about 1 MB of storage space to install")]
     [InlineData("no space left for the content file on a first start", StorageFault.NoSpaceTitle, "needs about 1 MB of storage space to install")]
     [InlineData("a data folder that cannot be written", StorageFault.NotWritableTitle, "")]
@@ -34,6 +37,7 @@ public class StorageFaultTests : DataFixture
     {
         Db.DidSolveLevel(1009, 3);
         Db.Close();
+        System.Net.Sockets.Socket? socket = null;
         switch (fault)
         {
             case "a folder where the content file should be":
@@ -43,6 +47,21 @@ public class StorageFaultTests : DataFixture
             case "a folder where the player file should be":
                 Remove(PlayerFile);
                 Directory.CreateDirectory(PlayerFile);
+                break;
+            case "a FIFO where the player file should be":
+                Remove(PlayerFile);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PlayerFile))
+                    mkfifo.WaitForExit();
+                break;
+            case "a link to a device where the player file should be":
+                Remove(PlayerFile);
+                File.CreateSymbolicLink(PlayerFile, "/dev/zero");
+                break;
+            case "a socket where the content file should be":
+                Remove(ContentFile);
+                // Held open for the run: a socket's file goes when the socket is closed.
+                socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(ContentFile));
                 break;
             case "no space left for the content file on a first start":
                 Remove(PlayerFile);
@@ -97,6 +116,9 @@ public class StorageFaultTests : DataFixture
             Directory.Delete(ContentFile);
         if (Directory.Exists(PlayerFile))
             Directory.Delete(PlayerFile);
+        socket?.Dispose();
+        foreach (var blocked in new[] { ContentFile, PlayerFile }.Where(f => FileKind.Of(f) == FileKind.Kind.Other))
+            File.Delete(blocked);
         Log.Clear();
         Restart();
         Assert.False(Logged("MySQL error"));
