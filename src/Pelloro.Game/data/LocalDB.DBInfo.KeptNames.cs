@@ -19,6 +19,32 @@ public partial class LocalDB
         /// <summary>The newest copy of the file kept aside as damaged, or null.</summary>
         internal string? NewestKept() => Kept("unreadable").LastOrDefault();
 
+        /// <summary>
+        /// The copy kept aside as damaged that holds the most rows that still read (the newest of those that hold as
+        /// many); null when none holds a row: a file that is no database, or an empty one, has nothing to repair from.
+        /// </summary>
+        internal string? RichestKept()
+        {
+            using var package = OpenPackaged(streamingPath);
+            if (package == null)
+                return null;
+            var shapes = tables.ToDictionary(t => t, t => Shape(package, t));
+            var pageSize = PageSize(package);
+            return Kept("unreadable").Select((path, order) => (Path: path, Rows: ReadableRowCount(path, shapes, pageSize), Order: order))
+                .Where(k => k.Rows > 0).OrderBy(k => k.Rows).ThenBy(k => k.Order).LastOrDefault().Path;
+        }
+
+        // The rows a repair from the file would save: those SQLite reads or those on its leaf pages, whichever are more.
+        private int ReadableRowCount(string path, Dictionary<string, LeafPages.Column[]> shapes, int pageSize)
+        {
+            var read = 0;
+            using (var file = OpenChecked(path, true, out _, quiet: true))
+                if (file != null)
+                    read = tables.Sum(t => HasTable(file, t) == true ? RawRows(file, t)?.Count ?? 0 : 0);
+            var onPages = PageRows(path, shapes, pageSize)?.Values.Sum(rows => rows.Count) ?? 0;
+            return Math.Max(read, onPages);
+        }
+
         // The files kept aside for one reason, oldest first: by the second in their name, then by the number that
         // tells apart those of one second.
         private List<string> Kept(string why)

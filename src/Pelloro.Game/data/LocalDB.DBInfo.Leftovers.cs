@@ -7,11 +7,14 @@ public partial class LocalDB
     public partial class DBInfo
     {
         /// <summary>
-        /// Makes safe what an install or a repair of a program that is gone left beside the file, before anything else
-        /// reads the folder. A copy that was still being written is dropped: the file it was made from still holds every
-        /// row it held. A repaired file is complete (it takes its name only then) and is put in place, the damaged file
-        /// it was made from kept aside first. What carries the id of a program that still runs is that program's own
-        /// work and stays. True when a repair was finished here.
+        /// Makes safe what an install or a repair cut short left beside the file, before anything else reads the folder.
+        /// The program that builds the databases holds the data folder's lock (see the desktop program's data folder),
+        /// so it is the only one writing there: every temporary file found is a leftover, whatever program id it
+        /// carries. A copy that was still being written is dropped: the file it was made from still holds every row it
+        /// held. A repaired copy is complete (it takes its name only then); it is put in place only where no file is, or
+        /// over the very damaged file it was made from, which is kept aside first. One that finds another file in its
+        /// place (a sound one, or one played into since) is kept aside and never put over it. True when a repair was
+        /// finished here.
         /// </summary>
         internal bool FinishLeftovers()
         {
@@ -26,6 +29,12 @@ public partial class LocalDB
                     MoveAside(repaired, AsidePath("unreadable"), "The repaired copy " + repaired + " left by a repair cut short is damaged (" + damage + ")", "the file kept as it was");
                     continue;
                 }
+                if (Exists && !MadeFromTheFileInPlace(repaired))
+                {
+                    MoveAside(repaired, AsidePath("unused"), "The repaired copy " + repaired + " was made from another file than the " + filename + " in place now",
+                        "the file in place kept");
+                    continue;
+                }
                 if (Exists && !MoveAside(AsidePath("unreadable"), filename + " was being repaired when the game stopped", "the repaired copy put in its place"))
                     continue;
                 if (PutInPlace(repaired, replaceExisting: false))
@@ -37,8 +46,23 @@ public partial class LocalDB
             return finished;
         }
 
-        // The leftovers of one kind of temporary file (see Temporary) whose program is gone; the old form without a
-        // program's id is always a leftover.
+        // Whether the repaired copy may take the place of the file in place: that is the damaged file it was made from, or
+        // it reads as damaged itself while the copy's own damaged file is kept aside (something took the name while
+        // that one was aside). A copy of an older version of the game does not say what it was made from; it goes
+        // only over a file that reads as damaged.
+        private bool MadeFromTheFileInPlace(string repaired)
+        {
+            string? identity;
+            using (var copy = OpenChecked(repaired, true, out _, quiet: true))
+                identity = copy == null ? null : QueryOrNull(copy, "SELECT last_change FROM Version WHERE name = $name", r => r.Text("last_change"), ("$name", RepairedFrom))
+                    is [{ Length: > 0 } from] ? from : null;
+            if (identity != null && IsTheFile(persistentPath, identity))
+                return true;
+            return Damage(someTablesWillDo: true) != null && (identity == null || Kept("unreadable").Any(kept => IsTheFile(kept, identity)));
+        }
+
+        // The leftovers of one kind of temporary file (see Temporary): this program's own, of an earlier run that had its
+        // id, and the old form without a program's id too.
         private List<string> Leftovers(string kind, bool withCompanions)
         {
             var prefix = filename + "." + kind;
@@ -52,33 +76,14 @@ public partial class LocalDB
                 if (companion != null && !withCompanions)
                     continue;
                 var owner = name[prefix.Length..^(companion?.Length ?? 0)];
-                if (owner.Length == 0 || (owner[0] == '-' && int.TryParse(owner[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && !Running(id, path)))
+                if (owner.Length == 0 || (owner[0] == '-' && int.TryParse(owner[1..], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
                     leftovers.Add(path);
             }
             return leftovers;
         }
 
-        // Whether the program of that id may still be writing the file: a program started after the file was last
-        // written has only been given a free id again. This program builds its databases once, before any leftover of
-        // its own could exist, so what carries its id comes from an earlier one.
-        private static bool Running(int id, string path)
-        {
-            if (id == Environment.ProcessId)
-                return false;
-            try
-            {
-                using var process = System.Diagnostics.Process.GetProcessById(id);
-                return !process.HasExited && process.StartTime.ToUniversalTime() <= File.GetLastWriteTimeUtc(path);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-            {
-                return false;
-            }
-        }
-
         /// <summary>
-        /// A temporary name beside the file. It carries this program's id, so two programs that meet on one folder
-        /// never write into one file, and a start can tell the leftovers of a program that is gone.
+        /// A temporary name beside the file. It carries this program's id, so the log tells which run left it.
         /// </summary>
         private string Temporary(string kind) => persistentPath + "." + kind + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 

@@ -17,7 +17,10 @@ public partial class LocalDB
         internal StorageFault Repair(string source, string damage)
         {
             var saved = 0;
-            var copy = WriteCopy(ReadPackaged(), fresh => SaveRowsOf(source, fresh, out saved));
+            // The copy says what it was made from, so it is only ever put in place over that very file.
+            var from = Identity(source) ?? "";
+            var copy = WriteCopy(ReadPackaged(), fresh => SaveRowsOf(source, fresh, out saved)
+                && ExecuteNonQuery(fresh, "INSERT OR REPLACE INTO Version (name, last_change) VALUES ($name, $from)", ("$name", RepairedFrom), ("$from", from)));
             if (copy == null)
                 return RepairFailed("the fresh copy could not be written");
             // Complete and closed, the copy takes a name that says so: from here on a start puts it in place.
@@ -51,6 +54,45 @@ public partial class LocalDB
             if (!fromPersistent)
                 Log.Error(filename + " was missing beside the file a repair kept (" + damage + "); " + saved + " rows that could still be read were saved from " + source + " into a fresh one");
             return StorageFault.Damaged(aside!);
+        }
+
+        /// <summary>
+        /// The row of a repaired copy that names the damaged file it was made from (see <see cref="Identity"/>). It stays in
+        /// the file once in place until the player is told of the repair, so a kill before that is told at the next start.
+        /// </summary>
+        internal const string RepairedFrom = "repaired_from";
+
+        /// <summary>
+        /// What tells one damaged file from another: a hash of its bytes, then one of its log's, which holds the commits
+        /// made to it since (empty without a log). Null (logged) when the file cannot be read.
+        /// </summary>
+        internal static string? Identity(string path)
+        {
+            try
+            {
+                var log = path + "-wal";
+                return Hash(File.ReadAllBytes(path)) + " " + (File.Exists(log) && new FileInfo(log).Length > 0 ? Hash(File.ReadAllBytes(log)) : "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Cannot read " + path + " to tell it from another: " + e.Message);
+                return null;
+            }
+        }
+
+        private static string Hash(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+
+        /// <summary>
+        /// Whether the file at <paramref name="path"/> is the one <paramref name="identity"/> was taken of. A log that a
+        /// repair cut short had already moved aside with the file's other companions does not make it another file; a
+        /// log with commits the identity lacks does.
+        /// </summary>
+        internal static bool IsTheFile(string path, string identity)
+        {
+            if (Identity(path) is not { } now)
+                return false;
+            var (bytes, log) = (now.Split(' ')[0], now.Split(' ')[1]);
+            return identity.Split(' ') is [var madeOf, var madeWith] && bytes == madeOf && (log.Length == 0 || log == madeWith);
         }
 
         /// <summary>
@@ -150,7 +192,7 @@ public partial class LocalDB
             return columns.Select(c => new LeafPages.Column(c.Name, c.Type, rowId && c.Key > 0)).ToArray();
         }
 
-        private static int PageSize(SqliteConnection connection) => QueryInt(connection, "PRAGMA page_size");
+        internal static int PageSize(SqliteConnection connection) => QueryInt(connection, "PRAGMA page_size");
 
         // The damaged file's bytes as they read with its log: the log is folded into a copy of this program's, which
         // goes at once. Null (logged) when the file cannot be read.

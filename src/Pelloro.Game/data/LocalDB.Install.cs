@@ -82,6 +82,7 @@ public partial class LocalDB
             Notice(StorageFault.NoSpaceToInstall(AppInfo.PersistentDataPath, localDB.PackagedSize + playerDB.PackagedSize));
         else if ((localDB.fault ?? playerDB.fault) is { } fault)
             Notice(fault);
+        TellOfTheRepair();
         RestorePlayerLevelAfterLostPreferences();
     }
 
@@ -154,11 +155,15 @@ public partial class LocalDB
         localDB.FinishLeftovers();
         // The run that repaired the file stopped before it could tell the player.
         if (playerDB.FinishLeftovers())
-            Notice(StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath));
+            _repairNotice = StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
         if (!playerDB.Exists)
         {
-            if (!playerDB.Blocked && playerDB.NewestKept() is { } kept)
-                Notice(playerDB.Repair(kept, "a repair cut short"));
+            if (playerDB.Blocked)
+                return;
+            if (playerDB.RichestKept() is { } kept)
+                Repaired(playerDB.Repair(kept, "a repair cut short"));
+            else if (playerDB.NewestKept() != null)
+                Log.Error(playerDB.filename + " is missing and no file kept beside it holds a row that reads: a fresh one is installed");
             return;
         }
         // One check for a sound file; the stray log is looked at only when the file reads as damaged with it.
@@ -167,10 +172,36 @@ public partial class LocalDB
             damage = playerDB.SetAsideStrayLog(damage, someTablesWillDo: true);
         if (damage != null)
         {
-            Notice(playerDB.Repair(playerDB.persistentPath, damage));
+            Repaired(playerDB.Repair(playerDB.persistentPath, damage));
             return;
         }
         playerDB.CreateMissingTables();
+    }
+
+    // What the repair at this start tells the player, once every other fault of the start has had its turn: a disk
+    // that the repair filled, say, matters more to the player than the repair.
+    private StorageFault? _repairNotice;
+
+    // A repair that failed says so at once, as it says why the progress is not kept; one that was made waits its turn.
+    private void Repaired(StorageFault told)
+    {
+        if (told.Title == StorageFault.DamagedTitle)
+            _repairNotice = told;
+        else
+            Notice(told);
+    }
+
+    // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next start.
+    private void TellOfTheRepair()
+    {
+        var untold = player != null && QueryOrNull(player, "SELECT count(*) FROM Version WHERE name = $name", r => r.Int(0), ("$name", DBInfo.RepairedFrom)) is [> 0];
+        if (untold)
+            _repairNotice ??= StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
+        if (_repairNotice != null)
+            Notice(_repairNotice);
+        if (untold)
+            ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
+        _repairNotice = null;
     }
 
     // The data sets whose rows the content file holds; their sync stamps live in the player file.

@@ -62,11 +62,10 @@ public partial class LocalDB
         localDB.Close();
         playerDB.Close();
         if (playerDamage != null)
-        {
-            Notice(playerDB.Repair(playerDB.persistentPath, playerDamage));
-        }
+            Repaired(playerDB.Repair(playerDB.persistentPath, playerDamage));
         playerDB.Open();
         Watch(playerDB.connection);
+        TellOfTheRepair();
         if (contentDamage != null)
         {
             // A sync asked before the file was installed again may still bring its reply and move a stamp past

@@ -130,8 +130,8 @@ public class DamagedDatabaseTests : DataFixture
                 Assert.True(readable.SequenceEqual(StoredLevels(Db)), step);
                 AssertTheProgress();
                 Assert.True(DamagedFile.QuickCheckPasses(PlayerFile), step);
-                // The run that put the repaired file in place was the one to tell, and the kill came first.
-                Assert.Equal(step.EndsWith("in place", StringComparison.Ordinal) ? "" : StorageFault.DamagedTitle, told);
+                // A kill after the repaired file took its name and before the player was told: the next start tells.
+                Assert.Equal(StorageFault.DamagedTitle, told);
                 Assert.Contains(Aside(LocalDB.PlayerFileName + ".unreadable-*"), f => !DamagedFile.QuickCheckPasses(f));
                 Assert.Empty(Temporaries());
                 Assert.True(Db.DidSolveLevel(1012, 3), step);
@@ -248,59 +248,95 @@ public class DamagedDatabaseTests : DataFixture
         Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
     }
 
+    // A repaired copy as a repair writes it: the progress, and the row that names the damaged file it was made from.
+    private void RepairedCopy(string path, string? madeFrom)
+    {
+        var identity = madeFrom == null ? "" : LocalDB.DBInfo.Identity(madeFrom);
+        File.Copy(PlayerFile, path);
+        using var copy = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        copy.Open();
+        using var write = copy.CreateCommand();
+        write.CommandText = "INSERT INTO Version (name, last_change) VALUES ('repaired_from', $from)";
+        write.Parameters.AddWithValue("$from", identity);
+        write.ExecuteNonQuery();
+    }
+
     [Theory]
-    [InlineData("a copy of a program that is gone", false)]
-    [InlineData("a copy of a program that still runs", true)]
-    [InlineData("a copy of an older version of the game", false)]
-    [InlineData("a repaired file of a program that is gone", false)]
-    [InlineData("a repaired file of a program that still runs", true)]
-    public void AnotherProgramsTemporaryFileIsFinishedDroppedOrLeftToIt(string leftover, bool stays)
+    [InlineData("a copy of a program that is gone")]
+    [InlineData("a copy of a program that still seems to run")]
+    [InlineData("a copy of an older version of the game")]
+    [InlineData("a repaired copy made from the damaged file in place")]
+    [InlineData("a repaired copy of a program that still seems to run, made from the damaged file in place")]
+    [InlineData("a repaired copy of an older version of the game beside a damaged file")]
+    [InlineData("a repaired copy beside a newer sound file")]
+    [InlineData("a repaired copy beside a sound file, of an older version of the game")]
+    [InlineData("a repaired copy of a program that still seems to run, with no file beside it")]
+    public void ALeftoverIsFinishedByTheProgramThatHoldsTheFolderAndNeverPutOverANewerFile(string leftover)
     {
         Progress();
         Db.Close();
+        // This program holds the data folder's lock: a program id that is alive again belongs to another program.
         using var running = System.Diagnostics.Process.Start("sleep", "600");
         using var gone = System.Diagnostics.Process.Start("true");
         gone.WaitForExit();
         try
         {
-            var owner = leftover.EndsWith("still runs", StringComparison.Ordinal) ? running.Id : gone.Id;
-            var path = leftover switch
-            {
-                "a copy of an older version of the game" => PlayerFile + ".copying",
-                _ when leftover.StartsWith("a copy", StringComparison.Ordinal) => PlayerFile + ".copying-" + owner,
-                _ => PlayerFile + ".repaired-" + owner,
-            };
-            var repaired = path.Contains(".repaired-", StringComparison.Ordinal);
-            if (repaired)
-            {
-                // The repaired file is whole and the damaged one still stands under the name.
-                File.Copy(PlayerFile, path);
-                // Written after the running program started, so it is that program's own.
-                File.SetLastWriteTimeUtc(path, running.StartTime.ToUniversalTime().AddSeconds(1));
-                File.WriteAllText(PlayerFile, "the damaged file");
-            }
-            else
+            var owner = leftover.Contains("still seems to run", StringComparison.Ordinal) ? running.Id : gone.Id;
+            var older = leftover.Contains("older version", StringComparison.Ordinal);
+            var repaired = leftover.StartsWith("a repaired", StringComparison.Ordinal);
+            var path = PlayerFile + (repaired ? ".repaired" : ".copying") + (older && !repaired ? "" : "-" + owner);
+            var replaces = false;
+            if (!repaired)
             {
                 File.WriteAllText(path, "half a copy");
                 File.WriteAllText(path + "-journal", "its journal");
             }
+            else if (leftover.EndsWith("newer sound file", StringComparison.Ordinal) || leftover.EndsWith("sound file, of an older version of the game", StringComparison.Ordinal))
+            {
+                // The copy was made from a damaged file; the sound file in place since holds a solve more.
+                File.WriteAllText(PlayerFile + ".was", "the damaged file");
+                RepairedCopy(path, older ? null : PlayerFile + ".was");
+                File.Delete(PlayerFile + ".was");
+                using var newer = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False");
+                newer.Open();
+                using var solve = newer.CreateCommand();
+                solve.CommandText = "INSERT INTO LevelStats (level_id, unlocked, solved) VALUES (1012, 1, 1)";
+                solve.ExecuteNonQuery();
+            }
+            else
+            {
+                File.WriteAllText(PlayerFile + ".was", "the damaged file");
+                RepairedCopy(path, older ? null : PlayerFile + ".was");
+                File.Move(PlayerFile + ".was", PlayerFile, overwrite: true);
+                if (leftover.EndsWith("no file beside it", StringComparison.Ordinal))
+                    File.Delete(PlayerFile);
+                replaces = true;
+            }
+            Log.Clear();
 
             Restart();
+            var told = Told();
 
-            Assert.Equal(stays, File.Exists(path));
-            Assert.Equal(stays && !repaired, File.Exists(path + "-journal"));
-            if (repaired && stays)
-            {
-                // Another program's repair is its own to finish: this one repairs the damaged file itself.
-                Assert.Equal(StorageFault.DamagedTitle, Told());
-                Assert.Null(Db.GetLevelStats(1009));
-                return;
-            }
-            Assert.Equal(repaired ? StorageFault.DamagedTitle : "", Told());
+            Assert.False(File.Exists(path));
+            Assert.False(File.Exists(path + "-journal"));
             AssertTheProgress();
-            if (repaired)
+            Assert.Equal(replaces ? StorageFault.DamagedTitle : "", told);
+            if (replaces && File.Exists(PlayerFile + ".unreadable-20240601-120000"))
                 Assert.Equal("the damaged file", File.ReadAllText(Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"))));
-            Assert.True(Db.DidSolveLevel(1012, 3));
+            if (repaired && !replaces)
+            {
+                // The newer file stays in place, with its solve; the copy is kept aside, not put over it.
+                Assert.True(Db.IsLevelSolved(1012));
+                Assert.Single(Aside(LocalDB.PlayerFileName + ".unused-*"));
+                Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
+            }
+            Assert.True(Db.DidSolveLevel(1013, 3));
+            Assert.True(Db.IsLevelSolved(1013));
+
+            // Told once.
+            Restart();
+            Assert.Equal("", Told());
+            Assert.True(Db.IsLevelSolved(1013));
         }
         finally
         {
@@ -428,7 +464,7 @@ public class DamagedDatabaseTests : DataFixture
                 Assert.True(Db.IsLevelSolved(1011), step);
                 AssertTheProgress();
                 Assert.True(DamagedFile.QuickCheckPasses(PlayerFile), step);
-                Assert.Equal(step.EndsWith("in place", StringComparison.Ordinal) ? "" : StorageFault.DamagedTitle, told);
+                Assert.Equal(StorageFault.DamagedTitle, told);
                 Assert.Empty(Directory.GetFiles(PersistentPath, "*.stray-*"));
                 Assert.Empty(Directory.GetFiles(PersistentPath, "*.checking*"));
             }
