@@ -248,6 +248,49 @@ public class DamagedDatabaseTests : DataFixture
         Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
     }
 
+    [Theory]
+    [InlineData("an empty newest kept file", true)]
+    [InlineData("a newest kept file that is no database", true)]
+    [InlineData("a newer kept file with fewer rows", true)]
+    [InlineData("only kept files without a row", false)]
+    public void APlayerFileMissingBesideKeptFilesIsRepairedFromTheOneWithTheMostRows(string kept, bool repaired)
+    {
+        DamagedPlayerFile();
+        var richest = PlayerFile + ".unreadable-20240601-110000";
+        if (repaired)
+            File.Move(PlayerFile, richest);
+        else
+            File.Delete(PlayerFile);
+        switch (kept)
+        {
+            case "an empty newest kept file":
+            case "only kept files without a row":
+                File.WriteAllBytes(PlayerFile + ".unreadable-20240601-115959", []);
+                break;
+            case "a newest kept file that is no database":
+                File.WriteAllText(PlayerFile + ".unreadable-20240601-115959", "no database at all");
+                break;
+            case "a newer kept file with fewer rows":
+                File.Copy(Path.Combine(PackagedAssets, LocalDB.PlayerFileName), PlayerFile + ".unreadable-20240601-115959");
+                break;
+        }
+        if (kept == "only kept files without a row")
+            File.WriteAllText(PlayerFile + ".unreadable-20240601-100000", "no database either");
+
+        Restart();
+        var told = Told();
+
+        Assert.Equal(repaired ? StorageFault.DamagedTitle : "", told);
+        if (repaired)
+        {
+            AssertTheProgress();
+            Assert.InRange(Count("LevelStats", "level_id >= 100000"), Filler / 2, Filler - 1);
+        }
+        Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
+        Assert.True(Db.DidSolveLevel(1012, 3));
+        Assert.True(Db.IsLevelSolved(1012));
+    }
+
     // A repaired copy as a repair writes it: the progress, and the row that names the damaged file it was made from.
     private void RepairedCopy(string path, string? madeFrom)
     {
