@@ -199,7 +199,8 @@ public partial class LocalDB
             _repairNotice ??= StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
         if (_repairNotice != null)
             Notice(_repairNotice);
-        if (untold)
+        // A fault told first (a disk the repair filled) leaves the repair to be told at a later start.
+        if (untold && _notice == _repairNotice)
             ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
         _repairNotice = null;
     }

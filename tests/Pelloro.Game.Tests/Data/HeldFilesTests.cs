@@ -61,6 +61,50 @@ public class HeldFilesTests : DataFixture
     }
 
     [Fact]
+    public void ARepairThatTakesTheLastFreeSpaceIsToldAsAFullDiskAndTheProgressWaitsForSpace()
+    {
+        Db.DidSolveLevel(1009, 3);
+        Db.DidSolveLevel(1010, 2);
+        Assert.True(LocalDB.InTransaction(Db.playerDB.connection, () => Enumerable.Range(100_000, 400)
+            .All(id => LocalDB.Insert(Db.playerDB.connection, "LevelStats", new LevelStats { level_id = id, unlocked = 1 }.Columns()))));
+        Db.Close();
+        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        using var disk = new SmallDisk(4096);
+        disk.CopyFrom(PersistentPath);
+        // The repaired file takes its name on the disk's last free bytes.
+        LocalDB.DBInfo.Step = step =>
+        {
+            if (step == LocalDB.PlayerFileName + ": in place")
+                disk.Fill();
+        };
+        try
+        {
+            Restart(o => o.PersistentDataPath = disk.Path);
+        }
+        finally
+        {
+            LocalDB.DBInfo.Step = null;
+        }
+        var popup = Create<PopupView>("Popup").WithLabels();
+
+        Assert.Equal(StorageFault.NoSpaceTitle, Told(popup));
+        Assert.True(Db.IsLevelSolved(1009) && Db.IsLevelSolved(1010));
+        Assert.NotNull(Db.GetStageForID(1));
+        Assert.False(Logged("no such table"));
+        // The solve waits in memory, and is stored once space is back.
+        Db.DidSolveLevel(1011, 1);
+        Assert.True(Db.IsLevelSolved(1011));
+        disk.Free();
+        Assert.True(Pump(() => Count("LevelStats", "level_id = 1011") == 1));
+
+        // The repair the full disk kept from being told is told now.
+        Restart(o => o.PersistentDataPath = disk.Path);
+        Assert.Equal(StorageFault.DamagedTitle, Told(Create<PopupView>("Popup").WithLabels()));
+        Assert.True(Db.IsLevelSolved(1009) && Db.IsLevelSolved(1010) && Db.IsLevelSolved(1011));
+        Db.Close();
+    }
+
+    [Fact]
     public void AReadOnlyFolderShowsWhatTheLogOfARunCutShortHolds()
     {
         using var disk = new SmallDisk(4096);
