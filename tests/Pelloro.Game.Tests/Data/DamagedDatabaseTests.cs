@@ -249,6 +249,27 @@ public class DamagedDatabaseTests : DataFixture
     }
 
     [Theory]
+    [InlineData("odd\"name")]
+    [InlineData("a\"); DROP TABLE Version; --")]
+    public void AnExtraColumnOfTheDamagedFileWhateverItsNameIsLeftBehindAndEveryRowSaved(string column)
+    {
+        Progress();
+        FillerRows();
+        LocalDB.ExecuteNonQuery(Db.playerDB.connection, "ALTER TABLE LevelStats ADD COLUMN \"" + column.Replace("\"", "\"\"", StringComparison.Ordinal) + "\" INTEGER DEFAULT 7");
+        Db.Close();
+        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+
+        Restart();
+
+        Assert.Equal(StorageFault.DamagedTitle, Told());
+        AssertTheProgress();
+        Assert.InRange(Count("LevelStats", "level_id >= 100000"), Filler / 2, Filler - 1);
+        Assert.DoesNotContain(column, LocalDB.Query(Db.playerDB.connection, "PRAGMA table_info(LevelStats)", r => r.Text("name")));
+        Assert.True(Db.DidSolveLevel(1012, 3));
+        Assert.True(Db.IsLevelSolved(1012));
+    }
+
+    [Theory]
     [InlineData("an empty newest kept file", true)]
     [InlineData("a newest kept file that is no database", true)]
     [InlineData("a newer kept file with fewer rows", true)]
