@@ -32,6 +32,32 @@ public class DataFolderTests
         Assert.Equal((1L, 3L), SolvedAndStars(Path.Combine(data, "PlayerDB.db"), GameGlobals.first_level_id));
     }
 
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    public void APlayerFileThatIsNoFileIsToldOnceAndTheGameStillPlays(string what)
+    {
+        string data = ProgramTests.TempFolder();
+        string player = Path.Combine(data, "PlayerDB.db");
+        if (what == "a FIFO")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", player);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(player, "/dev/zero");
+        }
+
+        var run = DesktopRun.Start(["--headless", "--frames", "60", "--verbose", "--data", data,
+            "--level", GameGlobals.first_level_id.ToString(System.Globalization.CultureInfo.InvariantCulture)], withDisplay: false);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(1, run.Output.Split('\n').Count(l => l.Contains("Popup: Data file blocked", StringComparison.Ordinal)));
+        Assert.Contains("Build level completed", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output + run.Errors);
+    }
+
     /// <summary>The stored progress of a level in a player file the program left.</summary>
     internal static (long Solved, long Stars) SolvedAndStars(string database, int level_id)
     {
