@@ -16,8 +16,9 @@ public partial class LocalDB
     /// </summary>
     internal Func<int, bool> IsSolved()
     {
-        var solved = Query(player, "SELECT level_id FROM LevelStats WHERE solved > 0", r => r.Int("level_id")).ToHashSet();
-        return level_id => Waiting(level_id) is { } waiting ? waiting.Row.solved > 0 : solved.Contains(level_id);
+        var solved = Query(player, "SELECT level_id FROM LevelStats WHERE " + ProgressColumn.Solved.Of("LevelStats") + " = 1",
+            r => r.Int("level_id")).ToHashSet();
+        return level_id => Waiting(level_id) is { } waiting ? waiting.Row.solved == 1 : solved.Contains(level_id);
     }
 
     /// <summary>
@@ -25,7 +26,7 @@ public partial class LocalDB
     /// so one odd value holds back no upload; the value is said where the level's row is read.
     /// </summary>
     internal List<LevelStats> PendingUploads() =>
-        QueryOrNull(player, "SELECT * FROM LevelStats WHERE uploaded = 0", LevelStats.Read, (_, _) => { }) ?? [];
+        QueryOrNull(player, "SELECT * FROM LevelStats WHERE " + ProgressColumn.Uploaded.Of("LevelStats") + " = 0", LevelStats.Read, (_, _) => { }) ?? [];
 
     // The level's progress row whose write still waits, if any.
     private WaitingStats? Waiting(int level_id) => _waiting.Count > 0 ? _waiting.Value<WaitingStats>(StatsKey(level_id)) : null;
