@@ -4,8 +4,8 @@ namespace Pelloro;
 
 /// <summary>
 /// One column of a progress row and the one way its value is read, by a row's reader and by every query that sums or
-/// tests it: a whole number the file holds as one, within the column's range (a flag 0 or 1, stars 0 to 3, a count not
-/// below 0). Anything else the file may hold (text, a real such as 2.5, a blob, a number out of range) reads as 0, and
+/// tests it: a whole number the file holds as one, within the column's range (a flag 0 or 1, stars or a count not below
+/// 0). Anything else the file may hold (text, a real such as 2.5, a blob, a number out of range) reads as 0, and
 /// so does null. A value is never judged one way by a query and another by the row the level reads.
 /// </summary>
 internal sealed record ProgressColumn(string Name, int Min, int Max)
@@ -19,7 +19,7 @@ internal sealed record ProgressColumn(string Name, int Min, int Max)
     public static readonly ProgressColumn TimeSpent = Count("time_spent");
     public static readonly ProgressColumn Restarts = Count("restarts");
     public static readonly ProgressColumn SolvedTimes = Count("solved_times");
-    public static readonly ProgressColumn Stars = new("stars", 0, 3);
+    public static readonly ProgressColumn Stars = Count("stars");
     public static readonly ProgressColumn Uploaded = Flag("uploaded");
 
     private static ProgressColumn Flag(string name) => new(name, 0, 1);
