@@ -168,9 +168,10 @@ public static class DesktopApp
     /// </summary>
     private static void SayWhenTheLevelIsMissing(int levelId)
     {
-        if (levelId <= 0 || GameManager.instance is not { } manager)
+        // A game core whose start failed part way has no database to ask, and its own failure is logged already.
+        if (levelId <= 0 || GameManager.instance is not { localDB: { } db, playerData: { } player })
             return;
-        switch (manager.localDB.HoldsLevel(levelId))
+        switch (db.HoldsLevel(levelId))
         {
             case true:
                 return;
@@ -179,7 +180,7 @@ public static class DesktopApp
                 return;
         }
         string meanwhile = VXPostServer.IsOffline ? "; the game plays offline, so it cannot be fetched" : " while the backend is asked for it";
-        Console.Error.WriteLine($"Pelloro: level {levelId} is not in the content; level {manager.playerData.level_id} opens instead{meanwhile}.");
+        Console.Error.WriteLine($"Pelloro: level {levelId} is not in the content; level {player.level_id} opens instead{meanwhile}.");
     }
 
     private static void Report(int frames, TimeSpan elapsed, TimeSpan? drawing = null)

@@ -10,9 +10,10 @@ namespace Pelloro.Engine.Device;
 /// to the disk, that then replaces the old one, so a crash leaves either the old or the new file; each write has
 /// a temporary name of its own, so two processes on one folder never write into each other's, and the ones a
 /// crash left behind are removed at the next load). A key holds one type; reading it as another type answers the
-/// default. A damaged file is logged, moved aside and treated as empty (<see cref="Rebuilt"/>). A file that is
-/// there but cannot be read now (held by another handle, no access), or something else in the file's place, is
-/// never written over: the run keeps its changes in memory and says so once (<see cref="NotKept"/>). Main thread only.
+/// default. A damaged file (or one larger than <see cref="MaxBytes"/>) is logged, moved aside and treated as empty
+/// (<see cref="Rebuilt"/>). A file that is there but cannot be read now (held by another handle, no access), or
+/// something else in the file's place (a folder, a named pipe, a device, a socket: never opened), is never written
+/// over: the run keeps its changes in memory and says so once (<see cref="NotKept"/>). Main thread only.
 /// </summary>
 public static class Preferences
 {
@@ -141,11 +142,16 @@ public static class Preferences
             KeepInMemory(path, $"a folder stands where the file {FileName} must be", "");
             return;
         }
+        if (FileKind.NotAFile(path) is { } what)
+        {
+            KeepInMemory(path, $"{what} stands where the file {FileName} must be", "");
+            return;
+        }
         if (!File.Exists(path))
             return;
         try
         {
-            Read(File.ReadAllBytes(path));
+            Read(ReadBounded(path));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -205,6 +211,23 @@ public static class Preferences
         {
             return false;
         }
+    }
+
+    /// <summary>The most a preferences file may hold; the game's own are a few kilobytes.</summary>
+    public const int MaxBytes = 4 << 20;
+
+    // Read to at most one byte past the bound: a file that grows without end (one linked to a device after the check)
+    // costs no more memory than that, and one past the bound is no file of the game's.
+    private static byte[] ReadBounded(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var bytes = new byte[Math.Min(file.CanSeek ? file.Length + 1 : MaxBytes + 1, MaxBytes + 1)];
+        var read = 0;
+        for (int n; read < bytes.Length && (n = file.Read(bytes, read, bytes.Length - read)) > 0;)
+            read += n;
+        if (read > MaxBytes)
+            throw new FormatException($"the file holds more than {MaxBytes / (1 << 20)} MB");
+        return bytes[..read];
     }
 
     private static void Read(byte[] bytes)

@@ -23,17 +23,17 @@ public class LevelStats
     internal static LevelStats Read(RowReader r) => new()
     {
         level_id = r.Int("level_id"),
-        unlocked = r.Int("unlocked"),
-        solved = r.Int("solved"),
-        solution_unlocked = r.Int("solution_unlocked"),
-        p1 = r.Int("p1"),
-        p2 = r.Int("p2"),
-        p3 = r.Int("p3"),
-        time_spent = r.Int("time_spent"),
-        restarts = r.Int("restarts"),
-        solved_times = r.Int("solved_times"),
-        stars = r.Int("stars"),
-        uploaded = r.Int("uploaded"),
+        unlocked = r.Progress(ProgressColumn.Unlocked),
+        solved = r.Progress(ProgressColumn.Solved),
+        solution_unlocked = r.Progress(ProgressColumn.SolutionUnlocked),
+        p1 = r.Progress(ProgressColumn.P1),
+        p2 = r.Progress(ProgressColumn.P2),
+        p3 = r.Progress(ProgressColumn.P3),
+        time_spent = r.Progress(ProgressColumn.TimeSpent),
+        restarts = r.Progress(ProgressColumn.Restarts),
+        solved_times = r.Progress(ProgressColumn.SolvedTimes),
+        stars = r.Progress(ProgressColumn.Stars),
+        uploaded = r.Progress(ProgressColumn.Uploaded),
     };
 
     /// <summary>

@@ -2,16 +2,23 @@ namespace Pelloro;
 
 public partial class LocalDB
 {
-    private const string SolvedLevels =
+    // Every sum and test of a progress column reads its values as the level's row does (see ProgressColumn).
+    private static readonly string SolvedInStages =
+        "FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
+        + "WHERE " + ProgressColumn.Solved.Of("PlayerDB.LevelStats") + " = 1 AND Level.stage_id > 0";
+
+    private static readonly string SolvedLevels =
         "FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id JOIN Stage ON Stage.id = Level.stage_id "
-        + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0";
+        + "WHERE " + ProgressColumn.Solved.Of("PlayerDB.LevelStats") + " = 1 AND Level.stage_id > 0";
+
+    private static readonly string StarsOfLiveLevels =
+        "SELECT total(" + ProgressColumn.Stars.Of("PlayerDB.LevelStats") + ") AS levelSum FROM PlayerDB.LevelStats "
+        + "JOIN Level ON Level.id = PlayerDB.LevelStats.level_id ";
 
     public int GetNumberOfSolvedLevels(int picker_id)
     {
         if (picker_id < 0)
-            return QueryInt(content,
-                "SELECT count(*) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
-                + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0");
+            return QueryInt(content, "SELECT count(*) AS levelSum " + SolvedInStages);
         return QueryInt(content, "SELECT count(*) AS levelSum " + SolvedLevels + " AND Stage.picker_id = $picker", ("$picker", picker_id));
     }
 
@@ -21,8 +28,7 @@ public partial class LocalDB
     private Dictionary<int, int> SolvedLevelsByPicker() =>
         Query(content,
             "SELECT Stage.picker_id AS picker_id, sum(n.levelSum) AS levelSum FROM (SELECT Level.stage_id AS stage_id, count(*) AS levelSum "
-            + "FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
-            + "WHERE PlayerDB.LevelStats.solved = 1 AND Level.stage_id > 0 GROUP BY Level.stage_id) AS n "
+            + SolvedInStages + " GROUP BY Level.stage_id) AS n "
             + "JOIN Stage ON Stage.id = n.stage_id GROUP BY Stage.picker_id",
             r => (picker: r.Int("picker_id"), count: r.Int("levelSum"))).ToDictionary(p => p.picker, p => p.count);
 
@@ -38,22 +44,18 @@ public partial class LocalDB
     }
 
     public int GetPlayerStarsInPicker(int pickerID) =>
-        QueryInt(content,
-            "SELECT total(PlayerDB.LevelStats.stars) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
-            + "JOIN Stage ON Stage.id = Level.stage_id WHERE Level.state = 2 AND Stage.picker_id = $picker",
+        QueryInt(content, StarsOfLiveLevels + "JOIN Stage ON Stage.id = Level.stage_id WHERE Level.state = 2 AND Stage.picker_id = $picker",
             ("$picker", pickerID));
 
     public int GetPlayerStarsInStage(int stage_id) =>
-        QueryInt(content,
-            "SELECT total(PlayerDB.LevelStats.stars) AS levelSum FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
-            + "WHERE Level.state = 2 AND Level.stage_id = $stage",
+        QueryInt(content, StarsOfLiveLevels + "WHERE Level.state = 2 AND Level.stage_id = $stage",
             ("$stage", stage_id));
 
     public int GetTotalSolutionsUnlocked() =>
-        QueryInt(player, "SELECT count(*) AS solutionsUnlocked FROM LevelStats WHERE solution_unlocked = 1");
+        QueryInt(player, "SELECT count(*) AS solutionsUnlocked FROM LevelStats WHERE " + ProgressColumn.SolutionUnlocked.Of("LevelStats") + " = 1");
 
     public int GetTotalTimeSpent() =>
-        QueryInt(player, "SELECT total(time_spent) AS spentTimeSum FROM LevelStats");
+        QueryInt(player, "SELECT total(" + ProgressColumn.TimeSpent.Of("LevelStats") + ") AS spentTimeSum FROM LevelStats");
 
     public void UpdateForCohortAtStart()
     {

@@ -94,10 +94,15 @@ public partial class LocalDB
     /// <summary>The first open, unsolved level of the normal stages in the order of play; the first level of the game when there is none.</summary>
     public int FirstOpenUnsolvedLevel() => FirstOpenUnsolvedLevel(1, FirstUnreleasedStageID(1)) ?? GameGlobals.first_level_id;
 
-    private const string OpenUnsolvedLevels =
+    // Declared before the statement that holds it: static fields are set in the order they are written.
+    /// <summary>The test of a level open and unsolved, its progress read as the level's row reads it (see <see cref="ProgressColumn"/>).</summary>
+    internal static readonly string OpenAndUnsolved =
+        ProgressColumn.Solved.Of("PlayerDB.LevelStats") + " = 0 AND " + ProgressColumn.Unlocked.Of("PlayerDB.LevelStats") + " = 1";
+
+    private static readonly string OpenUnsolvedLevels =
         "SELECT PlayerDB.LevelStats.level_id AS level_id FROM PlayerDB.LevelStats "
         + "JOIN Level ON Level.id = PlayerDB.LevelStats.level_id JOIN Stage ON Stage.id = Level.stage_id "
-        + "WHERE PlayerDB.LevelStats.solved = 0 AND PlayerDB.LevelStats.unlocked = 1 AND Stage.picker_id = $picker "
+        + "WHERE " + OpenAndUnsolved + " AND Stage.picker_id = $picker "
         + "AND Level.state = 2 AND Stage.state = 2 AND Stage.id >= 0 AND Stage.id < $bound";
 
     private const string InPlayOrder = " ORDER BY Stage.sort_order ASC, Level.sort_order ASC LIMIT 1";

@@ -22,10 +22,10 @@ public partial class LocalDB
         if (!ShouldDownloadSolutionsInAdvanceForWhales())
             return;
         Log.Info("DownloadMissingSolutionsForUnlockedUnsolvedLevels");
-        const string statement =
+        var statement =
             "SELECT Level.id AS id FROM PlayerDB.LevelStats JOIN Level ON Level.id = PlayerDB.LevelStats.level_id "
             + "JOIN Stage ON Stage.id = Level.stage_id "
-            + "WHERE PlayerDB.LevelStats.solved = 0 AND PlayerDB.LevelStats.unlocked = 1 AND Level.state = 2 AND Stage.state = 2 "
+            + "WHERE " + OpenAndUnsolved + " AND Level.state = 2 AND Stage.state = 2 "
             + "AND Stage.id >= 0 AND NOT EXISTS (SELECT 1 FROM LevelSolution WHERE LevelSolution.level_id = Level.id) "
             + "ORDER BY Stage.sort_order ASC, Level.sort_order ASC LIMIT $limit";
         var ids = Query(content, statement, r => r.Int("id"), ("$limit", limit));

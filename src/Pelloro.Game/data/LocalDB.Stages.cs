@@ -32,14 +32,14 @@ public partial class LocalDB
     }
 
     // Both pickers' visible stages in list order, each with its first level and whether the player has
-    // that level open, in one query: the check runs after every solve.
+    // that level open (read as the level's row reads it), in one query: the check runs after every solve.
     private List<(int picker_id, int stage_id, int first_id, int unlocked)> StageOpenings() =>
         Query(content,
             "WITH s AS MATERIALIZED (SELECT Stage.id AS id, Stage.picker_id AS picker_id, Stage.sort_order AS sort_order, "
             + "(SELECT Level.id FROM Level WHERE Level.stage_id = Stage.id AND Level.sort_order >= 0.0 AND Level.state >= $min "
             + "ORDER BY Level.sort_order ASC LIMIT 1) AS first_id "
             + "FROM Stage WHERE Stage.state >= $min AND Stage.picker_id IN (1, 2)) "
-            + "SELECT s.picker_id AS picker_id, s.id AS stage_id, s.first_id AS first_id, ls.unlocked AS unlocked FROM s "
+            + "SELECT s.picker_id AS picker_id, s.id AS stage_id, s.first_id AS first_id, " + ProgressColumn.Unlocked.Of("ls") + " AS unlocked FROM s "
             + "LEFT JOIN PlayerDB.LevelStats AS ls ON ls.level_id = s.first_id ORDER BY s.picker_id ASC, s.sort_order ASC",
             r => (r.Int("picker_id"), r.Int("stage_id"), r.Int("first_id"), r.Int("unlocked")), ("$min", minState));
 

@@ -14,7 +14,7 @@ internal sealed class RowReader
     private readonly Action<string, string>? _unreadable;
 
     /// <summary>
-    /// With <paramref name="unreadable"/>, a whole number that does not read (out of its range, text, a blob) reads as
+    /// With <paramref name="unreadable"/>, a progress value that does not read (see <see cref="ProgressColumn"/>) reads as
     /// 0 and is told to it with its column and the value as the file holds it; without, it fails the read.
     /// </summary>
     public RowReader(SqliteDataReader reader, Action<string, string>? unreadable = null)
@@ -25,23 +25,20 @@ internal sealed class RowReader
             _ordinals.TryAdd(reader.GetName(i), i);
     }
 
-    public int Int(string column)
+    public int Int(string column) => _ordinals.TryGetValue(column, out var i) ? Int(i) : 0;
+
+    /// <summary>A progress value as <see cref="ProgressColumn"/> reads it; a column the result lacks reads as 0.</summary>
+    public int Progress(ProgressColumn column)
     {
-        if (!_ordinals.TryGetValue(column, out var i))
+        if (!_ordinals.TryGetValue(column.Name, out var i))
             return 0;
+        var value = _reader.GetValue(i);
+        if (column.TryRead(value, out var read))
+            return read;
         if (_unreadable == null)
-            return Int(i);
-        try
-        {
-            return Int(i);
-        }
-        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
-        {
-            _unreadable(column, _reader.GetValue(i) is byte[] blob
-                ? "a blob of " + blob.Length + " bytes"
-                : Convert.ToString(_reader.GetValue(i), CultureInfo.InvariantCulture) ?? "");
-            return 0;
-        }
+            throw new InvalidCastException(column.Name + " holds " + ProgressColumn.Describe(value) + ", which is no value of its column");
+        _unreadable(column.Name, ProgressColumn.Describe(value));
+        return 0;
     }
 
     public int Int(int ordinal) =>

@@ -93,6 +93,69 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AFileLargerThanTheBoundIsMovedAsideWithoutBeingReadWhole()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var file = File.Create(PreferencesPath))
+            file.SetLength(Preferences.MaxBytes + 1);
+        using var host = StartHost();
+
+        Assert.Equal(3, Preferences.GetInt("coins", 3));
+        Assert.True(Preferences.Rebuilt);
+        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains("holds more than 4 MB") && l.Text.Contains("moved to"));
+        Assert.Equal(Preferences.MaxBytes + 1, new FileInfo(Assert.Single(Directory.GetFiles(_folder, "preferences.corrupt-*.json"))).Length);
+        Preferences.SetInt("coins", 9);
+        Preferences.Reload();
+        Assert.Equal(9, Preferences.GetInt("coins"));
+    }
+
+    /// <summary>Puts in the file's place what <paramref name="state"/> names; the socket's listener, when one is made, holds it open.</summary>
+    private IDisposable? PlaceNoFile(string state)
+    {
+        switch (state)
+        {
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PreferencesPath))
+                    mkfifo.WaitForExit();
+                return null;
+            case "a socket":
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(PreferencesPath));
+                return socket;
+            default:
+                File.CreateSymbolicLink(PreferencesPath, state);
+                return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("a named pipe", "a named pipe")]
+    [InlineData("/dev/zero", "a device")]
+    [InlineData("/dev/urandom", "a device")]
+    [InlineData("a socket", "a socket")]
+    public void WhatIsNoFileIsNeverOpenedAndTheRunKeepsItsChangesInMemory(string state, string told)
+    {
+        Directory.CreateDirectory(_folder);
+        using var holder = PlaceNoFile(state);
+        var kind = File.ResolveLinkTarget(PreferencesPath, returnFinalTarget: true)?.FullName;
+
+        using (StartHost())
+        {
+            Preferences.SetInt("coins", 7);
+            Assert.Equal(7, Preferences.GetInt("coins"));
+            Assert.Equal($"{told} stands where the file preferences.json must be", Preferences.NotKept);
+            Assert.False(Preferences.Rebuilt);
+            var said = Assert.Single(Log.Lines, l => l.Type is LogType.Error or LogType.Warning);
+            Assert.StartsWith($"Preferences in {PreferencesPath} are left as they are: {told} stands where", said.Text, StringComparison.Ordinal);
+        }
+
+        // Nothing was written over what stands there: the link still leads where it led, the pipe and the socket are still theirs.
+        Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+        Assert.Equal(kind, File.ResolveLinkTarget(PreferencesPath, returnFinalTarget: true)?.FullName);
+        Assert.Equal(told, FileKind.NotAFile(PreferencesPath));
+    }
+
+    [Fact]
     public void NoTemporaryFileIsLeftBehind()
     {
         using var host = StartHost();

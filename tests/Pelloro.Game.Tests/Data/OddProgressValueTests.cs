@@ -75,4 +75,91 @@ public class OddProgressValueTests : DataFixture
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
     }
+
+    // Every odd value a progress column can hold, as SQL literals.
+    private static readonly (string Name, string Sql)[] OddValues =
+    [
+        ("text", "'abc'"), ("a real", "2.5"), ("a negative number", "-1"), ("a blob", "X'01'"), ("null", "NULL"),
+        ("a number beyond 32 bits", "1099511627776"), ("2, out of a flag's range", "2"),
+    ];
+
+    // The column and the level whose row holds it: the second stage's first level (opened at 18 solves), a solved level
+    // with its hint unlocked, an unsolved level with time spent.
+    private static readonly (string Column, int Level)[] OddColumns =
+    [
+        ("unlocked", 1029), ("solved", Level), ("stars", Level), ("solution_unlocked", Level), ("uploaded", Level),
+        ("time_spent", 1027), ("restarts", 1027),
+    ];
+
+    public static TheoryData<string, string, string, int> OddValueCases()
+    {
+        var cases = new TheoryData<string, string, string, int>();
+        foreach (var (name, sql) in OddValues)
+            foreach (var (column, level) in OddColumns)
+                cases.Add(name, sql, column, level);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(OddValueCases))]
+    public void EveryRoadReadsAnOddValueAsTheLevelReadsIt(string odd, string value, string column, int level)
+    {
+        for (var id = 1009; id < 1027; id++)
+            Assert.True(Db.DidSolveLevel(id, 3));
+        Db.UnlockSolution(Level);
+        Db.AddTimeSpent(1027, 30f);
+        Db.DidRestartLevel(1027);
+        Assert.False(Db.IsStageLocked(2));
+        Assert.True(LocalDB.ExecuteNonQuery(Db.playerDB.connection, $"UPDATE LevelStats SET {column} = {value} WHERE level_id = {level}"), odd);
+        var rows = Count("LevelStats");
+        Db.Close();
+        Restart();
+        var start = Log.Lines.Count;
+
+        // The start's stage check, then every count and test against the rows as the level reads them.
+        Db.CheckUnlockStages();
+        Assert.False(Db.IsStageLocked(2), odd + " in " + column);
+        AssertEveryRoadReadsAsTheRows(odd + " in " + column);
+        var oddLines = Log.Lines.Skip(start).Count(l => l.Text.Contains("holds " + column + " = ", StringComparison.Ordinal));
+        // Null is read as 0 without a word, as a missing column is; 2 is a count's or the stars' own value, odd only in a flag.
+        var fits = value == "NULL" || (value == "2" && column is "stars" or "time_spent" or "restarts");
+        Assert.Equal(fits ? 0 : 1, oddLines);
+
+        // A solve of the level, and the check that follows it.
+        Db.DidSolveLevel(level, 3);
+        var row = Db.GetLevelStats(level)!;
+        Assert.Equal((1, 1), (row.solved, row.unlocked));
+        AssertEveryRoadReadsAsTheRows(odd + " in " + column + " after a solve");
+        Assert.DoesNotContain(Log.Lines.Skip(start), l => l.Text.StartsWith("MySQL error", StringComparison.Ordinal));
+        Db.Close();
+        Restart();
+
+        Assert.Equal(rows, Count("LevelStats"));
+        Assert.True(Db.IsLevelSolved(level));
+        Assert.All(Enumerable.Range(1009, 18), id => Assert.True(Db.IsLevelSolved(id)));
+        // A solve stores the flags it sets as the whole numbers they are; another column keeps what it held.
+        var stored = StoredRow(level);
+        Assert.Equal((1L, 1L), (stored[Column("solved")], stored[Column("unlocked")]));
+        AssertEveryRoadReadsAsTheRows(odd + " in " + column + " after a new start");
+        Assert.True(Db.DidSolveLevel(1028, 2));
+    }
+
+    // The sums and tests that queries make of the progress rows give what the rows read one by one give.
+    private void AssertEveryRoadReadsAsTheRows(string what)
+    {
+        var ids = LocalDB.Query(Db.playerDB.connection, "SELECT level_id FROM LevelStats", r => r.Int("level_id"));
+        var rows = ids.Select(id => Db.GetLevelStats(id)!).ToList();
+        var solvedInEditor = Db.IsSolved();
+        Assert.All(rows, r => Assert.Equal(r.solved == 1, solvedInEditor(r.level_id)));
+        Assert.All(rows, r => Assert.Equal(r.solved == 1, Db.IsLevelSolved(r.level_id)));
+        // Every level here is a live level of the first two stages, picker 1.
+        Assert.Equal(rows.Count(r => r.solved == 1), Db.GetNumberOfSolvedLevels(1));
+        Assert.Equal(rows.Count(r => r.solved == 1), Db.GetNumberOfSolvedLevels(-1));
+        Assert.Equal(rows.Sum(r => r.stars), Db.GetPlayerStarsInPicker(1));
+        Assert.Equal(rows.Where(r => r.level_id < 1029).Sum(r => r.stars), Db.GetPlayerStarsInStage(1));
+        Assert.Equal(rows.Count(r => r.solution_unlocked == 1), Db.GetTotalSolutionsUnlocked());
+        Assert.Equal(rows.Sum(r => r.time_spent), Db.GetTotalTimeSpent());
+        Assert.Equal(rows.Where(r => r.uploaded == 0).Select(r => r.level_id).Order(), Db.PendingUploads().Select(r => r.level_id).Order());
+        Assert.True(rows.Count > 0, what);
+    }
 }
