@@ -25,8 +25,16 @@ public class GamesServiceSignInTests : DataFixture
 
     private static JsonObject Row(int level) => new()
     {
-        ["level_id"] = level, ["unlocked"] = 1, ["solved"] = 1, ["solution_unlocked"] = 0, ["time_spent"] = 5,
-        ["restarts"] = 0, ["solved_times"] = 1, ["p1"] = 0, ["p2"] = 0, ["stars"] = 3,
+        ["level_id"] = level,
+        ["unlocked"] = 1,
+        ["solved"] = 1,
+        ["solution_unlocked"] = 0,
+        ["time_spent"] = 5,
+        ["restarts"] = 0,
+        ["solved_times"] = 1,
+        ["p1"] = 0,
+        ["p2"] = 0,
+        ["stars"] = 3,
     };
 
     private void ReplyWithUser(string user, int rows, int error = 0) => Backend.Reply(Script, BackendReply.Json(new JsonObject
@@ -34,7 +42,10 @@ public class GamesServiceSignInTests : DataFixture
         ["error"] = error,
         ["userinfo"] = new JsonObject
         {
-            ["user_id"] = user, ["admin_level"] = 0, ["last_active"] = "2024-06-01 11:00:00", ["username"] = "sam",
+            ["user_id"] = user,
+            ["admin_level"] = 0,
+            ["last_active"] = "2024-06-01 11:00:00",
+            ["username"] = "sam",
             ["levelstats"] = new JsonArray(Enumerable.Range(0, rows).Select(i => (JsonNode)Row(1001 + i)).ToArray()),
         },
     }));
