@@ -23,31 +23,10 @@ public class GamesServiceSignInTests : DataFixture
         await base.OnDisposedAsync();
     }
 
-    private static JsonObject Row(int level) => new()
-    {
-        ["level_id"] = level,
-        ["unlocked"] = 1,
-        ["solved"] = 1,
-        ["solution_unlocked"] = 0,
-        ["time_spent"] = 5,
-        ["restarts"] = 0,
-        ["solved_times"] = 1,
-        ["p1"] = 0,
-        ["p2"] = 0,
-        ["stars"] = 3,
-    };
-
     private void ReplyWithUser(string user, int rows, int error = 0) => Backend.Reply(Script, BackendReply.Json(new JsonObject
     {
         ["error"] = error,
-        ["userinfo"] = new JsonObject
-        {
-            ["user_id"] = user,
-            ["admin_level"] = 0,
-            ["last_active"] = "2024-06-01 11:00:00",
-            ["username"] = "sam",
-            ["levelstats"] = new JsonArray(Enumerable.Range(0, rows).Select(i => (JsonNode)Row(1001 + i)).ToArray()),
-        },
+        ["userinfo"] = SignInTests.Record(user, Enumerable.Range(0, rows).Select(i => SignInTests.Row(1001 + i, solved: 1, stars: 3)).ToArray()),
     }));
 
     private void Authenticate()
@@ -56,51 +35,38 @@ public class GamesServiceSignInTests : DataFixture
         Host.Step();
     }
 
-    [Fact]
-    public void ANewGamesServicePlayerAsksForTheWholeProgressAndIsWelcomedBack()
+    [Theory]
+    [InlineData("g-old", true)]
+    [InlineData("g-42", false)]
+    public void ANewGamesServicePlayerAsksForTheWholeProgressAndIsWelcomedBackWhereTheSameOneIsNoNews(string lastPlayer, bool changed)
     {
         var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
         Preferences.SetString("last_login", "2024-05-01 09:00:00");
-        Preferences.SetString("last_gp_id", "g-old");
+        Preferences.SetString("last_gp_id", lastPlayer);
         GamesService.SignIn("g-42", "Sam");
         ReplyWithUser("5001", rows: 6);
+        Player.next_level_id = -1;
 
         Authenticate();
         Assert.True(PumpAnswered(Script));
         var request = Backend.RequestsTo(Script).Single();
         Assert.True(request.ChecksumValid);
-        Assert.Equal([new("user_id", "0"), new("googleplay_id", "g-42"), new("username", "Sam"), new("last_login", "2019-03-21 10:00:00")],
-            request.Fields);
+        Assert.Equal([new("user_id", "0"), new("googleplay_id", "g-42"), new("username", "Sam"),
+            new("last_login", changed ? "2019-03-21 10:00:00" : "2024-05-01 09:00:00")], request.Fields);
         Assert.Equal("g-42", Preferences.GetString("last_gp_id"));
-        Assert.True(Db.googlePlayUserChanged);
+        Assert.Equal(changed, Db.googlePlayUserChanged);
         Assert.False(Db.gameCenterUserChanged);
 
-        // The reply's user record is applied as the sign-in's is; a new id with more than five rows is a returning player.
+        // The reply's user record is applied as the sign-in's is; a new id with more than five rows is a reinstall,
+        // and only a new games-service player is welcomed back with the progress it brings.
         Assert.Equal("5001", Db.user_id);
         Assert.True(Logged("reinstalled app"));
         Host.Step();
-        Assert.Equal("Returning User", popup.titleText!.Value);
-        Assert.Equal("Your progress from Sam is being downloaded... ", popup.bodyText!.Value);
+        Assert.Equal(changed ? "Returning User" : "", popup.titleText!.Value);
+        if (changed)
+            Assert.Equal("Your progress from Sam is being downloaded... ", popup.bodyText!.Value);
         Assert.True(Pump(() => Logged("Updated levelstats for 6")));
-        Assert.Equal(Db.FindNextUnsolvedLevel(Player.level_id), Player.next_level_id);
-    }
-
-    [Fact]
-    public void TheSamePlayerAgainSendsTheStoredLoginAndIsNoNews()
-    {
-        var popup = new SceneObject("Popup").AddComponent<PopupView>().WithLabels();
-        Preferences.SetString("last_login", "2024-05-01 09:00:00");
-        Preferences.SetString("last_gp_id", "g-42");
-        GamesService.SignIn("g-42", "Sam");
-        ReplyWithUser("5001", rows: 6);
-
-        Authenticate();
-        Assert.True(PumpAnswered(Script));
-        Assert.Equal("2024-05-01 09:00:00", Backend.RequestsTo(Script).Single().Field("last_login"));
-        Assert.False(Db.googlePlayUserChanged);
-        Assert.Equal("5001", Db.user_id);
-        Host.Step();
-        Assert.Equal("", popup.titleText!.Value);
+        Assert.Equal(changed ? Db.FindNextUnsolvedLevel(Player.level_id) : -1, Player.next_level_id);
     }
 
     [Fact]
