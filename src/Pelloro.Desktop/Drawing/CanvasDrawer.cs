@@ -64,6 +64,15 @@ internal sealed class CanvasDrawer : IDisposable
                     Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
                 }
                 var rect = ToScreen(canvas, item.Rect, height);
+                if (item.Turn != 0)
+                {
+                    // The screen counts down from the top, so a counter-clockwise turn on the canvas is clockwise here.
+                    var pivot = canvas.CanvasToScreenPoint(item.TurnPivot);
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(pivot.X, height - pivot.Y, 0);
+                    Rlgl.Rotatef(-item.Turn, 0, 0, 1);
+                    Rlgl.Translatef(-pivot.X, -(height - pivot.Y), 0);
+                }
                 switch (item.Graphic)
                 {
                     case Image image:
@@ -73,6 +82,8 @@ internal sealed class CanvasDrawer : IDisposable
                         DrawText(text, rect, item.Color, canvas.ScaleFactor * item.Scale);
                         break;
                 }
+                if (item.Turn != 0)
+                    Rlgl.PopMatrix();
                 if (item.Clip is not null)
                     Raylib.EndScissorMode();
             }

@@ -12,7 +12,7 @@ internal static class CanvasLayout
     public static void Run(Canvas canvas, List<CanvasItem> items)
     {
         items.Clear();
-        Visit(canvas.Transform, Vector2.Zero, Vector2.One, new Inherited(1, true, null), items, isRoot: true);
+        Visit(canvas.Transform, Vector2.Zero, Vector2.One, new Inherited(1, true, null, 0, Vector2.Zero), items, isRoot: true);
     }
 
     private static void Visit(Transform transform, Vector2 pivot, Vector2 scale, Inherited inherited, List<CanvasItem> items, bool isRoot)
@@ -26,11 +26,16 @@ internal static class CanvasLayout
             var localScale = transform.LocalScale;
             pivot += new Vector2(local.X, local.Y) * scale;
             scale *= new Vector2(localScale.X, localScale.Y);
+            // An element turned about z turns what it draws and its children about its pivot; turns of
+            // nested elements add up about the innermost one's pivot.
+            float turn = transform.LocalEulerAngles.Z;
+            if (turn != 0)
+                inherited = inherited with { Turn = inherited.Turn + turn, TurnPivot = pivot };
         }
         if (sceneObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
             inherited = group.IgnoreParentGroups
-                ? new Inherited(group.Alpha, group.BlocksRaycasts, inherited.Clip)
-                : new Inherited(inherited.Alpha * group.Alpha, inherited.BlocksRaycasts && group.BlocksRaycasts, inherited.Clip);
+                ? inherited with { Alpha = group.Alpha, BlocksRaycasts = group.BlocksRaycasts }
+                : inherited with { Alpha = inherited.Alpha * group.Alpha, BlocksRaycasts = inherited.BlocksRaycasts && group.BlocksRaycasts };
         if (rect is not null)
         {
             if (sceneObject.GetComponent<LayoutGroup>() is { Enabled: true } layout)
@@ -43,7 +48,7 @@ internal static class CanvasLayout
                 var color = graphic.Color * graphic.Tint;
                 color.a *= inherited.Alpha;
                 items.Add(new CanvasItem(graphic, canvasRect, color, inherited.Clip,
-                    graphic.RaycastTarget && inherited.BlocksRaycasts, MathF.Abs(scale.Y)));
+                    graphic.RaycastTarget && inherited.BlocksRaycasts, MathF.Abs(scale.Y), inherited.Turn, inherited.TurnPivot));
             }
             if (sceneObject.GetComponent<RectMask>() is { Enabled: true } || sceneObject.GetComponent<ScrollRect>() is { Enabled: true })
                 inherited = inherited with { Clip = inherited.Clip is { } outer ? Intersect(outer, canvasRect) : canvasRect };
@@ -69,5 +74,5 @@ internal static class CanvasLayout
         return new Rect(x, y, MathF.Max(0, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0, MathF.Min(a.YMax, b.YMax) - y));
     }
 
-    private readonly record struct Inherited(float Alpha, bool BlocksRaycasts, Rect? Clip);
+    private readonly record struct Inherited(float Alpha, bool BlocksRaycasts, Rect? Clip, float Turn, Vector2 TurnPivot);
 }

@@ -8,6 +8,15 @@ public partial class LocalDB
 {
     private bool _logListenerAttached;
 
+    /// <summary>The games service's sign-in brought a player other than the last one it brought on this device.</summary>
+    public bool googlePlayUserChanged;
+
+    /// <summary>The same for the other platform's games service; its sign-in does not run in this build.</summary>
+    public bool gameCenterUserChanged;
+
+    /// <summary>Before a games-service sign-in the backend is told this stamp, so it sends the player's whole progress.</summary>
+    private const string FirstGamesServiceLogin = "2019-03-21 10:00:00";
+
     public bool IsSignedIn() => !string.IsNullOrEmpty(user_id) && user_id != "0";
 
     public void SignIn()
@@ -90,6 +99,13 @@ public partial class LocalDB
             {
                 Log.Info("reinstalled app");
                 LogEvent("Reinstalled");
+                foreach (var changed in new[] { googlePlayUserChanged, gameCenterUserChanged })
+                {
+                    if (!changed)
+                        continue;
+                    ShowPopup("Returning User", "Your progress from " + GamesService.PlayerName + " is being downloaded... ", "OK", null, null, null);
+                    Player?.ProgressDownloaded();
+                }
             }
         }
         SetPlayerScore(GetNumberOfSolvedLevels(-1));
@@ -210,6 +226,46 @@ public partial class LocalDB
     {
         if (type == LogType.Exception)
             exceptionCount += 1;
+    }
+
+    /// <summary>The games service's answer to an authentication (<see cref="GamesService.Authenticate"/>); nothing in the game asks for one.</summary>
+    public void ProcessAuthentication(bool success, string error)
+    {
+        if (!success)
+        {
+            Log.Info("games service sign-in failed: " + error);
+            return;
+        }
+        HandleGPGSLoginSuccess(GamesService.PlayerId, GamesService.PlayerName);
+    }
+
+    public void HandleGPGSLoginSuccess(string gUserID, string gUserName)
+    {
+        var lastLogin = Preferences.GetString("last_login", FirstGamesServiceLogin);
+        if (gUserID != Preferences.GetString("last_gp_id", ""))
+        {
+            lastLogin = FirstGamesServiceLogin;
+            Preferences.SetString("last_gp_id", gUserID);
+            googlePlayUserChanged = true;
+        }
+        var form = new WWWFormWithChecksum();
+        form.AddField("user_id", user_id);
+        form.AddField("googleplay_id", gUserID);
+        form.AddField("username", gUserName);
+        form.AddField("last_login", lastLogin);
+        Post("login_with_googleplay.php", form, (reply, _) => LoginWithGooglePlaySucceeded(reply));
+    }
+
+    public void LoginWithGooglePlaySucceeded(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") == 0)
+            DidLogin(reply?["userinfo"]);
+    }
+
+    public void LoginWithGameCenterSucceeded(JsonNode? reply)
+    {
+        if (ReplyJson.Int(reply, "error") == 0)
+            DidLogin(reply?["userinfo"]);
     }
 
     public void UpdateDeviceToken(string deviceToken)

@@ -94,4 +94,14 @@ public partial class LocalDB
         form.AddField("stacktrace", stackTrace);
         Post("add_to_log.php", form);
     }
+
+    /// <summary>Sends a level's solution in its compressed text form, as a plain form without the checksum; nothing reads the reply.</summary>
+    public void UploadCompressedSolution(int level_id, string compressed)
+    {
+        var form = new WebForm();
+        form.AddField("user_id", user_id);
+        form.AddField("solution_zip", compressed);
+        form.AddField("level_id", level_id);
+        VXPostServerNoChksum.Post(server_url + "wizards/upload_compressed_solution.php", form);
+    }
 }

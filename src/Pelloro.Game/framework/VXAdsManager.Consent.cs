@@ -14,6 +14,8 @@ public sealed partial class VXAdsManager
             _gdprNonPersonalAds = value;
             Preferences.SetInt("GDPR_NonPersonalAds", value ? 1 : 0);
             AdsService.FirstMediation.SetConsent(!value);
+            // The second network is told the player's answer too, not a standing "consented": telling it the player
+            // agreed after a refusal would pass on a consent that was never given.
             AdsService.SecondMediation.SetConsent(!value);
         }
     }

@@ -15,7 +15,7 @@ public partial class GameManager
         {
             if (obstacle.type == ObstacleType.Logo_pel)
             {
-                templateName = "Logo_china";
+                templateName = ObstacleTemplates.LogoChinaTemplate;
                 obstacle.pos.X = 20;
             }
             else if (obstacle.type == ObstacleType.Logo_oro)

@@ -41,7 +41,8 @@ public partial class GameManager : Behaviour
 
     // The absence before a re-sync is wall-clock time: game time stands still while the app is away.
     private DateTime? _lastSync;
-    private string _cohort = "";
+    /// <summary>The framework's cohort as last told to the backend.</summary>
+    public string cohort = "";
 
     protected override void OnCreate()
     {
@@ -67,7 +68,7 @@ public partial class GameManager : Behaviour
         UIManager.StateDidChange(GameState.mainView);
         TellWhenPreferencesAreNotKept();
         _lastInterstitialTime = Time.GameTime;
-        _cohort = Varnex.GetPlayerCohort();
+        cohort = Varnex.GetPlayerCohort();
         localDB?.UpdateForCohortAtStart();
         freeSolutionsRV = false;
     }
@@ -178,14 +179,14 @@ public partial class GameManager : Behaviour
     public void CheckIfCohortChanged()
     {
         string current = Varnex.GetPlayerCohort();
-        if (current == _cohort)
+        if (current == cohort)
             return;
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", localDB.user_id);
         form.AddField("cohort", string.IsNullOrEmpty(current) ? "none" : current);
         form.AddField("first_app_version", Preferences.GetString("first_app_version", AppInfo.Version));
-        VXPostServer.Post("update_user_cohort.php", form);
-        _cohort = current;
+        VXPostServer.Post(localDB.server_url + "update_user_cohort.php", form);
+        cohort = current;
     }
 
     public void DidSyncAppConfig(int status)

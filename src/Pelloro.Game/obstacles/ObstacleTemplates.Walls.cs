@@ -45,14 +45,28 @@ public static partial class ObstacleTemplates
         Script<ObstacleScript>(root);
     }
 
-    /// <summary>A word of the menu's logo in block letters of wood, one falling body.</summary>
-    private static void Logo(SceneObject root, SeasonLook look, string word)
+    /// <summary>The template the China build makes a <see cref="ObstacleType.Logo_pel"/> record from.</summary>
+    public const string LogoChinaTemplate = "Logo_china";
+
+    /// <summary>The logo's words, as the main menu writes them over their bodies.</summary>
+    public const string LogoPelWord = "PEL", LogoOroWord = "LORO", LogoChinaWord = "PELLORO";
+
+    private const float LogoCell = 0.8f, LogoLetterGap = 1.2f;
+
+    /// <summary>How wide the body of a logo word is on the board.</summary>
+    public static float LogoWidth(string word) => word.Length * Glyphs.Columns * LogoCell + (word.Length - 1) * LogoLetterGap;
+
+    /// <summary>How tall the body of a logo word is on the board.</summary>
+    public const float LogoHeight = Glyphs.Rows * LogoCell;
+
+    /// <summary>A word of the menu's logo in block letters of wood, one falling body that carries the menu's word.</summary>
+    private static void Logo<TScript>(SceneObject root, SeasonLook look, string word) where TScript : ObstacleScript, new()
     {
-        const float cell = 0.8f, gap = 1.2f;
+        const float cell = LogoCell, gap = LogoLetterGap;
         Surface(root, "wood");
         PlaneBody(root, 3);
         var wood = look.Wood();
-        float width = word.Length * Glyphs.Columns * cell + (word.Length - 1) * gap;
+        float width = LogoWidth(word);
         for (int l = 0; l < word.Length; l++)
         {
             float left = -width / 2 + l * (Glyphs.Columns * cell + gap);
@@ -65,6 +79,6 @@ public static partial class ObstacleTemplates
                             new Vector3((column - (Glyphs.Columns - 1) / 2f) * cell, ((Glyphs.Rows - 1) / 2f - row) * cell, 0),
                             new Vector3(cell, cell, BoardDepth / 2));
         }
-        Script<ObstacleScript>(root);
+        Script<TScript>(root);
     }
 }

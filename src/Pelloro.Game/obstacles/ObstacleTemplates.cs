@@ -32,12 +32,18 @@ public static partial class ObstacleTemplates
     {
         foreach (var season in Enum.GetValues<Season>())
         {
+            var look = season;
             foreach (var kind in Enum.GetValues<ObstacleType>())
             {
-                var look = season;
                 var type = kind;
                 Templates.Register(PathOf(season, kind), root => Build(type, SeasonLook.For(look), root));
             }
+            // The China build's one logo word stands in for a Logo_pel record.
+            Templates.Register(season + "/" + LogoChinaTemplate, root =>
+            {
+                Logo<LogoChinaScript>(root, SeasonLook.For(look), LogoChinaWord);
+                Finish(root, ObstacleType.Logo_pel);
+            });
         }
         RegisterSplinters();
         RegisterEffects();
@@ -61,8 +67,8 @@ public static partial class ObstacleTemplates
             case ObstacleType.Bomb: Bomb(root, look); break;
             case ObstacleType.Star: Star(root, look); break;
             case ObstacleType.HeavyButton: HeavyButton(root, look); break;
-            case ObstacleType.Logo_pel: Logo(root, look, "PEL"); break;
-            case ObstacleType.Logo_oro: Logo(root, look, "ORO"); break;
+            case ObstacleType.Logo_pel: Logo<LogoPelScript>(root, look, LogoPelWord); break;
+            case ObstacleType.Logo_oro: Logo<LogoOroScript>(root, look, LogoOroWord); break;
             case ObstacleType.SeeSaw: SeeSaw(root, look); break;
             case ObstacleType.Turbine: Turbine(root, look); break;
             case ObstacleType.Bumper: Bumper(root, look); break;
@@ -91,6 +97,11 @@ public static partial class ObstacleTemplates
             case ObstacleType.FireBoard: FireBoard(root, look); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "no template for this kind");
         }
+        Finish(root, kind);
+    }
+
+    private static void Finish(SceneObject root, ObstacleType kind)
+    {
         // Pieces of a big pack are never set up, so their template's record names their kind.
         if (root.GetComponent<ObstacleScript>() is { } script)
         {

@@ -20,6 +20,9 @@ public partial class MainView : ViewScript
     public RectTransform? logo_pel;
     public RectTransform? logo_oro;
     public RectTransform? logo_pel_china;
+
+    /// <summary>Where the layout puts the title: the board behind the menu lays the logo words to rest under it.</summary>
+    public RectTransform? logoPlace;
     public SceneObject? insaneBadge;
 
     /// <summary>The star burst on the insane button when the insane popup closes.</summary>
@@ -37,6 +40,14 @@ public partial class MainView : ViewScript
     }
 
     protected override void OnStart() => Show();
+
+    // The board behind the menu is built once the menu is the screen (a level opened at start never gets one),
+    // and again after a level has taken its place or the window has changed its shape.
+    protected override void OnFrame()
+    {
+        if (UIManager.state is GameState.mainView or GameState.insaneView && GameManager.instance is { MenuBoardStands: false } manager)
+            manager.BuildMenuBoard();
+    }
 
     protected override void OnDestroy()
     {
@@ -174,6 +185,15 @@ public partial class MainView : ViewScript
             rect.Transform.LocalEulerAngles = place.Angles;
         }
         _taken.Clear();
+    }
+
+    /// <summary>The board point under the layout's title place, with the camera as it stands.</summary>
+    public Vector3 GetLogoPos()
+    {
+        if (logoPlace == null)
+            return Vector3.Zero;
+        Canvas.ForceUpdateCanvases();
+        return BoardPoint(new Vector3(logoPlace.LocalToScreenPoint(Vector2.Zero), 0));
     }
 
     public Color GetButtonColor(int index) =>

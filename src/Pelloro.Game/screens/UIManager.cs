@@ -229,7 +229,9 @@ public partial class UIManager : Behaviour
         {
             ui.solutionsLabel.Value = solutions.ToString(CultureInfo.InvariantCulture);
             var c = ui.solutionsLabel.Color;
-            ui.solutionsLabel.Color = new Color(c.r, c.g, c.b, unlocked ? 0 : 1);
+            // The count comes after the view's interface switch has cleared it, and must not bring it back.
+            bool shown = !unlocked && (AdminSettingsView.instance?.UIOn ?? true);
+            ui.solutionsLabel.Color = new Color(c.r, c.g, c.b, shown ? 1 : 0);
         }
         ui.solutionsIcon?.SetActive(unlocked);
     }

@@ -15,12 +15,15 @@ public static partial class ViewsCanvas
         MenuBall(c, "GreenBall", new Vector2(12 / 135f, 54 / 240f), new Color(0.18f, 0.78f, 0.25f));
         MenuBall(c, "YellowBall", new Vector2(67 / 135f, 34 / 240f), new Color(1f, 0.82f, 0.1f));
         MenuBall(c, "BlueBall", new Vector2(124 / 135f, 45 / 240f), new Color(0.15f, 0.45f, 1f));
-        // The two words meet in one name: the first ends where the second begins.
-        view.logo_pel = Title(c, "LogoPel", Top, new Vector2(-145, -190), new Vector2(200, 110), "PEL", 84, Orange, TextAnchor.MiddleRight)
-            .RectTransform.ParentRect;
-        view.logo_oro = Title(c, "LogoOro", Top, new Vector2(95, -190), new Vector2(280, 110), "LORO", 84, Color.White, TextAnchor.MiddleLeft)
-            .RectTransform.ParentRect;
-        view.logo_pel_china = Title(c, "LogoChina", Top, new Vector2(0, -190), new Vector2(440, 120), "PELLORO", 80, Orange).RectTransform.ParentRect;
+        // The logo words ride on their bodies of the board behind the menu (MenuBoard), which the view follows from
+        // the lower-left corner; each is as wide as its body, and the two meet in one name where the bodies meet.
+        // Until a body carries them they stand where the bodies come to rest in the design's window.
+        var title = new Vector2(CanvasFit.DesignWidth / 2, CanvasFit.DesignHeight - TitleDepth);
+        view.logoPlace = RectTransform.Of(Placed(c, "LogoPlace", Top, new Vector2(0, -TitleDepth), new Vector2(1, 1)));
+        var (pel, oro) = MenuBoard.RestingPlaces(Vector2.Zero);
+        view.logo_pel = LogoWord(c, "LogoPel", title + pel * CanvasPerBoardUnit, ObstacleTemplates.LogoPelWord, Orange, TextAnchor.MiddleRight);
+        view.logo_oro = LogoWord(c, "LogoOro", title + oro * CanvasPerBoardUnit, ObstacleTemplates.LogoOroWord, Color.White, TextAnchor.MiddleLeft);
+        view.logo_pel_china = LogoWord(c, "LogoChina", title, ObstacleTemplates.LogoChinaWord, Orange, TextAnchor.MiddleCenter);
         Label(c, "Tagline", Top, new Vector2(0, -270), new Vector2(440, 40), T("tagline", "Cut the way home"), 26, Ink);
 
         var play = TextButton(c, "PlayButton", Centre, new Vector2(0, 10), new Vector2(320, 104), T("PLAY", "PLAY"), Green, view.PlayButtonTapped, 44);
@@ -45,6 +48,24 @@ public static partial class ViewsCanvas
         view.insaneParty = UiStarBurst.Around(insane.SceneObject, c);
         view.insaneBadge = Picture(insane.SceneObject, "Badge", TopRight, new Vector2(-12, -10), new Vector2(34), UiSprites.Circle, Red).SceneObject;
         view.skinsButton = IconButton(c, "SkinsButton", Top, FromDesignRight(-54, -54), 72, UiSprites.Circle, Blue, () => SkinsView.instance?.SkinsButtonTapped());
+    }
+
+    /// <summary>How far below the top the title stands, in canvas units.</summary>
+    private const float TitleDepth = 190;
+
+    /// <summary>Canvas units to one board unit: the camera fits the board's 40 units across the design's width.</summary>
+    private const float CanvasPerBoardUnit = CanvasFit.DesignWidth / 40;
+
+    /// <summary>
+    /// A logo word anchored at the lower-left corner, centred on its body: a little wider than the body, so that the
+    /// two words written to their inner edges close the room their letters' margins and the bodies' gap leave.
+    /// </summary>
+    private static RectTransform LogoWord(SceneObject container, string name, Vector2 position, string word, Color color, TextAnchor alignment)
+    {
+        var size = new Vector2(ObstacleTemplates.LogoWidth(word) * CanvasPerBoardUnit + 16, 110);
+        var label = Title(container, name, Vector2.Zero, position, size, word, 84, color, alignment);
+        label.RaycastTarget = false;
+        return label.RectTransform.ParentRect!;
     }
 
     /// <summary>A decorative ball of the menu's backdrop: 48 units across (the circle sprite leaves a rim), centred on its place.</summary>

@@ -13,8 +13,8 @@ public static partial class ViewsCanvas
         // On screens at least twice as tall as wide the in-game buttons keep clear of the top edge; on a wider
         // window they keep to the portrait design's corners beside the board.
         c.AddComponent<SafeZone>();
-        IconButton(c, "BackButton", Top, FromDesignLeft(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);
-        IconButton(c, "SettingsButton", Top, FromDesignLeft(132, -50), 72, UiSprites.Gear, Orange, view.SettingsButtonTapped);
+        var back = IconButton(c, "BackButton", Top, FromDesignLeft(50, -50), 72, UiSprites.Home, Orange, view.BackButtonTapped);
+        var settings = IconButton(c, "SettingsButton", Top, FromDesignLeft(132, -50), 72, UiSprites.Gear, Orange, view.SettingsButtonTapped);
         var restart = IconButton(c, "RestartButton", Top, FromDesignRight(-50, -50), 72, UiSprites.Restart, Orange, view.RestartButtonTapped);
         manager.restartButtonAnim = restart.SceneObject.AddComponent<Animator>();
         manager.restartButtonAnim.Controller = UiAnimations.Alert();
@@ -28,6 +28,13 @@ public static partial class ViewsCanvas
         ui.solutionsLabel = Caption(badge.SceneObject, "0", 22, Color.White);
         ui.solutionsIcon = Picture(hint.SceneObject, "Unlocked", TopRight, new Vector2(-8, -8), new Vector2(40), UiSprites.Check, Color.White).SceneObject;
         ui.solutionsIcon.SetActive(false);
+
+        // The admin interface switch clears the board of the in-game buttons and the hint counter (for clean
+        // pictures of a level) each time the view shows.
+        var hideUI = c.AddComponent<HideUI>();
+        var controls = new[] { back, settings, restart, hint };
+        hideUI.images = [.. controls.SelectMany(b => b.SceneObject.GetComponentsInChildren<Image>(includeInactive: true))];
+        hideUI.labels = [.. controls.SelectMany(b => b.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))];
 
         // The skip offer slides in between the settings gear and the restart button; shown, its middle lies 35 under
         // the top edge, so it is less than 70 high to show whole.

@@ -55,6 +55,33 @@ public class LayoutTests
         Assert.Equal(pivotOnScreen.Y, corner.Transform.Position.Y, 0.05f);
     }
 
+    [Fact]
+    public void ATurnedElementTurnsWhatItAndItsChildrenDrawAboutItsPivotAndNotWhereThePointerMeetsThem()
+    {
+        using var ui = new UiFixture();
+        var word = ui.Element("word");
+        word.SizeDelta = new Vector2(300, 100);
+        word.AnchoredPosition = new Vector2(100, 200);
+        word.SceneObject.AddComponent<Image>();
+        var letters = ui.Element("letters", word.Transform);
+        letters.SizeDelta = new Vector2(280, 80);
+        letters.SceneObject.AddComponent<Text>();
+        var level = ui.Element("level");
+        level.SizeDelta = new Vector2(50, 50);
+        level.SceneObject.AddComponent<Image>();
+        word.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        ui.Step();
+
+        var items = ui.Canvas.Items;
+        var turned = items.Where(i => i.Graphic.SceneObject == word.SceneObject || i.Graphic.SceneObject == letters.SceneObject).ToArray();
+        Assert.Equal(2, turned.Length);
+        Assert.All(turned, i => Assert.Equal(12, i.Turn, 3));
+        Assert.All(turned, i => Assert.Equal(new Vector2(100, 200), i.TurnPivot));
+        // The rectangles are the unturned ones.
+        Near(new Rect(-50, 150, 300, 100), turned[0].Rect);
+        Assert.Equal(0, items.Single(i => i.Graphic.SceneObject == level.SceneObject).Turn);
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void LayoutGroupsArrangeTheirChildren(int width, int height, float canvasHeight)

@@ -84,7 +84,7 @@ public class SignInTests : DataFixture
         Assert.Equal(reinstall, AnalyticsService.Events.Any(e => e.Name == "Reinstalled"));
     }
 
-    private static JsonObject Row(int level, int unlocked = 1, int solved = 0, int stars = 0, int solved_times = 0, int time_spent = 0,
+    internal static JsonObject Row(int level, int unlocked = 1, int solved = 0, int stars = 0, int solved_times = 0, int time_spent = 0,
         int restarts = 0, int solution_unlocked = 0, int p1 = 0, int p2 = 0) => new()
         {
             ["level_id"] = level,
@@ -99,7 +99,7 @@ public class SignInTests : DataFixture
             ["stars"] = stars,
         };
 
-    private static JsonObject Record(string user, params JsonObject[] rows) => new()
+    internal static JsonObject Record(string user, params JsonObject[] rows) => new()
     {
         ["user_id"] = user,
         ["admin_level"] = 0,

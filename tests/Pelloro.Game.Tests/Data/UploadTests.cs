@@ -34,6 +34,24 @@ public class UploadTests : DataFixture
     }
 
     [Fact]
+    public void ACompressedSolutionGoesOutAsAPlainFormWithItsTextWhole()
+    {
+        Backend.Reply("wizards/upload_compressed_solution.php", BackendReply.Json(new System.Text.Json.Nodes.JsonObject { ["error"] = 0 }), checksummed: false);
+        Db.user_id = "4711";
+        // Base64 carries "+", "/" and "=", which the form must escape and the backend gets back as sent.
+        var compressed = SolutionText.Compress("{\"sections\":[{\"points\":[1,2,3]}],\"frames\":[" + string.Join(",", Enumerable.Range(0, 200)) + "]}");
+        Assert.Matches("[+/=]", compressed);
+
+        Db.UploadCompressedSolution(1012, compressed);
+        Assert.True(Pump(() => Backend.RequestsTo("wizards/upload_compressed_solution.php").Count == 1 && SceneObject.Find("Post") == null));
+
+        var request = Backend.RequestsTo("wizards/upload_compressed_solution.php").Single();
+        Assert.Equal([new("user_id", "4711"), new("solution_zip", compressed), new("level_id", "1012")], request.Fields);
+        Assert.False(request.Headers.ContainsKey("VXchksum"));
+        Assert.StartsWith("application/x-www-form-urlencoded", request.Headers["Content-Type"]);
+    }
+
+    [Fact]
     public void TheUploadCarriesTheRowsValuesAndTheSolvesStars()
     {
         Layout();

@@ -55,8 +55,8 @@ public sealed class ObstacleTemplateTests : HostFixture
         [ObstacleType.Bomb] = (typeof(ObstacleScript), Layers.Obstacle, "Untagged", Body.Free, Solid.Solid, false),
         [ObstacleType.Star] = (typeof(ObstacleScript), Layers.Default, "Untagged", Body.None, Solid.None, false),
         [ObstacleType.HeavyButton] = (typeof(HeavyButtonScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
-        [ObstacleType.Logo_pel] = (typeof(ObstacleScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
-        [ObstacleType.Logo_oro] = (typeof(ObstacleScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
+        [ObstacleType.Logo_pel] = (typeof(LogoPelScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
+        [ObstacleType.Logo_oro] = (typeof(LogoOroScript), Layers.Obstacle, "wood", Body.Free, Solid.Solid, false),
         [ObstacleType.SeeSaw] = (typeof(SeeSawScript), Layers.Obstacle, "wood", Body.Door, Solid.Solid, false),
         [ObstacleType.Turbine] = (typeof(ObstacleScript), Layers.Obstacle, "metal", Body.None, Solid.Solid, false),
         [ObstacleType.Bumper] = (typeof(ObstacleScript), Layers.Obstacle, "bumper", Body.Fixed2D, Solid.Solid, false),
@@ -118,6 +118,20 @@ public sealed class ObstacleTemplateTests : HostFixture
         AssertColliders(root, solid);
         if (body is Body.Free)
             Assert.Same(root.GetComponent<Rigidbody>(), behaviour.rigidBody);
+    }
+
+    [Theory]
+    [InlineData(Season.Obstacles)]
+    [InlineData(Season.Cartoon)]
+    [InlineData(Season.Food)]
+    public void TheChinaBuildsLogoIsOneFallingWordThatStandsInForTheFirst(Season season)
+    {
+        var root = SceneObject.Instantiate(Templates.Load(season + "/" + ObstacleTemplates.LogoChinaTemplate)!);
+        var behaviour = Assert.IsType<LogoChinaScript>(root.GetComponent<ObstacleScript>());
+        Assert.Equal(ObstacleType.Logo_pel, behaviour.obstacle!.type);
+        Assert.Same(root.GetComponent<Rigidbody>(), behaviour.rigidBody);
+        Assert.Equal(ObstacleTemplates.LogoChinaWord.Length, root.Transform.ChildCount);
+        AssertColliders(root, Solid.Solid);
     }
 
     [Theory]

@@ -16,6 +16,9 @@ public sealed class WindowSizeTests
         var menu = MainView.instance!;
         foreach (var button in menu.buttons.Where(b => b.SceneObject.ActiveSelf))
             Assert.True(ScreensHost.WhollyOnScreen(button), button.SceneObject.Name + " leaves the window");
+        // The logo words fall onto the board behind the menu before they stand still.
+        game.Step(400);
+        Assert.True(ScreensHost.WhollyOnScreen(menu.logo_pel!.GetComponentInChildren<Text>()!));
         Assert.True(ScreensHost.WhollyOnScreen(menu.logo_oro!.GetComponentInChildren<Text>()!));
 
         game.Tap(menu.buttons[1]);

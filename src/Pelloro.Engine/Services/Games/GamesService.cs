@@ -33,6 +33,16 @@ public static class GamesService
         PlayerName = "";
     }
 
+    /// <summary>
+    /// Asks the service to authenticate its player: <paramref name="done"/> gets, on the main thread at the start of the
+    /// next frame, whether a player is signed in, and why not when none is.
+    /// </summary>
+    public static void Authenticate(Action<bool, string> done)
+    {
+        bool signedIn = IsSignedIn;
+        HostDelay.After(0, () => done(signedIn, signedIn ? "" : "no player is signed in to the games service"));
+    }
+
     /// <summary>Reports a score; <paramref name="done"/> gets whether the board took it (only for a signed-in player).</summary>
     public static void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
