@@ -48,6 +48,9 @@ public sealed class HungBombTests : IDisposable
 
         /// <summary>A short rope from a point up and to the side: the bomb swings under it.</summary>
         Slanting,
+
+        /// <summary>As <see cref="FromAbove"/>, from a ceiling twice as high: a chain of 15 links, a rope of 10 long bones.</summary>
+        FromHigh,
     }
 
     public enum Near
@@ -100,14 +103,25 @@ public sealed class HungBombTests : IDisposable
     [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.APlankUnder)]
     [InlineData(ObstacleType.Rope, Hang.FromBelow, Near.ABallUnder)]
     [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.ABallUnder)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.Nothing)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.APlankUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.Nothing)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.APlankUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.ABallUnder)]
     public void ABombHungOnARopeWaitsForACut(ObstacleType kind, Hang hang, Near near)
     {
         var level = With(1);
-        level.obstacles.Add(Make(ObstacleType.Wall, 0, 24.5f, 16));
+        float ceiling = hang == Hang.FromHigh ? 48 : 24;
+        level.obstacles.Add(Make(ObstacleType.Wall, 0, ceiling + 0.5f, 16));
         var surface = BombAt + new Vector2(0, 1.5f);
         var line = hang switch
         {
-            Hang.FromAbove => Line(kind, new Vector2(0, 24), surface),
+            Hang.FromAbove or Hang.FromHigh => Line(kind, new Vector2(0, ceiling), surface),
             Hang.FromBelow => Line(kind, surface, new Vector2(0, 24)),
             _ => Line(kind, new Vector2(-4, near == Near.Nothing ? 17.5f : 24), surface),
         };
