@@ -80,6 +80,7 @@ public abstract partial class ChainRopeScript
         joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
         joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Free;
         joint.Axis = Vector3.UnitZ;
+        joint.DriftCorrection = JointDriftCorrection;
     }
 
     private readonly record struct AnchorHit(SceneObject Holder, Rigidbody? Body, ObstacleScript? Obstacle, BallScript? Ball);

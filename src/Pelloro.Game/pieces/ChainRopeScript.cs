@@ -83,6 +83,9 @@ public abstract partial class ChainRopeScript : Behaviour
     /// <summary>Whether the curve's ends are moved onto the objects they reach into (a rope piece keeps its points).</summary>
     protected virtual bool FitsEnds => true;
 
+    /// <summary>How hard the joints between the bones, and those at the ends, pull drifted bones back together.</summary>
+    protected virtual float JointDriftCorrection => ConfigurableJoint.LibraryDriftCorrection;
+
     /// <summary>The chain hands the second bone's heading to the first when it sets up the second bone.</summary>
     protected virtual bool AlignFirstBoneWhenBuilt => false;
 
@@ -346,6 +349,7 @@ public abstract partial class ChainRopeScript : Behaviour
             joint.Axis = Vector3.UnitZ;
             joint.SlerpDrive = new JointDrive(0, 0, 1000);
             joint.RotationDriveMode = RotationDriveMode.Slerp;
+            joint.DriftCorrection = JointDriftCorrection;
             joint.Enabled = true;
         }
     }

@@ -34,6 +34,15 @@ public class ChainScript : ChainRopeScript
 
     protected override bool AlignFirstBoneWhenBuilt => true;
 
+    // A chain's links have no drag, so the speed its joints give drifted links to pull them back stays in the chain.
+    // Hung with a load many times as heavy as its links, a chain drifts in the steps the solver needs to carry the
+    // load's weight up to its top, and pulled back at the usual share the load springs on it: at 5 a second on a chain
+    // of 15 links, which sets a bomb blinking on a floor just under it. A quarter of that share keeps the load under
+    // 1.5 a second on chains of up to 24 links.
+    private const float LinkDriftCorrection = 0.05f;
+
+    protected override float JointDriftCorrection => LinkDriftCorrection;
+
     public override void Setup()
     {
         base.Setup();

@@ -80,6 +80,58 @@ public sealed class JointTests : HostTest
         Assert.True(crate.Transform.Position.Y < 4.5f);
     }
 
+    // A load thirty times as heavy as each of the 15 links it hangs on: pulled back at the library's share, the drift
+    // of the links while the solver carries the load's weight up turns into a spring; a gentle share keeps it hanging.
+    [Theory]
+    [InlineData(ConfigurableJoint.LibraryDriftCorrection, false)]
+    [InlineData(0.05f, true)]
+    public void AGentleDriftCorrectionKeepsAHeavyLoadOnLightLinksFromSpringing(float correction, bool still)
+    {
+        const int links = 15;
+        // The rounds the game gives its solver for such rows.
+        Pelloro.Engine.Physics.Physics.SolverIterations = 48;
+        var top = Fixture.Crate("Top", new Vector3(0, 40, 4), new Vector3(0.2f, 0.2f, 0.2f));
+        top.IsKinematic = true;
+        var above = top;
+        Rigidbody load = top;
+        for (int i = 1; i <= links; i++)
+        {
+            bool last = i == links;
+            load = Fixture.Crate(last ? "Load" : "Link", new Vector3(0, 40 - 2 * i, 4), new Vector3(0.3f, 0.3f, 0.3f), last ? 3 : 0.1f);
+            var joint = load.SceneObject.AddComponent<ConfigurableJoint>();
+            joint.Enabled = false;
+            joint.ConnectedBody = above;
+            joint.AutoConfigureConnectedAnchor = false;
+            joint.Anchor = new Vector3(0, 1, 0);
+            joint.ConnectedAnchor = new Vector3(0, -1, 0);
+            joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+            joint.DriftCorrection = correction;
+            joint.Enabled = true;
+            above = load;
+        }
+        float fastest = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Host.Step();
+            fastest = MathF.Max(fastest, load.Velocity.Length());
+        }
+        Assert.True(fastest < 1 == still, $"the load sprang at up to {fastest} with a drift correction of {correction}");
+    }
+
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(1.5f)]
+    [InlineData(float.NaN)]
+    public void ADriftCorrectionOutsideZeroToOneIsRefusedAndLogged(float correction)
+    {
+        var bob = Fixture.Crate("Bob", new Vector3(2, 5, 4), new Vector3(0.3f, 0.3f, 0.3f));
+        var joint = bob.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.DriftCorrection = 0.1f;
+        joint.DriftCorrection = correction;
+        Assert.Equal(0.1f, joint.DriftCorrection);
+        Assert.Contains(Log.Lines, l => l.Type == LogType.Error && l.Text.Contains("drift correction", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ConfigurableJointWithLockedLinearAndFreeAngularAxesIsABallSocket()
     {

@@ -9,6 +9,7 @@ namespace Pelloro.Engine.Physics.Joints;
 /// axes hold the relative rotation. Limited axes move freely. Built from the library's point, line, plane,
 /// hinge and fixed-angle constraints; a drive or limit spring acts only on a limited axis, so with every
 /// angular axis free and all linear ones locked the joint is a ball socket at the anchors.
+/// <see cref="DriftCorrection"/> sets how hard the locked linear axes pull drifted anchors back together.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -26,6 +27,8 @@ public sealed class ConfigurableJoint : Joint
     private ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
     [TemplateField]
     private ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
+    [TemplateField]
+    private float _driftCorrection = LibraryDriftCorrection;
 
     public Vector3 SecondaryAxis
     {
@@ -39,6 +42,29 @@ public sealed class ConfigurableJoint : Joint
     public ConfigurableJointMotion AngularXMotion { get => _angularXMotion; set { _angularXMotion = value; Rebind(); } }
     public ConfigurableJointMotion AngularYMotion { get => _angularYMotion; set { _angularYMotion = value; Rebind(); } }
     public ConfigurableJointMotion AngularZMotion { get => _angularZMotion; set { _angularZMotion = value; Rebind(); } }
+
+    /// <summary>The drift correction of a joint that is given none: the library's own.</summary>
+    public const float LibraryDriftCorrection = Constraint.DefaultLinearBias;
+
+    /// <summary>
+    /// Share of the locked linear axes' drift taken out in each step (<see cref="LibraryDriftCorrection"/> by default; 0 to 1). The pull
+    /// back is a speed given to the bodies; where the solver cannot absorb it, as on a long row of light links
+    /// carrying a heavy load, a smaller share keeps the row from springing.
+    /// </summary>
+    public float DriftCorrection
+    {
+        get => _driftCorrection;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0 || value > 1)
+            {
+                Log.Error($"ConfigurableJoint on {Name}: a drift correction of {value} is outside 0 to 1; kept at {_driftCorrection}");
+                return;
+            }
+            _driftCorrection = value;
+            Rebind();
+        }
+    }
 
     [field: TemplateField]
     public JointProjectionMode ProjectionMode { get; set; }
@@ -66,15 +92,18 @@ public sealed class ConfigurableJoint : Joint
                 var socket = made.Add<BallSocket>();
                 socket.Initialize(made.ConnectedAnchor.ToJ());
                 socket.Anchor2 = made.Anchor.ToJ();
+                socket.Bias = _driftCorrection;
                 made.Socket = socket;
                 break;
             case 2:
                 var line = made.Add<PointOnLine>();
                 line.Initialize(frame[3 - linearLocked[0] - linearLocked[1]].ToJ(), made.ConnectedAnchor.ToJ(), made.Anchor.ToJ());
+                line.Bias = _driftCorrection;
                 break;
             case 1:
                 var plane = made.Add<PointOnPlane>();
                 plane.Initialize(frame[linearLocked[0]].ToJ(), made.ConnectedAnchor.ToJ(), made.Anchor.ToJ());
+                plane.Bias = _driftCorrection;
                 break;
         }
 

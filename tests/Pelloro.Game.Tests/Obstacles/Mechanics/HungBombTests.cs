@@ -7,8 +7,10 @@ namespace Pelloro.Game.Tests.Obstacles.Mechanics;
 /// <summary>
 /// A bomb hung on a rope or chain, in a level built by the game's road, with no cut: the rope it hangs by is no
 /// blow. It neither blinks nor goes off while it settles, nor while it swings on a slanting rope and brushes that
-/// rope's lower bones, nor when it hangs touching a floor, a ball or a wall, and a straight rope or chain holds it
-/// where it was built, whichever end it holds. Its load starts at rest: nothing jolts it as the joints take hold.
+/// rope's lower bones, nor when it hangs touching a floor, a ball or a wall, nor when a floor or a loose plank
+/// holds it up as well as its rope (their top at its lower edge), nor over a floor a little below it; a straight rope or
+/// chain holds it where it was built, whichever end it holds. Its load starts at rest: nothing jolts it as the joints
+/// take hold.
 /// </summary>
 public sealed class HungBombTests : IDisposable
 {
@@ -46,6 +48,9 @@ public sealed class HungBombTests : IDisposable
 
         /// <summary>A short rope from a point up and to the side: the bomb swings under it.</summary>
         Slanting,
+
+        /// <summary>As <see cref="FromAbove"/>, from a ceiling twice as high: a chain of 15 links, a rope of 10 long bones.</summary>
+        FromHigh,
     }
 
     public enum Near
@@ -54,6 +59,15 @@ public sealed class HungBombTests : IDisposable
 
         /// <summary>A floor just under the bomb.</summary>
         AFloorUnder,
+
+        /// <summary>A floor whose top is the bomb's lower edge: the floor and the line both hold it.</summary>
+        AFloorAtItsEdge,
+
+        /// <summary>A floor a little below the bomb: the line holds it clear of the floor.</summary>
+        AFloorBelow,
+
+        /// <summary>A loose plank lying on a floor, its top at the bomb's lower edge.</summary>
+        APlankUnder,
 
         /// <summary>The level's ball resting on a floor just under the bomb.</summary>
         ABallUnder,
@@ -76,14 +90,38 @@ public sealed class HungBombTests : IDisposable
     [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.AFloorUnder)]
     [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.ABallUnder)]
     [InlineData(ObstacleType.Chain, Hang.Slanting, Near.AWallBeside)]
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Rope, Hang.FromBelow, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.APlankUnder)]
+    [InlineData(ObstacleType.Rope, Hang.FromBelow, Near.APlankUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.APlankUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.APlankUnder)]
+    [InlineData(ObstacleType.Rope, Hang.FromBelow, Near.ABallUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.ABallUnder)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.Nothing)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Rope, Hang.FromHigh, Near.APlankUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.Nothing)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorAtItsEdge)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorBelow)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.APlankUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.ABallUnder)]
     public void ABombHungOnARopeWaitsForACut(ObstacleType kind, Hang hang, Near near)
     {
         var level = With(1);
-        level.obstacles.Add(Make(ObstacleType.Wall, 0, 24.5f, 16));
+        float ceiling = hang == Hang.FromHigh ? 48 : 24;
+        level.obstacles.Add(Make(ObstacleType.Wall, 0, ceiling + 0.5f, 16));
         var surface = BombAt + new Vector2(0, 1.5f);
         var line = hang switch
         {
-            Hang.FromAbove => Line(kind, new Vector2(0, 24), surface),
+            Hang.FromAbove or Hang.FromHigh => Line(kind, new Vector2(0, ceiling), surface),
             Hang.FromBelow => Line(kind, surface, new Vector2(0, 24)),
             _ => Line(kind, new Vector2(-4, near == Near.Nothing ? 17.5f : 24), surface),
         };
@@ -95,6 +133,16 @@ public sealed class HungBombTests : IDisposable
         {
             case Near.AFloorUnder:
                 level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 0.5f - Touching, 16));
+                break;
+            case Near.AFloorAtItsEdge:
+                level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 0.5f, 16));
+                break;
+            case Near.AFloorBelow:
+                level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 0.5f - 0.3f, 16));
+                break;
+            case Near.APlankUnder:
+                level.obstacles.Add(Make(ObstacleType.WoodBoard, 0, BombAt.Y - BombRadius - 0.5f, 8));
+                level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 1.5f, 16));
                 break;
             case Near.AWallBeside:
                 level.obstacles.Add(Make(ObstacleType.Wall, BombAt.X + BombRadius + 0.5f + Touching, BombAt.Y, 16, 90));
@@ -136,5 +184,49 @@ public sealed class HungBombTests : IDisposable
         Assert.True(fastestAtFirst < MostStartSpeed, $"the bomb was jolted to {fastestAtFirst} as its {kind} took hold of it");
         if (hang != Hang.Slanting)
             Assert.True(farthest < 1, $"the bomb moved up to {farthest} from where it was built");
+    }
+
+    /// <summary>
+    /// What keeps a hung bomb waiting must not keep a real blow from setting it off: a bomb whose rope is cut, or one
+    /// that hangs on nothing, falls onto the floor below, blinks and goes off.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABombThatFallsOntoAFloorGoesOff(bool cutFromARope)
+    {
+        var level = With(1);
+        level.obstacles.Add(Make(ObstacleType.Wall, 0, 24.5f, 16));
+        if (cutFromARope)
+        {
+            var rope = Line(ObstacleType.Rope, new Vector2(0, 24), BombAt + new Vector2(0, 1.5f));
+            rope.length = Vector2.Distance(rope.pos, rope.endPos);
+            level.obstacles.Add(rope);
+        }
+        level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = BombAt });
+        // A drop of 4 meets the floor at about 9, between the blow that starts the blink and the one that blasts.
+        level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 0.5f - 4, 16));
+        level.obstacles.Add(Make(ObstacleType.Wall, 15, 8, 4));
+        level.ballItems.Add(Ball(15, 9.5f, -12, -12));
+        _game.AddLevel(LevelId, level);
+        _game.Open(LevelId);
+        var bomb = _game.Manager.obstaclesParent!.GetComponentInChildren<BombScript>()!;
+        if (cutFromARope)
+        {
+            _game.Step();
+            var line = _game.Manager.obstaclesParent.GetComponentInChildren<RopeScript>()!;
+            Assert.False(bomb.aboutToExplode, "the bomb was set off before its rope was cut");
+            line.SliceRopeAtBone(line.bonesT[line.boneCount / 2].SceneObject);
+        }
+
+        bool blinked = false;
+        for (int frame = 0; frame < WatchedFrames && !bomb.exploding; frame++)
+        {
+            _game.Step();
+            blinked |= bomb.aboutToExplode;
+        }
+
+        Assert.True(blinked, "the bomb never blinked after its fall");
+        Assert.True(bomb.exploding, "the bomb did not go off after its fall");
     }
 }
