@@ -39,9 +39,10 @@ public static partial class Gui
     /// the user dragged it (see <see cref="DragWindow"/>). Passing the returned rectangle back next pass keeps the
     /// window where it was dragged; passing another rectangle places it there. With <paramref name="fitHeight"/>
     /// the window is as high as its content was in the last pass, whatever the rectangle's height, and the
-    /// rectangle returned has that height.
+    /// rectangle returned has that height. A <paramref name="foldable"/> window has a fold arrow in its title bar:
+    /// folded, it is its title bar alone, its content is not drawn and the rectangle returned is as high as the bar.
     /// </summary>
-    public static Rect Window(int id, Rect rect, Action<int> content, string title, bool fitHeight = false)
+    public static Rect Window(int id, Rect rect, Action<int> content, string title, bool fitHeight = false, bool foldable = false)
     {
         var context = GuiContext.Require();
         var state = context.Window(id);
@@ -50,18 +51,22 @@ public static partial class Gui
             ImGui.SetNextWindowPos(context.Translation + rect.Position * scale, ImGuiCond.Always);
         // A height of 0 has ImGui fit the window to its content.
         ImGui.SetNextWindowSize(new Vector2(rect.Width * scale, fitHeight ? 0 : rect.Height * scale), ImGuiCond.Always);
-        var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
-            | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
+        var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
+        if (!foldable)
+            flags |= ImGuiWindowFlags.NoCollapse;
         if (!state.Draggable)
             flags |= ImGuiWindowFlags.NoMove;
-        GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags);
+        bool open = GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags);
         ImGui.SetWindowFontScale(scale);
         context.OpenWindowScope(id, scale);
         state.DragRequested = false;
         Vector2 position, size;
         try
         {
-            content(id);
+            if (open)
+                content(id);
+            else
+                state.DragRequested = state.Draggable;
         }
         finally
         {
