@@ -83,6 +83,17 @@ public static partial class Gui
     }
 
     /// <summary>
+    /// Dims everything under this pass's windows with <paramref name="dim"/> and keeps the pointer from what lies
+    /// under the GUI wherever it is: for a page that stands in for a screen while it shows.
+    /// </summary>
+    public static void HoldScreen(Color dim)
+    {
+        var context = GuiContext.Require();
+        context.ScreenHeld = true;
+        ImGui.GetBackgroundDrawList().AddRectFilled(Vector2.Zero, ImGui.GetIO().DisplaySize, ImGui.GetColorU32(new Vector4(dim.r, dim.g, dim.b, dim.a)));
+    }
+
+    /// <summary>
     /// Makes the current window draggable by any point that is not a control. The whole window is the drag
     /// area whatever <paramref name="area"/> says: the windows of this game always pass one larger than themselves.
     /// </summary>
@@ -97,7 +108,7 @@ public static partial class Gui
     {
         Place(rect, out var size);
         ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + size.X);
-        ImGui.TextUnformatted(text);
+        ImGui.TextUnformatted(GuiWrap.AtSpaces(text, size.X));
         ImGui.PopTextWrapPos();
         Context.NoteControl(GuiControlKind.Label, text);
     }
@@ -107,7 +118,7 @@ public static partial class Gui
     {
         GuiContext.Require();
         float scale = ImGui.GetFontSize() / ImGui.GetFont().FontSize;
-        return ImGui.CalcTextSize(text, false, width * scale).Y / scale;
+        return ImGui.CalcTextSize(GuiWrap.AtSpaces(text, width * scale), false, width * scale).Y / scale;
     }
 
     public static bool Button(Rect rect, string text)

@@ -16,7 +16,7 @@ public static class GuiLayout
         float? width = Width(scope, options);
         BeginFixedWidth(width);
         ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
-        ImGui.TextUnformatted(text);
+        ImGui.TextUnformatted(width is { } wrap ? GuiWrap.AtSpaces(text, wrap) : text);
         ImGui.PopTextWrapPos();
         Gui.Context.NoteControl(GuiControlKind.Label, text);
         EndFixedWidth(width);
