@@ -56,7 +56,9 @@ public static partial class Gui
             flags |= ImGuiWindowFlags.NoCollapse;
         if (!state.Draggable)
             flags |= ImGuiWindowFlags.NoMove;
-        bool open = GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags);
+        // A window fitted to its content lays its items out even while folded (Begin says it is open then): folded,
+        // its content is not drawn at all.
+        bool open = GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags) && !ImGui.IsWindowCollapsed();
         ImGui.SetWindowFontScale(scale);
         context.OpenWindowScope(id, scale);
         state.DragRequested = false;
