@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -12,7 +11,7 @@ namespace Pelloro.Desktop.Tests;
 /// to its title bar by the arrow in it; the admin page takes the place of the settings popup it was opened from and
 /// keeps the pointer from the screen under it. The pictures are kept in the test's output folder to be looked at.
 /// </summary>
-public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : IAsyncLifetime
+public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : DesignerWindowRun(LevelId)
 {
     private const int LevelId = 65003;
     private const int Frames = 90;
@@ -22,54 +21,20 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : I
     private static readonly Vector2 RopeEnd = new(-8.428571f, -6);
     private static readonly Vector2 BasketAt = new(-9, -4);
 
-    private BackendDouble _backend = null!;
-
-    public static TheoryData<int, int, string> Shots()
-    {
-        var data = new TheoryData<int, int, string>();
-        foreach (var (width, height) in new[] { (540, 960), (960, 540), (1920, 1080) })
-            foreach (string page in new[] { "board", "fold", "admin" })
-                data.Add(width, height, page);
-        return data;
-    }
-
-    public async Task InitializeAsync()
-    {
-        Settings.Override(VXPostServer.SecretSetting, BackendFixture.TestSecret);
-        _backend = await BackendDouble.StartAsync(BackendFixture.TestSecret);
-        var data = new DataBackend(_backend);
-        new WizardBackend(data).AddAccount("dana@designers.example", "unused", 501, WizardBackend.Designer, "Dana");
-        data.Levels.Add(DataBackend.Level(LevelId, 0, 1, "2024-05-30 10:00:00", state: 0, creator: 501));
-    }
-
-    public async Task DisposeAsync()
-    {
-        Settings.Reset();
-        await _backend.DisposeAsync();
-    }
+    public static TheoryData<int, int, string> Shots() => AtEveryShape("board", "fold", "admin");
 
     [Theory]
     [MemberData(nameof(Shots))]
     public void TheWindowLeavesTheBoardInViewAndTheAdminPageTakesThePopupsPlace(int width, int height, string page)
     {
-        string folder = ProgramTests.TempFolder();
         string path = Path.Combine(Path.GetTempPath(), $"pelloro-editor-{page}-{width}x{height}.png");
         var seen = new Seen();
         Director? director = null;
-        int exit;
-        using (new VirtualDisplay($"{width + 64}x{height + 64}x24"))
-        using (new BackendRoute(_backend))
+        int exit = Run(width, height, Frames, path, () =>
         {
-            exit = DesktopApp.Run(new DesktopOptions(false, Frames, path), folder, MainScene.SceneName, () =>
-            {
-                Raylib.SetWindowSize(width, height);
-                Screen.SetSize(width, height);
-                Screen.SetDpi(96);
-                MainScene.Build();
-                director = new SceneObject("Director").AddComponent<Director>();
-                (director.seen, director.page) = (seen, page);
-            });
-        }
+            director = new SceneObject("Director").AddComponent<Director>();
+            (director.seen, director.page) = (seen, page);
+        }, keepXPointerOut: false);
         Assert.Equal(0, exit);
         Assert.True(director?.Failure == null, director?.Failure);
         Assert.True(seen.Done, "the director never finished its page: " + string.Join(" | ", seen.Log));
@@ -131,9 +96,9 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : I
     {
         public Seen seen = null!;
         public string page = "board";
+        private readonly XClick _click = new();
         private int _phase;
         private int _phaseFrame;
-        private Vector2 _target;
 
         private static GuiContext Gui => GuiService.Current!.Pass.Context;
 
@@ -176,7 +141,7 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : I
                 seen.Name = Gui.Controls.Single(c => c.Text == "1. Rope");
                 seen.Done = true;
             }
-            else if (Frame >= 40 && page == "fold" && _phase < 4)
+            else if (Frame >= 40 && page == "fold" && _phase == 0)
             {
                 // The fold arrow at the title bar's left end, half a line in from the window's corner.
                 var window = editor.ScreenRect(Screen.Width);
@@ -216,7 +181,7 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : I
                 GameManager.instance!.localDB.isAdmin = true;
                 UIManager.StateDidChange(GameState.settingsView);
             }
-            else if (Frame >= 20 && _phase < 4)
+            else if (Frame >= 20 && _phase == 0)
             {
                 var button = ScreenRectOf(SettingsView.instance!.adminButton!);
                 if (Click(button.Center))
@@ -237,30 +202,13 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : I
             }
         }
 
-        /// <summary>One step of a click at a window point: the pointer goes there, presses, and lets go once the game has seen the press; true once done.</summary>
+        /// <summary>One step of a click at a window point; true once done.</summary>
         private bool Click(Vector2 at)
         {
-            switch (_phase)
-            {
-                case 0:
-                    _target = at;
-                    XPointer.MoveTo(at.X, at.Y);
-                    (_phase, _phaseFrame) = (1, Frame);
-                    break;
-                case 1 when Frame >= _phaseFrame + 2:
-                    XPointer.Button(true);
-                    _phase = 2;
-                    break;
-                case 2 when Input.GetMouseButton(0):
-                    XPointer.Button(false);
-                    _phase = 3;
-                    break;
-                case 3 when !Input.GetMouseButton(0):
-                    seen.Log.Add("clicked at " + _target);
-                    _phase = 0;
-                    return true;
-            }
-            return false;
+            if (!_click.Step(Frame, at))
+                return false;
+            seen.Log.Add("clicked at " + at);
+            return true;
         }
 
         /// <summary>A canvas element's rectangle in window pixels from the top left.</summary>

@@ -224,8 +224,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     {
         private static readonly string[] Buttons = ["Publish", "Submit"];
         private int _button;
-        private int _phase;
-        private int _phaseFrame;
+        private readonly XClick _click = new();
 
         protected override void Step()
         {
@@ -242,7 +241,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                 return;
             }
             // The submit waits for the banner, whose strip the desktop draws over the board and the picture leaves out.
-            if (Frame < 6 || _button == 0 && _phase == 0 && VXAdsManager.instance?.VisibleBannerHeight is not > 0)
+            if (Frame < 6 || _button == 0 && !_click.Started && VXAdsManager.instance?.VisibleBannerHeight is not > 0)
                 return;
             director.LastWindow = editor.ScreenRect(Screen.Width);
             if (_button < Buttons.Length)
@@ -263,36 +262,28 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
 
         private static bool SubmitAnswered(GameManager manager) => manager.level?.state != (int)LocalDB.LevelState.Ready;
 
-        /// <summary>One step of a click on the current button: the pointer goes to it, presses, and lets go once the game has seen the press.</summary>
+        /// <summary>One step of a click on the current button, noting the board's places as the Submit click starts.</summary>
         private void Click(LevelEditor editor)
         {
             var controls = GuiService.For(GameHost.Current!).Pass.Context.Controls;
-            switch (_phase)
+            var button = controls.FirstOrDefault(c => c.Kind == GuiControlKind.Button && c.Text == Buttons[_button]);
+            if (!_click.Started)
             {
-                case 0 when controls.FirstOrDefault(c => c.Kind == GuiControlKind.Button && c.Text == Buttons[_button]) is { Text: not null } button:
-                    XPointer.MoveTo(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2);
-                    (_phase, _phaseFrame) = (1, Frame);
-                    if (Buttons[_button] == "Submit")
-                    {
-                        director.Window = editor.ScreenRect(Screen.Width);
-                        var wall = GameManager.instance!.levelData!.obstacles[0];
-                        director.Wall = Picture(Camera.Main!, new Vector3(wall.pos.X - 8, wall.pos.Y, 4));
-                        var basket = GameManager.instance!.levelData!.ballItems[0].basketPos;
-                        director.Basket = Picture(Camera.Main!, new Vector3(basket.X, basket.Y, 4));
-                    }
-                    break;
-                case 1 when Frame >= _phaseFrame + 2:
-                    XPointer.Button(true);
-                    _phase = 2;
-                    break;
-                case 2 when Input.GetMouseButton(0):
-                    XPointer.Button(false);
-                    _phase = 3;
-                    break;
-                case 3 when !Input.GetMouseButton(0):
-                    director.Log.Add("clicked " + Buttons[_button]);
-                    (_button, _phase) = (_button + 1, 0);
-                    break;
+                if (button.Text == null)
+                    return;
+                if (Buttons[_button] == "Submit")
+                {
+                    director.Window = editor.ScreenRect(Screen.Width);
+                    var wall = GameManager.instance!.levelData!.obstacles[0];
+                    director.Wall = Picture(Camera.Main!, new Vector3(wall.pos.X - 8, wall.pos.Y, 4));
+                    var basket = GameManager.instance!.levelData!.ballItems[0].basketPos;
+                    director.Basket = Picture(Camera.Main!, new Vector3(basket.X, basket.Y, 4));
+                }
+            }
+            if (_click.Step(Frame, new Vector2(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2)))
+            {
+                director.Log.Add("clicked " + Buttons[_button]);
+                _button++;
             }
         }
     }
