@@ -115,7 +115,7 @@ public static class DesktopApp
         host.AddService(picture);
         var audio = new RaylibAudio();
         host.AddService(audio);
-        ScreenCapture.FrameSource = RaylibPicture.ReadScreen;
+        ScreenCapture.FrameSource = picture.ReadGameFrame;
         try
         {
             host.LoadScene(sceneName, buildScene);

@@ -44,6 +44,9 @@ internal sealed class RaylibPicture : IHostService, IDisposable
         _scene.Draw();
         _canvas.Draw();
         _gui.Draw(_textures);
+        // A device's capture holds the game's picture alone: the stand-ins for the ads come after it is kept.
+        if (ScreenCapture.ReadDueThisFrame || CapturePath != null)
+            _gameFrame = ReadScreen();
         AdPanelDrawer.Draw();
         _clock.Stop();
     }
@@ -69,11 +72,21 @@ internal sealed class RaylibPicture : IHostService, IDisposable
             CapturePath = null;
         }
         Raylib.EndDrawing();
+        _gameFrame = null;
         _drawing = false;
         _clock.Stop();
     }
 
-    /// <summary>The picture drawn so far in this frame, for the engine's screen capture (rows from the bottom up).</summary>
+    /// <summary>This frame's picture before the ads' stand-ins were drawn over it, when a capture of it is due.</summary>
+    private EngineTexture? _gameFrame;
+
+    /// <summary>
+    /// The engine's screen capture: the game's own picture of this frame, without the banner's strip or a
+    /// full-screen ad's panel, which stand in for what the platform lays over it and no device's capture holds.
+    /// </summary>
+    public EngineTexture ReadGameFrame() => _gameFrame ?? ReadScreen();
+
+    /// <summary>The picture drawn so far in this frame (rows from the bottom up).</summary>
     public static unsafe EngineTexture ReadScreen()
     {
         var image = Raylib.LoadImageFromScreen();

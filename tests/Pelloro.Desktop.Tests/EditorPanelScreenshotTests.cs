@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -11,7 +10,7 @@ namespace Pelloro.Desktop.Tests;
 /// the banner up: the window stands above the banner's strip, every control inside it, and the picture is kept in
 /// the test's output folder to be looked at.
 /// </summary>
-public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : IAsyncLifetime
+public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : DesignerWindowRun(LevelId)
 {
     private const int LevelId = 65002;
     private const int Frames = 80;
@@ -19,31 +18,7 @@ public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : IAsyn
     /// <summary>The banner stand-in's strip colour.</summary>
     private static readonly SKColor Strip = new(60, 60, 70);
 
-    private BackendDouble _backend = null!;
-
-    public static TheoryData<int, int, string> Shots()
-    {
-        var data = new TheoryData<int, int, string>();
-        foreach (var (width, height) in new[] { (540, 960), (960, 540), (1920, 1080) })
-            foreach (string page in new[] { "rope", "login" })
-                data.Add(width, height, page);
-        return data;
-    }
-
-    public async Task InitializeAsync()
-    {
-        Settings.Override(VXPostServer.SecretSetting, BackendFixture.TestSecret);
-        _backend = await BackendDouble.StartAsync(BackendFixture.TestSecret);
-        var data = new DataBackend(_backend);
-        new WizardBackend(data).AddAccount("dana@designers.example", "unused", 501, WizardBackend.Designer, "Dana");
-        data.Levels.Add(DataBackend.Level(LevelId, 0, 1, "2024-05-30 10:00:00", state: 0, creator: 501));
-    }
-
-    public async Task DisposeAsync()
-    {
-        Settings.Reset();
-        await _backend.DisposeAsync();
-    }
+    public static TheoryData<int, int, string> Shots() => AtEveryShape("rope", "login");
 
     [Theory]
     [MemberData(nameof(Shots))]
@@ -52,27 +27,14 @@ public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : IAsyn
         // The login fails as it does offline: no backend key, so nothing is sent.
         if (page == "login")
             Settings.Override(VXPostServer.SecretSetting, "");
-        string folder = ProgramTests.TempFolder();
         string path = Path.Combine(Path.GetTempPath(), $"pelloro-editor-{page}-{width}x{height}.png");
         var director = new Director { Page = page };
         DirectorScript? script = null;
-        int exit;
-        using (new VirtualDisplay($"{width + 64}x{height + 64}x24"))
-        using (new BackendRoute(_backend))
+        int exit = Run(width, height, Frames, path, () =>
         {
-            // A drag past the run's end: the pointer is the director's, the virtual display's mouse stays out. So
-            // does the window's size, which the program reads with the mouse: it is the one set here.
-            var never = new ScriptedDrag(Vector2.Zero, Vector2.Zero, Frames * 10);
-            exit = DesktopApp.Run(new DesktopOptions(false, Frames, path, Drag: never), folder, MainScene.SceneName, () =>
-            {
-                Raylib.SetWindowSize(width, height);
-                Screen.SetSize(width, height);
-                Screen.SetDpi(96);
-                MainScene.Build();
-                script = new SceneObject("Director").AddComponent<DirectorScript>();
-                script.director = director;
-            });
-        }
+            script = new SceneObject("Director").AddComponent<DirectorScript>();
+            script.director = director;
+        }, keepXPointerOut: true);
         Assert.Equal(0, exit);
         Assert.True(script?.Failure == null, script?.Failure);
         Assert.True(director.Seen, "the director never saw its page: " + string.Join(" | ", director.Log));

@@ -62,10 +62,12 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         var director = new Director();
         Run<KnobsDirector>(director, Frames, path);
 
-        // The window: 30 px from the left, scaled by 0.82 of the width over its 350 units, kept on the screen.
+        // The window: 30 px from the left, scaled by 0.82 of the width over its 350 units or less, so that it ends
+        // short of the hint button, kept on the screen.
         float s = 0.82f * 540 / 350;
         Assert.Equal(30, director.Window.X, 1);
-        Assert.Equal(350 * s, director.Window.Width, 1);
+        Assert.InRange(director.Window.Width, 350 * EditorWindowPlace.SmallestScale, 350 * s);
+        Assert.True(director.Window.XMax <= director.HintLeft - EditorWindowPlace.Margin + 0.5f, $"the window {director.Window} reaches the hint button at {director.HintLeft}");
         Assert.True(director.Window.Y + director.Window.Height <= 960 && director.Window.Y >= 960 / 2, "window at " + director.Window);
 
         using var picture = SKBitmap.Decode(path);
@@ -102,6 +104,11 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         var basket = director.Basket * scale;
         Assert.True(director.Window.Contains(director.Basket), "the basket at " + director.Basket + " is not under the window at " + director.Window);
         Assert.True(IsBasketColour(jpeg.GetPixel((int)basket.X, (int)basket.Y)), "no basket in the submitted picture at " + basket + ": " + jpeg.GetPixel((int)basket.X, (int)basket.Y));
+        // The banner's strip, which stands in for the ads network's own view, is not in the picture: its rows show the board.
+        int stripRows = (int)(54 * 660f / 960);
+        for (int y = 660 - stripRows + 2; y < 660; y += 4)
+            for (int x = 4; x < 372; x += 16)
+                Assert.False(Near(jpeg.GetPixel(x, y), Strip), $"the banner's strip is in the submitted picture at ({x}, {y})");
         // Nowhere in the window's place, above the banner strip, is any of the window's dark background.
         var w = director.Window;
         for (float y = w.Y + 4; y < MathF.Min(w.Y + w.Height, 960 - 54) - 4; y += 12)
@@ -115,6 +122,13 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     /// <summary>A point inside the window above the banner strip (90 dp, 54 pixels of a 96-dpi window), which lies over its lowest rows.</summary>
     private static Vector2 InWindow(Rect window) =>
         new(window.X + window.Width / 2, MathF.Min(window.Y + window.Height - 12, 960 - 54 - 6));
+
+    /// <summary>The banner stand-in's strip colour.</summary>
+    private static readonly SKColor Strip = new(60, 60, 70);
+
+    /// <summary>Near the colour, as a JPEG keeps it.</summary>
+    private static bool Near(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;
 
     /// <summary>The window's dark background (ImGui's dark style, a little transparent over the board).</summary>
     private static bool IsWindow(SKColor c) => c.Red < 40 && c.Green < 40 && c.Blue < 45;
@@ -135,6 +149,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         public Rect Window;
         public Rect LastWindow;
         public Vector2 WidthKnob;
+        public float HintLeft;
         public Vector2 Wall;
         public Vector2 Basket;
     }
@@ -194,6 +209,8 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             else if (Frame == Frames - 2)
             {
                 director.Window = editor.ScreenRect(Screen.Width);
+                var hint = RectTransform.Of(GameView.instance!.solutionButton!.SceneObject);
+                director.HintLeft = hint.Canvas!.CanvasToScreenPoint(new Vector2(hint.CanvasRect.XMin, 0)).X;
             }
         }
     }
@@ -207,8 +224,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
     {
         private static readonly string[] Buttons = ["Publish", "Submit"];
         private int _button;
-        private int _phase;
-        private int _phaseFrame;
+        private readonly XClick _click = new();
 
         protected override void Step()
         {
@@ -220,11 +236,12 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                 var solution = new Solution();
                 solution.sectionList.Add(new SolutionSection());
                 manager.localDB.UpdateSolution(LevelId, RecordJson.ToJson(solution), "2024-05-30 10:00:00", 1);
-                OpenLevel((int)LocalDB.LevelState.Ready, new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, -18), length = 36 },
-                    new BallItem { startPos = new Vector2(-10, 10), basketPos = new Vector2(-10, -16) });
+                OpenLevel((int)LocalDB.LevelState.Ready, new Obstacle { type = ObstacleType.Wall, pos = new Vector2(0, -12), length = 36 },
+                    new BallItem { startPos = new Vector2(-10, 10), basketPos = new Vector2(-10, -15) });
                 return;
             }
-            if (Frame < 6)
+            // The submit waits for the banner, whose strip the desktop draws over the board and the picture leaves out.
+            if (Frame < 6 || _button == 0 && !_click.Started && VXAdsManager.instance?.VisibleBannerHeight is not > 0)
                 return;
             director.LastWindow = editor.ScreenRect(Screen.Width);
             if (_button < Buttons.Length)
@@ -245,36 +262,28 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
 
         private static bool SubmitAnswered(GameManager manager) => manager.level?.state != (int)LocalDB.LevelState.Ready;
 
-        /// <summary>One step of a click on the current button: the pointer goes to it, presses, and lets go once the game has seen the press.</summary>
+        /// <summary>One step of a click on the current button, noting the board's places as the Submit click starts.</summary>
         private void Click(LevelEditor editor)
         {
             var controls = GuiService.For(GameHost.Current!).Pass.Context.Controls;
-            switch (_phase)
+            var button = controls.FirstOrDefault(c => c.Kind == GuiControlKind.Button && c.Text == Buttons[_button]);
+            if (!_click.Started)
             {
-                case 0 when controls.FirstOrDefault(c => c.Kind == GuiControlKind.Button && c.Text == Buttons[_button]) is { Text: not null } button:
-                    XPointer.MoveTo(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2);
-                    (_phase, _phaseFrame) = (1, Frame);
-                    if (Buttons[_button] == "Submit")
-                    {
-                        director.Window = editor.ScreenRect(Screen.Width);
-                        var wall = GameManager.instance!.levelData!.obstacles[0];
-                        director.Wall = Picture(Camera.Main!, new Vector3(wall.pos.X - 8, wall.pos.Y, 4));
-                        var basket = GameManager.instance!.levelData!.ballItems[0].basketPos;
-                        director.Basket = Picture(Camera.Main!, new Vector3(basket.X, basket.Y, 4));
-                    }
-                    break;
-                case 1 when Frame >= _phaseFrame + 2:
-                    XPointer.Button(true);
-                    _phase = 2;
-                    break;
-                case 2 when Input.GetMouseButton(0):
-                    XPointer.Button(false);
-                    _phase = 3;
-                    break;
-                case 3 when !Input.GetMouseButton(0):
-                    director.Log.Add("clicked " + Buttons[_button]);
-                    (_button, _phase) = (_button + 1, 0);
-                    break;
+                if (button.Text == null)
+                    return;
+                if (Buttons[_button] == "Submit")
+                {
+                    director.Window = editor.ScreenRect(Screen.Width);
+                    var wall = GameManager.instance!.levelData!.obstacles[0];
+                    director.Wall = Picture(Camera.Main!, new Vector3(wall.pos.X - 8, wall.pos.Y, 4));
+                    var basket = GameManager.instance!.levelData!.ballItems[0].basketPos;
+                    director.Basket = Picture(Camera.Main!, new Vector3(basket.X, basket.Y, 4));
+                }
+            }
+            if (_click.Step(Frame, new Vector2(button.Rect.X + button.Rect.Width / 2, button.Rect.Y + button.Rect.Height / 2)))
+            {
+                director.Log.Add("clicked " + Buttons[_button]);
+                _button++;
             }
         }
     }

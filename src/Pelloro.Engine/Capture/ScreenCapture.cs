@@ -13,6 +13,18 @@ public static class ScreenCapture
     /// </summary>
     public static Func<Texture2D>? FrameSource { get; set; }
 
+    private static int _readDueFrame = -1;
+
+    /// <summary>
+    /// Says, before the frame is drawn, that the frame being made will be read at its end. A device captures the
+    /// game's own picture, without what the platform lays over it (a banner, a full-screen ad); a drawing backend
+    /// that draws stand-ins for those keeps this frame's picture as it was before them, for the read.
+    /// </summary>
+    public static void WillReadThisFrame() => _readDueFrame = Time.FrameCount;
+
+    /// <summary>Whether the frame being made will be read at its end (see <see cref="WillReadThisFrame"/>).</summary>
+    public static bool ReadDueThisFrame => _readDueFrame == Time.FrameCount;
+
     /// <summary>The whole frame last drawn (shared; do not keep or change it).</summary>
     public static Texture2D ReadScreen()
     {

@@ -39,9 +39,10 @@ public static partial class Gui
     /// the user dragged it (see <see cref="DragWindow"/>). Passing the returned rectangle back next pass keeps the
     /// window where it was dragged; passing another rectangle places it there. With <paramref name="fitHeight"/>
     /// the window is as high as its content was in the last pass, whatever the rectangle's height, and the
-    /// rectangle returned has that height.
+    /// rectangle returned has that height. A <paramref name="foldable"/> window has a fold arrow in its title bar:
+    /// folded, it is its title bar alone, its content is not drawn and the rectangle returned is as high as the bar.
     /// </summary>
-    public static Rect Window(int id, Rect rect, Action<int> content, string title, bool fitHeight = false)
+    public static Rect Window(int id, Rect rect, Action<int> content, string title, bool fitHeight = false, bool foldable = false)
     {
         var context = GuiContext.Require();
         var state = context.Window(id);
@@ -50,18 +51,24 @@ public static partial class Gui
             ImGui.SetNextWindowPos(context.Translation + rect.Position * scale, ImGuiCond.Always);
         // A height of 0 has ImGui fit the window to its content.
         ImGui.SetNextWindowSize(new Vector2(rect.Width * scale, fitHeight ? 0 : rect.Height * scale), ImGuiCond.Always);
-        var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings
-            | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
+        var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
+        if (!foldable)
+            flags |= ImGuiWindowFlags.NoCollapse;
         if (!state.Draggable)
             flags |= ImGuiWindowFlags.NoMove;
-        GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags);
+        // A window fitted to its content lays its items out even while folded (Begin says it is open then): folded,
+        // its content is not drawn at all.
+        bool open = GuiNative.Begin(context.Label.Start().Append(title).Append("###window"u8).Append(id).Text, flags) && !ImGui.IsWindowCollapsed();
         ImGui.SetWindowFontScale(scale);
         context.OpenWindowScope(id, scale);
         state.DragRequested = false;
         Vector2 position, size;
         try
         {
-            content(id);
+            if (open)
+                content(id);
+            else
+                state.DragRequested = state.Draggable;
         }
         finally
         {
@@ -75,6 +82,17 @@ public static partial class Gui
             fitHeight ? size.Y / scale : rect.Height);
         state.Returned = result;
         return result;
+    }
+
+    /// <summary>
+    /// Dims everything under this pass's windows with <paramref name="dim"/> and keeps the pointer from what lies
+    /// under the GUI wherever it is: for a page that stands in for a screen while it shows.
+    /// </summary>
+    public static void HoldScreen(Color dim)
+    {
+        var context = GuiContext.Require();
+        context.ScreenHeld = true;
+        ImGui.GetBackgroundDrawList().AddRectFilled(Vector2.Zero, ImGui.GetIO().DisplaySize, ImGui.GetColorU32(new Vector4(dim.r, dim.g, dim.b, dim.a)));
     }
 
     /// <summary>
@@ -92,7 +110,7 @@ public static partial class Gui
     {
         Place(rect, out var size);
         ImGui.PushTextWrapPos(ImGui.GetCursorPosX() + size.X);
-        ImGui.TextUnformatted(text);
+        ImGui.TextUnformatted(GuiWrap.AtSpaces(text, size.X));
         ImGui.PopTextWrapPos();
         Context.NoteControl(GuiControlKind.Label, text);
     }
@@ -102,7 +120,7 @@ public static partial class Gui
     {
         GuiContext.Require();
         float scale = ImGui.GetFontSize() / ImGui.GetFont().FontSize;
-        return ImGui.CalcTextSize(text, false, width * scale).Y / scale;
+        return ImGui.CalcTextSize(GuiWrap.AtSpaces(text, width * scale), false, width * scale).Y / scale;
     }
 
     public static bool Button(Rect rect, string text)

@@ -88,6 +88,9 @@ public sealed class GuiContext : IDisposable
     /// <summary>Whether the pointer was over a GUI window or control during the last pass.</summary>
     public bool PointerOverGui { get; private set; }
 
+    /// <summary>A page of this pass stands in for a screen: the pointer is the GUI's wherever it is.</summary>
+    internal bool ScreenHeld { get; set; }
+
     /// <summary>Starts a pass: the GUI functions of <see cref="Gui"/> and <see cref="GuiLayout"/> may be called until <see cref="EndPass"/>.</summary>
     public void BeginPass(Vector2 screenSize, float frameSeconds, GuiInput input)
     {
@@ -104,6 +107,7 @@ public sealed class GuiContext : IDisposable
         _pointerHeld = input.PointerHeld;
         _windowsOnScreen.Clear();
         _controls.Clear();
+        ScreenHeld = false;
         ImGui.NewFrame();
         InPass = this;
         Changed = false;
@@ -121,7 +125,7 @@ public sealed class GuiContext : IDisposable
         // The transparent full-screen window of loose controls does not count, only what is drawn on it. A press
         // on its empty part makes ImGui hold the window itself as active while the pointer is down (the start of
         // a window move, though the window cannot move): that press belongs to what lies under the GUI.
-        bool over = ImGui.IsAnyItemHovered() || PointerOnWindow();
+        bool over = ImGui.IsAnyItemHovered() || PointerOnWindow() || ScreenHeld;
         if (_pressBegan)
             _pressOnNothing = !over;
         else if (!_pointerHeld)

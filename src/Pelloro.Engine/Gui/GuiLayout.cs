@@ -16,7 +16,7 @@ public static class GuiLayout
         float? width = Width(scope, options);
         BeginFixedWidth(width);
         ImGui.PushTextWrapPos(width is { } w ? ImGui.GetCursorPosX() + w : 0);
-        ImGui.TextUnformatted(text);
+        ImGui.TextUnformatted(width is { } wrap ? GuiWrap.AtSpaces(text, wrap) : text);
         ImGui.PopTextWrapPos();
         Gui.Context.NoteControl(GuiControlKind.Label, text);
         EndFixedWidth(width);
@@ -80,12 +80,16 @@ public static class GuiLayout
         Gui.Image(texture, new Vector2(h * texture.Width / Math.Max(1, texture.Height), h));
     }
 
-    /// <summary>Empty room of <paramref name="pixels"/> GUI units along the current group.</summary>
+    /// <summary>
+    /// Empty room of <paramref name="pixels"/> GUI units along the current group. Across a row it is the room
+    /// between its neighbours beyond one item spacing: the room itself stands between two spacings, and a row's
+    /// spaces would otherwise each cost a spacing more than they say, pushing its last control past the window's edge.
+    /// </summary>
     public static void Space(float pixels)
     {
         var scope = Flow();
         float size = pixels * scope.Scale;
-        ImGui.Dummy(scope.Horizontal ? new Vector2(size, 0) : new Vector2(0, size));
+        ImGui.Dummy(scope.Horizontal ? new Vector2(MathF.Max(0, size - ImGui.GetStyle().ItemSpacing.X), 0) : new Vector2(0, size));
     }
 
     public static void BeginHorizontal() => BeginGroup(horizontal: true);

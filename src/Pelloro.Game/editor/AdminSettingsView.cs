@@ -243,10 +243,31 @@ public partial class AdminSettingsView : ViewScript, IGuiHandler
 
     private static string Hex(Color c) => ColorText.ToHtml(c)[1..];
 
+    /// <summary>The settings popup the page was opened from, which it takes the place of until it closes.</summary>
+    private SettingsView? _openedFrom;
+
+    /// <summary>The dim over the screen under the page, as over the settings popup's screen.</summary>
+    private static readonly Color Dim = new(0, 0, 0, 0.55f);
+
     public override void Show()
     {
         base.Show();
         RefreshPage();
+        // Drawn over the popup, the page would hide half of it and leave the rest pressable beside it.
+        if (SettingsView.instance is { active: true } settings)
+        {
+            _openedFrom = settings;
+            settings.Hide();
+        }
+    }
+
+    /// <summary>Closes the page; the settings popup it was opened from comes back while its screen is still the settings.</summary>
+    public override void Hide()
+    {
+        base.Hide();
+        if (_openedFrom is { } settings && UIManager.state == GameState.settingsView)
+            settings.Show();
+        _openedFrom = null;
     }
 
     private void RefreshPage()
@@ -384,9 +405,15 @@ public partial class AdminSettingsView : ViewScript, IGuiHandler
         // The page is as high as its rows, and small enough to stand on a low screen above the banner.
         float below = Screen.Height - 20 - (VXAdsManager.instance?.VisibleBannerHeight ?? 0);
         float s = MathF.Min(MathF.Min(Screen.Width / 400f, Screen.Dpi / 72f), below / _pageHeight);
-        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(10, 10, 0);
-        _pageHeight = Gui.Window(21, new Rect(0, 0, 380, 560), Page, "Admin settings", fitHeight: true).Height;
+        // The page stands where the popup it was opened from stood, in the middle, over the same dimmed screen.
+        Gui.HoldScreen(Dim);
+        float left = MathF.Max(10, (Screen.Width - PageWidth * s) / 2);
+        float top = MathF.Max(10, 10 + (below - _pageHeight * s) / 2);
+        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(left, top, 0);
+        _pageHeight = Gui.Window(21, new Rect(0, 0, PageWidth, 560), Page, "Admin settings", fitHeight: true).Height;
     }
+
+    private const float PageWidth = 380;
 
     /// <summary>The page's height in its own units in the last pass.</summary>
     private float _pageHeight = 560;

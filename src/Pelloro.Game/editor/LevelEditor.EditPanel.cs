@@ -18,6 +18,15 @@ public partial class LevelEditor
     /// </summary>
     private static string Num(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The widest row of numbers in the panel: a position of two unsnapped values ("Position x:-13.28571 y:-11.71171")
+    /// stays on one line, so the window keeps its height while a drag changes the numbers.
+    /// </summary>
+    private const float NumberRowWidth = 300;
+
+    private static void PositionRow(Vector2 pos) =>
+        GuiLayout.Label("Position x:" + Num(pos.X) + " y:" + Num(pos.Y), GuiOption.MaxWidth(NumberRowWidth));
+
     private static void MarkForSave()
     {
         if (GameManager.instance is { } manager)
@@ -58,7 +67,7 @@ public partial class LevelEditor
             }
             GuiLayout.EndHorizontal();
             if (selectedBall != null)
-                GuiLayout.Label("Position x:" + Num(ball.startPos.X) + " y:" + Num(ball.startPos.Y), GuiOption.Width(200));
+                PositionRow(ball.startPos);
         }
         if (selectedBasket is { } basket)
         {
@@ -75,7 +84,7 @@ public partial class LevelEditor
             }
             else
             {
-                GuiLayout.Label("Position x:" + Num(basket.basketPos.X) + " y:" + Num(basket.basketPos.Y), GuiOption.Width(200));
+                PositionRow(basket.basketPos);
             }
         }
         if (selectedObstacle is { } obstacle && !ObstacleRows(data, obstacle))
@@ -131,7 +140,7 @@ public partial class LevelEditor
             MarkForSave();
             return false;
         }
-        GuiLayout.Label("Position x:" + Num(obstacle.pos.X) + " y:" + Num(obstacle.pos.Y), GuiOption.Width(200));
+        PositionRow(obstacle.pos);
         KindRow(obstacle);
         return true;
     }
@@ -142,10 +151,10 @@ public partial class LevelEditor
         {
             case ObstacleType.Wall or ObstacleType.WoodBoard or ObstacleType.Trapdoor or ObstacleType.Cross or ObstacleType.StoneBox
                 or ObstacleType.MetalBoard or ObstacleType.Shredder or ObstacleType.FireBoard:
-                GuiLayout.Label("Width:" + Num(o.length) + " Rot:" + Num(o.rotation), GuiOption.Width(200));
+                GuiLayout.Label("Width:" + Num(o.length) + " Rot:" + Num(o.rotation), GuiOption.MaxWidth(NumberRowWidth));
                 break;
             case ObstacleType.WoodBox or ObstacleType.TreeLog or ObstacleType.MetalBox:
-                GuiLayout.Label("W:" + Num(o.length) + "H:" + Num(o.height) + " Rot:" + Num(o.rotation), GuiOption.Width(300));
+                GuiLayout.Label("W:" + Num(o.length) + "H:" + Num(o.height) + " Rot:" + Num(o.rotation), GuiOption.MaxWidth(NumberRowWidth));
                 break;
             case ObstacleType.Bomb or ObstacleType.Balloon or ObstacleType.StoneBall:
                 GuiLayout.Label("Radius:" + Num(o.ballRadius), GuiOption.Width(200));
@@ -154,7 +163,7 @@ public partial class LevelEditor
                 GuiLayout.Label("Rot:" + Num(o.rotation), GuiOption.Width(200));
                 break;
             case ObstacleType.ArcWall:
-                GuiLayout.Label("Rot:" + Num(o.rotation) + " Length:" + Num(o.length) + " Radius:" + Num(o.radius), GuiOption.Width(200));
+                GuiLayout.Label("Rot:" + Num(o.rotation) + " Length:" + Num(o.length) + " Radius:" + Num(o.radius), GuiOption.MaxWidth(NumberRowWidth));
                 break;
             case ObstacleType.SeeSaw:
                 {

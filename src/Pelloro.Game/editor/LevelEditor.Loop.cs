@@ -23,6 +23,7 @@ public partial class LevelEditor
             if (_wasEnabled)
             {
                 FlushPendingSave();
+                SayWhatStaysUnsent();
                 _wasEnabled = false;
                 editorMode = EditorMode.Play;
                 addObstacleMode = false;

@@ -10,6 +10,9 @@ public partial class LevelEditor
     /// <summary>The window's scale from GUI units to screen pixels in the last pass.</summary>
     public float windowScale { get; private set; } = 1;
 
+    /// <summary>Where the GUI transform put the window's origin in the last pass, in pixels from the top left.</summary>
+    private System.Numerics.Vector2 _windowOrigin = new(EditorWindowPlace.OverBoardLeft, 0);
+
     public void OnGui()
     {
         if (!levelEditorEnabled)
@@ -22,25 +25,41 @@ public partial class LevelEditor
         if (w / h > 0.7425f)
             s *= 0.8f;
         s = MathF.Min(s, Screen.Dpi / 72f);
+        // Beside the board where there is room for it, else over it and clear of the hint button.
+        var place = EditorWindowPlace.For(_nativeWidth, s, w, h, HintButtonLeft());
+        s = place.Scale;
         windowScale = s;
         float top = 0.05f * w / _nativeWidth;
+        _windowOrigin = new System.Numerics.Vector2(place.Left, top);
         // The whole window stays on the screen and clear of the banner, however far down it was dragged and however
         // high its content made it: its rows would lie under the banner, out of reach.
         float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
         float lowest = MathF.Max(-top / s, (h - banner - top) / s - windowRect.Height);
         float placed = _placedY ?? windowRect.Y;
         var drawn = new Rect(windowRect.X, MathF.Min(placed, lowest), windowRect.Width, windowRect.Height);
-        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(30, top, 0);
+        Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(place.Left, top, 0);
         string title = "Level ID: " + _level_id;
         if (isTakingScreenshot)
         {
             Gui.Window(0, new Rect(-1000, -1000, 400, 400), WindowContent, title);
             return;
         }
-        windowRect = Gui.Window(0, drawn, WindowContent, title, fitHeight: true);
+        windowRect = Gui.Window(0, drawn, WindowContent, title, fitHeight: true, foldable: true);
         // The window lies on whole pixels: a move of less than one is that rounding, not the designer's drag.
         bool dragged = MathF.Abs(windowRect.X - drawn.X) * s >= 1 || MathF.Abs(windowRect.Y - drawn.Y) * s >= 1;
         _placedY = dragged ? windowRect.Y : placed;
+    }
+
+    /// <summary>The left edge of the in-game view's hint button in pixels, while it shows.</summary>
+    private static float? HintButtonLeft()
+    {
+        if (GameView.instance is not { active: true } view || view.solutionButton is not { } hint || !hint.SceneObject.ActiveInHierarchy)
+            return null;
+        var rect = RectTransform.Of(hint.SceneObject);
+        if (rect.Canvas is not { } canvas)
+            return null;
+        var corners = rect.CanvasRect;
+        return canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners.XMin, corners.YMin)).X;
     }
 
     /// <summary>
@@ -53,7 +72,7 @@ public partial class LevelEditor
     public Rect ScreenRect(float screenWidth)
     {
         float s = windowScale;
-        return new Rect(30 + windowRect.X * s, 0.05f * screenWidth / _nativeWidth + windowRect.Y * s, windowRect.Width * s, windowRect.Height * s);
+        return new Rect(_windowOrigin.X + windowRect.X * s, _windowOrigin.Y + windowRect.Y * s, windowRect.Width * s, windowRect.Height * s);
     }
 
     private void WindowContent(int id)

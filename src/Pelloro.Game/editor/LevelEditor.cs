@@ -163,6 +163,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     public void LeaveEditor()
     {
         FlushPendingSave();
+        SayWhatStaysUnsent();
         if (editorMode == EditorMode.Edit)
             GameManager.instance?.EditModeEnded();
         levelEditorEnabled = false;
@@ -172,10 +173,28 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         addBallMode = false;
     }
 
+    /// <summary>
+    /// Tells the designer leaving the editor that the level's changes stay on this device, not sent: the level is
+    /// listed as it was (its changes would otherwise seem lost, or sent), and a Save or a Submit sends them.
+    /// </summary>
+    private void SayWhatStaysUnsent()
+    {
+        if (GameManager.instance is not { level: { uploaded: 0 } row } manager || manager.isUploading || LevelEditorMenu.instance is not { } menu
+            || !MayEdit(manager, row.id))
+            return;
+        string send = row.state == (int)LocalDB.LevelState.Ready ? "Submit" : "Save";
+        menu.leftLevelNotice = "Level " + row.id + ": your changes are kept on this device but not sent. Open it and tap " + send
+            + " in Publish to send them.";
+        Log.Info("level " + row.id + " was left with changes not sent; they are kept on this device");
+    }
+
     /// <summary>Rebuilds the level's scene from the record after a change; <paramref name="levelChanged"/> when the record changed.</summary>
     public void UpdateScene(bool levelChanged)
     {
         Log.Info("LevelEditor.UpdateScene()");
+        // Every change but an add rebuilds the scene: why the last add was refused is old news after it. An add
+        // that goes through rebuilds it too, and one that is refused says so after its rebuild-free return.
+        _addRefusal = null;
         var manager = GameManager.instance;
         if (manager == null)
             return;
@@ -231,6 +250,9 @@ public partial class LevelEditor : Behaviour, IGuiHandler
 
     public void StartDragObstacle(ObstacleScript obstacleInstance, bool isDragging)
     {
+        // A new selection is a change that is not an add: why the last add was refused goes with it.
+        if (!ReferenceEquals(selectedObstacle, obstacleInstance.obstacle))
+            _addRefusal = null;
         DeselectSelectedObject(obstacleInstance.obstacle);
         DeselectSelectedBall(null);
         DeselectSelectedBasket(null);
@@ -241,6 +263,8 @@ public partial class LevelEditor : Behaviour, IGuiHandler
 
     public void StartDragBall(BallScript ballInstance, bool isDragging)
     {
+        if (isDragging && !ReferenceEquals(selectedBall, ballInstance.ballItem))
+            _addRefusal = null;
         DeselectSelectedObject(null);
         DeselectSelectedBall(ballInstance.ballItem);
         DeselectSelectedBasket(null);
@@ -258,6 +282,8 @@ public partial class LevelEditor : Behaviour, IGuiHandler
 
     public void StartDragBasket(BasketScript basketInstance, bool isDragging)
     {
+        if (isDragging && !ReferenceEquals(selectedBasket, basketInstance.ballItem))
+            _addRefusal = null;
         DeselectSelectedObject(null);
         DeselectSelectedBall(null);
         DeselectSelectedBasket(basketInstance.ballItem);

@@ -87,9 +87,12 @@ public partial class LevelEditorMenu
                 }
                 break;
         }
+        // The notices stand above New Level, and the rows end above them.
+        string notice = _searchSelection is SearchSelection.myLevels or SearchSelection.showRoom ? Notice() : "";
+        float noticeHeight = notice.Length > 0 ? Gui.CalcHeight(notice, W - 16) + 4 : 0;
         // While a tab's rows are read again, the rows it showed stay.
         if (levels != null || _shownTab == _searchSelection)
-            Rows(db, W, H, C, B);
+            Rows(db, W, H - noticeHeight, C, B);
         if (_searchSelection is SearchSelection.myLevels or SearchSelection.showRoom)
         {
             var background = Gui.BackgroundColor;
@@ -102,10 +105,14 @@ public partial class LevelEditorMenu
                     _showDisclaimer = true;
             }
             Gui.BackgroundColor = background;
-            if (_newLevelMessage.Length > 0)
-                Gui.Label(new Rect(8, H - 62, W - 16, 22), _newLevelMessage);
+            if (notice.Length > 0)
+                Gui.Label(new Rect(8, H - 42 - noticeHeight, W - 16, noticeHeight), notice);
         }
     }
+
+    /// <summary>Why the last new level was not created, and what became of the changes of the level last left.</summary>
+    private string Notice() =>
+        _newLevelMessage.Length > 0 && leftLevelNotice.Length > 0 ? _newLevelMessage + "\n" + leftLevelNotice : _newLevelMessage + leftLevelNotice;
 
     private void StagesHeader(LocalDB db, float H)
     {

@@ -53,6 +53,9 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     private bool _creatingLevel;
     private string _newLevelMessage = "";
 
+    /// <summary>What the editor said as the designer left it: a level's changes that stayed on this device, unsent.</summary>
+    public string leftLevelNotice = "";
+
     private static readonly CultureInfo Swedish = CultureInfo.GetCultureInfo("sv-SE");
 
     protected override void OnCreate()
@@ -300,6 +303,7 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
     /// <summary>Hands a level over to the editor.</summary>
     public void OpenLevel(int id, bool newLevel = false)
     {
+        leftLevelNotice = "";
         UIManager.StateDidChange(GameState.levelEditor);
         var manager = GameManager.instance!;
         manager.SwitchToLevel(id, true);

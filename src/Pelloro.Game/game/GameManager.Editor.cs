@@ -124,6 +124,7 @@ public partial class GameManager
     public IEnumerator TakeScreenshot()
     {
         yield return null;
+        ScreenCapture.WillReadThisFrame();
         yield return Wait.EndOfFrame;
         if (ScreenCapture.FrameSource == null)
             Log.Warning("no frame was rendered: the level screenshot is blank");
