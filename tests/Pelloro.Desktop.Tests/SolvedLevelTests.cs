@@ -1,0 +1,36 @@
+namespace Pelloro.Desktop.Tests;
+
+/// <summary>What follows a new player's first solve, every press made by the X server in the window.</summary>
+public class SolvedLevelTests
+{
+    private static string[] Tour(string scene)
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the test plays in a virtual X server");
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "2400"], withDisplay: true, underXvfb: xvfbRun, scene: scene);
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+        Assert.DoesNotContain("Exception", output + errors);
+        return output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(SolvedLevelTour.Mark, StringComparison.Ordinal))
+            .Select(l => l[SolvedLevelTour.Mark.Length..]).ToArray();
+    }
+
+    [Fact]
+    public void EscapeOnTheLevelCompleteScreenThenPlayOpensTheLevelPlayResumesAt()
+    {
+        Assert.Equal(
+        [
+            "screen mainView", "screen gameView", "level 1009 built", "screen levelCompletedView", "screen mainView",
+            "screen gameView", "level 1010 built", "done; the preferences name level 1010",
+        ], Tour(SolvedLevelTour.EscapeThenPlay));
+    }
+
+    [Fact]
+    public void TheSkinsButtonOfTheLevelCompleteScreenOnlyOpensTheSkinsAndTheirCloseGoesOnToTheNextLevel()
+    {
+        Assert.Equal(
+        [
+            "screen mainView", "screen gameView", "level 1009 built", "screen levelCompletedView", "screen skins over levelCompletedView",
+            "screen levelCompletedView", "screen gameView", "level 1010 built", "done; the preferences name level 1010",
+        ], Tour(SolvedLevelTour.Skins));
+    }
+}
