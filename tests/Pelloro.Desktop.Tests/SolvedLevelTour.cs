@@ -17,13 +17,18 @@ public static class SolvedLevelTour
 
     public const string Mark = "Pelloro test: ";
 
-    /// <summary>The first level's cut through its rope, in window pixels from the top left.</summary>
-    private static readonly (Vector2 From, Vector2 To) FirstCut = (new(276, 335), new(276, 425));
+    /// <summary>The first level's cut through the plank under its ball, on the board.</summary>
+    private static readonly (Vector3 From, Vector3 To) FirstCut = (new(0.5f, 15, 4), new(0.5f, 9, 4));
 
     private const int Patience = 900;
 
+    /// <summary>The window's size as "WIDTHxHEIGHT", when not the portrait window's.</summary>
+    public const string SizeVariable = "PELLORO_TOUR_SIZE";
+
     public static void Build(bool skins)
     {
+        if (Environment.GetEnvironmentVariable(SizeVariable) is { } size && size.Split('x') is [var w, var h])
+            Raylib.SetWindowSize(int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
         MainScene.Build();
         new SceneObject("SolvedLevelGuide").AddComponent<Guide>().skins = skins;
     }
@@ -35,7 +40,7 @@ public static class SolvedLevelTour
         public bool skins;
         private readonly FakeX _x = new();
         private IEnumerator<Func<bool>>? _steps;
-        private int _frame, _waited, _built = -1;
+        private int _frame, _waited, _built = -1, _held;
         private string _screen = "";
 
         protected override void OnDestroy() => _x.Dispose();
@@ -63,6 +68,9 @@ public static class SolvedLevelTour
             string screen = SkinsView.instance is { active: true } ? "skins over " + UIManager.state : UIManager.state.ToString();
             if (screen != _screen)
                 Console.WriteLine($"{Mark}screen {_screen = screen}");
+            // The level the game holds, built or not: one that changes behind a screen shows here too.
+            if (Manager.level is { } held && held.id != _held)
+                Console.WriteLine($"{Mark}holds level {_held = held.id}");
             if (UIManager.state == GameState.gameView && Manager.levelGeneration != _built && Manager.levelObjects != null && Manager.level is { } level)
             {
                 _built = Manager.levelGeneration;
@@ -80,12 +88,12 @@ public static class SolvedLevelTour
             yield return () => UIManager.state == GameState.gameView && Manager.levelObjects != null;
             // The free hint shows its cut; the player traces it.
             yield return Wait(60);
-            yield return Do(() => Move(FirstCut.From));
+            yield return Do(() => Move(OnWindow(FirstCut.From)));
             yield return Do(() => _x.Button(FakeX.LeftButton, true));
             for (int i = 1; i <= 10; i++)
             {
                 float t = i / 10f;
-                yield return Do(() => Move(Vector2.Lerp(FirstCut.From, FirstCut.To, t)));
+                yield return Do(() => Move(OnWindow(Vector3.Lerp(FirstCut.From, FirstCut.To, t))));
             }
             yield return Do(() => _x.Button(FakeX.LeftButton, false));
             yield return () => LevelCompleteView.instance is { active: true };
@@ -131,6 +139,13 @@ public static class SolvedLevelTour
             });
             yield return () => Vector2.Distance(new Vector2(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y), at) < 1.5f;
             yield return Do(() => _x.Click(FakeX.LeftButton));
+        }
+
+        /// <summary>A point of the board in window pixels from the top left.</summary>
+        private static Vector2 OnWindow(Vector3 board)
+        {
+            var screen = Camera.Main!.WorldToScreenPoint(board);
+            return new Vector2(screen.X, Screen.Height - screen.Y);
         }
 
         private void Move(Vector2 windowPoint)
