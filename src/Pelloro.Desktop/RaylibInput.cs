@@ -7,20 +7,21 @@ namespace Pelloro.Desktop;
 /// <summary>
 /// Passes the window's size and density and raylib's mouse and keyboard on to the host before each frame: the
 /// mouse is the primary pointer (left button 0, right 1, middle 2), positions from the bottom left; keys and
-/// typed text as they come. A click whose press and release both fall between two polls is passed on whole, from
-/// the X server's own report of the buttons.
+/// typed text as they come. A click or a key's tap whose press and release both fall between two polls is passed on
+/// whole, from the X server's own report of the buttons and keys.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
-    private static readonly (KeyboardKey Key, KeyCode Code)[] Keys =
+    // Each key with its X key symbol, by which the server's reports of it are known.
+    private static readonly (KeyboardKey Key, KeyCode Code, nint Keysym)[] Keys =
     [
-        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Enter, KeyCode.Return),
-        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Delete, KeyCode.Delete),
-        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Left, KeyCode.LeftArrow),
-        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
-        (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
-        (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
-        (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        (KeyboardKey.Backspace, KeyCode.Backspace, 0xff08), (KeyboardKey.Tab, KeyCode.Tab, 0xff09), (KeyboardKey.Enter, KeyCode.Return, 0xff0d),
+        (KeyboardKey.Escape, KeyCode.Escape, 0xff1b), (KeyboardKey.Space, KeyCode.Space, 0x20), (KeyboardKey.Delete, KeyCode.Delete, 0xffff),
+        (KeyboardKey.Up, KeyCode.UpArrow, 0xff52), (KeyboardKey.Down, KeyCode.DownArrow, 0xff54), (KeyboardKey.Left, KeyCode.LeftArrow, 0xff51),
+        (KeyboardKey.Right, KeyCode.RightArrow, 0xff53), (KeyboardKey.Home, KeyCode.Home, 0xff50), (KeyboardKey.End, KeyCode.End, 0xff57),
+        (KeyboardKey.LeftShift, KeyCode.LeftShift, 0xffe1), (KeyboardKey.RightShift, KeyCode.RightShift, 0xffe2),
+        (KeyboardKey.LeftControl, KeyCode.LeftControl, 0xffe3), (KeyboardKey.RightControl, KeyCode.RightControl, 0xffe4),
+        (KeyboardKey.LeftAlt, KeyCode.LeftAlt, 0xffe9), (KeyboardKey.RightAlt, KeyCode.RightAlt, 0xffea),
     ];
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -29,14 +30,20 @@ internal sealed class RaylibInput : IDisposable
     private static readonly int[] ServerButtons = [1, 3, 2];
 
     private readonly InputInjector _injector;
-    private readonly XRawButtons? _server = XRawButtons.Open();
-    private readonly MouseButtonState[] _buttons = [new(), new(), new()];
+    private readonly XRawInput? _server = XRawInput.Open();
+    private readonly ButtonState[] _buttons = [new(), new(), new()];
+    private readonly ButtonState[] _keys = Keys.Select(_ => new ButtonState()).ToArray();
+    private readonly int[] _keycodes;
     private readonly bool[] _buttonsTold = new bool[Buttons.Length];
     private readonly HashSet<KeyCode> _keysHeld = [];
     private readonly HashSet<KeyCode> _adKeys = [];
     private readonly StringBuilder _typed = new();
 
-    public RaylibInput(GameHost host) => _injector = InputInjector.For(host);
+    public RaylibInput(GameHost host)
+    {
+        _injector = InputInjector.For(host);
+        _keycodes = Keys.Select(k => _server?.KeycodeOf(k.Keysym) ?? 0).ToArray();
+    }
 
     /// <summary>Reads the window's size and the devices, and queues what changed for the next frame.</summary>
     public void Poll()
@@ -48,7 +55,8 @@ internal sealed class RaylibInput : IDisposable
         var mouse = Raylib.GetMousePosition();
         _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
         bool adCovers = AdPanel.IsShowing;
-        var reported = _server?.Drain() ?? [];
+        _server?.Drain();
+        var reported = _server?.Buttons ?? [];
         // Whichever window holds the keyboard, a click over the game's window is the game's: without a window
         // manager that focuses on click, the game's window may never get the focus.
         bool onWindow = Raylib.IsCursorOnScreen();
@@ -66,20 +74,41 @@ internal sealed class RaylibInput : IDisposable
             }
             Tell(b, change);
         }
-        foreach (var (key, code) in Keys)
+        // Keys typed into another window are not the game's: the keyboard is on the game's window when it holds the
+        // focus, or when no window does and the pointer is on it.
+        bool keyboardHere = Raylib.IsWindowFocused() || (onWindow && _server?.FocusFollowsPointer() == true);
+        var keysReported = _server?.Keys ?? [];
+        for (int k = 0; k < Keys.Length; k++)
         {
-            bool held = Raylib.IsKeyDown(key);
+            var (key, code, _) = Keys[k];
+            int keycode = _keycodes[k];
+            var events = keysReported.Count == 0 || keycode == 0 ? [] : keysReported.Where(e => e.Keycode == keycode).Select(e => e.Pressed);
+            var change = _keys[k].Poll(Raylib.IsKeyDown(key), events, keyboardHere);
             // A key pressed while an ad covers the window is the ad's until it is let go; Escape is its close button,
             // as it is the back button of the game's screens.
-            if (held && adCovers && !_keysHeld.Contains(code) && _adKeys.Add(code) && code == KeyCode.Escape)
-                AdPanel.Click(AdPanel.CloseButton(Raylib.GetScreenWidth(), height).Center, Raylib.GetScreenWidth(), height);
-            if (!held)
-                _adKeys.Remove(code);
-            held &= !_adKeys.Contains(code);
-            if (held && _keysHeld.Add(code))
-                _injector.KeyDown(code);
-            else if (!held && _keysHeld.Remove(code))
-                _injector.KeyUp(code);
+            if (adCovers && change is ButtonChange.Press or ButtonChange.Click && !_keysHeld.Contains(code))
+            {
+                if (code == KeyCode.Escape)
+                    AdPanel.Click(AdPanel.CloseButton(Raylib.GetScreenWidth(), height).Center, Raylib.GetScreenWidth(), height);
+                if (change == ButtonChange.Press)
+                    _adKeys.Add(code);
+                continue;
+            }
+            if (change == ButtonChange.Release && _adKeys.Remove(code))
+                continue;
+            switch (change)
+            {
+                case ButtonChange.Press when _keysHeld.Add(code):
+                    _injector.KeyDown(code);
+                    break;
+                case ButtonChange.Release when _keysHeld.Remove(code):
+                    _injector.KeyUp(code);
+                    break;
+                case ButtonChange.Click when !_keysHeld.Contains(code):
+                    _injector.KeyDown(code);
+                    _injector.KeyUp(code);
+                    break;
+            }
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)

@@ -42,4 +42,19 @@ public class BackKeyTests
         int ran = int.Parse(frames["Pelloro: ".Length..frames.IndexOf(' ', "Pelloro: ".Length)], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(ran, 1, Frames - 1);
     }
+
+    [Theory]
+    [InlineData(QuickKeyPicker.PointerSceneName, "main menu")]
+    // Escape typed into another window is that window's.
+    [InlineData(QuickKeyPicker.ElsewhereSceneName, "stages")]
+    public void UnderAnXServerEscapeTappedQuickerThanAFrameOnTheStagePickerStillGoesBack(string scene, string after)
+    {
+        string xvfbRun = DesktopRun.FindXvfbRun()
+            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the key test needs a virtual X server");
+        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "600"], withDisplay: true, underXvfb: xvfbRun, scene: scene);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(QuickKeyPicker.AfterPrefix, StringComparison.Ordinal)).ToArray();
+        Assert.Equal([QuickKeyPicker.AfterPrefix + after], lines);
+    }
 }

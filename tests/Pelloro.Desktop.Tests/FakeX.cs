@@ -42,6 +42,15 @@ internal sealed partial class FakeX : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>Presses and releases a key in one go, quicker than a frame, as a quick tap of it does.</summary>
+    public void TapKey(nint keysym)
+    {
+        byte keycode = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, keycode, 1, 0);
+        XTestFakeKeyEvent(_display, keycode, 0, 0);
+        XSync(_display, 0);
+    }
+
     /// <summary>The keyboard goes to whichever window is under the pointer.</summary>
     public void FocusUnderPointer()
     {

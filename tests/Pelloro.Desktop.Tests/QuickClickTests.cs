@@ -24,7 +24,7 @@ public class QuickClickTests
     [MemberData(nameof(Polls))]
     public void APressAndReleaseBetweenTwoPollsIsToldAsOneClick(string polls, string told)
     {
-        var button = new MouseButtonState();
+        var button = new ButtonState();
         var changes = polls.Split(' ').Select(poll =>
         {
             bool held = poll.StartsWith('H');

@@ -20,6 +20,10 @@ internal static class StartupHook
         [QuickClickMenu.UnfocusedSceneName] = _ => QuickClickMenu.Build(focusElsewhere: true),
         [LevelLinkContinue.SceneName] = LevelLinkContinue.Build,
         [BackKeyTour.SceneName] = _ => BackKeyTour.Build(),
+        [QuickKeyPicker.PointerSceneName] = _ => QuickKeyPicker.Build(focusElsewhere: false),
+        [QuickKeyPicker.ElsewhereSceneName] = _ => QuickKeyPicker.Build(focusElsewhere: true),
+        [SolvedLevelTour.EscapeThenPlay] = _ => SolvedLevelTour.Build(skins: false),
+        [SolvedLevelTour.Skins] = _ => SolvedLevelTour.Build(skins: true),
         [QuittingScene.SceneName] = _ => QuittingScene.Build(),
     };
 

@@ -23,8 +23,8 @@ public static class WideWindow
 
     /// <summary>
     /// The screen to show: "level", "menu" (Home from the level), "stages" (then STAGES), "stages-locked" (then the
-    /// right arrow), "stages-back" (then the left arrow), "skip" (restarts until the skip offer shows, then the hint)
-    /// or "complete" (the level solved). The level is the one the run opens, or without one the one PLAY opens from
+    /// right arrow), "stages-back" (then the left arrow), "skip" (restarts until the skip offer shows, then the hint),
+    /// "skip-cut" (the skip offer shown, then a cut and a restart) or "complete" (the level solved). The level is the one the run opens, or without one the one PLAY opens from
     /// the menu.
     /// </summary>
     public const string ScreenVariable = "PELLORO_WIDE_SCREEN";
@@ -134,6 +134,17 @@ public static class WideWindow
                         yield return Then(() => GameView.instance?.RestartButtonTapped(), 20);
                     yield return () => GameView.instance?.skipButton is { isShowing: true, moving: false };
                     yield return Then(() => GameView.instance?.HintButtonTapped());
+                    break;
+                case "skip-cut":
+                    // Restarts until the skip offer slides in, then a cut across the board drawn by the X server's
+                    // pointer shrinks it, and one more restart.
+                    for (int i = 0; i < GameView.RestartsToSkip; i++)
+                        yield return Then(() => GameView.instance?.RestartButtonTapped(), 20);
+                    yield return () => GameView.instance?.skipButton is { isShowing: true, moving: false };
+                    yield return Then(() => { XPointer.MoveTo(Screen.Width * 0.45f, Screen.Height * 0.4f); XPointer.Button(true); }, 6);
+                    yield return Then(() => XPointer.MoveTo(Screen.Width * 0.55f, Screen.Height * 0.5f), 6);
+                    yield return Then(() => XPointer.Button(false), 80);
+                    yield return Then(() => GameView.instance?.RestartButtonTapped(), 40);
                     break;
             }
             if (click is { } at)

@@ -136,6 +136,34 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
         Assert.False(Near(shot.Picture.GetPixel(point.X, point.Y), SkipBlue, 30), $"the skip offer is drawn over the gear at {point}");
     }
 
+    /// <summary>
+    /// The skip offer that a cut shrank is its icon: a square at the offer's right end with the white skip arrows
+    /// in it, and it stays so through the next restart.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void TheSkipOfferACutShrankShowsItsIconThroughARestart(int width, int height)
+    {
+        using var shot = Take(width, height, "skip-cut");
+        Assert.Equal("shown", string.Join(' ', shot.Lines.Single(l => l[0] == "skip").Skip(1)));
+        var skip = shot.Controls.Single(c => c.Name == "Skip").Rect;
+        output.WriteLine(FormattableString.Invariant($"{width} x {height}: the shrunk offer {skip.Width:0.0} x {skip.Height:0.0} at {skip.Left:0.0}, {skip.Top:0.0}"));
+        Assert.InRange(skip.Width, skip.Height - 1.5f, skip.Height + 1.5f);
+        int white = 0, blue = 0;
+        for (int y = (int)skip.Top; y < (int)skip.Bottom; y++)
+            for (int x = (int)skip.Left; x < (int)skip.Right; x++)
+            {
+                var pixel = shot.Picture.GetPixel(x, y);
+                white += pixel.Red > 230 && pixel.Green > 230 && pixel.Blue > 230 ? 1 : 0;
+                blue += Near(pixel, SkipBlue, 30) ? 1 : 0;
+            }
+        float area = skip.Width * skip.Height;
+        output.WriteLine(FormattableString.Invariant($"  white {white / area:P0}, blue {blue / area:P0}"));
+        Assert.True(blue > area * 0.3f, "the offer's blue is not there");
+        Assert.True(white > area * 0.05f, "the shrunk offer shows no icon");
+    }
+
     /// <summary>Each ball of the menu is as tall as it is wide in the picture, and as large as its rectangle.</summary>
     private void AssertBallsRound(Shot shot)
     {
@@ -249,6 +277,7 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
     private static int FramesFor(string screen) => screen switch
     {
         "stages-locked" or "skip" => 220,
+        "skip-cut" => 380,
         "stages-back" => 310,
         _ => 130,
     };

@@ -76,8 +76,12 @@ public partial class LevelCompleteView : ViewScript
         if (!editorOn && level != null)
         {
             var next = db.FindNextLevelInfo(level.id);
+            // Play resumes there too, in this run as after a restart: the level in memory waits for Continue only.
             if (stage is { picker_id: 1 })
+            {
                 Preferences.SetInt("level_id", next.level_id);
+                manager.playerData.next_level_id = next.level_id;
+            }
         }
         continueButton?.SceneObject.SetActive(true);
         if (levelRatingRequest != null)

@@ -70,6 +70,8 @@ public class StagePicker2 : PagedStrip, IBeginDragHandler, IDragHandler, IEndDra
             bool showUnlock = db.IsStageLocked(stage.id);
             bool requireUpdate = false;
             int timeLeft = 0;
+            // The stages the game ships carry "{}", no release schedule: each such card says so once a build, and
+            // counts as released.
             if (stage.stagedata == null || stage.stagedata.Length < 3)
                 Log.Info("stage data was null");
             else

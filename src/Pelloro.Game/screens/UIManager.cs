@@ -122,8 +122,14 @@ public partial class UIManager : Behaviour
 
     private static void EnterMainView(GameManager? manager)
     {
-        if (state == GameState.levelCompletedView)
-            manager?.LevelUp();
+        if (state == GameState.levelCompletedView && manager != null)
+        {
+            // Reloading the solved level enters it again, which would have Play open it once more: play resumes
+            // where the level-complete screen said.
+            int resume = manager.playerData.next_level_id;
+            manager.LevelUp();
+            manager.playerData.next_level_id = resume;
+        }
         if (LevelEditor.instance is { levelEditorEnabled: true } editor)
         {
             editor.levelEditorEnabled = false;

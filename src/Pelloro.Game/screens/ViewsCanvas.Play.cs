@@ -50,8 +50,8 @@ public static partial class ViewsCanvas
         var skip = skipPanel.AddComponent<SkipButton>();
         skip.trn = RectTransform.Of(skipPanel);
         skip.buttonTRN = RectTransform.Of(skipButton.SceneObject);
+        // Only the words fade as the button shrinks: the icon is what is left of it, in the square at its right end.
         skip.label = skipLabel;
-        skip.tipImage = skipIcon;
         skip.HideNow();
         view.skipButton = skip;
 

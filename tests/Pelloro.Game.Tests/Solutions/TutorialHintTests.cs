@@ -37,11 +37,16 @@ public sealed class TutorialHintTests
         Assert.False(AdsService.IsAdShowing, "the due interstitial waits while the hint is shown");
         Assert.Equal(balance, manager.playerData.solutions);
 
-        // Its cut made and the level solved, the level is entered without its hint.
+        // Its cut made and the level solved, the level is entered again (from the picker: Play goes on to the next
+        // level) without its hint.
         Assert.True(SolutionDriver.ReplayHint(game).Solved);
         game.Step(120);
         UIManager.StateDidChange(GameState.mainView);
         game.TapPlay();
+        Assert.NotEqual(Tutorial, manager.level?.id);
+        UIManager.StateDidChange(GameState.mainView);
+        manager.SwitchToLevel(Tutorial, false);
+        game.Step(2);
         Assert.Equal(Tutorial, manager.level?.id);
         game.Step(120);
         Assert.False(manager.isPlayingSolution);

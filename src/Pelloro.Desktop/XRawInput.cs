@@ -3,17 +3,21 @@ using System.Runtime.InteropServices;
 namespace Pelloro.Desktop;
 
 /// <summary>
-/// The mouse buttons' presses and releases as the X server reports them, each one, on a connection of its own. raylib
-/// keeps only each button's state at its poll, so a press and its release that reach it in one poll (a touchpad's
-/// tap-to-click sends exactly that) leave no trace there; these events still show them. Raw events come from
-/// every window, so they are only worth reading while the pointer is on the game's.
+/// The mouse buttons' and the keys' presses and releases as the X server reports them, each one, on a connection of
+/// its own. raylib keeps only each button's and key's state at its poll, so a press and its release that reach it in
+/// one poll (a touchpad's tap-to-click sends exactly that, and so does a quick tap of a key) leave no trace there;
+/// these events still show them. Raw events come from every window, so a button's are only worth reading while the
+/// pointer is on the game's window, and a key's while the keyboard is on it.
 /// </summary>
-internal sealed unsafe partial class XRawButtons : IDisposable
+internal sealed unsafe partial class XRawInput : IDisposable
 {
     private const int GenericEvent = 35;
+    private const int RawKeyPress = 13;
+    private const int RawKeyRelease = 14;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
+    private const nint PointerRoot = 1;
 
     // An XEvent is a union of 24 longs.
     private const int EventSize = 24 * 8;
@@ -21,15 +25,16 @@ internal sealed unsafe partial class XRawButtons : IDisposable
     private readonly nint _display;
     private readonly int _opcode;
     private readonly List<(int Button, bool Pressed)> _events = [];
+    private readonly List<(int Keycode, bool Pressed)> _keys = [];
 
-    private XRawButtons(nint display, int opcode)
+    private XRawInput(nint display, int opcode)
     {
         _display = display;
         _opcode = opcode;
     }
 
-    /// <summary>The server's raw button events from now on; null without a 64-bit X server of input extension 2.2 or later.</summary>
-    public static XRawButtons? Open()
+    /// <summary>The server's raw button and key events from now on; null without a 64-bit X server of input extension 2.2 or later.</summary>
+    public static XRawInput? Open()
     {
         if (!Environment.Is64BitProcess || !OperatingSystem.IsLinux())
             return null;
@@ -47,12 +52,12 @@ internal sealed unsafe partial class XRawButtons : IDisposable
             }
             byte* mask = stackalloc byte[4];
             new Span<byte>(mask, 4).Clear();
-            mask[RawButtonPress / 8] |= 1 << (RawButtonPress % 8);
-            mask[RawButtonRelease / 8] |= 1 << (RawButtonRelease % 8);
+            foreach (int kind in new[] { RawKeyPress, RawKeyRelease, RawButtonPress, RawButtonRelease })
+                mask[kind / 8] |= (byte)(1 << (kind % 8));
             var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
             XFlush(display);
-            return new XRawButtons(display, opcode);
+            return new XRawInput(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -60,10 +65,14 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         }
     }
 
-    /// <summary>The events since the last call, oldest first: X button 1 is the left, 2 the middle, 3 the right one.</summary>
-    public IReadOnlyList<(int Button, bool Pressed)> Drain()
+    /// <summary>
+    /// Reads the events since the last call. Then <see cref="Buttons"/> holds the buttons' (X button 1 is the left, 2
+    /// the middle, 3 the right one) and <see cref="Keys"/> the keys' by their server key codes, oldest first.
+    /// </summary>
+    public void Drain()
     {
         _events.Clear();
+        _keys.Clear();
         byte* xevent = stackalloc byte[EventSize];
         while (XPending(_display) > 0)
         {
@@ -73,12 +82,31 @@ internal sealed unsafe partial class XRawButtons : IDisposable
                 continue;
             int kind = *(int*)(xevent + 36);
             byte* raw = *(byte**)(xevent + 48);
-            // The raw event's detail (the button) sits after its time, device and source.
+            // The raw event's detail (the button or the key code) sits after its time, device and source.
+            int detail = *(int*)(raw + 56);
             if (kind is RawButtonPress or RawButtonRelease)
-                _events.Add((*(int*)(raw + 56), kind == RawButtonPress));
+                _events.Add((detail, kind == RawButtonPress));
+            else if (kind is RawKeyPress or RawKeyRelease)
+                _keys.Add((detail, kind == RawKeyPress));
             XFreeEventData(_display, xevent);
         }
-        return _events;
+    }
+
+    public IReadOnlyList<(int Button, bool Pressed)> Buttons => _events;
+
+    public IReadOnlyList<(int Keycode, bool Pressed)> Keys => _keys;
+
+    /// <summary>The server's key code of a key symbol (0 when no key of the keyboard makes it).</summary>
+    public int KeycodeOf(nint keysym) => XKeysymToKeycode(_display, keysym);
+
+    /// <summary>
+    /// True when the keyboard goes to whichever window is under the pointer (no window holds the focus): then keys
+    /// pressed with the pointer on the game's window are the game's.
+    /// </summary>
+    public bool FocusFollowsPointer()
+    {
+        XGetInputFocus(_display, out nint focus, out _);
+        return focus == PointerRoot;
     }
 
     public void Dispose() => XCloseDisplay(_display);
@@ -120,6 +148,12 @@ internal sealed unsafe partial class XRawButtons : IDisposable
 
     [LibraryImport(X11)]
     private static partial void XFreeEventData(nint display, byte* cookie);
+
+    [LibraryImport(X11)]
+    private static partial byte XKeysymToKeycode(nint display, nint keysym);
+
+    [LibraryImport(X11)]
+    private static partial int XGetInputFocus(nint display, out nint focus, out int revertTo);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

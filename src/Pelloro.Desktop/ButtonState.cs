@@ -1,6 +1,6 @@
 namespace Pelloro.Desktop;
 
-/// <summary>What one poll tells the game of a mouse button.</summary>
+/// <summary>What one poll tells the game of a mouse button or a key.</summary>
 internal enum ButtonChange
 {
     None,
@@ -12,12 +12,12 @@ internal enum ButtonChange
 }
 
 /// <summary>
-/// One mouse button, from raylib's state at each poll and the presses and releases the X server reported in
-/// between. raylib's state alone misses a click whose press and release reach it in one poll; the server's events
-/// show it, and it is told as a whole click. The server's events may reach this side a poll before or after raylib
+/// One mouse button or key, from raylib's state at each poll and the presses and releases the X server reported in
+/// between. raylib's state alone misses a click (or a key's tap) whose press and release reach it in one poll; the
+/// server's events show it, and it is told as a whole click. The server's events may reach this side a poll before or after raylib
 /// sees them, so presses are counted: a press raylib saw is not told again when the server's report of it comes.
 /// </summary>
-internal sealed class MouseButtonState
+internal sealed class ButtonState
 {
     private bool _held;
     private bool _serverHeld;
@@ -27,7 +27,8 @@ internal sealed class MouseButtonState
 
     /// <summary>
     /// Takes raylib's state now and the server's events for this button since the last poll (true a press, false a
-    /// release); presses count only while the pointer is on the game's window.
+    /// release); presses count only while they are the game's (a button's with the pointer on the game's window, a
+    /// key's with the keyboard on it).
     /// </summary>
     public ButtonChange Poll(bool held, IEnumerable<bool> serverEvents, bool onWindow)
     {
