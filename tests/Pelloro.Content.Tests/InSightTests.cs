@@ -18,7 +18,10 @@ public sealed class InSightTests(InSightTests.Sights sights) : IClassFixture<InS
     /// </summary>
     public static readonly (int Width, int Height)[] Windows = [(540, 960), (960, 540), (1920, 1080), (1920, 1017)];
 
-    /// <summary>What every level hides from the player, found in one headless game per window shape.</summary>
+    /// <summary>
+    /// What every level hides from the player, found in one headless game per window shape. A long level is left
+    /// out: its camera scrolls after the ball, so its basket may lie beyond the first view.
+    /// </summary>
     public sealed class Sights
     {
         public Sights()
@@ -53,6 +56,7 @@ public sealed class InSightTests(InSightTests.Sights sights) : IClassFixture<InS
         { new Vector2(0, -14), new Vector2(0, 11.5f), "", "" },
         { new Vector2(9, -26), new Vector2(0, 11.5f), "Basket0 reaches under the banner's bar", "Basket0 reaches under the banner's bar" },
         { new Vector2(16, -20), new Vector2(0, 11.5f), "Basket0 lies under HintButton", "Basket0 lies under HintButton" },
+        { new Vector2(11, -14), new Vector2(0, 11.5f), "", "Basket0 lies under HintButton" },
         { new Vector2(0, -14), new Vector2(-16, 36), "Ball0 at its start lies under BackButton", "Ball0 at its start lies under BackButton" },
         { new Vector2(0, -14), new Vector2(-21, 11.5f), "Ball0 at its start leaves the window", "" },
     };
@@ -72,7 +76,7 @@ public sealed class InSightTests(InSightTests.Sights sights) : IClassFixture<InS
         }
     }
 
-    // The ball on a plank between two walls, and its basket where the case puts it.
+    // The ball on a wall, and its basket where the case puts it.
     private static LevelData Board(Vector2 basket, Vector2 ball)
     {
         var level = new LevelData { star3 = 1 };
