@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Pelloro.Content.Tests;
 
 /// <summary>
