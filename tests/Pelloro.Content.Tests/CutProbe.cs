@@ -25,8 +25,19 @@ public static class CutProbe
     /// </summary>
     public static string? WouldCut(GameManager manager, (Vector2 From, Vector2 To) stroke, IReadOnlyList<string> ignored)
     {
-        var (cut, slices, _) = Under(manager, stroke, ignored);
+        var (cut, slices, _, _) = Under(manager, stroke, ignored);
         return cut.Count > 0 || slices.Count > 0 ? string.Join(", ", cut.Concat(slices)) : null;
+    }
+
+    /// <summary>
+    /// The objects the stroke would cut, as a text that is the same for two strokes that split the same ropes
+    /// (wherever along them), pop the same balloons and slice the same objects; null when it would cut nothing.
+    /// </summary>
+    public static string? Parts(GameManager manager, (Vector2 From, Vector2 To) stroke)
+    {
+        var (cut, slices, _, ropes) = Under(manager, stroke, []);
+        var parts = cut.Where(c => !c.StartsWith(RopePrefix, StringComparison.Ordinal)).Concat(ropes.Select(r => RopePrefix + r)).Concat(slices);
+        return cut.Count > 0 || slices.Count > 0 ? string.Join(", ", parts) : null;
     }
 
     /// <summary>
@@ -37,11 +48,13 @@ public static class CutProbe
     /// </summary>
     public static string? SameCut(GameManager manager, (Vector2 From, Vector2 To) stroke)
     {
-        var (cut, slices, touched) = Under(manager, stroke, []);
+        var (cut, slices, touched, _) = Under(manager, stroke, []);
         return cut.Count > 0 && slices.Count == 0 ? string.Join(", ", cut.Concat(touched)) : null;
     }
 
-    private static (SortedSet<string> Cut, SortedSet<string> Slices, SortedSet<string> Touched) Under(
+    private const string RopePrefix = "rope ";
+
+    private static (SortedSet<string> Cut, SortedSet<string> Slices, SortedSet<string> Touched, SortedSet<string> Ropes) Under(
         GameManager manager, (Vector2 From, Vector2 To) stroke, IReadOnlyList<string> ignored)
     {
         var cut = new SortedSet<string>(StringComparer.Ordinal);
@@ -70,8 +83,8 @@ public static class CutProbe
                 touched.Add("touch " + obj.Name);
         }
         foreach (var (_, bone) in ropes.Values)
-            cut.Add("rope " + bone);
-        return (cut, slices, touched);
+            cut.Add(RopePrefix + bone);
+        return (cut, slices, touched, new SortedSet<string>(ropes.Keys.Select(r => r.SceneObject.Name), StringComparer.Ordinal));
     }
 
     private static Vector3 Centre((Vector2 From, Vector2 To) stroke) => new((stroke.From + stroke.To) / 2, Board);

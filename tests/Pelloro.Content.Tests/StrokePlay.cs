@@ -88,12 +88,11 @@ public static class StrokePlay
     /// <see cref="Calm"/>, every door turning slower than <see cref="CalmTurn"/> degrees a second, no bomb lit and
     /// nothing burning), so that what comes to pass slowly (a fire, a fuse, a plank sliding off its prop) is watched.
     /// </summary>
-    private static Func<bool> Over(HeadlessGame game)
+    public static Func<bool> Over(HeadlessGame game)
     {
         var manager = game.Manager;
         var balls = manager.ballList.ToList();
-        var data = manager.levelData!;
-        float floor = data.obstacles.Select(o => o.pos.Y).Concat(data.ballItems.Select(b => b.basketPos.Y)).Min() - BelowLevel;
+        float floor = Floor(manager.levelData!);
         var still = new Queue<Vector3[]>();
         int calm = 0;
         return () =>
@@ -112,6 +111,16 @@ public static class StrokePlay
                 && balls.Select((ball, i) => !ball || ball.inBasket || now[i].Y < floor || Vector3.Distance(now[i], then[i]) < StillDistance).All(done => done);
         };
     }
+
+    /// <summary>Whether a ball of the open level is out of its basket and lost below the level, so it cannot be solved any more.</summary>
+    public static bool AnyLost(HeadlessGame game)
+    {
+        float floor = Floor(game.Manager.levelData!);
+        return game.Manager.ballList.Any(ball => ball && !ball.inBasket && ball.Transform.Position.Y < floor);
+    }
+
+    private static float Floor(LevelData data) =>
+        data.obstacles.Select(o => o.pos.Y).Concat(data.ballItems.Select(b => b.basketPos.Y)).Min() - BelowLevel;
 
     private static bool IsCalm(GameManager manager, float floor)
     {

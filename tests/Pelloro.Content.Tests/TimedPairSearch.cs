@@ -3,21 +3,30 @@ using System.Numerics;
 namespace Pelloro.Content.Tests;
 
 /// <summary>
-/// Looks for a pair of strokes that solves a level where the second is timed: a cut of one of the ropes or balloons
-/// that hold something, then, at one of <see cref="Gaps"/> frames later, one of the lines through two end points or
-/// corners of the level's objects (walls among them, see <see cref="Strokes.AllCorners"/>). A second stroke that
-/// would cut nothing at that moment plays as the first alone; so the first is played once up to the last gap (a first
-/// that solves alone fails the search), the lines are laid on that board at each gap without cutting (see
-/// <see cref="CutProbe"/>), and only those that would cut something, one of each set of things they would cut alike
-/// and at most <see cref="MostPerGap"/> a gap, are played on a fresh build. A job is "level/first stroke/first
-/// gap/count" of the level's first strokes and gaps.
+/// Looks for a pair of strokes that solves a level where the second is timed: a first stroke (a cut across the
+/// middle of each rope and balloon, then every stroke of <see cref="Strokes"/>, one of each set that cut the same
+/// objects), then, at one of <see cref="Gaps"/> frames later, one of the lines through two end points or corners of
+/// the level's objects (walls among them, see <see cref="Strokes.AllCorners"/>). A second stroke that would cut
+/// nothing at that moment plays as the first alone; so each first is played once, as far as the last gap or until
+/// its board is at rest or has lost a ball (a first that solves alone fails the search), the lines are laid on that
+/// board at each gap without cutting (see <see cref="CutProbe"/>), and only those that would cut something, one of
+/// each set of things they would cut alike and at most <see cref="MostPerGap"/> a gap, are played on a fresh build.
+/// A job is "level/part/parts": every parts-th first stroke of the level, counted round from a part the level id
+/// picks, so that the cuts across one rope (whose boards swing longest, so they are the longest to search) of the
+/// levels fall to different jobs, and so to different workers.
 /// </summary>
 public static class TimedPairSearch
 {
     public const string Verb = "timedpair";
 
-    /// <summary>The gaps the second stroke is drawn at: every fifth frame from 15 to 240 (four seconds).</summary>
-    public static readonly int[] Gaps = [.. Enumerable.Range(0, 46).Select(i => 15 + i * 5)];
+    /// <summary>How many frames apart the gaps lie: a second stroke that works only within some second of the play is drawn in it.</summary>
+    public const int GapStep = 50;
+
+    /// <summary>
+    /// The gaps the second stroke is drawn at: every <see cref="GapStep"/> frames from 15 to a level's play. The
+    /// first gap at which the board is at rest is the last: a stroke drawn later meets the same board.
+    /// </summary>
+    public static readonly int[] Gaps = [.. Enumerable.Range(0, (StrokePlay.PlayFrames - 15) / GapStep + 1).Select(i => 15 + i * GapStep)];
 
     /// <summary>
     /// The most second strokes played at one gap, the first in the lines' order that each cut differently: a level
@@ -25,8 +34,8 @@ public static class TimedPairSearch
     /// </summary>
     public const int MostPerGap = 24;
 
-    /// <summary>How many gaps one job plays.</summary>
-    public const int JobGaps = 8;
+    /// <summary>How many jobs a level's first strokes are dealt into: one a processor.</summary>
+    public const int JobParts = 15;
 
     /// <summary>How long the cut across a rope or balloon is.</summary>
     private const float HoldCutLength = 4;
@@ -34,16 +43,10 @@ public static class TimedPairSearch
     /// <summary>How the note of a job that found no solving pair begins.</summary>
     public const string NoneSolves = "none of ";
 
-    public static string Case(int first, int gap) => "timed pairs of " + first + " from gap " + gap;
+    public static string Case(int part) => "timed pairs, part " + part;
 
     /// <summary>Every job of the level's timed pairs.</summary>
-    public static IEnumerable<string> Jobs(int id)
-    {
-        int firsts = HoldCuts(ContentFolder.Level(id)).Count;
-        return from f in Enumerable.Range(0, firsts)
-               from g in Enumerable.Range(0, (Gaps.Length + JobGaps - 1) / JobGaps)
-               select id + "/" + f + "/" + g * JobGaps + "/" + JobGaps;
-    }
+    public static IEnumerable<string> Jobs(int id) => Enumerable.Range(0, JobParts).Select(part => id + "/" + part + "/" + JobParts);
 
     /// <summary>A short stroke across the middle of each rope and balloon of the level, square to a rope.</summary>
     public static IReadOnlyList<(Vector2 From, Vector2 To)> HoldCuts(LevelData data)
@@ -66,40 +69,60 @@ public static class TimedPairSearch
         return cuts;
     }
 
+    /// <summary>
+    /// The level's first strokes: its <see cref="HoldCuts"/>, then its <see cref="Strokes"/>, one of each set that
+    /// would split the same ropes (wherever along them), pop the same balloons and slice the same objects on the
+    /// board of a fresh build as a stroke drawn after the first wait cuts it; the game is left on that board.
+    /// </summary>
+    public static List<(Vector2 From, Vector2 To)> Firsts(HeadlessGame game)
+    {
+        var data = game.Manager.levelData!;
+        game.Step(StrokePlay.WaitFrames + CutProbe.FramesToCut);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return [.. HoldCuts(data).Concat(Strokes.Of(data)).Where(s => CutProbe.Parts(game.Manager, s) is { } parts && seen.Add(parts))];
+    }
+
     public static IEnumerable<PlayResult> Run(string job)
     {
         var numbers = ContentWorker.Numbers(job);
-        yield return Search(numbers[0], numbers[1], numbers[2], numbers[3]);
+        yield return Search(numbers[0], numbers[1], numbers[2]);
     }
 
-    public static PlayResult Search(int id, int firstIndex, int firstGap, int count)
+    public static PlayResult Search(int id, int part, int parts)
     {
-        string @case = Case(firstIndex, firstGap);
+        string @case = Case(part);
         try
         {
             using var game = new HeadlessGame();
             if (!ContentWorker.OpenToPlay(game, id))
                 return PlayResult.Failed(id, @case, "not in the packaged content");
             var data = ContentFolder.Level(id);
-            var first = HoldCuts(data)[firstIndex];
+            var firsts = Firsts(game);
             var lines = Strokes.AllCorners(data);
-            var gaps = Gaps.Skip(firstGap).Take(count).ToList();
-            if (Probe(game, first, lines, gaps) is not { } tries)
-                return new PlayResult(id, @case, true, GameManager.StarsFor(1, data.star3), 1, PlayResult.Bits(SolutionDriver.BallEnds(game)),
-                    StrokePlay.Text(first) + " alone solves it");
-            int played = 0;
-            foreach (var (gap, second) in tries)
+            int played = 0, tried = 0, gaps = 0;
+            for (int f = (part - id % parts + parts) % parts; f < firsts.Count; f += parts)
             {
+                var first = firsts[f];
                 if (!game.Open(id))
                     return PlayResult.Failed(id, @case, "not in the packaged content");
-                var play = StrokePlay.Two(game, first, second, gap);
-                played++;
-                if (play is { Solved: true })
-                    return new PlayResult(id, @case, true, play.Stars, play.Cuts, PlayResult.Bits(play.BallEnds),
-                        StrokePlay.Text(first) + " then " + StrokePlay.Text(second) + " " + gap + " frames later solve it with " + play.Cuts + " cuts");
+                if (Probe(game, first, lines) is not { } probed)
+                    return new PlayResult(id, @case, true, GameManager.StarsFor(1, data.star3), 1, PlayResult.Bits(SolutionDriver.BallEnds(game)),
+                        StrokePlay.Text(first) + " alone solves it");
+                tried++;
+                gaps += probed.Gaps;
+                foreach (var (gap, second) in probed.Tries)
+                {
+                    if (!game.Open(id))
+                        return PlayResult.Failed(id, @case, "not in the packaged content");
+                    var play = StrokePlay.Two(game, first, second, gap);
+                    played++;
+                    if (play is { Solved: true })
+                        return new PlayResult(id, @case, true, play.Stars, play.Cuts, PlayResult.Bits(play.BallEnds),
+                            StrokePlay.Text(first) + " then " + StrokePlay.Text(second) + " " + gap + " frames later solve it with " + play.Cuts + " cuts");
+                }
             }
-            return new PlayResult(id, @case, false, 0, 0, "-", NoneSolves + played + " timed pairs solves it (" + lines.Count + " lines at "
-                + gaps.Count + " gaps laid on the board)");
+            return new PlayResult(id, @case, false, 0, 0, "-", NoneSolves + played + " timed pairs solves it (" + tried + " first strokes of the "
+                + firsts.Count + " that cut apart, " + lines.Count + " lines laid on the board at " + gaps + " gaps in all)");
         }
         catch (Exception e)
         {
@@ -109,11 +132,12 @@ public static class TimedPairSearch
 
     /// <summary>
     /// Plays the first stroke once and, at each gap, lays every line on the board as it stands when a second stroke
-    /// drawn then would cut: the pairs to play, one line for each set of things the lines would cut alike. Null when
-    /// the first stroke solves the level on its own.
+    /// drawn then would cut: the pairs to play, one line for each set of things the lines would cut alike, and how
+    /// many gaps were laid. The gaps stop at the first at which the board is at rest, and before the first at which a
+    /// ball is lost. Null when the first stroke solves the level on its own.
     /// </summary>
-    private static List<(int Gap, (Vector2 From, Vector2 To) Second)>? Probe(HeadlessGame game, (Vector2 From, Vector2 To) first,
-        IReadOnlyList<(Vector2 From, Vector2 To)> lines, IReadOnlyList<int> gaps)
+    private static (List<(int Gap, (Vector2 From, Vector2 To) Second)> Tries, int Gaps)? Probe(HeadlessGame game, (Vector2 From, Vector2 To) first,
+        IReadOnlyList<(Vector2 From, Vector2 To)> lines)
     {
         var tries = new List<(int, (Vector2, Vector2))>();
         // The ropes the first stroke splits (the board is at rest before it): a later cut through one of their
@@ -121,25 +145,79 @@ public static class TimedPairSearch
         game.Step(StrokePlay.WaitFrames);
         var firstRopes = CutProbe.RopesUnder(game.Manager, first);
         game.Drag(first.From, first.To, StrokePlay.DragFrames);
-        if (game.Manager.sliceNum == 0 || gaps.Count == 0)
-            return tries;
-        int at = 0;
-        foreach (int gap in gaps)
+        if (game.Manager.sliceNum == 0)
+            return (tries, 0);
+        var over = StrokePlay.Over(game);
+        var playedOn = new Dictionary<string, List<float[]>>(StringComparer.Ordinal);
+        bool rest = false;
+        int at = 0, laid = 0;
+        foreach (int gap in Gaps)
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
             // The second stroke's drag touches down, moves for its drag frames and cuts as it lifts: on the board
             // of one of these two frames, whichever the cut's step reads.
             foreach (int frame in new[] { gap + CutProbe.FramesToCut, gap + CutProbe.FramesToCut + 1 })
             {
-                game.Step(frame - at);
-                at = frame;
+                for (; at < frame; at++)
+                {
+                    game.Step();
+                    rest |= over();
+                }
                 if (SolutionDriver.Solved(game.Manager))
                     return null;
+                if (StrokePlay.AnyLost(game))
+                    return (tries, laid);
+                var board = Board(game.Manager);
                 foreach (var line in lines)
-                    if (seen.Count < MostPerGap && CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what))
+                    if (seen.Count < MostPerGap && CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what) && Unlike(playedOn, what, board))
                         tries.Add((gap, line));
             }
+            laid++;
+            if (rest)
+                break;
         }
-        return tries;
+        return (tries, laid);
+    }
+
+    /// <summary>
+    /// Whether the cut has not yet been played on a board like this one (see <see cref="Like"/>), and if so takes
+    /// it as played there: a ball swaying on its rope or a board rocking on its prop brings the same board back gap
+    /// after gap, while a ball swinging through its arc is somewhere else at each.
+    /// </summary>
+    private static bool Unlike(Dictionary<string, List<float[]>> playedOn, string cut, float[] board)
+    {
+        if (!playedOn.TryGetValue(cut, out var boards))
+            playedOn[cut] = boards = [];
+        if (boards.Any(b => Like(b, board)))
+            return false;
+        boards.Add(board);
+        return true;
+    }
+
+    // Two boards are alike when every ball and loose piece lies within this of where it lay on the other, in board
+    // units, and moves and turns within this of how it moved (units and radians a second).
+    private const float LikeWithin = 0.5f;
+
+    private static bool Like(float[] a, float[] b) => a.Length == b.Length && a.Zip(b).All(p => MathF.Abs(p.First - p.Second) < LikeWithin);
+
+    /// <summary>Where each ball and every loose piece of the board (but a rope's bones) lies, how it moves and turns.</summary>
+    private static float[] Board(GameManager manager)
+    {
+        var values = new List<float>();
+        void Add(Vector3 position, Vector3 velocity, float turn) =>
+            values.AddRange([position.X, position.Y, velocity.X, velocity.Y, turn]);
+        foreach (var ball in manager.ballList)
+            if (ball)
+                Add(ball.Transform.Position, ball.rigidBody?.Velocity ?? Vector3.Zero, ball.rigidBody?.AngularVelocity.Z ?? 0);
+        if (manager.obstaclesParent is not { } obstacles)
+            return [.. values];
+        var ropes = obstacles.GetComponentsInChildren<ChainRopeScript>().SelectMany(r => r.GetComponentsInChildren<Rigidbody>()).ToHashSet();
+        foreach (var body in obstacles.GetComponentsInChildren<Rigidbody>())
+            if (!body.IsKinematic && !ropes.Contains(body))
+                Add(body.Transform.Position, body.Velocity, body.AngularVelocity.Z);
+        foreach (var body in obstacles.GetComponentsInChildren<Rigidbody2D>())
+            if (!body.IsKinematic)
+                Add(body.Transform.Position, new Vector3(body.Velocity, 0), body.AngularVelocity * MathF.PI / 180);
+        return [.. values];
     }
 }

@@ -1,12 +1,15 @@
+using Xunit.Abstractions;
+
 namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// A level whose star target is three cuts or more must not be solved by two, nor one of four or more by three:
-/// seeded sets of straight strokes (see <see cref="StrokeSetSearch"/>) and, for two, a cut of what holds something
-/// with a line through two objects' corners timed after it (see <see cref="TimedPairSearch"/>) are played in free
-/// play, in worker processes side by side, and none may solve it.
+/// seeded sets of straight strokes (see <see cref="StrokeSetSearch"/>) and, for two, a first stroke of every kind
+/// the single-stroke search draws with a line through two objects' corners timed after it at any moment of the
+/// level's play (see <see cref="TimedPairSearch"/>) are played in free play, in worker processes side by side, and
+/// none may solve it.
 /// </summary>
-public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<TwoCutTests.Searches>
+public sealed class TwoCutTests(TwoCutTests.Searches searches, ITestOutputHelper output) : IClassFixture<TwoCutTests.Searches>
 {
     /// <summary>Every search of the class, dealt round the workers in jobs of a few dozen sets.</summary>
     public sealed class Searches
@@ -46,7 +49,10 @@ public sealed class TwoCutTests(TwoCutTests.Searches searches) : IClassFixture<T
     public void NoTimedPairSolvesIt(int levelId)
     {
         var results = TimedPairSearch.Jobs(levelId).Select(ContentWorker.Numbers)
-            .Select(job => searches.Timed.Result(levelId, TimedPairSearch.Case(job[1], job[2]))).ToList();
+            .Select(job => searches.Timed.Result(levelId, TimedPairSearch.Case(job[1]))).ToList();
+        // What each part tried, for the log of a run with detailed output.
+        foreach (var result in results)
+            output.WriteLine(result.Case + ": " + result.Note);
         Assert.All(results, result => Assert.True(!result.Solved && result.Note.StartsWith(TimedPairSearch.NoneSolves, StringComparison.Ordinal),
             "level " + levelId + ": " + result.Note));
     }
