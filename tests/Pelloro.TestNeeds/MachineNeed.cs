@@ -8,4 +8,7 @@ public enum MachineNeed
 
     /// <summary>A user and mount namespace of the test's own (`unshare -rm`), which a machine may keep from its users.</summary>
     UserNamespace,
+
+    /// <summary>A virtual X server of the test's own, started through `xvfb-run`.</summary>
+    VirtualDisplay,
 }

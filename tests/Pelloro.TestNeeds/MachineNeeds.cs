@@ -27,6 +27,7 @@ public static class MachineNeeds
     {
         MachineNeed.Root => Environment.IsPrivilegedProcess,
         MachineNeed.UserNamespace => UserNamespaces.Value,
+        MachineNeed.VirtualDisplay => OnPath("xvfb-run"),
         _ => false,
     };
 
@@ -34,8 +35,13 @@ public static class MachineNeeds
     {
         MachineNeed.Root => "root (it mounts a small disk)",
         MachineNeed.UserNamespace => "a user namespace of its own (unshare -rm)",
+        MachineNeed.VirtualDisplay => "xvfb-run (package xvfb) for a virtual X server",
         _ => need.ToString(),
     };
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, program)));
 
     private static bool CanEnterUserNamespace()
     {
