@@ -33,7 +33,7 @@ public class FullDiskRunTests
 
     private static int Count(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
 
-    [Fact]
+    [NeedsFact(MachineNeed.UserNamespace)]
     public async Task OnADiskFullFromTheStartTheGamePlaysWhatIsInstalledSaysSoOnceAndQuitsCleanly()
     {
         string disk = ProgramTests.TempFolder(), results = ProgramTests.TempFolder();

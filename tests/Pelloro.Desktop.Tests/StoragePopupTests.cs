@@ -26,7 +26,7 @@ public class StoragePopupTests
     private const int PanelLeft = 35, PanelRight = 505, BodyTop = 290, BodyBottom = 640;
     private const int ButtonTop = 652;
 
-    [Fact]
+    [NeedsFact(MachineNeed.UserNamespace)]
     public async Task ALongDataFolderPathIsBrokenOverLinesInsideThePopup()
     {
         Assert.NotNull(DesktopRun.FindXvfbRun());

@@ -107,7 +107,7 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("line 0 of the second run", lines[0]);
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.UserNamespace)]
     public void OnAFullDiskTheLogDropsLinesWithoutThrowingAndWritesAgainOnceThereIsSpace()
     {
         using var disk = new FullDisk();

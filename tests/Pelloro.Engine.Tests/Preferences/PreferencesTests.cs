@@ -253,7 +253,7 @@ public sealed class PreferencesTests : IDisposable
         }
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.UserNamespace)]
     public void OnAFullDiskAWriteFailureIsLoggedOnceAndTheLatestValuesAreWrittenOnceThereIsSpace()
     {
         using var disk = new FullDisk();

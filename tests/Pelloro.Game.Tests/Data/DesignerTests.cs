@@ -71,7 +71,7 @@ public class DesignerTests : DataFixture
     }
 
     // The comments are the only part of the reply written to the player's file: the disk fills before they are.
-    [Fact]
+    [NeedsFact(MachineNeed.Root)]
     public void ShowroomCommentsThatCannotBeStoredKeepTheStampAndComeAgainWithTheNextSync()
     {
         using var disk = new SmallDisk(8 * 1024);

@@ -15,7 +15,7 @@ public class HeldFilesTests : DataFixture
         return popup.titleText!.Value;
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.Root)]
     public void AStartOnAFullDiskPlaysWhatIsInstalledSaysSoOnceAndStoresTheProgressOnceSpaceIsBack()
     {
         Db.DidSolveLevel(1009, 3);
@@ -60,7 +60,7 @@ public class HeldFilesTests : DataFixture
         Db.Close();
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.Root)]
     public void ARepairThatTakesTheLastFreeSpaceIsToldAsAFullDiskAndTheProgressWaitsForSpace()
     {
         Db.DidSolveLevel(1009, 3);
@@ -104,7 +104,7 @@ public class HeldFilesTests : DataFixture
         Db.Close();
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.Root)]
     public void AReadOnlyFolderShowsWhatTheLogOfARunCutShortHolds()
     {
         using var disk = new SmallDisk(4096);

@@ -48,7 +48,7 @@ public sealed class SaveFaultTests : EditorFixture
         }
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.Root)]
     public void ASaveTheFullDiskCannotTakeIsToldKeptAndWrittenByTheNextSaveOrWhenTheEditorIsLeft()
     {
         using var disk = new SmallDisk(16 * 1024);
