@@ -3,8 +3,10 @@ namespace Pelloro;
 /// <summary>
 /// Reads rows straight from the leaf pages of a database file, for the rows a damaged tree no longer leads to (a
 /// garbled root or interior page hides every leaf below it, though their rows are whole). A page is taken for a table
-/// only when each of its cells reads as a row of that table's shape and of no other table's; pages the file lists as
-/// free hold rows that were deleted and are never read.
+/// only when each of its cells reads as a row of that table's shape and of no other table's (a row that spills onto
+/// overflow pages is left out, the page's others read); pages the file lists as free hold rows that were deleted and
+/// are never read. Every length, offset and type is checked against the bytes that hold it before it is used: a page
+/// that does not add up is skipped, whatever its bytes.
 /// </summary>
 internal static class LeafPages
 {
