@@ -5,8 +5,9 @@ namespace Pelloro;
 public partial class LocalDB
 {
     /// <summary>
-    /// The level's progress row; one whose write still waits is read as it will be stored. A value of the row that does
-    /// not read as its column's whole number is taken as 0, said once a run, and left in the file as it is.
+    /// The level's progress row; one whose write still waits is read as it will be stored. A value of the row that is
+    /// no whole number within its column's range (see <see cref="ProgressColumn"/>) is taken as 0, said once a run, and
+    /// left in the file as it is.
     /// </summary>
     public LevelStats? GetLevelStats(int level_id) => Waiting(level_id) is { } waiting ? Copy(waiting.Row) : StoredStats(level_id);
 
@@ -43,7 +44,7 @@ public partial class LocalDB
     {
         if (_oddValuesLogged.Add((level_id, column)))
             Log.Error("The progress of level " + level_id + " in " + playerDB.filename + " holds " + column + " = " + value
-                + ", which is no whole number of its column; it is read as 0 and the rest of the row as it is");
+                + ", which is no whole number within its column's range; it is read as 0 and the rest of the row as it is");
     }
 
     /// <summary>The level's row; one the file does not hold is made, every value 0, and stored beside the others.</summary>

@@ -1,7 +1,10 @@
 using System.Buffers;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pelloro;
 
@@ -55,26 +58,70 @@ internal readonly struct ReplyText
     public T Use<T>(Func<ReadOnlyMemory<byte>, T> use, Func<string, T> unreadable)
     {
         if (!_escaped)
-            return System.Text.Unicode.Utf8.IsValid(_bytes.Span) ? use(_bytes) : unreadable("is not valid UTF-8");
+            return Utf8.IsValid(_bytes.Span) ? use(_bytes) : unreadable(NotUtf8);
+        // Unescaping never makes a text longer.
         var lent = ArrayPool<byte>.Shared.Rent(_bytes.Length);
         try
         {
-            var reader = new Utf8JsonReader(_bytes.Span);
-            reader.Read();
-            int length;
-            try
-            {
-                length = reader.CopyString(lent);
-            }
-            catch (InvalidOperationException)
-            {
-                return unreadable(ReplyValue.UnreadableText(ref reader) ?? "cannot be read");
-            }
-            return System.Text.Unicode.Utf8.IsValid(lent.AsSpan(0, length)) ? use(lent.AsMemory(0, length)) : unreadable("is not valid UTF-8");
+            var length = Unescape(_bytes.Span[1..^1], lent, out var why);
+            return why == null && Utf8.IsValid(lent.AsSpan(0, length)) ? use(lent.AsMemory(0, length)) : unreadable(why ?? NotUtf8);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(lent);
         }
     }
+
+    private const string NotUtf8 = "is not valid UTF-8";
+
+    // The reply's reader has already taken the text for a well-formed JSON string, so every escape in it is one of JSON's
+    // and a \u escape has its four hexadecimal digits; what the reader leaves to the text's use, and this tells, is an
+    // escape of half a surrogate pair. A record escapes every quote it holds, a few bytes apart: the text is gone through
+    // once, byte by byte, where a reader made for each use went through it twice, the second time escape by escape.
+    private static int Unescape(ReadOnlySpan<byte> text, Span<byte> into, out string? why)
+    {
+        why = null;
+        var written = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var b = text[i];
+            if (b != '\\')
+            {
+                into[written++] = b;
+                continue;
+            }
+            var escape = text[++i];
+            if (escape != 'u')
+            {
+                into[written++] = escape switch
+                {
+                    (byte)'b' => (byte)'\b',
+                    (byte)'f' => (byte)'\f',
+                    (byte)'n' => (byte)'\n',
+                    (byte)'r' => (byte)'\r',
+                    (byte)'t' => (byte)'\t',
+                    _ => escape,
+                };
+                continue;
+            }
+            var code = Hex(text[(i + 1)..]);
+            i += 4;
+            var rest = text[(i + 1)..];
+            if (char.IsHighSurrogate((char)code) && rest.Length >= 6 && rest[0] == '\\' && rest[1] == 'u' && char.IsLowSurrogate((char)Hex(rest[2..])))
+            {
+                code = char.ConvertToUtf32((char)code, (char)Hex(rest[2..]));
+                i += 6;
+            }
+            else if (char.IsSurrogate((char)code))
+            {
+                why = "holds half a surrogate pair";
+                return written;
+            }
+            written += new Rune(code).EncodeToUtf8(into[written..]);
+        }
+        return written;
+    }
+
+    private static int Hex(ReadOnlySpan<byte> digits) =>
+        int.Parse(digits[..4], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
 }
