@@ -31,13 +31,13 @@ public partial class LocalDB
         }
 
         /// <summary>Whether the persistent copy is there, as a regular file: nothing else is ever opened as a database.</summary>
-        public bool Exists => FileKind.Of(persistentPath) == FileKind.Kind.Regular;
+        public bool Exists => File.Exists(persistentPath) && FileKind.NotAFile(persistentPath) is null;
 
         /// <summary>
         /// Something that is no file (a folder, a FIFO, a device or a socket) stands at the persistent path: nothing can be
         /// installed there.
         /// </summary>
-        internal bool Blocked => FileKind.Of(persistentPath) is FileKind.Kind.Folder or FileKind.Kind.Other;
+        internal bool Blocked => Directory.Exists(persistentPath) || FileKind.NotAFile(persistentPath) is not null;
 
         /// <summary>
         /// Makes sure the persistent copy exists. A replacement is written beside the old file and moved

@@ -117,7 +117,7 @@ public class StorageFaultTests : DataFixture
         if (Directory.Exists(PlayerFile))
             Directory.Delete(PlayerFile);
         socket?.Dispose();
-        foreach (var blocked in new[] { ContentFile, PlayerFile }.Where(f => FileKind.Of(f) == FileKind.Kind.Other))
+        foreach (var blocked in new[] { ContentFile, PlayerFile }.Where(f => FileKind.NotAFile(f) is not null))
             File.Delete(blocked);
         Log.Clear();
         Restart();
