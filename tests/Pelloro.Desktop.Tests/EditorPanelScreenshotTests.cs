@@ -135,7 +135,7 @@ public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : Desig
             }
             else if (Frame == Frames - 1)
             {
-                director.Window = editor.ScreenRect(Screen.Width);
+                director.Window = editor.ScreenRect();
                 director.Seen = Gui.Controls.Any(c => c.Text.StartsWith("Slack: ", StringComparison.Ordinal));
             }
         }

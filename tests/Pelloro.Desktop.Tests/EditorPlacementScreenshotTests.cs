@@ -144,7 +144,7 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : D
             else if (Frame >= 40 && page == "fold" && _phase == 0)
             {
                 // The fold arrow at the title bar's left end, half a line in from the window's corner.
-                var window = editor.ScreenRect(Screen.Width);
+                var window = editor.ScreenRect();
                 float line = 13 * editor.windowScale;
                 if (Click(new Vector2(window.X + 4 + line / 2, window.Y + 3 + line / 2)))
                     (_phase, _phaseFrame) = (4, Frame);
@@ -161,7 +161,7 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : D
 
         private void Note(LevelEditor editor)
         {
-            seen.Window = editor.ScreenRect(Screen.Width);
+            seen.Window = editor.ScreenRect();
             seen.Scale = editor.windowScale;
             seen.ColumnLeft = EditorWindowPlace.BoardColumn(Screen.Width, Screen.Height).Left;
             seen.Hint = ScreenRectOf(GameView.instance!.solutionButton!.SceneObject);

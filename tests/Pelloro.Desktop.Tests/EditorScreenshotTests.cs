@@ -208,7 +208,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             }
             else if (Frame == Frames - 2)
             {
-                director.Window = editor.ScreenRect(Screen.Width);
+                director.Window = editor.ScreenRect();
                 var hint = RectTransform.Of(GameView.instance!.solutionButton!.SceneObject);
                 director.HintLeft = hint.Canvas!.CanvasToScreenPoint(new Vector2(hint.CanvasRect.XMin, 0)).X;
             }
@@ -243,7 +243,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
             // The submit waits for the banner, whose strip the desktop draws over the board and the picture leaves out.
             if (Frame < 6 || _button == 0 && !_click.Started && VXAdsManager.instance?.VisibleBannerHeight is not > 0)
                 return;
-            director.LastWindow = editor.ScreenRect(Screen.Width);
+            director.LastWindow = editor.ScreenRect();
             if (_button < Buttons.Length)
             {
                 Click(editor);
@@ -273,7 +273,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
                     return;
                 if (Buttons[_button] == "Submit")
                 {
-                    director.Window = editor.ScreenRect(Screen.Width);
+                    director.Window = editor.ScreenRect();
                     var wall = GameManager.instance!.levelData!.obstacles[0];
                     director.Wall = Picture(Camera.Main!, new Vector3(wall.pos.X - 8, wall.pos.Y, 4));
                     var basket = GameManager.instance!.levelData!.ballItems[0].basketPos;

@@ -8,7 +8,7 @@ namespace Pelloro;
 /// little as it can; on a portrait screen it stands over the board, its right end short of the hint button that shares
 /// the board's lower corner. Wherever it stands the designer can fold it or move it.
 /// </summary>
-public readonly record struct EditorWindowPlace(float Left, float Scale, bool BesideBoard)
+public readonly record struct EditorWindowPlace(float Left, float Scale)
 {
     /// <summary>The window's gap, in pixels, to the screen's left edge, the board's column and the hint button.</summary>
     public const float Margin = 6;
@@ -38,11 +38,11 @@ public readonly record struct EditorWindowPlace(float Left, float Scale, bool Be
         var (column, _) = BoardColumn(screenWidth, screenHeight);
         float beside = MathF.Min(scale, (column - 2 * Margin) / width);
         if (beside >= SmallestScale || beside >= scale)
-            return new EditorWindowPlace(MathF.Min(OverBoardLeft, (column - width * beside) / 2), beside, true);
+            return new EditorWindowPlace(MathF.Min(OverBoardLeft, (column - width * beside) / 2), beside);
         if (column > Margin)
-            return new EditorWindowPlace(Margin, MathF.Min(scale, SmallestScale), false);
+            return new EditorWindowPlace(Margin, MathF.Min(scale, SmallestScale));
         if (hintLeft is { } hint && OverBoardLeft + width * scale > hint - Margin)
             scale = MathF.Min(scale, MathF.Max(SmallestScale, (hint - Margin - OverBoardLeft) / width));
-        return new EditorWindowPlace(OverBoardLeft, scale, false);
+        return new EditorWindowPlace(OverBoardLeft, scale);
     }
 }

@@ -19,10 +19,10 @@ public partial class LevelEditor
     private static string Num(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The widest row of numbers in the panel: a position of two unsnapped values ("Position x:-13.28571 y:-11.71171")
-    /// stays on one line, so the window keeps its height while a drag changes the numbers.
+    /// A row of numbers takes as much of the window's width as it holds: unsnapped values ("Position x:-13.28571
+    /// y:-11.71171", an arc's three) stay on one line, so the window keeps its height while a drag changes them.
     /// </summary>
-    private const float NumberRowWidth = 300;
+    private const float NumberRowWidth = 350;
 
     private static void PositionRow(Vector2 pos) =>
         GuiLayout.Label("Position x:" + Num(pos.X) + " y:" + Num(pos.Y), GuiOption.MaxWidth(NumberRowWidth));

@@ -11,7 +11,7 @@ public partial class LevelEditor
     public float windowScale { get; private set; } = 1;
 
     /// <summary>Where the GUI transform put the window's origin in the last pass, in pixels from the top left.</summary>
-    private System.Numerics.Vector2 _windowOrigin = new(EditorWindowPlace.OverBoardLeft, 0);
+    private Vector2 _windowOrigin = new(EditorWindowPlace.OverBoardLeft, 0);
 
     public void OnGui()
     {
@@ -30,7 +30,7 @@ public partial class LevelEditor
         s = place.Scale;
         windowScale = s;
         float top = 0.05f * w / _nativeWidth;
-        _windowOrigin = new System.Numerics.Vector2(place.Left, top);
+        _windowOrigin = new Vector2(place.Left, top);
         // The whole window stays on the screen and clear of the banner, however far down it was dragged and however
         // high its content made it: its rows would lie under the banner, out of reach.
         float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
@@ -59,7 +59,7 @@ public partial class LevelEditor
         if (rect.Canvas is not { } canvas)
             return null;
         var corners = rect.CanvasRect;
-        return canvas.CanvasToScreenPoint(new System.Numerics.Vector2(corners.XMin, corners.YMin)).X;
+        return canvas.CanvasToScreenPoint(new Vector2(corners.XMin, corners.YMin)).X;
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public partial class LevelEditor
     private float? _placedY;
 
     /// <summary>The window's rectangle on the screen in pixels from the top left, for the game's input to ignore.</summary>
-    public Rect ScreenRect(float screenWidth)
+    public Rect ScreenRect()
     {
         float s = windowScale;
         return new Rect(_windowOrigin.X + windowRect.X * s, _windowOrigin.Y + windowRect.Y * s, windowRect.Width * s, windowRect.Height * s);

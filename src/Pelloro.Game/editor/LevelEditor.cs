@@ -192,8 +192,8 @@ public partial class LevelEditor : Behaviour, IGuiHandler
     public void UpdateScene(bool levelChanged)
     {
         Log.Info("LevelEditor.UpdateScene()");
-        // Every change but an add rebuilds the scene: why the last add was refused is old news after it. An add
-        // that goes through rebuilds it too, and one that is refused says so after its rebuild-free return.
+        // Every change rebuilds the scene, and why the last add was refused goes with the next one. A refused add
+        // rebuilds nothing, so its own reason stays.
         _addRefusal = null;
         var manager = GameManager.instance;
         if (manager == null)

@@ -40,7 +40,7 @@ public partial class GameManager
         if (pressed)
         {
             var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 200, EditorPickMask);
-            bool overEditorWindow = editor != null && editor.ScreenRect(Screen.Width).Contains(new Vector2(pointer.X, Screen.Height - pointer.Y));
+            bool overEditorWindow = editor != null && editor.ScreenRect().Contains(new Vector2(pointer.X, Screen.Height - pointer.Y));
             if (hit)
             {
                 Log.Info("mouse down:" + hit.Collider!.SceneObject.Name);

@@ -17,7 +17,7 @@ public sealed class ChooserReachTests : EditorFixture
         Press("Add obstacle");
         Assert.True(Pump(() => Shows(kind), 10));
         var control = Control(kind, GuiControlKind.Button);
-        var window = Editor.ScreenRect(Width);
+        var window = Editor.ScreenRect();
         Assert.True(window.Contains(Centre(control)), kind + " at " + control.Rect + " lies outside the window " + window);
 
         Press(kind, GuiControlKind.Button);

@@ -28,7 +28,7 @@ public abstract class PanelFitTests : EditorFixture
         Arrange(panel);
         Assert.True(Pump(() => VXAdsManager.instance!.VisibleBannerHeight > 0), "the banner does not show");
         StepFrames(4);
-        var window = panel == "admin settings" ? Gui.WindowOnScreen(21)!.Value : Editor.ScreenRect(Screen.Width);
+        var window = panel == "admin settings" ? Gui.WindowOnScreen(21)!.Value : Editor.ScreenRect();
         AssertFits(window, panel);
     }
 
@@ -74,7 +74,7 @@ public abstract class PanelFitTests : EditorFixture
         var rope = Arrange("Rope")!;
         Assert.True(Pump(() => VXAdsManager.instance!.VisibleBannerHeight > 0), "the banner does not show");
         StepFrames(4);
-        var window = Editor.ScreenRect(Screen.Width);
+        var window = Editor.ScreenRect();
         var slider = Control("", GuiControlKind.Slider);
         float right = MathF.Min(slider.Rect.XMax, window.XMax) - 1;
         Assert.True(slider.Rect.XMax <= window.XMax, "the slider runs past the window's edge to " + slider.Rect.XMax);
