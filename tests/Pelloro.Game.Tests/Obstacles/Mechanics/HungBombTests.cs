@@ -186,37 +186,55 @@ public sealed class HungBombTests : IDisposable
             Assert.True(farthest < 1, $"the bomb moved up to {farthest} from where it was built");
     }
 
+    public enum Drop
+    {
+        /// <summary>Hung on a straight rope that is cut: the bomb falls 4 onto a floor.</summary>
+        FromACutRope,
+
+        /// <summary>Hung on nothing: the bomb falls 4 onto a floor.</summary>
+        OnNothing,
+
+        /// <summary>Hung level with its chain's pinned end: the bomb swings down and strikes a floor in its arc.</summary>
+        SwingingOnAChain,
+    }
+
     /// <summary>
-    /// What keeps a hung bomb waiting must not keep a real blow from setting it off: a bomb whose rope is cut, or one
-    /// that hangs on nothing, falls onto the floor below, blinks and goes off.
+    /// What keeps a hung bomb waiting must not keep a real blow from setting it off: a bomb that falls or swings onto
+    /// a floor, meeting it at about 9 (between the blow that starts the blink and the one that blasts), blinks and goes off.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ABombThatFallsOntoAFloorGoesOff(bool cutFromARope)
+    [InlineData(Drop.FromACutRope)]
+    [InlineData(Drop.OnNothing)]
+    [InlineData(Drop.SwingingOnAChain)]
+    public void ABombThatFallsOntoAFloorGoesOff(Drop drop)
     {
         var level = With(1);
         level.obstacles.Add(Make(ObstacleType.Wall, 0, 24.5f, 16));
-        if (cutFromARope)
+        var line = drop switch
         {
-            var rope = Line(ObstacleType.Rope, new Vector2(0, 24), BombAt + new Vector2(0, 1.5f));
-            rope.length = Vector2.Distance(rope.pos, rope.endPos);
-            level.obstacles.Add(rope);
+            Drop.FromACutRope => Line(ObstacleType.Rope, new Vector2(0, 24), BombAt + new Vector2(0, 1.5f)),
+            Drop.SwingingOnAChain => Line(ObstacleType.Chain, BombAt - new Vector2(10, 0), BombAt),
+            _ => null,
+        };
+        if (line is not null)
+        {
+            line.length = Vector2.Distance(line.pos, line.endPos);
+            level.obstacles.Add(line);
         }
         level.obstacles.Add(new Obstacle { type = ObstacleType.Bomb, pos = BombAt });
-        // A drop of 4 meets the floor at about 9, between the blow that starts the blink and the one that blasts.
-        level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 0.5f - 4, 16));
+        float floorTop = BombAt.Y - BombRadius - 4;
+        level.obstacles.Add(Make(ObstacleType.Wall, drop == Drop.SwingingOnAChain ? -10 : 0, floorTop - 0.5f, 16));
         level.obstacles.Add(Make(ObstacleType.Wall, 15, 8, 4));
         level.ballItems.Add(Ball(15, 9.5f, -12, -12));
         _game.AddLevel(LevelId, level);
         _game.Open(LevelId);
         var bomb = _game.Manager.obstaclesParent!.GetComponentInChildren<BombScript>()!;
-        if (cutFromARope)
+        if (drop == Drop.FromACutRope)
         {
             _game.Step();
-            var line = _game.Manager.obstaclesParent.GetComponentInChildren<RopeScript>()!;
+            var rope = _game.Manager.obstaclesParent.GetComponentInChildren<RopeScript>()!;
             Assert.False(bomb.aboutToExplode, "the bomb was set off before its rope was cut");
-            line.SliceRopeAtBone(line.bonesT[line.boneCount / 2].SceneObject);
+            rope.SliceRopeAtBone(rope.bonesT[rope.boneCount / 2].SceneObject);
         }
 
         bool blinked = false;
