@@ -36,9 +36,10 @@ internal sealed class ButtonState
         foreach (bool pressed in serverEvents)
         {
             reported = true;
-            _serverHeld = pressed;
-            if (pressed && onWindow)
+            // A press the server reports while it holds the button already is the same press (a held key's repeat).
+            if (pressed && onWindow && !_serverHeld)
                 _unseen++;
+            _serverHeld = pressed;
         }
         // Off the window nothing is owed; at rest, a press raylib showed first has had its report.
         if (!onWindow)

@@ -18,6 +18,8 @@ public class QuickClickTests
         { "-:du! -", "None None" },
         // A press raylib saw before the server's report came, at rest, owes nothing to the next quick click.
         { "H - - -:du -", "Press Release None Click None" },
+        // A held key's repeats are the one press it is: letting go owes no tap.
+        { "H:d H:d H:d -:u -", "Press None None Release None" },
     };
 
     [Theory]

@@ -7,8 +7,8 @@ namespace Pelloro.Desktop.Tests;
 /// The game's main scene on a fresh folder, played the way a new player plays it, every press made by the X server:
 /// PLAY, the first level's cut drawn with the pointer, and on its level-complete screen either Escape then PLAY again
 /// (<see cref="EscapeThenPlay"/>) or the skins button, a wait, and the skins' close button (<see cref="Skins"/>). It
-/// prints one line for each thing it sees: each level that opens, the screens as they change, and at the end the
-/// level the preferences name.
+/// prints one line for each thing it sees: the screens as they change, the level the game holds as it changes, each
+/// level built in play, and at the end the level the preferences name.
 /// </summary>
 public static class SolvedLevelTour
 {
@@ -83,7 +83,7 @@ public static class SolvedLevelTour
             var window = Raylib.GetWindowPosition();
             _x.MovePointer((int)window.X + Screen.Width / 2, (int)window.Y + Screen.Height / 2);
             _x.FocusUnderPointer();
-            foreach (var step in Tap(() => MainView.instance!.buttons[0].SceneObject))
+            foreach (var step in Tap(() => MainView.instance!.buttons[0]))
                 yield return step;
             yield return () => UIManager.state == GameState.gameView && Manager.levelObjects != null;
             // The free hint shows its cut; the player traces it.
@@ -103,10 +103,10 @@ public static class SolvedLevelTour
                 foreach (var step in Tap(FindSkinsButton))
                     yield return step;
                 yield return () => SkinsView.instance is { active: true };
-                yield return Wait(180);
-                foreach (var step in Tap(() => SkinsView.instance!.picker!.closeButton!.SceneObject))
+                yield return Wait(60);
+                foreach (var step in Tap(() => SkinsView.instance!.picker!.closeButton!))
                     yield return step;
-                yield return Wait(180);
+                yield return Wait(60);
             }
             else
             {
@@ -114,24 +114,25 @@ public static class SolvedLevelTour
                 yield return Do(() => _x.Key(FakeX.EscapeKey, false));
                 yield return () => UIManager.state == GameState.mainView;
                 yield return Wait(30);
-                foreach (var step in Tap(() => MainView.instance!.buttons[0].SceneObject))
+                foreach (var step in Tap(() => MainView.instance!.buttons[0]))
                     yield return step;
                 yield return () => UIManager.state == GameState.gameView && Manager.levelObjects != null;
                 yield return Wait(10);
             }
         }
 
-        private static SceneObject FindSkinsButton() =>
-            LevelCompleteView.instance!.container!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "SkinsButton").SceneObject;
+        private static Button FindSkinsButton() =>
+            LevelCompleteView.instance!.container!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "SkinsButton");
 
         /// <summary>The pointer onto a control's middle, and once the game sees it there a tap: the press and release in one go.</summary>
-        private IEnumerable<Func<bool>> Tap(Func<SceneObject> control)
+        private IEnumerable<Func<bool>> Tap(Func<Component> control)
         {
             Vector2 at = default;
             yield return Do(() =>
             {
+                // The scene runs in the program's process, where the test support assembly does not load.
                 Canvas.ForceUpdateCanvases();
-                var rect = RectTransform.Of(control());
+                var rect = RectTransform.Of(control().SceneObject);
                 var r = rect.Rect;
                 var screen = rect.LocalToScreenPoint(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
                 at = new Vector2(screen.X, Screen.Height - screen.Y);
