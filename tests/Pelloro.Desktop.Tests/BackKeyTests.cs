@@ -3,7 +3,7 @@ namespace Pelloro.Desktop.Tests;
 /// <summary>Escape on the keyboard is each screen's back button; only the window's close button ends the program.</summary>
 public class BackKeyTests
 {
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void UnderAnXServerEscapeOnEachScreenDoesWhatItsBackButtonDoesAndTheCloseButtonQuits()
     {
         string xvfbRun = DesktopRun.FindXvfbRun()
@@ -43,7 +43,7 @@ public class BackKeyTests
         Assert.InRange(ran, 1, Frames - 1);
     }
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [InlineData(QuickKeyPicker.PointerSceneName, "main menu")]
     // Escape typed into another window is that window's.
     [InlineData(QuickKeyPicker.ElsewhereSceneName, "stages")]

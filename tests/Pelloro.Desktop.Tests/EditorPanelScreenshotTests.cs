@@ -20,7 +20,7 @@ public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : Desig
 
     public static TheoryData<int, int, string> Shots() => AtEveryShape("rope", "login");
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [MemberData(nameof(Shots))]
     public void ThePanelStandsAboveTheBannerWithEveryControlInsideTheWindow(int width, int height, string page)
     {

@@ -23,7 +23,7 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : D
 
     public static TheoryData<int, int, string> Shots() => AtEveryShape("board", "fold", "admin");
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [MemberData(nameof(Shots))]
     public void TheWindowLeavesTheBoardInViewAndTheAdminPageTakesThePopupsPlace(int width, int height, string page)
     {

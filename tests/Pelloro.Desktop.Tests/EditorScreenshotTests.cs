@@ -55,7 +55,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         Assert.True(director.Log.Count > 0 && script?.Failure == null, script?.Failure ?? "the director never ran");
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheEditorWindowAndTheSelectedWallsKnobsAreDrawn()
     {
         string path = Path.Combine(ProgramTests.TempFolder(), "editor.png");
@@ -77,7 +77,7 @@ public sealed class EditorScreenshotTests : IAsyncLifetime
         Assert.True(IsKnob(picture.GetPixel((int)knob.X, (int)knob.Y)), "no width knob at " + knob + ": " + picture.GetPixel((int)knob.X, (int)knob.Y));
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void ASubmitThroughTheWindowsButtonSendsThePictureOfTheBoardWithoutTheWindow()
     {
         string path = Path.Combine(ProgramTests.TempFolder(), "submitted.png");

@@ -31,7 +31,7 @@ public sealed class LooksScreenshotTests
 
     private static bool IsHintGreen(SKColor c) => c.Green > 150 && c.Green > c.Red + 60 && c.Green > c.Blue + 60;
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheHintButtonIsWhollyDrawnAboveTheBannerStrip()
     {
         int x;
@@ -54,7 +54,7 @@ public sealed class LooksScreenshotTests
         Assert.True(green[^1] - green[0] >= 88, $"only rows {green[0]} to {green[^1]} of the hint button are drawn");
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheThemesPictureRunsOnToTheEdgesOfAWideWindow()
     {
         // The second stage's first level, in the theme whose picture has pines and hills under a shaded sky.
@@ -80,7 +80,7 @@ public sealed class LooksScreenshotTests
         Assert.True(report.Count == 0, string.Join("\n", report));
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void AFiresParticlesAreRoundSoftDotsInTheirColour()
     {
         Vector2 centre, box;

@@ -12,7 +12,7 @@ public class MenuLogoScreenshotTests
     /// The word falls tilted until about frame 35 and lies still well before frame 240. Its letters lean one way by
     /// their shapes alone, so the tilt is told by the level picture's slope taken from the falling one's.
     /// </summary>
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheFirstWordIsDrawnTiltedWhileItFallsAndLevelOnceItLies()
     {
         float falling = SlopeOfOrange(Shot(20)), lying = SlopeOfOrange(Shot(240));

@@ -16,7 +16,7 @@ public class ObstacleBoardScreenshotTests
     /// <summary>Kinds of the menu only, or drawn by nothing of their own.</summary>
     private static readonly ObstacleType[] NotOnBoards = [ObstacleType.Logo_pel, ObstacleType.Logo_oro, ObstacleType.CutHole];
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void EveryObstacleKindIsDrawnAtItsCameraPoint()
     {
         string xvfbRun = DesktopRun.FindXvfbRun()

@@ -10,7 +10,7 @@ public class PlayLogTests
 
     private static readonly string[] QueryWords = ["SELECT ", "UPDATE ", "INSERT ", "DELETE FROM"];
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void ALevelPlayedInTheWindowLogsWhatHappenedAndNoQueryTextsOrDecorations()
     {
         string? xvfbRun = DesktopRun.FindXvfbRun();

@@ -116,7 +116,7 @@ public class ProgramTests
         Assert.Contains("Sync all data", logged);
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void InAWindowAHealthyOfflineStartPrintsTheSameTwoLinesAndAtMostTheOneOfAMissingSoundDevice()
     {
         string xvfbRun = DesktopRun.FindXvfbRun()

@@ -37,7 +37,7 @@ public class QuickClickTests
         Assert.Equal(told, string.Join(' ', changes));
     }
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [InlineData(QuickClickMenu.SceneName)]
     // No window manager gives the game's window the focus on a click: the click is the game's all the same.
     [InlineData(QuickClickMenu.UnfocusedSceneName)]

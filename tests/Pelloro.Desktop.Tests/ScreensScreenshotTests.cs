@@ -85,7 +85,7 @@ public sealed class ScreensScreenshotTests : IDisposable
         }
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheMainMenuShowsItsButtonsWhereTheCanvasPutsThem()
     {
         Vector2 play, stages, settings;
@@ -103,7 +103,7 @@ public sealed class ScreensScreenshotTests : IDisposable
         AssertPixel(picture, settings, "settings button", c => c.Red > 200 && c.Green > 120 && c.Blue < 90);
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheStagePickerShowsTheFirstCardWithItsOpenAndLockedCells()
     {
         Vector2 stagesTap, open, locked, face;
@@ -135,7 +135,7 @@ public sealed class ScreensScreenshotTests : IDisposable
 
     private static string Numbers(params float[] values) => string.Join(',', values.Select(v => MathF.Round(v).ToString(CultureInfo.InvariantCulture)));
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheInGameViewShowsItsButtonsAndTheLevelPlateOverTheBoard()
     {
         Vector2 home, restart, hint;
@@ -157,7 +157,7 @@ public sealed class ScreensScreenshotTests : IDisposable
         AssertPixel(picture, hint, "hint button", c => c.Green > 150 && c.Green > c.Red + 60 && c.Green > c.Blue + 60);
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void ASolvedLevelShowsTheLevelCompleteScreenWithItsThreeStars()
     {
         Vector2 from, to, star1, star2, star3, panel;

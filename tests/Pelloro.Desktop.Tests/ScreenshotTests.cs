@@ -15,7 +15,7 @@ public class ScreenshotTests
     // The ball is in by about 160 frames after the cut; the level-complete screen comes over the board 0.8 s later.
     private const int MaxFramesAfterCut = 300;
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void ThePackagedLevelIsDrawnWhereTheCameraPutsItsPieces()
     {
         string xvfbRun = XvfbRun();
@@ -45,7 +45,7 @@ public class ScreenshotTests
         AssertLooks(captured, places.Plank * scale, "captured plank", IsWood);
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void AfterACutTheBallHasLeftThePlankForItsBasket()
     {
         string xvfbRun = XvfbRun();

@@ -8,7 +8,7 @@ public class SkinsScreenshotTests
     /// <summary>Half the side of the square of pixels compared around a ball's centre: inside the ball's disc.</summary>
     private const int Reach = 14;
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void EverySkinAndTheGlassCupAreDrawnOnTheBoardAndLookUnlikeTheBackgroundAndThePlainBall()
     {
         string xvfbRun = DesktopRun.FindXvfbRun()

@@ -3,7 +3,7 @@ namespace Pelloro.Desktop.Tests;
 /// <summary>A cut played in the window that shaves the box of level 1018, where the 2D library's hull used to throw.</summary>
 public class SliverCutTests
 {
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void TheCutOffTheBoxOfLevel1018PrintsAndLogsNoException()
     {
         string? xvfbRun = DesktopRun.FindXvfbRun();

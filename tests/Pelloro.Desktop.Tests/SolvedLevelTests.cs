@@ -16,7 +16,7 @@ public class SolvedLevelTests
             .Select(l => l[SolvedLevelTour.Mark.Length..]).ToArray();
     }
 
-    [Fact]
+    [NeedsFact(MachineNeed.VirtualDisplay)]
     public void EscapeOnTheLevelCompleteScreenThenPlayOpensTheLevelPlayResumesAt()
     {
         Assert.Equal(
@@ -26,7 +26,7 @@ public class SolvedLevelTests
         ], Tour(SolvedLevelTour.EscapeThenPlay));
     }
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [InlineData(null)]
     [InlineData("1920x1080")]
     public void TheSkinsButtonOfTheLevelCompleteScreenOnlyOpensTheSkinsAndTheirCloseGoesOnToTheNextLevel(string? size)

@@ -26,7 +26,7 @@ public class StoragePopupTests
     private const int PanelLeft = 35, PanelRight = 505, BodyTop = 290, BodyBottom = 640;
     private const int ButtonTop = 652;
 
-    [NeedsFact(MachineNeed.UserNamespace)]
+    [NeedsFact(MachineNeed.UserNamespace, MachineNeed.VirtualDisplay)]
     public async Task ALongDataFolderPathIsBrokenOverLinesInsideThePopup()
     {
         Assert.NotNull(DesktopRun.FindXvfbRun());

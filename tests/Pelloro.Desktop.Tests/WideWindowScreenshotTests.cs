@@ -57,7 +57,7 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
         public void Dispose() => Picture.Dispose();
     }
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [MemberData(nameof(Screens))]
     public void TheScreenKeepsItsControlsClearOfTheBannerAndItsRoundThingsRound(int width, int height, string screen)
     {
@@ -92,7 +92,7 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
         AssertPortraitColumn(shot, screen);
     }
 
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [MemberData(nameof(Crowded))]
     public void NoTwoControlsOverlapAndEachLiesInTheWindow(int width, int height, string screen)
     {
@@ -116,7 +116,7 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
     /// With the skip offer shown, a click on the right half of the settings gear, where it shows, opens the
     /// settings and leaves the offer in place: the click reaches the gear and not the offer.
     /// </summary>
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
     [InlineData(1920, 1080)]
@@ -140,7 +140,7 @@ public sealed class WideWindowScreenshotTests(ITestOutputHelper output)
     /// The skip offer that a cut shrank is its icon: a square at the offer's right end with the white skip arrows
     /// in it, and it stays so through the next restart.
     /// </summary>
-    [Theory]
+    [NeedsTheory(MachineNeed.VirtualDisplay)]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     public void TheSkipOfferACutShrankShowsItsIconThroughARestart(int width, int height)
