@@ -56,8 +56,4 @@ public partial class LocalDB
 
     public int GetTotalTimeSpent() =>
         QueryInt(player, "SELECT total(" + ProgressColumn.TimeSpent.Of("LevelStats") + ") AS spentTimeSum FROM LevelStats");
-
-    public void UpdateForCohortAtStart()
-    {
-    }
 }
