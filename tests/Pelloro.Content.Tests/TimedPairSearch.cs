@@ -6,8 +6,9 @@ namespace Pelloro.Content.Tests;
 /// <summary>
 /// Looks for a pair of strokes that solves a level where the second is timed: a first stroke (a cut across the
 /// middle of each rope and balloon, one from the middle of each to each other's, then every stroke of
-/// <see cref="Strokes"/>, one of each set that cut the same objects), then, at one of <see cref="Gaps"/> frames later, one of the lines through two end points or corners of
-/// the level's objects (walls among them, see <see cref="Strokes.AllCorners"/>). A second stroke that would cut
+/// <see cref="Strokes"/>, one of each set that cut the same objects), then, at one of <see cref="Gaps"/> frames
+/// later, one of the lines through two end points or corners of the level's objects (walls among them, see
+/// <see cref="Strokes.AllCorners"/>). A second stroke that would cut
 /// nothing at that moment plays as the first alone; so each first is played once, as far as the last gap or until
 /// its board is at rest or has lost a ball (a first that solves alone fails the search), the lines are laid on that
 /// board at each gap without cutting (see <see cref="CutProbe"/>), and only those that would cut something, one of
@@ -89,9 +90,9 @@ public static class TimedPairSearch
 
     /// <summary>
     /// The level's first strokes: its <see cref="HoldCuts"/> and <see cref="BetweenHolds"/>, then its
-    /// <see cref="Strokes"/>, one of each set that
-    /// would split the same ropes (wherever along them), pop the same balloons and slice the same objects on the
-    /// board of a fresh build as a stroke drawn after the first wait cuts it; the game is left on that board.
+    /// <see cref="Strokes"/>, one of each set that would split the same ropes (wherever along them), pop the same
+    /// balloons and slice the same objects on the board of a fresh build as a stroke drawn after the first wait cuts
+    /// it; the game is left on that board.
     /// </summary>
     public static List<(Vector2 From, Vector2 To)> Firsts(HeadlessGame game)
     {
