@@ -1,12 +1,14 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Pelloro.Content.Tests;
 
 /// <summary>
 /// Looks for a pair of strokes that solves a level where the second is timed: a first stroke (a cut across the
-/// middle of each rope and balloon, then every stroke of <see cref="Strokes"/>, one of each set that cut the same
-/// objects), then, at one of <see cref="Gaps"/> frames later, one of the lines through two end points or corners of
-/// the level's objects (walls among them, see <see cref="Strokes.AllCorners"/>). A second stroke that would cut
+/// middle of each rope and balloon, one from the middle of each to each other's, then every stroke of
+/// <see cref="Strokes"/>, one of each set that cut the same objects), then, at one of <see cref="Gaps"/> frames
+/// later, one of the lines through two end points or corners of the level's objects (walls among them, see
+/// <see cref="Strokes.AllCorners"/>). A second stroke that would cut
 /// nothing at that moment plays as the first alone; so each first is played once, as far as the last gap or until
 /// its board is at rest or has lost a ball (a first that solves alone fails the search), the lines are laid on that
 /// board at each gap without cutting (see <see cref="CutProbe"/>), and only those that would cut something, one of
@@ -70,16 +72,34 @@ public static class TimedPairSearch
     }
 
     /// <summary>
-    /// The level's first strokes: its <see cref="HoldCuts"/>, then its <see cref="Strokes"/>, one of each set that
-    /// would split the same ropes (wherever along them), pop the same balloons and slice the same objects on the
-    /// board of a fresh build as a stroke drawn after the first wait cuts it; the game is left on that board.
+    /// A stroke from the middle of each rope or balloon of the level to the middle of each other, reaching a little
+    /// past both: it splits the two ropes evenly, so what they held swings alike, which a long stroke across them at
+    /// a slant does not.
+    /// </summary>
+    public static IEnumerable<(Vector2 From, Vector2 To)> BetweenHolds(LevelData data)
+    {
+        var middles = HoldCuts(data).Select(c => (c.From + c.To) / 2).ToList();
+        for (int i = 0; i < middles.Count; i++)
+            for (int j = i + 1; j < middles.Count; j++)
+            {
+                var d = middles[j] - middles[i];
+                var past = d.LengthSquared() > 0.01f ? Vector2.Normalize(d) * HoldCutLength / 4 : Vector2.Zero;
+                yield return (middles[i] - past, middles[j] + past);
+            }
+    }
+
+    /// <summary>
+    /// The level's first strokes: its <see cref="HoldCuts"/> and <see cref="BetweenHolds"/>, then its
+    /// <see cref="Strokes"/>, one of each set that would split the same ropes (wherever along them), pop the same
+    /// balloons and slice the same objects on the board of a fresh build as a stroke drawn after the first wait cuts
+    /// it; the game is left on that board.
     /// </summary>
     public static List<(Vector2 From, Vector2 To)> Firsts(HeadlessGame game)
     {
         var data = game.Manager.levelData!;
         game.Step(StrokePlay.WaitFrames + CutProbe.FramesToCut);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        return [.. HoldCuts(data).Concat(Strokes.Of(data)).Where(s => CutProbe.Parts(game.Manager, s) is { } parts && seen.Add(parts))];
+        return [.. HoldCuts(data).Concat(BetweenHolds(data)).Concat(Strokes.Of(data)).Where(s => CutProbe.Parts(game.Manager, s) is { } parts && seen.Add(parts))];
     }
 
     public static IEnumerable<PlayResult> Run(string job)
@@ -91,6 +111,7 @@ public static class TimedPairSearch
     public static PlayResult Search(int id, int part, int parts)
     {
         string @case = Case(part);
+        var start = Process.GetCurrentProcess().TotalProcessorTime;
         try
         {
             using var game = new HeadlessGame();
@@ -122,7 +143,8 @@ public static class TimedPairSearch
                 }
             }
             return new PlayResult(id, @case, false, 0, 0, "-", NoneSolves + played + " timed pairs solves it (" + tried + " first strokes of the "
-                + firsts.Count + " that cut apart, " + lines.Count + " lines laid on the board at " + gaps + " gaps in all)");
+                + firsts.Count + " that cut apart, " + lines.Count + " lines laid on the board at " + gaps + " gaps in all; "
+                + (int)(Process.GetCurrentProcess().TotalProcessorTime - start).TotalSeconds + " CPU-seconds)");
         }
         catch (Exception e)
         {
