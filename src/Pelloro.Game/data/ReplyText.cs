@@ -76,21 +76,23 @@ internal readonly struct ReplyText
 
     // The reply's reader has already taken the text for a well-formed JSON string, so every escape in it is one of JSON's
     // and a \u escape has its four hexadecimal digits; what the reader leaves to the text's use, and this tells, is an
-    // escape of half a surrogate pair. A record escapes every quote it holds, a few bytes apart: the text is gone through
-    // once, byte by byte, where a reader made for each use went through it twice, the second time escape by escape.
+    // escape of half a surrogate pair. A record escapes every quote it holds, a few bytes apart: the runs between escapes
+    // are found by the vectorised search and copied whole, where a reader made for each use went through the text twice.
     private static int Unescape(ReadOnlySpan<byte> text, Span<byte> into, out string? why)
     {
         why = null;
         var written = 0;
-        for (var i = 0; i < text.Length; i++)
+        while (true)
         {
-            var b = text[i];
-            if (b != '\\')
+            var run = text.IndexOf((byte)'\\');
+            if (run < 0)
             {
-                into[written++] = b;
-                continue;
+                text.CopyTo(into[written..]);
+                return written + text.Length;
             }
-            var escape = text[++i];
+            text[..run].CopyTo(into[written..]);
+            written += run;
+            var escape = text[run + 1];
             if (escape != 'u')
             {
                 into[written++] = escape switch
@@ -102,15 +104,15 @@ internal readonly struct ReplyText
                     (byte)'t' => (byte)'\t',
                     _ => escape,
                 };
+                text = text[(run + 2)..];
                 continue;
             }
-            var code = Hex(text[(i + 1)..]);
-            i += 4;
-            var rest = text[(i + 1)..];
-            if (char.IsHighSurrogate((char)code) && rest.Length >= 6 && rest[0] == '\\' && rest[1] == 'u' && char.IsLowSurrogate((char)Hex(rest[2..])))
+            var code = Hex(text[(run + 2)..]);
+            text = text[(run + 6)..];
+            if (char.IsHighSurrogate((char)code) && text.Length >= 6 && text[0] == '\\' && text[1] == 'u' && char.IsLowSurrogate((char)Hex(text[2..])))
             {
-                code = char.ConvertToUtf32((char)code, (char)Hex(rest[2..]));
-                i += 6;
+                code = char.ConvertToUtf32((char)code, (char)Hex(text[2..]));
+                text = text[6..];
             }
             else if (char.IsSurrogate((char)code))
             {
@@ -119,7 +121,6 @@ internal readonly struct ReplyText
             }
             written += new Rune(code).EncodeToUtf8(into[written..]);
         }
-        return written;
     }
 
     private static int Hex(ReadOnlySpan<byte> digits) =>
