@@ -122,4 +122,67 @@ public sealed class SlicingTests : PieceHost
         Assert.Equal(-5, far.GetComponent<Rigidbody>()!.Velocity.Y, 1);
         Assert.Equal(-5, body.Velocity.Y, 1);
     }
+
+    /// <summary>Each kind of sliced wood as the level build sets it up, kinematic, centred at (0, 10) with the size given.</summary>
+    private ObstacleScript Wood(ObstacleType kind, Vector2 size, float turn)
+    {
+        var wood = SceneObject.Instantiate(Templates.Load("Obstacles/" + kind)!, Obstacles.Transform);
+        wood.Name = kind + "_0";
+        wood.Transform.Position = new Vector3(0, 10, 4);
+        wood.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180);
+        wood.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var script = wood.GetComponent<ObstacleScript>()!;
+        script.Setup(new Obstacle { type = kind, pos = new Vector2(0, 10), length = size.X, height = size.Y }, 0);
+        switch (kind)
+        {
+            case ObstacleType.WoodBoard:
+                wood.Transform.LocalScale = new Vector3(size.X, 1, 1);
+                break;
+            case ObstacleType.WoodBox:
+                wood.GetComponent<BoxMeshScript>()!.Setup(size.X, size.Y, MathF.Min(8, MathF.Max(size.X, size.Y)));
+                break;
+            case ObstacleType.TreeLog:
+                wood.GetComponent<TreeLogMeshScript>()!.Setup(size.X, size.Y, MathF.Min(8, size.X));
+                break;
+        }
+        return script;
+    }
+
+    // Where a sliver comes off: along the right or the left edge (x from the edge, inwards), or across the top
+    // right corner (a cut at 45 degrees whose piece is a triangle of that depth).
+    public static TheoryData<ObstacleType, float, string, float> Slivers()
+    {
+        var data = new TheoryData<ObstacleType, float, string, float>();
+        foreach (var kind in new[] { ObstacleType.WoodBox, ObstacleType.WoodBoard, ObstacleType.TreeLog })
+            foreach (var turn in new[] { 0f, -12f, 33f })
+                foreach (var where in new[] { "right", "left", "corner" })
+                    foreach (var depth in new[] { 1e-5f, 1e-3f, 0.01f, 0.05f, 0.3f, 0.7f })
+                        data.Add(kind, turn, where, depth);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Slivers))]
+    public void ASliverShavedOffWoodLeavesPiecesThe2DWorldTakesAndThrowsNothing(ObstacleType kind, float turn, string where, float depth)
+    {
+        var wood = Wood(kind, kind == ObstacleType.WoodBoard ? new Vector2(6, 1) : new Vector2(1.6f, 2.6f), turn);
+        Step();
+        var (left, right) = XRange(wood);
+        var mesh = wood.GetComponent<MeshFilter>()!.SharedMesh!;
+        float top = mesh.Vertices.Max(v => wood.Transform.TransformPoint(v).Y);
+        var (from, to) = where switch
+        {
+            "right" => (new Vector3(right - depth, 25, 4), new Vector3(right - depth, -5, 4)),
+            "left" => (new Vector3(left + depth, 25, 4), new Vector3(left + depth, -5, 4)),
+            _ => (new Vector3(right - depth - 10, top + 10, 4), new Vector3(right - depth + 10, top - 10, 4)),
+        };
+
+        wood.Slice(from, to, 1);
+        Step(30);
+
+        Assert.DoesNotContain(Log.Lines, line => line.Type == LogType.Exception);
+        var pieces = Pieces();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.True(float.IsFinite(p.Transform.Position.X) && float.IsFinite(p.Transform.Position.Y), p.Name));
+    }
 }

@@ -70,26 +70,73 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>
-    /// The vertices as hull points; a flat mesh (a thin cut piece) gets a sliver of thickness, as the library
-    /// needs a hull with a volume.
+    /// The vertices as hull points. The library needs a hull with a volume, so a piece that is all but flat (a thin
+    /// cut piece) gets a sliver of thickness, and one that is also all but a line or a point across it (the tip of
+    /// a corner shaved off) gets it across as well. The plane a flat piece lies in is that of its largest triangle:
+    /// the thin triangles along a sliver's rim point anywhere.
     /// </summary>
     internal static JVector[] HullPoints(Vector3[] vertices, int[] triangles)
     {
         var normal = Vector3.Zero;
-        for (var t = 0; t + 2 < triangles.Length && normal == Vector3.Zero; t += 3)
-            normal = GameMath.Normalized(Vector3.Cross(vertices[triangles[t + 1]] - vertices[triangles[t]], vertices[triangles[t + 2]] - vertices[triangles[t]]));
-        var flat = normal != Vector3.Zero;
-        foreach (var v in vertices)
-            flat &= MathF.Abs(Vector3.Dot(v - vertices[0], normal)) < Sliver;
-        if (!flat)
-            return Array.ConvertAll(vertices, v => v.ToJ());
-        var points = new JVector[vertices.Length * 2];
-        for (var i = 0; i < vertices.Length; i++)
+        var largest = 0f;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
-            points[2 * i] = (vertices[i] + normal * Sliver).ToJ();
-            points[2 * i + 1] = (vertices[i] - normal * Sliver).ToJ();
+            var cross = Vector3.Cross(vertices[triangles[t + 1]] - vertices[triangles[t]], vertices[triangles[t + 2]] - vertices[triangles[t]]);
+            if (cross.LengthSquared() > largest)
+            {
+                largest = cross.LengthSquared();
+                normal = GameMath.Normalized(cross);
+            }
         }
-        return points;
+        var thin = new List<Vector3>(3);
+        if (normal != Vector3.Zero && Extent(vertices, normal) < Sliver)
+            thin.Add(normal);
+        if (normal == Vector3.Zero || thin.Count > 0)
+        {
+            // Across the flat outline: along its longest stretch, and square to that in its plane.
+            var far = Farthest(vertices, Farthest(vertices, vertices[0]));
+            var along = GameMath.Normalized(far - Farthest(vertices, far));
+            if (along == Vector3.Zero)
+                along = normal == Vector3.Zero || MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
+            if (normal == Vector3.Zero)
+                normal = GameMath.Normalized(Vector3.Cross(along, MathF.Abs(along.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+            var across = GameMath.Normalized(Vector3.Cross(normal, along));
+            foreach (var axis in new[] { normal, along, across })
+                if (!thin.Contains(axis) && Extent(vertices, axis) < Sliver)
+                    thin.Add(axis);
+        }
+        var points = new List<Vector3>(vertices);
+        foreach (var axis in thin)
+        {
+            var count = points.Count;
+            for (var i = 0; i < count; i++)
+            {
+                points.Add(points[i] - axis * Sliver);
+                points[i] += axis * Sliver;
+            }
+        }
+        return points.ConvertAll(v => v.ToJ()).ToArray();
+    }
+
+    private static float Extent(Vector3[] vertices, Vector3 axis)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var v in vertices)
+        {
+            float d = Vector3.Dot(v, axis);
+            low = MathF.Min(low, d);
+            high = MathF.Max(high, d);
+        }
+        return high - low;
+    }
+
+    private static Vector3 Farthest(Vector3[] vertices, Vector3 from)
+    {
+        var farthest = from;
+        foreach (var v in vertices)
+            if (Vector3.DistanceSquared(v, from) > Vector3.DistanceSquared(farthest, from))
+                farthest = v;
+        return farthest;
     }
 
     private const float Sliver = 1e-3f;

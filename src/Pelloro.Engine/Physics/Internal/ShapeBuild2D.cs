@@ -27,14 +27,29 @@ internal sealed class ShapeBuild2D
     public void AddCircle(NVector2 centre, float radius) =>
         Shapes.Add(new CircleShape(MathF.Max(radius, 1e-4f), 1f) { Position = centre.ToA() });
 
-    /// <summary>A convex outline (any corner order); outlines with more corners than the library takes are split into a fan.</summary>
+    /// <summary>
+    /// The outline around a set of corners (any order, repeats allowed); outlines with more corners than the library
+    /// takes are split into a fan. A sliver thinner than <see cref="MinThickness"/> (a cut that shaved an edge) is
+    /// given that thickness along its length, and a set of corners that is no more than a point adds nothing.
+    /// </summary>
     public void AddConvex(IReadOnlyList<NVector2> corners)
     {
-        var points = new Vertices(corners.Count);
-        foreach (var c in corners)
+        var hull = ConvexOutline.Of(corners);
+        if (hull.Count < 2)
+            return;
+        if (hull.Count == 2 || ConvexOutline.Thickness(hull) < MinThickness)
+            hull = ConvexOutline.Thickened(hull, MinThickness);
+        var points = new Vertices(hull.Count);
+        foreach (var c in hull)
             points.Add(c.ToA());
-        AddHull(nkast.Aether.Physics2D.Common.ConvexHull.GiftWrap.GetConvexHull(points));
+        AddHull(points);
     }
+
+    /// <summary>
+    /// The thinnest outline handed to the library: its polygons carry a skin of twice its linear slop, and one
+    /// thinner than that skin has no inside for contacts to push out of.
+    /// </summary>
+    internal static float MinThickness => 4 * nkast.Aether.Physics2D.Settings.LinearSlop;
 
     /// <summary>A simple polygon, convex or not.</summary>
     public void AddPolygon(IReadOnlyList<NVector2> corners)
