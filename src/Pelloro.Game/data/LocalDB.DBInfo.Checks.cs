@@ -47,27 +47,14 @@ public partial class LocalDB
         // on its table fails. Null when each table has its columns, or when that cannot be told.
         private string? MissingColumn(SqliteConnection check)
         {
-            foreach (var (table, columns) in PackagedColumns())
+            foreach (var (table, columns) in PackageLayout()?.Shapes ?? [])
             {
                 if (QueryOrNull(check, $"PRAGMA table_info({Quoted(table)})", r => r.Text("name")) is not { } held)
                     return null;
-                if (columns.FirstOrDefault(c => !held.Contains(c, StringComparer.OrdinalIgnoreCase)) is { } lacking)
+                if (columns.Select(c => c.Name).FirstOrDefault(c => !held.Contains(c, StringComparer.OrdinalIgnoreCase)) is { } lacking)
                     return "no column " + table + "." + lacking;
             }
             return null;
-        }
-
-        private Dictionary<string, List<string>>? _packagedColumns;
-
-        // The columns of each table as the package makes them, read once; none when the package cannot be read.
-        private Dictionary<string, List<string>> PackagedColumns()
-        {
-            if (_packagedColumns != null)
-                return _packagedColumns;
-            using var package = OpenChecked(streamingPath, true, out _, quiet: true);
-            if (package == null)
-                return [];
-            return _packagedColumns = tables.ToDictionary(t => t, t => Query(package, $"PRAGMA table_info({Quoted(t)})", r => r.Text("name")));
         }
 
         // The check may find a hundred things wrong, a line each: the log file keeps them all, the damage is told

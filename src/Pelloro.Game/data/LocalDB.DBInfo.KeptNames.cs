@@ -25,11 +25,8 @@ public partial class LocalDB
         /// </summary>
         internal string? RichestKept()
         {
-            using var package = OpenPackaged(streamingPath);
-            if (package == null)
+            if (PackageLayout() is not var (shapes, pageSize))
                 return null;
-            var shapes = tables.ToDictionary(t => t, t => Shape(package, t));
-            var pageSize = PageSize(package);
             return Kept("unreadable").Select((path, order) => (Path: path, Rows: ReadableRowCount(path, shapes, pageSize), Order: order))
                 .Where(k => k.Rows > 0).OrderBy(k => k.Rows).ThenBy(k => k.Order).LastOrDefault().Path;
         }

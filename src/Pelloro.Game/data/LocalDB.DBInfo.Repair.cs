@@ -87,13 +87,9 @@ public partial class LocalDB
         /// repair cut short had already moved aside with the file's other companions does not make it another file; a
         /// log with commits the identity lacks does.
         /// </summary>
-        internal static bool IsTheFile(string path, string identity)
-        {
-            if (Identity(path) is not { } now)
-                return false;
-            var (bytes, log) = (now.Split(' ')[0], now.Split(' ')[1]);
-            return identity.Split(' ') is [var madeOf, var madeWith] && bytes == madeOf && (log.Length == 0 || log == madeWith);
-        }
+        internal static bool IsTheFile(string path, string identity) =>
+            Identity(path)?.Split(' ') is [var bytes, var log] && identity.Split(' ') is [var madeOf, var madeWith]
+            && bytes == madeOf && (log.Length == 0 || log == madeWith);
 
         /// <summary>
         /// A repair that could not be finished has left the player file missing: nothing may be installed under its
@@ -193,6 +189,20 @@ public partial class LocalDB
         }
 
         internal static int PageSize(SqliteConnection connection) => QueryInt(connection, "PRAGMA page_size");
+
+        private (Dictionary<string, LeafPages.Column[]> Shapes, int PageSize)? _packageLayout;
+
+        // The package's tables as their rows are stored and its page size, read once: the checks and the choice of a
+        // kept file measure every file by them. Null when the package cannot be read.
+        private (Dictionary<string, LeafPages.Column[]> Shapes, int PageSize)? PackageLayout()
+        {
+            if (_packageLayout != null)
+                return _packageLayout;
+            using var package = OpenChecked(streamingPath, true, out _, quiet: true);
+            if (package == null)
+                return null;
+            return _packageLayout = (tables.ToDictionary(t => t, t => Shape(package, t)), PageSize(package));
+        }
 
         // The damaged file's bytes as they read with its log: the log is folded into a copy of this program's, which
         // goes at once. Null (logged) when the file cannot be read.
