@@ -1,0 +1,64 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pelloro;
+
+public partial class LocalDB
+{
+    public partial class DBInfo
+    {
+        // Every row of the damaged file that still reads goes into the fresh copy in one transaction: first those its
+        // tables lead to, then those on leaf pages that a damaged page above them hides. A row of a key the copy holds
+        // already is left out; any other failure gives the copy up.
+        private bool SaveRowsOf(string source, SqliteConnection fresh, out int saved)
+        {
+            var count = 0;
+            using var damaged = OpenChecked(source, true, out _, quiet: true);
+            var shapes = tables.ToDictionary(t => t, t => Shape(fresh, t));
+            var pages = PageRows(source, shapes, PageSize(fresh));
+            var copied = InTransaction(fresh, () => tables.All(table =>
+            {
+                var rows = damaged != null && HasTable(damaged, table) == true ? ByPackagedNames(damaged, table, shapes[table], RawRows(damaged, table) ?? []) : [];
+                var before = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}");
+                if (!rows.Concat(pages?[table] ?? []).All(row => SaveRow(fresh, table, shapes[table], row)))
+                    return false;
+                var added = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}") - before;
+                if (added > rows.Count)
+                    Log.Info(filename + ": " + (added - rows.Count) + " rows of " + table + " that damaged pages hid were read from the pages below them");
+                count += added;
+                return true;
+            }));
+            saved = count;
+            Reached("rows saved into the fresh copy");
+            return copied;
+        }
+
+        // One row of the damaged file into the fresh copy, in the columns the package's table has: the damaged file's own
+        // names are never part of a statement, and a column the package does not know is left behind. A row the fresh
+        // table refuses (a value that cannot be its key) costs only that row; false when the copy cannot take rows.
+        private static bool SaveRow(SqliteConnection fresh, string table, LeafPages.Column[] shape, (string Column, object? Value)[] row)
+        {
+            var values = shape.Select(c => (c.Name, Found: row.FirstOrDefault(v => string.Equals(v.Column, c.Name, StringComparison.OrdinalIgnoreCase))))
+                .Where(c => c.Found.Column != null).Select(c => (c.Name, c.Found.Value)).ToArray();
+            if (values.Length == 0)
+                return true;
+            var result = Execute(fresh, $"INSERT OR IGNORE INTO {Quoted(table)} ({string.Join(", ", values.Select(v => Quoted(v.Name)))}) "
+                + $"VALUES ({string.Join(", ", values.Select((_, i) => "$v" + i))})", values.Select((v, i) => ("$v" + i, v.Value)).ToArray());
+            return result is Done or Refused or Mismatch;
+        }
+
+        private const int Mismatch = 20;
+
+        // A table whose column names were garbled, each of its columns still in its place, has its values under the
+        // package's names by their place; any other table keeps its own names.
+        private static List<(string Column, object? Value)[]> ByPackagedNames(SqliteConnection damaged, string table, LeafPages.Column[] shape,
+            List<(string Column, object? Value)[]> rows)
+        {
+            var names = Query(damaged, $"PRAGMA table_info({Quoted(table)})", r => r.Text("name"));
+            if (names.Count != shape.Length || shape.All(c => names.Contains(c.Name, StringComparer.OrdinalIgnoreCase)))
+                return rows;
+            return rows.Select(row => row.Length == shape.Length ? row.Select((v, i) => (shape[i].Name, v.Value)).ToArray() : row).ToList();
+        }
+
+        private static string Quoted(string name) => "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+    }
+}
