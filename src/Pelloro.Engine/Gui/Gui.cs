@@ -36,8 +36,8 @@ public static partial class Gui
 
     /// <summary>
     /// A window with a title, drawn at <paramref name="rect"/>. Returns its rectangle after this pass: moved when
-    /// the user dragged it (see <see cref="DragWindow"/>). Passing the returned rectangle back next pass keeps the
-    /// window where it was dragged; passing another rectangle places it there. With <paramref name="fitHeight"/>
+    /// the user dragged it (see <see cref="DragWindow"/>). Passing the returned rectangle back next pass (or one whose
+    /// corner lies within a pixel of it) keeps the window where it was dragged; passing another rectangle places it there. With <paramref name="fitHeight"/>
     /// the window is as high as its content was in the last pass, whatever the rectangle's height, and the
     /// rectangle returned has that height. A <paramref name="foldable"/> window has a fold arrow in its title bar:
     /// folded, it is its title bar alone, its content is not drawn and the rectangle returned is as high as the bar.
@@ -47,7 +47,7 @@ public static partial class Gui
         var context = GuiContext.Require();
         var state = context.Window(id);
         float scale = context.Scale;
-        if (state.Returned != rect)
+        if (!IsWhereReturned(state.Returned, rect, scale))
             ImGui.SetNextWindowPos(context.Translation + rect.Position * scale, ImGuiCond.Always);
         // A height of 0 has ImGui fit the window to its content.
         ImGui.SetNextWindowSize(new Vector2(rect.Width * scale, fitHeight ? 0 : rect.Height * scale), ImGuiCond.Always);
@@ -83,6 +83,14 @@ public static partial class Gui
         state.Returned = result;
         return result;
     }
+
+    /// <summary>
+    /// Whether <paramref name="rect"/> asks for the place the window was handed back at last pass. ImGui lays a window on
+    /// whole pixels, so a place within a pixel of the returned one is that place: setting it again would undo every
+    /// step of a drag the library is making. The size is not the place: a window whose content grows is not moved.
+    /// </summary>
+    private static bool IsWhereReturned(Rect? returned, Rect rect, float scale) =>
+        returned is { } back && MathF.Abs(back.X - rect.X) * scale < 1 && MathF.Abs(back.Y - rect.Y) * scale < 1;
 
     /// <summary>
     /// Dims everything under this pass's windows with <paramref name="dim"/> and keeps the pointer from what lies

@@ -20,6 +20,9 @@ public partial class LevelEditor
         var manager = GameManager.instance;
         if (AdminSettingsView.instance is { UIOn: false } && editorMode == EditorMode.Play && manager is { ballIsLost: false } && _levelRunning)
             return;
+        // Where the designer left the window means nothing at another shape: it starts at its place for that one.
+        if (_placedFor != (Screen.Width, Screen.Height))
+            PlaceWindow();
         float w = Screen.Width, h = Screen.Height;
         float s = 0.82f * w / _nativeWidth;
         if (w / h > 0.7425f)
@@ -48,6 +51,21 @@ public partial class LevelEditor
         // The window lies on whole pixels: a move of less than one is that rounding, not the designer's drag.
         bool dragged = MathF.Abs(windowRect.X - drawn.X) * s >= 1 || MathF.Abs(windowRect.Y - drawn.Y) * s >= 1;
         _placedY = dragged ? windowRect.Y : placed;
+    }
+
+    /// <summary>The screen's size the window was placed for.</summary>
+    private (int Width, int Height) _placedFor;
+
+    /// <summary>Puts the window where it starts at the screen's shape: at the left of its place, lower on a taller screen.</summary>
+    private void PlaceWindow()
+    {
+        _placedFor = (Screen.Width, Screen.Height);
+        float a = Screen.Width / (float)Math.Max(1, Screen.Height);
+        _windowY1 = (a < 0.5f ? 370 : 330) / a;
+        if (a > 0.7425f)
+            _windowY1 *= 1.15f;
+        windowRect = new Rect(0, _windowY1, _nativeWidth, _nativeHeight);
+        _placedY = null;
     }
 
     /// <summary>The left edge of the in-game view's hint button in pixels, while it shows.</summary>

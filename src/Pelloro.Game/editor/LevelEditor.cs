@@ -102,11 +102,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         mainCamera ??= Camera.Main;
         if (mainCamera != null)
             _srcCamPos = mainCamera.Transform.Position;
-        float a = Screen.Width / (float)Math.Max(1, Screen.Height);
-        _windowY1 = (a < 0.5f ? 370 : 330) / a;
-        if (a > 0.7425f)
-            _windowY1 *= 1.15f;
-        windowRect = new Rect(0, _windowY1, _nativeWidth, _nativeHeight);
+        PlaceWindow();
     }
 
     public void Show()
@@ -182,11 +178,25 @@ public partial class LevelEditor : Behaviour, IGuiHandler
         if (GameManager.instance is not { level: { uploaded: 0 } row } manager || manager.isUploading || LevelEditorMenu.instance is not { } menu
             || !MayEdit(manager, row.id))
             return;
-        string send = row.state == (int)LocalDB.LevelState.Ready ? "Submit" : "Save";
-        menu.leftLevelNotice = "Level " + row.id + ": your changes are kept on this device but not sent. Open it and tap " + send
-            + " in Publish to send them.";
+        string kept = "Level " + row.id + ": your changes are kept on this device but not sent";
+        if (row.state != (int)LocalDB.LevelState.Ready)
+            menu.leftLevelNotice = kept + ". Open it and tap Save in Publish to send them.";
+        else if (HasSubmittableSolution(manager.localDB, row.id))
+            menu.leftLevelNotice = kept + ". Open it and tap Submit in Publish to send them.";
+        else
+            // Publish then shows the solution as missing and offers no Submit: the way on is to record one again.
+            menu.leftLevelNotice = kept + ", and it has no solution to submit. Open it, tap Edit anyway in Edit, record a solution in"
+                + " Publish and tap Submit to send them.";
         Log.Info("level " + row.id + " was left with changes not sent; they are kept on this device");
     }
+
+    /// <summary>
+    /// Whether the level's stored solution has a section, as the Publish panel of a Ready level needs to offer Submit:
+    /// the level's build holds the stored one when it is opened.
+    /// </summary>
+    private static bool HasSubmittableSolution(LocalDB db, int levelId) =>
+        db.GetLevelSolution(levelId) is { solution.Length: > 0 } stored
+        && GameManager.DecodeSolutionFromJsonString(stored.solution) is { sectionList.Count: > 0 };
 
     /// <summary>Rebuilds the level's scene from the record after a change; <paramref name="levelChanged"/> when the record changed.</summary>
     public void UpdateScene(bool levelChanged)

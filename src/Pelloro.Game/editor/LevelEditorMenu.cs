@@ -76,22 +76,7 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
 
     public override void Show()
     {
-        float w = Screen.Width, h = Screen.Height;
-        _nativeWidth = 375;
-        _designHeight = h * 405.00003f / w;
-        float top = 55;
-        if (_designHeight > _nativeWidth * 1.4f)
-        {
-            _designHeight = _nativeWidth * 1.7f;
-            top = 80;
-        }
-        float baseWidth = w / h > 0.7425f ? w * 0.75f : w;
-        _windowY = baseWidth * 0.05f / _nativeWidth;
-        _vScale = MathF.Min(baseWidth * 0.9f / _nativeWidth, Screen.Dpi / 72f);
-        _windowX = (w - _nativeWidth * _vScale) * 0.5f;
-        _top = top;
-        FitHeight();
-        windowRect = new Rect(0, top, _nativeWidth, _nativeHeight);
+        Layout();
         menuEnabled = true;
         base.Show();
         if (GameManager.instance?.localDB is { } db)
@@ -108,6 +93,31 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         _yesterday = now.AddDays(-1).ToString("yyyy-MM-dd", Swedish);
     }
 
+    /// <summary>The screen's size the window was laid out for.</summary>
+    private (int Width, int Height) _laidOutFor;
+
+    /// <summary>Sizes the window to the screen's shape and puts it in its place, centred near the top.</summary>
+    private void Layout()
+    {
+        _laidOutFor = (Screen.Width, Screen.Height);
+        float w = Screen.Width, h = Screen.Height;
+        _nativeWidth = 375;
+        _designHeight = h * 405.00003f / w;
+        float top = 55;
+        if (_designHeight > _nativeWidth * 1.4f)
+        {
+            _designHeight = _nativeWidth * 1.7f;
+            top = 80;
+        }
+        float baseWidth = w / h > 0.7425f ? w * 0.75f : w;
+        _windowY = baseWidth * 0.05f / _nativeWidth;
+        _vScale = MathF.Min(baseWidth * 0.9f / _nativeWidth, Screen.Dpi / 72f);
+        _windowX = (w - _nativeWidth * _vScale) * 0.5f;
+        _top = top;
+        FitHeight();
+        windowRect = new Rect(0, top, _nativeWidth, _nativeHeight);
+    }
+
     public override void Hide()
     {
         levels = null;
@@ -121,6 +131,8 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         // The screens may only switch the menu on; laying it out and its syncs start here then.
         if (!active)
             Show();
+        else if (_laidOutFor != (Screen.Width, Screen.Height))
+            Layout();
         FitHeight();
         Gui.Matrix = Matrix4x4.CreateScale(_vScale, _vScale, 1) * Matrix4x4.CreateTranslation(_windowX, _windowY, 0);
         // The login's text may reach lower than the window: it grows to hold it.

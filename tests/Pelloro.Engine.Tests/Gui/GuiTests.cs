@@ -91,6 +91,30 @@ public class GuiTests
     }
 
     [Fact]
+    public void APlaceLessThanAPixelFromTheReturnedOneLetsADragGoOn()
+    {
+        // A caller working out the window's place each pass lands a fraction of a pixel from where ImGui, which keeps
+        // windows on whole pixels, put it: that is where the window is, not a move that would undo the drag.
+        var rect = new Rect(0, 40, 200, 120);
+        using var gui = new GuiDriver(() =>
+        {
+            EngineGui.Matrix = Transform;
+            var asked = new Rect(rect.X + 0.2f, rect.Y + 0.3f, rect.Width, rect.Height);
+            rect = EngineGui.Window(12, asked, _ => EngineGui.DragWindow(new Rect(0, 0, 10000, 10000)), "Level Editor");
+        });
+
+        var grab = ScreenOf(rect, new Vector2(100, 80));
+        gui.Idle(grab, 2);
+        var before = rect;
+        for (int i = 0; i <= 10; i++)
+            gui.Frame(new GuiInput(grab + new Vector2(4 * i, 6 * i), true));
+        gui.Idle(grab + new Vector2(40, 60), 2);
+
+        Assert.Equal(before.X + 20, rect.X, 0.01f);
+        Assert.Equal(before.Y + 30, rect.Y, 0.01f);
+    }
+
+    [Fact]
     public void PlacingTheWindowElsewhereMovesIt()
     {
         var rect = new Rect(0, 40, 200, 120);

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Pelloro.Engine.Physics.Colliders;
-using Pelloro.Engine.Physics.Internal;
 
 namespace Pelloro.Engine.Tests;
 

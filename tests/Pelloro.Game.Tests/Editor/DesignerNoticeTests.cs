@@ -83,14 +83,41 @@ public sealed class DesignerNoticeTests : EditorFixture
         Assert.False(Says("not sent"), "a saved level is said to be unsent");
     }
 
-    [Fact]
-    public void AReadyLevelLeftUnsentIsToBeSubmitted()
+    /// <summary>
+    /// A Ready level left unsent is to be submitted, as its Publish panel offers, unless the solution it holds has no
+    /// section (the empty one a new level is made with, which a designers' sync may bring back): the panel then shows
+    /// the solution missing and no Submit, and the line says how to record one.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "Open it and tap Submit in Publish to send them.")]
+    [InlineData(false, ", and it has no solution to submit. Open it, tap Edit anyway in Edit, record a solution in Publish and tap Submit to send them.")]
+    public void AReadyLevelLeftUnsentSaysWhatItsPanelOffers(bool recorded, string way)
     {
         int id = ReadyLevel();
+        if (!recorded)
+            Db.UpdateSolution(id, RecordJson.ToJson(new Solution()), "2024-06-01 12:00:00", 0);
         GameView.instance!.BackButtonTapped();
         Assert.True(Pump(() => UIManager.state == GameState.levelEditorMenuView));
         Settle();
-        Assert.True(Says("Level " + id + ": your changes are kept on this device but not sent. Open it and tap Submit in Publish to send them."));
+        string said = "Level " + id + ": your changes are kept on this device but not sent" + (recorded ? ". " : "") + way;
+        Assert.True(Says(said), "the menu says: " + string.Join(" | ", Controls.Select(c => c.Text)));
+
+        Press(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Press("Publish");
+        Settle();
+        Assert.Equal(recorded, Shows("Submit"));
+        Assert.Equal(!recorded, Says("Solution (missing)"));
+        if (recorded)
+            return;
+        // The way the line names leads to a Submit.
+        Press("Edit");
+        Press("Edit anyway");
+        Assert.Equal(LevelEditor.EditorMode.Edit, Editor.editorMode);
+        Press("Publish");
+        Press("Record Solution");
+        Assert.True(Pump(() => Manager.level?.state == (int)LocalDB.LevelState.Ready, 900), "the level did not become ready again");
+        Settle();
+        Assert.True(Shows("Submit"), "the recorded level offers no Submit: " + string.Join(" | ", Controls.Select(c => c.Text)));
     }
 
     [Fact]
