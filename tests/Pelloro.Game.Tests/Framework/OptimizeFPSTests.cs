@@ -87,6 +87,10 @@ public class OptimizeFPSTests : HostFixture
         optimizer.ToggleShowFPS();
         Assert.Equal(1, Preferences.GetInt("show_fps", 0));
         Assert.Equal("FPS", optimizer.debugText!.Value);
+        Assert.Equal(("fps", "UI"), (optimizer.debugText.SceneObject.Name, Layers.LayerToName(optimizer.debugText.SceneObject.Layer)));
+        // A text stays with the optimiser whichever canvas the caller names.
+        Text elsewhere = optimizer.CreateText(new SceneObject("Canvas").Transform, "note", 0.5f, 0.5f, "x", 11, Color.White, 10, 10);
+        Assert.Same(optimizer.Transform, elsewhere.SceneObject.Transform.Parent);
 
         optimizer.counter = 39;
         optimizer.fps = (58.66f - 0.01f * 60) / 0.99f;
