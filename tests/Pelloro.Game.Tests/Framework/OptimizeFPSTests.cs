@@ -102,3 +102,27 @@ public class OptimizeFPSTests : HostFixture
         Assert.True(Logged("showFPS:False"));
     }
 }
+
+/// <summary>The optimiser as the game's scene holds it.</summary>
+public sealed class OptimizeFPSInGameTests : IDisposable
+{
+    private readonly Game.LevelHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void TheScenesOptimiserDrawsItsOverlayOnTheInterfaceCanvasAndStepsAtALevelSetUp()
+    {
+        OptimizeFPS optimizer = Assert.IsType<OptimizeFPS>(OptimizeFPS.instance);
+        optimizer.ToggleShowFPS();
+        Text overlay = optimizer.debugText!;
+        Assert.NotNull(overlay.GetComponentInParent<Canvas>());
+        Assert.True(_game.StepUntil(() => overlay.Value.EndsWith(" fps. Low", StringComparison.Ordinal), 40));
+
+        while (optimizer.counter < 300)
+            _game.Step();
+        Log.Clear();
+        _game.Manager.RestartLevel();
+        Assert.True(_game.StepUntil(() => Log.Lines.Any(l => l.Text == "Not Vulkan, change to low end quality (Low)"), 10));
+    }
+}
