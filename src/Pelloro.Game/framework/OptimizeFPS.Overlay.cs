@@ -5,7 +5,7 @@ namespace Pelloro;
 // The testers' overlay: the smoothed frame rate and the quality level in the corner of the screen.
 public sealed partial class OptimizeFPS
 {
-    public void StartShowFPS() => debugText = CreateText("fps", 0.003f, 0.12f, "FPS", 11, Color.White, 260, 30);
+    public void StartShowFPS() => debugText = CreateText(null, "fps", 0.003f, 0.12f, "FPS", 11, Color.White, 260, 30);
 
     public void ToggleShowFPS()
     {
@@ -23,8 +23,11 @@ public sealed partial class OptimizeFPS
         }
     }
 
-    /// <summary>A text anchored at (x, y) of the screen, hanging under this object.</summary>
-    public Text CreateText(string name, float x, float y, string text_to_print, int font_size, Color text_color, float w, float h)
+    /// <summary>
+    /// A text anchored at (x, y) of the screen. It hangs under this object whatever <paramref name="canvas_transform"/>
+    /// says, so the overlay goes wherever the optimiser goes.
+    /// </summary>
+    public Text CreateText(Transform? canvas_transform, string name, float x, float y, string text_to_print, int font_size, Color text_color, float w, float h)
     {
         var holder = new SceneObject("Text2");
         holder.Transform.SetParent(Transform, keepWorld: false);

@@ -25,6 +25,9 @@ public sealed partial class OptimizeFPS : Behaviour
     public List<string> miniLog = [];
     public int counter;
 
+    /// <summary>Kept with the other counters; no step reads or moves it.</summary>
+    public int changeNum;
+
     private static bool LockedToLow => !QualitySettings.UsesVulkan && !AppInfo.IsEditor;
 
     protected override void OnCreate() => instance ??= this;
@@ -39,7 +42,7 @@ public sealed partial class OptimizeFPS : Behaviour
     {
         quality = (Quality)Math.Clamp(Preferences.GetInt("quality", 0), 0, 2);
         if (miniLogVisible)
-            miniLogText = CreateText("banner", 0.69f, 0.18f, "Banner State", 13, Color.Blue, 180, 80);
+            miniLogText = CreateText(null, "banner", 0.69f, 0.18f, "Banner State", 13, Color.Blue, 180, 80);
         if (LockedToLow)
         {
             quality = Quality.Low;

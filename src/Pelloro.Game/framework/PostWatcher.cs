@@ -10,6 +10,11 @@ namespace Pelloro;
 /// </summary>
 public abstract class PostWatcher : Behaviour
 {
+    public enum State { idle, posting, failed }
+
+    /// <summary>Posting while the request is out, failed once it failed, idle before it goes and after its reply.</summary>
+    public State state;
+
     public string url = "";
 
     protected override void OnStart() => StartRoutine(Post_CR());
@@ -23,9 +28,11 @@ public abstract class PostWatcher : Behaviour
         if (VXPostServer.debug)
             Log.Info("<color=#000055>VXPOSTServer->Post: " + url + "</color>");
         WebPost request = VXPostServer.IsOffline ? WebPost.NotSent(url, VXPostServer.OfflineReason) : Send();
+        state = State.posting;
         try
         {
             yield return new WaitUntil(() => request.IsDone && ReplyPacing.Admit());
+            state = request.IsNetworkError || request.IsHttpError ? State.failed : State.idle;
             HandleReply(request);
         }
         finally

@@ -27,7 +27,9 @@ public sealed partial class VXAdsManager
             RequestBanner();
     }
 
-    // Whoever asked for the banner last hears when it is on screen, and how much of the screen it takes.
+    // Whoever asked for the banner last hears when it is on screen, and how much of the screen it takes: a
+    // caller that hands over a callback lays itself out around the banner by it, and would wait for good if
+    // it were dropped.
     private void DisplayBanner()
     {
         bannerView?.Show();

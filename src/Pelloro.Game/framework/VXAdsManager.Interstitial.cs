@@ -11,7 +11,8 @@ public sealed partial class VXAdsManager
         return interstitialLoaded;
     }
 
-    public void ShowInterstitial(Action? InterstitialComplete)
+    /// <summary>Shows a loaded interstitial once its time has come; <paramref name="ignoreConditions"/> does not open the time gate.</summary>
+    public void ShowInterstitial(Action? InterstitialComplete, bool ignoreConditions = false)
     {
         Log.Info("VXAdsManager.ShowInterstitial");
         if (!IsInterstitialAvailable())

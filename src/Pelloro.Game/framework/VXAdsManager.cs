@@ -25,6 +25,11 @@ public sealed partial class VXAdsManager : Behaviour
     public bool interstitialLoaded;
     public bool rvLoaded;
     public bool bannerLoaded;
+
+    /// <summary>A task given to <see cref="ExecuteAfterTime"/> is waiting to run.</summary>
+    public bool delayPending => _delayedTasks > 0;
+
+    private int _delayedTasks;
     private Action<float>? _bannerDisplayed;
 
     private static bool NoAds => Preferences.GetInt("no_ads", 0) == 1;
@@ -54,12 +59,18 @@ public sealed partial class VXAdsManager : Behaviour
         });
     }
 
-    /// <summary>Runs <paramref name="task"/> after <paramref name="time"/> seconds; tasks given while one waits all run.</summary>
+    /// <summary>
+    /// Runs <paramref name="task"/> after <paramref name="time"/> seconds. A task given while another waits runs
+    /// too: the tasks are interstitials' completions, and a dropped one would leave the game waiting behind a
+    /// closed ad for good.
+    /// </summary>
     public void ExecuteAfterTime(float time, Action task) => StartRoutine(ExecuteAfterTime_CR(time, task));
 
     private IEnumerator ExecuteAfterTime_CR(float time, Action task)
     {
+        _delayedTasks++;
         yield return new WaitSeconds(time);
+        _delayedTasks--;
         task();
     }
 

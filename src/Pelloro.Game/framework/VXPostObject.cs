@@ -19,6 +19,18 @@ public sealed class VXPostObject : PostWatcher
     private Func<ReadOnlyMemory<byte>, PostReply>? _readReply;
     private Action<PostReply, WebPost, WWWFormWithChecksum>? _replied;
 
+    public VXPostObject()
+    {
+    }
+
+    /// <summary>A post of <paramref name="form"/> to <paramref name="url"/>, sent once it is added to an object.</summary>
+    public VXPostObject(string url, WWWFormWithChecksum form)
+    {
+        Log.Info("VXPostObject:" + url);
+        this.url = url;
+        this.form = form;
+    }
+
     /// <summary>Hands the reply to <paramref name="succeeded"/> as <paramref name="read"/> reads it from the bytes.</summary>
     public void ReadWith<TReply>(Func<ReadOnlyMemory<byte>, TReply> read, Action<TReply, WebPost, WWWFormWithChecksum> succeeded)
         where TReply : PostReply

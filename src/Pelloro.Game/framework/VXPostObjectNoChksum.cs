@@ -3,11 +3,17 @@ using System.Text.Json.Nodes;
 
 namespace Pelloro;
 
-/// <summary>Watches one unchecksummed post; replies go to the caller without any "error" filter, failures are only logged.</summary>
+/// <summary>Watches one unchecksummed post; replies go to the caller without any "error" filter.</summary>
 public sealed class VXPostObjectNoChksum : PostWatcher
 {
     public WebForm form = new();
     public Action<JsonNode, WebPost, WebForm>? SuccessAction;
+
+    /// <summary>
+    /// Hears a failed post after its line in the log: a caller that hands one over waits on one of the two
+    /// callbacks, so a failure reaches it too.
+    /// </summary>
+    public Action<WebPost, WebForm>? FailAction;
 
     protected override WebPost Send() => WebPost.Send(url, form);
 
@@ -17,6 +23,7 @@ public sealed class VXPostObjectNoChksum : PostWatcher
         {
             if (request.IsSent)
                 Log.Error("<color=#770000>VXPOSTServer->Post: " + url + "</color>\nFailed with error:" + request.Error);
+            FailAction?.Invoke(request, form);
             return;
         }
         string text = request.Text.Trim();

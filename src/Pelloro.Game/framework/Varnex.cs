@@ -5,11 +5,14 @@ public static class Varnex
 {
     public static bool IsInterstitialAvailable() => VXAdsManager.instance?.IsInterstitialAvailable() ?? false;
 
-    public static void ShowInterstitial(Action? onComplete) => VXAdsManager.instance?.ShowInterstitial(onComplete);
+    /// <summary>The time gate holds whatever <paramref name="ignoreConditions"/> says; <paramref name="tag"/> names the caller's place only.</summary>
+    public static void ShowInterstitial(Action? onComplete, bool ignoreConditions = false, string tag = "") =>
+        VXAdsManager.instance?.ShowInterstitial(onComplete, ignoreConditions);
 
     public static bool IsRewardedVideoAvailable() => VXAdsManager.instance?.IsRewardedVideoAvailable() ?? false;
 
-    public static void ShowRewardedVideo(Action<bool>? onComplete) => VXAdsManager.instance?.ShowRewardedVideo(onComplete);
+    /// <summary><paramref name="tag"/> names the caller's place only; the analytics name the reward themselves.</summary>
+    public static void ShowRewardedVideo(Action<bool>? onComplete, string tag = "") => VXAdsManager.instance?.ShowRewardedVideo(onComplete);
 
     /// <summary>Shows the banner, requesting it first when needed; <paramref name="onBannerDisplayed"/> gets its height in pixels once it is on screen.</summary>
     public static void ShowBanner(Action<float>? onBannerDisplayed) => VXAdsManager.instance?.ShowBanner(onBannerDisplayed);

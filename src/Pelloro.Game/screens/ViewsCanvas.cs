@@ -68,6 +68,8 @@ public static partial class ViewsCanvas
         View<EditorViewScript>(canvasObject, "EditorView", out _, aboveBanner: false);
         BuildPopupView(canvasObject);
         BuildConsentPopup(canvasObject);
+        // The quality steps and the testers' frame-rate overlay, whose text lies over every view.
+        Stretched(canvasObject, "OptimizeFPS").AddComponent<OptimizeFPS>();
     }
 
     /// <summary>

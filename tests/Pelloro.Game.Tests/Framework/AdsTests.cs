@@ -51,12 +51,14 @@ public class AdsTests : HostFixture
         Assert.Equal(1, completed);
     }
 
-    [Fact]
-    public void AnInterstitialThatIsNotAvailableIsReportedAndNeverCompletes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnInterstitialThatIsNotAvailableIsReportedAndNeverCompletes(bool ignoreConditions)
     {
         StartAds();
         bool completed = false;
-        Varnex.ShowInterstitial(() => completed = true);
+        Varnex.ShowInterstitial(() => completed = true, ignoreConditions, "level_end");
         Host.RunFrames(20);
         Assert.False(completed);
         Assert.False(AdsService.IsAdShowing);
@@ -72,7 +74,7 @@ public class AdsTests : HostFixture
         Assert.True(Varnex.IsInterstitialAvailable());
         var results = new List<bool>();
 
-        Varnex.ShowRewardedVideo(results.Add);
+        Varnex.ShowRewardedVideo(results.Add, "skip");
         Assert.True(Pump(() => AdsService.IsAdShowing));
         AdsService.CloseShowingAd(watchedToEnd: true);
         Assert.True(Pump(() => results.Count == 1));
@@ -110,14 +112,23 @@ public class AdsTests : HostFixture
     }
 
     [Fact]
-    public void EveryDelayedTaskRuns()
+    public void EveryDelayedTaskRunsAndTheDelayIsPendingUntilTheLastHasRun()
     {
         VXAdsManager ads = StartAds();
+        Assert.False(ads.delayPending);
         var ran = new List<string>();
         ads.ExecuteAfterTime(0.1f, () => ran.Add("first"));
         ads.ExecuteAfterTime(0.1f, () => ran.Add("second"));
-        Host.RunFrames(10);
+        ads.ExecuteAfterTime(0.5f, () => ran.Add("later"));
+        Assert.True(ads.delayPending);
+        Wait(0.2f);
+        Host.Step();
         Assert.Equal(["first", "second"], ran);
+        Assert.True(ads.delayPending);
+        Wait(0.4f);
+        Host.Step();
+        Assert.Equal(["first", "second", "later"], ran);
+        Assert.False(ads.delayPending);
     }
 
     [Fact]

@@ -87,6 +87,10 @@ public class OptimizeFPSTests : HostFixture
         optimizer.ToggleShowFPS();
         Assert.Equal(1, Preferences.GetInt("show_fps", 0));
         Assert.Equal("FPS", optimizer.debugText!.Value);
+        Assert.Equal(("fps", "UI"), (optimizer.debugText.SceneObject.Name, Layers.LayerToName(optimizer.debugText.SceneObject.Layer)));
+        // A text stays with the optimiser whichever canvas the caller names.
+        Text elsewhere = optimizer.CreateText(new SceneObject("Canvas").Transform, "note", 0.5f, 0.5f, "x", 11, Color.White, 10, 10);
+        Assert.Same(optimizer.Transform, elsewhere.SceneObject.Transform.Parent);
 
         optimizer.counter = 39;
         optimizer.fps = (58.66f - 0.01f * 60) / 0.99f;
@@ -96,5 +100,29 @@ public class OptimizeFPSTests : HostFixture
         optimizer.ToggleShowFPS();
         Assert.Null(optimizer.debugText);
         Assert.True(Logged("showFPS:False"));
+    }
+}
+
+/// <summary>The optimiser as the game's scene holds it.</summary>
+public sealed class OptimizeFPSInGameTests : IDisposable
+{
+    private readonly Game.LevelHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void TheScenesOptimiserDrawsItsOverlayOnTheInterfaceCanvasAndStepsAtALevelSetUp()
+    {
+        OptimizeFPS optimizer = Assert.IsType<OptimizeFPS>(OptimizeFPS.instance);
+        optimizer.ToggleShowFPS();
+        Text overlay = optimizer.debugText!;
+        Assert.NotNull(overlay.GetComponentInParent<Canvas>());
+        Assert.True(_game.StepUntil(() => overlay.Value.EndsWith(" fps. Low", StringComparison.Ordinal), 40));
+
+        while (optimizer.counter < 300)
+            _game.Step();
+        Log.Clear();
+        _game.Manager.RestartLevel();
+        Assert.True(_game.StepUntil(() => Log.Lines.Any(l => l.Text == "Not Vulkan, change to low end quality (Low)"), 10));
     }
 }

@@ -155,6 +155,37 @@ public class PostTests : BackendFixture
         Assert.Single(Backend.Requests);
     }
 
+    [Fact]
+    public void AWatcherIsPostingWhileItsRequestIsOutAndTellsAFailureFromAReply()
+    {
+        Backend.Reply("script.php", BackendReply.Json(new { error = 3 }));
+        BackendGate gate = Backend.Hold("script.php");
+        Outcome answered = Post("script.php", new WWWFormWithChecksum());
+        VXPostObject watcher = SceneObject.Find("Post script.php")!.GetComponent<VXPostObject>()!;
+        Assert.Equal(VXPostObject.State.idle, watcher.state);
+        Assert.True(Pump(() => gate.Held == 1));
+        Assert.Equal(VXPostObject.State.posting, watcher.state);
+        gate.Open();
+        Assert.True(Pump(() => answered.Any));
+        Assert.Equal(VXPostObject.State.idle, watcher.state);
+
+        Outcome refused = Post("signin.php", new WWWFormWithChecksum(), BackendDouble.RefusedBaseUrl());
+        VXPostObject failing = SceneObject.Find("Post signin.php")!.GetComponent<VXPostObject>()!;
+        Assert.True(Pump(() => refused.Failed));
+        Assert.Equal(VXPostObject.State.failed, failing.state);
+    }
+
+    [Fact]
+    public void AWatcherMadeWithItsRequestLogsItsAddressAndHoldsTheForm()
+    {
+        var form = new WWWFormWithChecksum();
+        form.AddField("level_id", 1009);
+        var watcher = new VXPostObject(Backend.BaseUrl + "get_solution.php", form);
+        Assert.True(Logged("VXPostObject:" + Backend.BaseUrl + "get_solution.php"));
+        Assert.Equal((Backend.BaseUrl + "get_solution.php", 1009), (watcher.url, watcher.form.GetFieldIntValue("level_id")));
+        Assert.Empty(Backend.Requests);
+    }
+
     [Theory]
     [InlineData(1, new[] { 1, 1, 1 })]
     [InlineData(2, new[] { 2, 1 })]
@@ -229,6 +260,23 @@ public class PostTests : BackendFixture
         Assert.Equal(picture, file.Contents);
         // The twin hands over every reply, the backend's "ignore" included.
         Assert.Equal(-1000, (int)received!["error"]!);
+    }
+
+    [Fact]
+    public void TheTwinLogsAFailureAndHandsItToTheFailActionAlone()
+    {
+        var form = new WebForm();
+        form.AddField("level_id", 1009);
+        bool succeeded = false;
+        WebForm? failed = null;
+        VXPostServerNoChksum.Post(BackendDouble.RefusedBaseUrl() + "wizards/upload_level.php", form,
+            (_, _, _) => succeeded = true, (_, sent) => failed = sent);
+        VXPostObjectNoChksum watcher = SceneObject.Find("Post")!.GetComponent<VXPostObjectNoChksum>()!;
+        Assert.True(Pump(() => SceneObject.Find("Post") is null));
+        Assert.False(succeeded);
+        Assert.Same(form, failed);
+        Assert.Equal(VXPostObjectNoChksum.State.failed, watcher.state);
+        Assert.True(Logged("Failed with error:"));
     }
 
     [Fact]
