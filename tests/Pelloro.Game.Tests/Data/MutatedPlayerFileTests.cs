@@ -152,9 +152,12 @@ public class MutatedPlayerFileTests : DataFixture
             }
         }
         if (!sound)
-            foreach (var row in LeafPages.Read(bytes, shapes, pageSize)["LevelStats"])
-                if (row.FirstOrDefault(v => v.Column == "level_id").Value is long id)
+        {
+            using var pages = new FilePages(new MemoryStream(bytes), null, pageSize);
+            foreach (var (table, row) in LeafPages.Read(pages, shapes))
+                if (table == "LevelStats" && row.FirstOrDefault(v => v.Column == "level_id").Value is long id)
                     levels.Add(id);
+        }
         return levels;
     }
 }
