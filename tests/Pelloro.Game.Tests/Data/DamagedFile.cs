@@ -39,6 +39,59 @@ internal static class DamagedFile
         File.WriteAllBytes(path, bytes);
     }
 
+    /// <summary>
+    /// Flips one bit of the header of one row on the table's first leaf page, a full one (the length of the row's
+    /// record header, so the row no longer adds up), and garbles the table's root page, so only the page reader finds the
+    /// leaf. The place of the row on its page: the rows of the first leaf are the table's first in key order.
+    /// </summary>
+    public static int BreakOneRowOfTheFirstPage(string path, string table)
+    {
+        var (root, pageSize) = RootOf(path, table);
+        var bytes = File.ReadAllBytes(path);
+        var rootPage = bytes.AsSpan((int)((root - 1) * pageSize), (int)pageSize);
+        Assert.Equal(0x05, rootPage[0]);
+        // An interior page's cell pointers follow its 12-byte header; each cell starts with the number of its left child.
+        var first = BinaryPrimitives.ReadUInt32BigEndian(rootPage[BinaryPrimitives.ReadUInt16BigEndian(rootPage[12..])..]);
+        var leaf = bytes.AsSpan((int)((first - 1) * pageSize), (int)pageSize);
+        var rows = BinaryPrimitives.ReadUInt16BigEndian(leaf[3..]);
+        Assert.True(rows >= 100, "the first leaf holds only " + rows + " rows");
+        var row = rows / 2;
+        var cell = BinaryPrimitives.ReadUInt16BigEndian(leaf[(8 + row * 2)..]);
+        // Past the payload's length and the row id, each a varint, to the record's header length.
+        for (var varints = 0; varints < 2; varints++)
+            while ((leaf[cell++] & 0x80) != 0) { }
+        leaf[cell] ^= 0x40;
+        Garble(rootPage);
+        File.WriteAllBytes(path, bytes);
+        return row;
+    }
+
+    /// <summary>Whether SQLite opens the file, read with its log as a start finds them (on copies, so nothing of theirs changes).</summary>
+    public static bool SqliteOpens(string path)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "pelloro-tests", "opens-" + Guid.NewGuid().ToString("N") + ".db");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.Copy(path, copy);
+        if (File.Exists(path + "-wal"))
+            File.Copy(path + "-wal", copy + "-wal");
+        try
+        {
+            using var file = new SqliteConnection("Data Source=" + copy + ";Pooling=False");
+            file.Open();
+            Scalar(file, "SELECT count(*) FROM sqlite_master");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+        finally
+        {
+            foreach (var made in LocalDB.DBInfo.Companions(copy).Prepend(copy).Where(File.Exists))
+                File.Delete(made);
+        }
+    }
+
     /// <summary>Garbles the file's first page: its header and its list of tables.</summary>
     public static void GarbleFirstPage(string path)
     {
