@@ -41,13 +41,23 @@ internal static class LeafPages
         }
     }
 
-    private static bool Fits(object?[] values, Column[] shape) =>
-        values.Length == shape.Length && shape.Select((column, i) => column.IsRowId ? values[i] == null : column.Type switch
+    private static bool Fits(object?[] values, Column[] shape)
+    {
+        if (values.Length != shape.Length)
+            return false;
+        for (var i = 0; i < shape.Length; i++)
         {
-            "INTEGER" or "INT" => values[i] is null or long,
-            "TEXT" => values[i] is null or string,
-            _ => true,
-        }).All(fits => fits);
+            var fits = shape[i].IsRowId ? values[i] == null : shape[i].Type switch
+            {
+                "INTEGER" or "INT" => values[i] is null or long,
+                "TEXT" => values[i] is null or string,
+                _ => true,
+            };
+            if (!fits)
+                return false;
+        }
+        return true;
+    }
 
     // The pages on the free list: its trunk pages and the pages each lists.
     private static HashSet<long> FreePages(FilePages file)
@@ -97,6 +107,8 @@ internal static class LeafPages
         return cells;
     }
 
+    private const long LongestRow = 1_000_000_000;
+
     // The part of a spilling row kept on its leaf page, as SQLite stores it.
     private static long SpilledPart(long size, int usable)
     {
@@ -107,11 +119,11 @@ internal static class LeafPages
 
     // The whole of a row that spills: its part on the leaf, then each overflow page's share in turn (four bytes that
     // name the next page, then the row's bytes). Null when the chain breaks before the row is whole; the bytes a row
-    // claims beyond what the file's pages can hold are never sought.
+    // claims beyond what SQLite stores in a row, or what the file's pages can hold, are never sought.
     private static byte[]? Chain(FilePages file, ReadOnlySpan<byte> kept, long size, ulong first, HashSet<long> free, byte[] page)
     {
         var share = file.Usable - 4;
-        if (size - kept.Length > file.Count * share)
+        if (size > LongestRow || size - kept.Length > file.Count * share)
             return null;
         using var row = new MemoryStream((int)Math.Min(size, 1 << 16));
         row.Write(kept);
