@@ -2,11 +2,13 @@ namespace Pelloro;
 
 /// <summary>
 /// Reads rows straight from the leaf pages of a database file, for the rows a damaged tree no longer leads to (a
-/// garbled root or interior page hides every leaf below it, though their rows are whole). A page is taken for a table
-/// only when each of its cells reads as a row of that table's shape and of no other table's (a row that spills onto
-/// overflow pages is left out, the page's others read); pages the file lists as free hold rows that were deleted and
-/// are never read. Every length, offset and type is checked against the bytes that hold it before it is used: a page
-/// that does not add up is skipped, whatever its bytes.
+/// garbled root or interior page hides every leaf below it, though their rows are whole). A page is taken for the table
+/// whose shape most of its cells read as, and only those cells are read: a cell that does not add up, or that reads as
+/// a row of another shape, costs that row alone. A row that spills onto overflow pages is read along its chain; one
+/// whose chain breaks (a page out of the file, a page met twice, a free page, or the chain ending before the row does)
+/// is lost, and a chain that runs on past the row is cut there. Pages the file lists as free hold rows that were
+/// deleted and are never read. Every length, offset and type is checked against the bytes that hold it before it is
+/// used, whatever the bytes are.
 /// </summary>
 internal static class LeafPages
 {
@@ -14,100 +16,98 @@ internal static class LeafPages
     internal readonly record struct Column(string Name, string Type, bool IsRowId);
 
     /// <summary>
-    /// The rows of each table found on the file's leaf pages, with each row's id. A file whose header is garbled is read
-    /// in pages of <paramref name="pageSize"/>, as the package makes them, with no page known to be free.
+    /// The rows of the tables found on the file's leaf pages, each with its table and its row id, read a page at a time
+    /// as the caller takes them.
     /// </summary>
-    internal static Dictionary<string, List<(string Column, object? Value)[]>> Read(byte[] file, IReadOnlyDictionary<string, Column[]> tables, int pageSize)
+    internal static IEnumerable<(string Table, (string Column, object? Value)[] Row)> Read(FilePages file, IReadOnlyDictionary<string, Column[]> tables)
     {
-        var found = tables.Keys.ToDictionary(t => t, _ => new List<(string, object?)[]>());
-        var header = file.Length >= 100 && file.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8);
-        var reserved = 0;
-        if (header)
+        if (file.Count == 0 || !file.TextIsUtf8)
+            yield break;
+        var free = FreePages(file);
+        var page = new byte[file.PageSize];
+        var spilled = new byte[file.PageSize];
+        for (long number = 2; number <= file.Count; number++)
         {
-            pageSize = ReadBig(file, 16, 2) == 1 ? 65536 : (int)ReadBig(file, 16, 2);
-            reserved = file[20];
-            if (ReadBig(file, 56, 4) != 1)
-                return found;
+            if (free.Contains(number) || !file.Read(number, page))
+                continue;
+            var cells = Cells(page, file, free, spilled);
+            var fits = tables.Select(t => (Table: t.Key, Cells: cells.Count(c => Fits(c.Values, t.Value)))).OrderByDescending(t => t.Cells).ToList();
+            // A page whose cells read as rows of two tables alike is neither's for sure.
+            if (fits is not [var (table, most), ..] || most == 0 || (fits.Count > 1 && fits[1].Cells == most))
+                continue;
+            var shape = tables[table];
+            foreach (var cell in cells.Where(c => Fits(c.Values, shape)))
+                yield return (table, shape.Select((column, i) => (column.Name, column.IsRowId ? cell.RowId : cell.Values[i])).ToArray());
         }
-        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0)
-            return found;
-        var pages = file.Length / pageSize;
-        // The size in the header holds when it was written with the change counter it is valid for.
-        var counted = header ? ReadBig(file, 28, 4) : 0;
-        if (counted > 0 && ReadBig(file, 92, 4) == ReadBig(file, 24, 4))
-            pages = (int)Math.Min((ulong)pages, counted);
-        var free = header ? FreePages(file, pageSize, pages) : [];
-        for (var page = 2; page <= pages; page++)
-        {
-            if (free.Contains(page))
-                continue;
-            var cells = Cells(file.AsSpan((page - 1) * pageSize, pageSize), pageSize - reserved);
-            if (cells == null || cells.Count == 0)
-                continue;
-            var owners = tables.Where(t => cells.All(c => Fits(c.Values, t.Value))).Select(t => t.Key).ToList();
-            if (owners is not [var owner])
-                continue;
-            var shape = tables[owner];
-            found[owner].AddRange(cells.Select(c => shape.Select((column, i) => (column.Name, column.IsRowId ? c.RowId : c.Values[i])).ToArray()));
-        }
-        return found;
     }
 
-    private static bool Fits(object?[] values, Column[] shape) =>
-        values.Length == shape.Length && shape.Select((column, i) => column.IsRowId ? values[i] == null : column.Type switch
+    private static bool Fits(object?[] values, Column[] shape)
+    {
+        if (values.Length != shape.Length)
+            return false;
+        for (var i = 0; i < shape.Length; i++)
         {
-            "INTEGER" or "INT" => values[i] is null or long,
-            "TEXT" => values[i] is null or string,
-            _ => true,
-        }).All(fits => fits);
+            var fits = shape[i].IsRowId ? values[i] == null : shape[i].Type switch
+            {
+                "INTEGER" or "INT" => values[i] is null or long,
+                "TEXT" => values[i] is null or string,
+                _ => true,
+            };
+            if (!fits)
+                return false;
+        }
+        return true;
+    }
 
     // The pages on the free list: its trunk pages and the pages each lists.
-    private static HashSet<int> FreePages(byte[] file, int pageSize, int pages)
+    private static HashSet<long> FreePages(FilePages file)
     {
-        var free = new HashSet<int>();
-        var trunk = (int)ReadBig(file, 32, 4);
-        while (trunk > 1 && trunk <= pages && free.Add(trunk))
+        var free = new HashSet<long>();
+        var page = new byte[file.PageSize];
+        var trunk = file.FreeTrunk;
+        while (trunk > 1 && free.Add(trunk) && file.Read(trunk, page))
         {
-            var at = (trunk - 1) * pageSize;
-            var leaves = (int)Math.Min(ReadBig(file, at + 4, 4), (ulong)(pageSize - 8) / 4);
-            for (var i = 0; i < leaves; i++)
-                free.Add((int)ReadBig(file, at + 8 + i * 4, 4));
-            trunk = (int)ReadBig(file, at, 4);
+            var leaves = Math.Min(ReadBig(page, 4, 4), (ulong)(file.Usable - 8) / 4);
+            for (var i = 0; i < (int)leaves; i++)
+                free.Add((long)ReadBig(page, 8 + i * 4, 4));
+            trunk = (long)ReadBig(page, 0, 4);
         }
         return free;
     }
 
-    // The cells of a leaf page of a table, each row id with its values; null when the page is no such page or one of
-    // its cells does not add up (a pointer, a length or a type out of its bounds). A row that spills onto overflow
-    // pages is whole on none of them: it is left out, and the page's other rows are read.
-    private static List<(long RowId, object?[] Values)>? Cells(ReadOnlySpan<byte> page, int usable)
+    // The cells of a leaf page of a table that add up, each row id with its values; none when the page is no such page.
+    private static List<(long RowId, object?[] Values)> Cells(byte[] page, FilePages file, HashSet<long> free, byte[] spilled)
     {
-        if (page[0] != 0x0D)
-            return null;
+        var usable = file.Usable;
         var count = (int)ReadBig(page, 3, 2);
-        if (8 + count * 2 > usable)
-            return null;
+        if (page[0] != 0x0D || 8 + count * 2 > usable)
+            return [];
         var cells = new List<(long, object?[])>(count);
-        var local = page[..usable];
+        var local = page.AsSpan(0, usable);
         for (var i = 0; i < count; i++)
         {
             var at = (int)ReadBig(page, 8 + i * 2, 2);
             if (at < 8 + count * 2 || at >= usable
                 || !Varint(local, ref at, out var size) || !Varint(local, ref at, out var rowId) || size < 0)
-                return null;
+                continue;
+            object?[]? values;
             if (size > usable - 35)
             {
                 // What such a cell keeps on this page, followed by the number of its first overflow page.
-                if (at + SpilledPart(size, usable) + 4 > usable)
-                    return null;
-                continue;
+                var kept = SpilledPart(size, usable);
+                values = at + kept + 4 <= usable && Chain(file, local.Slice(at, (int)kept), size, ReadBig(local, at + (int)kept, 4), free, spilled) is { } whole
+                    ? Record(whole)
+                    : null;
             }
-            if (at + size > usable || Record(local.Slice(at, (int)size)) is not { } values)
-                return null;
-            cells.Add((rowId, values));
+            else
+                values = at + size <= usable ? Record(local.Slice(at, (int)size)) : null;
+            if (values != null)
+                cells.Add((rowId, values));
         }
         return cells;
     }
+
+    private const long LongestRow = 1_000_000_000;
 
     // The part of a spilling row kept on its leaf page, as SQLite stores it.
     private static long SpilledPart(long size, int usable)
@@ -115,6 +115,28 @@ internal static class LeafPages
         long least = (usable - 12) * 32 / 255 - 23;
         var kept = least + (size - least) % (usable - 4);
         return kept <= usable - 35 ? kept : least;
+    }
+
+    // The whole of a row that spills: its part on the leaf, then each overflow page's share in turn (four bytes that
+    // name the next page, then the row's bytes). Null when the chain breaks before the row is whole; the bytes a row
+    // claims beyond what SQLite stores in a row, or what the file's pages can hold, are never sought.
+    private static byte[]? Chain(FilePages file, ReadOnlySpan<byte> kept, long size, ulong first, HashSet<long> free, byte[] page)
+    {
+        var share = file.Usable - 4;
+        if (size > LongestRow || size - kept.Length > file.Count * share)
+            return null;
+        using var row = new MemoryStream((int)Math.Min(size, 1 << 16));
+        row.Write(kept);
+        var visited = new HashSet<ulong>();
+        var next = first;
+        while (row.Length < size)
+        {
+            if (next < 2 || next > (ulong)file.Count || free.Contains((long)next) || !visited.Add(next) || !file.Read((long)next, page))
+                return null;
+            row.Write(page, 4, (int)Math.Min(share, size - row.Length));
+            next = ReadBig(page, 0, 4);
+        }
+        return row.ToArray();
     }
 
     private static object?[]? Record(ReadOnlySpan<byte> record)

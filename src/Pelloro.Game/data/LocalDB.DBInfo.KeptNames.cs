@@ -38,7 +38,7 @@ public partial class LocalDB
             using (var file = OpenChecked(path, true, out _, quiet: true))
                 if (file != null)
                     read = tables.Sum(t => HasTable(file, t) == true ? RawRows(file, t)?.Count ?? 0 : 0);
-            var onPages = PageRows(path, shapes, pageSize)?.Values.Sum(rows => rows.Count) ?? 0;
+            var onPages = PageRows(path, shapes, pageSize).Count();
             return Math.Max(read, onPages);
         }
 

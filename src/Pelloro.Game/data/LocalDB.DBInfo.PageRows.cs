@@ -6,22 +6,60 @@ public partial class LocalDB
 {
     public partial class DBInfo
     {
-        // The rows on the damaged file's leaf pages. Whatever the bytes hold, reading them never stops the repair: the
-        // rows SQLite reads are saved all the same.
-        private Dictionary<string, List<(string Column, object? Value)[]>>? PageRows(string source, Dictionary<string, LeafPages.Column[]> shapes, int pageSize)
+        // The rows on the damaged file's leaf pages, each with its table, as they read with the commits of its log laid
+        // over them: read a page at a time as the caller takes them, from the file itself, so a file SQLite cannot open
+        // still gives the commits its log holds. Whatever the bytes hold, reading them never stops the repair: a file
+        // that cannot be read further gives the rows read before, and the rows SQLite reads are saved all the same.
+        private IEnumerable<(string Table, (string Column, object? Value)[] Row)> PageRows(string source, Dictionary<string, LeafPages.Column[]> shapes, int pageSize)
         {
-            if (WithItsLog(source) is not { } file)
-                return null;
+            using var pages = OpenPages(source, pageSize);
+            if (pages == null)
+                yield break;
+            using var rows = LeafPages.Read(pages, shapes).GetEnumerator();
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    more = rows.MoveNext();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or InvalidOperationException or OverflowException)
+                {
+                    Log.Error(filename + ": the pages of " + source + " could not be read further (" + e.Message + "); only the rows read before and those SQLite reads are saved");
+                    yield break;
+                }
+                if (!more)
+                    yield break;
+                yield return rows.Current;
+            }
+        }
+
+        // The damaged file and its log, opened to be read; only a regular file is ever opened, so nothing under either
+        // name can hold the repair up. Null (logged) when the file cannot be read.
+        private FilePages? OpenPages(string source, int pageSize)
+        {
+            var log = source + "-wal";
+            FileStream? file = null;
+            FileStream? commits = null;
             try
             {
-                return LeafPages.Read(file, shapes, pageSize);
+                file = RegularFile(source) ? File.OpenRead(source) : throw new IOException("it is no regular file");
+                commits = RegularFile(log) ? File.OpenRead(log) : null;
+                var pages = new FilePages(file, commits, pageSize);
+                if (commits is { Length: > 0 } && !pages.WithLog)
+                    Log.Info(filename + ": the log beside " + source + " holds no commit that reads; its pages are read without it");
+                return pages;
             }
-            catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException or OverflowException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error(filename + ": the pages of " + source + " could not be read (" + e.Message + "); only the rows SQLite reads are saved");
+                Log.Error("Cannot read the pages of " + source + ": " + e.Message);
+                file?.Dispose();
+                commits?.Dispose();
                 return null;
             }
         }
+
+        private static bool RegularFile(string path) => File.Exists(path) && FileKind.NotAFile(path) is null;
 
         // The columns of a table in their order, as its rows are stored.
         internal static LeafPages.Column[] Shape(SqliteConnection connection, string table)
@@ -45,51 +83,6 @@ public partial class LocalDB
             if (package == null)
                 return null;
             return _packageLayout = (tables.ToDictionary(t => t, t => Shape(package, t)), PageSize(package));
-        }
-
-        // The damaged file's bytes as they read with its log: the log is folded into a copy of this program's, which
-        // goes at once. Null (logged) when the file cannot be read.
-        private byte[]? WithItsLog(string source)
-        {
-            var folding = Temporary("folding");
-            try
-            {
-                if (!File.Exists(source + "-wal") || new FileInfo(source + "-wal").Length == 0)
-                    return File.ReadAllBytes(source);
-                File.Copy(source, folding, overwrite: true);
-                File.Copy(source + "-wal", folding + "-wal", overwrite: true);
-                using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folding, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString()))
-                {
-                    copy.Open();
-                    using var fold = copy.CreateCommand();
-                    fold.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-                    fold.ExecuteNonQuery();
-                }
-                return File.ReadAllBytes(folding);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-            {
-                Log.Info(filename + ": the pages of " + source + " are read without its log, which cannot be folded into them: " + e.Message);
-                return File.Exists(source) ? TryRead(source) : null;
-            }
-            finally
-            {
-                foreach (var leftover in Companions(folding).Prepend(folding))
-                    TryDelete(leftover);
-            }
-        }
-
-        private static byte[]? TryRead(string path)
-        {
-            try
-            {
-                return File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Cannot read " + path + ": " + e.Message);
-                return null;
-            }
         }
     }
 }

@@ -7,26 +7,35 @@ public partial class LocalDB
     public partial class DBInfo
     {
         // Every row of the damaged file that still reads goes into the fresh copy in one transaction: first those its
-        // tables lead to, then those on leaf pages that a damaged page above them hides. A row of a key the copy holds
-        // already is left out; any other failure gives the copy up.
+        // tables lead to, then those on leaf pages that a damaged page above them hides, a page at a time. A row of a key
+        // the copy holds already is left out; any other failure gives the copy up.
         private bool SaveRowsOf(string source, SqliteConnection fresh, out int saved)
         {
             var count = 0;
             using var damaged = OpenChecked(source, true, out _, quiet: true);
             var shapes = tables.ToDictionary(t => t, t => Shape(fresh, t));
-            var pages = PageRows(source, shapes, PageSize(fresh));
-            var copied = InTransaction(fresh, () => tables.All(table =>
+            var copied = InTransaction(fresh, () =>
             {
-                var rows = damaged != null && HasTable(damaged, table) == true ? ByPackagedNames(damaged, table, shapes[table], RawRows(damaged, table) ?? []) : [];
-                var before = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}");
-                if (!rows.Concat(pages?[table] ?? []).All(row => SaveRow(fresh, table, shapes[table], row)))
+                var before = tables.ToDictionary(t => t, t => QueryInt(fresh, $"SELECT count(*) FROM {Quoted(t)}"));
+                var read = new Dictionary<string, int>();
+                foreach (var table in tables)
+                {
+                    var rows = damaged != null && HasTable(damaged, table) == true ? ByPackagedNames(damaged, table, shapes[table], RawRows(damaged, table) ?? []) : [];
+                    if (!rows.All(row => SaveRow(fresh, table, shapes[table], row)))
+                        return false;
+                    read[table] = rows.Count;
+                }
+                if (!PageRows(source, shapes, PageSize(fresh)).All(found => SaveRow(fresh, found.Table, shapes[found.Table], found.Row)))
                     return false;
-                var added = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}") - before;
-                if (added > rows.Count)
-                    Log.Info(filename + ": " + (added - rows.Count) + " rows of " + table + " that damaged pages hid were read from the pages below them");
-                count += added;
+                foreach (var table in tables)
+                {
+                    var added = QueryInt(fresh, $"SELECT count(*) FROM {Quoted(table)}") - before[table];
+                    if (added > read[table])
+                        Log.Info(filename + ": " + (added - read[table]) + " rows of " + table + " that damaged pages hid were read from the pages below them");
+                    count += added;
+                }
                 return true;
-            }));
+            });
             saved = count;
             Reached("rows saved into the fresh copy");
             return copied;

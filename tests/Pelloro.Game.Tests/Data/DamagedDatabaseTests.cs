@@ -31,6 +31,8 @@ public class DamagedDatabaseTests : DataFixture
 
     private const int Filler = 400;
 
+    private static IEnumerable<int> FillerIds => Enumerable.Range(100_000, Filler);
+
     // Rows enough for the progress to span pages; the damage falls on the last of them.
     private void FillerRows() =>
         Assert.True(LocalDB.InTransaction(Db.playerDB.connection, () => Enumerable.Range(100_000, Filler)
@@ -44,18 +46,19 @@ public class DamagedDatabaseTests : DataFixture
         Progress();
         FillerRows();
         PopupView popup;
+        int lost;
         if (duringPlay)
         {
             // A start folds the log into the file, and nothing has read the filler rows' pages since.
             Restart();
-            DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+            lost = DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
             popup = Create<PopupView>("Popup").WithLabels();
             Assert.Null(Db.GetLevelStats(100_000 + Filler - 1));
         }
         else
         {
             Db.Close();
-            DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+            lost = DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
             Restart();
             popup = Create<PopupView>("Popup").WithLabels();
         }
@@ -67,8 +70,7 @@ public class DamagedDatabaseTests : DataFixture
         Assert.False(DamagedFile.QuickCheckPasses(aside));
         Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
         AssertTheProgress();
-        var kept = LocalDB.QueryInt(Db.playerDB.connection, "SELECT count(*) FROM LevelStats WHERE level_id >= 100000");
-        Assert.InRange(kept, Filler / 2, Filler - 1);
+        Assert.Equal(FillerIds.SkipLast(lost), StoredLevels(Db).Where(id => id >= 100_000));
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
 
@@ -96,26 +98,26 @@ public class DamagedDatabaseTests : DataFixture
 
     private string[] Temporaries() => Directory.GetFiles(PersistentPath, "*.copying*").Concat(Directory.GetFiles(PersistentPath, "*.repaired*")).ToArray();
 
-    private void DamagedPlayerFile()
+    // The levels of the progress that still read: all but those on the garbled page, the last of the filler's.
+    private List<int> DamagedPlayerFile()
     {
         Progress();
         FillerRows();
+        var levels = StoredLevels(Db);
         Db.Close();
-        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        return levels.SkipLast(DamagedFile.GarbleLastPage(PlayerFile, "LevelStats")).ToList();
     }
 
     [Fact]
     public void ARepairKilledAtAnyStepHasEveryRowThatReadsAtTheNextStart()
     {
-        DamagedPlayerFile();
-        List<int> readable;
+        var readable = DamagedPlayerFile();
         var killed = new KilledRun(PersistentPath);
         using (killed)
         {
             Restart();
             killed.Stop();
-            readable = StoredLevels(Db);
-            Assert.InRange(readable.Count, Filler / 2, Filler + 2);
+            Assert.Equal(readable, StoredLevels(Db));
             var player = LocalDB.PlayerFileName + ": ";
             Assert.Equal(new[] { "package written", "rows saved into the fresh copy", "copy closed", "repaired copy named", "log moved aside", "file moved aside", "in place" }
                 .Select(s => player + s), killed.Steps.Select(s => s.Step));
@@ -146,7 +148,7 @@ public class DamagedDatabaseTests : DataFixture
     [InlineData("no space for the fresh copy of the kept file of a repair cut short")]
     public void ARepairThatFailsKeepsEveryRowSaysSoAndIsFinishedAtTheNextStart(string fault)
     {
-        DamagedPlayerFile();
+        var readable = DamagedPlayerFile();
         var popup = Create<PopupView>("Popup").WithLabels();
         var kept = PlayerFile + ".unreadable-20240601-115959";
         switch (fault)
@@ -220,7 +222,7 @@ public class DamagedDatabaseTests : DataFixture
 
         Assert.Equal(StorageFault.DamagedTitle, Told());
         AssertTheProgress();
-        Assert.InRange(Count("LevelStats", "level_id >= 100000"), Filler / 2, Filler - 1);
+        Assert.Equal(readable, StoredLevels(Db));
         Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
         Assert.Empty(Temporaries());
         Assert.True(Db.DidSolveLevel(1012, 3));
@@ -256,14 +258,15 @@ public class DamagedDatabaseTests : DataFixture
         Progress();
         FillerRows();
         LocalDB.ExecuteNonQuery(Db.playerDB.connection, "ALTER TABLE LevelStats ADD COLUMN \"" + column.Replace("\"", "\"\"", StringComparison.Ordinal) + "\" INTEGER DEFAULT 7");
+        var readable = StoredLevels(Db);
         Db.Close();
-        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        readable = readable.SkipLast(DamagedFile.GarbleLastPage(PlayerFile, "LevelStats")).ToList();
 
         Restart();
 
         Assert.Equal(StorageFault.DamagedTitle, Told());
         AssertTheProgress();
-        Assert.InRange(Count("LevelStats", "level_id >= 100000"), Filler / 2, Filler - 1);
+        Assert.Equal(readable, StoredLevels(Db));
         Assert.DoesNotContain(column, LocalDB.Query(Db.playerDB.connection, "PRAGMA table_info(LevelStats)", r => r.Text("name")));
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
@@ -276,7 +279,7 @@ public class DamagedDatabaseTests : DataFixture
     [InlineData("only kept files without a row", false)]
     public void APlayerFileMissingBesideKeptFilesIsRepairedFromTheOneWithTheMostRows(string kept, bool repaired)
     {
-        DamagedPlayerFile();
+        var readable = DamagedPlayerFile();
         var richest = PlayerFile + ".unreadable-20240601-110000";
         if (repaired)
             File.Move(PlayerFile, richest);
@@ -305,7 +308,7 @@ public class DamagedDatabaseTests : DataFixture
         if (repaired)
         {
             AssertTheProgress();
-            Assert.InRange(Count("LevelStats", "level_id >= 100000"), Filler / 2, Filler - 1);
+            Assert.Equal(readable, StoredLevels(Db));
         }
         Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
         Assert.True(Db.DidSolveLevel(1012, 3));
@@ -385,8 +388,11 @@ public class DamagedDatabaseTests : DataFixture
             Assert.False(File.Exists(path + "-journal"));
             AssertTheProgress();
             Assert.Equal(replaces ? StorageFault.DamagedTitle : "", told);
-            if (replaces && File.Exists(PlayerFile + ".unreadable-20240601-120000"))
+            // The damaged file the copy went over is kept; with no file beside the copy there was none to keep.
+            if (replaces && !leftover.EndsWith("no file beside it", StringComparison.Ordinal))
                 Assert.Equal("the damaged file", File.ReadAllText(Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"))));
+            else
+                Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
             if (repaired && !replaces)
             {
                 // The newer file stays in place, with its solve; the copy is kept aside, not put over it.
@@ -448,6 +454,77 @@ public class DamagedDatabaseTests : DataFixture
             Assert.Contains("more lines in the log", told.Text);
             Assert.Contains(Log.Lines, l => l.Type == LogType.Log && l.Text.StartsWith("The quick check of ", StringComparison.Ordinal) && l.Text.Count(c => c == '\n') >= lost);
         }
+    }
+
+    // Every row of the table as it reads, in one line each, by its key.
+    private static List<string> Rows(SqliteConnection? connection, string table) =>
+        LocalDB.RawRows(connection!, table)!.Select(row => string.Join(", ", row.Select(v => v.Column + "=" + v.Value))).Order(StringComparer.Ordinal).ToList();
+
+    // Feedback comments of 5 KB, each spilling from its leaf onto a further page.
+    private void LongRows()
+    {
+        for (var id = 1; id <= 20; id++)
+            Assert.True(LocalDB.Insert(Db.playerDB.connection, "LevelFeedback", ("id", id), ("user_id", 7), ("level_id", 1009), ("comment", string.Concat(Enumerable.Repeat("comment " + id + "; ", 5_000 / 12))),
+                ("date", "2024-05-05 05:05:05"), ("from_username", "player " + id), ("unread", 1)));
+    }
+
+    [Theory]
+    [InlineData("bytes 0 to 99 of a file with 20 long rows garbled")]
+    [InlineData("the file's first 16 bytes zeroed, with solves only in its log")]
+    [InlineData("one bit flipped in one row's header on a full page the tree no longer leads to")]
+    public void WhatTheDamagedFileAndItsLogStillHoldIsInPlayAfterTheRepair(string damage)
+    {
+        Progress();
+        List<string> stats, feedback;
+        switch (damage)
+        {
+            case "bytes 0 to 99 of a file with 20 long rows garbled":
+                LongRows();
+                (stats, feedback) = (Rows(Db.playerDB.connection, "LevelStats"), Rows(Db.playerDB.connection, "LevelFeedback"));
+                Assert.Equal(20, feedback.Count);
+                Db.Close();
+                var garbled = File.ReadAllBytes(PlayerFile);
+                garbled.AsSpan(0, 100).Fill(0x5A);
+                File.WriteAllBytes(PlayerFile, garbled);
+                break;
+            case "the file's first 16 bytes zeroed, with solves only in its log":
+                // A start folds the log into the file; the solves of the next run are in its log only when it is killed.
+                Restart();
+                Assert.True(Db.DidSolveLevel(1012, 3));
+                for (var solve = 0; solve < 4; solve++)
+                    Db.DidSolveLevel(1009, 3);
+                (stats, feedback) = (Rows(Db.playerDB.connection, "LevelStats"), []);
+                var (file, log) = (File.ReadAllBytes(PlayerFile), File.ReadAllBytes(PlayerFile + "-wal"));
+                Assert.NotEmpty(log);
+                Db.Close();
+                file.AsSpan(0, 16).Clear();
+                File.WriteAllBytes(PlayerFile, file);
+                File.WriteAllBytes(PlayerFile + "-wal", log);
+                File.Delete(PlayerFile + "-shm");
+                Assert.Contains(stats, row => row.StartsWith("level_id=1009, ", StringComparison.Ordinal) && row.Contains("solved_times=5", StringComparison.Ordinal));
+                break;
+            default:
+                FillerRows();
+                (stats, feedback) = (Rows(Db.playerDB.connection, "LevelStats"), []);
+                var levels = StoredLevels(Db);
+                Db.Close();
+                var broken = levels[DamagedFile.BreakOneRowOfTheFirstPage(PlayerFile, "LevelStats")];
+                Assert.Equal(1, stats.RemoveAll(row => row.StartsWith("level_id=" + broken + ", ", StringComparison.Ordinal)));
+                break;
+        }
+        // The file SQLite cannot open at all; the one whose tree is garbled it opens, and finds damaged.
+        Assert.False(damage.StartsWith("one bit", StringComparison.Ordinal) ? DamagedFile.QuickCheckPasses(PlayerFile) : DamagedFile.SqliteOpens(PlayerFile));
+
+        Restart();
+        var told = Told();
+
+        Assert.Equal(stats, Rows(Db.playerDB.connection, "LevelStats"));
+        Assert.Equal(feedback, Rows(Db.playerDB.connection, "LevelFeedback"));
+        AssertTheProgress();
+        Assert.Equal(StorageFault.DamagedTitle, told);
+        Assert.True(DamagedFile.QuickCheckPasses(PlayerFile));
+        Assert.True(Db.DidSolveLevel(1013, 3));
+        Assert.True(Db.IsLevelSolved(1013));
     }
 
     [Fact]

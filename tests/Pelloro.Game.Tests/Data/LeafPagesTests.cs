@@ -19,8 +19,9 @@ public sealed class LeafPagesTests : IDisposable
             File.Delete(file);
     }
 
-    // Six short rows and, when asked, a seventh too long for its page: all on the table's one leaf, page 2.
-    private byte[] FileWithRows(bool oneSpills = false)
+    // Six short rows and, when asked, long ones that spill onto overflow pages (ids 7 and 8): all on the table's one
+    // leaf, page 2.
+    private byte[] FileWithRows(bool spilling = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
         File.Delete(_path);
@@ -30,7 +31,7 @@ public sealed class LeafPagesTests : IDisposable
             using var command = file.CreateCommand();
             command.CommandText = "PRAGMA page_size=4096; CREATE TABLE Rows (id INTEGER PRIMARY KEY, n INTEGER, t TEXT);"
                 + string.Concat(Enumerable.Range(1, 6).Select(i => $"INSERT INTO Rows VALUES ({i}, {i * 10}, 'row {i}');"))
-                + (oneSpills ? "INSERT INTO Rows VALUES (7, 70, '" + new string('x', 6000) + "');" : "");
+                + (spilling ? $"INSERT INTO Rows VALUES (7, 70, '{Long(7)}'); INSERT INTO Rows VALUES (8, 80, '{Long(8)}');" : "");
             command.ExecuteNonQuery();
         }
         var bytes = File.ReadAllBytes(_path);
@@ -38,33 +39,109 @@ public sealed class LeafPagesTests : IDisposable
         return bytes;
     }
 
-    private static List<long> Ids(byte[] file) =>
-        LeafPages.Read(file, Shapes, 4096)["Rows"].Select(row => (long)row[0].Value!).Order().ToList();
+    // Text that fills three overflow pages, different on every page; of a length that keeps little of it on the leaf.
+    private static string Long(int id) => string.Concat(Enumerable.Range(0, 4257).Select(i => (char)('a' + (i * id + i / 100) % 26) + "xyzw"[i % 4].ToString() + (i % 10)))[..12770];
+
+    private static List<(string Column, object? Value)[]> Rows(byte[] file, int pageSize = 4096)
+    {
+        using var pages = new FilePages(new MemoryStream(file), null, pageSize);
+        return LeafPages.Read(pages, Shapes).Select(found => found.Row).ToList();
+    }
+
+    private static List<long> Ids(byte[] file) => Rows(file).Select(row => (long)row[0].Value!).Order().ToList();
 
     // Where the cell of the n-th row of page 2 starts.
     private static int Cell(byte[] file, int n) => 4096 + BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4096 + 8 + n * 2));
 
+    // The overflow pages of the n-th row of page 2, in their order, and where the pointer to the first one is.
+    private static (List<int> Pages, int Pointer) Chain(byte[] file, int n)
+    {
+        var cell = Cell(file, n);
+        // A payload of two varint bytes, a row id of one; what the leaf keeps of a row of that length, as SQLite lays it.
+        var size = ((file[cell] & 0x7F) << 7) | file[cell + 1];
+        const int least = (4096 - 12) * 32 / 255 - 23;
+        var kept = least + (size - least) % (4096 - 4);
+        var pointer = cell + 3 + (kept <= 4096 - 35 ? kept : least);
+        var pages = new List<int>();
+        for (var page = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pointer)); page != 0; page = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan((page - 1) * 4096)))
+            pages.Add(page);
+        return (pages, pointer);
+    }
+
     [Fact]
-    public void ALeafReadsWholeAndARowThatSpillsCostsOnlyItself()
+    public void ALeafReadsWholeWithTheRowsThatSpillOntoOverflowPages()
     {
         Assert.Equal([1, 2, 3, 4, 5, 6], Ids(FileWithRows()));
-        var rows = LeafPages.Read(FileWithRows(oneSpills: true), Shapes, 4096)["Rows"];
-        Assert.Equal([1, 2, 3, 4, 5, 6], rows.Select(row => (long)row[0].Value!).Order());
+        var file = FileWithRows(spilling: true);
+        var rows = Rows(file);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], rows.Select(row => (long)row[0].Value!).Order());
         Assert.Contains(rows, row => row.SequenceEqual([("id", 3L), ("n", 30L), ("t", "row 3")]));
+        Assert.Contains(rows, row => row.SequenceEqual([("id", 7L), ("n", 70L), ("t", Long(7))]));
+        Assert.Contains(rows, row => row.SequenceEqual([("id", 8L), ("n", 80L), ("t", Long(8))]));
+        Assert.Equal(3, Chain(file, 6).Pages.Count);
+
+        // A header garbled whole: the pages are read in the size they are given.
+        file.AsSpan(0, 100).Fill(0xA5);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], Ids(file));
     }
 
     [Theory]
-    [InlineData("a payload size of nine 0xFF bytes")]
-    [InlineData("a payload size of nine 0xC0 bytes")]
-    [InlineData("a header size of nine 0xFF bytes")]
-    [InlineData("a negative serial type")]
-    [InlineData("a serial type longer than the row")]
-    [InlineData("a serial type kept for SQLite's use")]
-    [InlineData("a cell pointer past the page")]
-    [InlineData("a cell pointer into the page header")]
-    [InlineData("more cells than the page holds")]
-    [InlineData("a payload longer than the page")]
-    public void ACellThatDoesNotAddUpSkipsItsPageAndNothingIsThrown(string hostile)
+    [InlineData("a chain that ends before the row does", false)]
+    [InlineData("a chain that leaves the file", false)]
+    [InlineData("a chain that loops", false)]
+    [InlineData("a chain through the file's first page", false)]
+    [InlineData("a chain through a page the file lists as free", false)]
+    [InlineData("a chain whose page is garbled", false)]
+    [InlineData("a chain that runs on past the row", true)]
+    public void ARowWhoseChainBreaksCostsOnlyItself(string broken, bool kept)
+    {
+        var file = FileWithRows(spilling: true);
+        // Row 7 is the page's seventh cell; row 8 spills as well and is read whole beside it.
+        var (chain, pointer) = Chain(file, 6);
+        Span<byte> Next(int page) => file.AsSpan((page - 1) * 4096, 4);
+        switch (broken)
+        {
+            case "a chain that ends before the row does":
+                BinaryPrimitives.WriteUInt32BigEndian(Next(chain[1]), 0);
+                break;
+            case "a chain that leaves the file":
+                BinaryPrimitives.WriteUInt32BigEndian(Next(chain[1]), (uint)(file.Length / 4096 + 1));
+                break;
+            case "a chain that loops":
+                BinaryPrimitives.WriteUInt32BigEndian(Next(chain[1]), (uint)chain[0]);
+                break;
+            case "a chain through the file's first page":
+                BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(pointer), 1);
+                break;
+            case "a chain through a page the file lists as free":
+                // The free list's one trunk page, listing no leaf page.
+                BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(32), (uint)chain[2]);
+                BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(36), 1);
+                break;
+            case "a chain whose page is garbled":
+                file.AsSpan((chain[1] - 1) * 4096, 4096).Fill(0xC3);
+                break;
+            case "a chain that runs on past the row":
+                BinaryPrimitives.WriteUInt32BigEndian(Next(chain[^1]), (uint)chain[0]);
+                break;
+        }
+
+        Assert.Equal(kept ? [1, 2, 3, 4, 5, 6, 7, 8] : [1, 2, 3, 4, 5, 6, 8], Ids(file));
+    }
+
+    [Theory]
+    [InlineData("a payload size of nine 0xFF bytes", 6)]
+    [InlineData("a payload size of nine 0xC0 bytes", 6)]
+    [InlineData("a header size of nine 0xFF bytes", 6)]
+    [InlineData("a header size one bit off", 6)]
+    [InlineData("a negative serial type", 6)]
+    [InlineData("a serial type longer than the row", 6)]
+    [InlineData("a serial type kept for SQLite's use", 6)]
+    [InlineData("a value of another class than its column's", 6)]
+    [InlineData("a payload longer than the page", 6)]
+    [InlineData("a cell pointer past the page", 1)]
+    [InlineData("a cell pointer into the page header", 1)]
+    public void ACellThatDoesNotAddUpCostsOnlyItsRowAndNothingIsThrown(string hostile, long lost)
     {
         var file = FileWithRows();
         var page = file.AsSpan(4096, 4096);
@@ -82,6 +159,9 @@ public sealed class LeafPagesTests : IDisposable
                 // A short row: one byte of size, one of row id, then its record.
                 file.AsSpan(cell + 2, 9).Fill(0xFF);
                 break;
+            case "a header size one bit off":
+                file[cell + 2] ^= 0x01;
+                break;
             case "a negative serial type":
                 // A longer row with a longer header, so the nine bytes of the type fit in it.
                 file[cell] = 30;
@@ -94,14 +174,9 @@ public sealed class LeafPagesTests : IDisposable
             case "a serial type kept for SQLite's use":
                 file[cell + 5] = 10;
                 break;
-            case "a cell pointer past the page":
-                BinaryPrimitives.WriteUInt16BigEndian(page[8..], 0xFFFF);
-                break;
-            case "a cell pointer into the page header":
-                BinaryPrimitives.WriteUInt16BigEndian(page[8..], 3);
-                break;
-            case "more cells than the page holds":
-                BinaryPrimitives.WriteUInt16BigEndian(page[3..], 0xFFFF);
+            case "a value of another class than its column's":
+                // The number 60, one byte long, read as a blob of that length.
+                file[cell + 4] = 14;
                 break;
             case "a payload longer than the page":
                 // 0x81 0xFF 0x7F: a size of 32767, too long to be kept on the page and too short to spill off it.
@@ -109,16 +184,38 @@ public sealed class LeafPagesTests : IDisposable
                 file[cell + 1] = 0xFF;
                 file[cell + 2] = 0x7F;
                 break;
+            case "a cell pointer past the page":
+                BinaryPrimitives.WriteUInt16BigEndian(page[8..], 0xFFFF);
+                break;
+            case "a cell pointer into the page header":
+                BinaryPrimitives.WriteUInt16BigEndian(page[8..], 3);
+                break;
         }
 
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5, 6 }.Where(id => id != lost), Ids(file));
+    }
+
+    [Fact]
+    public void APageWithMoreCellsThanItHoldsOrOfTwoTablesAlikeReadsNoRows()
+    {
+        var file = FileWithRows();
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 3), 0xFFFF);
         Assert.Empty(Ids(file));
+
+        // A page whose rows fit two tables alike is neither's.
+        var twins = new Dictionary<string, LeafPages.Column[]>(Shapes) { ["Twin"] = Shapes["Rows"] };
+        using var pages = new FilePages(new MemoryStream(FileWithRows()), null, 4096);
+        Assert.Empty(LeafPages.Read(pages, twins));
     }
 
     [Fact]
     public void AFileThatIsNoFileOfPagesReadsNoRows()
     {
-        Assert.Empty(LeafPages.Read([], Shapes, 4096)["Rows"]);
-        Assert.Empty(LeafPages.Read(new byte[100], Shapes, 4096)["Rows"]);
+        Assert.Empty(Rows([]));
+        Assert.Empty(Rows(new byte[100]));
+        var garbled = FileWithRows();
+        garbled.AsSpan(0, 16).Clear();
+        Assert.Empty(Rows(garbled, pageSize: 3));
         var header = FileWithRows();
         // A page size of 3 in the header, and a free list that points at itself.
         BinaryPrimitives.WriteUInt16BigEndian(header.AsSpan(16), 3);
