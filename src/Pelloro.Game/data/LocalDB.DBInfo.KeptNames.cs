@@ -43,7 +43,8 @@ public partial class LocalDB
         }
 
         // The files kept aside for one reason, oldest first: by the second in their name, then by the number that
-        // tells apart those of one second.
+        // tells apart those of one second. Only regular files count: a pipe or a device under a kept name (or under its
+        // log's) is never read, and is said once.
         private List<string> Kept(string why)
         {
             var prefix = filename + "." + why + "-";
@@ -51,11 +52,23 @@ public partial class LocalDB
                 return [];
             return Directory.EnumerateFiles(Folder, prefix + "*")
                 .Select(path => (Path: path, Name: Path.GetFileName(path)[prefix.Length..]))
-                .Where(f => f.Name.Length >= DatedLength && !Companions("").Any(c => f.Name.EndsWith(c, StringComparison.Ordinal)))
+                .Where(f => f.Name.Length >= DatedLength && !Companions("").Any(c => f.Name.EndsWith(c, StringComparison.Ordinal)) && MayBeRead(f.Path))
                 .OrderBy(f => f.Name[..DatedLength], StringComparer.Ordinal)
                 .ThenBy(f => int.TryParse(f.Name[DatedLength..].TrimStart('-'), CultureInfo.InvariantCulture, out var n) ? n : 1)
                 .Select(f => f.Path).ToList();
         }
+
+        // Whether a file under a name the start looks at may be read: it and its log are regular files.
+        private bool MayBeRead(string path)
+        {
+            if (IsPlainFile(path))
+                return true;
+            if (_toldNoFile.Add(path))
+                Log.Error(path + " is no regular file, or its log is none; it is left as it is and not read");
+            return false;
+        }
+
+        private readonly HashSet<string> _toldNoFile = [];
 
         private const string DateInName = "yyyyMMdd-HHmmss";
         private const int DatedLength = 15;
@@ -93,6 +106,13 @@ public partial class LocalDB
                 foreach (var companion in Companions(path).Where(File.Exists))
                 {
                     var to = aside + companion[path.Length..];
+                    // The file's log already waits under the kept name (a move cut short): what a check made beside the
+                    // file since, an empty log or an index, is made again from that log.
+                    if (File.Exists(to) && (companion.EndsWith("-shm", StringComparison.Ordinal) || new FileInfo(companion).Length == 0))
+                    {
+                        File.Delete(companion);
+                        continue;
+                    }
                     File.Move(companion, to, overwrite: false);
                     moved.Add((companion, to));
                 }

@@ -191,18 +191,36 @@ public partial class LocalDB
             Notice(told);
     }
 
-    // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next start.
+    // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next
+    // start. The popup follows what was done: a row that names no damaged file kept beside the file tells nothing.
     private void TellOfTheRepair()
     {
-        var untold = player != null && QueryOrNull(player, "SELECT count(*) FROM Version WHERE name = $name", r => r.Int(0), ("$name", DBInfo.RepairedFrom)) is [> 0];
-        if (untold)
+        var recorded = player == null ? null
+            : QueryOrNull(player, "SELECT last_change FROM Version WHERE name = $name", r => r.Text("last_change"), ("$name", DBInfo.RepairedFrom)) is [var from] ? from : null;
+        if (recorded != null && _repairNotice == null && !playerDB.WasRepairedFrom(recorded))
+        {
+            Log.Error(playerDB.filename + " says it was repaired from a file that is not kept beside it; no repair is told");
+            ForgetTheRepair();
+            return;
+        }
+        if (recorded != null)
             _repairNotice ??= StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
         if (_repairNotice != null)
             Notice(_repairNotice);
         // A fault told first (a disk the repair filled) leaves the repair to be told at a later start.
-        if (untold && _notice == _repairNotice)
-            ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
+        if (recorded != null && _notice == _repairNotice)
+            ForgetTheRepair();
         _repairNotice = null;
+    }
+
+    // Once told, the repair is not told again: a disk too full to take that waits, as progress does, for space.
+    private void ForgetTheRepair()
+    {
+        bool Forget() => ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
+        if (Forget() || !IsStorageFailure(LastFailure))
+            return;
+        _waiting.Keep(DBInfo.RepairedFrom, DBInfo.RepairedFrom, Forget);
+        RetryLater();
     }
 
     // The data sets whose rows the content file holds; their sync stamps live in the player file.
