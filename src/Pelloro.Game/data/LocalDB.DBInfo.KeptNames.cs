@@ -103,12 +103,15 @@ public partial class LocalDB
                 // The log companions go first: the fresh file installed under the old name must never open beside the
                 // old file's log, which would be replayed into it. Should the file itself then fail to move, its log
                 // is put back beside it.
+                // A log that holds nothing (a check that only reads leaves one) and its index are dropped, not kept: only a
+                // log with commits must stay with its file. One that already waits under the kept name (a move cut short)
+                // makes what a check made beside the file since, an empty log or an index, of no use either.
+                var holdsCommits = new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
                 foreach (var companion in Companions(path).Where(File.Exists))
                 {
                     var to = aside + companion[path.Length..];
-                    // The file's log already waits under the kept name (a move cut short): what a check made beside the
-                    // file since, an empty log or an index, is made again from that log.
-                    if (File.Exists(to) && (companion.EndsWith("-shm", StringComparison.Ordinal) || new FileInfo(companion).Length == 0))
+                    var index = companion.EndsWith("-shm", StringComparison.Ordinal);
+                    if (new FileInfo(companion).Length == 0 || (index && (!holdsCommits || File.Exists(to))))
                     {
                         File.Delete(companion);
                         continue;

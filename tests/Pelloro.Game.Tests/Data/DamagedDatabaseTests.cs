@@ -96,18 +96,46 @@ public class DamagedDatabaseTests : DataFixture
 
     private string[] Temporaries() => Directory.GetFiles(PersistentPath, "*.copying*").Concat(Directory.GetFiles(PersistentPath, "*.repaired*")).ToArray();
 
-    private void DamagedPlayerFile()
+    // The number of filler rows the garbled page held.
+    private int DamagedPlayerFile()
     {
         Progress();
         FillerRows();
         Db.Close();
-        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        return DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
     }
 
-    [Fact]
-    public void ARepairKilledAtAnyStepHasEveryRowThatReadsAtTheNextStart()
+    // A solve committed into the damaged file's own log, which a kill kept from being folded back in: the file's pages
+    // are as they were before it, the last of them garbled.
+    private void DamagedPlayerFileWithALiveLog()
     {
-        DamagedPlayerFile();
+        Progress();
+        FillerRows();
+        Db.Close();
+        var before = File.ReadAllBytes(PlayerFile);
+        using (var write = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False"))
+        {
+            write.Open();
+            using var command = write.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; UPDATE LevelStats SET solved = 1 WHERE level_id = 1011";
+            command.ExecuteNonQuery();
+            File.Copy(PlayerFile + "-wal", PlayerFile + ".held-wal");
+        }
+        File.WriteAllBytes(PlayerFile, before);
+        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        File.Delete(PlayerFile + "-shm");
+        File.Move(PlayerFile + ".held-wal", PlayerFile + "-wal", overwrite: true);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARepairKilledAtAnyStepHasEveryRowThatReadsAtTheNextStart(bool liveLog)
+    {
+        if (liveLog)
+            DamagedPlayerFileWithALiveLog();
+        else
+            DamagedPlayerFile();
         List<int> readable;
         var killed = new KilledRun(PersistentPath);
         using (killed)
@@ -116,9 +144,10 @@ public class DamagedDatabaseTests : DataFixture
             killed.Stop();
             readable = StoredLevels(Db);
             Assert.InRange(readable.Count, Filler / 2, Filler + 2);
+            Assert.Equal(liveLog, Db.IsLevelSolved(1011));
             var player = LocalDB.PlayerFileName + ": ";
             Assert.Equal(new[] { "package written", "rows saved into the fresh copy", "copy closed", "repaired copy named", "log moved aside", "file moved aside", "in place" }
-                .Select(s => player + s), killed.Steps.Select(s => s.Step));
+                .Select(s => player + s), killed.Steps.Select(s => s.Step).Where(s => !s.EndsWith("copied to be read without its log", StringComparison.Ordinal)));
 
             foreach (var (step, files) in killed.Steps)
             {
@@ -134,6 +163,11 @@ public class DamagedDatabaseTests : DataFixture
                 Assert.Equal(StorageFault.DamagedTitle, told);
                 Assert.Contains(Aside(LocalDB.PlayerFileName + ".unreadable-*"), f => !DamagedFile.QuickCheckPasses(f));
                 Assert.Empty(Temporaries());
+                // The damaged file is kept with its log, so a later repair from it reads the log's commits too.
+                Assert.Equal(liveLog, Db.IsLevelSolved(1011));
+                Assert.All(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".unreadable-*-wal"), log => Assert.True(File.Exists(log[..^"-wal".Length]), step));
+                if (liveLog)
+                    Assert.Contains(Aside(LocalDB.PlayerFileName + ".unreadable-*"), f => !DamagedFile.QuickCheckPasses(f) && new FileInfo(f + "-wal") is { Exists: true, Length: > 0 });
                 Assert.True(Db.DidSolveLevel(1012, 3), step);
                 Assert.True(Db.IsLevelSolved(1012));
             }
