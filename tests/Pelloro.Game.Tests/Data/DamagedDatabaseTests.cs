@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Pelloro.Game.Tests.Data;
 
 /// <summary>Damage inside a database file, and a file that lacks one part: what can still be read stays the player's.</summary>
-public class DamagedDatabaseTests : DataFixture
+public partial class DamagedDatabaseTests : DataFixture
 {
     private string ContentFile => Path.Combine(PersistentPath, LocalDB.ContentFileName);
 
