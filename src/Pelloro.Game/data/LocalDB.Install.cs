@@ -192,7 +192,9 @@ public partial class LocalDB
     }
 
     // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next
-    // start. The popup follows what was done: a row that names no damaged file kept beside the file tells nothing.
+    // start. The popup follows what was done: a row that names no damaged file kept beside the file tells nothing, and a
+    // repair is told only once the file takes the word that it was told: a disk the repair filled is told instead (the
+    // progress waits in memory), and the repair at a later start.
     private void TellOfTheRepair()
     {
         var recorded = player == null ? null
@@ -205,23 +207,26 @@ public partial class LocalDB
         }
         if (recorded != null)
             _repairNotice ??= StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
-        if (_repairNotice != null)
-            Notice(_repairNotice);
-        // A fault told first (a disk the repair filled) leaves the repair to be told at a later start.
-        if (recorded != null && _notice == _repairNotice)
-            ForgetTheRepair();
+        var repair = _repairNotice;
         _repairNotice = null;
+        // A fault told first leaves the repair to be told at a later start.
+        if (repair == null || _notice != null)
+            return;
+        // The repaired file is in place and could not be opened: the disk cannot hold the index of its log.
+        if (player == null)
+        {
+            if (_alone || CannotHoldItsLog(playerDB))
+                Notice(StorageFault.NoSpace(AppInfo.PersistentDataPath, playerDB.filename));
+        }
+        else if (DiskFault() is { } full)
+            Notice(full);
+        else if (recorded == null || ForgetTheRepair() || !IsStorageFailure(LastFailure))
+            Notice(repair);
+        else
+            Notice(StorageFault.NoSpace(AppInfo.PersistentDataPath, playerDB.filename));
     }
 
-    // Once told, the repair is not told again: a disk too full to take that waits, as progress does, for space.
-    private void ForgetTheRepair()
-    {
-        bool Forget() => ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
-        if (Forget() || !IsStorageFailure(LastFailure))
-            return;
-        _waiting.Keep(DBInfo.RepairedFrom, DBInfo.RepairedFrom, Forget);
-        RetryLater();
-    }
+    private bool ForgetTheRepair() => ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
 
     // The data sets whose rows the content file holds; their sync stamps live in the player file.
     private static readonly string[] ContentStamps = ["app_config", "stages", "levels", "solutions", "levels_in_review", "solutions_in_review"];

@@ -178,6 +178,7 @@ public partial class DamagedDatabaseTests : DataFixture
     [InlineData("no space for the fresh copy")]
     [InlineData("a file takes the name while the damaged one is aside")]
     [InlineData("no space for the fresh copy of the kept file of a repair cut short")]
+    [InlineData("the repaired file does not hold the rows once in place")]
     public void ARepairThatFailsKeepsEveryRowSaysSoAndIsFinishedAtTheNextStart(string fault)
     {
         DamagedPlayerFile();
@@ -203,6 +204,13 @@ public partial class DamagedDatabaseTests : DataFixture
                     throw new IOException("No space left on device", 28);
                 };
                 break;
+            case "the repaired file does not hold the rows once in place":
+                LocalDB.DBInfo.Step = step =>
+                {
+                    if (step == LocalDB.PlayerFileName + ": in place")
+                        Run(PlayerFile, "DELETE FROM LevelStats WHERE level_id >= 100000");
+                };
+                break;
             case "a file takes the name while the damaged one is aside":
                 LocalDB.DBInfo.Step = step =>
                 {
@@ -224,9 +232,10 @@ public partial class DamagedDatabaseTests : DataFixture
 
         Assert.Equal(LocalDB.DBInfo.RepairFailedTitle, popup.titleText!.Value);
         Assert.Contains(PersistentPath, popup.bodyText!.Value);
-        if (fault == "no space for the fresh copy")
+        if (fault is "no space for the fresh copy" or "the repaired file does not hold the rows once in place")
         {
-            // The damaged file stays the player's: what it still holds shows, and nothing was moved.
+            // The damaged file stays the player's, as told: what it still holds shows, and nothing was moved.
+            Assert.Contains("It was kept as it is", popup.bodyText!.Value);
             Assert.False(DamagedFile.QuickCheckPasses(PlayerFile));
             Assert.True(db.IsLevelSolved(1009));
             Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
