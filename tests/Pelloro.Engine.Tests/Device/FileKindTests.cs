@@ -39,8 +39,7 @@ public sealed class FileKindTests : IDisposable
             case "a named pipe":
             case "a link to a link to a named pipe":
                 var pipe = what == "a named pipe" ? At : At + ".pipe";
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
-                    mkfifo.WaitForExit();
+                NoFile.Fifo(pipe);
                 if (pipe != At)
                 {
                     File.CreateSymbolicLink(At + ".link", pipe);
@@ -48,9 +47,7 @@ public sealed class FileKindTests : IDisposable
                 }
                 return null;
             case "a socket":
-                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(At));
-                return socket;
+                return NoFile.Socket(At);
             default:
                 File.CreateSymbolicLink(At, what);
                 return null;

@@ -105,8 +105,8 @@ public partial class DamagedDatabaseTests : DataFixture
         return DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
     }
 
-    // A solve committed into the damaged file's own log, which a kill kept from being folded back in: the file's pages
-    // are as they were before it, the last of them garbled.
+    // A solve committed into the damaged file's own log (in place, so the page it changes is the only one the log holds),
+    // which a kill kept from being folded back in: the file's pages are as they were before it, the last of them garbled.
     private void DamagedPlayerFileWithALiveLog()
     {
         Progress();
@@ -536,23 +536,7 @@ public partial class DamagedDatabaseTests : DataFixture
     [Fact]
     public void ACheckOfTheLogKilledAtAnyStepKeepsTheSolveTheFilesOwnLogHolds()
     {
-        Progress();
-        FillerRows();
-        Db.Close();
-        var before = File.ReadAllBytes(PlayerFile);
-        // A solve committed into the file's own log (in place, so the page it changes is the only one the log holds), which a kill kept from being folded back in.
-        using (var write = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False"))
-        {
-            write.Open();
-            using var command = write.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; UPDATE LevelStats SET solved = 1 WHERE level_id = 1011";
-            command.ExecuteNonQuery();
-            File.Copy(PlayerFile + "-wal", PlayerFile + ".held-wal");
-        }
-        File.WriteAllBytes(PlayerFile, before);
-        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
-        File.Delete(PlayerFile + "-shm");
-        File.Move(PlayerFile + ".held-wal", PlayerFile + "-wal", overwrite: true);
+        DamagedPlayerFileWithALiveLog();
 
         var killed = new KilledRun(PersistentPath);
         using (killed)
