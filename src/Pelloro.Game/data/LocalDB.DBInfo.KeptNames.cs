@@ -102,10 +102,9 @@ public partial class LocalDB
             {
                 // The log companions go first: the fresh file installed under the old name must never open beside the
                 // old file's log, which would be replayed into it. Should the file itself then fail to move, its log
-                // is put back beside it.
-                // A log that holds nothing (a check that only reads leaves one) and its index are dropped, not kept: only a
-                // log with commits must stay with its file. One that already waits under the kept name (a move cut short)
-                // makes what a check made beside the file since, an empty log or an index, of no use either.
+                // is put back beside it. A log that holds nothing (a check that only reads leaves one) and its index
+                // are dropped, not kept: only a log with commits must stay with its file, and where it already waits
+                // under the kept name (a move cut short) an index made beside the file since is of no use either.
                 var holdsCommits = new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
                 foreach (var companion in Companions(path).Where(File.Exists))
                 {

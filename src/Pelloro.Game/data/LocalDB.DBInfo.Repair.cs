@@ -18,12 +18,14 @@ namespace Pelloro;
 //                                  without its log, which is already under   log already has, so the two stay together
 //                                  PlayerDB.db.unreadable-<date>-wal
 //   4 "file moved aside"           PlayerDB.db.repaired-<pid>; no PlayerDB.db the copy is put in place where no file is
-//   5 "in place"                   PlayerDB.db, still saying "repaired_from"  the repair is told, then the row goes
+//   5 "in place"                   PlayerDB.db, still saying "repaired_from"  the repair is told, and only then does the row
+//                                                                            go (a full disk is told instead, the repair later)
 //
-// A repaired copy never goes over a file that reads sound (it is kept aside as PlayerDB.db.unused-<date>), nor over a
-// damaged file it was not made from that still holds rows: that file is repaired in its turn, with the copy's rows
-// added to its own, and the copy is kept aside once they are in place. A kept file and its log are moved as one; a
-// kept file whose log waits under another name is never read alone.
+// A repair from a kept file (the player file missing) leaves that file where it is and skips steps 3 and 4. A repaired
+// copy never goes over a file that reads sound (it is kept aside as PlayerDB.db.unused-<date>), nor over a damaged
+// file it was not made from that still holds rows: that file is repaired in its turn, with the copy's rows added to
+// its own, and the copy is kept aside once they are in place. A kept file and its log are moved as one, or are paired
+// again by the start that finishes the repair.
 public partial class LocalDB
 {
     public partial class DBInfo
