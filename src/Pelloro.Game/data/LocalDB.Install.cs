@@ -201,7 +201,7 @@ public partial class LocalDB
             : QueryOrNull(player, "SELECT last_change FROM Version WHERE name = $name", r => r.Text("last_change"), ("$name", DBInfo.RepairedFrom)) is [var from] ? from : null;
         if (recorded != null && _repairNotice == null && !playerDB.WasRepairedFrom(recorded))
         {
-            Log.Error(playerDB.filename + " says it was repaired from a file that is not kept beside it; no repair is told");
+            Log.Warning(playerDB.filename + " says it was repaired from a file that is not kept beside it; no repair is told");
             ForgetTheRepair();
             return;
         }
