@@ -27,8 +27,19 @@ internal sealed class SmallDisk : IDisposable
             File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
     }
 
-    /// <summary>Writes a file until the disk takes no more: every later write that needs a new page fails.</summary>
-    public void Fill()
+    /// <summary>
+    /// Writes a file until the disk takes no more, then gives <paramref name="leaveKilobytes"/> back: with none left,
+    /// every later write that needs a new page fails.
+    /// </summary>
+    public void Fill(int leaveKilobytes = 0)
+    {
+        FillAll();
+        if (leaveKilobytes > 0)
+            using (var filler = new FileStream(Filler, FileMode.Open, FileAccess.Write))
+                filler.SetLength(Math.Max(0, filler.Length - leaveKilobytes * 1024L));
+    }
+
+    private void FillAll()
     {
         using var filler = new FileStream(Filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         foreach (var size in new[] { 1 << 16, 1 << 12, 1 })

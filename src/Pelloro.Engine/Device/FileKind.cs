@@ -6,6 +6,11 @@ namespace Pelloro.Engine.Device;
 /// What stands at a path where a file of the game's must be, told without opening it: opening a named pipe waits for
 /// a writer, for ever when none comes, and a device such as /dev/zero reads without end. Links are followed.
 /// </summary>
+/// <remarks>
+/// The runtime's public surface tells a folder from a file and nothing more (its tar writer tells a path's type, but
+/// keeps a handle on every regular file it looks at), so the type is asked of the system itself through statx, whose
+/// record is laid out alike on every architecture.
+/// </remarks>
 public static partial class FileKind
 {
     /// <summary>
@@ -15,11 +20,21 @@ public static partial class FileKind
     /// </summary>
     public static string? NotAFile(string path)
     {
-        if (OperatingSystem.IsWindows() || !File.Exists(path) || Stat(path, out var status) != 0)
+        if (!OperatingSystem.IsLinux() || !File.Exists(path))
             return null;
+        Status status;
+        try
+        {
+            if (StatX(AtTheWorkingFolder, path, FollowLinks, TypeWanted, out status) != 0 || (status.Mask & TypeWanted) == 0)
+                return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
         return (status.Mode & TypeMask) switch
         {
-            Regular => null,
+            Regular or Folder => null,
             NamedPipe => "a named pipe",
             CharacterDevice or BlockDevice => "a device",
             Socket => "a socket",
@@ -27,23 +42,30 @@ public static partial class FileKind
         };
     }
 
-    // The file type bits of the runtime's own portable status record (the same on every Unix it runs on).
+    // The file type bits of a mode.
     private const int TypeMask = 0xF000;
     private const int NamedPipe = 0x1000;
     private const int CharacterDevice = 0x2000;
+    private const int Folder = 0x4000;
     private const int BlockDevice = 0x6000;
     private const int Regular = 0x8000;
     private const int Socket = 0xC000;
 
-    // The runtime's portable status of a path (its native System.Native library, loaded in every process on Unix);
-    // only its first fields are read, and the record is given room beyond its size.
+    private const int AtTheWorkingFolder = -100;
+    private const int FollowLinks = 0;
+    private const uint TypeWanted = 0x1;
+
+    // The first fields of the system's status record; the record is 256 bytes long.
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct Status
     {
-        [FieldOffset(4)]
-        public int Mode;
+        [FieldOffset(0)]
+        public uint Mask;
+
+        [FieldOffset(28)]
+        public ushort Mode;
     }
 
-    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, out Status status);
+    [LibraryImport("libc.so.6", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatX(int folder, string path, int flags, uint mask, out Status status);
 }

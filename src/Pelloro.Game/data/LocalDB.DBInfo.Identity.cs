@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Pelloro;
 
 public partial class LocalDB
@@ -6,14 +8,20 @@ public partial class LocalDB
     {
         /// <summary>
         /// What tells one damaged file from another: a hash of its bytes, then one of its log's, which holds the commits
-        /// made to it since (empty without a log). Null (logged) when the file cannot be read.
+        /// made to it since (empty without a log). Both are read as a stream, so a file of any size costs only a buffer.
+        /// Null (logged) when the file cannot be read, or when it or its log is no regular file.
         /// </summary>
         internal static string? Identity(string path)
         {
+            if (!IsPlainFile(path))
+            {
+                Log.Error("Cannot read " + path + " to tell it from another: it or its log is no regular file");
+                return null;
+            }
             try
             {
                 var log = path + "-wal";
-                return Hash(File.ReadAllBytes(path)) + " " + (File.Exists(log) && new FileInfo(log).Length > 0 ? Hash(File.ReadAllBytes(log)) : "");
+                return Hash(path) + " " + (File.Exists(log) && new FileInfo(log).Length > 0 ? Hash(log) : "");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -22,7 +30,24 @@ public partial class LocalDB
             }
         }
 
-        private static string Hash(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        private static string? HashOrNull(string path)
+        {
+            try
+            {
+                return Hash(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Cannot read " + path + ": " + e.Message);
+                return null;
+            }
+        }
+
+        private static string Hash(string path)
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1 << 16, FileOptions.SequentialScan);
+            return Convert.ToHexString(SHA256.HashData(file));
+        }
 
         /// <summary>
         /// Whether the file at <paramref name="path"/> is the one <paramref name="identity"/> was taken of. A log that a

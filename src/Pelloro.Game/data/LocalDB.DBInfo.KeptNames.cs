@@ -43,7 +43,8 @@ public partial class LocalDB
         }
 
         // The files kept aside for one reason, oldest first: by the second in their name, then by the number that
-        // tells apart those of one second.
+        // tells apart those of one second. Only regular files count: a pipe or a device under a kept name (or under its
+        // log's) is never read, and is said once.
         private List<string> Kept(string why)
         {
             var prefix = filename + "." + why + "-";
@@ -51,11 +52,23 @@ public partial class LocalDB
                 return [];
             return Directory.EnumerateFiles(Folder, prefix + "*")
                 .Select(path => (Path: path, Name: Path.GetFileName(path)[prefix.Length..]))
-                .Where(f => f.Name.Length >= DatedLength && !Companions("").Any(c => f.Name.EndsWith(c, StringComparison.Ordinal)))
+                .Where(f => f.Name.Length >= DatedLength && !Companions("").Any(c => f.Name.EndsWith(c, StringComparison.Ordinal)) && MayBeRead(f.Path))
                 .OrderBy(f => f.Name[..DatedLength], StringComparer.Ordinal)
                 .ThenBy(f => int.TryParse(f.Name[DatedLength..].TrimStart('-'), CultureInfo.InvariantCulture, out var n) ? n : 1)
                 .Select(f => f.Path).ToList();
         }
+
+        // Whether a file under a name the start looks at may be read: it and its log are regular files.
+        private bool MayBeRead(string path)
+        {
+            if (IsPlainFile(path))
+                return true;
+            if (_toldNoFile.Add(path))
+                Log.Error(path + " is no regular file, or its log is none; it is left as it is and not read");
+            return false;
+        }
+
+        private readonly HashSet<string> _toldNoFile = [];
 
         private const string DateInName = "yyyyMMdd-HHmmss";
         private const int DatedLength = 15;
@@ -89,10 +102,19 @@ public partial class LocalDB
             {
                 // The log companions go first: the fresh file installed under the old name must never open beside the
                 // old file's log, which would be replayed into it. Should the file itself then fail to move, its log
-                // is put back beside it.
+                // is put back beside it. A log that holds nothing (a check that only reads leaves one) and its index
+                // are dropped, not kept: only a log with commits must stay with its file, and where it already waits
+                // under the kept name (a move cut short) an index made beside the file since is of no use either.
+                var holdsCommits = new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
                 foreach (var companion in Companions(path).Where(File.Exists))
                 {
                     var to = aside + companion[path.Length..];
+                    var index = companion.EndsWith("-shm", StringComparison.Ordinal);
+                    if (new FileInfo(companion).Length == 0 || (index && (!holdsCommits || File.Exists(to))))
+                    {
+                        File.Delete(companion);
+                        continue;
+                    }
                     File.Move(companion, to, overwrite: false);
                     moved.Add((companion, to));
                 }

@@ -30,14 +30,28 @@ public partial class LocalDB
             Log.Info("persistentPath:" + persistentPath);
         }
 
-        /// <summary>Whether the persistent copy is there, as a regular file: nothing else is ever opened as a database.</summary>
-        public bool Exists => File.Exists(persistentPath) && FileKind.NotAFile(persistentPath) is null;
+        /// <summary>
+        /// Whether the persistent copy is there, as a regular file beside log files that are regular files too: nothing
+        /// else is ever opened as a database.
+        /// </summary>
+        public bool Exists => File.Exists(persistentPath) && BlockedAt == null;
 
         /// <summary>
-        /// Something that is no file (a folder, a FIFO, a device or a socket) stands at the persistent path: nothing can be
-        /// installed there.
+        /// Something that is no file (a folder, a FIFO, a device or a socket) stands at the persistent path or at one of
+        /// its log files' names: nothing can be installed there, and the file is not opened.
         /// </summary>
-        internal bool Blocked => Directory.Exists(persistentPath) || FileKind.NotAFile(persistentPath) is not null;
+        internal bool Blocked => BlockedAt != null;
+
+        // The first of the file's names where something that is no file stands; null when none.
+        private string? BlockedAt => Companions(persistentPath).Prepend(persistentPath).FirstOrDefault(IsNoFile);
+
+        private static bool IsNoFile(string path) => Directory.Exists(path) || FileKind.NotAFile(path) is not null;
+
+        /// <summary>
+        /// Whether <paramref name="path"/> is a regular file and each of its log files is one too or is not there: only
+        /// such a file is read, so a pipe or a device under a name the start looks at never holds it up.
+        /// </summary>
+        internal static bool IsPlainFile(string path) => File.Exists(path) && !Companions(path).Prepend(path).Any(IsNoFile);
 
         /// <summary>
         /// Makes sure the persistent copy exists. A replacement is written beside the old file and moved
@@ -57,12 +71,12 @@ public partial class LocalDB
                 Log.Info(filename + ": db was found in " + persistentPath);
                 return true;
             }
-            if (Blocked)
+            if (BlockedAt is { } blocked)
             {
                 // Said once: every later attempt in this run meets the same folder.
                 if (fault == null)
-                    Log.Error(filename + " cannot be installed: " + (Directory.Exists(persistentPath) ? "a folder" : "something that is no file") + " stands at " + persistentPath);
-                fault ??= StorageFault.InTheWay(persistentPath);
+                    Log.Error(filename + " cannot be installed: " + (Directory.Exists(blocked) ? "a folder" : FileKind.NotAFile(blocked) ?? "something that is no file") + " stands at " + blocked);
+                fault ??= StorageFault.InTheWay(blocked);
                 return false;
             }
             Log.Info(filename + " was not in persistentPath, copy now!");

@@ -191,19 +191,42 @@ public partial class LocalDB
             Notice(told);
     }
 
-    // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next start.
+    // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next
+    // start. The popup follows what was done: a row that names no damaged file kept beside the file tells nothing, and a
+    // repair is told only once the file takes the word that it was told: a disk the repair filled is told instead (the
+    // progress waits in memory), and the repair at a later start.
     private void TellOfTheRepair()
     {
-        var untold = player != null && QueryOrNull(player, "SELECT count(*) FROM Version WHERE name = $name", r => r.Int(0), ("$name", DBInfo.RepairedFrom)) is [> 0];
-        if (untold)
+        var recorded = player == null ? null
+            : QueryOrNull(player, "SELECT last_change FROM Version WHERE name = $name", r => r.Text("last_change"), ("$name", DBInfo.RepairedFrom)) is [var from] ? from : null;
+        if (recorded != null && _repairNotice == null && !playerDB.WasRepairedFrom(recorded))
+        {
+            Log.Warning(playerDB.filename + " says it was repaired from a file that is not kept beside it; no repair is told");
+            ForgetTheRepair();
+            return;
+        }
+        if (recorded != null)
             _repairNotice ??= StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
-        if (_repairNotice != null)
-            Notice(_repairNotice);
-        // A fault told first (a disk the repair filled) leaves the repair to be told at a later start.
-        if (untold && _notice == _repairNotice)
-            ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
+        var repair = _repairNotice;
         _repairNotice = null;
+        // A fault told first leaves the repair to be told at a later start.
+        if (repair == null || _notice != null)
+            return;
+        // The repaired file is in place and could not be opened: the disk cannot hold the index of its log.
+        if (player == null)
+        {
+            if (_alone || CannotHoldItsLog(playerDB))
+                Notice(StorageFault.NoSpace(AppInfo.PersistentDataPath, playerDB.filename));
+        }
+        else if (DiskFault() is { } full)
+            Notice(full);
+        else if (recorded == null || ForgetTheRepair() || !IsStorageFailure(LastFailure))
+            Notice(repair);
+        else
+            Notice(StorageFault.NoSpace(AppInfo.PersistentDataPath, playerDB.filename));
     }
+
+    private bool ForgetTheRepair() => ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
 
     // The data sets whose rows the content file holds; their sync stamps live in the player file.
     private static readonly string[] ContentStamps = ["app_config", "stages", "levels", "solutions", "levels_in_review", "solutions_in_review"];

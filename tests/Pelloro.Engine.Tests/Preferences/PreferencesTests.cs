@@ -115,13 +115,10 @@ public sealed class PreferencesTests : IDisposable
         switch (state)
         {
             case "a named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PreferencesPath))
-                    mkfifo.WaitForExit();
+                NoFile.Fifo(PreferencesPath);
                 return null;
             case "a socket":
-                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(PreferencesPath));
-                return socket;
+                return NoFile.Socket(PreferencesPath);
             default:
                 File.CreateSymbolicLink(PreferencesPath, state);
                 return null;

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Pelloro.Game.Tests.Data;
 
 /// <summary>Damage inside a database file, and a file that lacks one part: what can still be read stays the player's.</summary>
-public class DamagedDatabaseTests : DataFixture
+public partial class DamagedDatabaseTests : DataFixture
 {
     private string ContentFile => Path.Combine(PersistentPath, LocalDB.ContentFileName);
 
@@ -108,19 +108,46 @@ public class DamagedDatabaseTests : DataFixture
         return levels.SkipLast(DamagedFile.GarbleLastPage(PlayerFile, "LevelStats")).ToList();
     }
 
-    [Fact]
-    public void ARepairKilledAtAnyStepHasEveryRowThatReadsAtTheNextStart()
+    // A solve committed into the damaged file's own log (in place, so the page it changes is the only one the log holds),
+    // which a kill kept from being folded back in: the file's pages are as they were before it, the last of them garbled.
+    private List<int> DamagedPlayerFileWithALiveLog()
     {
-        var readable = DamagedPlayerFile();
+        Progress();
+        FillerRows();
+        var levels = StoredLevels(Db);
+        Db.Close();
+        var before = File.ReadAllBytes(PlayerFile);
+        using (var write = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False"))
+        {
+            write.Open();
+            using var command = write.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; UPDATE LevelStats SET solved = 1 WHERE level_id = 1011";
+            command.ExecuteNonQuery();
+            File.Copy(PlayerFile + "-wal", PlayerFile + ".held-wal");
+        }
+        File.WriteAllBytes(PlayerFile, before);
+        var lost = DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        File.Delete(PlayerFile + "-shm");
+        File.Move(PlayerFile + ".held-wal", PlayerFile + "-wal", overwrite: true);
+        return levels.SkipLast(lost).ToList();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARepairKilledAtAnyStepHasEveryRowThatReadsAtTheNextStart(bool liveLog)
+    {
+        var readable = liveLog ? DamagedPlayerFileWithALiveLog() : DamagedPlayerFile();
         var killed = new KilledRun(PersistentPath);
         using (killed)
         {
             Restart();
             killed.Stop();
             Assert.Equal(readable, StoredLevels(Db));
+            Assert.Equal(liveLog, Db.IsLevelSolved(1011));
             var player = LocalDB.PlayerFileName + ": ";
             Assert.Equal(new[] { "package written", "rows saved into the fresh copy", "copy closed", "repaired copy named", "log moved aside", "file moved aside", "in place" }
-                .Select(s => player + s), killed.Steps.Select(s => s.Step));
+                .Select(s => player + s), killed.Steps.Select(s => s.Step).Where(s => !s.EndsWith("copied to be read without its log", StringComparison.Ordinal)));
 
             foreach (var (step, files) in killed.Steps)
             {
@@ -136,6 +163,11 @@ public class DamagedDatabaseTests : DataFixture
                 Assert.Equal(StorageFault.DamagedTitle, told);
                 Assert.Contains(Aside(LocalDB.PlayerFileName + ".unreadable-*"), f => !DamagedFile.QuickCheckPasses(f));
                 Assert.Empty(Temporaries());
+                // The damaged file is kept with its log, so a later repair from it reads the log's commits too.
+                Assert.Equal(liveLog, Db.IsLevelSolved(1011));
+                Assert.All(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + ".unreadable-*-wal"), log => Assert.True(File.Exists(log[..^"-wal".Length]), step));
+                if (liveLog)
+                    Assert.Contains(Aside(LocalDB.PlayerFileName + ".unreadable-*"), f => !DamagedFile.QuickCheckPasses(f) && new FileInfo(f + "-wal") is { Exists: true, Length: > 0 });
                 Assert.True(Db.DidSolveLevel(1012, 3), step);
                 Assert.True(Db.IsLevelSolved(1012));
             }
@@ -146,6 +178,7 @@ public class DamagedDatabaseTests : DataFixture
     [InlineData("no space for the fresh copy")]
     [InlineData("a file takes the name while the damaged one is aside")]
     [InlineData("no space for the fresh copy of the kept file of a repair cut short")]
+    [InlineData("the repaired file does not hold the rows once in place")]
     public void ARepairThatFailsKeepsEveryRowSaysSoAndIsFinishedAtTheNextStart(string fault)
     {
         var readable = DamagedPlayerFile();
@@ -171,6 +204,13 @@ public class DamagedDatabaseTests : DataFixture
                     throw new IOException("No space left on device", 28);
                 };
                 break;
+            case "the repaired file does not hold the rows once in place":
+                LocalDB.DBInfo.Step = step =>
+                {
+                    if (step == LocalDB.PlayerFileName + ": in place")
+                        Run(PlayerFile, "DELETE FROM LevelStats WHERE level_id >= 100000");
+                };
+                break;
             case "a file takes the name while the damaged one is aside":
                 LocalDB.DBInfo.Step = step =>
                 {
@@ -192,9 +232,10 @@ public class DamagedDatabaseTests : DataFixture
 
         Assert.Equal(LocalDB.DBInfo.RepairFailedTitle, popup.titleText!.Value);
         Assert.Contains(PersistentPath, popup.bodyText!.Value);
-        if (fault == "no space for the fresh copy")
+        if (fault is "no space for the fresh copy" or "the repaired file does not hold the rows once in place")
         {
-            // The damaged file stays the player's: what it still holds shows, and nothing was moved.
+            // The damaged file stays the player's, as told: what it still holds shows, and nothing was moved.
+            Assert.Contains("It was kept as it is", popup.bodyText!.Value);
             Assert.False(DamagedFile.QuickCheckPasses(PlayerFile));
             Assert.True(db.IsLevelSolved(1009));
             Assert.Empty(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
@@ -570,23 +611,7 @@ public class DamagedDatabaseTests : DataFixture
     [Fact]
     public void ACheckOfTheLogKilledAtAnyStepKeepsTheSolveTheFilesOwnLogHolds()
     {
-        Progress();
-        FillerRows();
-        Db.Close();
-        var before = File.ReadAllBytes(PlayerFile);
-        // A solve committed into the file's own log (in place, so the page it changes is the only one the log holds), which a kill kept from being folded back in.
-        using (var write = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False"))
-        {
-            write.Open();
-            using var command = write.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; UPDATE LevelStats SET solved = 1 WHERE level_id = 1011";
-            command.ExecuteNonQuery();
-            File.Copy(PlayerFile + "-wal", PlayerFile + ".held-wal");
-        }
-        File.WriteAllBytes(PlayerFile, before);
-        DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
-        File.Delete(PlayerFile + "-shm");
-        File.Move(PlayerFile + ".held-wal", PlayerFile + "-wal", overwrite: true);
+        DamagedPlayerFileWithALiveLog();
 
         var killed = new KilledRun(PersistentPath);
         using (killed)

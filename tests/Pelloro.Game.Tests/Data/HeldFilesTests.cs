@@ -104,6 +104,56 @@ public class HeldFilesTests : DataFixture
         Db.Close();
     }
 
+    // The free space a start on a damaged player file may find: every 8 KB around what its repair takes, and plenty.
+    public static TheoryData<int> SpaceLeft => new(Enumerable.Range(1, 24).Select(n => n * 8).Append(512));
+
+    [NeedsTheory(MachineNeed.Root)]
+    [MemberData(nameof(SpaceLeft))]
+    public void ARepairOnTheDisksLastSpaceKeepsEveryRowAndTellsOnlyWhatWasDone(int kilobytesLeft)
+    {
+        Db.DidSolveLevel(1009, 3);
+        Db.DidSolveLevel(1010, 2);
+        Assert.True(LocalDB.InTransaction(Db.playerDB.connection, () => Enumerable.Range(100_000, 400)
+            .All(id => LocalDB.Insert(Db.playerDB.connection, "LevelStats", new LevelStats { level_id = id, unlocked = 1 }.Columns()))));
+        Db.Close();
+        var lost = DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
+        using var disk = new SmallDisk(4096);
+        disk.CopyFrom(PersistentPath);
+        disk.Fill(kilobytesLeft);
+
+        Restart(o => o.PersistentDataPath = disk.Path);
+        var told = Told(Create<PopupView>("Popup").WithLabels());
+
+        // Every row that reads is in play, whatever the disk took.
+        Assert.True(Db.IsLevelSolved(1009) && Db.IsLevelSolved(1010), told);
+        Assert.NotNull(Db.GetStageForID(1));
+        // A repair is told only when it was made and the file in its place takes the player's progress.
+        Assert.Contains(told, new[] { StorageFault.DamagedTitle, StorageFault.NoSpaceTitle, LocalDB.DBInfo.RepairFailedTitle });
+        // A repair that found no room keeps the damaged file in play as it is, read up to its garbled page.
+        var repaired = told != LocalDB.DBInfo.RepairFailedTitle;
+        if (repaired)
+        {
+            Assert.Equal(400 - lost, Count("LevelStats", "level_id >= 100000"));
+            var stored = Db.DidSolveLevel(1011, 1);
+            Assert.True(Db.IsLevelSolved(1011));
+            if (told == StorageFault.DamagedTitle)
+                Assert.True(stored && Count("LevelStats", "level_id = 1011 AND solved = 1") == 1, "the repair was told on a disk that takes nothing");
+        }
+        disk.Free();
+        if (repaired)
+            Assert.True(Pump(() => Count("LevelStats", "level_id = 1011 AND solved = 1") == 1));
+
+        // A repair not told yet is told now, once; one told already is not told again.
+        Restart(o => o.PersistentDataPath = disk.Path);
+        Assert.Equal(told == StorageFault.DamagedTitle ? "" : StorageFault.DamagedTitle, Told(Create<PopupView>("Popup").WithLabels()));
+        Assert.True(Db.IsLevelSolved(1009) && Db.IsLevelSolved(1010));
+        Assert.Equal(repaired, Db.IsLevelSolved(1011));
+        Assert.Equal(400 - lost, Count("LevelStats", "level_id >= 100000"));
+        Restart(o => o.PersistentDataPath = disk.Path);
+        Assert.Equal("", Told(Create<PopupView>("Popup").WithLabels()));
+        Db.Close();
+    }
+
     [NeedsFact(MachineNeed.Root)]
     public void AReadOnlyFolderShowsWhatTheLogOfARunCutShortHolds()
     {

@@ -30,6 +30,9 @@ public class StorageFaultTests : DataFixture
     [InlineData("a FIFO where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
     [InlineData("a link to a device where the player file should be", StorageFault.InTheWayTitle, LocalDB.PlayerFileName)]
     [InlineData("a socket where the content file should be", StorageFault.InTheWayTitle, LocalDB.ContentFileName)]
+    [InlineData("a FIFO at the player file's log", StorageFault.InTheWayTitle, LocalDB.PlayerFileName + "-wal")]
+    [InlineData("a link to a device at the player file's index", StorageFault.InTheWayTitle, LocalDB.PlayerFileName + "-shm")]
+    [InlineData("a FIFO at the content file's log", StorageFault.InTheWayTitle, LocalDB.ContentFileName + "-wal")]
     [InlineData("no space left for the content file", StorageFault.NoSpaceTitle, "needs about 1 MB of storage space to install")]
     [InlineData("no space left for the content file on a first start", StorageFault.NoSpaceTitle, "needs about 1 MB of storage space to install")]
     [InlineData("a data folder that cannot be written", StorageFault.NotWritableTitle, "")]
@@ -56,6 +59,15 @@ public class StorageFaultTests : DataFixture
             case "a link to a device where the player file should be":
                 Remove(PlayerFile);
                 File.CreateSymbolicLink(PlayerFile, "/dev/zero");
+                break;
+            case "a FIFO at the player file's log":
+            case "a FIFO at the content file's log":
+                // Beside a sound file: opening the pipe would wait for a writer.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(PersistentPath, named)))
+                    mkfifo.WaitForExit();
+                break;
+            case "a link to a device at the player file's index":
+                File.CreateSymbolicLink(Path.Combine(PersistentPath, named), "/dev/zero");
                 break;
             case "a socket where the content file should be":
                 Remove(ContentFile);
@@ -102,7 +114,7 @@ public class StorageFaultTests : DataFixture
             Assert.True(errors.Count(e => e.StartsWith("MySQL error", StringComparison.Ordinal)) <= 2, string.Join("\n", errors));
             Assert.False(Logged("its progress is not in"));
             // What the files held is still shown.
-            Assert.Equal(named != LocalDB.PlayerFileName && !fault.EndsWith("first start", StringComparison.Ordinal), Db.IsLevelSolved(1009));
+            Assert.Equal(!named.StartsWith(LocalDB.PlayerFileName, StringComparison.Ordinal) && !fault.EndsWith("first start", StringComparison.Ordinal), Db.IsLevelSolved(1009));
         }
         finally
         {
@@ -117,7 +129,7 @@ public class StorageFaultTests : DataFixture
         if (Directory.Exists(PlayerFile))
             Directory.Delete(PlayerFile);
         socket?.Dispose();
-        foreach (var blocked in new[] { ContentFile, PlayerFile }.Where(f => FileKind.NotAFile(f) is not null))
+        foreach (var blocked in new[] { ContentFile, PlayerFile }.SelectMany(f => LocalDB.DBInfo.Companions(f).Prepend(f)).Where(f => FileKind.NotAFile(f) is not null))
             File.Delete(blocked);
         Log.Clear();
         Restart();
@@ -125,6 +137,7 @@ public class StorageFaultTests : DataFixture
         Assert.NotNull(Db.GetStageForID(1));
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
+        // A player file beside a blocked log of its own is the one it was: nothing was installed over it.
         Assert.Equal(named != LocalDB.PlayerFileName && !fault.EndsWith("first start", StringComparison.Ordinal), Db.IsLevelSolved(1009));
     }
 }
