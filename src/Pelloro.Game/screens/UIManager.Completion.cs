@@ -28,7 +28,7 @@ public partial class UIManager
         Log.Info("solved " + solved + " of " + levels + " in picker " + picker);
         LevelCompleteView.instance?.Show(level_id, stars);
         if (firstTime && level.stage_id > 0)
-            db.UnlockLevel(db.FindNextLevelInfo(level_id).level_id);
+            db.UnlockLevel(db.FindNextLevelInfo(level_id).level_id, true);
         if (picker != 1)
         {
             StateDidChange(GameState.levelCompletedView);
@@ -60,7 +60,7 @@ public partial class UIManager
         PopupView.instance?.Setup(LocalizationManager.GetLocalizedValue("Congrats", "Congratulations"),
             LocalizationManager.GetLocalizedValue("GotAllStars", "You got three stars on all Levels! New levels will be added soon."),
             LocalizationManager.GetLocalizedValue("OK", "OK"), null, OkTapped, "WellDone", null, true);
-        VXAnalyticsManager.GotAllStars();
+        VXAnalyticsManager.GotAllStars(stars, GameManager.instance?.localDB.GetTotalTimeSpent() ?? 0);
         VXAnalyticsManager.LogToDBEvent("Got All Stars", new Dictionary<string, int> { ["stars"] = stars });
         VXAnalyticsManager.LogToDB("Got All Stars!");
     }
@@ -94,7 +94,7 @@ public partial class UIManager
         if (GameManager.instance is not { } manager)
             return;
         var db = manager.localDB;
-        VXAnalyticsManager.AllLevelsCompleted();
+        VXAnalyticsManager.AllLevelsCompleted(levels, db.GetTotalTimeSpent());
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", db.user_id);
         form.AddField("day", VXAnalyticsManager.day);
