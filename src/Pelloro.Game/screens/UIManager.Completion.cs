@@ -7,6 +7,11 @@ public partial class UIManager
     /// <summary>Solved levels after which the app-rating prompt is asked for.</summary>
     private const int RaterAfterSolved = 25;
 
+    // The framework's cohort and rating prompt, reached through these so that a test can stand in for them: in this
+    // build the one is always empty and the other does nothing a test could see.
+    internal static Func<string> PlayerCohort = Varnex.GetPlayerCohort;
+    internal static Action AskForAppRating = Varnex.TryToShowAppRater;
+
     public static void LevelCompleted(int level_id, bool firstTime, int stars)
     {
         if (GameManager.instance is not { } manager)
@@ -35,7 +40,7 @@ public partial class UIManager
             return;
         }
         bool allStarsShown = false;
-        if (Preferences.GetInt("got_all_stars", 0) == 0 && Varnex.GetPlayerCohort() == "Stars")
+        if (Preferences.GetInt("got_all_stars", 0) == 0 && PlayerCohort() == "Stars")
         {
             int total = db.GetPlayerStarsInPicker(1);
             Log.Info("Got " + total + " of " + levels * 3 + " possible");
@@ -51,7 +56,7 @@ public partial class UIManager
         if (!allStarsShown && firstTime && solved == levels)
             AllLevelsSolved(levels, true);
         if (solved > RaterAfterSolved)
-            Varnex.TryToShowAppRater();
+            AskForAppRating();
         StateDidChange(GameState.levelCompletedView);
     }
 
