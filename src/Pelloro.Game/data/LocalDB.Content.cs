@@ -109,7 +109,7 @@ public partial class LocalDB
         QueryInt(player, "SELECT count(*) FROM Version WHERE name = $name", ("$name", name)) > 0;
 
     public int GetNumberOfCollectedCoinsForLevelID(int level_id) =>
-        QueryInt(player, "SELECT count(*) AS Coins FROM CollectedCoin WHERE level_id = $id", ("$id", level_id));
+        QueryFirst(player, "SELECT count(*) AS Coins FROM CollectedCoin WHERE level_id = $id", CoinSum.Read, ("$id", level_id))?.Coins ?? 0;
 
     public List<CollectedCoin> GetCollectedCoins(int level_id) =>
         Query(player, "SELECT * FROM CollectedCoin WHERE level_id = $id", CollectedCoin.Read, ("$id", level_id));

@@ -18,8 +18,8 @@ public partial class LocalDB
     public int GetNumberOfSolvedLevels(int picker_id)
     {
         if (picker_id < 0)
-            return QueryInt(content, "SELECT count(*) AS levelSum " + SolvedInStages);
-        return QueryInt(content, "SELECT count(*) AS levelSum " + SolvedLevels + " AND Stage.picker_id = $picker", ("$picker", picker_id));
+            return LevelSumOf(content, "SELECT count(*) AS levelSum " + SolvedInStages);
+        return LevelSumOf(content, "SELECT count(*) AS levelSum " + SolvedLevels + " AND Stage.picker_id = $picker", ("$picker", picker_id));
     }
 
     // Counted per stage first, in the order of the level index, so only each stage's sum meets the
@@ -37,23 +37,29 @@ public partial class LocalDB
     {
         var bound = LastReleasedStageID(picker_id);
         Log.Info("LastReleasedStage:" + bound);
-        return QueryInt(content,
+        return LevelSumOf(content,
             "SELECT count(*) AS levelSum FROM Level JOIN Stage ON Stage.id = Level.stage_id "
             + "WHERE Level.state = 2 AND Stage.state = 2 AND Stage.id > 0 AND Stage.id <= $bound",
             ("$bound", bound));
     }
 
     public int GetPlayerStarsInPicker(int pickerID) =>
-        QueryInt(content, StarsOfLiveLevels + "JOIN Stage ON Stage.id = Level.stage_id WHERE Level.state = 2 AND Stage.picker_id = $picker",
+        LevelSumOf(content, StarsOfLiveLevels + "JOIN Stage ON Stage.id = Level.stage_id WHERE Level.state = 2 AND Stage.picker_id = $picker",
             ("$picker", pickerID));
 
     public int GetPlayerStarsInStage(int stage_id) =>
-        QueryInt(content, StarsOfLiveLevels + "WHERE Level.state = 2 AND Level.stage_id = $stage",
+        LevelSumOf(content, StarsOfLiveLevels + "WHERE Level.state = 2 AND Level.stage_id = $stage",
             ("$stage", stage_id));
 
     public int GetTotalSolutionsUnlocked() =>
-        QueryInt(player, "SELECT count(*) AS solutionsUnlocked FROM LevelStats WHERE " + ProgressColumn.SolutionUnlocked.Of("LevelStats") + " = 1");
+        QueryFirst(player, "SELECT count(*) AS solutionsUnlocked FROM LevelStats WHERE " + ProgressColumn.SolutionUnlocked.Of("LevelStats") + " = 1",
+            SolutionsUnlocked.Read)?.solutionsUnlocked ?? 0;
 
-    public int GetTotalTimeSpent() =>
-        QueryInt(player, "SELECT total(" + ProgressColumn.TimeSpent.Of("LevelStats") + ") AS spentTimeSum FROM LevelStats");
+    /// <summary>The seconds spent over every level, summed as a float and cut toward zero.</summary>
+    public int GetTotalTimeSpent()
+    {
+        float sum = QueryFirst(player, "SELECT total(" + ProgressColumn.TimeSpent.Of("LevelStats") + ") AS spentTimeSum FROM LevelStats",
+            SpentTimeSum.Read)?.spentTimeSum ?? 0;
+        return (int)Math.Clamp(MathF.Truncate(sum), int.MinValue, int.MaxValue);
+    }
 }

@@ -15,6 +15,8 @@ public partial class LocalDB
 
     private static bool AllLevelsUnlocked => GameManager.allLevelsUnlocked;
 
+    private static List<Theme>? ThemeList => GameManager.instance?.themePack?.themeList;
+
     private static int PlayerScore => Player?.score ?? 0;
 
     private static bool PlayerHasNoAds => Player?.no_ads == true;

@@ -124,6 +124,16 @@ public partial class LocalDB
         public bool IsReleased(bool betaTesterBypassed) =>
             state == (int)LevelState.Live && !NeedToUpdateAppVersion() && SecondsTilRelease(betaTesterBypassed) <= 0;
 
+        /// <summary>Whether the stage's theme has an illustration picture under "Stage/".</summary>
+        public bool HasIllustration()
+        {
+            var themes = ThemeList;
+            if (themes == null || theme_index < 0 || theme_index >= themes.Count)
+                return false;
+            string path = "Stage/" + themes[theme_index].illPath;
+            return Assets.Load<Sprite>(path) != null || Assets.Load<Texture2D>(path) != null;
+        }
+
         private JsonObject? StageData()
         {
             var text = stagedata.Trim();

@@ -25,7 +25,7 @@ public partial class LocalDB
                 if (first_id == 0 || stage_id <= 0 || unlocked != 0)
                     continue;
                 Log.Info("unlock first level in stage:" + stage_id);
-                UnlockLevel(first_id);
+                UnlockLevel(first_id, false);
                 DownloadSolutionsForStage(stage_id);
             }
         }
@@ -56,7 +56,7 @@ public partial class LocalDB
     {
         var first = FirstLevelOfStage(stage_id);
         if (first != null)
-            UnlockLevel(first.id);
+            UnlockLevel(first.id, false);
         else
             Log.Info("No levels found in stage:" + stage_id);
     }
@@ -105,7 +105,7 @@ public partial class LocalDB
         {
             var row = GetLevelStats(lowest.id);
             if (row == null || row.unlocked == 0)
-                UnlockLevel(lowest.id);
+                UnlockLevel(lowest.id, false);
             SetPlayerLevel(lowest.id);
         }
         Log.Info("sort order changed from:" + stage.sort_order.ToString(CultureInfo.InvariantCulture) + " --> " + sortOrder.ToString(CultureInfo.InvariantCulture));

@@ -113,7 +113,11 @@ public partial class LocalDB
     }
 
     /// <summary>Makes the level playable; every unlock that changes the row is uploaded.</summary>
-    public void UnlockLevel(int level_id)
+    /// <summary>
+    /// Makes the level playable. Every unlock that changes the row is uploaded at once, whatever
+    /// <paramref name="upload"/> says, so the backend's copy of the progress never misses an open level.
+    /// </summary>
+    public void UnlockLevel(int level_id, bool upload = true)
     {
         var row = GetOrCreateLevelStats(level_id);
         if (row.unlocked > 0)
@@ -327,7 +331,7 @@ public partial class LocalDB
             var row = GetLevelStats(id);
             if (row != null && row.unlocked != 0 && row.solution_unlocked != 0)
                 continue;
-            UnlockLevel(id);
+            UnlockLevel(id, false);
             UnlockSolution(id);
         }
     }

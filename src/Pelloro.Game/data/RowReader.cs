@@ -44,6 +44,9 @@ internal sealed class RowReader
     public int Int(int ordinal) =>
         _reader.IsDBNull(ordinal) ? 0 : Convert.ToInt32(_reader.GetValue(ordinal), CultureInfo.InvariantCulture);
 
+    /// <summary>A whole number of any size the database holds, a sum of floats cut toward zero; a column the result lacks reads as 0.</summary>
+    public long Long(string column) => _ordinals.TryGetValue(column, out var i) ? Long(i) : 0;
+
     /// <summary>A whole number of any size the database holds, a sum of floats cut toward zero.</summary>
     public long Long(int ordinal) =>
         _reader.IsDBNull(ordinal) ? 0

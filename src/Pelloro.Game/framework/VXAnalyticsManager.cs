@@ -31,9 +31,10 @@ public sealed partial class VXAnalyticsManager : Behaviour
 
     public static void LogCustomEvent(string name) => AnalyticsService.DesignEvent(name);
 
-    public static void AllLevelsCompleted() => LogCustomEvent("AllLevelsCompleted");
+    // The design event carries its name only; the counts and the time are the caller's report.
+    public static void AllLevelsCompleted(int levels, int totalTimeSpent) => LogCustomEvent("AllLevelsCompleted");
 
-    public static void GotAllStars() => LogCustomEvent("GotAllStars");
+    public static void GotAllStars(int stars, int totalTimeSpent) => LogCustomEvent("GotAllStars");
 
     public static void didShowInterstitialAd()
     {

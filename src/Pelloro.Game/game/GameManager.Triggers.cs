@@ -96,12 +96,8 @@ public partial class GameManager
             flash.SceneObject.SetActive(true);
             flash.ShowAt(position, size);
         }
-        if (IdleBurst() is { } party)
-        {
-            party.Transform.Position = position;
-            party.Transform.Rotation = Quaternion.Identity;
+        if (IdleBurst(position) is { } party)
             party.ShowForLevel(size);
-        }
     }
 
     private readonly List<Explosion> _flashes = [];
@@ -127,15 +123,22 @@ public partial class GameManager
         return flash;
     }
 
-    private StarParty? IdleBurst()
+    // A burst comes to life at the blast, new or kept: it moves over that point of the board as it becomes active.
+    private StarParty? IdleBurst(Vector3 position)
     {
         _bursts.RemoveAll(party => !party);
         foreach (var kept in _bursts)
-            if (!kept.IsFlying)
-                return kept;
+        {
+            if (kept.IsFlying)
+                continue;
+            kept.SceneObject.SetActive(false);
+            kept.Transform.Position = position;
+            kept.SceneObject.SetActive(true);
+            return kept;
+        }
         if (PrefabManager.instance?.getPrefab("BombParty") is not { } template)
             return null;
-        var party = SceneObject.Instantiate(template).GetComponent<StarParty>();
+        var party = SceneObject.Instantiate(template, position, Quaternion.Identity).GetComponent<StarParty>();
         if (party)
             _bursts.Add(party!);
         return party;

@@ -60,9 +60,7 @@ public class Explosion : Behaviour
         {
             var canvas = canvasTRN!.Rect;
             sizeDelta = new Vector2(canvas.Width, canvas.Height);
-            var p = camera.WorldToViewportPoint(origin);
-            var pivot = canvasTRN.Pivot;
-            currentPos = new Vector3((p.X - pivot.X) * sizeDelta.X, (p.Y - pivot.Y) * sizeDelta.Y, -1);
+            currentPos = BoardOverlay.AnchoredOver(canvasTRN, camera, origin);
             rTRN!.AnchoredPosition3D = currentPos;
         }
         _t = 0;

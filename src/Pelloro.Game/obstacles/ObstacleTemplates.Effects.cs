@@ -5,7 +5,7 @@ namespace Pelloro;
 public static partial class ObstacleTemplates
 {
     private static Sprite? _flashSprite;
-    private static Material? _starMaterial, _airMaterial, _cordMaterial;
+    private static Material? _airMaterial, _cordMaterial;
 
     /// <summary>Effects the obstacles and the game core create by path.</summary>
     private static void RegisterEffects()
@@ -74,18 +74,23 @@ public static partial class ObstacleTemplates
         return corners;
     }
 
-    /// <summary>Twenty golden stars thrown out over a blast; the star is a hidden part copied for each.</summary>
+    /// <summary>Canvas units across the outline a blast's stars start from.</summary>
+    private const float BurstOutline = 60;
+
+    /// <summary>
+    /// Twenty golden stars thrown out over a blast from the outline of a small interface rectangle, which moves onto
+    /// the in-game view over the blast each time the burst comes to life; the star is a hidden part copied for each.
+    /// </summary>
     private static void BombParty(SceneObject root)
     {
         root.Layer = Layers.Default;
-        var star = Child(root, "Star", Vector3.Zero, Vector3.One);
-        var image = Shape(star, "Image", StarMesh.Shared, _starMaterial ??= Glow("star", new Color(1f, 0.85f, 0.2f), new Color(0.9f, 0.6f, 0.1f), 3002),
-            new Vector3(0, 0, -3.5f), new Vector3(1.1f, 1.1f, 0.3f));
-        var particle = star.AddComponent<StarParticle>();
-        particle.star = image.Transform;
-        star.SetActive(false);
-        var party = root.AddComponent<StarParty>();
-        party.starTemplate = particle;
+        var party = UiStarBurst.Party(root);
+        // The rectangle comes after the party, so that a new burst's party reads the point of the board it was made
+        // at before the rectangle takes its anchored place.
+        var rect = RectTransform.Of(root);
+        rect.SizeDelta = new Vector2(BurstOutline);
+        party.rectTRN = party.partyTRN = rect;
+        party.moveOnEnable = true;
     }
 
     /// <summary>A puff of air: a small, light body of the 2D world with a pale trail; rays see the board's solid layers.</summary>

@@ -11,6 +11,9 @@ public class StarParticle : Behaviour
     public Vector3 move;
     public Vector3 tailScale;
 
+    /// <summary>Template: the star's own rectangle, moved to <see cref="pos"/>; the star's object itself when unset.</summary>
+    public RectTransform? rectTRN;
+
     /// <summary>Template: the star image, given a random size.</summary>
     public Transform? star;
 
@@ -52,7 +55,7 @@ public class StarParticle : Behaviour
             tailScale = tail!.LocalScale;
         if (star)
             star!.LocalScale = new Vector3(VXRandom.Range(0.5f, 1.5f));
-        Transform.Position = pos;
+        MoveToPos();
         _life = speed * 3;
         _age = 0;
         _justThrown = true;
@@ -69,7 +72,7 @@ public class StarParticle : Behaviour
         float u = Time.UnscaledFrameTime;
         move += new Vector3(0, -Gravity, 0) * u;
         pos += move * scale * u;
-        Transform.Position = pos;
+        MoveToPos();
         if (!tail)
             return;
         tailScale.Y = move.Length() / 150;
@@ -102,6 +105,8 @@ public class StarParticle : Behaviour
         }
         Transform.LocalScale = new Vector3(VXLerp.EaseInOutCubic(1, 0.001f, _age, _life));
     }
+
+    private void MoveToPos() => (rectTRN ? rectTRN!.Transform : Transform).Position = pos;
 
     private Vector3 OnOutline(Vector3 centre, float w, float h, float perimeter, float p)
     {

@@ -4,8 +4,9 @@ namespace Pelloro;
 
 /// <summary>
 /// A burst of stars that start on the outline of a rectangle, fly outwards, fall and shrink away. Stars are
-/// placed by plain arithmetic on their own positions, not by physics. A party that no interface rectangle holds
-/// (the bursts over blasts) flies in front of the board, at one board unit per <see cref="BoardUnitsPerCanvasUnit"/>.
+/// placed by plain arithmetic on their own positions, not by physics. A party that moves when it becomes active
+/// (the bursts over blasts) goes onto the in-game view over the point of the board where it was made; without an
+/// in-game view it stays there and flies in front of the board, at one board unit per <see cref="BoardUnitsPerCanvasUnit"/>.
 /// A star that has shrunk away is kept hidden for the party's next burst rather than destroyed, so a party shown
 /// again makes no new stars.
 /// </summary>
@@ -23,14 +24,18 @@ public class StarParty : Behaviour
     /// <summary>Where the stars are placed; the party itself when unset.</summary>
     public Transform? parentTRN;
 
-    /// <summary>The rectangle on whose outline the stars start; without one, <see cref="partySize"/> around the party.</summary>
-    public RectTransform? partyTRN;
+    /// <summary>The party's own rectangle, placed over the party's point of the board when it moves on becoming active.</summary>
+    public RectTransform? rectTRN;
 
-    /// <summary>Width and height (interface units) of the outline when no rectangle is given.</summary>
-    public Vector2 partySize = new(60, 60);
+    /// <summary>The rectangle on whose outline the stars start; without one they all start at the party's place.</summary>
+    public RectTransform? partyTRN;
 
     public float size = 1;
     public bool playOnEnable;
+
+    /// <summary>Whether the party moves onto the in-game view, over its own world position, each time it becomes active.</summary>
+    public bool moveOnEnable;
+
     public AudioSource? audioSource;
 
     private readonly List<StarParticle> _stars = [];
@@ -48,10 +53,36 @@ public class StarParty : Behaviour
         }
     }
 
-    protected override void OnStart()
+    protected override void OnEnable()
     {
+        if (moveOnEnable)
+            MoveOntoGameView();
         if (playOnEnable)
             Show();
+    }
+
+    /// <summary>
+    /// Puts the party on the in-game view, its rectangle over the point of the board where it lies now. Without an
+    /// in-game view it stays where it is.
+    /// </summary>
+    private void MoveOntoGameView()
+    {
+        var origin = Transform.Position;
+        if (GameView.instance?.GetComponent<RectTransform>() is not { } view)
+        {
+            // A rectangle with nothing to hang from takes its anchored place as its place in the world.
+            if (rectTRN && rectTRN!.ParentRect is null)
+                rectTRN.AnchoredPosition3D = origin;
+            return;
+        }
+        parentTRN = view.Transform;
+        if (Transform.Parent != view.Transform)
+            Transform.SetParent(view.Transform, keepWorld: true);
+        // Square to the view whichever way the camera looks.
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+        if (rectTRN && UIManager.instance?.canvasTransform is { } canvas && Camera.Main is { } camera)
+            rectTRN!.AnchoredPosition3D = BoardOverlay.AnchoredOver(canvas, camera, origin);
     }
 
     public void Show(float size)
@@ -126,11 +157,9 @@ public class StarParty : Behaviour
 
     private (Vector3 Centre, float Width, float Height) Outline()
     {
-        if (partyTRN)
-        {
-            var rect = partyTRN!.Rect;
-            return (partyTRN.Transform.Position, rect.Width, rect.Height);
-        }
-        return (Transform.Position, partySize.X, partySize.Y);
+        if (!partyTRN)
+            return (Transform.Position, 0, 0);
+        var rect = partyTRN!.Rect;
+        return (partyTRN.Transform.Position, rect.Width, rect.Height);
     }
 }

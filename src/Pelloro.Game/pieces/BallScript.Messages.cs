@@ -76,7 +76,7 @@ public partial class BallScript
             power.GetComponent<GrowScript>()?.StartPower(this, totalSteps);
     }
 
-    public void RemovePower(Behaviour power)
+    public void RemovePower(PowerScript power)
     {
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Pelloro;
@@ -40,6 +41,9 @@ public class SlicableObject : SliceableBase
 
         /// <summary>The game core's level generation when the slice began: a result from an earlier level is dropped.</summary>
         public int? levelGeneration;
+
+        /// <summary>Runs from the moment the data is prepared until the slice finishes.</summary>
+        public Stopwatch stopwatch = new();
     }
 
     /// <summary>
@@ -68,11 +72,13 @@ public class SlicableObject : SliceableBase
         foreach (var filter in GetComponentsInChildren<MeshFilter>(true))
             vertices += filter.SharedMesh?.VertexCount ?? 0;
         var data = new ResultData { vertexCount = vertices, levelGeneration = GameManager.instance?.levelGeneration };
+        data.stopwatch.Start();
         return new SliceData(plane, new SliceComponentManager(SceneObject, plane, GetComponentsInChildren<Collider>(true)), data);
     }
 
     protected override void OnSliceFinished(SliceResult result)
     {
+        (result.Data.UserData as ResultData)?.stopwatch.Stop();
         if (!result.Sliced || result.OutObjectPos is not { } positive)
             return;
         if (IsFromEarlierLevel(result))

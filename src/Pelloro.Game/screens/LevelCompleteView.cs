@@ -21,6 +21,7 @@ public partial class LevelCompleteView : ViewScript
     public Sprite? emptyStar, glowingStar;
     public Text? star1Label, star2Label, star3Label;
     public Animator? star1Anim, star2Anim, star3Anim;
+    public StarParty? starParty1, starParty2, starParty3;
     public ParticleSystem? levelParty;
     public AudioSource? confettiSource, audioSource, musicSource;
     public LevelRatingRequest? levelRatingRequest;
@@ -142,25 +143,27 @@ public partial class LevelCompleteView : ViewScript
         int shownStars = cuts <= target ? 3 : cuts == target + 1 ? 2 : 1;
         yield return new WaitSeconds(0.2f);
         star1Anim?.Play("Bounce");
-        Earn(star1);
+        Earn(star1, starParty1);
         yield return new WaitSeconds(0.2f);
         star2Anim?.Play("Bounce");
         if (shownStars > 1)
-            Earn(star2);
+            Earn(star2, starParty2);
         else if (star2Label != null)
             star2Label.Value = StarText(target + 1);
         yield return new WaitSeconds(0.2f);
         star3Anim?.Play("Bounce");
         if (shownStars > 2)
-            Earn(star3);
+            Earn(star3, starParty3);
         else if (star3Label != null)
             star3Label.Value = StarText(target);
     }
 
-    private void Earn(Image? star)
+    private void Earn(Image? star, StarParty? party)
     {
         if (star != null)
             star.Sprite = glowingStar;
+        if (GameGlobals.starPartyStars)
+            party?.Show();
         if (SettingsView.VibrateAllowed)
             Haptics.Impact(HapticImpact.Heavy);
     }

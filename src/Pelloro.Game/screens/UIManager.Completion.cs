@@ -7,6 +7,11 @@ public partial class UIManager
     /// <summary>Solved levels after which the app-rating prompt is asked for.</summary>
     private const int RaterAfterSolved = 25;
 
+    // The framework's cohort and rating prompt, reached through these so that a test can stand in for them: in this
+    // build the one is always empty and the other does nothing a test could see.
+    internal static Func<string> PlayerCohort = Varnex.GetPlayerCohort;
+    internal static Action AskForAppRating = Varnex.TryToShowAppRater;
+
     public static void LevelCompleted(int level_id, bool firstTime, int stars)
     {
         if (GameManager.instance is not { } manager)
@@ -28,14 +33,14 @@ public partial class UIManager
         Log.Info("solved " + solved + " of " + levels + " in picker " + picker);
         LevelCompleteView.instance?.Show(level_id, stars);
         if (firstTime && level.stage_id > 0)
-            db.UnlockLevel(db.FindNextLevelInfo(level_id).level_id);
+            db.UnlockLevel(db.FindNextLevelInfo(level_id).level_id, true);
         if (picker != 1)
         {
             StateDidChange(GameState.levelCompletedView);
             return;
         }
         bool allStarsShown = false;
-        if (Preferences.GetInt("got_all_stars", 0) == 0 && Varnex.GetPlayerCohort() == "Stars")
+        if (Preferences.GetInt("got_all_stars", 0) == 0 && PlayerCohort() == "Stars")
         {
             int total = db.GetPlayerStarsInPicker(1);
             Log.Info("Got " + total + " of " + levels * 3 + " possible");
@@ -51,7 +56,7 @@ public partial class UIManager
         if (!allStarsShown && firstTime && solved == levels)
             AllLevelsSolved(levels, true);
         if (solved > RaterAfterSolved)
-            Varnex.TryToShowAppRater();
+            AskForAppRating();
         StateDidChange(GameState.levelCompletedView);
     }
 
@@ -60,7 +65,7 @@ public partial class UIManager
         PopupView.instance?.Setup(LocalizationManager.GetLocalizedValue("Congrats", "Congratulations"),
             LocalizationManager.GetLocalizedValue("GotAllStars", "You got three stars on all Levels! New levels will be added soon."),
             LocalizationManager.GetLocalizedValue("OK", "OK"), null, OkTapped, "WellDone", null, true);
-        VXAnalyticsManager.GotAllStars();
+        VXAnalyticsManager.GotAllStars(stars, GameManager.instance?.localDB.GetTotalTimeSpent() ?? 0);
         VXAnalyticsManager.LogToDBEvent("Got All Stars", new Dictionary<string, int> { ["stars"] = stars });
         VXAnalyticsManager.LogToDB("Got All Stars!");
     }
@@ -94,7 +99,7 @@ public partial class UIManager
         if (GameManager.instance is not { } manager)
             return;
         var db = manager.localDB;
-        VXAnalyticsManager.AllLevelsCompleted();
+        VXAnalyticsManager.AllLevelsCompleted(levels, db.GetTotalTimeSpent());
         var form = new WWWFormWithChecksum();
         form.AddField("user_id", db.user_id);
         form.AddField("day", VXAnalyticsManager.day);

@@ -101,6 +101,8 @@ public static partial class ViewsCanvas
         }
         (view.star1Anim, view.star2Anim, view.star3Anim) = (Bouncing(view.star1), Bouncing(view.star2), Bouncing(view.star3));
         (view.star1Label, view.star2Label, view.star3Label) = (l1, l2, l3);
+        (view.starParty1, view.starParty2, view.starParty3) =
+            (UiStarBurst.Around(view.star1.SceneObject, c), UiStarBurst.Around(view.star2.SceneObject, c), UiStarBurst.Around(view.star3.SceneObject, c));
 
         view.levelRatingRequest = BuildRating(panel);
         view.continueButton = TextButton(panel, "Continue", Bottom, new Vector2(40, 76), new Vector2(300, 92), T("Continue", "Continue"), Green,

@@ -79,6 +79,21 @@ public class ProgressRulesTests : DataFixture
         Assert.False(Db.TestSolutionUnlocked(1003));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnlockingALockedLevelWritesAndPostsItWhateverTheUploadFlagSays(bool upload)
+    {
+        Layout();
+        Log.Clear();
+        Db.UnlockLevel(1003, upload);
+        Assert.True(Logged("Unlock level:1003"));
+        Assert.Equal(1, Db.GetLevelStats(1003)!.unlocked);
+        Assert.True(PumpAnswered("set_levelstats.php"));
+        var posted = Backend.RequestsTo("set_levelstats.php").Single(r => r.IntField("level_id") == 1003);
+        Assert.Equal((1, 0), (posted.IntField("unlocked"), posted.IntField("stars")));
+    }
+
     [Fact]
     public void UnlockingAnOpenLevelWritesAndPostsNothing()
     {
@@ -250,6 +265,23 @@ public class ProgressRulesTests : DataFixture
         Assert.Equal(released, stage.IsReleased(false));
     }
 
+    [Theory]
+    // theme index, whether a picture lies under "Stage/" + the theme's illustration path
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void AStageHasAnIllustrationWhenItsThemesPictureIsPackaged(int themeIndex, bool has)
+    {
+        const string pictured = "Tests/StageIllustration";
+        if (!Assets.Exists("Stage/" + pictured))
+            Assets.Register("Stage/" + pictured, new SpritePainter(4, 4, "StageIllustration").ToSprite());
+        Manager.themePack = new ThemePack { themeList = [new Theme { illPath = pictured }, new Theme { illPath = "Tests/Unpainted" }] };
+        ClearContent();
+        Db.UpdateStage(5, "S", ProgressLayout.Long, 2, themeIndex, "{}", 0, 1, 1f);
+        Assert.Equal(has, Db.GetStageForID(5)!.HasIllustration());
+    }
+
     [Fact]
     public void ABetaTesterSeesAStageBeforeItsRelease()
     {
@@ -281,7 +313,10 @@ public class ProgressRulesTests : DataFixture
         Assert.Equal("Level 1 - 20", Db.GetNameOfLevel(1020));
         Assert.Equal("Level ID: 2003", Db.GetNameOfLevel(2003));
         Assert.Equal("Level ID: 9001", Db.GetNameOfLevel(9001));
+        Log.Clear();
         Assert.Equal(22, Db.GetLevelNumber(2002));
+        Assert.Single(Log.Lines, l => l.Text.StartsWith("query1:SELECT", StringComparison.Ordinal) && l.Text.Contains("AS level_number", StringComparison.Ordinal));
+        Assert.Single(Log.Lines, l => l.Text.StartsWith("query2:SELECT", StringComparison.Ordinal) && l.Text.Contains("AS stage_number", StringComparison.Ordinal));
         Assert.Equal(0, Db.GetLevelNumber(5001));
         Assert.Equal(0, Db.GetLevelNumber(4711));
     }

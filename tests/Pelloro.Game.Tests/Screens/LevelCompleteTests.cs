@@ -40,6 +40,30 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(Math.Max(1, target), _game.Manager.levelData!.star3);
     }
 
+    [Theory]
+    // bursts switched on, cuts against a target of 2, stars shown
+    [InlineData(true, 2, 3)]
+    [InlineData(true, 4, 1)]
+    [InlineData(false, 2, 3)]
+    public void EarnedStarsBurstOnlyWhileTheStarBurstsAreSwitchedOn(bool on, int cuts, int shown)
+    {
+        bool was = GameGlobals.starPartyStars;
+        GameGlobals.starPartyStars = on;
+        try
+        {
+            var view = OpenCompleted(2, cuts);
+            StarParty[] parties = [view.starParty1!, view.starParty2!, view.starParty3!];
+            // Looked at as the last star is decided, while the first star's burst still flies.
+            Assert.True(_game.StepUntil(() => view.star3!.Sprite == view.glowingStar || view.star3Label!.Value.Length > 0, 200));
+            Assert.Equal(shown, view.LitStars());
+            Assert.Equal(parties.Select((_, i) => on && i < shown), parties.Select(p => p.IsFlying));
+        }
+        finally
+        {
+            GameGlobals.starPartyStars = was;
+        }
+    }
+
     [Fact]
     public void TheScreenShowsAfter08SAndTheStarsLightAt1214And16S()
     {

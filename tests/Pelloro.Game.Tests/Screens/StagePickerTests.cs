@@ -78,10 +78,13 @@ public sealed class StagePickerTests : IDisposable
             db.UnlockLevel(id);
         db.DidSolveLevel(7101, 3);
         _game.Manager.playerData.SetScore(40);
+        Log.Clear();
         var picker = _game.OpenStagePicker();
         Assert.Equal(2, picker.stageSections.Count);
         var soon = picker.stageSections[1];
         Assert.True(soon.timeLeft > 0);
+        // Of the two cards, only the first has stage data too short to hold a release date.
+        Assert.Single(Log.Lines, l => l.Text == "stage data was null");
 
         _game.Tap(picker.rightButton!);
         Assert.True(_game.StepUntil(() => picker.index == 1 && soon.cells.Count == 3, 60));

@@ -19,16 +19,25 @@ public static class UiStarBurst
     public static StarParty Around(SceneObject element, SceneObject over)
     {
         var root = Child(element, "StarParty");
+        var party = Party(root);
+        party.rectTRN = RectTransform.Of(root);
+        party.partyTRN = RectTransform.Of(element);
+        party.parentTRN = over.Transform;
+        return party;
+    }
+
+    /// <summary>A party on <paramref name="root"/> with its hidden star, with no rectangle to throw from yet.</summary>
+    public static StarParty Party(SceneObject root)
+    {
         var star = Placed(root, "Star", new Vector2(0.5f), Vector2.Zero, Vector2.One);
         var image = Picture(star, StarName, new Vector2(0.5f), Vector2.Zero, new Vector2(StarSize), UiSprites.GlowingStar, Color.White);
         image.RaycastTarget = false;
         var particle = star.AddComponent<StarParticle>();
         particle.star = image.Transform;
+        particle.rectTRN = RectTransform.Of(star);
         star.SetActive(false);
         var party = root.AddComponent<StarParty>();
         party.starTemplate = particle;
-        party.partyTRN = RectTransform.Of(element);
-        party.parentTRN = over.Transform;
         return party;
     }
 }

@@ -8,7 +8,7 @@ public sealed class StarBurstTests : MechanicsFixture
     private StarParty Party(Vector2 size, int amount = 20)
     {
         var party = SceneObject.Instantiate(PrefabManager.instance!.getPrefab("BombParty")!, new Vector3(0, 10, 2), Quaternion.Identity).GetComponent<StarParty>()!;
-        party.partySize = size;
+        party.rectTRN!.SizeDelta = size;
         party.amount = amount;
         return party;
     }
@@ -99,6 +99,21 @@ public sealed class StarBurstTests : MechanicsFixture
         Assert.Equal(kept, Stars(fresh).ToHashSet());
         Assert.Equal(drawn, Stars(fresh).Select(s => (s.pos, s.speed, s.star!.LocalScale)).ToArray());
         Assert.Equal(next, VXRandom.value);
+    }
+
+    [Fact]
+    public void APartyThatPlaysOnEnableBurstsEachTimeItBecomesActive()
+    {
+        var party = Party(new Vector2(100, 100));
+        party.playOnEnable = true;
+        Assert.False(party.IsFlying);
+        for (int time = 0; time < 2; time++)
+        {
+            party.SceneObject.SetActive(false);
+            party.SceneObject.SetActive(true);
+            Assert.True(party.IsFlying, "woken " + (time + 1) + " times");
+            Assert.True(Pump(() => !party.IsFlying, 400));
+        }
     }
 
     [Fact]
