@@ -31,7 +31,22 @@ internal abstract class TourGuide : Component
     {
     }
 
-    protected override void OnDestroy() => X.Dispose();
+    /// <summary>Whether a line of the game's log is printed as the guide's own, "log: " and the line.</summary>
+    protected virtual bool Echoes(string logLine) => false;
+
+    protected override void OnStart() => Log.MessageReceived += Echo;
+
+    protected override void OnDestroy()
+    {
+        Log.MessageReceived -= Echo;
+        X.Dispose();
+    }
+
+    private void Echo(string text, string stack, LogType type)
+    {
+        if (Echoes(text))
+            Say("log: " + text);
+    }
 
     protected override void OnFrame()
     {
@@ -100,7 +115,10 @@ internal abstract class TourGuide : Component
     }
 
     /// <summary>The first level's cut through the plank under its ball, on the board.</summary>
-    private static readonly (Vector3 From, Vector3 To) FirstCut = (new(0.5f, 15, 4), new(0.5f, 9, 4));
+    protected static readonly (Vector3 From, Vector3 To) FirstCut = (new(0.5f, 15, 4), new(0.5f, 9, 4));
+
+    /// <summary>The second level's cut through the plank beside the ledge.</summary>
+    protected static readonly (Vector3 From, Vector3 To) SecondCut = (new(-2, 17.18f, 4), new(-2, 14.18f, 4));
 
     /// <summary>PLAY on the main menu of a fresh folder, and the first level's cut drawn with the pointer until its level-complete screen shows.</summary>
     protected IEnumerable<Func<bool>> PlayAndSolveTheFirstLevel()
@@ -109,15 +127,22 @@ internal abstract class TourGuide : Component
             yield return step;
         foreach (var step in Tap(() => MainView.instance!.buttons[0]))
             yield return step;
+        foreach (var step in Solve(FirstCut))
+            yield return step;
+    }
+
+    /// <summary>Once the level plays, the cut drawn with the pointer, until the level-complete screen shows.</summary>
+    protected IEnumerable<Func<bool>> Solve((Vector3 From, Vector3 To) cut)
+    {
         yield return () => InLevel;
         // The free hint shows its cut; the player traces it.
         yield return Wait(60);
-        yield return Do(() => Move(OnWindow(FirstCut.From)));
+        yield return Do(() => Move(OnWindow(cut.From)));
         yield return Do(() => X.Button(FakeX.LeftButton, true));
         for (int i = 1; i <= 10; i++)
         {
             float t = i / 10f;
-            yield return Do(() => Move(OnWindow(Vector3.Lerp(FirstCut.From, FirstCut.To, t))));
+            yield return Do(() => Move(OnWindow(Vector3.Lerp(cut.From, cut.To, t))));
         }
         yield return Do(() => X.Button(FakeX.LeftButton, false));
         yield return () => LevelCompleteView.instance is { active: true };

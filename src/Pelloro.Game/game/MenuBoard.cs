@@ -29,8 +29,8 @@ public static class MenuBoard
         return (new Vector2(meet - WordGap / 2 - pel / 2, title.Y), new Vector2(meet + WordGap / 2 + oro / 2, title.Y));
     }
 
-    /// <summary>The menu's record with the title at that board point.</summary>
-    public static LevelData Record(Vector2 title)
+    /// <summary>The menu's record with the title at that board point: its words dropping in, or lying on the shelf at rest.</summary>
+    public static LevelData Record(Vector2 title, bool dropping = true)
     {
         var (pel, oro) = RestingPlaces(title);
         float words = ObstacleTemplates.LogoWidth(ObstacleTemplates.LogoPelWord) + WordGap + ObstacleTemplates.LogoWidth(ObstacleTemplates.LogoOroWord);
@@ -41,8 +41,9 @@ public static class MenuBoard
         data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(title.X, shelfY), length = 2 * halfSpan + 1 });
         foreach (float side in new[] { -1f, 1f })
             data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(title.X + side * halfSpan, shelfY + 3), length = 6, rotation = 90 });
-        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_pel, pos = pel + PelDrop.From, rotation = PelDrop.Tilt });
-        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_oro, pos = oro + OroDrop.From, rotation = OroDrop.Tilt });
+        (Vector2 From, float Tilt) resting = (Vector2.Zero, 0), pelDrop = dropping ? PelDrop : resting, oroDrop = dropping ? OroDrop : resting;
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_pel, pos = pel + pelDrop.From, rotation = pelDrop.Tilt });
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_oro, pos = oro + oroDrop.From, rotation = oroDrop.Tilt });
         return data;
     }
 }
