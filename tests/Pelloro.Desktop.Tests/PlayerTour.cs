@@ -27,8 +27,6 @@ public static class PlayerTour
 
     public const string Mark = TourGuide.Mark;
 
-    public static readonly string[] Scenes = [SkipChain, SettingsClosedByEscape, SettingsClosedByX, Resized, Roulette];
-
     public static void Build(string scene)
     {
         MainScene.Build();
@@ -56,11 +54,8 @@ public static class PlayerTour
 
         protected override IEnumerable<Func<bool>> Steps()
         {
-            foreach (var step in FocusTheWindow())
+            foreach (var step in Play())
                 yield return step;
-            foreach (var step in Tap(() => MainView.instance!.buttons[0]))
-                yield return step;
-            yield return () => InLevel;
             int first = Manager.level!.id;
             // Each level is skipped after three restarts of its own; the second skip is the one that once found no level started.
             for (int skip = 0; skip < 2; skip++)
@@ -163,11 +158,8 @@ public static class PlayerTour
 
         protected override IEnumerable<Func<bool>> Steps()
         {
-            foreach (var step in FocusTheWindow())
+            foreach (var step in Play())
                 yield return step;
-            foreach (var step in Tap(() => MainView.instance!.buttons[0]))
-                yield return step;
-            yield return () => InLevel;
             yield return Wait(30);
             foreach (var step in Press(FakeX.EscapeKey, KeyCode.Escape))
                 yield return step;
@@ -203,8 +195,9 @@ public static class PlayerTour
         {
             if (!_watching || !Manager.MenuBoardStands)
                 return;
-            var (tilt, height) = Words.OffRest();
-            (_tilt, _height) = (Math.Max(_tilt, tilt), Math.Max(_height, height));
+            // A frame in which the old board's words are not yet gone counts no pair.
+            if (Words.OffRest() is var (tilt, height) && !float.IsNaN(tilt))
+                (_tilt, _height) = (Math.Max(_tilt, tilt), Math.Max(_height, height));
         }
 
         protected override IEnumerable<Func<bool>> Steps()

@@ -120,12 +120,20 @@ internal abstract class TourGuide : Component
     /// <summary>The second level's cut through the plank beside the ledge.</summary>
     protected static readonly (Vector3 From, Vector3 To) SecondCut = (new(-2, 17.18f, 4), new(-2, 14.18f, 4));
 
-    /// <summary>PLAY on the main menu of a fresh folder, and the first level's cut drawn with the pointer until its level-complete screen shows.</summary>
-    protected IEnumerable<Func<bool>> PlayAndSolveTheFirstLevel()
+    /// <summary>PLAY on the main menu, until the level plays.</summary>
+    protected IEnumerable<Func<bool>> Play()
     {
         foreach (var step in FocusTheWindow())
             yield return step;
         foreach (var step in Tap(() => MainView.instance!.buttons[0]))
+            yield return step;
+        yield return () => InLevel;
+    }
+
+    /// <summary>PLAY on the main menu of a fresh folder, and the first level's cut drawn with the pointer until its level-complete screen shows.</summary>
+    protected IEnumerable<Func<bool>> PlayAndSolveTheFirstLevel()
+    {
+        foreach (var step in Play())
             yield return step;
         foreach (var step in Solve(FirstCut))
             yield return step;

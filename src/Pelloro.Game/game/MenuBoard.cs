@@ -19,6 +19,9 @@ public static class MenuBoard
     /// </summary>
     public static readonly (Vector2 From, float Tilt) PelDrop = (new Vector2(0.43f, 3), -6), OroDrop = (new Vector2(-0.33f, 10), 6);
 
+    /// <summary>A word that starts where it comes to rest, level.</summary>
+    private static readonly (Vector2 From, float Tilt) AtRest = (Vector2.Zero, 0);
+
     /// <summary>Where each word's body comes to rest, with the title's place as the board point the names meet around.</summary>
     public static (Vector2 Pel, Vector2 Oro) RestingPlaces(Vector2 title)
     {
@@ -41,9 +44,9 @@ public static class MenuBoard
         data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(title.X, shelfY), length = 2 * halfSpan + 1 });
         foreach (float side in new[] { -1f, 1f })
             data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(title.X + side * halfSpan, shelfY + 3), length = 6, rotation = 90 });
-        (Vector2 From, float Tilt) resting = (Vector2.Zero, 0), pelDrop = dropping ? PelDrop : resting, oroDrop = dropping ? OroDrop : resting;
-        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_pel, pos = pel + pelDrop.From, rotation = pelDrop.Tilt });
-        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_oro, pos = oro + oroDrop.From, rotation = oroDrop.Tilt });
+        var (pelStart, oroStart) = dropping ? (PelDrop, OroDrop) : (AtRest, AtRest);
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_pel, pos = pel + pelStart.From, rotation = pelStart.Tilt });
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_oro, pos = oro + oroStart.From, rotation = oroStart.Tilt });
         return data;
     }
 }

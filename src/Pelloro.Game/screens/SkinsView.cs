@@ -108,7 +108,7 @@ public partial class SkinsView : ViewScript
 
     public void CloseButtonTapped()
     {
-        // The close button is dimmed while the roulette spins; Escape reaches here regardless and must do as little.
+        // The close button is dimmed while the roulette spins, and Escape, which comes here regardless, does nothing either.
         if (unlocking)
             return;
         Hide();
