@@ -11,6 +11,7 @@ internal sealed partial class FakeX : IDisposable
 {
     public const int LeftButton = 1;
     public const nint EscapeKey = 0xff1b;
+    public const nint LeftAltKey = 0xffe9;
 
     private readonly nint _display = XOpenDisplay(0);
     private nint _focusWindow;

@@ -25,6 +25,11 @@ internal static class StartupHook
         [SolvedLevelTour.EscapeThenPlay] = _ => SolvedLevelTour.Build(skins: false),
         [SolvedLevelTour.Skins] = _ => SolvedLevelTour.Build(skins: true),
         [QuittingScene.SceneName] = _ => QuittingScene.Build(),
+        [PlayerTour.SkipChain] = _ => PlayerTour.Build(PlayerTour.SkipChain),
+        [PlayerTour.SettingsClosedByEscape] = _ => PlayerTour.Build(PlayerTour.SettingsClosedByEscape),
+        [PlayerTour.SettingsClosedByX] = _ => PlayerTour.Build(PlayerTour.SettingsClosedByX),
+        [PlayerTour.Resized] = _ => PlayerTour.Build(PlayerTour.Resized),
+        [PlayerTour.Roulette] = _ => PlayerTour.Build(PlayerTour.Roulette),
     };
 
     public static void Initialize()

@@ -457,12 +457,20 @@ public partial class GameManager
 
     public void SkipLevelNow()
     {
-        var next = localDB.FindNextLevelInfo(playerData.level_id);
-        localDB.ReportLevelSkipped(playerData.level_id);
+        int skipped = playerData.level_id;
+        var next = localDB.FindNextLevelInfo(skipped);
+        localDB.ReportLevelSkipped(skipped);
         localDB.UnlockLevel(next.level_id);
+        VXAnalyticsManager.LevelSkipped();
         LevelUp(false, true);
         UIManager.StateDidChange(GameState.gameView);
-        VXAnalyticsManager.LevelSkipped();
+        // The game view stays the state, so its entry, which starts a level, does not run: the level the skip
+        // opens starts here, or its restarts and its own skip would find no level started.
+        if (next.level_id != skipped)
+            Varnex.LevelStart(localDB.GetLevelNumber(next.level_id));
+        // The restarts that earned the skip were the skipped level's; the next one offers it after three of its own.
+        restarts = 0;
+        GameView.instance?.RefreshSkipButton();
     }
 
     protected override void OnPhysicsStep()

@@ -19,6 +19,9 @@ public partial class GameManager
     {
         if (MainView.instance is not { } menu)
             return;
+        // The fall greets the menu's arrival; a board that stood until the window took a new shape is laid out
+        // again with its words already resting, else every step of a window manager's drag would drop them anew.
+        bool arriving = _menuBoard is not { } stood || stood.Generation != levelGeneration || levelObjects is not { Count: > 0 };
         obstaclesParent ??= SceneObject.FindByPath("GameLevel/Obstacles");
         ballsParent ??= SceneObject.FindByPath("GameLevel/Balls");
         basketsParent ??= SceneObject.FindByPath("GameLevel/Baskets");
@@ -29,7 +32,7 @@ public partial class GameManager
             rig.UpdateCameraAspect(40, true);
         }
         var title = menu.GetLogoPos();
-        var data = MenuBoard.Record(new Vector2(title.X, title.Y));
+        var data = MenuBoard.Record(new Vector2(title.X, title.Y), arriving);
         levelGeneration++;
         levelObjects = [];
         levelBounds = new Bounds(new Vector3(title.X, title.Y, 4), Vector3.Zero);

@@ -19,6 +19,9 @@ public static class MenuBoard
     /// </summary>
     public static readonly (Vector2 From, float Tilt) PelDrop = (new Vector2(0.43f, 3), -6), OroDrop = (new Vector2(-0.33f, 10), 6);
 
+    /// <summary>A word that starts where it comes to rest, level.</summary>
+    private static readonly (Vector2 From, float Tilt) AtRest = (Vector2.Zero, 0);
+
     /// <summary>Where each word's body comes to rest, with the title's place as the board point the names meet around.</summary>
     public static (Vector2 Pel, Vector2 Oro) RestingPlaces(Vector2 title)
     {
@@ -29,8 +32,8 @@ public static class MenuBoard
         return (new Vector2(meet - WordGap / 2 - pel / 2, title.Y), new Vector2(meet + WordGap / 2 + oro / 2, title.Y));
     }
 
-    /// <summary>The menu's record with the title at that board point.</summary>
-    public static LevelData Record(Vector2 title)
+    /// <summary>The menu's record with the title at that board point: its words dropping in, or lying on the shelf at rest.</summary>
+    public static LevelData Record(Vector2 title, bool dropping = true)
     {
         var (pel, oro) = RestingPlaces(title);
         float words = ObstacleTemplates.LogoWidth(ObstacleTemplates.LogoPelWord) + WordGap + ObstacleTemplates.LogoWidth(ObstacleTemplates.LogoOroWord);
@@ -41,8 +44,9 @@ public static class MenuBoard
         data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(title.X, shelfY), length = 2 * halfSpan + 1 });
         foreach (float side in new[] { -1f, 1f })
             data.obstacles.Add(new Obstacle { type = ObstacleType.Wall, pos = new Vector2(title.X + side * halfSpan, shelfY + 3), length = 6, rotation = 90 });
-        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_pel, pos = pel + PelDrop.From, rotation = PelDrop.Tilt });
-        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_oro, pos = oro + OroDrop.From, rotation = OroDrop.Tilt });
+        var (pelStart, oroStart) = dropping ? (PelDrop, OroDrop) : (AtRest, AtRest);
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_pel, pos = pel + pelStart.From, rotation = pelStart.Tilt });
+        data.obstacles.Add(new Obstacle { type = ObstacleType.Logo_oro, pos = oro + oroStart.From, rotation = oroStart.Tilt });
         return data;
     }
 }

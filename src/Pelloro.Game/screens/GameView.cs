@@ -164,18 +164,16 @@ public partial class GameView : ViewScript
         Log.Info("RewardedVideoToSkipCompleted success:" + (success ? "True" : "False"));
         if (success && GameManager.instance is { } manager)
         {
-            string rewardType;
-            if (manager.freeSolutionsRV)
+            if (!manager.freeSolutionsRV)
             {
-                manager.HintButtonTapped(true);
-                rewardType = "solution";
-            }
-            else
-            {
+                // The skip lands in the next physics step, which offers the button again from the next level's own
+                // restarts: refreshed now, the three that earned this skip would offer it there at once.
                 manager.SkipLevel();
-                rewardType = "skip";
+                VXAnalyticsManager.didShowRewardedVideo("skip");
+                return;
             }
-            VXAnalyticsManager.didShowRewardedVideo(rewardType);
+            manager.HintButtonTapped(true);
+            VXAnalyticsManager.didShowRewardedVideo("solution");
         }
         RefreshSkipButton();
     }

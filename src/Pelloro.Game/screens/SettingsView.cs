@@ -28,6 +28,9 @@ public partial class SettingsView : ViewScript
     /// <summary>The screen the settings were opened over; closing returns to it.</summary>
     public GameState openedOver = GameState.mainView;
 
+    /// <summary>Opening the settings froze the board under them (the menu's words in their fall among others); closing them lets it run on.</summary>
+    public bool pausedPhysics;
+
     protected override void OnCreate()
     {
         instance = this;

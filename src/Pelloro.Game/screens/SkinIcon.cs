@@ -20,10 +20,12 @@ public class SkinIcon : Behaviour
         OnChangeSkin();
     }
 
+    // A hidden icon hears no change of look: one chosen meanwhile shows once the icon shows again.
     protected override void OnEnable()
     {
         if (GameManager.instance is { } manager)
             manager.playerData.ChangeSkin += OnChangeSkin;
+        OnChangeSkin();
     }
 
     protected override void OnDisable()

@@ -108,6 +108,9 @@ public partial class SkinsView : ViewScript
 
     public void CloseButtonTapped()
     {
+        // The close button is dimmed while the roulette spins, and Escape, which comes here regardless, does nothing either.
+        if (unlocking)
+            return;
         Hide();
         // A picker that the continue button opened over the level-complete screen has taken its place: the player
         // closed the skins over the picker, not over the screen's offer to go on.
@@ -157,7 +160,7 @@ public partial class SkinsView : ViewScript
         {
             case SkinShopOffer.free:
                 unlockButton = freeButton;
-                SetOfferLabel(LocalizationManager.GetLocalizedValue("skinsshop.free", "You have a received a free skin!"));
+                SetOfferLabel(LocalizationManager.GetLocalizedValue("skinsshop.free", "You have received a free skin!"));
                 break;
             case SkinShopOffer.video:
                 unlockButton = videoButton;

@@ -68,8 +68,13 @@ public partial class UIManager : Behaviour
                 Varnex.HideCrossPromo();
                 break;
             case GameState.settingsView:
+                bool running = manager is { physicsPaused: false };
                 manager?.PausePhysics();
-                SettingsView.instance?.Show();
+                if (SettingsView.instance is { } settings)
+                {
+                    settings.pausedPhysics = running && manager!.physicsPaused;
+                    settings.Show();
+                }
                 break;
             case GameState.gameView:
                 // The state is the game view while the level starts: a tutorial level's free hint restarts it from
@@ -183,14 +188,16 @@ public partial class UIManager : Behaviour
 
     /// <summary>
     /// Closes the settings, which lie over another screen: the screen under them is current again and a level
-    /// in play runs on. Nothing else of that screen's entry runs again (a level is not restarted).
+    /// in play runs on, as does the menu's board when their opening froze it. Nothing else of that screen's entry
+    /// runs again (a level is not restarted).
     /// </summary>
     public static void SettingsClosed(GameState under)
     {
+        bool pausedByThem = SettingsView.instance?.pausedPhysics == true;
         SettingsView.instance?.Hide();
         if (state != GameState.settingsView)
             return;
-        if (under == GameState.gameView)
+        if (under == GameState.gameView || pausedByThem)
             GameManager.instance?.ResumePhysics();
         state = under;
     }

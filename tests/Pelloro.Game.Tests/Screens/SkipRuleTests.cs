@@ -68,5 +68,9 @@ public sealed class SkipRuleTests : IDisposable
         Assert.True(_game.StepUntil(() => _game.Manager.level?.id == next, 600), "the earned reward skips the level");
         Assert.Equal(1, _game.Db.GetLevelStats(next)?.unlocked);
         Assert.Equal(GameState.gameView, UIManager.state);
+        // The three restarts were the skipped level's: the level the skip opens offers none before its own, and has started.
+        _game.Step(70);
+        Assert.False(skip.isShowing);
+        Assert.True(VXAnalyticsManager.levelStarted);
     }
 }
