@@ -160,12 +160,10 @@ public partial class LocalDB
         const string levelQuery =
             "SELECT (SELECT count(*) FROM Level AS other WHERE other.stage_id = Level.stage_id AND other.stage_id > 0 "
             + "AND other.sort_order < Level.sort_order) + 1 AS level_number, stage_id FROM Level WHERE id = $id AND stage_id > 0";
-        Log.Info("query1:" + levelQuery);
         var levelNumber = QueryFirst(content, levelQuery, LevelNumberData.Read, ("$id", level_id));
         const string stageQuery =
             "SELECT (SELECT count(*) FROM Stage AS other WHERE other.state = 2 AND other.picker_id = 1 AND other.id > 0 "
             + "AND other.sort_order < Stage.sort_order) + 1 AS stage_number FROM Stage WHERE id = $id AND state = 2 AND picker_id = 1";
-        Log.Info("query2:" + stageQuery);
         var stageNumber = QueryFirst(content, stageQuery, StageNumberData.Read, ("$id", level.stage_id));
         if (levelNumber == null || stageNumber == null)
             return 0;

@@ -313,10 +313,7 @@ public class ProgressRulesTests : DataFixture
         Assert.Equal("Level 1 - 20", Db.GetNameOfLevel(1020));
         Assert.Equal("Level ID: 2003", Db.GetNameOfLevel(2003));
         Assert.Equal("Level ID: 9001", Db.GetNameOfLevel(9001));
-        Log.Clear();
         Assert.Equal(22, Db.GetLevelNumber(2002));
-        Assert.Single(Log.Lines, l => l.Text.StartsWith("query1:SELECT", StringComparison.Ordinal) && l.Text.Contains("AS level_number", StringComparison.Ordinal));
-        Assert.Single(Log.Lines, l => l.Text.StartsWith("query2:SELECT", StringComparison.Ordinal) && l.Text.Contains("AS stage_number", StringComparison.Ordinal));
         Assert.Equal(0, Db.GetLevelNumber(5001));
         Assert.Equal(0, Db.GetLevelNumber(4711));
     }
