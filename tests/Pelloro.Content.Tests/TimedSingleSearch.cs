@@ -33,9 +33,21 @@ public static class TimedSingleSearch
 
     public static string Case(int first) => "timed strokes from " + first;
 
-    /// <summary>The strokes drawn at each moment: the cuts across and between the ropes and balloons, then every one of <see cref="Strokes"/>.</summary>
-    public static List<(Vector2 From, Vector2 To)> All(LevelData data) =>
-        [.. TimedPairSearch.HoldCuts(data), .. TimedPairSearch.BetweenHolds(data), .. Strokes.Of(data)];
+    /// <summary>
+    /// The most strokes played at one moment, the first of <see cref="All"/> that would cut unlike before there. The
+    /// rest are laid again at the next moment, so that on a board that stays alike the moments take them in turn.
+    /// </summary>
+    public const int MostPerMoment = 40;
+
+    /// <summary>
+    /// The strokes drawn at each moment: the cuts across and between the ropes and balloons, then every one of
+    /// <see cref="Strokes"/> in an order seeded with the level id, so that the first at a moment come from all its kinds.
+    /// </summary>
+    public static List<(Vector2 From, Vector2 To)> All(LevelData data)
+    {
+        var random = new Random(data.level_id * 13 + 1);
+        return [.. TimedPairSearch.HoldCuts(data), .. TimedPairSearch.BetweenHolds(data), .. Strokes.Of(data).OrderBy(_ => random.Next())];
+    }
 
     /// <summary>The play jobs a lay job's result names; null when the lay failed.</summary>
     public static IReadOnlyList<string>? PlayJobs(PlayResult laid)
@@ -133,23 +145,28 @@ public static class TimedSingleSearch
         var tries = new List<(int, int)>();
         // The single-stroke search draws every stroke on these boards, so what would cut there is played already.
         game.Step(StrokePlay.WaitFrames + CutProbe.FramesToCut);
-        New(game, strokes, played);
+        New(game, strokes, played, strokes.Count);
         game.Step();
-        New(game, strokes, played);
+        New(game, strokes, played, strokes.Count);
         if (!game.Open(id))
             throw new InvalidOperationException("level " + id + " did not open again");
-        int? laid = TimedPairSearch.Walk(game, moment => tries.AddRange(New(game, strokes, played).Select(stroke => (moment, stroke))));
+        int? laid = TimedPairSearch.Walk(game, moment =>
+            tries.AddRange(New(game, strokes, played, MostPerMoment - tries.Count(t => t.Item1 == moment)).Select(stroke => (moment, stroke))));
         return laid is { } count ? (tries, [.. TimedPairSearch.Gaps.Take(count)]) : null;
     }
 
     /// <summary>
-    /// The indices of the strokes that would cut on the board as it stands, one of each set that would cut alike
-    /// (see <see cref="CutProbe.Alone"/>), and none that was taken as played so on a board like it before; each is
-    /// taken as played there.
+    /// The indices of the first <paramref name="room"/> strokes that would cut on the board as it stands, one of each
+    /// set that would cut alike (see <see cref="CutProbe.Alone"/>), and none that was taken as played so on a board
+    /// like it before; each is taken as played there.
     /// </summary>
-    private static List<int> New(HeadlessGame game, IReadOnlyList<(Vector2 From, Vector2 To)> strokes, PlayedBoards played)
+    private static List<int> New(HeadlessGame game, IReadOnlyList<(Vector2 From, Vector2 To)> strokes, PlayedBoards played, int room)
     {
         var board = PlayedBoards.Of(game.Manager);
-        return [.. Enumerable.Range(0, strokes.Count).Where(i => CutProbe.Alone(game.Manager, strokes[i]) is { } cut && played.TakeIfNew(cut, board))];
+        var taken = new List<int>();
+        for (int i = 0; i < strokes.Count && taken.Count < room; i++)
+            if (CutProbe.Alone(game.Manager, strokes[i]) is { } cut && played.TakeIfNew(cut, board))
+                taken.Add(i);
+        return taken;
     }
 }
