@@ -37,7 +37,7 @@ public static class TimedSingleSearch
     /// The most strokes played at one moment, the first of <see cref="All"/> that would cut unlike before there. The
     /// rest are laid again at the next moment, so that on a board that stays alike the moments take them in turn.
     /// </summary>
-    public const int MostPerMoment = 40;
+    public const int MostPerMoment = 16;
 
     /// <summary>
     /// The strokes drawn at each moment: the cuts across and between the ropes and balloons, then every one of
