@@ -11,7 +11,7 @@ namespace Pelloro.Content.Tests;
 /// The search is in two steps. A lay job ("level") plays the uncut board once and lays every stroke on it at each
 /// moment without cutting (see <see cref="CutProbe.Alone"/>): a stroke is to be played only where it would cut
 /// something and was not yet to be played so on a board like that one (see <see cref="PlayedBoards"/>), the boards
-/// the single-stroke search draws on counting as played. The moments stop at the first at which the board is at
+/// the single-stroke search draws on counting as played, at most <see cref="MostPerMoment"/> a moment. The moments stop at the first at which the board is at
 /// rest, and before one at which a ball is lost. Its note ends with the play jobs ("level/first/moment/stroke/..."),
 /// each playing a few dozen of those strokes on fresh builds.
 /// </summary>
