@@ -13,6 +13,7 @@ public static class ContentWorker
         [SingleCutSearch.Verb] = SingleCutSearch.Run,
         [StrokeSetSearch.Verb] = StrokeSetSearch.Run,
         [TimedPairSearch.Verb] = TimedPairSearch.Run,
+        [TimedSingleSearch.Verb] = TimedSingleSearch.Run,
         [RecordWorker.Verb] = job => [RecordWorker.Record(Id(job))],
         [UncutWorker.Verb] = UncutWorker.Run,
         [DangerWorker.Verb] = DangerWorker.Run,
@@ -24,6 +25,7 @@ public static class ContentWorker
         [SingleCutSearch.Verb] = SingleCutTests.AllJobs,
         [StrokeSetSearch.Verb] = TwoCutTests.AllJobs,
         [TimedPairSearch.Verb] = TwoCutTests.TimedJobs,
+        [TimedSingleSearch.Verb] = SingleCutTests.TimedJobs,
     };
 
     private const string JobsVerb = "jobs";

@@ -52,6 +52,19 @@ public static class CutProbe
         return cut.Count > 0 && slices.Count == 0 ? string.Join(", ", cut.Concat(touched)) : null;
     }
 
+    /// <summary>
+    /// What the stroke alone would do on the board as it stands, as a text that is the same for two strokes that play
+    /// out alike there: for a stroke that only splits ropes and pops balloons its <see cref="SameCut"/>; for one that
+    /// slices, what it cuts and the line itself, whose pieces follow it. Null when it would cut nothing.
+    /// </summary>
+    public static string? Alone(GameManager manager, (Vector2 From, Vector2 To) stroke)
+    {
+        var (cut, slices, touched, _) = Under(manager, stroke, []);
+        if (slices.Count > 0)
+            return string.Join(", ", cut.Concat(slices)) + " along " + StrokePlay.Text(stroke);
+        return cut.Count > 0 ? string.Join(", ", cut.Concat(touched)) : null;
+    }
+
     private const string RopePrefix = "rope ";
 
     private static (SortedSet<string> Cut, SortedSet<string> Slices, SortedSet<string> Touched, SortedSet<string> Ropes) Under(

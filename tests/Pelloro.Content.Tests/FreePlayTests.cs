@@ -30,7 +30,7 @@ public sealed class FreePlayTests(FreePlayTests.Plays plays) : IClassFixture<Fre
             var first = WorkerRun.Deal(ContentFolder.LevelIds().SelectMany(id => DragFrames.Select(drag => id + "/" + drag)).ToList());
             // Dealt from the other end, so a level's repeat follows other levels in its process than its first play did.
             var repeat = WorkerRun.Deal(RopeLevels().Reverse().Select(id => id + "/" + RepeatDrag).ToList());
-            var both = new[] { first, repeat }.AsParallel().Select(batches => WorkerRun.Run(FreePlayWorker.Verb, batches)).ToList();
+            var both = new[] { first, repeat }.AsParallel().AsOrdered().Select(batches => WorkerRun.Run(FreePlayWorker.Verb, batches)).ToList();
             First = both[0];
             Repeat = both[1];
         }

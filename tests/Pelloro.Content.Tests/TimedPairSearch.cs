@@ -169,15 +169,38 @@ public static class TimedPairSearch
         game.Drag(first.From, first.To, StrokePlay.DragFrames);
         if (game.Manager.sliceNum == 0)
             return (tries, 0);
+        var playedOn = new PlayedBoards();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int seenAt = -1;
+        int? laid = Walk(game, gap =>
+        {
+            if (gap != seenAt)
+            {
+                seen.Clear();
+                seenAt = gap;
+            }
+            var board = PlayedBoards.Of(game.Manager);
+            foreach (var line in lines)
+                if (seen.Count < MostPerGap && CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what) && playedOn.TakeIfNew(what, board))
+                    tries.Add((gap, line));
+        });
+        return laid is { } gaps ? (tries, gaps) : null;
+    }
+
+    /// <summary>
+    /// Steps the open level on through <see cref="Gaps"/>, counted from now, and at each gap calls
+    /// <paramref name="lay"/> with the gap on the boards of the two frames one of which a stroke drawn then cuts:
+    /// its drag touches down, moves for its drag frames and cuts as it lifts, on the board of whichever frame the
+    /// cut's step reads. The gaps stop after the first at which the board is at rest (see <see cref="StrokePlay.Over"/>),
+    /// and before the first at which a ball is lost. How many gaps were laid; null when the level was solved on the way.
+    /// </summary>
+    public static int? Walk(HeadlessGame game, Action<int> lay)
+    {
         var over = StrokePlay.Over(game);
-        var playedOn = new Dictionary<string, List<float[]>>(StringComparer.Ordinal);
         bool rest = false;
         int at = 0, laid = 0;
         foreach (int gap in Gaps)
         {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            // The second stroke's drag touches down, moves for its drag frames and cuts as it lifts: on the board
-            // of one of these two frames, whichever the cut's step reads.
             foreach (int frame in new[] { gap + CutProbe.FramesToCut, gap + CutProbe.FramesToCut + 1 })
             {
                 for (; at < frame; at++)
@@ -188,58 +211,13 @@ public static class TimedPairSearch
                 if (SolutionDriver.Solved(game.Manager))
                     return null;
                 if (StrokePlay.AnyLost(game))
-                    return (tries, laid);
-                var board = Board(game.Manager);
-                foreach (var line in lines)
-                    if (seen.Count < MostPerGap && CutProbe.WouldCut(game.Manager, line, firstRopes) is { } what && seen.Add(what) && Unlike(playedOn, what, board))
-                        tries.Add((gap, line));
+                    return laid;
+                lay(gap);
             }
             laid++;
             if (rest)
                 break;
         }
-        return (tries, laid);
-    }
-
-    /// <summary>
-    /// Whether the cut has not yet been played on a board like this one (see <see cref="Like"/>), and if so takes
-    /// it as played there: a ball swaying on its rope or a board rocking on its prop brings the same board back gap
-    /// after gap, while a ball swinging through its arc is somewhere else at each.
-    /// </summary>
-    private static bool Unlike(Dictionary<string, List<float[]>> playedOn, string cut, float[] board)
-    {
-        if (!playedOn.TryGetValue(cut, out var boards))
-            playedOn[cut] = boards = [];
-        if (boards.Any(b => Like(b, board)))
-            return false;
-        boards.Add(board);
-        return true;
-    }
-
-    // Two boards are alike when every ball and loose piece lies within this of where it lay on the other, in board
-    // units, and moves and turns within this of how it moved (units and radians a second).
-    private const float LikeWithin = 0.5f;
-
-    private static bool Like(float[] a, float[] b) => a.Length == b.Length && a.Zip(b).All(p => MathF.Abs(p.First - p.Second) < LikeWithin);
-
-    /// <summary>Where each ball and every loose piece of the board (but a rope's bones) lies, how it moves and turns.</summary>
-    private static float[] Board(GameManager manager)
-    {
-        var values = new List<float>();
-        void Add(Vector3 position, Vector3 velocity, float turn) =>
-            values.AddRange([position.X, position.Y, velocity.X, velocity.Y, turn]);
-        foreach (var ball in manager.ballList)
-            if (ball)
-                Add(ball.Transform.Position, ball.rigidBody?.Velocity ?? Vector3.Zero, ball.rigidBody?.AngularVelocity.Z ?? 0);
-        if (manager.obstaclesParent is not { } obstacles)
-            return [.. values];
-        var ropes = obstacles.GetComponentsInChildren<ChainRopeScript>().SelectMany(r => r.GetComponentsInChildren<Rigidbody>()).ToHashSet();
-        foreach (var body in obstacles.GetComponentsInChildren<Rigidbody>())
-            if (!body.IsKinematic && !ropes.Contains(body))
-                Add(body.Transform.Position, body.Velocity, body.AngularVelocity.Z);
-        foreach (var body in obstacles.GetComponentsInChildren<Rigidbody2D>())
-            if (!body.IsKinematic)
-                Add(body.Transform.Position, new Vector3(body.Velocity, 0), body.AngularVelocity * MathF.PI / 180);
-        return [.. values];
+        return laid;
     }
 }
