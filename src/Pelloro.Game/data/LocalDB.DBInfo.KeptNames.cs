@@ -37,7 +37,7 @@ public partial class LocalDB
             var read = 0;
             using (var file = OpenChecked(path, true, out _, quiet: true))
                 if (file != null)
-                    read = tables.Sum(t => HasTable(file, t) == true ? RawRows(file, t)?.Count ?? 0 : 0);
+                    read = tables.Sum(t => HasTable(file, t) == true ? RawRowCount(file, t) ?? 0 : 0);
             var onPages = PageRows(path, shapes, pageSize).Count();
             return Math.Max(read, onPages);
         }

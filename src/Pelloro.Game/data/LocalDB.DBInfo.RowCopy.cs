@@ -20,10 +20,9 @@ public partial class LocalDB
                 var read = new Dictionary<string, int>();
                 foreach (var table in tables)
                 {
-                    var rows = damaged != null && HasTable(damaged, table) == true ? ByPackagedNames(damaged, table, shapes[table], RawRows(damaged, table) ?? []) : [];
-                    if (!rows.All(row => SaveRow(fresh, table, shapes[table], row)))
+                    if (SaveReadableRows(damaged, table, fresh, shapes[table]) is not { } rows)
                         return false;
-                    read[table] = rows.Count;
+                    read[table] = rows;
                 }
                 if (!PageRows(source, shapes, PageSize(fresh)).All(found => SaveRow(fresh, found.Table, shapes[found.Table], found.Row)))
                     return false;
@@ -39,6 +38,31 @@ public partial class LocalDB
             saved = count;
             Reached("rows saved into the fresh copy");
             return copied;
+        }
+
+        // The rows of a table that SQLite still reads in the damaged file go into the fresh copy as they are read, none
+        // kept: the file may hold more than memory does. A table SQLite cannot read for another reason than damage (a
+        // locked file, a failing disk) counts as not read: the rows it gave before it failed are taken out again, and the
+        // page reader finds them if they can be read at all. The number of rows read; null when the copy cannot take rows.
+        private static int? SaveReadableRows(SqliteConnection? damaged, string table, SqliteConnection fresh, LeafPages.Column[] shape)
+        {
+            if (damaged == null || HasTable(damaged, table) != true)
+                return 0;
+            var named = ByPackagedNames(damaged, table, shape);
+            if (Execute(fresh, "SAVEPOINT readable") != Done)
+                return null;
+            var (read, taken) = (0, true);
+            var whole = EachRawRow(damaged, table, row =>
+            {
+                read++;
+                return taken = SaveRow(fresh, table, shape, named(row));
+            });
+            if (!whole)
+            {
+                read = 0;
+                taken = Execute(fresh, "ROLLBACK TO readable") == Done;
+            }
+            return Execute(fresh, "RELEASE readable") == Done && taken ? read : null;
         }
 
         // One row of the damaged file into the fresh copy, in the columns the package's table has: the damaged file's own
@@ -59,13 +83,13 @@ public partial class LocalDB
 
         // A table whose column names were garbled, each of its columns still in its place, has its values under the
         // package's names by their place; any other table keeps its own names.
-        private static List<(string Column, object? Value)[]> ByPackagedNames(SqliteConnection damaged, string table, LeafPages.Column[] shape,
-            List<(string Column, object? Value)[]> rows)
+        private static Func<(string Column, object? Value)[], (string Column, object? Value)[]> ByPackagedNames(SqliteConnection damaged, string table,
+            LeafPages.Column[] shape)
         {
             var names = Query(damaged, $"PRAGMA table_info({Quoted(table)})", r => r.Text("name"));
             if (names.Count != shape.Length || shape.All(c => names.Contains(c.Name, StringComparer.OrdinalIgnoreCase)))
-                return rows;
-            return rows.Select(row => row.Length == shape.Length ? row.Select((v, i) => (shape[i].Name, v.Value)).ToArray() : row).ToList();
+                return row => row;
+            return row => row.Length == shape.Length ? row.Select((v, i) => (shape[i].Name, v.Value)).ToArray() : row;
         }
 
         private static string Quoted(string name) => "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";

@@ -10,25 +10,56 @@ public partial class LocalDB
     /// scan goes on past it from the next row that reads. Null (logged) when the table cannot be read for
     /// another reason than damage (no such table, a locked file), so a caller never takes that for no rows.
     /// </summary>
-    internal static List<T>? ReadableRows<T>(SqliteConnection connection, string table, Func<RowReader, T> read, out int unreadable) =>
-        Readable<T>(connection, table, reader =>
+    internal static List<T>? ReadableRows<T>(SqliteConnection connection, string table, Func<RowReader, T> read, out int unreadable)
+    {
+        var rows = new List<T>();
+        return Readable(connection, table, reader =>
         {
             var row = new RowReader(reader);
             return () => read(row);
-        }, out unreadable);
+        }, AddedTo(rows), out unreadable) ? rows : null;
+    }
 
     /// <summary>
     /// Every row of a table that can still be read, as <see cref="ReadableRows"/> finds them, each value as the
     /// file holds it: a copy that saves what is left of a damaged file must not judge the values.
     /// </summary>
-    internal static List<(string Column, object? Value)[]>? RawRows(SqliteConnection connection, string table) =>
-        Readable<(string Column, object? Value)[]>(connection, table, reader => () => Enumerable.Range(0, reader.FieldCount - 1)
-            .Select(i => (reader.GetName(i), reader.IsDBNull(i) ? null : reader.GetValue(i))).ToArray(), out _);
-
-    // The reading is made once per query, for its reader, and then reads the reader's current row.
-    private static List<T>? Readable<T>(SqliteConnection connection, string table, Func<SqliteDataReader, Func<T>> reading, out int unreadable)
+    internal static List<(string Column, object? Value)[]>? RawRows(SqliteConnection connection, string table)
     {
-        var rows = new List<T>();
+        var rows = new List<(string Column, object? Value)[]>();
+        return EachRawRow(connection, table, AddedTo(rows)) ? rows : null;
+    }
+
+    /// <summary>
+    /// Hands each row of a table that can still be read, as <see cref="RawRows"/> finds them, to <paramref name="take"/>
+    /// as it is read, and keeps none: a damaged file may hold more rows than memory does. The reading stops where
+    /// <paramref name="take"/> answers false. False (logged) when the table cannot be read for another reason than
+    /// damage; the rows handed over until then are not all there are.
+    /// </summary>
+    internal static bool EachRawRow(SqliteConnection connection, string table, Func<(string Column, object? Value)[], bool> take) =>
+        Readable(connection, table, reader => () => Enumerable.Range(0, reader.FieldCount - 1)
+            .Select(i => (reader.GetName(i), reader.IsDBNull(i) ? null : reader.GetValue(i))).ToArray(), take, out _);
+
+    /// <summary>The number of rows of a table that can still be read, as <see cref="RawRows"/> finds them; null as it gives null.</summary>
+    internal static int? RawRowCount(SqliteConnection connection, string table)
+    {
+        var count = 0;
+        return EachRawRow(connection, table, _ =>
+        {
+            count++;
+            return true;
+        }) ? count : null;
+    }
+
+    private static Func<T, bool> AddedTo<T>(List<T> rows) => row =>
+    {
+        rows.Add(row);
+        return true;
+    };
+
+    // The reading is made once per query, for its reader, and then reads the reader's current row, which goes to take.
+    private static bool Readable<T>(SqliteConnection connection, string table, Func<SqliteDataReader, Func<T>> reading, Func<T, bool> take, out int unreadable)
+    {
         unreadable = 0;
         long? after = null;
         // A seek can land on a damaged page that hands back only rows already passed: each time that happens the next
@@ -36,19 +67,21 @@ public partial class LocalDB
         long stride = 1;
         while (true)
         {
-            var scan = ScanFrom(connection, table, reading, after, rows, ref unreadable);
+            var scan = ScanFrom(connection, table, reading, after, take, ref unreadable);
+            if (scan.Stopped)
+                return true;
             if (scan.Failure is { } failure)
             {
                 if (!IsDamage(failure))
                 {
                     Log.Error("MySQL error: " + failure.Message);
-                    return null;
+                    return false;
                 }
                 var from = scan.Last ?? after;
                 if (scan.Last == null && after != null)
                 {
                     if (after.Value > long.MaxValue - stride)
-                        return rows;
+                        return true;
                     from = after.Value + stride - 1;
                     stride *= 2;
                 }
@@ -61,11 +94,11 @@ public partial class LocalDB
                 Log.Info(table + ": the rows after " + from?.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     + " up to " + (past?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "the end") + " cannot be read: " + failure.Message);
                 if (past == null)
-                    return rows;
+                    return true;
                 after = past;
                 continue;
             }
-            return rows;
+            return true;
         }
     }
 
@@ -75,9 +108,9 @@ public partial class LocalDB
     private const int Corrupt = 11;
     private const int NotADatabase = 26;
 
-    private readonly record struct Scan(long? Last, SqliteException? Failure);
+    private readonly record struct Scan(long? Last, SqliteException? Failure, bool Stopped = false);
 
-    private static Scan ScanFrom<T>(SqliteConnection connection, string table, Func<SqliteDataReader, Func<T>> reading, long? after, List<T> rows,
+    private static Scan ScanFrom<T>(SqliteConnection connection, string table, Func<SqliteDataReader, Func<T>> reading, long? after, Func<T, bool> take,
         ref int unreadable)
     {
         long? last = null;
@@ -101,15 +134,19 @@ public partial class LocalDB
                     continue;
                 }
                 last = rowid;
+                T row;
                 try
                 {
-                    rows.Add(read());
+                    row = read();
                 }
                 catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
                 {
                     unreadable++;
                     Log.Info(table + ": the row " + last.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be read: " + e.Message);
+                    continue;
                 }
+                if (!take(row))
+                    return new Scan(last, null, Stopped: true);
             }
             return new Scan(last, null);
         }

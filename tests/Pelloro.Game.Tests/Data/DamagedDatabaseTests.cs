@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Pelloro.Game.Tests.Data;
@@ -495,6 +496,41 @@ public partial class DamagedDatabaseTests : DataFixture
             Assert.Contains("more lines in the log", told.Text);
             Assert.Contains(Log.Lines, l => l.Type == LogType.Log && l.Text.StartsWith("The quick check of ", StringComparison.Ordinal) && l.Text.Count(c => c == '\n') >= lost);
         }
+    }
+
+    // A damaged file may hold more rows than memory does: the rows SQLite still reads are handed on one at a time as they
+    // are read, never gathered first. A taker that stops at the first row ends the reading there, before the damage on
+    // the table's last page is ever met; one that takes them all meets it and goes on past it.
+    [Fact]
+    public void TheRowsThatStillReadAreHandedOnAsTheyAreReadAndTheReadingEndsWhereTheTakerStops()
+    {
+        var levels = DamagedPlayerFile();
+        using var file = new SqliteConnection("Data Source=" + PlayerFile + ";Mode=ReadOnly;Pooling=False");
+        file.Open();
+        static int Level((string Column, object? Value)[] row) => Convert.ToInt32(row.Single(v => v.Column == "level_id").Value, CultureInfo.InvariantCulture);
+        bool MetTheDamage() => Log.Lines.Any(l => l.Text.StartsWith("LevelStats: the rows after ", StringComparison.Ordinal));
+        Log.Clear();
+
+        var taken = new List<int>();
+        Assert.True(LocalDB.EachRawRow(file, "LevelStats", row =>
+        {
+            taken.Add(Level(row));
+            return false;
+        }));
+        Assert.Equal([levels[0]], taken);
+        Assert.False(MetTheDamage());
+
+        taken.Clear();
+        Assert.True(LocalDB.EachRawRow(file, "LevelStats", row =>
+        {
+            taken.Add(Level(row));
+            return true;
+        }));
+        Assert.Equal(levels, taken);
+        Assert.True(MetTheDamage());
+        // Counted the same way, and a table that cannot be read for another reason than damage is no count of none.
+        Assert.Equal(levels.Count, LocalDB.RawRowCount(file, "LevelStats"));
+        Assert.Null(LocalDB.RawRowCount(file, "NoSuchTable"));
     }
 
     // Every row of the table as it reads, in one line each, by its key.
