@@ -114,7 +114,9 @@ public sealed class ScreensHost : IDisposable
         Host.Dispose();
         GameGlobals.server_backend = _backendWas;
         Time.NowOverride = null;
-        Preferences.DeleteAll();
+        // A host made after this one (and gone before it) took the preferences to its own folder, which it removed.
+        if (AppInfo.PersistentDataPath == DataPath)
+            Preferences.DeleteAll();
         Directory.Delete(DataPath, recursive: true);
     }
 }
