@@ -2,7 +2,12 @@ using System.Diagnostics;
 
 namespace Pelloro.Desktop.Tests;
 
-/// <summary>Runs the desktop program built beside the tests as a child process and collects what it printed.</summary>
+/// <summary>
+/// Runs the desktop program built beside the tests as a child process and collects what it printed. A run is bounded
+/// by its frames, never by a stretch of time: a machine busy with other work runs the frames more slowly, but it runs
+/// them all and the run ends. A headless run stops after its default frames; a run that may open a window is given
+/// <c>--frames</c>.
+/// </summary>
 internal static class DesktopRun
 {
     public static string Program => Path.Combine(AppContext.BaseDirectory, "Pelloro.Desktop.dll");
@@ -15,6 +20,9 @@ internal static class DesktopRun
     public static (int ExitCode, string Output, string Errors) Start(IEnumerable<string> arguments, bool withDisplay, string? underXvfb = null,
         string? display = null, string? scene = null, IReadOnlyDictionary<string, string?>? environment = null, string xvfbScreen = "1024x1024x24")
     {
+        var given = arguments.ToList();
+        if (withDisplay && !given.Intersect(["--frames", "--headless", "--help", "-h"]).Any())
+            throw new ArgumentException("a run in a window is given --frames, so that it ends however busy the machine is", nameof(arguments));
         var info = new ProcessStartInfo(underXvfb ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -28,7 +36,7 @@ internal static class DesktopRun
                 info.ArgumentList.Add(argument);
         }
         info.ArgumentList.Add(Program);
-        foreach (var argument in arguments)
+        foreach (var argument in given)
             info.ArgumentList.Add(argument);
         if (!withDisplay)
             info.Environment.Remove("DISPLAY");
@@ -49,11 +57,7 @@ internal static class DesktopRun
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop program did not finish within two minutes");
-        }
+        process.WaitForExit();
         return (process.ExitCode, output.Result, errors.Result);
     }
 

@@ -72,6 +72,10 @@ public abstract class HostFixture : IAsyncLifetime
     {
         OnHostStopping();
         Host.Dispose();
+        // What a reply set off on another thread (the sync's store, the editor menu's reads) writes into the data
+        // folder until it hands its result over; it ends here, before the folder goes. The posts held at the
+        // double's gates write nothing: their replies come to a host that is gone.
+        FramePump.Settle(() => HeldReplies);
         await OnDisposedAsync();
         ResetServices();
         ReplyPacing.RepliesPerFrame = null;

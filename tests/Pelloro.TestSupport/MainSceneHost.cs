@@ -6,7 +6,8 @@ namespace Pelloro.TestSupport;
 /// The whole game without a window, in the 540 × 960 portrait screen: the main scene on a data folder of its own
 /// with the backend switched off, and levels written into the installed content database by the test. The finger
 /// is the engine's injected pointer, driven in board coordinates through the camera. The drivers built on it
-/// differ in how they put a level in play and what they leave behind.
+/// differ in how they put a level in play and what they leave behind; a data folder a driver made for itself goes
+/// with the host.
 /// </summary>
 public abstract class MainSceneHost : IDisposable
 {
@@ -15,10 +16,13 @@ public abstract class MainSceneHost : IDisposable
 
     private readonly bool _backendWas;
     private readonly float _levelSort;
+    private readonly bool _ownsFolder;
 
     /// <param name="levelSort">Where a level the test adds sorts in its stage unless the test says otherwise.</param>
-    protected MainSceneHost(string dataPath, float levelSort)
+    /// <param name="ownsFolder">The driver made <paramref name="dataPath"/> for this host alone: it is deleted with the host.</param>
+    protected MainSceneHost(string dataPath, float levelSort, bool ownsFolder = false)
     {
+        _ownsFolder = ownsFolder;
         _backendWas = GameGlobals.server_backend;
         GameGlobals.server_backend = false;
         AdsService.Reset();
@@ -67,9 +71,13 @@ public abstract class MainSceneHost : IDisposable
         Host.Dispose();
         GameGlobals.server_backend = _backendWas;
         Release();
+        if (_ownsFolder)
+            Directory.Delete(DataPath, recursive: true);
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>What a driver puts back once the host is gone.</summary>
-    protected abstract void Release();
+    /// <summary>What a driver puts back once the host is gone, before its folder goes.</summary>
+    protected virtual void Release()
+    {
+    }
 }

@@ -5,8 +5,8 @@ namespace Pelloro;
 
 /// <summary>
 /// A bomb of the level: it blinks once struck or rolled, explodes when it slows down while blinking or at once on
-/// a hard blow, and then stays in the level out of play. The blast itself (pushes, flash, stars, recording) is
-/// the game core's.
+/// a hard blow, and then stays in the level out of play. Coming to rest on what it was built on or into is neither
+/// a blow nor a roll. The blast itself (pushes, flash, stars, recording) is the game core's.
 /// </summary>
 public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 {
@@ -35,6 +35,18 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
     /// <summary>Size of this bomb's blast: its local scale x / 5, so 1 for a bomb of the default radius.</summary>
     public float scale = 1;
 
+    /// <summary>Deeper than this into what it touches, a bomb is still being pushed out of it.</summary>
+    private const float Overlap = 0.05f;
+
+    /// <summary>Physics steps this bomb has been in play; what it touches in the first is what it was built on.</summary>
+    private int _steps;
+
+    /// <summary>
+    /// What the bomb was built on or into and has not yet come to rest on. A bomb built reaching into a wall is
+    /// pushed out of it as play starts, faster than a roll; that push is no blow and no roll.
+    /// </summary>
+    private readonly HashSet<Collider> _builtOn = [];
+
     protected override void OnStart()
     {
         rigidBody = GetComponent<Rigidbody>();
@@ -45,6 +57,7 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
     {
         if (exploding || GameManager.instance is { physicsPaused: true } || !rigidBody)
             return;
+        _steps++;
         var v = rigidBody!.Velocity;
         vel = new Vector2(v.X, v.Y);
         speed = vel.Length();
@@ -54,8 +67,11 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 
     public void OnContactEnter(Contact contact)
     {
-        if (!IsOwnRope(contact.SceneObject))
-            Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
+        if (IsOwnRope(contact.SceneObject))
+            return;
+        if (_steps <= 1)
+            _builtOn.Add(contact.Collider);
+        Struck(contact.RelativeVelocity.Length(), contact.SceneObject.Tag);
     }
 
     /// <summary>Doors, bumpers and power-ups are bodies of the 2D world; the bomb meets them through its 2D outline.</summary>
@@ -73,8 +89,34 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 
     public void OnContactStay(Contact contact)
     {
-        if (rigidBody && rigidBody!.Velocity.Length() > RestSpeed && !aboutToExplode && !exploding && !IsOwnRope(contact.SceneObject))
+        if (!rigidBody || IsOwnRope(contact.SceneObject) || IsSettlingOn(contact))
+            return;
+        if (rigidBody!.Velocity.Length() > RestSpeed && !aboutToExplode && !exploding)
             StartBlink();
+    }
+
+    public void OnContactExit(Contact contact) => _builtOn.Remove(contact.Collider);
+
+    /// <summary>
+    /// True while the bomb is still coming to rest on something it was built on or into: pushed out of it, or
+    /// not yet slowed down since. Once it has come to rest there, rolling over it blinks as over anything else.
+    /// </summary>
+    private bool IsSettlingOn(Contact contact)
+    {
+        if (!_builtOn.Contains(contact.Collider))
+            return false;
+        if (Deepest(contact) < -Overlap || rigidBody!.Velocity.Length() > RestSpeed)
+            return true;
+        _builtOn.Remove(contact.Collider);
+        return false;
+    }
+
+    private static float Deepest(Contact contact)
+    {
+        float deepest = 0;
+        foreach (var point in contact.Contacts)
+            deepest = MathF.Min(deepest, point.Separation);
+        return deepest;
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public abstract class HostTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
+        // The host's data folder is one the engine made for it alone in the temporary area.
+        if (Directory.Exists(Host.Options.PersistentDataPath))
+            Directory.Delete(Host.Options.PersistentDataPath, recursive: true);
         GC.SuppressFinalize(this);
     }
 }

@@ -4,12 +4,13 @@ namespace Pelloro.Game.Tests.Game;
 
 /// <summary>
 /// The whole game headless on a fresh data folder, levels added by the test; the main menu's play button is
-/// pressed in code, and the log starts empty once the player's current level is in play.
+/// pressed in code, and the log starts empty once the player's current level is in play. A data folder it made itself
+/// goes with it.
 /// </summary>
 public sealed class LevelHost : MainSceneHost
 {
     public LevelHost(string? dataPath = null)
-        : base(dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-tests", Guid.NewGuid().ToString("N")), levelSort: 1)
+        : base(dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-tests", Guid.NewGuid().ToString("N")), levelSort: 1, ownsFolder: dataPath == null)
     {
         // The game opens on the main menu; its play button puts the player's current level in play.
         Manager.PlayButtonTapped();

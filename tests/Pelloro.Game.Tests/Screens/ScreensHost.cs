@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Pelloro.Game.Tests.Screens;
 
 /// <summary>
-/// The whole game headless in a 540 × 960 screen with the backend off: the main scene on a fresh data folder.
+/// The whole game headless in a 540 × 960 screen with the backend off: the main scene on a fresh data folder, which
+/// goes with the host.
 /// A finger taps and drags interface elements through the engine's input, as a player would.
 /// </summary>
 public sealed class ScreensHost : IDisposable
@@ -113,6 +114,9 @@ public sealed class ScreensHost : IDisposable
         Host.Dispose();
         GameGlobals.server_backend = _backendWas;
         Time.NowOverride = null;
-        Preferences.DeleteAll();
+        // A host made after this one (and gone before it) took the preferences to its own folder, which it removed.
+        if (AppInfo.PersistentDataPath == DataPath)
+            Preferences.DeleteAll();
+        Directory.Delete(DataPath, recursive: true);
     }
 }

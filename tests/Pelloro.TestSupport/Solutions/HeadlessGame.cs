@@ -2,18 +2,14 @@ namespace Pelloro.TestSupport;
 
 /// <summary>
 /// The whole game headless with the packaged content installed. It starts as a player does: a finger taps the
-/// main menu's play button, which puts the player's current level in play. A data folder it made itself it
-/// deletes when done.
+/// main menu's play button, which puts the player's current level in play. A data folder it made itself goes with it.
 /// </summary>
 public sealed class HeadlessGame : MainSceneHost
 {
-    private readonly bool _ownsFolder;
-
     /// <param name="beforePlay">What the player's data holds before the play button is tapped (the level they stand on, say).</param>
     public HeadlessGame(string? dataPath = null, Action<HeadlessGame>? beforePlay = null)
-        : base(dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N")), levelSort: 50)
+        : base(dataPath ?? Path.Combine(Path.GetTempPath(), "pelloro-solutions", Guid.NewGuid().ToString("N")), levelSort: 50, ownsFolder: dataPath == null)
     {
-        _ownsFolder = dataPath == null;
         beforePlay?.Invoke(this);
         TapPlay();
     }
@@ -43,19 +39,5 @@ public sealed class HeadlessGame : MainSceneHost
         if (!Host.RunUntil(() => UIManager.state == GameState.gameView && Manager.levelObjects != null, 10))
             throw new InvalidOperationException("the main menu's play button opened no level");
         Step(2);
-    }
-
-    protected override void Release()
-    {
-        if (!_ownsFolder)
-            return;
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A folder the system still holds is left to the temporary area.
-        }
     }
 }

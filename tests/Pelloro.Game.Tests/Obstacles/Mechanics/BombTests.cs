@@ -73,6 +73,25 @@ public sealed class BombTests : MechanicsFixture
         Assert.Equal(blastAtOnce, bomb.exploding);
     }
 
+    /// <summary>
+    /// A bomb built on a floor, or reaching into it and pushed out as play starts, waits; rolled along that floor
+    /// once it has come to rest there, it blinks as on any other.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    public void ABombRestingOnTheFloorItWasBuiltOnWaitsAndRolledAlongItBlinks(float into)
+    {
+        Wall(0, 0, 40);
+        var bomb = Bomb(0, 1.5f - into, radius: 1);
+        Steps(60);
+        Assert.False(bomb.aboutToExplode, "the bomb was set off as it came to rest on its floor");
+        Assert.InRange(bomb.Transform.Position.Y, 1.45f, 1.55f);
+
+        bomb.rigidBody!.Velocity = new Vector3(4, 0, 0);
+        Assert.True(Pump(() => bomb.aboutToExplode, 30), "the bomb rolled along its floor without blinking");
+    }
+
     [Fact]
     public void AHardBlowByABumperOnlyStartsTheBlinkAndTheBombGoesOffOnceItSlowsDown()
     {

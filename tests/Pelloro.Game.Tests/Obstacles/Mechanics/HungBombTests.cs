@@ -8,7 +8,8 @@ namespace Pelloro.Game.Tests.Obstacles.Mechanics;
 /// A bomb hung on a rope or chain, in a level built by the game's road, with no cut: the rope it hangs by is no
 /// blow. It neither blinks nor goes off while it settles, nor while it swings on a slanting rope and brushes that
 /// rope's lower bones, nor when it hangs touching a floor, a ball or a wall, nor when a floor or a loose plank
-/// holds it up as well as its rope (their top at its lower edge), nor over a floor a little below it; a straight rope or
+/// holds it up as well as its rope (their top at its lower edge), nor over a floor a little below it, nor as a short
+/// wall built reaching into it lifts it out and it comes to rest on that wall; a straight rope or
 /// chain holds it where it was built, whichever end it holds. Its load starts at rest: nothing jolts it as the joints
 /// take hold.
 /// </summary>
@@ -74,6 +75,12 @@ public sealed class HungBombTests : IDisposable
 
         /// <summary>A wall just beside the bomb, on the side away from the point its slanting line hangs from.</summary>
         AWallBeside,
+
+        /// <summary>
+        /// A wall of 8 under the bomb, its top 0.5 above the bomb's lower edge in the board's plane and 1.5 above it
+        /// at the bomb's centre: the wall lifts the bomb out of it as play starts, and the bomb comes to rest on it.
+        /// </summary>
+        AShortWallInIt,
     }
 
     [Theory]
@@ -113,6 +120,10 @@ public sealed class HungBombTests : IDisposable
     [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.AFloorBelow)]
     [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.APlankUnder)]
     [InlineData(ObstacleType.Chain, Hang.FromHigh, Near.ABallUnder)]
+    [InlineData(ObstacleType.Chain, Hang.FromAbove, Near.AShortWallInIt)]
+    [InlineData(ObstacleType.Rope, Hang.FromAbove, Near.AShortWallInIt)]
+    [InlineData(ObstacleType.Chain, Hang.FromBelow, Near.AShortWallInIt)]
+    [InlineData(ObstacleType.Rope, Hang.FromBelow, Near.AShortWallInIt)]
     public void ABombHungOnARopeWaitsForACut(ObstacleType kind, Hang hang, Near near)
     {
         var level = With(1);
@@ -143,6 +154,9 @@ public sealed class HungBombTests : IDisposable
             case Near.APlankUnder:
                 level.obstacles.Add(Make(ObstacleType.WoodBoard, 0, BombAt.Y - BombRadius - 0.5f, 8));
                 level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - BombRadius - 1.5f, 16));
+                break;
+            case Near.AShortWallInIt:
+                level.obstacles.Add(Make(ObstacleType.Wall, 0, BombAt.Y - 1.5f, 8));
                 break;
             case Near.AWallBeside:
                 level.obstacles.Add(Make(ObstacleType.Wall, BombAt.X + BombRadius + 0.5f + Touching, BombAt.Y, 16, 90));
@@ -181,6 +195,13 @@ public sealed class HungBombTests : IDisposable
         }
 
         Assert.False(bomb.aboutToExplode || bomb.exploding, $"the bomb was set off with no cut, {farthest:0.##} from where it was built");
+        if (near == Near.AShortWallInIt)
+        {
+            // Lifted, it may roll a little along the wall's top, but it stays on it.
+            float onTheWall = BombAt.Y - 1.5f + 0.5f + BombRadius;
+            Assert.True(MathF.Abs(bomb.Transform.Position.Y - onTheWall) < 0.1f, $"the bomb ended at {bomb.Transform.Position}, not on the wall");
+            return;
+        }
         Assert.True(fastestAtFirst < MostStartSpeed, $"the bomb was jolted to {fastestAtFirst} as its {kind} took hold of it");
         if (hang != Hang.Slanting)
             Assert.True(farthest < 1, $"the bomb moved up to {farthest} from where it was built");
