@@ -112,6 +112,32 @@ public static class StrokePlay
         };
     }
 
+    /// <summary>
+    /// Whether the open level's board stands still (see <see cref="StillWatch"/>), called once a frame: every ball out
+    /// of its basket and every loose body (but a rope's bones) above the level's foot, while the board is calm as
+    /// <see cref="Over"/> reads it.
+    /// </summary>
+    public static Func<bool> Still(HeadlessGame game)
+    {
+        var manager = game.Manager;
+        float floor = Floor(manager.levelData!);
+        var watch = new StillWatch();
+        return () => watch.Step(() => Watched(manager, floor), IsCalm(manager, floor));
+    }
+
+    // Where each ball still in play and each loose body above the foot is.
+    private static Vector3[] Watched(GameManager manager, float floor)
+    {
+        var where = manager.ballList.Where(ball => ball && !ball.inBasket).Select(ball => ball.Transform.Position).ToList();
+        if (manager.obstaclesParent is { } obstacles)
+        {
+            var ropes = obstacles.GetComponentsInChildren<ChainRopeScript>().SelectMany(r => r.GetComponentsInChildren<Rigidbody>()).ToHashSet();
+            where.AddRange(obstacles.GetComponentsInChildren<Rigidbody>().Where(b => !b.IsKinematic && !ropes.Contains(b)).Select(b => b.Transform.Position));
+            where.AddRange(obstacles.GetComponentsInChildren<Rigidbody2D>().Where(b => !b.IsKinematic).Select(b => b.Transform.Position));
+        }
+        return [.. where.Where(p => p.Y > floor)];
+    }
+
     /// <summary>Whether a ball of the open level is out of its basket and lost below the level, so it cannot be solved any more.</summary>
     public static bool AnyLost(HeadlessGame game)
     {

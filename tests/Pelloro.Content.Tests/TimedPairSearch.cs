@@ -191,12 +191,12 @@ public static class TimedPairSearch
     /// Steps the open level on through <see cref="Gaps"/>, counted from now, and at each gap calls
     /// <paramref name="lay"/> with the gap on the boards of the two frames one of which a stroke drawn then cuts:
     /// its drag touches down, moves for its drag frames and cuts as it lifts, on the board of whichever frame the
-    /// cut's step reads. The gaps stop after the first at which the board is at rest (see <see cref="StrokePlay.Over"/>),
+    /// cut's step reads. The gaps stop after the first at which the board is at rest (see <see cref="StrokePlay.Still"/>),
     /// and before the first at which a ball is lost. How many gaps were laid; null when the level was solved on the way.
     /// </summary>
     public static int? Walk(HeadlessGame game, Action<int> lay)
     {
-        var over = StrokePlay.Over(game);
+        var still = StrokePlay.Still(game);
         bool rest = false;
         int at = 0, laid = 0;
         foreach (int gap in Gaps)
@@ -206,7 +206,7 @@ public static class TimedPairSearch
                 for (; at < frame; at++)
                 {
                     game.Step();
-                    rest |= over();
+                    rest |= still();
                 }
                 if (SolutionDriver.Solved(game.Manager))
                     return null;
