@@ -162,6 +162,21 @@ public sealed class GameHost : IDisposable
         _services.Clear();
         if (_current == this)
             _current = null;
+        if (Options.HasMadeUpFolder)
+            RemoveMadeUpFolder(Options.PersistentDataPath);
+    }
+
+    private static void RemoveMadeUpFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Could not remove the temporary data folder " + path + ": " + e.Message);
+        }
     }
 
     private void RunFrame(float frameSeconds)

@@ -8,8 +8,15 @@ public sealed class HostOptions
     internal const string DefaultProductName = "Pelloro";
     internal const string DefaultGraphicsApi = "None";
 
-    /// <summary>Where preferences and installed files live; by default a fresh temporary folder per host.</summary>
-    public string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
+    public HostOptions() => PersistentDataPath = _madeUpFolder;
+
+    // A host given no folder gets one of its own in the temporary area, which nothing else knows of: it goes with the host.
+    private readonly string _madeUpFolder = DefaultPersistentDataPath();
+
+    /// <summary>Where preferences and installed files live; by default a fresh temporary folder per host, removed when it ends.</summary>
+    public string PersistentDataPath { get; set; }
+
+    internal bool HasMadeUpFolder => PersistentDataPath == _madeUpFolder;
 
     /// <summary>The read-only files shipped with the app.</summary>
     public string PackagedAssetsPath { get; set; } = DefaultPackagedAssetsPath();

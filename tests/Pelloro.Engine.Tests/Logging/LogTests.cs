@@ -83,6 +83,7 @@ public sealed class LogTests : IDisposable
         var logged = File.ReadAllLines(Path.Combine(folder, "run.log"));
         Assert.Equal(["synced 3 levels", "plays offline", "Warning: careful", "Error: no such table"], logged.Select(l => l[13..]));
         Assert.All(logged, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ", l));
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
@@ -105,6 +106,7 @@ public sealed class LogTests : IDisposable
         Assert.Equal("(the log stops here: it reached its bound of 1 KB)", lines[^1]);
         Assert.True(new FileInfo(path).Length <= 1024 + lines[^1].Length + 1, $"{new FileInfo(path).Length} bytes");
         Assert.EndsWith("line 0 of the second run", lines[0]);
+        Directory.Delete(folder, recursive: true);
     }
 
     [NeedsFact(MachineNeed.UserNamespace)]

@@ -76,7 +76,8 @@ internal static class DamagedFile
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, file);
         var roots = tables.ToDictionary(t => t, t => RootOf(path, t));
-        File.Delete(path);
+        foreach (var written in new[] { path, path + "-wal", path + "-shm" })
+            File.Delete(written);
         var places = new List<RowPlace>();
         foreach (var (table, (root, pageSize)) in roots)
             Walk(file, table, (int)root, (int)pageSize, places);
