@@ -43,8 +43,8 @@ public partial class LocalDB
             FileStream? commits = null;
             try
             {
-                file = RegularFile(source) ? File.OpenRead(source) : throw new IOException("it is no regular file");
-                commits = RegularFile(log) ? File.OpenRead(log) : null;
+                file = IsRegularFile(source) ? File.OpenRead(source) : throw new IOException("it is no regular file");
+                commits = IsRegularFile(log) ? File.OpenRead(log) : null;
                 var pages = new FilePages(file, commits, pageSize);
                 if (commits is { Length: > 0 } && !pages.WithLog)
                     Log.Info(filename + ": the log beside " + source + " holds no commit that reads; its pages are read without it");
@@ -58,8 +58,6 @@ public partial class LocalDB
                 return null;
             }
         }
-
-        private static bool RegularFile(string path) => File.Exists(path) && FileKind.NotAFile(path) is null;
 
         // The columns of a table in their order, as its rows are stored.
         internal static LeafPages.Column[] Shape(SqliteConnection connection, string table)

@@ -47,6 +47,8 @@ public partial class LocalDB
 
         private static bool IsNoFile(string path) => Directory.Exists(path) || FileKind.NotAFile(path) is not null;
 
+        private static bool IsRegularFile(string path) => File.Exists(path) && FileKind.NotAFile(path) is null;
+
         /// <summary>
         /// Whether <paramref name="path"/> is a regular file and each of its log files is one too or is not there: only
         /// such a file is read, so a pipe or a device under a name the start looks at never holds it up.
