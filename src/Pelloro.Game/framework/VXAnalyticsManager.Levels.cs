@@ -33,7 +33,7 @@ public sealed partial class VXAnalyticsManager
         IncrementGamePlayedAndLogEvent();
     }
 
-    public static void LevelRestart(float timeSpent)
+    public static void LevelRestart(float timeSpent, int levelNumber)
     {
         if (!levelStarted)
         {

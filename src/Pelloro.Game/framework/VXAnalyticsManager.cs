@@ -31,6 +31,9 @@ public sealed partial class VXAnalyticsManager : Behaviour
 
     public static void LogCustomEvent(string name) => AnalyticsService.DesignEvent(name);
 
+    /// <summary>A design event carries its name only: the parameters a caller hands stay on the device.</summary>
+    public static void LogCustomEvent<T>(string name, IEnumerable<KeyValuePair<string, T>> parameters) => LogCustomEvent(name);
+
     // The design event carries its name only; the counts and the time are the caller's report.
     public static void AllLevelsCompleted(int levels, int totalTimeSpent) => LogCustomEvent("AllLevelsCompleted");
 

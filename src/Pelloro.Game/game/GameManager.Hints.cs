@@ -41,7 +41,7 @@ public partial class GameManager
         {
             Log.Info("Level has no solution");
             if (level_id == 1402)
-                VXAnalyticsManager.LogCustomEvent("L1402 BT Missing Solution");
+                VXAnalyticsManager.LogCustomEvent("L1402 BT Missing Solution", WhaleParameter());
             FetchSolution(level_id);
             return;
         }
@@ -60,7 +60,7 @@ public partial class GameManager
             return;
         }
         if (level_id == 1402)
-            VXAnalyticsManager.LogCustomEvent("L1402 BT Solution OK");
+            VXAnalyticsManager.LogCustomEvent("L1402 BT Solution OK", WhaleParameter());
         bool pass = LevelEditor.instance?.levelEditorEnabled == true || AdminSettingsView.instance?.solutionsOn == true;
         if (!(pass || free || unlocked || playerData.solutions > 0))
             return;
@@ -98,6 +98,8 @@ public partial class GameManager
     /// A critical download stored the solution of <paramref name="level_id"/>: the hint starts when that level is
     /// still the one in play and the game view shows it. False when the reply came too late for it.
     /// </summary>
+    private KeyValuePair<string, bool>[] WhaleParameter() => [new("whale", localDB.IsSolutionWhale())];
+
     public bool SolutionDownloaded(int level_id)
     {
         if ((level?.id ?? playerData.level_id) != level_id || UIManager.state != GameState.gameView || GameView.instance?.active != true)

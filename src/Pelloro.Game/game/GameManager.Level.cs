@@ -423,7 +423,7 @@ public partial class GameManager
         {
             localDB.DidRestartLevel(playerData.level_id);
         }
-        VXAnalyticsManager.LevelRestart(timeSpent);
+        VXAnalyticsManager.LevelRestart(timeSpent, playerData.level_id);
         restarts++;
         RestartLevelNow();
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Pelloro;
@@ -149,7 +150,26 @@ public partial class GameView : ViewScript
             return;
         }
         if (IsSkipButtonAvailable())
-            skipButton.Show();
+        {
+            StopRoutine(nameof(OfferSkipButton_CR));
+            StartRoutine(nameof(OfferSkipButton_CR), CurrentLevelId());
+        }
+    }
+
+    /// <summary>
+    /// The skip button comes a moment after the level starts, not while it is still being built, and a button
+    /// left alone in view bounces to be seen.
+    /// </summary>
+    private IEnumerator OfferSkipButton_CR(int level)
+    {
+        yield return new WaitSeconds(GameGlobals.showSkip1);
+        // The level may have been solved or left meanwhile: the offer was for the level it was made on.
+        if (skipButton == null || CurrentLevelId() != level || UIManager.state != GameState.gameView)
+            yield break;
+        skipButton.Show();
+        yield return new WaitSeconds(GameGlobals.popSkip);
+        if (skipButton.isShowing && CurrentLevelId() == level)
+            skipButton.Bounce();
     }
 
     public void SkipButtonTapped()

@@ -11,6 +11,7 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 {
     public const float HiddenY = 70;
     public const float ShownY = -35;
+    public const float BounceSeconds = 0.6f;
 
     public RectTransform? trn;
     public RectTransform? buttonTRN;
@@ -39,6 +40,7 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 ? LocalizationManager.GetLocalizedValue("Solution.button", "Free Solution")
                 : LocalizationManager.GetLocalizedValue("Skip.button", "Skip?");
         ResetButton();
+        StopBounce();
         StopRoutine(nameof(MoveSkipButton_CR));
         StartRoutine(nameof(MoveSkipButton_CR), true);
         isShowing = true;
@@ -48,6 +50,7 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         if (moving || !isShowing || !Live)
             return;
+        StopBounce();
         StopRoutine(nameof(MoveSkipButton_CR));
         StartRoutine(nameof(MoveSkipButton_CR), false);
         isShowing = false;
@@ -55,6 +58,7 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public void HideNow()
     {
+        StopBounce();
         StopRoutine(nameof(MoveSkipButton_CR));
         moving = false;
         if (trn != null)
@@ -68,6 +72,22 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         StopRoutine(nameof(Shrink_CR));
         StartRoutine(nameof(Shrink_CR));
+    }
+
+    /// <summary>A hop of the shown button, to catch the eye; nothing while it slides or once it has gone.</summary>
+    public void Bounce()
+    {
+        if (moving || !isShowing || !Live)
+            return;
+        StopBounce();
+        StartRoutine(nameof(Bounce_CR));
+    }
+
+    private void StopBounce()
+    {
+        StopRoutine(nameof(Bounce_CR));
+        if (buttonTRN != null)
+            buttonTRN.Transform.LocalScale = Vector3.One;
     }
 
     public void ResetButton()
@@ -109,6 +129,20 @@ public class SkipButton : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (buttonTRN != null)
             buttonTRN.AnchorMin = new Vector2(1 - ratio, buttonTRN.AnchorMin.Y);
         moving = false;
+    }
+
+    private IEnumerator Bounce_CR()
+    {
+        for (var ease = new Tween(BounceSeconds); ease.Next(out float t);)
+        {
+            // Two hops, the second smaller, back to rest size.
+            float hop = MathF.Abs(MathF.Sin(t / BounceSeconds * 2 * MathF.PI)) * (t < BounceSeconds / 2 ? 0.25f : 0.12f);
+            if (buttonTRN != null)
+                buttonTRN.Transform.LocalScale = new Vector3(1 + hop, 1 + hop, 1);
+            yield return Wait.EndOfFrame;
+        }
+        if (buttonTRN != null)
+            buttonTRN.Transform.LocalScale = Vector3.One;
     }
 
     private void SetY(float y)

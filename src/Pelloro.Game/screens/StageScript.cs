@@ -383,7 +383,11 @@ public class StageScript : Behaviour
 
     public void NextLevelTapped() => UIManager.NextLevelTapped();
 
-    public void NotifyButtonTapped() => notifyButton?.SetActive(false);
+    public void NotifyButtonTapped()
+    {
+        VXNotificationManager.RegisterForNotifications();
+        notifyButton?.SetActive(false);
+    }
 
     public void UpdateButtonTapped() => AppInfo.OpenUrl(GameGlobals.appStoreUrl);
 }

@@ -252,5 +252,5 @@ public partial class UIManager : Behaviour
     public static void OkTapped() => StateDidChange(GameState.stageView);
 
     /// <summary>The player agreed to hear of new levels; this build's notifications need no permission.</summary>
-    public static void NotificationOkTapped() => Log.Info("notifications requested");
+    public static void NotificationOkTapped() => VXNotificationManager.RegisterForNotifications();
 }

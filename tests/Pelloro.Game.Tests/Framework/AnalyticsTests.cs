@@ -69,7 +69,7 @@ public class AnalyticsTests : HostFixture
         VXAnalyticsManager.LevelCompleted(3);
         VXAnalyticsManager.LevelSkipped();
         VXAnalyticsManager.LevelSkippedToMenu();
-        VXAnalyticsManager.LevelRestart(4);
+        VXAnalyticsManager.LevelRestart(4, 1001);
         Assert.Equal(sent, AnalyticsService.Events.Count);
         Assert.True(Logged("LevelCompleted – but level not started?!?"));
         Assert.True(Logged("LevelSkippedToMenu – but level not started?!?"));
@@ -79,12 +79,21 @@ public class AnalyticsTests : HostFixture
     public void ARestartCountsAGameOnlyWithATimeAndKeepsTheLevelStarted()
     {
         VXAnalyticsManager.LevelStart(3);
-        VXAnalyticsManager.LevelRestart(-1);
+        VXAnalyticsManager.LevelRestart(-1, 1001);
         Assert.DoesNotContain("Game Played", AnalyticsService.DesignEvents());
-        VXAnalyticsManager.LevelRestart(12.5f);
+        VXAnalyticsManager.LevelRestart(12.5f, 1001);
         Assert.Single(AnalyticsService.DesignEvents(), "Game Played");
         Assert.True(VXAnalyticsManager.levelStarted);
         VXAnalyticsManager.LevelSkippedToMenu();
         Assert.False(VXAnalyticsManager.levelStarted);
+    }
+
+    [Fact]
+    public void ACustomEventWithParametersSendsItsNameAlone()
+    {
+        VXAnalyticsManager.LogCustomEvent("L1402 BT Missing Solution", new Dictionary<string, bool> { ["whale"] = true });
+        var sent = Assert.Single(AnalyticsService.Events);
+        Assert.Equal((AnalyticsEventKind.Design, "L1402 BT Missing Solution"), (sent.Kind, sent.Name));
+        Assert.Empty(sent.Details);
     }
 }

@@ -41,10 +41,56 @@ public sealed class SkipRuleTests : IDisposable
             _game.Step(3);
         }
         Assert.Equal(restarts, _game.Manager.restarts);
-        _game.Step(70);
+        // A second before it comes, and one for its slide.
+        _game.Step(130);
         var skip = GameView.instance.skipButton!;
         Assert.Equal(offered, skip.isShowing);
         Assert.Equal(offered ? SkipButton.ShownY : SkipButton.HiddenY, skip.trn!.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void TheSkipButtonComesASecondAfterTheRestartAndBouncesOnceLeftInViewForFifteenSeconds()
+    {
+        OpenFirstLevel();
+        var restart = GameView.instance!.container!.Transform.Find("RestartButton")!.SceneObject.GetComponent<Button>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            _game.Tap(restart);
+            _game.Step(3);
+        }
+        var skip = GameView.instance.skipButton!;
+        var button = skip.buttonTRN!.Transform;
+        int frames = 3;
+        Assert.True(_game.StepUntil(() => { frames++; return skip.isShowing; }, 120));
+        Assert.InRange(frames, (int)(GameGlobals.showSkip1 * 60) - 2, (int)(GameGlobals.showSkip1 * 60) + 2);
+
+        frames = 0;
+        bool bounced = _game.StepUntil(() => { frames++; return button.LocalScale.X > 1.01f; }, (int)((GameGlobals.popSkip + 3) * 60));
+        Assert.True(bounced, "a button left in view bounces");
+        Assert.InRange(frames, (int)(GameGlobals.popSkip * 60) - 2, (int)(GameGlobals.popSkip * 60) + 2);
+        Assert.True(_game.StepUntil(() => button.LocalScale.X == 1, 60), "the bounce ends at rest size");
+        Assert.True(skip.isShowing);
+        Assert.Equal(SkipButton.ShownY, skip.trn!.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void ASkipOfferOutlivedByItsLevelShowsNothingOnTheNext()
+    {
+        OpenFirstLevel();
+        int level = _game.Manager.playerData.level_id;
+        var restart = GameView.instance!.container!.Transform.Find("RestartButton")!.SceneObject.GetComponent<Button>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            _game.Tap(restart);
+            _game.Step(3);
+        }
+        // Off to another level before the offer's second is up.
+        int next = _game.Db.FindNextLevelInfo(level).level_id;
+        _game.Db.UnlockLevel(next);
+        _game.Manager.SwitchToLevel(next, false);
+        Assert.True(_game.StepUntil(() => _game.Manager.level?.id != level, 120));
+        _game.Step(130);
+        Assert.False(GameView.instance.skipButton!.isShowing);
     }
 
     [Fact]
@@ -59,7 +105,7 @@ public sealed class SkipRuleTests : IDisposable
             _game.Tap(restart);
             _game.Step(3);
         }
-        _game.Step(70);
+        _game.Step(130);
         var skip = GameView.instance.skipButton!;
         Assert.True(skip.isShowing);
         _game.Tap(skip.buttonTRN!.GetComponent<Button>()!);
@@ -69,7 +115,7 @@ public sealed class SkipRuleTests : IDisposable
         Assert.Equal(1, _game.Db.GetLevelStats(next)?.unlocked);
         Assert.Equal(GameState.gameView, UIManager.state);
         // The three restarts were the skipped level's: the level the skip opens offers none before its own, and has started.
-        _game.Step(70);
+        _game.Step(130);
         Assert.False(skip.isShowing);
         Assert.True(VXAnalyticsManager.levelStarted);
     }

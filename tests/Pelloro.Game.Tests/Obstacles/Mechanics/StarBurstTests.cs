@@ -73,10 +73,12 @@ public sealed class StarBurstTests : MechanicsFixture
         party.Show(1);
         var star = Stars(party)[3];
         var from = star.pos;
+        float thrownUp = star.move.Y;
         float life = star.speed * 3;
         Steps(10);
         Assert.True(star.Transform.LocalScale.X < 1);
-        Assert.True(star.move.Y < Stars(party)[3].move.Y + 1);
+        // A sixth of a second under the interface's gravity of 400 takes about 67 off the upward speed.
+        Assert.True(star.move.Y < thrownUp - 50, $"upward speed {thrownUp} became {star.move.Y}");
         Assert.NotEqual(from, star.pos);
         Assert.True(Pump(() => !star.SceneObject.ActiveSelf, (int)(life * 60) + 3));
         Assert.False(star.IsDestroyed);
