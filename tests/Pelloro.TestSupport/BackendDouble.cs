@@ -53,12 +53,13 @@ public sealed class BackendDouble : IAsyncDisposable
         return "http://127.0.0.1:" + port + ScriptsPath;
     }
 
-    public static async Task<BackendDouble> StartAsync(string secret)
+    /// <summary>Starts the double on a loopback port: <paramref name="port"/>, or any free one when it is 0.</summary>
+    public static async Task<BackendDouble> StartAsync(string secret, int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         BackendDouble? backend = null;
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0, listen => listen.Use(next => connection =>
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port, listen => listen.Use(next => connection =>
         {
             connection.Transport = new CountingTransport(connection.Transport, bytes => Interlocked.Add(ref backend!._socketBytes, bytes));
             return next(connection);
