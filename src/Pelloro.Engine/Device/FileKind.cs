@@ -11,8 +11,8 @@ namespace Pelloro.Engine.Device;
 /// The runtime's public surface tells a folder from a file and nothing more (its tar writer tells a path's type, but
 /// keeps a handle on every regular file it looks at), so the type is asked of the system itself through statx, whose
 /// record is laid out alike on every architecture. Where statx cannot answer, the path is opened so that no open can
-/// wait, and the handle tells whether it reads like a file; where that cannot be done either, the path counts as no file
-/// and is left alone. Windows keeps pipes and devices in a namespace of their own, so a name in a folder is a file there.
+/// wait, and the handle tells whether it seeks as a file does; where that cannot be done either, the path counts as no
+/// file and is left alone. Windows keeps pipes and devices in a namespace of their own, so a name in a folder is a file there.
 /// </remarks>
 public static partial class FileKind
 {
@@ -108,8 +108,9 @@ public static partial class FileKind
         };
     }
 
-    // Opened without waiting, a pipe opens at once and seeks nowhere; a socket does not open. A handle that seeks reads
-    // like a file: its reads end, with no writer to wait for.
+    // Opened without waiting, a pipe opens at once and seeks nowhere; a socket does not open. A handle that seeks waits
+    // for no writer and counts as a file; a device that seeks (/dev/zero) has a length of 0, and a reader that keeps to
+    // a file's length reads nothing from it.
     private static Kind NonBlockingKind(string path)
     {
         if (!OperatingSystem.IsLinux())

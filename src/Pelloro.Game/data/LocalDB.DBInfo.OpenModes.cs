@@ -44,7 +44,7 @@ public partial class LocalDB
         /// refuses to open the file beside. Null when nothing of the kind keeps it from opening. Asked only of a name
         /// where a regular file, or a link, stands: opening anything else might wait for ever.
         /// </summary>
-        internal static string? Unopenable(string path)
+        private static string? Unopenable(string path)
         {
             if (!File.Exists(path))
                 return null;

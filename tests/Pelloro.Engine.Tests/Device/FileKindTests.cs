@@ -70,48 +70,30 @@ public sealed class FileKindTests : IDisposable
         }
     }
 
+    // Without statx a path is opened so that no open waits, and the handle tells whether it reads like a file: a device
+    // that seeks reads to an end as a file does.
     [Theory]
-    [InlineData("a regular file", null)]
-    [InlineData("an empty regular file", null)]
-    [InlineData("a regular file another program holds alone", null)]
-    [InlineData("a link to a regular file", null)]
-    [InlineData("a folder", null)]
-    [InlineData("nothing", null)]
-    [InlineData("a link that leads nowhere", null)]
-    [InlineData("a named pipe", "a named pipe")]
-    [InlineData("a link to a link to a named pipe", "a named pipe")]
-    [InlineData("/dev/zero", "a device")]
-    [InlineData("/dev/null", "a device")]
-    [InlineData("a socket", "a socket")]
-    public void APathIsToldByWhatStandsThereWithoutOpeningIt(string what, string? told)
+    [InlineData("a regular file", null, null)]
+    [InlineData("an empty regular file", null, null)]
+    [InlineData("a regular file another program holds alone", null, null)]
+    [InlineData("a link to a regular file", null, null)]
+    [InlineData("a folder", null, null)]
+    [InlineData("nothing", null, null)]
+    [InlineData("a link that leads nowhere", null, null)]
+    [InlineData("a named pipe", "a named pipe", "something that is no file")]
+    [InlineData("a link to a link to a named pipe", "a named pipe", "something that is no file")]
+    [InlineData("/dev/zero", "a device", null)]
+    [InlineData("/dev/null", "a device", null)]
+    [InlineData("a socket", "a socket", "something that is no file")]
+    public void APathIsToldByWhatStandsThereWithoutWaitingOnIt(string what, string? told, string? toldByTheHandle)
     {
         using var holder = Place(what);
 
         Assert.Equal(told, FileKind.NotAFile(At));
-        // No handle on a regular file is left behind: it can be taken alone at once.
-        if (what.Contains("regular", StringComparison.Ordinal) && holder == null)
-            using (new FileStream(At, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            {
-            }
-    }
-
-    [Theory]
-    [InlineData("a regular file", null)]
-    [InlineData("a regular file another program holds alone", null)]
-    [InlineData("a link to a regular file", null)]
-    [InlineData("a folder", null)]
-    [InlineData("nothing", null)]
-    [InlineData("a link that leads nowhere", null)]
-    [InlineData("a named pipe", "something that is no file")]
-    [InlineData("a link to a link to a named pipe", "something that is no file")]
-    [InlineData("a socket", "something that is no file")]
-    public void WhereTheSystemCannotBeAskedAPathIsOpenedSoThatNoOpenWaitsAndToldByTheHandle(string what, string? told)
-    {
-        using var holder = Place(what);
         TheSystemCannotBeAsked();
-
-        Assert.Equal(told, FileKind.NotAFile(At));
+        Assert.Equal(toldByTheHandle, FileKind.NotAFile(At));
         Assert.DoesNotContain(Log.Lines, l => l.Type is LogType.Error or LogType.Warning);
+        // No handle on a regular file is left behind: it can be taken alone at once.
         if (what.Contains("regular", StringComparison.Ordinal) && holder == null)
             using (new FileStream(At, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
             {
