@@ -45,7 +45,6 @@ public class BlockedPlayerFileRunTests
         string said = DesktopRun.Log(data);
         Assert.Contains("PlayerDB.db cannot be installed: " + what + " stands at " + blocked, said);
         Assert.DoesNotContain("unknown database PlayerDB", said);
-        Assert.DoesNotContain("Not saved yet", run.Output);
         Assert.DoesNotContain("Unhandled exception", run.Output + run.Errors);
 
         File.Delete(blocked);

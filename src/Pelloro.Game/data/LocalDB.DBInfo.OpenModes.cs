@@ -26,6 +26,9 @@ public partial class LocalDB
             return opened;
         }
 
+        /// <summary>The first of the file's names where something stands in the way; null when none.</summary>
+        internal string? InTheWayAt => BlockedAt;
+
         // What keeps the file from being opened or installed at a name of its own, as the log says it.
         private string WhatStandsAt(string path) =>
             Directory.Exists(path) ? "a folder" : FileKind.NotAFile(path) ?? Unopenable(path) ?? "something that is no file";

@@ -84,6 +84,10 @@ public partial class LocalDB
     /// </summary>
     private bool PlayerFileMayOpen => player != null || playerDB.fault?.Title == StorageFault.InTheWayTitle;
 
+    // A file that stands in the way is named, so the player is not sent to free up space on a disk that has room.
+    private string WhatProgressWaitsFor =>
+        player == null && playerDB.InTheWayAt is { } blocked ? StorageFault.ProgressWaitsFor(blocked) : ProgressNotStoredBody;
+
     /// <summary>
     /// Opens a player file that was blocked at start once nothing stands in its way, so the progress made meanwhile is
     /// stored in it; a file that went away is not installed in this run, the next start does that. True when it is open.

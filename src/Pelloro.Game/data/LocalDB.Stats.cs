@@ -264,7 +264,7 @@ public partial class LocalDB
         _waiting.Keep(key, value, writeWhole);
         // A full disk told at start has said what to do already.
         if (!_toldProgressNotStored && _notice?.Title != StorageFault.NoSpaceTitle)
-            _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, ProgressNotStoredBody);
+            _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, WhatProgressWaitsFor);
         RetryLater();
         return false;
     }

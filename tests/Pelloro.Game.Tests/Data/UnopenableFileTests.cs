@@ -121,10 +121,12 @@ public class UnopenableFileTests : DataFixture
             Assert.False(Logged("unknown database PlayerDB"));
             Assert.False(Logged("the disk cannot hold"));
 
-            // The solve waits, and the player is not sent to free up space on a disk that has room.
+            // The solve waits and the player is told so, not sent to free up space on a disk that has room.
             Db.DidSolveLevel(1010, 2);
             Assert.True(Db.IsLevelSolved(1010));
-            Assert.Equal(StorageFault.InTheWayTitle, popup.titleText!.Value);
+            Assert.Equal(LocalDB.ProgressNotStoredTitle, popup.titleText!.Value);
+            Assert.Contains(named + " in " + PersistentPath, popup.bodyText!.Value);
+            Assert.DoesNotContain("storage space", popup.bodyText!.Value);
             Assert.True(Logged("The progress of level 1010 could not be stored in PlayerDB.db; it is kept and stored once the file takes it again"));
             Assert.Equal(folder, Folder());
             if (!goneDuringTheRun)
