@@ -44,7 +44,7 @@ public class NoFilePreferencesTests
         Assert.Equal(state == "a named pipe" ? null : state, File.ResolveLinkTarget(preferences, returnFinalTarget: false)?.ToString());
     }
 
-    private static void SolveInFile(string database, int level_id)
+    internal static void SolveInFile(string database, int level_id)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString());
         connection.Open();

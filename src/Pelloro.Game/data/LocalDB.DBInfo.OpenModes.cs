@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 
 namespace Pelloro;
@@ -23,6 +24,69 @@ public partial class LocalDB
                 ExecuteNonQuery(opened, pragma);
             connection = opened;
             return opened;
+        }
+
+        /// <summary>The first of the file's names where something stands in the way; null when none.</summary>
+        internal string? InTheWayAt => BlockedAt;
+
+        // What keeps the file from being opened or installed at a name of its own, as the log says it.
+        private string WhatStandsAt(string path) =>
+            Directory.Exists(path) ? "a folder" : FileKind.NotAFile(path) ?? Unopenable(path) ?? "something that is no file";
+
+        private bool StandsInTheWay(string path) => IsNoFile(path) || (KeepsProgress && connection == null && Unopenable(path) != null);
+
+        // The player file is never installed again, so what keeps it from opening is told instead of taken for no file;
+        // the content file is the package's to give, and one that does not open is installed again over it. A file the
+        // game holds open is asked again only once it is closed: a handle of ours opened and closed beside SQLite's
+        // would cost them their locks.
+        private bool KeepsProgress => filename == PlayerFileName;
+
+        /// <summary>
+        /// Why a name of the file that stands in the folder still cannot be opened: a link that leads nowhere or back to
+        /// itself, a file this user may not read, or a log whose header names a version SQLite does not know, which it
+        /// refuses to open the file beside. Null when nothing of the kind keeps it from opening. Asked only of a name
+        /// where a regular file, or a link, stands: opening anything else might wait for ever.
+        /// </summary>
+        private static string? Unopenable(string path)
+        {
+            if (!File.Exists(path))
+                return null;
+            try
+            {
+                if (File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: false })
+                    return "a link that leads nowhere";
+            }
+            catch (IOException)
+            {
+                return "a link that leads back to itself";
+            }
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+                return path.EndsWith("-wal", StringComparison.Ordinal) && NamesAnUnknownVersion(file) ? "a log of a version SQLite does not know" : null;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return "a file this user may not read";
+            }
+            catch (IOException)
+            {
+                // Not one of the kinds above: SQLite's own open says what it is.
+                return null;
+            }
+        }
+
+        // SQLite reads a log's header only when a frame may follow it, and refuses the file beside it when the header is
+        // whole and names another version than its own; a header it cannot read it passes over.
+        private static bool NamesAnUnknownVersion(Stream log)
+        {
+            Span<byte> header = stackalloc byte[LogFrames.HeaderSize];
+            if (log.Length <= LogFrames.HeaderSize || log.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                return false;
+            var pageSize = BinaryPrimitives.ReadUInt32BigEndian(header[8..]);
+            return (BinaryPrimitives.ReadUInt32BigEndian(header) & ~1u) == LogFrames.Magic
+                && pageSize is >= 512 and <= 65536 && (pageSize & (pageSize - 1)) == 0
+                && BinaryPrimitives.ReadUInt32BigEndian(header[4..]) != LogFrames.Version;
         }
 
         /// <summary>Why the last <see cref="Open"/> failed, as SQLite's primary result code; null when it did not.</summary>

@@ -37,13 +37,14 @@ public partial class LocalDB
         public bool Exists => File.Exists(persistentPath) && BlockedAt == null;
 
         /// <summary>
-        /// Something that is no file (a folder, a FIFO, a device or a socket) stands at the persistent path or at one of
-        /// its log files' names: nothing can be installed there, and the file is not opened.
+        /// Something that is no file (a folder, a FIFO, a device or a socket), or at the player file's names a file that
+        /// cannot be opened (see <see cref="Unopenable"/>), stands at the persistent path or at one of its log files'
+        /// names: nothing can be installed there, and the file is not opened.
         /// </summary>
         internal bool Blocked => BlockedAt != null;
 
-        // The first of the file's names where something that is no file stands; null when none.
-        private string? BlockedAt => Companions(persistentPath).Prepend(persistentPath).FirstOrDefault(IsNoFile);
+        // The first of the file's names where something stands in the way; null when none.
+        private string? BlockedAt => Companions(persistentPath).Prepend(persistentPath).FirstOrDefault(StandsInTheWay);
 
         private static bool IsNoFile(string path) => Directory.Exists(path) || FileKind.NotAFile(path) is not null;
 
@@ -77,7 +78,7 @@ public partial class LocalDB
             {
                 // Said once: every later attempt in this run meets the same folder.
                 if (fault == null)
-                    Log.Error(filename + " cannot be installed: " + (Directory.Exists(blocked) ? "a folder" : FileKind.NotAFile(blocked) ?? "something that is no file") + " stands at " + blocked);
+                    Log.Error(filename + " cannot be installed: " + WhatStandsAt(blocked) + " stands at " + blocked);
                 fault ??= StorageFault.InTheWay(blocked);
                 return false;
             }

@@ -285,8 +285,9 @@ public partial class LocalDB
         if (_notice != null)
             return;
         _notice = fault;
-        // Told instead: the progress popup's advice to free up space would be wrong for these.
-        if (fault.Title is StorageFault.NotWritableTitle or StorageFault.InTheWayTitle)
+        // Told instead: the progress popup's advice to free up space would be wrong here. A blocked file leaves the
+        // progress popup to say what the progress waits for.
+        if (fault.Title is StorageFault.NotWritableTitle)
             _toldProgressNotStored = true;
         if (TellPlayer(fault.Title, fault.Body))
             return;

@@ -76,4 +76,32 @@ public partial class LocalDB
         }
         OpenContentDatabase(false, false);
     }
+
+    /// <summary>
+    /// Whether the player file may still be opened in this run: it is open, or it was blocked at start (a pipe, a link
+    /// that leads nowhere, a file that may not be read stood under one of its names) and is opened once nothing stands
+    /// in its way any more.
+    /// </summary>
+    private bool PlayerFileMayOpen => player != null || playerDB.fault?.Title == StorageFault.InTheWayTitle;
+
+    // A file that stands in the way is named, so the player is not sent to free up space on a disk that has room.
+    private string WhatProgressWaitsFor =>
+        player == null && playerDB.InTheWayAt is { } blocked ? StorageFault.ProgressWaitsFor(blocked) : ProgressNotStoredBody;
+
+    /// <summary>
+    /// Opens a player file that was blocked at start once nothing stands in its way, so the progress made meanwhile is
+    /// stored in it; a file that went away is not installed in this run, the next start does that. True when it is open.
+    /// </summary>
+    private bool OpenPlayerFileAgain()
+    {
+        if (player != null)
+            return true;
+        if (!PlayerFileMayOpen || _alone || localDB.connection == null || !playerDB.Exists || playerDB.Open() == null)
+            return false;
+        Watch(playerDB.connection);
+        ExecuteNonQuery(localDB.connection, "ATTACH DATABASE $path AS PlayerDB", ("$path", playerDB.source));
+        ExecuteNonQuery(localDB.connection, "PRAGMA PlayerDB.synchronous=NORMAL");
+        Log.Info(playerDB.filename + " is no longer blocked: it is open, and the progress that waits is stored in it");
+        return true;
+    }
 }

@@ -264,7 +264,7 @@ public partial class LocalDB
         _waiting.Keep(key, value, writeWhole);
         // A full disk told at start has said what to do already.
         if (!_toldProgressNotStored && _notice?.Title != StorageFault.NoSpaceTitle)
-            _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, ProgressNotStoredBody);
+            _toldProgressNotStored = TellPlayer(ProgressNotStoredTitle, WhatProgressWaitsFor);
         RetryLater();
         return false;
     }
@@ -274,8 +274,8 @@ public partial class LocalDB
     {
         if (_waiting.Count == 0)
             return true;
-        // Without a player file this run has nothing to store into: the writes wait for the quit to say they are lost.
-        if (player == null)
+        // Without a player file that opens this run has nothing to store into: the writes wait for the quit to say they are lost.
+        if (!OpenPlayerFileAgain())
             return false;
         if (!_waiting.WriteAll(StoredAfterWaiting))
             return false;
@@ -292,7 +292,7 @@ public partial class LocalDB
     // The retry runs on the game's frames: each frame looks whether the time for the next try has come.
     private void RetryLater()
     {
-        if (_retrying || _closing || player == null || GameHost.Current is not { } host)
+        if (_retrying || _closing || !PlayerFileMayOpen || GameHost.Current is not { } host)
             return;
         _retrying = true;
         _nextRetry = Time.RealTime + RetrySeconds;

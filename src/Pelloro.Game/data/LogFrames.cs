@@ -17,9 +17,9 @@ internal sealed class LogFrames
     internal const int FrameHeaderSize = 24;
 
     // The log's magic number; its lowest bit set says the checksums read their words big-endian.
-    private const uint Magic = 0x377F0682;
+    internal const uint Magic = 0x377F0682;
 
-    private const uint Version = 3007000;
+    internal const uint Version = 3007000;
 
     private readonly Dictionary<long, long> _newest;
 

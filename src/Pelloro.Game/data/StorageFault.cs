@@ -29,6 +29,11 @@ internal sealed record StorageFault(string Title, string Body)
         new(InTheWayTitle, "Something else stands where the game must keep its file " + Path.GetFileName(path) + " in " + Folder(path)
             + ". Please move it away and start the game again.");
 
+    /// <summary>What progress made while something stands in the way of the player file waits for, under the progress popup's title.</summary>
+    public static string ProgressWaitsFor(string path) =>
+        "Your progress could not be saved on this device yet: something else stands where the game must keep its file " + Path.GetFileName(path) + " in "
+        + Folder(path) + ". Move it away before you close the game: it keeps trying until then.";
+
     // The kept file's dated name is longer than a popup line; the log names it.
     public static StorageFault Damaged(string aside) =>
         new(DamagedTitle, "Your progress file on this device was damaged. Everything that could still be read was kept, and the damaged file was kept beside it in "

@@ -99,12 +99,20 @@ public class StorageFaultTests : DataFixture
         {
             Restart();
             var popup = Create<PopupView>("Popup").WithLabels();
+            void Told(string told)
+            {
+                Assert.Equal(told, popup.titleText!.Value);
+                Assert.Contains(PersistentPath, popup.bodyText!.Value);
+                Assert.Contains(named, popup.bodyText!.Value);
+                if (title != StorageFault.NoSpaceTitle)
+                    Assert.DoesNotContain("storage space", popup.bodyText!.Value);
+            }
             StepFrames(1);
+            Told(title);
             Play();
 
-            Assert.Equal(title, popup.titleText!.Value);
-            Assert.Contains(PersistentPath, popup.bodyText!.Value);
-            Assert.Contains(named, popup.bodyText!.Value);
+            // A solve that waits for a blocked player file says what it waits for; nothing else is told again.
+            Told(title == StorageFault.InTheWayTitle && named.StartsWith(LocalDB.PlayerFileName, StringComparison.Ordinal) ? LocalDB.ProgressNotStoredTitle : title);
             // The fixture starts the game core's database before its own: the lines of the last start are the run's.
             var start = Log.Lines.Select((l, i) => l.Text.StartsWith("Last version:", StringComparison.Ordinal) ? i : 0).Max();
             // A progress write that is not stored says so itself, once a write.
