@@ -35,13 +35,14 @@ public class MutatedPlayerFileTests : DataFixture
     // A damage to a played file: the file it is done to, what it does, and the log of another database laid beside
     // the file instead of its own. SQLite lays any log beside a file over it, another database's too, so recovery reads
     // such a file without it. Where only the first page is damaged, which holds no row of the progress, every row
-    // recovery reads from the file as it was played is on pages left whole.
-    private sealed record Damage(Played On, Damaging Done, int ForeignLogPageSize = 0, bool OnlyTheFirstPage = false);
+    // recovery reads from the file as it was played is on pages left whole. What the player is told: that the progress
+    // was repaired, unless SQLite reads the file as sound (then nothing), or, where null, either.
+    private sealed record Damage(Played On, Damaging Done, int ForeignLogPageSize = 0, bool OnlyTheFirstPage = false, string? Told = StorageFault.DamagedTitle);
 
     private static readonly Dictionary<string, Damage> Damages = new()
     {
-        ["as played"] = new(Played.Alone, f => f),
-        ["as played, with its log"] = new(Played.WithCommits, f => f),
+        ["as played"] = new(Played.Alone, f => f, Told: ""),
+        ["as played, with its log"] = new(Played.WithCommits, f => f, Told: ""),
         // Header fields past the magic, which SQLite finds its pages by; the magic itself left whole.
         ["the page size's lowest bit flipped (4097)"] = new(Played.Alone, f => With(f, 17, (byte)(f[17] ^ 1))),
         ["page size 0"] = new(Played.Alone, f => With(f, 16, 0, 0)),
@@ -50,7 +51,8 @@ public class MutatedPlayerFileTests : DataFixture
         ["page size 1, read as 65536"] = new(Played.Alone, f => With(f, 16, 0, 1)),
         ["32 reserved bytes a page"] = new(Played.Alone, f => With(f, 20, 32)),
         ["200 reserved bytes a page"] = new(Played.Alone, f => With(f, 20, 200)),
-        ["text encoding 0"] = new(Played.Alone, f => With(f, 56, 0, 0, 0, 0)),
+        // SQLite reads text of an encoding it does not know as UTF-8, the only one these files are written in.
+        ["text encoding 0"] = new(Played.Alone, f => With(f, 56, 0, 0, 0, 0), Told: null),
         ["text encoding 0 over a full leaf whose cell count reads 0xFFFF"] = new(Played.Alone, f => With(With(f, 56, 0, 0, 0, 0), FullLeaf(f) + 3, 0xFF, 0xFF)),
         ["a page count of 2, valid for the change counter"] = new(Played.Alone, f => With(With(f, 28, 0, 0, 0, 2), 92, f[24], f[25], f[26], f[27])),
         // Pages the header does not describe, read by the page reader (SQLite cannot open a file without its magic).
@@ -90,8 +92,8 @@ public class MutatedPlayerFileTests : DataFixture
         Assert.True(missing.Count == 0, missing.Count + " of the " + expected.Count + " rows recovery reads are not in play as it reads them (" + inPlay.Count
             + " in play, told \"" + told + "\"): " + string.Join("; ", missing.Take(3)));
         Assert.DoesNotContain(inPlay.Keys, k => k.Key >= ForeignKeys);
-        // A start that kept every row tells of the repair it made, if it made one, and never that the progress is lost.
-        Assert.Contains(told, new[] { "", StorageFault.DamagedTitle });
+        // A start that kept every row tells of the repair it made, and never that the progress is lost.
+        Assert.Contains(told, damage.Told is { } title ? [title] : new[] { "", StorageFault.DamagedTitle });
     }
 
     [NeedsFact(MachineNeed.SqliteRecover)]
