@@ -97,7 +97,7 @@ public class MutatedPlayerFileTests : DataFixture
     }
 
     [NeedsFact(MachineNeed.SqliteRecover)]
-    public void AFileOfPagesNoRowReadsFromIsNotToldAsRepairedAndStaysForALaterStart()
+    public void AFileOfPagesNoRowReadsFromIsNotToldAsRepairedAndStaysForALaterStartToRead()
     {
         var played = Play(Played.Alone);
         // Every page past the first garbled: the header and the list of tables read, and no row does.
@@ -105,11 +105,16 @@ public class MutatedPlayerFileTests : DataFixture
         Assert.Empty(SqliteRecovery.Read(Shell, file, null, ProgressTables).Rows);
 
         var (_, told) = Start(file, null);
-        var (_, toldAgain) = StartAgain();
 
         Assert.NotEqual(StorageFault.DamagedTitle, told);
-        Assert.NotEqual(StorageFault.DamagedTitle, toldAgain);
-        Assert.Contains(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + "*"), kept => File.ReadAllBytes(kept).AsSpan().SequenceEqual(file));
+        var kept = Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + "*"), at => File.ReadAllBytes(at).AsSpan().SequenceEqual(file));
+        // The file's pages become readable before a later start, as they do to a game that reads more of a damaged
+        // file than this one: that start reads its rows.
+        var readable = Zeroed(played.File, 0, 16);
+        File.WriteAllBytes(kept, readable);
+        var (later, _) = StartAgain();
+        var missing = Missing(SqliteRecovery.Read(Shell, readable, null, ProgressTables).Rows, later);
+        Assert.True(missing.Count == 0, missing.Count + " rows of the kept file are not in play at a later start: " + string.Join("; ", missing.Take(3)));
     }
 
     private const int Mutations = 300;
