@@ -181,8 +181,7 @@ public class MutatedPlayerFileTests : DataFixture
         return (rows, popup.titleText.Value);
     }
 
-    // The expected rows not in play, or in play with other values; a value is told by its storage class and its
-    // bytes, as SQLite stores it, so 2 and 2.0 or 1 and '1' are not the same.
+    // The expected rows not in play, or in play with other values.
     private static List<string> Missing(Dictionary<(string Table, long Key), (string Column, object? Value)[]> expected,
         Dictionary<(string Table, long Key), (string Column, object? Value)[]> inPlay)
     {
@@ -190,30 +189,52 @@ public class MutatedPlayerFileTests : DataFixture
         foreach (var (key, row) in expected.OrderBy(e => e.Key))
         {
             if (!inPlay.TryGetValue(key, out var played))
-                missing.Add(key.Table + " " + key.Key + " is not in play");
-            else if (!Holds(played, row))
+                missing.Add(key.Table + " " + key.Key + " is not in play, recovered as " + Text(row));
+            else if (!Holds(key.Table, played, row))
                 missing.Add(key.Table + " " + key.Key + " is in play as " + Text(played) + ", recovered as " + Text(row));
         }
         return missing;
     }
 
-    // Whether a row in play holds what recovery read of it. A long text whose chain of overflow pages the damage broke
-    // is read by recovery only up to the break, where SQLite (and so the game) reads on through what the broken chain
-    // still names: recovery's part must be the start of what is in play. Every other value is the same.
-    private static bool Holds((string Column, object? Value)[] played, (string Column, object? Value)[] recovered) =>
+    // Whether a row in play holds what recovery read of it, value by value. Two readers of a damaged row may read it
+    // apart where the game has a rule of its own, and there the game's rule compares:
+    // - a long text whose chain of overflow pages the damage broke is read by recovery only up to the break, where
+    //   SQLite (and so the game) reads on through what the broken chain still names: recovery's part must be the start
+    //   of what is in play;
+    // - a progress value that is no whole number of its column's range (2.5, a blob, text, or the empty blob or text
+    //   that recovery reads where the damage changed a row's list of types) is held as the file holds it or not at
+    //   all, and reads as 0 either way: the two must read the same.
+    private static bool Holds(string table, (string Column, object? Value)[] played, (string Column, object? Value)[] recovered) =>
         recovered.All(r => played.FirstOrDefault(p => string.Equals(p.Column, r.Column, StringComparison.OrdinalIgnoreCase)) is var (column, value) && column != null
-            && (value is string text && r.Value is string part ? text.StartsWith(part, StringComparison.Ordinal) : Text([(column, value)]) == Text([(column, r.Value)])));
+            && (Text(value) == Text(r.Value)
+                || value is string text && r.Value is string part && text.StartsWith(part, StringComparison.Ordinal)
+                || table == "LevelStats" && ProgressColumns.FirstOrDefault(c => c.Name == column) is { } rule && Read(rule, value) == Read(rule, r.Value)));
+
+    private static readonly ProgressColumn[] ProgressColumns =
+    [
+        ProgressColumn.Unlocked, ProgressColumn.Solved, ProgressColumn.SolutionUnlocked, ProgressColumn.P1, ProgressColumn.P2, ProgressColumn.P3,
+        ProgressColumn.TimeSpent, ProgressColumn.Restarts, ProgressColumn.SolvedTimes, ProgressColumn.Stars, ProgressColumn.Uploaded,
+    ];
+
+    private static int Read(ProgressColumn rule, object? value)
+    {
+        rule.TryRead(value ?? DBNull.Value, out var read);
+        return read;
+    }
 
     private static string Text((string Column, object? Value)[] row) =>
-        string.Join(" ", row.OrderBy(v => v.Column, StringComparer.OrdinalIgnoreCase).Select(v => v.Column.ToLowerInvariant() + "=" + v.Value switch
-        {
-            null => "null",
-            long l => l.ToString(CultureInfo.InvariantCulture),
-            double d => d.ToString("R", CultureInfo.InvariantCulture) + "r",
-            string s => "'" + (s.Length > 40 ? s[..20] + "…(" + s.Length + ")…" + s[^10..] : s) + "'#" + s.GetHashCode(StringComparison.Ordinal),
-            byte[] b => "x'" + Convert.ToHexString(b) + "'",
-            var other => other.GetType().Name + ":" + other,
-        }));
+        string.Join(" ", row.OrderBy(v => v.Column, StringComparer.OrdinalIgnoreCase).Select(v => v.Column.ToLowerInvariant() + "=" + Text(v.Value)));
+
+    // A value by its storage class and its bytes, as SQLite stores it, so 2 and 2.0 or 1 and '1' are not the same.
+    private static string Text(object? value) => value switch
+    {
+        null => "null",
+        long l => l.ToString(CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture) + "r",
+        string s => "'" + (s.Length > 40 ? s[..20] + "…(" + s.Length + ")…" + s[^10..] : s) + "'#" + s.GetHashCode(StringComparison.Ordinal),
+        byte[] b => "x'" + Convert.ToHexString(b) + "'",
+        var other => other.GetType().Name + ":" + other,
+    };
 
     private byte[]? _alone;
 
