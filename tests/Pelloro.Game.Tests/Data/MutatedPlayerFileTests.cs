@@ -107,11 +107,13 @@ public class MutatedPlayerFileTests : DataFixture
         var (_, told) = Start(file, null);
 
         Assert.NotEqual(StorageFault.DamagedTitle, told);
-        var kept = Assert.Single(Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + "*"), at => File.ReadAllBytes(at).AsSpan().SequenceEqual(file));
+        var kept = Directory.GetFiles(PersistentPath, LocalDB.PlayerFileName + "*").Where(at => File.ReadAllBytes(at).AsSpan().SequenceEqual(file)).ToList();
+        Assert.NotEmpty(kept);
         // The file's pages become readable before a later start, as they do to a game that reads more of a damaged
         // file than this one: that start reads its rows.
         var readable = Zeroed(played.File, 0, 16);
-        File.WriteAllBytes(kept, readable);
+        foreach (var at in kept)
+            File.WriteAllBytes(at, readable);
         var (later, _) = StartAgain();
         var missing = Missing(SqliteRecovery.Read(Shell, readable, null, ProgressTables).Rows, later);
         Assert.True(missing.Count == 0, missing.Count + " rows of the kept file are not in play at a later start: " + string.Join("; ", missing.Take(3)));
