@@ -11,4 +11,10 @@ public enum MachineNeed
 
     /// <summary>A virtual X server of the test's own, started through `xvfb-run`.</summary>
     VirtualDisplay,
+
+    /// <summary>
+    /// SQLite's shell with a working `.recover`, built by tools/sqlite-recover/build.sh and named by
+    /// <see cref="MachineNeeds.SqliteRecoverVariable"/>: the reader of damaged files that trusts no header field.
+    /// </summary>
+    SqliteRecover,
 }

@@ -12,6 +12,13 @@ public static class MachineNeeds
     /// <summary>Set to 1 where every need must be met (CI).</summary>
     public const string AllVariable = "PELLORO_TESTS_NEED_ALL";
 
+    /// <summary>The path of SQLite's shell built with a working `.recover` (see <see cref="MachineNeed.SqliteRecover"/>).</summary>
+    public const string SqliteRecoverVariable = "PELLORO_SQLITE_RECOVER";
+
+    /// <summary>The shell named by <see cref="SqliteRecoverVariable"/>; null when it names none.</summary>
+    public static string? SqliteRecover =>
+        Environment.GetEnvironmentVariable(SqliteRecoverVariable) is { Length: > 0 } path && File.Exists(path) ? path : null;
+
     private static readonly Lazy<bool> UserNamespaces = new(CanEnterUserNamespace);
 
     /// <summary>The reason a test of these needs is skipped here, or null when it runs.</summary>
@@ -28,6 +35,7 @@ public static class MachineNeeds
         MachineNeed.Root => Environment.IsPrivilegedProcess,
         MachineNeed.UserNamespace => UserNamespaces.Value,
         MachineNeed.VirtualDisplay => OnPath("xvfb-run"),
+        MachineNeed.SqliteRecover => SqliteRecover != null,
         _ => false,
     };
 
@@ -36,6 +44,7 @@ public static class MachineNeeds
         MachineNeed.Root => "root (it mounts a small disk)",
         MachineNeed.UserNamespace => "a user namespace of its own (unshare -rm)",
         MachineNeed.VirtualDisplay => "xvfb-run (package xvfb) for a virtual X server",
+        MachineNeed.SqliteRecover => "SQLite's shell with a working .recover (" + SqliteRecoverVariable + " set to the path tools/sqlite-recover/build.sh prints)",
         _ => need.ToString(),
     };
 
