@@ -40,6 +40,7 @@ internal static class DesktopRun
         {
             info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(DesktopRun).Assembly.Location;
             info.Environment[StartupHook.SceneVariable] = scene;
+            info.Environment[StartupHook.DataVariable] = ProgramTests.TempFolder();
         }
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
