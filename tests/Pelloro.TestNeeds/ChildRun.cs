@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Pelloro.TestSupport;
+namespace Pelloro.Testing;
 
 /// <summary>
-/// A child process of a test, its output and errors read while it prints them. A run ends by itself: the program's
-/// frames are its measure, and a busy machine only takes longer over them. <see cref="Bound"/> guards against a run
+/// A child process of a test, its output and errors read while it prints them. A run ends by itself: its program's
+/// frames or steps are its measure, and a busy machine only takes longer over them. <see cref="Bound"/> guards against a run
 /// that never would (a pipe it opened that nobody writes, a deadlock): past it the child and every process it started
 /// are ended, and the test fails with what the child had printed instead of holding the whole test run.
 /// </summary>
@@ -29,8 +29,9 @@ public sealed class ChildRun : IDisposable
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         _process = Process.Start(info) ?? throw new InvalidOperationException(info.FileName + " did not start");
-        _outputRead = Task.Run(() => Pump(_process.StandardOutput, _output));
-        _errorsRead = Task.Run(() => Pump(_process.StandardError, _errors));
+        // Threads of their own: the reads block for as long as the child runs.
+        _outputRead = Task.Factory.StartNew(() => Pump(_process.StandardOutput, _output), TaskCreationOptions.LongRunning);
+        _errorsRead = Task.Factory.StartNew(() => Pump(_process.StandardError, _errors), TaskCreationOptions.LongRunning);
     }
 
     /// <summary>Starts the child; its output is read from the start, so that a full pipe never stalls it.</summary>
