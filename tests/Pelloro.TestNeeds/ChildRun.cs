@@ -109,7 +109,7 @@ public sealed class ChildRun : IDisposable
             lock (into)
             {
                 into.Append(buffer, 0, read);
-                if (into == _output)
+                if (into == _output && _awaited.Count > 0)
                     Tell(into.ToString());
             }
         }
