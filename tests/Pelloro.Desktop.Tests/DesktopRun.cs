@@ -6,7 +6,7 @@ namespace Pelloro.Desktop.Tests;
 /// Runs the desktop program built beside the tests as a child process and collects what it printed. A run is bounded
 /// by its frames, never by a stretch of time: a machine busy with other work runs the frames more slowly, but it runs
 /// them all and the run ends. A headless run stops after its default frames; a run that may open a window is given
-/// <c>--frames</c>.
+/// <c>--frames</c>. A run that hangs all the same fails at <see cref="ChildRun.Bound"/> with what it printed.
 /// </summary>
 internal static class DesktopRun
 {
@@ -23,13 +23,7 @@ internal static class DesktopRun
         var given = arguments.ToList();
         if (withDisplay && !given.Intersect(["--frames", "--headless", "--help", "-h"]).Any())
             throw new ArgumentException("a run in a window is given --frames, so that it ends however busy the machine is", nameof(arguments));
-        var info = new ProcessStartInfo(underXvfb ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
-        };
+        var info = new ProcessStartInfo(underXvfb ?? "dotnet") { WorkingDirectory = Path.GetTempPath() };
         if (underXvfb is not null)
         {
             foreach (var argument in new[] { "-a", "-s", "-screen 0 " + xvfbScreen, "dotnet" })
@@ -46,6 +40,7 @@ internal static class DesktopRun
         {
             info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(DesktopRun).Assembly.Location;
             info.Environment[StartupHook.SceneVariable] = scene;
+            info.Environment[StartupHook.DataVariable] = ProgramTests.TempFolder();
         }
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -54,11 +49,8 @@ internal static class DesktopRun
             else
                 info.Environment[name] = value;
         }
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return (process.ExitCode, output.Result, errors.Result);
+        var run = ChildRun.Run(info);
+        return (run.ExitCode, run.Output, run.Errors);
     }
 
     /// <summary>What the last run on the data folder wrote to its log file.</summary>

@@ -27,7 +27,7 @@ public sealed class EditorPanelScreenshotTests(ITestOutputHelper output) : Desig
         // The login fails as it does offline: no backend key, so nothing is sent.
         if (page == "login")
             Settings.Override(VXPostServer.SecretSetting, "");
-        string path = Path.Combine(Path.GetTempPath(), $"pelloro-editor-{page}-{width}x{height}.png");
+        string path = Path.Combine(ProgramTests.TempFolder(), $"editor-{page}-{width}x{height}.png");
         var director = new Director { Page = page };
         DirectorScript? script = null;
         int exit = Run(width, height, Frames, path, () =>

@@ -27,7 +27,7 @@ public sealed class EditorPlacementScreenshotTests(ITestOutputHelper output) : D
     [MemberData(nameof(Shots))]
     public void TheWindowLeavesTheBoardInViewAndTheAdminPageTakesThePopupsPlace(int width, int height, string page)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"pelloro-editor-{page}-{width}x{height}.png");
+        string path = Path.Combine(ProgramTests.TempFolder(), $"editor-{page}-{width}x{height}.png");
         var seen = new Seen();
         Director? director = null;
         int exit = Run(width, height, Frames, path, () =>

@@ -34,19 +34,15 @@ public class FullDiskRunTests
     private static int Count(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
 
     [NeedsFact(MachineNeed.UserNamespace)]
-    public async Task OnADiskFullFromTheStartTheGamePlaysWhatIsInstalledSaysSoOnceAndQuitsCleanly()
+    public void OnADiskFullFromTheStartTheGamePlaysWhatIsInstalledSaysSoOnceAndQuitsCleanly()
     {
         string disk = ProgramTests.TempFolder(), results = ProgramTests.TempFolder();
-        var info = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardError = true };
+        var info = new ProcessStartInfo("unshare");
         foreach (var argument in new[] { "-rm", "sh", "-c", Script, disk, results, DesktopRun.Program })
             info.ArgumentList.Add(argument);
-        using (var shell = Process.Start(info)!)
-        {
-            var errors = await shell.StandardError.ReadToEndAsync();
-            // Each run ends after its frames, however long the machine takes over them.
-            await shell.WaitForExitAsync();
-            Assert.True(shell.ExitCode == 0, "the small disk could not be made: " + errors);
-        }
+        // Each run ends after its frames, however long the machine takes over them.
+        var shell = ChildRun.Run(info);
+        Assert.True(shell.ExitCode == 0, "the small disk could not be made: " + shell.Errors);
 
         var solve = Read(results, "solve");
         Assert.True(solve.ExitCode == 0, solve.Errors);

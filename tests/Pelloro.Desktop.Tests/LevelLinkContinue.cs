@@ -5,7 +5,7 @@ namespace Pelloro.Desktop.Tests;
 /// <summary>
 /// The game's main scene with the level the run names opened as --level opens it, and a watcher: once the solved
 /// level's screen shows it says whether Continue is there and clicks it, then says which level opens after it, and
-/// ends the run.
+/// ends the run. A run whose frames end before that says where it stands at its last frame.
 /// </summary>
 public static class LevelLinkContinue
 {
@@ -17,20 +17,29 @@ public static class LevelLinkContinue
     /// <summary>The line of the level that opened after the solved one, followed by its id.</summary>
     public const string OpenedPrefix = "Pelloro test: opened level ";
 
+    /// <summary>The line of a run whose frames ended before the next level opened.</summary>
+    public const string EndedPrefix = "Pelloro test: frames ended ";
+
     public static void Build(DesktopOptions options)
     {
         MainScene.Build(options.LevelId);
-        new SceneObject("ContinueWatcher").AddComponent<Watcher>().levelId = options.LevelId;
+        var watcher = new SceneObject("ContinueWatcher").AddComponent<Watcher>();
+        watcher.levelId = options.LevelId;
+        watcher.lastFrame = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
     }
 
     private sealed class Watcher : Component
     {
         public int levelId;
+        public int lastFrame;
         private int _clickFrames = -1;
         private bool _done;
 
         protected override void OnFrame()
         {
+            if (!_done && Time.FrameCount == lastFrame)
+                Console.WriteLine(EndedPrefix + $"on level {GameManager.instance?.level?.id} in {UIManager.state}, "
+                    + (_clickFrames < 0 ? "Continue not clicked" : $"Continue clicked {_clickFrames} frames before"));
             if (_done || LevelCompleteView.instance is not { } complete || GameManager.instance is not { } manager)
                 return;
             if (_clickFrames < 0)

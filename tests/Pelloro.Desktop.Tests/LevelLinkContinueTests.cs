@@ -6,12 +6,15 @@ public class LevelLinkContinueTests
     [Fact]
     public void ALevelOpenedWithTheLevelOptionAndSolvedShowsContinueWhichOpensTheNextLevel()
     {
-        // The drag cuts level 1009's rope, as the full-disk run solves it; 1010 follows it in its stage.
-        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "600", "--level", "1009", "--drag", "276,335,276,425,70"],
-            withDisplay: false, scene: LevelLinkContinue.SceneName);
+        // The drag cuts level 1009's rope, as the full-disk run solves it; 1010 follows it in its stage. The run ends
+        // as soon as the next level has opened, in under 300 frames: the frames beyond are only its bound.
+        string data = ProgramTests.TempFolder();
+        var (exitCode, output, errors) = DesktopRun.Start(["--headless", "--frames", "3000", "--level", "1009", "--drag", "276,335,276,425,70"],
+            withDisplay: false, scene: LevelLinkContinue.SceneName, environment: new Dictionary<string, string?> { [StartupHook.DataVariable] = data });
 
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
+        string run = $"exit code {exitCode}\n{output}\n{errors}\nlog:\n{DesktopRun.Log(data)}";
+        Assert.True(exitCode == 0, run);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Pelloro test: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal([LevelLinkContinue.ContinueShown, LevelLinkContinue.OpenedPrefix + "1010"], lines);
+        Assert.True(lines.SequenceEqual([LevelLinkContinue.ContinueShown, LevelLinkContinue.OpenedPrefix + "1010"]), run);
     }
 }

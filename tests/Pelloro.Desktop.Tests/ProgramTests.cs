@@ -345,33 +345,8 @@ public class ProgramTests
         Assert.StartsWith("Pelloro: ", error);
     }
 
-    /// <summary>The folder of this test run's folders, which goes with the run.</summary>
-    private static readonly Lazy<string> RunFolder = new(() =>
-    {
-        string root = Path.Combine(Path.GetTempPath(), "pelloro-desktop-tests", Guid.NewGuid().ToString("N"));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
-        return root;
-    });
-
-    /// <summary>A new folder of the test's own; the desktop program it was given to has ended by the time it goes.</summary>
-    internal static string TempFolder()
-    {
-        string path = Path.Combine(RunFolder.Value, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
-    private static void Remove(string root)
-    {
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"the test run's folder {root} could not be removed: {e.Message}");
-        }
-    }
+    /// <summary>A new folder of the test's own, which goes with the run; the desktop program it was given to has ended by then.</summary>
+    internal static string TempFolder() => TestRunFolder.NewFolder();
 }
 
 /// <summary>The game's main scene, which asks the app to quit on its fifth frame (as a login reply that requires an update makes it).</summary>

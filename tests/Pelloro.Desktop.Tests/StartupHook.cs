@@ -4,12 +4,16 @@ using Pelloro.Desktop.Tests;
 /// <summary>
 /// Lets a test run the desktop program on a scene of its own: the runtime calls this before the program's
 /// Main when the test names this assembly in DOTNET_STARTUP_HOOKS, and it runs the scene that
-/// PELLORO_TEST_SCENE names with the program's own options, then ends the process with its exit code.
+/// PELLORO_TEST_SCENE names with the program's own options on the data folder PELLORO_TEST_SCENE_DATA names, then
+/// ends the process with its exit code.
 /// Without that variable the program starts as usual.
 /// </summary>
 internal static class StartupHook
 {
     public const string SceneVariable = "PELLORO_TEST_SCENE";
+
+    /// <summary>The data folder the test gives the scene's run: a folder of the test run's, which goes with it.</summary>
+    public const string DataVariable = "PELLORO_TEST_SCENE_DATA";
 
     private static readonly Dictionary<string, Action<DesktopOptions>> Scenes = new()
     {
@@ -42,10 +46,12 @@ internal static class StartupHook
             Console.Error.WriteLine(error);
             Environment.Exit(2);
         }
-        string data = Path.Combine(Path.GetTempPath(), "pelloro-scene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        int code = DesktopApp.Run(options, data, name, () => build(options));
-        Directory.Delete(data, recursive: true);
-        Environment.Exit(code);
+        if (Environment.GetEnvironmentVariable(DataVariable) is not { Length: > 0 } data)
+        {
+            Console.Error.WriteLine(DataVariable + " names no data folder for the scene");
+            Environment.Exit(2);
+            return;
+        }
+        Environment.Exit(DesktopApp.Run(options, data, name, () => build(options)));
     }
 }

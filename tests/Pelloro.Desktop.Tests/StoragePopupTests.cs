@@ -27,26 +27,20 @@ public class StoragePopupTests
     private const int ButtonTop = 652;
 
     [NeedsFact(MachineNeed.UserNamespace, MachineNeed.VirtualDisplay)]
-    public async Task ALongDataFolderPathIsBrokenOverLinesInsideThePopup()
+    public void ALongDataFolderPathIsBrokenOverLinesInsideThePopup()
     {
         Assert.NotNull(DesktopRun.FindXvfbRun());
         string root = ProgramTests.TempFolder();
         string data = Path.Combine(root, LongFolder);
         Directory.CreateDirectory(data);
         string shot = Path.Combine(root, "popup.png");
-        var info = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("unshare");
         foreach (var argument in new[] { "-rm", "sh", "-c", Script, data, shot, DesktopRun.Program })
             info.ArgumentList.Add(argument);
-        string output;
-        using (var run = Process.Start(info)!)
-        {
-            var read = run.StandardOutput.ReadToEndAsync();
-            var errors = await run.StandardError.ReadToEndAsync();
-            // The run ends after its 120 frames, however long the machine takes over them.
-            await run.WaitForExitAsync();
-            output = await read;
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{output}\n{errors}");
-        }
+        // The run ends after its 120 frames, however long the machine takes over them.
+        var run = ChildRun.Run(info);
+        string output = run.Output;
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{output}\n{run.Errors}");
         Assert.Contains("Popup: Storage full", output);
         // The folder is named in full in the popup's body.
         Assert.Contains(data, output);

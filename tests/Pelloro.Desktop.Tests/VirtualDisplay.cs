@@ -19,9 +19,11 @@ internal sealed class VirtualDisplay : IDisposable
         foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
             info.ArgumentList.Add(argument);
         _server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start (bash .ci/run installs it)");
+        // Read from the start: a server whose warnings filled the pipe would stall every program drawing on it.
+        var errors = _server.StandardError.ReadToEndAsync();
         string? number = _server.StandardOutput.ReadLine();
         if (string.IsNullOrWhiteSpace(number))
-            throw new InvalidOperationException("Xvfb gave no display: " + _server.StandardError.ReadToEnd());
+            throw new InvalidOperationException("Xvfb gave no display: " + errors.Result);
         _displayWas = Environment.GetEnvironmentVariable("DISPLAY");
         SetDisplay(":" + number.Trim());
     }

@@ -18,12 +18,9 @@ public sealed class DeterminismTests
     {
         var start = Probe();
         start.ArgumentList.Add("600");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, errors);
-        return output;
+        var run = ChildRun.Run(start);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        return run.Output;
     }
 
     /// <summary>The probe program as built beside this test run, or run from its project when it is not built.</summary>
@@ -37,7 +34,7 @@ public sealed class DeterminismTests
         Assert.NotNull(root);
         var project = Path.Combine(root.FullName, "tests", "Pelloro.PhysicsProbe");
         var built = Path.Combine(project, "bin", configuration, "net10.0", "Pelloro.PhysicsProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet");
         if (File.Exists(built))
         {
             start.ArgumentList.Add(built);
