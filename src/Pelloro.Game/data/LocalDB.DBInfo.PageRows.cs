@@ -15,7 +15,7 @@ public partial class LocalDB
             using var pages = OpenPages(source, pageSize);
             if (pages == null)
                 yield break;
-            using var rows = LeafPages.Read(pages, shapes).GetEnumerator();
+            using var rows = LeafPages.Read(pages, shapes, word => Log.Warning(filename + ": " + source + ": " + word)).GetEnumerator();
             while (true)
             {
                 bool more;

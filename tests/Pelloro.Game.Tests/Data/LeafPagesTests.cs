@@ -19,36 +19,43 @@ public sealed class LeafPagesTests : IDisposable
             File.Delete(file);
     }
 
-    // Six short rows and, when asked, long ones that spill onto overflow pages (ids 7 and 8): all on the table's one
-    // leaf, page 2.
-    private byte[] FileWithRows(bool spilling = false)
+    private byte[] FileWithRows(bool spilling = false, string then = "")
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        File.Delete(_path);
-        using (var file = new SqliteConnection("Data Source=" + _path + ";Pooling=False"))
+        var bytes = FileWithRows(_path, spilling, then);
+        Assert.Equal(0x0D, bytes[4096]);
+        return bytes;
+    }
+
+    // Six short rows and, when asked, long ones that spill onto overflow pages (ids 7 and 8): all on the table's one
+    // leaf, page 2; then the statements asked.
+    internal static byte[] FileWithRows(string path, bool spilling = false, string then = "")
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        using (var file = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {
             file.Open();
             using var command = file.CreateCommand();
             command.CommandText = "PRAGMA page_size=4096; CREATE TABLE Rows (id INTEGER PRIMARY KEY, n INTEGER, t TEXT);"
                 + string.Concat(Enumerable.Range(1, 6).Select(i => $"INSERT INTO Rows VALUES ({i}, {i * 10}, 'row {i}');"))
-                + (spilling ? $"INSERT INTO Rows VALUES (7, 70, '{Long(7)}'); INSERT INTO Rows VALUES (8, 80, '{Long(8)}');" : "");
+                + (spilling ? $"INSERT INTO Rows VALUES (7, 70, '{Long(7)}'); INSERT INTO Rows VALUES (8, 80, '{Long(8)}');" : "") + then;
             command.ExecuteNonQuery();
         }
-        var bytes = File.ReadAllBytes(_path);
-        Assert.Equal(0x0D, bytes[4096]);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
         return bytes;
     }
 
     // Text that fills three overflow pages, different on every page; of a length that keeps little of it on the leaf.
-    private static string Long(int id) => string.Concat(Enumerable.Range(0, 4257).Select(i => (char)('a' + (i * id + i / 100) % 26) + "xyzw"[i % 4].ToString() + (i % 10)))[..12770];
+    internal static string Long(int id) => string.Concat(Enumerable.Range(0, 4257).Select(i => (char)('a' + (i * id + i / 100) % 26) + "xyzw"[i % 4].ToString() + (i % 10)))[..12770];
 
-    private static List<(string Column, object? Value)[]> Rows(byte[] file, int pageSize = 4096)
+    internal static List<(string Column, object? Value)[]> Rows(byte[] file, int pageSize = 4096)
     {
         using var pages = new FilePages(new MemoryStream(file), null, pageSize);
         return LeafPages.Read(pages, Shapes).Select(found => found.Row).ToList();
     }
 
-    private static List<long> Ids(byte[] file) => Rows(file).Select(row => (long)row[0].Value!).Order().ToList();
+    internal static List<long> Ids(byte[] file) => Rows(file).Select(row => (long)row[0].Value!).Order().ToList();
 
     // Where the cell of the n-th row of page 2 starts.
     private static int Cell(byte[] file, int n) => 4096 + BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4096 + 8 + n * 2));
@@ -137,7 +144,6 @@ public sealed class LeafPagesTests : IDisposable
     [InlineData("a negative serial type", 6)]
     [InlineData("a serial type longer than the row", 6)]
     [InlineData("a serial type kept for SQLite's use", 6)]
-    [InlineData("a value of another class than its column's", 6)]
     [InlineData("a payload longer than the page", 6)]
     [InlineData("a cell pointer past the page", 1)]
     [InlineData("a cell pointer into the page header", 1)]
@@ -174,10 +180,6 @@ public sealed class LeafPagesTests : IDisposable
             case "a serial type kept for SQLite's use":
                 file[cell + 5] = 10;
                 break;
-            case "a value of another class than its column's":
-                // The number 60, one byte long, read as a blob of that length.
-                file[cell + 4] = 14;
-                break;
             case "a payload longer than the page":
                 // 0x81 0xFF 0x7F: a size of 32767, too long to be kept on the page and too short to spill off it.
                 file[cell] = 0x81;
@@ -196,16 +198,58 @@ public sealed class LeafPagesTests : IDisposable
     }
 
     [Fact]
-    public void APageWithMoreCellsThanItHoldsOrOfTwoTablesAlikeReadsNoRows()
+    public void ALeafWhoseCellCountCannotBeRightGivesTheCellsItHolds()
     {
-        var file = FileWithRows();
+        var file = FileWithRows(spilling: true);
         BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 3), 0xFFFF);
-        Assert.Empty(Ids(file));
+        file.AsSpan(0, 16).Clear();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], Ids(file));
+    }
 
-        // A page whose rows fit two tables alike is neither's.
+    [Fact]
+    public void APageNoTreeReachesWhoseRowsFitTwoTablesAlikeIsNeithers()
+    {
         var twins = new Dictionary<string, LeafPages.Column[]>(Shapes) { ["Twin"] = Shapes["Rows"] };
-        using var pages = new FilePages(new MemoryStream(FileWithRows()), null, 4096);
-        Assert.Empty(LeafPages.Read(pages, twins));
+        var file = FileWithRows();
+        // The schema gone, no tree names the leaf.
+        file.AsSpan(0, 4096).Fill(0xA5);
+        using (var pages = new FilePages(new MemoryStream(file), null, 4096))
+            Assert.Empty(LeafPages.Read(pages, twins));
+        using (var pages = new FilePages(new MemoryStream(file), null, 4096))
+            Assert.Equal(6, LeafPages.Read(pages, Shapes).Count());
+    }
+
+    [Fact]
+    public void TheRowsATreeReachesWinOverOlderCopiesOnPagesTheFileFreed()
+    {
+        // A copy of the rows on a table made before them, its pages freed when it is dropped; then the rows change.
+        var file = FileWithRows(_path, then: "CREATE TABLE Copy (id INTEGER PRIMARY KEY, n INTEGER, t TEXT); INSERT INTO Copy SELECT * FROM Rows;"
+            + "PRAGMA writable_schema=ON; UPDATE sqlite_master SET rootpage = 3 - rootpage WHERE name IN ('Rows', 'Copy'); PRAGMA writable_schema=OFF;"
+            + "DROP TABLE Copy; UPDATE Rows SET n = n + 1;");
+        Assert.Equal(0x0D, file[4096]);
+        // The magic gone, the free list is not known.
+        file.AsSpan(0, 16).Clear();
+        var rows = Rows(file).Select(row => ((long)row[0].Value!, (long)row[1].Value!)).Order();
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => ((long)i, i * 10L + 1)), rows);
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5)]
+    [InlineData("1e308", 1e308)]
+    [InlineData("'abc'", "abc")]
+    [InlineData("X'00FF'", new byte[] { 0x00, 0xFF })]
+    public void ARowWithAValueOfAnotherClassThanItsColumnsKeepsItAsTheFileHoldsIt(string stored, object value)
+    {
+        var file = FileWithRows(then: $"UPDATE Rows SET n = {stored} WHERE id = 3");
+        file.AsSpan(0, 16).Clear();
+        var rows = Rows(file);
+        Assert.Equal([1, 2, 3, 4, 5, 6], rows.Select(row => (long)row[0].Value!).Order());
+        Assert.Equal(value, rows.Single(row => (long)row[0].Value! == 3)[1].Value);
+
+        // A value laid by hand: the number 60, one byte long, read as a blob of that length.
+        file = FileWithRows();
+        file[Cell(file, 5) + 4] = 14;
+        Assert.IsType<byte[]>(Rows(file).Single(row => (long)row[0].Value! == 6)[1].Value);
     }
 
     [Fact]
@@ -213,14 +257,9 @@ public sealed class LeafPagesTests : IDisposable
     {
         Assert.Empty(Rows([]));
         Assert.Empty(Rows(new byte[100]));
-        var garbled = FileWithRows();
-        garbled.AsSpan(0, 16).Clear();
-        Assert.Empty(Rows(garbled, pageSize: 3));
+        Assert.Empty(Rows(Enumerable.Range(0, 5 * 4096).Select(i => (byte)(i * 7919 >> 3)).ToArray()));
+        // A free list that points at itself, over the table's one leaf.
         var header = FileWithRows();
-        // A page size of 3 in the header, and a free list that points at itself.
-        BinaryPrimitives.WriteUInt16BigEndian(header.AsSpan(16), 3);
-        Assert.Empty(Ids(header));
-        header = FileWithRows();
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(32), 2);
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4096), 2);
         Assert.Empty(Ids(header));
