@@ -222,11 +222,9 @@ public sealed class LeafPagesTests : IDisposable
     [Fact]
     public void TheRowsATreeReachesWinOverOlderCopiesOnPagesTheFileFreed()
     {
-        // A copy of the rows on a table made before them, its pages freed when it is dropped; then the rows change.
-        var file = FileWithRows(_path, then: "CREATE TABLE Copy (id INTEGER PRIMARY KEY, n INTEGER, t TEXT); INSERT INTO Copy SELECT * FROM Rows;"
-            + "PRAGMA writable_schema=ON; UPDATE sqlite_master SET rootpage = 3 - rootpage WHERE name IN ('Rows', 'Copy'); PRAGMA writable_schema=OFF;"
-            + "DROP TABLE Copy; UPDATE Rows SET n = n + 1;");
-        Assert.Equal(0x0D, file[4096]);
+        // Copies of the rows on a table of three pages, its pages freed when it is dropped; then the rows change.
+        var file = FileWithRows(then: "CREATE TABLE Copy (id INTEGER PRIMARY KEY, n INTEGER, t TEXT);"
+            + "INSERT INTO Copy SELECT id, n, t || printf('%.1500c', '.') FROM Rows; DROP TABLE Copy; UPDATE Rows SET n = n + 1;");
         // The magic gone, the free list is not known.
         file.AsSpan(0, 16).Clear();
         var rows = Rows(file).Select(row => ((long)row[0].Value!, (long)row[1].Value!)).Order();
