@@ -250,6 +250,84 @@ public sealed class LeafPagesTests : IDisposable
         Assert.IsType<byte[]>(Rows(file).Single(row => (long)row[0].Value! == 6)[1].Value);
     }
 
+    // The ids read from the file, with the bytes read from it and those allocated while reading.
+    private static (List<long> Ids, long Read, long Allocated) Measured(byte[] file, Action<string>? told = null)
+    {
+        var stream = new CountingStream(file);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        using var pages = new FilePages(stream, null, 4096);
+        var ids = LeafPages.Read(pages, Shapes, told).Select(found => (long)found.Row[0].Value!).ToList();
+        return (ids, stream.BytesRead, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APageWhosePointersAllNameOneLongRowCostsNoMoreThanTheFile(bool looping)
+    {
+        // A row of 400 KB on page 2, its overflow pages the pages after it; then every pointer of the page names it.
+        var file = FileWithRows(then: "INSERT INTO Rows VALUES (9, 90, printf('%.400000c', 'r'))");
+        Assert.Equal(4u, BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(2 * 4096)));
+        var cell = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4096 + 8 + 6 * 2));
+        // As many pointers as fit before the row's cell.
+        var pointers = (cell - 8) / 2;
+        Assert.True(pointers > 400);
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 3), (ushort)pointers);
+        for (var i = 0; i < pointers; i++)
+            BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 8 + i * 2), cell);
+        if (looping)
+            BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(49 * 4096), 3);
+
+        var (ids, read, allocated) = Measured(file);
+        Assert.Equal(looping ? [] : [9L], ids);
+        Assert.InRange(read, 0, 12 * file.Length);
+        Assert.InRange(allocated, 0, 12 * file.Length);
+    }
+
+    [Fact]
+    public void ARowLongerThanAnyTheGameWritesIsLeftOutUnreadAndTold()
+    {
+        var file = FileWithRows(then: "INSERT INTO Rows VALUES (9, 90, printf('%.2000000c', 'r'))");
+        var told = new List<string>();
+        var (ids, _, allocated) = Measured(file, told.Add);
+        Assert.Equal([1, 2, 3, 4, 5, 6], ids.Order());
+        Assert.Contains("1 rows longer than any the game writes", Assert.Single(told));
+        Assert.InRange(allocated, 0, file.Length / 2);
+    }
+
+    [Fact]
+    public void AFreeListNamingPagesOutOfTheFileOrOfATreeHidesNoRow()
+    {
+        // A trunk page past the table's pages that lists the table's leaf, then page numbers past the file's end.
+        var file = FileWithRows(spilling: true);
+        var trunk = file.Length / 4096 + 1;
+        Array.Resize(ref file, file.Length + 4096);
+        var page = file.AsSpan((int)(trunk - 1) * 4096);
+        BinaryPrimitives.WriteUInt32BigEndian(page[4..], 1000);
+        BinaryPrimitives.WriteUInt32BigEndian(page[8..], 2);
+        for (var i = 1; i < 1000; i++)
+            BinaryPrimitives.WriteUInt32BigEndian(page[(8 + i * 4)..], (uint)(trunk + i));
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(32), (uint)trunk);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(36), 1001);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(28), (uint)trunk);
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], Ids(file));
+    }
+
+    // A file in memory that counts the bytes read from it.
+    private sealed class CountingStream(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        public long BytesRead { get; private set; }
+
+        // Reading into a span of a stream of this type comes here too.
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var read = base.Read(buffer, offset, count);
+            BytesRead += read;
+            return read;
+        }
+    }
+
     [Fact]
     public void AFileThatIsNoFileOfPagesReadsNoRows()
     {
