@@ -57,8 +57,8 @@ internal sealed class FilePages : IDisposable
     internal int Usable { get; }
 
     /// <summary>
-    /// The highest page number that can be read: the file's pages, and those past its end a log's commits hold; 0 when
-    /// the pages are of a size SQLite never makes.
+    /// The highest page number the file holds: its own pages, and those past its end as far as its log's last commit
+    /// leaves it; 0 when the pages are of a size SQLite never makes.
     /// </summary>
     internal long Count { get; private set; }
 
@@ -115,8 +115,22 @@ internal sealed class FilePages : IDisposable
             return;
         }
         var inFile = _fileLength / PageSize;
-        // Past the file's end only the pages a commit wrote can be read: a commit naming more costs nothing.
-        Count = _frames == null ? inFile : Math.Min(_frames.Pages, inFile + _frames.Newest.Count);
+        Count = _frames == null ? inFile : Math.Min(_frames.Pages, Math.Max(inFile, _frames.HighestPage));
+    }
+
+    /// <summary>
+    /// The numbers of the pages that can be read, in their order: the file's, then those past its end a commit wrote.
+    /// A commit naming a page far past the file's end costs that one page, never the pages between.
+    /// </summary>
+    internal IEnumerable<long> Numbers()
+    {
+        var inFile = Math.Min(Count, _fileLength / PageSize);
+        for (long page = 1; page <= inFile; page++)
+            yield return page;
+        if (_frames == null)
+            yield break;
+        foreach (var page in _frames.Newest.Keys.Where(page => page > inFile && page <= Count).Order())
+            yield return page;
     }
 
     // The first 100 bytes of the newest copy of the first page; whether they are a database header.

@@ -45,11 +45,11 @@ internal static class LeafPages
                     yield return (table, Row(tables[table], rowId, values));
 
         var page = new byte[file.PageSize];
-        for (long number = 2; number <= file.Count; number++)
+        foreach (var number in file.Numbers())
         {
-            if (reached.Contains(number) || cells.IsFree(number) || !file.Read(number, page))
+            if (number == 1 || reached.Contains(number) || cells.IsFree(number) || !file.Read(number, page))
                 continue;
-            var leaf = cells.Leaf(page, 0);
+            var leaf = cells.Leaf(number, page, 0);
             if (Owner(leaf, tables) is not { } table)
                 continue;
             foreach (var (rowId, values) in leaf)
@@ -91,7 +91,7 @@ internal static class LeafPages
                     waiting.Push(child);
                 continue;
             }
-            var leaf = cells.Leaf(page, at);
+            var leaf = cells.Leaf(number, page, at);
             if (!takes(leaf))
                 continue;
             reached.Add(number);

@@ -2,8 +2,9 @@ namespace Pelloro;
 
 /// <summary>
 /// The cells of a file's table leaves as rows, each with its row id and values: a row that spills onto overflow pages
-/// is read along its chain. Each cell offset of a page is read once and each overflow page once in the whole file, so
-/// pages of cells that all name one row, or chains that loop or meet, cost no more than the file's own bytes. A row
+/// is read along its chain. Each cell offset of a page is read once and each overflow page belongs to one cell of the
+/// whole file, so pages of cells that all name one row, or chains that loop or meet, cost no more than the file's own
+/// bytes (a leaf read again reads its own chains again). A row
 /// whose chain breaks (a page out of the file, a page met before, a free page, or the chain ending before the row does)
 /// is lost, and a chain that runs on past the row is cut there; a row longer than any the game writes is left out
 /// unread and counted. Pages the file lists as free are never part of a row.
@@ -15,7 +16,8 @@ internal sealed class PageCells
 
     private readonly FilePages _file;
     private readonly HashSet<long> _free;
-    private readonly HashSet<long> _chained = [];
+    // Each overflow page read, with the leaf and the cell whose chain it is part of.
+    private readonly Dictionary<long, (long Leaf, int Cell)> _chained = [];
     private readonly byte[] _overflow;
     private readonly bool[] _seen;
     private readonly MemoryStream _row = new();
@@ -35,11 +37,12 @@ internal sealed class PageCells
     internal bool IsFree(long page) => _free.Contains(page);
 
     /// <summary>
-    /// The cells of the table leaf <paramref name="page"/> (its tree header at <paramref name="at"/>) that add up; none
+    /// The cells of the table leaf <paramref name="page"/>, page <paramref name="number"/> of the file (its tree header
+    /// at <paramref name="at"/>), that add up; none
     /// when it is no table leaf. A cell count the page cannot hold is not believed: the pointers the page has room for
     /// are read instead, and those that do not name a cell that adds up are skipped.
     /// </summary>
-    internal List<(long RowId, object?[] Values)> Leaf(byte[] page, int at)
+    internal List<(long RowId, object?[] Values)> Leaf(long number, byte[] page, int at)
     {
         var usable = _file.Usable;
         if (page[at] != TreePage.TableLeaf)
@@ -64,7 +67,7 @@ internal sealed class PageCells
                 continue;
             var (kept, spills) = TreePage.Local(size, TreePage.TableLeaf, usable);
             var values = !spills ? (rest + size <= usable ? Record(local.Slice(rest, (int)size)) : null)
-                : rest + kept + 4 <= usable && Chain(local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4)) is { } whole ? Record(whole)
+                : rest + kept + 4 <= usable && Chain((number, cell), local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4)) is { } whole ? Record(whole)
                 : null;
             if (values != null)
                 cells.Add((rowId, values));
@@ -92,7 +95,7 @@ internal sealed class PageCells
     // The whole of a row that spills: its part on the leaf, then each overflow page's share in turn (four bytes that
     // name the next page, then the row's bytes). Null when the chain breaks before the row is whole; the bytes a row
     // claims beyond what the file's pages can hold are never sought.
-    private byte[]? Chain(ReadOnlySpan<byte> kept, long size, ulong first)
+    private byte[]? Chain((long Leaf, int Cell) owner, ReadOnlySpan<byte> kept, long size, ulong first)
     {
         var share = _file.Usable - 4;
         if (size - kept.Length > _file.Count * share)
@@ -105,9 +108,11 @@ internal sealed class PageCells
         _row.SetLength(0);
         _row.Write(kept);
         var next = first;
+        var met = new HashSet<ulong>();
         while (_row.Length < size)
         {
-            if (next < 2 || next > (ulong)_file.Count || _free.Contains((long)next) || !_chained.Add((long)next) || !_file.Read((long)next, _overflow))
+            if (next < 2 || next > (ulong)_file.Count || _free.Contains((long)next) || !met.Add(next)
+                || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner) || !_file.Read((long)next, _overflow))
                 return null;
             _row.Write(_overflow, 4, (int)Math.Min(share, size - _row.Length));
             next = TreePage.ReadBig(_overflow, 0, 4);

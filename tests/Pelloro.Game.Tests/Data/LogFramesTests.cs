@@ -224,7 +224,7 @@ public sealed class LogFramesTests : IDisposable
         Assert.Equal(uint.MaxValue, LogFrames.Read(new MemoryStream(log))!.Pages);
 
         using (var pages = new FilePages(new MemoryStream(file), new MemoryStream(log), 4096))
-            Assert.Equal(file.Length / 4096 + 1, pages.Count);
+            Assert.Equal(file.Length / 4096 + 1, pages.Numbers().Count());
         Assert.Equal(Before, Rows(file, log));
     }
 
