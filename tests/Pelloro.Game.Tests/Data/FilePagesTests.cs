@@ -51,4 +51,20 @@ public sealed class FilePagesTests : IDisposable
         using (var pages = new FilePages(new MemoryStream(noise), null, 1024))
             Assert.Equal(1024, pages.PageSize);
     }
+
+    [Fact]
+    public void ReservedBytesAreFoundFromThePagesWhenTheHeaderLosesThem()
+    {
+        // The same rows in pages that keep 40 bytes at their end, as an extension of SQLite's asks.
+        var file = LeafPagesTests.FileWithRows(_path, spilling: true, reserved: 40);
+        Assert.Equal(40, file[20]);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], LeafPagesTests.Ids(file));
+
+        file[20] = 0;
+        using (var pages = new FilePages(new MemoryStream(file), null, 4096))
+            Assert.Equal(4096 - 40, pages.Usable);
+        var rows = LeafPagesTests.Rows(file);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], rows.Select(row => (long)row[0].Value!).Order());
+        Assert.Contains(rows, row => row.SequenceEqual([("id", 7L), ("n", 70L), ("t", LeafPagesTests.Long(7))]));
+    }
 }

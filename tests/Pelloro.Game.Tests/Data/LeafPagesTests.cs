@@ -27,11 +27,13 @@ public sealed class LeafPagesTests : IDisposable
     }
 
     // Six short rows and, when asked, long ones that spill onto overflow pages (ids 7 and 8): all on the table's one
-    // leaf, page 2; then the statements asked.
-    internal static byte[] FileWithRows(string path, bool spilling = false, string then = "")
+    // leaf, page 2; then the statements asked. Each page keeps the bytes asked at its end.
+    internal static byte[] FileWithRows(string path, bool spilling = false, string then = "", int reserved = 0)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
+        if (reserved > 0)
+            File.WriteAllBytes(path, EmptyFile(reserved));
         using (var file = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {
             file.Open();
@@ -44,6 +46,27 @@ public sealed class LeafPagesTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         File.Delete(path);
         return bytes;
+    }
+
+    // A file of one page of 4 KB and no table, whose pages keep the bytes given at their end: SQLite lays every page it
+    // adds the same way.
+    private static byte[] EmptyFile(int reserved)
+    {
+        var file = new byte[4096];
+        "SQLite format 3\0"u8.CopyTo(file);
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(16), 4096);
+        (file[18], file[19], file[20], file[21], file[22], file[23]) = (1, 1, (byte)reserved, 64, 32, 32);
+        // The change counter, the page count, the schema format, the text encoding and the change the count is valid for.
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(24), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(28), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(44), 4);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(56), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(92), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(96), 3046000);
+        // The schema's empty leaf, its content starting where the kept bytes do.
+        file[100] = 0x0D;
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(105), (ushort)(4096 - reserved));
+        return file;
     }
 
     // Text that fills three overflow pages, different on every page; of a length that keeps little of it on the leaf.
