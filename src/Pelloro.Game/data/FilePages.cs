@@ -4,9 +4,11 @@ namespace Pelloro;
 
 /// <summary>
 /// The pages of a database file as they read with the commits of its log laid over them (see <see cref="LogFrames"/>),
-/// read one at a time, so a file of any size costs a page of memory and its log what its commits hold. The file's
-/// header is taken from the newest copy of its first page; a file whose header is garbled is read in pages of the log's
-/// size, or else of the size it is given.
+/// read one at a time, so a file of any size costs a page of memory and its log what its commits hold. Nothing the
+/// file says of itself is believed over its pages: their size and the bytes each keeps at its end are found from the
+/// pages themselves (see <see cref="PageGeometry"/>), their number from the file's length. A log is laid over the file
+/// only where it is the file's own: its pages are of the size found, and a first page it holds names the same sizes.
+/// A file whose pages read under no size is read in pages of its log's size, or else of the size it is given.
 /// </summary>
 internal sealed class FilePages : IDisposable
 {
@@ -14,7 +16,7 @@ internal sealed class FilePages : IDisposable
 
     private readonly Stream _file;
     private readonly Stream? _log;
-    private readonly LogFrames? _frames;
+    private LogFrames? _frames;
 
     // The lengths as the reading starts: nothing writes the files while they are read.
     private readonly long _fileLength;
@@ -28,53 +30,56 @@ internal sealed class FilePages : IDisposable
         _logLength = log?.Length ?? 0;
         var frames = log == null ? null : LogFrames.Read(log);
         var header = new byte[100];
-        HasHeader = ReadHeader(frames, header);
-        // A log of pages of another size is no log of this file's.
-        if (HasHeader && frames != null && frames.PageSize != HeaderPageSize(header))
+        ReadHeader(null, header);
+        var named = Named(header);
+        var found = PageGeometry.Find(file, _fileLength, named);
+        if (found is var (size, reserved))
         {
-            frames = null;
-            HasHeader = ReadHeader(null, header);
+            // A log of pages of another size, or whose first page names other sizes, is no log of this file's.
+            if (frames != null && (frames.PageSize != size || (frames.Newest.ContainsKey(1) && ReadHeader(frames, header) && Named(header) != found)))
+                frames = null;
         }
+        else
+            (size, reserved) = frames != null ? (frames.PageSize, 0)
+                : PageGeometry.Possible(named.Size, named.Reserved) ? named : (pageSize, 0);
         _frames = frames;
-        PageSize = HasHeader ? HeaderPageSize(header) : frames?.PageSize ?? pageSize;
-        Usable = PageSize - (HasHeader ? header[20] : 0);
-        FreeTrunk = HasHeader ? BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(32)) : 0;
-        TextIsUtf8 = !HasHeader || BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(56)) == 1;
-        // SQLite makes no page smaller than 512 bytes, nor one with less than 480 of them usable.
-        if (PageSize < 512 || PageSize > 65536 || (PageSize & (PageSize - 1)) != 0 || Usable < 480)
-            return;
-        var inFile = _fileLength / PageSize;
-        if (frames != null)
-        {
-            Count = Math.Min(frames.Pages, Math.Max(inFile, frames.HighestPage));
-            return;
-        }
-        Count = inFile;
-        // The size in the header holds when it was written with the change counter it is valid for.
-        var counted = HasHeader ? BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(28)) : 0;
-        if (counted > 0 && BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(92)) == BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(24)))
-            Count = Math.Min(Count, counted);
+        PageSize = size;
+        Usable = size - reserved;
+        Describe();
     }
 
-    /// <summary>Whether the file's first page starts with a database header.</summary>
-    internal bool HasHeader { get; }
+    /// <summary>Whether the newest copy of the file's first page starts with a database header.</summary>
+    internal bool HasHeader { get; private set; }
 
     internal int PageSize { get; }
 
     /// <summary>The bytes of a page that hold its content: the rest is kept for the use of extensions.</summary>
     internal int Usable { get; }
 
-    /// <summary>The number of pages; 0 when the header names a page size SQLite never makes.</summary>
-    internal long Count { get; }
+    /// <summary>
+    /// The highest page number the file holds: its own pages, and those past its end as far as its log's last commit
+    /// leaves it; 0 when the pages are of a size SQLite never makes.
+    /// </summary>
+    internal long Count { get; private set; }
 
     /// <summary>The first trunk page of the list of free pages; 0 when there is none or it is not known.</summary>
-    internal long FreeTrunk { get; }
+    internal long FreeTrunk { get; private set; }
 
-    /// <summary>Whether the file's text is UTF-8, the only encoding these files are made in.</summary>
-    internal bool TextIsUtf8 { get; }
+    /// <summary>Whether the file's text is UTF-8, the only encoding these files are made in (0, no encoding named, reads as it).</summary>
+    internal bool TextIsUtf8 { get; private set; }
 
     /// <summary>Whether the commits of a log are laid over the file's pages.</summary>
     internal bool WithLog => _frames != null;
+
+    /// <summary>Whether the log laid over the file holds a copy of page <paramref name="page"/>.</summary>
+    internal bool LogHolds(long page) => _frames != null && _frames.Newest.ContainsKey(page);
+
+    /// <summary>Reads the file without its log from now on: its commits were found to be another file's.</summary>
+    internal void LeaveLogOut()
+    {
+        _frames = null;
+        Describe();
+    }
 
     /// <summary>
     /// Reads page <paramref name="page"/> (the first is 1) into <paramref name="into"/>, a page long; false when the
@@ -85,8 +90,8 @@ internal sealed class FilePages : IDisposable
         if (page < 1 || page > Count)
             return false;
         if (_frames != null && _frames.Newest.TryGetValue(page, out var at))
-            return ReadAt(_log!, _logLength, at, into[..PageSize]);
-        return ReadAt(_file, _fileLength, (page - 1) * PageSize, into[..PageSize]);
+            return PageGeometry.ReadAt(_log!, _logLength, at, into[..PageSize]);
+        return PageGeometry.ReadAt(_file, _fileLength, (page - 1) * PageSize, into[..PageSize]);
     }
 
     public void Dispose()
@@ -95,25 +100,53 @@ internal sealed class FilePages : IDisposable
         _log?.Dispose();
     }
 
+    // What the newest first page says that the pages cannot: where the free list starts (when that page names the
+    // size the pages have) and the encoding of text; and how many pages there are.
+    private void Describe()
+    {
+        var header = new byte[100];
+        HasHeader = ReadHeader(_frames, header);
+        var own = HasHeader && Named(header) == (PageSize, PageSize - Usable);
+        FreeTrunk = own ? BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(32)) : 0;
+        TextIsUtf8 = !HasHeader || BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(56)) is 0 or 1;
+        if (!PageGeometry.Possible(PageSize, PageSize - Usable))
+        {
+            Count = 0;
+            return;
+        }
+        var inFile = _fileLength / PageSize;
+        Count = _frames == null ? inFile : Math.Min(_frames.Pages, Math.Max(inFile, _frames.HighestPage));
+    }
+
+    /// <summary>
+    /// The numbers of the pages that can be read, in their order: the file's, then those past its end a commit wrote.
+    /// A commit naming a page far past the file's end costs that one page, never the pages between.
+    /// </summary>
+    internal IEnumerable<long> Numbers()
+    {
+        var inFile = Math.Min(Count, _fileLength / PageSize);
+        for (long page = 1; page <= inFile; page++)
+            yield return page;
+        if (_frames == null)
+            yield break;
+        foreach (var page in _frames.Newest.Keys.Where(page => page > inFile && page <= Count).Order())
+            yield return page;
+    }
+
     // The first 100 bytes of the newest copy of the first page; whether they are a database header.
     private bool ReadHeader(LogFrames? frames, byte[] header)
     {
         header.AsSpan().Clear();
-        var read = frames != null && frames.Newest.TryGetValue(1, out var at) ? ReadAt(_log!, _logLength, at, header) : ReadAt(_file, _fileLength, 0, header);
+        var read = frames != null && frames.Newest.TryGetValue(1, out var at)
+            ? PageGeometry.ReadAt(_log!, _logLength, at, header)
+            : PageGeometry.ReadAt(_file, _fileLength, 0, header);
         return read && header.AsSpan(0, 16).SequenceEqual(HeaderString);
     }
 
-    private static int HeaderPageSize(byte[] header)
+    // The page size and reserved bytes a header names.
+    private static (int Size, int Reserved) Named(byte[] header)
     {
         var size = BinaryPrimitives.ReadUInt16BigEndian(header.AsSpan(16));
-        return size == 1 ? 65536 : size;
-    }
-
-    private static bool ReadAt(Stream stream, long length, long at, Span<byte> into)
-    {
-        if (at + into.Length > length)
-            return false;
-        stream.Position = at;
-        return stream.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length;
+        return (size == 1 ? 65536 : size, header[20]);
     }
 }

@@ -9,13 +9,14 @@ public partial class LocalDB
         // The rows on the damaged file's leaf pages, each with its table, as they read with the commits of its log laid
         // over them: read a page at a time as the caller takes them, from the file itself, so a file SQLite cannot open
         // still gives the commits its log holds. Whatever the bytes hold, reading them never stops the repair: a file
-        // that cannot be read further gives the rows read before, and the rows SQLite reads are saved all the same.
+        // that cannot be read further gives the rows read before, and the rows SQLite reads are saved all the same. Rows
+        // longer than any the game writes are left out, and the log says how many.
         private IEnumerable<(string Table, (string Column, object? Value)[] Row)> PageRows(string source, Dictionary<string, LeafPages.Column[]> shapes, int pageSize)
         {
             using var pages = OpenPages(source, pageSize);
             if (pages == null)
                 yield break;
-            using var rows = LeafPages.Read(pages, shapes).GetEnumerator();
+            using var rows = LeafPages.Read(pages, shapes, word => Log.Warning(filename + ": " + source + ": " + word)).GetEnumerator();
             while (true)
             {
                 bool more;
@@ -47,7 +48,7 @@ public partial class LocalDB
                 commits = IsRegularFile(log) ? File.OpenRead(log) : null;
                 var pages = new FilePages(file, commits, pageSize);
                 if (commits is { Length: > 0 } && !pages.WithLog)
-                    Log.Info(filename + ": the log beside " + source + " holds no commit that reads; its pages are read without it");
+                    Log.Info(filename + ": the log beside " + source + " holds no commit of its own that reads; its pages are read without it");
                 return pages;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -19,36 +19,66 @@ public sealed class LeafPagesTests : IDisposable
             File.Delete(file);
     }
 
-    // Six short rows and, when asked, long ones that spill onto overflow pages (ids 7 and 8): all on the table's one
-    // leaf, page 2.
-    private byte[] FileWithRows(bool spilling = false)
+    private byte[] FileWithRows(bool spilling = false, string then = "")
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        File.Delete(_path);
-        using (var file = new SqliteConnection("Data Source=" + _path + ";Pooling=False"))
+        var bytes = FileWithRows(_path, spilling, then);
+        Assert.Equal(0x0D, bytes[4096]);
+        return bytes;
+    }
+
+    // Six short rows and, when asked, long ones that spill onto overflow pages (ids 7 and 8): all on the table's one
+    // leaf, page 2; then the statements asked. Each page keeps the bytes asked at its end.
+    internal static byte[] FileWithRows(string path, bool spilling = false, string then = "", int reserved = 0)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        if (reserved > 0)
+            File.WriteAllBytes(path, EmptyFile(reserved));
+        using (var file = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {
             file.Open();
             using var command = file.CreateCommand();
             command.CommandText = "PRAGMA page_size=4096; CREATE TABLE Rows (id INTEGER PRIMARY KEY, n INTEGER, t TEXT);"
                 + string.Concat(Enumerable.Range(1, 6).Select(i => $"INSERT INTO Rows VALUES ({i}, {i * 10}, 'row {i}');"))
-                + (spilling ? $"INSERT INTO Rows VALUES (7, 70, '{Long(7)}'); INSERT INTO Rows VALUES (8, 80, '{Long(8)}');" : "");
+                + (spilling ? $"INSERT INTO Rows VALUES (7, 70, '{Long(7)}'); INSERT INTO Rows VALUES (8, 80, '{Long(8)}');" : "") + then;
             command.ExecuteNonQuery();
         }
-        var bytes = File.ReadAllBytes(_path);
-        Assert.Equal(0x0D, bytes[4096]);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
         return bytes;
     }
 
-    // Text that fills three overflow pages, different on every page; of a length that keeps little of it on the leaf.
-    private static string Long(int id) => string.Concat(Enumerable.Range(0, 4257).Select(i => (char)('a' + (i * id + i / 100) % 26) + "xyzw"[i % 4].ToString() + (i % 10)))[..12770];
+    // A file of one page of 4 KB and no table, whose pages keep the bytes given at their end: SQLite lays every page it
+    // adds the same way.
+    private static byte[] EmptyFile(int reserved)
+    {
+        var file = new byte[4096];
+        "SQLite format 3\0"u8.CopyTo(file);
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(16), 4096);
+        (file[18], file[19], file[20], file[21], file[22], file[23]) = (1, 1, (byte)reserved, 64, 32, 32);
+        // The change counter, the page count, the schema format, the text encoding and the change the count is valid for.
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(24), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(28), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(44), 4);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(56), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(92), 1);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(96), 3046000);
+        // The schema's empty leaf, its content starting where the kept bytes do.
+        file[100] = 0x0D;
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(105), (ushort)(4096 - reserved));
+        return file;
+    }
 
-    private static List<(string Column, object? Value)[]> Rows(byte[] file, int pageSize = 4096)
+    // Text that fills three overflow pages, different on every page; of a length that keeps little of it on the leaf.
+    internal static string Long(int id) => string.Concat(Enumerable.Range(0, 4257).Select(i => (char)('a' + (i * id + i / 100) % 26) + "xyzw"[i % 4].ToString() + (i % 10)))[..12770];
+
+    internal static List<(string Column, object? Value)[]> Rows(byte[] file, int pageSize = 4096)
     {
         using var pages = new FilePages(new MemoryStream(file), null, pageSize);
         return LeafPages.Read(pages, Shapes).Select(found => found.Row).ToList();
     }
 
-    private static List<long> Ids(byte[] file) => Rows(file).Select(row => (long)row[0].Value!).Order().ToList();
+    internal static List<long> Ids(byte[] file) => Rows(file).Select(row => (long)row[0].Value!).Order().ToList();
 
     // Where the cell of the n-th row of page 2 starts.
     private static int Cell(byte[] file, int n) => 4096 + BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4096 + 8 + n * 2));
@@ -137,7 +167,6 @@ public sealed class LeafPagesTests : IDisposable
     [InlineData("a negative serial type", 6)]
     [InlineData("a serial type longer than the row", 6)]
     [InlineData("a serial type kept for SQLite's use", 6)]
-    [InlineData("a value of another class than its column's", 6)]
     [InlineData("a payload longer than the page", 6)]
     [InlineData("a cell pointer past the page", 1)]
     [InlineData("a cell pointer into the page header", 1)]
@@ -174,10 +203,6 @@ public sealed class LeafPagesTests : IDisposable
             case "a serial type kept for SQLite's use":
                 file[cell + 5] = 10;
                 break;
-            case "a value of another class than its column's":
-                // The number 60, one byte long, read as a blob of that length.
-                file[cell + 4] = 14;
-                break;
             case "a payload longer than the page":
                 // 0x81 0xFF 0x7F: a size of 32767, too long to be kept on the page and too short to spill off it.
                 file[cell] = 0x81;
@@ -196,16 +221,134 @@ public sealed class LeafPagesTests : IDisposable
     }
 
     [Fact]
-    public void APageWithMoreCellsThanItHoldsOrOfTwoTablesAlikeReadsNoRows()
+    public void ALeafWhoseCellCountCannotBeRightGivesTheCellsItHolds()
     {
-        var file = FileWithRows();
+        var file = FileWithRows(spilling: true);
         BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 3), 0xFFFF);
-        Assert.Empty(Ids(file));
+        file.AsSpan(0, 16).Clear();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], Ids(file));
+    }
 
-        // A page whose rows fit two tables alike is neither's.
+    [Fact]
+    public void APageNoTreeReachesWhoseRowsFitTwoTablesAlikeIsNeithers()
+    {
         var twins = new Dictionary<string, LeafPages.Column[]>(Shapes) { ["Twin"] = Shapes["Rows"] };
-        using var pages = new FilePages(new MemoryStream(FileWithRows()), null, 4096);
-        Assert.Empty(LeafPages.Read(pages, twins));
+        var file = FileWithRows();
+        // The schema gone, no tree names the leaf.
+        file.AsSpan(0, 4096).Fill(0xA5);
+        using (var pages = new FilePages(new MemoryStream(file), null, 4096))
+            Assert.Empty(LeafPages.Read(pages, twins));
+        using (var pages = new FilePages(new MemoryStream(file), null, 4096))
+            Assert.Equal(6, LeafPages.Read(pages, Shapes).Count());
+    }
+
+    [Fact]
+    public void TheRowsATreeReachesWinOverOlderCopiesOnPagesTheFileFreed()
+    {
+        // Copies of the rows on a table of three pages, its pages freed when it is dropped; then the rows change.
+        var file = FileWithRows(then: "CREATE TABLE Copy (id INTEGER PRIMARY KEY, n INTEGER, t TEXT);"
+            + "INSERT INTO Copy SELECT id, n, t || printf('%.1500c', '.') FROM Rows; DROP TABLE Copy; UPDATE Rows SET n = n + 1;");
+        // The magic gone, the free list is not known.
+        file.AsSpan(0, 16).Clear();
+        var rows = Rows(file).Select(row => ((long)row[0].Value!, (long)row[1].Value!)).Order();
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => ((long)i, i * 10L + 1)), rows);
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5)]
+    [InlineData("1e308", 1e308)]
+    [InlineData("'abc'", "abc")]
+    [InlineData("X'00FF'", new byte[] { 0x00, 0xFF })]
+    public void ARowWithAValueOfAnotherClassThanItsColumnsKeepsItAsTheFileHoldsIt(string stored, object value)
+    {
+        var file = FileWithRows(then: $"UPDATE Rows SET n = {stored} WHERE id = 3");
+        file.AsSpan(0, 16).Clear();
+        var rows = Rows(file);
+        Assert.Equal([1, 2, 3, 4, 5, 6], rows.Select(row => (long)row[0].Value!).Order());
+        Assert.Equal(value, rows.Single(row => (long)row[0].Value! == 3)[1].Value);
+
+        // A value laid by hand: the number 60, one byte long, read as a blob of that length.
+        file = FileWithRows();
+        file[Cell(file, 5) + 4] = 14;
+        Assert.IsType<byte[]>(Rows(file).Single(row => (long)row[0].Value! == 6)[1].Value);
+    }
+
+    // The ids read from the file, with the bytes read from it and those allocated while reading.
+    private static (List<long> Ids, long Read, long Allocated) Measured(byte[] file, Action<string>? told = null)
+    {
+        var stream = new CountingStream(file);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        using var pages = new FilePages(stream, null, 4096);
+        var ids = LeafPages.Read(pages, Shapes, told).Select(found => (long)found.Row[0].Value!).ToList();
+        return (ids, stream.BytesRead, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APageWhosePointersAllNameOneLongRowCostsNoMoreThanTheFile(bool looping)
+    {
+        // A row of 400 KB on page 2, its overflow pages the pages after it; then every pointer of the page names it.
+        var file = FileWithRows(then: "INSERT INTO Rows VALUES (9, 90, printf('%.400000c', 'r'))");
+        Assert.Equal(4u, BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(2 * 4096)));
+        var cell = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4096 + 8 + 6 * 2));
+        // As many pointers as fit before the row's cell.
+        var pointers = (cell - 8) / 2;
+        Assert.True(pointers > 400);
+        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 3), (ushort)pointers);
+        for (var i = 0; i < pointers; i++)
+            BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4096 + 8 + i * 2), cell);
+        if (looping)
+            BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(49 * 4096), 3);
+
+        var (ids, read, allocated) = Measured(file);
+        Assert.Equal(looping ? [] : [9L], ids);
+        Assert.InRange(read, 0, 12 * file.Length);
+        Assert.InRange(allocated, 0, 12 * file.Length);
+    }
+
+    [Fact]
+    public void ARowLongerThanAnyTheGameWritesIsLeftOutUnreadAndTold()
+    {
+        var file = FileWithRows(then: "INSERT INTO Rows VALUES (9, 90, printf('%.2000000c', 'r'))");
+        var told = new List<string>();
+        var (ids, _, allocated) = Measured(file, told.Add);
+        Assert.Equal([1, 2, 3, 4, 5, 6], ids.Order());
+        Assert.Contains("1 rows longer than any the game writes", Assert.Single(told));
+        Assert.InRange(allocated, 0, file.Length / 2);
+    }
+
+    [Fact]
+    public void AFreeListNamingPagesOutOfTheFileOrOfATreeHidesNoRow()
+    {
+        // A trunk page past the table's pages that lists the table's leaf, then page numbers past the file's end.
+        var file = FileWithRows(spilling: true);
+        var trunk = file.Length / 4096 + 1;
+        Array.Resize(ref file, file.Length + 4096);
+        var page = file.AsSpan((int)(trunk - 1) * 4096);
+        BinaryPrimitives.WriteUInt32BigEndian(page[4..], 1000);
+        BinaryPrimitives.WriteUInt32BigEndian(page[8..], 2);
+        for (var i = 1; i < 1000; i++)
+            BinaryPrimitives.WriteUInt32BigEndian(page[(8 + i * 4)..], (uint)(trunk + i));
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(32), (uint)trunk);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(36), 1001);
+        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(28), (uint)trunk);
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], Ids(file));
+    }
+
+    // A file in memory that counts the bytes read from it.
+    private sealed class CountingStream(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        public long BytesRead { get; private set; }
+
+        // Reading into a span of a stream of this type comes here too.
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var read = base.Read(buffer, offset, count);
+            BytesRead += read;
+            return read;
+        }
     }
 
     [Fact]
@@ -213,14 +356,9 @@ public sealed class LeafPagesTests : IDisposable
     {
         Assert.Empty(Rows([]));
         Assert.Empty(Rows(new byte[100]));
-        var garbled = FileWithRows();
-        garbled.AsSpan(0, 16).Clear();
-        Assert.Empty(Rows(garbled, pageSize: 3));
+        Assert.Empty(Rows(Enumerable.Range(0, 5 * 4096).Select(i => (byte)(i * 7919 >> 3)).ToArray()));
+        // A free list that points at itself, over the table's one leaf.
         var header = FileWithRows();
-        // A page size of 3 in the header, and a free list that points at itself.
-        BinaryPrimitives.WriteUInt16BigEndian(header.AsSpan(16), 3);
-        Assert.Empty(Ids(header));
-        header = FileWithRows();
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(32), 2);
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4096), 2);
         Assert.Empty(Ids(header));

@@ -82,7 +82,10 @@ public sealed class LogFramesTests : IDisposable
         // The file's header gone, its first page is read from the log, in the log's page size.
         file.AsSpan(0, 16).Clear();
         Assert.Equal(BothCommits, Rows(file, log, pageSize: 1024));
-        Assert.Empty(Rows(file, null, pageSize: 1024));
+        Assert.Equal(Before, Rows(file, null, pageSize: 1024));
+        // The file's first page garbled whole, the log's copy names the table.
+        file.AsSpan(0, 4096).Fill(0xA5);
+        Assert.Equal(BothCommits, Rows(file, log, pageSize: 1024));
         // Without the first page in the log, the pages are read in the log's size as well.
         var first = (byte[])log.Clone();
         Array.Resize(ref first, LogFrames.HeaderSize + Frame);
@@ -176,16 +179,53 @@ public sealed class LogFramesTests : IDisposable
         Assert.Equal(Before, Rows(file, log));
     }
 
+    [Theory]
+    [InlineData(1024)]
+    [InlineData(4096)]
+    [InlineData(65536)]
+    public void TheLogOfAnotherFileIsNotLaidOverAFileWhoseFirstPageIsGarbled(int pageSize)
+    {
+        var (file, _) = Logged();
+        var foreign = ForeignLog(pageSize);
+        file.AsSpan(0, 4096).Fill(0xA5);
+        Assert.Equal(Before, Rows(file, foreign, pageSize: pageSize));
+        using var pages = new FilePages(new MemoryStream(file), new MemoryStream(foreign), pageSize);
+        Assert.Equal(4096, pages.PageSize);
+    }
+
+    // The log a kill leaves beside another file: twenty rows of another table, in pages of the size asked.
+    private byte[] ForeignLog(int pageSize)
+    {
+        var path = _path + ".other";
+        try
+        {
+            using var other = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+            other.Open();
+            Run(other, $"PRAGMA page_size={pageSize}; PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE Other (a INTEGER, b TEXT, c TEXT);"
+                + string.Concat(Enumerable.Range(1, 20).Select(i => $"INSERT INTO Other VALUES ({i}, 'other {i}', 'x');")));
+            return File.ReadAllBytes(path + "-wal");
+        }
+        finally
+        {
+            foreach (var made in LocalDB.DBInfo.Companions(path).Prepend(path).Where(File.Exists))
+                File.Delete(made);
+        }
+    }
+
     [Fact]
-    public void ALogOfPagesOfAnotherSizeIsNoLogOfTheFile()
+    public void ACommitOfAPageNoFileCouldHoldCostsNothing()
     {
         var (file, log) = Logged();
-        // The first commit only, which leaves the first page as the file holds it; the file's header says its pages are of 8 KB.
+        // One frame, committing page 2^32-1 and a file of as many pages.
         Array.Resize(ref log, LogFrames.HeaderSize + Frame);
-        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(16), 8192);
-        using var pages = new FilePages(new MemoryStream(file), new MemoryStream(log), 4096);
-        Assert.False(pages.WithLog);
-        Assert.Equal(8192, pages.PageSize);
+        BinaryPrimitives.WriteUInt32BigEndian(log.AsSpan(LogFrames.HeaderSize), uint.MaxValue);
+        BinaryPrimitives.WriteUInt32BigEndian(log.AsSpan(LogFrames.HeaderSize + 4), uint.MaxValue);
+        log = Summed(log, (BinaryPrimitives.ReadUInt32BigEndian(log) & 1) == 1);
+        Assert.Equal(uint.MaxValue, LogFrames.Read(new MemoryStream(log))!.Pages);
+
+        using (var pages = new FilePages(new MemoryStream(file), new MemoryStream(log), 4096))
+            Assert.Equal(file.Length / 4096 + 1, pages.Numbers().Count());
+        Assert.Equal(Before, Rows(file, log));
     }
 
     [Fact]

@@ -1,0 +1,168 @@
+namespace Pelloro;
+
+/// <summary>
+/// The cells of a file's table leaves as rows, each with its row id and values: a row that spills onto overflow pages
+/// is read along its chain. Each cell offset of a page is read once and each overflow page belongs to one cell of the
+/// whole file, so pages of cells that all name one row, or chains that loop or meet, cost no more than the file's own
+/// bytes (a leaf read again reads its own chains again). A row
+/// whose chain breaks (a page out of the file, a page met before, a free page, or the chain ending before the row does)
+/// is lost, and a chain that runs on past the row is cut there; a row longer than any the game writes is left out
+/// unread and counted. Pages the file lists as free are never part of a row.
+/// </summary>
+internal sealed class PageCells
+{
+    // Far longer than any row the game writes: its longest are feedback comments of a few kilobytes.
+    internal const long LongestRow = 1 << 20;
+
+    private readonly FilePages _file;
+    private readonly HashSet<long> _free;
+    // Each overflow page read, with the leaf and the cell whose chain it is part of.
+    private readonly Dictionary<long, (long Leaf, int Cell)> _chained = [];
+    private readonly byte[] _overflow;
+    private readonly bool[] _seen;
+    private readonly MemoryStream _row = new();
+
+    internal PageCells(FilePages file)
+    {
+        _file = file;
+        _overflow = new byte[file.PageSize];
+        _seen = new bool[file.PageSize];
+        _free = FreePages(file);
+    }
+
+    /// <summary>The rows left out for being longer than any the game writes.</summary>
+    internal int TooLong { get; private set; }
+
+    /// <summary>Whether the file lists page <paramref name="page"/> as free.</summary>
+    internal bool IsFree(long page) => _free.Contains(page);
+
+    /// <summary>
+    /// The cells of the table leaf <paramref name="page"/>, page <paramref name="number"/> of the file (its tree header
+    /// at <paramref name="at"/>), that add up; none
+    /// when it is no table leaf. A cell count the page cannot hold is not believed: the pointers the page has room for
+    /// are read instead, and those that do not name a cell that adds up are skipped.
+    /// </summary>
+    internal List<(long RowId, object?[] Values)> Leaf(long number, byte[] page, int at)
+    {
+        var usable = _file.Usable;
+        if (page[at] != TreePage.TableLeaf)
+            return [];
+        var count = TreePage.CellCount(page, at);
+        var start = TreePage.ContentStart(page, at);
+        var pointers = at + 8;
+        var believed = pointers + count * 2 <= Math.Min(start, usable);
+        if (!believed)
+            count = ((start >= pointers && start <= usable ? start : usable) - pointers) / 2;
+        var cells = new List<(long, object?[])>();
+        var local = page.AsSpan(0, usable);
+        Array.Clear(_seen);
+        for (var i = 0; i < count; i++)
+        {
+            var cell = (int)TreePage.ReadBig(page, pointers + i * 2, 2);
+            if (cell < (believed ? pointers + count * 2 : pointers + (i + 1) * 2) || cell >= usable || _seen[cell])
+                continue;
+            _seen[cell] = true;
+            var rest = cell;
+            if (!TreePage.Varint(local, ref rest, out var size) || !TreePage.Varint(local, ref rest, out var rowId) || size < 0)
+                continue;
+            var (kept, spills) = TreePage.Local(size, TreePage.TableLeaf, usable);
+            var values = !spills ? (rest + size <= usable ? Record(local.Slice(rest, (int)size)) : null)
+                : rest + kept + 4 <= usable && Chain((number, cell), local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4)) is { } whole ? Record(whole)
+                : null;
+            if (values != null)
+                cells.Add((rowId, values));
+        }
+        return cells;
+    }
+
+    // The pages on the free list: its trunk pages and the pages each lists, every one a page of the file.
+    private static HashSet<long> FreePages(FilePages file)
+    {
+        var free = new HashSet<long>();
+        var page = new byte[file.PageSize];
+        var trunk = file.FreeTrunk;
+        while (trunk > 1 && trunk <= file.Count && free.Add(trunk) && file.Read(trunk, page))
+        {
+            var leaves = Math.Min(TreePage.ReadBig(page, 4, 4), (ulong)(file.Usable - 8) / 4);
+            for (var i = 0; i < (int)leaves; i++)
+                if (TreePage.ReadBig(page, 8 + i * 4, 4) is var leaf and > 1 && (long)leaf <= file.Count)
+                    free.Add((long)leaf);
+            trunk = (long)TreePage.ReadBig(page, 0, 4);
+        }
+        return free;
+    }
+
+    // The whole of a row that spills: its part on the leaf, then each overflow page's share in turn (four bytes that
+    // name the next page, then the row's bytes). Null when the chain breaks before the row is whole; the bytes a row
+    // claims beyond what the file's pages can hold are never sought.
+    private byte[]? Chain((long Leaf, int Cell) owner, ReadOnlySpan<byte> kept, long size, ulong first)
+    {
+        var share = _file.Usable - 4;
+        if (size - kept.Length > _file.Count * share)
+            return null;
+        if (size > LongestRow)
+        {
+            TooLong++;
+            return null;
+        }
+        _row.SetLength(0);
+        _row.Write(kept);
+        var next = first;
+        var met = new HashSet<ulong>();
+        while (_row.Length < size)
+        {
+            if (next < 2 || next > (ulong)_file.Count || _free.Contains((long)next) || !met.Add(next)
+                || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner) || !_file.Read((long)next, _overflow))
+                return null;
+            _row.Write(_overflow, 4, (int)Math.Min(share, size - _row.Length));
+            next = TreePage.ReadBig(_overflow, 0, 4);
+        }
+        return _row.ToArray();
+    }
+
+    private static object?[]? Record(ReadOnlySpan<byte> record)
+    {
+        var at = 0;
+        if (!TreePage.Varint(record, ref at, out var headerSize) || headerSize < 1 || headerSize > record.Length)
+            return null;
+        var types = new List<long>();
+        var header = record[..(int)headerSize];
+        while (at < headerSize)
+        {
+            // 10 and 11 are kept for SQLite's own use; a negative type is no type at all.
+            if (!TreePage.Varint(header, ref at, out var type) || type is < 0 or 10 or 11 || type > 12 + 2L * record.Length)
+                return null;
+            types.Add(type);
+        }
+        var body = (int)headerSize;
+        var values = new object?[types.Count];
+        for (var i = 0; i < types.Count; i++)
+        {
+            var type = types[i];
+            var length = type switch { 0 or 8 or 9 => 0, 1 => 1, 2 => 2, 3 => 3, 4 => 4, 5 => 6, 6 or 7 => 8, _ => (int)((type - 12) / 2) };
+            if (length > record.Length - body)
+                return null;
+            var bytes = record.Slice(body, length);
+            values[i] = type switch
+            {
+                0 => null,
+                8 => 0L,
+                9 => 1L,
+                7 => BitConverter.Int64BitsToDouble((long)TreePage.ReadBig(bytes, 0, 8)),
+                <= 6 => Signed(bytes),
+                _ when type % 2 == 1 => System.Text.Encoding.UTF8.GetString(bytes),
+                _ => bytes.ToArray(),
+            };
+            body += length;
+        }
+        return body == record.Length ? values : null;
+    }
+
+    private static long Signed(ReadOnlySpan<byte> bytes)
+    {
+        long value = (sbyte)bytes[0];
+        for (var i = 1; i < bytes.Length; i++)
+            value = (value << 8) | bytes[i];
+        return value;
+    }
+}
