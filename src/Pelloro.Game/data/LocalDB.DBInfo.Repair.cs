@@ -84,7 +84,12 @@ public partial class LocalDB
                 return Unchecked(aside, fromPersistent);
             if (!fromPersistent)
                 Log.Error(filename + " was missing beside the file a repair kept (" + damage + "); " + saved + " rows that could still be read were saved from " + source + " into a fresh one");
-            return marked.Count > 0 ? NotRead(marked[^1], "a file kept beside it gives no row, or cannot be opened") : StorageFault.Damaged(aside);
+            if (marked.Count == 0)
+                return StorageFault.Damaged(aside);
+            // Told as a file that could not be read, not as a repair.
+            using (var file = OpenFile(persistentPath))
+                ExecuteNonQuery(file, "DELETE FROM Version WHERE name = $name", ("$name", RepairedFrom));
+            return NotRead(marked[^1], "a file kept beside it gives no row, or cannot be opened");
         }
 
         // The damaged file's rows, then those of the repaired copies that wait for its repair (its own rows come first, as
