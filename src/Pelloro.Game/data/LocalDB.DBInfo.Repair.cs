@@ -187,9 +187,6 @@ public partial class LocalDB
                 is [{ Length: > 0 } from] ? from : null;
         }
 
-        // Whether a repair from the file would save a row.
-        private bool HoldsRows(string path) => PackageLayout() is var (shapes, pageSize) && ReadableRowCount(path, shapes, pageSize) > 0;
-
         // The kept name under which the log of the file a copy was made from already waits, its file not beside it: a
         // kill came between the two moves that set a file aside. The log is known by the hash the copy recorded. Null
         // when no such log waits.

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Pelloro.Game.Tests.Data;
 
 /// <summary>
@@ -185,14 +183,7 @@ public partial class DamagedDatabaseTests
         var copy = PlayerFile + ".repaired-1001";
         Source(copy, FirstCopyRows, damaged: false, madeFrom: Template);
         // A solve committed into the copy's own log only, which a kill kept from being folded back in.
-        using (var write = new SqliteConnection("Data Source=" + copy + ";Pooling=False"))
-        {
-            write.Open();
-            using var command = write.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; INSERT INTO LevelStats (level_id, unlocked, solved) VALUES (1014, 1, 1)";
-            command.ExecuteNonQuery();
-            File.Copy(copy + "-wal", copy + ".held-wal");
-        }
+        CommitIntoItsLog(copy, "INSERT INTO LevelStats (level_id, unlocked, solved) VALUES (1014, 1, 1)");
         File.Move(copy + ".held-wal", copy + "-wal", overwrite: true);
         File.Delete(PlayerFile);
 
