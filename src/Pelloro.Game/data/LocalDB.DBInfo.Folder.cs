@@ -75,10 +75,12 @@ public partial class LocalDB
                     return Repaired(Repair(path, "a repair cut short", unread: step.Unread));
                 case StepKind.FoldKept:
                     return FoldKept(path) is { } folded ? (folded, true) : (null, false);
-                default:
+                case StepKind.InstallUnread:
                     return CopyToPersistent(false, fresh => MarkUnread(fresh, step.Unread ?? []))
                         ? (NotRead(path, "it cannot be opened"), true)
                         : (null, false);
+                default:
+                    return (null, false);
             }
         }
 
@@ -124,7 +126,8 @@ public partial class LocalDB
         private List<string> Unfinished() => new[] { "copying", "folding", "checking" }.SelectMany(kind => Leftovers(kind, withCompanions: true)).ToList();
 
         // What stands in the folder, as the plan reads it. What reads a whole file (its rows, the file a copy was made
-        // from) is read only for the files and the rows that matter.
+        // from) is read only for the files and the rows that matter; whether a kept file holds pages matters only where
+        // no player file stands.
         private FolderState ReadFolder(bool logChecked)
         {
             var player = StateOf(persistentPath, someTablesWillDo: true);
@@ -136,7 +139,7 @@ public partial class LocalDB
                 return new RowSource(path, state, new Lazy<int>(() => (int)(RowCount(path) ?? 0)), madeFromPlayer);
             }).ToList();
             var kept = Kept("unreadable").Select(path => Opens(path)
-                ? new RowSource(path, FileState.Damaged, new Lazy<int>(() => ReadableRows(path)), HoldsPages: HoldsPages(path))
+                ? new RowSource(path, FileState.Damaged, new Lazy<int>(() => ReadableRows(path)), HoldsPages: player == FileState.Absent && HoldsPages(path))
                 : new RowSource(path, FileState.Unopenable, new Lazy<int>(0))).ToList();
             var unread = player != FileState.Sound ? [] : NamedUnread().Select(path => kept.FirstOrDefault(k => k.Path == path)).OfType<RowSource>().ToList();
             return new FolderState(player, new Lazy<bool>(() => ReadableRows(persistentPath) > 0), log.Exists && log.LinkTarget == null && log.Length > 0, logChecked,
