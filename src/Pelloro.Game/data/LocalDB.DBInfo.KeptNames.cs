@@ -19,18 +19,6 @@ public partial class LocalDB
         /// <summary>The newest copy of the file kept aside as damaged, or null.</summary>
         internal string? NewestKept() => Kept("unreadable").LastOrDefault();
 
-        /// <summary>
-        /// The copy kept aside as damaged that holds the most rows that still read (the newest of those that hold as
-        /// many); null when none holds a row: a file that is no database, or an empty one, has nothing to repair from.
-        /// </summary>
-        internal string? RichestKept()
-        {
-            if (PackageLayout() is not var (shapes, pageSize))
-                return null;
-            return Kept("unreadable").Select((path, order) => (Path: path, Rows: ReadableRowCount(path, shapes, pageSize), Order: order))
-                .Where(k => k.Rows > 0).OrderBy(k => k.Rows).ThenBy(k => k.Order).LastOrDefault().Path;
-        }
-
         // The rows a repair from the file would save: those SQLite reads or those on its leaf pages, whichever are more.
         private int ReadableRowCount(string path, Dictionary<string, LeafPages.Column[]> shapes, int pageSize)
         {
@@ -97,61 +85,109 @@ public partial class LocalDB
 
         private bool MoveAside(string path, string aside, string problem, string remedy)
         {
-            var moved = new List<(string From, string To)>();
             try
             {
-                // The log companions go first: the fresh file installed under the old name must never open beside the
-                // old file's log, which would be replayed into it. Should the file itself then fail to move, its log
-                // is put back beside it. A log that holds nothing (a check that only reads leaves one) and its index
-                // are dropped, not kept: only a log with commits must stay with its file, and where it already waits
-                // under the kept name (a move cut short) an index made beside the file since is of no use either.
-                var holdsCommits = new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
-                foreach (var companion in Companions(path).Where(File.Exists))
-                {
-                    var to = aside + companion[path.Length..];
-                    var index = companion.EndsWith("-shm", StringComparison.Ordinal);
-                    if (new FileInfo(companion).Length == 0 || (index && (!holdsCommits || File.Exists(to))))
-                    {
-                        File.Delete(companion);
-                        continue;
-                    }
-                    File.Move(companion, to, overwrite: false);
-                    moved.Add((companion, to));
-                }
-                Reached("log moved aside");
-                File.Move(path, aside, overwrite: false);
-                Reached("file moved aside");
+                MoveWithCompanions(path, aside, "log moved aside", "file moved aside");
                 Log.Error(problem + "; it was moved to " + aside + " and " + remedy);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error(problem + " and it could not be moved aside: " + e.Message);
-                foreach (var (from, to) in moved)
-                    Rename(to, from);
                 return false;
             }
         }
 
-        // Puts a damaged file moved aside for a repair that failed back under its name.
-        private bool Restore(string aside)
+        /// <summary>
+        /// Moves a file and its log companions to another name; every move of a file goes through here, so none is ever
+        /// parted from its log. The companions go first: the file a start puts under the old name must never open beside
+        /// the old file's log, which would be replayed into it. A log that holds nothing (a check that only reads leaves
+        /// one) and its index are dropped, not moved: only a log with commits must stay with its file, and where it already
+        /// waits under the new name (a move cut short) an index made beside the file since is of no use either. Without
+        /// <paramref name="fileToo"/> only the companions move (the file is gone). Should a move fail, what had moved is
+        /// put back and the failure thrown.
+        /// </summary>
+        private void MoveWithCompanions(string path, string to, string? logStep = null, string? fileStep = null, bool fileToo = true,
+            bool overwrite = false)
         {
-            foreach (var companion in Companions(aside).Where(File.Exists))
-                Rename(companion, persistentPath + companion[aside.Length..]);
-            return Rename(aside, persistentPath);
+            var moved = new List<(string From, string To)>();
+            try
+            {
+                var holdsCommits = !IsLink(path + "-wal") && new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+                foreach (var companion in Companions(path).Where(File.Exists))
+                {
+                    var target = to + companion[path.Length..];
+                    if (IsLink(companion))
+                    {
+                        MoveLink(companion, target);
+                        moved.Add((companion, target));
+                        continue;
+                    }
+                    var index = companion.EndsWith("-shm", StringComparison.Ordinal);
+                    if (new FileInfo(companion).Length == 0 || (index && (!holdsCommits || File.Exists(target))))
+                    {
+                        File.Delete(companion);
+                        continue;
+                    }
+                    File.Move(companion, target, overwrite: false);
+                    moved.Add((companion, target));
+                }
+                if (logStep != null)
+                    Reached(logStep);
+                if (!fileToo)
+                    return;
+                File.Move(path, to, overwrite);
+                if (fileStep != null)
+                    Reached(fileStep);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                foreach (var (from, back) in moved)
+                    PutBack(back, from);
+                throw;
+            }
         }
 
-        private static bool Rename(string from, string to)
+        private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
+        // A symbolic link among the companions is made again under its new name so that it names nothing it did not name
+        // before: a link that named itself names itself again, one that named another file names it by its full path
+        // (a relative target would name another file from the new name, such as the log of the file put in its place).
+        private static void MoveLink(string link, string to)
+        {
+            var target = Path.GetFullPath(new FileInfo(link).LinkTarget!, Path.GetDirectoryName(link) ?? ".");
+            File.CreateSymbolicLink(to, target == Path.GetFullPath(link) ? Path.GetFileName(to) : target);
+            File.Delete(link);
+        }
+
+        // Puts a damaged file moved aside for a repair that failed back under its name.
+        private bool Restore(string aside) => Rename(aside, persistentPath);
+
+        // A file with its companions to another name; false (logged) when it stays where it was.
+        private bool Rename(string from, string to)
         {
             try
             {
-                File.Move(from, to, overwrite: false);
+                MoveWithCompanions(from, to);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("Could not move " + from + " to " + to + ": " + e.Message);
                 return false;
+            }
+        }
+
+        // A companion that had moved goes back, alone, where it was.
+        private static void PutBack(string from, string to)
+        {
+            try
+            {
+                File.Move(from, to, overwrite: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not move " + from + " back to " + to + ": " + e.Message);
             }
         }
     }

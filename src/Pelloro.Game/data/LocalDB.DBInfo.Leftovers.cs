@@ -7,7 +7,7 @@ public partial class LocalDB
     public partial class DBInfo
     {
         // The leftovers of one kind of temporary file (see Temporary): this program's own, of an earlier run that had its
-        // id, and the old form without a program's id too. What a start does with each is ruled in LocalDB.DBInfo.Repair.cs.
+        // id, and the old form without a program's id too. What a start does with each is decided by RepairPlan.
         private List<string> Leftovers(string kind, bool withCompanions)
         {
             var prefix = filename + "." + kind;

@@ -15,7 +15,6 @@ public partial class LocalDB
         internal string? SetAsideStrayLog(string damage, bool someTablesWillDo)
         {
             var log = persistentPath + "-wal";
-            var index = persistentPath + "-shm";
             // An empty log holds nothing of any database's (a check that only reads leaves one).
             if (!File.Exists(log) || new FileInfo(log).Length == 0)
                 return damage;
@@ -39,21 +38,18 @@ public partial class LocalDB
                 foreach (var leftover in Companions(alone).Prepend(alone))
                     TryDelete(leftover);
             }
-            var aside = AsidePath("stray") + "-wal";
+            var aside = AsidePath("stray");
             try
             {
                 // The index describes the log and goes with it; one left behind alone is made again from no log.
-                File.Move(log, aside, overwrite: false);
-                Reached("stray log moved aside");
-                if (File.Exists(index))
-                    File.Move(index, aside[..^"-wal".Length] + "-shm", overwrite: false);
+                MoveWithCompanions(persistentPath, aside, logStep: "stray log moved aside", fileToo: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error(filename + " is damaged with its log (" + damage + ") and the log could not be moved aside: " + e.Message);
-                return File.Exists(log) ? damage : null;
+                return damage;
             }
-            Log.Error("The log beside " + filename + " belongs to another database (" + damage + "); it was moved to " + aside + " and the file kept");
+            Log.Error("The log beside " + filename + " belongs to another database (" + damage + "); it was moved to " + aside + "-wal and the file kept");
             return null;
         }
     }

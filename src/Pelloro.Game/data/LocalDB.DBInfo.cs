@@ -185,14 +185,11 @@ public partial class LocalDB
                     foreach (var companion in Companions(persistentPath))
                         File.Delete(companion);
                 }
-                else if (Companions(persistentPath).Where(File.Exists).ToList() is { Count: > 0 } strays)
+                else if (Companions(persistentPath).Any(File.Exists))
                 {
-                    var aside = AsidePath("stray");
-                    foreach (var stray in strays)
-                        File.Move(stray, aside + stray[persistentPath.Length..], overwrite: false);
+                    MoveWithCompanions(persistentPath, AsidePath("stray"), fileToo: false);
                 }
-                File.Move(copy, persistentPath, overwrite: replaceExisting);
-                Reached("in place");
+                MoveWithCompanions(copy, persistentPath, fileStep: "in place", overwrite: replaceExisting);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -34,8 +34,7 @@ public partial class LocalDB
         // A damaged file, or one that is not a database, is no installed file: the player file's readable rows go
         // into a fresh one, the content file is set aside and counts as missing. A content file that still holds
         // old progress stays for the move, whatever else is wrong with it.
-        if (folderFault == null)
-            MendPlayerFile();
+        var installWaits = folderFault == null && MendPlayerFile();
         // The check reads the whole file (a few milliseconds a megabyte), so it is made once a start.
         var contentChecked = folderFault == null && localDB.Holds("LevelStats") == false;
         if (contentChecked)
@@ -43,9 +42,9 @@ public partial class LocalDB
         var contentExisted = localDB.Exists;
         var playerExisted = playerDB.Exists;
 
-        if (playerDB.repairWaiting)
+        if (installWaits)
         {
-            Log.Error(playerDB.filename + " is not installed in this run: its repaired copy waits for the next start");
+            Log.Error(playerDB.filename + " is not installed in this run: a file beside it that may hold its rows waits for the next start");
         }
         else if (contentExisted && !playerExisted && !playerDB.Blocked)
         {
@@ -147,35 +146,19 @@ public partial class LocalDB
             localDB.SetAside("progress", unreadable + " progress rows in " + localDB.filename + " cannot be read", "every other row moved into " + playerDB.filename);
     }
 
-    // A player file read with a log of another database's looks damaged; read alone it may be whole. A player file
-    // that is missing beside one kept as damaged was lost in a repair cut short: it is repaired again from the kept
-    // one, never installed empty.
-    private void MendPlayerFile()
+    // Which file holds the player's rows is decided from what stands in the folder (see RepairPlan): a damaged file is
+    // repaired, a repaired copy that a kill left goes in place, a player file missing beside a kept one is repaired again
+    // from it, never installed empty. True when no fresh player file may be installed in this run: a file that may hold
+    // the rows waits for the next start.
+    private bool MendPlayerFile()
     {
-        localDB.FinishLeftovers();
-        // The run that repaired the file stopped before it could tell the player.
-        if (playerDB.FinishLeftovers())
-            _repairNotice = StorageFault.Damaged(playerDB.NewestKept() ?? playerDB.persistentPath);
-        if (!playerDB.Exists)
-        {
-            if (playerDB.Blocked)
-                return;
-            if (playerDB.RichestKept() is { } kept)
-                Repaired(playerDB.Repair(kept, "a repair cut short"));
-            else if (playerDB.NewestKept() != null)
-                Log.Error(playerDB.filename + " is missing and no file kept beside it holds a row that reads: a fresh one is installed");
-            return;
-        }
-        // One check for a sound file; the stray log is looked at only when the file reads as damaged with it.
-        var damage = playerDB.Damage(someTablesWillDo: true);
-        if (damage != null)
-            damage = playerDB.SetAsideStrayLog(damage, someTablesWillDo: true);
-        if (damage != null)
-        {
-            Repaired(playerDB.Repair(playerDB.persistentPath, damage));
-            return;
-        }
-        playerDB.CreateMissingTables();
+        localDB.DropUnfinished();
+        var finished = playerDB.FinishLeftovers();
+        if (finished.Told != null)
+            Repaired(finished.Told);
+        if (finished.Sound)
+            playerDB.CreateMissingTables();
+        return finished.InstallWaits;
     }
 
     // What the repair at this start tells the player, once every other fault of the start has had its turn: a disk
@@ -191,8 +174,8 @@ public partial class LocalDB
             Notice(told);
     }
 
-    // A repaired file says it was repaired until the player is told, so a run stopped before that tells it at the next
-    // start. The popup follows what was done: a row that names no damaged file kept beside the file tells nothing, and a
+    // A repaired file says it was repaired until the player has seen the popup, so a run stopped before that tells it at
+    // the next start. The popup follows what was done: a row that names no damaged file kept beside the file tells nothing, and a
     // repair is told only once the file takes the word that it was told: a disk the repair filled is told instead (the
     // progress waits in memory), and the repair at a later start.
     private void TellOfTheRepair()
@@ -220,13 +203,18 @@ public partial class LocalDB
         }
         else if (DiskFault() is { } full)
             Notice(full);
-        else if (recorded == null || ForgetTheRepair() || !IsStorageFailure(LastFailure))
+        else if (recorded == null)
             Notice(repair);
+        else if (TakesTheWord() || !IsStorageFailure(LastFailure))
+            Notice(repair, () => ForgetTheRepair());
         else
             Notice(StorageFault.NoSpace(AppInfo.PersistentDataPath, playerDB.filename));
     }
 
     private bool ForgetTheRepair() => ExecuteNonQuery(player, "DELETE FROM Version WHERE name = $name", ("$name", DBInfo.RepairedFrom));
+
+    // Whether the file takes the write that will forget the repair once it is told: the row is written as it stands.
+    private bool TakesTheWord() => ExecuteNonQuery(player, "UPDATE Version SET last_change = last_change WHERE name = $name", ("$name", DBInfo.RepairedFrom));
 
     // The data sets whose rows the content file holds; their sync stamps live in the player file.
     private static readonly string[] ContentStamps = ["app_config", "stages", "levels", "solutions", "levels_in_review", "solutions_in_review"];
@@ -280,7 +268,8 @@ public partial class LocalDB
     // The first thing found wrong with the files is told once, on the first frame, when the screens are there.
     private StorageFault? _notice;
 
-    private void Notice(StorageFault fault)
+    // What is done once the popup shows comes after it, never before: a run stopped in between tells it again.
+    private void Notice(StorageFault fault, Action? told = null)
     {
         if (_notice != null)
             return;
@@ -290,16 +279,18 @@ public partial class LocalDB
         if (fault.Title is StorageFault.NotWritableTitle)
             _toldProgressNotStored = true;
         if (TellPlayer(fault.Title, fault.Body))
-            return;
-        if (GameHost.Current is { } host)
-            host.Post(() => TellOrSay(fault));
+            told?.Invoke();
+        else if (GameHost.Current is { } host)
+            host.Post(() => TellOrSay(fault, told));
         else
-            TellOrSay(fault);
+            TellOrSay(fault, told);
     }
 
-    private static void TellOrSay(StorageFault fault)
+    private static void TellOrSay(StorageFault fault, Action? told)
     {
-        if (!TellPlayer(fault.Title, fault.Body))
+        if (TellPlayer(fault.Title, fault.Body))
+            told?.Invoke();
+        else
             Log.Warning("There was no popup to tell the player: " + fault.Title);
     }
 

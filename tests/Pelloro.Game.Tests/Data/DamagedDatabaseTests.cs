@@ -118,19 +118,24 @@ public partial class DamagedDatabaseTests : DataFixture
         var levels = StoredLevels(Db);
         Db.Close();
         var before = File.ReadAllBytes(PlayerFile);
-        using (var write = new SqliteConnection("Data Source=" + PlayerFile + ";Pooling=False"))
-        {
-            write.Open();
-            using var command = write.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; UPDATE LevelStats SET solved = 1 WHERE level_id = 1011";
-            command.ExecuteNonQuery();
-            File.Copy(PlayerFile + "-wal", PlayerFile + ".held-wal");
-        }
+        CommitIntoItsLog(PlayerFile, "UPDATE LevelStats SET solved = 1 WHERE level_id = 1011");
         File.WriteAllBytes(PlayerFile, before);
         var lost = DamagedFile.GarbleLastPage(PlayerFile, "LevelStats");
         File.Delete(PlayerFile + "-shm");
         File.Move(PlayerFile + ".held-wal", PlayerFile + "-wal", overwrite: true);
         return levels.SkipLast(lost).ToList();
+    }
+
+    // Commits the statement into the file's log and keeps the log as a kill leaves it, at the file's path + ".held-wal":
+    // closing the connection folds it back into the file.
+    private static void CommitIntoItsLog(string path, string statement)
+    {
+        using var write = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        write.Open();
+        using var command = write.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; " + statement;
+        command.ExecuteNonQuery();
+        File.Copy(path + "-wal", path + ".held-wal");
     }
 
     [Theory]
