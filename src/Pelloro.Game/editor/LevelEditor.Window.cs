@@ -15,6 +15,7 @@ public partial class LevelEditor
 
     public void OnGui()
     {
+        _shownRect = null;
         if (!levelEditorEnabled)
             return;
         var manager = GameManager.instance;
@@ -48,6 +49,7 @@ public partial class LevelEditor
             return;
         }
         windowRect = Gui.Window(0, drawn, WindowContent, title, fitHeight: true, foldable: true);
+        _shownRect = ScreenRect();
         // The window lies on whole pixels: a move of less than one is that rounding, not the designer's drag.
         bool dragged = MathF.Abs(windowRect.X - drawn.X) * s >= 1 || MathF.Abs(windowRect.Y - drawn.Y) * s >= 1;
         _placedY = dragged ? windowRect.Y : placed;
@@ -85,6 +87,12 @@ public partial class LevelEditor
     /// above the banner; once a lower one follows, the window goes back down to this edge.
     /// </summary>
     private float? _placedY;
+
+    /// <summary>Where the window was drawn in the last pass, in pixels from the top left; null while it is not shown.</summary>
+    private Rect? _shownRect;
+
+    /// <summary>Whether the window was shown at this point (pixels from the top left) in the last pass: a press there is the window's.</summary>
+    public bool WindowShowsAt(Vector2 point) => _shownRect is { } shown && shown.Contains(point);
 
     /// <summary>The window's rectangle on the screen in pixels from the top left, for the game's input to ignore.</summary>
     public Rect ScreenRect()
