@@ -88,21 +88,6 @@ public sealed class WindowPressTests : EditorFixture
         Assert.Equal(new Vector2(0, 12), Manager.levelData!.obstacles[0].pos);
     }
 
-    /// <summary>A ball at rest on a plank across two pillars, its basket below; the level as the designer stored it.</summary>
-    private void BallOnAPlank(bool longLevel)
-    {
-        var data = Manager.levelData!;
-        data.longLevel = longLevel;
-        data.ballItems.Add(new BallItem { startPos = new Vector2(0, 14), basketPos = new Vector2(0, -14) });
-        static Obstacle Make(ObstacleType type, float x, float y, float length, float rotation = 0) =>
-            new() { type = type, pos = new Vector2(x, y), length = length, rotation = rotation };
-        data.obstacles.AddRange([Make(ObstacleType.WoodBoard, 0, 12, 10), Make(ObstacleType.Wall, -4.5f, 9, 5, 90),
-            Make(ObstacleType.Wall, 4.5f, 9, 5, 90), Make(ObstacleType.Wall, -19, 0, 40, 90), Make(ObstacleType.Wall, 19, 0, 40, 90)]);
-        Editor.UpdateScene(true);
-        Manager.refreshLevelEditor = true;
-        StepFrames(3);
-    }
-
     /// <summary>
     /// Where the designer takes the window, half-way across: its title bar, or the lowest point below it that is no
     /// control (the window's bottom margin).
