@@ -35,12 +35,13 @@ public partial class LevelEditor
         windowScale = s;
         float top = 0.05f * w / _nativeWidth;
         _windowOrigin = new Vector2(place.Left, top);
-        // The whole window stays on the screen and clear of the banner, however far down it was dragged and however
-        // high its content made it: its rows would lie under the banner, out of reach.
+        // The whole window stays on the screen and clear of the banner, however far it was dragged and however high
+        // its content made it: its rows would lie under the banner or past the screen's edge, out of reach. One larger
+        // than the screen covers it, and a drag shows the rest.
         float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
-        float lowest = MathF.Max(-top / s, (h - banner - top) / s - windowRect.Height);
         float placed = _placedY ?? windowRect.Y;
-        var drawn = new Rect(windowRect.X, MathF.Min(placed, lowest), windowRect.Width, windowRect.Height);
+        var drawn = new Rect(EditorWindowPlace.Within(windowRect.X, windowRect.Width, -place.Left / s, (w - place.Left) / s),
+            EditorWindowPlace.Within(placed, windowRect.Height, -top / s, (h - banner - top) / s), windowRect.Width, windowRect.Height);
         Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(place.Left, top, 0);
         string title = "Level ID: " + _level_id;
         if (isTakingScreenshot)

@@ -188,6 +188,26 @@ public abstract class EditorFixture : BackendFixture
         StepFrames(2);
     }
 
+    /// <summary>
+    /// Presses at a point of the screen (pixels from the top left), moves the pointer to another over some frames and
+    /// lets go; <paramref name="eachFrame"/> runs after each frame of the move.
+    /// </summary>
+    protected void DragScreen(Vector2 from, Vector2 to, int frames = 10, Action? eachFrame = null)
+    {
+        Input.MovePointer(PointerAt(from));
+        StepFrames(2);
+        Input.PressButton();
+        StepFrames(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.MovePointer(PointerAt(Vector2.Lerp(from, to, i / (float)frames)));
+            StepFrames(1);
+            eachFrame?.Invoke();
+        }
+        Input.ReleaseButton();
+        StepFrames(2);
+    }
+
     /// <summary>Enters the editor menu from the main menu as its button does.</summary>
     protected void OpenEditorMenu()
     {

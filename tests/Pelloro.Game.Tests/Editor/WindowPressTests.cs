@@ -43,9 +43,9 @@ public sealed class WindowPressTests : EditorFixture
         var over = new Vector2(from.X, plank.Y - 40);
 
         bool boardRan = true;
-        DragGui(from, over, () => boardRan &= !Manager.physicsPaused);
+        DragScreen(from, over, eachFrame: () => boardRan &= !Manager.physicsPaused);
         Assert.True(Editor.ScreenRect().Y < start.Y - 100, "the window did not follow the drag: " + Editor.ScreenRect());
-        DragGui(over, from);
+        DragScreen(over, from);
         Assert.True(Vector2.Distance(Editor.ScreenRect().Position, start.Position) < 1.5f, "the window did not come back: " + Editor.ScreenRect());
         StepFrames(30);
 
@@ -81,7 +81,7 @@ public sealed class WindowPressTests : EditorFixture
         var start = Editor.ScreenRect();
         var from = Grip(start, "title bar");
 
-        DragGui(from, from + new Vector2(0, -200));
+        DragScreen(from, from + new Vector2(0, -200));
 
         Assert.True(Editor.ScreenRect().Y < start.Y - 100, "the window did not follow the drag: " + Editor.ScreenRect());
         Assert.Equal(camera, Camera.Main!.Transform.Position);
@@ -104,21 +104,4 @@ public sealed class WindowPressTests : EditorFixture
     }
 
     private static Vector2 GuiPoint(Vector2 pointer) => new(pointer.X, Screen.Height - pointer.Y);
-
-    /// <summary>Presses at a point of the screen (pixels from the top left), moves to another over some frames and lets go.</summary>
-    private void DragGui(Vector2 from, Vector2 to, Action? eachFrame = null)
-    {
-        Input.MovePointer(PointerAt(from));
-        StepFrames(2);
-        Input.PressButton();
-        StepFrames(1);
-        for (int i = 1; i <= 10; i++)
-        {
-            Input.MovePointer(PointerAt(Vector2.Lerp(from, to, i / 10f)));
-            StepFrames(1);
-            eachFrame?.Invoke();
-        }
-        Input.ReleaseButton();
-        StepFrames(2);
-    }
 }
