@@ -63,7 +63,7 @@ public partial class LevelEditor
         if (editorMode != EditorMode.Edit || !Input.GetMouseButtonDown(0))
             return;
         var m = Input.MousePosition;
-        if (ScreenRect().Contains(new Vector2(m.X, Screen.Height - m.Y))
+        if (WindowShowsAt(new Vector2(m.X, Screen.Height - m.Y))
             || GameHost.Current?.GetService<GuiService>()?.Pass.Context.PointerOverGui == true)
             return;
         var p = BoardPoint(new Vector2(m.X, m.Y));
