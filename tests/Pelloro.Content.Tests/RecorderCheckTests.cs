@@ -64,7 +64,8 @@ public sealed class RecorderCheckTests : IDisposable
         Assert.Equal(expectedLine, output.Trim());
     }
 
-    private static (int Code, string Output, string Errors) Recorder(string content, params string[] args)
+    /// <summary>Runs the recorder on a content folder as a designer does; its exit code and what it wrote.</summary>
+    internal static (int Code, string Output, string Errors) Recorder(string content, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -22,7 +22,7 @@ public static class UncutWorker
     public const int RestFrames = 180;
 
     /// <summary>The frames of a level's play: 20 s.</summary>
-    public const int PlayFrames = 1200;
+    public const int PlayFrames = UncutPlay.Frames;
 
     /// <summary>How the note of a level that stays unsolved uncut begins.</summary>
     public const string Unsolved = "unsolved uncut";
@@ -49,19 +49,17 @@ public static class UncutWorker
         if (manager.level?.id != id)
             throw new InvalidOperationException("the play button opened level " + manager.level?.id + ", not " + id);
         var rest = new Rest(manager);
-        int frame = 0;
         int paused = 0;
         int firstIn = -1;
-        for (; frame < PlayFrames && !SolutionDriver.Solved(manager); frame++)
+        int frame = UncutPlay.Play(game, f =>
         {
-            game.Step();
             if (manager.physicsPaused)
                 paused++;
             if (firstIn < 0 && manager.ballList.Any(ball => ball && ball.inBasket))
-                firstIn = frame + 1;
-            if (frame < RestFrames)
+                firstIn = f + 1;
+            if (f < RestFrames)
                 rest.Look();
-        }
+        });
         bool solved = SolutionDriver.Solved(manager);
         var ends = SolutionDriver.BallEnds(game);
         string watched = paused > 0 ? ", the board was paused for " + paused + " frames of it" : "";
@@ -85,11 +83,7 @@ public static class UncutWorker
             game.AddLevel(id, level);
         else
             ContentFolder.Install(game, id);
-        game.Db.UnlockLevel(id);
-        game.Db.UnlockSolution(id);
-        // An interstitial would pause the board, and a paused board neither moves nor solves itself.
-        game.Manager.playerData.no_ads = true;
-        game.Manager.playerData.next_level_id = id;
+        UncutPlay.StandOn(game, id);
     }
 
     /// <summary>

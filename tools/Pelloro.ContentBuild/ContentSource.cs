@@ -50,24 +50,40 @@ public sealed class ContentSource
             Config = config,
             Texts = texts,
         };
-        source.Check();
+        source.Check(id => File.Exists(Path.Combine(folder, "plays", id + ".json")));
         return source;
     }
 
-    private void Check()
+    /// <summary>
+    /// The levels left out of the package: each has a play to record its solution by and no solution yet. The game is
+    /// built without them so that the solution recorder, which is built with the game, can record them.
+    /// </summary>
+    public List<int> Unrecorded { get; } = [];
+
+    /// <summary>The command that records a level's solution from its play.</summary>
+    public static string RecordCommand(int id) => "dotnet run --project tools/Pelloro.SolutionRecorder -- content " + id;
+
+    private void Check(Func<int, bool> hasPlay)
     {
         var stageIds = Unique(Stages.Select((s, i) => new ContentFile(StagesFile + "[" + i + "]", s)), "id");
         Unique(LevelFiles, "id");
         var solutionIds = Unique(SolutionFiles, "level_id");
         var levelIds = new HashSet<int>();
-        foreach (var level in LevelFiles)
+        foreach (var level in LevelFiles.ToList())
         {
             var rules = new LevelRules(level, stageIds);
             rules.Check();
-            levelIds.Add(rules.Id);
             if (!solutionIds.TryGetValue(rules.Id, out var solution))
-                throw new ContentException(level.File, "id", "level " + rules.Id + " has no solution (solutions/" + rules.Id
-                    + ".json); record it with: dotnet run --no-build --project tools/Pelloro.SolutionRecorder -- content " + rules.Id);
+            {
+                if (!hasPlay(rules.Id))
+                    throw new ContentException(level.File, "id", "level " + rules.Id + " has no solution (solutions/" + rules.Id
+                        + ".json) and no play (plays/" + rules.Id + ".json) to record one by; write its play, then record it with: "
+                        + RecordCommand(rules.Id));
+                Unrecorded.Add(rules.Id);
+                LevelFiles.Remove(level);
+                continue;
+            }
+            levelIds.Add(rules.Id);
             rules.CheckSolution(solution);
         }
         LevelRules.CheckSortOrders(LevelFiles);

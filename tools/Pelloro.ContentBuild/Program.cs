@@ -14,6 +14,9 @@ public static class Program
             var content = ContentSource.Read(args[0]);
             Directory.CreateDirectory(args[1]);
             PackagedDatabases.Write(content, args[1]);
+            foreach (int id in content.Unrecorded)
+                Console.WriteLine("content: warning: level " + id + " is not packaged: it has no solution yet; record it with: "
+                    + ContentSource.RecordCommand(id));
             Console.WriteLine($"content: {content.Stages.Count} stages, {content.LevelFiles.Count} levels, "
                 + $"{content.SolutionFiles.Count} solutions, {content.Config.Count} config keys, {content.Texts.Count} texts -> {args[1]}");
             return 0;

@@ -5,7 +5,8 @@ namespace Pelloro.SolutionRecorder;
 /// <summary>
 /// Records the solutions of the packaged levels by playing them (see <see cref="Recording"/>) and writes each to
 /// content/solutions as the level's packaged solution. Levels are named on the command line, or all played levels
-/// without a solution file. With --check nothing is written: every named level (default: every level with a play)
+/// without a solution file. A level that solves itself with no cut, played as the content checks play it, is named
+/// and not recorded. With --check nothing is written: every named level (default: every level with a play)
 /// is recorded in memory and compared with its packaged solution, and each that differs is named.
 /// </summary>
 public static class Program
@@ -60,6 +61,12 @@ public static class Program
         int failed = 0;
         foreach (int id in ids)
         {
+            if (Recording.SolvesUncut(content, id) is { } uncut)
+            {
+                Console.Error.WriteLine("level " + id + ": " + uncut);
+                failed++;
+                continue;
+            }
             var recorded = Recording.Record(content, id);
             if (recorded.Text == null)
             {

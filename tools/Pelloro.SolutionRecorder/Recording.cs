@@ -16,17 +16,19 @@ public static class Recording
 
     public static string SolutionPath(string content, int id) => Path.Combine(content, "solutions", id + ".json");
 
+    /// <summary>
+    /// The creator a level's record may not name: the id of a player who never signed in. On that player's game a
+    /// deep link to the level opens it in the level editor, not in play, and so does the replay's opening here.
+    /// </summary>
+    public const string OfflinePlayer = "0";
+
     public static Result Record(string content, int id)
     {
-        string levelFile = Path.Combine(content, "levels", id + ".json");
-        string playFile = LevelPlay.File(content, id);
-        if (!File.Exists(levelFile) || !File.Exists(playFile))
-            return new Result(id, null, "needs both " + levelFile + " and " + playFile);
-        var level = JsonNode.Parse(File.ReadAllText(levelFile))!.AsObject();
-        var cuts = LevelPlay.Read(playFile);
+        if (Unplayable(content, id) is { } why)
+            return new Result(id, null, why);
+        var cuts = LevelPlay.Read(LevelPlay.File(content, id));
         using var game = new HeadlessGame();
-        var data = RecordJson.FromJson<LevelData>(level["leveldata"]!.ToJsonString())!;
-        game.AddLevel(id, data, (int)level["stage_id"]!, (float)level["sort_order"]!);
+        AddLevel(game, content, id);
         // The tutorial levels would start their hint by themselves; the designer has seen it.
         game.Db.UnlockSolution(id);
         if (!game.Open(id))
@@ -47,6 +49,54 @@ public static class Recording
         string text = SolutionFile.Write(id, row.last_change, JsonNode.Parse(RecordJson.ToJson(solution))!.AsObject());
         return new Result(id, text, outcome.Cuts + " cuts, " + solution.sectionList.Count + " sections, "
             + solution.sectionList.Sum(s => s.playbackFrames.Count) + " frames, " + outcome.Stars + " stars");
+    }
+
+    /// <summary>
+    /// Plays the level with no cut as the content checks do; a note of how it solved itself, or null when it did not
+    /// (or cannot be played: <see cref="Record"/> says why).
+    /// </summary>
+    public static string? SolvesUncut(string content, int id)
+    {
+        if (Unplayable(content, id) != null)
+            return null;
+        using var game = new HeadlessGame(beforePlay: g =>
+        {
+            AddLevel(g, content, id);
+            UncutPlay.StandOn(g, id);
+        });
+        if (game.Manager.level?.id != id)
+            return null;
+        int frames = UncutPlay.Play(game);
+        return SolutionDriver.Solved(game.Manager)
+            ? "it solves itself with no cut, " + frames + " frames in; the content checks refuse such a level. Change it so that it needs a cut"
+            : null;
+    }
+
+    /// <summary>Why the level cannot be recorded before it is played: a file is missing, or its record names the offline player.</summary>
+    private static string? Unplayable(string content, int id)
+    {
+        string levelFile = LevelFile(content, id);
+        string playFile = LevelPlay.File(content, id);
+        if (!File.Exists(levelFile) || !File.Exists(playFile))
+            return "needs both " + levelFile + " and " + playFile;
+        if (Data(content, id).creator == OfflinePlayer)
+            return "its leveldata.creator is \"" + OfflinePlayer + "\", the id of a player who never signed in: on such a player's game a deep"
+                + " link to the level opens it in the level editor, not in play, and so does the recorder's replay. Give it its row's"
+                + " creator, as the packaged levels have";
+        return null;
+    }
+
+    private static string LevelFile(string content, int id) => Path.Combine(content, "levels", id + ".json");
+
+    private static JsonObject Row(string content, int id) => JsonNode.Parse(File.ReadAllText(LevelFile(content, id)))!.AsObject();
+
+    private static LevelData Data(string content, int id) => RecordJson.FromJson<LevelData>(Row(content, id)["leveldata"]!.ToJsonString())!;
+
+    /// <summary>Writes the level as its file in content/levels writes it into the game's content database.</summary>
+    private static void AddLevel(HeadlessGame game, string content, int id)
+    {
+        var row = Row(content, id);
+        game.AddLevel(id, Data(content, id), (int)row["stage_id"]!, (float)row["sort_order"]!);
     }
 
     /// <summary>

@@ -49,8 +49,11 @@ public static partial class Gui
         float scale = context.Scale;
         if (!IsWhereReturned(state.Returned, rect, scale))
             ImGui.SetNextWindowPos(context.Translation + rect.Position * scale, ImGuiCond.Always);
-        // A height of 0 has ImGui fit the window to its content.
-        ImGui.SetNextWindowSize(new Vector2(rect.Width * scale, fitHeight ? 0 : rect.Height * scale), ImGuiCond.Always);
+        // A height of 0 has ImGui fit the window to its content, but no higher than the display: one whose content is
+        // higher is given its content's height outright, so that a drag brings its lower rows into view.
+        var style = ImGui.GetStyle();
+        float fitted = state.ContentHeight is { } needed && needed > ImGui.GetIO().DisplaySize.Y - 2 * style.DisplaySafeAreaPadding.Y ? needed : 0;
+        ImGui.SetNextWindowSize(new Vector2(rect.Width * scale, fitHeight ? fitted : rect.Height * scale), ImGuiCond.Always);
         var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.NoScrollbar | ImGuiWindowFlags.NoScrollWithMouse;
         if (!foldable)
             flags |= ImGuiWindowFlags.NoCollapse;
@@ -66,7 +69,11 @@ public static partial class Gui
         try
         {
             if (open)
+            {
                 content(id);
+                // Where ImGui's fit would end the window: below the last item, by the window's padding.
+                state.ContentHeight = ImGui.GetCursorPosY() - style.ItemSpacing.Y + style.WindowPadding.Y;
+            }
             else
                 state.DragRequested = state.Draggable;
         }

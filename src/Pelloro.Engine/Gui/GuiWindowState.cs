@@ -10,4 +10,7 @@ internal sealed class GuiWindowState
     public bool Draggable { get; set; }
 
     public bool DragRequested { get; set; }
+
+    /// <summary>How high, in pixels, the window's content needed it to be in the last pass it was drawn open.</summary>
+    public float? ContentHeight { get; set; }
 }

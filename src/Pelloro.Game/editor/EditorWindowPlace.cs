@@ -6,7 +6,8 @@ namespace Pelloro;
 /// left of that column holds the window at a size its rows fit in, the window stands there, clear of the board; on a
 /// wide screen with less room it stands at the screen's left edge at that size, reaching into the board's edge as
 /// little as it can; on a portrait screen it stands over the board, its right end short of the hint button that shares
-/// the board's lower corner. Wherever it stands the designer can fold it or move it.
+/// the board's lower corner. Wherever it stands the designer can fold it or move it; on a screen too small for it, it
+/// keeps the size its rows fit in and moves to show any part of it.
 /// </summary>
 public readonly record struct EditorWindowPlace(float Left, float Scale)
 {
@@ -35,14 +36,25 @@ public readonly record struct EditorWindowPlace(float Left, float Scale)
     /// </summary>
     public static EditorWindowPlace For(float width, float scale, float screenWidth, float screenHeight, float? hintLeft)
     {
+        // Never smaller than its rows fit in: on a screen too small for it the designer drags the window to what it holds.
+        scale = MathF.Max(scale, SmallestScale);
         var (column, _) = BoardColumn(screenWidth, screenHeight);
         float beside = MathF.Min(scale, (column - 2 * Margin) / width);
-        if (beside >= SmallestScale || beside >= scale)
+        if (beside >= SmallestScale)
             return new EditorWindowPlace(MathF.Min(OverBoardLeft, (column - width * beside) / 2), beside);
         if (column > Margin)
-            return new EditorWindowPlace(Margin, MathF.Min(scale, SmallestScale));
+            return new EditorWindowPlace(Margin, SmallestScale);
         if (hintLeft is { } hint && OverBoardLeft + width * scale > hint - Margin)
             scale = MathF.Min(scale, MathF.Max(SmallestScale, (hint - Margin - OverBoardLeft) / width));
         return new EditorWindowPlace(OverBoardLeft, scale);
     }
+
+    /// <summary>
+    /// Where a window's edge may stand on one axis, from <paramref name="start"/> (its edge now) and its
+    /// <paramref name="size"/>, so that it can always be reached between <paramref name="low"/> and
+    /// <paramref name="high"/>: wholly inside them when it fits, else covering them, so that a drag brings any part of
+    /// it in and none goes out of reach.
+    /// </summary>
+    public static float Within(float start, float size, float low, float high) =>
+        size <= high - low ? Math.Clamp(start, low, high - size) : Math.Clamp(start, high - size, low);
 }

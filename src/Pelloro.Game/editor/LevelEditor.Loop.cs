@@ -63,7 +63,7 @@ public partial class LevelEditor
         if (editorMode != EditorMode.Edit || !Input.GetMouseButtonDown(0))
             return;
         var m = Input.MousePosition;
-        if (ScreenRect().Contains(new Vector2(m.X, Screen.Height - m.Y))
+        if (WindowShowsAt(new Vector2(m.X, Screen.Height - m.Y))
             || GameHost.Current?.GetService<GuiService>()?.Pass.Context.PointerOverGui == true)
             return;
         var p = BoardPoint(new Vector2(m.X, m.Y));
@@ -266,6 +266,9 @@ public partial class LevelEditor
 
     private Vector3 _mouseDragPos;
 
+    /// <summary>The press held now scrolls the board: it went down off the window.</summary>
+    private bool _scrollHeld;
+
     private void DragScroll(GameManager manager)
     {
         if (manager.levelData is { longLevel: false })
@@ -279,10 +282,14 @@ public partial class LevelEditor
             return;
         if (Input.GetMouseButtonDown(0))
         {
-            _mouseDragPos = Input.MousePosition;
-            Log.Info("startDrag:" + _mouseDragPos);
+            // A drag of the window moves the window, not the board under it.
+            var m = Input.MousePosition;
+            _scrollHeld = !WindowShowsAt(new Vector2(m.X, Screen.Height - m.Y));
+            _mouseDragPos = m;
+            if (_scrollHeld)
+                Log.Info("startDrag:" + _mouseDragPos);
         }
-        else if (Input.GetMouseButton(0))
+        else if (Input.GetMouseButton(0) && _scrollHeld)
         {
             CameraScript.instance?.ScrollDrag(Input.MousePosition - _mouseDragPos);
             _mouseDragPos = Input.MousePosition;

@@ -208,6 +208,8 @@ public partial class LevelEditor
             return;
         }
         GuiLayout.Label("Solution (" + solution.sectionList.Count + " sections)    ");
+        if (_solvedUncutLevelId == _level_id && !manager.isRecordingSolution)
+            GuiLayout.Label(SolvesItself, GuiOption.Width(300));
         if (manager.isRecordingSolution)
             StopRecordingRow(manager, level);
         else if (GuiLayout.Button("Record new solution"))
@@ -252,10 +254,11 @@ public partial class LevelEditor
             data.star3--;
             MarkForSave();
         }
-        GuiLayout.Label(data.star3.ToString(CultureInfo.InvariantCulture));
+        GuiLayout.Label(Math.Max(0, data.star3).ToString(CultureInfo.InvariantCulture));
         if (GuiLayout.Button(">"))
         {
-            data.star3++;
+            // A target is at least one cut: from an unset one (or one stored below it) the first step is 1.
+            data.star3 = Math.Max(1, data.star3 + 1);
             MarkForSave();
         }
     }
@@ -266,14 +269,32 @@ public partial class LevelEditor
         var manager = GameManager.instance;
         if (manager?.levelData is not { } data || data.level_id != _level_id)
             return;
+        // The row is written as not uploaded: the level held in memory says so too, or leaving it would not say
+        // that its changes stay unsent.
         if (manager.level != null)
+        {
             manager.level.state = (int)LocalDB.LevelState.Ready;
+            manager.level.uploaded = 0;
+        }
+        // Its cuts cut nothing: the level solves itself, which the designer is told.
+        _solvedUncutLevelId = manager.sliceNum == 0 ? _level_id : -1;
         // The record and the state it earned are written together, or neither is.
         if (!StoreLevelRecord((int)LocalDB.LevelState.Ready))
             manager.localDB.UpdateLevelState(_level_id, (int)LocalDB.LevelState.Ready, 0);
     }
 
-    public void StartRecordSolution() => GameManager.instance?.BeginRecordSolution();
+    public void StartRecordSolution()
+    {
+        _solvedUncutLevelId = -1;
+        GameManager.instance?.BeginRecordSolution();
+    }
+
+    /// <summary>The level whose last recording reached every basket with no cut that cut anything; -1 for none.</summary>
+    private int _solvedUncutLevelId = -1;
+
+    /// <summary>What the submit panel says of a level whose recording needed no cut.</summary>
+    public const string SolvesItself = "Your level solves itself: every ball reached its basket with no cut. Change it so that it needs a cut,"
+        + " then record a new solution.";
 
     public void ShowFeedbackStats()
     {

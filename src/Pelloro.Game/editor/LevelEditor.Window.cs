@@ -15,6 +15,7 @@ public partial class LevelEditor
 
     public void OnGui()
     {
+        _shownRect = null;
         if (!levelEditorEnabled)
             return;
         var manager = GameManager.instance;
@@ -34,12 +35,13 @@ public partial class LevelEditor
         windowScale = s;
         float top = 0.05f * w / _nativeWidth;
         _windowOrigin = new Vector2(place.Left, top);
-        // The whole window stays on the screen and clear of the banner, however far down it was dragged and however
-        // high its content made it: its rows would lie under the banner, out of reach.
+        // The whole window stays on the screen and clear of the banner, however far it was dragged and however high
+        // its content made it: its rows would lie under the banner or past the screen's edge, out of reach. One larger
+        // than the screen covers it, and a drag shows the rest.
         float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
-        float lowest = MathF.Max(-top / s, (h - banner - top) / s - windowRect.Height);
         float placed = _placedY ?? windowRect.Y;
-        var drawn = new Rect(windowRect.X, MathF.Min(placed, lowest), windowRect.Width, windowRect.Height);
+        var drawn = new Rect(EditorWindowPlace.Within(windowRect.X, windowRect.Width, -place.Left / s, (w - place.Left) / s),
+            EditorWindowPlace.Within(placed, windowRect.Height, -top / s, (h - banner - top) / s), windowRect.Width, windowRect.Height);
         Gui.Matrix = Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(place.Left, top, 0);
         string title = "Level ID: " + _level_id;
         if (isTakingScreenshot)
@@ -48,6 +50,7 @@ public partial class LevelEditor
             return;
         }
         windowRect = Gui.Window(0, drawn, WindowContent, title, fitHeight: true, foldable: true);
+        _shownRect = ScreenRect();
         // The window lies on whole pixels: a move of less than one is that rounding, not the designer's drag.
         bool dragged = MathF.Abs(windowRect.X - drawn.X) * s >= 1 || MathF.Abs(windowRect.Y - drawn.Y) * s >= 1;
         _placedY = dragged ? windowRect.Y : placed;
@@ -85,6 +88,12 @@ public partial class LevelEditor
     /// above the banner; once a lower one follows, the window goes back down to this edge.
     /// </summary>
     private float? _placedY;
+
+    /// <summary>Where the window was drawn in the last pass, in pixels from the top left; null while it is not shown.</summary>
+    private Rect? _shownRect;
+
+    /// <summary>Whether the window was shown at this point (pixels from the top left) in the last pass: a press there is the window's.</summary>
+    public bool WindowShowsAt(Vector2 point) => _shownRect is { } shown && shown.Contains(point);
 
     /// <summary>The window's rectangle on the screen in pixels from the top left, for the game's input to ignore.</summary>
     public Rect ScreenRect()

@@ -80,6 +80,7 @@ public partial class LevelEditor : Behaviour, IGuiHandler
 
     protected override void OnDisable()
     {
+        _shownRect = null;
         FlushPendingSave();
         GameHost.Current?.GetService<GuiService>()?.Pass.Unregister(this);
     }

@@ -137,7 +137,11 @@ public partial class LevelEditorMenu : ViewScript, IGuiHandler
         Gui.Matrix = Matrix4x4.CreateScale(_vScale, _vScale, 1) * Matrix4x4.CreateTranslation(_windowX, _windowY, 0);
         // The login's text may reach lower than the window: it grows to hold it.
         float height = MathF.Max(_nativeHeight, PageBottom() + 10);
-        windowRect = Gui.Window(12, new Rect(windowRect.X, windowRect.Y, windowRect.Width, height), MenuWindow, "Level Menu");
+        // Dragged, it stays on the screen above the banner, or covers it when larger: its controls stay in reach.
+        float banner = VXAdsManager.instance?.VisibleBannerHeight ?? 0;
+        var placed = new Rect(EditorWindowPlace.Within(windowRect.X, windowRect.Width, -_windowX / _vScale, (Screen.Width - _windowX) / _vScale),
+            EditorWindowPlace.Within(windowRect.Y, height, -_windowY / _vScale, (Screen.Height - banner - _windowY) / _vScale), windowRect.Width, height);
+        windowRect = Gui.Window(12, placed, MenuWindow, "Level Menu");
     }
 
     /// <summary>The height in menu units the pages need: the lists' welcome text above New Level, the disclaimer's OK, the login's text.</summary>

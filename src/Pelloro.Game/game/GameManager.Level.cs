@@ -79,11 +79,8 @@ public partial class GameManager
         return stats.solved == 0 || Preferences.HasKey("level_id");
     }
 
-    public void StartLevel(int level_id)
+    private void TakeStoredSolution(int level_id)
     {
-        level = localDB.GetLevelForID(level_id);
-        levelData = level != null ? localDB.GetPlayableLevelData(level) : null;
-        sliceNum = 0;
         var stored = localDB.GetLevelSolution(level_id);
         if (stored != null && !string.IsNullOrEmpty(stored.solution))
         {
@@ -94,10 +91,21 @@ public partial class GameManager
         else
         {
             solution = null;
-            // A designer's solution sync below asks for a level without a stored solution itself.
+            // A designer's solution sync asks for a level without a stored solution itself.
             if (stored != null || !(localDB.isWizard || localDB.isAdmin))
                 localDB.GetSolutionQuietly(level_id);
         }
+    }
+
+    public void StartLevel(int level_id)
+    {
+        level = localDB.GetLevelForID(level_id);
+        levelData = level != null ? localDB.GetPlayableLevelData(level) : null;
+        sliceNum = 0;
+        // A recording's rebuild may enter the game view, which starts the level again: the solution being
+        // recorded stays, as the build keeps it.
+        if (!isRecordingSolution)
+            TakeStoredSolution(level_id);
         if (localDB.isWizard || localDB.isAdmin)
             localDB.SyncSolution(level_id);
         if (level != null)

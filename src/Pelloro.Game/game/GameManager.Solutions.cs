@@ -63,8 +63,9 @@ public partial class GameManager
         if (solution != null)
         {
             string json = RecordJson.ToJson(solution);
+            // One section more than cuts; a recording of no cut leaves the target unset (0), never below it.
             if (levelData != null && levelData.star3 == 0)
-                levelData.star3 = solution.sectionList.Count - 1;
+                levelData.star3 = Math.Max(0, solution.sectionList.Count - 1);
             int level_id = levelData?.level_id ?? playerData.level_id;
             if (!localDB.UpdateSolution(level_id, json, localDB.GetVersion("solutions"), 0))
                 Log.Error("The recorded solution of level " + level_id + " could not be stored");

@@ -14,6 +14,9 @@ public partial class GameManager
     // A touch whose start was refused is ignored until it ends, so its release never cuts from an older start.
     private bool _touchRefused;
 
+    // The press held now went down on the editor's window: none of it is a touch, up to and with its release.
+    private bool _pressOnEditorWindow;
+
     public Vector2 fromTouchPos;
     public Vector3 touchBeganPos;
 
@@ -26,7 +29,8 @@ public partial class GameManager
         return BoardPlane.Raycast(ray, out float distance) ? ray.GetPoint(distance) : new Vector3(ray.Origin.X, ray.Origin.Y, 4);
     }
 
-    public int GetTouchCount() => Input.GetMouseButton(0) || Input.GetMouseButtonDown(0) ? 1 : 0;
+    /// <summary>A finger on the board: a press held on the editor's window is none, so a recording goes on under it.</summary>
+    public int GetTouchCount() => !_pressOnEditorWindow && (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)) ? 1 : 0;
 
     protected override void OnFrame()
     {
@@ -40,25 +44,25 @@ public partial class GameManager
         if (pressed)
         {
             var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 200, EditorPickMask);
-            bool overEditorWindow = editor != null && editor.ScreenRect().Contains(new Vector2(pointer.X, Screen.Height - pointer.Y));
             if (hit)
-            {
                 Log.Info("mouse down:" + hit.Collider!.SceneObject.Name);
-                if (editor?.editorMode == LevelEditor.EditorMode.Edit && GetTouchCount() <= 1 && overEditorWindow)
-                {
-                    Log.Info("mouse was over LevelEditor window");
-                    return;
-                }
-            }
-            else if (editor is { levelEditorEnabled: true })
+            // A press on the editor's window (its title bar, a control, any point of it) is the window's in every
+            // mode: a drag of the window across a rope would cut it, and while recording become a solution's cut.
+            _pressOnEditorWindow = editor is { levelEditorEnabled: true } && editor.WindowShowsAt(new Vector2(pointer.X, Screen.Height - pointer.Y));
+            if (_pressOnEditorWindow)
             {
-                if (overEditorWindow)
-                    Log.Info("mouse was over LevelEditor window");
-                else
-                    editor.MouseDownOutside();
+                Log.Info("mouse was over LevelEditor window");
+                return;
             }
+            if (!hit && editor is { levelEditorEnabled: true })
+                editor.MouseDownOutside();
         }
         var position = new Vector2(pointer.X, pointer.Y);
+        if (_pressOnEditorWindow)
+        {
+            _pressOnEditorWindow = Input.GetMouseButton(0);
+            return;
+        }
         if (Input.GetMouseButton(0) || pressed)
         {
             if (editor?.editorMode == LevelEditor.EditorMode.Edit)

@@ -135,7 +135,8 @@ public partial class LevelCompleteView : ViewScript
         int target = 1;
         if (manager?.levelData is { } data)
         {
-            if (data.star3 == 0)
+            // An unset target counts as 1, as the stars a solve earns count it; so does one stored below it.
+            if (data.star3 <= 0)
                 data.star3 = 1;
             target = data.star3;
         }

@@ -188,6 +188,26 @@ public abstract class EditorFixture : BackendFixture
         StepFrames(2);
     }
 
+    /// <summary>
+    /// Presses at a point of the screen (pixels from the top left), moves the pointer to another over some frames and
+    /// lets go; <paramref name="eachFrame"/> runs after each frame of the move.
+    /// </summary>
+    protected void DragScreen(Vector2 from, Vector2 to, int frames = 10, Action? eachFrame = null)
+    {
+        Input.MovePointer(PointerAt(from));
+        StepFrames(2);
+        Input.PressButton();
+        StepFrames(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.MovePointer(PointerAt(Vector2.Lerp(from, to, i / (float)frames)));
+            StepFrames(1);
+            eachFrame?.Invoke();
+        }
+        Input.ReleaseButton();
+        StepFrames(2);
+    }
+
     /// <summary>Enters the editor menu from the main menu as its button does.</summary>
     protected void OpenEditorMenu()
     {
@@ -243,6 +263,24 @@ public abstract class EditorFixture : BackendFixture
         StepFrames(2);
         var data = Manager.levelData!;
         return (data.ballItems.Single(), data.obstacles.Single());
+    }
+
+    /// <summary>
+    /// A ball at rest on a plank across two pillars, its basket below, in the level open in Edit: a stroke down through
+    /// (0.5, 15) to (0.5, 9) cuts the plank and the ball falls in.
+    /// </summary>
+    protected void BallOnAPlank(bool longLevel = false)
+    {
+        var data = Manager.levelData!;
+        data.longLevel = longLevel;
+        data.ballItems.Add(new BallItem { startPos = new Vector2(0, 14), basketPos = new Vector2(0, -14) });
+        static Obstacle Make(ObstacleType type, float x, float y, float length, float rotation = 0) =>
+            new() { type = type, pos = new Vector2(x, y), length = length, rotation = rotation };
+        data.obstacles.AddRange([Make(ObstacleType.WoodBoard, 0, 12, 10), Make(ObstacleType.Wall, -4.5f, 9, 5, 90),
+            Make(ObstacleType.Wall, 4.5f, 9, 5, 90), Make(ObstacleType.Wall, -19, 0, 40, 90), Make(ObstacleType.Wall, 19, 0, 40, 90)]);
+        Editor.UpdateScene(true);
+        Manager.refreshLevelEditor = true;
+        StepFrames(3);
     }
 
     /// <summary>Creates a level whose ball falls straight into its basket and records its solution: the level is Ready.</summary>
