@@ -30,6 +30,9 @@ internal static class StartupHook
         [PlayerTour.SettingsClosedByX] = _ => PlayerTour.Build(PlayerTour.SettingsClosedByX),
         [PlayerTour.Resized] = _ => PlayerTour.Build(PlayerTour.Resized),
         [PlayerTour.Roulette] = _ => PlayerTour.Build(PlayerTour.Roulette),
+        [WindowShapeTour.LevelResized] = _ => WindowShapeTour.Build(WindowShapeTour.LevelResized),
+        [WindowShapeTour.SettingsResized] = _ => WindowShapeTour.Build(WindowShapeTour.SettingsResized),
+        [WindowShapeTour.PlateAfterAd] = _ => WindowShapeTour.Build(WindowShapeTour.PlateAfterAd),
     };
 
     public static void Initialize()
