@@ -33,6 +33,8 @@ internal static class StartupHook
         [WindowShapeTour.LevelResized] = _ => WindowShapeTour.Build(WindowShapeTour.LevelResized),
         [WindowShapeTour.SettingsResized] = _ => WindowShapeTour.Build(WindowShapeTour.SettingsResized),
         [WindowShapeTour.PlateAfterAd] = _ => WindowShapeTour.Build(WindowShapeTour.PlateAfterAd),
+        [QuickStrokeTour.OneFrame] = options => QuickStrokeTour.Build(options, QuickStrokeTour.OneFrame),
+        [QuickStrokeTour.TwoFrames] = options => QuickStrokeTour.Build(options, QuickStrokeTour.TwoFrames),
     };
 
     public static void Initialize()
