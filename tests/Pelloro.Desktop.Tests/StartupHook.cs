@@ -33,6 +33,7 @@ internal static class StartupHook
         [WindowShapeTour.LevelResized] = _ => WindowShapeTour.Build(WindowShapeTour.LevelResized),
         [WindowShapeTour.SettingsResized] = _ => WindowShapeTour.Build(WindowShapeTour.SettingsResized),
         [WindowShapeTour.PlateAfterAd] = _ => WindowShapeTour.Build(WindowShapeTour.PlateAfterAd),
+        [ContrastBoard.SceneName] = ContrastBoard.Build,
         [QuickStrokeTour.OneFrame] = options => QuickStrokeTour.Build(options, QuickStrokeTour.OneFrame),
         [QuickStrokeTour.TwoFrames] = options => QuickStrokeTour.Build(options, QuickStrokeTour.TwoFrames),
     };
