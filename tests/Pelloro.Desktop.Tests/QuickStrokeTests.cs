@@ -39,13 +39,8 @@ public class QuickStrokeTests
     [InlineData(QuickStrokeTour.TwoFrames)]
     public void AStrokeQuickerThanAFrameCutsTheLineFromItsPressToItsRelease(string scene)
     {
-        string xvfbRun = DesktopRun.FindXvfbRun()
-            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the test plays in a virtual X server");
-        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "2000", "--level", QuickStrokeTour.LevelId.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-            withDisplay: true, underXvfb: xvfbRun, scene: scene, xvfbScreen: "1200x1200x24");
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
-        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(QuickStrokeTour.Mark, StringComparison.Ordinal))
-            .Select(l => l[QuickStrokeTour.Mark.Length..]).ToArray();
+        var lines = TourRun.Lines(scene, ["--frames", "2000", "--level", QuickStrokeTour.LevelId.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            "1200x1200x24");
         Assert.Equal(["cuts 1; solved: yes", "done"], lines);
     }
 }

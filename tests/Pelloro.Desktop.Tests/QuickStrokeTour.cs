@@ -16,8 +16,6 @@ public static class QuickStrokeTour
     /// <summary>The level, whose one cut through the plank beside the ledge solves it.</summary>
     public const int LevelId = 1010;
 
-    public const string Mark = TourGuide.Mark;
-
     public static void Build(DesktopOptions options, string scene)
     {
         MainScene.Build(options.LevelId);

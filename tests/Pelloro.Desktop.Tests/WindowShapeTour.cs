@@ -20,8 +20,6 @@ public static class WindowShapeTour
     /// <summary>A level restarted when an interstitial is due, the ad held on screen a while and closed by Escape.</summary>
     public const string PlateAfterAd = "Player, plate after an ad";
 
-    public const string Mark = TourGuide.Mark;
-
     /// <summary>The narrow shape the level is resized to, then the portrait window's own.</summary>
     public static readonly (int Width, int Height)[] LevelShapes = [(420, 1000), (DesktopApp.WindowWidth, DesktopApp.WindowHeight)];
 

@@ -3,17 +3,7 @@ namespace Pelloro.Desktop.Tests;
 /// <summary>A window given a new shape, the level's title plate behind an ad and the menu's logo under the settings, as a player met them.</summary>
 public class WindowShapeTourTests
 {
-    private static string[] Tour(string scene)
-    {
-        string xvfbRun = DesktopRun.FindXvfbRun()
-            ?? throw new InvalidOperationException("xvfb-run is not installed (bash .ci/run installs it); the test plays in a virtual X server");
-        var (exitCode, output, errors) = DesktopRun.Start(["--frames", "3000"], withDisplay: true, underXvfb: xvfbRun, scene: scene,
-            xvfbScreen: "2000x1200x24");
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");
-        Assert.DoesNotContain("Exception", output + errors);
-        return output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(WindowShapeTour.Mark, StringComparison.Ordinal))
-            .Select(l => l[WindowShapeTour.Mark.Length..]).ToArray();
-    }
+    private static string[] Tour(string scene) => TourRun.Lines(scene, ["--frames", "3000"], "2000x1200x24");
 
     [NeedsFact(MachineNeed.VirtualDisplay)]
     public void ALevelsBoardIsFittedAgainAsSoonAsTheWindowTakesANewShape()
