@@ -8,7 +8,9 @@ namespace Pelloro.Desktop;
 /// Passes the window's size and density and raylib's mouse and keyboard on to the host before each frame: the
 /// mouse is the primary pointer (left button 0, right 1, middle 2), positions from the bottom left; keys and
 /// typed text as they come. A click or a key's tap whose press and release both fall between two polls is passed on
-/// whole, from the X server's own report of the buttons and keys.
+/// whole, from the X server's own report of the buttons and keys. The primary button's press and release are passed
+/// on where the pointer was as they happened, so that a stroke quicker than a frame runs from where it went down to
+/// where it came up.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
@@ -39,6 +41,10 @@ internal sealed class RaylibInput : IDisposable
     private readonly HashSet<KeyCode> _adKeys = [];
     private readonly StringBuilder _typed = new();
 
+    // Where a stroke whose press and release both came since the last poll came up: its release is passed on at the
+    // next poll, a frame after its press, and the pointer goes on from there the poll after.
+    private Vector2? _releaseDue;
+
     public RaylibInput(GameHost host)
     {
         _injector = InputInjector.For(host);
@@ -53,7 +59,14 @@ internal sealed class RaylibInput : IDisposable
         // A desktop monitor counts 96 dots per inch at a scale of 1.
         Screen.SetDpi(96 * Raylib.GetWindowScaleDPI().X);
         var mouse = Raylib.GetMousePosition();
-        _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
+        if (_releaseDue is { } up)
+        {
+            _releaseDue = null;
+            _injector.MovePointer(up);
+            Tell(0, ButtonChange.Release);
+        }
+        else
+            _injector.MovePointer(new Vector2(mouse.X, height - mouse.Y));
         bool adCovers = AdPanel.IsShowing;
         _server?.Drain();
         var reported = _server?.Buttons ?? [];
@@ -72,7 +85,10 @@ internal sealed class RaylibInput : IDisposable
                     AdPanel.Click(mouse, Raylib.GetScreenWidth(), height);
                 change = _buttonsTold[b] ? ButtonChange.Release : ButtonChange.None;
             }
-            Tell(b, change);
+            if (b == 0)
+                TellPrimary(change, reported, height);
+            else
+                Tell(b, change);
         }
         // Keys typed into another window are not the game's: the keyboard is on the game's window when it holds the
         // focus, or when no window does and the pointer is on it.
@@ -124,6 +140,53 @@ internal sealed class RaylibInput : IDisposable
     }
 
     public void Dispose() => _server?.Dispose();
+
+    /// <summary>
+    /// The primary button's change, each side of it where the pointer was as the server reported it; a whole click
+    /// is pressed now and released at the next poll, each at its own place.
+    /// </summary>
+    private void TellPrimary(ButtonChange change, IReadOnlyList<XRawInput.ButtonEvent> reported, int height)
+    {
+        var events = reported.Where(e => e.Button == ServerButtons[0]).ToList();
+        Vector2? At(XRawInput.ButtonEvent? e)
+        {
+            if (e is not { Pointer: var screen })
+                return null;
+            var window = Raylib.GetWindowPosition();
+            return new Vector2(screen.X - window.X, height - (screen.Y - window.Y));
+        }
+        XRawInput.ButtonEvent? press = events.LastOrDefault(e => e.Pressed), release = events.LastOrDefault(e => !e.Pressed);
+        switch (change)
+        {
+            case ButtonChange.Press when !_buttonsTold[0]:
+                if (At(press) is { } down)
+                    _injector.MovePointer(down);
+                Tell(0, change);
+                break;
+            case ButtonChange.Release when _buttonsTold[0]:
+                if (At(release) is { } up)
+                    _injector.MovePointer(up);
+                Tell(0, change);
+                break;
+            case ButtonChange.Click when !_buttonsTold[0]:
+                // The first whole click of the poll: its press, and the release after it.
+                int first = events.FindIndex(e => e.Pressed);
+                int last = first < 0 ? -1 : events.FindIndex(first, e => !e.Pressed);
+                press = first < 0 ? null : events[first];
+                release = last < 0 ? null : events[last];
+                if (At(press) is { } from)
+                    _injector.MovePointer(from);
+                var to = At(release);
+                if (to is null)
+                {
+                    Tell(0, change);
+                    break;
+                }
+                Tell(0, ButtonChange.Press);
+                _releaseDue = to;
+                break;
+        }
+    }
 
     private void Tell(int button, ButtonChange change)
     {

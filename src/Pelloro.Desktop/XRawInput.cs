@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Pelloro.Desktop;
@@ -6,7 +7,8 @@ namespace Pelloro.Desktop;
 /// The mouse buttons' and the keys' presses and releases as the X server reports them, each one, on a connection of
 /// its own. raylib keeps only each button's and key's state at its poll, so a press and its release that reach it in
 /// one poll (a touchpad's tap-to-click sends exactly that, and so does a quick tap of a key) leave no trace there;
-/// these events still show them. Raw events come from every window, so a button's are only worth reading while the
+/// these events still show them, and with the pointer's raw motions between them, where the pointer was at each
+/// button's press and release. Raw events come from every window, so a button's are only worth reading while the
 /// pointer is on the game's window, and a key's while the keyboard is on it.
 /// </summary>
 internal sealed unsafe partial class XRawInput : IDisposable
@@ -16,6 +18,8 @@ internal sealed unsafe partial class XRawInput : IDisposable
     private const int RawKeyRelease = 14;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
+    private const int RawMotion = 17;
+    private const int QueuedAlready = 0;
     private const int AllMasterDevices = 1;
     private const nint PointerRoot = 1;
 
@@ -24,8 +28,12 @@ internal sealed unsafe partial class XRawInput : IDisposable
 
     private readonly nint _display;
     private readonly int _opcode;
-    private readonly List<(int Button, bool Pressed)> _events = [];
+    private readonly List<ButtonEvent> _events = [];
     private readonly List<(int Keycode, bool Pressed)> _keys = [];
+    private readonly List<PointerTrail.Step> _steps = [];
+
+    // The pointer's place on the screen when the last drain ended.
+    private Vector2 _pointer;
 
     private XRawInput(nint display, int opcode)
     {
@@ -52,7 +60,7 @@ internal sealed unsafe partial class XRawInput : IDisposable
             }
             byte* mask = stackalloc byte[4];
             new Span<byte>(mask, 4).Clear();
-            foreach (int kind in new[] { RawKeyPress, RawKeyRelease, RawButtonPress, RawButtonRelease })
+            foreach (int kind in new[] { RawKeyPress, RawKeyRelease, RawButtonPress, RawButtonRelease, RawMotion })
                 mask[kind / 8] |= (byte)(1 << (kind % 8));
             var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
@@ -66,15 +74,22 @@ internal sealed unsafe partial class XRawInput : IDisposable
     }
 
     /// <summary>
-    /// Reads the events since the last call. Then <see cref="Buttons"/> holds the buttons' (X button 1 is the left, 2
-    /// the middle, 3 the right one) and <see cref="Keys"/> the keys' by their server key codes, oldest first.
+    /// Reads the events since the last call. Then <see cref="Buttons"/> holds the buttons' and <see cref="Keys"/> the
+    /// keys' by their server key codes, oldest first.
     /// </summary>
     public void Drain()
     {
         _events.Clear();
         _keys.Clear();
+        _steps.Clear();
+        var before = _pointer;
+        // The pointer's place now, asked in line with the events: those the server sent before its answer are read
+        // with it, and the drain takes only those, so the place is the one after the last event drained.
+        XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out int x, out int y, out _, out _, out _);
+        _pointer = new Vector2(x, y);
         byte* xevent = stackalloc byte[EventSize];
-        while (XPending(_display) > 0)
+        var buttons = new List<(int Button, bool Pressed)>();
+        while (XEventsQueued(_display, QueuedAlready) > 0)
         {
             XNextEvent(_display, xevent);
             // The generic event's cookie: type at 0, extension at 32, its kind at 36, its data at 48.
@@ -85,14 +100,37 @@ internal sealed unsafe partial class XRawInput : IDisposable
             // The raw event's detail (the button or the key code) sits after its time, device and source.
             int detail = *(int*)(raw + 56);
             if (kind is RawButtonPress or RawButtonRelease)
-                _events.Add((detail, kind == RawButtonPress));
+            {
+                buttons.Add((detail, kind == RawButtonPress));
+                _steps.Add(new PointerTrail.Step(null, null, false));
+            }
             else if (kind is RawKeyPress or RawKeyRelease)
                 _keys.Add((detail, kind == RawKeyPress));
+            else if (kind == RawMotion && Motion(raw) is { } motion)
+                _steps.Add(motion);
             XFreeEventData(_display, xevent);
         }
+        var places = PointerTrail.AtButtons(_steps, _pointer, before);
+        for (int i = 0; i < buttons.Count; i++)
+            _events.Add(new ButtonEvent(buttons[i].Button, buttons[i].Pressed, places[i]));
     }
 
-    public IReadOnlyList<(int Button, bool Pressed)> Buttons => _events;
+    /// <summary>A raw motion's values across and down (the first two valuators), or null for a motion of neither (a wheel's).</summary>
+    private static PointerTrail.Step? Motion(byte* raw)
+    {
+        // After the detail: the flags, then the valuators' mask length, mask and values.
+        int maskLength = *(int*)(raw + 64);
+        byte* mask = *(byte**)(raw + 72);
+        double* values = *(double**)(raw + 80);
+        if (maskLength <= 0 || mask == null || (mask[0] & 3) == 0)
+            return null;
+        bool across = (mask[0] & 1) != 0, down = (mask[0] & 2) != 0;
+        float? x = across ? (float)values[0] : null;
+        float? y = down ? (float)values[across ? 1 : 0] : null;
+        return new PointerTrail.Step(x, y, true);
+    }
+
+    public IReadOnlyList<ButtonEvent> Buttons => _events;
 
     public IReadOnlyList<(int Keycode, bool Pressed)> Keys => _keys;
 
@@ -110,6 +148,12 @@ internal sealed unsafe partial class XRawInput : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(_display);
+
+    /// <summary>
+    /// A mouse button's press or release (X button 1 is the left, 2 the middle, 3 the right one), and where the pointer
+    /// was on the screen then, in pixels from its top left.
+    /// </summary>
+    public readonly record struct ButtonEvent(int Button, bool Pressed, Vector2 Pointer);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
@@ -138,7 +182,11 @@ internal sealed unsafe partial class XRawInput : IDisposable
     private static partial int XFlush(nint display);
 
     [LibraryImport(X11)]
-    private static partial int XPending(nint display);
+    private static partial int XEventsQueued(nint display, int mode);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
 
     [LibraryImport(X11)]
     private static partial int XNextEvent(nint display, byte* xevent);

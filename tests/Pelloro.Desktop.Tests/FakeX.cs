@@ -31,6 +31,21 @@ internal sealed partial class FakeX : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>
+    /// Presses the button where the pointer is, moves the pointer through <paramref name="points"/> (screen pixels from
+    /// the top left) and, with <paramref name="release"/>, lets go at the last one: each event <paramref name="gap"/>
+    /// milliseconds of the server's clock after the one before, all sent in one go, as a quick stroke of a finger.
+    /// </summary>
+    public void Stroke(uint button, IEnumerable<(int X, int Y)> points, uint gap, bool release)
+    {
+        XTestFakeButtonEvent(_display, button, 1, 0);
+        foreach (var (x, y) in points)
+            XTestFakeMotionEvent(_display, -1, x, y, gap);
+        if (release)
+            XTestFakeButtonEvent(_display, button, 0, gap);
+        XSync(_display, 0);
+    }
+
     public void Button(uint button, bool down)
     {
         XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);

@@ -34,6 +34,12 @@ internal static class StartupHook
         [PlayerTour.SettingsClosedByX] = _ => PlayerTour.Build(PlayerTour.SettingsClosedByX),
         [PlayerTour.Resized] = _ => PlayerTour.Build(PlayerTour.Resized),
         [PlayerTour.Roulette] = _ => PlayerTour.Build(PlayerTour.Roulette),
+        [WindowShapeTour.LevelResized] = _ => WindowShapeTour.Build(WindowShapeTour.LevelResized),
+        [WindowShapeTour.SettingsResized] = _ => WindowShapeTour.Build(WindowShapeTour.SettingsResized),
+        [WindowShapeTour.PlateAfterAd] = _ => WindowShapeTour.Build(WindowShapeTour.PlateAfterAd),
+        [ContrastBoard.SceneName] = ContrastBoard.Build,
+        [QuickStrokeTour.OneFrame] = options => QuickStrokeTour.Build(options, QuickStrokeTour.OneFrame),
+        [QuickStrokeTour.TwoFrames] = options => QuickStrokeTour.Build(options, QuickStrokeTour.TwoFrames),
     };
 
     public static void Initialize()

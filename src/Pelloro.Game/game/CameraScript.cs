@@ -43,6 +43,9 @@ public class CameraScript : Behaviour
 
     private float _scrollStartTime;
 
+    // The screen's shape at the last fit: a window given a new shape is fitted again at once.
+    private (int Width, int Height) _fittedShape;
+
     protected override void OnCreate()
     {
         cam ??= GetComponentInChildren<Camera>();
@@ -52,6 +55,12 @@ public class CameraScript : Behaviour
     }
 
     protected override void OnStart() => UpdateCameraAspect(fWidth, false);
+
+    protected override void OnLateFrame()
+    {
+        if (cam != null && cam.PixelWidth > 1 && cam.PixelHeight > 1 && (cam.PixelWidth, cam.PixelHeight) != _fittedShape)
+            UpdateCameraAspect(0, false);
+    }
 
     protected override void OnDestroy()
     {
@@ -77,6 +86,7 @@ public class CameraScript : Behaviour
             Log.Warning("UpdateCameraAspect: the window has no size, the camera keeps its fit");
             return;
         }
+        _fittedShape = (cam.PixelWidth, cam.PixelHeight);
         float a = MathF.Min(cam.PixelWidth / (float)cam.PixelHeight, MaxAspect);
         if (a == aspect && !force)
             return;

@@ -38,6 +38,7 @@ public partial class GameManager
         }
         ResumePhysics();
         ResumeMusic();
+        GameView.instance?.levelPlate?.ShowAgain();
     }
 
     public void OfflineAdClosed()
@@ -45,6 +46,7 @@ public partial class GameManager
         _lastInterstitialTime = Time.GameTime;
         RestartLevelNow();
         ResumePhysics();
+        GameView.instance?.levelPlate?.ShowAgain();
     }
 
     public void BackButtonTapped() => UIManager.BackButtonTapped();

@@ -75,7 +75,8 @@ public partial class GameManager
         {
             if (_fakeTouch.Phase == TouchPhase.Ended)
                 return;
-            _fakeTouch = _fakeTouch with { Phase = TouchPhase.Ended };
+            // The touch ends where the finger came up: a stroke quicker than a frame has moved since its last frame.
+            _fakeTouch = _fakeTouch with { DeltaPosition = position - _fakeTouch.Position, Position = position, DeltaTime = Time.FrameTime, Phase = TouchPhase.Ended };
         }
         HandleTouch(_fakeTouch);
     }
@@ -135,6 +136,10 @@ public partial class GameManager
         }
         else if (ending)
         {
+            // A recorded stroke ends where the finger came up, so that its playback cuts the same line.
+            var end = new DragPos(new Vector2(world.X, world.Y));
+            if (isRecordingSolution && dragList is { Count: > 0 } && (dragList[^1].x != end.x || dragList[^1].y != end.y))
+                dragList.Add(end);
             EndTouch(toPos);
             return;
         }
@@ -185,6 +190,8 @@ public partial class GameManager
                 NextHintSection();
             }
         }
+        // The cut tool reaches to where the finger came up before it cuts.
+        UpdateCutTool(toPos);
         DoSlice(touchBeganPos, toPos);
         TestTutorial();
     }

@@ -13,16 +13,20 @@ internal static class BallPaint
 
     /// <summary>
     /// The high-contrast look: green and yellow take their own contrast colour on the first material, every
-    /// other colour the two-tone pair of contrast colours 0 and 1.
+    /// other colour the two-tone pair of contrast colours 0 and 1, the second shown on the renderer's band.
     /// </summary>
-    public static void PaintContrast(Material?[] materials, BallColor ballColor, Func<int, Color> contrast, float glow)
+    public static void PaintContrast(Renderer renderer, BallColor ballColor, Func<int, Color> contrast, float glow)
     {
+        var materials = renderer.Materials;
         if (ballColor is BallColor.Green or BallColor.Yellow)
             Paint(Slot(materials, 0), contrast((int)ballColor), glow);
         else
         {
             Paint(Slot(materials, 0), contrast(0), glow);
-            Paint(Slot(materials, 1), contrast(1), glow);
+            if (Slot(materials, 1) is not { } second)
+                return;
+            Paint(second, contrast(1), glow);
+            renderer.GetComponent<SecondTone>()?.Show(second);
         }
     }
 

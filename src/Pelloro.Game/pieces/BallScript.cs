@@ -131,7 +131,7 @@ public partial class BallScript : Behaviour, ITriggerHandler, IContactHandler
             if (SettingsView.instance is { contrastOn: true })
             {
                 shineObject?.SceneObject.SetActive(false);
-                BallPaint.PaintContrast(renderer.Materials, ballItem.ballColor, Contrast, emission);
+                BallPaint.PaintContrast(renderer, ballItem.ballColor, Contrast, emission);
             }
         }
         if (LevelEditor.instance is { editorMode: LevelEditor.EditorMode.Edit })

@@ -43,11 +43,10 @@ public class BasketScript : Behaviour
         Color c = ball.GetBallColor((int)ballItem.ballColor);
         if (!thisRenderer)
             return;
-        var materials = thisRenderer!.Materials;
-        BallPaint.Paint(BallPaint.Slot(materials, 0), c, Glow);
+        BallPaint.Paint(BallPaint.Slot(thisRenderer!.Materials, 0), c, Glow);
         if (SettingsView.instance is { contrastOn: true })
-            BallPaint.PaintContrast(materials, ballItem.ballColor, entry => ContrastOf(ball, entry), Glow);
-        srcColor = BallPaint.Slot(materials, 0)?.GetColor(Material.EmissionColorProperty) ?? Color.Clear;
+            BallPaint.PaintContrast(thisRenderer!, ballItem.ballColor, entry => ContrastOf(ball, entry), Glow);
+        srcColor = BallPaint.Slot(thisRenderer.Materials, 0)?.GetColor(Material.EmissionColorProperty) ?? Color.Clear;
         dstColor = FlashColor;
     }
 

@@ -28,6 +28,7 @@ public static partial class PieceTemplates
         var scaleObject = Child(rotate, "Scale", Vector3.Zero);
         var model = Child(scaleObject, "Model", Vector3.Zero);
         var renderer = Shape(model, Primitives.Sphere, Lit("Ball", Color.White, BallTexture.Texture, Color.Black));
+        SecondTone.Add(renderer, BandMesh.Ball);
 
         var shine = Child(root, "Shine", Vector3.Zero);
         var spot = Child(shine, "Spot", new Vector3(-0.38f, 0.4f, -0.86f) * BallRadius);

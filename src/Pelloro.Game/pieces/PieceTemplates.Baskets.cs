@@ -17,7 +17,9 @@ public static partial class PieceTemplates
 
         var model = Child(root, "Model", new Vector3(0, CupBottom, 0));
         model.Transform.LocalScale = new Vector3(CupRadius, CupHeight, CupRadius);
-        basket.thisRenderer = Shape(model, CupMesh.Mesh, Lit("Basket", Color.White, BasketTexture.Texture, Color.Black));
+        var cup = Shape(model, CupMesh.Mesh, Lit("Basket", Color.White, BasketTexture.Texture, Color.Black));
+        SecondTone.Add(cup, BandMesh.Cup);
+        basket.thisRenderer = cup;
         basket.basketModelObject = model;
 
         var floor = Child(root, "Floor", new Vector3(0, -2.32f, 0));

@@ -14,6 +14,9 @@ public class LevelPlateScript : Behaviour
     public bool isShowing;
     public CanvasGroup? group;
 
+    // What the last Show put on the plate, so that it can be shown once more.
+    private (string Text, int Difficulty)? _shown;
+
     protected override void OnCreate()
     {
         group ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
@@ -24,6 +27,7 @@ public class LevelPlateScript : Behaviour
 
     public void Show(string levelText, int difficulty)
     {
+        _shown = (levelText, difficulty);
         if (levelLabel != null)
             levelLabel.Value = levelText;
         SetAlpha(0);
@@ -42,6 +46,16 @@ public class LevelPlateScript : Behaviour
         StopRoutine(nameof(HidePlate_CR));
         StartRoutine(nameof(ShowPlate_CR));
         isShowing = true;
+    }
+
+    /// <summary>
+    /// Shows the last level's plate from the start again: an ad that came up as the level started covered it
+    /// while it showed, so the player first sees the level once the ad is closed.
+    /// </summary>
+    public void ShowAgain()
+    {
+        if (_shown is var (text, difficulty) && SceneObject.ActiveInHierarchy)
+            Show(text, difficulty);
     }
 
     public void Hide(float duration)

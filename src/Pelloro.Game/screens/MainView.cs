@@ -42,12 +42,20 @@ public partial class MainView : ViewScript
     protected override void OnStart() => Show();
 
     // The board behind the menu is built once the menu is the screen (a level opened at start never gets one),
-    // and again after a level has taken its place or the window has changed its shape.
+    // and again after a level has taken its place or the window has changed its shape, also while the settings
+    // lie over the menu: the words stay on the board they fit.
     protected override void OnFrame()
     {
-        if (UIManager.state is GameState.mainView or GameState.insaneView && GameManager.instance is { MenuBoardStands: false } manager)
+        if (MenuIsUnder(UIManager.state) && GameManager.instance is { MenuBoardStands: false } manager)
             manager.BuildMenuBoard();
     }
+
+    private static bool MenuIsUnder(GameState state) => state switch
+    {
+        GameState.mainView or GameState.insaneView => true,
+        GameState.settingsView => SettingsView.instance?.openedOver is GameState.mainView or GameState.insaneView,
+        _ => false,
+    };
 
     protected override void OnDestroy()
     {

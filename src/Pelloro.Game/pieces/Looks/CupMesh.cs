@@ -24,40 +24,10 @@ public static class CupMesh
 
     private static Mesh Make()
     {
-        int rows = Profile.Length, perRow = Segments + 1;
-        var vertices = new Vector3[rows * perRow];
-        var uv = new Vector2[vertices.Length];
-        float along = 0;
-        for (int p = 0; p < rows; p++)
-        {
-            if (p > 0)
-                along += Vector2.Distance(Profile[p], Profile[p - 1]);
-            for (int s = 0; s <= Segments; s++)
-            {
-                float angle = MathF.Tau * s / Segments;
-                vertices[p * perRow + s] = new Vector3(Profile[p].X * MathF.Cos(angle), Profile[p].Y, Profile[p].X * MathF.Sin(angle));
-                uv[p * perRow + s] = new Vector2(4f * s / Segments, along);
-            }
-        }
-        var triangles = new int[(rows - 1) * Segments * 6];
-        int t = 0;
-        for (int p = 0; p + 1 < rows; p++)
-        {
-            for (int s = 0; s < Segments; s++)
-            {
-                int a = p * perRow + s, b = a + perRow;
-                triangles[t++] = a;
-                triangles[t++] = a + 1;
-                triangles[t++] = b;
-                triangles[t++] = a + 1;
-                triangles[t++] = b + 1;
-                triangles[t++] = b;
-            }
-        }
-        var mesh = new Mesh("Cup") { Vertices = vertices, Uv = uv };
-        mesh.Triangles = triangles;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
+        // The texture runs four times round, and down the profile by its length, so the weave keeps its size.
+        var along = new float[Profile.Length];
+        for (int p = 1; p < Profile.Length; p++)
+            along[p] = along[p - 1] + Vector2.Distance(Profile[p], Profile[p - 1]);
+        return RevolvedMesh.Build("Cup", Profile, Segments, (p, s) => new Vector2(4f * s / Segments, along[p]));
     }
 }

@@ -99,6 +99,7 @@ public static partial class SkinTemplates
         surface.LocalScale = look.Shape ?? Vector3.One;
         var renderer = Draw(surface, SkinMeshes.Sphere, new Material("Standard", skin + " surface") { MainTexture = SkinTextures.For(skin) });
         renderer.SharedMaterial!.EnableKeyword(Material.EmissionKeyword);
+        SecondTone.Add(renderer, BandMesh.Ball);
         ball.renderer = renderer;
         ball.rotateObject = rotate;
         ball.scaleObject = scale;
