@@ -46,7 +46,8 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 
     /// <summary>
     /// What the bomb was built on or into and has not yet come to rest on. A bomb built reaching into a wall is
-    /// pushed out of it as play starts, faster than a roll; that push is no blow and no roll.
+    /// pushed out of it as play starts and may come away from it faster than a roll; coming away is no blow and no
+    /// roll (see <see cref="RollSpeed"/>).
     /// </summary>
     private readonly HashSet<Collider> _builtOn = [];
 
