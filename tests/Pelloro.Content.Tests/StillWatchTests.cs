@@ -13,13 +13,17 @@ public sealed class StillWatchTests
         // Its two ends of every second meet, so a look at the ends alone calls it at rest.
         { "a ball bouncing 0.5 high once a second", f => [new Vector3(0, 0.5f * MathF.Abs(MathF.Sin(f * MathF.PI / StillWatch.Frames)), 0)], _ => true, false },
         { "a ball creeping 0.12 a second", f => [new Vector3(0.12f * f / StillWatch.Frames, 0, 0)], _ => true, false },
+        // Never 0.1 from where any second began, so nearness alone calls it at rest.
+        { "a ball creeping 0.09 a second", f => [new Vector3(0.09f * f / StillWatch.Frames, 0, 0)], _ => true, false },
+        { "a ball creeping 0.03 a second, the second ball still", f => [Vector3.One, new Vector3(0, -0.03f * f / StillWatch.Frames, 0)], _ => true, false },
+        { "a ball swaying by some hundredths every second and a half", f => [new Vector3(0.03f * MathF.Sin(f * 2 * MathF.PI / 90), 0, 0)], _ => true, true },
         { "a ball that does not move on a board never calm for a second", _ => [Vector3.Zero], f => f % 50 != 0, false },
         { "a ball leaving the watch, the second ball still", f => f % 40 < 20 ? [Vector3.Zero, Vector3.One] : [Vector3.Zero], _ => true, false },
     };
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void ABoardIsStillOnlyWhenNothingStraysWithinTheSecond(string board, Func<int, Vector3[]> where, Func<int, bool> calm, bool still)
+    public void ABoardIsStillOnlyWhenNothingStraysOrCreepsWithinTheSecond(string board, Func<int, Vector3[]> where, Func<int, bool> calm, bool still)
     {
         var watch = new StillWatch();
         var stillAt = new List<int>();

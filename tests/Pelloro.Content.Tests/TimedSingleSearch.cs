@@ -11,9 +11,10 @@ namespace Pelloro.Content.Tests;
 /// The search is in two steps. A lay job ("level") plays the uncut board once and lays every stroke on it at each
 /// moment without cutting (see <see cref="CutProbe.Alone"/>): a stroke is to be played only where it would cut
 /// something and was not yet to be played so on a board like that one (see <see cref="PlayedBoards"/>), the boards
-/// the single-stroke search draws on counting as played, at most <see cref="MostPerMoment"/> a moment. The moments stop at the first at which the board is at
-/// rest, and before one at which a ball is lost. Its note ends with the play jobs ("level/first/moment/stroke/..."),
-/// each playing a few dozen of those strokes on fresh builds.
+/// the single-stroke search draws on counting as played, at most <see cref="MostPerMoment"/> a moment but at the last
+/// on a board at rest. The moments stop at the first at which the board is at rest, and before one at which a ball is
+/// lost. Its note ends with the play jobs ("level/first/moment/stroke/..."), each playing a few dozen of those strokes
+/// on fresh builds.
 /// </summary>
 public static class TimedSingleSearch
 {
@@ -35,7 +36,9 @@ public static class TimedSingleSearch
 
     /// <summary>
     /// The most strokes played at one moment, the first of <see cref="All"/> that would cut unlike before there. The
-    /// rest are laid again at the next moment, so that on a board that stays alike the moments take them in turn.
+    /// rest are laid again at the next moment, so that on a board that stays alike the moments take them in turn. When
+    /// the moments stop on a board at rest, the rest at that last moment are all played, since every later moment
+    /// would show that board again; when they run out, or stop before a lost ball, the rest are counted in the note.
     /// </summary>
     public const int MostPerMoment = 16;
 
@@ -84,9 +87,10 @@ public static class TimedSingleSearch
                 return PlayResult.Failed(id, LaidCase, "the level solves itself uncut");
             var jobs = probed.Tries.Chunk(JobSize)
                 .Select((chunk, i) => id + "/" + i * JobSize + "/" + string.Join("/", chunk.Select(t => t.Moment + "/" + t.Stroke)));
+            string unplayed = probed.Unplayed > 0 ? probed.Unplayed + " more that would cut at the last moment, on a board still moving, not played; " : "";
             return new PlayResult(id, LaidCase, false, 0, 0, "-", probed.Tries.Count + " strokes to play at " + probed.Moments.Count
                 + " moments (" + string.Join(" ", probed.Moments) + ") of the " + strokes.Count + " laid at each; "
-                + CpuSeconds(start) + " CPU-seconds" + JobsMark + string.Join(" ", jobs));
+                + unplayed + CpuSeconds(start) + " CPU-seconds" + JobsMark + string.Join(" ", jobs));
         }
         catch (Exception e)
         {
@@ -137,9 +141,10 @@ public static class TimedSingleSearch
     /// <summary>
     /// Plays the level uncut and, at each moment, lays every stroke on the board as it stands when a stroke drawn
     /// then would cut (see <see cref="TimedPairSearch.Walk"/>): the strokes to play at each moment (see
-    /// <see cref="New"/>), and the moments laid. Null when the level solves itself.
+    /// <see cref="New"/>), the moments laid, and how many strokes would have been played at the last moment but
+    /// for <see cref="MostPerMoment"/>. Null when the level solves itself.
     /// </summary>
-    private static (List<(int Moment, int Stroke)> Tries, List<int> Moments)? Probe(HeadlessGame game, int id, IReadOnlyList<(Vector2 From, Vector2 To)> strokes)
+    private static (List<(int Moment, int Stroke)> Tries, List<int> Moments, int Unplayed)? Probe(HeadlessGame game, int id, IReadOnlyList<(Vector2 From, Vector2 To)> strokes)
     {
         var played = new PlayedBoards();
         var tries = new List<(int, int)>();
@@ -152,7 +157,37 @@ public static class TimedSingleSearch
             throw new InvalidOperationException("level " + id + " did not open again");
         int? laid = TimedPairSearch.Walk(game, moment =>
             tries.AddRange(New(game, strokes, played, MostPerMoment - tries.Count(t => t.Item1 == moment)).Select(stroke => (moment, stroke))));
-        return laid is { } count ? (tries, [.. TimedPairSearch.Gaps.Take(count)]) : null;
+        if (laid is not { } count)
+            return null;
+        int unplayed = 0;
+        if (count > 0 && TimedPairSearch.Gaps[count - 1] is var last && tries.Count(t => t.Item1 == last) == MostPerMoment)
+        {
+            // The moments stopped early on a board at rest, which every later moment would show again; not when they
+            // ran out, or before a lost ball.
+            bool atRest = count < TimedPairSearch.Gaps.Length && !StrokePlay.AnyLost(game);
+            var rest = Rest(game, id, strokes, played, last);
+            if (atRest)
+                tries.AddRange(rest.Select(stroke => (last, stroke)));
+            else
+                unplayed = rest.Count;
+        }
+        return (tries, [.. TimedPairSearch.Gaps.Take(count)], unplayed);
+    }
+
+    /// <summary>
+    /// The strokes left over at the last moment laid, which no later moment takes: the level is built again and
+    /// played uncut to that moment, which brings back the board as it was, and every stroke that would cut there
+    /// and was not yet played so is taken.
+    /// </summary>
+    private static List<int> Rest(HeadlessGame game, int id, IReadOnlyList<(Vector2 From, Vector2 To)> strokes, PlayedBoards played, int moment)
+    {
+        if (!game.Open(id))
+            throw new InvalidOperationException("level " + id + " did not open again");
+        game.Step(moment + CutProbe.FramesToCut);
+        var rest = New(game, strokes, played, strokes.Count);
+        game.Step();
+        rest.AddRange(New(game, strokes, played, strokes.Count));
+        return rest;
     }
 
     /// <summary>

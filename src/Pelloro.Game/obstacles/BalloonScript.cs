@@ -27,11 +27,24 @@ public class BalloonScript : Behaviour, IContactHandler
     public Transform? scaleObject;
     public Transform? rotateObject;
     public Transform? knotObject;
+
+    /// <summary>When the last squish started, on <see cref="Clock"/>.</summary>
     public float lastSquish = -1000;
     public AudioSource? audioSource;
     public float ballRadius;
     public float time;
     public bool paused;
+
+    /// <summary>Physics steps since the balloon started, paused or not.</summary>
+    private int _steps;
+
+    /// <summary>
+    /// Seconds since the balloon started, counted in whole physics steps. A balloon pressed against what holds it
+    /// is struck every few steps, often exactly as the squish spacing runs out; measured on the game's running
+    /// clock, whose rounding depends on how long the game has run, that squish would come or not from one build
+    /// to the next, and the squish reshapes the collider. Counted from the start, every build squishes alike.
+    /// </summary>
+    private float Clock => _steps * Time.FixedStep;
 
     protected override void OnStart()
     {
@@ -64,6 +77,7 @@ public class BalloonScript : Behaviour, IContactHandler
 
     protected override void OnPhysicsStep()
     {
+        _steps++;
         if (paused || !rigidBody)
             return;
         var body = rigidBody!;
@@ -95,11 +109,11 @@ public class BalloonScript : Behaviour, IContactHandler
         float v = contact.RelativeVelocity.Length();
         if (v < 1)
             return;
-        if (v > 2 && Time.GameTime > lastSquish + 0.3f)
+        if (v > 2 && Clock > lastSquish + 0.3f)
         {
             StopRoutine(nameof(Squish_CR));
             StartRoutine(nameof(Squish_CR), 2 * v);
-            lastSquish = Time.GameTime;
+            lastSquish = Clock;
         }
         if (SettingsView.SoundAllowed && audioSource && !audioSource!.IsPlaying)
         {

@@ -35,15 +35,19 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
     /// <summary>Size of this bomb's blast: its local scale x / 5, so 1 for a bomb of the default radius.</summary>
     public float scale = 1;
 
-    /// <summary>Deeper than this into what it touches, a bomb is still being pushed out of it.</summary>
+    /// <summary>Deeper than this into what it touches, a bomb has not yet been pushed out of it.</summary>
     private const float Overlap = 0.05f;
 
     /// <summary>Physics steps this bomb has been in play; what it touches in the first is what it was built on.</summary>
     private int _steps;
 
+    /// <summary>Steps into play after which nothing counts any more as what the bomb was built on.</summary>
+    private const int SettlingSteps = 30;
+
     /// <summary>
     /// What the bomb was built on or into and has not yet come to rest on. A bomb built reaching into a wall is
-    /// pushed out of it as play starts, faster than a roll; that push is no blow and no roll.
+    /// pushed out of it as play starts and may come away from it faster than a roll; coming away is no blow and no
+    /// roll (see <see cref="RollSpeed"/>).
     /// </summary>
     private readonly HashSet<Collider> _builtOn = [];
 
@@ -89,35 +93,43 @@ public class BombScript : Behaviour, IContactHandler, IContactHandler2D
 
     public void OnContactStay(Contact contact)
     {
-        if (!rigidBody || IsOwnRope(contact.SceneObject) || IsSettlingOn(contact))
+        if (!rigidBody || IsOwnRope(contact.SceneObject) || aboutToExplode || exploding)
             return;
-        if (rigidBody!.Velocity.Length() > RestSpeed && !aboutToExplode && !exploding)
+        if (RollSpeed(contact) > RestSpeed)
             StartBlink();
     }
 
     public void OnContactExit(Contact contact) => _builtOn.Remove(contact.Collider);
 
     /// <summary>
-    /// True while the bomb is still coming to rest on something it was built on or into: pushed out of it, or
-    /// not yet slowed down since. Once it has come to rest there, rolling over it blinks as over anything else.
+    /// How fast the bomb rolls in this contact: its whole speed, but on what it was built on or into, less the
+    /// speed at which it comes away from that surface. The surface pushes a bomb built reaching into it out along
+    /// its normal as play starts, and the push may leave it moving off at more than a roll; that is neither a blow
+    /// nor a roll. Moving along the surface, or carried by it, is a roll there as anywhere. Once the bomb has been
+    /// pushed out and come to rest on it, or at the latest <see cref="SettlingSteps"/> into play, that surface is
+    /// one like any other.
     /// </summary>
-    private bool IsSettlingOn(Contact contact)
+    private float RollSpeed(Contact contact)
     {
+        var velocity = rigidBody!.Velocity;
         if (!_builtOn.Contains(contact.Collider))
-            return false;
-        if (Deepest(contact) < -Overlap || rigidBody!.Velocity.Length() > RestSpeed)
-            return true;
-        _builtOn.Remove(contact.Collider);
-        return false;
+            return velocity.Length();
+        if (contact.ContactCount == 0)
+            return 0;
+        var deepest = contact.Contacts.MinBy(point => point.Separation);
+        if (_steps > SettlingSteps || (deepest.Separation >= -Overlap && velocity.Length() <= RestSpeed))
+        {
+            _builtOn.Remove(contact.Collider);
+            return velocity.Length();
+        }
+        var normal = Vector3.Dot(deepest.Normal, Transform.Position - deepest.Point) < 0 ? -deepest.Normal : deepest.Normal;
+        float comingAway = MathF.Max(0, Vector3.Dot(velocity - SurfaceVelocity(contact.Rigidbody, deepest.Point), normal));
+        return (velocity - normal * comingAway).Length();
     }
 
-    private static float Deepest(Contact contact)
-    {
-        float deepest = 0;
-        foreach (var point in contact.Contacts)
-            deepest = MathF.Min(deepest, point.Separation);
-        return deepest;
-    }
+    /// <summary>How fast the point <paramref name="at"/> of a body moves; a body-less surface stands still.</summary>
+    private static Vector3 SurfaceVelocity(Rigidbody? body, Vector3 at) =>
+        body ? body!.Velocity + Vector3.Cross(body.AngularVelocity, at - body.WorldCenterOfMass) : Vector3.Zero;
 
     /// <summary>
     /// A bone of a rope or chain fastened to this bomb. A bomb swinging on its rope brushes the rope's lower

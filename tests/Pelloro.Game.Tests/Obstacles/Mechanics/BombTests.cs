@@ -80,6 +80,7 @@ public sealed class BombTests : MechanicsFixture
     [Theory]
     [InlineData(0f)]
     [InlineData(0.4f)]
+    [InlineData(0.8f)]
     public void ABombRestingOnTheFloorItWasBuiltOnWaitsAndRolledAlongItBlinks(float into)
     {
         Wall(0, 0, 40);
@@ -90,6 +91,43 @@ public sealed class BombTests : MechanicsFixture
 
         bomb.rigidBody!.Velocity = new Vector3(4, 0, 0);
         Assert.True(Pump(() => bomb.aboutToExplode, 30), "the bomb rolled along its floor without blinking");
+    }
+
+    /// <summary>
+    /// A bomb built reaching into its floor and rolled along it while the floor still pushes it out really rolls:
+    /// it blinks within a few steps, as on any floor.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f, 0)]
+    [InlineData(0.4f, 1)]
+    [InlineData(0.8f, 0)]
+    [InlineData(0.8f, 2)]
+    public void ABombBuiltIntoItsFloorAndRolledInItsFirstStepsBlinks(float into, int after)
+    {
+        Wall(0, 0, 40);
+        var bomb = Bomb(0, 1.5f - into, radius: 1);
+        Steps(after);
+        bomb.rigidBody!.Velocity = new Vector3(6, 0, 0);
+        Assert.True(Pump(() => bomb.aboutToExplode, 3), $"the bomb rolled at {bomb.rigidBody.Velocity.Length():0.#} without blinking");
+    }
+
+    /// <summary>
+    /// A bomb built into the hub of a turning cog, between two of its arms, and thrown hard along the hub's edge
+    /// the way the cog turns, rolls over what it was built into: it blinks within a few steps.
+    /// </summary>
+    [Theory]
+    [InlineData(22f)]
+    [InlineData(25f)]
+    public void ABombBuiltIntoATurningCogsHubAndThrownBlinks(float speed)
+    {
+        var cog = Build(new Obstacle { type = ObstacleType.Cog, pos = new Vector2(0, 10), length = 8, mass = 5 }, 1).GetComponent<TrapDoorScript>()!;
+        // The hub's radius is 1.6; the bomb reaches 0.4 into it, half-way between the arms at 45° and 90°.
+        var outwards = new Vector2(MathF.Cos(67.5f * MathF.PI / 180), MathF.Sin(67.5f * MathF.PI / 180));
+        var at = new Vector2(0, 10) + outwards * (1.6f + 1 - 0.4f);
+        var bomb = Bomb(at.X, at.Y, radius: 1);
+        cog.door!.GetComponent<Rigidbody2D>()!.AngularVelocity = 200;
+        bomb.rigidBody!.Velocity = new Vector3(-outwards.Y, outwards.X, 0) * speed;
+        Assert.True(Pump(() => bomb.aboutToExplode || bomb.exploding, 3), $"the bomb was thrown at {speed} over the hub without blinking");
     }
 
     [Fact]
