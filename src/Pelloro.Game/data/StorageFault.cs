@@ -26,13 +26,13 @@ internal sealed record StorageFault(string Title, string Body)
         new(NotWritableTitle, "The game cannot write to its data folder " + folder + ", so nothing you do is saved. Please make the folder writable and start the game again.");
 
     public static StorageFault InTheWay(string path) =>
-        new(InTheWayTitle, "Something else stands where the game must keep its file " + Path.GetFileName(path) + " in " + Folder(path)
-            + ". Please move it away and start the game again.");
+        new(InTheWayTitle, "The game cannot open its file " + Path.GetFileName(path) + " in " + Folder(path)
+            + ": something else stands there, or the file may not be read. Please move it away or let the game read it, and start the game again.");
 
     /// <summary>What progress made while something stands in the way of the player file waits for, under the progress popup's title.</summary>
     public static string ProgressWaitsFor(string path) =>
-        "Your progress could not be saved on this device yet: something else stands where the game must keep its file " + Path.GetFileName(path) + " in "
-        + Folder(path) + ". Move it away before you close the game: it keeps trying until then.";
+        "Your progress could not be saved on this device yet: the game cannot open its file " + Path.GetFileName(path) + " in "
+        + Folder(path) + ". Move away what stands there, or let the game read it, before you close the game: it keeps trying until then.";
 
     // The kept file's dated name is longer than a popup line; the log names it.
     public static StorageFault Damaged(string aside) =>
