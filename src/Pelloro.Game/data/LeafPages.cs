@@ -52,7 +52,7 @@ internal static class LeafPages
             var leaf = cells.Leaf(number, page, 0);
             if (Owner(leaf, tables) is not { } table)
                 continue;
-            foreach (var (rowId, values) in leaf)
+            foreach (var (rowId, values, _) in leaf)
                 if (values.Length == tables[table].Length && given[table].Add(rowId))
                     yield return (table, Row(tables[table], rowId, values));
         }
@@ -74,7 +74,7 @@ internal static class LeafPages
     // The cells of the leaves the tree from page root reaches, each page of it once; a leaf the tree does not take as
     // its own is left for the pages no tree reaches.
     private static IEnumerable<(long RowId, object?[] Values)> Tree(FilePages file, PageCells cells, long root, HashSet<long> reached,
-        Func<List<(long RowId, object?[] Values)>, bool> takes)
+        Func<List<(long RowId, object?[] Values, bool Whole)>, bool> takes)
     {
         var page = new byte[file.PageSize];
         var waiting = new Stack<long>([root]);
@@ -95,8 +95,8 @@ internal static class LeafPages
             if (!takes(leaf))
                 continue;
             reached.Add(number);
-            foreach (var cell in leaf)
-                yield return cell;
+            foreach (var (rowId, values, _) in leaf)
+                yield return (rowId, values);
         }
     }
 
@@ -121,22 +121,22 @@ internal static class LeafPages
 
     // Whether a leaf a table's tree reaches is that table's: its cells read as that table's rows at least as well as
     // any other table's (a page swapped in from another table's tree is not).
-    private static bool Owns(List<(long RowId, object?[] Values)> leaf, string table, IReadOnlyDictionary<string, Column[]> tables)
+    private static bool Owns(List<(long RowId, object?[] Values, bool Whole)> leaf, string table, IReadOnlyDictionary<string, Column[]> tables)
     {
         var fits = Fits(leaf, tables);
         return fits.Count == 0 || fits[0].Score == fits.Single(f => f.Table == table).Score;
     }
 
-    // The table whose shape most of a page's cells read as, by their number of values and then by the class of each
-    // value; null when none does, or two do alike.
-    private static string? Owner(List<(long RowId, object?[] Values)> leaf, IReadOnlyDictionary<string, Column[]> tables)
+    // The table whose shape most of a page's whole cells read as, by their number of values and then by the class of
+    // each value; null when none does, or two do alike.
+    private static string? Owner(List<(long RowId, object?[] Values, bool Whole)> leaf, IReadOnlyDictionary<string, Column[]> tables)
     {
         var fits = Fits(leaf, tables);
         return fits is [var (table, most), ..] && most.Loose > 0 && (fits.Count == 1 || fits[1].Score != most) ? table : null;
     }
 
-    private static List<(string Table, (int Strict, int Loose) Score)> Fits(List<(long RowId, object?[] Values)> leaf, IReadOnlyDictionary<string, Column[]> tables) =>
-        tables.Select(t => (Table: t.Key, Score: (Strict: leaf.Count(c => Fits(c.Values, t.Value, strict: true)), Loose: leaf.Count(c => Fits(c.Values, t.Value, strict: false)))))
+    private static List<(string Table, (int Strict, int Loose) Score)> Fits(List<(long RowId, object?[] Values, bool Whole)> leaf, IReadOnlyDictionary<string, Column[]> tables) =>
+        tables.Select(t => (Table: t.Key, Score: (Strict: leaf.Count(c => c.Whole && Fits(c.Values, t.Value, strict: true)), Loose: leaf.Count(c => c.Whole && Fits(c.Values, t.Value, strict: false)))))
             .OrderByDescending(t => t.Score.Strict).ThenByDescending(t => t.Score.Loose).ToList();
 
     private static bool Fits(object?[] values, Column[] shape, bool strict)
