@@ -94,6 +94,19 @@ internal sealed class FilePages : IDisposable
         return PageGeometry.ReadAt(_file, _fileLength, (page - 1) * PageSize, into[..PageSize]);
     }
 
+    /// <summary>
+    /// Reads what the file holds of a page it was cut short in, its last, into <paramref name="into"/>: the number of its
+    /// bytes read, 0 when the page is no such page or the log holds it whole.
+    /// </summary>
+    internal int ReadCutShort(long page, Span<byte> into)
+    {
+        var start = (page - 1) * PageSize;
+        var held = _fileLength - start;
+        if (page < 1 || held <= 0 || held >= PageSize || LogHolds(page) || !PageGeometry.ReadAt(_file, _fileLength, start, into[..(int)held]))
+            return 0;
+        return (int)held;
+    }
+
     public void Dispose()
     {
         _file.Dispose();

@@ -113,9 +113,16 @@ internal sealed class PageCells
         var met = new HashSet<ulong>();
         while (_row.Length < size)
         {
-            if (next < 2 || next > (ulong)_file.Count || _free.Contains((long)next) || !met.Add(next)
-                || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner) || !_file.Read((long)next, _overflow))
+            if (next < 2 || _free.Contains((long)next) || !met.Add(next) || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner))
                 break;
+            if (next > (ulong)_file.Count || !_file.Read((long)next, _overflow))
+            {
+                // The page the file was cut short in gives the row's bytes it still holds, and the chain ends there.
+                var held = next <= (ulong)_file.Count + 1 ? _file.ReadCutShort((long)next, _overflow) : 0;
+                if (held > 4)
+                    _row.Write(_overflow, 4, (int)Math.Min(Math.Min(share, held - 4), size - _row.Length));
+                break;
+            }
             _row.Write(_overflow, 4, (int)Math.Min(share, size - _row.Length));
             next = TreePage.ReadBig(_overflow, 0, 4);
         }
