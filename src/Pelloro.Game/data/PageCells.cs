@@ -49,6 +49,8 @@ internal sealed class PageCells
         var usable = _file.Usable;
         if (page[at] != TreePage.TableLeaf)
             return [];
+        // A leaf the file was cut short in holds its cells as far as the file goes.
+        var held = Math.Min(usable, _file.Held(number));
         var count = TreePage.CellCount(page, at);
         var start = TreePage.ContentStart(page, at);
         var pointers = at + 8;
@@ -56,12 +58,12 @@ internal sealed class PageCells
         if (!believed)
             count = ((start >= pointers && start <= usable ? start : usable) - pointers) / 2;
         var cells = new List<(long, object?[], bool)>();
-        var local = page.AsSpan(0, usable);
+        var local = page.AsSpan(0, held);
         Array.Clear(_seen);
         for (var i = 0; i < count; i++)
         {
             var cell = (int)TreePage.ReadBig(page, pointers + i * 2, 2);
-            if (cell < (believed ? pointers + count * 2 : pointers + (i + 1) * 2) || cell >= usable || _seen[cell])
+            if (cell < (believed ? pointers + count * 2 : pointers + (i + 1) * 2) || cell >= held || _seen[cell])
                 continue;
             _seen[cell] = true;
             var rest = cell;
@@ -69,8 +71,8 @@ internal sealed class PageCells
                 continue;
             var (kept, spills) = TreePage.Local(size, TreePage.TableLeaf, usable);
             // A row that claims more than its page holds reads as far as the page goes.
-            var bytes = spills && rest + kept + 4 <= usable ? Chain((number, cell), local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4))
-                : local.Slice(rest, (int)Math.Min(size, usable - rest)).ToArray();
+            var bytes = spills && rest + kept + 4 <= held ? Chain((number, cell), local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4))
+                : local.Slice(rest, (int)Math.Min(size, held - rest)).ToArray();
             if (bytes != null && Record(bytes, out var whole) is { } values)
                 cells.Add((rowId, values, whole && bytes.Length == size));
         }
@@ -113,17 +115,14 @@ internal sealed class PageCells
         var met = new HashSet<ulong>();
         while (_row.Length < size)
         {
-            if (next < 2 || _free.Contains((long)next) || !met.Add(next) || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner))
+            if (next < 2 || next > (ulong)_file.Count || _free.Contains((long)next) || !met.Add(next)
+                || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner) || !_file.Read((long)next, _overflow))
                 break;
-            if (next > (ulong)_file.Count || !_file.Read((long)next, _overflow))
-            {
-                // The page the file was cut short in gives the row's bytes it still holds, and the chain ends there.
-                var held = next <= (ulong)_file.Count + 1 ? _file.ReadCutShort((long)next, _overflow) : 0;
-                if (held > 4)
-                    _row.Write(_overflow, 4, (int)Math.Min(Math.Min(share, held - 4), size - _row.Length));
+            // The page the file was cut short in gives the row's bytes it still holds, and the chain ends there.
+            var held = _file.Held((long)next);
+            _row.Write(_overflow, 4, (int)Math.Min(Math.Max(Math.Min(share, held - 4), 0), size - _row.Length));
+            if (held < _file.PageSize)
                 break;
-            }
-            _row.Write(_overflow, 4, (int)Math.Min(share, size - _row.Length));
             next = TreePage.ReadBig(_overflow, 0, 4);
         }
         return _row.ToArray();
