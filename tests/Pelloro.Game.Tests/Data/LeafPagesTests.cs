@@ -171,6 +171,20 @@ public sealed class LeafPagesTests : IDisposable
             Assert.True(text.Length < Long(7).Length && Long(7).StartsWith(text, StringComparison.Ordinal), text.Length + " characters read");
     }
 
+    [Fact]
+    public void AChainIntoThePageTheFileIsCutShortInKeepsTheBytesThatPageStillHolds()
+    {
+        var file = FileWithRows(spilling: true);
+        var last = Chain(file, 6).Pages[^1];
+        string Seventh(int length) => (string)Rows(file[..length]).Single(row => (long)row[0].Value! == 7)[2].Value!;
+
+        var before = Seventh((last - 1) * 4096);
+        var within = Seventh((last - 1) * 4096 + 1000);
+
+        Assert.True(Long(7).StartsWith(within, StringComparison.Ordinal) && within.Length < Long(7).Length);
+        Assert.Equal(before.Length + 1000 - 4, within.Length);
+    }
+
     [Theory]
     [InlineData("a payload size of nine 0xFF bytes", 6)]
     [InlineData("a payload size of nine 0xC0 bytes", 6)]
