@@ -40,9 +40,9 @@ internal sealed class PageCells
 
     /// <summary>
     /// The cells of the table leaf <paramref name="page"/>, page <paramref name="number"/> of the file (its tree header
-    /// at <paramref name="at"/>), each whole or not; none
-    /// when it is no table leaf. A cell count the page cannot hold is not believed: the pointers the page has room for
-    /// are read instead, and those that do not name a cell that adds up are skipped.
+    /// at <paramref name="at"/>), each whole or not; none when it is no table leaf. A cell count the page cannot hold is
+    /// not believed: the pointers the page has room for are read instead, and those that name no cell whose list of
+    /// types reads are skipped.
     /// </summary>
     internal List<(long RowId, object?[] Values, bool Whole)> Leaf(long number, byte[] page, int at)
     {
