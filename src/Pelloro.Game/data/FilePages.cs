@@ -83,7 +83,8 @@ internal sealed class FilePages : IDisposable
 
     /// <summary>
     /// Reads page <paramref name="page"/> (the first is 1) into <paramref name="into"/>, a page long; false when the
-    /// file and its log hold no such page.
+    /// file and its log hold no such page. The page a file was cut short in reads as far as the file goes, the rest of
+    /// it zero (see <see cref="Held"/>).
     /// </summary>
     internal bool Read(long page, Span<byte> into)
     {
@@ -91,8 +92,17 @@ internal sealed class FilePages : IDisposable
             return false;
         if (_frames != null && _frames.Newest.TryGetValue(page, out var at))
             return PageGeometry.ReadAt(_log!, _logLength, at, into[..PageSize]);
-        return PageGeometry.ReadAt(_file, _fileLength, (page - 1) * PageSize, into[..PageSize]);
+        var held = Held(page);
+        into[held..PageSize].Clear();
+        return PageGeometry.ReadAt(_file, _fileLength, (page - 1) * PageSize, into[..held]);
     }
+
+    /// <summary>The bytes of page <paramref name="page"/> that the file or its log holds: fewer than a page only in the page the file was cut short in.</summary>
+    internal int Held(long page) =>
+        LogHolds(page) ? PageSize : (int)Math.Clamp(_fileLength - (page - 1) * PageSize, 0, PageSize);
+
+    // The pages the file holds, the one it was cut short in among them.
+    private long InFile => (_fileLength + PageSize - 1) / PageSize;
 
     public void Dispose()
     {
@@ -114,7 +124,7 @@ internal sealed class FilePages : IDisposable
             Count = 0;
             return;
         }
-        var inFile = _fileLength / PageSize;
+        var inFile = InFile;
         Count = _frames == null ? inFile : Math.Min(_frames.Pages, Math.Max(inFile, _frames.HighestPage));
     }
 
@@ -124,7 +134,7 @@ internal sealed class FilePages : IDisposable
     /// </summary>
     internal IEnumerable<long> Numbers()
     {
-        var inFile = Math.Min(Count, _fileLength / PageSize);
+        var inFile = Math.Min(Count, InFile);
         for (long page = 1; page <= inFile; page++)
             yield return page;
         if (_frames == null)

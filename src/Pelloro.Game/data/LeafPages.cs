@@ -40,8 +40,8 @@ internal static class LeafPages
         }
         var given = tables.Keys.ToDictionary(t => t, _ => new HashSet<long>());
         foreach (var (table, root) in roots)
-            foreach (var (rowId, values) in Tree(file, cells, root, reached, leaf => Owns(leaf, table, tables)))
-                if (values.Length == tables[table].Length && given[table].Add(rowId))
+            foreach (var (rowId, values, whole) in Tree(file, cells, root, reached, leaf => Owns(leaf, table, tables)))
+                if (Takes(values, whole, tables[table]) && given[table].Add(rowId))
                     yield return (table, Row(tables[table], rowId, values));
 
         var page = new byte[file.PageSize];
@@ -52,8 +52,8 @@ internal static class LeafPages
             var leaf = cells.Leaf(number, page, 0);
             if (Owner(leaf, tables) is not { } table)
                 continue;
-            foreach (var (rowId, values) in leaf)
-                if (values.Length == tables[table].Length && given[table].Add(rowId))
+            foreach (var (rowId, values, whole) in leaf)
+                if (Takes(values, whole, tables[table]) && given[table].Add(rowId))
                     yield return (table, Row(tables[table], rowId, values));
         }
         if (cells.TooLong > 0)
@@ -64,7 +64,7 @@ internal static class LeafPages
     private static Dictionary<string, long> Roots(FilePages file, PageCells cells, IReadOnlyDictionary<string, Column[]> tables, HashSet<long> reached)
     {
         var roots = new Dictionary<string, long>();
-        foreach (var (_, values) in Tree(file, cells, 1, reached, leaf => true))
+        foreach (var (_, values, _) in Tree(file, cells, 1, reached, leaf => true))
             if (values is ["table", string name, _, long root, _] && root > 1 && root <= file.Count
                 && tables.Keys.FirstOrDefault(t => string.Equals(t, name, StringComparison.OrdinalIgnoreCase)) is { } table)
                 roots.TryAdd(table, root);
@@ -73,8 +73,8 @@ internal static class LeafPages
 
     // The cells of the leaves the tree from page root reaches, each page of it once; a leaf the tree does not take as
     // its own is left for the pages no tree reaches.
-    private static IEnumerable<(long RowId, object?[] Values)> Tree(FilePages file, PageCells cells, long root, HashSet<long> reached,
-        Func<List<(long RowId, object?[] Values)>, bool> takes)
+    private static IEnumerable<(long RowId, object?[] Values, bool Whole)> Tree(FilePages file, PageCells cells, long root, HashSet<long> reached,
+        Func<List<(long RowId, object?[] Values, bool Whole)>, bool> takes)
     {
         var page = new byte[file.PageSize];
         var waiting = new Stack<long>([root]);
@@ -116,27 +116,31 @@ internal static class LeafPages
         return children.Where(child => child > 1 && child <= file.Count).Distinct().Reverse().ToList();
     }
 
+    // A whole row is its table's when it has a value for each column; one that is not whole, on a leaf of the table, is
+    // kept with the values it has, and the columns past them empty.
+    private static bool Takes(object?[] values, bool whole, Column[] shape) => values.Length == shape.Length || (!whole && values.Length > 0);
+
     private static (string Column, object? Value)[] Row(Column[] shape, long rowId, object?[] values) =>
-        shape.Select((column, i) => (column.Name, column.IsRowId ? rowId : values[i])).ToArray();
+        shape.Select((column, i) => (column.Name, column.IsRowId ? rowId : i < values.Length ? values[i] : null)).ToArray();
 
     // Whether a leaf a table's tree reaches is that table's: its cells read as that table's rows at least as well as
     // any other table's (a page swapped in from another table's tree is not).
-    private static bool Owns(List<(long RowId, object?[] Values)> leaf, string table, IReadOnlyDictionary<string, Column[]> tables)
+    private static bool Owns(List<(long RowId, object?[] Values, bool Whole)> leaf, string table, IReadOnlyDictionary<string, Column[]> tables)
     {
         var fits = Fits(leaf, tables);
         return fits.Count == 0 || fits[0].Score == fits.Single(f => f.Table == table).Score;
     }
 
-    // The table whose shape most of a page's cells read as, by their number of values and then by the class of each
-    // value; null when none does, or two do alike.
-    private static string? Owner(List<(long RowId, object?[] Values)> leaf, IReadOnlyDictionary<string, Column[]> tables)
+    // The table whose shape most of a page's whole cells read as, by their number of values and then by the class of
+    // each value; null when none does, or two do alike.
+    private static string? Owner(List<(long RowId, object?[] Values, bool Whole)> leaf, IReadOnlyDictionary<string, Column[]> tables)
     {
         var fits = Fits(leaf, tables);
         return fits is [var (table, most), ..] && most.Loose > 0 && (fits.Count == 1 || fits[1].Score != most) ? table : null;
     }
 
-    private static List<(string Table, (int Strict, int Loose) Score)> Fits(List<(long RowId, object?[] Values)> leaf, IReadOnlyDictionary<string, Column[]> tables) =>
-        tables.Select(t => (Table: t.Key, Score: (Strict: leaf.Count(c => Fits(c.Values, t.Value, strict: true)), Loose: leaf.Count(c => Fits(c.Values, t.Value, strict: false)))))
+    private static List<(string Table, (int Strict, int Loose) Score)> Fits(List<(long RowId, object?[] Values, bool Whole)> leaf, IReadOnlyDictionary<string, Column[]> tables) =>
+        tables.Select(t => (Table: t.Key, Score: (Strict: leaf.Count(c => c.Whole && Fits(c.Values, t.Value, strict: true)), Loose: leaf.Count(c => c.Whole && Fits(c.Values, t.Value, strict: false)))))
             .OrderByDescending(t => t.Score.Strict).ThenByDescending(t => t.Score.Loose).ToList();
 
     private static bool Fits(object?[] values, Column[] shape, bool strict)

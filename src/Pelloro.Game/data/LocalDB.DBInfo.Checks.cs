@@ -39,8 +39,28 @@ public partial class LocalDB
             if (MissingTables(check) is not { } missing)
                 return null;
             if (missing.Count > 0)
-                return !someTablesWillDo || missing.Count == tables.Count ? "no table " + missing[0] : null;
+                return !someTablesWillDo || missing.Count == tables.Count || LaidOverNoHeader(path) ? "no table " + missing[0] : null;
             return MissingColumn(check);
+        }
+
+        // Whether the tables the file is read with come from a log laid over a file whose own first page is no header:
+        // SQLite takes the log's first page then, and a log of another database makes the file read as one that merely
+        // lacks some tables. The file is damaged whether or not the log is its own.
+        private static bool LaidOverNoHeader(string path)
+        {
+            var log = new FileInfo(path + "-wal");
+            if (!log.Exists || log.LinkTarget != null || log.Length == 0)
+                return false;
+            try
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                var header = new byte[16];
+                return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length || !header.AsSpan().SequenceEqual("SQLite format 3\0"u8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
         }
 
         // A column the package's table has and the file's lacks: a garbled schema can read sound while every statement

@@ -102,15 +102,15 @@ public partial class LocalDB
         }
 
         // The rows of a kept file that an earlier repair could not read, and that now reads, go into the sound file in place
-        // (those it lacks, in one transaction), and then the word that it waits to be read goes: the progress is told as
-        // repaired. Null when the rows could not be added.
+        // (those it lacks, and for a level played since, the most progress of the two, in one transaction), and then the
+        // word that it waits to be read goes: the progress is told as repaired. Null when the rows could not be added.
         private StorageFault? FoldKept(string kept)
         {
             using var file = OpenFile(persistentPath);
             if (file == null)
                 return null;
             // A kill between the two adds nothing the next time, and the word is dropped then.
-            if (!SaveRowsOf(kept, file, out var added) || !ExecuteNonQuery(file, "DELETE FROM Version WHERE name = $name", ("$name", UnreadFrom + Path.GetFileName(kept))))
+            if (!SaveRowsOf(kept, file, out var added, most: true) || !ExecuteNonQuery(file, "DELETE FROM Version WHERE name = $name", ("$name", UnreadFrom + Path.GetFileName(kept))))
                 return null;
             Log.Error(kept + " could not be read at an earlier start and reads now: " + added + " rows of it were added to " + filename);
             return StorageFault.Damaged(kept);
@@ -178,9 +178,10 @@ public partial class LocalDB
         };
 
         // Whether the file plainly holds rows on pages of a database: where a page of some size would begin after the
-        // first, stands a table's page that leads to others, or one of its leaves with cells on it. Asked of the bytes
-        // alone, so a file whose header is damaged (its page size, say) still counts, and an empty database does not. Only
-        // the first megabyte is looked at.
+        // first, stands a table's page that leads to others, or one of its leaves with cells on it; or, where the pages'
+        // size is known, a page past the first holds bytes that are neither nothing nor a tree page with no cell, as the
+        // pages of rows do once damage garbles them. Asked of the bytes alone, so a file whose header is damaged (its page
+        // size, say) still counts, and an empty database does not. Only the first megabyte is looked at.
         internal static bool HoldsPages(string path)
         {
             try
@@ -191,6 +192,13 @@ public partial class LocalDB
                 for (var start = SmallestPage; start + SmallestPage <= bytes.Length; start += SmallestPage)
                     if (bytes[start] == TableInterior || (bytes[start] == TableLeaf && (bytes[start + 3] | bytes[start + 4]) != 0))
                         return true;
+                using var read = new MemoryStream(bytes, writable: false);
+                var named = bytes.Length >= 100 ? (Size: bytes[16] << 8 | bytes[17], Reserved: (int)bytes[20]) : default;
+                if (PageGeometry.Find(read, bytes.Length, named.Size == 1 ? (65536, named.Reserved) : named) is not var (size, _))
+                    return false;
+                for (var start = size; start + size <= bytes.Length; start += size)
+                    if (!NoCellOrNothing(bytes.AsSpan(start, size)))
+                        return true;
                 return false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -199,6 +207,9 @@ public partial class LocalDB
                 return false;
             }
         }
+
+        private static bool NoCellOrNothing(ReadOnlySpan<byte> page) =>
+            page[0] is 2 or TableInterior or 10 or TableLeaf ? (page[3] | page[4]) == 0 : !page.ContainsAnyExcept((byte)0);
 
         private const byte TableInterior = 5;
         private const byte TableLeaf = 13;

@@ -8,8 +8,9 @@ public partial class LocalDB
     {
         // Every row of the damaged file that still reads goes into the fresh copy in one transaction: first those its
         // tables lead to, then those on leaf pages that a damaged page above them hides, a page at a time. A row of a key
-        // the copy holds already is left out; any other failure gives the copy up.
-        private bool SaveRowsOf(string source, SqliteConnection fresh, out int saved)
+        // the copy holds already is left out, or, where <paramref name="most"/>, the progress of a level the copy holds
+        // already keeps the most of either; any other failure gives the copy up.
+        private bool SaveRowsOf(string source, SqliteConnection fresh, out int saved, bool most = false)
         {
             var count = 0;
             using var damaged = OpenChecked(source, true, out _, quiet: true);
@@ -20,11 +21,11 @@ public partial class LocalDB
                 var read = new Dictionary<string, int>();
                 foreach (var table in tables)
                 {
-                    if (SaveReadableRows(damaged, table, fresh, shapes[table]) is not { } rows)
+                    if (SaveReadableRows(damaged, table, fresh, shapes[table], most) is not { } rows)
                         return false;
                     read[table] = rows;
                 }
-                if (!PageRows(source, shapes, PageSize(fresh)).All(found => SaveRow(fresh, found.Table, shapes[found.Table], found.Row)))
+                if (!PageRows(source, shapes, PageSize(fresh)).All(found => SaveRow(fresh, found.Table, shapes[found.Table], found.Row, most)))
                     return false;
                 foreach (var table in tables)
                 {
@@ -44,7 +45,7 @@ public partial class LocalDB
         // kept: the file may hold more than memory does. A table SQLite cannot read for another reason than damage (a
         // locked file, a failing disk) counts as not read: the rows it gave before it failed are taken out again, and the
         // page reader finds them if they can be read at all. The number of rows read; null when the copy cannot take rows.
-        private static int? SaveReadableRows(SqliteConnection? damaged, string table, SqliteConnection fresh, LeafPages.Column[] shape)
+        private static int? SaveReadableRows(SqliteConnection? damaged, string table, SqliteConnection fresh, LeafPages.Column[] shape, bool most)
         {
             if (damaged == null || HasTable(damaged, table) != true)
                 return 0;
@@ -55,7 +56,7 @@ public partial class LocalDB
             var whole = EachRawRow(damaged, table, row =>
             {
                 read++;
-                return taken = SaveRow(fresh, table, shape, named(row));
+                return taken = SaveRow(fresh, table, shape, named(row), most);
             });
             if (!whole)
             {
@@ -68,15 +69,32 @@ public partial class LocalDB
         // One row of the damaged file into the fresh copy, in the columns the package's table has: the damaged file's own
         // names are never part of a statement, and a column the package does not know is left behind. A row the fresh
         // table refuses (a value that cannot be its key) costs only that row; false when the copy cannot take rows.
-        private static bool SaveRow(SqliteConnection fresh, string table, LeafPages.Column[] shape, (string Column, object? Value)[] row)
+        private static bool SaveRow(SqliteConnection fresh, string table, LeafPages.Column[] shape, (string Column, object? Value)[] row, bool most = false)
         {
             var values = shape.Select(c => (c.Name, Found: row.FirstOrDefault(v => string.Equals(v.Column, c.Name, StringComparison.OrdinalIgnoreCase))))
                 .Where(c => c.Found.Column != null).Select(c => (c.Name, c.Found.Value)).ToArray();
             if (values.Length == 0)
                 return true;
-            var result = Execute(fresh, $"INSERT OR IGNORE INTO {Quoted(table)} ({string.Join(", ", values.Select(v => Quoted(v.Name)))}) "
-                + $"VALUES ({string.Join(", ", values.Select((_, i) => "$v" + i))})", values.Select((v, i) => ("$v" + i, v.Value)).ToArray());
+            var insert = $"INSERT {(most && table == "LevelStats" ? "" : "OR IGNORE ")}INTO {Quoted(table)} ({string.Join(", ", values.Select(v => Quoted(v.Name)))}) "
+                + $"VALUES ({string.Join(", ", values.Select((_, i) => "$v" + i))})";
+            var result = Execute(fresh, most && table == "LevelStats" ? insert + TheMostOfEither(values.Select(v => v.Name)) : insert,
+                values.Select((v, i) => ("$v" + i, v.Value)).ToArray());
             return result is Done or Refused or Mismatch;
+        }
+
+        // The progress columns that only grow in play, and so are kept at the most of two rows of one level, as a sign-in
+        // merges the progress stored elsewhere; a value of the other row that is no whole number counts for nothing.
+        private static readonly string[] Growing = ["unlocked", "solved", "solution_unlocked", "time_spent", "restarts", "solved_times", "stars"];
+
+        private static string TheMostOfEither(IEnumerable<string> named)
+        {
+            var growing = Growing.Where(c => named.Contains(c, StringComparer.OrdinalIgnoreCase)).ToList();
+            if (growing.Count == 0)
+                return " ON CONFLICT DO NOTHING";
+            string More(string c) => $"(typeof(excluded.{c}) = 'integer' AND (typeof({c}) <> 'integer' OR excluded.{c} > {c}))";
+            return " ON CONFLICT (level_id) DO UPDATE SET "
+                + string.Join(", ", growing.Select(c => $"{c} = CASE WHEN {More(c)} THEN excluded.{c} ELSE {c} END"))
+                + $", uploaded = CASE WHEN {string.Join(" OR ", growing.Select(More))} THEN 0 ELSE uploaded END";
         }
 
         private const int Mismatch = 20;

@@ -6,7 +6,8 @@ public partial class LocalDB
     {
         /// <summary>
         /// Sets aside a write-ahead log that belongs to another database: the file read with it is damaged
-        /// (<paramref name="damage"/>, as <see cref="Damage"/> found it), the file read alone is sound. The log is
+        /// (<paramref name="damage"/>, as <see cref="Damage"/> found it), and the file read alone is sound, or gives
+        /// rows of a table the log hides. The log is
         /// kept under a dated name beside the file, which stays; a log that is the file's own, or a file damaged
         /// either way, stays as it was. The file is read alone from a copy of this program's, so the log never leaves
         /// its place before it is known to be foreign: a kill during the check leaves the folder as it was. What is
@@ -25,7 +26,7 @@ public partial class LocalDB
                     File.Delete(companion);
                 File.Copy(persistentPath, alone, overwrite: true);
                 Reached("copied to be read without its log");
-                if (DamageOf(alone, someTablesWillDo) != null)
+                if (DamageOf(alone, someTablesWillDo) != null && !GivesWhatTheLogHides(alone))
                     return damage;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,6 +39,23 @@ public partial class LocalDB
                 foreach (var leftover in Companions(alone).Prepend(alone))
                     TryDelete(leftover);
             }
+            return MoveStrayLogAside(damage);
+        }
+
+        // Whether the file read without its log (a copy of it at <paramref name="alone"/>) gives rows of a table the file
+        // lacks when read with it: the file's own log never takes a table of the game's away, another database's does.
+        private bool GivesWhatTheLogHides(string alone)
+        {
+            using (var withLog = OpenChecked(persistentPath, true, out _, quiet: true))
+            {
+                if (withLog == null || MissingTables(withLog) is not { Count: > 0 } lacking || PackageLayout() is not var (shapes, pageSize))
+                    return false;
+                return PageRows(alone, shapes, pageSize).Any(found => lacking.Contains(found.Table));
+            }
+        }
+
+        private string? MoveStrayLogAside(string damage)
+        {
             var aside = AsidePath("stray");
             try
             {

@@ -4,10 +4,12 @@ namespace Pelloro;
 /// The cells of a file's table leaves as rows, each with its row id and values: a row that spills onto overflow pages
 /// is read along its chain. Each cell offset of a page is read once and each overflow page belongs to one cell of the
 /// whole file, so pages of cells that all name one row, or chains that loop or meet, cost no more than the file's own
-/// bytes (a leaf read again reads its own chains again). A row
-/// whose chain breaks (a page out of the file, a page met before, a free page, or the chain ending before the row does)
-/// is lost, and a chain that runs on past the row is cut there; a row longer than any the game writes is left out
-/// unread and counted. Pages the file lists as free are never part of a row.
+/// bytes (a leaf read again reads its own chains again). A row costs only the values that do not read: where its chain
+/// breaks (a page out of the file, a page met before, a free page, or the chain ending before the row does) a text or a
+/// blob is cut at the break and a number past it is null, and where its list of types does not add up to its bytes,
+/// each value reads from where the list puts it, as far as the bytes go. Such a row is not whole, and says so: only
+/// whole rows tell which table a leaf is. A chain that runs on past the row is cut there; a row longer than any the game
+/// writes is left out unread and counted. Pages the file lists as free are never part of a row.
 /// </summary>
 internal sealed class PageCells
 {
@@ -38,39 +40,41 @@ internal sealed class PageCells
 
     /// <summary>
     /// The cells of the table leaf <paramref name="page"/>, page <paramref name="number"/> of the file (its tree header
-    /// at <paramref name="at"/>), that add up; none
-    /// when it is no table leaf. A cell count the page cannot hold is not believed: the pointers the page has room for
-    /// are read instead, and those that do not name a cell that adds up are skipped.
+    /// at <paramref name="at"/>), each whole or not; none when it is no table leaf. A cell count the page cannot hold is
+    /// not believed: the pointers the page has room for are read instead, and those that name no cell whose list of
+    /// types reads are skipped.
     /// </summary>
-    internal List<(long RowId, object?[] Values)> Leaf(long number, byte[] page, int at)
+    internal List<(long RowId, object?[] Values, bool Whole)> Leaf(long number, byte[] page, int at)
     {
         var usable = _file.Usable;
         if (page[at] != TreePage.TableLeaf)
             return [];
+        // A leaf the file was cut short in holds its cells as far as the file goes.
+        var held = Math.Min(usable, _file.Held(number));
         var count = TreePage.CellCount(page, at);
         var start = TreePage.ContentStart(page, at);
         var pointers = at + 8;
         var believed = pointers + count * 2 <= Math.Min(start, usable);
         if (!believed)
             count = ((start >= pointers && start <= usable ? start : usable) - pointers) / 2;
-        var cells = new List<(long, object?[])>();
-        var local = page.AsSpan(0, usable);
+        var cells = new List<(long, object?[], bool)>();
+        var local = page.AsSpan(0, held);
         Array.Clear(_seen);
         for (var i = 0; i < count; i++)
         {
             var cell = (int)TreePage.ReadBig(page, pointers + i * 2, 2);
-            if (cell < (believed ? pointers + count * 2 : pointers + (i + 1) * 2) || cell >= usable || _seen[cell])
+            if (cell < (believed ? pointers + count * 2 : pointers + (i + 1) * 2) || cell >= held || _seen[cell])
                 continue;
             _seen[cell] = true;
             var rest = cell;
             if (!TreePage.Varint(local, ref rest, out var size) || !TreePage.Varint(local, ref rest, out var rowId) || size < 0)
                 continue;
             var (kept, spills) = TreePage.Local(size, TreePage.TableLeaf, usable);
-            var values = !spills ? (rest + size <= usable ? Record(local.Slice(rest, (int)size)) : null)
-                : rest + kept + 4 <= usable && Chain((number, cell), local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4)) is { } whole ? Record(whole)
-                : null;
-            if (values != null)
-                cells.Add((rowId, values));
+            // A row that claims more than its page holds reads as far as the page goes.
+            var bytes = spills && rest + kept + 4 <= held ? Chain((number, cell), local.Slice(rest, kept), size, TreePage.ReadBig(local, rest + kept, 4))
+                : local.Slice(rest, (int)Math.Min(size, held - rest)).ToArray();
+            if (bytes != null && Record(bytes, out var whole) is { } values)
+                cells.Add((rowId, values, whole && bytes.Length == size));
         }
         return cells;
     }
@@ -92,14 +96,14 @@ internal sealed class PageCells
         return free;
     }
 
-    // The whole of a row that spills: its part on the leaf, then each overflow page's share in turn (four bytes that
-    // name the next page, then the row's bytes). Null when the chain breaks before the row is whole; the bytes a row
-    // claims beyond what the file's pages can hold are never sought.
+    // The bytes of a row that spills: its part on the leaf, then each overflow page's share in turn (four bytes that
+    // name the next page, then the row's bytes), up to where the chain breaks; the bytes a row claims beyond what the
+    // file's pages can hold are never sought. Null for a row longer than any the game writes.
     private byte[]? Chain((long Leaf, int Cell) owner, ReadOnlySpan<byte> kept, long size, ulong first)
     {
         var share = _file.Usable - 4;
         if (size - kept.Length > _file.Count * share)
-            return null;
+            return kept.ToArray();
         if (size > LongestRow)
         {
             TooLong++;
@@ -113,35 +117,57 @@ internal sealed class PageCells
         {
             if (next < 2 || next > (ulong)_file.Count || _free.Contains((long)next) || !met.Add(next)
                 || (!_chained.TryAdd((long)next, owner) && _chained[(long)next] != owner) || !_file.Read((long)next, _overflow))
-                return null;
-            _row.Write(_overflow, 4, (int)Math.Min(share, size - _row.Length));
+                break;
+            // The page the file was cut short in gives the row's bytes it still holds, and the chain ends there.
+            var held = _file.Held((long)next);
+            _row.Write(_overflow, 4, (int)Math.Min(Math.Max(Math.Min(share, held - 4), 0), size - _row.Length));
+            if (held < _file.PageSize)
+                break;
             next = TreePage.ReadBig(_overflow, 0, 4);
         }
         return _row.ToArray();
     }
 
-    private static object?[]? Record(ReadOnlySpan<byte> record)
+    // The values of a record, null where its list of types cannot be read; whole when every type is one and their
+    // lengths add up to the record's. A value that runs past the record's end is cut there (a text or a blob) or null (a
+    // number), and one of a type that is none (10 and 11 are kept for SQLite's own use, a negative one is no type) is
+    // null and takes no bytes.
+    private static object?[]? Record(ReadOnlySpan<byte> record, out bool whole)
     {
         var at = 0;
+        whole = false;
         if (!TreePage.Varint(record, ref at, out var headerSize) || headerSize < 1 || headerSize > record.Length)
             return null;
         var types = new List<long>();
         var header = record[..(int)headerSize];
         while (at < headerSize)
         {
-            // 10 and 11 are kept for SQLite's own use; a negative type is no type at all.
-            if (!TreePage.Varint(header, ref at, out var type) || type is < 0 or 10 or 11 || type > 12 + 2L * record.Length)
+            if (!TreePage.Varint(header, ref at, out var type))
                 return null;
             types.Add(type);
         }
+        whole = true;
         var body = (int)headerSize;
         var values = new object?[types.Count];
         for (var i = 0; i < types.Count; i++)
         {
             var type = types[i];
-            var length = type switch { 0 or 8 or 9 => 0, 1 => 1, 2 => 2, 3 => 3, 4 => 4, 5 => 6, 6 or 7 => 8, _ => (int)((type - 12) / 2) };
-            if (length > record.Length - body)
-                return null;
+            if (type is < 0 or 10 or 11)
+            {
+                whole = false;
+                continue;
+            }
+            var claimed = type switch { 0 or 8 or 9 => 0, 1 => 1, 2 => 2, 3 => 3, 4 => 4, 5 => 6, 6 or 7 => 8, _ => (type - 12) / 2 };
+            var length = (int)Math.Min(claimed, record.Length - body);
+            if (length < claimed)
+            {
+                whole = false;
+                if (type < 12)
+                {
+                    body = record.Length;
+                    continue;
+                }
+            }
             var bytes = record.Slice(body, length);
             values[i] = type switch
             {
@@ -155,7 +181,8 @@ internal sealed class PageCells
             };
             body += length;
         }
-        return body == record.Length ? values : null;
+        whole &= body == record.Length;
+        return values;
     }
 
     private static long Signed(ReadOnlySpan<byte> bytes)

@@ -75,6 +75,8 @@ public partial class DamagedDatabaseTests
         var kept = Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
         Assert.Equal(damaged, File.ReadAllBytes(kept));
         Assert.True(Db.DidSolveLevel(1012, 3));
+        // A level of the kept file opened again meanwhile, not solved: the kept file's solve of it still counts.
+        Db.UnlockLevel(1010);
 
         // A later start that reads what this one could not.
         File.WriteAllBytes(kept, played);
@@ -105,33 +107,33 @@ public partial class DamagedDatabaseTests
     }
 
     [Fact]
-    public void ALogThatIsALinkToItselfIsSetAsideNamingNothingItDidNotNameBefore()
+    public void ALogThatIsALinkToItselfBesideADamagedFileIsToldAsBlockedAndLeftWhereItStandsUntilItGoes()
     {
         Progress();
         Db.Close();
-        // The file SQLite cannot open at all, so a repair reads it from its pages.
+        // The file SQLite cannot open at all, so a repair would read it from its pages.
         var bytes = File.ReadAllBytes(PlayerFile);
         bytes.AsSpan(0, 16).Clear();
         File.WriteAllBytes(PlayerFile, bytes);
         File.CreateSymbolicLink(PlayerFile + "-wal", LocalDB.PlayerFileName + "-wal");
+        var folder = Directory.GetFileSystemEntries(PersistentPath, LocalDB.PlayerFileName + "*").Order(StringComparer.Ordinal).ToArray();
 
         Restart();
 
-        // The link went with its file, and names itself under its new name: the new player file's log is a file of its own.
-        var kept = Assert.Single(Aside(LocalDB.PlayerFileName + ".unreadable-*"));
-        Assert.Equal(bytes, File.ReadAllBytes(kept));
-        Assert.Null(new FileInfo(PlayerFile + "-wal").LinkTarget);
-        var link = Assert.Single(Directory.GetFiles(PersistentPath), f => new FileInfo(f).LinkTarget != null);
-        Assert.Equal(kept + "-wal", link);
-        Assert.Equal(link, Path.GetFullPath(new FileInfo(link).LinkTarget!, PersistentPath));
+        // A log that cannot be opened blocks its file whatever the file holds: nothing is repaired or moved, so the
+        // link names what it named before.
+        Assert.Equal(StorageFault.InTheWayTitle, Told());
+        Assert.Equal(folder, Directory.GetFileSystemEntries(PersistentPath, LocalDB.PlayerFileName + "*").Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(bytes, File.ReadAllBytes(PlayerFile));
+        Assert.Equal(LocalDB.PlayerFileName + "-wal", new FileInfo(PlayerFile + "-wal").LinkTarget);
         Assert.True(Db.DidSolveLevel(1012, 3));
         Assert.True(Db.IsLevelSolved(1012));
 
-        // Without the link, the kept file's rows come into play.
+        // Without the link, the damaged file is repaired and its rows come into play.
         Db.Close();
-        File.Delete(link);
+        File.Delete(PlayerFile + "-wal");
         Restart();
+        Assert.Equal(StorageFault.DamagedTitle, Told());
         Assert.True(Db.IsLevelSolved(1010));
-        Assert.True(Db.IsLevelSolved(1012));
     }
 }

@@ -123,7 +123,7 @@ public sealed class LeafPagesTests : IDisposable
     [InlineData("a chain through a page the file lists as free", false)]
     [InlineData("a chain whose page is garbled", false)]
     [InlineData("a chain that runs on past the row", true)]
-    public void ARowWhoseChainBreaksCostsOnlyItself(string broken, bool kept)
+    public void ARowWhoseChainBreaksKeepsItsTextUpToTheBreak(string broken, bool whole)
     {
         var file = FileWithRows(spilling: true);
         // Row 7 is the page's seventh cell; row 8 spills as well and is read whole beside it.
@@ -156,21 +156,47 @@ public sealed class LeafPagesTests : IDisposable
                 break;
         }
 
-        Assert.Equal(kept ? [1, 2, 3, 4, 5, 6, 7, 8] : [1, 2, 3, 4, 5, 6, 8], Ids(file));
+        var rows = Rows(file);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], rows.Select(row => (long)row[0].Value!).Order());
+        Assert.Contains(rows, row => row.SequenceEqual([("id", 8L), ("n", 80L), ("t", Long(8))]));
+        var seventh = rows.Single(row => (long)row[0].Value! == 7);
+        Assert.Equal(70L, seventh[1].Value);
+        var text = Assert.IsType<string>(seventh[2].Value);
+        if (whole)
+            Assert.Equal(Long(7), text);
+        else if (broken == "a chain whose page is garbled")
+            // Read as far as the garbled page, whose bytes no reader can tell from the row's.
+            Assert.StartsWith(Long(7)[..2000], text, StringComparison.Ordinal);
+        else
+            Assert.True(text.Length < Long(7).Length && Long(7).StartsWith(text, StringComparison.Ordinal), text.Length + " characters read");
+    }
+
+    [Fact]
+    public void AChainIntoThePageTheFileIsCutShortInKeepsTheBytesThatPageStillHolds()
+    {
+        var file = FileWithRows(spilling: true);
+        var last = Chain(file, 6).Pages[^1];
+        string Seventh(int length) => (string)Rows(file[..length]).Single(row => (long)row[0].Value! == 7)[2].Value!;
+
+        var before = Seventh((last - 1) * 4096);
+        var within = Seventh((last - 1) * 4096 + 1000);
+
+        Assert.True(Long(7).StartsWith(within, StringComparison.Ordinal) && within.Length < Long(7).Length);
+        Assert.Equal(before.Length + 1000 - 4, within.Length);
     }
 
     [Theory]
     [InlineData("a payload size of nine 0xFF bytes", 6)]
     [InlineData("a payload size of nine 0xC0 bytes", 6)]
     [InlineData("a header size of nine 0xFF bytes", 6)]
-    [InlineData("a header size one bit off", 6)]
-    [InlineData("a negative serial type", 6)]
-    [InlineData("a serial type longer than the row", 6)]
-    [InlineData("a serial type kept for SQLite's use", 6)]
+    [InlineData("a header size one bit off", 0)]
+    [InlineData("a negative serial type", 0)]
+    [InlineData("a serial type longer than the row", 0)]
+    [InlineData("a serial type kept for SQLite's use", 0)]
     [InlineData("a payload longer than the page", 6)]
     [InlineData("a cell pointer past the page", 1)]
     [InlineData("a cell pointer into the page header", 1)]
-    public void ACellThatDoesNotAddUpCostsOnlyItsRowAndNothingIsThrown(string hostile, long lost)
+    public void ACellThatDoesNotAddUpCostsOnlyWhatDoesNotReadAndNothingIsThrown(string hostile, long lost)
     {
         var file = FileWithRows();
         var page = file.AsSpan(4096, 4096);
@@ -302,7 +328,8 @@ public sealed class LeafPagesTests : IDisposable
             BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(49 * 4096), 3);
 
         var (ids, read, allocated) = Measured(file);
-        Assert.Equal(looping ? [] : [9L], ids);
+        // The looping chain is read once, the row cut where it meets itself.
+        Assert.Equal([9L], ids);
         Assert.InRange(read, 0, 12 * file.Length);
         Assert.InRange(allocated, 0, 12 * file.Length);
     }
