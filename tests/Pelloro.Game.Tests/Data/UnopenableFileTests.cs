@@ -171,6 +171,7 @@ public class UnopenableFileTests : DataFixture
         SetFileSystemUser(Nobody);
         try
         {
+            Assert.True(Directory.Exists(PersistentPath), "the other user cannot reach " + PersistentPath + ": a folder above it is closed to others");
             Assert.Throws<UnauthorizedAccessException>(() => File.OpenRead(Directory.GetFiles(PersistentPath).Single(f => File.GetUnixFileMode(f) == UnixFileMode.None)).Dispose());
             run();
         }
