@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pelloro.TestSupport;
 
 namespace Pelloro.LocalBackend;
@@ -70,12 +71,16 @@ public static class Program
             new WizardBackend(new DataBackend(backend)).AddAccount(email, password, 501, level, email[..email.IndexOf('@')]);
             Console.WriteLine("Pelloro.LocalBackend: serving " + backend.BaseUrl + " for " + email + "; Ctrl+C stops it");
             Console.WriteLine("  PELLORO_BACKEND_URL=" + backend.BaseUrl + " PELLORO_EDITOR=true dotnet run --project src/Pelloro.Desktop");
+            // Ctrl+C, or a kill's SIGTERM, ends the session: the web host under the double would take either for its
+            // own and wait for a stop that never comes.
             var stop = new TaskCompletionSource();
-            Console.CancelKeyPress += (_, e) =>
+            void Stop(PosixSignalContext signal)
             {
-                e.Cancel = true;
+                signal.Cancel = true;
                 stop.TrySetResult();
-            };
+            }
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             await stop.Task;
         }
         return 0;
