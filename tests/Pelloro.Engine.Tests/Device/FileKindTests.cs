@@ -132,15 +132,24 @@ public sealed class FileKindTests : IDisposable
             Preferences.SetInt("coins", 7);
             return (Preferences.GetInt("coins"), Preferences.NotKept);
         });
-        // A guard far above any start, so a start that waits on the pipe fails here instead of holding up the run.
-        var ended = await Task.WhenAny(start, Task.Delay(TimeSpan.FromMinutes(2))) == start;
-        if (!ended)
+        // Until the start ends, a writer comes and goes at the pipe: a start that opened it as a file, and so waits
+        // for a writer, goes on and reads it as an empty file, which the result below tells apart.
+        while (!start.IsCompleted)
         {
-            // A writer lets the open that waits go on, so the start can end.
-            using var writer = new FileStream(preferences, FileMode.Open, FileAccess.Write);
+            int writer = Open(preferences, WriteOnly | NonBlocking);
+            if (writer >= 0)
+                Close(writer);
+            Thread.Yield();
         }
-        Assert.True(ended, "the start waited on the pipe at " + preferences);
         Assert.Equal((7, told + " stands where the file " + Preferences.FileName + " must be"), await start);
         Assert.Equal([Preferences.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
     }
+
+    private const int WriteOnly = 1, NonBlocking = 0x800;
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }
